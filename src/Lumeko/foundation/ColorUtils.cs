@@ -1,0 +1,22 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Foundation;
+
+/// <summary>Colours written as hexadecimal RGB or RGBA text.</summary>
+public static class ColorUtils
+{
+    /// <summary>
+    /// "#RRGGBB" or "#RRGGBBAA" ("#" anywhere is ignored). Any other length gives opaque black; a
+    /// pair that is not hexadecimal raises a format error to the caller.
+    /// </summary>
+    public static Color FromHex(string p_color, float opacity = 1f)
+    {
+        string text = p_color.Replace("#", "");
+        if (text.Length != 6 && text.Length != 8) return new Color(0f, 0f, 0f, 1f);
+        var bytes = new byte[4];
+        bytes[3] = unchecked((byte)(int)(opacity * 255f));
+        for (int i = 0; i < text.Length / 2; i++)
+            bytes[i] = byte.Parse(text.AsSpan(i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+        return new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
+    }
+}
