@@ -1,0 +1,20 @@
+namespace Lumeko.GameManagement;
+
+/// <summary>
+/// The meta-game item made of named attribute groups. Minimal stand-in until the item model lands:
+/// a name and group names only.
+/// </summary>
+public class Item : IVariableParent
+{
+    public string Name { get; set; } = "";
+
+    /// <summary>Names of the item's attribute groups, in order.</summary>
+    public List<string> GroupNames { get; } = new List<string>();
+
+    public bool HasGroup(string p_groupName) => GroupNames.Contains(p_groupName);
+
+    public bool ContainsGroup(string p_groupName) => HasGroup(p_groupName);
+
+    /// <summary>An item is the scope of its attributes' functions and answers none.</summary>
+    public Variable? GetVariable(string p_name) => null;
+}

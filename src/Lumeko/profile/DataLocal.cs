@@ -1,0 +1,59 @@
+using System.Xml;
+
+namespace Lumeko.Profile;
+
+/// <summary>
+/// The player profile. Minimal in-memory stand-in until the profile lands: it owns the counter
+/// store, the property bags and the owned items, and offers the load, save, copy and clear hooks
+/// of the counter store. Nothing is written to disk.
+/// </summary>
+public class DataLocal
+{
+    private static DataLocal? _Current;
+
+    internal CounterController _CounterController = new CounterController();
+
+    /// <summary>The player's id on the game server.</summary>
+    public static int UserID { get; set; }
+
+    /// <summary>The current profile, created on first use.</summary>
+    public static DataLocal Current => _Current ??= new DataLocal();
+
+    /// <summary>Releases the profile; the next <see cref="Current"/> makes a fresh one.</summary>
+    public static void FreeStatic() => _Current = null;
+
+    public CounterController CounterController => _CounterController;
+
+    public List<UserProperty> UserProperties { get; } = new List<UserProperty>();
+
+    public List<UserItem> AllItems { get; } = new List<UserItem>();
+
+    public UserProperty? GetUserPropertyByName(string p_name)
+    {
+        foreach (var property in UserProperties)
+            if (property.Name == p_name) return property;
+        return null;
+    }
+
+    public UserItem? GetItemByName(string p_name)
+    {
+        foreach (var item in AllItems)
+            if (item.Name == p_name) return item;
+        return null;
+    }
+
+    /// <summary>Asks for a save (forced or deferred); the stand-in keeps everything in memory.</summary>
+    public void Save(bool p_force) { }
+
+    /// <summary>Fills the counter store from the User element's UserCounters child.</summary>
+    public void LoadFromXml(XmlElement p_user) => _CounterController.LoadFromXml(p_user["UserCounters"]);
+
+    /// <summary>Writes the counter store into the User element.</summary>
+    public void SaveToXml(XmlElement p_user) => _CounterController.SaveToXml(p_user);
+
+    /// <summary>A copy for a floor's frozen snapshot.</summary>
+    public DataLocal Copy() => new DataLocal { _CounterController = _CounterController.Copy() };
+
+    /// <summary>Resets the profile's counters.</summary>
+    public void Clear() => _CounterController.Clear();
+}
