@@ -1,0 +1,83 @@
+using System.Reflection;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// The one settings source of the build's fixed secrets (salts, AES keys and IVs). The values
+/// are read from the secrets file embedded in the game assembly; code never holds them as
+/// literals and nothing here ever writes a value to the log, only the name of a missing one.
+/// </summary>
+public static class BuildSecrets
+{
+    public const string ResourceName = "Lumeko.BuildSecrets";
+
+    /// <summary>Name of the fixed 56-character part of the player-file salt.</summary>
+    public const string UserDataStaticSaltName = "UserDataStaticSalt";
+    public const string CorruptedFilesKeyName = "CorruptedFilesKey";
+    public const string CorruptedFilesIVName = "CorruptedFilesIV";
+
+    private static Dictionary<string, string>? _Values;
+
+    /// <summary>The fixed part of the salt of player-file hash side files.</summary>
+    public static string UserDataStaticSalt => GetText(UserDataStaticSaltName);
+
+    /// <summary>AES-256 key of the enciphered copies of damaged player files (a fresh copy).</summary>
+    public static byte[] CorruptedFilesKey => GetBytes(CorruptedFilesKeyName);
+
+    /// <summary>AES IV of the enciphered copies of damaged player files (a fresh copy).</summary>
+    public static byte[] CorruptedFilesIV => GetBytes(CorruptedFilesIVName);
+
+    /// <summary>True when the build's secrets file holds the named setting.</summary>
+    public static bool Has(string p_name) => Values.ContainsKey(p_name);
+
+    /// <summary>The named text setting; "" and an error line (naming only the key) when missing.</summary>
+    public static string GetText(string p_name)
+    {
+        if (Values.TryGetValue(p_name, out string? value)) return value;
+        DebugUtils.LogError("[BuildSecrets]: missing build setting " + p_name);
+        return "";
+    }
+
+    /// <summary>The named hexadecimal setting as a fresh byte array; empty and an error line when
+    /// missing or not hexadecimal.</summary>
+    public static byte[] GetBytes(string p_name)
+    {
+        string text = GetText(p_name);
+        if (text.Length == 0) return Array.Empty<byte>();
+        try
+        {
+            return Convert.FromHexString(text);
+        }
+        catch (FormatException)
+        {
+            DebugUtils.LogError("[BuildSecrets]: build setting " + p_name + " is not hexadecimal");
+            return Array.Empty<byte>();
+        }
+    }
+
+    private static Dictionary<string, string> Values => _Values ??= Load();
+
+    private static Dictionary<string, string> Load()
+    {
+        var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        using Stream? stream = typeof(BuildSecrets).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream == null)
+        {
+            DebugUtils.LogError("[BuildSecrets]: the build carries no secrets file");
+            return result;
+        }
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        string? line;
+        while ((line = reader.ReadLine()) != null)
+        {
+            string trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed[0] == '#') continue;
+            int eq = trimmed.IndexOf('=');
+            if (eq <= 0) continue;
+            string name = trimmed.Substring(0, eq).Trim();
+            string value = trimmed.Substring(eq + 1).Trim();
+            result.TryAdd(name, value);
+        }
+        return result;
+    }
+}
