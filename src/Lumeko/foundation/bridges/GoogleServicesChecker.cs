@@ -1,0 +1,23 @@
+namespace Lumeko.Utils;
+
+/// <summary>
+/// The probe for the phone platform's play services. It asks the platform once and keeps the
+/// answer; without an Android runtime the answer is false.
+/// </summary>
+public static class GoogleServicesChecker
+{
+    private static bool? result;
+
+    public static bool IsPlayServicesAvailable()
+    {
+        if (result.HasValue) return result.Value;
+        var availability = new AndroidJavaClass("com.google.android.gms.common.GoogleApiAvailability");
+        object? instance = availability.CallStatic("getInstance");
+        // Without an Android runtime there is no instance to ask: the services are not usable.
+        result = instance != null && Equals(availability.CallStatic("isGooglePlayServicesAvailable", instance), 0);
+        return result.Value;
+    }
+
+    /// <summary>Forgets the cached answer (tests only).</summary>
+    internal static void ResetForTests() => result = null;
+}

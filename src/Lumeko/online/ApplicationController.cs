@@ -1,0 +1,13 @@
+namespace Lumeko.Online;
+
+/// <summary>
+/// Minimal stand-in for the application object: the focus state and the application id.
+/// </summary>
+public static class ApplicationController
+{
+    /// <summary>True while the application has lost focus.</summary>
+    public static bool IsPaused { get; set; }
+
+    /// <summary>The installed package's application id.</summary>
+    public static string BundleId { get; set; } = "com.lumeko.two";
+}

@@ -1,0 +1,17 @@
+namespace Lumeko.Online;
+
+/// <summary>
+/// Minimal stand-in for the game-server client: the client is not set up, so a time request
+/// writes its warning through the silent log gate and calls neither callback.
+/// </summary>
+public sealed class ServerProvider
+{
+    private static ServerProvider? _instance;
+
+    public static ServerProvider Instance => _instance ??= new ServerProvider();
+
+    public void TimeSync(Action<long> p_onDone, Action<string> p_onError)
+    {
+        AdvLog.LogWarning("[ServerProvider]: TimeSync - the server client is not set up");
+    }
+}

@@ -1,0 +1,14 @@
+namespace Lumeko.Online;
+
+/// <summary>
+/// Minimal stand-in for the legacy asset downloader: there is nothing to download on the
+/// desktop, so it reports done at once and start-up never waits on it.
+/// </summary>
+public sealed class ZelkoAssetDownloader
+{
+    private static ZelkoAssetDownloader? _instance;
+
+    public static ZelkoAssetDownloader Instance => _instance ??= new ZelkoAssetDownloader();
+
+    public void Init(string p_rootURL, Action p_onDone) => p_onDone();
+}
