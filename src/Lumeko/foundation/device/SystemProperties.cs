@@ -1,0 +1,14 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Foundation;
+
+/// <summary>Platform tests the storage paths use.</summary>
+public static class SystemProperties
+{
+    public static bool IsMobilePlatform => IsIos || IsAndroid;
+    public static bool IsIos => Application.Platform == RuntimePlatform.IPhonePlayer;
+    public static bool IsAndroid => Application.Platform == RuntimePlatform.Android;
+
+    /// <summary>Set only by the device-quality table of the old loader, which nothing starts: false in the game.</summary>
+    public static bool IsHighResolution { get; set; }
+}

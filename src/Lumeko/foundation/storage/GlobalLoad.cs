@@ -1,0 +1,145 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// Reads bytes and texts of game data from the older bundle importer, then the external resources
+/// folder, then the packaged data. The downloaded cache is never consulted here.
+/// </summary>
+public static class GlobalLoad
+{
+    /// <summary>One file read by <see cref="GetFiles(string)"/>.</summary>
+    public sealed class File
+    {
+        public string Name = "";
+        public string Text = "";
+        public byte[] Bytes = Array.Empty<byte>();
+    }
+
+    public static readonly string[] TextExtensions = { ".txt", ".yaml", ".lua", ".xml", ".cfg" };
+
+    public static string GetText(string p_path, string p_file) => GetText(GlobalPaths.CreatePath(p_path), p_file);
+
+    public static string GetText(GlobalPaths.Path p_path, string p_file)
+    {
+        string bundle = GetBundle(p_path, p_file);
+        if (ZelkoAssetImporter.Contains(bundle))
+        {
+            string? text = ZelkoAssetImporter.GetText(bundle);
+            if (text != null) return text;
+        }
+        string found = SelectExtension(GetGlobal(p_path, p_file), TextExtensions);
+        if (found.Length > 0) return System.IO.File.ReadAllText(found);
+        return PackagedResources.LoadText(GetLocal(p_path, p_file)) ?? "";
+    }
+
+    public static byte[] GetBytes(string p_path, string p_file) => GetBytes(GlobalPaths.CreatePath(p_path), p_file);
+
+    public static byte[] GetBytes(GlobalPaths.Path p_path, string p_file)
+    {
+        string bundle = GetBundle(p_path, p_file);
+        if (ZelkoAssetImporter.Contains(bundle))
+        {
+            byte[]? bytes = ZelkoAssetImporter.GetBytes(bundle);
+            if (bytes != null) return bytes;
+        }
+        string global = GetGlobal(p_path, p_file);
+        if (global.Length > 0 && System.IO.File.Exists(global)) return System.IO.File.ReadAllBytes(global);
+        return PackagedResources.LoadBytes(GetLocal(p_path, p_file)) ?? Array.Empty<byte>();
+    }
+
+    /// <summary>Every file of a folder: the external folder when it has files, else the packaged texts.</summary>
+    public static List<File> GetFiles(string p_path) => GetFiles(GlobalPaths.CreatePath(p_path));
+
+    public static List<File> GetFiles(GlobalPaths.Path p_path)
+    {
+        var result = new List<File>();
+        string global = GetGlobal(p_path, "");
+        if (global.Length == 0 || !Directory.Exists(global) || Directory.GetFiles(global).Length == 0)
+        {
+            foreach (string resource in PackagedResources.ListFolder(GetLocal(p_path, "")))
+            {
+                byte[] bytes = PackagedResources.LoadBytes(resource) ?? Array.Empty<byte>();
+                int slash = resource.LastIndexOf('/');
+                result.Add(new File { Name = resource.Substring(slash + 1), Bytes = bytes, Text = PackagedResources.LoadText(resource) ?? "" });
+            }
+            return result;
+        }
+        var files = new List<string>(Directory.GetFiles(global));
+        files.Sort(string.CompareOrdinal);
+        foreach (string file in files)
+        {
+            string name = System.IO.Path.GetFileName(file);
+            if (name.Contains(".meta", StringComparison.Ordinal)) continue;
+            int dot = name.IndexOf('.');
+            result.Add(new File
+            {
+                Name = dot < 0 ? name : name.Substring(0, dot),
+                Text = System.IO.File.ReadAllText(file),
+                Bytes = System.IO.File.ReadAllBytes(file),
+            });
+        }
+        return result;
+    }
+
+    /// <summary>The file names (with extensions) of the external folder; null when it is missing.</summary>
+    public static List<string>? GetFileNames(GlobalPaths.Path p_path)
+    {
+        string global = GetGlobal(p_path, "");
+        if (global.Length == 0 || !Directory.Exists(global)) return null;
+        var names = new List<string>();
+        foreach (string file in Directory.GetFiles(global))
+        {
+            string name = System.IO.Path.GetFileName(file);
+            if (!name.Contains(".meta", StringComparison.Ordinal)) names.Add(name);
+        }
+        names.Sort(string.CompareOrdinal);
+        return names;
+    }
+
+    public static string GetLocal(GlobalPaths.Path p_path, string p_file)
+    {
+        string local = p_file.Length > 0 ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p_path.Local, p_file) : p_path.Local ?? "";
+        int dot = local.IndexOf('.');
+        return dot < 0 ? local : local.Substring(0, dot);
+    }
+
+    public static string GetGlobal(GlobalPaths.Path p_path, string p_file) =>
+        p_file.Length > 0 ? p_path.Global + "/" + p_file : p_path.Global ?? "";
+
+    public static string GetBundle(GlobalPaths.Path p_path, string p_file)
+    {
+        string bundle = p_path.Bundle ?? "";
+        if (p_file.Length == 0) return CutAtDot(bundle);
+        return bundle + "/" + CutAtDot(p_file);
+    }
+
+    /// <summary>The first existing file among the path followed by each extension; the path's own extension is tried last.</summary>
+    public static string SelectExtension(string p_path, IReadOnlyList<string> p_extensions)
+    {
+        var list = new List<string>(p_extensions);
+        string path = p_path;
+        int dot = path.LastIndexOf('.');
+        if (dot >= 0)
+        {
+            string own = path.Substring(dot + 1);
+            if (!own.StartsWith("app", StringComparison.Ordinal))
+            {
+                list.Add("." + own);
+                path = path.Replace("." + own, "");
+            }
+        }
+        foreach (string entry in list)
+        {
+            string candidate = string.Format(CultureInfo.InvariantCulture, "{0}{1}", path, entry.StartsWith('.') ? entry : "." + entry);
+            if (System.IO.File.Exists(candidate)) return candidate;
+        }
+        return "";
+    }
+
+    private static string CutAtDot(string p_text)
+    {
+        int dot = p_text.IndexOf('.');
+        return dot < 0 ? p_text : p_text.Substring(0, dot);
+    }
+}

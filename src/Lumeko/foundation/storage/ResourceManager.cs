@@ -1,0 +1,100 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// Game-data reads by virtual path ("/gamedata/..."). Texts come from the downloaded cache copy at the
+/// same relative path first, then from the packaged data; bytes never come from the cache. A virtual
+/// path never reaches the file-system root, and a path that climbs out of the game data is refused.
+/// </summary>
+public static class ResourceManager
+{
+    /// <summary>The text of a game-data file (<paramref name="p_forcedExternal"/>: of a file on disk).</summary>
+    /// <summary>A missing external file gives "" here (<see cref="GetTextFromExternal"/> tells it apart as null).</summary>
+    public static string GetText(string p_path, bool p_forcedExternal) =>
+        p_forcedExternal ? GetTextFromExternal(p_path) ?? "" : GetTextFromResources(p_path);
+
+    /// <summary>The text of a game-data file, cache copy first; "" when there is none.</summary>
+    public static string GetTextFromResources(string p_path)
+    {
+        string? relative = Relative(p_path);
+        if (relative == null) return "";
+        if (LumekoPaths.CurrentCachedStorage.Length > 0)
+        {
+            string cached = LumekoPaths.CombineExternalCachedPath(relative);
+            if (File.Exists(cached)) return GetTextFromExternal(cached) ?? "";
+        }
+        return PackagedResources.LoadText(RemoveExtension(relative)) ?? "";
+    }
+
+    /// <summary>The text of a file on disk, a game-data path redirected to the cache; null when there is none.</summary>
+    public static string? GetTextFromExternal(string p_path)
+    {
+        try
+        {
+            if (IsGameDataPath(p_path))
+            {
+                // A virtual path: only its cache copy is a file of its own.
+                string? relative = Relative(p_path);
+                if (relative == null || LumekoPaths.CurrentCachedStorage.Length == 0) return null;
+                string cached = LumekoPaths.CombineExternalCachedPath(relative);
+                return File.Exists(cached) ? File.ReadAllText(cached) : null;
+            }
+            return File.Exists(p_path) ? File.ReadAllText(p_path) : null;
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[ResourceManager]: cannot read " + p_path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The bytes of a game-data file (bundle importer, external resources, packaged data); empty when none.</summary>
+    public static byte[] GetBinary(string p_fileName)
+    {
+        string? relative = Relative(p_fileName);
+        if (relative == null) return Array.Empty<byte>();
+        try { return GlobalLoad.GetBytes(relative, ""); }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[ResourceManager]: cannot read " + p_fileName + ": " + e.Message);
+            return Array.Empty<byte>();
+        }
+    }
+
+    /// <summary>Whether the packaged data holds the file (the cache is not consulted).</summary>
+    public static bool ExistsInPackage(string p_path)
+    {
+        string? relative = Relative(p_path);
+        return relative != null && PackagedResources.Exists(RemoveExtension(relative));
+    }
+
+    /// <summary>The path without its last extension, when it has one.</summary>
+    public static string RemoveExtension(string p_path)
+    {
+        int dot = p_path.LastIndexOf('.');
+        int slash = Math.Max(p_path.LastIndexOf('/'), p_path.LastIndexOf('\\'));
+        return dot > slash ? p_path.Substring(0, dot) : p_path;
+    }
+
+    /// <summary>True for a virtual game-data path ("/gamedata", "//gamedata/x", "gamedata/x").</summary>
+    public static bool IsGameDataPath(string p_path)
+    {
+        string trimmed = p_path.TrimStart('/', '\\');
+        return trimmed == "gamedata" || trimmed.StartsWith("gamedata/", StringComparison.Ordinal) || trimmed.StartsWith("gamedata\\", StringComparison.Ordinal);
+    }
+
+    // The path without leading separators, normalised. Null (with an error line) when it climbs above the
+    // packaged root, or when a game-data path leaves the game data.
+    private static string? Relative(string p_path)
+    {
+        string? normal = LumekoPaths.NormalizePath(p_path.TrimStart('/', '\\'));
+        bool inGameData = normal != null && (normal == "gamedata" || normal.StartsWith("gamedata/", StringComparison.Ordinal));
+        if (normal == null || normal.Length == 0 || (IsGameDataPath(p_path) && !inGameData))
+        {
+            DebugUtils.LogError("[ResourceManager]: refused path outside the game data: " + p_path);
+            return null;
+        }
+        return normal;
+    }
+}

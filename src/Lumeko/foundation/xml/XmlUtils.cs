@@ -1,0 +1,267 @@
+using System.Xml;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// The one way the game opens XML files and reads XML attributes. Every document is parsed with DTD
+/// processing prohibited and no resolver: game data can be downloaded, so no document may pull in
+/// entities or other files.
+/// </summary>
+public static partial class XmlUtils
+{
+    /// <summary>Where a document's text comes from.</summary>
+    public enum OpenXmlType
+    {
+        /// <summary>A path under the storage root is a file; anything else is game data.</summary>
+        Normal = 0,
+        /// <summary>Always game data (downloaded copy first, then the packaged data).</summary>
+        ForcedResourced = 1,
+        /// <summary>Always a file on disk (a game-data path is redirected to the downloaded cache).</summary>
+        ForcedExternal = 2,
+    }
+
+    /// <summary>The node name of comment nodes.</summary>
+    public const string Comment = "#comment";
+
+    // ---- Attribute readers ------------------------------------------------------------------
+
+    public static int ParseInt(XmlAttribute? p_attr, int p_defVal) =>
+        p_attr == null ? p_defVal : ToInt(p_attr.Value);
+
+    public static long ParseLong(XmlAttribute? p_attr, long p_defVal) =>
+        p_attr == null ? p_defVal : Number(p_attr.Value, p_s => long.Parse(p_s, NumberStyles.Integer, CultureInfo.InvariantCulture));
+
+    public static uint ParseUint(XmlAttribute? p_attr, uint p_defVal) =>
+        p_attr == null ? p_defVal : Number(p_attr.Value, p_s => uint.Parse(p_s, NumberStyles.Integer, CultureInfo.InvariantCulture));
+
+    /// <summary>"." is the decimal point, an exponent is allowed and a comma is a thousands separator ("1,5" is 15).</summary>
+    public static float ParseFloat(XmlAttribute? p_attr, float p_defVal) =>
+        p_attr == null ? p_defVal : ToFloat(p_attr.Value);
+
+    /// <summary>An integer greater than 0 is true; "true" is a format error.</summary>
+    public static bool ParseBool(XmlAttribute? p_attr, bool p_defVal) =>
+        p_attr == null ? p_defVal : ToInt(p_attr.Value) > 0;
+
+    public static string ParseString(XmlAttribute? p_attr, string p_defVal) =>
+        p_attr == null ? p_defVal : p_attr.Value;
+
+    public static T ParseEnum<T>(XmlAttribute? p_attr, T p_def) where T : struct, Enum =>
+        p_attr == null ? p_def : StringUtils.ParseEnum(p_attr.Value, p_def);
+
+    // The same readers by attribute name on a node (a missing node gives the default too).
+    public static int ParseInt(XmlNode? p_node, string p_name, int p_defVal) => ParseInt(Attr(p_node, p_name), p_defVal);
+    public static long ParseLong(XmlNode? p_node, string p_name, long p_defVal) => ParseLong(Attr(p_node, p_name), p_defVal);
+    public static uint ParseUint(XmlNode? p_node, string p_name, uint p_defVal) => ParseUint(Attr(p_node, p_name), p_defVal);
+    public static float ParseFloat(XmlNode? p_node, string p_name, float p_defVal) => ParseFloat(Attr(p_node, p_name), p_defVal);
+    public static bool ParseBool(XmlNode? p_node, string p_name, bool p_defVal) => ParseBool(Attr(p_node, p_name), p_defVal);
+    public static string ParseString(XmlNode? p_node, string p_name, string p_defVal) => ParseString(Attr(p_node, p_name), p_defVal);
+    public static T ParseEnum<T>(XmlNode? p_node, string p_name, T p_def) where T : struct, Enum => ParseEnum(Attr(p_node, p_name), p_def);
+
+    /// <summary>The attribute of that name, or null.</summary>
+    public static XmlAttribute? Attr(XmlNode? p_node, string p_name) => p_node?.Attributes?[p_name];
+
+    public static bool IsNodeComment(XmlNode? p_node) => p_node != null && p_node.Name == Comment;
+
+    // ---- Document openers -------------------------------------------------------------------
+
+    /// <summary>Reader settings of every document: no DTD, no resolver; comments skipped when asked.</summary>
+    public static XmlReaderSettings CreateReaderSettings(bool p_ignoreComments) => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = p_ignoreComments,
+    };
+
+    /// <summary>A new empty document that resolves nothing.</summary>
+    public static XmlDocument CreateDocument() => new() { XmlResolver = null };
+
+    public static XmlDocument? OpenXMLDocument(string p_path, string p_file, OpenXmlType p_openType, bool p_ignoreComments)
+    {
+        try
+        {
+            string fullPath = p_file.Length == 0 ? p_path : p_path + "/" + p_file;
+            string? text;
+            switch (p_openType)
+            {
+                case OpenXmlType.Normal:
+                    bool external = LumekoPaths.CurrentStorage.Length > 0
+                        && p_path.StartsWith(LumekoPaths.CurrentStorage, StringComparison.Ordinal);
+                    text = external ? ResourceManager.GetTextFromExternal(fullPath) : ResourceManager.GetText(fullPath, false);
+                    break;
+                case OpenXmlType.ForcedResourced:
+                    text = ResourceManager.GetTextFromResources(fullPath);
+                    break;
+                case OpenXmlType.ForcedExternal:
+                    text = ResourceManager.GetTextFromExternal(fullPath);
+                    break;
+                default:
+                    return null;
+            }
+            if (text == null) return null;
+            return OpenXMLDocFromString(text, CreateReaderSettings(p_ignoreComments));
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[XmlUtils]: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Parses bytes (encoding from a byte-order mark or the declaration, else UTF-8); null and no message on failure.</summary>
+    public static XmlDocument? OpenXMLDocumentFromBytes(byte[] p_bytes, bool p_ignoreComments)
+    {
+        try
+        {
+            using var stream = new MemoryStream(p_bytes, false);
+            using var reader = XmlReader.Create(stream, CreateReaderSettings(p_ignoreComments));
+            XmlDocument doc = CreateDocument();
+            doc.Load(reader);
+            return doc;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Loads a document from a reader the caller made; null on failure.</summary>
+    public static XmlDocument? OpenXMLDocument(XmlReader p_reader)
+    {
+        try
+        {
+            XmlDocument doc = CreateDocument();
+            doc.Load(p_reader);
+            return doc;
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[XmlUtils]: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Parses text; a text that is no document raises the fatal developer message "Error read XML".</summary>
+    public static XmlDocument? OpenXMLDocFromString(string p_data, XmlReaderSettings p_settings)
+    {
+        try
+        {
+            return Parse(p_data, p_settings);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[XmlUtils]: " + e.Message);
+            DebugUtils.Dialog("Error read XML", true);
+            return null;
+        }
+    }
+
+    /// <summary>Parses the text of a packaged text resource; failure raises the fatal developer message "Error open XML".</summary>
+    public static XmlDocument? OpenXMLDocFromTextAsset(string p_text, bool p_ignoreComments)
+    {
+        try
+        {
+            return Parse(p_text, CreateReaderSettings(p_ignoreComments));
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[XmlUtils]: " + e.Message);
+            DebugUtils.Dialog("Error open XML", true);
+            return null;
+        }
+    }
+
+    /// <summary>Reads an external file from start to end; false (with a log line) when it is no well-formed XML.</summary>
+    public static bool IsFileValid(string p_path)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(p_path, CreateReaderSettings(false));
+            while (reader.Read()) { }
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "[Validation]: error to load file - {0}, exception - {1}", p_path, e.Message));
+            return false;
+        }
+    }
+
+    /// <summary>Rewrites an external file with no indentation and no line breaks.</summary>
+    public static void CopyXmlAndTrimSpaces(string p_from, string p_to)
+    {
+        XmlDocument? doc = OpenXMLDocument(p_from, "", OpenXmlType.ForcedExternal, true);
+        if (doc == null)
+        {
+            DebugUtils.LogError("[XmlUtils]: try to trim incorrect xml - " + p_from);
+            return;
+        }
+        var settings = new XmlWriterSettings { Indent = false, NewLineChars = "", NewLineHandling = NewLineHandling.None };
+        WriteAtomically(p_to, p_stream =>
+        {
+            using var writer = XmlWriter.Create(p_stream, settings);
+            doc.Save(writer);
+        });
+    }
+
+    public static void TrimSpacesFromXmlInDirectory(string p_path, bool p_recursively)
+    {
+        var option = p_recursively ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly;
+        var files = new List<string>(Directory.GetFiles(p_path, "*.xml", option));
+        files.Sort(string.CompareOrdinal);
+        foreach (string file in files) CopyXmlAndTrimSpaces(file.Replace('\\', '/'), file.Replace('\\', '/'));
+    }
+
+    /// <summary>
+    /// Writes a file through a temporary file in the same folder, flushed to disk and renamed over the
+    /// target, so a failure midway leaves the old file as it was. Errors reach the caller; the temporary
+    /// file is removed first.
+    /// </summary>
+    public static void WriteAtomically(string p_path, Action<Stream> p_write)
+    {
+        string temp = p_path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                p_write(stream);
+                stream.Flush(true);
+            }
+            File.Move(temp, p_path, true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    internal static void TryDelete(string p_path)
+    {
+        try { if (File.Exists(p_path)) File.Delete(p_path); }
+        catch (Exception e) { DebugUtils.LogError("[XmlUtils]: cannot delete " + p_path + ": " + e.Message); }
+    }
+
+    private static XmlDocument Parse(string p_text, XmlReaderSettings p_settings)
+    {
+        p_settings.DtdProcessing = DtdProcessing.Prohibit;
+        p_settings.XmlResolver = null;
+        using var text = new StringReader(p_text);
+        using var reader = XmlReader.Create(text, p_settings);
+        XmlDocument doc = CreateDocument();
+        doc.Load(reader);
+        return doc;
+    }
+
+    private static int ToInt(string p_text) =>
+        Number(p_text, p_s => int.Parse(p_s, NumberStyles.Integer, CultureInfo.InvariantCulture));
+
+    private static float ToFloat(string p_text) =>
+        Number(p_text, p_s => float.Parse(p_s, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture));
+
+    // A number out of range is a format error like any other bad text.
+    private static T Number<T>(string p_text, Func<string, T> p_parse)
+    {
+        try { return p_parse(p_text); }
+        catch (OverflowException) { throw new FormatException("number out of range: " + p_text); }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Lumeko.Online;
+
+/// <summary>
+/// The older asset-bundle importer. Minimal stand-in until bundles land: no bundle lists any path,
+/// so every reader answers none and game data comes from the other sources.
+/// </summary>
+public static class ZelkoAssetImporter
+{
+    public static bool Contains(string p_path) => false;
+    public static string? GetText(string p_path) => null;
+    public static byte[]? GetBytes(string p_path) => null;
+}
