@@ -99,7 +99,36 @@ public abstract class VariableFunction : Variable
 
     private static VariableFunction? CreateByKeyword(string p_functionName, string p_value, string p_name, IVariableParent? p_parent)
     {
-        if (p_functionName.Contains("getCounter")) return new VF_GetCounter(p_value, p_name, p_parent);
+        string n = p_functionName;
+        if (n.Contains("concat")) return new VF_Concat(p_value, p_name, p_parent);
+        if (n.Contains("getModel")) return new VF_Model(p_value, p_name, p_parent);
+        if (n.Contains("getCameraEffect")) return new VF_GetCameraEffect(p_value, p_name, p_parent);
+        if (n.Contains("getItemAsGroup")) return new VF_GetItemAsGroup(p_value, p_name, p_parent);
+        if (n.Contains("getGroupAttribute")) return new VF_GetGroupAttribute(p_value, p_name, p_parent);
+        if (n.Contains("Random")) return new VF_Random(p_value, p_name, p_parent);
+        if (n.Contains("getUserProperties")) return new VF_GetUserProperty(p_value, p_name, p_parent);
+        if (n.Contains("getCounter")) return new VF_GetCounter(p_value, p_name, p_parent);
+        if (n.Contains("switch")) return new VF_Switch(p_value, p_name, p_parent);
+        if (n.Contains("selectItemsByAttributeValue")) return new VF_SelectItemsByAttributeValue(p_value, p_name, p_parent);
+        if (n.Contains("getString")) return new VF_GetString(p_value, p_name, p_parent);
+        if (n.Contains("getItemAttribute")) return new VF_GetItemAttribute(p_value, p_name, p_parent);
+        if (n.Contains("getBalance")) return new VF_Balance(p_value, p_name, p_parent);
+        if (n.Contains("getCardInfo")) return new VF_GetCardInfo(p_value, p_name, p_parent);
+        if (n.Contains("getCardParameter")) return new VF_GetCardParameter(p_value, p_name, p_parent);
+        if (n.Contains("selectItemsByGroupName")) return new VF_SelectItemsByGroupName(p_value, p_name, p_parent);
+        if (n.Contains("getTimerFrames")) return new VF_GetTimerFrames(p_value, p_name, p_parent);
+        if (n.Contains("min")) return new VF_MinMax(p_value, p_name, p_parent, false);
+        if (n.Contains("max")) return new VF_MinMax(p_value, p_name, p_parent, true);
+        if (n.Contains("lessEqual")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.LessEqual, "lessEqual");
+        if (n.Contains("less")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.Less, "less");
+        if (n.Contains("greaterEqual")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.GreaterEqual, "greaterEqual");
+        if (n.Contains("greater")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.Greater, "greater");
+        if (n.Contains("equal")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.Equal, "equal");
+        if (n.Contains("notEqual")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.NotEqual, "notEqual");
+        if (n.Contains("itemHasGroup")) return new VF_ItemHasGroup(p_value, p_name, p_parent);
+        if (n.Contains("round")) return new VF_Round(p_value, p_name, p_parent);
+        if (n.Contains("getGroupsCountByAttribute")) return new VF_GetGroupsCountByAttribute(p_value, p_name, p_parent);
+        if (n.Contains("isItemType")) return new VF_IsItemType(p_value, p_name, p_parent);
         return null;
     }
 

@@ -1,0 +1,18 @@
+namespace Lumeko.Meta;
+
+/// <summary>The card table. Minimal stand-in until the card tables land: it holds no entries.</summary>
+public class CardsManager
+{
+    private static CardsManager? _Current;
+
+    public static CardsManager Current => _Current ??= new CardsManager();
+
+    /// <summary>The entry along the keys; the stand-in has none and reports the path.</summary>
+    public string GetCardInfo(List<Variable?> p_keys)
+    {
+        var text = new StringBuilder("Cards.yaml section not found: ");
+        foreach (var key in p_keys) text.Append(key?.ValueString ?? "").Append('.');
+        DebugUtils.Dialog(text.ToString(), false);
+        return "";
+    }
+}

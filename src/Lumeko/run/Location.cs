@@ -1,0 +1,8 @@
+namespace Lumeko.Run;
+
+/// <summary>The floor's world. Minimal stand-in until the run loop lands: only its run timer.</summary>
+public class Location
+{
+    /// <summary>The run timer, present only when the floor enables one.</summary>
+    public Core.GlobalTimer? Timer { get; set; }
+}

@@ -1,0 +1,72 @@
+namespace Lumeko.Script;
+
+/// <summary>
+/// An entry of the balance tables: "?getBalance[key1, key2, …]", optionally with "$n", the index of
+/// the key that may fall back to "Default". The zone table answers when its top level holds the
+/// first key (asked for paths of at least two keys), otherwise the global table.
+/// </summary>
+public class VF_Balance : VariableFunction
+{
+    private readonly List<Variable?> _Params = new List<Variable?>();
+    private readonly int _DefaultableNode = -1;
+
+    public VF_Balance(string p_value, string p_name, IVariableParent? p_parent) : base(p_value, p_name, p_parent)
+    {
+        _IsStringFunction = true;
+        foreach (var arg in GetFuncArgs(InnerText(TrimSpaces(_StrValue)), ',', BracesSquareCurly)!)
+        {
+            if (arg.Length > 0 && arg[0] == '$')
+            {
+                if (!TryParseInt(arg.Substring(1), out _DefaultableNode))
+                {
+                    DebugUtils.LogError("[VF_Balance]: not a key index: " + arg + " in " + _StrValue);
+                    _DefaultableNode = -1;
+                }
+                continue;
+            }
+            InitFuncVar(p_parent, out var key, arg);
+            _Params.Add(key);
+        }
+    }
+
+    /// <summary>The first key alone for a path of at least two keys; otherwise empty.</summary>
+    public List<Variable?> GetSearchRequest()
+    {
+        var request = new List<Variable?>();
+        if (_Params.Count >= 2) request.Add(_Params[0]);
+        return request;
+    }
+
+    public string GetBalanceValue()
+    {
+        if (ZoneBalanceManager.Current.HasBalanceElement(GetSearchRequest(), false, _DefaultableNode))
+            return ZoneBalanceManager.Current.GetBalance(_Params, _DefaultableNode);
+        return BalanceManager.Current.GetBalance(_Params, _DefaultableNode);
+    }
+
+    /// <summary>The entry read afresh as a literal.</summary>
+    public Variable? TryGetString() => CreateVariable(GetBalanceValue(), "", null);
+
+    public override int ValueInt => TryGetString()?.ValueInt ?? 0;
+    public override float ValueFloat => TryGetString()?.ValueFloat ?? 0f;
+    public override string ValueString => TryGetString()?.ValueString ?? "";
+    public override string DebugStringValue => IntText(ValueInt);
+
+    public override string ValueForSave
+    {
+        get
+        {
+            var keys = new List<string>();
+            foreach (var key in _Params) keys.Add(TextOf(key));
+            if (_DefaultableNode >= 0) keys.Add("$" + IntText(_DefaultableNode));
+            return SavePrefix + "getBalance[" + string.Join(",", keys) + "]";
+        }
+    }
+
+    public override void SimplifyArguments() => SimplifyArguments(_Params);
+
+    protected override void LogArguments()
+    {
+        for (int i = 0; i < _Params.Count; i++) LogArgument(_Params[i], "Value" + i.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,13 @@
+namespace Lumeko.Script;
+
+/// <summary>
+/// The number of groups of a named item that hold an attribute: "?getGroupsCountByAttribute[item, attribute]".
+/// Minimal stand-in until the item model and the bodies land: it keeps its literal, reads 0, 0
+/// and the empty text, and saves as written.
+/// </summary>
+public class VF_GetGroupsCountByAttribute : VariableFunction
+{
+    public VF_GetGroupsCountByAttribute(string p_value, string p_name, IVariableParent? p_parent) : base(p_value, p_name, p_parent) { }
+
+    public override string ValueForSave => _StrValue;
+}
