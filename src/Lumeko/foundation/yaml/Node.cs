@@ -1,0 +1,86 @@
+using System.Collections;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Zelko.Yaml;
+
+/// <summary>
+/// The game's wrapper of one parsed YAML node: the key under which it stands, its kind as text
+/// ("Mapping", "Sequence", "Scalar") and the parsed node, which stays the single source of the
+/// data. A plain node enumerates itself once; mappings and sequences enumerate their children.
+/// </summary>
+public class Node : IEnumerable<Node>
+{
+    public const string MappingType = "Mapping";
+    public const string SequenceType = "Sequence";
+    public const string ScalarType = "Scalar";
+
+    /// <summary>Deepest wrapper nesting built in one go. Parsed text is bounded by
+    /// <see cref="YamlDocumentZelko.MaxNestingDepth"/>; aliases may repeat a subtree inside
+    /// another, so the wrapper bound is wider.</summary>
+    public const int MaxWrapDepth = 512;
+
+    /// <summary>Most wrappers one outermost wrap may build: repeated aliases can make a tiny text
+    /// stand for an enormous tree.</summary>
+    public const int MaxWrapNodes = 2_000_000;
+
+    private static int _WrapDepth;
+    private static int _WrapCount;
+
+    public string key { get; set; }
+    public YamlNode value { get; set; }
+    public string typeNode { get; set; }
+
+    public Node(string p_key, YamlNode p_value, string p_typeNode)
+    {
+        key = p_key;
+        value = p_value;
+        typeNode = p_typeNode;
+    }
+
+    public string GetKey() => key;
+
+    public string GetTypeNode() => typeNode;
+
+    /// <summary>The wrapped node's text form as the parser prints it; a scalar's text.</summary>
+    public override string ToString() => value.ToString();
+
+    public virtual IEnumerator<Node> GetEnumerator()
+    {
+        yield return this;
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>Wraps a parsed node by its kind under the given key; none for any other kind.</summary>
+    public static Node? CreateNodeByType(string p_nodeKey, YamlNode? p_nodeValue)
+    {
+        if (p_nodeValue == null) return null;
+        if (_WrapDepth > 0 && ++_WrapCount > MaxWrapNodes)
+            throw new YamlException(p_nodeValue.Start, p_nodeValue.End,
+                "YAML document expands to more than " + MaxWrapNodes + " nodes");
+        return p_nodeValue switch
+        {
+            YamlScalarNode scalar => new Scalar(p_nodeKey, scalar),
+            YamlSequenceNode sequence => new Sequence(p_nodeKey, sequence),
+            YamlMappingNode mapping => new Mapping(p_nodeKey, mapping),
+            _ => null,
+        };
+    }
+
+    /// <summary>Starts wrapping the children of a mapping or sequence; the outermost call starts
+    /// a new node budget. Pair with <see cref="ExitWrap"/>.</summary>
+    internal static void EnterWrap(YamlNode p_node)
+    {
+        if (_WrapDepth == 0) _WrapCount = 0;
+        if (_WrapDepth >= MaxWrapDepth)
+            throw new YamlException(p_node.Start, p_node.End, "YAML nodes nest deeper than " + MaxWrapDepth + " levels");
+        _WrapDepth++;
+    }
+
+    internal static void ExitWrap() => _WrapDepth--;
+
+    /// <summary>The text of a mapping entry's key.</summary>
+    internal static string KeyText(YamlNode p_key) =>
+        p_key is YamlScalarNode scalar ? scalar.Value ?? "" : p_key.ToString();
+}

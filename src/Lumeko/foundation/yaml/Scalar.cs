@@ -1,0 +1,31 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Zelko.Yaml;
+
+/// <summary>A wrapped YAML scalar. Every wrapper of the same parsed scalar sees a text change.</summary>
+public class Scalar : Node
+{
+    /// <summary>Raised after any scalar's text was replaced through <see cref="SetText"/>.</summary>
+    public static event Action? TextUpdate;
+
+    public YamlScalarNode _scalar;
+
+    public Scalar(string p_keyNew, YamlScalarNode p_scalarNew) : base(p_keyNew, p_scalarNew, ScalarType)
+    {
+        _scalar = p_scalarNew;
+    }
+
+    public Scalar(string p_keyNew, string p_valueNew) : this(p_keyNew, new YamlScalarNode(p_valueNew)) { }
+
+    public string text => _scalar.Value ?? "";
+
+    public string GetText() => text;
+
+    public void SetText(string p_valueNew)
+    {
+        _scalar.Value = p_valueNew;
+        TextUpdate?.Invoke();
+    }
+
+    public override string ToString() => text;
+}

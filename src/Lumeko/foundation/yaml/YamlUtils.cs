@@ -1,0 +1,20 @@
+using Lumeko.Foundation;
+
+namespace Zelko.Yaml;
+
+/// <summary>Small conversions of the YAML model (not the game-data reader of the same name).</summary>
+public static class YamlUtils
+{
+    /// <summary>A sequence of two scalar numbers as a 2D point; (0, 0) for no sequence. A child
+    /// that is not a scalar is an error.</summary>
+    public static Point ToPoint(Sequence? p_sequence)
+    {
+        if (p_sequence == null) return new Point(0, 0);
+        AdvLog.Log(string.Format(CultureInfo.InvariantCulture, "<{0}>", p_sequence.GetType().Name));
+        Node first = p_sequence.GetNodesByIndex(0) ?? throw new InvalidDataException("point sequence has no x");
+        Node second = p_sequence.GetNodesByIndex(1) ?? throw new InvalidDataException("point sequence has no y");
+        float x = float.Parse(((Scalar)first).text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        float y = float.Parse(((Scalar)second).text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return new Point(x, y);
+    }
+}
