@@ -41,6 +41,30 @@ public static partial class FileUtils
         }
     }
 
+    // ---- Side files ---------------------------------------------------------------------------
+
+    /// <summary>Copies the file over the target, then the source's side file over the target's (when there is one).</summary>
+    public static void CopyFileAndHash(string p_from, string p_to)
+    {
+        CopyReplacing(p_from, p_to);
+        UserDataValidator.CopyFileHash(p_from, p_to);
+    }
+
+    /// <summary>Copies the file over the target and writes a new side file for the target from its bytes.</summary>
+    public static void CopyFileAndGenerateHash(string p_from, string p_to)
+    {
+        CopyReplacing(p_from, p_to);
+        UserDataValidator.UpdateFileHash(p_to);
+    }
+
+    /// <summary>Deletes an existing file, then its side file. Nothing at all when the file is missing.</summary>
+    public static void DeleteFileAndHash(string p_file)
+    {
+        if (!File.Exists(p_file)) return;
+        File.Delete(p_file);
+        UserDataValidator.DeleteFileHash(p_file);
+    }
+
     // ---- Folders ------------------------------------------------------------------------------
 
     public static void CreateDirectoryIfNotExists(string p_path)

@@ -1,0 +1,63 @@
+namespace Lumeko.Foundation;
+
+public static partial class FileUtils
+{
+    /// <summary>AES key of the enciphered copies of damaged player files (a setting of the build).</summary>
+    public static byte[] CorruptedFilesKey => BuildSecrets.CorruptedFilesKey;
+
+    /// <summary>The matching IV.</summary>
+    public static byte[] CorruptedFilesIV => BuildSecrets.CorruptedFilesIV;
+
+    /// <summary>Enciphers a file with AES; the source is a plain file when forced external, else game data. Errors are logged.</summary>
+    public static void CopyFileAndEncrypt(byte[] p_key, byte[] p_iv, string p_from, string p_to, bool p_forceExternal)
+    {
+        try
+        {
+            AESUtils.EncryptFile(p_key, p_iv, p_from, p_to, p_forceExternal);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[FileUtils]: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a damaged player file, enciphered, into the corrupted-files folder as
+    /// name + "_" + n + extension (n: the files there matching "user*.xml"), with its side file
+    /// copied along. The original goes only once the enciphered copy was written and reads back
+    /// to the same bytes; otherwise it stays where it is and the failure is logged.
+    /// </summary>
+    public static void MoveToCorruptedFileAndHash(string p_file)
+    {
+        if (!File.Exists(p_file)) return;
+        string folder = LumekoPaths.CorruptedFiles;
+        CreateDirectoryIfNotExists(folder);
+        int n = Directory.GetFiles(folder, "user*.xml").Length;
+        string target = folder + "/" + Path.GetFileNameWithoutExtension(p_file) + "_" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(p_file);
+
+        CopyFileAndEncrypt(CorruptedFilesKey, CorruptedFilesIV, p_file, target, true);
+        if (!ReadsBack(p_file, target))
+        {
+            DebugUtils.LogError("[FileUtils]: enciphered copy of " + p_file + " failed; the file stays");
+            return;
+        }
+        UserDataValidator.CopyFileHash(p_file, target);
+        File.Delete(p_file);
+        UserDataValidator.DeleteFileHash(p_file);
+    }
+
+    private static bool ReadsBack(string p_plain, string p_cipher)
+    {
+        try
+        {
+            if (!File.Exists(p_cipher)) return false;
+            byte[]? back = AESUtils.DecryptFileToBytes(CorruptedFilesKey, CorruptedFilesIV, p_cipher, true);
+            return back != null && back.AsSpan().SequenceEqual(File.ReadAllBytes(p_plain));
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[FileUtils]: " + e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Xml;
+
+namespace Lumeko.Online;
+
+/// <summary>
+/// Hash side files of the player's files: the file's path + ".hash", holding the salted MD5 of the
+/// document's serialised XML text (or of a copied file's bytes) as 32 upper-case hex digits.
+/// The salt is a fixed constant of the build followed by the device's id, so a file from another
+/// device does not pass. Side files are always written, copied and deleted with their files; only
+/// the check follows the switches (a file saved while checks were off must still pass later).
+/// Every side file is written through a temporary file renamed over the old one.
+/// </summary>
+public static class UserDataValidator
+{
+    public const string HashExtension = ".hash";
+
+    /// <summary>The name of a side file being written: renamed over the side file once complete.</summary>
+    public const string PendingExtension = ".tmp";
+
+    /// <summary>The fixed 56-character part of the salt (a setting of the build).</summary>
+    public static string StaticSalt => BuildSecrets.UserDataStaticSalt;
+
+    /// <summary>The outcome of the last check; true at start.</summary>
+    public static bool IsValid { get; private set; } = true;
+
+    public static string Salt => StaticSalt + DeviceInformation.GetDeviceUniqueID;
+
+    /// <summary>Whether checks are made: the server's switch and the settings' switch (always on in release builds).</summary>
+    public static bool IsCheckOn => ValidatorSettings.IsEnabled && Settings.UserValidationOn;
+
+    /// <summary>The salted MD5 of a document's serialised text.</summary>
+    public static string HashOf(XmlDocument p_file) => MD5Utils.MD5HashString(p_file.OuterXml, Salt);
+
+    /// <summary>Checks an opened document against the side file of the path; sets and answers <see cref="IsValid"/>.</summary>
+    public static bool CheckFileHash(XmlDocument p_file, string p_path)
+    {
+        if (!IsCheckOn)
+        {
+            IsValid = true;
+            return true;
+        }
+        string name = Path.GetFileName(p_path);
+        string? stored = ReadHash(p_path);
+        if (string.IsNullOrEmpty(stored))
+        {
+            IsValid = false;
+            DebugUtils.LogError("[UserDataValidator]: file is missing - " + name + " !");
+            return false;
+        }
+        IsValid = string.Equals(HashOf(p_file), stored, StringComparison.Ordinal);
+        if (!IsValid)
+        {
+            AnalyticsHandler.Instance.LogEvent("Game_Validation", "FailUser", 1);
+            DebugUtils.LogError("[UserDataValidator]: incorrect file hash - " + name + " !");
+        }
+        return IsValid;
+    }
+
+    /// <summary>
+    /// When a save stopped between renaming the file and renaming its side file, the pending side file
+    /// matches the file: finishes that rename and answers true (and sets <see cref="IsValid"/>).
+    /// </summary>
+    public static bool CompletePendingHash(XmlDocument p_file, string p_path)
+    {
+        string pending = p_path + HashExtension + PendingExtension;
+        try
+        {
+            if (!File.Exists(pending)) return false;
+            if (!string.Equals(File.ReadAllText(pending), HashOf(p_file), StringComparison.Ordinal)) return false;
+            File.Move(pending, p_path + HashExtension, true);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[UserDataValidator]: " + e.Message);
+            return false;
+        }
+        DebugUtils.Log("[UserDataValidator]: finished an interrupted save - " + Path.GetFileName(p_path));
+        IsValid = true;
+        return true;
+    }
+
+    /// <summary>Writes the side file of the path from the document.</summary>
+    public static void UpdateFileHash(XmlDocument p_file, string p_path) => WriteHash(p_path, HashOf(p_file));
+
+    /// <summary>Writes the side file of a file from its bytes (an unreadable file gives an empty digest).</summary>
+    public static void UpdateFileHash(string p_file) => WriteHash(p_file, MD5Utils.MD5HashFile(p_file, Salt));
+
+    public static void DeleteFileHash(string p_path)
+    {
+        string hash = p_path + HashExtension;
+        if (File.Exists(hash)) File.Delete(hash);
+    }
+
+    public static void CopyFileHash(string p_from, string p_to)
+    {
+        string from = p_from + HashExtension;
+        if (!File.Exists(from)) return;
+        string to = p_to + HashExtension;
+        string pending = to + PendingExtension;
+        File.Copy(from, pending, true);
+        File.Move(pending, to, true);
+    }
+
+    /// <summary>The side file's text; null when it is missing or cannot be read.</summary>
+    public static string? ReadHash(string p_path)
+    {
+        try
+        {
+            string hash = p_path + HashExtension;
+            return File.Exists(hash) ? File.ReadAllText(hash) : null;
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[UserDataValidator]: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes a side file (UTF-8, no byte-order mark, no line end) through a temporary file.</summary>
+    public static void WriteHash(string p_path, string p_hash)
+    {
+        WritePendingHash(p_path, p_hash);
+        File.Move(p_path + HashExtension + PendingExtension, p_path + HashExtension, true);
+    }
+
+    /// <summary>Writes the side file's pending form, flushed to disk; <see cref="WriteHash"/> renames it into place.</summary>
+    internal static void WritePendingHash(string p_path, string p_hash)
+    {
+        string pending = p_path + HashExtension + PendingExtension;
+        byte[] bytes = new UTF8Encoding(false).GetBytes(p_hash);
+        using var stream = new FileStream(pending, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes, 0, bytes.Length);
+        stream.Flush(true);
+    }
+
+    internal static void ResetForTests()
+    {
+        IsValid = true;
+        ValidatorSettings.SetEnabled(true, true);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Lumeko.Online;
+
+/// <summary>The switch of player-file hash checks that the server configuration sets.</summary>
+public static class ValidatorSettings
+{
+    public static bool IsEnabled { get; private set; } = true;
+
+    /// <summary>Takes the Android value; the iOS value is not used.</summary>
+    public static void SetEnabled(bool p_iosValue, bool p_androidValue) => IsEnabled = p_androidValue;
+}
