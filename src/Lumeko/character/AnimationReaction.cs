@@ -1,0 +1,70 @@
+using System.Xml;
+
+namespace Lumeko.Character;
+
+/// <summary>
+/// A rule that switches a body to the move it names ("Death" kills the body instead), with the
+/// conditions under which the switch is acceptable.
+/// </summary>
+public class AnimationReaction
+{
+    public const string NameDeath = "Death";
+
+    public string Name { get; set; } = "";
+    public int FirstFrame { get; set; }
+    public int Priority { get; set; }
+    public bool Reverse { get; set; }
+    public string? PivotNode { get; set; }
+    public List<int> Sides { get; set; } = new();
+    public List<int> SlopeH { get; set; } = new();
+    public List<int> SlopeV { get; set; } = new();
+    public float InsideH { get; set; } = float.NaN;
+    public float InsideV { get; set; } = float.NaN;
+    public string? AreaName { get; set; }
+    public int AreaNameHash { get; set; }
+    public AnimationDeltas DeltasH { get; set; } = new(AnimationDeltaType.Horizontal);
+    public AnimationDeltas DeltasV { get; set; } = new(AnimationDeltaType.Vertical);
+    public AnimationDeltas DeltasC { get; set; } = new(AnimationDeltaType.Collision);
+    public int CornerClingV { get; set; } = -1;
+    public int CornerClingH { get; set; } = -1;
+    public bool SafeVertical { get; set; }
+    public bool SafeHorizontal { get; set; }
+    public List<string> NodesWI { get; set; } = new();
+    public bool OnEndTrigger { get; set; }
+
+    public bool IsDeath => Name == NameDeath;
+
+    /// <summary>Reads a reaction element: the tag is the move to switch to.</summary>
+    public static AnimationReaction Read(XmlElement p_element)
+    {
+        var reaction = new AnimationReaction
+        {
+            Name = p_element.Name,
+            FirstFrame = MoveXml.Int(p_element, "FirstFrame", 0),
+            Priority = MoveXml.Int(p_element, "Priority", 0),
+            Reverse = MoveXml.Bool(p_element, "Reverse", false),
+            PivotNode = MoveXml.Text(p_element, "PivotNode"),
+            CornerClingV = MoveXml.Int(p_element, "CornerClingV", -1),
+            CornerClingH = MoveXml.Int(p_element, "CornerClingH", -1),
+            SafeVertical = MoveXml.Bool(p_element, "SafeV", false),
+            SafeHorizontal = MoveXml.Bool(p_element, "SafeH", false),
+            NodesWI = MoveXml.Names(p_element, "NodesWI"),
+            OnEndTrigger = MoveXml.Bool(p_element, "OnEndTrigger", false),
+            AreaName = MoveXml.Text(p_element, "AreaName"),
+            Sides = MoveXml.Ints(p_element, "Sides"),
+            SlopeH = MoveXml.Ints(p_element, "SlopeH"),
+            SlopeV = MoveXml.Ints(p_element, "SlopeV"),
+            InsideH = MoveXml.Float(p_element, "InsideH", float.NaN),
+            InsideV = MoveXml.Float(p_element, "InsideV", float.NaN),
+        };
+        if (reaction.AreaName != null) reaction.AreaNameHash = StringHash.Get(reaction.AreaName);
+        reaction.DeltasH = AnimationDeltas.Read(p_element, AnimationDeltaType.Horizontal);
+        reaction.DeltasV = AnimationDeltas.Read(p_element, AnimationDeltaType.Vertical);
+        reaction.DeltasC = AnimationDeltas.Read(p_element, AnimationDeltaType.Collision);
+        return reaction;
+    }
+
+    public bool CheckNameHash(int p_hash) => p_hash == AreaNameHash;
+
+    public override string ToString() => "[AnimationReaction: " + Name + "]";
+}

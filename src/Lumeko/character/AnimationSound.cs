@@ -1,0 +1,19 @@
+namespace Lumeko.Character;
+
+/// <summary>A set of sound names of a move event; playing it plays one of them, picked at random.</summary>
+public class AnimationSound
+{
+    private static ZelkoRandom? _Random;
+
+    public List<string> Names { get; }
+
+    public AnimationSound(List<string> p_names) => Names = p_names;
+
+    /// <summary>The name to play next: uniform over every name, from a clock-seeded source of the sounds' own.</summary>
+    public string? PickName()
+    {
+        if (Names.Count == 0) return null;
+        _Random ??= new ZelkoRandom();
+        return Names[(int)_Random.randomInt((uint)Names.Count)];
+    }
+}
