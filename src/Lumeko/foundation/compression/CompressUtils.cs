@@ -1,0 +1,278 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// GZip of byte arrays and files, and the directory archive: one GZip stream of records
+/// (path length in UTF-16 units, the path with "/" separators, data length, data), one per file.
+/// Downloads arrive as such archives, so unpacking trusts nothing in them: record paths must stay
+/// inside the target, sizes are bounded before anything is allocated, and a folder is only
+/// changed once the whole archive has been read.
+/// </summary>
+public static class CompressUtils
+{
+    /// <summary>Largest unpacked size accepted: for one GZip array, one record, or one archive.</summary>
+    public const long MaxOutputSize = 256L * 1024 * 1024;
+
+    /// <summary>Longest record path accepted, in UTF-16 units.</summary>
+    public const int MaxPathLength = 4096;
+
+    private const int ChunkSize = 4096;
+
+    public static byte[]? CompressData(byte[]? p_data)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(p_data);
+            using var output = new MemoryStream();
+            using (var gzip = new GZipStream(output, CompressionLevel.Optimal, true))
+                gzip.Write(p_data, 0, p_data.Length);
+            return output.ToArray();
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: compression failed: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The bytes unpacked from a GZip stream; null with a log line when the stream is
+    /// damaged or unpacks to more than <see cref="MaxOutputSize"/>.</summary>
+    public static byte[]? DecompressData(byte[]? p_data)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(p_data);
+            using var input = new MemoryStream(p_data, false);
+            using var gzip = new GZipStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            var buffer = new byte[ChunkSize];
+            int read;
+            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > MaxOutputSize)
+                {
+                    DebugUtils.LogError("[CompressUtils]: unpacked data larger than " + MaxOutputSize + " bytes, refused");
+                    return null;
+                }
+                output.Write(buffer, 0, read);
+            }
+            return output.ToArray();
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: decompression failed: " + ex.Message);
+            return null;
+        }
+    }
+
+    public static void CompressFile(string p_in, string p_out)
+    {
+        try
+        {
+            byte[]? packed = CompressData(File.ReadAllBytes(p_in));
+            if (packed != null) File.WriteAllBytes(p_out, packed);
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: cannot compress " + p_in + ": " + ex.Message);
+        }
+    }
+
+    public static void DecompressFile(string p_in, string p_out)
+    {
+        try
+        {
+            byte[]? unpacked = DecompressData(File.ReadAllBytes(p_in));
+            if (unpacked != null) File.WriteAllBytes(p_out, unpacked);
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: cannot decompress " + p_in + ": " + ex.Message);
+        }
+    }
+
+    /// <summary>Writes the archive of p_inDir to p_outGz: for each filter pattern in order (all
+    /// files without one) every matching file of the tree, so a file matching two patterns is
+    /// archived twice. The first unreadable file ends the archive; what was written stays.</summary>
+    public static void CompressDirectory(string p_inDir, string p_outGz, string[]? p_filters)
+    {
+        try
+        {
+            string basePath = Path.GetFullPath(p_inDir).Replace('\\', '/').TrimEnd('/');
+            string[] patterns = p_filters != null && p_filters.Length > 0 ? p_filters : new[] { "*.*" };
+            using var file = new FileStream(p_outGz, FileMode.Create, FileAccess.Write);
+            using var gzip = new GZipStream(file, CompressionLevel.Optimal);
+            Span<byte> number = stackalloc byte[4];
+            foreach (string pattern in patterns)
+            {
+                foreach (string path in Directory.EnumerateFiles(basePath, pattern, SearchOption.AllDirectories))
+                {
+                    string relative = path.Replace('\\', '/').Substring(basePath.Length + 1);
+                    byte[] data = File.ReadAllBytes(basePath + "/" + relative);
+                    BinaryPrimitives.WriteInt32LittleEndian(number, relative.Length);
+                    gzip.Write(number);
+                    gzip.Write(Encoding.Unicode.GetBytes(relative));
+                    BinaryPrimitives.WriteInt32LittleEndian(number, data.Length);
+                    gzip.Write(number);
+                    gzip.Write(data);
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: cannot archive " + p_inDir + ": " + ex.Message);
+        }
+    }
+
+    /// <summary>Unpacks an archive held in memory into p_outDir; true when every record was
+    /// read and written. On failure p_outDir is left as it was.</summary>
+    public static bool DecompressToDirectory(byte[] p_bytes, string p_outDir)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(p_bytes);
+            using var input = new MemoryStream(p_bytes, false);
+            return Unpack(input, p_outDir);
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: cannot unpack into " + p_outDir + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Unpacks the archive file p_gzip into p_outDir; true when every record was read
+    /// and written. On failure p_outDir is left as it was.</summary>
+    public static bool DecompressToDirectory(string p_gzip, string p_outDir)
+    {
+        try
+        {
+            using var input = new FileStream(p_gzip, FileMode.Open, FileAccess.Read);
+            return Unpack(input, p_outDir);
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: cannot unpack " + p_gzip + " into " + p_outDir + ": " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Reads every record into a temporary folder beside the target, then moves the
+    /// files over their targets. The temporary folder never outlives the call.</summary>
+    private static bool Unpack(Stream p_compressed, string p_outDir)
+    {
+        string target = Path.GetFullPath(p_outDir).TrimEnd(Path.DirectorySeparatorChar);
+        string parent = Path.GetDirectoryName(target) ?? target;
+        Directory.CreateDirectory(parent);
+        string temp = Path.Combine(parent, "." + Path.GetFileName(target) + ".unpack-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            var files = new List<string>();
+            using (var gzip = new GZipStream(p_compressed, CompressionMode.Decompress))
+                ReadRecords(gzip, temp, files);
+            foreach (string relative in files) CheckTarget(target, relative);
+            foreach (string relative in files)
+            {
+                string to = Path.Combine(target, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                File.Move(Path.Combine(temp, relative), to, true);
+            }
+            return true;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(temp, true);
+            }
+            catch (Exception ex)
+            {
+                DebugUtils.LogError("[CompressUtils]: cannot remove " + temp + ": " + ex.Message);
+            }
+        }
+    }
+
+    private static void ReadRecords(Stream p_gzip, string p_temp, List<string> p_files)
+    {
+        var number = new byte[4];
+        var buffer = new byte[ChunkSize];
+        long total = 0;
+        while (p_gzip.ReadAtLeast(number, 4, false) == 4)
+        {
+            int pathLength = BinaryPrimitives.ReadInt32LittleEndian(number);
+            if (pathLength <= 0 || pathLength > MaxPathLength)
+                throw new InvalidDataException("archive record path length out of range: " + pathLength);
+            var pathBytes = new byte[pathLength * 2];
+            p_gzip.ReadExactly(pathBytes);
+            string relative = NormaliseRecordPath(Encoding.Unicode.GetString(pathBytes));
+
+            p_gzip.ReadExactly(number);
+            int dataLength = BinaryPrimitives.ReadInt32LittleEndian(number);
+            if (dataLength < 0 || dataLength > MaxOutputSize || total + dataLength > MaxOutputSize)
+                throw new InvalidDataException("archive record " + relative + " has a length out of range: " + dataLength);
+            total += dataLength;
+
+            string file = Path.Combine(p_temp, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            using (var output = new FileStream(file, FileMode.Create, FileAccess.Write))
+            {
+                int left = dataLength;
+                while (left > 0)
+                {
+                    int chunk = Math.Min(left, buffer.Length);
+                    p_gzip.ReadExactly(buffer, 0, chunk);
+                    output.Write(buffer, 0, chunk);
+                    left -= chunk;
+                }
+            }
+            if (!p_files.Contains(relative)) p_files.Add(relative);
+        }
+    }
+
+    /// <summary>The record's path with "." and ".." resolved, as platform separators; refused
+    /// when it is rooted, empty, or climbs out of the target.</summary>
+    internal static string NormaliseRecordPath(string p_path)
+    {
+        string path = p_path.Replace('\\', '/');
+        if (path.Length == 0 || path[0] == '/' || Path.IsPathRooted(p_path) || (path.Length >= 2 && path[1] == ':'))
+            throw new InvalidDataException("archive record path is rooted: " + p_path);
+        var segments = new List<string>();
+        foreach (string segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment == ".") continue;
+            if (segment == "..")
+            {
+                if (segments.Count == 0) throw new InvalidDataException("archive record path leaves the target: " + p_path);
+                segments.RemoveAt(segments.Count - 1);
+                continue;
+            }
+            if (segment.IndexOf('\0') >= 0) throw new InvalidDataException("archive record path holds a zero unit");
+            segments.Add(segment);
+        }
+        if (segments.Count == 0 || path.EndsWith('/'))
+            throw new InvalidDataException("archive record names no file: " + p_path);
+        return string.Join(Path.DirectorySeparatorChar, segments);
+    }
+
+    /// <summary>Refuses a target that is an existing folder, or whose folders inside the target
+    /// are files or links (a link could lead the write elsewhere).</summary>
+    private static void CheckTarget(string p_target, string p_relative)
+    {
+        string current = p_target;
+        string[] segments = p_relative.Split(Path.DirectorySeparatorChar);
+        for (int i = 0; i < segments.Length - 1; i++)
+        {
+            current = Path.Combine(current, segments[i]);
+            if (File.Exists(current)) throw new IOException("archive folder is a file in the target: " + p_relative);
+            if (Directory.Exists(current) && new DirectoryInfo(current).LinkTarget != null)
+                throw new IOException("archive folder is a link in the target: " + p_relative);
+        }
+        string file = Path.Combine(p_target, p_relative);
+        if (Directory.Exists(file)) throw new IOException("archive file is a folder in the target: " + p_relative);
+        if (File.Exists(file) && new FileInfo(file).LinkTarget != null)
+            throw new IOException("archive file is a link in the target: " + p_relative);
+    }
+}
