@@ -1,4 +1,5 @@
 using System.Xml;
+using Zelko.Yaml;
 
 namespace Lumeko.Script;
 
@@ -24,6 +25,28 @@ public class CounterActions
         actions._OnEnter = ReadList(p_node["OnEnter"], p_namespace);
         actions._OnExit = ReadList(p_node["OnExit"], p_namespace);
         return actions;
+    }
+
+    /// <summary>The actions of a mapping's OnEnter and OnExit sequences; null for a null mapping.</summary>
+    public static CounterActions? Create(Mapping? p_node, string p_namespace)
+    {
+        if (p_node == null) return null;
+        var actions = new CounterActions();
+        actions._OnEnter = ReadList(p_node.GetSequence("OnEnter"), p_namespace);
+        actions._OnExit = ReadList(p_node.GetSequence("OnExit"), p_namespace);
+        return actions;
+    }
+
+    private static List<CounterAction>? ReadList(Sequence? p_node, string p_namespace)
+    {
+        if (p_node == null) return null;
+        var list = new List<CounterAction>();
+        foreach (var item in p_node.GetNodesInside())
+        {
+            var action = CounterAction.Create(item as Mapping, p_namespace);
+            if (action != null) list.Add(action);
+        }
+        return list;
     }
 
     private static List<CounterAction>? ReadList(XmlNode? p_node, string p_namespace)
@@ -99,6 +122,24 @@ public class CounterActions
                 nameAttr == null ? null : Variable.CreateVariable(nameAttr.Value, "", null),
                 Variable.CreateVariable(XmlUtils.ParseString(element, "Namespace", p_namespace), "", null),
                 valueAttr == null ? null : Variable.CreateVariable(valueAttr.Value, "", null));
+        }
+
+        /// <summary>The action of a mapping chosen by its Type; other types give null (a missing Type is logged).</summary>
+        public static CounterAction? Create(Mapping? p_node, string p_namespace)
+        {
+            if (p_node == null) return null;
+            var type = p_node.GetText("Type");
+            if (type == null)
+            {
+                DebugUtils.LogError("[CounterActions]: counter action without Type skipped: " + p_node);
+                return null;
+            }
+            var name = p_node.GetText("Name");
+            var value = p_node.GetText("Value");
+            return Make(type.text,
+                name == null ? null : Variable.CreateVariable(name.text, "", null),
+                Variable.CreateVariable(YamlUtils.GetStringValue(p_node.GetText("Namespace"), p_namespace), "", null),
+                value == null ? null : Variable.CreateVariable(value.text, "", null));
         }
 
         internal static CounterAction? Make(string p_type, Variable? p_name, Variable? p_namespace, Variable? p_value)

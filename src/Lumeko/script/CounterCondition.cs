@@ -7,7 +7,7 @@ namespace Lumeko.Script;
 /// to a value, all-of or any-of lists, item ownership, equal values, balance elements. A list of
 /// conditions holds when every member holds; a null list holds.
 /// </summary>
-public abstract class CounterCondition
+public abstract partial class CounterCondition
 {
     /// <summary>The XML element that holds a condition list.</summary>
     public const string XmlNodeName = "RequiredCounters";

@@ -35,6 +35,13 @@ public class CounterConditionRange : CounterCondition
         return c;
     }
 
+    internal void SetBounds(Variable? p_min, Variable? p_max, Variable? p_equal)
+    {
+        _Min = p_min;
+        _Max = p_max;
+        _Equal = p_equal;
+    }
+
     private int Min => _Min?.ValueInt ?? int.MinValue;
     private int Max => _Max?.ValueInt ?? int.MaxValue;
 

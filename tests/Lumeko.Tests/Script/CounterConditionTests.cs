@@ -77,7 +77,7 @@ public class CounterConditionTests : ScriptTestBase
     public void ReadingSkipsCommentsAndReportsUnknownAndBadData()
     {
         Assert.Null(List("<!-- nothing -->"));
-        Assert.Null(CounterCondition.CreateListConditions(null, "ST_Default"));
+        Assert.Null(CounterCondition.CreateListConditions((XmlNode?)null, "ST_Default"));
         var list = List("<Rang Name=\"a\"/><Range Name=\"a\" Not=\"yes\"/><Equal Name=\"a\"/><Range Name=\"b\"/>")!;
         Assert.Single(list);
         Assert.Equal("b", list[0].Name);
