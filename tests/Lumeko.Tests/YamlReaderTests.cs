@@ -1,3 +1,4 @@
+using Lumeko.Tests.Storage;
 using Zelko.Yaml;
 
 namespace Lumeko.Tests;
@@ -123,5 +124,23 @@ public class YamlReaderTests
             DebugUtils.DialogSink = null;
             Directory.Delete(dir, true);
         }
+    }
+
+    [Fact]
+    public void GameDataOpensCacheCopyFirst()
+    {
+        using var storage = new TestStorage();
+        storage.WritePackaged("gamedata/tables/a.yaml", "A: 1\n");
+        storage.WriteCached("gamedata/tables/a.yaml", "A: 2\n");
+        storage.WritePackaged("gamedata/tables/b.yaml", "A: 3\n");
+        int Read(string file, YamlUtils.OpenYamlType mode) =>
+            YamlUtils.GetIntValue(YamlUtils.OpenYamlFile("/gamedata/tables", file, mode)!.GetRoot(0)!.GetText("A"), 0);
+        Assert.Equal(2, Read("a.yaml", YamlUtils.OpenYamlType.Normal));
+        Assert.Equal(2, Read("a.yaml", YamlUtils.OpenYamlType.ForcedResourced));
+        Assert.Equal(2, Read("a.yaml", YamlUtils.OpenYamlType.ForcedExternal));
+        Assert.Equal(3, Read("b.yaml", YamlUtils.OpenYamlType.Normal));
+        Assert.Null(YamlUtils.OpenYamlFile("/gamedata/tables", "b.yaml", YamlUtils.OpenYamlType.ForcedExternal));
+        Assert.Null(YamlUtils.OpenYamlFile("/gamedata/tables", "c.yaml", YamlUtils.OpenYamlType.Normal));
+        Assert.Empty(storage.Dialogs);
     }
 }
