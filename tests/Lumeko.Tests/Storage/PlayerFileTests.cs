@@ -58,7 +58,7 @@ public class PlayerFileTests
         Assert.Equal(new[] { ("Game_Validation", "FailUser", 1) }, s.Events);
 
         File.WriteAllText(s.UserXml, text);
-        PlayerPrefs.SetString(SystemInfo.DeviceIdKey, "another-device");
+        SystemInfo.DeviceUniqueIdentifier = "another-device";
         s.Open();
         Assert.False(UserDataValidator.IsValid);
     }

@@ -19,7 +19,7 @@ public class StorageTreeTests
         Assert.Equal(LumekoPaths.SettingsExternal, LumekoPaths.ConfigExternal);
         Assert.Equal("/gamedata/run_data/rooms", LumekoPaths.Rooms);
 
-        Application.PersistentDataPathOverride = storage.Root + "/elsewhere";
+        Application.PersistentDataPath = storage.Root + "/elsewhere";
         LumekoPaths.Init();
         Assert.Equal(storage.StorageRoot, LumekoPaths.CurrentStorage);
         Assert.Equal(expected, storage.Tree());
@@ -29,7 +29,7 @@ public class StorageTreeTests
     public void AnEmptyStorageRootIsRefused()
     {
         using var storage = new TestStorage(false);
-        Application.PersistentDataPathOverride = "";
+        Application.PersistentDataPath = "";
         Assert.Throws<InvalidOperationException>(LumekoPaths.Init);
         Assert.False(LumekoPaths.IsInitialized);
     }

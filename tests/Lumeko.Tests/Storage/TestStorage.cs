@@ -12,6 +12,8 @@ public class TestStorage : IDisposable
     public readonly string StorageRoot;
     public readonly string PackageRoot;
     public readonly List<(string Text, bool Fatal)> Dialogs = new();
+    private readonly string _OldStorage, _OldTemp, _OldResources;
+    private readonly RuntimePlatform _OldPlatform = Application.Platform;
 
     public TestStorage(bool p_init = true)
     {
@@ -20,10 +22,14 @@ public class TestStorage : IDisposable
         PackageRoot = Root + "/package";
         Directory.CreateDirectory(StorageRoot);
         Directory.CreateDirectory(PackageRoot + "/gamedata");
-        Application.PersistentDataPathOverride = StorageRoot;
-        Application.TemporaryCachePathOverride = Root + "/tempcache";
-        PackagedResources.RootOverride = PackageRoot;
-        PlayerPrefs.Reload();
+        _OldStorage = Application.PersistentDataPath;
+        _OldTemp = Application.TemporaryCachePath;
+        _OldResources = Resources.Root;
+        Application.PersistentDataPath = StorageRoot;
+        Application.TemporaryCachePath = Root + "/tempcache";
+        Resources.Root = PackageRoot + "/gamedata";
+        Preferences.Reload();
+        SystemInfo.ResetOverrides();
         LumekoPaths.Free();
         DebugUtils.DialogSink = (p_m, p_c) => Dialogs.Add((p_m, p_c));
         if (p_init) LumekoPaths.Init();
@@ -56,10 +62,12 @@ public class TestStorage : IDisposable
     {
         DebugUtils.DialogSink = null;
         LumekoPaths.Free();
-        Application.PersistentDataPathOverride = null;
-        Application.TemporaryCachePathOverride = null;
-        PackagedResources.RootOverride = null;
-        PlayerPrefs.Reload();
+        Application.PersistentDataPath = _OldStorage;
+        Application.TemporaryCachePath = _OldTemp;
+        Resources.Root = _OldResources;
+        Application.Platform = _OldPlatform;
+        Preferences.Reload();
+        SystemInfo.ResetOverrides();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

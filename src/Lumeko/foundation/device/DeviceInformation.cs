@@ -51,8 +51,12 @@ public static class DeviceInformation
         {
             if (IsiOS) return GetServerUniqueID;
             if (!IsAndroid) return null;
-            if (!PlayerPrefs.HasKey(AndroidGuidKey)) PlayerPrefs.SetString(AndroidGuidKey, Guid.NewGuid().ToString("D"));
-            return PlayerPrefs.GetString(AndroidGuidKey, "");
+            if (!Preferences.HasKey(AndroidGuidKey))
+            {
+                Preferences.SetString(AndroidGuidKey, Guid.NewGuid().ToString("D"));
+                Preferences.Save();
+            }
+            return Preferences.GetString(AndroidGuidKey, "");
         }
     }
 

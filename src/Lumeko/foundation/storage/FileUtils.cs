@@ -23,8 +23,7 @@ public static partial class FileUtils
     public static bool FileExistsInResources(string p_file)
     {
         string path = RemoveExtension(RemoveExtension(p_file.TrimStart('/')));
-        string? normal = PackagedResources.Normalize(path);
-        return normal != null && normal.Length > 0 && PackagedResources.Exists(normal);
+        return ResourceManager.PackagedExists(path);
     }
 
     /// <summary>Writes the bytes of a game-data file to a file on disk; errors are logged.</summary>

@@ -30,7 +30,7 @@ public static class GlobalLoad
         }
         string found = SelectExtension(GetGlobal(p_path, p_file), TextExtensions);
         if (found.Length > 0) return System.IO.File.ReadAllText(found);
-        return PackagedResources.LoadText(GetLocal(p_path, p_file)) ?? "";
+        return ResourceManager.LoadPackagedText(GetLocal(p_path, p_file)) ?? "";
     }
 
     public static byte[] GetBytes(string p_path, string p_file) => GetBytes(GlobalPaths.CreatePath(p_path), p_file);
@@ -45,7 +45,7 @@ public static class GlobalLoad
         }
         string global = GetGlobal(p_path, p_file);
         if (global.Length > 0 && System.IO.File.Exists(global)) return System.IO.File.ReadAllBytes(global);
-        return PackagedResources.LoadBytes(GetLocal(p_path, p_file)) ?? Array.Empty<byte>();
+        return ResourceManager.LoadPackagedBytes(GetLocal(p_path, p_file)) ?? Array.Empty<byte>();
     }
 
     /// <summary>Every file of a folder: the external folder when it has files, else the packaged texts.</summary>
@@ -57,11 +57,11 @@ public static class GlobalLoad
         string global = GetGlobal(p_path, "");
         if (global.Length == 0 || !Directory.Exists(global) || Directory.GetFiles(global).Length == 0)
         {
-            foreach (string resource in PackagedResources.ListFolder(GetLocal(p_path, "")))
+            foreach (string resource in ResourceManager.ListPackagedFolder(GetLocal(p_path, "")))
             {
-                byte[] bytes = PackagedResources.LoadBytes(resource) ?? Array.Empty<byte>();
+                byte[] bytes = ResourceManager.LoadPackagedBytes(resource) ?? Array.Empty<byte>();
                 int slash = resource.LastIndexOf('/');
-                result.Add(new File { Name = resource.Substring(slash + 1), Bytes = bytes, Text = PackagedResources.LoadText(resource) ?? "" });
+                result.Add(new File { Name = resource.Substring(slash + 1), Bytes = bytes, Text = ResourceManager.LoadPackagedText(resource) ?? "" });
             }
             return result;
         }

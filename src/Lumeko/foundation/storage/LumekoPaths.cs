@@ -69,7 +69,7 @@ public static class LumekoPaths
     public static void Init()
     {
         if (IsInitialized) return;
-        string persistent = Application.PersistentDataPath;
+        string persistent = CleanRoot(Application.PersistentDataPath);
         string android = GetAndroidNativePath();
         DebugUtils.Log("[LumekoPaths]: Path1:" + persistent);
         DebugUtils.Log("[LumekoPaths]: Path2:" + android);
@@ -215,6 +215,13 @@ public static class LumekoPaths
             parts.Add(part);
         }
         return (rooted ? "/" : "") + string.Join("/", parts);
+    }
+
+    private static string CleanRoot(string p_path)
+    {
+        if (string.IsNullOrWhiteSpace(p_path)) return "";
+        string full = Path.GetFullPath(p_path).Replace('\\', '/');
+        return full.Length > 1 ? full.TrimEnd('/') : full;
     }
 
     private static void CreateIfMissing(string p_path)

@@ -24,7 +24,7 @@ public static class ResourceManager
             string cached = LumekoPaths.CombineExternalCachedPath(relative);
             if (File.Exists(cached)) return GetTextFromExternal(cached) ?? "";
         }
-        return PackagedResources.LoadText(RemoveExtension(relative)) ?? "";
+        return LoadPackagedText(RemoveExtension(relative)) ?? "";
     }
 
     /// <summary>The text of a file on disk, a game-data path redirected to the cache; null when there is none.</summary>
@@ -66,7 +66,30 @@ public static class ResourceManager
     public static bool ExistsInPackage(string p_path)
     {
         string? relative = Relative(p_path);
-        return relative != null && PackagedResources.Exists(RemoveExtension(relative));
+        return relative != null && PackagedExists(RemoveExtension(relative));
+    }
+
+    // The packaged store's root is the packaged "gamedata" folder: a game-data path loses its "gamedata/".
+    internal static string PackagedPath(string p_relative)
+    {
+        string path = p_relative.Replace('\\', '/').TrimStart('/');
+        if (path == "gamedata") return "";
+        return path.StartsWith("gamedata/", StringComparison.Ordinal) ? path.Substring("gamedata/".Length) : path;
+    }
+
+    internal static string? LoadPackagedText(string p_relative) => Resources.LoadText(PackagedPath(p_relative));
+
+    internal static byte[]? LoadPackagedBytes(string p_relative) => Resources.LoadBytes(PackagedPath(p_relative));
+
+    internal static bool PackagedExists(string p_relative) => Resources.Resolve(PackagedPath(p_relative), Array.Empty<string>()) != null;
+
+    /// <summary>Game-data paths ("gamedata/...") of the packaged files directly in a folder.</summary>
+    internal static List<string> ListPackagedFolder(string p_relative)
+    {
+        string folder = PackagedPath(p_relative);
+        var result = new List<string>();
+        foreach (string path in Resources.ListFolder(folder)) result.Add("gamedata/" + path);
+        return result;
     }
 
     /// <summary>The path without its last extension, when it has one.</summary>
