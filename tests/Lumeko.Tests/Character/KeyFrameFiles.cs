@@ -11,7 +11,7 @@ internal sealed class KeyFrameFiles : IDisposable
     public KeyFrameFiles()
     {
         VirtualRoot = "/test_animations_" + Guid.NewGuid().ToString("N");
-        _Folder = Path.Combine(AppContext.BaseDirectory, VirtualRoot.TrimStart('/'));
+        _Folder = Path.Combine(Lumeko.Engine.Resources.Root, VirtualRoot.TrimStart('/'));
         Directory.CreateDirectory(_Folder);
     }
 
