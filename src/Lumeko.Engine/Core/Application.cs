@@ -1,6 +1,6 @@
 namespace Lumeko.Engine;
 
-/// <summary>The application as a whole: platform and storage folders.</summary>
+/// <summary>The application as a whole: platform, storage folders, quitting, pause and focus.</summary>
 public static class Application
 {
     /// <summary>Environment variable that overrides the persistent data folder.</summary>
@@ -33,6 +33,60 @@ public static class Application
 
     /// <summary>The application's own folder (the one beside the executable).</summary>
     public static string DataPath { get; set; } = AppContext.BaseDirectory.TrimEnd('/', '\\');
+
+    /// <summary>Whether the application may quit itself (true on the desktop).</summary>
+    public static bool CanQuit { get; set; } = true;
+
+    /// <summary>
+    /// What quitting does. By default it ends the loop; tests replace it to observe a quit.
+    /// A new loop (<see cref="GameLoop.Start"/>) puts the default back.
+    /// </summary>
+    public static Action QuitHook { get; set; } = () => GameLoop.RequestStop();
+
+    /// <summary>True between a quit request and the end of the loop.</summary>
+    public static bool IsQuitting { get; internal set; }
+
+    /// <summary>The application is paused (the window is minimised).</summary>
+    public static bool IsPaused { get; internal set; }
+
+    /// <summary>The window has the input focus.</summary>
+    public static bool IsFocused { get; internal set; } = true;
+
+    /// <summary>Version text of the build.</summary>
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>Raised when the application is paused (true) or resumed (false).</summary>
+    public static event Action<bool>? Paused;
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
+    public static event Action<bool>? FocusChanged;
+
+    /// <summary>Raised once when the loop ends.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Quits through <see cref="QuitHook"/> when the platform allows it.</summary>
+    public static void Quit()
+    {
+        if (!CanQuit) return;
+        IsQuitting = true;
+        QuitHook();
+    }
+
+    internal static void RaisePaused(bool p_paused) => Paused?.Invoke(p_paused);
+    internal static void RaiseFocus(bool p_focused) => FocusChanged?.Invoke(p_focused);
+    internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    /// <summary>What a new loop starts from (paths and platform stay).</summary>
+    internal static void ResetLoopState()
+    {
+        QuitHook = () => GameLoop.RequestStop();
+        IsQuitting = false;
+        IsPaused = false;
+        IsFocused = true;
+        Paused = null;
+        FocusChanged = null;
+        Quitting = null;
+    }
 
     private static RuntimePlatform DetectPlatform()
     {

@@ -4,13 +4,20 @@ namespace Lumeko.Engine;
 /// Packaged resources by path without extension, under <see cref="Root"/> (the packaged data folder).
 /// A path names a file relative to the root with '/' separators; the first file in that folder whose
 /// name without extension matches is used, preferring the extensions of the asked kind. Paths that are
-/// rooted or climb out of the root are refused. (Textures, clips, fonts and object
-/// templates join with the rest of the engine layer.)
+/// rooted or climb out of the root are refused. Textures, atlases, clips and fonts are cached by
+/// path; object templates are registered in code by path.
 /// </summary>
 public static class Resources
 {
     private static readonly string[] TextExtensions = { ".txt", ".xml", ".yaml", ".yml", ".json", ".bytes", ".csv", "" };
     private static readonly string[] BytesExtensions = { ".bytes", ".bin", ".txt", ".xml", ".yaml", ".json", "" };
+    private static readonly string[] TextureExtensions = { ".png", ".jpg", ".jpeg", ".bmp", ".tga" };
+    private static readonly string[] AudioExtensions = { ".wav", ".ogg", ".mp3", ".flac" };
+    private static readonly string[] FontExtensions = { ".ttf", ".otf", ".fnt" };
+    private static readonly string[] AtlasExtensions = { ".atlas" };
+    private static readonly Dictionary<string, Func<SceneObject>> _Templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> _Cache = new(StringComparer.Ordinal);
+
     /// <summary>The packaged resources folder (the app sets it; tests point it at a fixture).</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "gamedata");
 
@@ -86,4 +93,102 @@ public static class Resources
         }
         return result;
     }
+
+    /// <summary>A texture resource (cached by path), or null.</summary>
+    public static Texture? LoadTexture(string p_path)
+    {
+        if (_Cache.TryGetValue("tex:" + p_path, out var cached) && cached is Texture t && t.IsValid) return t;
+        var file = Resolve(p_path, TextureExtensions);
+        if (file == null || !HasExtension(file, TextureExtensions)) return null;
+        var texture = Texture.FromFile(file);
+        if (texture == null) return null;
+        texture.Name = p_path;
+        _Cache["tex:" + p_path] = texture;
+        return texture;
+    }
+
+    /// <summary>A sprite of a whole texture resource, or null.</summary>
+    public static Sprite? LoadSprite(string p_path, float p_pixelsPerUnit = 100f)
+    {
+        var texture = LoadTexture(p_path);
+        return texture == null ? null : Sprite.Whole(texture, p_pixelsPerUnit);
+    }
+
+    /// <summary>An atlas: the texture resource and its ".atlas" cell list at the same path (cached), or null.</summary>
+    public static Atlas? LoadAtlas(string p_path, float p_pixelsPerUnit = 100f)
+    {
+        if (_Cache.TryGetValue("atlas:" + p_path, out var cached) && cached is Atlas a) return a;
+        var texture = LoadTexture(p_path);
+        var cells = Resolve(p_path, AtlasExtensions);
+        if (texture == null || cells == null || !HasExtension(cells, AtlasExtensions)) return null;
+        string text;
+        try { text = File.ReadAllText(cells, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
+            return null;
+        }
+        var atlas = Atlas.Parse(p_path, texture, text, p_pixelsPerUnit);
+        _Cache["atlas:" + p_path] = atlas;
+        return atlas;
+    }
+
+    /// <summary>A sound resource (cached by path), or null.</summary>
+    public static AudioClip? LoadAudioClip(string p_path)
+    {
+        if (_Cache.TryGetValue("clip:" + p_path, out var cached) && cached is AudioClip c) return c;
+        var file = Resolve(p_path, AudioExtensions);
+        if (file == null || !HasExtension(file, AudioExtensions)) return null;
+        var clip = AudioClip.FromFile(file);
+        if (clip != null) _Cache["clip:" + p_path] = clip;
+        return clip;
+    }
+
+    /// <summary>A font resource with extra characters beyond printable ASCII, or null.</summary>
+    public static Font? LoadFont(string p_path, int p_baseSize = 48, string? p_characters = null)
+    {
+        var file = Resolve(p_path, FontExtensions);
+        if (file == null || !HasExtension(file, FontExtensions)) return null;
+        try { return Font.FromBytes(p_path, File.ReadAllBytes(file), Path.GetExtension(file), p_baseSize, p_characters); }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Registers an object template: a maker of a fresh object tree.</summary>
+    public static void RegisterTemplate(string p_path, Func<SceneObject> p_make) => _Templates[p_path] = p_make;
+
+    public static bool HasTemplate(string p_path) => _Templates.ContainsKey(p_path);
+
+    /// <summary>A new object made from the template of that path, or null when there is none.</summary>
+    public static SceneObject? Instantiate(string p_path)
+    {
+        if (!_Templates.TryGetValue(p_path, out var make)) return null;
+        try { return make(); }
+        catch (Exception e)
+        {
+            EngineLog.Error("[Resources]: template " + p_path + " failed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Releases the cached textures and forgets every cached asset.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        foreach (var v in _Cache.Values)
+            if (v is Texture t) t.Release();
+        _Cache.Clear();
+    }
+
+    /// <summary>Forgets caches and templates.</summary>
+    public static void ResetCaches()
+    {
+        _Cache.Clear();
+        _Templates.Clear();
+    }
+
+    private static bool HasExtension(string p_file, string[] p_extensions) =>
+        Array.IndexOf(p_extensions, Path.GetExtension(p_file).ToLowerInvariant()) >= 0;
 }

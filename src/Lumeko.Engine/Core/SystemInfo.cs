@@ -60,23 +60,73 @@ public static class SystemInfo
         set => _ProcessorCount = value;
     }
 
-    /// <summary>The screen size in pixels (the window's size once the window layer reports it).</summary>
+    /// <summary>The screen size in pixels: an override, else the running backend's drawable size, else 1280 × 720.</summary>
     public static int ScreenWidth
     {
-        get => _ScreenWidth ?? 1280;
+        get => _ScreenWidth ?? GameLoop.Platform?.ScreenWidth ?? 1280;
         set => _ScreenWidth = value;
     }
 
     public static int ScreenHeight
     {
-        get => _ScreenHeight ?? 720;
+        get => _ScreenHeight ?? GameLoop.Platform?.ScreenHeight ?? 720;
         set => _ScreenHeight = value;
+    }
+
+    /// <summary>The machine's name.</summary>
+    public static string DeviceName
+    {
+        get
+        {
+            try { return Environment.MachineName; }
+            catch (InvalidOperationException) { return "desktop"; }
+        }
+    }
+
+    /// <summary>"Desktop", "Handheld" or "Console".</summary>
+    public static string DeviceType => "Desktop";
+
+    /// <summary>The system language's English name ("English", "German" …), from the environment.</summary>
+    public static string SystemLanguage
+    {
+        get => _SystemLanguage ?? DetectLanguage();
+        set => _SystemLanguage = value;
+    }
+
+    private static string? _SystemLanguage;
+
+    private static string DetectLanguage()
+    {
+        // The process runs with the invariant culture; the user's language comes from the environment.
+        string? lang = Environment.GetEnvironmentVariable("LC_ALL");
+        if (string.IsNullOrEmpty(lang)) lang = Environment.GetEnvironmentVariable("LC_MESSAGES");
+        if (string.IsNullOrEmpty(lang)) lang = Environment.GetEnvironmentVariable("LANG");
+        if (string.IsNullOrEmpty(lang) || lang == "C" || lang == "POSIX") return "English";
+        string code = lang.Split('.', '_', '-')[0].ToLowerInvariant();
+        return code switch
+        {
+            "en" => "English",
+            "de" => "German",
+            "fr" => "French",
+            "es" => "Spanish",
+            "it" => "Italian",
+            "pt" => "Portuguese",
+            "ru" => "Russian",
+            "uk" => "Ukrainian",
+            "pl" => "Polish",
+            "tr" => "Turkish",
+            "ja" => "Japanese",
+            "ko" => "Korean",
+            "zh" => "Chinese",
+            "nl" => "Dutch",
+            _ => "Unknown",
+        };
     }
 
     /// <summary>Drops every override.</summary>
     public static void ResetOverrides()
     {
-        _DeviceModel = _DeviceUniqueIdentifier = _OperatingSystem = null;
+        _DeviceModel = _DeviceUniqueIdentifier = _OperatingSystem = _SystemLanguage = null;
         _SystemMemorySize = _ProcessorCount = _ScreenWidth = _ScreenHeight = null;
     }
 }

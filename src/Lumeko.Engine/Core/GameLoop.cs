@@ -1,0 +1,370 @@
+namespace Lumeko.Engine;
+
+/// <summary>
+/// The main loop. Each frame, in order: time, input, a pending scene load, Start of new components,
+/// the fixed steps, Update, routines, LateUpdate, sound, drawing (cameras, then the overlay pass),
+/// a requested screenshot, end-of-frame routines, and removal of destroyed objects.
+/// Fixed steps are counted in integer ticks (60 000 000 per second, 1 000 000 per step), so frames of
+/// exactly 1/60 s give one step each; a frame runs at most <see cref="Time.MaxStepsPerFrame"/> steps
+/// and drops the rest of a longer stall.
+/// </summary>
+public static class GameLoop
+{
+    public const long TicksPerSecond = 60_000_000;
+    public const long TicksPerStep = TicksPerSecond / Time.FixedStepsPerSecond;
+
+    /// <summary>How far below a whole step the accumulator may be and still run it (rounding of frame times).</summary>
+    public const long StepTolerance = 100;
+
+    private static readonly InputState _Input = new();
+    private static readonly List<Component> _Iter = new();
+    private static readonly RenderQueue _Queue = new();
+    private static readonly List<OrthoCamera> _Cameras = new();
+    private static readonly List<Renderer> _Renderers = new();
+    private static readonly HashSet<Renderer> _Seen = new();
+    private static long _Ticks;
+    private static double _LastClock;
+    private static bool _StopRequested;
+    private static bool _WasFocused = true;
+    private static bool _WasPaused;
+    private static int _LastTargetFps = int.MinValue;
+
+    public static IPlatform? Platform { get; private set; }
+
+    public static bool IsRunning => Platform != null && !_StopRequested;
+
+    /// <summary>Fixed steps run in the last frame.</summary>
+    public static int StepsLastFrame { get; private set; }
+
+    /// <summary>When set, the frame's picture is written to this PNG path at the end of the next frame.</summary>
+    public static string? ScreenshotPath { get; set; }
+
+    /// <summary>Whether the last requested screenshot was written.</summary>
+    public static bool ScreenshotWritten { get; private set; }
+
+    /// <summary>Start of a frame, after time and input are read.</summary>
+    public static event Action? FrameStarted;
+
+    /// <summary>Each fixed step, after the components' FixedUpdate.</summary>
+    public static event Action? FixedStep;
+
+    /// <summary>Each frame, after the components' Update.</summary>
+    public static event Action? Updated;
+
+    /// <summary>Each frame, after LateUpdate.</summary>
+    public static event Action? LateUpdated;
+
+    /// <summary>The overlay pass, after the components' OnGUI.</summary>
+    public static event Action? GuiPass;
+
+    /// <summary>The end of a frame, after drawing.</summary>
+    public static event Action? FrameEnded;
+
+    /// <summary>
+    /// Starts a fresh loop on a backend: every scene, object, routine, input and time value of an
+    /// earlier loop is dropped.
+    /// </summary>
+    public static void Start(IPlatform p_platform)
+    {
+        if (Platform != null) Shutdown();
+        ResetStatics();
+        Platform = p_platform;
+        _LastClock = p_platform.ClockSeconds();
+        ApplyTargetFrameRate();
+    }
+
+    /// <summary>Ends the loop: quit hooks run, every object is dropped and the backend is closed.</summary>
+    public static void Shutdown()
+    {
+        var platform = Platform;
+        if (platform == null) return;
+        foreach (var c in SceneObject.AllComponents.ToArray())
+            if (!c.IsDestroyed)
+            {
+                try { c.CallOnApplicationQuit(); }
+                catch (Exception e) { EngineLog.Error("[GameLoop]: " + e); }
+            }
+        Application.RaiseQuitting();
+        SceneObject.ResetAll();
+        RoutineScheduler.Clear();
+        AudioSystem.Reset();
+        Platform = null;
+        try { platform.Dispose(); }
+        catch (Exception e) { EngineLog.Error("[GameLoop]: closing the backend failed: " + e.Message); }
+    }
+
+    /// <summary>Ends the loop after the current frame (the default quit).</summary>
+    public static void RequestStop() => _StopRequested = true;
+
+    /// <summary>Runs frames until the window closes, a quit, or <paramref name="p_maxFrames"/> frames (≤ 0: no limit).</summary>
+    public static void Run(int p_maxFrames = 0)
+    {
+        int frames = 0;
+        while (IsRunning)
+        {
+            if (!RunFrame()) break;
+            frames++;
+            if (p_maxFrames > 0 && frames >= p_maxFrames) break;
+        }
+    }
+
+    /// <summary>One frame timed by the backend's clock; false once the loop should end.</summary>
+    public static bool RunFrame()
+    {
+        var platform = Platform;
+        if (platform == null) return false;
+        double now = platform.ClockSeconds();
+        double dt = now - _LastClock;
+        _LastClock = now;
+        return RunFrame(dt);
+    }
+
+    /// <summary>One frame of <paramref name="p_seconds"/> (tests and the manual clock).</summary>
+    public static bool RunFrame(double p_seconds)
+    {
+        var platform = Platform;
+        if (platform == null || _StopRequested) return false;
+        if (!(p_seconds > 0)) p_seconds = 0;
+
+        Time.FrameCount++;
+        float unscaled = (float)Math.Min(p_seconds, Time.MaxDeltaTime);
+        Time.RealtimeSinceStartup += p_seconds;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTime += unscaled;
+        Time.FrameDeltaTime = unscaled * Time.TimeScale;
+        Time.GameTime += Time.FrameDeltaTime;
+
+        _Input.PressedKeys.Clear();
+        _Input.TypedText.Clear();
+        _Input.MouseWheel = 0;
+        platform.PollEvents(_Input);
+        Input.BeginFrame(_Input, platform.ScreenHeight);
+        NotifyWindowState(platform);
+        ApplyTargetFrameRate();
+        FrameStarted?.Invoke();
+
+        Scenes.ProcessPending();
+        StartNewComponents();
+
+        RunFixedSteps(p_seconds);
+
+        StartNewComponents();
+        Snapshot();
+        foreach (var c in _Iter)
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.CallUpdate(); }
+            catch (Exception e) { LogFailure(c, e); }
+        }
+        Updated?.Invoke();
+
+        RoutineScheduler.TickFrame();
+
+        Snapshot();
+        foreach (var c in _Iter)
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.CallLateUpdate(); }
+            catch (Exception e) { LogFailure(c, e); }
+        }
+        LateUpdated?.Invoke();
+
+        AudioSystem.Update(unscaled);
+
+        Draw(platform);
+
+        if (ScreenshotPath != null)
+        {
+            ScreenshotWritten = platform.Renderer.SaveScreenshot(ScreenshotPath);
+            if (!ScreenshotWritten) EngineLog.Error("[GameLoop]: screenshot not written: " + ScreenshotPath);
+            ScreenshotPath = null;
+        }
+
+        RoutineScheduler.TickEndOfFrame();
+        FrameEnded?.Invoke();
+        SceneObject.FlushDestroyed();
+
+        if (platform.CloseRequested) _StopRequested = true;
+        return !_StopRequested;
+    }
+
+    private static void RunFixedSteps(double p_seconds)
+    {
+        _Ticks += (long)Math.Round(p_seconds * Time.TimeScale * TicksPerSecond);
+        int steps = 0;
+        while (_Ticks >= TicksPerStep - StepTolerance)
+        {
+            if (steps == Time.MaxStepsPerFrame)
+            {
+                // A stall: the steps beyond the clamp are dropped, not run later.
+                _Ticks %= TicksPerStep;
+                if (_Ticks >= TicksPerStep - StepTolerance) _Ticks = 0;
+                break;
+            }
+            _Ticks -= TicksPerStep;
+            steps++;
+            Time.InFixedStep = true;
+            Snapshot();
+            foreach (var c in _Iter)
+            {
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                try { c.CallFixedUpdate(); }
+                catch (Exception e) { LogFailure(c, e); }
+            }
+            FixedStep?.Invoke();
+            Time.FixedStepCount++;
+            Time.InFixedStep = false;
+        }
+        StepsLastFrame = steps;
+    }
+
+    private static void StartNewComponents()
+    {
+        // Start may add further components; they start in the same pass.
+        for (int i = 0; i < SceneObject.AllComponents.Count; i++)
+        {
+            var c = SceneObject.AllComponents[i];
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            try { c.CallStart(); }
+            catch (Exception e) { LogFailure(c, e); }
+        }
+    }
+
+    private static void Snapshot()
+    {
+        _Iter.Clear();
+        _Iter.AddRange(SceneObject.AllComponents);
+    }
+
+    private static void NotifyWindowState(IPlatform p_platform)
+    {
+        bool focused = p_platform.IsFocused, paused = p_platform.IsPaused;
+        if (paused != _WasPaused)
+        {
+            _WasPaused = paused;
+            Application.IsPaused = paused;
+            Snapshot();
+            foreach (var c in _Iter)
+                if (!c.IsDestroyed)
+                {
+                    try { c.CallOnApplicationPause(paused); }
+                    catch (Exception e) { LogFailure(c, e); }
+                }
+            Application.RaisePaused(paused);
+        }
+        if (focused != _WasFocused)
+        {
+            _WasFocused = focused;
+            Application.IsFocused = focused;
+            Snapshot();
+            foreach (var c in _Iter)
+                if (!c.IsDestroyed)
+                {
+                    try { c.CallOnApplicationFocus(focused); }
+                    catch (Exception e) { LogFailure(c, e); }
+                }
+            Application.RaiseFocus(focused);
+        }
+    }
+
+    private static void ApplyTargetFrameRate()
+    {
+        if (Platform == null || _LastTargetFps == Time.TargetFrameRate) return;
+        _LastTargetFps = Time.TargetFrameRate;
+        Platform.SetTargetFrameRate(_LastTargetFps);
+    }
+
+    private static void Draw(IPlatform p_platform)
+    {
+        _Cameras.Clear();
+        foreach (var cam in OrthoCamera.All)
+            if (cam.IsActiveAndEnabled) _Cameras.Add(cam);
+        _Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+
+        _Renderers.Clear();
+        foreach (var c in SceneObject.AllComponents)
+            if (c is Renderer r && r.IsActiveAndEnabled) _Renderers.Add(r);
+
+        while (_Queue.Passes.Count < _Cameras.Count) _Queue.Passes.Add(new CameraPass());
+        if (_Queue.Passes.Count > _Cameras.Count) _Queue.Passes.RemoveRange(_Cameras.Count, _Queue.Passes.Count - _Cameras.Count);
+        _Seen.Clear();
+        for (int i = 0; i < _Cameras.Count; i++)
+        {
+            var pass = _Queue.Passes[i];
+            pass.OrthoCamera = _Cameras[i];
+            pass.Renderers.Clear();
+            var view = _Cameras[i].WorldRect;
+            foreach (var r in _Renderers)
+            {
+                var (min, max) = r.GetWorldBounds();
+                if (max.X < view.XMin || min.X > view.XMax || max.Y < view.YMin || min.Y > view.YMax) continue;
+                pass.Renderers.Add(r);
+                _Seen.Add(r);
+            }
+            pass.Renderers.Sort(CompareRenderers);
+        }
+        foreach (var r in _Renderers) r.SetVisible(_Seen.Contains(r));
+
+        Gui.BeginPass();
+        Snapshot();
+        foreach (var c in _Iter)
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.CallOnGUI(); }
+            catch (Exception e) { LogFailure(c, e); }
+        }
+        GuiPass?.Invoke();
+        Gui.EndPass();
+        _Queue.Overlay = Gui.Commands;
+
+        try { p_platform.Renderer.RenderFrame(_Queue); }
+        catch (Exception e) { EngineLog.Error("[GameLoop]: drawing failed: " + e); }
+        foreach (var pass in _Queue.Passes) pass.OrthoCamera.RaiseRendered();
+    }
+
+    private static readonly Comparison<Renderer> CompareRenderers = static (a, b) =>
+    {
+        int la = SortingLayers.IndexOf(a.SortingLayerName), lb = SortingLayers.IndexOf(b.SortingLayerName);
+        if (la != lb) return la.CompareTo(lb);
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        int qa = a.SharedMaterial?.RenderQueue ?? 3000, qb = b.SharedMaterial?.RenderQueue ?? 3000;
+        if (qa != qb) return qa.CompareTo(qb);
+        float za = a.Transform.Position.Z, zb = b.Transform.Position.Z;
+        if (za != zb) return zb.CompareTo(za);
+        return a.Serial.CompareTo(b.Serial);
+    };
+
+    private static void LogFailure(Component p_component, Exception p_e) =>
+        EngineLog.Error("[" + p_component.GetType().Name + "]: " + p_e);
+
+    private static void ResetStatics()
+    {
+        SceneObject.ResetAll();
+        RoutineScheduler.Clear();
+        Scenes.Reset();
+        Time.Reset();
+        Input.Reset();
+        Gui.Reset();
+        OrthoCamera.Reset();
+        AudioListener.Reset();
+        AudioSystem.Reset();
+        AudioMixer.Reset();
+        SortingLayers.Reset();
+        Application.ResetLoopState();
+        _Ticks = 0;
+        _StopRequested = false;
+        _WasFocused = true;
+        _WasPaused = false;
+        _LastTargetFps = int.MinValue;
+        StepsLastFrame = 0;
+        ScreenshotPath = null;
+        ScreenshotWritten = false;
+        FrameStarted = null;
+        FixedStep = null;
+        Updated = null;
+        LateUpdated = null;
+        GuiPass = null;
+        FrameEnded = null;
+    }
+}

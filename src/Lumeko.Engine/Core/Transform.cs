@@ -1,0 +1,118 @@
+using System.Numerics;
+
+namespace Lumeko.Engine;
+
+/// <summary>
+/// Position, rotation (Euler angles in degrees) and scale of a scene object, local to its parent,
+/// with the world values derived through the parent chain.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _LocalPosition;
+    private Quaternion _LocalRotation = Quaternion.Identity;
+    private Vector3 _LocalScale = Vector3.One;
+
+    internal Transform(SceneObject p_owner) => SceneObject = p_owner;
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent => SceneObject.Parent?.Transform;
+
+    public Vector3 LocalPosition
+    {
+        get => _LocalPosition;
+        set => _LocalPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _LocalRotation;
+        set => _LocalRotation = Quaternion.Normalize(value);
+    }
+
+    /// <summary>Local Euler angles in degrees, each read back in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EngineMath.ToEuler(_LocalRotation);
+        set => _LocalRotation = EngineMath.FromEuler(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _LocalScale;
+        set => _LocalScale = value;
+    }
+
+    /// <summary>Local matrix (row vectors, System.Numerics convention): scale, then rotation, then translation.</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_LocalScale) * Matrix4x4.CreateFromQuaternion(_LocalRotation) *
+        Matrix4x4.CreateTranslation(_LocalPosition);
+
+    /// <summary>Local-to-world matrix through the parent chain.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = SceneObject.Parent; p != null; p = p.Parent) m *= p.Transform.LocalMatrix;
+            return m;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix =>
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get => SceneObject.Parent == null ? _LocalPosition : LocalToWorldMatrix.Translation;
+        set
+        {
+            var parent = SceneObject.Parent;
+            if (parent == null) _LocalPosition = value;
+            else _LocalPosition = Vector3.Transform(value, parent.Transform.WorldToLocalMatrix);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            var q = _LocalRotation;
+            for (var p = SceneObject.Parent; p != null; p = p.Parent) q = p.Transform._LocalRotation * q;
+            return q;
+        }
+        set
+        {
+            var parent = SceneObject.Parent;
+            _LocalRotation = parent == null
+                ? Quaternion.Normalize(value)
+                : Quaternion.Normalize(Quaternion.Inverse(parent.Transform.Rotation) * value);
+        }
+    }
+
+    /// <summary>World Euler angles in degrees, each read back in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => EngineMath.ToEuler(Rotation);
+        set => Rotation = EngineMath.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales along the parent chain (ignores rotation skew).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _LocalScale;
+            for (var p = SceneObject.Parent; p != null; p = p.Parent) s *= p.Transform._LocalScale;
+            return s;
+        }
+    }
+
+    public Vector3 TransformPoint(Vector3 p_local) => Vector3.Transform(p_local, LocalToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 p_world) => Vector3.Transform(p_world, WorldToLocalMatrix);
+
+    public void Translate(Vector3 p_delta) => _LocalPosition += p_delta;
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Lumeko.Engine;
+
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
+
+public enum GuiCommandKind
+{
+    Rect = 0,
+    Texture = 1,
+    Label = 2,
+    Button = 3,
+}
+
+/// <summary>One drawing of the overlay, in screen pixels from the top left.</summary>
+public struct GuiCommand
+{
+    public GuiCommandKind Kind;
+    public Rect Rect;
+    public Color Color;
+    public Texture? Texture;
+    public string Text;
+    public int TextSize;
+    public TextAnchor Alignment;
+    public int Depth;
+    public Font? Font;
+    internal int Sequence;
+}
+
+/// <summary>
+/// The immediate-mode overlay, drawn above every camera. Components draw in <see cref="Component.OnGUI"/>;
+/// commands with a lower <see cref="Depth"/> lie in front. Rectangles are pixels from the top left.
+/// </summary>
+public static class Gui
+{
+    private static readonly List<GuiCommand> _Commands = new();
+
+    /// <summary>Depth of the following commands; lower is in front.</summary>
+    public static int Depth { get; set; }
+
+    /// <summary>Alignment of labels drawn without an explicit one.</summary>
+    public static TextAnchor LabelAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Font of the following texts (null: the backend's default).</summary>
+    public static Font? Font { get; set; }
+
+    /// <summary>The commands of the current frame in drawing order (after the pass).</summary>
+    public static IReadOnlyList<GuiCommand> Commands => _Commands;
+
+    public static void DrawRect(Rect p_rect, Color p_color) =>
+        Add(new GuiCommand { Kind = GuiCommandKind.Rect, Rect = p_rect, Color = p_color, Text = "" });
+
+    public static void DrawTexture(Rect p_rect, Texture p_texture) => DrawTexture(p_rect, p_texture, Color.White);
+
+    public static void DrawTexture(Rect p_rect, Texture p_texture, Color p_tint) =>
+        Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_texture, Text = "" });
+
+    /// <summary>Text in a rectangle, wrapped at its width, with alignment, colour and pixel size.</summary>
+    public static void Label(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor? p_alignment = null) =>
+        Add(new GuiCommand
+        {
+            Kind = GuiCommandKind.Label, Rect = p_rect, Color = p_color, Text = p_text ?? "", TextSize = p_size,
+            Alignment = p_alignment ?? LabelAlignment, Font = Font,
+        });
+
+    /// <summary>
+    /// A button with a caption; true in the frame the primary button was released over it after being
+    /// pressed over it (a click).
+    /// </summary>
+    public static bool Button(Rect p_rect, string p_caption, int p_size = 0)
+    {
+        int size = p_size > 0 ? p_size : Math.Max(12, (int)(p_rect.Height / 2));
+        Add(new GuiCommand
+        {
+            Kind = GuiCommandKind.Button, Rect = p_rect, Color = Color.White, Text = p_caption ?? "", TextSize = size,
+            Alignment = TextAnchor.MiddleCenter, Font = Font,
+        });
+        return IsClicked(p_rect);
+    }
+
+    /// <summary>Whether the mouse was released inside the rectangle this frame, having been pressed inside it.</summary>
+    public static bool IsClicked(Rect p_rect)
+    {
+        if (!Input.MouseButtonUp) return false;
+        var p = Input.MousePositionTopLeft;
+        return p_rect.Contains(p.X, p.Y) && p_rect.Contains(_PressPosition.X, _PressPosition.Y);
+    }
+
+    private static Vector2 _PressPosition = new(-1, -1);
+
+    private static void Add(GuiCommand p_command)
+    {
+        p_command.Depth = Depth;
+        p_command.Sequence = _Commands.Count;
+        _Commands.Add(p_command);
+    }
+
+    internal static void BeginPass()
+    {
+        _Commands.Clear();
+        Depth = 0;
+        if (Input.MouseButtonDown) _PressPosition = Input.MousePositionTopLeft;
+    }
+
+    /// <summary>Orders the commands: higher depth first (behind), then in call order.</summary>
+    internal static void EndPass()
+    {
+        _Commands.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    internal static void Reset()
+    {
+        _Commands.Clear();
+        Depth = 0;
+        LabelAlignment = TextAnchor.UpperLeft;
+        Font = null;
+        _PressPosition = new Vector2(-1, -1);
+    }
+}

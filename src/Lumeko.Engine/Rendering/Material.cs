@@ -1,0 +1,60 @@
+namespace Lumeko.Engine;
+
+/// <summary>
+/// How a renderer draws: a shader (and so a blend mode), a tint, a main texture and named float
+/// parameters. Materials are shared by reference; <see cref="Shared"/> gives one per shader name.
+/// </summary>
+public sealed class Material
+{
+    private static readonly Dictionary<string, Material> _Shared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _Floats = new(StringComparer.Ordinal);
+
+    public Material(Shader p_shader)
+    {
+        Shader = p_shader;
+        Name = p_shader.Name;
+    }
+
+    /// <summary>A new material of the named shader (the default shader when the name is unknown).</summary>
+    public Material(string p_shaderName) : this(Shader.Find(p_shaderName) ?? Shader.Default)
+    {
+    }
+
+    public Material(Material p_source)
+    {
+        Shader = p_source.Shader;
+        Name = p_source.Name;
+        Color = p_source.Color;
+        MainTexture = p_source.MainTexture;
+        foreach (var kv in p_source._Floats) _Floats[kv.Key] = kv.Value;
+    }
+
+    public string Name { get; set; }
+    public Shader Shader { get; set; }
+    public BlendMode BlendMode => Shader.BlendMode;
+    public Color Color { get; set; } = Color.White;
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>Render queue position; higher draws later among equal sorting keys.</summary>
+    public int RenderQueue { get; set; } = 3000;
+
+    public void SetFloat(string p_name, float p_value) => _Floats[p_name] = p_value;
+
+    public float GetFloat(string p_name) => _Floats.TryGetValue(p_name, out var v) ? v : 0f;
+
+    public bool HasProperty(string p_name) => _Floats.ContainsKey(p_name);
+
+    /// <summary>The one shared material of a shader name.</summary>
+    public static Material Shared(string p_shaderName)
+    {
+        if (!_Shared.TryGetValue(p_shaderName, out var m))
+        {
+            m = new Material(p_shaderName);
+            _Shared[p_shaderName] = m;
+        }
+        return m;
+    }
+
+    /// <summary>The shared default sprite material.</summary>
+    public static Material DefaultSprite => Shared("Sprites/Default");
+}

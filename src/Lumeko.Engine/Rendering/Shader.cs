@@ -1,0 +1,53 @@
+namespace Lumeko.Engine;
+
+public enum BlendMode
+{
+    Normal = 0,
+    Multiply = 1,
+    LinearDodge = 2,
+}
+
+/// <summary>
+/// A drawing program known by name. The game's shader names map to blend modes; the desktop backend
+/// draws every one of them with its fixed pipeline and the blend mode.
+/// </summary>
+public sealed class Shader
+{
+    private static readonly Dictionary<string, Shader> _Known = new(StringComparer.Ordinal);
+
+    static Shader()
+    {
+        Add("Sprites/Default", BlendMode.Normal);
+        Add("Sprites/Legacy/Default", BlendMode.Normal);
+        Add("Sprites/Legacy/Multiply", BlendMode.Multiply);
+        Add("Sprites/Legacy/LinearDodge", BlendMode.LinearDodge);
+        Add("Sprites/Colored", BlendMode.Normal);
+        Add("Capsule/Circle", BlendMode.Normal);
+        Add("Mesh/Colored", BlendMode.Normal);
+        Add("UI/Default", BlendMode.Normal);
+        Add("Particles/Additive", BlendMode.LinearDodge);
+        Add("Particles/Alpha Blended", BlendMode.Normal);
+    }
+
+    private Shader(string p_name, BlendMode p_mode)
+    {
+        Name = p_name;
+        BlendMode = p_mode;
+    }
+
+    public string Name { get; }
+    public BlendMode BlendMode { get; }
+
+    /// <summary>The default sprite shader.</summary>
+    public static Shader Default => _Known["Sprites/Default"];
+
+    private static void Add(string p_name, BlendMode p_mode) => _Known[p_name] = new Shader(p_name, p_mode);
+
+    /// <summary>The shader of that name, or null (logged) for an unknown name.</summary>
+    public static Shader? Find(string p_name)
+    {
+        if (_Known.TryGetValue(p_name, out var s)) return s;
+        EngineLog.Error("[Shader]: unknown shader \"" + p_name + "\"");
+        return null;
+    }
+}

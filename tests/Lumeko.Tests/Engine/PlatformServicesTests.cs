@@ -1,0 +1,136 @@
+namespace Lumeko.Tests.Engine;
+
+public class PlatformServicesTests : IDisposable
+{
+    private readonly string _Dir = Path.Combine(Path.GetTempPath(), "lumeko-engine-" + Guid.NewGuid().ToString("N"));
+    private readonly string _OldRoot = Resources.Root;
+    private readonly string _OldData = Application.PersistentDataPath;
+
+    public PlatformServicesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_Dir, "data", "text"));
+        HeadlessPlatform.StartLoop();
+    }
+
+    public void Dispose()
+    {
+        GameLoop.Shutdown();
+        Resources.Root = _OldRoot;
+        Resources.ResetCaches();
+        Application.PersistentDataPath = _OldData;
+        Preferences.Reload();
+        Directory.Delete(_Dir, true);
+    }
+
+    [Fact]
+    public void ResourcesResolveWithoutExtensionAndStayInsideTheRoot()
+    {
+        File.WriteAllText(Path.Combine(_Dir, "data", "text", "hello.xml"), "<a/>");
+        File.WriteAllText(Path.Combine(_Dir, "secret.txt"), "no");
+        Resources.Root = Path.Combine(_Dir, "data");
+        Assert.Equal("<a/>", Resources.LoadText("text/hello"));
+        Assert.Equal("<a/>", Resources.LoadText("/text/hello"));
+        Assert.Null(Resources.LoadText("text/missing"));
+        Assert.Null(Resources.LoadText("../secret"));
+        Assert.Null(Resources.LoadText("text/../../secret"));
+    }
+
+    [Fact]
+    public void TexturesKnowTheirSizeHeadless()
+    {
+        // A PNG header is enough for the headless backend.
+        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 40, 0, 0, 0, 20, 8, 6, 0, 0, 0 };
+        File.WriteAllBytes(Path.Combine(_Dir, "data", "pic.png"), png);
+        Resources.Root = Path.Combine(_Dir, "data");
+        File.WriteAllText(Path.Combine(_Dir, "data", "pic.atlas"), "a 0 0 20 20\nb 20 0 20 20 0 0\nbad line\n");
+        var t = Resources.LoadTexture("pic");
+        Assert.NotNull(t);
+        Assert.Equal((40, 20), (t!.Width, t.Height));
+        Assert.Same(t, Resources.LoadTexture("pic"));
+        var atlas = Resources.LoadAtlas("pic");
+        Assert.Equal(new[] { "a", "b" }, atlas!.Sprites.Select(p_s => p_s.Name));
+        Assert.Equal(0.5f, atlas.GetSprite("b")!.UvRect.X);
+    }
+
+    [Fact]
+    public void PreferencesSurviveAReload()
+    {
+        Preferences.FilePath = Path.Combine(_Dir, "prefs", "p.txt");
+        Preferences.SetString("name", "a=b\nc\\d");
+        Preferences.SetInt("count", -5);
+        Preferences.SetFloat("f", 0.1f);
+        Assert.True(Preferences.Save());
+        Preferences.Reload();
+        Assert.Equal("a=b\nc\\d", Preferences.GetString("name"));
+        Assert.Equal(-5, Preferences.GetInt("count"));
+        Assert.Equal(0.1f, Preferences.GetFloat("f"));
+        Assert.Equal(7, Preferences.GetInt("missing", 7));
+        Assert.Equal(3, Preferences.GetInt("name", 3));
+        Preferences.DeleteKey("count");
+        Assert.False(Preferences.HasKey("count"));
+    }
+
+    [Fact]
+    public void EngineRandomRepeatsFromASeedAndKeepsItsBounds()
+    {
+        EngineRandom.InitState(42);
+        var first = Enumerable.Range(0, 50).Select(_ => EngineRandom.Range(0, 10)).ToArray();
+        EngineRandom.InitState(42);
+        var second = Enumerable.Range(0, 50).Select(_ => EngineRandom.Range(0, 10)).ToArray();
+        Assert.Equal(first, second);
+        Assert.All(first, p_v => Assert.InRange(p_v, 0, 9));
+        Assert.Equal(3, EngineRandom.Range(3, 3));
+        for (int i = 0; i < 200; i++) Assert.InRange(EngineRandom.Range(-1f, 1f), -1f, 1f);
+    }
+
+    [Fact]
+    public void KeysAndMouseArriveInTheGameNumbering()
+    {
+        var p = HeadlessPlatform.StartLoop(800, 600);
+        p.KeyDown(KeyCode.UpArrow);
+        p.Frame();
+        Assert.True(Input.GetKeyDown(273));
+        Assert.True(Input.GetKey(273));
+        p.Frame();
+        Assert.False(Input.GetKeyDown(273));
+        p.KeyUp(KeyCode.UpArrow);
+        p.KeyTap(KeyCode.FromChar('W'));
+        p.Frame();
+        Assert.True(Input.GetKeyUp(273));
+        Assert.True(Input.GetKeyDown('w'));
+
+        p.MouseMove(100, 50);
+        p.MouseButton(true);
+        p.Frame();
+        Assert.Equal(1, Input.TouchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        Assert.Equal(new System.Numerics.Vector2(100, 550), Input.GetTouch(0).Position);
+        p.MouseMove(110, 50);
+        p.Frame();
+        Assert.Equal(TouchPhase.Moved, Input.GetTouch(0).Phase);
+        p.MouseButton(false);
+        p.Frame();
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        p.Frame();
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    [Fact]
+    public void SilentAudioStillKeepsPositionsAndEnds()
+    {
+        var p = HeadlessPlatform.StartLoop();
+        var clip = new AudioClip("beep", 44100 / 2, 44100, 1);
+        var source = new SceneObject("s").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        p.Frames(15);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(source.Time, 0.24f, 0.26f);
+        p.Frames(20);
+        Assert.False(source.IsPlaying);
+        source.Loop = true;
+        source.Play();
+        p.Frames(40);
+        Assert.True(source.IsPlaying);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Lumeko.Tests.Engine;
+
+public class SceneTreeTests : IDisposable
+{
+    public SceneTreeTests() => HeadlessPlatform.StartLoop();
+
+    public void Dispose() => GameLoop.Shutdown();
+
+    [Theory]
+    [InlineData(10f, 30f, 20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, 540f, 180f)]
+    [InlineData(-90f, 90f, 180f)]
+    [InlineData(720f, 0f, 0f)]
+    public void DeltaAngleIsTheShortestSignedDifference(float p_from, float p_to, float p_expected) =>
+        Assert.Equal(p_expected, EngineMath.DeltaAngle(p_from, p_to), 3);
+
+    [Fact]
+    public void WorldTransformsComposeThroughParents()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var child = new SceneObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        AssertNear(new Vector3(10, 2, 0), child.Transform.Position);
+        Assert.Equal(90f, child.Transform.EulerAngles.Z, 3);
+
+        child.Transform.Position = new Vector3(10, 4, 0);
+        AssertNear(new Vector3(2, 0, 0), child.Transform.LocalPosition);
+        child.SetParent(null);
+        AssertNear(new Vector3(10, 4, 0), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 30f)]
+    [InlineData(20f, 40f, 60f)]
+    [InlineData(350f, 10f, 200f)]
+    public void EulerAnglesReadBackAsWritten(float p_x, float p_y, float p_z)
+    {
+        var o = new SceneObject("o");
+        o.Transform.LocalEulerAngles = new Vector3(p_x, p_y, p_z);
+        var back = o.Transform.LocalEulerAngles;
+        Assert.Equal(0f, EngineMath.DeltaAngle(p_x, back.X), 2);
+        Assert.Equal(0f, EngineMath.DeltaAngle(p_y, back.Y), 2);
+        Assert.Equal(0f, EngineMath.DeltaAngle(p_z, back.Z), 2);
+    }
+
+    [Fact]
+    public void ActiveFlagsAndLookUpsFollowTheTree()
+    {
+        var root = new SceneObject("root");
+        var a = new SceneObject("a", root);
+        var b = new SceneObject("b", a);
+        var cam = b.AddComponent<OrthoCamera>();
+        Assert.Same(b, root.Find("a/b"));
+        Assert.Same(b, root.FindDescendant("b"));
+        Assert.Same(cam, root.GetComponentInChildren<OrthoCamera>());
+        a.SetActive(false);
+        Assert.True(b.ActiveSelf);
+        Assert.False(b.ActiveInHierarchy);
+        Assert.Null(root.GetComponentInChildren<OrthoCamera>());
+        Assert.Same(cam, root.GetComponentInChildren<OrthoCamera>(true));
+        Assert.Null(OrthoCamera.Main);
+    }
+
+    private static void AssertNear(Vector3 p_expected, Vector3 p_actual)
+    {
+        Assert.True(Vector3.Distance(p_expected, p_actual) < 1e-4f, "expected " + p_expected + " got " + p_actual);
+    }
+}
