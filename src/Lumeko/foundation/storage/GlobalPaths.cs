@@ -19,7 +19,9 @@ public static class GlobalPaths
         public Path(string p_local, string p_global, string p_bundle, string p_raw)
         {
             Local = Trim(p_local);
-            Global = Trim(p_global);
+            // The external folder is an absolute path: trimming its leading "/" would make it relative
+            // to the working folder, so a rooted form keeps it.
+            Global = p_global.StartsWith('/') ? "/" + Trim(p_global) : Trim(p_global);
             Bundle = Trim(p_bundle);
             Raw = Trim(p_raw);
         }

@@ -113,6 +113,9 @@ public static class LumekoPaths
         UsingResources = true;
     }
 
+    /// <summary>What the Android runtime answers as the files folder (tests of the Android paths).</summary>
+    internal static string? AndroidFilesFolderForTests;
+
     /// <summary>The Android application's files folder; "" on every other platform.</summary>
     public static string GetAndroidNativePath()
     {
@@ -121,9 +124,14 @@ public static class LumekoPaths
             DebugUtils.Log("[LumekoPaths]: no Android runtime on this platform");
             return "";
         }
-        // The desktop build carries no Android runtime bridge; a phone build answers the files folder here.
-        DebugUtils.Log("Using fallback path");
-        return "/data/data/com.zelko.lumeko2/files";
+        // The desktop build carries no Android runtime bridge, so the activity's files folder is unknown.
+        string? answer = AndroidFilesFolderForTests;
+        if (answer == null)
+        {
+            DebugUtils.Log("Using fallback path");
+            answer = "/data/data/com.zelko.lumeko2/files";
+        }
+        return answer;
     }
 
     public static void CreateExternalFolders()
