@@ -1,0 +1,96 @@
+using System.Xml.Linq;
+using Lumeko.ContentTool.Figure;
+
+namespace Lumeko.Tests.Content;
+
+/// <summary>The data rules the move player relies on, checked on the synthesised moves.</summary>
+public class MoveDataTests
+{
+    private static readonly List<MoveData> _Moves = MoveLibrary.Build();
+
+    [Fact]
+    public void EveryMoveEndsInAReactionBeforeItsLastAnnouncedFrame()
+    {
+        foreach (var m in _Moves)
+        {
+            int m2 = m.Frames.Count - 2;
+            var ends = m.Intervals.Where(i => i.Element("OnEnd") != null).ToList();
+            Assert.True(ends.Count > 0, m.Name + " has no end reaction and would freeze the body");
+            Assert.All(ends, i => Assert.True((int)i.Attribute("End")! <= m2, m.Name + ": an end reaction after frame m-2 never fires"));
+            Assert.Contains(ends, i => (int)i.Attribute("End")! == m2);
+            Assert.NotNull(m.Attributes.FirstOrDefault(a => a.Name == "PivotNode").Value);
+        }
+    }
+
+    [Fact]
+    public void GroundBoundMovesKeepTheVerticalDetectorOnTheGroundLine()
+    {
+        int det = Skeleton.Index("DetectorV");
+        foreach (string name in new[] { "run", "land", "slide" })
+        {
+            var m = _Moves.Single(x => x.Name == name);
+            Assert.Equal("DetectorV", m.Attributes.Single(a => a.Name == "PivotNode").Value);
+            foreach (var f in m.Frames)
+            {
+                Assert.Equal(0, f[det].Y, 6);
+                Assert.True(Skeleton.LowestPoint(f) >= MoveLibrary.Clearance - 1e-9, name + " puts a node into the ground");
+            }
+            // The detector line reaches the ground: its half length spans the gap between node and ground.
+            Assert.True(double.Parse(m.Attributes.Single(a => a.Name == "DeltaDetectorV").Value, CultureInfo.InvariantCulture) > 0);
+        }
+    }
+
+    [Fact]
+    public void RunLoopCarriesTheBodyOnByOneStride()
+    {
+        // A restarted run anchors its first key frame's pivot where the last one put it; the body must
+        // then be one stride ahead of the last key frame, with the centre of mass at a steady height.
+        var run = _Moves.Single(x => x.Name == "run").Frames;
+        int com = Skeleton.Index("COM"), det = Skeleton.Index("DetectorV");
+        var first = run[0];
+        var last = run[^1];
+        double restartedCom = last[det].X + (first[com].X - first[det].X);
+        Assert.Equal(last[com].X + MoveLibrary.Stride, restartedCom, 6);
+        Assert.All(run, f => Assert.Equal(first[com].Y, f[com].Y, 6));
+        for (int k = 1; k < run.Count; k++) Assert.Equal(MoveLibrary.Stride, run[k][com].X - run[k - 1][com].X, 6);
+    }
+
+    [Fact]
+    public void KeyFrameFilesHoldFortySixNodesPerFrame()
+    {
+        foreach (var m in _Moves)
+        {
+            byte[] bin = m.ToBinary();
+            using var r = new BinaryReader(new MemoryStream(bin));
+            int frames = r.ReadInt32();
+            Assert.Equal(m.Frames.Count, frames);
+            for (int f = 0; f < frames; f++)
+            {
+                r.ReadByte();
+                Assert.Equal(46, r.ReadInt32());
+                for (int i = 0; i < 46 * 3; i++) r.ReadSingle();
+            }
+            Assert.Equal(bin.Length, r.BaseStream.Position);
+        }
+    }
+
+    [Fact]
+    public void BaseSkinListsTheKeyFramedNodesFirstWithPositiveMassesAndLengths()
+    {
+        XElement scene = ModelFiles.Base();
+        var nodes = scene.Element("Nodes")!.Elements().ToList();
+        Assert.Equal(Skeleton.Names, nodes.Take(46).Select(n => n.Name.LocalName));
+        Assert.All(nodes, n => Assert.True(double.Parse((string)n.Attribute("Mass")!, CultureInfo.InvariantCulture) > 0));
+        var names = nodes.Select(n => n.Name.LocalName).ToHashSet();
+        foreach (var e in scene.Element("Edges")!.Elements())
+        {
+            Assert.True(double.Parse((string)e.Attribute("Length")!, CultureInfo.InvariantCulture) > 0, e.Name.LocalName);
+            Assert.Contains((string)e.Attribute("End1")!, names);
+            Assert.Contains((string)e.Attribute("End2")!, names);
+        }
+        Assert.Contains(scene.Element("Edges")!.Elements(), e => (string?)e.Attribute("Collisible") == "1");
+        foreach (string special in new[] { "NPivot", "COM", "Camera", "DetectorH", "DetectorV", "NToe_1", "NToe_2" })
+            Assert.Contains(special, names);
+        Assert.Null(ModelFiles.Body().Element("Nodes"));
+    }
+}

@@ -1,0 +1,124 @@
+namespace Lumeko.ContentTool.Art;
+
+/// <summary>Synthesised sounds and the run music loop, written as 16-bit mono WAV at 22050 Hz.</summary>
+public static class Sounds
+{
+    public const int Rate = 22050;
+
+    public static void Write(ContentOutput o)
+    {
+        o.WriteBytes("sounds/music/run_loop.wav", Wav(RunLoop()));
+        o.WriteBytes("sounds/sfx/step.wav", Wav(Noise(0.04, 0.35, 21, 0.6)));
+        o.WriteBytes("sounds/sfx/jump.wav", Wav(Sweep(0.2, 300, 900, 0.5, true)));
+        o.WriteBytes("sounds/sfx/land.wav", Wav(Sweep(0.15, 160, 60, 0.8, false)));
+        o.WriteBytes("sounds/sfx/slide.wav", Wav(Noise(0.3, 0.4, 23, 0.15)));
+        o.WriteBytes("sounds/sfx/death.wav", Wav(Sweep(0.6, 600, 80, 0.6, true)));
+        o.WriteBytes("sounds/sfx/win.wav", Wav(Arpeggio()));
+        o.WriteBytes("sounds/sfx/click.wav", Wav(Sweep(0.025, 1200, 1000, 0.4, true)));
+    }
+
+    private static double Square(double phase) => (phase - Math.Floor(phase)) < 0.5 ? 1 : -1;
+    private static double Triangle(double phase) { double p = phase - Math.Floor(phase); return p < 0.5 ? 4 * p - 1 : 3 - 4 * p; }
+
+    private static double[] Sweep(double seconds, double f0, double f1, double volume, bool square)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new double[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)n;
+            phase += (f0 + (f1 - f0) * t) / Rate;
+            double env = Math.Min(1, i / 60.0) * (1 - t) * (1 - t);
+            s[i] = volume * env * (square ? 0.6 * Square(phase) : Math.Sin(2 * Math.PI * phase));
+        }
+        return s;
+    }
+
+    private static double[] Noise(double seconds, double volume, uint seed, double smooth)
+    {
+        int n = (int)(seconds * Rate);
+        var s = new double[n];
+        var r = new ToolRandom(seed);
+        double last = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)n;
+            last += (r.Range(-1, 1) - last) * smooth;
+            s[i] = volume * last * (1 - t);
+        }
+        return s;
+    }
+
+    private static double[] Arpeggio()
+    {
+        double[] notes = { 523.25, 659.25, 783.99, 1046.5 };
+        int per = (int)(0.15 * Rate), n = per * notes.Length + (int)(0.25 * Rate);
+        var s = new double[n];
+        for (int k = 0; k < notes.Length; k++)
+        {
+            double phase = 0;
+            for (int i = k * per; i < n; i++)
+            {
+                double t = (i - k * per) / (double)Rate;
+                phase += notes[k] / Rate;
+                s[i] += 0.18 * Math.Exp(-t * 3) * Triangle(phase);
+            }
+        }
+        return s;
+    }
+
+    /// <summary>Eight seconds at 120 beats a minute: bass, a square lead and a noise hat, looping seamlessly.</summary>
+    private static double[] RunLoop()
+    {
+        int beats = 16;
+        int perBeat = Rate / 2;
+        int n = beats * perBeat;
+        var s = new double[n];
+        double[] bass = { 110, 110, 130.81, 130.81, 98, 98, 146.83, 123.47 };
+        int[] lead = { 0, 4, 7, 4, 9, 7, 4, 2, 0, 4, 7, 12, 11, 7, 4, 2 };
+        var r = new ToolRandom(31);
+        for (int b = 0; b < beats; b++)
+        {
+            double fb = bass[(b / 2) % bass.Length];
+            double fl = 440 * Math.Pow(2, lead[b] / 12.0);
+            for (int i = 0; i < perBeat; i++)
+            {
+                int idx = b * perBeat + i;
+                double t = i / (double)Rate;
+                double tg = idx / (double)Rate;
+                double v = 0.22 * Triangle(fb * tg) * Math.Min(1, i / 200.0);
+                double half = (i % (perBeat / 2)) / (double)Rate;
+                v += 0.07 * Square(fl * tg) * Math.Exp(-half * 5);
+                if (i % (perBeat / 2) < 600) v += 0.05 * r.Range(-1, 1) * (1 - (i % (perBeat / 2)) / 600.0);
+                if (i < 900) v += 0.25 * Math.Sin(2 * Math.PI * (70 - t * 40) * t) * (1 - i / 900.0);
+                s[idx] = v;
+            }
+        }
+        return s;
+    }
+
+    private static byte[] Wav(double[] p_samples)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.ASCII, true))
+        {
+            int dataLen = p_samples.Length * 2;
+            w.Write(Encoding.ASCII.GetBytes("RIFF"));
+            w.Write(36 + dataLen);
+            w.Write(Encoding.ASCII.GetBytes("WAVE"));
+            w.Write(Encoding.ASCII.GetBytes("fmt "));
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)1);
+            w.Write(Rate);
+            w.Write(Rate * 2);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write(Encoding.ASCII.GetBytes("data"));
+            w.Write(dataLen);
+            foreach (double v in p_samples) w.Write((short)Math.Clamp((int)Math.Round(v * 32767), -32768, 32767));
+        }
+        return ms.ToArray();
+    }
+}

@@ -1,0 +1,236 @@
+using System.Xml.Linq;
+
+namespace Lumeko.ContentTool.Art;
+
+/// <summary>Every picture of the demo, drawn here: level tiles and backdrops, the torch animation, the chaser,
+/// the loading-scene atlas, the grayscale ramp and the particle templates of the body effects.</summary>
+public static class Textures
+{
+    private static readonly uint Outline = Canvas.Rgba(30, 24, 40);
+
+    public static void Write(ContentOutput o)
+    {
+        o.WriteBytes("Run/SingleSprite/bg_sky.png", PngEncoder.Encode(Sky()));
+        o.WriteBytes("Run/SingleSprite/bg_hills.png", PngEncoder.Encode(Hills()));
+        o.WriteBytes("Run/SingleSprite/chaser.png", PngEncoder.Encode(Chaser()));
+        WriteAtlas(o, "Run/Atlases/", "tiles", 256, 256, TileSprites());
+        WriteAtlas(o, "Run/Atlases/", "torch", 128, 32, TorchSprites());
+        WriteAtlas(o, "UI/Atlases/", "bg_loader", 512, 256, BackgroundSprites("bg_loader", Canvas.Rgba(40, 46, 92), Canvas.Rgba(220, 130, 90)));
+        WriteAtlas(o, "UI/Atlases/", "bg_main", 512, 256, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120)));
+        o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
+        o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
+        WriteParticle(o, "burn_laser_model", 40, 0.6, "FF7A20", "FFE070", 6, 0.4);
+        WriteParticle(o, "AntiLaserEffect", 60, 0.35, "80E0FF", "FFFFFF", 4, 1);
+        WriteParticle(o, "AntiLaserEffectBurst", 120, 0.2, "FFFFFF", "80E0FF", 3, 1);
+    }
+
+    /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its rectangle in pixels from the top left, its painter.</summary>
+    private sealed record Sprite(string Name, int X, int Y, int W, int H, Action<Canvas> Paint);
+
+    private static void WriteAtlas(ContentOutput o, string folder, string atlas, int w, int h, IEnumerable<Sprite> sprites)
+    {
+        var sheet = new Canvas(w, h);
+        var xml = new XElement("Atlas", new XAttribute("Texture", atlas + ".png"), new XAttribute("Width", w), new XAttribute("Height", h));
+        foreach (var s in sprites)
+        {
+            var c = new Canvas(s.W, s.H);
+            s.Paint(c);
+            sheet.Draw(c, s.X, s.Y);
+            xml.Add(new XElement("Sprite", new XAttribute("Name", s.Name), new XAttribute("X", s.X), new XAttribute("Y", s.Y),
+                new XAttribute("Width", s.W), new XAttribute("Height", s.H)));
+        }
+        o.WriteBytes(folder + atlas + ".png", PngEncoder.Encode(sheet));
+        o.WriteXml(folder + atlas + ".atlas.xml", xml);
+    }
+
+    private static Canvas Sky()
+    {
+        var c = new Canvas(512, 256);
+        c.VerticalGradient(0, 0, 512, 256, Canvas.Rgba(70, 120, 200), Canvas.Rgba(250, 210, 170));
+        c.FillCircle(380, 150, 34, Canvas.Rgba(255, 240, 190, 230));
+        var r = new ToolRandom(11);
+        for (int i = 0; i < 7; i++)
+        {
+            double x = r.Range(0, 512), y = r.Range(20, 140);
+            for (int k = 0; k < 5; k++) c.FillCircle(x + k * 14 - 28, y + (k % 2) * 5, 14 - Math.Abs(k - 2) * 3, Canvas.Rgba(255, 255, 255, 150));
+        }
+        return c;
+    }
+
+    private static Canvas Hills()
+    {
+        var c = new Canvas(512, 160);
+        (uint Color, double Base, double Amp, double Freq, double Phase)[] layers =
+        {
+            (Canvas.Rgba(120, 140, 170), 60, 25, 2, 0.3),
+            (Canvas.Rgba(80, 120, 110), 95, 20, 3, 1.7),
+            (Canvas.Rgba(55, 95, 80), 125, 14, 5, 4.1),
+        };
+        foreach (var l in layers)
+            for (int x = 0; x < 512; x++)
+            {
+                double top = l.Base - l.Amp * Math.Sin(2 * Math.PI * l.Freq * x / 512 + l.Phase) - 0.4 * l.Amp * Math.Sin(2 * Math.PI * 2.3 * l.Freq * x / 512);
+                for (int y = (int)Math.Max(0, Math.Floor(top)); y < 160; y++) c.Set(x, y, l.Color);
+            }
+        return c;
+    }
+
+    private static Canvas Chaser()
+    {
+        var c = new Canvas(64, 64);
+        c.FillCircle(32, 38, 24, Canvas.Rgba(60, 20, 60));
+        for (int i = 0; i < 6; i++) c.Line(10 + i * 9, 56, 6 + i * 10, 63, 2.5, Canvas.Rgba(60, 20, 60));
+        c.FillCircle(24, 32, 6, Canvas.Rgba(255, 240, 120));
+        c.FillCircle(42, 32, 6, Canvas.Rgba(255, 240, 120));
+        c.FillCircle(26, 33, 2.5, Canvas.Rgba(20, 0, 20));
+        c.FillCircle(44, 33, 2.5, Canvas.Rgba(20, 0, 20));
+        c.Line(20, 46, 44, 46, 1.5, Canvas.Rgba(255, 120, 120));
+        return c;
+    }
+
+    private static void Noise(Canvas c, uint seed, uint baseColor, int spread)
+    {
+        var r = new ToolRandom(seed);
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+            {
+                int d = (int)(r.NextDouble() * spread) - spread / 2;
+                int R = (int)(baseColor >> 24) + d, G = (int)((baseColor >> 16) & 0xFF) + d, B = (int)((baseColor >> 8) & 0xFF) + d;
+                c.Set(x, y, Canvas.Rgba(Math.Clamp(R, 0, 255), Math.Clamp(G, 0, 255), Math.Clamp(B, 0, 255)));
+            }
+    }
+
+    private static IEnumerable<Sprite> TileSprites()
+    {
+        yield return new Sprite("tiles.ground", 0, 0, 128, 32, c =>
+        {
+            Noise(c, 3, Canvas.Rgba(120, 90, 60), 24);
+            c.FillRect(0, 0, 128, 10, Canvas.Rgba(90, 170, 70));
+            for (int x = 0; x < 128; x += 6) c.Line(x, 10, x + 3, 14, 1.2, Canvas.Rgba(70, 140, 55));
+        });
+        yield return new Sprite("tiles.earth", 128, 0, 128, 64, c =>
+        {
+            Noise(c, 5, Canvas.Rgba(100, 74, 52), 30);
+            var r = new ToolRandom(9);
+            for (int i = 0; i < 10; i++) c.FillCircle(r.Range(0, 128), r.Range(0, 64), r.Range(2, 5), Canvas.Rgba(80, 64, 56));
+        });
+        yield return new Sprite("tiles.block", 0, 32, 64, 64, c =>
+        {
+            Noise(c, 7, Canvas.Rgba(150, 150, 160), 20);
+            c.FillRect(0, 0, 64, 3, Outline);
+            c.FillRect(0, 61, 64, 3, Outline);
+            c.FillRect(0, 0, 3, 64, Outline);
+            c.FillRect(61, 0, 3, 64, Outline);
+            c.Line(3, 32, 61, 32, 1, Outline);
+            c.Line(32, 3, 32, 32, 1, Outline);
+        });
+        yield return new Sprite("tiles.bar", 64, 32, 32, 96, c =>
+        {
+            for (int y = 0; y < 96; y++)
+                for (int x = 0; x < 32; x++)
+                    c.Set(x, y, ((x + y) / 10) % 2 == 0 ? Canvas.Rgba(230, 190, 40) : Canvas.Rgba(40, 36, 40));
+        });
+        yield return new Sprite("tiles.post", 96, 32, 16, 96, c =>
+        {
+            c.VerticalGradient(0, 0, 16, 96, Canvas.Rgba(110, 80, 60), Canvas.Rgba(70, 50, 40));
+            c.FillRect(0, 0, 2, 96, Outline);
+            c.FillRect(14, 0, 2, 96, Outline);
+        });
+        yield return new Sprite("tiles.lift", 0, 128, 128, 24, c =>
+        {
+            Noise(c, 13, Canvas.Rgba(90, 110, 140), 16);
+            c.FillRect(0, 0, 128, 4, Canvas.Rgba(200, 220, 240));
+            for (int x = 8; x < 128; x += 24) c.FillCircle(x, 14, 3, Outline);
+        });
+        yield return new Sprite("tiles.flag", 128, 64, 48, 96, c =>
+        {
+            c.FillRect(4, 0, 4, 96, Outline);
+            for (int y = 4; y < 40; y++)
+                for (int x = 8; x < 46; x++)
+                    c.Set(x, y, ((x / 6) + (y / 6)) % 2 == 0 ? Canvas.Rgba(250, 250, 250) : Canvas.Rgba(30, 30, 30));
+        });
+        yield return new Sprite("tiles.sign", 176, 64, 48, 64, c =>
+        {
+            c.FillRect(21, 28, 6, 36, Canvas.Rgba(110, 80, 60));
+            c.FillRect(2, 4, 44, 28, Canvas.Rgba(200, 160, 100));
+            c.Line(10, 18, 36, 18, 2, Outline);
+            c.Line(28, 11, 36, 18, 2, Outline);
+            c.Line(28, 25, 36, 18, 2, Outline);
+        });
+        yield return new Sprite("tiles.crate", 0, 160, 48, 48, c =>
+        {
+            Noise(c, 17, Canvas.Rgba(170, 120, 70), 18);
+            c.FillRect(0, 0, 48, 3, Outline);
+            c.FillRect(0, 45, 48, 3, Outline);
+            c.FillRect(0, 0, 3, 48, Outline);
+            c.FillRect(45, 0, 3, 48, Outline);
+            c.Line(3, 3, 45, 45, 1.5, Outline);
+        });
+    }
+
+    private static IEnumerable<Sprite> TorchSprites()
+    {
+        for (int f = 0; f < 4; f++)
+        {
+            int frame = f;
+            yield return new Sprite("torch.flame_" + (f + 1).ToString(CultureInfo.InvariantCulture), f * 32, 0, 32, 32, c =>
+            {
+                double sway = Math.Sin(frame * Math.PI / 2) * 3;
+                c.FillCircle(16, 22, 8, Canvas.Rgba(230, 80, 20, 220));
+                c.FillCircle(16 + sway * 0.5, 17, 6, Canvas.Rgba(250, 150, 30, 230));
+                c.FillCircle(16 + sway, 11 - frame % 2, 4, Canvas.Rgba(255, 230, 120, 240));
+                c.FillCircle(16 + sway * 1.2, 6, 2, Canvas.Rgba(255, 255, 220, 200));
+            });
+        }
+    }
+
+    private static IEnumerable<Sprite> BackgroundSprites(string atlas, uint top, uint bottom)
+    {
+        yield return new Sprite(atlas + ".c", 0, 0, 256, 256, c =>
+        {
+            c.VerticalGradient(0, 0, 256, 256, top, bottom);
+            for (int i = 0; i < 5; i++) c.FillCircle(128, 256, 40 + i * 30, Canvas.WithAlpha(Canvas.Rgba(255, 255, 255), 14));
+        });
+        yield return new Sprite(atlas + ".l", 256, 0, 128, 256, c =>
+        {
+            c.VerticalGradient(0, 0, 128, 256, top, bottom);
+            for (int x = 0; x < 128; x += 16) c.FillRect(x, 180 - x / 2, 10, 256, Canvas.WithAlpha(Outline, 90));
+        });
+        yield return new Sprite(atlas + ".r", 384, 0, 128, 256, c =>
+        {
+            c.VerticalGradient(0, 0, 128, 256, top, bottom);
+            for (int x = 0; x < 128; x += 16) c.FillRect(x, 116 + x / 2, 10, 256, Canvas.WithAlpha(Outline, 90));
+        });
+    }
+
+    private static Canvas Ramp()
+    {
+        var c = new Canvas(256, 4);
+        for (int x = 0; x < 256; x++)
+            for (int y = 0; y < 4; y++) c.Set(x, y, Canvas.Rgba(x, x, x));
+        return c;
+    }
+
+    private static Canvas Spark()
+    {
+        var c = new Canvas(16, 16);
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+            {
+                double d = Math.Sqrt((x - 7.5) * (x - 7.5) + (y - 7.5) * (y - 7.5)) / 8;
+                int a = (int)Math.Round(255 * Math.Max(0, 1 - d) * Math.Max(0, 1 - d));
+                c.Set(x, y, Canvas.Rgba(255, 255, 255, a));
+            }
+        return c;
+    }
+
+    /// <summary>A particle template: emission per second, particle life, start and end colours, size, looping.</summary>
+    private static void WriteParticle(ContentOutput o, string name, int rate, double life, string start, string end, double size, double loop)
+    {
+        var e = new XElement("ParticleSystem", new XAttribute("Name", name), new XAttribute("Texture", "Effects/Textures/spark"),
+            new XAttribute("Rate", rate), new XAttribute("Lifetime", Num.F(life)), new XAttribute("StartColor", start),
+            new XAttribute("EndColor", end), new XAttribute("Size", Num.F(size)), new XAttribute("Speed", 40),
+            new XAttribute("Gravity", -20), new XAttribute("Looping", loop > 0 ? 1 : 0), new XAttribute("Layer", "Model"));
+        o.WriteXml("Effects/Prefabs/" + name + ".xml", e);
+    }
+}

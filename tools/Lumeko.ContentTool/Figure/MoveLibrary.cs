@@ -1,0 +1,329 @@
+using System.Xml.Linq;
+
+namespace Lumeko.ContentTool.Figure;
+
+/// <summary>
+/// The runner's moves, synthesised from the stick figure. Every move is written for a body facing
+/// right. Ground-bound moves (run, land, slide) are anchored on the vertical detector node, which
+/// their key frames keep on the ground line, so that a landing snapped onto a platform puts the
+/// feet on it; thrown moves (jump, vault, fall) are anchored on the centre of mass and follow a
+/// path of their own.
+///
+/// The run loops through its end reaction. A restarted move puts its first key frame's pivot where
+/// the body's present pivot is heading, so for the loop to carry the body on by one key frame of
+/// stride the pivot must travel one stride more per cycle than the body: over the cycle of
+/// <see cref="RunFrames"/> key frames the detector moves RunFrames strides while the body moves
+/// RunFrames − 1. The body's pose of the last key frame is the one before the first, and it is also
+/// the rest pose of the model file, so a spawned runner starts moving at its first step.
+/// </summary>
+public static class MoveLibrary
+{
+    /// <summary>Body travel per key frame; at MidFrames 2 a key frame lasts 3 steps, so 6 units per step.</summary>
+    public const double Stride = 18;
+    public const int RunFrames = 8;
+    public const int MidFrames = 2;
+
+    /// <summary>How far ahead of the centre of mass the vertical detector sits at the run's first key frame.</summary>
+    public const double DetectorLead = 25;
+    public const double DetectorVHalf = 15;
+    public const double DetectorHHalf = 10;
+    public const double DetectorHHeight = 20;
+
+    /// <summary>Gravity of thrown moves per key frame squared (0.4 per step squared over 3 steps).</summary>
+    public const double PathGravity = 3.6;
+    public const double JumpSpeed = 27;
+    public const double VaultSpeed = 20;
+
+    /// <summary>Lowest height any node of a ground-bound pose may have.</summary>
+    public const double Clearance = 0.5;
+
+    private static double _RunPelvis = double.NaN;
+
+    /// <summary>The pelvis height of the run: its feet just clear the ground at the lowest point of the cycle.</summary>
+    public static double RunPelvisHeight
+    {
+        get
+        {
+            if (double.IsNaN(_RunPelvis))
+            {
+                double low = double.MaxValue;
+                for (int k = 0; k < 64; k++) low = Math.Min(low, Skeleton.LowestPoint(Skeleton.Solve(Gait(k / 64.0))));
+                _RunPelvis = Clearance - low;
+            }
+            return _RunPelvis;
+        }
+    }
+
+    /// <summary>Running pose at gait phase q of the right leg (the left leg is half a cycle behind).</summary>
+    public static Pose Gait(double p_q)
+    {
+        var p = new Pose { Lean = 0.22, HeadTilt = -0.12 };
+        for (int i = 0; i < 2; i++)
+        {
+            double q = p_q + (i == 0 ? 0 : 0.5);
+            double a = 2 * Math.PI * q;
+            double swing = Math.Max(0, Math.Cos(a));
+            p.Hip[i] = 0.08 + 0.42 * Math.Sin(a);
+            p.Knee[i] = 0.22 + 1.25 * Math.Pow(swing, 1.5);
+            p.Foot[i] = 0.45 * swing;
+            double arm = 2 * Math.PI * (q + 0.5);
+            p.Shoulder[i] = 0.05 + 0.6 * Math.Sin(arm);
+            p.Elbow[i] = 1.35 + 0.25 * Math.Sin(arm);
+        }
+        return p;
+    }
+
+    private static Pose Make(double lean, double hip1, double knee1, double hip2, double knee2,
+        double sh1, double el1, double sh2, double el2, double foot1 = 0, double foot2 = 0, double tilt = 0)
+    {
+        var p = new Pose { Lean = lean, HeadTilt = tilt };
+        p.Hip[0] = hip1; p.Knee[0] = knee1; p.Hip[1] = hip2; p.Knee[1] = knee2;
+        p.Shoulder[0] = sh1; p.Elbow[0] = el1; p.Shoulder[1] = sh2; p.Elbow[1] = el2;
+        p.Foot[0] = foot1; p.Foot[1] = foot2;
+        return p;
+    }
+
+    /// <summary>Solves a ground-bound pose: the pelvis at the wanted height, raised until every node clears the ground.</summary>
+    private static Vec[] Grounded(Pose p_pose, double p_x, double p_pelvis)
+    {
+        var p = p_pose.Copy();
+        p.PelvisX = p_x;
+        p.PelvisY = 0;
+        double low = Skeleton.LowestPoint(Skeleton.Solve(p));
+        p.PelvisY = Math.Max(p_pelvis, Clearance - low);
+        return Skeleton.Solve(p);
+    }
+
+    private static int I(string n) => Skeleton.Index(n);
+
+    private static void SetSpecial(Vec[] f, double detVX)
+    {
+        var com = f[I("COM")];
+        f[I("NPivot")] = new Vec(com.X, 0);
+        f[I("Camera")] = com + new Vec(60, 25);
+        f[I("DetectorH")] = new Vec(com.X + 30, DetectorHHeight);
+        f[I("DetectorV")] = new Vec(detVX, 0);
+    }
+
+    /// <summary>Special nodes of a thrown pose: the vertical detector below the feet, where the ground is when standing.</summary>
+    private static void SetSpecialAir(Vec[] f)
+    {
+        var com = f[I("COM")];
+        double standCom = RunPelvisHeight + Skeleton.ComAbovePelvis;
+        f[I("NPivot")] = new Vec(com.X, com.Y - standCom);
+        f[I("Camera")] = com + new Vec(60, 25);
+        f[I("DetectorH")] = new Vec(com.X + 30, com.Y - standCom + DetectorHHeight);
+        f[I("DetectorV")] = new Vec(com.X + 20, com.Y - standCom);
+    }
+
+    /// <summary>The run's key frames: one gait cycle, body moving one stride per key frame.</summary>
+    public static List<Vec[]> RunFramesList()
+    {
+        var list = new List<Vec[]>();
+        double lead = Stride / (RunFrames - 1);
+        for (int k = 0; k < RunFrames; k++)
+        {
+            var f = Grounded(Gait(k / (double)RunFrames), k * Stride, RunPelvisHeight);
+            double comX = f[I("COM")].X;
+            SetSpecial(f, comX + DetectorLead + k * lead);
+            list.Add(f);
+        }
+        return list;
+    }
+
+    /// <summary>The rest pose of the model file: the run's last key frame, moved so that the pivot is at the origin.</summary>
+    public static Vec[] RestPose()
+    {
+        var last = RunFramesList()[RunFrames - 1];
+        var pivot = last[I("NPivot")];
+        return last.Select(v => new Vec(v.X - pivot.X, v.Y - pivot.Y, v.Z)).ToArray();
+    }
+
+    /// <summary>
+    /// A ground-bound move that ends in the run's last pose with the run's detector lead, so that the
+    /// run can follow through its end reaction. The detector offset goes linearly from the given start.
+    /// </summary>
+    private static List<Vec[]> GroundedSequence(IList<(Pose Pose, double Pelvis)> p_keys, double p_startLead)
+    {
+        var list = new List<Vec[]>();
+        int n = p_keys.Count;
+        double endLead = DetectorLead + Stride;
+        for (int k = 0; k < n; k++)
+        {
+            var f = Grounded(p_keys[k].Pose, k * Stride, p_keys[k].Pelvis);
+            double t = n <= 1 ? 1 : k / (double)(n - 1);
+            double comX = f[I("COM")].X;
+            SetSpecial(f, comX + p_startLead + (endLead - p_startLead) * t);
+            list.Add(f);
+        }
+        return list;
+    }
+
+    private static List<Vec[]> AirSequence(IList<Pose> p_poses, double p_rise)
+    {
+        var list = new List<Vec[]>();
+        double baseY = RunPelvisHeight;
+        for (int k = 0; k < p_poses.Count; k++)
+        {
+            var p = p_poses[k].Copy();
+            p.PelvisX = k * Stride;
+            p.PelvisY = baseY + p_rise * Math.Sin(Math.PI * k / Math.Max(1, p_poses.Count - 1));
+            var f = Skeleton.Solve(p);
+            SetSpecialAir(f);
+            list.Add(f);
+        }
+        return list;
+    }
+
+    private static List<Pose> Blend(Pose a, Pose b, int count, bool includeFirst = true)
+    {
+        var list = new List<Pose>();
+        for (int i = includeFirst ? 0 : 1; i <= count; i++) list.Add(Pose.Lerp(a, b, i / (double)count));
+        return list;
+    }
+
+    private static XElement Interval(int start, int end, params object[] content)
+    {
+        var e = new XElement("Interval", new XAttribute("Start", start), new XAttribute("End", end));
+        e.Add(content);
+        return e;
+    }
+
+    private static XElement Reactions(params XElement[] r) => new("Reactions", r);
+
+    private static XElement React(string move, int priority, params object[] attrs)
+    {
+        var e = new XElement(move, new XAttribute("Priority", priority));
+        e.Add(attrs);
+        return e;
+    }
+
+    private static XElement Sound(string name) => new("Sound", new XAttribute("Name", name), new XAttribute("Type", 0));
+
+    public static List<MoveData> Build()
+    {
+        var moves = new List<MoveData>();
+
+        // Run.
+        var run = new MoveData("run")
+            .Attr("PivotNode", "DetectorV").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "1").Attr("Mirror", "0")
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf))
+            .Attr("AutoPositionDetectorH", "0");
+        run.Frames.AddRange(RunFramesList());
+        run.Intervals.Add(Interval(0, RunFrames - 2, new XAttribute("Groups", "RunKeys|LeaveGround"),
+            new XElement("OnEnd", new XAttribute("Groups", "RunOn"))));
+        run.Intervals.Add(Interval(2, 2, new XElement("OnFrame", new XAttribute("Frame", 2), Sound("step"))));
+        moves.Add(run);
+
+        var runLast = Gait((RunFrames - 1) / (double)RunFrames);
+        var runFirst = Gait(0);
+
+        // Jump: push off, tuck, open up for the way down; the fall continues its path.
+        var takeoff = Make(0.3, -0.45, 0.25, 1.05, 1.5, 2.3, 0.6, 1.2, 1.0, 0.5, 0.2);
+        var tuck = Make(0.15, 1.15, 1.95, 0.95, 1.85, 1.9, 0.9, 1.6, 1.0, 0.4, 0.4);
+        var open = Make(0.1, 0.45, 0.8, 0.25, 0.6, 1.6, 0.5, 1.2, 0.6, 0.2, 0.3);
+        var jumpPoses = new List<Pose> { takeoff };
+        jumpPoses.AddRange(Blend(takeoff, tuck, 3, false));
+        jumpPoses.AddRange(Blend(tuck, open, 4, false));
+        var jump = new MoveData("jump")
+            .Attr("PivotNode", "COM").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "2").Attr("Binding", "1")
+            .Attr("VelocityX", Num.F(Stride)).Attr("VelocityY", Num.F(-JumpSpeed)).Attr("Gravity", Num.F(PathGravity))
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf));
+        jump.Frames.AddRange(AirSequence(jumpPoses, 0));
+        int jm = jump.Frames.Count;
+        jump.Intervals.Add(Interval(0, jm - 2, new XElement("OnEnd", Reactions(React("fall", 0)))));
+        jump.Intervals.Add(Interval(4, jm - 2, new XElement("DetectorV", new XAttribute("Type", 1), new XAttribute("Groups", "Landing"))));
+        jump.Intervals.Add(Interval(1, 1, new XElement("OnFrame", new XAttribute("Frame", 1), Sound("jump"))));
+        moves.Add(jump);
+
+        // Fall: legs reaching for the ground, loops on its own path until a landing.
+        var fallA = Make(0.12, 0.3, 0.5, 0.08, 0.35, 2.5, 0.4, 2.1, 0.5, 0.15, 0.1);
+        var fallB = Make(0.12, 0.1, 0.35, 0.3, 0.5, 2.2, 0.5, 2.4, 0.4, 0.1, 0.15);
+        var fall = new MoveData("fall")
+            .Attr("PivotNode", "COM").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "2").Attr("Binding", "1")
+            .Attr("VelocityX", Num.F(Stride)).Attr("VelocityY", "0").Attr("Gravity", Num.F(PathGravity))
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf));
+        fall.Frames.AddRange(AirSequence(new List<Pose> { fallA, Pose.Lerp(fallA, fallB, 0.5), fallB, Pose.Lerp(fallA, fallB, 0.5) }, 0));
+        fall.Intervals.Add(Interval(0, 2,
+            new XElement("OnEnd", Reactions(React("fall", 0))),
+            new XElement("DetectorV", new XAttribute("Type", 1), new XAttribute("Groups", "Landing"))));
+        moves.Add(fall);
+
+        // Land: absorb in a crouch, rise into the run's last pose.
+        var crouch = Make(0.5, 0.95, 1.7, 0.55, 1.2, 0.9, 1.0, 0.4, 1.2, 0, 0, -0.2);
+        var landKeys = new List<(Pose, double)> { (crouch, 34), (Pose.Lerp(crouch, runLast, 0.2), 38) };
+        for (int k = 1; k <= 4; k++) landKeys.Add((Pose.Lerp(crouch, runLast, 0.2 + 0.8 * k / 4.0), 38 + (RunPelvisHeight - 38) * k / 4.0));
+        var land = new MoveData("land")
+            .Attr("PivotNode", "DetectorV").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "1")
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf))
+            .Attr("AutoPositionDetectorH", "0");
+        land.Frames.AddRange(GroundedSequence(landKeys, 20 - Stride / 2));
+        int lm = land.Frames.Count;
+        land.Intervals.Add(Interval(0, 1, new XAttribute("Safe", 1)));
+        land.Intervals.Add(Interval(0, lm - 2, new XAttribute("Groups", "LeaveGround"),
+            new XElement("OnEnd", new XAttribute("Groups", "RunOn"))));
+        land.Intervals.Add(Interval(2, lm - 2, new XAttribute("Groups", "RunKeys")));
+        land.Intervals.Add(Interval(1, 1, new XElement("OnFrame", new XAttribute("Frame", 1), Sound("land"))));
+        moves.Add(land);
+
+        // Slide: drop onto the back with the legs ahead, glide low, get up into the run.
+        var drop = Make(0.0, 0.95, 0.9, 0.6, 1.3, -0.3, 0.8, -0.1, 0.9, -0.2, 0);
+        var low = Make(-1.2, 1.45, 0.15, 1.38, 0.12, 1.3, 0.3, 1.1, 0.4, -0.2, -0.2, -0.3);
+        var rise = Make(0.45, 0.75, 1.35, 0.3, 0.9, 0.3, 1.0, -0.2, 1.1, 0, 0, -0.1);
+        var slideKeys = new List<(Pose, double)> { (runFirst, RunPelvisHeight), (drop, 36) };
+        for (int k = 0; k < 12; k++) slideKeys.Add((low, 0));
+        slideKeys.Add((rise, 40));
+        slideKeys.Add((runLast, RunPelvisHeight));
+        var slide = new MoveData("slide")
+            .Attr("PivotNode", "DetectorV").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "1")
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf))
+            .Attr("AutoPositionDetectorH", "0");
+        slide.Frames.AddRange(GroundedSequence(slideKeys, DetectorLead + Stride / 2));
+        int sm = slide.Frames.Count;
+        slide.Intervals.Add(Interval(0, sm - 2, new XAttribute("Groups", "LeaveGround"),
+            new XElement("OnEnd", new XAttribute("Groups", "RunOn"))));
+        slide.Intervals.Add(Interval(1, 1, new XElement("OnFrame", new XAttribute("Frame", 1), Sound("slide"))));
+        moves.Add(slide);
+
+        // Vault: hands to the block, knees tucked, a short safe hop; the fall takes over.
+        var reach = Make(0.55, 0.2, 0.5, -0.3, 0.6, 0.5, 0.1, 0.4, 0.15, 0.2, 0.3, -0.2);
+        var over = Make(0.45, 1.3, 2.0, 1.1, 1.9, 0.2, 0.1, 0.1, 0.1, 0.4, 0.4, -0.1);
+        var vaultPoses = new List<Pose> { reach };
+        vaultPoses.AddRange(Blend(reach, over, 3, false));
+        vaultPoses.AddRange(Blend(over, open, 3, false));
+        var vault = new MoveData("vault")
+            .Attr("PivotNode", "COM").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "2").Attr("Binding", "1")
+            .Attr("VelocityX", Num.F(Stride)).Attr("VelocityY", Num.F(-VaultSpeed)).Attr("Gravity", Num.F(PathGravity))
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf));
+        vault.Frames.AddRange(AirSequence(vaultPoses, 0));
+        int vm = vault.Frames.Count;
+        vault.Intervals.Add(Interval(0, vm - 2, new XAttribute("Safe", 1), new XElement("OnEnd", Reactions(React("fall", 0)))));
+        vault.Intervals.Add(Interval(3, vm - 2, new XElement("DetectorV", new XAttribute("Type", 1), new XAttribute("Groups", "Landing"))));
+        vault.Intervals.Add(Interval(1, 1, new XElement("OnFrame", new XAttribute("Frame", 1), Sound("jump"))));
+        moves.Add(vault);
+
+        return moves;
+    }
+
+    /// <summary>"moves_new.xml": event groups, reaction groups and the moves.</summary>
+    public static XElement LibraryXml(List<MoveData> p_moves)
+    {
+        var eventGroups = new XElement("EventGroups",
+            new XComment(" Keys the runner answers to while it runs: Up jumps, or vaults when the horizontal detector touches a block; Down slides. "),
+            new XElement("Group", new XAttribute("Name", "RunKeys"),
+                new XElement("Keys", new XAttribute("Key", "Up"),
+                    Reactions(React("jump", 1), React("vault", 2, new XAttribute("InsideH", 1)))),
+                new XElement("Keys", new XAttribute("Key", "Down"), Reactions(React("slide", 1)))),
+            new XComment(" The vertical detector leaving the ground starts a fall. "),
+            new XElement("Group", new XAttribute("Name", "LeaveGround"),
+                new XElement("DetectorV", new XAttribute("Type", 2), Reactions(React("fall", 1)))));
+        var reactionGroups = new XElement("ReactionGroups",
+            new XComment(" Coming down on the top edge of a platform; the safe vertical detector covers the feet touching it. "),
+            new XElement("Group", new XAttribute("Name", "Landing"),
+                React("land", 1, new XAttribute("Sides", "0"), new XAttribute("SafeV", 1))),
+            new XElement("Group", new XAttribute("Name", "RunOn"), React("run", 0)));
+        var movesEl = new XElement("Moves");
+        foreach (var m in p_moves) movesEl.Add(m.ToElement());
+        return new XElement("root", eventGroups, reactionGroups, movesEl);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Xml.Linq;
+
+namespace Lumeko.ContentTool;
+
+/// <summary>Settings, profile defaults, balance, zone tables, presets, languages, sound tables and empty meta-game tables.</summary>
+public static class MetaContent
+{
+    public const string Money1 = "Coins", Money2 = "Gems", Money3 = "Crystals";
+
+    private static XAttribute A(string n, object v) => new(n, v is double d ? Num.F(d) : Convert.ToString(v, CultureInfo.InvariantCulture)!);
+    private static XElement Value(string name, int v) => new(name, A("Value", v));
+
+    public static void Write(ContentOutput o)
+    {
+        o.WriteXml("settings/settings_default.xml", SettingsDefault());
+        o.WriteXml("settings/soundtracks.xml", Soundtracks());
+        o.WriteXml("user_default.xml", UserDefault());
+        o.WriteText("generator_data/default/balance.yaml", Balance);
+        o.WriteText("generator_data/default/presets.yaml", "# Named presets of the demo: none yet.\n{}\n");
+        o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
+        o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
+        o.WriteXml("run_data/libraries/passive_effects.xml", new XElement("PassiveEffects", new XComment(" The demo's cards have no passive effects. ")));
+        o.WriteXml("generator_data/zones.xml", Zones());
+        o.WriteText("generator_data/zone1/pre_process.yaml", PreProcess);
+        o.WriteText("generator_data/zone1/generator_conditions.yaml", GeneratorConditions);
+        o.WriteText("generator_data/zone1/music.yaml", ZoneMusic);
+        o.WriteText("generator_data/zone1/post_process.yaml", "# Placeholders of the demo rooms are left as they are.\nRoot:\n  Set: -1\n");
+        o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
+        o.WriteText("generator_data/zone1/starter_items.yaml", "# The demo zone hands out no start items.\n{}\n");
+        o.WriteText("text/localization/languages.yaml", Languages);
+        o.WriteText("text/localization/english.yaml", English);
+        o.WriteText("text/localization/vars.yaml", Vars);
+        o.WriteXml("sounds/music.xml", new XElement("Sounds",
+            new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7))));
+        o.WriteXml("sounds/sounds_old.xml", new XElement("Sounds",
+            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.8))));
+        o.WriteXml("sounds/sounds.xml", new XElement("Sounds",
+            new XElement("Sound", A("Name", "step"), A("File", "sfx/step"), A("Volume", 0.4)),
+            new XElement("Sound", A("Name", "jump"), A("File", "sfx/jump"), A("Volume", 0.8)),
+            new XElement("Sound", A("Name", "land"), A("File", "sfx/land"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "slide"), A("File", "sfx/slide"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "death"), A("File", "sfx/death"), A("Volume", 0.9)),
+            new XElement("Sound", A("Name", "win"), A("File", "sfx/win"), A("Volume", 0.9)),
+            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6))));
+    }
+
+    public static XElement SettingsDefault()
+    {
+        XElement Vis(string name, int visible, string color, string outline) =>
+            new(name, A("Visible", visible), A("Color", color), A("OutlineColor", outline));
+        XElement Slot(string name, int order) => new(name, A("VantuName", "Slot" + name), A("Name", name), A("LevelGUIOrder", order));
+        return new XElement("Settings", A("Version", 2),
+            new XElement("Build", A("Release", 0),
+                new XElement("Config",
+                    new XElement("Model", A("BoundingBoxSize", 300), A("Layer", "Model")),
+                    new XElement("Camera", A("MinZoom", 0.1), A("CurrZoom", 0.5), A("MaxZoom", 1.3), A("MaxSpeed", 0.5),
+                        A("Fluency", 2), A("BaseMagicNumber", 250), A("HorizonNumber", 300), A("StickingSpeed", 30)),
+                    new XElement("Money", A("Money1", Money1), A("Money2", Money2), A("Money3", Money3)),
+                    new XElement("Music", A("StopOnDeath", 1), A("StopOnPause", 0)),
+                    new XElement("Grid", A("CellWidth", 100), A("CellHeight", 100)),
+                    new XElement("Generator", A("MaxAttemptCount", 5)),
+                    new XElement("Server", A("IsOn", 0)),
+                    new XElement("UserValidationOn", A("Value", 1)),
+                    new XElement("AssetBundle", A("IsOn", 0))),
+                new XElement("Debug",
+                    new XElement("Visual",
+                        Vis("Areas", 0, "00FF0040", "00FF00"),
+                        Vis("Platforms", 0, "0000FF40", "0000FF"),
+                        Vis("Triggers", 0, "FFFF0040", "FFFF00"),
+                        Vis("Cameras", 0, "FF00FF40", "FF00FF"),
+                        Vis("Spawns", 0, "00FFFF40", "00FFFF"),
+                        Vis("Bonuses", 0, "FF800040", "FF8000"),
+                        Vis("Images", 1, "FFFFFF", "000000"),
+                        Vis("Model", 0, "FF000040", "FF0000"),
+                        new XElement("SoundtrackName", A("Visible", 0)),
+                        new XElement("DebugGUI", A("Visible", 0)),
+                        new XElement("FPS", A("Visible", 0)),
+                        new XElement("AverageFPS", A("Visible", 0)),
+                        new XElement("Choices", A("Visible", 0))),
+                    Value("PromtExitOnDeath", 0),
+                    Value("WriteGeneratorLogs", 0),
+                    Value("WriteRunLogs", 0),
+                    Value("PlayInBackground", 0),
+                    Value("ReloadMovesOnRestart", 0),
+                    Value("AutosaveDemo", 0),
+                    Value("SaveMeGodMode", 0),
+                    Value("AutosaveDemoLimit", 0),
+                    Value("PlayCommandFloor", 1),
+                    new XElement("RunGUI",
+                        Value("ShowCurrency", 1),
+                        Value("ShowGadgets", 1),
+                        Value("ShowKeys", 0),
+                        Value("ShowPause", 1))),
+                new XElement("GadgetSlots",
+                    Slot("Head", 1), Slot("Body", 2), Slot("Hands", 3), Slot("Legs", 4), Slot("Gadget", 5)),
+                new XElement("TemporaryCounterNamespaces",
+                    new XElement("Namespace", A("Name", "ST_Generator")),
+                    new XElement("Namespace", A("Name", "ST_Run")),
+                    new XElement("Namespace", A("Name", "ST_Postprocess")),
+                    new XElement("Namespace", A("Name", "ST_SelectedGeneratorLabels")),
+                    new XElement("Namespace", A("Name", "ST_Statistics_Temporary")))));
+    }
+
+    public static XElement Soundtracks()
+    {
+        XElement List(string name) => new(name, new XElement("Track", A("Name", "run_loop")));
+        return new XElement("Root", List("Equip"), List("Shop"), List("Run"), List("Credits"));
+    }
+
+    public static XElement UserDefault()
+    {
+        XElement Money(string name, int amount) =>
+            new("Item", A("Name", name), A("VisualName", "^Items." + name + "^"),
+                new XElement("Group", A("Name", "Countable"), A("Quantity", amount)));
+        return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 1),
+            new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
+            new XElement("Settings",
+                new XElement("Audio", A("MuteMusic", 0), A("MuteSound", 0), A("VolumeSound", 0.8), A("VolumeMusic", 0.6)),
+                new XElement("Localization", A("CurrentLanguage", "English")),
+                new XElement("Other", A("UseLowResGraphics", 0), A("SubtitlesOn", 1), A("GameCenterOn", 0))),
+            new XElement("UserCounters"),
+            new XElement("UserProperties", new XElement("States", A("Run", 0))),
+            new XElement("Items",
+                new XElement("Stash", Money(Money1, 200), Money(Money2, 10), Money(Money3, 0)),
+                new XElement("Equipped")));
+    }
+
+    public static XElement Zones()
+    {
+        (string, string)[] res =
+        {
+            ("ZoneBalance", "zone1/zone_balance.yaml"),
+            ("Music", "zone1/music.yaml"),
+            ("PostProcess", "zone1/post_process.yaml"),
+            ("StarterItems", "zone1/starter_items.yaml"),
+            ("Generator", "zone1/generator_conditions.yaml"),
+            ("PreProcess", "zone1/pre_process.yaml"),
+            ("RoomProperties", "zone1/rooms.xml"),
+        };
+        var zone = new XElement("Zone1");
+        foreach (var (id, path) in res) zone.Add(new XElement(id, A("Path", path)));
+        return new XElement("Zones", new XComment(" The demo has one zone; its files lie under the generator data folder. "), zone);
+    }
+
+    public const string Balance =
+@"# Global balance of the demo.
+Tips:
+  Count: 3
+  TipsInPaidVersion:
+    Default: 1
+SaveMe:
+  Limit: 1
+  Attempt:
+    1:
+      Price: 10
+    Default:
+      Price: 25
+Energy:
+  MaxLevel: 5
+  RechargeTime: 600
+Currencies:
+  Money1:
+    DefaultItemImage: coin
+    Color: orange
+    Rarity: common
+  Money2:
+    DefaultItemImage: gem
+    Color: blue
+    Rarity: rare
+  Money3:
+    DefaultItemImage: crystal
+    Color: green
+    Rarity: epic
+  Default:
+    DefaultItemImage: coin
+    Color: grey
+    Rarity: common
+";
+
+    public const string ZoneBalance =
+@"# Balance of the demo zone; every key sits two levels deep or more.
+Demo:
+  Floor:
+    Rooms: 6
+";
+
+    public const string PreProcess =
+@"# Before a floor is built: the floor has six rooms, each of the list used once.
+FloorRooms:
+  CounterActions:
+    OnEnter:
+      - Type: Assign
+        Name: ST_RoomNumberReversed
+        Namespace: ST_Generator
+        Value: 6
+";
+
+    public const string GeneratorConditions =
+@"# Every generated room carries at most one hazard.
+DemoRooms:
+  ConditionContent:
+    - ConditionType: LabelRange
+      Name: Hazard
+      Min: 0
+      Max: 1
+";
+
+    public const string ZoneMusic =
+@"# The demo zone's run music.
+ZoneMusic:
+  MusicContent:
+    - TrackName: run_loop
+";
+
+    public const string Languages =
+@"Languages:
+  - Name: English
+    VisualName: English
+    File: english
+    ContentFont: DejaVuSans
+    TitleFont: DejaVuSans-Bold
+    ButtonFont: DejaVuSans-Bold
+";
+
+    public const string English =
+@"GUI:
+  Labels:
+    Generating: Building the floor...
+    Level: Floor %1
+    Loading: Loading...
+    Paused: Paused
+    Win: Floor cleared!
+    Death: You fell.
+    Tips:
+      1: Press Up or swipe up to jump over blocks and gaps.
+      2: Press Down or swipe down to slide under bars.
+      3: The chaser is a little slower than you. Keep running!
+  Buttons:
+    Ok: OK
+    Cancel: Cancel
+    Play: Play
+    Continue: Continue
+    Reanimate: Revive
+Items:
+  Coins: Coins
+  Gems: Gems
+  Crystals: Crystals
+";
+
+    public const string Vars =
+@"GUI:
+  Labels:
+    Level: '<ST_Default.ST_Floor>'
+";
+}
