@@ -27,20 +27,25 @@ public static class Textures
     /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its rectangle in pixels from the top left, its painter.</summary>
     private sealed record Sprite(string Name, int X, int Y, int W, int H, Action<Canvas> Paint);
 
+    /// <summary>
+    /// An atlas as the engine reads it: the picture and, at the same path with ".atlas", one cell a
+    /// line: sprite name, x, y, width, height in pixels from the top left.
+    /// </summary>
     private static void WriteAtlas(ContentOutput o, string folder, string atlas, int w, int h, IEnumerable<Sprite> sprites)
     {
         var sheet = new Canvas(w, h);
-        var xml = new XElement("Atlas", new XAttribute("Texture", atlas + ".png"), new XAttribute("Width", w), new XAttribute("Height", h));
+        var cells = new StringBuilder();
+        cells.Append("# ").Append(atlas).Append(": name x y width height\n");
         foreach (var s in sprites)
         {
             var c = new Canvas(s.W, s.H);
             s.Paint(c);
             sheet.Draw(c, s.X, s.Y);
-            xml.Add(new XElement("Sprite", new XAttribute("Name", s.Name), new XAttribute("X", s.X), new XAttribute("Y", s.Y),
-                new XAttribute("Width", s.W), new XAttribute("Height", s.H)));
+            cells.Append(s.Name).Append(' ').Append(Num.I(s.X)).Append(' ').Append(Num.I(s.Y)).Append(' ')
+                .Append(Num.I(s.W)).Append(' ').Append(Num.I(s.H)).Append('\n');
         }
         o.WriteBytes(folder + atlas + ".png", PngEncoder.Encode(sheet));
-        o.WriteXml(folder + atlas + ".atlas.xml", xml);
+        o.WriteText(folder + atlas + ".atlas", cells.ToString());
     }
 
     private static Canvas Sky()
