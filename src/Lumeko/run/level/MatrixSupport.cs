@@ -1,0 +1,119 @@
+using System.Numerics;
+using System.Xml;
+using Lumeko.Engine;
+
+namespace Lumeko.Run;
+
+/// <summary>
+/// Base of the leaf kinds that carry an affine matrix (pictures, animations, particles, lightning).
+/// A matrix with skew puts a "Support" child between the runner and its content.
+/// </summary>
+public abstract class MatrixSupport : Runner
+{
+    protected Matrix4x4 _Transformation = Matrix4x4.Identity;
+
+    protected MatrixSupport(float p_x, float p_y, Element? p_element) : base(p_x, p_y, p_element) { }
+
+    public Matrix4x4 Transformation => _Transformation;
+
+    /// <summary>
+    /// Reads Properties/Static/Matrix: all of A, B, C, D, Tx and Ty are needed; the translation is added to
+    /// the read position. A matrix that lacks one is malformed level data (a format error to the reader).
+    /// </summary>
+    public void ParseTransform(XmlNode p_node)
+    {
+        var matrix = p_node["Properties"]?["Static"]?["Matrix"];
+        if (matrix == null) return;
+        float a = Required(matrix, "A");
+        float b = Required(matrix, "B");
+        float c = Required(matrix, "C");
+        float d = Required(matrix, "D");
+        float tx = Required(matrix, "Tx");
+        float ty = Required(matrix, "Ty");
+        _Transformation = Matrix.FromElements(new float[,]
+        {
+            { a, b, 0f, 0f },
+            { c, d, 0f, 0f },
+            { 0f, 0f, 1f, 0f },
+            { 0f, 0f, 0f, 1f },
+        });
+        _DefautPosition.X += tx;
+        _DefautPosition.Y += ty;
+    }
+
+    private static float Required(XmlNode p_matrix, string p_name)
+    {
+        var attribute = p_matrix.Attributes?[p_name];
+        if (attribute == null) throw new FormatException("Matrix without the attribute " + p_name);
+        return XmlUtils.ParseFloat(attribute, 0f);
+    }
+
+    public override void GenerateObject()
+    {
+        base.GenerateObject();
+        if (_VantuObject == null || Matrix.IsIdentity(_Transformation)) return;
+        var decomposition = new QRDecomposition(Matrix4x4.Transpose(_Transformation));
+        if (decomposition.ContainsSkew())
+        {
+            _SupportVantuObject ??= new SceneObject("Support", _VantuObject);
+            return;
+        }
+        var q = decomposition.Rotation;
+        var up = new Vector3(Matrix.Get(q, 0, 1), Matrix.Get(q, 1, 1), Matrix.Get(q, 2, 1));
+        var forward = new Vector3(Matrix.Get(q, 0, 2), Matrix.Get(q, 1, 2), Matrix.Get(q, 2, 2));
+        float determinant = Matrix.Get(q, 0, 0) * Matrix.Get(q, 1, 1) - Matrix.Get(q, 0, 1) * Matrix.Get(q, 1, 0);
+        if (determinant <= 0f) forward = -forward;
+        _VantuObject.Transform.LocalRotation = LookRotation(forward, up);
+        _VantuObject.Transform.LocalScale = new Vector3(decomposition.ScaleX, decomposition.ScaleY, 1f);
+    }
+
+    /// <summary>The rotation whose forward (z) axis is p_forward and whose up (y) axis is p_up, made orthogonal.</summary>
+    public static Quaternion LookRotation(Vector3 p_forward, Vector3 p_up)
+    {
+        var z = Vector3.Normalize(p_forward);
+        var x = Vector3.Cross(p_up, z);
+        if (x.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>Applies the matrix split in two: inner scale and turn on the support object, outer on the runner.</summary>
+    public virtual void Transform()
+    {
+        if (_SupportVantuObject == null || _VantuObject == null) return;
+        var decomposition = new AffineDecomposition(_Transformation);
+        _SupportVantuObject.Transform.LocalScale = new Vector3(decomposition.ScaleX1, decomposition.ScaleY1, 1f);
+        RotateZ(_SupportVantuObject, decomposition.Angle1);
+        _VantuObject.Transform.LocalScale = new Vector3(decomposition.ScaleX2, decomposition.ScaleY2, 1f);
+        RotateZ(_VantuObject, decomposition.Angle2);
+    }
+
+    internal static void RotateZ(SceneObject p_object, float p_angle)
+    {
+        var t = p_object.Transform;
+        t.LocalRotation = t.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p_angle * EngineMath.Deg2Rad);
+    }
+
+    internal static void AddEuler(SceneObject? p_object, int p_axis, float p_angle)
+    {
+        if (p_object == null) return;
+        var e = p_object.Transform.LocalEulerAngles;
+        if (p_axis == 0) e.X += p_angle;
+        else if (p_axis == 1) e.Y += p_angle;
+        else e.Z += p_angle;
+        p_object.Transform.LocalEulerAngles = e;
+    }
+
+    public override void TransformRotateX(float p_angle) => AddEuler(_VantuObject, 0, p_angle);
+    public override void TransformRotateY(float p_angle) => AddEuler(_VantuObject, 1, p_angle);
+    public override void TransformRotateZ(float p_angle) => AddEuler(_VantuObject, 2, p_angle);
+
+    public override void DestroyVantuObjects()
+    {
+        base.DestroyVantuObjects();
+        SceneObject.Destroy(_SupportVantuObject);
+        _SupportVantuObject = null;
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using Lumeko.Core;
+
+namespace Lumeko.Run;
+
+/// <summary>
+/// An axis-aligned four-corner shape that bodies collide with; edges run min-y, max-x, max-y, min-x.
+/// Geometry is kept in world coordinates and recomputed whenever the world position changes.
+/// </summary>
+public abstract class QuadRunner : Runner
+{
+    public const float Epsilon = 0.01f;
+
+    private int _NameHash;
+    private bool _Sticky;
+    private int _Type;
+    private Vector3 _LastPosition;
+    private readonly Vector3f _SpeedRunner = new(0f, 0f, 0f);
+    private readonly List<Edge> _Edges = new();
+    private readonly Rectangle _Rectangle = new(0f, 0f, 0f, 0f);
+
+    public float XQuad;
+    public float YQuad;
+    public float WidthQuad;
+    public float HeightQuad;
+    /// <summary>The collision grid's mark that the quad was already handed out in one gathering.</summary>
+    public bool IsRender;
+    public readonly Vector3f Point1;
+    public readonly Vector3f Point2;
+    public readonly Vector3f Point3;
+    public readonly Vector3f Point4;
+    public readonly List<Vector3f> FuturePoints = new();
+    public readonly List<Vector3f> TempPoints = new();
+
+    public event Action<QuadRunner>? OnTransformationStart;
+    public event Action<QuadRunner>? OnTransformationEnd;
+
+    protected QuadRunner(float p_x, float p_y, float p_width, float p_height, bool p_sticky, Element? p_element,
+        string? p_name) : base(p_x, p_y, p_element)
+    {
+        _Type = 0;
+        XQuad = p_x;
+        YQuad = p_y;
+        WidthQuad = p_width;
+        HeightQuad = p_height;
+        Point1 = new Vector3f(p_x, p_y, 0f);
+        Point2 = new Vector3f(p_x + p_width, p_y, 0f);
+        Point3 = new Vector3f(p_x + p_width, p_y + p_height, 0f);
+        Point4 = new Vector3f(p_x, p_y + p_height, 0f);
+        if (p_name != null) Name = p_name;
+        _Sticky = p_sticky;
+        if (!string.IsNullOrEmpty(p_name)) _NameHash = StringHash.Get(p_name);
+    }
+
+    public int NameHash => _NameHash;
+
+    public bool Sticky
+    {
+        get => _Sticky;
+        set => _Sticky = value;
+    }
+
+    public int Type
+    {
+        get => _Type;
+        set => _Type = value;
+    }
+
+    public Vector3f SpeedRunner => _SpeedRunner;
+
+    public List<Edge> Edges => _Edges;
+
+    public Rectangle Rectangle => _Rectangle;
+
+    public Vector3 LastPosition => _LastPosition;
+
+    public virtual bool IsCollisible => true;
+
+    // ---- bookkeeping ----
+
+    public override void InitRunner()
+    {
+        base.InitRunner();
+        SetProperties();
+        _LastPosition = WorldPosition;
+    }
+
+    public void SetProperties()
+    {
+        var position = WorldPosition;
+        XQuad = position.X;
+        YQuad = position.Y;
+        CalcPoints();
+        if (_Edges.Count == 0)
+        {
+            _Edges.Add(new Edge(Point1, Point2));
+            _Edges.Add(new Edge(Point2, Point3));
+            _Edges.Add(new Edge(Point3, Point4));
+            _Edges.Add(new Edge(Point4, Point1));
+        }
+        SetRectangle();
+    }
+
+    public virtual void CalcPoints()
+    {
+        Point1.Set(XQuad, YQuad, 0f);
+        Point2.Set(XQuad + WidthQuad, YQuad, 0f);
+        Point3.Set(XQuad + WidthQuad, YQuad + HeightQuad, 0f);
+        Point4.Set(XQuad, YQuad + HeightQuad, 0f);
+    }
+
+    public virtual void SetRectangle() => _Rectangle.Set(XQuad, YQuad, WidthQuad, HeightQuad);
+
+    public void SetX() => XQuad = WorldPosition.X;
+
+    public void SetY() => YQuad = WorldPosition.Y;
+
+    public override void Move(Vector3f p_delta)
+    {
+        Shift(p_delta);
+        UpdatePosition();
+    }
+
+    /// <summary>Follows a changed world position: the velocity becomes the displacement and the geometry is recomputed.</summary>
+    public override void UpdatePosition()
+    {
+        var position = WorldPosition;
+        if (position == _LastPosition) return;
+        _SpeedRunner.Set(position.X - _LastPosition.X, position.Y - _LastPosition.Y, position.Z - _LastPosition.Z);
+        _LastPosition = position;
+        SetProperties();
+    }
+
+    public override void TransformResetTween()
+    {
+        _SpeedRunner.Set(0f, 0f, 0f);
+        _LastPosition = WorldPosition;
+    }
+
+    public override void TransformResize(float p_w, float p_h)
+    {
+        WidthQuad *= p_w;
+        HeightQuad *= p_h;
+        SetProperties();
+    }
+
+    public override void TransformationStart()
+    {
+        if (_ActiveTransformation == 0) OnTransformationStart?.Invoke(this);
+        _ActiveTransformation++;
+    }
+
+    public override void TransformationEnd()
+    {
+        _ActiveTransformation--;
+        if (_ActiveTransformation == 0) OnTransformationEnd?.Invoke(this);
+    }
+
+    public override void End()
+    {
+        OnTransformationStart = null;
+        OnTransformationEnd = null;
+    }
+
+    public override bool Render() => true;
+
+    // ---- geometric queries ----
+
+    public Vector3f? GetCornerByIndex(int p_index) => p_index switch
+    {
+        0 => Point1,
+        1 => Point2,
+        2 => Point3,
+        3 => Point4,
+        _ => null,
+    };
+
+    public Vector3f? CornerByIndex(int p_index) => GetCornerByIndex(p_index);
+
+    /// <summary>Corner n for a body facing right; left and right swap for a body facing left.</summary>
+    public Vector3f? Corner(int p_sign, int p_n)
+    {
+        if (p_n < 0 || p_n > 3) return null;
+        if (p_sign >= 1) return GetCornerByIndex(p_n);
+        return p_n switch
+        {
+            0 => Point2,
+            1 => Point1,
+            2 => Point4,
+            _ => Point3,
+        };
+    }
+
+    public virtual Point GetSize(int p_sign) => new(WidthQuad, HeightQuad);
+
+    /// <summary>The rectangle widened by 0.01 on every side, edges included.</summary>
+    public virtual bool Hit(Vector3f p_point, bool p_equality) => _Rectangle.Contains(p_point, Epsilon);
+
+    /// <summary>The projection of the point onto the line through edge p_side.</summary>
+    public Vector3f Closest(Vector3f p_point, int p_side)
+    {
+        var edge = _Edges[p_side];
+        return Vector3f.Closest(p_point, edge.Point1, edge.Point2 - edge.Point1);
+    }
+
+    public int NearestEdge(Vector3f p_point)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _Edges.Count; i++)
+        {
+            float distance = Vector3f.Distance(Closest(p_point, i), p_point);
+            if (best == -1 || distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    public List<Cross> CrossByEdge(Vector3f p_a, Vector3f p_b)
+    {
+        var result = new List<Cross>();
+        for (int i = 0; i < _Edges.Count; i++)
+        {
+            var point = Vector3f.Cross(p_a, p_b, _Edges[i].Point1, _Edges[i].Point2);
+            if (point != null) result.Add(new Cross(point, i));
+        }
+        return result;
+    }
+
+    /// <summary>The crossing nearest to the point; among equally near ones the last wins.</summary>
+    public static Cross? MinCross(List<Cross> p_list, Vector3f p_point)
+    {
+        Cross? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < p_list.Count; i++)
+        {
+            float distance = Vector3f.Distance(p_list[i].Point, p_point);
+            if (best == null || distance <= bestDistance)
+            {
+                best = p_list[i];
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    public static bool IsCrossIndex(List<Cross> p_first, List<Cross> p_second)
+    {
+        for (int i = 0; i < p_first.Count; i++)
+            for (int j = 0; j < p_second.Count; j++)
+                if (p_first[i].Index == p_second[j].Index) return true;
+        return false;
+    }
+
+    public Vector3f DeltaEdge(Vector3f p_point, int p_side) =>
+        p_side == -1 ? new Vector3f(0f, 0f, 0f) : Closest(p_point, p_side) - p_point;
+
+    public bool IsPointToLine(Vector3f p_point, int p_side)
+    {
+        var edge = _Edges[p_side];
+        return (p_point - edge.Point1) * (p_point - edge.Point2) < 0f;
+    }
+
+    public float Distance(Vector3f p_point, int p_side)
+    {
+        var edge = _Edges[p_side];
+        var normal = new Vector3f(edge.Point2.Y - edge.Point1.Y, edge.Point1.X - edge.Point2.X, 0f).Normalize();
+        return MathF.Abs(normal * (p_point - edge.Point1));
+    }
+
+    /// <summary>The slide of a node that ended inside the quad: from its current position towards the edge; null when it is outside.</summary>
+    public Vector3fLine? Friction(Vector3f p_end, Vector3f p_start)
+    {
+        if (!Hit(p_start, false)) return null;
+        var end = new Vector3f(p_end.X, p_end.Y, 0f);
+        var start = new Vector3f(p_start.X, p_start.Y, 0f);
+        var crossings = CrossByEdge(p_end, p_start);
+        int side = NearestEdge(end);
+        var p2 = crossings.Count > 0 ? crossings[0].Point : Closest(end, side);
+        var p1 = Closest(start, side);
+        float limit = 0.2f * Vector3f.Distance(p1, start);
+        Vector3f from;
+        if (Vector3f.Distance(p1, p2) > limit)
+        {
+            var direction = (p2 - p1).Normalize();
+            from = p1 + direction * limit;
+        }
+        else from = p2;
+        return new Vector3fLine(from, p2);
+    }
+
+    /// <summary>How a body's detector line met the quad during the step; null when it did not.</summary>
+    public Affiliation? Affiliation(DetectorLine p_detector)
+    {
+        p_detector.End.Start.Add(_SpeedRunner);
+        p_detector.End.End.Add(_SpeedRunner);
+        var start = p_detector.Start;
+        var end = p_detector.End;
+        var l1 = CrossByEdge(start.End, end.End);
+        var l2 = CrossByEdge(start.Start, end.Start);
+        var l3 = CrossByEdge(start.Start, start.End);
+        bool hs = Hit(start.Start, false);
+        bool he = Hit(start.End, false);
+        int type;
+        if (l1.Count > 0 && l2.Count > 0) type = 1;
+        else if (l1.Count > 0) type = 2;
+        else if (l2.Count > 0) type = 3;
+        else if (l3.Count > 0) type = 4;
+        else if (hs) type = 5;
+        else if (he) type = 6;
+        else return null;
+        var result = new Affiliation();
+        result.CrossList1 = l1;
+        result.CrossList2 = l2;
+        result.CrossList3 = l3;
+        result.Type = type;
+        result.Hits = hs || he;
+        return result;
+    }
+
+    public static int Side(DetectorLine p_detector, int p_sign) => p_detector.Type switch
+    {
+        DetectorLine.DetectorType.Vertical => p_sign == 1 ? 3 : 1,
+        DetectorLine.DetectorType.Horizontal => 0,
+        _ => -1,
+    };
+
+    public int Side(DetectorLine p_detector, Affiliation p_affiliation, int p_sign)
+    {
+        switch (p_affiliation.Type)
+        {
+            case 1:
+                if (IsCrossIndex(p_affiliation.CrossList1, p_affiliation.CrossList2))
+                    return MinCross(p_affiliation.CrossList1, p_detector.End.Start)?.Index ?? -1;
+                return Side(p_detector, p_sign);
+            case 2:
+            {
+                var list = CrossByEdge(p_detector.Start.End, p_detector.Perpendicular.End);
+                if (list.Count == 0) list = p_affiliation.CrossList1;
+                return MinCross(list, p_detector.End.End)?.Index ?? -1;
+            }
+            case 3:
+            {
+                var list = CrossByEdge(p_detector.Start.Start, p_detector.Perpendicular.Start);
+                if (list.Count == 0) list = p_affiliation.CrossList2;
+                return MinCross(list, p_detector.End.Start)?.Index ?? -1;
+            }
+            case 4:
+                return Side(p_detector, p_sign);
+            case 5:
+            case 6:
+                return SideForType5Or6(p_detector, _Rectangle, p_sign, p_affiliation.Type);
+            default:
+                return -1;
+        }
+    }
+
+    public static int SideForType5Or6(DetectorLine p_detector, Rectangle p_rectangle, int p_sign, int p_type)
+    {
+        if (p_detector.Type == DetectorLine.DetectorType.Horizontal) return 0;
+        if (p_detector.Type != DetectorLine.DetectorType.Vertical) return -1;
+        var p = p_type == 5 ? p_detector.Start.Start : p_detector.Start.End;
+        if (MathF.Abs(p.X - p_rectangle.MinX) <= Epsilon) return 3;
+        if (MathF.Abs(p.X - p_rectangle.MaxX) <= Epsilon) return 1;
+        if (MathF.Abs(p.Y - p_rectangle.MinY) <= Epsilon) return 0;
+        if (MathF.Abs(p.Y - p_rectangle.MaxY) <= Epsilon) return 2;
+        return p_sign == 1 ? 3 : 1;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Xml;
+
+namespace Lumeko.Run;
+
+/// <summary>A place where a body enters the floor or is put back into it, with its appearing move and camera zoom.</summary>
+public class SpawnRunner : Runner
+{
+    private AnimationReaction? _Reaction;
+    private float _Zoom = 0.5f;
+
+    public SpawnRunner(Element? p_element, XmlNode p_node)
+        : base(XmlUtils.ParseFloat(p_node.Attributes?["X"], 0f), XmlUtils.ParseFloat(p_node.Attributes?["Y"], 0f), p_element)
+    {
+        _TypeClass = TypeRunner.Spawn;
+        SetNameOnly(p_node.Attributes?["Name"]?.Value);
+        var animation = p_node.Attributes?["Animation"]?.Value;
+        if (animation != null) _Reaction = AnimationLoader.ParseReaction(new List<string>(animation.Split('|')));
+        var zoom = p_node.Attributes?["Zoom"];
+        if (zoom != null) _Zoom = XmlUtils.ParseFloat(zoom, 0.5f);
+    }
+
+    public AnimationReaction? Reaction => _Reaction;
+
+    public float Zoom => _Zoom;
+
+    public override bool Render() => true;
+}
+
+/// <summary>A camera start marker, read like a spawn point.</summary>
+public class CameraRunner : SpawnRunner
+{
+    public CameraRunner(Element? p_element, XmlNode p_node) : base(p_element, p_node) => _TypeClass = TypeRunner.Camera;
+}
