@@ -15,4 +15,10 @@ public class Model
         ModelObject = p_modelObject;
         ModelObject.Parent = this;
     }
+
+    /// <summary>The current (or previous) position of the named skeleton node; none when there is no such node.</summary>
+    public Vector3f? Position(string p_name, bool p_isCurrent) => ModelObject.Position(p_name, p_isCurrent);
+
+    /// <summary>The body's collision with the level. Minimal stand-in member until bodies collide: none.</summary>
+    public ControllerCollision? ControllerCollision { get; set; }
 }

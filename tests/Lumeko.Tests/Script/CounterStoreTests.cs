@@ -142,7 +142,7 @@ public class CounterStoreTests : ScriptTestBase
     [Fact]
     public void GeneratorLabelsAddUp()
     {
-        var room = new Room
+        var room = new Room(new RoomData(), null)
         {
             GeneratorLabels = new List<GeneratorLabel> { new GeneratorLabel { Name = "Hard", Value = 2 } },
             Variants = new List<Variant> { new Variant { Labels = new Dictionary<string, int> { ["Hard"] = 1, ["Gold"] = 3 } }, new Variant() },

@@ -14,6 +14,10 @@ public abstract class MatrixSupport : Runner
 
     protected MatrixSupport(float p_x, float p_y, Element? p_element) : base(p_x, p_y, p_element) { }
 
+    /// <summary>The runner at (x, y) with the static matrix of its element.</summary>
+    protected MatrixSupport(float p_x, float p_y, Element? p_element, XmlNode p_node) : base(p_x, p_y, p_element) =>
+        ParseTransform(p_node);
+
     public Matrix4x4 Transformation => _Transformation;
 
     /// <summary>

@@ -419,7 +419,7 @@ public class ObjectRunner : TransformInterface
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            int j = random.randomInt(i, n);
+            int j = (int)random.randomInt((uint)i, (uint)n);
             (list[i], list[j]) = (list[j], list[i]);
         }
         int max = 0;

@@ -99,7 +99,7 @@ public class Placeholder : Runner
     public void PostProcess(Dictionary<string, string>? p_choices, ref bool p_postpone)
     {
         BeginPass();
-        if (PostProcess.GetPostProcessData(out var replacement, out var settings, ref p_postpone) && replacement != null)
+        if (Lumeko.Meta.PostProcess.GetPostProcessData(out var replacement, out var settings, ref p_postpone) && replacement != null)
         {
             var name = replacement.Name?.ValueString ?? "";
             var file = replacement.Filename?.ValueString ?? "";

@@ -98,31 +98,38 @@ public class Sets
         {
             string file = LibraryFiles[i];
             if (_ObjectsNodesByFiles.ContainsKey(file)) continue;
-            var objects = OpenLibrary(file)?["Root"]?["Objects"];
-            if (objects == null)
+            AddLibrary(file, OpenLibrary(file));
+        }
+    }
+
+    /// <summary>Adds the templates of one library document (Root/Objects/Object by Name) under its file name.</summary>
+    public void AddLibrary(string p_file, XmlDocument? p_document)
+    {
+        _ObjectsNodesByFiles ??= new Dictionary<string, Dictionary<string, ObjectReference>>();
+        var objects = p_document?["Root"]?["Objects"];
+        if (objects == null)
+        {
+            DebugUtils.Log("Empty node from file \"" + p_file + "\"!");
+            return;
+        }
+        var templates = new Dictionary<string, ObjectReference>();
+        foreach (XmlNode child in objects.ChildNodes)
+        {
+            if (child.NodeType != XmlNodeType.Element || child.Name != "Object") continue;
+            var name = child.Attributes?["Name"]?.Value;
+            if (name == null)
             {
-                DebugUtils.Log("Empty node from file \"" + file + "\"!");
+                DebugUtils.Log("[Sets]: template without Name skipped in \"" + p_file + "\"");
                 continue;
             }
-            var templates = new Dictionary<string, ObjectReference>();
-            foreach (XmlNode child in objects.ChildNodes)
+            if (templates.ContainsKey(name))
             {
-                if (child.NodeType != XmlNodeType.Element || child.Name != "Object") continue;
-                var name = child.Attributes?["Name"]?.Value;
-                if (name == null)
-                {
-                    DebugUtils.Log("[Sets]: template without Name skipped in \"" + file + "\"");
-                    continue;
-                }
-                if (templates.ContainsKey(name))
-                {
-                    DebugUtils.Log("[Sets]: second template \"" + name + "\" in \"" + file + "\" skipped");
-                    continue;
-                }
-                templates[name] = new ObjectReference(child);
+                DebugUtils.Log("[Sets]: second template \"" + name + "\" in \"" + p_file + "\" skipped");
+                continue;
             }
-            _ObjectsNodesByFiles[file] = templates;
+            templates[name] = new ObjectReference(child);
         }
+        _ObjectsNodesByFiles[p_file] = templates;
     }
 
     /// <summary>Opens a library file by a name from data: rooted names and names that climb out of the folder are refused.</summary>

@@ -66,6 +66,9 @@ public abstract class PrototypeInterval
         return interval;
     }
 
+    /// <summary>The swarm intervals, by tag; none for a tag that names no interval.</summary>
+    private static PrototypeInterval? CreateSwarmInterval(string p_tag) => null;
+
     /// <summary>"Frames" (default 1), truncated towards zero.</summary>
     public virtual void Parse(XmlNode p_node)
     {

@@ -1,0 +1,20 @@
+namespace Lumeko.Meta;
+
+/// <summary>The object a post-process preset chose for a placeholder: template and library file names.</summary>
+public class ReplacementData
+{
+    public Variable? Name;
+    public Variable? Filename;
+}
+
+/// <summary>The zone's post-process preset. Minimal stand-in until presets land: it chooses nothing.</summary>
+public static class PostProcess
+{
+    public static bool GetPostProcessData(out ReplacementData? p_replacement, out Dictionary<string, Variable>? p_settings,
+        ref bool p_postpone)
+    {
+        p_replacement = null;
+        p_settings = null;
+        return false;
+    }
+}

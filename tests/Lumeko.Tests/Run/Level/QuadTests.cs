@@ -1,0 +1,117 @@
+namespace Lumeko.Tests.Run.Level;
+
+public class QuadTests : LevelTestBase
+{
+    private static QuadRunner Quad(string p_content) =>
+        Object("<Object><Content>" + p_content + "</Content></Object>").Element.QuadsAll[0];
+
+    [Theory]
+    [InlineData(1, 0f, 50f, 100f, 0f)]
+    [InlineData(0, 0f, 0f, 100f, 50f)]
+    public void SlopeCornersDropByHalfTheWidth(int p_type, float p_x1, float p_y1, float p_x2, float p_y2)
+    {
+        var slope = (TrapezoidRunner)Quad($"<Trapezoid Type='{p_type}' X='0' Y='0' Width='100' Height='80'/>");
+        Assert.Equal((p_x1, p_y1), (slope.Point1.X, slope.Point1.Y));
+        Assert.Equal((p_x2, p_y2), (slope.Point2.X, slope.Point2.Y));
+        Assert.Equal((100f, 80f), (slope.Point3.X, slope.Point3.Y));
+        Assert.Equal((0f, 80f), (slope.Point4.X, slope.Point4.Y));
+        Assert.Equal(new Rectangle(0f, 0f, 100f, 80f), slope.Rectangle);
+        Assert.Equal(p_type == 1 ? 30f : 80f, slope.GetSize(1).Y);
+    }
+
+    [Fact]
+    public void SlopeHitsOnlyBelowItsInclinedEdge()
+    {
+        var slope = (TrapezoidRunner)Quad("<Trapezoid Type='0' X='0' Y='0' Width='100' Height='80'/>");
+        Assert.True(slope.Hit(new Vector3f(50f, 60f, 0f), false));
+        // Inside the bounding box but above the inclined edge (which is at y 25 for x 50).
+        Assert.False(slope.Hit(new Vector3f(50f, 10f, 0f), true));
+        // On the inclined edge: only with the equality flag.
+        Assert.True(slope.Hit(new Vector3f(50f, 25f, 0f), true));
+        Assert.False(slope.Hit(new Vector3f(50f, 25f, 0f), false));
+    }
+
+    [Theory]
+    [InlineData(-0.01f, 10f, true)]
+    [InlineData(-0.011f, 10f, false)]
+    [InlineData(100.005f, 10f, true)]
+    [InlineData(100.02f, 10f, false)]
+    public void PlatformHitAllowsOneHundredthOutside(float p_x, float p_y, bool p_hit)
+    {
+        var platform = Quad("<Platform X='0' Y='0' Width='100' Height='20'/>");
+        Assert.Equal(p_hit, platform.Hit(new Vector3f(p_x, p_y, 0f), false));
+    }
+
+    [Fact]
+    public void NamesGiveHashesButGatesAndSpawnsKeepMinusOne()
+    {
+        var node = Object("<Object><Content><Platform X='0'/><Platform Name='' X='0'/><Platform Name='A'/>" +
+            "<Spawn Name='SavemeSpawn'/><In Name='G'/></Content></Object>");
+        var platforms = node.Element.Platforms;
+        Assert.Equal((-1, 0), (platforms[0].Hash, platforms[0].NameHash));
+        Assert.Equal((StringHash.Get(""), 0), (platforms[1].Hash, platforms[1].NameHash));
+        Assert.Equal(StringHash.Get("A"), platforms[2].NameHash);
+        Assert.Equal(-1, node.Element.Spawns[0].Hash);
+        Assert.Equal(-1, node.Element.Ins[0].Hash);
+    }
+
+    [Fact]
+    public void ResizeScalesPlatformsButNotSlopes()
+    {
+        var node = Object("<Object><Content><Platform X='0' Y='0' Width='10' Height='8'/>" +
+            "<Trapezoid X='0' Y='0' Width='100' Height='80'/></Content></Object>");
+        var platform = node.Element.Platforms[0];
+        var slope = node.Element.Trapezoids[0];
+        platform.TransformResize(2f, 0.5f);
+        slope.TransformResize(2f, 0.5f);
+        Assert.Equal(new Rectangle(0f, 0f, 20f, 4f), platform.Rectangle);
+        Assert.Equal((20f, 4f), (platform.Point3.X, platform.Point3.Y));
+        Assert.Equal(new Rectangle(0f, 0f, 100f, 80f), slope.Rectangle);
+    }
+
+    [Fact]
+    public void VelocityFollowsMovesAndStaysWhenTheQuadStandsStill()
+    {
+        var node = Object("<Object><Content><Platform X='0' Y='0' Width='10' Height='8'/></Content></Object>");
+        var platform = node.Element.Platforms[0];
+        node.UpdatePosition(new Vector3f(5f, -2f, 0f));
+        ObjectRunner.UpdatePositionOnObject(node, false);
+        Assert.Equal((5f, -2f), (platform.SpeedRunner.X, platform.SpeedRunner.Y));
+        Assert.Equal(5f, platform.Rectangle.MinX);
+        ObjectRunner.UpdatePositionOnObject(node, false);
+        Assert.Equal((5f, -2f), (platform.SpeedRunner.X, platform.SpeedRunner.Y));
+        node.MoveLocalPosition(new Vector3f(1f, 0f, 0f));
+        Assert.Equal((0f, 0f), (platform.SpeedRunner.X, platform.SpeedRunner.Y));
+    }
+
+    [Fact]
+    public void EdgeQueriesPreferTheLowerEdgeAndTheLaterCrossing()
+    {
+        var platform = Quad("<Platform X='0' Y='0' Width='10' Height='10'/>");
+        // (0, 0) is on edges 0 and 3 alike.
+        Assert.Equal(0, platform.NearestEdge(new Vector3f(0f, 0f, 0f)));
+        var crossings = new List<Cross> { new(new Vector3f(1f, 0f, 0f), 0), new(new Vector3f(-1f, 0f, 0f), 3) };
+        Assert.Equal(3, QuadRunner.MinCross(crossings, new Vector3f(0f, 0f, 0f))!.Index);
+        // A segment that ends on an edge does not cross it.
+        Assert.Empty(platform.CrossByEdge(new Vector3f(5f, -5f, 0f), new Vector3f(5f, 0f, 0f)));
+        Assert.Single(platform.CrossByEdge(new Vector3f(5f, -5f, 0f), new Vector3f(5f, 5f, 0f)));
+        Assert.Null(platform.Friction(new Vector3f(5f, -5f, 0f), new Vector3f(5f, -1f, 0f)));
+    }
+
+    [Fact]
+    public void AffiliationClassifiesTheDetectorPaths()
+    {
+        var platform = Quad("<Platform X='0' Y='0' Width='10' Height='10'/>");
+        var detector = new DetectorLine(new ModelNode(new Vector3f(0f, 0f, 0f), null), DetectorLine.DetectorType.Vertical);
+        // The line moved down from above the platform into it: both point paths cross the top edge.
+        detector.End.Set(new Vector3f(4f, -6f, 0f), new Vector3f(4f, -2f, 0f));
+        detector.Start.Set(new Vector3f(4f, -2f, 0f), new Vector3f(4f, 2f, 0f));
+        var affiliation = platform.Affiliation(detector);
+        Assert.NotNull(affiliation);
+        Assert.Equal(2, affiliation!.Type);
+        Assert.True(affiliation.Hits);
+        detector.End.Set(new Vector3f(20f, 0f, 0f), new Vector3f(20f, 1f, 0f));
+        detector.Start.Set(new Vector3f(20f, 0f, 0f), new Vector3f(20f, 1f, 0f));
+        Assert.Null(platform.Affiliation(detector));
+    }
+}
