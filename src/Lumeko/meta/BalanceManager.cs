@@ -72,6 +72,14 @@ public class BalanceManager
         return Variable.CreateVariable(text, "", null)?.ValueString ?? "";
     }
 
+    /// <summary>The value at a key path given as texts (no second attempt); "" when missing.</summary>
+    public string GetBalance(params string[] p_path)
+    {
+        var keys = new List<Variable?>(p_path.Length);
+        foreach (string key in p_path) keys.Add(new VariableValue(key, "", null));
+        return GetBalance(keys, -1);
+    }
+
     /// <summary>
     /// Walks the entries but the last (each key or "Default"); whether the mapping reached holds
     /// the last entry. A missing level shows a message only when asked; an empty path is false.

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Online;
 
 /// <summary>
@@ -5,8 +7,11 @@ namespace Lumeko.Online;
 /// </summary>
 public static class ApplicationController
 {
+    /// <summary>Replaces the focus state in tests; none follows the window.</summary>
+    internal static bool? PausedOverride;
+
     /// <summary>True while the application has lost focus.</summary>
-    public static bool IsPaused { get; set; }
+    public static bool IsPaused => PausedOverride ?? !Application.IsFocused;
 
     /// <summary>The installed package's application id.</summary>
     public static string BundleId { get; set; } = "com.lumeko.two";

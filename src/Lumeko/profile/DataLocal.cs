@@ -5,9 +5,10 @@ namespace Lumeko.Profile;
 /// <summary>
 /// The player profile. Minimal in-memory stand-in until the profile lands: it owns the counter
 /// store, the property bags and the owned items, and offers the load, save, copy and clear hooks
-/// of the counter store. Nothing is written to disk.
+/// of the counter store, the user settings and the deferred saving of its base. Nothing is written
+/// to disk: <see cref="SaveToFile"/> only counts the writes.
 /// </summary>
-public class DataLocal
+public class DataLocal : AbstractRoster
 {
     private static DataLocal? _Current;
 
@@ -19,8 +20,43 @@ public class DataLocal
     /// <summary>The current profile, created on first use.</summary>
     public static DataLocal Current => _Current ??= new DataLocal();
 
+    private readonly Action<SystemLanguage> _languageHandler;
+
+    public DataLocal()
+    {
+        _languageHandler = OnLanguageChanged;
+        LocalizationManager.OnLanguageChanged += _languageHandler;
+    }
+
     /// <summary>Releases the profile; the next <see cref="Current"/> makes a fresh one.</summary>
-    public static void FreeStatic() => _Current = null;
+    public static void FreeStatic()
+    {
+        if (_Current != null)
+        {
+            _Current.FreeTimer();
+            LocalizationManager.OnLanguageChanged -= _Current._languageHandler;
+        }
+        _Current = null;
+    }
+
+    /// <summary>Sound, music and language choices of the player.</summary>
+    public UserSettings UserSettings { get; } = new UserSettings();
+
+    /// <summary>How many times the profile would have been written.</summary>
+    public int WriteCount { get; private set; }
+
+    public override bool SaveToFile()
+    {
+        WriteCount++;
+        return true;
+    }
+
+    private void OnLanguageChanged(SystemLanguage p_language)
+    {
+        if (UserSettings.CurrentLanguage == p_language) return;
+        UserSettings.CurrentLanguage = p_language;
+        Save(false);
+    }
 
     public CounterController CounterController => _CounterController;
 
@@ -41,9 +77,6 @@ public class DataLocal
             if (item.Name == p_name) return item;
         return null;
     }
-
-    /// <summary>Asks for a save (forced or deferred); the stand-in keeps everything in memory.</summary>
-    public void Save(bool p_force) { }
 
     /// <summary>Fills the counter store from the User element's UserCounters child.</summary>
     public void LoadFromXml(XmlElement p_user) => _CounterController.LoadFromXml(p_user["UserCounters"]);

@@ -62,6 +62,17 @@ public static class ResourceManager
         }
     }
 
+    /// <summary>
+    /// The audio clip of a game-data file, or none. Minimal form until the loader's clip path lands:
+    /// only the packaged data is asked (never the downloaded cache).
+    /// </summary>
+    public static AudioClip? GetAudioClip(string p_fileName)
+    {
+        string? relative = Relative(p_fileName);
+        if (relative == null) return null;
+        return Resources.LoadAudioClip(PackagedPath(RemoveExtension(relative)));
+    }
+
     /// <summary>Whether the packaged data holds the file (the cache is not consulted).</summary>
     public static bool ExistsInPackage(string p_path)
     {

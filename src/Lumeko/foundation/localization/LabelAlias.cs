@@ -1,0 +1,129 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// An interface label whose alias text holds phrase keys between carets ("^GUI.Buttons.Ok^"). It
+/// shows the alias in the current language with that language's font of its kind and renders
+/// again whenever the language changes.
+/// </summary>
+public class LabelAlias : UIText
+{
+    public enum Type
+    {
+        Content = 0,
+        Title = 1,
+        Button = 2,
+    }
+
+    public bool UseLocalizationFont = true;
+    public Type FontType = Type.Content;
+    public string Alias = "";
+    private bool _ToUpperCase;
+    private TextAnimator? _Animator;
+    private Action<SystemLanguage>? _languageHandler;
+
+    public bool ToUpperCase
+    {
+        get => _ToUpperCase;
+        set => _ToUpperCase = value;
+    }
+
+    /// <summary>Read: the text shown; write: shows the text as given (the alias is kept).</summary>
+    public string Text
+    {
+        get => ShownText;
+        set
+        {
+            ShownText = value;
+            if (UseLocalizationFont) Font = LocalizedFont;
+        }
+    }
+
+    public float Alpha
+    {
+        get => Color.A;
+        set
+        {
+            var c = Color;
+            c.A = value;
+            Color = c;
+        }
+    }
+
+    public Font? LocalizedFont => FontType switch
+    {
+        Type.Button => LocalizationManager.CurrentButtonFont,
+        Type.Title => LocalizationManager.CurrentTitleFont,
+        _ => LocalizationManager.CurrentContentFont,
+    };
+
+    /// <summary>The alias with each of its phrase keys replaced by the phrase.</summary>
+    public string LocalizedText
+    {
+        get
+        {
+            var keys = GetAliasesList();
+            if (keys == null) return Alias ?? "";
+            string text = Alias;
+            foreach (string key in keys) text = text.Replace("^" + key + "^", LocalizationManager.GetPhrase(key));
+            return text;
+        }
+    }
+
+    /// <summary>The phrase keys of the alias in order; a key left open at the end is dropped.</summary>
+    public List<string>? GetAliasesList()
+    {
+        if (Alias == null) return null;
+        var keys = new List<string>();
+        StringBuilder? key = null;
+        foreach (char c in Alias)
+        {
+            if (key == null)
+            {
+                if (c == '^') key = new StringBuilder();
+            }
+            else if (c == '^')
+            {
+                keys.Add(key.ToString());
+                key = null;
+            }
+            else
+            {
+                key.Append(c);
+            }
+        }
+        return keys;
+    }
+
+    public void SetAlias(string p_text)
+    {
+        Alias = p_text;
+        Render();
+    }
+
+    protected override void Awake()
+    {
+        _Animator = GetComponent<TextAnimator>();
+        if (_Animator != null) _Animator.Target = this;
+        _languageHandler = OnLanguageChanged;
+        LocalizationManager.OnLanguageChanged += _languageHandler;
+        if (LocalizationManager.IsInited && !string.IsNullOrEmpty(Alias)) Render();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_languageHandler != null) LocalizationManager.OnLanguageChanged -= _languageHandler;
+    }
+
+    public void OnLanguageChanged(SystemLanguage p_language) => Render();
+
+    private void Render()
+    {
+        string text = LocalizedText.TrimStart(' ');
+        if (_ToUpperCase) text = text.ToUpper(CultureInfo.CurrentCulture);
+        if (_Animator != null) _Animator.Play(text);
+        else ShownText = text;
+        if (UseLocalizationFont) Font = LocalizedFont;
+    }
+}

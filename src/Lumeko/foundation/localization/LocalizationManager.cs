@@ -1,0 +1,219 @@
+using Lumeko.Engine;
+using Zelko.Yaml;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// The language list, the current language and phrase look-ups by dotted key.
+/// </summary>
+public static class LocalizationManager
+{
+    public const string _FileName = "languages.yaml";
+
+    private static List<LanguageData>? _Languages;
+    private static Dictionary<SystemLanguage, LanguageData>? _LanguagesDict;
+    private static List<SystemLanguage> _SupportedLanguages = new();
+    private static SystemLanguage _DefaultLanguage = SystemLanguage.English;
+    private static LanguageData? _CurrentLanguage;
+    private static SystemLanguage _DelayLanguage = SystemLanguage.English;
+    private static string? _FontCharacters;
+
+    /// <summary>Raised after every switch with the new language.</summary>
+    public static event Action<SystemLanguage>? OnLanguageChanged;
+
+    public static void Init()
+    {
+        if (!LoadLanguages()) return;
+        SetupSupportedLanguages();
+        SetupCurrentLanguage();
+    }
+
+    public static bool IsInited => _CurrentLanguage != null;
+
+    public static SystemLanguage CurrentLanguage
+    {
+        get => _CurrentLanguage?.Name ?? SystemLanguage.Unknown;
+        set => SwitchTo(value);
+    }
+
+    public static SystemLanguage DefaultLanguage => _DefaultLanguage;
+
+    public static IReadOnlyList<SystemLanguage> SupportedLanguages => _SupportedLanguages;
+
+    public static IReadOnlyList<LanguageData> Languages => (IReadOnlyList<LanguageData>?)_Languages ?? Array.Empty<LanguageData>();
+
+    public static Font? CurrentContentFont => _CurrentLanguage?.ContentFont;
+    public static Font? CurrentTitleFont => _CurrentLanguage?.TitleFont;
+    public static Font? CurrentButtonFont => _CurrentLanguage?.ButtonFont;
+
+    public static bool IsLanguageSupported(SystemLanguage p_language) => _SupportedLanguages.Contains(p_language);
+
+    public static LanguageData? GetLanguageData(SystemLanguage p_language) =>
+        _LanguagesDict != null && _LanguagesDict.TryGetValue(p_language, out var data) ? data : null;
+
+    /// <summary>
+    /// The characters the fonts must carry: printable ASCII and every character of the phrase
+    /// files of the language list.
+    /// </summary>
+    public static string FontCharacters => _FontCharacters ??= CollectCharacters(null);
+
+    private static bool LoadLanguages()
+    {
+        Mapping? root;
+        string error = "";
+        try
+        {
+            root = YamlUtils.OpenYamlFile(LumekoPaths.Localization, _FileName, YamlUtils.OpenYamlType.Normal)?.GetRoot(0);
+        }
+        catch (Exception e)
+        {
+            root = null;
+            error = " " + e.Message;
+        }
+        if (root == null)
+        {
+            DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "[LocalizationManager]: can't load {0}!", _FileName) + error, true);
+            return false;
+        }
+        var list = root.GetSequence("Languages");
+        _FontCharacters = CollectCharacters(list);
+        _Languages = new List<LanguageData>();
+        _LanguagesDict = new Dictionary<SystemLanguage, LanguageData>();
+        if (list == null) return true;
+        foreach (var node in list.nodesInside)
+        {
+            if (node is not Mapping mapping) continue;
+            var data = new LanguageData(mapping);
+            _Languages.Add(data);
+            _LanguagesDict[data.Name] = data;
+        }
+        return true;
+    }
+
+    private static string CollectCharacters(Sequence? p_list)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        if (p_list != null)
+        {
+            foreach (var node in p_list.nodesInside)
+            {
+                if (node is not Mapping mapping) continue;
+                string file = YamlUtils.GetStringValue(mapping.GetText("File"), "");
+                if (file.Length == 0) continue;
+                string text = ResourceManager.GetText(LumekoPaths.Localization + "/" + file + ".yaml", false);
+                for (int i = 0; i < text.Length; i++)
+                {
+                    if (char.IsSurrogate(text[i]))
+                    {
+                        if (i + 1 < text.Length && char.IsSurrogatePair(text[i], text[i + 1])) set.Add(char.ConvertToUtf32(text[i], text[i + 1]));
+                        i++;
+                        continue;
+                    }
+                    if (text[i] >= ' ') set.Add(text[i]);
+                }
+            }
+        }
+        var sb = new StringBuilder(set.Count);
+        foreach (int cp in set) sb.Append(char.ConvertFromUtf32(cp));
+        return sb.ToString();
+    }
+
+    private static void SetupSupportedLanguages()
+    {
+        _SupportedLanguages = new List<SystemLanguage>();
+        foreach (var data in _Languages!) _SupportedLanguages.Add(data.Name);
+        var device = ParseLanguage(SystemInfo.SystemLanguage);
+        _DefaultLanguage = _SupportedLanguages.Contains(device)
+            ? device
+            : (_SupportedLanguages.Count > 0 ? _SupportedLanguages[0] : SystemLanguage.English);
+    }
+
+    private static SystemLanguage ParseLanguage(string p_name) =>
+        Enum.TryParse<SystemLanguage>(p_name, true, out var language) && Enum.IsDefined(language) ? language : SystemLanguage.Unknown;
+
+    private static void SetupCurrentLanguage()
+    {
+        var settings = DataLocal.Current.UserSettings;
+        var language = settings.CurrentLanguage;
+        if (!IsLanguageSupported(language))
+        {
+            language = _DefaultLanguage;
+            settings.CurrentLanguage = language;
+        }
+        _DelayLanguage = SystemLanguage.Unknown;
+        if (DeviceInformation.IsAndroid && language == SystemLanguage.Russian)
+        {
+            _DelayLanguage = SystemLanguage.Russian;
+            language = SystemLanguage.English;
+        }
+        CurrentLanguage = language;
+    }
+
+    /// <summary>Applies a language kept back at start-up; the loading scene calls it.</summary>
+    public static void SetDelayLanguage()
+    {
+        if (_DelayLanguage != SystemLanguage.Unknown && _DelayLanguage != CurrentLanguage)
+        {
+            CurrentLanguage = _DelayLanguage;
+            _DelayLanguage = SystemLanguage.Unknown;
+        }
+    }
+
+    private static void SwitchTo(SystemLanguage p_value)
+    {
+        if (_CurrentLanguage != null && _CurrentLanguage.Name == p_value) return;
+        if (!IsLanguageSupported(p_value))
+        {
+            DebugUtils.Log("Try to set unsupported language -> " + p_value);
+            return;
+        }
+        _CurrentLanguage?.CloseFile();
+        DebugUtils.Log("SwitchTo: " + p_value);
+        _CurrentLanguage = _Languages!.First(p_l => p_l.Name == p_value);
+        _CurrentLanguage.LoadTexts();
+        LanguageData.LoadVars();
+        OnLanguageChanged?.Invoke(p_value);
+    }
+
+    /// <summary>The phrase of a key: blanks removed, "?" segments resolved.</summary>
+    public static string GetPhrase(string p_alias)
+    {
+        string key = ParseAlias(RemoveBlanks(p_alias));
+        if (_CurrentLanguage == null)
+        {
+            DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Try to get phrase [{0}] when language is null!", key), false);
+            return "";
+        }
+        return _CurrentLanguage.GetPhrase(key);
+    }
+
+    /// <summary>Replaces every "."-separated segment that starts with "?" by its script function's text.</summary>
+    public static string ParseAlias(string p_alias)
+    {
+        if (p_alias.IndexOf('?') < 0) return p_alias;
+        string[] parts = p_alias.Split('.');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i].Length > 0 && parts[i][0] == '?')
+                parts[i] = Variable.CreateVariable(parts[i], "", null)?.ValueString ?? "";
+        }
+        return string.Join(".", parts);
+    }
+
+    private static string RemoveBlanks(string p_text)
+    {
+        if (p_text.IndexOf(' ') < 0) return p_text;
+        return p_text.Replace(" ", "");
+    }
+
+    public static void Free()
+    {
+        _CurrentLanguage?.CloseFile();
+        _CurrentLanguage = null;
+        _Languages = null;
+        _LanguagesDict = null;
+        _SupportedLanguages = new List<SystemLanguage>();
+        _FontCharacters = null;
+    }
+}

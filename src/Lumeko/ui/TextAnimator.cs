@@ -1,0 +1,18 @@
+using Lumeko.Engine;
+
+namespace Lumeko.UI;
+
+/// <summary>
+/// Minimal stand-in for the text animator of the interface framework: it shows every text on its
+/// target at once (no typing animation yet).
+/// </summary>
+public class TextAnimator : Component
+{
+    /// <summary>The label it drives.</summary>
+    public LabelAlias? Target;
+
+    public void Play(string p_text)
+    {
+        if (Target != null) Target.ShownText = p_text;
+    }
+}
