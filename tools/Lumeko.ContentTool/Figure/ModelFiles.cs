@@ -23,9 +23,8 @@ public static class ModelFiles
             var e = new XElement(name, A("X", v.X), A("Y", v.Y), A("Z", v.Z));
             if (name == "COM")
             {
-                e.Add(new XAttribute("Type", "CenterOfMass"), A("Mass", Skeleton.Mass(name)), new XAttribute("NodesCount", 4),
-                    new XAttribute("ChildNode1", "NPelvis"), new XAttribute("ChildNode2", "NChest"),
-                    new XAttribute("ChildNode3", "NHip_1"), new XAttribute("ChildNode4", "NHip_2"));
+                // Its children would have to stand before it in the file; the key frames place it anyway.
+                e.Add(new XAttribute("Type", "CenterOfMass"), A("Mass", Skeleton.Mass(name)), new XAttribute("NodesCount", 0));
             }
             else
             {
