@@ -231,3 +231,22 @@ public class ComponentBaseTests
         Assert.Equal("[CoroutineManager]", second.SceneObject.Name);
     }
 }
+
+public class InterfaceEventTests
+{
+    [Fact]
+    public void SwitchingBoundListenersOffSilencesThemUntilSwitchedBack()
+    {
+        var calls = new List<string>();
+        var changed = new Lumeko.Engine.InterfaceEvent<float>();
+        changed.AddPersistentListener(p_v => calls.Add("bound1"));
+        changed.AddPersistentListener(p_v => calls.Add("bound2"));
+        changed.AddListener(p_v => calls.Add("code"));
+        changed.SetPersistentAllListenersState(Lumeko.Engine.EventCallState.Off);
+        changed.Invoke(0.5f);
+        Assert.Equal(new[] { "code" }, calls);
+        changed.SetPersistentAllListenersState(Lumeko.Engine.EventCallState.RuntimeOnly);
+        changed.Invoke(0.6f);
+        Assert.Equal(new[] { "code", "bound1", "bound2", "code" }, calls);
+    }
+}

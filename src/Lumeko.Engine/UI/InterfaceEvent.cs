@@ -1,0 +1,41 @@
+namespace Lumeko.Engine;
+
+/// <summary>When a listener bound in scene data is called.</summary>
+public enum EventCallState
+{
+    Off = 0,
+    EditorAndRuntime = 1,
+    RuntimeOnly = 2,
+}
+
+/// <summary>
+/// An interface event (a slider's value change, a button's click) with the listeners bound in scene
+/// data ("persistent" listeners, each with a call state) and listeners added in code.
+/// </summary>
+public sealed class InterfaceEvent<T>
+{
+    private readonly List<(Action<T> Listener, EventCallState State)> _Persistent = new();
+    private readonly List<Action<T>> _Runtime = new();
+
+    public int GetPersistentEventCount() => _Persistent.Count;
+
+    /// <summary>Binds a listener as scene data would; it is called at run time.</summary>
+    public void AddPersistentListener(Action<T> p_listener) => _Persistent.Add((p_listener, EventCallState.RuntimeOnly));
+
+    public EventCallState GetPersistentListenerState(int p_index) => _Persistent[p_index].State;
+
+    public void SetPersistentListenerState(int p_index, EventCallState p_state) =>
+        _Persistent[p_index] = (_Persistent[p_index].Listener, p_state);
+
+    public void AddListener(Action<T> p_listener) => _Runtime.Add(p_listener);
+
+    public void RemoveListener(Action<T> p_listener) => _Runtime.Remove(p_listener);
+
+    /// <summary>Calls every persistent listener that is not off, then the code listeners.</summary>
+    public void Invoke(T p_value)
+    {
+        foreach (var (listener, state) in _Persistent.ToArray())
+            if (state != EventCallState.Off) listener(p_value);
+        foreach (var listener in _Runtime.ToArray()) listener(p_value);
+    }
+}
