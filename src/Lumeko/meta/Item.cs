@@ -13,6 +13,9 @@ public class Item : IVariableParent
 
     public bool HasGroup(string p_groupName) => GroupNames.Contains(p_groupName);
 
+    /// <summary>The group's attribute as an integer; the stand-in holds no attributes, so the default.</summary>
+    public int GetIntValueAttribute(string p_name, string p_group, int p_default) => p_default;
+
     public bool ContainsGroup(string p_groupName) => HasGroup(p_groupName);
 
     /// <summary>An item is the scope of its attributes' functions and answers none.</summary>

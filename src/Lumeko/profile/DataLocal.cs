@@ -71,6 +71,21 @@ public class DataLocal : AbstractRoster
         return null;
     }
 
+    /// <summary>The bag of that name; a new empty bag is added under the name when missing.</summary>
+    public UserProperty GetOrCreateUserPropertyByName(string p_name)
+    {
+        UserProperty? property = GetUserPropertyByName(p_name);
+        if (property != null) return property;
+        property = new UserProperty(p_name);
+        UserProperties.Add(property);
+        return property;
+    }
+
+    /// <summary>Names of the owned items that hold the three currencies (from the settings file).</summary>
+    public static string? Money1Name { get; set; }
+    public static string? Money2Name { get; set; }
+    public static string? Money3Name { get; set; }
+
     public UserItem? GetItemByName(string p_name)
     {
         foreach (var item in AllItems)

@@ -29,4 +29,23 @@ public class UserProperty
     public void AppendValue(string p_attribute, int p_value) => Find(p_attribute, "Error: AppendValue int In Property Name:")?.AppendValue(p_value);
     public void AppendValue(string p_attribute, float p_value) => Find(p_attribute, "Error: AppendValue float In Property Name:")?.AppendValue(p_value);
     public void AppendValue(string p_attribute, string p_value) => Find(p_attribute, "Error: AppendValue string In Property Name:")?.AppendValue(p_value);
+
+    public bool HasAttribute(string p_attribute) => Attributes.ContainsKey(p_attribute);
+
+    /// <summary>Adds an attribute typed from its text (integer, float, else text).</summary>
+    public void AddAttribute(string p_attribute, string p_value) => Attributes[p_attribute] = Typed(p_value);
+
+    /// <summary>The text setter of an existing attribute (no re-typing), else a new typed attribute.</summary>
+    public void AddAttributeOrSetValue(string p_attribute, string p_value)
+    {
+        if (Attributes.TryGetValue(p_attribute, out var v)) v.SetValue(p_value);
+        else AddAttribute(p_attribute, p_value);
+    }
+
+    private static Variable Typed(string p_value)
+    {
+        if (int.TryParse(p_value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return new VariableValue(i, "", null);
+        if (float.TryParse(p_value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return new VariableValue(f, "", null);
+        return new VariableValue(p_value, "", null);
+    }
 }

@@ -10,7 +10,10 @@ public static class TimeManager
     public const long _TimeDelta = 1262304000000L;
 
     /// <summary>Whole milliseconds since 1970-01-01 00:00:00 UTC by the device clock.</summary>
-    public static long UTCTime => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public static long UTCTime => UTCTimeOverride ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>When set, the clock reads this value instead of the device clock (tests).</summary>
+    public static long? UTCTimeOverride;
 
     /// <summary>Whole seconds since 2010-01-01 00:00:00 UTC, truncated toward zero.</summary>
     public static int ConvertMsToInt(long p_time) => (int)((p_time - _TimeDelta) * 0.001);
