@@ -1,5 +1,8 @@
+using System.Xml;
+using System.Xml.Linq;
 using Lumeko.ContentTool;
 using Lumeko.Engine;
+using Lumeko.Engine.Headless;
 using Lumeko.Tests.Storage;
 
 namespace Lumeko.Tests.Content;
@@ -86,5 +89,112 @@ public class DataLintTests
         Assert.NotEmpty(skeleton.CollisibleEdges);
         Assert.Equal(15, skeleton.BothNodeList.Count);
         Assert.Empty(storage.Dialogs);
+    }
+
+    [Fact]
+    public void PhrasesAndTheirParametersLoad()
+    {
+        using var storage = OpenGamedata();
+        LocalizationManager.Free();
+        try
+        {
+            LocalizationManager.Init();
+            Assert.True(LocalizationManager.IsInited);
+            foreach (string key in new[] { "GUI.Labels.Generating", "GUI.Labels.Level", "GUI.Labels.Tips.1", "GUI.Labels.Tips.3" })
+            {
+                string phrase = LocalizationManager.GetPhrase(key);
+                Assert.False(phrase.StartsWith("<PhraseError", StringComparison.Ordinal), key);
+                Assert.DoesNotContain("%1", phrase);
+            }
+            Assert.Empty(storage.Dialogs);
+        }
+        finally { LocalizationManager.Free(); }
+    }
+
+    [Fact]
+    public void RoomsBuildWithTheirLibraryGatesAndSpawns()
+    {
+        using var storage = OpenGamedata();
+        HeadlessPlatform.StartLoop();
+        try
+        {
+            var sets = new Sets();
+            sets.LibraryFiles.Add("demo_objects.xml");
+            sets.ParseLibrary();
+            foreach (var (name, file, width) in Lumeko.ContentTool.Level.LevelContent.Rooms)
+            {
+                var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, file, XmlUtils.OpenXmlType.Normal, true);
+                var content = doc?["Root"]?["Track"]?["Content"];
+                Assert.True(content != null, file);
+                // The generator wraps the room's content in one object named after the room.
+                var wrapper = doc!.CreateElement("Object");
+                wrapper.SetAttribute("Name", name);
+                wrapper.AppendChild(content!.CloneNode(true));
+                var root = new ObjectRunner();
+                root.Parse(wrapper, new Dictionary<string, string> { ["Decor"] = "Torches" });
+                root.Init();
+                var ins = new List<GateRunner>();
+                var outs = new List<GateRunner>();
+                var platforms = new List<QuadRunner>();
+                void Walk(ObjectRunner o)
+                {
+                    ins.AddRange(o.Element.Ins);
+                    outs.AddRange(o.Element.Outs);
+                    platforms.AddRange(o.Element.Platforms);
+                    foreach (var c in o.Childs) Walk(c);
+                }
+                Walk(root);
+                Assert.Single(ins);
+                Assert.Single(outs);
+                Assert.NotEmpty(platforms);
+            }
+            Assert.Empty(storage.Dialogs);
+        }
+        finally { GameLoop.Shutdown(); }
+    }
+
+    [Fact]
+    public void PicturesSoundsAndFontsNamedByTheDataResolve()
+    {
+        using var storage = OpenGamedata();
+        HeadlessPlatform.StartLoop();
+        try
+        {
+            var names = new SortedSet<(string Kind, string Name)>();
+            foreach (string rel in Files(".xml").Where(r => r.StartsWith("run_data/", StringComparison.Ordinal)))
+                foreach (var e in XDocument.Load(Path.Combine(ContentPaths.Gamedata, rel)).Descendants())
+                {
+                    var cls = (string?)e.Attribute("ClassName");
+                    if (cls != null) names.Add((e.Name.LocalName, cls));
+                }
+            Assert.NotEmpty(names);
+            foreach (var (kind, name) in names)
+            {
+                int dot = name.IndexOf('.');
+                if (dot < 0)
+                {
+                    Assert.True(Resources.LoadSprite("Run/SingleSprite/" + name) != null, name);
+                    continue;
+                }
+                var atlas = Resources.LoadAtlas("Run/Atlases/" + name.Substring(0, dot));
+                Assert.True(atlas != null, name);
+                if (kind == "Animation") Assert.True(atlas!.Sprites.Count(s => s.Name.Contains(name, StringComparison.Ordinal)) >= 4, name);
+                else Assert.True(atlas!.GetSprite(name) != null, name);
+            }
+            var loader = Resources.LoadAtlas("UI/Atlases/bg_loader");
+            Assert.NotNull(loader);
+            foreach (string part in new[] { ".c", ".l", ".r" }) Assert.NotNull(loader!.GetSprite("bg_loader" + part));
+            Assert.NotNull(Resources.LoadTexture("Effects/Textures/grayscale_ramp"));
+            Assert.NotNull(Resources.LoadFont("UI/Fonts/DejaVuSans"));
+
+            foreach (string table in new[] { "music.xml", "sounds_old.xml", "sounds.xml" })
+            {
+                var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Sounds, table, XmlUtils.OpenXmlType.Normal, true);
+                foreach (XmlElement e in doc!.DocumentElement!.ChildNodes.OfType<XmlElement>())
+                    Assert.True(Resources.LoadAudioClip("sounds/" + e.GetAttribute("File")) != null, e.GetAttribute("Name"));
+            }
+            Assert.Empty(storage.Dialogs);
+        }
+        finally { GameLoop.Shutdown(); }
     }
 }
