@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Meta;
 
 /// <summary>
@@ -196,9 +198,9 @@ public static class EnergyManager
 
     /// <summary>
     /// The per-frame ticker of the energy widget: runs the recharge step about once a second of
-    /// game time while enabled. The interface's per-frame host calls <see cref="Update"/>.
+    /// game time (the scaled frame time, which stops while game time is stopped) while enabled.
     /// </summary>
-    public class EnergyManagerRender
+    public class EnergyManagerRender : Component
     {
         public const float _RefreshTime = 1.0f;
 
@@ -206,31 +208,27 @@ public static class EnergyManager
 
         private float _Time;
 
-        public bool Enabled { get; set; } = true;
+        protected override void Awake() => Current = this;
 
-        public EnergyManagerRender()
-        {
-            Current = this;
-        }
-
-        /// <summary>The widget went away: the ticker stops for good.</summary>
-        public void Destroy()
+        protected override void OnDestroy()
         {
             if (Current == this) Current = null;
         }
 
+        protected override void Update() => Tick(Time.DeltaTime);
+
         public static void Run()
         {
-            if (Current != null) Current.Enabled = true;
+            if (Current != null && !Current.IsDestroyed) Current.Enabled = true;
         }
 
         public static void Stop()
         {
-            if (Current != null) Current.Enabled = false;
+            if (Current != null && !Current.IsDestroyed) Current.Enabled = false;
         }
 
         /// <summary>One frame of p_deltaTime scaled seconds.</summary>
-        public void Update(float p_deltaTime)
+        public void Tick(float p_deltaTime)
         {
             if (!Enabled) return;
             _Time += p_deltaTime;

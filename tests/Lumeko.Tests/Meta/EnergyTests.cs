@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Tests.Meta;
 
 public class EnergyTests : IDisposable
@@ -36,7 +38,9 @@ public class EnergyTests : IDisposable
     public void SpendThenRechargeAfterOnePeriod()
     {
         Balance("5", "600");
-        var ticker = new EnergyManager.EnergyManagerRender();
+        var host = new SceneObject("EnergyWidget");
+        var ticker = host.AddComponent<EnergyManager.EnergyManagerRender>();
+        Assert.Same(ticker, EnergyManager.EnergyManagerRender.Current);
         EnergyManager.Init();
         Assert.Equal(5, EnergyManager.CurrentLevel);
         Assert.Equal((5, 0), (Property.ValueInt("Level"), Property.ValueInt("SpendTime")));
@@ -49,18 +53,19 @@ public class EnergyTests : IDisposable
         Assert.Equal(600, EnergyManager.TimeToFullRecharge);
 
         At(599);
-        ticker.Update(0.6f);
-        ticker.Update(0.6f);
+        ticker.Tick(0.6f);
+        ticker.Tick(0.6f);
         Assert.Equal((4, 0), (EnergyManager.CurrentLevel, _Recharges));
         Assert.Equal(1, EnergyManager.TimeToOneCharge);
 
         At(600);
-        ticker.Update(1.1f);
+        ticker.Tick(1.1f);
         Assert.Equal((5, 1, -1L), (EnergyManager.CurrentLevel, _Recharges, EnergyManager.TimeSpendEnergy));
         Assert.False(ticker.Enabled);
         Assert.Equal(-1, EnergyManager.TimeToFullRecharge);
         Assert.Equal((5, -1), (Property.ValueInt("Level"), Property.ValueInt("SpendTime")));
-        ticker.Destroy();
+        SceneObject.Destroy(host);
+        Assert.Null(EnergyManager.EnergyManagerRender.Current);
     }
 
     [Theory]
