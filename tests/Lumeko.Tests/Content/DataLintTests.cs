@@ -197,4 +197,39 @@ public class DataLintTests
         }
         finally { GameLoop.Shutdown(); }
     }
+
+    [Fact]
+    public void ZoneTableBalanceAndZoneBalanceAnswer()
+    {
+        using var storage = OpenGamedata();
+        ZoneManager.Free();
+        BalanceManager.Reset();
+        ZoneBalanceManager.Reset();
+        try
+        {
+            ZoneManager.Init();
+            Assert.Equal(Zone.Zone1, ZoneManager.CurrentZone);
+            foreach (string id in new[] { "ZoneBalance", "Music", "PostProcess", "StarterItems", "Generator", "PreProcess", "RoomProperties" })
+            {
+                string? path = ZoneManager.GetResourceFilePath(id, null);
+                Assert.False(string.IsNullOrEmpty(path), id);
+                Assert.True(File.Exists(Path.Combine(ContentPaths.Gamedata, "generator_data", path!)), id + ": " + path);
+            }
+            var balance = BalanceManager.Current;
+            Assert.Equal("3", balance.GetBalance("Tips", "Count"));
+            Assert.Equal("1", balance.GetBalance("SaveMe", "Limit"));
+            Assert.Equal("10", balance.GetBalance("SaveMe", "Attempt", "1", "Price"));
+            Assert.Equal("25", balance.GetBalance("SaveMe", "Attempt", "2", "Price"));
+            Assert.Equal("5", balance.GetBalance("Energy", "MaxLevel"));
+            Assert.Equal("600", balance.GetBalance("Energy", "RechargeTime"));
+            Assert.Equal("6", ZoneBalanceManager.Current.GetBalance("Demo", "Floor", "Rooms"));
+            Assert.Empty(storage.Dialogs);
+        }
+        finally
+        {
+            ZoneManager.Free();
+            BalanceManager.Reset();
+            ZoneBalanceManager.Reset();
+        }
+    }
 }
