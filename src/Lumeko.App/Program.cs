@@ -1,10 +1,94 @@
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Engine.RaylibBackend;
+
 namespace Lumeko.App;
 
+/// <summary>
+/// The desktop program: opens the 1280 × 720 resizable window "Lumeko 2" and runs the loop.
+/// Developer options: "--frames N" quits after N frames; "--screenshot FILE" writes the last frame
+/// (of a "--frames" run, or the one drawn when the window closes) as a PNG; "--headless" runs without
+/// a window; "--png-colours FILE" prints the number of distinct colours of an image and quits.
+/// </summary>
 public static class Program
 {
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    public const string WindowTitle = "Lumeko 2";
+
     public static int Main(string[] p_args)
     {
-        Console.WriteLine("Lumeko 2");
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        if (!AppOptions.TryParse(p_args, out var options, out string error))
+        {
+            Console.Error.WriteLine("[Program]: " + error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.PngColoursPath != null)
+        {
+            int colours = RaylibImages.CountColours(options.PngColoursPath);
+            Console.WriteLine(colours.ToString(CultureInfo.InvariantCulture));
+            return colours < 0 ? 1 : 0;
+        }
+
+        string? data = FindGameData();
+        if (data != null) Resources.Root = data;
+
+        IPlatform platform;
+        if (options.Headless) platform = new HeadlessPlatform(WindowWidth, WindowHeight);
+        else
+        {
+            if (!RaylibPlatform.HasDisplay())
+            {
+                Console.Error.WriteLine("[Program]: no display to open the window on (set DISPLAY, or use --headless)");
+                return 3;
+            }
+            platform = new RaylibPlatform(WindowWidth, WindowHeight, WindowTitle);
+        }
+
+        GameLoop.Start(platform);
+        Boot.Start();
+
+        int frames = 0;
+        bool shotWritten = false;
+        while (GameLoop.IsRunning)
+        {
+            bool lastFrame = options.Frames > 0 && frames == options.Frames - 1;
+            if (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))
+                GameLoop.ScreenshotPath = options.ScreenshotPath;
+            bool running = platform is HeadlessPlatform headless ? headless.Frame() : GameLoop.RunFrame();
+            if (options.ScreenshotPath != null && (lastFrame || !running)) shotWritten |= GameLoop.ScreenshotWritten;
+            frames++;
+            if (!running || (options.Frames > 0 && frames >= options.Frames)) break;
+        }
+        GameLoop.Shutdown();
+
+        if (options.ScreenshotPath != null && !shotWritten)
+        {
+            Console.Error.WriteLine("[Program]: the screenshot was not written: " + options.ScreenshotPath);
+            return 1;
+        }
         return 0;
+    }
+
+    /// <summary>The packaged "gamedata" folder: beside the program, else in a parent folder (a source checkout).</summary>
+    private static string? FindGameData()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "gamedata");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
     }
 }

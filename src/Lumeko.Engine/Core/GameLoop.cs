@@ -173,13 +173,6 @@ public static class GameLoop
 
         Draw(platform);
 
-        if (ScreenshotPath != null)
-        {
-            ScreenshotWritten = platform.Renderer.SaveScreenshot(ScreenshotPath);
-            if (!ScreenshotWritten) EngineLog.Error("[GameLoop]: screenshot not written: " + ScreenshotPath);
-            ScreenshotPath = null;
-        }
-
         RoutineScheduler.TickEndOfFrame();
         FrameEnded?.Invoke();
         SceneObject.FlushDestroyed();
@@ -292,7 +285,7 @@ public static class GameLoop
         for (int i = 0; i < _Cameras.Count; i++)
         {
             var pass = _Queue.Passes[i];
-            pass.OrthoCamera = _Cameras[i];
+            pass.Camera = _Cameras[i];
             pass.Renderers.Clear();
             var view = _Cameras[i].WorldRect;
             foreach (var r in _Renderers)
@@ -318,9 +311,18 @@ public static class GameLoop
         Gui.EndPass();
         _Queue.Overlay = Gui.Commands;
 
+        _Queue.ScreenshotPath = ScreenshotPath;
+        _Queue.ScreenshotWritten = false;
         try { p_platform.Renderer.RenderFrame(_Queue); }
         catch (Exception e) { EngineLog.Error("[GameLoop]: drawing failed: " + e); }
-        foreach (var pass in _Queue.Passes) pass.OrthoCamera.RaiseRendered();
+        if (ScreenshotPath != null)
+        {
+            ScreenshotWritten = _Queue.ScreenshotWritten;
+            if (!ScreenshotWritten) EngineLog.Error("[GameLoop]: screenshot not written: " + ScreenshotPath);
+            ScreenshotPath = null;
+            _Queue.ScreenshotPath = null;
+        }
+        foreach (var pass in _Queue.Passes) pass.Camera.RaiseRendered();
     }
 
     private static readonly Comparison<Renderer> CompareRenderers = static (a, b) =>

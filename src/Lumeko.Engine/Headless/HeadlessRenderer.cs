@@ -58,7 +58,6 @@ public sealed class HeadlessRenderer : IRenderBackend
         LastOverlay.AddRange(p_queue.Overlay);
     }
 
-    public bool SaveScreenshot(string p_path) => false;
 
     /// <summary>Width and height from a PNG, BMP or JPEG header.</summary>
     public static bool TryReadImageSize(byte[] p_bytes, out int p_width, out int p_height)

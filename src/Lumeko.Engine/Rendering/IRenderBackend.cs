@@ -5,7 +5,7 @@ namespace Lumeko.Engine;
 /// <summary>What one camera draws in a frame: its renderers, sorted back to front.</summary>
 public sealed class CameraPass
 {
-    public OrthoCamera OrthoCamera = null!;
+    public OrthoCamera Camera = null!;
     public readonly List<Renderer> Renderers = new();
 }
 
@@ -17,6 +17,12 @@ public sealed class RenderQueue
 
     /// <summary>Colour behind everything when no camera clears the window.</summary>
     public Color Background = Color.Black;
+
+    /// <summary>When set, the backend writes this frame as a PNG file there before presenting it.</summary>
+    public string? ScreenshotPath;
+
+    /// <summary>Set by the backend: whether the requested screenshot was written.</summary>
+    public bool ScreenshotWritten;
 
     internal int UsedPasses;
 }
@@ -38,9 +44,9 @@ public interface IRenderBackend
     /// <summary>Width and height in pixels of a text at a pixel size.</summary>
     Vector2 MeasureText(string p_text, int p_size, Font? p_font);
 
-    /// <summary>Draws the frame and presents it; pacing to the target frame rate happens here.</summary>
+    /// <summary>
+    /// Draws the frame (and its screenshot when the queue asks for one) and presents it; pacing to the
+    /// target frame rate happens here.
+    /// </summary>
     void RenderFrame(RenderQueue p_queue);
-
-    /// <summary>Writes the last presented frame as a PNG file; false when that is not possible.</summary>
-    bool SaveScreenshot(string p_path);
 }

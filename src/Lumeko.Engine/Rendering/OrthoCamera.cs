@@ -90,6 +90,23 @@ public sealed class OrthoCamera : Component
     public Matrix4x4 ProjectionMatrix =>
         Matrix4x4.CreateOrthographic(2f * HalfWidth, 2f * OrthographicSize, NearClipPlane, FarClipPlane);
 
+    /// <summary>
+    /// World to pixels of a target of the given size, x to the right and y downwards from the top left
+    /// (the backend's drawing space), with the viewport applied.
+    /// </summary>
+    public Matrix4x4 WorldToPixelMatrix(float p_targetWidth, float p_targetHeight)
+    {
+        Matrix4x4.Invert(CameraToWorld, out var inv);
+        float hw = MathF.Max(1e-6f, HalfWidth), hh = MathF.Max(1e-6f, OrthographicSize);
+        // Camera space → viewport 0 … 1 from the bottom left.
+        var toViewport = Matrix4x4.CreateScale(1f / (2f * hw), 1f / (2f * hh), 1f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f);
+        // Viewport → pixels from the top left.
+        var vp = Viewport;
+        var toPixels = Matrix4x4.CreateScale(vp.Width * p_targetWidth, -vp.Height * p_targetHeight, 1f) *
+            Matrix4x4.CreateTranslation(vp.X * p_targetWidth, p_targetHeight - vp.Y * p_targetHeight, 0f);
+        return inv * toViewport * toPixels;
+    }
+
     /// <summary>World point to viewport (0 … 1 from the bottom left; z = distance along the view).</summary>
     public Vector3 WorldToViewportPoint(Vector3 p_world)
     {

@@ -1,0 +1,66 @@
+namespace Lumeko.App;
+
+/// <summary>The program's command line.</summary>
+public sealed class AppOptions
+{
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--help]";
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Only print the number of distinct colours of this image file (a check of screenshots).</summary>
+    public string? PngColoursPath { get; private set; }
+
+    public static bool TryParse(string[] p_args, out AppOptions p_options, out string p_error)
+    {
+        p_options = new AppOptions();
+        p_error = "";
+        for (int i = 0; i < p_args.Length; i++)
+        {
+            switch (p_args[i])
+            {
+                case "--frames":
+                    if (i + 1 >= p_args.Length || !int.TryParse(p_args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        p_error = "--frames needs a positive whole number";
+                        return false;
+                    }
+                    p_options.Frames = n;
+                    break;
+                case "--screenshot":
+                    if (i + 1 >= p_args.Length || p_args[i + 1].Length == 0)
+                    {
+                        p_error = "--screenshot needs a file name";
+                        return false;
+                    }
+                    p_options.ScreenshotPath = Path.GetFullPath(p_args[++i]);
+                    break;
+                case "--png-colours":
+                    if (i + 1 >= p_args.Length)
+                    {
+                        p_error = "--png-colours needs a file name";
+                        return false;
+                    }
+                    p_options.PngColoursPath = p_args[++i];
+                    break;
+                case "--headless":
+                    p_options.Headless = true;
+                    break;
+                case "--help":
+                case "-h":
+                    p_options.ShowHelp = true;
+                    break;
+                default:
+                    p_error = "unknown option " + p_args[i];
+                    return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,111 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Lumeko.Engine.RaylibBackend;
+
+/// <summary>
+/// Sound through raylib: clips become sounds, each voice plays an alias of one. Without a sound
+/// device (<see cref="IsAvailable"/> false) clips still get their length and every request is a no-op.
+/// </summary>
+public sealed class RaylibAudio : IAudioBackend
+{
+    private const int Voices = 32;
+    private readonly Sound?[] _Alias = new Sound?[Voices];
+    private readonly AudioClip?[] _AliasClip = new AudioClip?[Voices];
+    private readonly List<Sound> _Loaded = new();
+    private bool _Disposed;
+
+    public RaylibAudio()
+    {
+        try
+        {
+            RL.InitAudioDevice();
+            IsAvailable = RL.IsAudioDeviceReady();
+        }
+        catch (Exception e)
+        {
+            IsAvailable = false;
+            EngineLog.Error("[RaylibAudio]: no sound device: " + e.Message);
+        }
+        if (!IsAvailable) EngineLog.Warning("[RaylibAudio]: no sound device; the game runs silent");
+    }
+
+    public bool IsAvailable { get; }
+    public int VoiceCount => Voices;
+
+    public bool LoadClip(AudioClip p_clip, byte[] p_bytes, string p_extension)
+    {
+        string ext = p_extension.StartsWith('.') ? p_extension : "." + p_extension;
+        Wave wave = RL.LoadWaveFromMemory(ext.ToLowerInvariant(), p_bytes);
+        if (wave.SampleCount == 0 || wave.SampleRate == 0)
+        {
+            RL.UnloadWave(wave);
+            return WavInfo.TryRead(p_bytes, p_clip);
+        }
+        p_clip.Samples = (int)wave.SampleCount;
+        p_clip.Frequency = (int)wave.SampleRate;
+        p_clip.Channels = (int)wave.Channels;
+        if (IsAvailable)
+        {
+            Sound sound = RL.LoadSoundFromWave(wave);
+            p_clip.BackendData = sound;
+            _Loaded.Add(sound);
+        }
+        RL.UnloadWave(wave);
+        return true;
+    }
+
+    public void Play(int p_voice, AudioClip p_clip, float p_startSeconds)
+    {
+        if (!IsAvailable || !ValidVoice(p_voice) || p_clip.BackendData is not Sound sound) return;
+        if (_AliasClip[p_voice] != p_clip || _Alias[p_voice] == null)
+        {
+            if (_Alias[p_voice] is Sound old) RL.UnloadSoundAlias(old);
+            _Alias[p_voice] = RL.LoadSoundAlias(sound);
+            _AliasClip[p_voice] = p_clip;
+        }
+        // raylib sounds always start from the beginning; a start offset only moves the engine's position.
+        RL.PlaySound(_Alias[p_voice]!.Value);
+    }
+
+    public void Stop(int p_voice)
+    {
+        if (IsAvailable && ValidVoice(p_voice) && _Alias[p_voice] is Sound s) RL.StopSound(s);
+    }
+
+    public void Pause(int p_voice)
+    {
+        if (IsAvailable && ValidVoice(p_voice) && _Alias[p_voice] is Sound s) RL.PauseSound(s);
+    }
+
+    public void Resume(int p_voice)
+    {
+        if (IsAvailable && ValidVoice(p_voice) && _Alias[p_voice] is Sound s) RL.ResumeSound(s);
+    }
+
+    public void SetVoice(int p_voice, float p_volume, float p_pitch, float p_pan)
+    {
+        if (!IsAvailable || !ValidVoice(p_voice) || _Alias[p_voice] is not Sound s) return;
+        RL.SetSoundVolume(s, Math.Clamp(p_volume, 0f, 1f));
+        RL.SetSoundPitch(s, p_pitch > 0f ? p_pitch : 1f);
+        RL.SetSoundPan(s, Math.Clamp(0.5f - p_pan * 0.5f, 0f, 1f));
+    }
+
+    public bool IsVoicePlaying(int p_voice) =>
+        IsAvailable && ValidVoice(p_voice) && _Alias[p_voice] is Sound s && RL.IsSoundPlaying(s);
+
+    public void Update() { }
+
+    private static bool ValidVoice(int p_voice) => p_voice >= 0 && p_voice < Voices;
+
+    public void Dispose()
+    {
+        if (_Disposed) return;
+        _Disposed = true;
+        if (!IsAvailable) return;
+        for (int i = 0; i < Voices; i++)
+            if (_Alias[i] is Sound s) RL.UnloadSoundAlias(s);
+        foreach (var s in _Loaded) RL.UnloadSound(s);
+        RL.CloseAudioDevice();
+    }
+}
