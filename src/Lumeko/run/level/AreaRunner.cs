@@ -12,6 +12,8 @@ public class AreaRunner : QuadRunner
     {
         _TypeClass = TypeRunner.Area;
         TypeName = p_node.Attributes?["Type"]?.Value ?? throw new LevelDataException("Area without Type: " + Element.Describe(p_node));
+        // A trick offered here gets its key frames now, so its first use in the run does not load them.
+        if (Animations.Get(TypeName) is AnimationTrickInfo trick) AnimationTrickInfo.LoadAnimation(trick);
     }
 
     /// <summary>Disabling an area also takes it out of every body standing in it.</summary>
