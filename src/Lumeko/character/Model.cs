@@ -21,4 +21,13 @@ public class Model
 
     /// <summary>The body's collision with the level. Minimal stand-in member until bodies collide: none.</summary>
     public ControllerCollision? ControllerCollision { get; set; }
+
+    /// <summary>The body's name from its model data. Minimal stand-in member until bodies carry their data: empty.</summary>
+    public virtual string Name => "";
+
+    /// <summary>Whether the body is in free physics (dead). Minimal stand-in member: never.</summary>
+    public virtual bool IsUnderPhysics => false;
+
+    /// <summary>The body's trigger-zone contacts. Minimal stand-in member until bodies collide: none.</summary>
+    public ControllerTriggers? ControllerTriggers { get; set; }
 }

@@ -12,6 +12,19 @@ public class TriggerEvent
         TRE_KEY = 5,
         TRE_ACTIVATE = 6,
         TRE_COLISION = 7,
+        TRE_VAR_CHANGE = 8,
+        TRE_ON_SHOW = 9,
+        TRE_ON_HIDE = 10,
+        TRE_ON_SHOW_WIDESCREEN = 11,
+        TRE_ON_HIDE_WIDESCREEN = 12,
+        TRE_ON_START_GAME = 13,
+        TRE_GLOBAL_TIMEOUT = 14,
+        TRE_SWARM_ARRIVAL = 15,
+        TRE_SWARM_DEPARTURE = 16,
+        TRE_SWARM_DEC = 17,
+        TRE_END_GAME = 18,
+        TRE_ACTIVATE_NEAR_PLAYER = 19,
+        TRE_ON_DEATH = 20,
     }
 
     protected EventType _Type;

@@ -7,10 +7,9 @@ public class SensorTests : LevelTestBase
         public readonly List<TriggerEvent.EventType> Events = new();
 
         public RecordingZone(Element p_element, int p_ai, bool p_diagonal)
-            : base(0f, 0f, 100f, 100f, p_element, Xml("<Trigger/>"))
+            : base(0f, 0f, 100f, 100f, p_element, Xml(p_diagonal ? "<Trigger Type='UpDiagonal'/>" : "<Trigger/>"))
         {
             AIValue = p_ai;
-            IsDiagonal = p_diagonal;
             Generate();
             InitRunner();
         }
