@@ -25,6 +25,7 @@ public static class Boot
         var cam = camObject.AddComponent<OrthoCamera>();
         cam.OrthographicSize = 5f;
         cam.BackgroundColor = new Color(0.08f, 0.09f, 0.16f, 1f);
+        cam.Effects.Add(ScreenEffect.Glow(0.5f, 0.75f));
 
         AddMesh("Sky", "Background", -10, Quad(new Vector2(-20, -6), new Vector2(20, 6),
             new Color(0.10f, 0.12f, 0.30f), new Color(0.10f, 0.12f, 0.30f), new Color(0.55f, 0.35f, 0.55f), new Color(0.55f, 0.35f, 0.55f)));
