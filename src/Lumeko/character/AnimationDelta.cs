@@ -39,6 +39,19 @@ public class AnimationDelta
         Corner = p_corner;
     }
 
+    private static readonly int[] _MirroredCorners = { 1, 0, 3, 2 };
+
+    /// <summary>The measured value lies within both bounds (inclusive; NaN bounds are open).</summary>
+    public bool IsCheck(AnimationDeltaData p_data, int p_sign, Vector3f p_velocity)
+    {
+        int corner = Corner;
+        if (p_sign == -1 && corner >= 0 && corner <= 3) corner = _MirroredCorners[corner];
+        float value = p_data.GetDeltaValue(Name, corner, p_sign, p_velocity);
+        bool aboveMin = float.IsNaN(Value.X) || value >= Value.X;
+        bool belowMax = float.IsNaN(Value.Y) || value <= Value.Y;
+        return aboveMin && belowMax;
+    }
+
     public static AnimationDeltaName ParseName(string p_tag) => p_tag switch
     {
         "Width" => AnimationDeltaName.Width,
@@ -71,6 +84,16 @@ public class AnimationDeltas
     public List<AnimationDelta> Deltas { get; } = new();
 
     public AnimationDeltas(AnimationDeltaType p_type) => Type = p_type;
+
+    /// <summary>An empty set holds; a non-empty set needs data and every delta to hold.</summary>
+    public bool IsCheck(AnimationDeltaData? p_data, int p_sign, Vector3f p_velocity)
+    {
+        if (Deltas.Count == 0) return true;
+        if (p_data == null) return false;
+        for (int i = 0; i < Deltas.Count; i++)
+            if (!Deltas[i].IsCheck(p_data, p_sign, p_velocity)) return false;
+        return true;
+    }
 
     /// <summary>The children of a reaction element whose "Type" selects this set (every child must carry "Type").</summary>
     internal static AnimationDeltas Read(XmlElement p_reaction, AnimationDeltaType p_type)

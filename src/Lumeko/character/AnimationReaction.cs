@@ -66,5 +66,49 @@ public class AnimationReaction
 
     public bool CheckNameHash(int p_hash) => p_hash == AreaNameHash;
 
+    /// <summary>True for a leaving event (side −1), no listed sides, or a listed side; facing left, sides 1 and 3 swap.</summary>
+    public bool IsSide(int p_side, int p_sign)
+    {
+        if (p_side == -1 || Sides.Count == 0) return true;
+        for (int i = 0; i < Sides.Count; i++)
+        {
+            int side = Sides[i];
+            if (p_sign == -1) side = side == 1 ? 3 : side == 3 ? 1 : side;
+            if (side == p_side) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Both detector lines pass their inside test (NaN: no test; 1: on a platform; 0: on none).</summary>
+    public bool IsInside(DetectorLine? p_detectorH, DetectorLine? p_detectorV) =>
+        InsideTest(InsideH, p_detectorH) && InsideTest(InsideV, p_detectorV);
+
+    private static bool InsideTest(float p_value, DetectorLine? p_detector)
+    {
+        if (float.IsNaN(p_value)) return true;
+        bool touches = p_detector?.Platform != null;
+        return touches ? p_value == 1f : p_value == 0f;
+    }
+
+    /// <summary>The platform types under both detectors are among the accepted ones (facing left, types 1 and 2 swap).</summary>
+    public bool IsSlope(AnimationDeltaData? p_deltaH, AnimationDeltaData? p_deltaV, int p_sign) =>
+        SlopeTest(SlopeH, p_deltaH, p_sign) && SlopeTest(SlopeV, p_deltaV, p_sign);
+
+    private static bool SlopeTest(List<int> p_list, AnimationDeltaData? p_data, int p_sign)
+    {
+        if (p_data?.Platform == null || p_list.Count == 0) return true;
+        int type = p_data.Platform.Type;
+        for (int i = 0; i < p_list.Count; i++)
+        {
+            int accepted = p_list[i];
+            if (p_sign != 1) accepted = accepted == 1 ? 2 : accepted == 2 ? 1 : accepted;
+            if (accepted == type) return true;
+        }
+        return false;
+    }
+
+    public bool IsDeltaCheck(AnimationDeltaData? p_deltaH, AnimationDeltaData? p_deltaV, AnimationDeltaData? p_deltaC, int p_sign, Vector3f p_velocity) =>
+        DeltasH.IsCheck(p_deltaH, p_sign, p_velocity) && DeltasV.IsCheck(p_deltaV, p_sign, p_velocity) && DeltasC.IsCheck(p_deltaC, p_sign, p_velocity);
+
     public override string ToString() => "[AnimationReaction: " + Name + "]";
 }

@@ -1,13 +1,109 @@
 namespace Lumeko.Character;
 
-/// <summary>A body's contacts with trigger zones. Minimal stand-in: the active zones and their removal.</summary>
+/// <summary>
+/// The trigger zones a human body is inside, in order of entry: Enter and Collision on entering,
+/// Exit on leaving, the zones' line crossings and variable watchers each step, and key events.
+/// A diagonal zone is never recorded, so it gets Enter and Collision at every step inside it.
+/// </summary>
 public class ControllerTriggers
 {
+    public ModelHuman Model { get; }
     public List<TriggerRunner> ActiveTriggers { get; } = new();
+    public List<TriggerRunner> LineTrggers { get; } = new();
 
-    /// <summary>Drops the zone from the body's active zones (no Exit event) and resets its value-change events.</summary>
-    public void RemoveTrigger(TriggerRunner p_zone)
+    public ControllerTriggers(ModelHuman p_model) => Model = p_model;
+
+    public void Check(TriggerRunner p_trigger)
     {
-        if (ActiveTriggers.Remove(p_zone)) p_zone.ResetRenderEvents();
+        bool active = GetIsActive(p_trigger);
+        if (CheckAI(p_trigger))
+        {
+            bool inside = GetInside(p_trigger);
+            if (inside && !active) Activate(p_trigger);
+            else if (!inside && active) DeActivate(p_trigger, true);
+        }
+        else if (active)
+        {
+            DeActivate(p_trigger, false);
+        }
     }
+
+    public bool GetIsActive(TriggerRunner p_trigger) => ActiveTriggers.Contains(p_trigger);
+
+    public bool CheckAI(TriggerRunner p_trigger) => p_trigger.AIValue == -1 || p_trigger.AIValue == Model.AI;
+
+    public bool GetInside(TriggerRunner p_trigger)
+    {
+        switch (p_trigger.CollisionType)
+        {
+            case TriggerRunner.TriggerColisionType.OneNode:
+            {
+                var node = GetNode(p_trigger.TriggerNodeName);
+                return node != null && p_trigger.Hit(node, false);
+            }
+            case TriggerRunner.TriggerColisionType.MultiNode:
+            {
+                var names = p_trigger.TriggerNodesName;
+                for (int i = 0; i < names.Count; i++)
+                {
+                    p_trigger.CollisionNodeName = names[i];
+                    var node = GetNode(names[i]);
+                    if (node != null && p_trigger.Hit(node, false)) return true;
+                }
+                return false;
+            }
+            default:
+                return false;
+        }
+    }
+
+    public void Activate(TriggerRunner p_trigger)
+    {
+        p_trigger.CheckEvent(new TRE_Enter(), Model);
+        p_trigger.CheckEvent(new TRE_Colision(), Model);
+        if (p_trigger.IsDiagonal) return;
+        ActiveTriggers.Add(p_trigger);
+        if (p_trigger.Lines != null) LineTrggers.Add(p_trigger);
+    }
+
+    public void DeActivate(TriggerRunner p_trigger, bool p_sendEvent)
+    {
+        if (p_sendEvent) p_trigger.CheckEvent(new TRE_Exit(), Model);
+        ActiveTriggers.Remove(p_trigger);
+        LineTrggers.Remove(p_trigger);
+        p_trigger.ResetRenderEvents();
+        Model.CheckDelayAction(p_trigger);
+    }
+
+    /// <summary>One step: the zones' line crossings, then their variable watchers.</summary>
+    public void Render()
+    {
+        // The zones' line detectors check the body's side once the trigger lines land.
+        for (int i = 0; i < ActiveTriggers.Count; i++) ActiveTriggers[i].CheckRenderEvent(Model);
+    }
+
+    /// <summary>One Key event with the key word to every zone the body is inside, in order of entry.</summary>
+    public void SetKeyEvent(string p_key)
+    {
+        if (ActiveTriggers.Count == 0) return;
+        var keyEvent = new TRE_Key(p_key);
+        for (int i = 0; i < ActiveTriggers.Count; i++) ActiveTriggers[i].CheckEvent(keyEvent, Model);
+    }
+
+    /// <summary>A disabled zone leaves the body silently.</summary>
+    public void RemoveTrigger(TriggerRunner p_trigger)
+    {
+        if (!GetIsActive(p_trigger)) return;
+        ActiveTriggers.Remove(p_trigger);
+        LineTrggers.Remove(p_trigger);
+        p_trigger.ResetRenderEvents();
+    }
+
+    public void Reset()
+    {
+        ActiveTriggers.Clear();
+        LineTrggers.Clear();
+    }
+
+    public ModelNode? GetNode(string p_name) => Model.ModelObject.GetNode(p_name);
 }

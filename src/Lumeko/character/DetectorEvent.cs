@@ -22,6 +22,15 @@ public class DetectorEvent
     }
 
     public QuadRunner? Platform => Detector.Platform;
+
+    /// <summary>For a touching event: moves the line's node onto the touched edge, plus p_velocity.</summary>
+    public void DeltaPosition(Vector3f p_velocity)
+    {
+        if (Type != DetectorEventType.On) return;
+        var platform = Platform;
+        var delta = platform == null ? new Vector3f(0f, 0f, 0f) : platform.DeltaEdge(Detector.Node.Start, Side);
+        Detector.DeltaPosition(delta.Add(p_velocity));
+    }
     public ModelNode Node => Detector.Node;
     public bool IsVertical => Detector.Type == DetectorLine.DetectorType.Vertical;
     public bool IsHorizontal => Detector.Type == DetectorLine.DetectorType.Horizontal;

@@ -18,6 +18,13 @@ public class Item : IVariableParent
 
     public bool ContainsGroup(string p_groupName) => HasGroup(p_groupName);
 
+    /// <summary>Text attributes by (group, name); the stand-in's own store.</summary>
+    public Dictionary<(string Group, string Name), string> TextAttributes { get; } = new();
+
+    /// <summary>The text attribute of that group, or the default.</summary>
+    public string? GetStrValueAttribute(string p_name, string p_group, string? p_default) =>
+        TextAttributes.TryGetValue((p_group, p_name), out var value) ? value : p_default;
+
     /// <summary>An item is the scope of its attributes' functions and answers none.</summary>
     public Variable? GetVariable(string p_name) => null;
 }

@@ -64,6 +64,9 @@ public class DataLocal : AbstractRoster
 
     public List<UserItem> AllItems { get; } = new List<UserItem>();
 
+    /// <summary>The equipped items, in the set's order.</summary>
+    public List<UserItem> Equipped { get; } = new List<UserItem>();
+
     public UserProperty? GetUserPropertyByName(string p_name)
     {
         foreach (var property in UserProperties)

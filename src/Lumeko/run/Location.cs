@@ -1,6 +1,6 @@
 namespace Lumeko.Run;
 
-/// <summary>The floor's world. Minimal stand-in until the run loop lands: only its run timer.</summary>
+/// <summary>The floor's world. Minimal stand-in until the run loop lands: its run timer and its bodies.</summary>
 public class Location
 {
     /// <summary>The run timer, present only when the floor enables one.</summary>
@@ -11,4 +11,15 @@ public class Location
 
     /// <summary>The floor's swarms.</summary>
     public ControllerSwarm? ControllerSwarm { get; set; }
+
+    /// <summary>The bodies of the floor, the player's first.</summary>
+    public List<ModelHuman> Models { get; } = new();
+
+    /// <summary>The body whose spawn-data name equals the text, or null.</summary>
+    public ModelHuman? GetModelByName(string p_name)
+    {
+        foreach (var body in Models)
+            if (body.ModelName == p_name) return body;
+        return null;
+    }
 }

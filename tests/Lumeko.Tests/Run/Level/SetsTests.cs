@@ -39,7 +39,7 @@ public class SetsTests : LevelTestBase
         Assert.Equal(new[] { 100f, 2100f }, sets.Quads.Select(q => q.XQuad));
         Assert.Same(sets.RoomsOnTrack[2].CurrentOut, sets.LastGate);
         Assert.Single(sets.UserData);
-        Assert.Equal(new[] { "1" }, sets.UserData[0].Skins);
+        Assert.Equal(new[] { "0.xml", "1.xml", "hair.xml" }, sets.UserData[0].Skins);
     }
 
     [Theory]

@@ -1,0 +1,130 @@
+namespace Lumeko.Character;
+
+/// <summary>
+/// Which quads a human body's two detector lines stand on. A new quad under a detector raises
+/// an On event; an Off event comes only when the detector's last quad is left. The detector's
+/// platform is always its most recently taken quad.
+/// </summary>
+public class ControllerPlatform
+{
+    public ModelHuman Model { get; }
+    public DetectorLine? DetectorH { get; }
+    public DetectorLine? DetectorV { get; }
+    public List<QuadRunner> Vertical { get; } = new();
+    public List<QuadRunner> Horizontal { get; } = new();
+    public List<Belong> Belongs { get; } = new();
+
+    public ControllerPlatform(ModelHuman p_model)
+    {
+        Model = p_model;
+        DetectorH = p_model.ModelObject.DetectorHorizontalLine;
+        DetectorV = p_model.ModelObject.DetectorVerticalLine;
+    }
+
+    /// <summary>Both detectors against one quad, horizontal first.</summary>
+    public void Render(QuadRunner p_quad)
+    {
+        if (DetectorH != null) Render(p_quad, DetectorH);
+        if (DetectorV != null) Render(p_quad, DetectorV);
+    }
+
+    public void Render(QuadRunner p_quad, DetectorLine p_detector)
+    {
+        var affiliation = p_quad.Affiliation(p_detector);
+        int index = GetIndex(p_quad, p_detector.Type);
+        if (affiliation != null && index == -1)
+        {
+            int side = p_quad.Side(p_detector, affiliation, Model.Sign);
+            affiliation.Clear();
+            ActivePlatform(p_detector.Type).Add(p_quad);
+            Belongs.Add(new Belong(p_quad, p_detector));
+            Update(p_detector);
+            Input(p_quad, p_detector, side);
+            return;
+        }
+        if (index >= 0)
+        {
+            if (affiliation != null && (affiliation.CrossList3.Count > 0 || affiliation.Hits))
+            {
+                affiliation.Clear();
+                return;
+            }
+            int remaining = Remove(index, p_detector.Type);
+            for (int i = Belongs.Count - 1; i >= 0; i--)
+                if (Belongs[i].Platform == p_quad && Belongs[i].Detector == p_detector) Belongs.RemoveAt(i);
+            Update(p_detector);
+            if (remaining == 0) Output(p_quad, p_detector);
+        }
+        affiliation?.Clear();
+    }
+
+    public int GetIndex(QuadRunner p_quad, DetectorLine.DetectorType p_type) => p_type switch
+    {
+        DetectorLine.DetectorType.Vertical => Vertical.IndexOf(p_quad),
+        DetectorLine.DetectorType.Horizontal => Horizontal.IndexOf(p_quad),
+        _ => -1,
+    };
+
+    public int Remove(int p_index, DetectorLine.DetectorType p_type)
+    {
+        var list = p_type == DetectorLine.DetectorType.Vertical ? Vertical : p_type == DetectorLine.DetectorType.Horizontal ? Horizontal : null;
+        if (list == null) return 0;
+        list.RemoveAt(p_index);
+        return list.Count;
+    }
+
+    public void Remove(QuadRunner p_quad, DetectorLine.DetectorType p_type) => ActivePlatform(p_type).Remove(p_quad);
+
+    public List<QuadRunner> ActivePlatform(DetectorLine.DetectorType p_type) => p_type switch
+    {
+        DetectorLine.DetectorType.Vertical => Vertical,
+        DetectorLine.DetectorType.Horizontal => Horizontal,
+        _ => new List<QuadRunner>(),
+    };
+
+    public void Clear(List<QuadRunner> p_quads)
+    {
+        foreach (var quad in p_quads)
+        {
+            Vertical.Remove(quad);
+            Horizontal.Remove(quad);
+        }
+    }
+
+    /// <summary>Drops every standing contact on the quad, raising the detectors' Off events.</summary>
+    public void RemovePlatform(QuadRunner p_quad)
+    {
+        for (int i = Belongs.Count - 1; i >= 0; i--)
+        {
+            var belong = Belongs[i];
+            if (belong.Platform != p_quad) continue;
+            Remove(p_quad, belong.Detector.Type);
+            Output(p_quad, belong.Detector);
+            Belongs.RemoveAt(i);
+        }
+    }
+
+    public void Update(DetectorLine p_detector)
+    {
+        var list = ActivePlatform(p_detector.Type);
+        if (list.Count > 0) p_detector.Platform = list[list.Count - 1];
+    }
+
+    public void Input(QuadRunner p_quad, DetectorLine p_detector, int p_side) =>
+        Model.ControllerAnimation.CheckDetectors(new DetectorEvent(p_detector, DetectorEvent.DetectorEventType.On, p_side));
+
+    public void Output(QuadRunner p_quad, DetectorLine p_detector)
+    {
+        Model.ControllerAnimation.CheckDetectors(new DetectorEvent(p_detector, DetectorEvent.DetectorEventType.Off, -1));
+        p_detector.Platform = null;
+    }
+
+    public void Reset()
+    {
+        Vertical.Clear();
+        Horizontal.Clear();
+        Belongs.Clear();
+        if (DetectorH != null) DetectorH.Platform = null;
+        if (DetectorV != null) DetectorV.Platform = null;
+    }
+}
