@@ -232,4 +232,28 @@ public class DataLintTests
             ZoneBalanceManager.Reset();
         }
     }
+
+    [Fact]
+    public void ChaserSwarmLoadsForTheDemoZoneWithItsMotion()
+    {
+        using var storage = OpenGamedata();
+        HeadlessPlatform.StartLoop();
+        ZoneManager.Free();
+        try
+        {
+            ZoneManager.Init();
+            var controller = new ControllerSwarm(null, 0);
+            var chaser = controller.GetSwarmByName("Chaser");
+            Assert.NotNull(chaser);
+            Assert.NotNull(chaser!.Motion);
+            Assert.True(chaser.Motion!.IdleSpeed > 0 && chaser.Motion.AccelerationFramesS > 0 && chaser.Motion.AccelerationFramesE > 0);
+            Assert.NotEmpty(chaser.Quads);
+            Assert.Empty(storage.Dialogs);
+        }
+        finally
+        {
+            ZoneManager.Free();
+            GameLoop.Shutdown();
+        }
+    }
 }
