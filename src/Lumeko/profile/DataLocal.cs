@@ -64,6 +64,8 @@ public class DataLocal : AbstractRoster
 
     public List<UserItem> AllItems { get; } = new List<UserItem>();
 
+    public List<UserItem> Stash { get; } = new List<UserItem>();
+
     /// <summary>The equipped items, in the set's order.</summary>
     public List<UserItem> Equipped { get; } = new List<UserItem>();
 

@@ -22,4 +22,12 @@ public class Location
             if (body.ModelName == p_name) return body;
         return null;
     }
+
+    /// <summary>The player's body: the first body whose spawn data marks the player, or null.</summary>
+    public ModelHuman? GetUserModel()
+    {
+        foreach (var body in Models)
+            if (body.UserData.IsPlayer) return body;
+        return null;
+    }
 }

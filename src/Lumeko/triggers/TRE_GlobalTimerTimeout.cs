@@ -1,12 +1,30 @@
 namespace Lumeko.Triggers;
 
 /// <summary>
-/// Minimal stand-in for the run-timer timeout trigger event: no zone declares it yet, so the
-/// broadcast reaches nobody. The trigger engine replaces it.
+/// The run timer counted down below zero. A game-wide event: it reaches only the zones that declared it, through the kind's
+/// shared list, which is forgotten when the location ends.
 /// </summary>
-public class TRE_GlobalTimerTimeout
+public class TRE_GlobalTimerTimeout : TriggerRunnerEvent
 {
-    public static void ActivateThisEvent() { }
+    private static List<TriggerRunner>? _WithThisEvent;
 
-    public static void Reset() { }
+    public TRE_GlobalTimerTimeout() : base(EventType.TRE_GLOBAL_TIMEOUT) { }
+
+    /// <summary>Lists the zone (once) for this kind's broadcasts.</summary>
+    public static void AddToWithThisEvent(TriggerRunner p_zone)
+    {
+        _WithThisEvent ??= new List<TriggerRunner>();
+        if (!_WithThisEvent.Contains(p_zone)) _WithThisEvent.Add(p_zone);
+    }
+
+    /// <summary>Delivers one new event to every listed zone in order, with no body.</summary>
+    public static void ActivateThisEvent()
+    {
+        if (_WithThisEvent == null) return;
+        var e = new TRE_GlobalTimerTimeout();
+        for (int i = 0; i < _WithThisEvent.Count; i++) _WithThisEvent[i].CheckEvent(e, null);
+    }
+
+    /// <summary>Forgets the shared list.</summary>
+    public static void Reset() => _WithThisEvent = null;
 }

@@ -1,9 +1,9 @@
 namespace Lumeko.Triggers;
 
-/// <summary>A body inside a trigger zone took an input key. Minimal stand-in until the trigger engine lands.</summary>
+/// <summary>A body inside the zone took an input key ("Up", "Down", "Left", "Right"). A declared event matches every key; loops tell them apart by conditions.</summary>
 public class TRE_Key : TriggerRunnerEvent
 {
-    public string Key { get; }
+    public string Key { get; set; }
 
-    public TRE_Key(string p_key) : base(EventType.TRE_KEY) => Key = p_key;
+    public TRE_Key(string p_key) : base(EventType.TRE_KEY) => Key = p_key ?? "";
 }

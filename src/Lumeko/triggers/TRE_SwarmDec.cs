@@ -1,24 +1,32 @@
 namespace Lumeko.Triggers;
 
 /// <summary>
-/// The swarm broadcast event of that kind, carrying a waypoint key. Minimal stand-in until the trigger
-/// engine lands: no zone declares it yet, so it reaches nobody; the last key sent is kept for inspection.
+/// A swarm started to brake (the key of the waypoint it heads for). A game-wide event: it reaches only the zones that declared it, through the kind's
+/// shared list, which is forgotten when the location ends.
 /// </summary>
-public class TRE_SwarmDec
+public class TRE_SwarmDec : TriggerRunnerEvent
 {
-    public static string? LastKey { get; private set; }
+    private static List<TriggerRunner>? _WithThisEvent;
 
-    public static int Count { get; private set; }
+    public string WayPointKey { get; set; }
 
+    public TRE_SwarmDec(string p_wayPointKey) : base(EventType.TRE_SWARM_DEC) => WayPointKey = p_wayPointKey ?? "";
+
+    /// <summary>Lists the zone (once) for this kind's broadcasts.</summary>
+    public static void AddToWithThisEvent(TriggerRunner p_zone)
+    {
+        _WithThisEvent ??= new List<TriggerRunner>();
+        if (!_WithThisEvent.Contains(p_zone)) _WithThisEvent.Add(p_zone);
+    }
+
+    /// <summary>Delivers one new event to every listed zone in order, with no body.</summary>
     public static void ActivateThisEvent(string p_wayPointKey)
     {
-        LastKey = p_wayPointKey;
-        Count++;
+        if (_WithThisEvent == null) return;
+        var e = new TRE_SwarmDec(p_wayPointKey);
+        for (int i = 0; i < _WithThisEvent.Count; i++) _WithThisEvent[i].CheckEvent(e, null);
     }
 
-    public static void Reset()
-    {
-        LastKey = null;
-        Count = 0;
-    }
+    /// <summary>Forgets the shared list.</summary>
+    public static void Reset() => _WithThisEvent = null;
 }

@@ -2,10 +2,172 @@ using System.Xml;
 
 namespace Lumeko.Triggers;
 
-/// <summary>The library of trigger templates. Minimal stand-in until the trigger engine lands: it knows no template.</summary>
-public static class TemplateModule
+/// <summary>
+/// The shared library of trigger templates ("trigger_templates.xml" of the run-data templates
+/// folder), read on first use. References to a template loop are "template.loop".
+/// </summary>
+public class TemplateModule
 {
-    public static XmlNode? getTemplateXmlNode(string p_name) => null;
+    public const string FileName = "trigger_templates.xml";
 
-    public static XmlNode? getTemplateLoopXML(string p_reference) => null;
+    /// <summary>Template blocks may reference further blocks; deeper nesting is refused (a template
+    /// that includes itself would otherwise never end).</summary>
+    public const int MaxBlockDepth = 16;
+
+    private static TemplateModule? _current;
+
+    public readonly Dictionary<string, Template> templates = new Dictionary<string, Template>();
+    public XmlDocument? document;
+
+    private TemplateModule(XmlDocument? p_document)
+    {
+        document = p_document;
+        parseTemplates();
+    }
+
+    public static TemplateModule current => _current ??= new TemplateModule(OpenLibrary());
+
+    private static XmlDocument? OpenLibrary()
+    {
+        var doc = XmlUtils.OpenXMLDocument(LumekoPaths.RunDataTemplates, FileName, XmlUtils.OpenXmlType.Normal, true);
+        if (doc == null) DebugUtils.LogError("[TemplateModule]: " + FileName + " could not be read; no trigger templates");
+        return doc;
+    }
+
+    /// <summary>Drops the library; the next use reads the file again.</summary>
+    public static void Reload() => _current = null;
+
+    /// <summary>Uses the given document as the library (tests and tools).</summary>
+    public static void Load(XmlDocument p_document) => _current = new TemplateModule(p_document);
+
+    private void parseTemplates()
+    {
+        var root = document?.DocumentElement;
+        if (root == null) return;
+        foreach (XmlNode child in root.ChildNodes)
+        {
+            if (child is not XmlElement) continue;
+            var name = XmlUtils.Attr(child, "Name");
+            if (name == null)
+            {
+                DebugUtils.LogError("[TemplateModule]: template without Name skipped");
+                continue;
+            }
+            templates[name.Value] = new Template(child);
+        }
+    }
+
+    public static XmlNode? getTemplateXmlNode(string p_name) =>
+        current.templates.TryGetValue(p_name, out var t) ? t.mainTemplateNode : null;
+
+    /// <summary>The Loop element named by "template.loop": the template's first Loop of that name.</summary>
+    public static XmlNode? getTemplateLoopXML(string p_reference)
+    {
+        string[] parts = (p_reference ?? "").Split('.');
+        if (parts.Length < 2) return null;
+        var template = getTemplateXmlNode(parts[0]);
+        if (template == null) return null;
+        foreach (XmlNode child in template.ChildNodes)
+            if (child is XmlElement && child.LocalName == "Loop" && XmlUtils.ParseString(child, "Name", "") == parts[1]) return child;
+        return null;
+    }
+
+    private static XmlNode? LoopChild(string p_reference, string p_name)
+    {
+        var loop = getTemplateLoopXML(p_reference);
+        if (loop == null) return null;
+        foreach (XmlNode child in loop.ChildNodes)
+            if (child is XmlElement && child.LocalName == p_name) return child;
+        return null;
+    }
+
+    public static XmlNode? getTemplateEventsXml(string p_reference) => LoopChild(p_reference, "Events");
+    public static XmlNode? getTemplateConditionsXML(string p_reference) => LoopChild(p_reference, "Conditions");
+    public static XmlNode? getTemplateActionsXML(string p_reference) => LoopChild(p_reference, "Actions");
+
+    /// <summary>
+    /// Reads a Conditions or Actions list: a list with Template is replaced by the referenced loop's
+    /// list; block children are replaced by their referenced lists read with the block's Prefix;
+    /// every other element is handed to <paramref name="p_create"/> with its name map (the names of
+    /// the template loop's Using marked ComplexName, prefixed). Comments are skipped.
+    /// </summary>
+    internal static void ReadList(XmlNode? p_list, string? p_prefix, string p_blockTag, Func<string, XmlNode?> p_lookup,
+        Action<XmlNode, Dictionary<string, string>> p_create, int p_depth = 0)
+    {
+        if (p_list == null) return;
+        if (p_depth > MaxBlockDepth) throw new TriggerLoadException("template blocks nest deeper than " + MaxBlockDepth);
+        var reference = XmlUtils.Attr(p_list, "Template");
+        if (reference != null)
+        {
+            ReadList(p_lookup(reference.Value), null, p_blockTag, p_lookup, p_create, p_depth + 1);
+            return;
+        }
+        Dictionary<string, string>? names = null;
+        foreach (XmlNode child in p_list.ChildNodes)
+        {
+            if (child is not XmlElement) continue;
+            if (child.LocalName == p_blockTag)
+            {
+                var blockReference = XmlUtils.Attr(child, "Template");
+                if (blockReference == null) throw new TriggerLoadException(p_blockTag + " without Template");
+                string? prefix = XmlUtils.Attr(child, "Prefix")?.Value;
+                var list = p_lookup(blockReference.Value);
+                if (list != null && prefix != null && UsingOf(list) == null)
+                    throw new TriggerLoadException(p_blockTag + " " + blockReference.Value + " has a Prefix but its loop has no Using");
+                ReadList(list, prefix, p_blockTag, p_lookup, p_create, p_depth + 1);
+                continue;
+            }
+            names ??= NameMap(p_list, p_prefix);
+            p_create(child, names);
+        }
+    }
+
+    private static XmlNode? UsingOf(XmlNode p_list)
+    {
+        if (p_list.ParentNode == null) return null;
+        foreach (XmlNode child in p_list.ParentNode.ChildNodes)
+            if (child is XmlElement && child.LocalName == "Using") return child;
+        return null;
+    }
+
+    private static Dictionary<string, string> NameMap(XmlNode p_list, string? p_prefix)
+    {
+        var map = new Dictionary<string, string>();
+        if (p_prefix == null) return map;
+        var usingNode = UsingOf(p_list);
+        if (usingNode == null) return map;
+        foreach (XmlNode child in usingNode.ChildNodes)
+        {
+            if (child is not XmlElement || XmlUtils.Attr(child, "ComplexName") == null) continue;
+            string name = XmlUtils.ParseString(child, "Name", "");
+            map[name] = p_prefix + name;
+        }
+        return map;
+    }
+
+    /// <summary>Reads an Events list: Template and EventBlock children are replaced by the
+    /// referenced loop's Events; every other element goes to <paramref name="p_create"/>.</summary>
+    internal static void ReadEvents(XmlNode? p_list, Action<XmlNode> p_create, int p_depth = 0)
+    {
+        if (p_list == null) return;
+        if (p_depth > MaxBlockDepth) throw new TriggerLoadException("template blocks nest deeper than " + MaxBlockDepth);
+        var reference = XmlUtils.Attr(p_list, "Template");
+        if (reference != null)
+        {
+            ReadEvents(getTemplateEventsXml(reference.Value), p_create, p_depth + 1);
+            return;
+        }
+        foreach (XmlNode child in p_list.ChildNodes)
+        {
+            if (child is not XmlElement) continue;
+            if (child.LocalName == "EventBlock")
+            {
+                var blockReference = XmlUtils.Attr(child, "Template");
+                if (blockReference == null) throw new TriggerLoadException("EventBlock without Template");
+                ReadEvents(getTemplateEventsXml(blockReference.Value), p_create, p_depth + 1);
+                continue;
+            }
+            p_create(child);
+        }
+    }
 }

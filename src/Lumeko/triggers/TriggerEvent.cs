@@ -1,8 +1,10 @@
 namespace Lumeko.Triggers;
 
-/// <summary>An event delivered to triggers. Minimal stand-in until the trigger engine lands: its type only.</summary>
+/// <summary>An event delivered to triggers, typed by <see cref="EventType"/>. Shared by the level,
+/// quest and passive-effect families.</summary>
 public class TriggerEvent
 {
+    /// <summary>The event kinds; the numbers are fixed.</summary>
     public enum EventType
     {
         TRE_ENTER = 1,
@@ -25,6 +27,13 @@ public class TriggerEvent
         TRE_END_GAME = 18,
         TRE_ACTIVATE_NEAR_PLAYER = 19,
         TRE_ON_DEATH = 20,
+        TQE_ON_SCREEN = 100,
+        TQE_ON_CALL = 101,
+        TQE_ON_BUY_ITEM = 102,
+        TPEE_FLOOR_START = 200,
+        TPEE_FLOOR_END = 201,
+        TPEE_ACTIVATE = 202,
+        TPEE_ANIMATION_START = 203,
     }
 
     protected EventType _Type;
@@ -33,5 +42,34 @@ public class TriggerEvent
 
     public EventType Type => _Type;
 
+    public override string ToString()
+    {
+        switch (_Type)
+        {
+            case EventType.TRE_ENTER: return "Event : -- ENTER";
+            case EventType.TRE_EXIT: return "Event : -- EXIT";
+            case EventType.TRE_LINE: return "Event : -- LINE";
+            case EventType.TRE_TIMEOUT: return "Event : -- TIMEOUT";
+            case EventType.TRE_KEY: return "Event: -- KEY";
+            case EventType.TRE_ACTIVATE: return "Event : -- ACTIVATE";
+            case EventType.TRE_COLISION: return "Event : -- COLLISION";
+            case EventType.TRE_VAR_CHANGE: return "Event : -- ValueChange";
+            case EventType.TRE_ON_SHOW: return "Event : -- OnShow";
+            case EventType.TRE_ON_HIDE: return "Event : -- OnHide";
+            case EventType.TRE_ON_SHOW_WIDESCREEN: return "Event : -- OnShowWidescreen";
+            case EventType.TRE_ON_HIDE_WIDESCREEN: return "Event : -- OnHideWidescreen";
+            case EventType.TRE_ON_START_GAME: return "Event : -- OnStartGame";
+            case EventType.TRE_GLOBAL_TIMEOUT: return "Event : -- OnGlobalTimer";
+            case EventType.TRE_END_GAME: return "Event : -- EndGame";
+            case EventType.TRE_ACTIVATE_NEAR_PLAYER: return "Event : -- ACTIVATE NEAR PLAYER";
+            case EventType.TRE_ON_DEATH: return "Event : -- OnDeath";
+            default: return "";
+        }
+    }
+
+    /// <summary>Called on a loop's declared event with the delivered one: the same type.</summary>
     public virtual bool IsEqual(TriggerEvent p_other) => _Type == p_other._Type;
+
+    /// <summary>The enumeration name of the type, such as "TRE_ENTER".</summary>
+    public string GetStringType() => _Type.ToString();
 }

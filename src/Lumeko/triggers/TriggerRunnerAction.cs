@@ -1,6 +1,167 @@
+using System.Xml;
+
 namespace Lumeko.Triggers;
 
-/// <summary>A level trigger action. Minimal stand-in until the trigger engine lands.</summary>
+/// <summary>
+/// The base of level trigger actions. A list runs its actions in order while each sets the run-next
+/// flag true; an action that sets it false is called again on a later step (the queue keeps it).
+/// </summary>
 public abstract class TriggerRunnerAction
 {
+    /// <summary>The name map current while an action is constructed (template prefixes).</summary>
+    public static Dictionary<string, string> newNamesVars = new Dictionary<string, string>();
+
+    protected readonly TriggerRunnerLoop _ParentLoop;
+    protected bool _IsLastAction;
+
+    protected TriggerRunnerAction(TriggerRunnerLoop p_loop)
+    {
+        _ParentLoop = p_loop;
+        _IsLastAction = true;
+    }
+
+    protected TriggerRunnerAction(TriggerRunnerAction p_copy)
+    {
+        _ParentLoop = p_copy._ParentLoop;
+        _IsLastAction = p_copy._IsLastAction;
+    }
+
+    public TriggerRunnerLoop ParentLoop => _ParentLoop;
+
+    /// <summary>The action's trigger zone.</summary>
+    public TriggerRunner ParentTrigger => _ParentLoop.ParentTrigger;
+
+    public bool IsLastAction
+    {
+        get => _IsLastAction;
+        set => _IsLastAction = value;
+    }
+
+    public override string ToString() => "Unknown TriggerAction";
+
+    /// <summary>How many steps the action waits.</summary>
+    public virtual int Frames => 0;
+
+    public abstract TriggerRunnerAction Copy();
+
+    /// <summary>Performs the action. Every action sets <paramref name="p_isRunNext"/> on every call:
+    /// true to let the list go on at once, false to be called again on a later step. The base only logs.</summary>
+    public virtual void Activate(ref bool p_isRunNext) => Log();
+
+    public virtual void Log() { }
+
+    public bool IsParentEnable => ParentTrigger.IsEnabled;
+
+    /// <summary>The player's body in the current location.</summary>
+    public Model? GetModel() => RunMainController.Location?.GetUserModel();
+
+    /// <summary>The body of that name; a "_" name reads the body's name from the zone variable.</summary>
+    public Model? GetModel(string p_name)
+    {
+        var location = RunMainController.Location;
+        if (location == null) return null;
+        if (p_name.Length == 0 || p_name[0] != '_') return location.GetModelByName(p_name);
+        var variable = ParentTrigger.GetVariable(p_name);
+        return variable == null ? null : location.GetModelByName(variable.ValueString);
+    }
+
+    /// <summary>The zone variable of a "_" name, its rest replaced through the name map.</summary>
+    public static Variable? GetTriggerVar(TriggerRunner p_zone, string p_name)
+    {
+        string rest = p_name.Length > 0 ? p_name.Substring(1) : "";
+        if (newNamesVars.TryGetValue(rest, out var renamed)) rest = renamed;
+        return p_zone.GetVariable("_" + rest);
+    }
+
+    /// <summary>Binds an attribute once: a "_" text to the zone variable, any other text (also an
+    /// empty one) to a new value with the zone as scope.</summary>
+    public static void InitActionVar(TriggerRunner p_zone, out Variable? p_variable, string? p_nameOrValue)
+    {
+        string text = p_nameOrValue ?? "";
+        p_variable = text.Length > 0 && text[0] == '_' ? GetTriggerVar(p_zone, text) : Variable.CreateVariable(text, "", p_zone);
+    }
+
+    /// <summary>Binds a required attribute; its absence stops the loop from loading.</summary>
+    protected Variable? RequiredVar(XmlNode p_node, string p_attribute)
+    {
+        var attr = XmlUtils.Attr(p_node, p_attribute);
+        if (attr == null) throw new TriggerLoadException(p_node.LocalName + " needs " + p_attribute);
+        InitActionVar(ParentTrigger, out var v, attr.Value);
+        return v;
+    }
+
+    /// <summary>Binds an optional attribute; null when absent.</summary>
+    protected Variable? OptionalVar(XmlNode p_node, string p_attribute)
+    {
+        var attr = XmlUtils.Attr(p_node, p_attribute);
+        if (attr == null) return null;
+        InitActionVar(ParentTrigger, out var v, attr.Value);
+        return v;
+    }
+
+    /// <summary>Binds an attribute with a default text used when it is absent.</summary>
+    protected Variable? VarOrDefault(XmlNode p_node, string p_attribute, string p_default)
+    {
+        InitActionVar(ParentTrigger, out var v, XmlUtils.ParseString(p_node, p_attribute, p_default));
+        return v;
+    }
+
+    /// <summary>The action of an Actions child by its exact name; any other name, and ShowLog, give
+    /// null silently.</summary>
+    public static TriggerRunnerAction? Create(XmlNode p_node, TriggerRunnerLoop p_loop, Dictionary<string, string> p_names)
+    {
+        newNamesVars = p_names;
+        switch (p_node.LocalName)
+        {
+            case "Activate": return new TRA_Activate(p_node, p_loop);
+            case "ActivateNearPlayer": return new TRA_ActivateNearPlayer(p_node, p_loop);
+            case "ActivatePassiveEffect": return new TRA_ActivatePassiveEffect(p_node, p_loop);
+            case "AddItem": return new TRA_AddItem(p_node, p_loop);
+            case "AppendValue": return new TRA_AppendValue(p_node, p_loop);
+            case "BlockAnimationKey": return new TRA_BlockAnimationKey(p_node, p_loop);
+            case "Camera": return new TRA_Camera(p_node, p_loop);
+            case "ChangeExit": return new TRA_ChangeExit(p_node, p_loop);
+            case "Chapter": return new TRA_Chapter(p_node, p_loop);
+            case "Choose": return new TRA_Choose(p_node, p_loop);
+            case "Control": return new TRA_Control(p_node, p_loop);
+            case "EndGame": return new TRA_EndGame(p_node, p_loop);
+            case "ExecuteCall": return new TRA_ExecuteCall(p_node, p_loop);
+            case "FloatingText": return new TRA_FloatingText(p_node, p_loop);
+            case "ForceAnimation": return new TRA_ForceAnimation(p_node, p_loop);
+            case "GlobalTimer": return new TRA_GlobalTimer(p_node, p_loop);
+            case "GUI": return new TRA_GUI(p_node, p_loop);
+            case "Impulse": return new TRA_Impulse(p_node, p_loop);
+            case "Kill": return new TRA_Kill(p_node, p_loop);
+            case "MakeRoom": return new TRA_MakeRoom(p_node, p_loop);
+            case "ModelExecute": return new TRA_ModelExecute(p_node, p_loop);
+            case "Music": return new TRA_Music(p_node, p_loop);
+            case "Press": return new TRA_Press(p_node, p_loop);
+            case "RunModelEffect": return new TRA_RunModelEffect(p_node, p_loop);
+            case "SetModelParameter": return new TRA_SetModelParameter(p_node, p_loop);
+            case "SetTimer": return new TRA_SetTimer(p_node, p_loop);
+            case "SetVariable": return new TRA_SetVariable(p_node, p_loop);
+            case "Sound": return new TRA_Sound(p_node, p_loop);
+            case "SoundSource": return new TRA_SoundSourceOn(p_node, p_loop);
+            case "Spawn": return new TRA_Spawn(p_node, p_loop);
+            case "Statistics": return new TRA_Statistics(p_node, p_loop);
+            case "Swarm": return new TRA_Swarm(p_node, p_loop);
+            case "Transform": return new TRA_Transformation(p_node, p_loop);
+            case "Tutorial": return new TRA_Tutorial(p_node, p_loop);
+            case "TutorialSequence": return new TRA_TutorialSequence(p_node, p_loop);
+            case "Wait": return new TRA_Wait(p_node, p_loop);
+            default: return null;
+        }
+    }
+
+    /// <summary>Reads an action list with template blocks and name prefixes into the given list.</summary>
+    public static void Parse(XmlNode? p_node, TriggerRunnerLoop p_loop, List<TriggerRunnerAction> p_actions, string? p_prefix)
+    {
+        TemplateModule.ReadList(p_node, p_prefix, "ActionBlock", TemplateModule.getTemplateActionsXML, (p_child, p_names) =>
+        {
+            var saved = newNamesVars;
+            var action = Create(p_child, p_loop, p_names);
+            newNamesVars = saved;
+            if (action != null) p_actions.Add(action);
+        });
+    }
 }

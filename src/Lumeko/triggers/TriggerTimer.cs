@@ -1,9 +1,6 @@
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// A trigger zone's countdown in steps. Minimal stand-in until the trigger engine lands: it counts, and
-/// on running out sends the zone a Timeout event.
-/// </summary>
+/// <summary>A zone's countdown in steps: Start(n) delivers Timeout on the n-th render (the first for n ≤ 0).</summary>
 public class TriggerTimer
 {
     private bool _IsActiv;
@@ -16,18 +13,21 @@ public class TriggerTimer
 
     public void Start(int p_frames)
     {
+        RunnerRender.AddRunner(_Parent);
         _IsActiv = true;
         _Counter = p_frames;
     }
 
-    /// <summary>One step; true when the timer is not running (the render list may drop the zone).</summary>
+    /// <summary>True when the timer no longer runs (the zone leaves the per-step list).</summary>
     public bool Render()
     {
         if (!_IsActiv) return true;
+        int value = _Counter;
         _Counter--;
-        if (_Counter > 0) return false;
+        if (value >= 2) return false;
         _IsActiv = false;
-        _Parent.CheckEvent(TriggerRunnerEvent.Of(TriggerEvent.EventType.TRE_TIMEOUT), null);
+        var body = RunMainController.Location?.GetModelByName(_Parent.ModelVar?.ValueString ?? "");
+        _Parent.CheckEvent(new TRE_Timeout(), body);
         return !_IsActiv;
     }
 }

@@ -31,8 +31,9 @@ public class TriggerRunner : QuadRunner, IVariableParent
     private XmlNode? _Node;
     private readonly List<string> _NodesName = new();
     private int _AIValueOverride = int.MinValue;
-    private bool _HasDetector;
-    private bool _HasDetectorWS;
+    private TriggerCameraDetector? _Detector;
+    private TriggerCameraDetectorWidescreen? _DetectorWS;
+    private static readonly Stack<List<List<TriggerRunnerAction>>> _ListPool = new();
 
     public TriggerRunner(float p_x, float p_y, float p_width, float p_height, Element? p_element, XmlNode p_node)
         : base(p_x, p_y, p_width, p_height, false, p_element, p_node.Attributes?["Name"]?.Value ?? "")
@@ -225,9 +226,8 @@ public class TriggerRunner : QuadRunner, IVariableParent
         foreach (XmlNode child in p_node.ChildNodes)
         {
             if (child.NodeType != XmlNodeType.Element || child.Name != "Loop") continue;
-            var reference = child.Attributes?["Template"]?.Value;
-            var source = reference != null ? TemplateModule.getTemplateLoopXML(reference) : child;
-            var loop = TriggerRunnerLoop.Create(source, this);
+            // A Template attribute takes the named template loop; a loop that cannot be built is reported and skipped.
+            var loop = TriggerRunnerLoop.TryCreate(child, this);
             if (loop == null) continue;
             _Loops.Add(loop);
             loop.Number = _Loops.Count;
@@ -247,11 +247,17 @@ public class TriggerRunner : QuadRunner, IVariableParent
         if (!IsActive && (levelEvent == null || !levelEvent.IsTimeOutOrActivateOrOnStartGame())) return;
         if (p_body != null && p_body.IsUnderPhysics && p_event.Type != TriggerEvent.EventType.TRE_COLISION) return;
         _CheckedModel = p_body;
-        var lists = new List<List<TriggerRunnerAction>>();
+        // Deliveries nest (an action can activate this zone again), so each takes its own list from a pool.
+        var lists = _ListPool.Count > 0 ? _ListPool.Pop() : new List<List<TriggerRunnerAction>>();
         for (int i = 0; i < _Loops.Count; i++) _Loops[i].ProcessEvent(p_event, lists);
-        if (lists.Count == 0) return;
+        if (lists.Count == 0)
+        {
+            _ListPool.Push(lists);
+            return;
+        }
         for (int i = 0; i < lists.Count; i++) RenderTriggerActions.Current.AddActions(lists[i]);
         lists.Clear();
+        _ListPool.Push(lists);
         _ModelVar?.SetValue("");
         _CheckedModel = null;
     }
@@ -382,10 +388,15 @@ public class TriggerRunner : QuadRunner, IVariableParent
         return null;
     }
 
-    /// <summary>Reports the zone's showing and hiding on screen. The engine's visibility callbacks are not wired yet.</summary>
-    public void CreateCameraDetector() => _HasDetector = true;
+    /// <summary>The zone's visibility reporter (made once), whose callbacks deliver OnShow and OnHide.</summary>
+    public TriggerCameraDetector CreateCameraDetector() => _Detector ??= new TriggerCameraDetector { Base = this };
 
-    public void CreateCameraDetectorWidescreen() => _HasDetectorWS = true;
+    /// <summary>The zone's 16:9 viewport detector (made once).</summary>
+    public TriggerCameraDetectorWidescreen CreateCameraDetectorWidescreen() =>
+        _DetectorWS ??= new TriggerCameraDetectorWidescreen { Base = this };
+
+    public TriggerCameraDetector? Detector => _Detector;
+    public TriggerCameraDetectorWidescreen? DetectorWS => _DetectorWS;
 
     /// <summary>Disabling takes the zone out of every body inside it, without an Exit event.</summary>
     public override void SetEnabled(bool p_enabled, bool p_restore, bool p_fromHierarchy)
@@ -400,8 +411,20 @@ public class TriggerRunner : QuadRunner, IVariableParent
     public override void End()
     {
         base.End();
-        _HasDetector = false;
-        _HasDetectorWS = false;
+        if (_Detector != null)
+        {
+            _Detector.OnBecameVisibleEvent = null;
+            _Detector.OnBecameInvisibleEvent = null;
+            _Detector.Base = null;
+            _Detector = null;
+        }
+        if (_DetectorWS != null)
+        {
+            _DetectorWS.OnBecameVisibleEvent = null;
+            _DetectorWS.OnBecameInvisibleEvent = null;
+            _DetectorWS.Base = null;
+            _DetectorWS = null;
+        }
         _VantuObject = null;
         _CachedTransform = null;
     }

@@ -1,0 +1,29 @@
+using System.Xml;
+
+namespace Lumeko.Triggers;
+
+/// <summary>
+/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
+/// the list go on.
+/// </summary>
+public class TRA_ExecuteCall : TriggerRunnerAction
+{
+    private static bool _Logged;
+
+    public TRA_ExecuteCall(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
+
+    private TRA_ExecuteCall(TRA_ExecuteCall p_copy) : base(p_copy) { }
+
+    public override TriggerRunnerAction Copy() => new TRA_ExecuteCall(this);
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        base.Activate(ref p_isRunNext);
+        if (!_Logged)
+        {
+            _Logged = true;
+            DebugUtils.Log("[TRA_ExecuteCall]: not built yet, the action does nothing");
+        }
+        p_isRunNext = true;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Xml;
+
+namespace Lumeko.Triggers;
+
+/// <summary>True when Value1 < Value2; texts compare by their hashes.</summary>
+public class TRC_Less : TRC_Compare
+{
+    public TRC_Less(TriggerRunnerLoop p_parent, XmlNode p_node) : base(p_parent, p_node) { }
+
+    public override bool Check()
+    { int a = V1; int b = V2; return (a < b) != _IsNot; }
+
+    public override string TypeString() => "Less";
+
+    public override string ToString() => Describe("<");
+}

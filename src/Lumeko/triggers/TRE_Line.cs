@@ -1,0 +1,37 @@
+using System.Xml;
+
+namespace Lumeko.Triggers;
+
+/// <summary>
+/// A body's node crossed a line of the zone. Declaring one makes a <see cref="TriggerLine"/> for the
+/// zone with a new id; a delivered line event matches only the declaration with the same id.
+/// </summary>
+public class TRE_Line : TriggerRunnerEvent
+{
+    /// <summary>Never reset, so ids stay unique for the life of the process.</summary>
+    private static int _CounterID;
+
+    private readonly Variable? _Line;
+    private readonly string _TypeStr = "";
+
+    public int ID { get; }
+
+    /// <summary>A delivered line event of a detector.</summary>
+    public TRE_Line(int p_id) : base(EventType.TRE_LINE) => ID = p_id;
+
+    /// <summary>A declared line event: Position and Type are required.</summary>
+    public TRE_Line(TriggerRunnerLoop p_loop, XmlNode p_node) : base(EventType.TRE_LINE)
+    {
+        ID = _CounterID++;
+        string position = XmlUtils.ParseString(p_node, "Position", "");
+        _TypeStr = XmlUtils.ParseString(p_node, "Type", "");
+        if (position.Length == 0 || _TypeStr.Length == 0)
+            throw new TriggerLoadException("Line needs Position and Type");
+        _Line = position[0] == '_' ? p_loop.GetParentVar(position) : Variable.CreateVariable(position, "", null);
+        p_loop.SetLine(_TypeStr, _Line, ID);
+    }
+
+    public Variable? Line => _Line;
+
+    public override bool IsEqual(TriggerEvent p_other) => p_other is TRE_Line line && line._Type == _Type && line.ID == ID;
+}

@@ -1,0 +1,58 @@
+using System.Xml;
+
+namespace Lumeko.Triggers;
+
+/// <summary>
+/// The Foreach clause of a loop: for each item of a set of the player's items, bind it to the
+/// zone's item variable and, when the loop fires, activate all its actions at once (nothing waits
+/// and nothing is queued).
+/// </summary>
+public class TriggerForEach
+{
+    private readonly TriggerRunnerLoop _Parent;
+    private readonly VariableItem? _ObjectVar;
+    private readonly Variable? _InVariable;
+
+    public TriggerForEach(TriggerRunnerLoop p_parent, XmlNode p_node)
+    {
+        _Parent = p_parent;
+        _ObjectVar = p_parent.GetParentVar(XmlUtils.ParseString(p_node, "Variable", "")) as VariableItem;
+        var inAttr = XmlUtils.Attr(p_node, "In");
+        if (inAttr != null) _InVariable = Variable.CreateVariable(inAttr.Value, "", p_parent.ParentTrigger);
+    }
+
+    /// <summary>No In: all items; "Stash" or "Equipped": that set; any other text: nothing to walk.</summary>
+    private List<UserItem>? Set()
+    {
+        if (_InVariable == null) return DataLocal.Current.AllItems;
+        string name = _InVariable.ValueString;
+        if (name == "Stash") return DataLocal.Current.Stash;
+        if (name == "Equipped") return DataLocal.Current.Equipped;
+        DebugUtils.LogError("[TriggerForEach]: unknown item set " + name + " in trigger " + _Parent.ParentTrigger.Name);
+        return null;
+    }
+
+    public void Run(TriggerEvent p_event)
+    {
+        if (_ObjectVar == null)
+        {
+            DebugUtils.LogError("[TriggerForEach]: no item variable in trigger " + _Parent.ParentTrigger.Name + " loop " + _Parent.Name);
+            return;
+        }
+        var set = Set();
+        if (set == null) return;
+        LumekoLog.RunLog("EXECUTE foreach Loop: " + _Parent.Name);
+        // A copy: actions may add items to or remove items from the set being walked.
+        var items = set.ToArray();
+        foreach (var item in items)
+        {
+            _ObjectVar.Item = item;
+            if (!_Parent.CheckEvent(p_event)) continue;
+            foreach (var action in _Parent.Actions)
+            {
+                bool runNext = false;
+                action.Activate(ref runNext);
+            }
+        }
+    }
+}

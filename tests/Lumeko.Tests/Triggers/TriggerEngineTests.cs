@@ -1,0 +1,296 @@
+namespace Lumeko.Tests.Triggers;
+
+public class TriggerEngineTests : TriggerTestBase
+{
+    [Fact]
+    public void LoopWithoutEventsNeverFiresAndKeyIsCopiedEvenWhenConditionsFail()
+    {
+        var record = new List<string>();
+        var zone = Zone("<Loop Name=\"none\"><Conditions/></Loop>" +
+                        "<Loop Name=\"up\"><Events><KeyPressed/></Events><Conditions><Equal Value1=\"_$Key\" Value2=\"Up\"/></Conditions></Loop>" +
+                        "<Loop Name=\"any\"><Events><KeyPressed/></Events></Loop>");
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "none"));
+        zone.Loops[1].Actions.Add(new ProbeAction(zone.Loops[1], record, "up"));
+        zone.Loops[2].Actions.Add(new ProbeAction(zone.Loops[2], record, "any"));
+        Assert.Equal(new[] { 1, 2, 3 }, zone.Loops.Select(p_l => p_l.Number));
+
+        zone.CheckEvent(new TRE_Key("Down"), null);
+        Assert.Equal(new[] { "any" }, record);
+        Assert.Equal("Down", zone.GetVariable("_$Key")!.ValueString);
+        zone.CheckEvent(new TRE_Key("Up"), null);
+        Assert.Equal(new[] { "any", "up", "any" }, record);
+
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(3, record.Count);
+        Assert.True(zone.IsCollisible);
+    }
+
+    [Fact]
+    public void AllLoopsSeeTheEventBeforeAnyListRuns()
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events><Conditions><Equal Value1=\"_x\" Value2=\"0\"/></Conditions></Loop>" +
+                        "<Loop><Events><Enter/></Events><Conditions><Equal Value1=\"_x\" Value2=\"0\"/></Conditions></Loop>",
+            "<SetVariable Name=\"x\" Value=\"0\"/>");
+        var record = new List<string>();
+        var setter = new SetX(zone.Loops[0], record);
+        zone.Loops[0].Actions.Add(setter);
+        zone.Loops[1].Actions.Add(new ProbeAction(zone.Loops[1], record, "second"));
+        zone.CheckEvent(new TRE_Enter(), Body());
+        Assert.Equal(new[] { "set", "second" }, record);
+        Assert.Equal("", zone.ModelVar!.ValueString);
+    }
+
+    private sealed class SetX : TriggerRunnerAction
+    {
+        private readonly List<string> _Record;
+        public SetX(TriggerRunnerLoop p_loop, List<string> p_record) : base(p_loop) => _Record = p_record;
+        public override TriggerRunnerAction Copy() => this;
+        public override void Activate(ref bool p_isRunNext)
+        {
+            ParentTrigger.GetVariable("_x")!.SetValue(1);
+            _Record.Add("set");
+            p_isRunNext = true;
+        }
+    }
+
+    [Fact]
+    public void ASuspendedListContinuesFromTheWaitingActionNextStep()
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events></Loop>");
+        var record = new List<string>();
+        var loop = zone.Loops[0];
+        loop.Actions.Add(new ProbeAction(loop, record, "1"));
+        loop.Actions.Add(new ProbeAction(loop, record, "2"));
+        loop.Actions.Add(new ProbeAction(loop, record, "3", 1));
+        loop.Actions.Add(new ProbeAction(loop, record, "4"));
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(new[] { "1", "2", "3" }, record);
+        Assert.Equal(1, RenderTriggerActions.Current.Count);
+        RenderTriggerActions.Current.Render();
+        Assert.Equal(new[] { "1", "2", "3", "3", "4" }, record);
+        Assert.Equal(0, RenderTriggerActions.Current.Count);
+    }
+
+    [Fact]
+    public void QueuedListOfADisabledZoneIsDropped()
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events></Loop>");
+        var record = new List<string>();
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "w", 5));
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "after"));
+        zone.CheckEvent(new TRE_Enter(), null);
+        zone.SetEnabled(false, false, false);
+        RenderTriggerActions.Current.Render();
+        Assert.Equal(0, RenderTriggerActions.Current.Count);
+        Assert.DoesNotContain("after", record);
+        RenderTriggerActions.Clear();
+        Assert.Equal(0, RenderTriggerActions.Current.Count);
+    }
+
+    [Fact]
+    public void InactiveZonesHearOnlyTimersAndActivations()
+    {
+        var record = new List<string>();
+        var zone = Zone("<Loop><Events><Enter/><Activate/><Timeout/></Events></Loop>", "");
+        zone.ActiveVar!.SetValue(0);
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "x"));
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Empty(record);
+        zone.CheckEvent(new TRE_Activate("door"), null);
+        Assert.Equal("door", zone.GetVariable("_$ActionID")!.ValueString);
+        Assert.Single(record);
+        var dead = Body();
+        dead.StartPhysics();
+        zone.ActiveVar.SetValue(1);
+        zone.CheckEvent(new TRE_Enter(), dead);
+        Assert.Single(record);
+    }
+
+    [Fact]
+    public void BroadcastsReachDeclaringZonesOnce()
+    {
+        var record = new List<string>();
+        var zone = Zone("<Loop><Events><OnStartGame/></Events></Loop><Loop><Events><OnStartGame/><SwarmArrival/></Events></Loop>");
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "a"));
+        TRE_StartGame.ActivateThisEvent();
+        Assert.Equal(new[] { "a" }, record);
+        TRE_SwarmArrival.ActivateThisEvent("W1");
+        Assert.Equal("W1", zone.GetVariable("_$WaypointKey")!.ValueString);
+        TRE_StartGame.Reset();
+        TRE_StartGame.ActivateThisEvent();
+        Assert.Single(record);
+    }
+
+    [Fact]
+    public void VerticalLineReportsCrossingsAfterRecordingTheSide()
+    {
+        var zone = Zone("<Loop><Events><Line Type=\"Vertical\" Position=\"0\"/></Events></Loop>", "", 100, 0);
+        var record = new List<string>();
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "line"));
+        var body = Body();
+        var line = zone.Lines!.Single();
+        MoveNode(body, 99, 0, 99.5f, 0);
+        line.Check(body);
+        Assert.Empty(record);
+        MoveNode(body, 99.5f, 0, 100.2f, 0);
+        line.Check(body);
+        Assert.Single(record);
+        MoveNode(body, 100.2f, 0, 100.9f, 0);
+        line.Check(body);
+        Assert.Single(record);
+        MoveNode(body, 100.9f, 0, 100.9f, 0);
+        line.Check(body);
+        Assert.Equal(2, record.Count);
+    }
+
+    [Fact]
+    public void HorizontalLineAndLineIds()
+    {
+        var zone = Zone("<Loop><Events><Line Type=\"Horizontal\" Position=\"11\"/></Events></Loop><Loop><Events><Line Type=\"_kind\" Position=\"_pos\"/></Events></Loop>",
+            "<SetVariable Name=\"kind\" Value=\"Vertical\"/><SetVariable Name=\"pos\" Value=\"5\"/>");
+        var record = new List<string>();
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "h"));
+        zone.Loops[1].Actions.Add(new ProbeAction(zone.Loops[1], record, "v"));
+        var first = (TRE_Line)zone.Loops[0].Events[0];
+        var second = (TRE_Line)zone.Loops[1].Events[0];
+        Assert.Equal(first.ID + 1, second.ID);
+        Assert.True(zone.Lines![1].IsVertical());
+        Assert.Equal(5, zone.Lines[1].GetValue());
+        var body = Body();
+        MoveNode(body, 0, 10.0f, 0, 10.2f);
+        zone.Lines[0].Check(body);
+        MoveNode(body, 0, 10.2f, 0, 10.9f);
+        zone.Lines[0].Check(body);
+        Assert.Empty(record);
+        MoveNode(body, 0, 10.9f, 0, 11.0f);
+        zone.Lines[0].Check(body);
+        Assert.Equal(new[] { "h" }, record);
+    }
+
+    [Fact]
+    public void TimerDeliversTimeoutOnTheNthRender()
+    {
+        var record = new List<string>();
+        var zone = Zone("<Loop><Events><Timeout/></Events></Loop>");
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "t"));
+        zone.SetTimer(3);
+        RunnerRender.RenderRunners();
+        RunnerRender.RenderRunners();
+        Assert.Empty(record);
+        RunnerRender.RenderRunners();
+        Assert.Single(record);
+        RunnerRender.RenderRunners();
+        Assert.Single(record);
+        zone.SetTimer(0);
+        RunnerRender.RenderRunners();
+        Assert.Equal(2, record.Count);
+    }
+
+    [Fact]
+    public void ValueChangeIsDeliveredEveryStepWhileTheValueDiffers()
+    {
+        Store.CreateCounterOrSetValue("v", 3, "ST_Default");
+        var record = new List<string>();
+        var zone = Zone("<Loop><Events><ValueChange Value=\"&lt;v&gt;\"/></Events></Loop>");
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "c"));
+        var body = Body();
+        zone.CheckRenderEvent(body);
+        zone.CheckRenderEvent(body);
+        Assert.Empty(record);
+        Store.CreateCounterOrSetValue("v", 4, "ST_Default");
+        zone.CheckRenderEvent(body);
+        zone.CheckRenderEvent(body);
+        Assert.Equal(2, record.Count);
+        zone.ActiveVar!.SetValue(0);
+        zone.CheckRenderEvent(body);
+        Assert.Equal(2, record.Count);
+        zone.ActiveVar.SetValue(1);
+        Store.CreateCounterOrSetValue("v", 3, "ST_Default");
+        zone.CheckRenderEvent(body);
+        Assert.Equal(2, record.Count);
+        Assert.Equal("", zone.ModelVar!.ValueString);
+    }
+
+    [Fact]
+    public void BadLoopsAreReportedAndTheOthersLoad()
+    {
+        var zone = Zone("<Loop Name=\"bad\"><Events><Enterr/><Enter/></Events></Loop>" +
+                        "<Loop Name=\"noline\"><Events><Line Type=\"Vertical\"/></Events></Loop>" +
+                        "<Loop Name=\"nocmp\"><Conditions><Equal Value1=\"1\"/></Conditions></Loop>" +
+                        "<Loop Name=\"noop\"><Conditions><Operator/></Conditions></Loop>" +
+                        "<Loop Template=\"Missing.Loop\"/>" +
+                        "<Loop Name=\"unknown\"><Conditions><Equals Value1=\"1\" Value2=\"1\"/></Conditions><Actions><Nope/><Wait/></Actions></Loop>");
+        Assert.Equal(new[] { "bad", "unknown" }, zone.Loops.Select(p_l => p_l.Name));
+        Assert.Single(zone.Loops[0].Events);
+        Assert.Empty(zone.Loops[1].Conditions);
+        Assert.Single(zone.Loops[1].Actions);
+        Assert.Contains(("No Event type =Enterr", true), Dialogs);
+        Assert.Contains(("Unknown condition Equals", true), Dialogs);
+        Assert.Contains(Dialogs, p_d => p_d.Text.StartsWith("Trigger T, loop noline skipped", StringComparison.Ordinal));
+        Assert.Contains(Dialogs, p_d => p_d.Text.StartsWith("Trigger T, loop Missing.Loop skipped", StringComparison.Ordinal));
+        Assert.Equal(4, Dialogs.Count(p_d => p_d.Text.StartsWith("Trigger T, loop", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("<Equal Value1=\"_g\" Value2=\"Gold\"/>", true)]
+    [InlineData("<Equal Value1=\"_g\" Value2=\"Gold\" Not=\"1\"/>", false)]
+    [InlineData("<Greater Value1=\"5\" Value2=\"3\"/>", true)]
+    [InlineData("<LessEqual Value1=\"3\" Value2=\"3\"/>", true)]
+    [InlineData("<Operator Type=\"Or\"/>", false)]
+    [InlineData("<Operator Type=\"And\"/>", true)]
+    [InlineData("<Operator Type=\"Or\" Not=\"1\"/>", true)]
+    [InlineData("<Operator Type=\"or\"><Equal Value1=\"1\" Value2=\"1\"/><Equal Value1=\"1\" Value2=\"2\"/></Operator>", false)]
+    [InlineData("<Operator Type=\"Or\"><Equal Value1=\"1\" Value2=\"2\"/><Equal Value1=\"1\" Value2=\"1\"/></Operator>", true)]
+    public void Conditions(string p_condition, bool p_expected)
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events><Conditions>" + p_condition + "</Conditions></Loop>", "<SetVariable Name=\"g\" Value=\"Gold\"/>");
+        Assert.Equal(p_expected, zone.Loops[0].CheckConditions());
+    }
+
+    [Fact]
+    public void GreaterOfTextsFollowsTheirHashes()
+    {
+        var zone = Zone("<Loop><Conditions><Greater Value1=\"B\" Value2=\"A\"/></Conditions></Loop>");
+        Assert.Equal(StringHash.Get("B") > StringHash.Get("A"), zone.Loops[0].CheckConditions());
+    }
+
+    [Fact]
+    public void SelectBindsTheFirstMatchingItem()
+    {
+        var a = new UserItem { Name = "A" };
+        a.GroupNames.Add("Gadget");
+        var b = new UserItem { Name = "B" };
+        b.GroupNames.Add("Gadget");
+        var c = new UserItem { Name = "C" };
+        DataLocal.Current.Equipped.AddRange(new[] { c, a, b });
+        var zone = Zone("<Loop><Conditions><Select Object=\"_#item\" From=\"Gadget\" Section=\"Equipped\"/></Conditions></Loop>" +
+                        "<Loop><Conditions><Select Object=\"_#item\" From=\"Gadget\" Section=\"Shop\"/></Conditions></Loop>" +
+                        "<Loop><Conditions><Select Object=\"_#item\" From=\"Slot\" Not=\"1\"/></Conditions></Loop>",
+            "<SetVariable Name=\"#item\" Value=\"\"/>");
+        var item = (VariableItem)zone.GetVariable("_#item")!;
+        var select = (TCR_Select)zone.Loops[0].Conditions[0];
+        var tried = new List<string>();
+        select.Conditions.Add(new NameIs(item, "B", tried));
+        Assert.True(zone.Loops[0].CheckConditions());
+        Assert.Same(b, item.Item);
+        Assert.Equal(new[] { "A", "B" }, tried);
+        item.Item = null;
+        Assert.True(zone.Loops[1].CheckConditions());
+        Assert.Null(item.Item);
+        Assert.True(zone.Loops[2].CheckConditions());
+    }
+
+    private sealed class NameIs : TriggerCondition
+    {
+        private readonly VariableItem _Item;
+        private readonly string _Name;
+        private readonly List<string> _Tried;
+        public NameIs(VariableItem p_item, string p_name, List<string> p_tried) { _Item = p_item; _Name = p_name; _Tried = p_tried; }
+        public override bool Check()
+        {
+            _Tried.Add(_Item.ValueString);
+            return _Item.ValueString == _Name;
+        }
+        public override void Log(bool p_result) { }
+    }
+}
