@@ -10,6 +10,13 @@ public class Camera
     public static float MinZoom { get; set; } = 0.1f;
     public static float MaxZoom { get; set; } = 1.3f;
 
+    // Tuning values the settings file sets.
+    public static float SpeedZoom { get; set; } = 0.5f;
+    public static float Fluency { get; set; } = 2f;
+    public static float BaseMagicNumber { get; set; } = 250f;
+    public static float HorizonNumber { get; set; } = 300f;
+    public static float StickingSpeed { get; set; } = 30f;
+
     public static Camera? Current { get; private set; }
 
     public float Zoom { get; private set; } = 1f;

@@ -39,7 +39,7 @@ public class Data
     {
         Skins.Insert(0, "0");
         var slots = new List<string>();
-        foreach (var slot in Meta.Settings.GadgetSlots) slots.Add(slot.Name);
+        foreach (var slot in Meta.Settings.GadgetSlots.Values) slots.Add(slot.Name);
         foreach (var item in DataLocal.Current.Equipped)
         {
             if (!item.HasGroup("ST_Model")) continue;

@@ -9,6 +9,12 @@ public class Model
     private static readonly Rectangle _EmptyRectangle = new(0f, 0f, 0f, 0f);
     private string _Name = "";
 
+    /// <summary>Size of a body's bounding box (from the settings file).</summary>
+    public static float BoundingBoxSize = 300f;
+
+    /// <summary>Sorting layer of bodies (from the settings file); none by default.</summary>
+    public static string? ModelLayer;
+
     public ModelObject ModelObject { get; }
     public ControllerPhysics? ControllerPhysics { get; private set; }
     public virtual ControllerCollision? ControllerCollision => _ControllerCollision;

@@ -20,7 +20,7 @@ public class DataLocal : AbstractRoster
     /// <summary>The current profile, created on first use.</summary>
     public static DataLocal Current => _Current ??= new DataLocal();
 
-    private readonly Action<SystemLanguage> _languageHandler;
+    private readonly System.Action<SystemLanguage> _languageHandler;
 
     public DataLocal()
     {
@@ -62,12 +62,53 @@ public class DataLocal : AbstractRoster
 
     public List<UserProperty> UserProperties { get; } = new List<UserProperty>();
 
+    /// <summary>The kind of an owned-item event (nested: a top-level "Action" would hide the system delegate).</summary>
+    public enum Action
+    {
+        None = 0,
+        Add = 1,
+        Remove = 2,
+        Change = 3,
+        Set = 4,
+        Reset = 5,
+    }
+
+    /// <summary>Raised when an owned item is added, removed or changed.</summary>
+    public event UserItem.OnChangeDelegate? OnItem;
+
+
+    /// <summary>Whether a run is under way (non-zero); the stand-in reads 0 until set.</summary>
+    public int StateRun { get; set; }
+
     public List<UserItem> AllItems { get; } = new List<UserItem>();
-
     public List<UserItem> Stash { get; } = new List<UserItem>();
-
-    /// <summary>The equipped items, in the set's order.</summary>
     public List<UserItem> Equipped { get; } = new List<UserItem>();
+
+    public void AddToStash(UserItem p_item) => AddTo(Stash, p_item);
+    public void AddToEquipped(UserItem p_item) => AddTo(Equipped, p_item);
+
+    private void AddTo(List<UserItem> p_set, UserItem p_item)
+    {
+        p_set.Add(p_item);
+        if (!AllItems.Contains(p_item)) AllItems.Add(p_item);
+        p_item.OnChange += OnItemChanged;
+        OnItem?.Invoke(Action.Add, p_item, 0);
+    }
+
+    /// <summary>Takes an owned item out of the profile and saves; nothing for an item the profile does not hold.</summary>
+    public void Remove(UserItem p_item)
+    {
+        if (!AllItems.Contains(p_item) && !Stash.Contains(p_item) && !Equipped.Contains(p_item)) return;
+        OnItem?.Invoke(Action.Remove, p_item, 0);
+        AllItems.Remove(p_item);
+        Stash.Remove(p_item);
+        Equipped.Remove(p_item);
+        p_item.OnChange -= OnItemChanged;
+        Save(true);
+    }
+
+    private void OnItemChanged(Action p_action, UserItem p_item, int p_value) => OnItem?.Invoke(p_action, p_item, p_value);
+
 
     public UserProperty? GetUserPropertyByName(string p_name)
     {

@@ -160,6 +160,9 @@ public class BodyTests : IDisposable
     [InlineData(true, new[] { "0.xml", "1.xml", "jacket.xml", "helmet.xml" })]
     public void SkinListAddsEquippedModelsAndHairUnlessTheHeadIsTaken(bool p_helmet, string[] p_expected)
     {
+        Settings.GadgetSlots.Clear();
+        Settings.GadgetSlots["SlotHead"] = new Settings.GadgetSlot("SlotHead", "Head", "/ui/items/gadget_slot_head.png", 1);
+        Settings.GadgetSlots["SlotBody"] = new Settings.GadgetSlot("SlotBody", "Body", "/ui/items/gadget_slot_body.png", 2);
         DataLocal.Current.Equipped.Clear();
         DataLocal.Current.Equipped.Add(ModelItem("jacket", "Body"));
         if (p_helmet) DataLocal.Current.Equipped.Add(ModelItem("helmet", "Head"));
@@ -172,10 +175,13 @@ public class BodyTests : IDisposable
 
     private static UserItem ModelItem(string p_file, string p_slot)
     {
-        var item = new UserItem { Name = p_file };
-        item.GroupNames.Add("ST_Model");
-        item.TextAttributes[("ST_Model", "ST_File")] = p_file;
-        item.TextAttributes[("ST_MyGadgets", "ST_Slot")] = p_slot;
+        var item = UserItem.CreateUserItem(p_file);
+        var model = new ItemGroupAttributes("ST_Model");
+        item.AddGroupAttributes(model, -1);
+        model.AddAttribute("ST_File", new VariableValue(p_file, "ST_File", null));
+        var gadget = new ItemGroupAttributes("ST_MyGadgets");
+        item.AddGroupAttributes(gadget, -1);
+        gadget.AddAttribute("ST_Slot", new VariableValue(p_slot, "ST_Slot", null));
         return item;
     }
 

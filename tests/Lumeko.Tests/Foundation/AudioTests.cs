@@ -15,6 +15,8 @@ public class AudioTests
             DataLocal.FreeStatic();
             var settings = DataLocal.Current.UserSettings;
             settings.MuteMusic = p_muteMusic;
+            settings.VolumeMusic = 1f;
+            settings.VolumeSound = 1f;
             settings.MuteSound = p_muteSound;
             Internal.AudioManager.ResetForTests();
             Internal.AudioCache.Clear();

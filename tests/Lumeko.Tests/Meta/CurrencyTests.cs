@@ -50,9 +50,9 @@ public class CurrencyTests : IDisposable
     [Fact]
     public void CurrencyItemViewNeedsTheCurrencyGroup()
     {
-        var plain = new Item { Name = "Gems" };
+        var plain = UserItem.CreateUserItem("Gems");
         Assert.Null(CurrencyItem.Create(plain));
-        plain.GroupNames.Add("Currency");
+        plain.AddGroupAttributes(new ItemGroupAttributes("Currency"), -1);
         CurrencyItem view = CurrencyItem.Create(plain)!;
         Assert.Same(plain, view.CurItem);
         Assert.Equal(("Gems", CurrencyType.Money2, 0), (view.CurrenyName, view.CurrencyType, view.Quantity));

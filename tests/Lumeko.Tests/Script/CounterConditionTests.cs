@@ -103,7 +103,7 @@ public class CounterConditionTests : ScriptTestBase
     public void GroupExistsAndCopies()
     {
         var item = new UserItem { Name = "Card1" };
-        item.GroupNames.Add("Gadget");
+        item.AddGroupAttributes(new ItemGroupAttributes("Gadget"), -1);
         DataLocal.Current.AllItems.Add(item);
         Assert.True(One("<GroupExists Item=\"Card1\"/>").Check());
         Assert.True(One("<GroupExists Item=\"Card1\" Group=\"Gadget\"/>").Check());

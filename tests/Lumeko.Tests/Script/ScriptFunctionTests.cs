@@ -199,7 +199,7 @@ public class ScriptFunctionTests : ScriptTestBase
     public void UserPropertiesReadAndWriteThrough()
     {
         var bag = new UserProperty("Stats");
-        bag.Attributes["Level"] = new VariableValue(3, "", null);
+        bag.AddAttribute("Level", "3");
         DataLocal.Current.UserProperties.Add(bag);
         var v = Make("?getUserProperties[Stats].Level");
         Assert.Equal(3, v.ValueInt);

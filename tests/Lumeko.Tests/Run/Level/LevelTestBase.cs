@@ -13,11 +13,15 @@ public abstract class LevelTestBase : IDisposable
         TransformationManager.Clear();
         ObjectRunner.CurrentLocalNamespace = "";
         DebugUtils.DialogSink = (p_m, p_c) => Dialogs.Add((p_m, p_c));
+        // The runner's skins need the Head slot that the settings file gives.
+        Settings.GadgetSlots.Clear();
+        Settings.GadgetSlots["SlotHead"] = new Settings.GadgetSlot("SlotHead", "Head", "/ui/items/gadget_slot_head.png", 1);
     }
 
     public virtual void Dispose()
     {
         DebugUtils.DialogSink = null;
+        Settings.GadgetSlots.Clear();
         TransformationManager.Clear();
         DataLocal.FreeStatic();
     }
