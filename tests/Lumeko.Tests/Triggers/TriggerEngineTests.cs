@@ -258,9 +258,9 @@ public class TriggerEngineTests : TriggerTestBase
     public void SelectBindsTheFirstMatchingItem()
     {
         var a = new UserItem { Name = "A" };
-        a.GroupNames.Add("Gadget");
+        a.AddGroupAttributes(new ItemGroupAttributes("Gadget"), -1);
         var b = new UserItem { Name = "B" };
-        b.GroupNames.Add("Gadget");
+        b.AddGroupAttributes(new ItemGroupAttributes("Gadget"), -1);
         var c = new UserItem { Name = "C" };
         DataLocal.Current.Equipped.AddRange(new[] { c, a, b });
         var zone = Zone("<Loop><Conditions><Select Object=\"_#item\" From=\"Gadget\" Section=\"Equipped\"/></Conditions></Loop>" +
