@@ -11,8 +11,16 @@ public static class AnimationChooser
 
     public static List<AnimationReaction> Reactions { get; } = new();
 
-    /// <summary>The chooser's own clock-seeded source; replays seed it through <see cref="SetSeed"/>.</summary>
-    public static ZelkoRandom Random => _Random ??= new ZelkoRandom();
+    /// <summary>
+    /// The chooser's own source, seeded on first use from the engine's shared source (itself seeded
+    /// from the clock unless a test or replay seeded it through the engine's hook).
+    /// </summary>
+    public static ZelkoRandom Random => _Random ??= new ZelkoRandom(EngineSeed());
+
+    internal static uint EngineSeed() => unchecked((uint)Lumeko.Engine.EngineRandom.Range(int.MinValue, int.MaxValue));
+
+    /// <summary>Forgets the source, so the next draw seeds it again from the engine's shared source.</summary>
+    public static void ResetRandom() => _Random = null;
 
     public static void SetSeed(uint p_seed) => Random.setSeed(p_seed);
 

@@ -1,6 +1,6 @@
 namespace Lumeko.Character;
 
-/// <summary>A set of sound names of a move event; playing it plays one of them, picked at random.</summary>
+/// <summary>A set of sound names of a move event; playing it plays one of them, picked at random from the sounds' own source.</summary>
 public class AnimationSound
 {
     private static ZelkoRandom? _Random;
@@ -20,7 +20,7 @@ public class AnimationSound
     public string? PickName()
     {
         if (Names.Count == 0) return null;
-        _Random ??= new ZelkoRandom();
+        _Random ??= new ZelkoRandom(AnimationChooser.EngineSeed());
         return Names[(int)_Random.randomInt((uint)Names.Count)];
     }
 }

@@ -110,12 +110,18 @@ public class ControllerPlatform
         if (list.Count > 0) p_detector.Platform = list[list.Count - 1];
     }
 
+    private DetectorEvent? _Event;
+
+    /// <summary>The event the contacts hand to the move player, made once and refilled.</summary>
+    private DetectorEvent Event(DetectorLine p_detector, DetectorEvent.DetectorEventType p_type, int p_side) =>
+        _Event == null ? _Event = new DetectorEvent(p_detector, p_type, p_side) : _Event.Set(p_detector, p_type, p_side);
+
     public void Input(QuadRunner p_quad, DetectorLine p_detector, int p_side) =>
-        Model.ControllerAnimation.CheckDetectors(new DetectorEvent(p_detector, DetectorEvent.DetectorEventType.On, p_side));
+        Model.ControllerAnimation.CheckDetectors(Event(p_detector, DetectorEvent.DetectorEventType.On, p_side));
 
     public void Output(QuadRunner p_quad, DetectorLine p_detector)
     {
-        Model.ControllerAnimation.CheckDetectors(new DetectorEvent(p_detector, DetectorEvent.DetectorEventType.Off, -1));
+        Model.ControllerAnimation.CheckDetectors(Event(p_detector, DetectorEvent.DetectorEventType.Off, -1));
         p_detector.Platform = null;
     }
 

@@ -10,9 +10,18 @@ public class DetectorEvent
         Off = 2,
     }
 
-    public DetectorLine Detector { get; }
-    public DetectorEventType Type { get; }
-    public int Side { get; }
+    public DetectorLine Detector { get; private set; }
+    public DetectorEventType Type { get; private set; }
+    public int Side { get; private set; }
+
+    /// <summary>Refills an event the platform contacts reuse (no check keeps it past the call).</summary>
+    internal DetectorEvent Set(DetectorLine p_detector, DetectorEventType p_type, int p_side)
+    {
+        Detector = p_detector;
+        Type = p_type;
+        Side = p_side;
+        return this;
+    }
 
     public DetectorEvent(DetectorLine p_detector, DetectorEventType p_type, int p_side)
     {
@@ -28,8 +37,12 @@ public class DetectorEvent
     {
         if (Type != DetectorEventType.On) return;
         var platform = Platform;
-        var delta = platform == null ? new Vector3f(0f, 0f, 0f) : platform.DeltaEdge(Detector.Node.Start, Side);
-        Detector.DeltaPosition(delta.Add(p_velocity));
+        if (platform == null)
+        {
+            Detector.DeltaPosition(p_velocity);
+            return;
+        }
+        Detector.DeltaPosition(platform.DeltaEdge(Detector.Node.Start, Side).Add(p_velocity));
     }
     public ModelNode Node => Detector.Node;
     public bool IsVertical => Detector.Type == DetectorLine.DetectorType.Vertical;

@@ -150,26 +150,51 @@ public class ModelHuman : Model
 
     public AnimationReaction? SortAnimation(AnimationDeltaData? p_centreDelta, QuadRunner? p_platform)
     {
-        var deltaH = DeltaDetector(ModelObject.DetectorHorizontalLine);
-        var deltaV = DeltaDetector(ModelObject.DetectorVerticalLine);
-        var value = new Vector3f(0f, 0f, 0f);
-        if (p_platform != null) value.Add(p_platform.SpeedRunner);
-        value = DeltaVelocity(value);
-        return AnimationChooser.Choose(deltaH, deltaV, p_centreDelta, ControllerCollision?.ActiveAreas, this, value);
+        var deltaH = DeltaDetector(ModelObject.DetectorHorizontalLine, _DeltaH);
+        var deltaV = DeltaDetector(ModelObject.DetectorVerticalLine, _DeltaV);
+        _SortValue.Set(0f, 0f, 0f);
+        if (p_platform != null) _SortValue.Add(p_platform.SpeedRunner);
+        DeltaVelocity(_SortValue, _SortVelocity);
+        return AnimationChooser.Choose(deltaH, deltaV, p_centreDelta, ControllerCollision?.ActiveAreas, this, _SortVelocity);
     }
 
+    private readonly AnimationDeltaData _DeltaH = new(null, new Vector3f(0f, 0f, 0f), 1);
+    private readonly AnimationDeltaData _DeltaV = new(null, new Vector3f(0f, 0f, 0f), 1);
+    private readonly Vector3f _SortValue = new(0f, 0f, 0f);
+    private readonly Vector3f _SortVelocity = new(0f, 0f, 0f);
+
+    /// <summary>A new delta record of the quad the detector stands on, or null when it stands on none.</summary>
     public AnimationDeltaData? DeltaDetector(DetectorLine? p_detector)
     {
         if (p_detector?.Platform == null) return null;
         return new AnimationDeltaData(p_detector.Platform, p_detector.Node.Start, Sign);
     }
 
+    /// <summary>The same record written into a buffer the step reuses (no caller keeps it past the choice).</summary>
+    private AnimationDeltaData? DeltaDetector(DetectorLine? p_detector, AnimationDeltaData p_buffer)
+    {
+        if (p_detector?.Platform == null) return null;
+        p_buffer.Platform = p_detector.Platform;
+        p_buffer.Position = p_detector.Node.Start;
+        p_buffer.Sign = Sign;
+        return p_buffer;
+    }
+
     /// <summary>(skeleton velocity + carried platform speed − p_value), x multiplied by the sign, as a new point.</summary>
     public Vector3f DeltaVelocity(Vector3f p_value)
     {
-        var result = ModelObject.Velocity.Add(VelocityQuadCurrent).Subtract(p_value);
-        result.X *= Sign;
+        var result = new Vector3f(0f, 0f, 0f);
+        DeltaVelocity(p_value, result);
         return result;
+    }
+
+    private void DeltaVelocity(Vector3f p_value, Vector3f p_result)
+    {
+        var com = ModelObject.CenterOfMassNode;
+        if (com == null) p_result.Set(0f, 0f, 0f);
+        else p_result.Set(com.Start.X - com.End.X, com.Start.Y - com.End.Y, com.Start.Z - com.End.Z);
+        p_result.Add(VelocityQuadCurrent).Subtract(p_value);
+        p_result.X *= Sign;
     }
 
     // ---- the step ----

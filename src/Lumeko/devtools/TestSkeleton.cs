@@ -125,7 +125,8 @@ public static class TestSkeleton
             DeltaDetectorV = 10f,
         };
         var doc = new XmlDocument();
-        doc.LoadXml("<Interval Start=\"0\" End=\"" + (p_frames - 1).ToString(CultureInfo.InvariantCulture) +
+        // The last key frame's own number is never announced: the end event sits on the one before it.
+        doc.LoadXml("<Interval Start=\"0\" End=\"" + (p_frames - 2).ToString(CultureInfo.InvariantCulture) +
                     "\" LT=\"-30|-90\" RB=\"30|5\"><OnEnd><Reactions><" + p_name + "/></Reactions></OnEnd></Interval>");
         move.Intervals.Add(new AnimationInterval(doc.DocumentElement!));
         return move;
@@ -151,6 +152,43 @@ public static class TestSkeleton
         area.Generate();
         area.InitRunner();
         return area;
+    }
+
+    /// <summary>
+    /// The test runner's moves: "Run" loops at its end and jumps on Up; "Jump" rises and lands
+    /// over its key frames and runs on at its end.
+    /// </summary>
+    public static AnimationInfo[] RunnerMoves()
+    {
+        var run = RunMove("Run", 20, 4f);
+        var doc = new XmlDocument();
+        doc.LoadXml("<Interval Start=\"0\" End=\"18\"><Keys Key=\"Up\"><Reactions><Jump/></Reactions></Keys></Interval>");
+        run.Intervals.Add(new AnimationInterval(doc.DocumentElement!));
+        var jump = new AnimationInfo { Name = "Jump", PivotNode = "NPivot", Frames = JumpFrames(12, 5f), DeltaDetectorH = 10f, DeltaDetectorV = 10f };
+        doc.LoadXml("<Interval Start=\"0\" End=\"10\" LT=\"-30|-90\" RB=\"30|5\"><OnEnd><Reactions><Run/></Reactions></OnEnd></Interval>");
+        jump.Intervals.Add(new AnimationInterval(doc.DocumentElement!));
+        return new[] { run, jump };
+    }
+
+    /// <summary>Key frames of a jump: forward by p_stride a frame along a parabola 40 high.</summary>
+    public static Lumeko.Frame.Provider JumpFrames(int p_frames, float p_stride)
+    {
+        var provider = new Lumeko.Frame.Provider(p_frames);
+        for (int f = 0; f < p_frames; f++)
+        {
+            float t = f / (float)(p_frames - 1);
+            float rise = 160f * t * (1f - t);
+            var frame = new Vector3[NodeCount];
+            for (int i = 0; i < NodeCount; i++)
+            {
+                var p = RestPosition(i);
+                p.X += f * p_stride;
+                p.Y -= rise;
+                frame[i] = p;
+            }
+            provider.Add(frame, f);
+        }
+        return provider;
     }
 
     /// <summary>A body of the test skin with the given moves.</summary>

@@ -40,11 +40,11 @@ public class Rectangle
     public Point BottomLeft => new(MinX, MaxY);
     public Point BottomRight => new(MaxX, MaxY);
 
-    public static implicit operator System.Drawing.RectangleF(Rectangle p_rectangle) =>
+    public static implicit operator Lumeko.Engine.Rect(Rectangle p_rectangle) =>
         new(p_rectangle.MinX, p_rectangle.MinY, p_rectangle.Size.Width, p_rectangle.Size.Height);
 
-    public static implicit operator Rectangle(System.Drawing.RectangleF p_rectangle) =>
-        new(p_rectangle.X, p_rectangle.Y, p_rectangle.Width, p_rectangle.Height);
+    public static implicit operator Rectangle(Lumeko.Engine.Rect p_rectangle) =>
+        new(p_rectangle.XMin, p_rectangle.YMin, p_rectangle.Width, p_rectangle.Height);
 
     public static bool operator ==(Rectangle? p_a, Rectangle? p_b)
     {

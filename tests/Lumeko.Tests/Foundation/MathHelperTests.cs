@@ -90,4 +90,28 @@ public class MathHelperTests
         Assert.Equal(p_hit, hit);
         if (hit) Assert.Equal(new Vector2(p_x, p_y), result);
     }
+
+    [Theory]
+    [InlineData(-1f, -1f, 1f)]   // two negatives on the way up: unchanged
+    [InlineData(1f, -1f, -1f)]   // one negative: its own Z flips
+    public void FixForBatchingFlipsZOnAnOddCountOfNegativeScales(float p_parentX, float p_childX, float p_expectedZ)
+    {
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child", parent);
+        parent.Transform.LocalScale = new Vector3(p_parentX, 1, 1);
+        child.Transform.LocalScale = new Vector3(p_childX, 1, 1);
+        BatchingByScaleZFixer.FixForBatching(child.Transform);
+        Assert.Equal(new Vector3(p_childX, 1, p_expectedZ), child.Transform.LocalScale);
+        Assert.Equal(1f, parent.Transform.LocalScale.Z);
+        SceneObject.Destroy(parent);
+    }
+
+    [Fact]
+    public void RectangleConvertsToAndFromTheEngineRect()
+    {
+        Rect rect = new Rectangle(1, 2, 3, 4);
+        Assert.Equal(new Rect(1, 2, 3, 4), rect);
+        Rectangle back = new Rect(5, 6, 7, 8);
+        Assert.Equal((5f, 6f, 12f, 14f), (back.MinX, back.MinY, back.MaxX, back.MaxY));
+    }
 }

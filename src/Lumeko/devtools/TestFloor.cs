@@ -1,0 +1,93 @@
+namespace Lumeko.DevTools;
+
+/// <summary>
+/// A floor built in code for benchmarks and replay checks: a long run of ground platforms, the
+/// test runner and chaser bots of the test skin, stepped as the run steps its bodies (platform
+/// carry, the body's step, then its contacts with the quads the grid gathers under its box).
+/// </summary>
+public sealed class TestFloor
+{
+    private readonly Grid _Grid = new();
+    private readonly List<QuadRunner> _Collected = new();
+
+    public List<ModelHuman> Bodies { get; } = new();
+    public List<QuadRunner> Quads { get; } = new();
+    public Core.Scene Scene { get; } = new();
+    public ModelHuman Player => Bodies[0];
+
+    /// <summary>A floor with the runner and p_bots chasers; the move choice draws from p_seed.</summary>
+    public TestFloor(int p_bots, int p_seed)
+    {
+        Lumeko.Engine.EngineRandom.InitState(p_seed);
+        AnimationChooser.ResetRandom();
+        RunMainController.Scene = Scene;
+        RunMainController.Location = new Location();
+        for (int i = 0; i < 200; i++) Quads.Add(TestSkeleton.Platform(i * 400f - 800f, 2f, 400f, 40f, true, "Ground" + i.ToString(CultureInfo.InvariantCulture)));
+        _Grid.InitGrid(Quads);
+        var moves = TestSkeleton.RunnerMoves();
+        for (int i = 0; i <= p_bots; i++)
+        {
+            var body = TestSkeleton.Body(i == 0 ? "Player" : "Hunter" + i.ToString(CultureInfo.InvariantCulture), i == 0, i, moves);
+            body.Position(new Vector3f(-60f * i, -40f, 0f), NodeName.Pivot);
+            body.PlayAnimation("Run", false, 0, null);
+            Bodies.Add(body);
+            RunMainController.Location.Models.Add(body);
+        }
+    }
+
+    /// <summary>Offers a key word to the runner, as the run screen does.</summary>
+    public bool Key(string p_word) => Player.ControllerControl.SetKeyVariable(KeyVariables.Parse(p_word));
+
+    /// <summary>One fixed step of every body.</summary>
+    public void Step()
+    {
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var body = Bodies[i];
+            body.ControllerAnimation.VelocityQuads();
+            body.Render();
+            var collision = body.ControllerCollision;
+            if (collision == null) continue;
+            _Collected.Clear();
+            _Grid.Collect(body.Rectangle, _Collected);
+            for (int q = 0; q < _Collected.Count; q++) collision.UpdateQuad(_Collected[q]);
+        }
+        Scene.FrameCount++;
+    }
+
+    /// <summary>A 32-bit digest (FNV-1a) of every node's current and previous position of every body.</summary>
+    public uint Digest()
+    {
+        uint hash = 2166136261u;
+        for (int b = 0; b < Bodies.Count; b++)
+        {
+            var nodes = Bodies[b].ModelObject.NodesAll;
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                hash = Mix(hash, nodes[i].Start.X);
+                hash = Mix(hash, nodes[i].Start.Y);
+                hash = Mix(hash, nodes[i].End.X);
+                hash = Mix(hash, nodes[i].End.Y);
+            }
+        }
+        return hash;
+    }
+
+    private static uint Mix(uint p_hash, float p_value)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(p_value);
+        for (int k = 0; k < 4; k++)
+        {
+            p_hash ^= (bits >> (8 * k)) & 0xFF;
+            p_hash *= 16777619u;
+        }
+        return p_hash;
+    }
+
+    /// <summary>Leaves the run controller as it was before the floor.</summary>
+    public void End()
+    {
+        RunMainController.Scene = null;
+        RunMainController.Location = null;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Lumeko.DevTools;
+
+namespace Lumeko.Tests.Character;
+
+/// <summary>A floor, seed and key sequence replayed give the same per-step digest of every node position.</summary>
+public class ReplayTests
+{
+    private static string? BenchAssembly()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Lumeko.slnx"))) folder = folder.Parent;
+        if (folder == null) return null;
+        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        string path = Path.Combine(folder.FullName, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
+        return File.Exists(path) ? path : null;
+    }
+
+    private static string RunBench(string p_assembly, int p_steps, int p_seed)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(p_assembly);
+        start.ArgumentList.Add("--digest");
+        start.ArgumentList.Add(p_steps.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(p_seed.ToString(CultureInfo.InvariantCulture));
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        return output.Trim();
+    }
+
+    private static uint InProcess(int p_steps, int p_seed)
+    {
+        var floor = new TestFloor(3, p_seed);
+        uint digest = 0;
+        for (int step = 0; step < p_steps; step++)
+        {
+            if (step % 97 == 0) floor.Key("Up");
+            floor.Step();
+            digest = digest * 31u + floor.Digest();
+        }
+        floor.End();
+        return digest;
+    }
+
+    [Fact]
+    public void SameSeedAndKeysGiveTheSameDigestInFreshProcesses()
+    {
+        string? bench = BenchAssembly();
+        if (bench != null)
+        {
+            string first = RunBench(bench, 1500, 42);
+            Assert.StartsWith("digest=", first);
+            Assert.Equal(first, RunBench(bench, 1500, 42));
+        }
+        uint inProcess = InProcess(1500, 42);
+        Assert.Equal(inProcess, InProcess(1500, 42));
+        if (bench != null) Assert.Equal("digest=" + inProcess.ToString("X8", CultureInfo.InvariantCulture), RunBench(bench, 1500, 42));
+    }
+
+    [Fact]
+    public void TheRunnerRunsJumpsAndLandsOnTheGround()
+    {
+        var floor = new TestFloor(0, 3);
+        float startX = floor.Player.ModelObject.PivotNode!.Start.X;
+        bool jumped = false;
+        for (int step = 0; step < 600; step++)
+        {
+            if (step == 100) Assert.True(floor.Key("Up"));
+            floor.Step();
+            jumped |= floor.Player.AnimationName == "Jump";
+        }
+        Assert.True(jumped);
+        Assert.True(floor.Player.IsPlay);
+        Assert.False(floor.Player.IsPhysics);
+        Assert.True(floor.Player.ModelObject.PivotNode.Start.X > startX + 500f);
+        floor.End();
+    }
+}
