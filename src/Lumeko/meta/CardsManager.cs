@@ -7,6 +7,9 @@ public class CardsManager
 
     public static CardsManager Current => _Current ??= new CardsManager();
 
+    /// <summary>The card-table mapping at the path; the stand-in has none.</summary>
+    public Zelko.Yaml.Mapping? GetCardMapping(List<Variable?> p_path, bool p_fullSearch) => null;
+
     /// <summary>The entry along the keys; the stand-in has none and reports the path.</summary>
     public string GetCardInfo(List<Variable?> p_keys)
     {

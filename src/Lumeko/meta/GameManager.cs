@@ -1,14 +1,18 @@
 namespace Lumeko.Meta;
 
 /// <summary>
-/// The meta-game's start-up and reloads. Minimal stand-in: the zone reload drops the zone
-/// balance table when the zone changed its file.
+/// The meta-game's start-up and reloads of its read-only data. For now only the zone reload is
+/// here; the start-up order, the full reload and the promotion checks follow with their tables.
 /// </summary>
 public static class GameManager
 {
-    /// <summary>Reloads what depends on the current zone.</summary>
+    /// <summary>Drops the zone-dependent data whose file changed with the current zone.</summary>
     public static void ReloadZoneSpecieficPresets()
     {
         ZoneBalanceManager.ResetIfNeed();
+        PostProcess.ResetIfNeed();
+        StarterItemsManager.ResetIfNeed();
+        MusicManager.ResetIfNeed();
+        CounterByFloorManager.ReloadIfNeed();
     }
 }

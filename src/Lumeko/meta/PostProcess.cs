@@ -10,6 +10,9 @@ public class ReplacementData
 /// <summary>The zone's post-process preset. Minimal stand-in until presets land: it chooses nothing.</summary>
 public static class PostProcess
 {
+    /// <summary>Drops the zone's post-process data when its file changed; the stand-in holds none.</summary>
+    public static void ResetIfNeed() { }
+
     public static bool GetPostProcessData(out ReplacementData? p_replacement, out Dictionary<string, Variable>? p_settings,
         ref bool p_postpone)
     {

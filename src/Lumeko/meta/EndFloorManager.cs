@@ -1,0 +1,8 @@
+namespace Lumeko.Meta;
+
+/// <summary>The end of a won floor. Minimal stand-in until the end of floor lands: the basket only.</summary>
+public static class EndFloorManager
+{
+    /// <summary>The end-of-floor shop basket.</summary>
+    public static List<SupplyItem> BasketItems { get; } = new List<SupplyItem>();
+}

@@ -1,0 +1,11 @@
+namespace Lumeko.Meta;
+
+/// <summary>
+/// The zone's music. Minimal stand-in until zone music lands: a zone resource that reads nothing.
+/// </summary>
+public class MusicManager : ZoneResource<MusicManager>
+{
+    public override string ResourceId => "Music";
+
+    public override void Parse() { }
+}
