@@ -40,3 +40,9 @@ public static partial class RunMainController
     /// <summary>The bodies of the current floor, the player's first. Minimal stand-in: none until bodies exist.</summary>
     public static List<Model>? Models { get; set; }
 }
+
+public static partial class RunMainController
+{
+    /// <summary>The player's body: the first body of the floor. Minimal stand-in until the run loop lands.</summary>
+    public static Model? Player => Models != null && Models.Count > 0 ? Models[0] : null;
+}

@@ -67,7 +67,17 @@ public abstract class PrototypeInterval
     }
 
     /// <summary>The swarm intervals, by tag; none for a tag that names no interval.</summary>
-    private static PrototypeInterval? CreateSwarmInterval(string p_tag) => null;
+    private static PrototypeInterval? CreateSwarmInterval(string p_tag) => p_tag switch
+    {
+        "IntervalSwarmLookAtUser" => new IntervalSwarmLookAtUser(),
+        "IntervalSwarmParticleIdleAnimation" => new IntervalSwarmParticleIdle(),
+        "IntervalSwarmParticleShuffle" => new IntervalSwarmParticleShuffle(),
+        "IntervalSwarmParticleMoveToSinglePoint" => new IntervalSwarmParticleMoveToSinglePoint(),
+        "IntervalSwarmRotateParticles" => new IntervalSwarmRotateParticles(),
+        "IntervalSwarmResize" => new IntervalSwarmResize(),
+        "IntervalSwarmTranslateParticles" => new IntervalSwarmTranslateParticles(),
+        _ => null,
+    };
 
     /// <summary>"Frames" (default 1), truncated towards zero.</summary>
     public virtual void Parse(XmlNode p_node)

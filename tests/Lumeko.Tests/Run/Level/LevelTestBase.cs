@@ -16,6 +16,31 @@ public abstract class LevelTestBase : IDisposable
         // The runner's skins need the Head slot that the settings file gives.
         Settings.GadgetSlots.Clear();
         Settings.GadgetSlots["SlotHead"] = new Settings.GadgetSlot("SlotHead", "Head", "/ui/items/gadget_slot_head.png", 1);
+        RunMainController.Models = null;
+        RunMainController.Location = null;
+    }
+
+    /// <summary>A body whose centre node stands where the test puts it.</summary>
+    protected sealed class FakeBody : Model
+    {
+        public Vector3f Com = new(0f, 0f, 0f);
+        public ControllerTriggers? Triggers;
+
+        public FakeBody() : base(new ModelObject(new[] { "none" }, _ => EmptySkeleton()), ModelType.None) => Name = "Player";
+
+        public override ControllerTriggers? ControllerTriggers => Triggers;
+
+        /// <summary>A human body without skeleton, for the contact lists that need one.</summary>
+        public static ModelHuman Human() => new(new Data(), new ModelObject(new[] { "none" }, _ => EmptySkeleton()));
+
+        public static XmlDocument EmptySkeleton()
+        {
+            var document = new XmlDocument();
+            document.LoadXml("<Scene><Nodes/><Edges/><Figures/></Scene>");
+            return document;
+        }
+
+        public override Vector3f? Position(string p_name, bool p_isCurrent) => Com;
     }
 
     public virtual void Dispose()
@@ -23,6 +48,9 @@ public abstract class LevelTestBase : IDisposable
         DebugUtils.DialogSink = null;
         Settings.GadgetSlots.Clear();
         TransformationManager.Clear();
+        RunMainController.Models = null;
+        RunMainController.Location = null;
+        RunnerRender.Reset();
         DataLocal.FreeStatic();
     }
 
@@ -40,6 +68,22 @@ public abstract class LevelTestBase : IDisposable
         node.Parse(Xml(p_xml), p_choices);
         if (p_init) node.Init();
         return node;
+    }
+
+    /// <summary>Gives the prepared rooms in order, then none.</summary>
+    protected sealed class FixedGenerator : LocationGenerator
+    {
+        private readonly Queue<string> _Rooms;
+
+        public FixedGenerator(params string[] p_contents) : base("", null) => _Rooms = new Queue<string>(p_contents);
+
+        public override Room? GetRoom(bool p_testMode)
+        {
+            if (_Rooms.Count == 0) return null;
+            var room = new Room(new RoomData { Name = "R", File = "r.xml" }, null);
+            room.TmpNode = Xml("<Object Name='R'><Content>" + _Rooms.Dequeue() + "</Content></Object>");
+            return room;
+        }
     }
 
     /// <summary>One fixed step of the transformations, as the location runs them.</summary>

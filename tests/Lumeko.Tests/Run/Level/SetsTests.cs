@@ -2,22 +2,6 @@ namespace Lumeko.Tests.Run.Level;
 
 public class SetsTests : LevelTestBase
 {
-    /// <summary>Gives the prepared rooms in order, then none.</summary>
-    private sealed class FixedGenerator : LocationGenerator
-    {
-        private readonly Queue<string> _Rooms;
-
-        public FixedGenerator(params string[] p_contents) : base("", null) => _Rooms = new Queue<string>(p_contents);
-
-        public override Room? GetRoom(bool p_testMode)
-        {
-            if (_Rooms.Count == 0) return null;
-            var room = new Room(new RoomData { Name = "R", File = "r.xml" }, null);
-            room.TmpNode = Xml("<Object Name='R'><Content>" + _Rooms.Dequeue() + "</Content></Object>");
-            return room;
-        }
-    }
-
     private const string _Straight = "<In X='0' Y='0'/><Out X='1000' Y='0'/><Platform X='100' Y='50' Width='10' Height='10'/>";
 
     private static Sets Floor(params string[] p_rooms)
