@@ -70,6 +70,26 @@ public abstract class LevelTestBase : IDisposable
         return node;
     }
 
+    protected sealed class RecordingZone : TriggerRunner
+    {
+        public readonly List<TriggerEvent.EventType> Events = new();
+        public readonly List<TriggerEvent> Delivered = new();
+
+        public RecordingZone(Element p_element, int p_ai, bool p_diagonal)
+            : base(0f, 0f, 100f, 100f, p_element, Xml(p_diagonal ? "<Trigger Type='UpDiagonal'/>" : "<Trigger/>"))
+        {
+            AIValue = p_ai;
+            Generate();
+            InitRunner();
+        }
+
+        public override void CheckEvent(TriggerEvent p_event, Model? p_body)
+        {
+            Events.Add(p_event.Type);
+            Delivered.Add(p_event);
+        }
+    }
+
     /// <summary>Gives the prepared rooms in order, then none.</summary>
     protected sealed class FixedGenerator : LocationGenerator
     {

@@ -2,21 +2,6 @@ namespace Lumeko.Tests.Run.Level;
 
 public class SensorTests : LevelTestBase
 {
-    private sealed class RecordingZone : TriggerRunner
-    {
-        public readonly List<TriggerEvent.EventType> Events = new();
-
-        public RecordingZone(Element p_element, int p_ai, bool p_diagonal)
-            : base(0f, 0f, 100f, 100f, p_element, Xml(p_diagonal ? "<Trigger Type='UpDiagonal'/>" : "<Trigger/>"))
-        {
-            AIValue = p_ai;
-            Generate();
-            InitRunner();
-        }
-
-        public override void CheckEvent(TriggerEvent p_event, Model? p_body) => Events.Add(p_event.Type);
-    }
-
     private static (SensorRunner Sensor, ObjectRunner Holder) Sensor(int p_ai, float p_x)
     {
         var holder = Object("<Object><Content><Sensor AI='" + p_ai + "' X='" + p_x + "'/></Content></Object>");

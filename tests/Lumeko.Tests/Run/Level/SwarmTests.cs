@@ -62,23 +62,33 @@ public class SwarmTests : LevelTestBase
     [Fact]
     public void SpawnAndLinkDelaysKeepTheSwarmStillAndAnnounceTheLegs()
     {
-        TRE_SwarmDeparture.Reset();
-        TRE_SwarmArrival.Reset();
-        TRE_SwarmDec.Reset();
         var sets = Floor("<In/><Out X='5000'/>" + Waypoint("A", 10f, "SpawnDelay='30' WaypointKey='a'", "<Waypoint Name='B' Delay='10'/>") +
-            Waypoint("B", 60f, "WaypointKey='b'"));
-        var swarm = Controller(SwarmXml()).Swarms[0];
-        Find(sets, "A").SpawnSwarm(swarm);
-        Assert.Equal(("a", 1), (TRE_SwarmArrival.LastKey, TRE_SwarmArrival.Count));
-        for (int i = 0; i < 40; i++) swarm.Render();
-        Assert.Equal(10f, swarm.LocalPosition.X);
-        Assert.Equal(0, TRE_SwarmDeparture.Count);
-        swarm.Render();
-        Assert.Equal("", TRE_SwarmDeparture.LastKey);
-        for (int i = 0; i < 200 && swarm.IsActive; i++) swarm.Render();
-        Assert.Equal(1, TRE_SwarmDec.Count);
-        Assert.Equal("b", TRE_SwarmArrival.LastKey);
-        Assert.False(swarm.IsActive);
+            Waypoint("B", 70f, "WaypointKey='b'"));
+        var listener = new RecordingZone(sets.RoomsOnTrack[0].Object!.Element, -1, false);
+        TRE_SwarmArrival.AddToWithThisEvent(listener);
+        TRE_SwarmDeparture.AddToWithThisEvent(listener);
+        TRE_SwarmDec.AddToWithThisEvent(listener);
+        try
+        {
+            var swarm = Controller(SwarmXml()).Swarms[0];
+            Find(sets, "A").SpawnSwarm(swarm);
+            Assert.Equal("a", Assert.IsType<TRE_SwarmArrival>(Assert.Single(listener.Delivered)).WayPointKey);
+            for (int i = 0; i < 40; i++) swarm.Render();
+            Assert.Equal(10f, swarm.LocalPosition.X);
+            Assert.Single(listener.Delivered);
+            swarm.Render();
+            Assert.Equal("", Assert.IsType<TRE_SwarmDeparture>(listener.Delivered[1]).WayPointKey);
+            for (int i = 0; i < 200 && swarm.IsActive; i++) swarm.Render();
+            Assert.Single(listener.Delivered.OfType<TRE_SwarmDec>());
+            Assert.Equal("b", Assert.IsType<TRE_SwarmArrival>(listener.Delivered[^1]).WayPointKey);
+            Assert.False(swarm.IsActive);
+        }
+        finally
+        {
+            TRE_SwarmArrival.Reset();
+            TRE_SwarmDeparture.Reset();
+            TRE_SwarmDec.Reset();
+        }
     }
 
     [Fact]

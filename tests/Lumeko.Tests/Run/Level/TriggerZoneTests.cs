@@ -60,7 +60,7 @@ public class TriggerZoneTests : LevelTestBase
 
     [Theory]
     [InlineData("<Enter/>", true)]
-    [InlineData("<ValueChange/>", true)]
+    [InlineData("<ValueChange Value='3'/>", true)]
     [InlineData("<Timeout/><OnStartGame/>", false)]
     public void OnlyContactEventsMakeAZoneCollisible(string p_events, bool p_collisible)
     {
@@ -68,6 +68,15 @@ public class TriggerZoneTests : LevelTestBase
         Assert.Equal(p_collisible, zone.IsCollisible);
         Assert.Equal(new[] { 1, 2 }, zone.Loops.Select(l => l.Number));
     }
+
+    private static TriggerRunnerEvent Delivered(TriggerEvent.EventType p_type) => p_type switch
+    {
+        TriggerEvent.EventType.TRE_TIMEOUT => new TRE_Timeout(),
+        TriggerEvent.EventType.TRE_ACTIVATE => new TRE_Activate("a"),
+        TriggerEvent.EventType.TRE_ENTER => new TRE_Enter(),
+        TriggerEvent.EventType.TRE_COLISION => new TRE_Collision(),
+        _ => new TRE_Key("Up"),
+    };
 
     [Theory]
     [InlineData(TriggerEvent.EventType.TRE_TIMEOUT, true)]
@@ -79,7 +88,7 @@ public class TriggerZoneTests : LevelTestBase
     {
         var zone = Zone("<SetVariable Name='$AI' Value='-1'/><SetVariable Name='$Node' Value='COM'/><SetVariable Name='$Active' Value='0'/>");
         var body = new FakeBody();
-        zone.CheckEvent(TriggerRunnerEvent.Of(p_type), body);
+        zone.CheckEvent(Delivered(p_type), body);
         // With no loop passing, the body stays recorded as the one being checked.
         Assert.Equal(p_taken, zone.CheckedModel == body);
     }
@@ -93,7 +102,7 @@ public class TriggerZoneTests : LevelTestBase
         RunMainController.Models = new List<Model> { body };
         zone.SetEnabled(false, false, false);
         Assert.Empty(body.Triggers.ActiveTriggers);
-        zone.CheckEvent(TriggerRunnerEvent.Of(TriggerEvent.EventType.TRE_TIMEOUT), body);
+        zone.CheckEvent(new TRE_Timeout(), body);
         Assert.Null(zone.CheckedModel);
     }
 
