@@ -1,0 +1,130 @@
+using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Tests.Storage;
+
+namespace Lumeko.Tests.Content;
+
+/// <summary>
+/// The demo's rooms laid along one track by the level instance, with the runner built from the
+/// demo's skins and moves, stepped as the run steps a body: the action queue, the platform carry,
+/// the body's step, then its contacts with the quads the grid gathers under its box.
+/// </summary>
+internal sealed class DemoStrip : IDisposable
+{
+    /// <summary>A generator that hands out the named room files in order, as the search would have picked them.</summary>
+    private sealed class FixedRooms : LocationGenerator
+    {
+        private readonly Queue<string> _Names;
+
+        public FixedRooms(IEnumerable<string> p_names) : base("", null)
+        {
+            _Names = new Queue<string>(p_names);
+            _ObjectsFiles.Add("demo_objects.xml");
+        }
+
+        public override Room? GetRoom(bool p_testMode)
+        {
+            if (_Names.Count == 0) return null;
+            string name = _Names.Dequeue();
+            var room = new Room(new RoomData { Name = name, File = "room_" + name + ".xml" }, null);
+            var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, room.File, XmlUtils.OpenXmlType.Normal, true);
+            var track = doc!["Root"]!["Track"]!;
+            var content = track["Content"]!;
+            var wrapper = doc.CreateElement("Object");
+            wrapper.SetAttribute("Name", name);
+            wrapper.SetAttribute("X", "0");
+            wrapper.SetAttribute("Y", "0");
+            wrapper.SetAttribute("Factor", "0");
+            track.RemoveChild(content);
+            wrapper.AppendChild(content);
+            track.PrependChild(wrapper);
+            room.TmpNode = wrapper;
+            return room;
+        }
+    }
+
+    private readonly TestStorage _Storage;
+    private readonly Grid _Grid = new();
+    private readonly List<QuadRunner> _Collected = new();
+
+    public Sets Sets { get; }
+    public ModelHuman Runner { get; }
+    public Core.Scene Scene { get; } = new();
+    public List<ModelHuman.ModelState> Losses { get; } = new();
+    public int Steps { get; private set; }
+
+    public DemoStrip(params string[] p_rooms)
+    {
+        _Storage = new TestStorage();
+        Resources.Root = ContentPaths.Gamedata;
+        Resources.ResetCaches();
+        HeadlessPlatform.StartLoop();
+        AnimationGroup.ClearGroups();
+        Animations.Clear();
+        AnimationLoader.Current.Init();
+        AnimationChooser.SetSeed(1);
+        RenderTriggerActions.Clear();
+        RunMainController.Scene = Scene;
+        RunMainController.Location = new Location();
+        RunMainController.IsPaused = false;
+        RunMainController.OnCheckLoss += OnLoss;
+
+        Sets = new Sets();
+        var generator = new FixedRooms(p_rooms);
+        Sets.Init(generator);
+        Sets.PregenerateRoom(p_rooms.Length, generator);
+        Assert.False(Sets.IsFailed, Sets.FailMessage);
+        _Grid.InitGrid(Sets.QuadsAll);
+
+        var data = new Data { Name = "Player", IsPlayer = true, AI = 0, BirthSpawn = "DefaultSpawn" };
+        data.Skins.Add("1");
+        data.Init();
+        Runner = new ModelHuman(data);
+        RunMainController.Location.Models.Add(Runner);
+        Runner.Start(Sets.Spawns.First(s => s.Name == "DefaultSpawn"));
+    }
+
+    private void OnLoss(ModelHuman.ModelState p_state, Model p_body, float p_time)
+    {
+        if (p_body == Runner) Losses.Add(p_state);
+    }
+
+    public List<(string Text, bool Fatal)> Dialogs => _Storage.Dialogs;
+
+    public Vector3f Com => Runner.ModelObject.CenterOfMassNode!.Start;
+
+    /// <summary>The first quad of the floor with that name.</summary>
+    public QuadRunner Quad(string p_name) => Sets.QuadsAll.First(q => q.Name == p_name);
+
+    public void Step(string? p_key = null)
+    {
+        RenderTriggerActions.Current.Render();
+        if (p_key != null) Runner.ControllerControl.SetKeyVariable(KeyVariables.Parse(p_key));
+        Runner.ControllerAnimation.VelocityQuads();
+        Runner.Render();
+        var collision = Runner.ControllerCollision;
+        if (collision != null)
+        {
+            _Collected.Clear();
+            _Grid.Collect(Runner.Rectangle, _Collected);
+            for (int q = 0; q < _Collected.Count; q++) collision.UpdateQuad(_Collected[q]);
+        }
+        Scene.FrameCount++;
+        Steps++;
+    }
+
+    public bool IsDead => Runner.IsPhysics || Losses.Count > 0;
+
+    public void Dispose()
+    {
+        RunMainController.OnCheckLoss -= OnLoss;
+        RunMainController.Scene = null;
+        RunMainController.Location = null;
+        RenderTriggerActions.Clear();
+        AnimationGroup.ClearGroups();
+        Animations.Clear();
+        GameLoop.Shutdown();
+        _Storage.Dispose();
+    }
+}
