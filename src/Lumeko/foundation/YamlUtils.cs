@@ -1,4 +1,3 @@
-using YamlDotNet.Core;
 using Zelko.Yaml;
 
 /// <summary>
@@ -160,8 +159,7 @@ public static class YamlUtils
             YamlDocumentZelko.FromYamlContent(text);
             return true;
         }
-        catch (Exception ex) when (ex is YamlException || ex is IOException || ex is UnauthorizedAccessException
-                                    || ex is FormatException || ex is InvalidOperationException)
+        catch (Exception ex)
         {
             DebugUtils.LogErrorFormat("[Validation]: error to load file - {0}, exception - {1}", p_path, ex.Message);
             return false;

@@ -116,7 +116,7 @@ public class YamlDocumentHandler
         {
             return YamlUtils.OpenYamlFile(p_path, p_file, YamlUtils.OpenYamlType.Normal);
         }
-        catch (Exception ex) when (ex is YamlDotNet.Core.YamlException || ex is IOException || ex is UnauthorizedAccessException)
+        catch (Exception ex)
         {
             DebugUtils.LogError("[" + p_owner + "]: cannot read " + p_path + "/" + p_file + ": " + ex.Message);
             return null;
