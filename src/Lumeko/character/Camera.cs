@@ -23,6 +23,26 @@ public class Camera
 
     public CameraNode? CameraNode { get; set; }
 
+    /// <summary>The camera's position in level coordinates.</summary>
+    public Vector3f Position { get; } = new(0f, 0f, 0f);
+
+    /// <summary>Whether the camera follows its body (cleared by <see cref="Stop"/>).</summary>
+    public bool IsFollowing { get; private set; } = true;
+
+    /// <summary>Follows a fixed point at the position.</summary>
+    public void StartPosition(Vector3f p_position)
+    {
+        Position.X = p_position.X;
+        Position.Y = p_position.Y;
+        Position.Z = p_position.Z;
+    }
+
+    /// <summary>One camera step; the stand-in moves nothing.</summary>
+    public void Render() { }
+
+    /// <summary>Stops following the body.</summary>
+    public void Stop() => IsFollowing = false;
+
     public static Camera Create()
     {
         Current = new Camera();

@@ -1,7 +1,23 @@
 namespace Lumeko.DevTools;
 
-/// <summary>The recorder and player of key input. Minimal stand-in until the developer tools land: nothing plays.</summary>
+/// <summary>
+/// Key-input recording and playback of a floor. Minimal stand-in until the developer tools land:
+/// nothing plays; recording keeps the keys of the current floor by step number.
+/// </summary>
 public static class Demo
 {
-    public static bool IsPlaying => false;
+    private static readonly Dictionary<uint, KeyVariables> _Keys = new();
+
+    public static bool IsPlaying { get; set; }
+
+    public static IReadOnlyDictionary<uint, KeyVariables> Recorded => _Keys;
+
+    public static void StartRecording() => _Keys.Clear();
+
+    /// <summary>Stores the key for the step (the last key of a step wins).</summary>
+    public static void Record(KeyVariables p_key, uint p_frame) => _Keys[p_frame] = p_key;
+
+    public static void Simulate(Core.Scene p_scene, uint p_frame) { }
+
+    public static void Autosave() { }
 }

@@ -5,4 +5,10 @@ public static class EndFloorManager
 {
     /// <summary>The end-of-floor shop basket.</summary>
     public static List<SupplyItem> BasketItems { get; } = new List<SupplyItem>();
+
+    /// <summary>Remembers the first and second currencies at floor start.</summary>
+    public static void SetOnFloorStartValues() { }
+
+    /// <summary>The end-of-floor processing (charges, basket, missions, rank rewards).</summary>
+    public static void PrepareData() { }
 }

@@ -1,7 +1,17 @@
 namespace Lumeko.Meta;
 
-/// <summary>Saving and restoring an interrupted run. Minimal stand-in until the run restore lands: never active.</summary>
+/// <summary>Minimal stand-in for the run restore file: nothing is saved or removed yet.</summary>
 public static class GameRestorer
 {
+    /// <summary>Whether a saved run is being restored; never yet.</summary>
     public static bool Active => false;
+
+    /// <summary>The saved run must be ended at the next launch.</summary>
+    public static bool RemoveOnLaunch { get; set; }
+
+    /// <summary>Writes the run restore file.</summary>
+    public static void SaveBackup() { }
+
+    /// <summary>Stops restoring and deletes the restore files.</summary>
+    public static void RemoveBackup() { }
 }

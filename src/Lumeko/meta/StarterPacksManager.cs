@@ -7,4 +7,10 @@ namespace Lumeko.Meta;
 public static class StarterPacksManager
 {
     public static void UnequipAllStarterPacks() { }
+
+    /// <summary>The floor a run with the selected pack starts at.</summary>
+    public static int SelectedStarterPackCurrentFloor { get; set; } = 1;
+
+    /// <summary>Equips the selected pack; no pack is ever selected yet.</summary>
+    public static bool ActivateSelectedStarterPack() => false;
 }

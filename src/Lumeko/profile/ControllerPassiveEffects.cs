@@ -8,4 +8,15 @@ public class ControllerPassiveEffects
 
     /// <summary>A body started a move; the stand-in has no passive effects to tell.</summary>
     public static void EventAnimationStart(string p_name) { }
+
+    /// <summary>The controller's step (status panel, delayed action lists); nothing to run yet.</summary>
+    public void Render() { }
+
+    /// <summary>Clears the controller and empties the counter namespace "PassiveEffects".</summary>
+    public void End() => CounterController.Current.ClearCounterNamespace("PassiveEffects");
+
+    /// <summary>Floor start and end events of the passive effects; no effect listens yet.</summary>
+    public static void EventFloorStart() { }
+
+    public static void EventFloorEnd() { }
 }

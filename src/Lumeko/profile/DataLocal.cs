@@ -42,12 +42,32 @@ public class DataLocal : AbstractRoster
     /// <summary>Sound, music and language choices of the player.</summary>
     public UserSettings UserSettings { get; } = new UserSettings();
 
+    /// <summary>
+    /// Don't-save mode during a floor: saves of the live profile are suppressed (forced saves
+    /// would write the snapshot taken on entering).
+    /// </summary>
+    public static bool UserDontSave { get; set; }
+
+    /// <summary>How many times the local backup copy would have been written.</summary>
+    public static int BackupCount { get; private set; }
+
+    /// <summary>Copies the profile file and its hash to the backup copy.</summary>
+    public static void SaveLocalBackup() => BackupCount++;
+
+    /// <summary>Per-floor, per-step, end-of-floor, end-of-run and terminal hooks of the owned items; the stand-in owns no limited items.</summary>
+    public void OnStartFloor() { }
+    public void OnStartFrame() { }
+    public void OnEndFloor() { }
+    public void OnEndRun() { }
+    public void OnTerminal() { }
+    public void ClearTemporaryItems() { }
+
     /// <summary>How many times the profile would have been written.</summary>
     public int WriteCount { get; private set; }
 
     public override bool SaveToFile()
     {
-        WriteCount++;
+        if (!UserDontSave) WriteCount++;
         return true;
     }
 

@@ -1,33 +1,235 @@
 namespace Lumeko.Run;
 
-/// <summary>The floor's world. Minimal stand-in until the run loop lands: its run timer and its bodies.</summary>
+/// <summary>
+/// The world of one floor: the bodies, the level instance built from the generated rooms, the
+/// room generator while the floor is built, and the floor's controllers (spawn points, revive offer,
+/// room window, missions, swarms, and the optional run timer). Not reused: each floor gets a new one.
+/// </summary>
 public class Location
 {
-    /// <summary>The run timer, present only when the floor enables one.</summary>
-    public Core.GlobalTimer? Timer { get; set; }
+    private const string OutsideAllRooms = "Player is outside all rooms (p_x = ";
 
-    /// <summary>The floor's level instance.</summary>
-    public Sets? Sets { get; set; }
+    public List<ModelHuman> Models { get; set; } = new();
+    public Sets Sets { get; private set; }
+    public LocationGenerator? Generator { get; private set; }
+    public ControllerSpawns ControllerSpawns { get; }
+    public ControllerSaveMe ControllerSaveMe { get; }
+    public ControllerSwarm? ControllerSwarm { get; private set; }
+    public ControllerRooms RoomsController { get; }
+    public ControllerMissions ControllerMissions { get; }
+    public Core.GlobalTimer? Timer { get; }
 
-    /// <summary>The floor's swarms.</summary>
-    public ControllerSwarm? ControllerSwarm { get; set; }
+    /// <summary>The quads gathered for the body whose collision is being computed; cleared and reused.</summary>
+    public List<QuadRunner> RenderQuad { get; } = new();
 
-    /// <summary>The bodies of the floor, the player's first.</summary>
-    public List<ModelHuman> Models { get; } = new();
+    /// <summary>Trigger zones the camera currently sees.</summary>
+    public List<TriggerRunner> TriggersInViewport { get; } = new();
 
-    /// <summary>The body whose spawn-data name equals the text, or null.</summary>
+    /// <summary>Makes the floor's room generator (tests give one that returns fixed rooms).</summary>
+    internal static Func<string, ZelkoRandom?, LocationGenerator>? GeneratorFactory;
+
+    /// <summary>A location over no room list (tests of single bodies).</summary>
+    public Location() : this("") { }
+
+    public Location(string p_roomPropertyFile)
+    {
+        var counters = CounterController.Current;
+        if (counters.CounterFloor == 0) DebugUtils.Log("FLOOR 0!!!!");
+        AnalyticsHandler.Instance.LogEvent("Run_Start", "Floor_" + counters.CounterFloor.ToString(CultureInfo.InvariantCulture), 1);
+        DataLocal.Current.StateRun = 1;
+        StringBuffer.Clear();
+        counters.ClearLocalRoomNamespaces();
+        counters.ClearCounterNamespace(CounterController.Namespace_SelectedGeneratorLabels);
+        counters.CounterRoomNumber = 0;
+        CounterByFloorManager.Current.SetCountersPreProcess();
+        MusicManager.Current.GenerateMusic();
+        if (counters.CounterPlayCommand != 0) counters.CounterRoomNumberReversed = counters.CounterPlayCommand;
+        Generator = GeneratorFactory?.Invoke(p_roomPropertyFile, MainRandom.Random)
+            ?? new LocationGenerator(p_roomPropertyFile, MainRandom.Random);
+        Sets = new Sets();
+        if (counters.CounterTimerEnabled == 1) Timer = new Core.GlobalTimer();
+        ControllerSpawns = new ControllerSpawns();
+        ControllerSaveMe = new ControllerSaveMe();
+        RoomsController = new ControllerRooms(this);
+        ControllerMissions = new ControllerMissions();
+    }
+
+    /// <summary>The first body that the model data marks as the player, or none.</summary>
+    public ModelHuman? Player
+    {
+        get
+        {
+            for (int i = 0; i < Models.Count; i++)
+                if (Models[i].IsPlayer) return Models[i];
+            return null;
+        }
+    }
+
+    public ModelHuman? GetUserModel() => Player;
+
     public ModelHuman? GetModelByName(string p_name)
     {
         foreach (var body in Models)
-            if (body.ModelName == p_name) return body;
+            if (body.UserData.Name == p_name) return body;
         return null;
     }
 
-    /// <summary>The player's body: the first body whose spawn data marks the player, or null.</summary>
-    public ModelHuman? GetUserModel()
+    public List<Data> UserData => Sets.UserData;
+    public List<SpawnRunner> Spawns => Sets.Spawns;
+    public List<CameraRunner> Cameras => Sets.Cameras;
+
+    /// <summary>The x of the player's "COM" node, truncated; none without a player or that node.</summary>
+    private int? PlayerX
     {
-        foreach (var body in Models)
-            if (body.UserData.IsPlayer) return body;
+        get
+        {
+            var com = Player?.Position("COM", true);
+            return com == null ? null : (int)com.X;
+        }
+    }
+
+    public Room? CurrentRoom => PlayerX is int x ? Sets.GetRoom(x) : null;
+
+    public int CurrentRoomIndex => PlayerX is int x ? Sets.GetRoomIndex(x) : -1;
+
+    public string CurrentRoomName => PlayerX is int x ? Sets.GetRoomNameByX(x) : OutsideAllRooms + "none)";
+
+    public string CurrentRoomUniqueName => PlayerX is int x ? Sets.GetRoomUniqueNameByX(x) : OutsideAllRooms + "none)";
+
+    public SpawnRunner? Spawn(string p_name)
+    {
+        foreach (var spawn in Sets.Spawns)
+            if (spawn.Name == p_name) return spawn;
         return null;
+    }
+
+    /// <summary>Adds nothing: the generator is dropped once the floor is built, and the level instance takes no more rooms.</summary>
+    public void AddRandomRoom() { }
+
+    public void Init()
+    {
+        Sets.Init();
+        if (Generator != null) Sets.PregenerateRoom(CounterController.Current.CounterRoomNumberReversed, Generator);
+        Generator = null;
+        Sets.Grid.InitGrid(Sets.QuadsAll);
+        ControllerSpawns.InitSpawns(Sets.Spawns);
+        RoomsController.Init();
+        AnimationBinaryParser.ClearCachedBinary();
+        foreach (var data in Sets.UserData)
+        {
+            var body = new ModelHuman(data);
+            Models.Add(body);
+            body.Start(Spawn(data.BirthSpawn));
+        }
+        ControllerSwarm = new ControllerSwarm(this, 1);
+    }
+
+    public void Start()
+    {
+        CounterController.Current.ClearCounterNamespace(CounterController.Namespace_Run);
+        var position = Sets.Cameras.Count > 0
+            ? new Vector3f(Sets.Cameras[0].WorldPosition.X, Sets.Cameras[0].WorldPosition.Y, Sets.Cameras[0].WorldPosition.Z)
+            : new Vector3f(0f, 0f, 0f);
+        var camera = Camera.Current;
+        if (camera != null)
+        {
+            camera.StartPosition(position);
+            camera.Render();
+        }
+        TransformationManager.Current.Reset();
+        TRE_StartGame.ActivateThisEvent();
+        Sets.RemoveTemplaryData();
+        Sets.InitRooms();
+    }
+
+    /// <summary>One fixed step of the world, in its binding order. Allocates nothing.</summary>
+    public void Render()
+    {
+        Core.Scene.Trace("RenderTriggerActions.Render");
+        RenderTriggerActions.Current.Render();
+        Core.Scene.Trace("TransformationManager.Update");
+        TransformationManager.Current.Update();
+        Core.Scene.Trace("ControllerSwarm.Render");
+        ControllerSwarm?.Render();
+        RenderModels();
+        Core.Scene.Trace("RenderSensors");
+        RenderSensors(Sets.Sensors);
+        if (ControllerSwarm != null) RenderSensors(ControllerSwarm.Sensors);
+        Core.Scene.Trace("RunnerRender.RenderRunners");
+        RunnerRender.RenderRunners();
+        Core.Scene.Trace("TransformationManager.RemoveEndedTransformation");
+        TransformationManager.Current.RemoveEndedTransformation();
+        Core.Scene.Trace("ControllerRooms.Render");
+        RoomsController.Render();
+        if (Timer != null)
+        {
+            Core.Scene.Trace("GlobalTimer.Update");
+            Timer.Update();
+        }
+    }
+
+    private void RenderModels()
+    {
+        for (int i = 0; i < Models.Count; i++)
+        {
+            var body = Models[i];
+            Core.Scene.Trace("ControllerAnimation.VelocityQuads");
+            body.ControllerAnimation.VelocityQuads();
+            Core.Scene.Trace("ModelHuman.Render");
+            body.Render();
+            Collision(body);
+        }
+    }
+
+    private void RenderSensors(List<SensorRunner> p_sensors)
+    {
+        var triggers = Sets.Triggers;
+        for (int i = 0; i < p_sensors.Count; i++)
+        {
+            var sensor = p_sensors[i];
+            if (!sensor.IsEnabled) continue;
+            for (int t = 0; t < triggers.Count; t++) sensor.CheckTrigger(triggers[t]);
+        }
+    }
+
+    /// <summary>The body against the quads being moved, then against the quads gathered under it.</summary>
+    public void Collision(ModelHuman p_body)
+    {
+        var collision = p_body.ControllerCollision;
+        RenderQuad.Clear();
+        Core.Scene.Trace("Collision.Transformation");
+        var moving = Sets.Grid.Transformation;
+        if (collision != null)
+            for (int i = 0; i < moving.Count; i++) collision.UpdateQuad(moving[i]);
+        Core.Scene.Trace("Collision.Grid");
+        Sets.Grid.Collect(p_body.Rectangle, RenderQuad);
+        ControllerSwarm?.AddQuads(RenderQuad);
+        for (int i = 0; i < RenderQuad.Count; i++)
+        {
+            if (collision != null) collision.UpdateQuad(RenderQuad[i]);
+            else RenderQuad[i].IsRender = false;
+        }
+    }
+
+    public void End()
+    {
+        TransformationManager.Clear();
+        RenderTriggerActions.Clear();
+        TRE_StartGame.Reset();
+        TRE_EndGame.Reset();
+        TRE_SwarmArrival.Reset();
+        TRE_SwarmDec.Reset();
+        TRE_SwarmDeparture.Reset();
+        TRE_OnDeath.Reset();
+        TRE_GlobalTimerTimeout.Reset();
+        FloatingText.FreeAllActive();
+        FloatingText.ResetStaticData();
+        RunnerRender.Reset();
+        Sets.End();
+        ControllerSwarm?.End();
+        foreach (var body in Models) body.End();
+        ControllerSaveMe.End();
+        ControllerMissions.End();
+        AnimationTrickInfo.UnloadTricks();
     }
 }

@@ -1,0 +1,14 @@
+namespace Lumeko.Character;
+
+/// <summary>
+/// The revive offer of a floor. Minimal stand-in until the revive offer lands: it offers nothing.
+/// </summary>
+public class ControllerSaveMe
+{
+    /// <summary>The revive attempt of the run (1 at a run's start).</summary>
+    public static int Attemp { get; private set; } = 1;
+
+    public static void ResetAttemp() => Attemp = 1;
+
+    public void End() { }
+}

@@ -1,0 +1,11 @@
+namespace Lumeko.Profile;
+
+/// <summary>An analytics event of the log. Minimal stand-in: the event types the run records.</summary>
+public class StatisticsEvent
+{
+    public enum EventType
+    {
+        Floor_start,
+        Run_end,
+    }
+}
