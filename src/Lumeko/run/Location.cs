@@ -10,7 +10,7 @@ public class Location
     private const string OutsideAllRooms = "Player is outside all rooms (p_x = ";
 
     public List<ModelHuman> Models { get; set; } = new();
-    public Sets Sets { get; private set; }
+    public Sets Sets { get; set; }
     public LocationGenerator? Generator { get; private set; }
     public ControllerSpawns ControllerSpawns { get; }
     public ControllerSaveMe ControllerSaveMe { get; }
@@ -25,11 +25,21 @@ public class Location
     /// <summary>Trigger zones the camera currently sees.</summary>
     public List<TriggerRunner> TriggersInViewport { get; } = new();
 
+    /// <summary>
+    /// A bare location without a floor: empty lists and controllers, no floor counters changed, no room
+    /// generator (bodies and level objects stepped on their own, in tests and benchmarks).
+    /// </summary>
+    public Location()
+    {
+        Sets = new Sets();
+        ControllerSpawns = new ControllerSpawns();
+        ControllerSaveMe = new ControllerSaveMe();
+        RoomsController = new ControllerRooms(this);
+        ControllerMissions = new ControllerMissions();
+    }
+
     /// <summary>Makes the floor's room generator (tests give one that returns fixed rooms).</summary>
     internal static Func<string, ZelkoRandom?, LocationGenerator>? GeneratorFactory;
-
-    /// <summary>A location over no room list (tests of single bodies).</summary>
-    public Location() : this("") { }
 
     public Location(string p_roomPropertyFile)
     {

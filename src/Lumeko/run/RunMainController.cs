@@ -46,10 +46,21 @@ public static class RunMainController
         set => _LocationOverride = value;
     }
 
-    /// <summary>The location's bodies, the player's first; none between floors.</summary>
-    public static List<ModelHuman>? Models => Location?.Models;
+    private static IReadOnlyList<Model>? _ModelsOverride;
 
-    public static ModelHuman? Player => Location?.Player;
+    /// <summary>
+    /// The location's bodies, the player's first; none between floors. Tests of level objects may
+    /// set a list of their own.
+    /// </summary>
+    public static IReadOnlyList<Model>? Models
+    {
+        get => _ModelsOverride ?? Location?.Models;
+        set => _ModelsOverride = value;
+    }
+
+    /// <summary>The location's player body (with a list set by a test: its first body).</summary>
+    public static Model? Player =>
+        _ModelsOverride != null ? (_ModelsOverride.Count > 0 ? _ModelsOverride[0] : null) : Location?.Player;
 
     /// <summary>Observers of every reported end state (state, body, delay), before it is handled.</summary>
     public static event Action<ModelHuman.ModelState, Model, float>? OnCheckLoss;
@@ -268,7 +279,7 @@ public static class RunMainController
         var models = Models;
         if (models == null) return null;
         foreach (var body in models)
-            if (!body.IsBot) return body;
+            if (body is ModelHuman human && !human.IsBot) return human;
         return null;
     }
 
@@ -278,6 +289,7 @@ public static class RunMainController
         Scene?.End();
         Scene = null;
         _LocationOverride = null;
+        _ModelsOverride = null;
         RoomProperties = null;
         CurrentFloor = 0;
         IsWin = IsDeath = IsPaused = IsDebugPaused = IsRunNow = false;
@@ -288,10 +300,4 @@ public static class RunMainController
         OnSimulate = null;
         OnCheckLoss = null;
     }
-}
-
-public static partial class RunMainController
-{
-    /// <summary>The player's body: the first body of the floor. Minimal stand-in until the run loop lands.</summary>
-    public static Model? Player => Models != null && Models.Count > 0 ? Models[0] : null;
 }
