@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--skeleton] [--help]";
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -13,6 +13,9 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Developer option: show the test runner's skeleton instead of the title picture.</summary>
+    public bool Skeleton { get; private set; }
 
     /// <summary>Only print the number of distinct colours of this image file (a check of screenshots).</summary>
     public string? PngColoursPath { get; private set; }
@@ -48,6 +51,9 @@ public sealed class AppOptions
                         return false;
                     }
                     p_options.PngColoursPath = p_args[++i];
+                    break;
+                case "--skeleton":
+                    p_options.Skeleton = true;
                     break;
                 case "--headless":
                     p_options.Headless = true;

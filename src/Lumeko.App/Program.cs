@@ -58,6 +58,11 @@ public static class Program
 
         GameLoop.Start(platform);
         Boot.Start();
+        if (options.Skeleton)
+        {
+            Lumeko.DevTools.SkeletonPreview.Register();
+            Scenes.LoadNow(Lumeko.DevTools.SkeletonPreview.Scene);
+        }
 
         int frames = 0;
         bool shotWritten = false;

@@ -1,73 +1,127 @@
 using System.Numerics;
+using Lumeko.Engine;
 
 namespace Lumeko.Geometry;
 
 /// <summary>
 /// The drawing of one capsule figure: two discs joined by a rectangle along its stick, the
-/// discs pulled in from the end nodes by the stick's margins. <see cref="Render"/> places the
-/// parts once per step; the renderer draws them.
+/// discs pulled in from the end nodes by the stick's margins. Its three parts are scene objects
+/// under the capsule's own; <see cref="Render"/> places them once per step.
 /// </summary>
-public class Capsule
+public class Capsule : Component
 {
-    public string Name { get; }
+    private const int DiscSegments = 20;
+
+    private static Material? _SharedQuadMaterial;
+    private static Material? _SharedCircleMaterial;
+    private static Lumeko.Engine.Mesh? _QuadMesh;
+    private static Lumeko.Engine.Mesh? _DiscMesh;
+
     public Lumeko.Character.ModelLine? Base { get; }
     public string SortingLayerName { get; set; } = "Model";
     public int SortingOrder { get; set; }
-    public bool IsActive { get; set; } = true;
 
     /// <summary>The radius last applied to the discs.</summary>
     public float Stroke { get; private set; } = 1f;
 
-    /// <summary>Whether the parts exist (made when the drawing starts).</summary>
-    public bool IsStarted { get; private set; }
+    public SceneObject? BeginCircle { get; private set; }
+    public SceneObject? EndCircle { get; private set; }
+    public SceneObject? MiddleRect { get; private set; }
 
-    public Vector2 BeginCircle { get; private set; }
-    public Vector2 EndCircle { get; private set; }
-    public Vector2 MiddleRect { get; private set; }
+    public Capsule(Lumeko.Character.ModelLine? p_base) => Base = p_base;
 
-    /// <summary>The scale of each disc: (2 × stroke, 2 × stroke).</summary>
-    public Vector2 CircleScale { get; private set; }
+    public static Material SharedQuadMaterial => _SharedQuadMaterial ??= Material.Shared("Sprites/Colored");
+    public static Material SharedCircleMaterial => _SharedCircleMaterial ??= Material.Shared("Capsule/Circle");
 
-    /// <summary>The scale of the rectangle: (2 × stroke, |P − Q|).</summary>
-    public Vector2 RectScale { get; private set; }
+    /// <summary>Whether the parts exist.</summary>
+    public bool IsStarted => MiddleRect != null;
 
-    /// <summary>The rectangle's up direction P − Q as an angle in radians from the +y axis towards +x.</summary>
-    public float RectAngle { get; private set; }
+    protected override void Start() => MakeParts();
 
-    public Capsule(string p_name, Lumeko.Character.ModelLine? p_base)
-    {
-        Name = p_name;
-        Base = p_base;
-    }
-
-    /// <summary>Makes the parts, takes the stick's radius and places them once.</summary>
-    public void Start()
+    /// <summary>Makes the three parts, takes the stick's radius and places them once; later calls do nothing.</summary>
+    public void MakeParts()
     {
         if (IsStarted) return;
-        IsStarted = true;
         Stroke = Base?.Stroke ?? 1f;
-        CircleScale = new Vector2(2f * Stroke, 2f * Stroke);
+        BeginCircle = Part("CircleBegin", DiscMesh(), SharedCircleMaterial);
+        EndCircle = Part("CircleEnd", DiscMesh(), SharedCircleMaterial);
+        MiddleRect = Part("Rect", QuadMesh(), SharedQuadMaterial);
+        ScaleDiscs();
         Render();
     }
 
+    private SceneObject Part(string p_name, Lumeko.Engine.Mesh p_mesh, Material p_material)
+    {
+        var part = new SceneObject(p_name, SceneObject);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = p_mesh;
+        renderer.SharedMaterial = p_material;
+        renderer.SortingLayerName = SortingLayerName;
+        renderer.SortingOrder = SortingOrder;
+        return part;
+    }
+
+    private void ScaleDiscs()
+    {
+        var scale = new Vector3(2f * Stroke, 2f * Stroke, 1f);
+        BeginCircle!.Transform.LocalScale = scale;
+        EndCircle!.Transform.LocalScale = scale;
+    }
+
+    /// <summary>The first disc's centre P (from the start node pulled in by Margin1).</summary>
+    public Vector2 BeginPoint { get; private set; }
+
+    /// <summary>The second disc's centre Q (from the end node pulled in by Margin2).</summary>
+    public Vector2 EndPoint { get; private set; }
+
+    /// <summary>Places the discs at P and Q and the rectangle between them, up along P − Q.</summary>
     public void Render()
     {
-        if (!IsStarted || Base == null || Base.Start == null || Base.End == null) return;
+        if (Base?.Start == null || Base.End == null || !IsStarted) return;
         var a = Base.Start.Start;
         var b = Base.End.Start;
         float abX = a.X - b.X, abY = a.Y - b.Y;
         var p = new Vector2(a.X - abX * Base.Margin1, a.Y - abY * Base.Margin1);
         var q = new Vector2(b.X + abX * Base.Margin2, b.Y + abY * Base.Margin2);
-        BeginCircle = p;
-        EndCircle = q;
+        BeginPoint = p;
+        EndPoint = q;
+        BeginCircle!.Transform.LocalPosition = new Vector3(p, 0f);
+        EndCircle!.Transform.LocalPosition = new Vector3(q, 0f);
         var up = p - q;
-        RectAngle = MathF.Atan2(up.X, up.Y);
-        MiddleRect = new Vector2((p.X + q.X) * 0.5f, (p.Y + q.Y) * 0.5f);
+        var rect = MiddleRect!.Transform;
+        rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-up.X, up.Y));
+        rect.LocalPosition = new Vector3((p.X + q.X) * 0.5f, (p.Y + q.Y) * 0.5f, 0f);
         if (Base.Stroke != Stroke)
         {
             Stroke = Base.Stroke;
-            CircleScale = new Vector2(2f * Stroke, 2f * Stroke);
+            ScaleDiscs();
         }
-        RectScale = new Vector2(2f * Stroke, up.Length());
+        rect.LocalScale = new Vector3(2f * Stroke, up.Length(), 1f);
+    }
+
+    /// <summary>The unit quad of the rectangle: (−0.5, −0.5) … (0.5, 0.5).</summary>
+    private static Lumeko.Engine.Mesh QuadMesh() => _QuadMesh ??= new Lumeko.Engine.Mesh
+    {
+        Name = "CapsuleQuad",
+        Vertices = new[] { new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, -0.5f, 0f), new Vector3(-0.5f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) },
+        Uv = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 1f), new Vector2(1f, 1f) },
+        Triangles = new[] { 0, 1, 2, 1, 3, 2 },
+    };
+
+    /// <summary>A disc of unit diameter (the circle the disc shader would cut out of the unit quad).</summary>
+    private static Lumeko.Engine.Mesh DiscMesh()
+    {
+        if (_DiscMesh != null) return _DiscMesh;
+        var vertices = new Vector3[DiscSegments + 1];
+        var triangles = new int[DiscSegments * 3];
+        for (int i = 0; i < DiscSegments; i++)
+        {
+            float angle = i * 2f * MathF.PI / DiscSegments;
+            vertices[i + 1] = new Vector3(0.5f * MathF.Cos(angle), 0.5f * MathF.Sin(angle), 0f);
+            triangles[i * 3] = 0;
+            triangles[i * 3 + 1] = i + 1;
+            triangles[i * 3 + 2] = (i + 1) % DiscSegments + 1;
+        }
+        return _DiscMesh = new Lumeko.Engine.Mesh { Name = "CapsuleDisc", Vertices = vertices, Triangles = triangles };
     }
 }

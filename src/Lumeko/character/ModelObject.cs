@@ -15,7 +15,9 @@ public class ModelObject
     private Model? _Parent;
     private bool _IsEnabled;
     private Color _Color = Color.Black;
-    private string _Name = "[Model]";
+
+    /// <summary>The skeleton's scene object; the model files' drawings hang under it.</summary>
+    public SceneObject Container { get; } = new("[Model]");
 
     public List<ModelNode> CenterOfMass { get; } = new();
     public List<ModelNode> Nodes { get; } = new();
@@ -56,6 +58,7 @@ public class ModelObject
         IsEnabled = false;
         Parse(p_skins);
         CreateBothNodeList();
+        Container.Transform.LocalPosition = Vector3.Zero;
     }
 
     private static XmlDocument? OpenModelFile(string p_file) =>
@@ -67,23 +70,38 @@ public class ModelObject
         set => _Parent = value;
     }
 
-    /// <summary>Whether the body is active; mirrored in every render.</summary>
+    /// <summary>Whether the body is active; mirrored in the container's active state.</summary>
     public bool IsEnabled
     {
         get => _IsEnabled;
         set
         {
             _IsEnabled = value;
-            foreach (var render in Renders) render.IsEnabled = value;
+            Container.SetActive(value);
         }
     }
 
-    /// <summary>The skeleton's name: "[Model] " followed by the body's name.</summary>
+    /// <summary>The skeleton's name: "[Model] " followed by the body's name (the container's name).</summary>
     public string Name
     {
-        get => _Name;
-        set => _Name = "[Model] " + value;
+        get => Container.Name;
+        set => Container.Name = "[Model] " + value;
     }
+
+    /// <summary>The layer object the container hangs under (the scene root for null); the local position is kept.</summary>
+    public SceneObject? Layer
+    {
+        get => Container.Parent;
+        set
+        {
+            var position = Container.Transform.LocalPosition;
+            Container.SetParent(value, false);
+            if (value != null) Container.Transform.LocalPosition = position;
+        }
+    }
+
+    /// <summary>Lets go of the skeleton's scene objects.</summary>
+    public void Destroy() => SceneObject.Destroy(Container);
 
     public Color Color
     {
@@ -113,12 +131,12 @@ public class ModelObject
         if (DetectorHorizontalNode != null)
         {
             DetectorHorizontalNode.IsDetector = false;
-            DetectorHorizontalLine = new DetectorLine(DetectorHorizontalNode, DetectorLine.DetectorType.Horizontal) { Layer = this };
+            DetectorHorizontalLine = new DetectorLine(DetectorHorizontalNode, DetectorLine.DetectorType.Horizontal) { Layer = Container };
         }
         if (DetectorVerticalNode != null)
         {
             DetectorVerticalNode.IsDetector = false;
-            DetectorVerticalLine = new DetectorLine(DetectorVerticalNode, DetectorLine.DetectorType.Vertical) { Layer = this };
+            DetectorVerticalLine = new DetectorLine(DetectorVerticalNode, DetectorLine.DetectorType.Vertical) { Layer = Container };
         }
         CameraNode = new CameraNode(GetNode(NodeName.Camera));
         RenderMacroNode();
@@ -126,7 +144,7 @@ public class ModelObject
 
     private void ParseFile(string p_file)
     {
-        var render = new ModelRender { Name = "[Skins] " + p_file, Layer = this };
+        var render = new ModelRender { Name = "[Skins] " + p_file, Layer = Container };
         try
         {
             var doc = _OpenFile(p_file) ?? throw new FormatException("cannot be opened");
@@ -140,7 +158,6 @@ public class ModelObject
             throw new FormatException("[ModelObject]: model file " + p_file + ": " + e.Message, e);
         }
         render.Init();
-        render.IsEnabled = _IsEnabled;
         render.Color = _Color;
         Renders.Add(render);
     }

@@ -70,6 +70,11 @@ public static class TestSkeleton
         text.Append("</Edges><Figures>");
         text.Append("<F1 Type=\"Capsule\" Edge=\"ShinRight\" Radius1=\"3\" Margin1=\"0\" Margin2=\"0\"/>");
         text.Append("<F2 Type=\"Capsule\" Edge=\"ShinLeft\" Radius1=\"3\"/>");
+        text.Append("<F3 Type=\"Capsule\" Edge=\"ThighRight\" Radius1=\"4\" Margin1=\"0.1\"/>");
+        text.Append("<F4 Type=\"Capsule\" Edge=\"ThighLeft\" Radius1=\"4\" Margin1=\"0.1\"/>");
+        text.Append("<F5 Type=\"Capsule\" Edge=\"Neck\" Radius1=\"6\" Margin2=\"-0.2\"/>");
+        text.Append("<F6 Type=\"Capsule\" Edge=\"FootRight\" Radius1=\"2\"/>");
+        text.Append("<F7 Type=\"Capsule\" Edge=\"FootLeft\" Radius1=\"2\"/>");
         text.Append("<T1 Type=\"Triangle\" Node1=\"NPivot\" Node2=\"NNeck\" Node3=\"NKnee_1\"/>");
         text.Append("<T2 Type=\"Triangle\" Node1=\"NPivot\" Node2=\"NNeck\" Node3=\"NKnee_2\"/>");
         text.Append("</Figures></Scene>");

@@ -92,9 +92,15 @@ public class SkeletonTests
         Assert.Equal(new[] { "Bar" }, body.Capsules.Select(p_c => p_c.Name));
         Assert.NotNull(body.Mesh);
         Assert.Equal(new[] { 0, 1, 2 }, body.MeshNode!.Triangles);
+        Assert.Equal(new[] { 0, 1, 2 }, body.MeshNode!.Triangles);
+        body.MeshVisible = false;
+        Assert.False(body.Mesh!.ActiveSelf);
+        Assert.Same(skeleton.Container, body.Layer);
         var hair = skeleton.Renders[1];
         Assert.Null(hair.Mesh);
         hair.MeshVisible = false;
+        skeleton.IsEnabled = true;
+        Assert.True(skeleton.Container.ActiveSelf);
         var capsule = hair.Capsules.Single();
         Assert.Equal("Shin", capsule.Name);
         Assert.Equal(3f, capsule.Stroke);
@@ -266,13 +272,19 @@ public class SkeletonTests
         render.Add(new ModelLine(a, b) { Type = "Edge", Collisible = true });
         render.Render();
         var capsule = render.Capsules.Single();
-        Assert.Equal(new Vector2(p_p, 0), capsule.BeginCircle);
-        Assert.Equal(new Vector2(p_q, 0), capsule.EndCircle);
-        Assert.Equal(new Vector2(p_mid, 0), capsule.MiddleRect);
-        Assert.Equal(new Vector2(8, p_length), capsule.RectScale);
-        Assert.Equal(new Vector2(8, 8), capsule.CircleScale);
+        Assert.Equal(new Vector3(p_p, 0, 0), capsule.BeginCircle!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(p_q, 0, 0), capsule.EndCircle!.Transform.LocalPosition);
+        var rect = capsule.MiddleRect!.Transform;
+        Assert.Equal(new Vector3(p_mid, 0, 0), rect.LocalPosition);
+        Assert.Equal(new Vector3(8, p_length, 1), rect.LocalScale);
+        Assert.Equal(new Vector3(8, 8, 1), capsule.BeginCircle.Transform.LocalScale);
+        // The rectangle's up direction points from the second disc to the first.
+        var up = Vector3.Transform(Vector3.UnitY, rect.LocalRotation);
+        Assert.Equal(-1f, up.X, 4);
         stick.Stroke = 6;
         render.Render();
-        Assert.Equal(new Vector2(12, 12), capsule.CircleScale);
+        Assert.Equal(new Vector3(12, 12, 1), capsule.EndCircle.Transform.LocalScale);
+        Assert.Single(render.CapsulesContainer.Children);
+        render.Destroy();
     }
 }
