@@ -9,4 +9,7 @@ public static class ZelkoAssetImporter
     public static bool Contains(string p_path) => false;
     public static string? GetText(string p_path) => null;
     public static byte[]? GetBytes(string p_path) => null;
+    public static Lumeko.Engine.Texture? GetTexture(string p_path) => null;
+    public static Lumeko.Engine.AudioClip? GetAudioClip(string p_path) => null;
+    public static Lumeko.Engine.SceneObject? GetObject(string p_path) => null;
 }

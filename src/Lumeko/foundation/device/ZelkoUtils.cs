@@ -86,6 +86,12 @@ public static class ZelkoUtils
         return LookRotation(forward, up);
     }
 
+    /// <summary>A new instance of the object template at the path.</summary>
+    public static SceneObject? Instantiate(string p_path) => GlobalLoad.GetObject(p_path, "");
+
+    /// <summary>The component of that type on a new instance of the template.</summary>
+    public static T? Instantiate<T>(string p_path) where T : Component => Instantiate(p_path)?.GetComponent<T>();
+
     public static string ColorToHex(Color p_color) =>
         Byte(p_color.R).ToString("X2", CultureInfo.InvariantCulture)
         + Byte(p_color.G).ToString("X2", CultureInfo.InvariantCulture)

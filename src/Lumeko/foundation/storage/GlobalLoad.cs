@@ -48,6 +48,69 @@ public static class GlobalLoad
         return ResourceManager.LoadPackagedBytes(GetLocal(p_path, p_file)) ?? Array.Empty<byte>();
     }
 
+    public static readonly string[] AndroidTextureExtensions = { ".png", ".jpg", ".bmp" };
+    public static readonly string[] IosTextureExtensions = { ".pvrtc", ".pvrtc2", ".png", ".jpg", ".bmp" };
+    public static readonly string[] OtherTextureExtensions = { ".tiff", ".tga", ".dtx", ".dx1", ".dx3", ".dx5", ".png", ".jpg", ".bmp" };
+    public static readonly string[] AudioExtensions = { ".mp3", ".wav", ".ogg" };
+
+    public static Texture? GetTexture(string p_path, string p_file) => GetTexture(GlobalPaths.CreatePath(p_path), p_file);
+
+    /// <summary>Bundle importer, then the external resources folder (the platform's image types), then the packaged texture.</summary>
+    public static Texture? GetTexture(GlobalPaths.Path p_path, string p_file)
+    {
+        string bundle = GetBundle(p_path, "") + "/" + p_file;
+        if (ZelkoAssetImporter.Contains(bundle))
+        {
+            Texture? imported = ZelkoAssetImporter.GetTexture(bundle);
+            if (imported != null) return imported;
+        }
+        string[] list = SystemProperties.IsAndroid ? AndroidTextureExtensions : SystemProperties.IsIos ? IosTextureExtensions : OtherTextureExtensions;
+        string found = SelectExtension(GetGlobal(p_path, p_file), list);
+        if (found.Length > 0)
+        {
+            Texture? texture = WebRequestHelper.DownloadTextureSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", found.TrimStart('/')), false);
+            if (texture != null) return texture;
+            AdvLog.Log("GlobalLoad: GetTexture (texture is null)");
+        }
+        return Resources.LoadTexture(ResourceManager.PackagedPath(GetLocal(p_path, p_file)));
+    }
+
+    public static AudioClip? GetAudioClip(string p_path, string p_file) => GetAudioClip(GlobalPaths.CreatePath(p_path), p_file);
+
+    /// <summary>Bundle importer, then the external resources folder (.mp3, .wav, .ogg), then the packaged clip.</summary>
+    public static AudioClip? GetAudioClip(GlobalPaths.Path p_path, string p_file)
+    {
+        string bundle = GetBundle(p_path, p_file);
+        if (ZelkoAssetImporter.Contains(bundle))
+        {
+            AudioClip? imported = ZelkoAssetImporter.GetAudioClip(bundle);
+            if (imported != null) return imported;
+        }
+        string found = SelectExtension(GetGlobal(p_path, p_file), AudioExtensions);
+        if (found.Length > 0)
+        {
+            AudioClip? clip = WebRequestHelper.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", found.TrimStart('/')));
+            if (clip != null) return clip;
+            AdvLog.Log("GlobalLoad: GetAudioClip (clip is null)");
+        }
+        return Resources.LoadAudioClip(ResourceManager.PackagedPath(GetLocal(p_path, p_file)));
+    }
+
+    public static SceneObject? GetObject(string p_path, string p_file) => GetObject(GlobalPaths.CreatePath(p_path), p_file);
+
+    /// <summary>A new object from the bundle importer's template, else from the packaged template; none when neither has it.</summary>
+    public static SceneObject? GetObject(GlobalPaths.Path p_path, string p_file)
+    {
+        string bundle = GetBundle(p_path, p_file);
+        if (ZelkoAssetImporter.Contains(bundle))
+        {
+            SceneObject? imported = ZelkoAssetImporter.GetObject(bundle);
+            if (imported != null) return imported;
+        }
+        string local = ResourceManager.PackagedPath(GetLocal(p_path, p_file));
+        return Resources.HasTemplate(local) ? Resources.Instantiate(local) : null;
+    }
+
     /// <summary>Every file of a folder: the external folder when it has files, else the packaged texts.</summary>
     public static List<File> GetFiles(string p_path) => GetFiles(GlobalPaths.CreatePath(p_path));
 

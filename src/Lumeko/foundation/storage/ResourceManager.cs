@@ -62,16 +62,30 @@ public static class ResourceManager
         }
     }
 
-    /// <summary>
-    /// The audio clip of a game-data file, or none. Minimal form until the loader's clip path lands:
-    /// only the packaged data is asked (never the downloaded cache).
-    /// </summary>
+    /// <summary>The texture of a game-data file (never from the downloaded cache); the two flags are not used.</summary>
+    public static Texture? GetTexture(string p_fileName, bool p_compressed = false, bool p_filtering = false)
+    {
+        string? relative = Relative(p_fileName);
+        return relative == null ? null : GlobalLoad.GetTexture(relative, "");
+    }
+
+    /// <summary>An image file (PNG or JPEG) read whole into a new texture; a missing file is an error raised to the caller.</summary>
+    public static Texture? GetTextureFromExternal(string p_fileName)
+    {
+        if (!File.Exists(p_fileName)) throw new FileNotFoundException("[ResourceManager]: no image file " + p_fileName, p_fileName);
+        return Texture.FromFile(p_fileName);
+    }
+
+    /// <summary>The sound of a game-data file (never from the downloaded cache).</summary>
     public static AudioClip? GetAudioClip(string p_fileName)
     {
         string? relative = Relative(p_fileName);
-        if (relative == null) return null;
-        return Resources.LoadAudioClip(PackagedPath(RemoveExtension(relative)));
+        return relative == null ? null : GlobalLoad.GetAudioClip(relative, "");
     }
+
+    /// <summary>A sound file on disk, loaded by its "file:///" address; none on error.</summary>
+    public static AudioClip? GetAudioClipFromExternal(string p_fileName) =>
+        WebRequestHelper.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", p_fileName.TrimStart('/')));
 
     /// <summary>Whether the packaged data holds the file (the cache is not consulted).</summary>
     public static bool ExistsInPackage(string p_path)
