@@ -256,4 +256,30 @@ public class DataLintTests
             GameLoop.Shutdown();
         }
     }
+
+    [Fact]
+    public void SettingsDefaultReadsWholeWithTheDemoSlotsAndMoney()
+    {
+        using var storage = OpenGamedata();
+        Settings.Free();
+        try
+        {
+            Settings.Init();
+            Assert.Equal(2, Settings.Version);
+            Assert.False(Settings.IsReleaseBuild);
+            Assert.False(Settings.SaveMeGodMode);
+            Assert.Contains(Settings.GadgetSlots.Values, s => s.Name == "Head");
+            Assert.Equal(5, Settings.GadgetSlots.Count);
+            Assert.Equal(new[] { "Coins", "Gems", "Crystals" }, new[] { DataLocal.Money1Name, DataLocal.Money2Name, DataLocal.Money3Name });
+            Assert.True(Settings.IsTemporaryCounterNamespaces("ST_Generator"));
+            Assert.True(Settings.Visual.Image.Visible);
+            Assert.Empty(storage.Dialogs);
+        }
+        finally
+        {
+            Settings.Free();
+            Settings.GadgetSlots.Clear();
+            Manager.IsSettingsReset = false;
+        }
+    }
 }

@@ -82,6 +82,28 @@ public class RunnerOnDemoRoomsTests
     }
 
     [Fact]
+    public void UpRightAtTheLowBlockVaultsOverIt()
+    {
+        using var strip = new DemoStrip("start", "block", "start");
+        var block = strip.Quad("Block");
+        var names = new HashSet<string>();
+        bool pressed = false;
+        for (int i = 0; i < 600 && !strip.IsDead && strip.Com.X < block.XQuad + 300; i++)
+        {
+            // Up once the horizontal detector touches the block's face.
+            string? key = null;
+            if (!pressed && strip.Runner.ModelObject.DetectorHorizontalLine!.Platform == block) { key = "Up"; pressed = true; }
+            strip.Step(key);
+            names.Add(strip.Runner.AnimationName);
+        }
+        Assert.True(pressed);
+        Assert.Contains("vault", names);
+        Assert.DoesNotContain("jump", names);
+        Assert.False(strip.IsDead);
+        Assert.Equal("run", strip.Runner.AnimationName);
+    }
+
+    [Fact]
     public void DownBeforeTheBarSlidesUnderItAndWithoutDownItKills()
     {
         using (var strip = new DemoStrip("start", "bar", "start"))
