@@ -41,6 +41,9 @@ public class Location
     /// <summary>Makes the floor's room generator (tests give one that returns fixed rooms).</summary>
     internal static Func<string, ZelkoRandom?, LocationGenerator>? GeneratorFactory;
 
+    /// <summary>Makes a body from its model data (tests give bodies on a skeleton built in code).</summary>
+    internal static Func<Data, ModelHuman>? BodyFactory;
+
     public Location(string p_roomPropertyFile)
     {
         var counters = CounterController.Current;
@@ -127,7 +130,7 @@ public class Location
         AnimationBinaryParser.ClearCachedBinary();
         foreach (var data in Sets.UserData)
         {
-            var body = new ModelHuman(data);
+            var body = BodyFactory?.Invoke(data) ?? new ModelHuman(data);
             Models.Add(body);
             body.Start(Spawn(data.BirthSpawn));
         }

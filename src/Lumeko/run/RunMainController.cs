@@ -130,6 +130,7 @@ public static class RunMainController
     {
         if (IsPaused || Scene == null) return;
         Core.Scene.Trace("RunMainController.Render");
+        Core.Scene.Trace("DataLocal.OnStartFrame");
         DataLocal.Current.OnStartFrame();
         Scene.Render();
     }

@@ -1,0 +1,114 @@
+namespace Lumeko.Tests.Run;
+
+public class RoomWindowTests
+{
+    private const string Ground = "<Platform X='0' Y='50' Width='1000' Height='20'/>";
+
+    private static bool[] Shown(RunFloorFixture p_f)
+    {
+        var rooms = p_f.Location.Sets.RoomsOnTrack;
+        var shown = new bool[rooms.Count];
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            Assert.Equal(p_f.Location.RoomsController.IsShown(i), rooms[i].Object!.IsEnableVantuGO);
+            shown[i] = rooms[i].Object!.IsEnableVantuGO;
+        }
+        return shown;
+    }
+
+    private static void MoveTo(RunFloorFixture p_f, float p_x)
+    {
+        p_f.Player.Com = new Vector3f(p_x, 0f, 0f);
+        p_f.Location.RoomsController.Render();
+    }
+
+    [Fact]
+    public void WalkingThroughTheRoomsKeepsTheNeighboursShown()
+    {
+        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground, Ground, Ground).Start();
+        Assert.Equal(new[] { true, true, false, false, false }, Shown(f));
+        MoveTo(f, 500);
+        Assert.Equal(new[] { true, true, false, false, false }, Shown(f));
+        MoveTo(f, 1500);
+        Assert.Equal(new[] { true, true, true, false, false }, Shown(f));
+        MoveTo(f, 2500);
+        Assert.Equal(new[] { false, true, true, true, false }, Shown(f));
+        MoveTo(f, 3500);
+        Assert.Equal(new[] { false, false, true, true, true }, Shown(f));
+        MoveTo(f, 4500);
+        Assert.Equal(new[] { false, false, false, true, true }, Shown(f));
+        Assert.Equal(4, f.Location.RoomsController.LastRoomIndex);
+    }
+
+    [Fact]
+    public void AJumpShowsTheRoomsAroundTheNewPlaceAndHidesTheRest()
+    {
+        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground, Ground, Ground).Start();
+        MoveTo(f, 3500);
+        Assert.Equal(new[] { false, false, true, true, true }, Shown(f));
+        MoveTo(f, 500);
+        Assert.Equal(new[] { true, true, false, false, false }, Shown(f));
+    }
+
+    [Fact]
+    public void BetweenRoomsNothingChanges()
+    {
+        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground, Ground).Start();
+        MoveTo(f, 1500);
+        MoveTo(f, 2000);
+        Assert.Equal(1, f.Location.RoomsController.LastRoomIndex);
+        Assert.Equal(new[] { true, true, true, false }, Shown(f));
+    }
+
+    [Fact]
+    public void AMissionCompletesOnceWithOneNotification()
+    {
+        using var f = new RunFloorFixture().Rooms(Ground);
+        var first = new MissionItem { CounterName = "Coins", Goal = 3, Difficulty = 2 };
+        var second = new MissionItem { CounterName = "Coins", Goal = 1 };
+        MissionsManager.MissionItems.Add(first);
+        MissionsManager.MissionItems.Add(second);
+        f.Start();
+        for (int i = 0; i < 2; i++) f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
+        Assert.Empty(DialogNotificationManager.ShownNotifications);
+        f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
+        f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
+        var shown = Assert.Single(DialogNotificationManager.ShownNotifications);
+        Assert.Same(first, shown.Mission);
+        Assert.Equal(Notification.Orientation.Bottom, shown.Orientation);
+        Assert.Equal(Notification.HideBy.TimeDontBlockClicks, shown.HideBy);
+        Assert.True(first.IsCompleted);
+        Assert.False(second.IsCompleted);
+        Assert.Equal(2, f.Counters.GetUserCounter("CurrentMissionStars", CounterController.Namespace_Default));
+    }
+
+    [Fact]
+    public void MissionsAreNotWatchedWhenDisabledOrAfterTheFloorEnds()
+    {
+        using var f = new RunFloorFixture().Rooms(Ground);
+        MissionsManager.MissionItems.Add(new MissionItem { CounterName = "Coins", Goal = 1 });
+        MissionsManager.IsMissionsEnabled = false;
+        f.Start();
+        f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
+        MissionsManager.IsMissionsEnabled = true;
+        RunMainController.ClearScene();
+        f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
+        Assert.Empty(DialogNotificationManager.ShownNotifications);
+    }
+
+    [Fact]
+    public void TheFixedStepAllocatesNothingInSteadyState()
+    {
+        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground);
+        f.Counters.CreateCounterOrSetValue("ST_TimerEnabled", 1, CounterController.Namespace_Generator);
+        f.Start();
+        f.Location.Timer!.StartCounting();
+        Core.Scene.StepTrace = null;
+        f.Player.Com = new Vector3f(500f, 0f, 0f);
+        f.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(600);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+    }
+}
