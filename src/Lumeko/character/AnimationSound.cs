@@ -10,7 +10,7 @@ public class AnimationSound
     public AnimationSound(List<string> p_names) => Names = p_names;
 
     /// <summary>Plays one of the names, picked at random, on the sound channel, not looped.</summary>
-    public void Play(float p_volume)
+    public virtual void Play(float p_volume)
     {
         string? name = PickName();
         if (name != null) Audio.AudioManager.PlaySound(name, p_volume, false);
