@@ -317,20 +317,21 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawMesh(MeshRenderer p_renderer, Matrix4x4 p_m)
     {
         var mesh = p_renderer.Mesh;
-        if (mesh == null || mesh.Triangles.Length < 3) return;
+        if (mesh == null || mesh.IndexCount < 3) return;
         var material = p_renderer.SharedMaterial;
         SetBlend(material?.BlendMode ?? BlendMode.Normal);
         var tint = material?.Color ?? Color.White;
         uint id = TextureId(material?.MainTexture, out bool flipped);
-        var world = p_renderer.Transform.LocalToWorldMatrix * p_m;
+        var world = p_renderer.MeshInWorldSpace ? p_m : p_renderer.Transform.LocalToWorldMatrix * p_m;
         var verts = mesh.Vertices;
         var colors = mesh.Colors;
         var uvs = mesh.Uv;
         var tris = mesh.Triangles;
-        bool hasColors = colors.Length == verts.Length, hasUv = uvs.Length == verts.Length;
+        bool hasColors = colors.Length >= verts.Length, hasUv = uvs.Length >= verts.Length;
+        int indexCount = mesh.IndexCount;
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        for (int t = 0; t + 2 < indexCount; t += 3)
         {
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;

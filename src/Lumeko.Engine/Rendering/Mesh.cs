@@ -13,6 +13,7 @@ public sealed class Mesh
     private Color[] _Colors = Array.Empty<Color>();
     private Vector2[] _Uv = Array.Empty<Vector2>();
     private int[] _Triangles = Array.Empty<int>();
+    private int _IndexCount = -1;
 
     public string Name { get; set; } = "Mesh";
 
@@ -21,7 +22,7 @@ public sealed class Mesh
     public Vector3[] Vertices
     {
         get => _Vertices;
-        set { _Vertices = value ?? Array.Empty<Vector3>(); Version++; }
+        set { _Vertices = value ?? Array.Empty<Vector3>(); VertexCount = -1; Version++; }
     }
 
     public Color[] Colors
@@ -39,8 +40,29 @@ public sealed class Mesh
     public int[] Triangles
     {
         get => _Triangles;
-        set { _Triangles = value ?? Array.Empty<int>(); Version++; }
+        set { _Triangles = value ?? Array.Empty<int>(); _IndexCount = -1; Version++; }
     }
+
+    /// <summary>How many entries of <see cref="Triangles"/> are drawn (all unless <see cref="SetBuffers"/> said less).</summary>
+    public int IndexCount => _IndexCount < 0 ? _Triangles.Length : Math.Min(_IndexCount, _Triangles.Length);
+
+    /// <summary>
+    /// Hands over reused arrays of which only the first <paramref name="p_vertexCount"/> vertices and
+    /// <paramref name="p_indexCount"/> indices are in use (meshes rebuilt every frame).
+    /// </summary>
+    public void SetBuffers(Vector3[] p_vertices, Color[] p_colors, Vector2[] p_uv, int[] p_triangles, int p_vertexCount, int p_indexCount)
+    {
+        _Vertices = p_vertices;
+        _Colors = p_colors;
+        _Uv = p_uv;
+        _Triangles = p_triangles;
+        _IndexCount = p_indexCount;
+        VertexCount = p_vertexCount;
+        Version++;
+    }
+
+    /// <summary>Vertices in use by <see cref="SetBuffers"/>; −1 when the whole array is.</summary>
+    public int VertexCount { get; private set; } = -1;
 
     /// <summary>Marks the arrays as changed in place.</summary>
     public void MarkChanged() => Version++;
@@ -51,6 +73,8 @@ public sealed class Mesh
         _Colors = Array.Empty<Color>();
         _Uv = Array.Empty<Vector2>();
         _Triangles = Array.Empty<int>();
+        _IndexCount = -1;
+        VertexCount = -1;
         Version++;
     }
 
@@ -59,13 +83,14 @@ public sealed class Mesh
     {
         get
         {
-            if (_Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            int n = VertexCount < 0 ? _Vertices.Length : Math.Min(VertexCount, _Vertices.Length);
+            if (n == 0) return (Vector3.Zero, Vector3.Zero);
             var min = _Vertices[0];
             var max = _Vertices[0];
-            foreach (var v in _Vertices)
+            for (int i = 1; i < n; i++)
             {
-                min = Vector3.Min(min, v);
-                max = Vector3.Max(max, v);
+                min = Vector3.Min(min, _Vertices[i]);
+                max = Vector3.Max(max, _Vertices[i]);
             }
             return (min, max);
         }
@@ -76,9 +101,9 @@ public sealed class Mesh
     {
         get
         {
-            if (_Triangles.Length % 3 != 0) return false;
-            foreach (var i in _Triangles)
-                if (i < 0 || i >= _Vertices.Length) return false;
+            if (IndexCount % 3 != 0) return false;
+            for (int k = 0; k < IndexCount; k++)
+                if (_Triangles[k] < 0 || _Triangles[k] >= _Vertices.Length) return false;
             return true;
         }
     }
