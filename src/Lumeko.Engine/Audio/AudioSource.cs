@@ -77,10 +77,14 @@ public sealed class AudioSource : Component
         if (PlayOnAwake && Clip != null && !IsPlaying) Play();
     }
 
+    /// <summary>
+    /// Starts playing: from the position set while stopped (0 after a stop or an end), or from the
+    /// beginning when it already plays.
+    /// </summary>
     public void Play()
     {
         if (Clip == null) return;
-        _Time = 0f;
+        if (IsPlaying || IsPaused) _Time = 0f;
         IsPlaying = true;
         IsPaused = false;
         AudioSystem.Start(this);

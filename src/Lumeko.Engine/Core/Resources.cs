@@ -162,10 +162,22 @@ public static class Resources
 
     public static bool HasTemplate(string p_path) => _Templates.ContainsKey(p_path);
 
-    /// <summary>A new object made from the template of that path, or null when there is none.</summary>
+    /// <summary>Reads templates from data files when no template is registered in code (the game installs it).</summary>
+    public static Func<string, SceneObject?>? TemplateLoader { get; set; }
+
+    /// <summary>A new object made from the template of that path (registered, else read by <see cref="TemplateLoader"/>), or null.</summary>
     public static SceneObject? Instantiate(string p_path)
     {
-        if (!_Templates.TryGetValue(p_path, out var make)) return null;
+        if (!_Templates.TryGetValue(p_path, out var make))
+        {
+            if (TemplateLoader == null) return null;
+            try { return TemplateLoader(p_path); }
+            catch (Exception e)
+            {
+                EngineLog.Error("[Resources]: template " + p_path + " failed: " + e.Message);
+                return null;
+            }
+        }
         try { return make(); }
         catch (Exception e)
         {

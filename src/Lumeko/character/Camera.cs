@@ -26,6 +26,12 @@ public class Camera
     /// <summary>The camera's position in level coordinates.</summary>
     public Vector3f Position { get; } = new(0f, 0f, 0f);
 
+    /// <summary>Raised at the end of every camera step that renders, once the position of the step is final.</summary>
+    public event Action? OnRender;
+
+    /// <summary>Announces a rendered step (the camera step does it; stand-in entry point until it lands).</summary>
+    public void RaiseOnRender() => OnRender?.Invoke();
+
     /// <summary>Whether the camera follows its body (cleared by <see cref="Stop"/>).</summary>
     public bool IsFollowing { get; private set; } = true;
 
