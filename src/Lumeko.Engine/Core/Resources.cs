@@ -15,6 +15,7 @@ public static class Resources
     private static readonly string[] AudioExtensions = { ".wav", ".ogg", ".mp3", ".flac" };
     private static readonly string[] FontExtensions = { ".ttf", ".otf", ".fnt" };
     private static readonly string[] AtlasExtensions = { ".atlas" };
+    private static readonly string[] TemplateExtensions = { ".xml" };
     private static readonly Dictionary<string, Func<SceneObject>> _Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> _Cache = new(StringComparer.Ordinal);
 
@@ -160,7 +161,9 @@ public static class Resources
     /// <summary>Registers an object template: a maker of a fresh object tree.</summary>
     public static void RegisterTemplate(string p_path, Func<SceneObject> p_make) => _Templates[p_path] = p_make;
 
-    public static bool HasTemplate(string p_path) => _Templates.ContainsKey(p_path);
+    /// <summary>Whether a template is registered for the path, or a template file lies there for <see cref="TemplateLoader"/>.</summary>
+    public static bool HasTemplate(string p_path) =>
+        _Templates.ContainsKey(p_path) || (TemplateLoader != null && Resolve(p_path, TemplateExtensions) != null);
 
     /// <summary>Reads templates from data files when no template is registered in code (the game installs it).</summary>
     public static Func<string, SceneObject?>? TemplateLoader { get; set; }

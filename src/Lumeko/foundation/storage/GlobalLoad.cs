@@ -33,11 +33,6 @@ public static class GlobalLoad
         return ResourceManager.LoadPackagedText(GetLocal(p_path, p_file)) ?? "";
     }
 
-    /// <summary>A new instance of an object template, or null: the packaged template at the local path (the bundle importer holds none).</summary>
-    public static SceneObject? GetObject(string p_path, string p_file) => GetObject(GlobalPaths.CreatePath(p_path), p_file);
-
-    public static SceneObject? GetObject(GlobalPaths.Path p_path, string p_file) => Resources.Instantiate(GetLocal(p_path, p_file));
-
     public static byte[] GetBytes(string p_path, string p_file) => GetBytes(GlobalPaths.CreatePath(p_path), p_file);
 
     public static byte[] GetBytes(GlobalPaths.Path p_path, string p_file)

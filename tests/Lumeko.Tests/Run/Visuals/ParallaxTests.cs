@@ -20,7 +20,7 @@ public class ParallaxTests : VisualsFixture
         var (_, decoration, _) = Make(0.5f, 0.5f);
         Platform.Frame();
         var start = decoration.Transform.Position;
-        camera.Position = new Vector3f(10, 4, 0);
+        camera.StartPosition(new Vector3f(10, 4, 0));
         camera.RaiseOnRender();
         Assert.Equal(start + new Vector3(5, 2, 0), decoration.Transform.Position);
     }
@@ -48,7 +48,7 @@ public class ParallaxTests : VisualsFixture
         decoration.AddComponent(new Parallax { FactorX = 1f, FactorY = 1f });
         Platform.Frame();
         var before = decoration.Transform.LocalPosition;
-        camera.Position = new Vector3f(4, 0, 0);
+        camera.StartPosition(new Vector3f(4, 0, 0));
         camera.RaiseOnRender();
         var shift = decoration.Transform.LocalPosition - before;
         Assert.Equal(2f, shift.Length(), 4);
@@ -59,14 +59,14 @@ public class ParallaxTests : VisualsFixture
     public void AZeroFactorXPlacesOnceAndADestroyedOneStopsListening()
     {
         var camera = Camera.Create();
-        camera.Position = new Vector3f(0, 10, 0);
+        camera.StartPosition(new Vector3f(0, 10, 0));
         var (_, decoration, _) = Make(0f, 0.7f);
         var (_, other, _) = Make(1f, 1f);
         Platform.Frame();
         Assert.Equal(50f + 7f, decoration.Transform.Position.Y, 4);
         SceneObject.Destroy(decoration);
         var before = other.Transform.Position;
-        camera.Position = new Vector3f(3, 10, 0);
+        camera.StartPosition(new Vector3f(3, 10, 0));
         camera.RaiseOnRender();
         Assert.Equal(before + new Vector3(3, 0, 0), other.Transform.Position);
     }
