@@ -136,17 +136,22 @@ public class DataLintTests
                 var ins = new List<GateRunner>();
                 var outs = new List<GateRunner>();
                 var platforms = new List<QuadRunner>();
+                var zones = new List<TriggerRunner>();
                 void Walk(ObjectRunner o)
                 {
                     ins.AddRange(o.Element.Ins);
                     outs.AddRange(o.Element.Outs);
                     platforms.AddRange(o.Element.Platforms);
+                    zones.AddRange(o.Element.Triggers);
                     foreach (var c in o.Childs) Walk(c);
                 }
                 Walk(root);
                 Assert.Single(ins);
                 Assert.Single(outs);
                 Assert.NotEmpty(platforms);
+                // Every zone's loops come from the template library and its three variables are set.
+                Assert.All(zones, z => Assert.True(z.Loops.Count > 0 && z.IsActive && z.TriggerNodeName == "COM", file + ": " + z.Name));
+                if (name != "bar" && name != "block") Assert.NotEmpty(zones);
             }
             Assert.Empty(storage.Dialogs);
         }

@@ -121,18 +121,15 @@ public class RunnerOnDemoRoomsTests
     }
 
     [Fact]
-    public void FallingIntoTheGapEntersTheDeathZoneAndUpClearsIt()
+    public void FallingIntoTheGapEndsInDeathAndUpClearsIt()
     {
         using (var strip = new DemoStrip("start", "gap", "start"))
         {
-            bool inZone = false;
-            for (int i = 0; i < 500 && !inZone; i++)
-            {
-                strip.Step();
-                inZone = strip.Runner.ControllerTrigger.ActiveTriggers.Any(t => t.Name == "DeathZone");
-            }
-            Assert.True(inZone, "the runner never reached the pit's death zone");
-            Assert.Equal("fall", strip.Runner.AnimationName);
+            var pit = strip.Quad("DeathZone");
+            for (int i = 0; i < 500 && strip.Losses.Count == 0; i++) strip.Step();
+            Assert.Equal(new[] { ModelHuman.ModelState.DeadlyDamage }, strip.Losses);
+            Assert.InRange(strip.Com.X, pit.XQuad, pit.XQuad + pit.WidthQuad);
+            Assert.True(strip.Com.Y > pit.YQuad, "died before falling in");
         }
         using (var strip = new DemoStrip("start", "gap", "start"))
         {

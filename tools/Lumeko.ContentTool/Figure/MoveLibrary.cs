@@ -236,9 +236,10 @@ public static class MoveLibrary
         jump.Intervals.Add(Interval(1, 1, new XElement("OnFrame", new XAttribute("Frame", 1), Sound("jump"))));
         moves.Add(jump);
 
-        // Fall: legs reaching for the ground, loops on its own path until a landing.
-        var fallA = Make(0.12, 0.3, 0.5, 0.08, 0.35, 2.5, 0.4, 2.1, 0.5, 0.15, 0.1);
-        var fallB = Make(0.12, 0.1, 0.35, 0.3, 0.5, 2.2, 0.5, 2.4, 0.4, 0.1, 0.15);
+        // Fall: knees drawn up so the feet stay clear of the edge it ran off, arms up; loops on its
+        // own path until the vertical detector below the feet lands.
+        var fallA = Make(0.12, 0.75, 1.5, 0.45, 1.3, 2.5, 0.4, 2.1, 0.5, -0.3, -0.2);
+        var fallB = Make(0.12, 0.45, 1.3, 0.75, 1.5, 2.2, 0.5, 2.4, 0.4, -0.2, -0.3);
         var fall = new MoveData("fall")
             .Attr("PivotNode", "COM").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "2").Attr("Binding", "1")
             .Attr("VelocityX", Num.F(Stride)).Attr("VelocityY", "0").Attr("Gravity", Num.F(PathGravity))
