@@ -170,4 +170,13 @@ public class DataLocal : AbstractRoster
 
     /// <summary>Resets the profile's counters.</summary>
     public void Clear() => _CounterController.Clear();
+
+    /// <summary>The copy of the profile kept when a floor is prepared, for restarting it from the developer panel.</summary>
+    public DataLocal? DemoBackup { get; private set; }
+
+    /// <summary>Keeps a copy of the current profile as the demo backup.</summary>
+    public void SetupDemoBackup() => DemoBackup = Copy();
+
+    /// <summary>The profile's run-start hook. Minimal stand-in member until terminal-expiring items exist: nothing to count down.</summary>
+    public void OnStartRun() { }
 }

@@ -1,23 +1,61 @@
+using System.Xml;
+
 namespace Lumeko.Run;
 
-/// <summary>The room generator of one floor. First cut: room ids and the library list; the search comes next.</summary>
+/// <summary>
+/// The room generator of one floor: reads a room list and draws rooms one at a time by a seeded search.
+/// A room is normally used once per floor; used rooms come back when "ST_EnableRoomReuse" allows it.
+/// </summary>
 public class LocationGenerator
 {
     public static int MaxAttemptCount = 5;
 
     private static int _GeneratedRoomId;
 
+    protected readonly List<RoomData> _Rooms = new();
+    protected readonly List<RoomData> _SelectedRooms = new();
     protected readonly List<string> _ObjectsFiles = new();
 
+    /// <summary>Reads the room list at p_file (normal mode, comments dropped); all draws go to <see cref="MainRandom"/>.</summary>
     public LocationGenerator(string p_file, ZelkoRandom? p_generator)
     {
         _GeneratedRoomId = 0;
+        if (string.IsNullOrEmpty(p_file)) return;
+        Read(XmlUtils.OpenXMLDocument(p_file, "", XmlUtils.OpenXmlType.Normal, true));
+    }
+
+    /// <summary>A generator over a room list document already read.</summary>
+    public LocationGenerator(XmlDocument? p_document)
+    {
+        _GeneratedRoomId = 0;
+        Read(p_document);
+    }
+
+    private void Read(XmlDocument? p_document)
+    {
+        var root = p_document?["Root"];
+        if (root == null)
+        {
+            DebugUtils.LogError("[LocationGenerator]: room list without Root");
+            return;
+        }
+        foreach (XmlNode child in root.ChildNodes)
+            if (child.NodeType == XmlNodeType.Element && child.Name == "Room") _Rooms.Add(new RoomData(child));
+        var includes = root["Includes"];
+        if (includes == null) return;
+        foreach (XmlNode child in includes.ChildNodes)
+        {
+            if (child.NodeType != XmlNodeType.Element) continue;
+            if (child.Name != "Library") break;
+            _ObjectsFiles.Add(child.Attributes?["Filename"]?.Value ?? "");
+        }
     }
 
     public List<string> ObjectsFile => _ObjectsFiles;
 
-    /// <summary>The next generated room; none when no room fits.</summary>
-    public virtual Room? GetRoom(bool p_testMode) => null;
+    public List<RoomData> Rooms => _Rooms;
+
+    public List<RoomData> SelectedRooms => _SelectedRooms;
 
     /// <summary>The next room id of the floor as decimal text.</summary>
     public static string GetGeneratedRoomId()
@@ -25,5 +63,133 @@ public class LocationGenerator
         string id = _GeneratedRoomId.ToString(CultureInfo.InvariantCulture);
         _GeneratedRoomId++;
         return id;
+    }
+
+    public RoomData? GetRoom(string p_name)
+    {
+        for (int i = 0; i < _Rooms.Count; i++)
+            if (_Rooms[i].Name == p_name) return _Rooms[i];
+        return null;
+    }
+
+    /// <summary>
+    /// The next generated room with its file loaded and prepared for the object reader; none (with the fatal
+    /// developer message) when no room meets the conditions or the room file cannot be read.
+    /// </summary>
+    public virtual Room? GetRoom(bool p_testMode)
+    {
+        var room = GetRandomRoom(_Rooms, 0);
+        CounterController.Current.AddCountersToSelectedGeneratorLabels(room);
+        if (room == null)
+        {
+            DebugUtils.Dialog("Null room(bad generator conditions?)", true);
+            return null;
+        }
+        if (p_testMode) return room;
+        return PrepareRoomFile(room) ? room : null;
+    }
+
+    /// <summary>Loads the room file, reads its counter actions, names its selections after the room and wraps its content.</summary>
+    protected bool PrepareRoomFile(Room p_room)
+    {
+        XmlDocument? document = null;
+        if (Sets.IsSafeDataName(p_room.File))
+            document = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, p_room.File, XmlUtils.OpenXmlType.Normal, true);
+        var track = document?["Root"]?["Track"];
+        var content = track?["Content"];
+        if (document == null || track == null || content == null)
+        {
+            DebugUtils.Dialog("[LocationGenerator]: room file \"" + p_room.File + "\" of room " + p_room.Name + " cannot be read", true);
+            return false;
+        }
+        var properties = track["Properties"];
+        if (properties != null) p_room.CounterActions = CounterActions.Create(properties["CounterActions"], CounterController.Namespace_Default);
+        var selections = document.GetElementsByTagName("Selection");
+        for (int i = 0; i < selections.Count; i++)
+        {
+            if (selections[i] is not XmlElement selection || !selection.HasAttribute("Choice")) continue;
+            string parent = selection.GetAttribute("Parent");
+            if (parent.Length > 0) parent += "/";
+            selection.SetAttribute("Choice", p_room.UniqueName + "_" + parent + selection.GetAttribute("Choice"));
+        }
+        var wrapper = document.CreateElement("Object");
+        wrapper.SetAttribute("Name", p_room.Name);
+        wrapper.SetAttribute("X", "0");
+        wrapper.SetAttribute("Y", "0");
+        wrapper.SetAttribute("Factor", "0");
+        track.RemoveChild(content);
+        wrapper.AppendChild(content);
+        track.PrependChild(wrapper);
+        p_room.TmpNode = wrapper;
+        return true;
+    }
+
+    public Room? GetRandomRoom() => GetRandomRoom(_Rooms, 0);
+
+    /// <summary>The attempt loop: up to <see cref="MaxAttemptCount"/> attempts, with the reuse list after each failed one when allowed.</summary>
+    public Room? GetRandomRoom(List<RoomData> p_list, int p_iteration)
+    {
+        if (p_list.Count == 0 || (GeneratorTester.IsActive && GeneratorTester.IsIterationExpired)) return null;
+        var counters = CounterController.Current;
+        counters.CounterGenerationAttempt = p_iteration + 1;
+        if (p_iteration == MaxAttemptCount)
+        {
+            string count = _SelectedRooms.Count.ToString(CultureInfo.InvariantCulture);
+            DebugUtils.LogToConsole("The generator room fail on " + count + " room", false);
+            LumekoLog.GeneratorLog("FAIL !! ROOM NUMBER " + count);
+            return null;
+        }
+        var conditions = RoomConditions.GetConditionList();
+        if (Settings.WriteGeneratorLogs)
+        {
+            LumekoLog.GeneratorLog(" ");
+            LumekoLog.GeneratorLog(conditions);
+        }
+        var room = GetRandomRoom(p_list, conditions);
+        if (room != null) return room;
+        if (counters.CounterEnableRoomReuse != 0 && p_list != _SelectedRooms)
+        {
+            LogFailure("Try to generate from selected rooms list.");
+            room = GetRandomRoom(_SelectedRooms, p_iteration);
+            if (room != null) return room;
+        }
+        LogFailure("Try to generate againe");
+        return GetRandomRoom(p_list, p_iteration + 1);
+    }
+
+    private static void LogFailure(string p_line)
+    {
+        if (Settings.WriteGeneratorLogs)
+        {
+            LumekoLog.GeneratorLog(" ");
+            LumekoLog.GeneratorLog("The generator could not find room in list!");
+        }
+        LumekoLog.GeneratorLog(p_line);
+        DebugUtils.LogToConsole("The generator could not find room in list! " + p_line, false);
+    }
+
+    /// <summary>One attempt: shuffle the list and take the first entry whose counters, ranges and search pass.</summary>
+    public Room? GetRandomRoom(List<RoomData> p_list, RoomConditionList p_conditions)
+    {
+        MainRandom.ShuffleList(p_list);
+        for (int i = 0; i < p_list.Count; i++)
+        {
+            var entry = p_list[i];
+            if (!entry.Check() || !p_conditions.CheckRanges(entry.Ranges)) continue;
+            var room = entry.CheckConditions(p_conditions);
+            if (room == null) continue;
+            if (p_list == _SelectedRooms) entry.ResetChoiceToIndefined();
+            else
+            {
+                p_list.RemoveAt(i);
+                if (!entry.IsIncludeInPlayCommand)
+                {
+                    entry.ResetChoiceToIndefined();
+                    _SelectedRooms.Add(entry);
+                }
+            }
+            return room;
+        }
+        return null;
     }
 }

@@ -1,76 +1,103 @@
 namespace Lumeko.Run;
 
 /// <summary>
-/// The seeded random source of level generation and of every random script function, so a floor
-/// is reproducible from its seed. Minimal stand-in until the room generator lands.
+/// The one random source whose sequence repeats from a seed: room order, choice and variant order,
+/// unsorted placeholders, preset picks and random script functions all draw from it, so a floor is
+/// reproducible from its seed given the same counters, data and draws in the same order.
 /// </summary>
 public static class MainRandom
 {
-    /// <summary>The shared generator; null after <see cref="ResetRandom"/> until the next seed.</summary>
-    public static ZelkoRandom? Random { get; private set; } = new ZelkoRandom(0u);
+    private static ZelkoRandom? _Random;
+    private static uint _Seed;
 
-    /// <summary>Replaces the generator; a negative seed seeds it from the clock.</summary>
-    public static void SetSeed(int p_seed) => Random = p_seed < 0 ? new ZelkoRandom() : new ZelkoRandom((uint)p_seed);
+    /// <summary>The current seeded source; none before the first seeding and after a run ends.</summary>
+    public static ZelkoRandom? Random => _Random;
 
-    public static void ResetRandom() => Random = null;
+    public static ZelkoRandom? Current => _Random;
 
-    /// <summary>For k from the count down to 2, swaps element k − 1 with one at a random index below k.</summary>
-    public static void ShuffleList<T>(IList<T> p_list)
+    public static uint Seed => _Seed;
+
+    /// <summary>A negative seed seeds a new source from the clock; any other value seeds it with that value.</summary>
+    public static void SetSeed(int p_seed)
     {
-        var random = Random;
-        if (random == null) return;
-        for (int k = p_list.Count; k >= 2; k--)
-        {
-            int j = (int)random.randomInt(0u, (uint)k);
-            (p_list[k - 1], p_list[j]) = (p_list[j], p_list[k - 1]);
-        }
+        _Random = p_seed < 0 ? new ZelkoRandom() : new ZelkoRandom((uint)p_seed);
+        _Seed = _Random.getSeed();
     }
 
-    /// <summary>The shared generator (the same as <see cref="Random"/>).</summary>
-    public static ZelkoRandom? Current => Random;
+    public static void SetSeed(uint p_seed)
+    {
+        _Random = new ZelkoRandom(p_seed);
+        _Seed = _Random.getSeed();
+    }
 
-    /// <summary>Creates the generator with clock seeding when there is none.</summary>
     public static void InitRandomIfNotYet()
     {
-        if (Random == null) Random = new ZelkoRandom();
+        if (_Random == null) SetSeed(-1);
     }
 
-    /// <summary>The element at an index drawn below the list's count.</summary>
+    /// <summary>Drops the source (a run ended).</summary>
+    public static void ResetRandom() => _Random = null;
+
+    /// <summary>Starts the sequence of the last seeding over.</summary>
+    public static void ResetWithCurrentSeed() => _Random = new ZelkoRandom(_Seed);
+
+    /// <summary>The element at a drawn index; the type's default (with a log line) for an empty list.</summary>
     public static T GetRandomFromList<T>(IList<T> p_list)
     {
         InitRandomIfNotYet();
-        int index = (int)Random!.randomInt(0u, (uint)p_list.Count);
+        if (p_list.Count == 0)
+        {
+            DebugUtils.LogError("[MainRandom]: random pick from an empty list");
+            return default!;
+        }
+        int index = (int)_Random!.randomInt((uint)p_list.Count);
         return p_list[Math.Min(index, p_list.Count - 1)];
     }
 
-    /// <summary>Weighted order: while more than one element is unplaced, draw below the unplaced
-    /// total, take the first element whose running weight exceeds the draw (the first when none
-    /// does), zero its weight and swap it with the last unplaced one; then reverse, so the first
-    /// drawn comes first.</summary>
+    /// <summary>While more than one element is left: swap a drawn index below n with n − 1. Draws n − 1 values.</summary>
+    public static void ShuffleList<T>(IList<T> p_list)
+    {
+        if (p_list.Count < 2) return;
+        InitRandomIfNotYet();
+        var random = _Random!;
+        for (int n = p_list.Count; n > 1; n--)
+        {
+            int i = (int)random.randomInt(0u, (uint)n);
+            (p_list[i], p_list[n - 1]) = (p_list[n - 1], p_list[i]);
+        }
+    }
+
+    /// <summary>
+    /// A weighted order: each pass draws below the remaining weight, picks the first index whose running
+    /// total exceeds the draw (index 0 when the weights are all 0), zeroes its weight and moves it behind the
+    /// open positions; the list is reversed at the end so the first pick stands first. The weights come back
+    /// permuted with the picked ones 0.
+    /// </summary>
     public static void ShuffleList<T>(IList<T> p_list, IList<uint> p_weights)
     {
         InitRandomIfNotYet();
-        var weights = new List<uint>(p_weights);
-        for (int last = p_list.Count - 1; last >= 1; last--)
+        var random = _Random!;
+        int sum = 0;
+        for (int i = 0; i < p_weights.Count; i++) sum = unchecked(sum + (int)p_weights[i]);
+        for (int count = p_list.Count; count > 1; count--)
         {
-            ulong total = 0;
-            for (int i = 0; i <= last; i++) total += weights[i];
-            uint draw = Random!.randomInt(0u, (uint)Math.Min(total, uint.MaxValue));
-            int chosen = 0;
-            ulong running = 0;
-            for (int i = 0; i <= last; i++)
+            int a = (int)random.randomInt(0u, (uint)Math.Max(sum, 0));
+            int j = 0;
+            long running = 0;
+            for (int i = 0; i < p_weights.Count; i++)
             {
-                running += weights[i];
-                if (running > draw)
+                running += p_weights[i];
+                if (a < running)
                 {
-                    chosen = i;
+                    j = i;
+                    sum = unchecked(sum - (int)p_weights[i]);
+                    p_weights[i] = 0;
                     break;
                 }
             }
-            weights[chosen] = 0;
-            (p_list[chosen], p_list[last]) = (p_list[last], p_list[chosen]);
-            (weights[chosen], weights[last]) = (weights[last], weights[chosen]);
+            (p_weights[j], p_weights[count - 1]) = (p_weights[count - 1], p_weights[j]);
+            (p_list[j], p_list[count - 1]) = (p_list[count - 1], p_list[j]);
         }
-        for (int i = 0, j = p_list.Count - 1; i < j; i++, j--) (p_list[i], p_list[j]) = (p_list[j], p_list[i]);
+        for (int i = 0, k = p_list.Count - 1; i < k; i++, k--) (p_list[i], p_list[k]) = (p_list[k], p_list[i]);
     }
 }

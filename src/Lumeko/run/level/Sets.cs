@@ -209,6 +209,12 @@ public class Sets
     /// </summary>
     public void PregenerateRoom(int p_count, LocationGenerator p_generator)
     {
+        // The library list comes from the room list: read it now when Init was not given the generator.
+        if (LibraryFiles.Count == 0 && p_generator.ObjectsFile.Count > 0)
+        {
+            LibraryFiles.AddRange(p_generator.ObjectsFile);
+            ParseLibrary();
+        }
         var manager = new PlaceholderManager();
         var roots = new List<ObjectRunner>();
         var counters = CounterController.Current;

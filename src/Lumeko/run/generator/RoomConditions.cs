@@ -1,0 +1,32 @@
+namespace Lumeko.Run;
+
+/// <summary>The zone's generator presets: the counter conditions every generated room must meet.</summary>
+public class RoomConditions : ZoneResource<RoomConditions>
+{
+    public override string ResourceId => "Generator";
+
+    public List<Preset> Presets { get; } = new();
+
+    public override void Parse()
+    {
+        Presets.Clear();
+        string? path = FilePath;
+        if (string.IsNullOrEmpty(path)) return;
+        var root = YamlDocumentHandler.Open(nameof(RoomConditions), LumekoPaths.GeneratorData, path)?.GetRoot(0);
+        if (root == null) return;
+        foreach (Zelko.Yaml.Node entry in root.GetNodesInside())
+        {
+            if (entry is Zelko.Yaml.Mapping mapping) Presets.Add(Preset.Create(mapping, null));
+            else DebugUtils.LogError("[RoomConditions]: " + path + ": preset " + entry.key + " is not a mapping");
+        }
+    }
+
+    /// <summary>A fresh tally over the conditions of every preset, in file order.</summary>
+    public static RoomConditionList GetConditionList()
+    {
+        var conditions = new List<CounterCondition>();
+        var presets = Current.Presets;
+        for (int i = 0; i < presets.Count; i++) presets[i].GetCounterConditions(conditions);
+        return new RoomConditionList(conditions);
+    }
+}
