@@ -1,5 +1,4 @@
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
 using Zelko.Yaml;
 
 namespace Lumeko.Tests;
@@ -94,7 +93,7 @@ public class YamlDocumentTests
         Assert.DoesNotContain("...", text);
 
         var built = new Mapping("M", new Node[] { new Scalar("X", "1"), new Scalar("Y", "2") });
-        Assert.Equal(new[] { "X", "Y" }, built._mapping.Children.Select(e => ((YamlScalarNode)e.Key).Value));
+        Assert.Equal(new[] { "X", "Y" }, built._mapping.Children.Select(e => ((ParsedScalar)e.Key).Value));
         var copy = new Mapping(built);
         Assert.Same(built._mapping, copy._mapping);
         Assert.NotSame(built.nodesInside[0], copy.nodesInside[0]);
@@ -118,7 +117,7 @@ public class YamlDocumentTests
         var fresh = new List<Node> { new Scalar("L", "p"), new Scalar("L", "q") };
         list.Replace(fresh);
         Assert.Same(fresh, list.nodesInside);
-        Assert.Equal(new[] { "p", "q" }, list._sequence.Children.Select(c => ((YamlScalarNode)c).Value));
+        Assert.Equal(new[] { "p", "q" }, list._sequence.Children.Select(c => ((ParsedScalar)c).Value));
     }
 
     [Fact]
@@ -160,5 +159,55 @@ public class YamlDocumentTests
         }
         finally { File.Delete(file); }
         Assert.Null(YamlDocumentZelko.FromYamlFile(file));
+    }
+
+    [Fact]
+    public void RepeatedKeysLoadInOrderAndLookupsTakeTheFirst()
+    {
+        YamlDocumentZelko doc = YamlDocumentZelko.FromYamlContent("A: 1\nB: {x: 1}\nA: 2\nB: {x: 2}\n")!;
+        Mapping root = doc.GetRoot(0)!;
+        Assert.Equal(new[] { "A", "B", "A", "B" }, root.nodesInside.Select(n => n.key));
+        Assert.Equal("1", root.GetText("A")!.text);
+        Assert.Equal("1", root.GetMapping("B")!.GetText("x")!.text);
+        Assert.Equal("{ { x, 1 } }", root.GetNode("B")!.ToString());
+        // Removing the first namesake uncovers the second; the text keeps the rest in order.
+        root.Remove("A", "1");
+        Assert.Equal("2", root.GetText("A")!.text);
+        Mapping written = YamlDocumentZelko.FromYamlContent(doc.GetYamlContent())!.GetRoot(0)!;
+        Assert.Equal(new[] { "B", "A", "B" }, written.nodesInside.Select(n => n.key));
+        Assert.Equal("{ { x, 2 } }", written.GetNodesByIndex(2)!.ToString());
+        // Built mappings may repeat keys too.
+        var built = new Mapping("M", new Node[] { new Scalar("K", "1"), new Scalar("K", "2") });
+        built.Add(new Scalar("K", "3"));
+        Assert.Equal(3, built._mapping.Children.Count);
+        Assert.Equal("1", built.GetText("K")!.text);
+    }
+
+    [Theory]
+    [InlineData("a: *missing\n")]            // alias to no anchor
+    [InlineData("a: &s [1, *s]\n")]          // alias inside the node it names
+    [InlineData("a: &m {b: *m}\n")]
+    public void BadAliasesAreFormatErrors(string text) =>
+        Assert.ThrowsAny<YamlException>(() => YamlDocumentZelko.FromYamlContent(text));
+
+    [Fact]
+    public void SharedNodesWriteWithOrWithoutAnchors()
+    {
+        YamlDocumentZelko doc = YamlDocumentZelko.FromYamlContent("a: &p {x: 1}\nb: *p\n")!;
+        string anchored = doc.GetYamlContent();
+        Assert.Contains("&", anchored);
+        Assert.Contains("*", anchored);
+        string file = Path.Combine(Path.GetTempPath(), "lumeko_yaml_" + Guid.NewGuid().ToString("N") + ".yaml");
+        try
+        {
+            doc.SaveToFile(file, false);
+            string plain = File.ReadAllText(file);
+            Assert.DoesNotContain("&", plain);
+            Mapping again = YamlDocumentZelko.FromYamlContent(plain)!.GetRoot(0)!;
+            Assert.Equal("1", again.GetMapping("b")!.GetText("x")!.text);
+            Mapping viaAlias = YamlDocumentZelko.FromYamlContent(anchored)!.GetRoot(0)!;
+            Assert.Same(viaAlias.GetNodesByIndex(0)!.value, viaAlias.GetNodesByIndex(1)!.value);
+        }
+        finally { File.Delete(file); }
     }
 }

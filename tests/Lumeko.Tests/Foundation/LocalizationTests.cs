@@ -156,7 +156,7 @@ public class LocalizationTests
     public void AMalformedPhraseFileIsReportedAndItsKeysShowTheErrorText()
     {
         using var f = new Fixture();
-        f.WritePackaged("gamedata/text/localization/english.yaml", "A: x\nA: y\n");
+        f.WritePackaged("gamedata/text/localization/english.yaml", "A: [x\n");
         LocalizationManager.Init();
         Assert.True(LocalizationManager.IsInited);
         Assert.Equal("<PhraseError-A>", LocalizationManager.GetPhrase("A"));

@@ -26,12 +26,9 @@ public class PresetRegistryTests : IDisposable
     {
         _F.WriteGenerator("default/presets.yaml",
             "Twin:\n  Target: None\n  StringActions: {OnEnter: [{Name: which, Value: first}]}\n" +
-            "Mixed:\n  Target: None\nBroken: 3\n");
+            "Mixed:\n  Target: None\nBroken: 3\n" +
+            "Twin:\n  StringActions: {OnEnter: [{Name: which, Value: second}]}\n");
         PresetsManager.Init();
-        // The parser refuses two equal keys in one file; a namesake can still come from elsewhere.
-        var namesake = Preset.Create(YamlDocumentZelko.FromYamlContent(
-            "Twin:\n  StringActions: {OnEnter: [{Name: which, Value: second}]}\n")!.GetRoot(0)!.GetMapping("Twin")!, null);
-        PresetsManager.Add(namesake);
         Preset twin = PresetsManager.GetPresetByName("Twin", false)!;
         twin.RunPreset();
         Assert.Equal("first", StringBuffer.GetString("which"));
@@ -55,7 +52,7 @@ public class PresetRegistryTests : IDisposable
 
     [Theory]
     [InlineData(null)]
-    [InlineData("A:\n  Target: None\nA:\n  Target: None\n")]
+    [InlineData("A:\n  Target: [None\n")]
     public void MissingOrRefusedFileGivesAnEmptyRegistry(string? text)
     {
         if (text != null) _F.WriteGenerator("default/presets.yaml", text);

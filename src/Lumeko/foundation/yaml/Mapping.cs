@@ -1,5 +1,3 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Zelko.Yaml;
 
 /// <summary>
@@ -9,17 +7,17 @@ namespace Zelko.Yaml;
 /// </summary>
 public class Mapping : Node
 {
-    public YamlMappingNode _mapping;
+    public ParsedMapping _mapping;
     public List<Node> nodesInside;
 
-    public Mapping(string p_keyNew, YamlMappingNode p_mapping) : base(p_keyNew, p_mapping, MappingType)
+    public Mapping(string p_keyNew, ParsedMapping p_mapping) : base(p_keyNew, p_mapping, MappingType)
     {
         _mapping = p_mapping;
         nodesInside = new List<Node>(p_mapping.Children.Count);
         EnterWrap(p_mapping);
         try
         {
-            foreach (KeyValuePair<YamlNode, YamlNode> entry in p_mapping.Children)
+            foreach (KeyValuePair<ParsedNode, ParsedNode> entry in p_mapping.Children)
             {
                 Node? child = CreateNodeByType(KeyText(entry.Key), entry.Value);
                 if (child != null) nodesInside.Add(child);
@@ -40,21 +38,21 @@ public class Mapping : Node
 
     public Mapping(string p_keyNew, List<Node> p_entries) : this(p_keyNew, (IEnumerable<Node>)p_entries) { }
 
-    private Mapping(string p_keyNew, IEnumerable<Node> p_entries) : base(p_keyNew, new YamlMappingNode(), MappingType)
+    private Mapping(string p_keyNew, IEnumerable<Node> p_entries) : base(p_keyNew, new ParsedMapping(), MappingType)
     {
-        _mapping = (YamlMappingNode)value;
+        _mapping = (ParsedMapping)value;
         nodesInside = new List<Node>();
         foreach (Node entry in p_entries)
         {
-            _mapping.Children.Add(new YamlScalarNode(entry.key), entry.value);
+            _mapping.Add(entry.key, entry.value);
             Node? child = CreateNodeByType(entry.key, entry.value);
             if (child != null) nodesInside.Add(child);
         }
     }
 
-    private YamlNode? Find(string p_name)
+    private ParsedNode? Find(string p_name)
     {
-        foreach (KeyValuePair<YamlNode, YamlNode> entry in _mapping.Children)
+        foreach (KeyValuePair<ParsedNode, ParsedNode> entry in _mapping.Children)
             if (string.Equals(KeyText(entry.Key), p_name, StringComparison.Ordinal)) return entry.Value;
         return null;
     }
@@ -62,10 +60,10 @@ public class Mapping : Node
     public Node? GetNode(string p_name) => CreateNodeByType(p_name, Find(p_name));
 
     public Mapping? GetMapping(string p_name) =>
-        Find(p_name) is YamlMappingNode mapping ? new Mapping(p_name, mapping) : null;
+        Find(p_name) is ParsedMapping mapping ? new Mapping(p_name, mapping) : null;
 
     public Scalar? GetText(string p_name) =>
-        Find(p_name) is YamlScalarNode scalar ? new Scalar(p_name, scalar) : null;
+        Find(p_name) is ParsedScalar scalar ? new Scalar(p_name, scalar) : null;
 
     /// <summary>The stored child sequence under the name (the same object on every call).</summary>
     public Sequence? GetSequence(string p_name)
@@ -93,7 +91,7 @@ public class Mapping : Node
     /// <summary>Appends the entry's key and parsed value, and the entry itself as a child.</summary>
     public void Add(Node p_entry)
     {
-        _mapping.Children.Add(new YamlScalarNode(p_entry.key), p_entry.value);
+        _mapping.Add(p_entry.key, p_entry.value);
         nodesInside.Add(p_entry);
     }
 
@@ -112,17 +110,16 @@ public class Mapping : Node
             if (!string.Equals(child.key, p_key, StringComparison.Ordinal)) continue;
             if (!string.Equals(child.value.ToString(), p_value, StringComparison.Ordinal)) continue;
             nodesInside.RemoveAt(i);
-            YamlNode? entryKey = null;
-            foreach (KeyValuePair<YamlNode, YamlNode> entry in _mapping.Children)
+            List<KeyValuePair<ParsedNode, ParsedNode>> entries = _mapping.Children;
+            for (int at = 0; at < entries.Count; at++)
             {
-                if (ReferenceEquals(entry.Value, child.value)
-                    && string.Equals(KeyText(entry.Key), p_key, StringComparison.Ordinal))
+                if (ReferenceEquals(entries[at].Value, child.value)
+                    && string.Equals(KeyText(entries[at].Key), p_key, StringComparison.Ordinal))
                 {
-                    entryKey = entry.Key;
+                    entries.RemoveAt(at);
                     break;
                 }
             }
-            if (entryKey != null) _mapping.Children.Remove(entryKey);
             return;
         }
     }

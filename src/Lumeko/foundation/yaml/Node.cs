@@ -1,6 +1,5 @@
 using System.Collections;
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Zelko.Yaml;
 
@@ -28,10 +27,10 @@ public class Node : IEnumerable<Node>
     private static int _WrapCount;
 
     public string key { get; set; }
-    public YamlNode value { get; set; }
+    public ParsedNode value { get; set; }
     public string typeNode { get; set; }
 
-    public Node(string p_key, YamlNode p_value, string p_typeNode)
+    public Node(string p_key, ParsedNode p_value, string p_typeNode)
     {
         key = p_key;
         value = p_value;
@@ -53,7 +52,7 @@ public class Node : IEnumerable<Node>
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
     /// <summary>Wraps a parsed node by its kind under the given key; none for any other kind.</summary>
-    public static Node? CreateNodeByType(string p_nodeKey, YamlNode? p_nodeValue)
+    public static Node? CreateNodeByType(string p_nodeKey, ParsedNode? p_nodeValue)
     {
         if (p_nodeValue == null) return null;
         if (_WrapDepth > 0 && ++_WrapCount > MaxWrapNodes)
@@ -61,16 +60,16 @@ public class Node : IEnumerable<Node>
                 "YAML document expands to more than " + MaxWrapNodes + " nodes");
         return p_nodeValue switch
         {
-            YamlScalarNode scalar => new Scalar(p_nodeKey, scalar),
-            YamlSequenceNode sequence => new Sequence(p_nodeKey, sequence),
-            YamlMappingNode mapping => new Mapping(p_nodeKey, mapping),
+            ParsedScalar scalar => new Scalar(p_nodeKey, scalar),
+            ParsedSequence sequence => new Sequence(p_nodeKey, sequence),
+            ParsedMapping mapping => new Mapping(p_nodeKey, mapping),
             _ => null,
         };
     }
 
     /// <summary>Starts wrapping the children of a mapping or sequence; the outermost call starts
     /// a new node budget. Pair with <see cref="ExitWrap"/>.</summary>
-    internal static void EnterWrap(YamlNode p_node)
+    internal static void EnterWrap(ParsedNode p_node)
     {
         if (_WrapDepth == 0) _WrapCount = 0;
         if (_WrapDepth >= MaxWrapDepth)
@@ -81,6 +80,6 @@ public class Node : IEnumerable<Node>
     internal static void ExitWrap() => _WrapDepth--;
 
     /// <summary>The text of a mapping entry's key.</summary>
-    internal static string KeyText(YamlNode p_key) =>
-        p_key is YamlScalarNode scalar ? scalar.Value ?? "" : p_key.ToString();
+    internal static string KeyText(ParsedNode p_key) =>
+        p_key is ParsedScalar scalar ? scalar.Value : p_key.ToString();
 }

@@ -1,5 +1,3 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Zelko.Yaml;
 
 /// <summary>A wrapped YAML scalar. Every wrapper of the same parsed scalar sees a text change.</summary>
@@ -8,16 +6,16 @@ public class Scalar : Node
     /// <summary>Raised after any scalar's text was replaced through <see cref="SetText"/>.</summary>
     public static event Action? TextUpdate;
 
-    public YamlScalarNode _scalar;
+    public ParsedScalar _scalar;
 
-    public Scalar(string p_keyNew, YamlScalarNode p_scalarNew) : base(p_keyNew, p_scalarNew, ScalarType)
+    public Scalar(string p_keyNew, ParsedScalar p_scalarNew) : base(p_keyNew, p_scalarNew, ScalarType)
     {
         _scalar = p_scalarNew;
     }
 
-    public Scalar(string p_keyNew, string p_valueNew) : this(p_keyNew, new YamlScalarNode(p_valueNew)) { }
+    public Scalar(string p_keyNew, string p_valueNew) : this(p_keyNew, new ParsedScalar(p_valueNew)) { }
 
-    public string text => _scalar.Value ?? "";
+    public string text => _scalar.Value;
 
     public string GetText() => text;
 

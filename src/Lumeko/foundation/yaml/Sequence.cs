@@ -1,22 +1,20 @@
-using YamlDotNet.RepresentationModel;
-
 namespace Zelko.Yaml;
 
 /// <summary>A wrapped YAML sequence; every element wrapper carries the sequence's own key.
 /// Changes find parsed elements by identity, never by equal content.</summary>
 public class Sequence : Node
 {
-    public YamlSequenceNode _sequence;
+    public ParsedSequence _sequence;
     public List<Node> nodesInside;
 
-    public Sequence(string p_keyNew, YamlSequenceNode p_sequenceNew) : base(p_keyNew, p_sequenceNew, SequenceType)
+    public Sequence(string p_keyNew, ParsedSequence p_sequenceNew) : base(p_keyNew, p_sequenceNew, SequenceType)
     {
         _sequence = p_sequenceNew;
         nodesInside = new List<Node>(p_sequenceNew.Children.Count);
         EnterWrap(p_sequenceNew);
         try
         {
-            foreach (YamlNode element in p_sequenceNew.Children)
+            foreach (ParsedNode element in p_sequenceNew.Children)
             {
                 Node? child = CreateNodeByType(p_keyNew, element);
                 if (child != null) nodesInside.Add(child);
@@ -29,9 +27,9 @@ public class Sequence : Node
     }
 
     /// <summary>A new parsed sequence holding the node's parsed value, with the node as its only child.</summary>
-    public Sequence(string p_keyNew, Node p_node) : base(p_keyNew, new YamlSequenceNode(), SequenceType)
+    public Sequence(string p_keyNew, Node p_node) : base(p_keyNew, new ParsedSequence(), SequenceType)
     {
-        _sequence = (YamlSequenceNode)value;
+        _sequence = (ParsedSequence)value;
         nodesInside = new List<Node>();
         AddNode(p_node);
     }
@@ -40,9 +38,9 @@ public class Sequence : Node
 
     public Sequence(string p_keyNew, List<Node> p_mappingInside) : this(p_keyNew, (IEnumerable<Node>)p_mappingInside) { }
 
-    private Sequence(string p_keyNew, IEnumerable<Node> p_nodes) : base(p_keyNew, new YamlSequenceNode(), SequenceType)
+    private Sequence(string p_keyNew, IEnumerable<Node> p_nodes) : base(p_keyNew, new ParsedSequence(), SequenceType)
     {
-        _sequence = (YamlSequenceNode)value;
+        _sequence = (ParsedSequence)value;
         nodesInside = new List<Node>();
         foreach (Node node in p_nodes) AddNode(node);
     }
@@ -105,9 +103,9 @@ public class Sequence : Node
 
     public override IEnumerator<Node> GetEnumerator() => nodesInside.GetEnumerator();
 
-    private int IndexOfIdentity(YamlNode p_node)
+    private int IndexOfIdentity(ParsedNode p_node)
     {
-        IList<YamlNode> children = _sequence.Children;
+        List<ParsedNode> children = _sequence.Children;
         for (int i = 0; i < children.Count; i++)
             if (ReferenceEquals(children[i], p_node)) return i;
         return -1;

@@ -1,7 +1,5 @@
 using Lumeko.Foundation;
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
-using YamlDotNet.Serialization;
 
 namespace Zelko.Yaml;
 
@@ -16,14 +14,14 @@ public class YamlDocumentZelko
     /// <summary>Deepest nesting of mappings and sequences accepted in a text.</summary>
     public const int MaxNestingDepth = 64;
 
-    public YamlStream _yamlStream;
-    public YamlDocument? _yamlDocument;
+    public ParsedStream _yamlStream;
+    public ParsedDocument? _yamlDocument;
     public Mapping? _rootMapping;
     public string _content = "";
 
     public YamlDocumentZelko()
     {
-        _yamlStream = new YamlStream();
+        _yamlStream = new ParsedStream();
     }
 
     /// <summary>None for the empty text; otherwise the parsed document. Parse errors, input
@@ -38,7 +36,7 @@ public class YamlDocumentZelko
         if (doc._yamlStream.Documents.Count == 0)
             throw new YamlException("YAML text holds no document");
         doc._yamlDocument = doc._yamlStream.Documents[0];
-        if (doc._yamlDocument.RootNode is YamlMappingNode root) doc._rootMapping = new Mapping(RootKey, root);
+        if (doc._yamlDocument.RootNode is ParsedMapping root) doc._rootMapping = new Mapping(RootKey, root);
         doc._content = p_yamlContent;
         return doc;
     }
@@ -89,41 +87,45 @@ public class YamlDocumentZelko
         }
     }
 
-    /// <summary>Writes the stored text as a generic object graph in a small binary form
-    /// (a kind byte, then counts and UTF-8 texts). Nothing in the game reads it.</summary>
+    /// <summary>Writes the stored text's first document as an object graph in a small binary
+    /// form (a kind byte: 0 none, 1 text, 2 mapping, 3 sequence; then counts and UTF-8 texts).
+    /// Nothing in the game reads it.</summary>
     public void Serialize(string p_fileName)
     {
-        object? graph = new DeserializerBuilder().Build().Deserialize<object?>(_content);
+        var parsed = new ParsedStream();
+        if (_content != "")
+            using (var reader = new StringReader(_content))
+                parsed.Load(new DepthLimitedParser(new Parser(reader), MaxNestingDepth));
         using var stream = new FileStream(p_fileName, FileMode.Create, FileAccess.Write);
         using var writer = new BinaryWriter(stream, new UTF8Encoding(false));
-        WriteGraph(writer, graph, 0);
+        WriteGraph(writer, parsed.Documents.Count > 0 ? parsed.Documents[0].RootNode : null, 0);
     }
 
-    private static void WriteGraph(BinaryWriter p_writer, object? p_value, int p_depth)
+    private static void WriteGraph(BinaryWriter p_writer, ParsedNode? p_value, int p_depth)
     {
         if (p_depth > Node.MaxWrapDepth) throw new YamlException("object graph too deep to serialise");
         switch (p_value)
         {
-            case null:
-                p_writer.Write((byte)0);
-                break;
-            case IDictionary<object, object?> map:
+            case ParsedMapping map:
                 p_writer.Write((byte)2);
-                p_writer.Write(map.Count);
-                foreach (KeyValuePair<object, object?> pair in map)
+                p_writer.Write(map.Children.Count);
+                foreach (KeyValuePair<ParsedNode, ParsedNode> pair in map.Children)
                 {
                     WriteGraph(p_writer, pair.Key, p_depth + 1);
                     WriteGraph(p_writer, pair.Value, p_depth + 1);
                 }
                 break;
-            case IList<object?> list:
+            case ParsedSequence list:
                 p_writer.Write((byte)3);
-                p_writer.Write(list.Count);
-                foreach (object? item in list) WriteGraph(p_writer, item, p_depth + 1);
+                p_writer.Write(list.Children.Count);
+                foreach (ParsedNode item in list.Children) WriteGraph(p_writer, item, p_depth + 1);
+                break;
+            case ParsedScalar scalar:
+                p_writer.Write((byte)1);
+                p_writer.Write(scalar.Value);
                 break;
             default:
-                p_writer.Write((byte)1);
-                p_writer.Write(Convert.ToString(p_value, CultureInfo.InvariantCulture) ?? "");
+                p_writer.Write((byte)0);
                 break;
         }
     }
