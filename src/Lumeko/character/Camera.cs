@@ -59,4 +59,16 @@ public class Camera
 
     /// <summary>Zooms to the value clamped to the camera's range.</summary>
     public void Zooming(float p_value, bool p_isStart) => Zoom = Math.Clamp(p_value, MinZoom, MaxZoom);
+
+    /// <summary>The camera's follow smoothness that triggers set (minimal stand-in value).</summary>
+    public static float FluencyCurrent { get; set; }
+
+    /// <summary>The horizontal and vertical offsets that triggers set.</summary>
+    public static float HorizontalDeltaValue { get; set; }
+    public static float VerticalDeltaValue { get; set; }
+
+    /// <summary>Steps over which the camera eases toward the trigger offsets; minimal stand-in: kept only.</summary>
+    public int FramesCount { get; private set; }
+
+    public void SetFramesCount(int p_frames) => FramesCount = p_frames;
 }

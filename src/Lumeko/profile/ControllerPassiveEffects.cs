@@ -19,4 +19,7 @@ public class ControllerPassiveEffects
     public static void EventFloorStart() { }
 
     public static void EventFloorEnd() { }
+
+    /// <summary>Raises the passive-effect Activate event with the id; no effect listens yet.</summary>
+    public static void EventActivate(string p_id) { }
 }

@@ -7,5 +7,6 @@ public class StatisticsEvent
     {
         Floor_start,
         Run_end,
+        Trigger_signal = 10,
     }
 }

@@ -2,28 +2,28 @@ using System.Xml;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Changes the exit of the room the player is in to the named gate.</summary>
 public class TRA_ChangeExit : TriggerRunnerAction
 {
-    private static bool _Logged;
+    private readonly Variable? _Name;
 
-    public TRA_ChangeExit(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
+    public TRA_ChangeExit(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) => _Name = RequiredVar(p_node, "Name");
 
-    private TRA_ChangeExit(TRA_ChangeExit p_copy) : base(p_copy) { }
+    private TRA_ChangeExit(TRA_ChangeExit p_copy) : base(p_copy) => _Name = p_copy._Name;
 
     public override TriggerRunnerAction Copy() => new TRA_ChangeExit(this);
 
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_ChangeExit]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
+        var sets = RunMainController.Location?.Sets;
+        var com = GetModel()?.Node("COM");
+        if (sets == null || com == null) return;
+        sets.ChangeOut(TextOf(_Name), (int)com.Start.X);
     }
+
+    public override void Log() => LogEntry("Action: ChangeExit", ("Name", _Name));
+
+    public override string ToString() => "ChangeExit Name=" + TextOf(_Name);
 }

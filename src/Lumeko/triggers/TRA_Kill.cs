@@ -2,28 +2,25 @@ using System.Xml;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Kills a body: its death position is kept and it passes to free physics (no loss check).</summary>
 public class TRA_Kill : TriggerRunnerAction
 {
-    private static bool _Logged;
+    private readonly Variable? _ModelVar;
 
-    public TRA_Kill(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
+    public TRA_Kill(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) => _ModelVar = RequiredVar(p_node, "Model");
 
-    private TRA_Kill(TRA_Kill p_copy) : base(p_copy) { }
+    private TRA_Kill(TRA_Kill p_copy) : base(p_copy) => _ModelVar = p_copy._ModelVar;
 
     public override TriggerRunnerAction Copy() => new TRA_Kill(this);
 
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_Kill]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
+        GetModel(TextOf(_ModelVar))?.OnDeath();
     }
+
+    public override void Log() => LogEntry("Action: Kill", ("Model", _ModelVar));
+
+    public override string ToString() => "Kill Model=" + Debug(_ModelVar);
 }

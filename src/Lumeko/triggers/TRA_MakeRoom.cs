@@ -2,14 +2,9 @@ using System.Xml;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Asks the location for a random room, which adds none once the floor is prepared.</summary>
 public class TRA_MakeRoom : TriggerRunnerAction
 {
-    private static bool _Logged;
-
     public TRA_MakeRoom(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
 
     private TRA_MakeRoom(TRA_MakeRoom p_copy) : base(p_copy) { }
@@ -19,11 +14,11 @@ public class TRA_MakeRoom : TriggerRunnerAction
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_MakeRoom]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
+        RunMainController.Location?.AddRandomRoom();
     }
+
+    public override void Log() => LogEntry("Action: MakeRoom");
+
+    public override string ToString() => "MakeRoom";
 }

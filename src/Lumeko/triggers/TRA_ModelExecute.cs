@@ -2,28 +2,33 @@ using System.Xml;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Writes its run-log entry and does nothing else.</summary>
 public class TRA_ModelExecute : TriggerRunnerAction
 {
-    private static bool _Logged;
+    private readonly Variable? _AnimVar;
+    private readonly Variable? _FrameVar;
 
-    public TRA_ModelExecute(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
+    public TRA_ModelExecute(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop)
+    {
+        _AnimVar = RequiredVar(p_node, "AnimName");
+        _FrameVar = RequiredVar(p_node, "AnimFrame");
+    }
 
-    private TRA_ModelExecute(TRA_ModelExecute p_copy) : base(p_copy) { }
+    private TRA_ModelExecute(TRA_ModelExecute p_copy) : base(p_copy)
+    {
+        _AnimVar = p_copy._AnimVar;
+        _FrameVar = p_copy._FrameVar;
+    }
 
     public override TriggerRunnerAction Copy() => new TRA_ModelExecute(this);
 
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_ModelExecute]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
     }
+
+    public override void Log() => LogEntry("Action: ModelExecute", ("Anim", _AnimVar), ("Frame", _FrameVar));
+
+    public override string ToString() => "ModelExecute AnimName" + Debug(_AnimVar) + " AnimFrame" + Debug(_FrameVar);
 }

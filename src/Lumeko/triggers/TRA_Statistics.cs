@@ -2,28 +2,26 @@ using System.Xml;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Records the analytics event Trigger_signal with the field "signal_message".</summary>
 public class TRA_Statistics : TriggerRunnerAction
 {
-    private static bool _Logged;
+    private readonly Variable? _SignalMessage;
 
-    public TRA_Statistics(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
+    public TRA_Statistics(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) => _SignalMessage = RequiredVar(p_node, "SignalMessage");
 
-    private TRA_Statistics(TRA_Statistics p_copy) : base(p_copy) { }
+    private TRA_Statistics(TRA_Statistics p_copy) : base(p_copy) => _SignalMessage = p_copy._SignalMessage;
 
     public override TriggerRunnerAction Copy() => new TRA_Statistics(this);
 
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_Statistics]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Trigger_signal,
+            new Dictionary<string, string> { ["signal_message"] = TextOf(_SignalMessage) });
     }
+
+    public override void Log() => LogEntry("Action: Statistics", ("SignalMessage", _SignalMessage));
+
+    public override string ToString() => "TRA_Statistics _SignalMessage=" + Debug(_SignalMessage);
 }

@@ -50,6 +50,45 @@ public abstract class TriggerRunnerAction
 
     public virtual void Log() { }
 
+    /// <summary>Writes a run-log header and labelled values one level deeper, only while the run log is on.</summary>
+    protected static void LogEntry(string p_header, params (string Label, Variable? Value)[] p_values)
+    {
+        if (!Settings.WriteRunLogs) return;
+        LumekoLog.RunLog(p_header);
+        LumekoLog.Tab();
+        foreach (var (label, value) in p_values) value?.Log(label);
+        LumekoLog.Untab();
+    }
+
+    /// <summary>The block a resuming action writes when it lets its list go on and is not the last of its loop.</summary>
+    protected void LogResume(long p_lastSeenOnFrame)
+    {
+        if (!Settings.WriteRunLogs || _IsLastAction) return;
+        var zone = ParentTrigger;
+        LumekoLog.RunLog("OnTrigger:EXECUTING");
+        LumekoLog.Tab();
+        LumekoLog.RunLog(zone.ToString());
+        LumekoLog.Tab();
+        LumekoLog.RunLog("TriggerPosition: " + string.Format(CultureInfo.InvariantCulture, "({0}, {1})", zone.XQuad, zone.YQuad));
+        LumekoLog.Tab();
+        LumekoLog.RunLog("LastSeenOnFrame: " + p_lastSeenOnFrame.ToString(CultureInfo.InvariantCulture));
+        LumekoLog.Tab();
+        LumekoLog.RunLog("EXECUTE:");
+        LumekoLog.Tab();
+        LumekoLog.RunLog(_ParentLoop.ToString());
+        LumekoLog.Untab(5);
+    }
+
+    /// <summary>The debug text of a value, or "null".</summary>
+    protected static string Debug(Variable? p_value) => p_value?.DebugStringValue ?? "null";
+
+    protected static int IntOf(Variable? p_value) => p_value?.ValueInt ?? 0;
+    protected static float FloatOf(Variable? p_value) => p_value?.ValueFloat ?? 0f;
+    protected static string TextOf(Variable? p_value) => p_value?.ValueString ?? "";
+
+    /// <summary>The level object whose element holds the action's trigger zone.</summary>
+    protected ObjectRunner? OwnObject => ParentTrigger.ParentObject;
+
     public bool IsParentEnable => ParentTrigger.IsEnabled;
 
     /// <summary>The player's body in the current location.</summary>
@@ -111,6 +150,20 @@ public abstract class TriggerRunnerAction
     public static TriggerRunnerAction? Create(XmlNode p_node, TriggerRunnerLoop p_loop, Dictionary<string, string> p_names)
     {
         newNamesVars = p_names;
+        try
+        {
+            return CreateByTag(p_node, p_loop);
+        }
+        catch (Exception e) when (e is TriggerLoadException || e is FormatException)
+        {
+            // A missing or malformed attribute skips this action only; the rest of the loop loads.
+            DebugUtils.Dialog("Trigger " + p_loop.ParentTrigger.Name + ", action " + p_node.LocalName + " skipped: " + e.Message, false);
+            return null;
+        }
+    }
+
+    private static TriggerRunnerAction? CreateByTag(XmlNode p_node, TriggerRunnerLoop p_loop)
+    {
         switch (p_node.LocalName)
         {
             case "Activate": return new TRA_Activate(p_node, p_loop);

@@ -223,7 +223,8 @@ public class TriggerEngineTests : TriggerTestBase
         Assert.Equal(new[] { "bad", "unknown" }, zone.Loops.Select(p_l => p_l.Name));
         Assert.Single(zone.Loops[0].Events);
         Assert.Empty(zone.Loops[1].Conditions);
-        Assert.Single(zone.Loops[1].Actions);
+        Assert.Empty(zone.Loops[1].Actions);
+        Assert.Contains(("Trigger T, action Wait skipped: Wait needs Frames", false), Dialogs);
         Assert.Contains(("No Event type =Enterr", true), Dialogs);
         Assert.Contains(("Unknown condition Equals", true), Dialogs);
         Assert.Contains(Dialogs, p_d => p_d.Text.StartsWith("Trigger T, loop noline skipped", StringComparison.Ordinal));
