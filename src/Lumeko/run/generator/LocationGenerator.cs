@@ -95,6 +95,13 @@ public class LocationGenerator
         XmlDocument? document = null;
         if (Sets.IsSafeDataName(p_room.File))
             document = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, p_room.File, XmlUtils.OpenXmlType.Normal, true);
+        return PrepareRoomDocument(p_room, document);
+    }
+
+    /// <summary>Prepares a room document already read (see <see cref="PrepareRoomFile"/>).</summary>
+    public static bool PrepareRoomDocument(Room p_room, XmlDocument? p_document)
+    {
+        var document = p_document;
         var track = document?["Root"]?["Track"];
         var content = track?["Content"];
         if (document == null || track == null || content == null)

@@ -96,7 +96,7 @@ public class Placeholder : Runner
     /// Fills the placeholder with the object that the zone's post-process preset chooses; p_postpone tells
     /// whether the preset asked to wait.
     /// </summary>
-    public void PostProcess(Dictionary<string, string>? p_choices, ref bool p_postpone)
+    public virtual void PostProcess(Dictionary<string, string>? p_choices, ref bool p_postpone)
     {
         BeginPass();
         if (Lumeko.Meta.PostProcess.GetPostProcessData(out var replacement, out var settings, ref p_postpone) && replacement != null)
