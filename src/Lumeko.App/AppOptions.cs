@@ -12,6 +12,9 @@ public sealed class AppOptions
 
     public bool Headless { get; private set; }
 
+    /// <summary>The scene to open: "title" (default) or "visuals" (the level-visuals check).</summary>
+    public string Scene { get; private set; } = "title";
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Developer option: show the test runner's skeleton instead of the title picture.</summary>
@@ -54,6 +57,14 @@ public sealed class AppOptions
                     break;
                 case "--skeleton":
                     p_options.Skeleton = true;
+                    break;
+                case "--scene":
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "title" && p_args[i + 1] != "visuals"))
+                    {
+                        p_error = "--scene needs title or visuals";
+                        return false;
+                    }
+                    p_options.Scene = p_args[++i];
                     break;
                 case "--headless":
                     p_options.Headless = true;

@@ -12,11 +12,12 @@ public static class Boot
 {
     public const int TitleScene = 0;
 
-    public static void Start()
+    public static void Start(string p_scene = "title")
     {
         SortingLayers.Define("Background", "Default", "Model", "Foreground", "UI");
         Scenes.Register(TitleScene, "Title", _ => BuildTitle());
-        Scenes.LoadNow(TitleScene);
+        VisualsCheck.Register();
+        Scenes.LoadNow(p_scene == "visuals" ? VisualsCheck.SceneIndex : TitleScene);
     }
 
     private static void BuildTitle()

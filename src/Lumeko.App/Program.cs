@@ -57,7 +57,7 @@ public static class Program
         }
 
         GameLoop.Start(platform);
-        Boot.Start();
+        Boot.Start(options.Scene);
         if (options.Skeleton)
         {
             Lumeko.DevTools.SkeletonPreview.Register();

@@ -175,6 +175,7 @@ public static class GameLoop
 
         RoutineScheduler.TickEndOfFrame();
         FrameEnded?.Invoke();
+        DebugDraw.Clear();
         SceneObject.FlushDestroyed();
 
         if (platform.CloseRequested) _StopRequested = true;
@@ -348,6 +349,7 @@ public static class GameLoop
         Time.Reset();
         Input.Reset();
         Gui.Reset();
+        DebugDraw.Clear();
         OrthoCamera.Reset();
         AudioListener.Reset();
         AudioSystem.Reset();

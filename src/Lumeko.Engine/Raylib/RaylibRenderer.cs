@@ -35,6 +35,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private bool _WhiteMade;
     private BlendMode _CurrentMode = BlendMode.Normal;
     private readonly double _StartTime = RL.GetTime();
+    private bool _FlipTextures;
 
     public bool LoadTexture(Texture p_texture, byte[] p_bytes, string p_extension)
     {
@@ -171,12 +172,20 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 RL.DrawRectangleRec(new RRect(vp.X * tw, th - (vp.Y + vp.Height) * th, vp.Width * tw, vp.Height * th), ToRl(cam.BackgroundColor));
         }
         var m = cam.WorldToPixelMatrix(tw, th);
+        _FlipTextures = cam.FlipY;
         foreach (var r in p_pass.Renderers)
         {
             if (r is SpriteRenderer sr) DrawSprite(sr, m);
             else if (r is MeshRenderer mr) DrawMesh(mr, m);
         }
+        _FlipTextures = false;
         SetBlend(BlendMode.Normal);
+        foreach (var line in DebugDraw.Lines)
+        {
+            var a = Vector3.Transform(line.From, m);
+            var b = Vector3.Transform(line.To, m);
+            RL.DrawLineEx(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), 2f, ToRl(line.Color));
+        }
         Rlgl.DrawRenderBatchActive();
         if (target != null) RL.EndTextureMode();
 
@@ -298,6 +307,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var uv = sprite.UvRect;
         float u0 = uv.X, u1 = uv.X + uv.Width, v0 = uv.Y, v1 = uv.Y + uv.Height;
         if (flipped) (v0, v1) = (1f - v0, 1f - v1);
+        // A camera showing y downwards turns the cell over so the picture stays upright.
+        if (_FlipTextures) (v0, v1) = (v1, v0);
         if (p_renderer.FlipX) (u0, u1) = (u1, u0);
         if (p_renderer.FlipY) (v0, v1) = (v1, v0);
         p_renderer.GetWorldCorners(_Corners);

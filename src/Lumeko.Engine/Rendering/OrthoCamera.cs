@@ -33,6 +33,12 @@ public sealed class OrthoCamera : Component
 
     public float FarClipPlane { get; set; } = 1000f;
 
+    /// <summary>
+    /// Shows world y growing downwards (a level laid out from the top left). Pictures stay upright: the
+    /// backend turns their textures over too.
+    /// </summary>
+    public bool FlipY { get; set; }
+
     /// <summary>Draw with the face culling inverted (for mirrored views); the 2D backend draws both faces anyway.</summary>
     public bool InvertCulling { get; set; }
 
@@ -104,6 +110,7 @@ public sealed class OrthoCamera : Component
         var vp = Viewport;
         var toPixels = Matrix4x4.CreateScale(vp.Width * p_targetWidth, -vp.Height * p_targetHeight, 1f) *
             Matrix4x4.CreateTranslation(vp.X * p_targetWidth, p_targetHeight - vp.Y * p_targetHeight, 0f);
+        if (FlipY) toViewport = Matrix4x4.CreateScale(1f, -1f, 1f) * toViewport;
         return inv * toViewport * toPixels;
     }
 
@@ -112,12 +119,14 @@ public sealed class OrthoCamera : Component
     {
         Matrix4x4.Invert(CameraToWorld, out var inv);
         var local = Vector3.Transform(p_world, inv);
+        if (FlipY) local.Y = -local.Y;
         return new Vector3(local.X / (2f * HalfWidth) + 0.5f, local.Y / (2f * OrthographicSize) + 0.5f, local.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 p_viewport)
     {
         var local = new Vector3((p_viewport.X - 0.5f) * 2f * HalfWidth, (p_viewport.Y - 0.5f) * 2f * OrthographicSize, p_viewport.Z);
+        if (FlipY) local.Y = -local.Y;
         return Vector3.Transform(local, CameraToWorld);
     }
 

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.UI;
 
 /// <summary>
@@ -11,4 +13,14 @@ public static class Manager
 
     /// <summary>The settings were reset to the packaged default: the next run screen opens paused once.</summary>
     public static bool IsSettingsReset { get; set; }
+
+    /// <summary>
+    /// Changes the interface scene. Minimal stand-in: loads the engine scene of that kind's index
+    /// directly (no loading scene yet); the music flag is not used.
+    /// </summary>
+    public static void Load(SceneKind p_scene, bool p_stopMusic)
+    {
+        if (p_scene == SceneKind.None) return;
+        Scenes.Load((int)p_scene);
+    }
 }

@@ -62,6 +62,13 @@ public class RenderingTests : IDisposable
         Assert.Equal(3.5f, world.Y, 3);
         var pixel = Vector3.Transform(new Vector3(6, 2, 0), _Camera.WorldToPixelMatrix(800, 600));
         Assert.Equal(new Vector2(0, 600), new Vector2(MathF.Round(pixel.X, 3), MathF.Round(pixel.Y, 3)));
+
+        // A camera showing y downwards puts larger y lower on the screen, and converts back.
+        _Camera.FlipY = true;
+        Assert.Equal(0f, _Camera.WorldToScreenPoint(new Vector3(14, 8, 0)).Y, 3);
+        var top = Vector3.Transform(new Vector3(6, 2, 0), _Camera.WorldToPixelMatrix(800, 600));
+        Assert.Equal(0f, top.Y, 3);
+        Assert.Equal(8f, _Camera.ScreenToWorldPoint(_Camera.WorldToScreenPoint(new Vector3(3, 8, 0))).Y, 3);
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+using Lumeko.Tests.Storage;
+
+namespace Lumeko.Tests.Run.Visuals;
+
+public class LinkEditorTests : TestStorage
+{
+    [Fact]
+    public void ALinkFileIsNewUntilMarkedAndCanBeRemoved()
+    {
+        Assert.False(LinkEditor.IsFileNew());
+        Write(LinkEditor.FilePath, "<Root><Room Name=\"a\"/></Root>");
+        Assert.True(LinkEditor.IsFileNew());
+        Write(LinkEditor.FilePath, "<Root New=\"0\"><Room Name=\"a\"/></Root>");
+        Assert.False(LinkEditor.IsFileNew());
+        Write(LinkEditor.FilePath, "not xml");
+        Assert.False(LinkEditor.IsFileNew());
+        LinkEditor.RemoveTempFile();
+        Assert.False(File.Exists(LinkEditor.FilePath));
+        LinkEditor.RemoveTempFile();
+    }
+}
