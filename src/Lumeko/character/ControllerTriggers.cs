@@ -60,7 +60,7 @@ public class ControllerTriggers
     public void Activate(TriggerRunner p_trigger)
     {
         p_trigger.CheckEvent(new TRE_Enter(), Model);
-        p_trigger.CheckEvent(new TRE_Colision(), Model);
+        p_trigger.CheckEvent(new TRE_Collision(), Model);
         if (p_trigger.IsDiagonal) return;
         ActiveTriggers.Add(p_trigger);
         if (p_trigger.Lines != null) LineTrggers.Add(p_trigger);

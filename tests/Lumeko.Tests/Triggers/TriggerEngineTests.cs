@@ -295,3 +295,39 @@ public class TriggerEngineTests : TriggerTestBase
         public override void Log(bool p_result) { }
     }
 }
+
+public class VisibilityEventTests : TriggerTestBase
+{
+    [Fact]
+    public void ShowAndHideCallbacksDeliverTheDeclaredEvents()
+    {
+        var record = new List<string>();
+        var zone = Zone("<Loop><Events><OnShow/></Events></Loop><Loop><Events><OnHide/></Events></Loop><Loop><Events><OnShowWidescreen/></Events></Loop>");
+        zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "show"));
+        zone.Loops[1].Actions.Add(new ProbeAction(zone.Loops[1], record, "hide"));
+        zone.Loops[2].Actions.Add(new ProbeAction(zone.Loops[2], record, "wide"));
+        zone.Detector!.OnBecameVisibleEvent!();
+        zone.Detector.OnBecameInvisibleEvent!();
+        zone.DetectorWS!.OnBecameVisibleEvent!();
+        Assert.Equal(new[] { "show", "hide", "wide" }, record);
+        Assert.False(zone.IsCollisible);
+    }
+
+    [Fact]
+    public void ActivateNearPlayerReachesOnlyTheZonesInView()
+    {
+        var record = new List<string>();
+        string loop = "<Loop><Events><ActivateNearPlayer/></Events><Conditions><Equal Value1=\"_$ActionID\" Value2=\"ring\"/></Conditions></Loop>";
+        var seen = Zone(loop, "", 0, 0, "Seen");
+        var hidden = Zone(loop, "", 0, 0, "Hidden");
+        seen.Loops[0].Actions.Add(new ProbeAction(seen.Loops[0], record, "seen"));
+        hidden.Loops[0].Actions.Add(new ProbeAction(hidden.Loops[0], record, "hidden"));
+        Assert.NotNull(seen.Detector);
+        var location = new Location();
+        location.TriggersInViewport.Add(seen);
+        RunMainController.Location = location;
+        var sender = Zone("<Loop><Events><Enter/></Events><Actions><ActivateNearPlayer ActionID=\"ring\"/></Actions></Loop>");
+        sender.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(new[] { "seen" }, record);
+    }
+}
