@@ -60,9 +60,9 @@ public class EffectRunnerTests : VisualsFixture
     public void PauseAndSimulateReachOnlyAPlayingEffect()
     {
         var runner = Particle("");
-        RunMainController.IsPause(true, false);
+        RunMainController.IsPauseForced(true, false);
         Assert.True(runner.ParticleSystem!.IsPaused);
-        RunMainController.IsPause(false, false);
+        RunMainController.IsPauseForced(false, false);
         Assert.True(runner.ParticleSystem.IsPlaying);
         RunMainController.SimulateTime(0.5f);
         Assert.True(runner.ParticleSystem.ParticleCount > 10);

@@ -59,9 +59,9 @@ public class SoundSourceTests : VisualsFixture
     {
         var source = Source(false);
         source.EnableSoundSource(true, 1f, 0, int.MaxValue);
-        RunMainController.IsPause(true, false);
+        RunMainController.IsPauseForced(true, false);
         Assert.True(source.AudioSource!.Mute);
-        RunMainController.IsPause(false, false);
+        RunMainController.IsPauseForced(false, false);
         Assert.False(source.AudioSource.Mute);
         DataLocal.Current.UserSettings.MuteSound = true;
         source.SoundBehaviourPause(false);
