@@ -17,6 +17,8 @@ public static class Program
     public static int Main(string[] p_args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // The bench has no storage tree: its player profile lives in memory.
+        Lumeko.Profile.DataLocal.DetachedFromFiles = true;
         if (p_args.Length == 3 && p_args[0] == "--digest")
         {
             int steps = int.Parse(p_args[1], CultureInfo.InvariantCulture);

@@ -1,2 +1,12 @@
 // Static managers are shared by the whole game process: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Lumeko.Tests
+{
+    internal static class TestModuleSetup
+    {
+        /// <summary>Tests use an in-memory profile unless they set up storage for it (the profile tests do).</summary>
+        [System.Runtime.CompilerServices.ModuleInitializer]
+        internal static void Init() => Lumeko.Profile.DataLocal.DetachedFromFiles = true;
+    }
+}

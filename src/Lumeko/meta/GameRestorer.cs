@@ -6,12 +6,17 @@ public static class GameRestorer
     /// <summary>Whether a saved run is being restored; never yet.</summary>
     public static bool Active => false;
 
+    /// <summary>Stops restoring and deletes the restore files with their hash files.</summary>
+    public static void RemoveBackup()
+    {
+        if (!LumekoPaths.IsInitialized) return;
+        foreach (string name in new[] { "game_restore.xml", "game_restore.backup" })
+            FileUtils.DeleteFileAndHash(LumekoPaths.StorageUserData + "/" + name);
+    }
+
     /// <summary>The saved run must be ended at the next launch.</summary>
     public static bool RemoveOnLaunch { get; set; }
 
     /// <summary>Writes the run restore file.</summary>
     public static void SaveBackup() { }
-
-    /// <summary>Stops restoring and deletes the restore files.</summary>
-    public static void RemoveBackup() { }
 }

@@ -85,7 +85,7 @@ public class SelectData
             case SelectType.Items:
                 {
                     string root = Root.ValueString;
-                    List<UserItem> items = root == "Stash" ? DataLocal.Current.Stash
+                    ProfileSet<UserItem> items = root == "Stash" ? DataLocal.Current.Stash
                         : root == "Equipped" ? DataLocal.Current.Equipped
                         : DataLocal.Current.AllItems;
                     foreach (UserItem item in items.ToList()) keys.Add(item.Name);

@@ -15,4 +15,13 @@ public static class ApplicationController
 
     /// <summary>The installed package's application id.</summary>
     public static string BundleId { get; set; } = "com.lumeko.two";
+
+    /// <summary>The running build's version text.</summary>
+    public static string BuildVersion => "1.2.1";
+
+    /// <summary>The application id of the premium edition.</summary>
+    public const string PaidBundleId = "com.lumeko.two.premium";
+
+    /// <summary>Whether the installed application id is the premium edition's.</summary>
+    public static bool IsPaidBundleID => BundleId == PaidBundleId;
 }

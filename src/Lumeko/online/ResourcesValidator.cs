@@ -5,6 +5,9 @@ public static class ResourcesValidator
 {
     public const string ValidationFileName = "validation.bytes";
 
+    /// <summary>The version of the game data in use (the manifest's); the stand-in has no manifest and answers 0.</summary>
+    public static int GamedataVersion { get; set; }
+
     /// <summary>Deletes "validation.bytes" from the user-data folder when it exists.</summary>
     public static void RemoveOldFileValidation()
     {

@@ -3,180 +3,459 @@ using System.Xml;
 namespace Lumeko.Profile;
 
 /// <summary>
-/// The player profile. Minimal in-memory stand-in until the profile lands: it owns the counter
-/// store, the property bags and the owned items, and offers the load, save, copy and clear hooks
-/// of the counter store, the user settings and the deferred saving of its base. Nothing is written
-/// to disk: <see cref="SaveToFile"/> only counts the writes.
+/// The player profile: name and ids, user settings, counters, property bags and owned items, kept in
+/// "user.xml" with its hash side file and a backup copy "user.backup". Created and read on first use
+/// (once the start-up has opened the load gate); saved at once or on the next one-second tick; frozen
+/// during a floor (don't-save mode), when only the shadow copy taken at freezing can be written.
 /// </summary>
-public class DataLocal : AbstractRoster
+public partial class DataLocal : AbstractRoster
 {
+    public const string FileName = "user.xml";
+    public const string BackupFileName = "user.backup";
+    public const string DefaultFileName = "user_default.xml";
+    public const string DumpFileName = "user_dump.xml";
+    public const string DefaultUnreadableMessage = "DataLocal: default profile unreadable";
+
     private static DataLocal? _Current;
-
-    internal CounterController _CounterController = new CounterController();
-
-    /// <summary>The player's id on the game server.</summary>
-    public static int UserID { get; set; }
-
-    /// <summary>The current profile, created on first use.</summary>
-    public static DataLocal Current => _Current ??= new DataLocal();
-
-    private readonly System.Action<SystemLanguage> _languageHandler;
-
-    public DataLocal()
-    {
-        _languageHandler = OnLanguageChanged;
-        LocalizationManager.OnLanguageChanged += _languageHandler;
-    }
-
-    /// <summary>Releases the profile; the next <see cref="Current"/> makes a fresh one.</summary>
-    public static void FreeStatic()
-    {
-        if (_Current != null)
-        {
-            _Current.FreeTimer();
-            LocalizationManager.OnLanguageChanged -= _Current._languageHandler;
-        }
-        _Current = null;
-    }
-
-    /// <summary>Sound, music and language choices of the player.</summary>
-    public UserSettings UserSettings { get; } = new UserSettings();
+    private static bool _InitTabu = true;
+    private static bool _UserDontSave;
+    private static int _DefaultUserVersion = -1;
+    private static bool _ResetDoneThisStart;
+    private static bool _DefaultUnreadableRaised;
 
     /// <summary>
-    /// Don't-save mode during a floor: saves of the live profile are suppressed (forced saves
-    /// would write the snapshot taken on entering).
+    /// Tests that need no files set this: the profile then lives in memory only (no gate, no reads, no
+    /// writes; a new profile carries the run state 0 as the default profile does).
     /// </summary>
-    public static bool UserDontSave { get; set; }
+    internal static bool DetachedFromFiles;
 
-    /// <summary>How many times the local backup copy would have been written.</summary>
-    public static int BackupCount { get; private set; }
+    /// <summary>The player's id on the game server; -1 = no id yet.</summary>
+    public static int UserID { get; set; } = -1;
 
-    /// <summary>Copies the profile file and its hash to the backup copy.</summary>
-    public static void SaveLocalBackup() => BackupCount++;
+    /// <summary>The shadow copy written by forced saves in don't-save mode.</summary>
+    public static DataLocal? BackUpForLocalBackup { get; private set; }
 
-    /// <summary>Per-floor, per-step, end-of-floor, end-of-run and terminal hooks of the owned items; the stand-in owns no limited items.</summary>
-    public void OnStartFloor() { }
-    public void OnStartFrame() { }
-    public void OnEndFloor() { }
-    public void OnEndRun() { }
-    public void OnTerminal() { }
-    public void ClearTemporaryItems() { }
-
-    /// <summary>How many times the profile would have been written.</summary>
-    public int WriteCount { get; private set; }
-
-    public override bool SaveToFile()
-    {
-        if (!UserDontSave) WriteCount++;
-        return true;
-    }
-
-    private void OnLanguageChanged(SystemLanguage p_language)
-    {
-        if (UserSettings.CurrentLanguage == p_language) return;
-        UserSettings.CurrentLanguage = p_language;
-        Save(false);
-    }
-
-    public CounterController CounterController => _CounterController;
-
-    public List<UserProperty> UserProperties { get; } = new List<UserProperty>();
-
-    /// <summary>The kind of an owned-item event (nested: a top-level "Action" would hide the system delegate).</summary>
-    public enum Action
-    {
-        None = 0,
-        Add = 1,
-        Remove = 2,
-        Change = 3,
-        Set = 4,
-        Reset = 5,
-    }
-
-    /// <summary>Raised when an owned item is added, removed or changed.</summary>
-    public event UserItem.OnChangeDelegate? OnItem;
-
-
-    /// <summary>Whether a run is under way (non-zero); the stand-in reads 0 until set.</summary>
-    public int StateRun { get; set; }
-
-    public List<UserItem> AllItems { get; } = new List<UserItem>();
-    public List<UserItem> Stash { get; } = new List<UserItem>();
-    public List<UserItem> Equipped { get; } = new List<UserItem>();
-
-    public void AddToStash(UserItem p_item) => AddTo(Stash, p_item);
-    public void AddToEquipped(UserItem p_item) => AddTo(Equipped, p_item);
-
-    private void AddTo(List<UserItem> p_set, UserItem p_item)
-    {
-        p_set.Add(p_item);
-        if (!AllItems.Contains(p_item)) AllItems.Add(p_item);
-        p_item.OnChange += OnItemChanged;
-        OnItem?.Invoke(Action.Add, p_item, 0);
-    }
-
-    /// <summary>Takes an owned item out of the profile and saves; nothing for an item the profile does not hold.</summary>
-    public void Remove(UserItem p_item)
-    {
-        if (!AllItems.Contains(p_item) && !Stash.Contains(p_item) && !Equipped.Contains(p_item)) return;
-        OnItem?.Invoke(Action.Remove, p_item, 0);
-        AllItems.Remove(p_item);
-        Stash.Remove(p_item);
-        Equipped.Remove(p_item);
-        p_item.OnChange -= OnItemChanged;
-        Save(true);
-    }
-
-    private void OnItemChanged(Action p_action, UserItem p_item, int p_value) => OnItem?.Invoke(p_action, p_item, p_value);
-
-
-    public UserProperty? GetUserPropertyByName(string p_name)
-    {
-        foreach (var property in UserProperties)
-            if (property.Name == p_name) return property;
-        return null;
-    }
-
-    /// <summary>The bag of that name; a new empty bag is added under the name when missing.</summary>
-    public UserProperty GetOrCreateUserPropertyByName(string p_name)
-    {
-        UserProperty? property = GetUserPropertyByName(p_name);
-        if (property != null) return property;
-        property = new UserProperty(p_name);
-        UserProperties.Add(property);
-        return property;
-    }
+    /// <summary>The copy kept while a key-input demo is recorded or played.</summary>
+    public static DataLocal? BackUpForDemo { get; private set; }
 
     /// <summary>Names of the owned items that hold the three currencies (from the settings file).</summary>
     public static string? Money1Name { get; set; }
     public static string? Money2Name { get; set; }
     public static string? Money3Name { get; set; }
 
-    public UserItem? GetItemByName(string p_name)
+    public static string FilePath => LumekoPaths.StorageUserData + "/" + FileName;
+    public static string LocalBackupPath => LumekoPaths.StorageUserData + "/" + BackupFileName;
+    public static string DefaultFilePath => LumekoPaths.GameData + "/" + DefaultFileName;
+
+    // ---- Per profile ------------------------------------------------------------------------------
+
+    private string _Name = "Player";
+    private int _InstallID;
+    private int _Version;
+    private int _GamedataVersion;
+    private UserSettings _UserSettings = new();
+    internal CounterController _CounterController = new();
+    private readonly System.Action<SystemLanguage> _LanguageHandler;
+    private readonly System.Action<bool> _AuthenticateHandler;
+
+    /// <summary>False for a profile made while the gate was closed (or whose every source failed): it is never written.</summary>
+    private bool _IsRead;
+
+    /// <summary>True once the instance was dropped: it writes nothing and hears nothing any more.</summary>
+    private bool _Detached;
+
+    public string Name { get => _Name; set => _Name = value ?? ""; }
+    public int InstallID { get => _InstallID; set => _InstallID = value; }
+    public int Version { get => _Version; set => _Version = value; }
+
+    /// <summary>The game-data version the profile was last used with; setting it saves at once.</summary>
+    public int GamedataVersion
     {
-        foreach (var item in AllItems)
-            if (item.Name == p_name) return item;
-        return null;
+        get => _GamedataVersion;
+        set
+        {
+            _GamedataVersion = value;
+            Save(true);
+        }
     }
 
-    /// <summary>Fills the counter store from the User element's UserCounters child.</summary>
-    public void LoadFromXml(XmlElement p_user) => _CounterController.LoadFromXml(p_user["UserCounters"]);
+    /// <summary>The build's edition: true in the premium edition. Never stored.</summary>
+    public bool IsPaidVersion { get; private set; } = Online.ApplicationController.IsPaidBundleID;
 
-    /// <summary>Writes the counter store into the User element.</summary>
-    public void SaveToXml(XmlElement p_user) => _CounterController.SaveToXml(p_user);
+    /// <summary>The player's choices (shared with copies of this profile).</summary>
+    public UserSettings UserSettings => _UserSettings;
 
-    /// <summary>A copy for a floor's frozen snapshot.</summary>
-    public DataLocal Copy() => new DataLocal { _CounterController = _CounterController.Copy() };
+    public CounterController CounterController => _CounterController;
 
-    /// <summary>Resets the profile's counters.</summary>
-    public void Clear() => _CounterController.Clear();
+    public UserPropertyMap UserProperties { get; } = new();
 
-    /// <summary>The copy of the profile kept when a floor is prepared, for restarting it from the developer panel.</summary>
-    public DataLocal? DemoBackup { get; private set; }
+    /// <summary>How many times this instance wrote its file.</summary>
+    public int WriteCount { get; private set; }
 
-    /// <summary>Keeps a copy of the current profile as the demo backup.</summary>
-    public void SetupDemoBackup() => DemoBackup = Copy();
+    /// <summary>Whether this instance was read (from a file, a node or a copy).</summary>
+    public bool IsRead => _IsRead;
 
-    /// <summary>The profile's run-start hook. Minimal stand-in member until terminal-expiring items exist: nothing to count down.</summary>
-    public void OnStartRun() { }
+    public DataLocal()
+    {
+        _LanguageHandler = OnLanguageChanged;
+        _AuthenticateHandler = OnAuthenticate;
+        LocalizationManager.OnLanguageChanged += _LanguageHandler;
+        Online.GameCenterAbstract.OnAuthenticate += _AuthenticateHandler;
+        if (DetachedFromFiles)
+        {
+            _IsRead = true;
+            var states = new UserProperty("States");
+            states.AddAttribute("Run", "0");
+            UserProperties.Add(states);
+        }
+    }
+
+    /// <summary>A copy: settings, force-saved stash items and force-saved counter namespaces are shared, the rest copied.</summary>
+    public DataLocal(DataLocal p_source) : this()
+    {
+        UserProperties.Clear();
+        _Name = p_source._Name;
+        _Version = p_source._Version;
+        _GamedataVersion = p_source._GamedataVersion;
+        _InstallID = p_source._InstallID;
+        IsPaidVersion = p_source.IsPaidVersion;
+        _UserSettings = p_source._UserSettings;
+        _CounterController = p_source._CounterController.Copy();
+        _IsRead = p_source._IsRead;
+        foreach (UserProperty property in p_source.UserProperties) UserProperties.Add(property.Copy());
+        foreach (UserItem item in p_source.Stash.ToList()) AddToStash(item.IsForceSave ? item : item.Copy());
+        foreach (UserItem item in p_source.Equipped.ToList()) AddToEquipped(item.Copy());
+    }
+
+    public DataLocal Copy() => new(this);
+
+    // ---- Current and the gate ---------------------------------------------------------------------
+
+    /// <summary>The profile, created and read on first use.</summary>
+    public static DataLocal Current
+    {
+        get
+        {
+            if (_Current == null)
+            {
+                var profile = new DataLocal();
+                _Current = profile;
+                if (!DetachedFromFiles) profile.Init();
+            }
+            return _Current;
+        }
+    }
+
+    public static bool IsCurrentExists => _Current != null;
+
+    /// <summary>The load gate: a profile made while it is set stays empty and unread; opening it drops such a profile.</summary>
+    public static bool InitTabu
+    {
+        get => _InitTabu;
+        set
+        {
+            _InitTabu = value;
+            if (!value && _Current != null && !_Current._IsRead) Drop();
+        }
+    }
+
+    /// <summary>The current profile version: the Version of user_default.xml, read once.</summary>
+    public static int DefaultUserVersion
+    {
+        get
+        {
+            if (_DefaultUserVersion >= 0 || DetachedFromFiles) return _DefaultUserVersion;
+            XmlDocument? doc = XmlUtils.OpenXMLDocument(LumekoPaths.GameData, DefaultFileName, XmlUtils.OpenXmlType.Normal, true);
+            XmlElement? user = doc?["User"];
+            _DefaultUserVersion = user == null ? -1 : SafeInt(user, "Version", -1);
+            return _DefaultUserVersion;
+        }
+    }
+
+    public void Init()
+    {
+        if (_InitTabu)
+        {
+            DebugUtils.Dialog("DataLocal.Init Tabu!", false);
+            return;
+        }
+        PresetsManager.Init();
+        ZoneManager.Init();
+        LoadFromFile();
+    }
+
+    // ---- Loading ----------------------------------------------------------------------------------
+
+    /// <summary>Reads user.xml, else user.backup, else the default profile (migrated when its version is old).</summary>
+    public void LoadFromFile()
+    {
+        while (true)
+        {
+            XmlDocument? doc = OpenChecked(FileName, out bool failedCheck);
+            bool fromBackup = false;
+            if (doc == null)
+            {
+                Online.AnalyticsHandler.Instance.LogEvent("Game_UserXml", failedCheck ? "ValidationFailed" : "null", 1);
+                doc = OpenChecked(BackupFileName, out failedCheck);
+                fromBackup = doc != null;
+                if (doc == null)
+                {
+                    Online.AnalyticsHandler.Instance.LogEvent("Game_UserXmlBackup", failedCheck ? "ValidationFailed" : "null", 1);
+                    if (!_ResetDoneThisStart)
+                    {
+                        _ResetDoneThisStart = true;
+                        MoveToCorruptedAndReset();
+                        continue;
+                    }
+                    // The freshly installed default profile failed too: the packaged default, unchecked.
+                    RaiseDefaultUnreadable();
+                    XmlDocument? fallback = XmlUtils.OpenXMLDocument(LumekoPaths.GameData, DefaultFileName, XmlUtils.OpenXmlType.Normal, true);
+                    if (fallback == null || !IsReadable(fallback))
+                    {
+                        DebugUtils.LogError("[DataLocal]: no profile could be read; an empty profile is used and not saved");
+                        return;
+                    }
+                    doc = fallback;
+                }
+            }
+            ReadAccepted(doc, fromBackup);
+            return;
+        }
+    }
+
+    private void ReadAccepted(XmlDocument p_doc, bool p_fromBackup)
+    {
+        XmlElement user = p_doc["User"]!;
+        _Version = SafeInt(user, "Version", 0);
+        int target = DefaultUserVersion;
+        if (_Version < target)
+        {
+            Meta.GameRestorer.RemoveBackup();
+            // The text passes work on user.xml: an accepted backup takes its place first.
+            if (p_fromBackup) FileUtils.CopyFileAndHash(LocalBackupPath, FilePath);
+            UserUpdater.RunRegularExpression(_Version, target);
+            XmlDocument? migrated = XmlUtils.OpenXMLDocument(LumekoPaths.StorageUserData, FileName, XmlUtils.OpenXmlType.ForcedExternal, true);
+            if (migrated != null && IsReadable(migrated)) user = migrated["User"]!;
+            else DebugUtils.LogError("[DataLocal]: the migrated user.xml does not read; the profile is read as it was");
+        }
+        LoadFromUserNode(user);
+        _IsRead = true;
+        if (_Version < target) UserUpdater.Run(_Version, target);
+    }
+
+    // Opens a profile file with its hash check; null when it is missing, unreadable or fails the check.
+    private static XmlDocument? OpenChecked(string p_file, out bool p_failedCheck)
+    {
+        XmlDocument? doc = XmlUtils.OpenXMLDocumentAndCheckHash(LumekoPaths.StorageUserData, p_file, XmlUtils.OpenXmlType.ForcedExternal, true);
+        p_failedCheck = !Online.UserDataValidator.IsValid;
+        if (doc == null || !Online.UserDataValidator.IsValid) return null;
+        if (!IsReadable(doc))
+        {
+            DebugUtils.LogError("[DataLocal]: " + p_file + " lacks a required part and is not read");
+            return null;
+        }
+        return doc;
+    }
+
+    /// <summary>User with Name, Settings with Audio, Localization and Other, Items with Stash and Equipped.</summary>
+    internal static bool IsReadable(XmlDocument p_doc)
+    {
+        if (p_doc["User"] is not XmlElement user || user.Attributes["Name"] == null) return false;
+        if (user["Settings"] is not XmlElement settings || settings["Audio"] == null || settings["Localization"] == null || settings["Other"] == null) return false;
+        return user["Items"] is XmlElement items && items["Stash"] != null && items["Equipped"] != null;
+    }
+
+    private static void RaiseDefaultUnreadable()
+    {
+        if (_DefaultUnreadableRaised) return;
+        _DefaultUnreadableRaised = true;
+        DebugUtils.Dialog(DefaultUnreadableMessage, false);
+    }
+
+    public static void MoveToCorruptedAndReset()
+    {
+        FileUtils.MoveToCorruptedFileAndHash(LocalBackupPath);
+        FileUtils.MoveToCorruptedFileAndHash(FilePath);
+        Meta.GameRestorer.RemoveBackup();
+        SetDefaultFile();
+    }
+
+    /// <summary>Forgets the current profile and replaces both profile files by the default profile.</summary>
+    public static void Reset()
+    {
+        Drop();
+        FileUtils.DeleteFileAndHash(FilePath);
+        FileUtils.DeleteFileAndHash(LocalBackupPath);
+        Meta.GameRestorer.RemoveBackup();
+        AchievementsManager.SyncAchievements();
+        SetDefaultFile();
+    }
+
+    public static void SetDefaultFile()
+    {
+        if (!XmlUtils.CopyXmlFromResourcesAndUpdateHash(DefaultFilePath, FilePath))
+            DebugUtils.LogError("[DataLocal]: the default profile could not be installed");
+    }
+
+    /// <summary>Forgets the current profile and reads it again at once.</summary>
+    public static void Reload()
+    {
+        Drop();
+        _ = Current;
+    }
+
+    /// <summary>A new current profile read from a User element (a demo recording's), without the gate or the file.</summary>
+    public static void ReloadFromXmlNode(XmlElement p_node)
+    {
+        Drop();
+        var profile = new DataLocal();
+        _Current = profile;
+        profile.LoadFromUserNode(p_node);
+        profile._IsRead = true;
+    }
+
+    /// <summary>Releases the current profile; the next <see cref="Current"/> makes and reads a new one.</summary>
+    public static void FreeStatic() => Drop();
+
+    private static void Drop()
+    {
+        _Current?.Detach();
+        _Current = null;
+    }
+
+    /// <summary>Unhooks everything an instance listens to, so a dropped profile never writes or reacts again.</summary>
+    private void Detach()
+    {
+        if (_Detached) return;
+        _Detached = true;
+        LocalizationManager.OnLanguageChanged -= _LanguageHandler;
+        Online.GameCenterAbstract.OnAuthenticate -= _AuthenticateHandler;
+        OnMoney = null;
+        OnItem = null;
+        foreach (UserItem item in AllItems) item.OnChange -= OnItemChange;
+        FreeTimer();
+        Clear();
+    }
+
+    /// <summary>Empties the sets, the counters and the bags and drops the settings reference.</summary>
+    public void Clear()
+    {
+        Equipped.Clear();
+        Stash.Clear();
+        AllItems.Clear();
+        _CounterController.Clear();
+        UserProperties.Clear();
+        _UserSettings = new UserSettings();
+    }
+
+    // ---- Saving -------------------------------------------------------------------------------------
+
+    /// <summary>Don't-save mode: entering takes the shadow copy that forced saves write; leaving drops it.</summary>
+    public static bool UserDontSave
+    {
+        get => _UserDontSave;
+        set
+        {
+            if (value == _UserDontSave) return;
+            _UserDontSave = value;
+            BackUpForLocalBackup?.Detach();
+            BackUpForLocalBackup = null;
+            if (value) BackUpForLocalBackup = new DataLocal(Current);
+        }
+    }
+
+    /// <summary>Writes user.xml and its hash, except in don't-save mode and for an unread or dropped instance.</summary>
+    public override bool SaveToFile()
+    {
+        if (_UserDontSave || _Detached || !_IsRead) return true;
+        if (DetachedFromFiles)
+        {
+            WriteCount++;
+            return true;
+        }
+        if (!LumekoPaths.IsInitialized) return false;
+        bool saved = XmlUtils.SaveDocumentAndUpdateHash(BuildDocument(), FilePath);
+        if (saved) WriteCount++;
+        return saved;
+    }
+
+    /// <summary>Writes now; in don't-save mode the shadow copy is written.</summary>
+    public void SaveForcedToFile()
+    {
+        if (!_UserDontSave)
+        {
+            SaveToFile();
+            return;
+        }
+        WriteShadow();
+    }
+
+    /// <summary>How many times the local backup was asked for.</summary>
+    public static int BackupCount { get; private set; }
+
+    /// <summary>Refreshes user.backup (with its hash) from user.xml; in don't-save mode the shadow copy is written first.</summary>
+    public static void SaveLocalBackup()
+    {
+        BackupCount++;
+        if (_UserDontSave) WriteShadow();
+        if (DetachedFromFiles || !LumekoPaths.IsInitialized || !File.Exists(FilePath)) return;
+        try
+        {
+            FileUtils.CopyFileAndHash(FilePath, LocalBackupPath);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[DataLocal]: cannot copy the local backup: " + e.Message);
+        }
+    }
+
+    private static void WriteShadow()
+    {
+        _UserDontSave = false;
+        try { BackUpForLocalBackup?.Save(true); }
+        finally { _UserDontSave = true; }
+    }
+
+    public static void SetupDemoBackup()
+    {
+        BackUpForDemo?.Detach();
+        BackUpForDemo = new DataLocal(Current);
+    }
+
+    public static void LoadDemoBackUp()
+    {
+        if (BackUpForDemo == null) return;
+        Drop();
+        _Current = new DataLocal(BackUpForDemo);
+    }
+
+    // ---- Handlers -------------------------------------------------------------------------------------
+
+    private void OnLanguageChanged(SystemLanguage p_language)
+    {
+        if (_UserSettings.CurrentLanguage == p_language) return;
+        _UserSettings.CurrentLanguage = p_language;
+        Save(false);
+    }
+
+    private void OnAuthenticate(bool p_result)
+    {
+        _UserSettings.GameCenterOn = p_result;
+        SaveForcedToFile();
+    }
+
+    internal static void ResetForTests()
+    {
+        Drop();
+        BackUpForLocalBackup?.Detach();
+        BackUpForLocalBackup = null;
+        BackUpForDemo?.Detach();
+        BackUpForDemo = null;
+        _UserDontSave = false;
+        _InitTabu = true;
+        _DefaultUserVersion = -1;
+        _ResetDoneThisStart = false;
+        _DefaultUnreadableRaised = false;
+        UserID = -1;
+    }
 }

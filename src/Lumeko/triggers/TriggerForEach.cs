@@ -22,7 +22,7 @@ public class TriggerForEach
     }
 
     /// <summary>No In: all items; "Stash" or "Equipped": that set; any other text: nothing to walk.</summary>
-    private List<UserItem>? Set()
+    private ProfileSet<UserItem>? Set()
     {
         if (_InVariable == null) return DataLocal.Current.AllItems;
         string name = _InVariable.ValueString;

@@ -119,7 +119,8 @@ public class PresetTests : IDisposable
         PresetResult cancelled = block[2].RunPreset();
         Assert.Equal((false, PresetResult.ItemType.NewItem), (cancelled.Result, cancelled.TypeItem));
         Assert.NotNull(cancelled.Item);
-        Assert.Equal(2, DataLocal.Current.Stash.Count);
+        // The second run's item had the first one's name and merged into it; the cancelled one is not placed.
+        Assert.Single(DataLocal.Current.Stash);
 
         PresetResult missing = block[3].RunPreset();
         Assert.Equal((false, PresetResult.ItemType.NullItem), (missing.Result, missing.TypeItem));

@@ -72,7 +72,7 @@ public static class GeneratorHelper
     private static void MakeDemoUserBackup()
     {
         if ((Settings.IsReleaseBuild && (ZelkoUtils.IsPhone() || ZelkoUtils.IsTablet())) || Demo.IsPlaying) return;
-        DataLocal.Current.SetupDemoBackup();
+        DataLocal.SetupDemoBackup();
     }
 
     // ---- play commands ----

@@ -1,0 +1,10 @@
+namespace Lumeko.Online;
+
+/// <summary>Base of the platform game-service client. Minimal stand-in until the game service lands: the sign-in event.</summary>
+public abstract class GameCenterAbstract
+{
+    /// <summary>Raised with the result of a sign-in attempt.</summary>
+    public static event Action<bool>? OnAuthenticate;
+
+    internal static void RaiseAuthenticate(bool p_result) => OnAuthenticate?.Invoke(p_result);
+}
