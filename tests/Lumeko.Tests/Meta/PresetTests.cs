@@ -228,6 +228,26 @@ public class PresetTests : IDisposable
         Assert.Empty(_F.Dialogs);
     }
 
+    [Theory]
+    [InlineData("Balance")]
+    [InlineData("Cards")]
+    public void SelectOverAMissingSectionVisitsNothing(string p_type)
+    {
+        Preset p = Read("P:\n  Select: {Type: " + p_type + ", Root: 'Nowhere, Items'}\n  BoxContent:\n" + Child("Key"))[0];
+        Assert.Equal(Pick.PickResult.Ok, p.SetPreset(null));
+        Assert.Empty(Visited);
+    }
+
+    [Fact]
+    public void ADrawBeforeTheSeededSourceExistsSeedsItFirst()
+    {
+        MainRandom.ResetRandom();
+        Preset p = Read("P:\n  Set: 1\n  BoxContent:\n" + Child("A") + Child("B"))[0];
+        Assert.Equal(Pick.PickResult.Ok, p.SetPreset(null));
+        Assert.Single(Visited);
+        Assert.NotNull(MainRandom.Current);
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameCounters()
     {

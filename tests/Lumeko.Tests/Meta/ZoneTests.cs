@@ -56,6 +56,17 @@ public class ZoneTests : IDisposable
     }
 
     [Fact]
+    public void AnUnlistedZoneTableHasNoDocumentAndAnswersEmpty()
+    {
+        _F.WriteGenerator("zones.xml", "<Zones><Default><Music Path=\"music.xml\"/></Default></Zones>");
+        ZoneManager.Init();
+        ZoneBalanceManager table = ZoneBalanceManager.Current;
+        Assert.Null(table.FilePath);
+        Assert.Equal("", table.GetBalance("Price"));
+        Assert.False(table.HasBalanceElement(new List<Variable?> { new VariableValue("Price", "", null) }, false, -1));
+    }
+
+    [Fact]
     public void ZoneChangeUnequipsSavesAndRaisesOnlyOnAChange()
     {
         Init();

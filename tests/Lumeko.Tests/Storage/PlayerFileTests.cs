@@ -74,9 +74,14 @@ public class PlayerFileTests
 
         s.Events.Clear();
         File.Delete(s.UserXml + ".hash");
-        s.Open();
+        var lines = new List<string>();
+        Action<string, string, LogType> add = (p_line, p_trace, p_type) => lines.Add(p_line);
+        EngineLog.LineLogged += add;
+        try { s.Open(); }
+        finally { EngineLog.LineLogged -= add; }
         Assert.False(UserDataValidator.IsValid);
         Assert.Empty(s.Events);
+        Assert.Single(lines, p_l => p_l.Contains("file is missing", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -176,6 +181,19 @@ public class PlayerFileTests
         byte[] cipher = File.ReadAllBytes(LumekoPaths.CorruptedFiles + "/user_1.xml");
         Assert.NotEqual(originals[1], cipher);
         Assert.Equal(originals[1], AESUtils.DecryptBytes(cipher, FileUtils.CorruptedFilesKey, FileUtils.CorruptedFilesIV));
+    }
+
+    [Fact]
+    public void ADamagedFileStaysWhenItsEncipheredCopyCannotBeWritten()
+    {
+        using var s = new PlayerFileStorage();
+        XmlUtils.SaveDocumentAndUpdateHash(PlayerFileStorage.Profile(), s.UserXml);
+        string before = File.ReadAllText(s.UserXml);
+        // The numbered target name is taken by a folder, so the copy cannot be written there.
+        Directory.CreateDirectory(LumekoPaths.CorruptedFiles + "/user_0.xml");
+        FileUtils.MoveToCorruptedFileAndHash(s.UserXml);
+        Assert.Equal(before, File.ReadAllText(s.UserXml));
+        Assert.True(File.Exists(s.UserXml + ".hash"));
     }
 
     [Fact]
