@@ -3,7 +3,9 @@ using System.Diagnostics;
 namespace Lumeko.Bench;
 
 /// <summary>
-/// Steps a floor headless and prints its figures. Default: the benchmark, ending with the line
+/// Steps a floor headless and prints its figures. Default: the benchmark on the demo floor (a run
+/// of the demo's flat start rooms through the run loop); "--test-floor" benches the floor built in
+/// code instead (the runner and three chasers of the test skin). It ends with the line
 /// "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall second; B: bytes
 /// allocated per step in the steady state). "--digest STEPS SEED" instead replays the floor with
 /// an Up key every 97 steps and prints "digest=HEX" of every node position of every step.
@@ -26,7 +28,40 @@ public static class Program
             Console.WriteLine("digest=" + Replay(steps, seed).ToString("X8", CultureInfo.InvariantCulture));
             return 0;
         }
-        return Benchmark();
+        if (p_args.Length == 1 && p_args[0] == "--test-floor") return Benchmark();
+        return DemoBenchmark();
+    }
+
+    private static int DemoBenchmark()
+    {
+        var rooms = new string[280];
+        for (int i = 0; i < rooms.Length; i++) rooms[i] = "start";
+        using var floor = new DemoFloor(rooms, 1);
+        float end = 0f;
+        foreach (var quad in floor.Sets.QuadsAll) end = MathF.Max(end, quad.Rectangle.MaxX);
+        Console.WriteLine("floor_end_x=" + end.ToString("F0", CultureInfo.InvariantCulture));
+        for (int step = 0; step < WarmupSteps; step++) floor.Step();
+        GC.Collect();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int step = 0; step < MeasuredSteps; step++) floor.Step();
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        Report("demo floor", floor.Location.Models.Count, floor.Player, allocated, watch.Elapsed.TotalSeconds);
+        return floor.Player.IsPhysics ? 1 : 0;
+    }
+
+    private static void Report(string p_floor, int p_bodies, ModelHuman p_player, long p_allocated, double p_seconds)
+    {
+        double ratio = MeasuredSteps / 60.0 / p_seconds;
+        double perStep = p_allocated / (double)MeasuredSteps;
+        Console.WriteLine("floor=\"" + p_floor + "\" bodies=" + p_bodies.ToString(CultureInfo.InvariantCulture) +
+                          " steps=" + MeasuredSteps.ToString(CultureInfo.InvariantCulture) +
+                          " runner_x=" + p_player.ModelObject.PivotNode!.Start.X.ToString("F0", CultureInfo.InvariantCulture) +
+                          " playing=" + p_player.IsPlay + " move=" + p_player.AnimationName +
+                          " alloc_bytes_total=" + p_allocated.ToString(CultureInfo.InvariantCulture));
+        Console.WriteLine("realtime_ratio=" + ratio.ToString("F1", CultureInfo.InvariantCulture) +
+                          " alloc_bytes_per_step=" + perStep.ToString("0.##", CultureInfo.InvariantCulture));
     }
 
     /// <summary>The digest of a replay: the floor's per-step digests folded together.</summary>
@@ -58,16 +93,7 @@ public static class Program
         for (int step = 0; step < MeasuredSteps; step++) floor.Step();
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        double simulated = MeasuredSteps / 60.0;
-        double ratio = simulated / watch.Elapsed.TotalSeconds;
-        double perStep = allocated / (double)MeasuredSteps;
-        Console.WriteLine("bodies=" + floor.Bodies.Count.ToString(CultureInfo.InvariantCulture) +
-                          " steps=" + MeasuredSteps.ToString(CultureInfo.InvariantCulture) +
-                          " runner_x=" + floor.Player.ModelObject.PivotNode!.Start.X.ToString("F0", CultureInfo.InvariantCulture) +
-                          " playing=" + floor.Player.IsPlay + " move=" + floor.Player.AnimationName +
-                          " alloc_bytes_total=" + allocated.ToString(CultureInfo.InvariantCulture));
-        Console.WriteLine("realtime_ratio=" + ratio.ToString("F1", CultureInfo.InvariantCulture) +
-                          " alloc_bytes_per_step=" + perStep.ToString("0.##", CultureInfo.InvariantCulture));
+        Report("test floor", floor.Bodies.Count, floor.Player, allocated, watch.Elapsed.TotalSeconds);
         floor.End();
         return 0;
     }

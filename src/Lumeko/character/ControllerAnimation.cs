@@ -17,6 +17,10 @@ public class ControllerAnimation
     private readonly Vector3f _PathVelocity = new(0f, 0f, 0f);
     private readonly Vector3f _Speed = new(0f, 0f, 0f);
 
+    // The points of the thrown path are copies kept for reuse, so a new path allocates nothing.
+    private readonly List<Vector3f> _PathPoints = new();
+    private readonly List<Vector3f> _PathVelocities = new();
+
     public ModelHuman Model { get; }
     public ModelObject ModelObject { get; }
     public AnimationInfo? Animation { get; private set; }
@@ -242,8 +246,14 @@ public class ControllerAnimation
             _Offset.Set(_Point).Subtract(frame[CurrentNode]);
             AddToFrame(frame, _Offset);
             _PathVelocity.Add(p_move.Gravity);
-            TargetPointOld.Add(_Point.Clone());
-            VelocityOld.Add(_PathVelocity.Clone());
+            int j = f - 2;
+            if (j == _PathPoints.Count)
+            {
+                _PathPoints.Add(new Vector3f(0f, 0f, 0f));
+                _PathVelocities.Add(new Vector3f(0f, 0f, 0f));
+            }
+            TargetPointOld.Add(_PathPoints[j].Set(_Point));
+            VelocityOld.Add(_PathVelocities[j].Set(_PathVelocity));
         }
     }
 

@@ -37,7 +37,7 @@ public class ControllerPlatform
             int side = p_quad.Side(p_detector, affiliation, Model.Sign);
             affiliation.Clear();
             ActivePlatform(p_detector.Type).Add(p_quad);
-            Belongs.Add(new Belong(p_quad, p_detector));
+            Belongs.Add(_FreeBelongs.Count > 0 ? TakeFree().Set(p_quad, p_detector) : new Belong(p_quad, p_detector));
             Update(p_detector);
             Input(p_quad, p_detector, side);
             return;
@@ -51,11 +51,27 @@ public class ControllerPlatform
             }
             int remaining = Remove(index, p_detector.Type);
             for (int i = Belongs.Count - 1; i >= 0; i--)
-                if (Belongs[i].Platform == p_quad && Belongs[i].Detector == p_detector) Belongs.RemoveAt(i);
+                if (Belongs[i].Platform == p_quad && Belongs[i].Detector == p_detector) Release(i);
             Update(p_detector);
             if (remaining == 0) Output(p_quad, p_detector);
         }
         affiliation?.Clear();
+    }
+
+    // Dropped records are kept for the next contact, so standing on new quads allocates nothing.
+    private readonly List<Belong> _FreeBelongs = new();
+
+    private Belong TakeFree()
+    {
+        var belong = _FreeBelongs[_FreeBelongs.Count - 1];
+        _FreeBelongs.RemoveAt(_FreeBelongs.Count - 1);
+        return belong;
+    }
+
+    private void Release(int p_index)
+    {
+        _FreeBelongs.Add(Belongs[p_index]);
+        Belongs.RemoveAt(p_index);
     }
 
     public int GetIndex(QuadRunner p_quad, DetectorLine.DetectorType p_type) => p_type switch
@@ -100,7 +116,7 @@ public class ControllerPlatform
             if (belong.Platform != p_quad) continue;
             Remove(p_quad, belong.Detector.Type);
             Output(p_quad, belong.Detector);
-            Belongs.RemoveAt(i);
+            Release(i);
         }
     }
 
@@ -129,6 +145,7 @@ public class ControllerPlatform
     {
         Vertical.Clear();
         Horizontal.Clear();
+        _FreeBelongs.AddRange(Belongs);
         Belongs.Clear();
         if (DetectorH != null) DetectorH.Platform = null;
         if (DetectorV != null) DetectorV.Platform = null;

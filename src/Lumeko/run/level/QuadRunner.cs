@@ -293,15 +293,53 @@ public abstract class QuadRunner : Runner
     }
 
     /// <summary>How a body's detector line met the quad during the step; null when it did not.</summary>
+    // The detector queries run for every body and quad in every step, so they fill shared buffers
+    // instead of new lists: Affiliation hands out one record, refilled at each call (the platform
+    // contacts read it and empty its lists before the next quad is asked), and crossings come from
+    // a small pool. The run is single-threaded, so one set of buffers serves every quad.
+    private static Affiliation? _AffiliationBuffer;
+    private static readonly List<Cross> _CrossPool = new();
+    private static int _CrossPoolUsed;
+    private static readonly List<Cross> _SideBuffer = new();
+
+    private static Cross NextCross()
+    {
+        if (_CrossPoolUsed == _CrossPool.Count) _CrossPool.Add(new Cross(new Vector3f(0f, 0f, 0f), -1));
+        return _CrossPool[_CrossPoolUsed++];
+    }
+
+    /// <summary>The crossings of the segment a–b with the edges, appended to p_result from the quad's pool (the same points as <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
+    private void CrossByEdge(Vector3f p_a, Vector3f p_b, List<Cross> p_result)
+    {
+        for (int i = 0; i < _Edges.Count; i++)
+        {
+            var first = _Edges[i].Point1;
+            var second = _Edges[i].Point2;
+            if (!Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, first.X, first.Y, second.X, second.Y, out float t)) continue;
+            var cross = NextCross();
+            cross.Point.Set(p_a.X + t * (p_b.X - p_a.X), p_a.Y + t * (p_b.Y - p_a.Y), 0f);
+            cross.Index = i;
+            p_result.Add(cross);
+        }
+    }
+
     public Affiliation? Affiliation(DetectorLine p_detector)
     {
         p_detector.End.Start.Add(_SpeedRunner);
         p_detector.End.End.Add(_SpeedRunner);
         var start = p_detector.Start;
         var end = p_detector.End;
-        var l1 = CrossByEdge(start.End, end.End);
-        var l2 = CrossByEdge(start.Start, end.Start);
-        var l3 = CrossByEdge(start.Start, start.End);
+        var buffer = _AffiliationBuffer ??= new Affiliation();
+        _CrossPoolUsed = 0;
+        var l1 = buffer.CrossList1;
+        var l2 = buffer.CrossList2;
+        var l3 = buffer.CrossList3;
+        l1.Clear();
+        l2.Clear();
+        l3.Clear();
+        CrossByEdge(start.End, end.End, l1);
+        CrossByEdge(start.Start, end.Start, l2);
+        CrossByEdge(start.Start, start.End, l3);
         bool hs = Hit(start.Start, false);
         bool he = Hit(start.End, false);
         int type;
@@ -312,13 +350,9 @@ public abstract class QuadRunner : Runner
         else if (hs) type = 5;
         else if (he) type = 6;
         else return null;
-        var result = new Affiliation();
-        result.CrossList1 = l1;
-        result.CrossList2 = l2;
-        result.CrossList3 = l3;
-        result.Type = type;
-        result.Hits = hs || he;
-        return result;
+        buffer.Type = type;
+        buffer.Hits = hs || he;
+        return buffer;
     }
 
     public static int Side(DetectorLine p_detector, int p_sign) => p_detector.Type switch
@@ -338,14 +372,16 @@ public abstract class QuadRunner : Runner
                 return Side(p_detector, p_sign);
             case 2:
             {
-                var list = CrossByEdge(p_detector.Start.End, p_detector.Perpendicular.End);
-                if (list.Count == 0) list = p_affiliation.CrossList1;
+                _SideBuffer.Clear();
+                CrossByEdge(p_detector.Start.End, p_detector.Perpendicular.End, _SideBuffer);
+                var list = _SideBuffer.Count > 0 ? _SideBuffer : p_affiliation.CrossList1;
                 return MinCross(list, p_detector.End.End)?.Index ?? -1;
             }
             case 3:
             {
-                var list = CrossByEdge(p_detector.Start.Start, p_detector.Perpendicular.Start);
-                if (list.Count == 0) list = p_affiliation.CrossList2;
+                _SideBuffer.Clear();
+                CrossByEdge(p_detector.Start.Start, p_detector.Perpendicular.Start, _SideBuffer);
+                var list = _SideBuffer.Count > 0 ? _SideBuffer : p_affiliation.CrossList2;
                 return MinCross(list, p_detector.End.Start)?.Index ?? -1;
             }
             case 4:
