@@ -46,7 +46,11 @@ public abstract class TriggerRunnerAction
 
     /// <summary>Performs the action. Every action sets <paramref name="p_isRunNext"/> on every call:
     /// true to let the list go on at once, false to be called again on a later step. The base only logs.</summary>
-    public virtual void Activate(ref bool p_isRunNext) => Log();
+    public virtual void Activate(ref bool p_isRunNext)
+    {
+        // The run log writes nothing unless switched on; its entries are not even built otherwise.
+        if (Settings.WriteRunLogs) Log();
+    }
 
     public virtual void Log() { }
 

@@ -423,3 +423,38 @@ public class BodyAndWorldActionTests : TriggerTestBase
         Assert.Empty(TransformationManager.Current.Running);
     }
 }
+
+public class RunLogTests : TriggerTestBase
+{
+    [Fact]
+    public void LoggingAndDescriptionsWorkForEveryKind()
+    {
+        Settings.WriteRunLogs = true;
+        try
+        {
+            var zone = Zone("<Loop Name=\"all\"><Events><Enter/><KeyPressed/><Line Type=\"Vertical\" Position=\"1\"/></Events>" +
+                            "<Conditions><Equal Value1=\"1\" Value2=\"1\"/><Operator Type=\"And\"><Less Value1=\"1\" Value2=\"2\"/></Operator>" +
+                            "<Select Object=\"_#it\" From=\"G\" Not=\"1\"/></Conditions><Actions>" +
+                            "<Wait Frames=\"1\"/><Choose Order=\"Sync\"><Wait Frames=\"0\"/></Choose><Activate ActionID=\"a\" AboveLevel=\"1\" Dispatch=\"Full\"/>" +
+                            "<ActivateNearPlayer ActionID=\"b\"/><ExecuteCall/><SetTimer Frames=\"5\"/><GlobalTimer Action=\"pause\"/>" +
+                            "<EndGame Result=\"None\" Model=\"Player\"/><ChangeExit Name=\"Out2\"/><MakeRoom/><SetVariable Name=\"x\" Value=\"2\"/>" +
+                            "<AppendValue Name=\"x\" Value=\"1\"/><ActivatePassiveEffect ActionID=\"c\"/><Statistics SignalMessage=\"s\"/>" +
+                            "<Control Model=\"P\" Switch=\"On\"/><ForceAnimation Name=\"Run\" Model=\"P\"/><BlockAnimationKey Key=\"Jump\" Value=\"1\"/>" +
+                            "<Impulse Model=\"P\" Impulse=\"1\" R=\"2\"/><Kill Model=\"P\"/><Press Model=\"P\" Key=\"Up\"/>" +
+                            "<SetModelParameter ModelName=\"m\" ParamName=\"p\" Type=\"Bool\" Value=\"1\"/><ModelExecute AnimName=\"a\" AnimFrame=\"1\"/>" +
+                            "<RunModelEffect Name=\"LaserSparks\" Model=\"P\"/><Spawn Model=\"P\" UseSaveme=\"1\"/><Transform Name=\"T\" Stop=\"1\"/>" +
+                            "<Swarm Type=\"Stop\" SwarmName=\"S\"/><Camera Zoom=\"1\" Stop=\"1\"/><SoundSource Name=\"s\"/><Sound Action=\"Stop\"/>" +
+                            "<Music Action=\"Pause\"/></Actions></Loop>", "<SetVariable Name=\"x\" Value=\"0\"/><SetVariable Name=\"#it\" Value=\"\"/>");
+            var loop = zone.Loops.Single();
+            Assert.Equal(30, loop.Actions.Count);
+            Assert.DoesNotContain(Dialogs, p_d => p_d.Text.Contains("skipped"));
+            zone.CheckEvent(new TRE_Enter(), null);
+            for (int i = 0; i < 10; i++) RenderTriggerActions.Current.Render();
+            Assert.Equal(0, RenderTriggerActions.Current.Count);
+            Assert.Equal(3, zone.GetVariable("_x")!.ValueInt);
+            Assert.StartsWith("Name:all\n Events:\n   Event : -- ENTER", loop.ToString());
+            Assert.Contains("Select From:G Selection:All", loop.ToString());
+        }
+        finally { Settings.WriteRunLogs = false; }
+    }
+}
