@@ -352,6 +352,21 @@ public class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ThreeEqualCandidatesDrawTheFirstOrTheSecondAboutEvenly()
+    {
+        var body = Body(Move("Run", 3));
+        var counts = new Dictionary<string, int> { ["A"] = 0, ["B"] = 0, ["C"] = 0 };
+        for (int attempt = 0; attempt < 2000; attempt++)
+        {
+            AnimationChooser.Reset();
+            AnimationChooser.AddReactions(new List<AnimationReaction> { Reaction("A", 1), Reaction("B", 1), Reaction("C", 1) });
+            counts[AnimationChooser.Choose(null, null, null, null, body, Vector3f.Zero)!.Name]++;
+        }
+        Assert.Equal(0, counts["C"]);
+        Assert.InRange(counts["A"], 850, 1150);
+    }
+
+    [Fact]
     public void ChooserFiltersInsideAreaSlopeAndDeltas()
     {
         var body = Body(Move("Run", 3));
