@@ -24,8 +24,8 @@ public class DemoGenerationTests : LevelTestBase
         return (sets, digest.ToString());
     }
 
-    [Fact]
-    public void DemoFloorStartsAtTheStartEndsAtTheFinishAndRepeatsFromItsSeed()
+    /// <summary>Runs p_body with the committed game data, the demo zone and a temporary user-data folder.</summary>
+    private static void WithDemoData(Action p_body)
     {
         using var storage = new TestStorage();
         var oldRoot = Resources.Root;
@@ -35,6 +35,38 @@ public class DemoGenerationTests : LevelTestBase
         ZoneManager.Init();
         RoomConditions.Reset();
         try
+        {
+            p_body();
+        }
+        finally
+        {
+            RoomConditions.Reset();
+            ZoneManager.Free();
+            Resources.Root = oldRoot;
+            Resources.ResetCaches();
+        }
+    }
+
+    [Fact]
+    public void PlayCommandKeepsTheNamedRoomsAndThoseOfEveryPlayCommand()
+    {
+        WithDemoData(() =>
+        {
+            Assert.False(GeneratorHelper.PreparePlayCommand(new List<string> { "BLOCK" }, 2, 1));
+            Assert.True(GeneratorHelper.PreparePlayCommand(new List<string> { "bar", "block" }, 2, 1));
+            Assert.Equal(new[] { "block", "bar" }, GeneratorHelper.ToLoadRooms);
+            Assert.Equal(4, CounterController.Current.CounterPlayCommand);
+            Assert.True(GeneratorHelper.IsPlayCommand);
+            Assert.Equal(GeneratorHelper.PlayRoomPropertiesPath, RunMainController.RoomProperties);
+            var generator = new LocationGenerator(GeneratorHelper.PlayRoomPropertiesPath, MainRandom.Random);
+            Assert.Equal(new[] { "start", "block", "bar", "finish" }, generator.Rooms.Select(r => r.Name));
+        });
+    }
+
+    [Fact]
+    public void DemoFloorStartsAtTheStartEndsAtTheFinishAndRepeatsFromItsSeed()
+    {
+        WithDemoData(() =>
         {
             var (sets, digest) = Generate(5, 4);
             Assert.False(sets.IsFailed, sets.FailMessage);
@@ -46,13 +78,6 @@ public class DemoGenerationTests : LevelTestBase
             Assert.Empty(Dialogs.Where(d => d.Fatal));
             DataLocal.FreeStatic();
             Assert.Equal(digest, Generate(5, 4).Digest);
-        }
-        finally
-        {
-            RoomConditions.Reset();
-            ZoneManager.Free();
-            Resources.Root = oldRoot;
-            Resources.ResetCaches();
-        }
+        });
     }
 }
