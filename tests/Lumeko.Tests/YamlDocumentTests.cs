@@ -210,4 +210,19 @@ public class YamlDocumentTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void WrittenTextReadsBackWithEveryDocumentAndChangedText()
+    {
+        YamlDocumentZelko doc = YamlDocumentZelko.FromYamlContent("A: plain\nB: !!str 5\nL: [x, 'y z']\n---\n- second\n")!;
+        doc.GetRoot(0)!.GetText("A")!.SetText("needs: quotes # here");
+        doc.GetRoot(0)!.GetText("B")!.SetText("");
+        string text = doc.GetYamlContent();
+        var again = new ParsedStream();
+        using (var reader = new StringReader(text)) again.Load(new Parser(reader));
+        Assert.Equal(2, again.Documents.Count);
+        Assert.Equal("{ { A, needs: quotes # here }, { B,  }, { L, [ x, y z ] } }", again.Documents[0].RootNode.ToString());
+        Assert.Equal("tag:yaml.org,2002:str", ((ParsedMapping)again.Documents[0].RootNode).Children[1].Value.Tag);
+        Assert.Equal("[ second ]", again.Documents[1].RootNode.ToString());
+    }
 }
