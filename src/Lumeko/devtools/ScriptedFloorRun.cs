@@ -1,0 +1,71 @@
+namespace Lumeko.DevTools;
+
+/// <summary>
+/// Plays one floor of the current zone headless, from its floor number and seed, with keys fed per
+/// step as the run screen feeds them, and reports how it ended and a digest of the runner's nodes
+/// at every step. The caller sets up the storage, the packaged data and the zone table first.
+/// </summary>
+public static class ScriptedFloorRun
+{
+    /// <summary>Name of the trigger zone of the demo's finish room that wins the floor.</summary>
+    public const string FinishZoneName = "FinishZone";
+
+    public sealed class Result
+    {
+        public bool Won;
+        public bool Finished;
+        public bool Died;
+        public int Steps;
+        public uint Digest = 2166136261u;
+        public string Rooms = "";
+        public float RunnerX;
+    }
+
+    /// <summary>Plays until the floor is won or lost, the runner reaches the finish zone, or p_maxSteps steps.</summary>
+    public static Result Play(int p_floor, int p_seed, IReadOnlyDictionary<int, string> p_keys, int p_maxSteps)
+    {
+        var result = new Result();
+        // The move library as the packaged data has it now.
+        AnimationGroup.ClearGroups();
+        Animations.Clear();
+        AnimationLoader.Current.Init();
+        RunMainController.IsPaused = false;
+        RunMainController.IsWin = false;
+        RunMainController.IsDeath = false;
+        GeneratorHelper.PrepareFloor(p_floor, p_seed);
+        RunMainController.FloorStart();
+        var scene = RunMainController.Scene;
+        try
+        {
+            if (scene == null || scene.Location.Sets.IsFailed) return result;
+            var rooms = scene.Location.Sets.RoomsOnTrack;
+            for (int i = 0; i < rooms.Count; i++) result.Rooms += (i > 0 ? "," : "") + rooms[i].Name;
+            var player = scene.Location.Player;
+            if (player == null) return result;
+            for (int step = 0; step < p_maxSteps; step++)
+            {
+                if (p_keys.TryGetValue(step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
+                RunMainController.Render();
+                result.Steps = step + 1;
+                var nodes = player.ModelObject.NodesAll;
+                for (int n = 0; n < nodes.Count; n++)
+                {
+                    result.Digest = (result.Digest ^ BitConverter.SingleToUInt32Bits(nodes[n].Start.X)) * 16777619u;
+                    result.Digest = (result.Digest ^ BitConverter.SingleToUInt32Bits(nodes[n].Start.Y)) * 16777619u;
+                }
+                var zones = player.ControllerTrigger.ActiveTriggers;
+                for (int z = 0; z < zones.Count; z++)
+                    if (zones[z].Name == FinishZoneName) result.Finished = true;
+                result.Won = RunMainController.IsWin;
+                result.Died = player.IsPhysics || RunMainController.IsDeath;
+                if (result.Won || result.Died || result.Finished) break;
+            }
+            result.RunnerX = player.ModelObject.CenterOfMassNode?.Start.X ?? 0f;
+            return result;
+        }
+        finally
+        {
+            RunMainController.ClearScene();
+        }
+    }
+}
