@@ -18,10 +18,7 @@ public static class Program
 
     public static int Main(string[] p_args)
     {
-        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        CultureInfo.CurrentUICulture = CultureInfo.InvariantCulture;
+        Lumeko.Foundation.FixCultureRuntime.FixCulture();
 
         if (!AppOptions.TryParse(p_args, out var options, out string error))
         {
