@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Character;
 
 /// <summary>The screen effects of the run camera.</summary>
@@ -9,17 +11,288 @@ public enum CameraEffectType
     Unknown = 3,
 }
 
-/// <summary>One screen effect of the run camera; enabled or not.</summary>
-public class CameraEffect
+/// <summary>
+/// Gathers the screen effects on the run scene's camera, at most one of each kind, and answers the
+/// rest of the game by kind. Every operation is a no-op or a default without a manager.
+/// </summary>
+public class CameraEffectManager : Component
 {
-    public bool Enabled { get; set; }
+    public static CameraEffectManager? Instance { get; private set; }
+
+    public readonly Dictionary<CameraEffectType, CameraEffectBase> Effects = new();
+
+    protected override void Awake()
+    {
+        if (Instance != null && !Instance.IsDestroyed)
+        {
+            SceneObject.Destroy(this);
+            return;
+        }
+        Instance = this;
+        var found = new List<CameraEffectBase>();
+        SceneObject.GetComponents(found);
+        foreach (var effect in found)
+        {
+            if (Effects.ContainsKey(effect.Type)) effect.Hide();
+            else Effects[effect.Type] = effect;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Puts the three effects (grayscale, glow, darkness) and the manager on a scene camera's object,
+    /// switched off, as the run scene's data does.
+    /// </summary>
+    public static CameraEffectManager SetupOn(SceneObject p_camera)
+    {
+        foreach (var effect in new CameraEffectBase[] { new GrayscaleEffect(), new CameraGlowEffect(), new DarknessEffect() })
+        {
+            p_camera.AddComponent(effect);
+            effect.Hide();
+        }
+        return p_camera.AddComponent<CameraEffectManager>();
+    }
+
+    public static CameraEffectBase? GetEffect(CameraEffectType p_type)
+    {
+        var manager = Instance;
+        if (manager == null || manager.IsDestroyed) return null;
+        return manager.Effects.TryGetValue(p_type, out var effect) ? effect : null;
+    }
+
+    public static void Show(CameraEffectType p_type, int p_frames) => GetEffect(p_type)?.Show(p_frames);
+
+    public static void Hide(CameraEffectType p_type) => GetEffect(p_type)?.Hide();
+
+    public static void Toggle(CameraEffectType p_type) => GetEffect(p_type)?.Toggle();
+
+    public static bool IsEffectActive(CameraEffectType p_type) => GetEffect(p_type)?.Enabled ?? false;
+
+    public static void Clear()
+    {
+        var manager = Instance;
+        if (manager == null) return;
+        foreach (var effect in manager.Effects.Values) effect.Hide();
+    }
 }
 
-/// <summary>The darkness effect: its alpha and light radius in percent, each clamped to 0 … 100.</summary>
-public class DarknessEffect : CameraEffect
+/// <summary>
+/// One full-screen effect of the run camera: a component that is on or off, with an optional step
+/// timer. While on, its program runs over the camera's picture.
+/// </summary>
+public abstract class CameraEffectBase : Component
 {
-    private int _Alpha;
-    private int _Range;
+    protected const string Header =
+        "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nuniform vec2 resolution;\nout vec4 finalColor;\n";
+
+    /// <summary>The effect's fragment program (GLSL 330); none means the effect cannot be shown.</summary>
+    public string? Shader;
+
+    /// <summary>The running program, made on first use and dropped when the effect goes off.</summary>
+    public ScreenEffect? Material { get; private set; }
+
+    public bool HasTimer;
+    public uint EndFrame;
+
+    public abstract CameraEffectType Type { get; }
+
+    public virtual void Show(int p_frames)
+    {
+        Enabled = true;
+        if (p_frames >= 0) SetTimer(p_frames);
+        // An untimed show must not inherit the end of an earlier timed one.
+        else HasTimer = false;
+    }
+
+    public virtual void Hide() => Enabled = false;
+
+    public virtual void Toggle() => Enabled = !Enabled;
+
+    public virtual void SetTimer(int p_frames)
+    {
+        HasTimer = true;
+        EndFrame = (uint)p_frames + Core.Scene.FrameCount;
+    }
+
+    /// <summary>Whether the device runs image effects: the camera's programs built (or no camera yet).</summary>
+    public static bool ImageEffectsSupported(ScreenEffect? p_material) => p_material == null || !p_material.Failed;
+
+    public virtual void OnStarted()
+    {
+        if (string.IsNullOrEmpty(Shader) || !ImageEffectsSupported(Material)) Enabled = false;
+    }
+
+    public virtual void OnSwitchedOff()
+    {
+        if (Material == null) return;
+        GetComponent<OrthoCamera>()?.Effects.Remove(Material);
+        Material = null;
+    }
+
+    public virtual void OnFixedStep()
+    {
+        if (HasTimer && EndFrame < Core.Scene.FrameCount) Enabled = false;
+    }
+
+    /// <summary>Hands this step's parameters to the program.</summary>
+    protected virtual void SetParameters(ScreenEffect p_material) { }
+
+    protected ScreenEffect? EnsureMaterial()
+    {
+        if (Material == null && !string.IsNullOrEmpty(Shader))
+        {
+            Material = new ScreenEffect(GetType().Name, Shader);
+            GetComponent<OrthoCamera>()?.Effects.Add(Material);
+        }
+        return Material;
+    }
+
+    protected override void Start() => OnStarted();
+
+    protected override void OnDisable() => OnSwitchedOff();
+
+    protected override void FixedUpdate() => OnFixedStep();
+
+    protected override void LateUpdate()
+    {
+        var material = EnsureMaterial();
+        if (material == null) return;
+        if (material.Failed)
+        {
+            Enabled = false;
+            return;
+        }
+        SetParameters(material);
+    }
+}
+
+/// <summary>A grayscale picture: luminance mapped through a ramp, moved by RampOffset.</summary>
+public class GrayscaleEffect : CameraEffectBase
+{
+    public Texture? TextureRamp;
+    public float RampOffset;
+
+    public GrayscaleEffect()
+    {
+        Shader = Header +
+            "uniform float _RampOffset;\n" +
+            "void main() {\n" +
+            "  vec4 c = texture(texture0, fragTexCoord);\n" +
+            "  float l = clamp(dot(c.rgb, vec3(0.299, 0.587, 0.114)) + _RampOffset, 0.0, 1.0);\n" +
+            "  finalColor = vec4(vec3(l), c.a);\n" +
+            "}\n";
+    }
+
+    public override CameraEffectType Type => CameraEffectType.Grayscale;
+
+    protected override void SetParameters(ScreenEffect p_material) => p_material.SetFloat("_RampOffset", RampOffset);
+}
+
+/// <summary>The glow: switches the camera's glow post-effect with itself; it needs no program of its own.</summary>
+public class CameraGlowEffect : CameraEffectBase
+{
+    public ScreenEffect GlowEffect { get; } = ScreenEffect.Glow();
+
+    public override CameraEffectType Type => CameraEffectType.Glow;
+
+    protected override void Awake() => SetGlow(Enabled && !DeviceInformation.IsiOS512mbDevice);
+
+    public override void Show(int p_frames)
+    {
+        base.Show(p_frames);
+        SetGlow(true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        SetGlow(false);
+    }
+
+    public override void Toggle()
+    {
+        base.Toggle();
+        SetGlow(!GlowEffect.Enabled);
+    }
+
+    public override void OnStarted()
+    {
+        bool wasOn = Enabled;
+        base.OnStarted();
+        Enabled = wasOn;
+    }
+
+    public override void OnFixedStep()
+    {
+        base.OnFixedStep();
+        if (!Enabled) SetGlow(false);
+    }
+
+    protected override void LateUpdate() { }
+
+    private void SetGlow(bool p_on)
+    {
+        GlowEffect.Enabled = p_on;
+        var camera = SceneObject == null ? null : GetComponent<OrthoCamera>();
+        if (camera == null) return;
+        if (p_on && !camera.Effects.Contains(GlowEffect)) camera.Effects.Add(GlowEffect);
+        else if (!p_on) camera.Effects.Remove(GlowEffect);
+    }
+}
+
+/// <summary>Darkness with one lit circle around the runner; at alpha 100 the picture is unchanged.</summary>
+public class DarknessEffect : CameraEffectBase
+{
+    /// <summary>An aspect ratio with the scale of the lit circle at it.</summary>
+    public sealed class AspectRatioScale
+    {
+        public System.Numerics.Vector2 AspectRatio;
+        public float Scale;
+
+        public AspectRatioScale(float p_width, float p_height, float p_scale)
+        {
+            AspectRatio = new System.Numerics.Vector2(p_width, p_height);
+            Scale = p_scale;
+        }
+
+        public float Aspect => AspectRatio.X / AspectRatio.Y;
+    }
+
+    private int _Range = 50;
+    private int _Alpha = 100;
+    private float _CenterX = 0.5f;
+    private float _CenterY = 0.5f;
+
+    public AspectRatioScale From = new(4f, 3f, 1f);
+    public AspectRatioScale To = new(16f, 9f, 1f);
+    public float AspectScale = 1f;
+
+    public DarknessEffect()
+    {
+        Shader = Header +
+            "uniform float _Range;\nuniform float _CenterX;\nuniform float _CenterY;\nuniform float _Alpha;\nuniform float _ScaleX;\n" +
+            "void main() {\n" +
+            "  vec4 c = texture(texture0, fragTexCoord);\n" +
+            "  vec2 d = fragTexCoord - vec2(_CenterX, 1.0 - _CenterY);\n" +
+            "  d.x *= _ScaleX * resolution.x / max(resolution.y, 1.0);\n" +
+            "  float r = max(_Range, 0.0001) * 0.5;\n" +
+            "  float lit = 1.0 - smoothstep(r * 0.8, r, length(d));\n" +
+            "  float keep = mix(_Alpha, 1.0, lit);\n" +
+            "  finalColor = vec4(c.rgb * keep, c.a);\n" +
+            "}\n";
+    }
+
+    public override CameraEffectType Type => CameraEffectType.Darkness;
+
+    public int Range
+    {
+        get => _Range;
+        set => _Range = Math.Clamp(value, 0, 100);
+    }
 
     public int Alpha
     {
@@ -27,28 +300,57 @@ public class DarknessEffect : CameraEffect
         set => _Alpha = Math.Clamp(value, 0, 100);
     }
 
-    public int Range
+    public float CenterX
     {
-        get => _Range;
-        set => _Range = Math.Clamp(value, 0, 100);
+        get => _CenterX;
+        set => _CenterX = Math.Clamp(value, 0f, 1f);
     }
-}
 
-/// <summary>
-/// The screen effects of the run camera by type. Minimal stand-in until the camera's screen
-/// effects land: one effect object per type, none drawn.
-/// </summary>
-public static class CameraEffectManager
-{
-    private static readonly CameraEffect _Grayscale = new();
-    private static readonly CameraEffect _Glow = new();
-    private static readonly DarknessEffect _Darkness = new();
-
-    public static CameraEffect? GetEffect(CameraEffectType p_type) => p_type switch
+    public float CenterY
     {
-        CameraEffectType.Grayscale => _Grayscale,
-        CameraEffectType.Glow => _Glow,
-        CameraEffectType.Darkness => _Darkness,
-        _ => null,
-    };
+        get => _CenterY;
+        set => _CenterY = Math.Clamp(value, 0f, 1f);
+    }
+
+    public System.Numerics.Vector2 Center
+    {
+        get => new(_CenterX, _CenterY);
+        set
+        {
+            CenterX = value.X;
+            CenterY = value.Y;
+        }
+    }
+
+    protected override void Awake() => AspectScale = ComputeAspectScale(Screen.Height > 0 ? (float)Screen.Width / Screen.Height : To.Aspect);
+
+    /// <summary>The circle's scale for a screen aspect: a blend from From to To, the aspect clamped between them.</summary>
+    public float ComputeAspectScale(float p_aspect)
+    {
+        float lo = Math.Min(From.Aspect, To.Aspect), hi = Math.Max(From.Aspect, To.Aspect);
+        float a = Math.Clamp(p_aspect, lo, hi);
+        float span = MathF.Abs(To.Aspect - From.Aspect);
+        float t = span > 0f ? MathF.Abs(a - From.Aspect) / span : 0f;
+        return From.Scale + (To.Scale - From.Scale) * t;
+    }
+
+    protected override void LateUpdate()
+    {
+        // At full alpha the picture is copied unchanged: no program runs.
+        if (_Alpha >= 100)
+        {
+            OnSwitchedOff();
+            return;
+        }
+        base.LateUpdate();
+    }
+
+    protected override void SetParameters(ScreenEffect p_material)
+    {
+        p_material.SetFloat("_Range", _Range * 0.01f);
+        p_material.SetFloat("_CenterX", _CenterX);
+        p_material.SetFloat("_CenterY", _CenterY);
+        p_material.SetFloat("_Alpha", _Alpha * 0.01f);
+        p_material.SetFloat("_ScaleX", AspectScale);
+    }
 }

@@ -8,8 +8,8 @@ namespace Lumeko.Script;
 /// </summary>
 public class VF_GetCameraEffect : VariableFunction
 {
-    public delegate int ParamGetter(CameraEffect p_effect);
-    public delegate void ParamSetter(CameraEffect p_effect, int p_value);
+    public delegate int ParamGetter(CameraEffectBase p_effect);
+    public delegate void ParamSetter(CameraEffectBase p_effect, int p_value);
 
     private Variable? _EffectName;
     private readonly string _ParamName = "";
@@ -41,20 +41,20 @@ public class VF_GetCameraEffect : VariableFunction
         }
     }
 
-    public CameraEffect? GetEffect() =>
+    public CameraEffectBase? GetEffect() =>
         CameraEffectManager.GetEffect(EnumUtils.Parse(TextOf(_EffectName), CameraEffectType.Unknown));
 
-    public static int GetEnabled(CameraEffect p_effect) => p_effect.Enabled ? 1 : 0;
-    public static int GetAlpha(CameraEffect p_effect) => p_effect is DarknessEffect darkness ? darkness.Alpha : 0;
-    public static int GetRadius(CameraEffect p_effect) => p_effect is DarknessEffect darkness ? darkness.Range : 0;
-    public static void SetEnabled(CameraEffect p_effect, int p_value) => p_effect.Enabled = p_value != 0;
+    public static int GetEnabled(CameraEffectBase p_effect) => p_effect.Enabled ? 1 : 0;
+    public static int GetAlpha(CameraEffectBase p_effect) => p_effect is DarknessEffect darkness ? darkness.Alpha : 0;
+    public static int GetRadius(CameraEffectBase p_effect) => p_effect is DarknessEffect darkness ? darkness.Range : 0;
+    public static void SetEnabled(CameraEffectBase p_effect, int p_value) => p_effect.Enabled = p_value != 0;
 
-    public static void SetAlpha(CameraEffect p_effect, int p_value)
+    public static void SetAlpha(CameraEffectBase p_effect, int p_value)
     {
         if (p_effect is DarknessEffect darkness) darkness.Alpha = p_value;
     }
 
-    public static void SetRadius(CameraEffect p_effect, int p_value)
+    public static void SetRadius(CameraEffectBase p_effect, int p_value)
     {
         if (p_effect is DarknessEffect darkness) darkness.Range = p_value;
     }

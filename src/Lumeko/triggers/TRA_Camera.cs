@@ -62,7 +62,7 @@ public class TRA_Camera : TriggerRunnerAction
         if (_IsStopVar != null) camera.Stop();
         if (_OffsetXVar != null) Camera.HorizontalDeltaValue = _OffsetXVar.ValueFloat;
         if (_OffsetYVar != null) Camera.VerticalDeltaValue = _OffsetYVar.ValueFloat;
-        if (_FramesVar != null) camera.SetFramesCount(_FramesVar.ValueInt);
+        if (_FramesVar != null) Camera.SetFramesCount(_FramesVar.ValueInt);
     }
 
     public override void Log() =>

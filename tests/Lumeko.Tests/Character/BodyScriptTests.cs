@@ -6,8 +6,12 @@ namespace Lumeko.Tests.Character;
 /// <summary>Body and camera-effect script functions, held reactions, landing, sounds and trigger contacts.</summary>
 public class BodyScriptTests : IDisposable
 {
+    // The run scene's camera with its screen effects.
+    private readonly Lumeko.Engine.SceneObject _SceneCamera = new("RunCamera");
+
     public BodyScriptTests()
     {
+        CameraEffectManager.SetupOn(_SceneCamera);
         RunMainController.Scene = new Core.Scene();
         RunMainController.Location = new Location();
         AnimationChooser.SetSeed(3);
@@ -18,9 +22,7 @@ public class BodyScriptTests : IDisposable
         RunMainController.Scene = null;
         RunMainController.Location = null;
         Camera.Clear();
-        var darkness = (DarknessEffect)CameraEffectManager.GetEffect(CameraEffectType.Darkness)!;
-        darkness.Alpha = 0;
-        darkness.Enabled = false;
+        Lumeko.Engine.SceneObject.Destroy(_SceneCamera);
     }
 
     private static AnimationInterval Interval(string p_xml)

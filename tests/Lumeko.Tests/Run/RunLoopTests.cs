@@ -234,7 +234,7 @@ public class RunLoopTests
     {
         using var f = new RunFloorFixture().Rooms(Ground).Start();
         var camera = Camera.Current!;
-        Assert.Equal((0f, 0f, 0f), (camera.Position.X, camera.Position.Y, camera.Position.Z));
+        Assert.Equal((0f, 0f, 1f), (camera.Position.X, camera.Position.Y, camera.Position.Z));
     }
 
     [Theory]

@@ -341,7 +341,7 @@ public class BodyAndWorldActionTests : TriggerTestBase
                             "<Loop><Events><Exit/></Events><Actions><Camera Follow=\"Ghost\" Zoom=\"letters\"/></Actions></Loop>");
             zone.CheckEvent(new TRE_Enter(), null);
             Assert.Equal(Math.Clamp(0.5f * baseZoom, Camera.MinZoom, Camera.MaxZoom), camera.Zoom);
-            Assert.Equal((3f, 12), (Camera.HorizontalDeltaValue, camera.FramesCount));
+            Assert.Equal((3f, 12), (Camera.HorizontalDeltaValue, Camera.FramesCount));
             zone.CheckEvent(new TRE_Exit(), null);
             Assert.False(camera.IsFollowing);
             Assert.Equal(Math.Clamp(0.5f * baseZoom, Camera.MinZoom, Camera.MaxZoom), camera.Zoom);

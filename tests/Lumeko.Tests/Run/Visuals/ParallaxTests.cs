@@ -21,7 +21,7 @@ public class ParallaxTests : VisualsFixture
         Platform.Frame();
         var start = decoration.Transform.Position;
         camera.StartPosition(new Vector3f(10, 4, 0));
-        camera.RaiseOnRender();
+        camera.Render();
         Assert.Equal(start + new Vector3(5, 2, 0), decoration.Transform.Position);
     }
 
@@ -49,7 +49,7 @@ public class ParallaxTests : VisualsFixture
         Platform.Frame();
         var before = decoration.Transform.LocalPosition;
         camera.StartPosition(new Vector3f(4, 0, 0));
-        camera.RaiseOnRender();
+        camera.Render();
         var shift = decoration.Transform.LocalPosition - before;
         Assert.Equal(2f, shift.Length(), 4);
         Assert.True(Vector3.Distance(new Vector3(4, 0, 0), decoration.Transform.Position - holder.Transform.Position) < 1e-3f);
@@ -60,6 +60,7 @@ public class ParallaxTests : VisualsFixture
     {
         var camera = Camera.Create();
         camera.StartPosition(new Vector3f(0, 10, 0));
+        camera.Render();
         var (_, decoration, _) = Make(0f, 0.7f);
         var (_, other, _) = Make(1f, 1f);
         Platform.Frame();
@@ -67,7 +68,7 @@ public class ParallaxTests : VisualsFixture
         SceneObject.Destroy(decoration);
         var before = other.Transform.Position;
         camera.StartPosition(new Vector3f(3, 10, 0));
-        camera.RaiseOnRender();
+        camera.Render();
         Assert.Equal(before + new Vector3(3, 0, 0), other.Transform.Position);
     }
 
