@@ -163,6 +163,15 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void AKeyMetAgainInThePhraseFileTakesTheLastText()
+    {
+        using var f = new Fixture();
+        f.WritePackaged("gamedata/text/localization/english.yaml", "A: x\nG:\n  B: one\nA: y\nG:\n  B: two\n");
+        LocalizationManager.Init();
+        Assert.Equal(("y", "two"), (LocalizationManager.GetPhrase("A"), LocalizationManager.GetPhrase("G.B")));
+    }
+
+    [Fact]
     public void AMalformedLanguageListIsFatalAndLeavesLocalizationUnset()
     {
         using var f = new Fixture();
