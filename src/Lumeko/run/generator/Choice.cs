@@ -101,6 +101,21 @@ public class Choice
 
     public override string ToString() => "Choice Name: " + _Name + " Undefined: " + (_IsIndefined ? "true" : "false");
 
+    /// <summary>One developer log line listing the final variants with their label tables.</summary>
+    public void FinalVariantLog()
+    {
+        var text = new StringBuilder("Choice:").Append(_Name).Append(" FinalVariant: \n");
+        for (int i = 0; i < _FinalVariant.Count; i++)
+        {
+            text.Append("   V:").Append(_FinalVariant[i].Name).Append(" Dic:\n");
+            var labels = _FinalVariant[i].Labels;
+            if (labels == null) continue;
+            foreach (var entry in labels)
+                text.Append("     [").Append(entry.Key).Append(", ").Append(entry.Value.ToString(CultureInfo.InvariantCulture)).Append("]\n");
+        }
+        DebugUtils.Log(text.ToString());
+    }
+
     // ---- reading ----
 
     public void AddLabelsToDictinary(Dictionary<string, int> p_labels) => _ParentVariant?.AddLabelsToDictinary(p_labels, this);

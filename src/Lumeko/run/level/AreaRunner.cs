@@ -16,6 +16,16 @@ public class AreaRunner : QuadRunner
         if (Animations.Get(TypeName) is AnimationTrickInfo trick) AnimationTrickInfo.LoadAnimation(trick);
     }
 
+    /// <summary>Only while area drawing is switched on may the debug flag change.</summary>
+    public override bool IsDebug
+    {
+        get => base.IsDebug;
+        set
+        {
+            if (Settings.Visual.Area.Visible) base.IsDebug = value;
+        }
+    }
+
     /// <summary>Disabling an area also takes it out of every body standing in it.</summary>
     public override void SetEnabled(bool p_enabled, bool p_restore, bool p_fromHierarchy)
     {

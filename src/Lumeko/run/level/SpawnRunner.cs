@@ -23,6 +23,16 @@ public class SpawnRunner : Runner
 
     public float Zoom => _Zoom;
 
+    /// <summary>Only while spawn drawing is switched on may the debug flag change.</summary>
+    public override bool IsDebug
+    {
+        get => base.IsDebug;
+        set
+        {
+            if (Settings.Visual.Spawn.Visible) base.IsDebug = value;
+        }
+    }
+
     public override bool Render() => true;
 }
 

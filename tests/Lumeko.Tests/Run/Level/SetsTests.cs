@@ -44,12 +44,21 @@ public class SetsTests : LevelTestBase
     {
         const string twoExits = "<In X='0' Y='0'/><Out X='1000' Y='0'/><Out Name='Up' X='1200' Y='-100'/>";
         var sets = Floor(twoExits, _Straight, _Straight);
+        sets.Grid.InitGrid(sets.QuadsAll);
         sets.ChangeOut("Up", 500);
         Assert.Equal(new[] { 0f, 1200f, 2200f }, sets.RoomsOnTrack.Select(r => r.CurrentIn!.WorldPosition.X));
         Assert.Equal(-100f, sets.RoomsOnTrack[1].CurrentIn!.WorldPosition.Y);
         var platform = sets.Quads[0];
         Assert.Equal((1300f, -50f), (platform.XQuad, platform.YQuad));
         Assert.Equal(0f, platform.SpeedRunner.X);
+        // The grid finds the moved platform at its new place, and no longer at its old one.
+        var found = new List<QuadRunner>();
+        sets.Grid.Collect(new Rectangle(1290f, -60f, 30f, 30f), found);
+        Assert.Contains(platform, found);
+        foreach (var quad in found) quad.IsRender = false;
+        found.Clear();
+        sets.Grid.Collect(new Rectangle(1090f, 40f, 30f, 30f), found);
+        Assert.DoesNotContain(platform, found);
         sets.ChangeOut("", 2500);
         Assert.Equal(2200f, sets.RoomsOnTrack[2].CurrentIn!.WorldPosition.X);
     }
