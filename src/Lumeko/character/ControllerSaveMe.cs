@@ -11,4 +11,14 @@ public class ControllerSaveMe
     public static void ResetAttemp() => Attemp = 1;
 
     public void End() { }
+
+    /// <summary>
+    /// The revive offer after deadly damage. Minimal stand-in: no revive is offered, so the death becomes a
+    /// loss of the player's body at once.
+    /// </summary>
+    public void OnLoss(float p_time)
+    {
+        if (Lumeko.Run.RunMainController.Player is ModelHuman player)
+            Lumeko.Run.RunMainController.Loss(ModelHuman.ModelState.Death, player, p_time);
+    }
 }

@@ -20,4 +20,7 @@ public static class Demo
     public static void Simulate(Core.Scene p_scene, uint p_frame) { }
 
     public static void Autosave() { }
+
+    /// <summary>Ends recording and playback state. Minimal stand-in: playback off.</summary>
+    public static void ResetStatus() => IsPlaying = false;
 }

@@ -11,4 +11,10 @@ public class MusicManager : ZoneResource<MusicManager>
 
     /// <summary>Selects the run's music track and ambient sound from the zone's presets; none yet.</summary>
     public void GenerateMusic() { }
+
+    /// <summary>Starts the zone's run music. Minimal stand-in: nothing plays yet.</summary>
+    public void PlayMusic() { }
+
+    /// <summary>Starts the zone's ambient sound. Minimal stand-in: nothing plays yet.</summary>
+    public void PlayAmbient() { }
 }

@@ -10,4 +10,10 @@ public static class DialogNotificationManager
 
     public static void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>
         ShownNotifications.Add(p_parameters);
+
+    /// <summary>The end-of-floor dialog. Minimal stand-in: the dialog closes at once, calling its close action.</summary>
+    public static void ShowEndFloorDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
+
+    /// <summary>The insert-upgrade talking dialog. Minimal stand-in: closes at once, calling its close action.</summary>
+    public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
 }

@@ -1,0 +1,41 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Screens;
+
+/// <summary>
+/// The run HUD. Minimal stand-in until the HUD lands: the pause with a least pause popup (a dimmed screen
+/// with a line of text) that P or Enter resumes, and empty key items and swarm pointers.
+/// </summary>
+public class HudPanel : UIModule
+{
+    /// <summary>Whether the pause popup shows.</summary>
+    public bool IsPopupShown { get; private set; }
+
+    /// <summary>Pauses or resumes the run; with the popup flag a pause shows the popup.</summary>
+    public void SetPauseState(bool p_pause, bool p_popup)
+    {
+        RunMainController.IsPause(p_pause, false);
+        IsPopupShown = p_pause && p_popup && RunMainController.IsPaused;
+    }
+
+    public void HideKeys() { }
+
+    public void InitSwarmPointers() { }
+
+    protected override void Update()
+    {
+        if (!IsPopupShown) return;
+        if (Input.GetKeyDown(KeyCode.FromChar('p')) || Input.GetKeyDown(KeyCode.Return)) SetPauseState(false, false);
+    }
+
+    protected override void OnGUI()
+    {
+        if (!IsPopupShown) return;
+        int w = Screen.Width, h = Screen.Height;
+        int saved = Gui.Depth;
+        Gui.Depth = -1000;
+        Gui.DrawRect(new Rect(0, 0, w, h), new Color(0f, 0f, 0f, 0.55f));
+        Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), "PAUSED\npress P or Enter to go on", Color.White, Math.Max(16, h / 24), TextAnchor.MiddleCenter);
+        Gui.Depth = saved;
+    }
+}

@@ -1,0 +1,56 @@
+using Lumeko.Engine;
+
+namespace Lumeko.GUI;
+
+/// <summary>
+/// The root of an interface scene for its controller class T: initialises the navigator, becomes the
+/// scene's <see cref="Current"/>, mounts its modules and initialises itself; frees itself when destroyed.
+/// The modules to mount are filled in by whoever builds the scene, before the root is woken
+/// (<see cref="Wake"/>).
+/// </summary>
+public abstract class Scene<T> : ModuleHolder where T : Scene<T>
+{
+    public static T? Current { get; private set; }
+
+    public bool IsInited;
+    public bool IsReleased;
+
+    public KeyboardController? KeyboardController { get; private set; }
+
+    /// <summary>Anti-aliasing level chosen for this scene (0 or 2).</summary>
+    public int AntiAliasing { get; private set; }
+
+    public abstract SceneKind SceneId();
+
+    public virtual void Init() => IsInited = true;
+
+    public virtual void Free() => IsReleased = true;
+
+    /// <summary>
+    /// The wake of the root (called by the scene's builder once its modules are listed): the navigator, the
+    /// current root, anti-aliasing, the modules, then <see cref="Init"/>.
+    /// </summary>
+    public void Wake()
+    {
+        if (!Manager.Init(SceneId())) return;
+        Current = (T)this;
+        KeyboardController = SceneObject.GetComponent<KeyboardController>() ?? SceneObject.AddComponent<KeyboardController>();
+        bool lowRes = DataLocal.IsCurrentExists && DataLocal.Current.UserSettings.UseLowResGraphics;
+        AntiAliasing = lowRes || SceneId() == SceneKind.Run || SceneId() == SceneKind.None ? 0 : 2;
+        MountModules();
+        Init();
+    }
+
+    protected override void OnDestroy()
+    {
+        ResourcesMapCaches.Clear();
+        if (!IsReleased) Free();
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>The caches a scene root empties when its scene goes (the run's sprite atlases).</summary>
+internal static class ResourcesMapCaches
+{
+    public static void Clear() => Lumeko.Run.ResourcesMap.ResetSpriteAtlasCache();
+}

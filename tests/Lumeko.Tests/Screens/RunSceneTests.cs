@@ -1,0 +1,120 @@
+using Lumeko.Tests.Run;
+
+namespace Lumeko.Tests.Screens;
+
+public class RunSceneTests : IDisposable
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
+    private readonly RunFloorFixture _Floor = new();
+    private readonly List<int> _Loaded = new();
+    private RunScene _Scene = null!;
+
+    public RunSceneTests()
+    {
+        for (int i = 2; i <= 5; i++) Scenes.Register(i, "Scene" + i, p_i => _Loaded.Add(p_i));
+        _Floor.Rooms("", "");
+        RunMainController.IsRunNow = false;
+    }
+
+    public void Dispose()
+    {
+        _Floor.Dispose();
+        GameLoop.Shutdown();
+    }
+
+    private void Open()
+    {
+        _Scene = RunScene.Build();
+        _Platform.Frame(0);
+    }
+
+    [Fact]
+    public void EveryFixedStepAdvancesTheFloorExactlyOnce()
+    {
+        Open();
+        Assert.True(RunMainController.IsRunNow);
+        uint before = Core.Scene.FrameCount;
+        _Platform.Frames(120, 1.0 / 60.0);
+        Assert.Equal(120u, Core.Scene.FrameCount - before);
+        _Platform.Frames(10, 1.0 / 30.0);
+        Assert.Equal(140u, Core.Scene.FrameCount - before);
+    }
+
+    [Fact]
+    public void AnEndActionTakesTheNextFixedStepInsteadOfASimulationStep()
+    {
+        Open();
+        _Platform.Frame();
+        uint before = Core.Scene.FrameCount;
+        _Scene.OnButtonClick();
+        Assert.True(_Scene.HasEndAction);
+        _Platform.Frame();
+        Assert.Equal(before, Core.Scene.FrameCount);
+        Assert.True(_Scene.IsReleased);
+        _Platform.Frame();
+        Assert.Contains((int)SceneKind.Terminal, _Loaded);
+    }
+
+    [Fact]
+    public void ArrowKeysAndSwipesQueueRunKeys()
+    {
+        Demo.StartRecording();
+        Open();
+        var words = new List<string>();
+        void Press(int p_code)
+        {
+            _Scene.OnKeyDown(p_code);
+            words.Add(Demo.Recorded.TryGetValue(Core.Scene.FrameCount, out var key) ? key.Key.ToString() : "-");
+            _Platform.Frame();
+        }
+        Press(KeyCode.UpArrow);
+        Press(KeyCode.DownArrow);
+        Press(KeyCode.RightArrow);
+        Press(KeyCode.LeftArrow);
+        Press(KeyCode.FromChar('x'));
+        Assert.Equal(new[] { "Up", "Down", "Right", "Left", "-" }, words);
+        _Scene.OnSlide(0, new System.Numerics.Vector2(0, 0), new System.Numerics.Vector2(0, 50));
+        Assert.Equal("Up", Demo.Recorded[Core.Scene.FrameCount].Key.ToString());
+    }
+
+    [Fact]
+    public void ADeathWithoutReviveLeavesTwoSecondsLaterAtAFixedStep()
+    {
+        Open();
+        RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, (ModelHuman)RunMainController.Player!, 1f);
+        int frames = 0;
+        while (!_Scene.IsReleased && frames < 400)
+        {
+            _Platform.Frame();
+            frames++;
+        }
+        Assert.InRange(frames, 120, 122);
+        _Platform.Frame();
+        Assert.Contains((int)SceneKind.Terminal, _Loaded);
+    }
+
+    [Fact]
+    public void AWonFloorLeavesForTheShopThroughTheDialogsCloseAction()
+    {
+        Open();
+        RunMainController.Win((ModelHuman)RunMainController.Player!, 0.5f);
+        _Platform.Frames(40);
+        Assert.True(_Scene.IsReleased);
+        _Platform.Frame();
+        Assert.Contains((int)SceneKind.Shop, _Loaded);
+    }
+
+    [Fact]
+    public void SendingTheWindowAwayPausesWithThePopup()
+    {
+        Open();
+        _Platform.IsFocused = false;
+        _Platform.Frame();
+        Assert.True(RunMainController.IsPaused);
+        Assert.True(_Scene.Hud!.IsPopupShown);
+        _Platform.IsFocused = true;
+        _Platform.KeyTap(KeyCode.FromChar('p'));
+        _Platform.Frame();
+        Assert.False(RunMainController.IsPaused);
+    }
+}
