@@ -424,6 +424,30 @@ public class BodyAndWorldActionTests : TriggerTestBase
     }
 }
 
+public class ImpulseActionTests : TriggerTestBase
+{
+    [Fact]
+    public void AbsorptionOneStopsTheBodyBeforeTheBlast()
+    {
+        float VelocityAfter(string p_absorption)
+        {
+            var body = TestSkeleton.Body("Player", true, 0);
+            var knee = body.Node("NKnee_1")!;
+            knee.PositionEnd(knee.Start.X - 4, knee.Start.Y, 0);
+            var location = new Location();
+            location.Models.Add(body);
+            RunMainController.Location = location;
+            var zone = Zone("<Loop><Events><Enter/></Events><Actions><Impulse Model=\"Player\" Impulse=\"10\" R=\"20\"" + p_absorption + "/></Actions></Loop>");
+            zone.CheckEvent(new TRE_Enter(), null);
+            return knee.Start.X - knee.End.X;
+        }
+        float stopped = VelocityAfter(" Absorption=\"1\"");
+        float moving = VelocityAfter("");
+        Assert.Equal(4f, moving - stopped, 4);
+        Assert.NotEqual(0f, stopped);
+    }
+}
+
 public class RunLogTests : TriggerTestBase
 {
     [Fact]
