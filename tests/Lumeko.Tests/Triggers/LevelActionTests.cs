@@ -395,8 +395,12 @@ public class BodyAndWorldActionTests : TriggerTestBase
     public void TransformOfASubsetMovesExactlyThatMany()
     {
         TransformationManager.Clear();
-        var lifts = string.Concat(Enumerable.Range(1, 5).Select(p_i => string.Format(Lift, p_i)));
-        var root = Room("<Transform Name=\"Up\" ObjectsToTransform=\"2\"/>", lifts);
+        // Five platforms of the zone's own object: a leaf's transformation is listed once (a child
+        // object's would be listed by both the child and its parent).
+        var platforms = string.Concat(Enumerable.Range(1, 5).Select(p_i =>
+            "<Platform Name=\"P" + p_i + "\" Width=\"1\" Height=\"1\"><Properties><Dynamic><Transformation Name=\"Up\"><DelayInterval Frames=\"30\"/></Transformation></Dynamic></Properties></Platform>"));
+        var root = Room("<Transform Name=\"Up\" ObjectsToTransform=\"2\"/>", platforms);
+        Assert.Equal(5, root.GetTransformableObjects("Up").Count);
         root.Element.Triggers[0].CheckEvent(new TRE_Enter(), null);
         Assert.Equal(2, TransformationManager.Current.Running.Count);
         TransformationManager.Clear();
