@@ -323,6 +323,9 @@ public partial class DataLocal : AbstractRoster
         _Current = null;
     }
 
+    /// <summary>Detaches an instance that its maker drops (a copy, a profile read from a node).</summary>
+    public void Free() => Detach();
+
     /// <summary>Unhooks everything an instance listens to, so a dropped profile never writes or reacts again.</summary>
     private void Detach()
     {

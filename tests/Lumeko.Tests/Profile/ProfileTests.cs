@@ -289,7 +289,9 @@ public class ProfileTests
     {
         var profile = new DataLocal();
         profile.LoadFromUserNode(Doc("<User Name=\"P\"><Settings><Audio />" + p_localization + "<Other /></Settings><Items><Stash /><Equipped /></Items></User>").DocumentElement!);
-        return profile.UserSettings;
+        UserSettings settings = profile.UserSettings;
+        profile.Free();
+        return settings;
     }
 
     private static XmlDocument Doc(string p_xml)

@@ -1,0 +1,89 @@
+using System.Xml;
+
+namespace Lumeko.Tests.Profile;
+
+public class ProfileLifecycleTests
+{
+    private static XmlElement User(string p_xml)
+    {
+        var doc = new XmlDocument();
+        doc.LoadXml(p_xml);
+        return doc.DocumentElement!;
+    }
+
+    [Fact]
+    public void ACopySharesTheSettingsAndForceSavedStashItemsOnly()
+    {
+        using var s = new ProfileStorage();
+        DataLocal profile = DataLocal.Current;
+        var key = UserItem.CreateUserItem("Key");
+        key.ForceSave = true;
+        profile.AddToStash(key);
+        DataLocal copy = profile.Copy();
+        copy.UserSettings.MuteMusic = true;
+        Assert.True(profile.UserSettings.MuteMusic);
+        Assert.Same(key, copy.GetItemByName("Key"));
+        Assert.NotSame(profile.GetItemByName("Coins"), copy.GetItemByName("Coins"));
+        copy.Free();
+    }
+
+    [Fact]
+    public void AnotherBuildVersionTakesTheGameDataVersionInUse()
+    {
+        using var s = new ProfileStorage();
+        Online.ResourcesValidator.GamedataVersion = 9;
+        try
+        {
+            var profile = new DataLocal();
+            profile.LoadFromUserNode(User("<User Name=\"P\" InstallID=\"0\"><Build Version=\"0.9\" GamedataVersion=\"3\" /><Items><Stash /><Equipped /></Items></User>"));
+            Assert.Equal(9, profile.GamedataVersion);
+            Assert.NotEqual(0, profile.InstallID);
+            profile.LoadFromUserNode(User("<User Name=\"P\"><Build Version=\"" + Online.ApplicationController.BuildVersion + "\" GamedataVersion=\"3\" /></User>"));
+            Assert.Equal(3, profile.GamedataVersion);
+            profile.Free();
+        }
+        finally { Online.ResourcesValidator.GamedataVersion = 0; }
+    }
+
+    [Fact]
+    public void AnOldProfileLosesItsRunRestoreBeforeItIsRead()
+    {
+        using var s = new ProfileStorage();
+        string restore = LumekoPaths.StorageUserData + "/game_restore.xml";
+        s.WritePackaged("gamedata/user_default.xml", ProfileStorage.DefaultProfile.Replace("Version=\"1\"", "Version=\"3\""));
+        XmlUtils.SaveDocumentAndUpdateHash(User(ProfileStorage.DefaultProfile.Replace("<?xml version=\"1.0\" encoding=\"utf-8\"?>\n", "")).OwnerDocument, s.UserXml);
+        XmlUtils.SaveDocumentAndUpdateHash(User("<Restore />").OwnerDocument, restore);
+        DataLocal profile = DataLocal.Current;
+        Assert.False(File.Exists(restore));
+        Assert.Equal(1, profile.Version);
+        // The update steps end with a forced save.
+        Assert.Equal(1, profile.WriteCount);
+    }
+
+    [Fact]
+    public void SigningInToTheGameServiceIsSavedAtOnce()
+    {
+        using var s = new ProfileStorage();
+        DataLocal profile = DataLocal.Current;
+        Online.GameCenterAbstract.RaiseAuthenticate(true);
+        Assert.True(profile.UserSettings.GameCenterOn);
+        Assert.Contains("GameCenterOn=\"1\"", File.ReadAllText(s.UserXml));
+        // A dropped profile hears nothing any more.
+        DataLocal.FreeStatic();
+        Online.GameCenterAbstract.RaiseAuthenticate(false);
+        Assert.Contains("GameCenterOn=\"1\"", File.ReadAllText(s.UserXml));
+    }
+
+    [Fact]
+    public void MoneyWithoutItemOrPresetIsLeftAlone()
+    {
+        using var s = new ProfileStorage();
+        DataLocal profile = DataLocal.Current;
+        int raised = 0;
+        profile.OnMoney += () => raised++;
+        profile.AppendMoneyQuantity(5, "Coins");
+        Assert.Equal((205, 1), (profile.Money1, raised));
+        profile.SetMoneyQuantity(7, "Stars");
+        Assert.Equal((0, 1), (profile.GetMoneyQuantity("Stars"), raised));
+    }
+}
