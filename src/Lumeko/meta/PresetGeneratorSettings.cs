@@ -1,0 +1,14 @@
+using System.Xml;
+
+namespace Lumeko.Meta;
+
+/// <summary>Generator settings of a preset: the name from an element's Name attribute ("" without one).</summary>
+public class PresetGeneratorSettings
+{
+    public string Name { get; }
+
+    public PresetGeneratorSettings(XmlNode p_node)
+    {
+        Name = XmlUtils.ParseString(p_node, "Name", "");
+    }
+}
