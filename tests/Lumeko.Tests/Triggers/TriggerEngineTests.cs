@@ -310,6 +310,13 @@ public class VisibilityEventTests : TriggerTestBase
         zone.Detector.OnBecameInvisibleEvent!();
         zone.DetectorWS!.OnBecameVisibleEvent!();
         Assert.Equal(new[] { "show", "hide", "wide" }, record);
+        var camera = Camera.Create();
+        try
+        {
+            var registered = Zone("<Loop><Events><OnHideWidescreen/></Events></Loop>");
+            Assert.Same(registered.DetectorWS, camera.WidescreenCameraDetectors.Single());
+        }
+        finally { Camera.Clear(); }
         Assert.False(zone.IsCollisible);
     }
 

@@ -392,8 +392,14 @@ public class TriggerRunner : QuadRunner, IVariableParent
     public TriggerCameraDetector CreateCameraDetector() => _Detector ??= new TriggerCameraDetector { Base = this };
 
     /// <summary>The zone's 16:9 viewport detector (made once).</summary>
-    public TriggerCameraDetectorWidescreen CreateCameraDetectorWidescreen() =>
-        _DetectorWS ??= new TriggerCameraDetectorWidescreen { Base = this };
+    public TriggerCameraDetectorWidescreen CreateCameraDetectorWidescreen()
+    {
+        if (_DetectorWS != null) return _DetectorWS;
+        _DetectorWS = new TriggerCameraDetectorWidescreen { Base = this };
+        // The run camera updates its viewport detectors every step.
+        Camera.Current?.WidescreenCameraDetectors.Add(_DetectorWS);
+        return _DetectorWS;
+    }
 
     public TriggerCameraDetector? Detector => _Detector;
     public TriggerCameraDetectorWidescreen? DetectorWS => _DetectorWS;
