@@ -78,7 +78,24 @@ public class ControllerTriggers
     /// <summary>One step: the zones' line crossings, then their variable watchers.</summary>
     public void Render()
     {
-        // The zones' line detectors check the body's side once the trigger lines land.
+        CheckLine();
+        CheckRenderEvents();
+    }
+
+    /// <summary>Every line of every zone with lines checks the body (a Line event when its node changes side).</summary>
+    public void CheckLine()
+    {
+        for (int i = 0; i < LineTrggers.Count; i++)
+        {
+            var lines = LineTrggers[i].Lines;
+            if (lines == null) continue;
+            for (int l = 0; l < lines.Count; l++) lines[l].Check(Model);
+        }
+    }
+
+    /// <summary>Every zone the body is inside runs its variable watchers for it.</summary>
+    public void CheckRenderEvents()
+    {
         for (int i = 0; i < ActiveTriggers.Count; i++) ActiveTriggers[i].CheckRenderEvent(Model);
     }
 

@@ -90,4 +90,23 @@ public class TriggerContactTests
         Assert.Empty(zone.Events);
         Assert.Empty(body.ControllerTrigger.ActiveTriggers);
     }
+
+    [Fact]
+    public void LinesOfAZoneTheBodyIsInReportItsSideChange()
+    {
+        var zone = new RecordingZone("Rectangle");
+        var line = new TriggerLine(zone, 1);
+        line.SetLine("Horizontal", Variable.CreateVariable("50"));
+        zone.AddLine(line);
+        var body = BodyAt(zone, 0);
+        var com = body.Node("COM")!;
+        com.Start.Set(20, 20, 0);
+        body.ControllerTrigger.Check(zone);
+        Assert.Single(body.ControllerTrigger.LineTrggers);
+        zone.Events.Clear();
+        body.ControllerTrigger.Render();
+        com.Start.Set(20, 60, 0);
+        body.ControllerTrigger.Render();
+        Assert.Equal(new[] { TriggerEvent.EventType.TRE_LINE }, zone.Events);
+    }
 }
