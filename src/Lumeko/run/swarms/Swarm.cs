@@ -176,23 +176,48 @@ public class Swarm : ObjectRunner
         }
     }
 
+    /// <summary>Sets the scale in place (the interval step path: no new vector) and moves the particles.</summary>
+    public void SetScale(float p_x, float p_y)
+    {
+        _Scale.X = p_x;
+        _Scale.Y = p_y;
+        RefreshParticles();
+    }
+
+    /// <summary>Sets the translation in place and moves the particles.</summary>
+    public void SetTranslation(float p_x, float p_y)
+    {
+        _Translation.X = p_x;
+        _Translation.Y = p_y;
+        RefreshParticles();
+    }
+
+    /// <summary>
+    /// Rebuilds rotation × scale × translation and puts every particle at its coordinates times it. Runs in
+    /// the step while a swarm interval plays, so the matrices are set in place and nothing is allocated.
+    /// </summary>
     private void RefreshParticles()
     {
         float a = _Rotation / 360f * 2f * MathF.PI;
         float cos = MathF.Cos(a);
         float sin = MathF.Sin(a);
-        _RotationMatrix = new Matrix33(cos, sin, 0f, -sin, cos, 0f, 0f, 0f, 1f);
-        _ScaleMatrix = new Matrix33(_Scale.X, 0f, 0f, 0f, _Scale.Y, 0f, 0f, 0f, 1f);
-        _TranslateMatrix = new Matrix33(1f, 0f, 0f, 0f, 1f, 0f, _Translation.X, _Translation.Y, 1f);
-        _CurrMatrix = _RotationMatrix * _ScaleMatrix * _TranslateMatrix;
+        _RotationMatrix.Set(cos, sin, 0f, -sin, cos, 0f, 0f, 0f, 1f);
+        _ScaleMatrix.Set(_Scale.X, 0f, 0f, 0f, _Scale.Y, 0f, 0f, 0f, 1f);
+        _TranslateMatrix.Set(1f, 0f, 0f, 0f, 1f, 0f, _Translation.X, _Translation.Y, 1f);
+        // (R × S) × T with R and S as above: the upper block is R's rows scaled, the last row is T's.
+        float sx = _Scale.X, sy = _Scale.Y;
+        if (ReferenceEquals(_CurrMatrix, DestMatrix)) _CurrMatrix = Matrix33.Identity;
+        _CurrMatrix.Set(cos * sx, sin * sy, 0f, -sin * sx, cos * sy, 0f, _Translation.X, _Translation.Y, 1f);
         if (_Particles == null || _ParticleCoords == null) return;
+        var m = _CurrMatrix;
         for (int i = 0; i < _Particles.Count; i++)
         {
             var coords = _ParticleCoords[i];
             coords.Z = 1f;
-            var p = coords * _CurrMatrix;
+            float px = coords.X * m.A11 + coords.Y * m.A21 + coords.Z * m.A31;
+            float py = coords.X * m.A12 + coords.Y * m.A22 + coords.Z * m.A32;
             var local = _Particles[i].LocalPosition;
-            _Particles[i].TransformMove(p.X - local.X, p.Y - local.Y);
+            _Particles[i].TransformMove(px - local.X, py - local.Y);
             _Particles[i].SetDeltaMove();
         }
     }

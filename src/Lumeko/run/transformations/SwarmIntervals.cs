@@ -66,13 +66,13 @@ public abstract class IntervalSwarm : PrototypeInterval
         var particles = swarm.Particles;
         var coords = swarm.ParticleCoords;
         if (particles == null || coords == null) return;
-        var matrix = swarm.CurrMatrix;
+        var m = swarm.CurrMatrix;
         for (int i = 0; i < particles.Count && i < p_deltas.Count; i++)
         {
             var delta = p_deltas[i];
             coords[i].Add(delta);
-            var move = delta * matrix;
-            particles[i].TransformMove(move.X, move.Y);
+            // The delta times the matrix (z 0: the translation does not apply), without a new vector.
+            particles[i].TransformMove(delta.X * m.A11 + delta.Y * m.A21, delta.X * m.A12 + delta.Y * m.A22);
             particles[i].SetDeltaMove();
         }
     }
@@ -244,7 +244,8 @@ public class IntervalSwarmResize : IntervalSwarm
     protected override void Step()
     {
         var swarm = _Swarm!;
-        swarm.Scale = IsLastStep ? _DestCoords.Clone() : swarm.Scale + _DeltaCoords;
+        if (IsLastStep) swarm.SetScale(_DestCoords.X, _DestCoords.Y);
+        else swarm.SetScale(swarm.Scale.X + _DeltaCoords.X, swarm.Scale.Y + _DeltaCoords.Y);
     }
 }
 
@@ -297,7 +298,8 @@ public class IntervalSwarmTranslateParticles : IntervalSwarm
     protected override void Step()
     {
         var swarm = _Swarm!;
-        swarm.Translation = IsLastStep ? _DestCoords.Clone() : swarm.Translation + _DeltaCoords;
+        if (IsLastStep) swarm.SetTranslation(_DestCoords.X, _DestCoords.Y);
+        else swarm.SetTranslation(swarm.Translation.X + _DeltaCoords.X, swarm.Translation.Y + _DeltaCoords.Y);
     }
 }
 
