@@ -9,6 +9,9 @@ namespace Lumeko.Bench;
 /// "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall second; B: bytes
 /// allocated per step in the steady state). "--digest STEPS SEED" instead replays the floor with
 /// an Up key every 97 steps and prints "digest=HEX" of every node position of every step.
+/// "--demo-floor GAMEDATA SEED KEYS" plays floor 1 of the packaged demo zone generated with SEED,
+/// KEYS being "step:Key" pairs separated by commas (or "-" for none), and prints
+/// "won=0|1 died=0|1 steps=N digest=HEX".
 /// </summary>
 public static class Program
 {
@@ -28,8 +31,43 @@ public static class Program
             Console.WriteLine("digest=" + Replay(steps, seed).ToString("X8", CultureInfo.InvariantCulture));
             return 0;
         }
+        if (p_args.Length == 4 && p_args[0] == "--demo-floor")
+            return PlayDemoFloor(p_args[1], int.Parse(p_args[2], CultureInfo.InvariantCulture), p_args[3]);
         if (p_args.Length == 1 && p_args[0] == "--test-floor") return Benchmark();
         return DemoBenchmark();
+    }
+
+    /// <summary>One scripted floor of the demo zone in this fresh process, with the packaged data of p_gamedata.</summary>
+    private static int PlayDemoFloor(string p_gamedata, int p_seed, string p_keys)
+    {
+        var keys = new Dictionary<int, string>();
+        if (p_keys != "-")
+            foreach (var pair in p_keys.Split(','))
+            {
+                var parts = pair.Split(':');
+                keys[int.Parse(parts[0], CultureInfo.InvariantCulture)] = parts[1];
+            }
+        string storage = Path.Combine(Path.GetTempPath(), "lumeko-demo-floor-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(storage);
+        try
+        {
+            Lumeko.Engine.Application.PersistentDataPath = storage;
+            Lumeko.Engine.Application.TemporaryCachePath = Path.Combine(storage, "tmp");
+            Lumeko.Engine.Resources.Root = p_gamedata;
+            Lumeko.Engine.Headless.HeadlessPlatform.StartLoop();
+            LumekoPaths.Init();
+            Lumeko.Meta.Settings.Init();
+            Lumeko.Meta.ZoneManager.Init();
+            var result = ScriptedFloorRun.Play(1, p_seed, keys, 2000);
+            Console.WriteLine("won=" + (result.Won ? "1" : "0") + " died=" + (result.Died ? "1" : "0") +
+                              " steps=" + result.Steps.ToString(CultureInfo.InvariantCulture) +
+                              " digest=" + result.Digest.ToString("X8", CultureInfo.InvariantCulture));
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(storage, true); } catch (IOException) { }
+        }
     }
 
     private static int DemoBenchmark()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
@@ -21,8 +22,12 @@ public class DemoZoneFloorTests
         CounterByFloorManager.Reset();
         AnimationGroup.ClearGroups();
         Animations.Clear();
+        Settings.Free();
+        Settings.GadgetSlots.Clear();
         try
         {
+            // As at start-up: the application settings (the head slot gives the runner its hair), then the zones.
+            Settings.Init();
             ZoneManager.Init();
             var result = ScriptedFloorRun.Play(1, 1, p_keys, 2000);
             p_dialogs?.AddRange(storage.Dialogs);
@@ -37,6 +42,9 @@ public class DemoZoneFloorTests
             RunMainController.IsDeath = false;
             RunMainController.IsRunNow = false;
             CounterController.Current.CounterFloor = 0;
+            Settings.Free();
+            Settings.GadgetSlots.Clear();
+            Manager.IsSettingsReset = false;
             ZoneManager.Free();
             CounterByFloorManager.Reset();
             AnimationGroup.ClearGroups();
@@ -52,10 +60,11 @@ public class DemoZoneFloorTests
         var first = PlaySeedOne(WinningKeys, dialogs);
         Assert.Equal("start,lift,gap,bar,block,finish", first.Rooms);
         Assert.True(first.Finished, "stopped at x " + first.RunnerX + " after " + first.Steps + " steps");
+        Assert.True(first.Won, "the finish zone did not win the floor");
         Assert.False(first.Died);
         Assert.Empty(dialogs);
         var second = PlaySeedOne(WinningKeys);
-        Assert.True(second.Finished);
+        Assert.True(second.Won);
         Assert.Equal(first.Steps, second.Steps);
         Assert.Equal(first.Digest, second.Digest);
     }
@@ -67,5 +76,34 @@ public class DemoZoneFloorTests
         Assert.True(run.Died);
         Assert.False(run.Finished);
         Assert.False(run.Won);
+    }
+
+    private static string? BenchAssembly()
+    {
+        string? gamedata = Lumeko.ContentTool.ContentGenerator.FindRepositoryGamedata(AppContext.BaseDirectory);
+        if (gamedata == null) return null;
+        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        string path = Path.Combine(Path.GetDirectoryName(gamedata)!, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
+        return File.Exists(path) ? path : null;
+    }
+
+    [Fact]
+    public void TheSameKeysWinSeedOneInAFreshProcess()
+    {
+        string? bench = BenchAssembly();
+        Assert.True(bench != null, "the benchmark program is built with the solution");
+        var local = PlaySeedOne(WinningKeys);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(bench!);
+        start.ArgumentList.Add("--demo-floor");
+        start.ArgumentList.Add(ContentPaths.Gamedata);
+        start.ArgumentList.Add("1");
+        start.ArgumentList.Add(string.Join(",", WinningKeys.Select(p_k => p_k.Key.ToString(CultureInfo.InvariantCulture) + ":" + p_k.Value)));
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        string expected = "won=1 died=0 steps=" + local.Steps.ToString(CultureInfo.InvariantCulture) + " digest=" + local.Digest.ToString("X8", CultureInfo.InvariantCulture);
+        Assert.EndsWith(expected, output);
     }
 }
