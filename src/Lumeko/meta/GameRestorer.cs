@@ -6,6 +6,9 @@ public static class GameRestorer
     /// <summary>Whether a saved run is being restored; never yet.</summary>
     public static bool Active => false;
 
+    /// <summary>The interface scene in which a restored run was interrupted. Minimal stand-in: none.</summary>
+    public static SceneKind RestoreScene => SceneKind.None;
+
     /// <summary>Stops restoring and deletes the restore files with their hash files.</summary>
     public static void RemoveBackup()
     {

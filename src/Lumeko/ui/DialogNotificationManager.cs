@@ -16,4 +16,7 @@ public static class DialogNotificationManager
 
     /// <summary>The insert-upgrade talking dialog. Minimal stand-in: closes at once, calling its close action.</summary>
     public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
+
+    /// <summary>Stops both queues from opening further entries. Minimal stand-in: no queue is kept yet.</summary>
+    public static void StopQueue() { }
 }

@@ -3,64 +3,128 @@ using Lumeko.Engine;
 namespace Lumeko.UI;
 
 /// <summary>
-/// Minimal stand-in for the interface manager: which interface scene is current. The interface
-/// framework replaces it.
+/// The one navigator between interface scenes: where the player is, the way into a run, to the next floor
+/// and back to the hub. Every change after start-up goes through <see cref="Load"/> and the loading scene.
 /// </summary>
 public static class Manager
 {
-    /// <summary>The current interface scene is the main hub.</summary>
-    public static bool IsEquip { get; set; }
+    private static bool _KeyboardEnabled = true;
 
-    /// <summary>The settings were reset to the packaged default: the next run screen opens paused once.</summary>
-    public static bool IsSettingsReset { get; set; }
-
-    /// <summary>
-    /// Changes the interface scene. Minimal stand-in: loads the engine scene of that kind's index
-    /// directly (no loading scene yet); the music flag is not used.
-    /// </summary>
-    public static void Load(SceneKind p_scene, bool p_stopMusic)
-    {
-        if (p_scene == SceneKind.None) return;
-        Scenes.Load((int)p_scene);
-    }
-
-    /// <summary>The interface scene that is current (or, during a change, the target).</summary>
+    /// <summary>The kind of the current (or, during a change, the target) scene.</summary>
     public static SceneKind Scene { get; set; } = SceneKind.Loader;
 
-    /// <summary>
-    /// Starts the navigator for a waking scene root. Minimal stand-in: records the scene and allows it.
-    /// </summary>
-    public static bool Init(SceneKind p_scene)
-    {
-        Scene = p_scene;
-        return true;
-    }
+    public static bool IsInited { get; private set; }
 
-    /// <summary>Whether the current scene root's keyboard controller listens (dialogs switch it off).</summary>
+    /// <summary>Open the credits when the hub or the shop next initialises.</summary>
+    public static bool NeedOpenCredits { get; set; }
+
+    /// <summary>The settings were freshly written from the packaged defaults (non-release); consumed by <see cref="ShowDebugOptionsIfNeed"/>.</summary>
+    public static bool IsSettingsReset { get; set; }
+
+    public static bool IsLoader => Scene == SceneKind.Loader;
+
+    /// <summary>The main hub is current.</summary>
+    public static bool IsEquip => Scene == SceneKind.Main;
+
+    public static bool IsRun => Scene == SceneKind.Run;
+    public static bool IsShop => Scene == SceneKind.Shop;
+    public static bool IsTerminal => Scene == SceneKind.Terminal;
+    public static bool IsFloor => RunMainController.IsRunNow;
+
+    public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
+    public static string ZoneLoaderBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_loader2" : "bg_loader";
+
+    public static string ZoneVisualName =>
+        string.Format(CultureInfo.InvariantCulture, "^Chapters.Chapter{0}.Description^", (int)ZoneManager.CurrentZone);
+
+    /// <summary>The keyboard controller of the current scene's root (run screen only, until the other roots exist).</summary>
+    public static KeyboardController? SceneKeyboardController =>
+        Scene == SceneKind.Run ? Screens.RunScene.Current?.KeyboardController : null;
+
+    /// <summary>Whether that keyboard controller listens; dialogs switch it off while they are open.</summary>
     public static bool SceneKeyboardControllerEnabled
     {
-        get => _KeyboardEnabled;
+        get => SceneKeyboardController?.Enabled ?? false;
         set
         {
             _KeyboardEnabled = value;
-            KeyboardController.SetEnabledAll(value);
+            var controller = SceneKeyboardController;
+            if (controller != null) controller.Enabled = value;
         }
     }
 
-    private static bool _KeyboardEnabled = true;
+    /// <summary>Called by every waking scene root; outside the start-up scene the first call goes back to start-up.</summary>
+    public static bool Init(SceneKind p_scene)
+    {
+        if (IsInited) return true;
+        IsInited = true;
+        if (p_scene == SceneKind.GameLoader) return true;
+        Reset();
+        return false;
+    }
 
-    /// <summary>Ends the run and returns to the main hub. Minimal stand-in: the run ends and the hub's scene index loads.</summary>
+    /// <summary>Loads the start-up scene.</summary>
+    public static void Reset() => Scenes.Load((int)SceneKind.GameLoader);
+
+    /// <summary>Changes the interface scene through the loading scene.</summary>
+    public static void Load(SceneKind p_scene, bool p_stopMusic)
+    {
+        LoaderScene.PrevScene = Scene;
+        LoaderScene.NextScene = p_scene;
+        LoaderScene.StopMusic = p_stopMusic;
+        Scene = p_scene;
+        DebugUtils.SceneLoadStartTimer();
+        Scenes.Load((int)SceneKind.Loader);
+    }
+
+    /// <summary>Spends one energy level (free edition), starts the run and opens the run screen.</summary>
+    public static void Play()
+    {
+        if (!DataLocal.Current.IsPaidVersion) EnergyManager.SpendEnergyLevel(1);
+        RunMainController.RunStart();
+        Load(SceneKind.Run, true);
+    }
+
+    /// <summary>Saves and freezes the profile, prepares the next floor with a fresh seed and opens the run screen.</summary>
+    public static void PlayNextFloor()
+    {
+        DataLocal.Current.Save(true);
+        DataLocal.UserDontSave = true;
+        MainRandom.InitRandomIfNotYet();
+        uint seed = MainRandom.Current!.randomInt(uint.MaxValue);
+        GeneratorHelper.PrepareNextFloor(seed);
+        Load(SceneKind.Run, true);
+    }
+
+    /// <summary>Leaves a run for the main hub.</summary>
     public static void Quit()
     {
+        var counters = CounterController.Current;
+        if (counters.CounterTutorialBasic == 1) counters.CounterTutorialBasicRemove();
+        counters.CounterFloor = 0;
         RunMainController.RunEnd();
+        GameRestorer.RemoveBackup();
         Load(SceneKind.Main, true);
     }
 
-    /// <summary>After a reset of the settings, pauses the run with the pause popup once.</summary>
+    /// <summary>After a reset of the settings, pauses a floor being played through the HUD with its popup.</summary>
     public static void ShowDebugOptionsIfNeed()
     {
-        if (!IsSettingsReset || Settings.IsReleaseBuild) return;
+        if (!IsSettingsReset) return;
         IsSettingsReset = false;
-        UIModule.GetModule<HudPanel>()?.SetPauseState(true, true);
+        if (RunMainController.IsRunNow) UIModule.GetModule<Screens.HudPanel>()?.SetPauseState(true, true);
+    }
+
+    /// <summary>Forgets the navigator's state (tests).</summary>
+    internal static void ResetForTests()
+    {
+        Scene = SceneKind.Loader;
+        IsInited = false;
+        NeedOpenCredits = false;
+        IsSettingsReset = false;
+        _KeyboardEnabled = true;
+        LoaderScene.PrevScene = SceneKind.None;
+        LoaderScene.NextScene = SceneKind.Main;
+        LoaderScene.StopMusic = false;
     }
 }

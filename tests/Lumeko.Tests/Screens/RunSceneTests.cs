@@ -11,6 +11,9 @@ public class RunSceneTests : IDisposable
 
     public RunSceneTests()
     {
+        Manager.ResetForTests();
+        Manager.Init(SceneKind.GameLoader);
+        Scenes.Register(1, "Loader", _ => LoaderScene.Build());
         for (int i = 2; i <= 5; i++) Scenes.Register(i, "Scene" + i, p_i => _Loaded.Add(p_i));
         _Floor.Rooms("", "");
         RunMainController.IsRunNow = false;
@@ -18,12 +21,14 @@ public class RunSceneTests : IDisposable
 
     public void Dispose()
     {
+        Manager.ResetForTests();
         _Floor.Dispose();
         GameLoop.Shutdown();
     }
 
     private void Open()
     {
+        Manager.Scene = SceneKind.Run;
         _Scene = RunScene.Build();
         _Platform.Frame(0);
     }
@@ -51,7 +56,7 @@ public class RunSceneTests : IDisposable
         _Platform.Frame();
         Assert.Equal(before, Core.Scene.FrameCount);
         Assert.True(_Scene.IsReleased);
-        _Platform.Frame();
+        _Platform.Frames(3);
         Assert.Contains((int)SceneKind.Terminal, _Loaded);
     }
 
@@ -89,7 +94,7 @@ public class RunSceneTests : IDisposable
             frames++;
         }
         Assert.InRange(frames, 120, 122);
-        _Platform.Frame();
+        _Platform.Frames(3);
         Assert.Contains((int)SceneKind.Terminal, _Loaded);
     }
 
@@ -100,8 +105,35 @@ public class RunSceneTests : IDisposable
         RunMainController.Win((ModelHuman)RunMainController.Player!, 0.5f);
         _Platform.Frames(40);
         Assert.True(_Scene.IsReleased);
-        _Platform.Frame();
+        _Platform.Frames(3);
         Assert.Contains((int)SceneKind.Shop, _Loaded);
+    }
+
+    [Fact]
+    public void EscapeEndsTheRunAndGoesToTheHubThroughTheLoadingScene()
+    {
+        Open();
+        _Floor.Counters.CounterFloor = 3;
+        _Scene.OnKeyDown(KeyCode.Escape);
+        Assert.True(Manager.IsEquip);
+        Assert.Equal(SceneKind.Run, LoaderScene.PrevScene);
+        Assert.False(RunMainController.IsRunNow);
+        Assert.Equal(0, _Floor.Counters.CounterFloor);
+        _Platform.Frames(3);
+        Assert.Contains((int)SceneKind.Main, _Loaded);
+    }
+
+    [Fact]
+    public void TheLoadingSceneNamesTheFloorBeforeARun()
+    {
+        _Floor.Counters.CounterFloor = 4;
+        Manager.Load(SceneKind.Run, true);
+        Assert.True(Manager.IsRun);
+        _Platform.Frame();
+        var loader = LoaderScene.Current!;
+        Assert.Equal("^GUI.Labels.Level^ 5", loader.LevelLabel);
+        Assert.Equal("^GUI.Labels.Generating^", loader.LoadingLabel);
+        Assert.False(loader.LogoShown);
     }
 
     [Fact]
