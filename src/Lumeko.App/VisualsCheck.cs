@@ -57,6 +57,8 @@ public static class VisualsCheck
 
     private static void Build()
     {
+        // The check runs before any start-up sequence opens the profile: an in-memory profile serves it.
+        Lumeko.Profile.DataLocal.DetachedFromFiles = true;
         try { LumekoPaths.Init(); }
         catch (InvalidOperationException e) { DebugUtils.LogError("[VisualsCheck]: " + e.Message); }
         LayersController.Init();

@@ -27,7 +27,7 @@ public partial class DataLocal : AbstractRoster
     /// Tests that need no files set this: the profile then lives in memory only (no gate, no reads, no
     /// writes; a new profile carries the run state 0 as the default profile does).
     /// </summary>
-    internal static bool DetachedFromFiles;
+    public static bool DetachedFromFiles;
 
     /// <summary>The player's id on the game server; -1 = no id yet.</summary>
     public static int UserID { get; set; } = -1;
