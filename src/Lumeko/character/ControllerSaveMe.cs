@@ -1,24 +1,294 @@
+using System.Collections;
+using Lumeko.UI.Dialogs;
+
 namespace Lumeko.Character;
 
 /// <summary>
-/// The revive offer of a floor. Minimal stand-in until the revive offer lands: it offers nothing.
+/// The floor's revive offer. After deadly damage it either ends the run with a loss (a demo plays,
+/// revives are used up or blocked) or pauses the run and offers a revive for a coupon, for the third
+/// currency, or for a watched rewarded video on the first offer of a run. A revive puts the runner at
+/// the nearest revive spawn ahead, glides the camera there and plays the return sequence.
 /// </summary>
 public class ControllerSaveMe
 {
-    /// <summary>The revive attempt of the run (1 at a run's start).</summary>
-    public static int Attemp { get; private set; } = 1;
+    public const string AttemptCounter = "ST_SaveMeAttempt";
+    public const string BlockCounter = "ST_SavemeBlock";
 
-    public static void ResetAttemp() => Attemp = 1;
+    public ModelHuman? ModelHuman;
+    public float Time;
+    public BaseUIDialog? CurrentDialog;
+    public IEnumerator? RessurectRoutine;
 
-    public void End() { }
+    public static event Action? Show;
+    public static event Action? Close;
 
-    /// <summary>
-    /// The revive offer after deadly damage. Minimal stand-in: no revive is offered, so the death becomes a
-    /// loss of the player's body at once.
-    /// </summary>
+    private readonly Action _StoreClosed;
+    private bool _OfferOpen;
+    private bool _AdSubscribed;
+
+    public ControllerSaveMe()
+    {
+        _StoreClosed = OnStoreClosed;
+        PaymentDialog.OnClose += _StoreClosed;
+    }
+
+    // ---- counters and balance ----
+
+    public static int Attempt
+    {
+        get => CounterController.Current.GetUserCounter(AttemptCounter, CounterController.Namespace_Default);
+        set => CounterController.Current.CreateCounterOrSetValue(AttemptCounter, value, CounterController.Namespace_Default);
+    }
+
+    public static void ResetAttemp() => Attempt = 1;
+
+    private static int BalanceInt(params string[] p_path) =>
+        int.TryParse(BalanceManager.Current.GetBalance(p_path).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
+
+    public static int SaveMePrice => BalanceInt("SaveMe", "Attempt", Attempt.ToString(CultureInfo.InvariantCulture), "Price");
+
+    public static int SaveMeLimit => BalanceInt("SaveMe", "Limit");
+
+    public static bool SaveMeGodMode
+    {
+        get => Settings.SaveMeGodMode;
+        set
+        {
+            Settings.SaveMeGodMode = value;
+            Settings.Save();
+        }
+    }
+
+    public static bool IsSaveMeAvaliable
+    {
+        get
+        {
+            if (SaveMeGodMode) return true;
+            if (CounterController.Current.GetUserCounter(BlockCounter, CounterController.Namespace_ProgressMarkers) != 0) return false;
+            return SaveMeLimit >= Attempt;
+        }
+    }
+
+    // ---- the death ----
+
+    /// <summary>The death, handed over by the run screen after the death delay.</summary>
     public void OnLoss(float p_time)
     {
-        if (Lumeko.Run.RunMainController.Player is ModelHuman player)
-            Lumeko.Run.RunMainController.Loss(ModelHuman.ModelState.Death, player, p_time);
+        var models = RunMainController.Location?.Models;
+        ModelHuman = models != null && models.Count > 0 ? models[0] : null;
+        Time = p_time;
+        if (ModelHuman == null) return;
+        if (Demo.IsPlaying || !IsSaveMeAvaliable)
+        {
+            RunMainController.Loss(Character.ModelHuman.ModelState.Death, ModelHuman, p_time);
+            return;
+        }
+        RunMainController.IsPause(true, true);
+        FloatingText.StopAllActive();
+        FloatingText.FreeAllActive();
+        ShowSaveMeDialog();
+    }
+
+    /// <summary>Whether a revive is being offered (the dialog is up or the video runs).</summary>
+    public bool IsOfferOpen => _OfferOpen;
+
+    public void ShowSaveMeDialog()
+    {
+        _OfferOpen = true;
+        Show?.Invoke();
+        GameRestorer.RemoveOnLaunch = true;
+        // The video is offered only when the ad service can really show one.
+        bool video = (Attempt == 1 || SaveMeGodMode) && AdSystem.Instance.CanShowRewardedVideo;
+        DialogNotificationManager.ShowSaveMeDialog(SaveMePrice.ToString(CultureInfo.InvariantCulture), TryResurrect, Loss,
+            video ? WatchVideo : null, 0);
+    }
+
+    public void ShowSaveMeDialog(BaseUIDialog p_dialog)
+    {
+        ShowSaveMeDialog();
+        p_dialog.Dismiss();
+    }
+
+    /// <summary>A closed store brings the revive dialog back, only while this offer is open.</summary>
+    private void OnStoreClosed()
+    {
+        if (_OfferOpen && ModelHuman != null) ShowSaveMeDialog();
+    }
+
+    public void TryResurrect(BaseUIDialog p_dialog)
+    {
+        if (TryBuy()) Resurrect();
+        else ShowNotEnoughMoneyDialog();
+        p_dialog.Dismiss();
+    }
+
+    public bool TryBuy()
+    {
+        int price = SaveMePrice;
+        bool coupon;
+        if (CouponsManager.HaveSuitableCoupon(CouponsManager.CouponType.Saveme))
+        {
+            CouponsManager.SpendCoupon(CouponsManager.CouponType.Saveme);
+            coupon = true;
+        }
+        else
+        {
+            var profile = DataLocal.Current;
+            if (profile.Money3 < price) return false;
+            profile.Money3 -= price;
+            coupon = false;
+        }
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Save_me,
+            new Dictionary<string, string> { ["coupon"] = coupon ? "true" : "false" });
+        return true;
+    }
+
+    public void ShowNotEnoughMoneyDialog() =>
+        DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, ShowSaveMeDialog, 0);
+
+    public void Loss(BaseUIDialog p_dialog)
+    {
+        p_dialog.Dismiss();
+        _OfferOpen = false;
+        if (ModelHuman != null) RunMainController.Loss(Character.ModelHuman.ModelState.Death, ModelHuman, Time);
+    }
+
+    // ---- the revive ----
+
+    public void Resurrect()
+    {
+        _OfferOpen = false;
+        var body = ModelHuman;
+        if (body == null) return;
+        GameRestorer.RemoveOnLaunch = false;
+        Attempt = Attempt + 1;
+        RunMainController.IsPause(false, true);
+        var hud = UIModule.GetModule<HudPanel>();
+        if (hud != null) hud.CurrentUnpauseMode = HudPanel.UnpauseMode.Instant;
+        Close?.Invoke();
+        var location = RunMainController.Location;
+        var spawn = location?.ControllerSpawns.GetNearestSaveMe(body.DeathPosition.X);
+        body.ResurrectAt(spawn);
+        var camera = Camera.Current;
+        if (camera != null)
+        {
+            camera.ResetOffsets();
+            camera.MoveToPosition(body, 2.5f);
+            camera.Render();
+        }
+        RessurectRoutine = ResurrectSequence(body);
+        CoroutineManager.Current.StartRoutine(RessurectRoutine);
+    }
+
+    private IEnumerator ResurrectSequence(ModelHuman p_body)
+    {
+        yield return new WaitForTime(2.5f);
+        var camera = Camera.Current;
+        camera?.ResetFollowSpeedToDefault();
+        camera?.Stop();
+        p_body.IsEnabled = true;
+        p_body.ControllerControl.Enable = false;
+        for (int i = 0; i < 3; i++) p_body.Render();
+        p_body.PlayBurnLaserReversed();
+        RunMainController.Render();
+        if (UIModule.GetModule<HudPanel>() == null)
+        {
+            RessurectRoutine = null;
+            yield break;
+        }
+        yield return new WaitForTime(1f);
+        UIModule.GetModule<HudPanel>()?.ShowCountdown();
+        yield return new WaitForTime(3f);
+        MakeModelRunFromInhibition();
+        AudioManager.PauseMusic(false);
+        yield return new WaitForTime(0.2f);
+        if (Camera.Current != null) Camera.Current.CameraNode = p_body.ModelObject.CameraNode;
+        RessurectRoutine = null;
+    }
+
+    public void MakeModelRunFromInhibition()
+    {
+        if (ModelHuman == null) return;
+        ModelHuman.ControllerControl.Enable = true;
+        ModelHuman.ControllerControl.SetKeyVariable_force(new KeyVariables(Key.Right));
+    }
+
+    // ---- the video ----
+
+    public void WatchVideo(BaseUIDialog p_dialog)
+    {
+        CurrentDialog = p_dialog;
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new Dictionary<string, string> { ["type"] = "saveme_start" });
+        AnalyticsHandler.Instance.LogEvent("Payment_Free", "VideoFromSMDStart", 1);
+        p_dialog.HideButtons();
+        if (!_AdSubscribed)
+        {
+            AdSystem.Instance.OnAdStarted += OnAdStarted;
+            AdSystem.Instance.OnAdFinished += OnAdFinished;
+            _AdSubscribed = true;
+        }
+        AdSystem.Instance.ShowRewardedVideo();
+    }
+
+    private void DropAdSubscriptions()
+    {
+        if (!_AdSubscribed) return;
+        AdSystem.Instance.OnAdStarted -= OnAdStarted;
+        AdSystem.Instance.OnAdFinished -= OnAdFinished;
+        _AdSubscribed = false;
+    }
+
+    private void OnAdStarted(AdSystem.AdType p_type) => GameRestorer.RemoveOnLaunch = false;
+
+    private void OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, int p_reward)
+    {
+        DebugUtils.Log("ControllerSaveMe: AdSystem_OnAdFinished " + p_status);
+        if (p_type != AdSystem.AdType.RewardedVideo) return;
+        switch (p_status)
+        {
+            case AdSystem.AdFinishedStatus.CloseFinished:
+                DebugUtils.Log("ControllerSaveMe: RecieveVideoReward");
+                CurrentDialog?.Dismiss();
+                GameRestorer.RemoveOnLaunch = true;
+                DropAdSubscriptions();
+                AnalyticsHandler.Instance.LogEvent("Payment_Free", "VideoFromSMDEnd", 1);
+                StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new Dictionary<string, string> { ["type"] = "saveme_reward" });
+                Resurrect();
+                break;
+            case AdSystem.AdFinishedStatus.CloseAborted:
+                GameRestorer.RemoveOnLaunch = true;
+                DropAdSubscriptions();
+                CurrentDialog?.ShowButtons();
+                break;
+            case AdSystem.AdFinishedStatus.Error:
+                DebugUtils.Log("ControllerSaveMe: VideoRewardError");
+                GameRestorer.RemoveOnLaunch = true;
+                DropAdSubscriptions();
+                CurrentDialog?.ShowButtons();
+                DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
+                {
+                    Text = "^Payment.Events.Failed^",
+                    Orientation = Notification.Orientation.Top,
+                    HideBy = Notification.HideBy.TimeDontBlockClicks,
+                    QueueType = Notification.QueueType.Notification,
+                }, null, 0);
+                StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new Dictionary<string, string> { ["type"] = "saveme_fail" });
+                break;
+        }
+    }
+
+    public void OnGranded(string p_permission) { if (CurrentDialog != null) WatchVideo(CurrentDialog); }
+
+    public void OnDenied(string p_permission) => CurrentDialog?.ShowButtons();
+
+    public void OnUserSkip(string p_permission) => CurrentDialog?.ShowButtons();
+
+    public void End()
+    {
+        PaymentDialog.OnClose -= _StoreClosed;
+        DropAdSubscriptions();
+        if (RessurectRoutine != null) CoroutineManager.Current.StopRoutine(RessurectRoutine);
+        RessurectRoutine = null;
+        _OfferOpen = false;
     }
 }

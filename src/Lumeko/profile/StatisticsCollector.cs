@@ -8,5 +8,12 @@ public static class StatisticsCollector
 {
     public static List<StatisticsEvent.EventType> Recorded { get; } = new();
 
-    public static void SetEvent(StatisticsEvent.EventType p_type, Dictionary<string, string>? p_args) => Recorded.Add(p_type);
+    /// <summary>The extra fields of each recorded event, in the same order (none for an event without fields).</summary>
+    public static List<Dictionary<string, string>?> RecordedArgs { get; } = new();
+
+    public static void SetEvent(StatisticsEvent.EventType p_type, Dictionary<string, string>? p_args)
+    {
+        Recorded.Add(p_type);
+        RecordedArgs.Add(p_args);
+    }
 }

@@ -8,5 +8,7 @@ public class StatisticsEvent
         Floor_start,
         Run_end,
         Trigger_signal = 10,
+        Save_me = 12,
+        Free = 15,
     }
 }

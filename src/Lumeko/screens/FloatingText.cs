@@ -5,5 +5,7 @@ public static class FloatingText
 {
     public static void FreeAllActive() { }
 
+    public static void StopAllActive() { }
+
     public static void ResetStaticData() { }
 }

@@ -8,6 +8,21 @@ namespace Lumeko.Screens;
 /// </summary>
 public class HudPanel : UIModule
 {
+    public enum UnpauseMode
+    {
+        Countdown = 0,
+        Instant = 1,
+    }
+
+    /// <summary>How the next unpause resumes the run (a revive sets Instant).</summary>
+    public UnpauseMode CurrentUnpauseMode { get; set; }
+
+    /// <summary>How many 3-2-1 countdowns were started.</summary>
+    public int CountdownsShown { get; private set; }
+
+    /// <summary>Shows "3", "2", "1" before the run goes on. Minimal stand-in: it only counts.</summary>
+    public void ShowCountdown() => CountdownsShown++;
+
     /// <summary>Whether the pause popup shows.</summary>
     public bool IsPopupShown { get; private set; }
 

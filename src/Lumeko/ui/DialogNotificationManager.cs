@@ -1,11 +1,49 @@
+using Lumeko.UI.Dialogs;
+
 namespace Lumeko.UI;
 
 /// <summary>
 /// The service that queues and shows dialogs and notifications. Minimal stand-in until the
-/// interface framework lands: shown notifications are only kept, in order.
+/// interface framework lands: shown notifications are only kept, in order. The revive dialog
+/// declines at once (so a death becomes a loss) unless a handler answers it, as tests do.
 /// </summary>
 public static class DialogNotificationManager
 {
+    /// <summary>One queued revive dialog: its price text and its buttons (the video one may be absent).</summary>
+    public sealed class SaveMeDialogRequest
+    {
+        public string Price = "";
+        public Action<BaseUIDialog>? Revive;
+        public Action<BaseUIDialog>? Cancel;
+        public Action<BaseUIDialog>? Video;
+        public BaseUIDialog Dialog = new();
+    }
+
+    /// <summary>Answers a queued revive dialog; none declines it at once.</summary>
+    public static Action<SaveMeDialogRequest>? SaveMeDialogHandler;
+
+    /// <summary>Answers the missing-currency warning; none closes it at once.</summary>
+    public static Action<CurrencyType, Action<BaseUIDialog>>? NotEnoughCurrencyHandler;
+
+    public static List<string> ShownSimpleNotifications { get; } = new();
+
+    public static void ShowSaveMeDialog(string p_price, Action<BaseUIDialog> p_revive, Action<BaseUIDialog> p_cancel,
+        Action<BaseUIDialog>? p_video, int p_order)
+    {
+        var request = new SaveMeDialogRequest { Price = p_price, Revive = p_revive, Cancel = p_cancel, Video = p_video };
+        if (SaveMeDialogHandler != null) SaveMeDialogHandler(request);
+        else p_cancel(request.Dialog);
+    }
+
+    public static void ShowNotEnoughtCurrencyDialog(CurrencyType p_currency, Action<BaseUIDialog> p_onClose, int p_order)
+    {
+        if (NotEnoughCurrencyHandler != null) NotEnoughCurrencyHandler(p_currency, p_onClose);
+        else p_onClose(new BaseUIDialog());
+    }
+
+    public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>
+        ShownSimpleNotifications.Add(p_parameters.Text);
+
     public static List<Notification.Parameters> ShownNotifications { get; } = new();
 
     public static void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>

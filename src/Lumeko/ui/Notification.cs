@@ -15,5 +15,7 @@ public class Notification
         public HideBy HideBy;
         public QueueType QueueType;
         public MissionItem? Mission;
+        public string Text = "";
+        public string? Image;
     }
 }

@@ -4,6 +4,15 @@ public class RunCameraTests : IDisposable
 {
     private readonly float _Base = Camera.BaseMagicNumber;
 
+    public RunCameraTests()
+    {
+        RunMainController.ResetForTests();
+        Camera.UseCustomFollowSpeed = false;
+        Camera.CurrentFollowSpeed = Camera.DefaultFollowSpeed;
+        Camera.FluencyCurrent = 2f;
+        Camera.StickingSpeed = 30f;
+    }
+
     public void Dispose()
     {
         Camera.BaseMagicNumber = _Base;

@@ -92,7 +92,10 @@ public sealed class RunFloorFixture : IDisposable
     public void Dispose()
     {
         Core.Scene.StepTrace = null;
+        Camera.Current?.ResetFollowSpeedToDefault();
         RunMainController.ClearScene();
+        // A lost run drops the generation source; later tests expect one.
+        if (MainRandom.Random == null) MainRandom.SetSeed(0);
         RunMainController.ResetForTests();
         Location.GeneratorFactory = null;
         Location.BodyFactory = null;

@@ -64,7 +64,7 @@ public class RunLoopTests
             Assert.Equal(4, f.Counters.CounterFloor);
             Assert.Equal(0, f.Counters.CounterPlayCommand);
             Assert.NotNull(MainRandom.Random);
-            Assert.Equal(1, ControllerSaveMe.Attemp);
+            Assert.Equal(1, ControllerSaveMe.Attempt);
             Assert.Equal(1, RankManager.Rank);
         }
         finally { StarterPacksManager.SelectedStarterPackCurrentFloor = 1; }

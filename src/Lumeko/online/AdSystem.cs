@@ -1,0 +1,42 @@
+namespace Lumeko.Online;
+
+/// <summary>
+/// Ads. Minimal stand-in until the ad bridges land: the desktop has no ad service, so no rewarded
+/// video can be shown and none is started.
+/// </summary>
+public sealed class AdSystem
+{
+    public enum AdType
+    {
+        Interstitial = 0,
+        RewardedVideo = 1,
+    }
+
+    public enum AdFinishedStatus
+    {
+        CloseFinished = 0,
+        CloseAborted = 1,
+        Error = 2,
+    }
+
+    private static AdSystem? _Instance;
+
+    public static AdSystem Instance => _Instance ??= new AdSystem();
+
+    public event Action<AdType>? OnAdStarted;
+    public event Action<AdType, AdFinishedStatus, int>? OnAdFinished;
+
+    /// <summary>Whether a rewarded video can be shown now (tests may say so).</summary>
+    public bool CanShowRewardedVideo { get; set; }
+
+    public int RewardedVideoRequests { get; private set; }
+
+    public void ShowRewardedVideo() => RewardedVideoRequests++;
+
+    /// <summary>Reports an ad's start and end as the bridge would (tests).</summary>
+    public void RaiseStarted(AdType p_type) => OnAdStarted?.Invoke(p_type);
+
+    public void RaiseFinished(AdType p_type, AdFinishedStatus p_status) => OnAdFinished?.Invoke(p_type, p_status, 0);
+
+    internal static void ResetForTests() => _Instance = null;
+}

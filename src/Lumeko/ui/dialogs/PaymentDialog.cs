@@ -1,0 +1,13 @@
+namespace Lumeko.UI.Dialogs;
+
+/// <summary>Minimal stand-in for the store dialog: only its close event.</summary>
+public static class PaymentDialog
+{
+    /// <summary>Raised when the store dialog closes.</summary>
+    public static event Action? OnClose;
+
+    public static void RaiseClose() => OnClose?.Invoke();
+
+    /// <summary>Number of handlers listening (tests check that nothing is left subscribed).</summary>
+    public static int ListenerCount => OnClose?.GetInvocationList().Length ?? 0;
+}

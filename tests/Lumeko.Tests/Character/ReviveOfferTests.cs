@@ -1,0 +1,244 @@
+using Lumeko.Tests.Foundation;
+using Lumeko.Tests.Run;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Tests.Character;
+
+public class ReviveOfferTests : IDisposable
+{
+    private const string Room = "<Platform X='0' Y='50' Width='1000' Height='20'/>" +
+        "<Spawn Name='SavemeSpawn' X='100' Y='0'/><Spawn Name='SavemeSpawn' X='700' Y='0'/>";
+
+    private readonly HeadlessLoop _Loop = new();
+    private readonly RunFloorFixture _Floor;
+    private readonly List<DialogNotificationManager.SaveMeDialogRequest> _Offers = new();
+    private readonly List<string> _Ends = new();
+    private HudPanel? _Hud;
+
+    public ReviveOfferTests()
+    {
+        _Floor = new RunFloorFixture().Rooms(Room);
+        BalanceManager.Free();
+        BalanceManager.Current.SetEntry("SaveMe", "Limit", "2");
+        BalanceManager.Current.SetEntry("SaveMe", "Attempt", "1", "Price", "5");
+        BalanceManager.Current.SetEntry("SaveMe", "Attempt", "2", "Price", "9");
+        CouponsManager.Held.Clear();
+        AdSystem.ResetForTests();
+        AdSystem.Instance.CanShowRewardedVideo = true;
+        DialogNotificationManager.SaveMeDialogHandler = _Offers.Add;
+        DataLocal.Money3Name = "Crystals";
+        _Floor.Start();
+        ControllerSaveMe.ResetAttemp();
+        RunMainController.OnDeath += p_t => _Ends.Add("death");
+        RunMainController.OnLoss += p_t => _Ends.Add("loss");
+    }
+
+    public void Dispose()
+    {
+        DialogNotificationManager.SaveMeDialogHandler = null;
+        DialogNotificationManager.NotEnoughCurrencyHandler = null;
+        DataLocal.Money3Name = null;
+        CouponsManager.Held.Clear();
+        AdSystem.ResetForTests();
+        BalanceManager.Free();
+        if (_Hud != null) Lumeko.Engine.SceneObject.Destroy(_Hud.SceneObject);
+        Settings.SaveMeGodMode = false;
+        _Floor.Dispose();
+        _Loop.Dispose();
+    }
+
+    private ControllerSaveMe Offer => _Floor.Location.ControllerSaveMe;
+
+    private void GiveMoney3(int p_amount)
+    {
+        var item = UserItem.CreateUserItem("Crystals");
+        item.AddGroupAttributes(new ItemGroupAttributes(UserItem.CountableGroup), 0);
+        item.SetOrAddValue(p_amount, UserItem.QuantityAttribute, UserItem.CountableGroup);
+        DataLocal.Current.AddToStash(item);
+    }
+
+    private void Die(float p_x = 300f)
+    {
+        _Floor.Player.Com = new Vector3f(p_x, 0f, 0f);
+        RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, _Floor.Player, 1f);
+        Offer.OnLoss(1f);
+    }
+
+    [Fact]
+    public void TheFirstOfferHasTheVideoAndTheLimitEndsTheRevives()
+    {
+        GiveMoney3(100);
+        Die();
+        Assert.True(RunMainController.IsPaused);
+        var first = Assert.Single(_Offers);
+        Assert.Equal("5", first.Price);
+        Assert.NotNull(first.Video);
+        first.Revive!(first.Dialog);
+        Assert.True(first.Dialog.IsDismissed);
+        Assert.Equal(2, ControllerSaveMe.Attempt);
+        Assert.Equal(95, DataLocal.Current.Money3);
+        Assert.False(RunMainController.IsPaused);
+
+        Die();
+        var second = _Offers[1];
+        Assert.Equal("9", second.Price);
+        Assert.Null(second.Video);
+        second.Revive!(second.Dialog);
+        Assert.Equal(3, ControllerSaveMe.Attempt);
+
+        Die();
+        Assert.Equal(2, _Offers.Count);
+        Assert.Equal(new[] { "death" }, _Ends);
+        Assert.False(RunMainController.IsRunNow);
+    }
+
+    [Fact]
+    public void DecliningIsADeath()
+    {
+        Die();
+        _Offers[0].Cancel!(_Offers[0].Dialog);
+        Assert.Equal(new[] { "death" }, _Ends);
+        Assert.Equal(ModelHuman.ModelState.Death, _Floor.Player.State);
+    }
+
+    [Fact]
+    public void WithoutADialogServiceTheOfferDeclines()
+    {
+        DialogNotificationManager.SaveMeDialogHandler = null;
+        Die();
+        Assert.Equal(new[] { "death" }, _Ends);
+    }
+
+    [Fact]
+    public void AHeldCouponIsSpentEvenWithEnoughCurrency()
+    {
+        GiveMoney3(100);
+        CouponsManager.Held[CouponsManager.CouponType.Saveme] = 1;
+        StatisticsCollector.RecordedArgs.Clear();
+        StatisticsCollector.Recorded.Clear();
+        Die();
+        _Offers[0].Revive!(_Offers[0].Dialog);
+        Assert.Equal(100, DataLocal.Current.Money3);
+        Assert.False(CouponsManager.HaveSuitableCoupon(CouponsManager.CouponType.Saveme));
+        int saveMe = StatisticsCollector.Recorded.IndexOf(StatisticsEvent.EventType.Save_me);
+        Assert.Equal("true", StatisticsCollector.RecordedArgs[saveMe]!["coupon"]);
+    }
+
+    [Fact]
+    public void ExactlyThePriceBuysTheReviveAndTooLittleShowsTheWarningThenTheOfferAgain()
+    {
+        GiveMoney3(4);
+        var warnings = new List<CurrencyType>();
+        DialogNotificationManager.NotEnoughCurrencyHandler = (p_c, p_close) =>
+        {
+            warnings.Add(p_c);
+            p_close(new BaseUIDialog());
+        };
+        Die();
+        _Offers[0].Revive!(_Offers[0].Dialog);
+        Assert.Equal(new[] { CurrencyType.Money3 }, warnings);
+        Assert.Equal(2, _Offers.Count);
+        Assert.Equal(4, DataLocal.Current.Money3);
+        Assert.Equal(1, ControllerSaveMe.Attempt);
+        DataLocal.Current.Money3 = 5;
+        _Offers[1].Revive!(_Offers[1].Dialog);
+        Assert.Equal(0, DataLocal.Current.Money3);
+        Assert.Equal(2, ControllerSaveMe.Attempt);
+    }
+
+    [Fact]
+    public void ABlockDemoOrMissingLimitMakesEveryDeathALoss()
+    {
+        _Floor.Counters.CreateCounterOrSetValue("ST_SavemeBlock", 1, CounterController.Namespace_ProgressMarkers);
+        Assert.False(ControllerSaveMe.IsSaveMeAvaliable);
+        Settings.SaveMeGodMode = true;
+        Assert.True(ControllerSaveMe.IsSaveMeAvaliable);
+        Settings.SaveMeGodMode = false;
+        _Floor.Counters.CreateCounterOrSetValue("ST_SavemeBlock", 0, CounterController.Namespace_ProgressMarkers);
+        BalanceManager.Free();
+        Assert.False(ControllerSaveMe.IsSaveMeAvaliable);
+        Die();
+        Assert.Empty(_Offers);
+        Assert.Equal(new[] { "death" }, _Ends);
+    }
+
+    [Fact]
+    public void AReviveComesBackAtTheNextSpawnAheadOrTheLast()
+    {
+        GiveMoney3(100);
+        Die(300f);
+        var body = _Floor.Player;
+        var death = body.DeathPosition.X;
+        _Offers[0].Revive!(_Offers[0].Dialog);
+        var expected = _Floor.Location.ControllerSpawns.GetNearestSaveMe(death)!;
+        Assert.Equal(expected.WorldPosition.X > death ? expected : _Floor.Location.Sets.Spawns[^1], expected);
+        Assert.True(Camera.UseCustomFollowSpeed);
+        Assert.Same(body.ModelObject.CameraNode, Camera.Current!.CameraNode);
+    }
+
+    [Fact]
+    public void TheReturnSequenceGivesControlBackAfterTheCountdown()
+    {
+        GiveMoney3(100);
+        _Hud = new Lumeko.Engine.SceneObject("HudPanel").AddComponent<HudPanel>();
+        Die();
+        _Offers[0].Revive!(_Offers[0].Dialog);
+        var body = _Floor.Player;
+        Assert.Equal(HudPanel.UnpauseMode.Instant, _Hud.CurrentUnpauseMode);
+        Assert.False(body.IsEnabled);
+        _Loop.Frames(160);
+        Assert.True(body.IsEnabled);
+        Assert.False(body.ControllerControl.Enable);
+        Assert.False(Camera.UseCustomFollowSpeed);
+        Assert.Equal(0, _Hud.CountdownsShown);
+        _Loop.Frames(62);
+        Assert.Equal(1, _Hud.CountdownsShown);
+        _Loop.Frames(182);
+        Assert.True(body.ControllerControl.Enable);
+        Assert.Equal(Key.Right, body.ControllerControl.KeyVariables!.Key);
+        _Loop.Frames(14);
+        Assert.Null(Offer.RessurectRoutine);
+    }
+
+    [Fact]
+    public void AVideoIsOfferedOnlyWhenTheAdServiceCanShowOneAndOnlyItsRewardRevives()
+    {
+        AdSystem.Instance.CanShowRewardedVideo = false;
+        Die();
+        Assert.Null(_Offers[0].Video);
+        _Offers[0].Cancel!(_Offers[0].Dialog);
+    }
+
+    [Theory]
+    [InlineData(AdSystem.AdFinishedStatus.CloseFinished, true)]
+    [InlineData(AdSystem.AdFinishedStatus.CloseAborted, false)]
+    [InlineData(AdSystem.AdFinishedStatus.Error, false)]
+    public void AWatchedVideoRevivesAndAnAbortedOrFailedOneKeepsTheOffer(AdSystem.AdFinishedStatus p_status, bool p_revived)
+    {
+        Die();
+        var offer = _Offers[0];
+        offer.Video!(offer.Dialog);
+        Assert.False(offer.Dialog.ButtonsShown);
+        Assert.Equal(1, AdSystem.Instance.RewardedVideoRequests);
+        Assert.Equal(1, ControllerSaveMe.Attempt);
+        AdSystem.Instance.RaiseFinished(AdSystem.AdType.RewardedVideo, p_status);
+        Assert.Equal(p_revived ? 2 : 1, ControllerSaveMe.Attempt);
+        Assert.Equal(!p_revived, offer.Dialog.ButtonsShown);
+        Assert.Equal(p_status == AdSystem.AdFinishedStatus.Error,
+            DialogNotificationManager.ShownSimpleNotifications.Contains("^Payment.Events.Failed^"));
+        DialogNotificationManager.ShownSimpleNotifications.Clear();
+    }
+
+    [Fact]
+    public void AClosedStoreBringsTheOfferBackOnlyWhileItIsOpen()
+    {
+        PaymentDialog.RaiseClose();
+        Assert.Empty(_Offers);
+        Die();
+        PaymentDialog.RaiseClose();
+        Assert.Equal(2, _Offers.Count);
+        _Offers[1].Cancel!(_Offers[1].Dialog);
+        PaymentDialog.RaiseClose();
+        Assert.Equal(2, _Offers.Count);
+    }
+}
