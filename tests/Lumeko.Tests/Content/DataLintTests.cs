@@ -170,7 +170,10 @@ public class DataLintTests
                 foreach (var e in XDocument.Load(Path.Combine(ContentPaths.Gamedata, rel)).Descendants())
                 {
                     var cls = (string?)e.Attribute("ClassName");
-                    if (cls != null) names.Add((e.Name.LocalName, cls));
+                    if (cls != null && !cls.StartsWith('~')) names.Add((e.Name.LocalName, cls));
+                    // Pictures given through a template's content variable, and their overrides.
+                    if (e.Name.LocalName == "Variable" && (string?)e.Attribute("Name") == "Picture")
+                        names.Add(("Image", (string?)e.Attribute("Default") ?? (string)e.Attribute("Value")!));
                 }
             Assert.NotEmpty(names);
             foreach (var (kind, name) in names)

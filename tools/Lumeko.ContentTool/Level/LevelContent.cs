@@ -44,8 +44,21 @@ public static class LevelContent
         p_out.WriteXml("textures/layers.xml", Layers());
     }
 
-    private static XElement Ground(double start, double width) =>
-        Reference("Ground", 0, 0, ("Start", Num.F(start)), ("Width", Num.F(width)));
+    public const double TileWidth = 128;
+
+    /// <summary>A stretch of ground: one thick platform, its surface drawn in tiles of the tile atlas.</summary>
+    private static XElement Ground(double start, double width)
+    {
+        var content = new XElement("Content", Platform(start, 0, width, GroundDepth));
+        int tiles = (int)Math.Ceiling(width / TileWidth);
+        double tile = width / tiles;
+        for (int i = 0; i < tiles; i++)
+        {
+            content.Add(Image("tiles.ground", start + i * tile, 0, tile, 32, "Level"));
+            content.Add(Image("tiles.earth", start + i * tile, 32, tile, 96, "Level"));
+        }
+        return new XElement("Object", A("Name", "Ground"), content);
+    }
 
     private static XElement Gates(double width, params object[] rest) =>
         new("Object", A("Name", "Gates"), new XElement("Content", new XElement("In", A("X", 0), A("Y", 0)), new XElement("Out", A("X", width), A("Y", 0))));
@@ -77,7 +90,12 @@ public static class LevelContent
             case "block":
                 content.Add(Ground(-GroundOverlap, p_width + 2 * GroundOverlap));
                 content.Add(Spawn("SavemeSpawn", SavemeX, SpawnZoom));
-                content.Add(Reference("Block", BlockX, 0));
+                // Among crates the block is drawn as a crate; the override applies only to that variant.
+                var block = Reference("Block", BlockX, 0);
+                block.Add(new XElement("Properties", new XElement("Static", new XElement("OverrideVariable",
+                    new XElement("Variable", A("Name", "Picture"), A("Value", "tiles.crate"),
+                        new XElement("Selection", A("Choice", "Decor"), A("Variant", "Crates")))))));
+                content.Add(block);
                 break;
             case "bar":
                 content.Add(Ground(-GroundOverlap, p_width + 2 * GroundOverlap));
@@ -88,7 +106,7 @@ public static class LevelContent
                 content.Add(Ground(-GroundOverlap, GapX + GroundOverlap));
                 content.Add(Ground(GapX + GapWidth, p_width - GapX - GapWidth + GroundOverlap));
                 content.Add(Spawn("SavemeSpawn", SavemeX, SpawnZoom));
-                content.Add(Reference("Pit", GapX, 0, ("Width", Num.F(GapWidth))));
+                content.Add(Reference("Pit", GapX, 0));
                 break;
             case "lift":
                 content.Add(Ground(-GroundOverlap, p_width + 2 * GroundOverlap));
@@ -195,27 +213,23 @@ public static class LevelContent
                 Trigger("LiftTimer", 0, -330, 160, 40, TemplateLoop("Demo.SwingStart"), TemplateLoop("Demo.SwingRestart"))));
 
         return new XElement("Root", new XElement("Objects",
-            new XComment(" Ground: a thick platform with its surface tiles. "),
-            Template("Ground", Vars(("Start", "0"), ("Width", "900")),
-                Platform(0, 0, 0, 0).SetAttrs(("X", "~Start"), ("Width", "~Width"), ("Height", Num.F(GroundDepth))),
-                Image("tiles.ground", 0, 0, 0, 48, "Level").SetAttrs(("X", "~Start"), ("Width", "~Width")),
-                Image("tiles.earth", 0, 48, 0, GroundDepth - 48, "Level").SetAttrs(("X", "~Start"), ("Width", "~Width"))),
             new XComment(" Sky and hills that lag behind the camera. "),
             Template("Backdrop", null,
                 Image("bg_sky", -300, -760, 1600, 760, "Background", 0.9),
                 Image("bg_hills", -200, -300, 1400, 300, "Middle", 0.5)),
-            Template("Block", null,
+            new XComment(" The block's picture is a content variable: rooms may dress it differently per variant. "),
+            Template("Block", Vars(("Picture", "tiles.block")),
                 Platform(0, -BlockHeight, BlockWidth, BlockHeight, "Block"),
-                Image("tiles.block", 0, -BlockHeight, BlockWidth, BlockHeight, "Level")),
+                Image("tiles.block", 0, -BlockHeight, BlockWidth, BlockHeight, "Level").SetAttrs(("ClassName", "~Picture"))),
             Template("Bar", null,
                 Platform(0, -200, BarWidth, 200 - BarBottom, "Bar"),
                 Image("tiles.post", -40, -200, 16, 200, "Middle", 0.1),
                 Image("tiles.post", BarWidth + 24, -200, 16, 200, "Middle", 0.1),
                 Image("tiles.bar", 0, -200, BarWidth, 200 - BarBottom, "Level")),
             new XComment(" A pit: whoever falls in dies; a floor far below stops the falling body. "),
-            Template("Pit", Vars(("Width", "160")),
-                Trigger("DeathZone", 0, 20, 0, 700, TemplateLoop("Demo.DeathPit")).SetAttrs(("Width", "~Width")),
-                Platform(-20, 760, 0, 60, "PitFloor").SetAttrs(("Width", "~Width"))),
+            Template("Pit", null,
+                Trigger("DeathZone", 0, 20, GapWidth, 700, TemplateLoop("Demo.DeathPit")),
+                Platform(-20, 760, GapWidth + 40, 60, "PitFloor")),
             lift,
             Template("Torch", null,
                 Image("tiles.post", -4, -120, 8, 120, "Middle", 0.2),

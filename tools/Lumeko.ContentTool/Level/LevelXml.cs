@@ -19,17 +19,27 @@ public static class LevelXml
         return e;
     }
 
+    /// <summary>
+    /// The static matrix that sizes a picture: a sprite of any pixel size fills the unit square the
+    /// matrix maps, centred on the picture's position.
+    /// </summary>
+    private static XElement SizeMatrix(double w, double h) =>
+        new("Properties", new XElement("Static",
+            new XElement("Matrix", A("A", w), A("B", 0), A("C", 0), A("D", h), A("Tx", 0), A("Ty", 0))));
+
+    /// <summary>A picture covering the rectangle (x, y, w, h): placed at its centre and sized by its matrix.</summary>
     public static XElement Image(string className, double x, double y, double w, double h, string layer, double? factor = null)
     {
-        var e = new XElement("Image", A("ClassName", className), A("X", x), A("Y", y), A("Width", w), A("Height", h));
+        var e = new XElement("Image", A("ClassName", className), A("X", x + w / 2), A("Y", y + h / 2), A("Width", w), A("Height", h));
         if (factor.HasValue) e.Add(A("Factor", factor.Value));
         e.Add(A("Layer", layer));
+        e.Add(SizeMatrix(w, h));
         return e;
     }
 
     public static XElement Animation(string className, double x, double y, double w, double h, string layer) =>
-        new("Animation", A("ClassName", className), A("X", x), A("Y", y), A("Width", w), A("Height", h),
-            A("Layer", layer), new XAttribute("Speed", 8), new XAttribute("Iterations", -1));
+        new("Animation", A("ClassName", className), A("X", x + w / 2), A("Y", y + h / 2), A("Width", w), A("Height", h),
+            A("Layer", layer), new XAttribute("Speed", 8), new XAttribute("Iterations", -1), SizeMatrix(w, h));
 
     /// <summary>A trigger zone that reacts to the player's centre of mass, with the given loops.</summary>
     public static XElement Trigger(string name, double x, double y, double w, double h, params XElement[] loops)
