@@ -32,6 +32,9 @@ public abstract class TransformInterface
 
     public virtual bool IsEnabled => _IsEnabled;
 
+    /// <summary>The local position of the main scene object without a new vector (zero without one).</summary>
+    public Vector3 LocalVector => _VantuObject == null ? Vector3.Zero : _VantuObject.Transform.LocalPosition;
+
     public abstract void SetPosition(float p_x, float p_y);
     public abstract void SetDeltaMove();
     public abstract void TransformResetTween();

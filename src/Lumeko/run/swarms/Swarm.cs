@@ -216,7 +216,7 @@ public class Swarm : ObjectRunner
             coords.Z = 1f;
             float px = coords.X * m.A11 + coords.Y * m.A21 + coords.Z * m.A31;
             float py = coords.X * m.A12 + coords.Y * m.A22 + coords.Z * m.A32;
-            var local = _Particles[i].LocalPosition;
+            var local = _Particles[i].LocalVector;
             _Particles[i].TransformMove(px - local.X, py - local.Y);
             _Particles[i].SetDeltaMove();
         }
