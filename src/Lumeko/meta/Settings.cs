@@ -213,7 +213,11 @@ public static partial class Settings
     {
         p_isUserFile = LumekoPaths.IsInitialized && File.Exists(UserFilePath);
         if (p_isUserFile)
+        {
+            // A user file that does not parse counts as a wrong version (logged, without the fatal message).
+            if (!XmlUtils.IsFileValid(UserFilePath)) return null;
             return XmlUtils.OpenXMLDocument(LumekoPaths.SettingsExternal, FileName, XmlUtils.OpenXmlType.ForcedExternal, true);
+        }
         if (!ResourceManager.ExistsInPackage(LumekoPaths.Settings + "/" + DefaultFileName)
             && !File.Exists(LumekoPaths.CombineExternalCachedPath(LumekoPaths.Settings.TrimStart('/') + "/" + DefaultFileName)))
             return null;

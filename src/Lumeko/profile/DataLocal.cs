@@ -246,6 +246,13 @@ public partial class DataLocal : AbstractRoster
     // Opens a profile file with its hash check; null when it is missing, unreadable or fails the check.
     private static XmlDocument? OpenChecked(string p_file, out bool p_failedCheck)
     {
+        // A damaged file is the player's problem, not a data error: it is logged, not shown as a fatal message.
+        string path = LumekoPaths.StorageUserData + "/" + p_file;
+        if (File.Exists(path) && !XmlUtils.IsFileValid(path))
+        {
+            p_failedCheck = !Online.UserDataValidator.IsValid;
+            return null;
+        }
         XmlDocument? doc = XmlUtils.OpenXMLDocumentAndCheckHash(LumekoPaths.StorageUserData, p_file, XmlUtils.OpenXmlType.ForcedExternal, true);
         p_failedCheck = !Online.UserDataValidator.IsValid;
         if (doc == null || !Online.UserDataValidator.IsValid) return null;

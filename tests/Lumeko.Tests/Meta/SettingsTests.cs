@@ -54,13 +54,16 @@ public class SettingsTests : IDisposable
         Assert.Empty(_Storage.Dialogs);
     }
 
-    [Fact]
-    public void AUserFileWithoutARequiredElementCountsAsAWrongVersion()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AUserFileWithoutARequiredElementOrThatDoesNotParseCountsAsAWrongVersion(bool p_parses)
     {
         Packaged(Document(p_debug: "<WriteRunLogs Value=\"0\" /><PlayCommandFloor Value=\"4\" />"));
-        User(Document().Replace("<Grid CellWidth=\"100\" CellHeight=\"100\" />", ""));
+        User(p_parses ? Document().Replace("<Grid CellWidth=\"100\" CellHeight=\"100\" />", "") : "<Settings Version=\"2\"><Build");
         Settings.Init();
         Assert.Equal(4, Settings.PlayCommandFloor);
+        Assert.Empty(_Storage.Dialogs);
     }
 
     [Theory]

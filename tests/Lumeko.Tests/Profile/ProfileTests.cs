@@ -279,6 +279,12 @@ public class ProfileTests
         Assert.Equal("Player", DataLocal.Current.Name);
         Assert.Contains(("Game_UserXml", "null", 1), s.Events);
 
+        // A file that does not parse is damaged, not a data error: no fatal message.
+        DataLocal.FreeStatic();
+        File.WriteAllText(s.UserXml, "<User Name=\"broken\"");
+        Assert.Equal("Player", DataLocal.Current.Name);
+        Assert.DoesNotContain(s.Dialogs, p_d => p_d.Fatal);
+
         Assert.Equal(SystemLanguage.English, Read("<Localization CurrentLanguage=\"english\" />").CurrentLanguage);
         Assert.Equal(LocalizationManager.DefaultLanguage, Read("<Localization CurrentLanguage=\"Klingon\" />").CurrentLanguage);
         UserSettings defaults = Read("<Localization />");
