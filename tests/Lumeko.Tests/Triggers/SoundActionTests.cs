@@ -1,0 +1,85 @@
+using Lumeko.Engine;
+using Lumeko.Tests.Foundation;
+using Internal = Lumeko.Audio.Internal;
+
+namespace Lumeko.Tests.Triggers;
+
+/// <summary>Sound and Music actions on the playback layer, with a few one-second clips registered.</summary>
+public class SoundActionTests : TriggerTestBase
+{
+    private readonly HeadlessLoop _Loop = new();
+
+    public SoundActionTests()
+    {
+        var settings = DataLocal.Current.UserSettings;
+        settings.MuteMusic = false;
+        settings.MuteSound = false;
+        settings.VolumeMusic = 1f;
+        settings.VolumeSound = 1f;
+        Internal.AudioManager.ResetForTests();
+        Internal.AudioCache.Clear();
+        AudioManager.SoundPaths.Clear();
+        Internal.AudioManager.Init(new[] { 0, 2, 3 }, new[] { 1 }, AudioMixer.GetOrCreate("MainMixer", "Music", "SoundsDuck").Groups.ToArray());
+        AudioManager.RestoreAudioSettings();
+        foreach (string name in new[] { "a", "b", "cut", "wind", "track" })
+        {
+            AudioManager.AddSoundPath(name, "test/" + name);
+            Internal.AudioManager.AddSoundData(new Internal.SoundData(name, 1f));
+            Internal.AudioCache.AddAudioClip(name, new AudioClip(name, 44100, 44100, 1));
+        }
+    }
+
+    public override void Dispose()
+    {
+        Internal.AudioManager.ResetForTests();
+        Internal.AudioCache.Clear();
+        AudioManager.SoundPaths.Clear();
+        _Loop.Dispose();
+        base.Dispose();
+    }
+
+    private static void Run(string p_actions)
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions>" + p_actions + "</Actions></Loop>");
+        zone.CheckEvent(new TRE_Enter(), null);
+    }
+
+    private static bool Playing(int p_channel) => Internal.AudioManager.IsPlaying(p_channel);
+
+    [Fact]
+    public void SoundsPlayOnTheirChannelsAndStoppingTheSoundChannelStopsEverySound()
+    {
+        Run("<Sound Name=\"a\"/><Sound Name=\"b\" DuckEffect=\"1\"/><Sound Channel=\"Cutscene\" Name=\"cut\"/>" +
+            "<Sound Channel=\"Ambient\" Name=\"wind\"/><Sound Channel=\"Radio\" Name=\"a\"/>");
+        var sounds = Internal.AudioManager.GetChannel(1)!;
+        Assert.NotNull(sounds.GetAudioUnit("a"));
+        Assert.NotNull(sounds.GetAudioUnit("b"));
+        Assert.Equal((true, true), (Playing(2), Playing(3)));
+
+        Run("<Sound Action=\"Stop\" Channel=\"Sound\" Name=\"a\"/>");
+        Assert.False(Playing(1));
+        Assert.Equal((true, true), (Playing(2), Playing(3)));
+        Run("<Sound Action=\"Stop\" Channel=\"Radio\"/><Sound Action=\"Stop\" Channel=\"Cutscene\"/>");
+        Assert.Equal((false, true), (Playing(2), Playing(3)));
+        Run("<Sound Action=\"Stop\" Channel=\"Ambient\"/>");
+        Assert.False(Playing(3));
+    }
+
+    [Fact]
+    public void MusicPausesAndResumesAndTheAmbientVolumeFollowsEveryMusicAction()
+    {
+        var unit = () => Internal.AudioManager.GetChannel(0)!.GetAudioUnit("track")!;
+        Run("<Music Track=\"track\"/>");
+        Assert.True(AudioManager.IsMusicPlaying);
+        Assert.False(AudioManager.IsAmbientEnabled);
+        Run("<Music Action=\"Pause\"/>");
+        Assert.True(unit().IsPaused);
+        Run("<Music Action=\"Resume\"/>");
+        Assert.False(unit().IsPaused);
+        Run("<Music Action=\"Stop\"/>");
+        Assert.False(AudioManager.IsMusicPlaying);
+        Assert.True(AudioManager.IsAmbientEnabled);
+        Run("<Music Track=\"unknown\"/>");
+        Assert.False(AudioManager.IsMusicPlaying);
+    }
+}
