@@ -19,6 +19,8 @@ public class SoundActionTests : TriggerTestBase
         Internal.AudioManager.ResetForTests();
         Internal.AudioCache.Clear();
         AudioManager.SoundPaths.Clear();
+        // Playing the track named last reloads it from its file, which the registered clips have not.
+        AudioManager.LastMusic = "";
         Internal.AudioManager.Init(new[] { 0, 2, 3 }, new[] { 1 }, AudioMixer.GetOrCreate("MainMixer", "Music", "SoundsDuck").Groups.ToArray());
         AudioManager.RestoreAudioSettings();
         foreach (string name in new[] { "a", "b", "cut", "wind", "track" })
