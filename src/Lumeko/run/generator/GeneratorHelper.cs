@@ -26,6 +26,28 @@ public static class GeneratorHelper
 
     public static string EditorGenPath => LumekoPaths.GeneratorTemp + "/" + EditorGenFile;
 
+    /// <summary>
+    /// Where the editor link file lies on disk: the game-data folder is a virtual root ("/gamedata/..."),
+    /// which files are written under the packaged data folder rather than at the disk's root.
+    /// </summary>
+    public static string EditorGenDiskPath => ToDiskPath(EditorGenPath);
+
+    private static string ToDiskPath(string p_path)
+    {
+        string gameData = LumekoPaths.GameData;
+        if (LumekoPaths.CurrentResources.Length == 0 && p_path.StartsWith(gameData + "/", StringComparison.Ordinal))
+            return Lumeko.Engine.Resources.Root.TrimEnd('/') + p_path.Substring(gameData.Length);
+        return p_path;
+    }
+
+    /// <summary>The editor link read straight from its file (it is rewritten while the game runs, so no cached copy).</summary>
+    private static XmlDocument? OpenEditorGen()
+    {
+        string path = EditorGenDiskPath;
+        if (!File.Exists(path)) return null;
+        return XmlUtils.OpenXMLDocumentFromBytes(File.ReadAllBytes(path), true);
+    }
+
     // ---- normal floors ----
 
     public static void PrepareFloor(int p_floor, int p_seed)
@@ -178,8 +200,8 @@ public static class GeneratorHelper
     {
         if (_EditorGenRoot == null)
         {
-            if (!File.Exists(EditorGenPath)) return false;
-            _EditorGenRoot = XmlUtils.OpenXMLDocument(EditorGenPath, "", XmlUtils.OpenXmlType.Normal, true)?["Root"];
+            if (!File.Exists(EditorGenDiskPath)) return false;
+            _EditorGenRoot = OpenEditorGen()?["Root"];
             if (_EditorGenRoot != null && !_EditorGenRoot.HasAttribute("New"))
             {
                 ProcessEditorGen(_EditorGenRoot);
@@ -205,7 +227,7 @@ public static class GeneratorHelper
                 if (room.Attributes?["IncludeInPlayCommand"] != null) p_root.AppendChild(owner.ImportNode(room, true));
         }
         p_root.SetAttribute("New", "0");
-        XmlUtils.WriteAtomically(EditorGenPath, p_stream => owner.Save(p_stream));
+        XmlUtils.WriteAtomically(EditorGenDiskPath, p_stream => owner.Save(p_stream));
     }
 
     private static void RecreateEditorGen(XmlElement p_root)
@@ -215,22 +237,21 @@ public static class GeneratorHelper
         document.AppendChild(root);
         foreach (XmlNode child in p_root.ChildNodes) root.AppendChild(document.ImportNode(child, true));
         root.SetAttribute("New", "0");
-        Directory.CreateDirectory(LumekoPaths.GeneratorTemp);
-        XmlUtils.WriteAtomically(EditorGenPath, p_stream => document.Save(p_stream));
+        Directory.CreateDirectory(ToDiskPath(LumekoPaths.GeneratorTemp));
+        XmlUtils.WriteAtomically(EditorGenDiskPath, p_stream => document.Save(p_stream));
         _EditorGenRoot = null;
     }
 
     public static bool IsEditorGenFileNew()
     {
-        if (!File.Exists(EditorGenPath)) return false;
-        var root = XmlUtils.OpenXMLDocument(EditorGenPath, "", XmlUtils.OpenXmlType.Normal, true)?["Root"];
+        var root = OpenEditorGen()?["Root"];
         return root != null && !root.HasAttribute("New");
     }
 
     public static void RemoveEditorGenFile()
     {
         _EditorGenRoot = null;
-        if (File.Exists(EditorGenPath)) File.Delete(EditorGenPath);
+        if (File.Exists(EditorGenDiskPath)) File.Delete(EditorGenDiskPath);
     }
 
     public static void ResetEditiorGen() => _EditorGenRoot = null;

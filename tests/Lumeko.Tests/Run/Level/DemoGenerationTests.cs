@@ -80,4 +80,31 @@ public class DemoGenerationTests : LevelTestBase
             Assert.Equal(digest, Generate(5, 4).Digest);
         });
     }
+
+    [Fact]
+    public void EditorLinkIsUsedOnceThenDeleted()
+    {
+        using var storage = new TestStorage();
+        try
+        {
+            string path = GeneratorHelper.EditorGenDiskPath;
+            Assert.StartsWith(storage.PackageRoot, path, StringComparison.Ordinal);
+            Assert.False(GeneratorHelper.PrepareEditorCommand(1, 3));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "<Root><Room Name='edited' File='x.xml'/></Root>");
+            Assert.True(GeneratorHelper.IsEditorGenFileNew());
+            Assert.True(GeneratorHelper.PrepareEditorCommand(2, 3));
+            Assert.Equal(3, CounterController.Current.CounterPlayCommand);
+            Assert.Equal(2, CounterController.Current.CounterFloor);
+            Assert.Contains("New=\"0\"", File.ReadAllText(path), StringComparison.Ordinal);
+            Assert.False(GeneratorHelper.IsEditorGenFileNew());
+            GeneratorHelper.ResetEditiorGen();
+            Assert.False(GeneratorHelper.PrepareEditorCommand(2, 3));
+            Assert.False(File.Exists(path));
+        }
+        finally
+        {
+            GeneratorHelper.ResetEditiorGen();
+        }
+    }
 }
