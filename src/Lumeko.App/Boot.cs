@@ -17,7 +17,8 @@ public static class Boot
         SortingLayers.Define("Background", "Default", "Model", "Foreground", "UI");
         Scenes.Register(TitleScene, "Title", _ => BuildTitle());
         VisualsCheck.Register();
-        Scenes.LoadNow(p_scene == "visuals" ? VisualsCheck.SceneIndex : TitleScene);
+        VisualsCheck.WithScreenEffects = p_scene == "effects";
+        Scenes.LoadNow(p_scene == "visuals" || p_scene == "effects" ? VisualsCheck.SceneIndex : TitleScene);
     }
 
     private static void BuildTitle()

@@ -18,6 +18,9 @@ public static class VisualsCheck
 {
     public const int SceneIndex = 1;
 
+    /// <summary>Shows the run camera's darkness (lit circle in the middle) and grayscale over the room.</summary>
+    public static bool WithScreenEffects;
+
     /// <summary>Level units the camera pans per fixed step.</summary>
     public const float PanPerStep = 4f;
 
@@ -88,6 +91,17 @@ public static class VisualsCheck
         view.BackgroundColor = new Color(0.05f, 0.05f, 0.08f, 1f);
         holder.AddComponent(new Pan { Run = runCamera, View = view });
         holder.AddComponent<QuadOutlines>();
+        if (WithScreenEffects)
+        {
+            CameraEffectManager.SetupOn(holder);
+            if (CameraEffectManager.GetEffect(CameraEffectType.Darkness) is DarknessEffect darkness)
+            {
+                darkness.Alpha = 25;
+                darkness.Range = 45;
+            }
+            CameraEffectManager.Show(CameraEffectType.Darkness, -1);
+            CameraEffectManager.Show(CameraEffectType.Grayscale, -1);
+        }
     }
 
     /// <summary>Moves the run camera each fixed step, puts the engine camera there, and announces the step.</summary>
