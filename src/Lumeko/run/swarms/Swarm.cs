@@ -93,9 +93,12 @@ public class Swarm : ObjectRunner
         }
     }
 
+    private bool _IsParsed;
+
     public override void Parse(XmlNode p_node, Dictionary<string, string>? p_choices)
     {
         base.Parse(p_node, p_choices);
+        _IsParsed = true;
         var motion = p_node["Properties"]?["Static"]?["Motion"];
         if (motion == null) return;
         _MotionData = new MotionData
@@ -365,8 +368,10 @@ public class Swarm : ObjectRunner
 
     public override void OnDisabled()
     {
-        InitializeParticles(SwarmBodyName);
-        for (int i = 0; i < _Particles!.Count; i++)
+        // A swarm switched off by its own data is disabled while it is read: its parts do not exist yet, and
+        // making the particle lists then would leave them empty for good.
+        if (_IsParsed) InitializeParticles(SwarmBodyName);
+        for (int i = 0; _Particles != null && i < _Particles.Count; i++)
         {
             var sceneObject = _Particles[i].MainVantuObject;
             if (sceneObject != null) sceneObject.Transform.LocalEulerAngles = Vector3.Zero;

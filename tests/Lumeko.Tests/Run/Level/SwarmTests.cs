@@ -137,6 +137,16 @@ public class SwarmTests : LevelTestBase
     }
 
     [Fact]
+    public void ASwarmDisabledByItsDataStillHasItsParticles()
+    {
+        var swarm = Controller("<Swarm Name='S'><Properties><Static><Enable Value='0'/><Motion Speed='5' StartAccFrames='10' StopAccFrames='10'/>" +
+            "</Static></Properties><Content><Object Name='p' X='10'/><Object Name='SwarmBody'/></Content></Swarm>").Swarms[0];
+        Assert.False(swarm.IsEnabled);
+        Assert.Equal(new[] { "p" }, swarm.Particles!.Select(p => ((ObjectRunner)p).Name));
+        Assert.Equal(Swarm.State.Disable, swarm.SwarmState);
+    }
+
+    [Fact]
     public void SwarmsOfOtherZonesAreNotLoaded()
     {
         var controller = Controller(SwarmXml("One", "AvailableZones='Zone2'") + SwarmXml("Two") + SwarmXml("Three", "AvailableZones='zone1|Zone2'"));
