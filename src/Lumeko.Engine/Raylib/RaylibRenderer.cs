@@ -224,6 +224,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         int resLoc = Location(program, "resolution");
         if (resLoc >= 0) RL.SetShaderValue(program.Shader, resLoc, new Vector2(p_w, p_h), ShaderUniformDataType.Vec2);
         foreach (var kv in p_effect.Floats) SetUniform(program, kv.Key, kv.Value);
+        foreach (var kv in p_effect.Textures)
+        {
+            int loc = Location(program, kv.Key);
+            if (loc >= 0 && kv.Value.BackendData is Texture2D texture) RL.SetShaderValueTexture(program.Shader, loc, texture);
+        }
         RL.DrawTextureRec(p_source.Texture, new RRect(0, 0, p_w, -p_h), Vector2.Zero, RColor.White);
         RL.EndShaderMode();
     }

@@ -8,6 +8,7 @@ namespace Lumeko.Engine;
 public sealed class ScreenEffect
 {
     private readonly Dictionary<string, float> _Floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _Textures = new(StringComparer.Ordinal);
 
     public ScreenEffect(string p_name, string p_fragmentSource)
     {
@@ -27,6 +28,17 @@ public sealed class ScreenEffect
     public void SetFloat(string p_name, float p_value) => _Floats[p_name] = p_value;
 
     public float GetFloat(string p_name) => _Floats.TryGetValue(p_name, out var v) ? v : 0f;
+
+    /// <summary>Textures handed to the program as sampler uniforms by name (besides the picture, texture0).</summary>
+    public IReadOnlyDictionary<string, Texture> Textures => _Textures;
+
+    public void SetTexture(string p_name, Texture? p_texture)
+    {
+        if (p_texture == null) _Textures.Remove(p_name);
+        else _Textures[p_name] = p_texture;
+    }
+
+    public Texture? GetTexture(string p_name) => _Textures.TryGetValue(p_name, out var t) ? t : null;
 
     public object? BackendData { get; set; }
 

@@ -170,26 +170,36 @@ public abstract class CameraEffectBase : Component
     }
 }
 
-/// <summary>A grayscale picture: luminance mapped through a ramp, moved by RampOffset.</summary>
+/// <summary>A grayscale picture: the luminance, moved by RampOffset, is looked up in the ramp texture.</summary>
 public class GrayscaleEffect : CameraEffectBase
 {
+    public const string RampPath = "Effects/Textures/grayscale_ramp";
+
     public Texture? TextureRamp;
     public float RampOffset;
 
     public GrayscaleEffect()
     {
         Shader = Header +
-            "uniform float _RampOffset;\n" +
+            "uniform sampler2D _RampTex;\nuniform float _RampOffset;\nuniform float _HasRamp;\n" +
             "void main() {\n" +
             "  vec4 c = texture(texture0, fragTexCoord);\n" +
             "  float l = clamp(dot(c.rgb, vec3(0.299, 0.587, 0.114)) + _RampOffset, 0.0, 1.0);\n" +
-            "  finalColor = vec4(vec3(l), c.a);\n" +
+            "  vec3 g = _HasRamp > 0.5 ? texture(_RampTex, vec2(l, 0.5)).rgb : vec3(l);\n" +
+            "  finalColor = vec4(g, c.a);\n" +
             "}\n";
     }
 
     public override CameraEffectType Type => CameraEffectType.Grayscale;
 
-    protected override void SetParameters(ScreenEffect p_material) => p_material.SetFloat("_RampOffset", RampOffset);
+    protected override void Awake() => TextureRamp ??= Resources.LoadTexture(RampPath);
+
+    protected override void SetParameters(ScreenEffect p_material)
+    {
+        p_material.SetTexture("_RampTex", TextureRamp);
+        p_material.SetFloat("_HasRamp", TextureRamp != null ? 1f : 0f);
+        p_material.SetFloat("_RampOffset", RampOffset);
+    }
 }
 
 /// <summary>The glow: switches the camera's glow post-effect with itself; it needs no program of its own.</summary>

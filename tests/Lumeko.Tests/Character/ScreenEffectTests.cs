@@ -128,6 +128,21 @@ public class ScreenEffectTests : IDisposable
     }
 
     [Fact]
+    public void GrayscaleHandsItsRampAndOffsetToTheProgram()
+    {
+        var grayscale = (GrayscaleEffect)CameraEffectManager.GetEffect(CameraEffectType.Grayscale)!;
+        var ramp = Texture.FromPixels("ramp", 4, 1, new[] { Color.Black, Color.Red, Color.Green, Color.White });
+        grayscale.TextureRamp = ramp;
+        grayscale.RampOffset = 0.25f;
+        grayscale.Show(-1);
+        _Loop.Frame();
+        var program = Assert.Single(_Scene.Effects, p_e => p_e.Name == nameof(GrayscaleEffect));
+        Assert.Same(ramp, program.GetTexture("_RampTex"));
+        Assert.Equal(1f, program.GetFloat("_HasRamp"));
+        Assert.Equal(0.25f, program.GetFloat("_RampOffset"));
+    }
+
+    [Fact]
     public void TheGlowSwitchesTheCamerasGlowWithItself()
     {
         var glow = (CameraGlowEffect)CameraEffectManager.GetEffect(CameraEffectType.Glow)!;
