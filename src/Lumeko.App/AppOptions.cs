@@ -12,7 +12,7 @@ public sealed class AppOptions
 
     public bool Headless { get; private set; }
 
-    /// <summary>The scene to open: "title" (default), "visuals" (the level-visuals check) or "effects" (that check under the run camera's darkness and grayscale).</summary>
+    /// <summary>The scene to open: "title" (default), "visuals" (the level-visuals check), "effects" (that check under the run camera's darkness and grayscale) or "demo" (the demo floor played with its winning keys).</summary>
     public string Scene { get; private set; } = "title";
 
     public bool ShowHelp { get; private set; }
@@ -59,9 +59,9 @@ public sealed class AppOptions
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo"))
                     {
-                        p_error = "--scene needs title, visuals or effects";
+                        p_error = "--scene needs title, visuals, effects or demo";
                         return false;
                     }
                     p_options.Scene = p_args[++i];

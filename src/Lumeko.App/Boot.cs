@@ -18,7 +18,8 @@ public static class Boot
         Scenes.Register(TitleScene, "Title", _ => BuildTitle());
         VisualsCheck.Register();
         VisualsCheck.WithScreenEffects = p_scene == "effects";
-        Scenes.LoadNow(p_scene == "visuals" || p_scene == "effects" ? VisualsCheck.SceneIndex : TitleScene);
+        DemoRunCheck.Register();
+        Scenes.LoadNow(p_scene == "visuals" || p_scene == "effects" ? VisualsCheck.SceneIndex : p_scene == "demo" ? DemoRunCheck.SceneIndex : TitleScene);
     }
 
     private static void BuildTitle()

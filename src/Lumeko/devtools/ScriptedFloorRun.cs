@@ -15,6 +15,8 @@ public static class ScriptedFloorRun
         public bool Won;
         public bool Finished;
         public bool Died;
+        /// <summary>Some swarm of the floor was travelling at some step.</summary>
+        public bool SwarmTravelled;
         public int Steps;
         public uint Digest = 2166136261u;
         public string Rooms = "";
@@ -53,6 +55,10 @@ public static class ScriptedFloorRun
                     result.Digest = (result.Digest ^ BitConverter.SingleToUInt32Bits(nodes[n].Start.X)) * 16777619u;
                     result.Digest = (result.Digest ^ BitConverter.SingleToUInt32Bits(nodes[n].Start.Y)) * 16777619u;
                 }
+                var swarms = scene.Location.ControllerSwarm?.Swarms;
+                if (swarms != null)
+                    for (int w = 0; w < swarms.Count; w++)
+                        if (swarms[w].IsActive && swarms[w].Destination != null) result.SwarmTravelled = true;
                 var zones = player.ControllerTrigger.ActiveTriggers;
                 for (int z = 0; z < zones.Count; z++)
                     if (zones[z].Name == FinishZoneName) result.Finished = true;

@@ -61,6 +61,7 @@ public class DemoZoneFloorTests
         Assert.Equal("start,lift,gap,bar,block,finish", first.Rooms);
         Assert.True(first.Finished, "stopped at x " + first.RunnerX + " after " + first.Steps + " steps");
         Assert.True(first.Won, "the finish zone did not win the floor");
+        Assert.True(first.SwarmTravelled, "the chaser never set off");
         Assert.False(first.Died);
         Assert.Empty(dialogs);
         var second = PlaySeedOne(WinningKeys);

@@ -55,7 +55,7 @@ public static class LevelContent
         for (int i = 0; i < tiles; i++)
         {
             content.Add(Image("tiles.ground", start + i * tile, 0, tile, 32, "Level"));
-            content.Add(Image("tiles.earth", start + i * tile, 32, tile, 96, "Level"));
+            content.Add(Image("tiles.earth", start + i * tile, 32, tile, GroundDepth - 32, "Level"));
         }
         return new XElement("Object", A("Name", "Ground"), content);
     }
@@ -112,8 +112,9 @@ public static class LevelContent
                 content.Add(Ground(-GroundOverlap, p_width + 2 * GroundOverlap));
                 content.Add(Spawn("SavemeSpawn", SavemeX, SpawnZoom));
                 content.Add(Reference("Lift", 420, 0));
-                content.Add(Trigger("ChaserZone", 60, -500, 60, 500, TemplateLoop("Demo.ChaserSpawn")));
-                content.Add(Waypoint("ChaserStart", -240, 0, "chaser_start", "ChaserEnd"));
+                // Waypoints lie inside their room: the next one is looked up in the room that holds the swarm's.
+                content.Add(Trigger("ChaserZone", 330, -500, 60, 500, TemplateLoop("Demo.ChaserSpawn")));
+                content.Add(Waypoint("ChaserStart", 200, 0, "chaser_start", "ChaserEnd"));
                 content.Add(Waypoint("ChaserEnd", p_width - 40, 0, "chaser_end"));
                 break;
             case "finish":
@@ -215,8 +216,8 @@ public static class LevelContent
         return new XElement("Root", new XElement("Objects",
             new XComment(" Sky and hills that lag behind the camera. "),
             Template("Backdrop", null,
-                Image("bg_sky", -300, -760, 1600, 760, "Background", 0.9),
-                Image("bg_hills", -200, -300, 1400, 300, "Middle", 0.5)),
+                Image("bg_sky", -400, -1000, 1800, 1200, "Background", 0.9),
+                Image("bg_hills", -300, -320, 1600, 520, "Middle", 0.5)),
             new XComment(" The block's picture is a content variable: rooms may dress it differently per variant. "),
             Template("Block", Vars(("Picture", "tiles.block")),
                 Platform(0, -BlockHeight, BlockWidth, BlockHeight, "Block"),
