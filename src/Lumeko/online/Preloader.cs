@@ -1,13 +1,19 @@
 namespace Lumeko.Online;
 
 /// <summary>
-/// Minimal stand-in for the start-up sequence: once per application it hands the start-up
-/// scene's actions to the done event and starts the clock, the frame rate and the asset
-/// downloader. The start-up work replaces it with the whole sequence.
+/// Minimal stand-in for the start-up sequence: once per application it starts the clock, the frame rate
+/// and the asset downloader, then, for the services that exist, initialises them in the start-up order
+/// (paths, device class, settings, profile gate opened, localization, audio; then layers, the move
+/// library, the floor counter and energy) and reports to the start-up scene. The start-up work replaces it.
 /// </summary>
 public sealed class Preloader : GameInit
 {
+    private static Preloader? _Instance;
     private static bool _Inited;
+
+    public static Preloader Instance => _Instance ??= new Preloader();
+
+    public static bool IsInited { get; private set; }
 
     public override void Init(Action[] p_actions)
     {
@@ -15,5 +21,40 @@ public sealed class Preloader : GameInit
         _Inited = true;
         Subscribe(p_actions);
         Initialize(false);
+        Step("LumekoPaths", LumekoPaths.Init);
+        Step("Settings", Settings.Init);
+        DataLocal.InitTabu = false;
+        Step("Profile", () => _ = DataLocal.Current);
+        Step("Localization", LocalizationManager.Init);
+        Step("Audio", Audio.AudioManager.Init);
+        Screens.GameLoaderScene.Current?.PreloaderServerActionsDone();
+    }
+
+    /// <summary>The last step: layers, the move library, the floor counter, energy; then the start-up scene goes on.</summary>
+    public void PostInit()
+    {
+        Step("Layers", LayersController.Init);
+        Step("Moves", () => AnimationLoader.Current.Init());
+        if (!GameRestorer.Active) Step("Floor", () => CounterController.Current.CounterFloor = 0);
+        Step("Energy", EnergyManager.Init);
+        IsInited = true;
+        Screens.GameLoaderScene.Current?.PreloaderWorkDone();
+    }
+
+    private static void Step(string p_name, Action p_step)
+    {
+        try { p_step(); }
+        catch (Exception e)
+        {
+            // One missing service must not stop the rest of the start-up.
+            DebugUtils.LogError("[Preloader]: " + p_name + " failed: " + e.Message);
+        }
+    }
+
+    /// <summary>Forgets the run-once flag (tests).</summary>
+    internal static void ResetForTests()
+    {
+        _Inited = false;
+        IsInited = false;
     }
 }

@@ -57,4 +57,15 @@ public static class DialogNotificationManager
 
     /// <summary>Stops both queues from opening further entries. Minimal stand-in: no queue is kept yet.</summary>
     public static void StopQueue() { }
+
+    /// <summary>
+    /// The initial-download question. Minimal stand-in: answers No at once (the counter 0, a save, and the
+    /// start-up goes on).
+    /// </summary>
+    public static void ShowInitialBundleRequestDialog(int p_order)
+    {
+        CounterController.Current.CounterInitialBundleRequest = 0;
+        DataLocal.Current.Save(true);
+        Screens.GameLoaderScene.Current?.CheckBundleRequests();
+    }
 }

@@ -1,0 +1,94 @@
+using System.Collections;
+using Lumeko.Engine;
+
+namespace Lumeko.Screens;
+
+/// <summary>
+/// The first scene: starts the start-up sequence, shows update progress, asks once about the initial
+/// download, and when all work is done plays the intro card and opens the loading scene.
+/// </summary>
+public class GameLoaderScene : GUI.Scene<GameLoaderScene>
+{
+    public string LoadingLabel = "";
+    public bool LoadingLabelShown;
+    public bool IntroShowing { get; private set; }
+
+    /// <summary>Seconds the generated intro card stays when nothing skips it.</summary>
+    public const float IntroSeconds = 2f;
+
+    public override SceneKind SceneId() => SceneKind.GameLoader;
+
+    public static GameLoaderScene Build()
+    {
+        var root = new SceneObject("GameLoaderScene");
+        var scene = root.AddComponent<GameLoaderScene>();
+        scene.Wake();
+        return scene;
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        LoadingLabelShown = false;
+        ApplicationRunsInBackground = Settings.PlayInBackground;
+        Online.Preloader.Instance.Init(Array.Empty<Action>());
+    }
+
+    /// <summary>Whether the application keeps running while in the background (a desktop window always does).</summary>
+    public static bool ApplicationRunsInBackground { get; private set; }
+
+    public void RefreshLoadingLabel(int p_current, int p_total)
+    {
+        if (p_total == 0) return;
+        LoadingLabelShown = true;
+        LoadingLabel = string.Format(CultureInfo.InvariantCulture, "UPDATING RESOURCES <color=#d93e21ff>{0}/{1}</color>", p_current, p_total);
+    }
+
+    public void PreloaderServerActionsDone()
+    {
+        var counters = CounterController.Current;
+        if (counters.CounterInitialBundleRequest > 0)
+        {
+            if (Settings.IsAssetBundleOn)
+            {
+                DialogNotificationManager.ShowInitialBundleRequestDialog(0);
+                return;
+            }
+            counters.CounterInitialBundleRequest = 0;
+            DataLocal.Current.Save(true);
+        }
+        CheckBundleRequests();
+    }
+
+    public void CheckBundleRequests() => Online.Preloader.Instance.PostInit();
+
+    public void PreloaderWorkDone() => StartRoutine(WorkDone());
+
+    private IEnumerator WorkDone()
+    {
+        LoadingLabelShown = false;
+        // The intro movie: a generated title card that any key or click ends.
+        IntroShowing = true;
+        float shown = 0f;
+        while (shown < IntroSeconds && !Input.AnyKeyDown && !Input.MouseButtonDown)
+        {
+            shown += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        IntroShowing = false;
+        yield return WaitForEndOfFrame.Instance;
+        yield return WaitForEndOfFrame.Instance;
+        if (DataLocal.Current.UserSettings.GameCenterOn || GameCenterController.IsAutoSignInOnLaunch) GameCenterController.SignIn();
+        Scenes.Load((int)SceneKind.Loader);
+    }
+
+    protected override void OnGUI()
+    {
+        int w = Screen.Width, h = Screen.Height;
+        Gui.DrawRect(new Rect(0, 0, w, h), Color.Black);
+        if (IntroShowing)
+            Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), "LUMEKO 2", new Color(1f, 0.9f, 0.7f, 1f), Math.Max(24, h / 8), TextAnchor.MiddleCenter);
+        else if (LoadingLabelShown)
+            Gui.Label(new Rect(0, h * 0.8f, w, h * 0.1f), LoadingLabel, Color.White, Math.Max(14, h / 30), TextAnchor.MiddleCenter);
+    }
+}

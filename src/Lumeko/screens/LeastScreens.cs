@@ -1,0 +1,89 @@
+using Lumeko.Engine;
+
+namespace Lumeko.Screens;
+
+/// <summary>
+/// Shared body of the least hub, shop and terminal until their screens land: a dark screen with the
+/// floor label and one line of what Enter does.
+/// </summary>
+public static class LeastScreen
+{
+    public static void Draw(string p_title, string p_line)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        Gui.DrawRect(new Rect(0, 0, w, h), new Color(0.07f, 0.09f, 0.13f, 1f));
+        Gui.Label(new Rect(0, h * 0.3f, w, h * 0.12f), p_title, new Color(1f, 0.9f, 0.7f, 1f), Math.Max(20, h / 12), TextAnchor.MiddleCenter);
+        Gui.Label(new Rect(0, h * 0.45f, w, h * 0.06f), "Floor " + (CounterController.Current.CounterFloor + 1).ToString(CultureInfo.InvariantCulture),
+            Color.White, Math.Max(14, h / 24), TextAnchor.MiddleCenter);
+        Gui.Label(new Rect(0, h * 0.6f, w, h * 0.06f), p_line, new Color(0.8f, 0.85f, 0.95f, 1f), Math.Max(12, h / 32), TextAnchor.MiddleCenter);
+    }
+
+    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return);
+
+    /// <summary>The energy line: the time to the next unit when none is left.</summary>
+    public static string EnergyLine =>
+        EnergyManager.CurrentLevel > 0
+            ? "Energy " + EnergyManager.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " - press Enter to play"
+            : "No energy - next unit in " + EnergyManager.TimeToOneCharge.ToString(CultureInfo.InvariantCulture) + " s";
+}
+
+/// <summary>The main hub. Minimal stand-in: Enter plays a floor when energy is left.</summary>
+public class MainScene : GUI.Scene<MainScene>
+{
+    public override SceneKind SceneId() => SceneKind.Main;
+
+    public static MainScene Build()
+    {
+        var scene = new SceneObject("MainScene").AddComponent<MainScene>();
+        scene.Wake();
+        return scene;
+    }
+
+    protected override void Update()
+    {
+        if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
+    }
+
+    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine);
+}
+
+/// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>
+public class ShopScene : GUI.Scene<ShopScene>
+{
+    public override SceneKind SceneId() => SceneKind.Shop;
+
+    public static ShopScene Build()
+    {
+        var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
+        scene.Wake();
+        return scene;
+    }
+
+    protected override void Update()
+    {
+        if (LeastScreen.EnterPressed) Manager.PlayNextFloor();
+        else if (Input.GetKeyDown(KeyCode.Escape)) Manager.Quit();
+    }
+
+    protected override void OnGUI() => LeastScreen.Draw("Floor won", "Enter: next floor   Escape: back to the hub");
+}
+
+/// <summary>The terminal after a run. Minimal stand-in: Enter returns to the hub.</summary>
+public class TerminalScene : GUI.Scene<TerminalScene>
+{
+    public override SceneKind SceneId() => SceneKind.Terminal;
+
+    public static TerminalScene Build()
+    {
+        var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
+        scene.Wake();
+        return scene;
+    }
+
+    protected override void Update()
+    {
+        if (LeastScreen.EnterPressed) Manager.Load(SceneKind.Main, true);
+    }
+
+    protected override void OnGUI() => LeastScreen.Draw("Run over", "Enter: back to the hub");
+}
