@@ -12,10 +12,13 @@ public sealed class AppOptions
 
     public bool Headless { get; private set; }
 
-    /// <summary>The scene to open: "title" (default), "visuals" (the level-visuals check), "effects" (that check under the run camera's darkness and grayscale) or "demo" (the demo floor played with its winning keys).</summary>
-    public string Scene { get; private set; } = "title";
+    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) or "demo" (the demo floor played with its winning keys).</summary>
+    public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>A key script fed frame by frame (see <see cref="KeyScript"/>).</summary>
+    public string? InputPath { get; private set; }
 
     /// <summary>Developer option: show the test runner's skeleton instead of the title picture.</summary>
     public bool Skeleton { get; private set; }
@@ -59,12 +62,20 @@ public sealed class AppOptions
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo"))
                     {
-                        p_error = "--scene needs title, visuals, effects or demo";
+                        p_error = "--scene needs game, title, visuals, effects or demo";
                         return false;
                     }
                     p_options.Scene = p_args[++i];
+                    break;
+                case "--input":
+                    if (i + 1 >= p_args.Length)
+                    {
+                        p_error = "--input needs a file name";
+                        return false;
+                    }
+                    p_options.InputPath = p_args[++i];
                     break;
                 case "--headless":
                     p_options.Headless = true;

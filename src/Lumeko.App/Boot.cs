@@ -10,16 +10,24 @@ namespace Lumeko.App;
 /// </summary>
 public static class Boot
 {
-    public const int TitleScene = 0;
 
-    public static void Start(string p_scene = "title")
+    /// <summary>Developer check scenes sit after the game's six scenes.</summary>
+    public const int TitleCheckScene = 10;
+
+    public static void Start(string p_scene = "game")
     {
+        if (p_scene == "game")
+        {
+            GameScenes.Register();
+            Scenes.LoadNow((int)Lumeko.UI.SceneKind.GameLoader);
+            return;
+        }
         SortingLayers.Define("Background", "Default", "Model", "Foreground", "UI");
-        Scenes.Register(TitleScene, "Title", _ => BuildTitle());
+        Scenes.Register(TitleCheckScene, "Title", _ => BuildTitle());
         VisualsCheck.Register();
         VisualsCheck.WithScreenEffects = p_scene == "effects";
         DemoRunCheck.Register();
-        Scenes.LoadNow(p_scene == "visuals" || p_scene == "effects" ? VisualsCheck.SceneIndex : p_scene == "demo" ? DemoRunCheck.SceneIndex : TitleScene);
+        Scenes.LoadNow(p_scene == "visuals" || p_scene == "effects" ? VisualsCheck.SceneIndex : p_scene == "demo" ? DemoRunCheck.SceneIndex : TitleCheckScene);
     }
 
     private static void BuildTitle()

@@ -53,6 +53,17 @@ public static class Program
             platform = new RaylibPlatform(WindowWidth, WindowHeight, WindowTitle);
         }
 
+        KeyScript? keys = null;
+        if (options.InputPath != null)
+        {
+            keys = KeyScript.Load(options.InputPath, out string keyError);
+            if (keys == null)
+            {
+                Console.Error.WriteLine("[Program]: " + keyError);
+                return 2;
+            }
+        }
+
         GameLoop.Start(platform);
         Boot.Start(options.Scene);
         if (options.Skeleton)
@@ -65,6 +76,7 @@ public static class Program
         bool shotWritten = false;
         while (GameLoop.IsRunning)
         {
+            keys?.Apply(frames);
             bool lastFrame = options.Frames > 0 && frames == options.Frames - 1;
             if (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))
                 GameLoop.ScreenshotPath = options.ScreenshotPath;

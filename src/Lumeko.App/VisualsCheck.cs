@@ -16,7 +16,7 @@ namespace Lumeko.App;
 /// </summary>
 public static class VisualsCheck
 {
-    public const int SceneIndex = 1;
+    public const int SceneIndex = 11;
 
     /// <summary>Shows the run camera's darkness (lit circle in the middle) and grayscale over the room.</summary>
     public static bool WithScreenEffects;

@@ -40,6 +40,19 @@ public static class Input
 
     public static int TouchCount => _TouchCount;
 
+    private static readonly HashSet<int> _InjectedHeld = new();
+    private static readonly List<int> _InjectedTaps = new();
+
+    /// <summary>A scripted key: held from the next frame on (true) or released (false), on top of the devices.</summary>
+    public static void InjectKey(int p_key, bool p_held)
+    {
+        if (p_held) _InjectedHeld.Add(p_key);
+        else _InjectedHeld.Remove(p_key);
+    }
+
+    /// <summary>A scripted key pressed and released before the next frame.</summary>
+    public static void InjectTap(int p_key) => _InjectedTaps.Add(p_key);
+
     public static bool GetKey(int p_key) => InRange(p_key) && _Held[p_key];
 
     public static bool GetKeyDown(int p_key) => InRange(p_key) && _Down[p_key];
@@ -57,6 +70,9 @@ public static class Input
     /// <summary>Takes the backend's state for a new frame.</summary>
     internal static void BeginFrame(InputState p_state, int p_screenHeight)
     {
+        foreach (var k in _InjectedHeld) p_state.HeldKeys.Add(k);
+        p_state.PressedKeys.AddRange(_InjectedTaps);
+        _InjectedTaps.Clear();
         bool any = false, anyDown = false;
         for (int k = 0; k <= KeyCode.MaxKey; k++)
         {
@@ -109,6 +125,8 @@ public static class Input
 
     internal static void Reset()
     {
+        _InjectedHeld.Clear();
+        _InjectedTaps.Clear();
         Array.Clear(_Held);
         Array.Clear(_Down);
         Array.Clear(_Up);

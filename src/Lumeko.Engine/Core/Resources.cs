@@ -189,13 +189,11 @@ public static class Resources
         }
     }
 
-    /// <summary>Releases the cached textures and forgets every cached asset.</summary>
-    public static void UnloadUnusedAssets()
-    {
-        foreach (var v in _Cache.Values)
-            if (v is Texture t) t.Release();
-        _Cache.Clear();
-    }
+    /// <summary>
+    /// Forgets every cached asset, so later loads read them anew. Pictures still held by renderers stay
+    /// valid (nothing here knows who holds them); a texture is given back with <see cref="Texture.Release"/>.
+    /// </summary>
+    public static void UnloadUnusedAssets() => _Cache.Clear();
 
     /// <summary>Forgets caches and templates.</summary>
     public static void ResetCaches()
