@@ -16,9 +16,25 @@ public static class ResourcesMap
     public const float PixelsPerUnit = 1f;
 
     private static Dictionary<string, Lumeko.Engine.Sprite[]>? _AtlasCache;
+    private static string? _CacheRoot;
 
-    /// <summary>Atlas name → its sprites in atlas order.</summary>
-    public static Dictionary<string, Lumeko.Engine.Sprite[]> AtlasCache => _AtlasCache ??= new Dictionary<string, Lumeko.Engine.Sprite[]>(StringComparer.Ordinal);
+    /// <summary>
+    /// Atlas name → its sprites in atlas order. The cache belongs to one packaged-data folder: pointing the
+    /// resources elsewhere (tests) starts it afresh.
+    /// </summary>
+    public static Dictionary<string, Lumeko.Engine.Sprite[]> AtlasCache
+    {
+        get
+        {
+            _AtlasCache ??= new Dictionary<string, Lumeko.Engine.Sprite[]>(StringComparer.Ordinal);
+            if (_CacheRoot != Resources.Root)
+            {
+                _AtlasCache.Clear();
+                _CacheRoot = Resources.Root;
+            }
+            return _AtlasCache;
+        }
+    }
 
     /// <summary>"_low" while the player chose low-resolution graphics, else empty.</summary>
     public static string QualityPrefix => DataLocal.Current.UserSettings.UseLowResGraphics ? "_low" : "";
