@@ -19,6 +19,7 @@ public class DataLintTests
         var storage = new TestStorage();
         Resources.Root = ContentPaths.Gamedata;
         Resources.ResetCaches();
+        ResourcesMap.ResetSpriteAtlasCache();
         return storage;
     }
 

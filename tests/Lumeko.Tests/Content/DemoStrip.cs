@@ -59,6 +59,7 @@ internal sealed class DemoStrip : IDisposable
         _Storage = new TestStorage();
         Resources.Root = ContentPaths.Gamedata;
         Resources.ResetCaches();
+        ResourcesMap.ResetSpriteAtlasCache();
         HeadlessPlatform.StartLoop();
         AnimationGroup.ClearGroups();
         Animations.Clear();

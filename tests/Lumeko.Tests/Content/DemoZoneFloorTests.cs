@@ -17,6 +17,7 @@ public class DemoZoneFloorTests
         using var storage = new TestStorage();
         Resources.Root = ContentPaths.Gamedata;
         Resources.ResetCaches();
+        ResourcesMap.ResetSpriteAtlasCache();
         HeadlessPlatform.StartLoop();
         ZoneManager.Free();
         CounterByFloorManager.Reset();
