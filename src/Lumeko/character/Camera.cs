@@ -51,6 +51,9 @@ public class Camera : CameraEffectHandler
     public event Action OnRender = delegate { };
     public List<TriggerCameraDetectorWidescreen> WidescreenCameraDetectors { get; } = new();
 
+    /// <summary>The zones' view detectors, tested against the camera's view every step.</summary>
+    public List<TriggerCameraDetector> CameraDetectors { get; } = new();
+
     /// <summary>The orthographic size last set (the scene camera's, when there is one).</summary>
     public float OrthographicSize { get; private set; }
 
@@ -240,6 +243,7 @@ public class Camera : CameraEffectHandler
         UpdateEffects();
         UpdateWidescreenCameraDetectors();
         _ScenePosition.Set(Position);
+        UpdateCameraDetectors();
         var camera = VantuCamera;
         if (camera != null) camera.Transform.Position = new System.Numerics.Vector3(Position.X, Position.Y, camera.Transform.Position.Z);
         OnRender();
@@ -352,6 +356,14 @@ public class Camera : CameraEffectHandler
         Position.Y += VerticalNumber;
         EHOffset.Set(Position.X - EHPrevPosition.X, Position.Y - EHPrevPosition.Y, Position.Z - EHPrevPosition.Z);
         EHPrevPosition.Set(Position);
+    }
+
+    /// <summary>Each zone's rectangle against the view where the scene camera now stands.</summary>
+    private void UpdateCameraDetectors()
+    {
+        if (CameraDetectors.Count == 0) return;
+        var view = FillViewport(_ViewportBuffer);
+        for (int i = 0; i < CameraDetectors.Count; i++) CameraDetectors[i].Update(view);
     }
 
     private void UpdateWidescreenCameraDetectors()

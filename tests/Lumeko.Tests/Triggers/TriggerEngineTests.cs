@@ -338,3 +338,46 @@ public class VisibilityEventTests : TriggerTestBase
         Assert.Equal(new[] { "seen" }, record);
     }
 }
+
+public class CameraViewTests : TriggerTestBase
+{
+    [Fact]
+    public void TheRunCameraShowsAndHidesZonesAsTheyEnterAndLeaveItsView()
+    {
+        var record = new List<string>();
+        var camera = Camera.Create();
+        var scene = RunMainController.Scene;
+        bool runNow = RunMainController.IsRunNow;
+        float size = Camera.BaseMagicNumber;
+        try
+        {
+            Camera.BaseMagicNumber = 250f;
+            camera.SetLocalZoom(1f, true);
+            var zone = Zone("<Loop><Events><OnShow/></Events></Loop><Loop><Events><OnHide/></Events></Loop>", "", 100, 0);
+            zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "show"));
+            zone.Loops[1].Actions.Add(new ProbeAction(zone.Loops[1], record, "hide"));
+            Assert.Same(zone.Detector, camera.CameraDetectors.Single());
+            var location = new Location();
+            RunMainController.Location = location;
+            RunMainController.Scene = new Core.Scene();
+            RunMainController.IsRunNow = true;
+            camera.StartPosition(new Vector3f(0f, 0f, 0f));
+            camera.Render();
+            Assert.Equal(new[] { "show" }, record);
+            Assert.Equal(new[] { zone }, location.TriggersInViewport);
+            camera.Render();
+            Assert.Single(record);
+            camera.StartPosition(new Vector3f(5000f, 0f, 0f));
+            camera.Render();
+            Assert.Equal(new[] { "show", "hide" }, record);
+            Assert.Empty(location.TriggersInViewport);
+        }
+        finally
+        {
+            RunMainController.Scene = scene;
+            RunMainController.IsRunNow = runNow;
+            Camera.BaseMagicNumber = size;
+            Camera.Clear();
+        }
+    }
+}

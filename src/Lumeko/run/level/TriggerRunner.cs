@@ -389,7 +389,14 @@ public class TriggerRunner : QuadRunner, IVariableParent
     }
 
     /// <summary>The zone's visibility reporter (made once), whose callbacks deliver OnShow and OnHide.</summary>
-    public TriggerCameraDetector CreateCameraDetector() => _Detector ??= new TriggerCameraDetector { Base = this };
+    public TriggerCameraDetector CreateCameraDetector()
+    {
+        if (_Detector != null) return _Detector;
+        _Detector = new TriggerCameraDetector { Base = this };
+        // The run camera tests its view against the zone every step.
+        Camera.Current?.CameraDetectors.Add(_Detector);
+        return _Detector;
+    }
 
     /// <summary>The zone's 16:9 viewport detector (made once).</summary>
     public TriggerCameraDetectorWidescreen CreateCameraDetectorWidescreen()
