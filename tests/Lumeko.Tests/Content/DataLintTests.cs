@@ -195,6 +195,8 @@ public class DataLintTests
             foreach (string part in new[] { ".c", ".l", ".r" }) Assert.NotNull(loader!.GetSprite("bg_loader" + part));
             Assert.NotNull(Resources.LoadTexture("Effects/Textures/grayscale_ramp"));
             Assert.NotNull(Resources.LoadFont("UI/Fonts/DejaVuSans"));
+            foreach (string effect in new[] { "burn_laser_model", "AntiLaserEffect", "AntiLaserEffectBurst" })
+                Assert.True(EffectManager.Instantiate(effect, null) != null, effect);
 
             foreach (string table in new[] { "music.xml", "sounds_old.xml", "sounds.xml" })
             {

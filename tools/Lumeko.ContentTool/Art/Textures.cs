@@ -19,9 +19,10 @@ public static class Textures
         WriteAtlas(o, "UI/Atlases/", "bg_main", 512, 256, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120)));
         o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
-        WriteParticle(o, "burn_laser_model", 40, 0.6, "FF7A20", "FFE070", 6, 0.4);
-        WriteParticle(o, "AntiLaserEffect", 60, 0.35, "80E0FF", "FFFFFF", 4, 1);
-        WriteParticle(o, "AntiLaserEffectBurst", 120, 0.2, "FFFFFF", "80E0FF", 3, 1);
+        // The burn plays once on each capsule; the two spark systems loop until the effect lets them die out.
+        WriteParticle(o, "burn_laser_model", 40, 0.6, "FF7A20", "FFE070", 6, false);
+        WriteParticle(o, "AntiLaserEffect", 60, 0.35, "80E0FF", "FFFFFF", 4, true);
+        WriteParticle(o, "AntiLaserEffectBurst", 120, 0.2, "FFFFFF", "80E0FF", 3, true);
     }
 
     /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its rectangle in pixels from the top left, its painter.</summary>
@@ -230,12 +231,13 @@ public static class Textures
     }
 
     /// <summary>A particle template: emission per second, particle life, start and end colours, size, looping.</summary>
-    private static void WriteParticle(ContentOutput o, string name, int rate, double life, string start, string end, double size, double loop)
+    private static void WriteParticle(ContentOutput o, string name, int rate, double life, string start, string end, double size, bool loop)
     {
         var e = new XElement("ParticleSystem", new XAttribute("Name", name), new XAttribute("Texture", "Effects/Textures/spark"),
-            new XAttribute("Rate", rate), new XAttribute("Lifetime", Num.F(life)), new XAttribute("StartColor", start),
-            new XAttribute("EndColor", end), new XAttribute("Size", Num.F(size)), new XAttribute("Speed", 40),
-            new XAttribute("Gravity", -20), new XAttribute("Looping", loop > 0 ? 1 : 0), new XAttribute("Layer", "Model"));
+            new XAttribute("Blend", "LinearDodge"), new XAttribute("Rate", rate), new XAttribute("Lifetime", Num.F(life)),
+            new XAttribute("StartColor", start), new XAttribute("EndColor", end), new XAttribute("Size", Num.F(size)),
+            new XAttribute("EndSize", "0.3"), new XAttribute("Speed", 40), new XAttribute("Gravity", "-0.3"),
+            new XAttribute("Duration", loop ? "2" : "1"), new XAttribute("Looping", loop ? 1 : 0), new XAttribute("Layer", "Model"));
         o.WriteXml("Effects/Prefabs/" + name + ".xml", e);
     }
 }
