@@ -74,18 +74,28 @@ public static class Program
 
         int frames = 0;
         bool shotWritten = false;
+        var frameTimes = new List<double>();
+        var workTimes = new List<double>();
         while (GameLoop.IsRunning)
         {
             keys?.Apply(frames);
             bool lastFrame = options.Frames > 0 && frames == options.Frames - 1;
             if (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))
                 GameLoop.ScreenshotPath = options.ScreenshotPath;
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             bool running = platform is HeadlessPlatform headless ? headless.Frame() : GameLoop.RunFrame();
+            double total = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+            double present = platform is RaylibPlatform window ? window.RaylibRenderer.LastPresentSeconds : 0.0;
+            frameTimes.Add(total);
+            workTimes.Add(Math.Max(0.0, total - present));
             if (options.ScreenshotPath != null && (lastFrame || !running)) shotWritten |= GameLoop.ScreenshotWritten;
             frames++;
             if (!running || (options.Frames > 0 && frames >= options.Frames)) break;
         }
         GameLoop.Shutdown();
+        if (options.Frames > 0 && frameTimes.Count > 0)
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames: {0}, median work {1:0.00} ms, median frame {2:0.00} ms",
+                frameTimes.Count, Median(workTimes) * 1000.0, Median(frameTimes) * 1000.0));
 
         if (options.ScreenshotPath != null && !shotWritten)
         {
@@ -93,6 +103,14 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    private static double Median(List<double> p_values)
+    {
+        var sorted = new List<double>(p_values);
+        sorted.Sort();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
     }
 
     /// <summary>The packaged "gamedata" folder: beside the program, else in a parent folder (a source checkout).</summary>

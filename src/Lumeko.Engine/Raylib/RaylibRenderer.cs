@@ -37,6 +37,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly double _StartTime = RL.GetTime();
     private bool _FlipTextures;
 
+    /// <summary>Seconds the last frame spent presenting (the frame limiter's wait and the buffer swap).</summary>
+    public double LastPresentSeconds { get; private set; }
+
     public bool LoadTexture(Texture p_texture, byte[] p_bytes, string p_extension)
     {
         string ext = (p_extension.StartsWith('.') ? p_extension : "." + p_extension).ToLowerInvariant();
@@ -127,7 +130,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         DrawOverlay(p_queue.Overlay);
         SetBlend(BlendMode.Normal);
         if (p_queue.ScreenshotPath != null) p_queue.ScreenshotWritten = WriteScreenshot(p_queue.ScreenshotPath);
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        LastPresentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
     }
 
     private bool WriteScreenshot(string p_path)
