@@ -162,16 +162,19 @@ public class ReviveOfferTests : IDisposable
         Assert.Equal(new[] { "death" }, _Ends);
     }
 
-    [Fact]
-    public void AReviveComesBackAtTheNextSpawnAheadOrTheLast()
+    [Theory]
+    [InlineData(300f, 700f)]
+    [InlineData(50f, 100f)]
+    [InlineData(800f, 700f)]
+    public void AReviveComesBackAtTheNextSpawnAheadOrTheLast(float p_deathX, float p_spawnX)
     {
         GiveMoney3(100);
-        Die(300f);
         var body = _Floor.Player;
-        var death = body.DeathPosition.X;
+        body.Position(new Vector3f(p_deathX, -20f, 0f), NodeName.Pivot);
+        Die(p_deathX);
+        Assert.Equal(p_deathX, body.DeathPosition.X, 2);
         _Offers[0].Revive!(_Offers[0].Dialog);
-        var expected = _Floor.Location.ControllerSpawns.GetNearestSaveMe(death)!;
-        Assert.Equal(expected.WorldPosition.X > death ? expected : _Floor.Location.Sets.Spawns[^1], expected);
+        Assert.Equal(p_spawnX, body.ModelObject.PivotNode!.Start.X, 2);
         Assert.True(Camera.UseCustomFollowSpeed);
         Assert.Same(body.ModelObject.CameraNode, Camera.Current!.CameraNode);
     }
