@@ -142,7 +142,11 @@ public class ItemGroupAttributes
         else if (p_value is VariableFunction function)
         {
             if (function.IsPointer) function.SimplifyArguments();
-            else value = Variable.CreateVariable(function.ValueString, p_name, null) ?? new VariableValue(function.ValueString, p_name, null);
+            else
+            {
+                string text = FrozenText(function);
+                value = Variable.CreateVariable(text, p_name, null) ?? new VariableValue(text, p_name, null);
+            }
         }
         Put(p_name, value);
     }
@@ -240,7 +244,7 @@ public class ItemGroupAttributes
         foreach (KeyValuePair<string, Variable> pair in p_other._Attributes)
         {
             if (!HasValue(pair.Key)) AddAttribute(pair.Key, pair.Value);
-            else if (p_replace) ReplaceValueByName(pair.Key, pair.Value.ValueString);
+            else if (p_replace) ReplaceValueByName(pair.Key, Variable.TextForLiteral(pair.Value));
         }
     }
 
@@ -261,6 +265,16 @@ public class ItemGroupAttributes
             element.SetAttribute(pair.Key, pair.Value.ValueForSave);
         }
         p_parent.AppendChild(element);
+    }
+
+    // A number function's text in exponent form without a point ("1E+10") would read back as a broken
+    // int literal: it is frozen by the float-literal rule instead ("1.0E+10"). The text is parsed, not
+    // asked again, so the function is evaluated once (a random draw stays one draw).
+    private static string FrozenText(VariableFunction p_function)
+    {
+        string text = p_function.ValueString;
+        if (p_function.IsStringFunction || text.IndexOf('E') < 0 || text.IndexOf('.') >= 0) return text;
+        return Variable.TryParseFloat(text, out float number) ? Variable.FloatForSave(number) : text;
     }
 
     private void Put(string p_name, Variable p_value)

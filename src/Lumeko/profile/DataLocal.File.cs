@@ -77,8 +77,9 @@ public partial class DataLocal
         XmlElement audio = Append(settings, "Audio");
         audio.SetAttribute("MuteMusic", Bit(_UserSettings.MuteMusic));
         audio.SetAttribute("MuteSound", Bit(_UserSettings.MuteSound));
-        audio.SetAttribute("VolumeSound", Variable.FloatText(_UserSettings.VolumeSound));
-        audio.SetAttribute("VolumeMusic", Variable.FloatText(_UserSettings.VolumeMusic));
+        // Volumes by the float-literal rule: the same float reads back (0.8 is still "0.8").
+        audio.SetAttribute("VolumeSound", Variable.FloatForSave(_UserSettings.VolumeSound));
+        audio.SetAttribute("VolumeMusic", Variable.FloatForSave(_UserSettings.VolumeMusic));
         Append(settings, "Localization").SetAttribute("CurrentLanguage", _UserSettings.CurrentLanguage.ToString());
         XmlElement other = Append(settings, "Other");
         other.SetAttribute("UseLowResGraphics", Bit(_UserSettings.UseLowResGraphics));

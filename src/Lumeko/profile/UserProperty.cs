@@ -36,7 +36,7 @@ public class UserProperty
                     else Unparsed(text);
                     break;
                 case AttributeType.UAT_FLOAT:
-                    if (float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float f)) SetValue(f);
+                    if (float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowThousands | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out float f)) SetValue(f);
                     else Unparsed(text);
                     break;
                 default:
@@ -108,8 +108,11 @@ public class UserProperty
             return (int)p_value;
         }
 
-        /// <summary>The general float text form of the invariant culture: 2.5 gives "2.5", 3.0 gives "3".</summary>
-        private static string FloatText(float p_value) => p_value.ToString(CultureInfo.InvariantCulture);
+        /// <summary>
+        /// The float's text by the game's float-literal rule: 2.5 gives "2.5", 3.0 gives "3" (read back
+        /// as an int), 1e10 gives "1.0E+10" (read back as the same float, never as text).
+        /// </summary>
+        private static string FloatText(float p_value) => Variable.FloatForSave(p_value);
     }
 
     private readonly OrderedDictionary<string, UserAttribyte> _Attributes = new(StringComparer.Ordinal);
@@ -139,13 +142,33 @@ public class UserProperty
 
     public bool HasAttribute(string p_name) => _Attributes.ContainsKey(p_name);
 
-    /// <summary>Empty text is text; only "+,-./" and digits make a number, a float when it has ".".</summary>
+    /// <summary>
+    /// Empty text is text; only "+,-./" and digits make a number, a float when it has ".". The
+    /// exponent form that floats are saved in ("1.0E+10", "1.5E-05": digits, point, digits, "E",
+    /// sign, digits) is a float too, so a saved float never reads back as text.
+    /// </summary>
     public static AttributeType GetTypeByValue(string p_text)
     {
         if (string.IsNullOrEmpty(p_text)) return AttributeType.UAT_STRING;
+        if (IsSavedExponentFloat(p_text)) return AttributeType.UAT_FLOAT;
         foreach (char c in p_text)
             if (!(c >= '0' && c <= '9') && c != '+' && c != ',' && c != '-' && c != '.' && c != '/') return AttributeType.UAT_STRING;
         return p_text.IndexOf('.') >= 0 ? AttributeType.UAT_FLOAT : AttributeType.UAT_INT;
+    }
+
+    // [-]digits.digitsE(+|-)digits, exactly as the float-literal rule writes an exponent.
+    private static bool IsSavedExponentFloat(string p_text)
+    {
+        int i = p_text[0] == '-' ? 1 : 0;
+        int start = i;
+        while (i < p_text.Length && char.IsAsciiDigit(p_text[i])) i++;
+        if (i == start || i >= p_text.Length || p_text[i] != '.') return false;
+        start = ++i;
+        while (i < p_text.Length && char.IsAsciiDigit(p_text[i])) i++;
+        if (i == start || i + 2 >= p_text.Length || p_text[i] != 'E' || (p_text[i + 1] != '+' && p_text[i + 1] != '-')) return false;
+        start = i += 2;
+        while (i < p_text.Length && char.IsAsciiDigit(p_text[i])) i++;
+        return i > start && i == p_text.Length;
     }
 
     /// <summary>Adds a new attribute typed from the text; a name already there takes the new value (with a log line).</summary>

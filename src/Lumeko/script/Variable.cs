@@ -174,4 +174,12 @@ public abstract class Variable
         if (e >= 0 && text.IndexOf('.') < 0) text = text.Substring(0, e) + ".0" + text.Substring(e);
         return text;
     }
+
+    /// <summary>
+    /// The text from which a value is made again as a literal: a float, or an expression's float
+    /// result, by <see cref="FloatForSave"/> (so 1E+10 stays a float and keeps every digit); any
+    /// other value its own text.
+    /// </summary>
+    public static string TextForLiteral(Variable p_value) =>
+        p_value.IsFloatVar || p_value.IsExpressionVar ? FloatForSave(p_value.ValueFloat) : p_value.ValueString;
 }

@@ -41,7 +41,7 @@ public abstract class VariableFunction : Variable
 
     /// <summary>
     /// A function argument is simplified first and kept when it is a pointer; any other argument is
-    /// replaced by its current text read again as a literal (no scope).
+    /// replaced by its current text read again as a literal (no scope; a float by the float-literal rule).
     /// </summary>
     protected static void SimplifyArgument(ref Variable? p_argument)
     {
@@ -51,7 +51,7 @@ public abstract class VariableFunction : Variable
             function.SimplifyArguments();
             if (function.IsPointer) return;
         }
-        p_argument = CreateVariable(p_argument.ValueString, p_argument.Name, null);
+        p_argument = CreateVariable(TextForLiteral(p_argument), p_argument.Name, null);
     }
 
     protected static void SimplifyArguments(List<Variable?> p_arguments)

@@ -53,6 +53,17 @@ public class ItemFunctionTests : ScriptTestBase
         Assert.Equal("?isItemType[Card1,Gadget]", Make("?isItemType[Card1, Gadget]").ValueForSave);
     }
 
+    // Simplifying re-reads an argument's value as a literal: a float by the float-literal rule, so a
+    // value of 1E+10 stays that float instead of failing to read.
+    [Fact]
+    public void SimplifiedArgumentsKeepTheirFloats()
+    {
+        var choice = (VariableFunction)Make("?switch[_k, 1:{100000*100000}, 0]", new TestScope().Set("_k", new VariableValue(1, "_k", null)));
+        choice.SimplifyArguments();
+        Assert.Equal(1e10f, choice.ValueFloat);
+        Assert.Empty(Dialogs);
+    }
+
     [Fact]
     public void AnItemVariableReadsAndWritesThroughToItsItem()
     {

@@ -103,6 +103,41 @@ public class ItemModelTests : ScriptTestBase
         Assert.Equal((VariableType.Expression, 2), (live.Type, live.ValueInt));
     }
 
+    // Every path that makes a stored value from a float keeps the float (1E+10 written plainly would
+    // read back as a broken int literal, i.e. as text).
+    [Theory]
+    [InlineData("set")]
+    [InlineData("expression")]
+    [InlineData("function")]
+    [InlineData("merge")]
+    [InlineData("copy")]
+    public void ALargeFloatStaysTheSameFloatOnEveryPath(string p_path)
+    {
+        var item = Make("Big", ("Stats", "Old", "1"));
+        switch (p_path)
+        {
+            case "set": item.SetOrAddValue(1e10f, "Value", "Stats"); break;
+            case "expression": item.SetOrAddValue("{100000*100000}", "Value", "Stats"); break;
+            case "function": item.SetOrAddValue("?round[10000000000.0, 0]", "Value", "Stats"); break;
+            case "merge":
+                item.SetOrAddValue(0, "Value", "Stats");
+                var other = UserItem.CreateUserItem("Big");
+                var group = new ItemGroupAttributes("Stats");
+                other.AddGroupAttributes(group, -1);
+                group.AddAttribute("Value", new VariableValue(1e10f, "Value", null));
+                item.AppendUserItem(other, true);
+                break;
+            case "copy":
+                item.GetAttributeByGroupName("Stats")!.AddAttribute("Value", new VariableValue(1e10f, "Value", null));
+                item = item.Copy();
+                break;
+        }
+        UserItem back = UserItem.CreateByXmlNode(Write(item))!;
+        Variable value = back.GetAttributeByGroupName("Stats")!.GetVariable("Value")!;
+        Assert.Equal((VariableType.Float, 1e10f, "1.0E+10"), (value.Type, value.ValueFloat, value.ValueForSave));
+        Assert.Empty(Dialogs);
+    }
+
     [Fact]
     public void ACopySharesNothing()
     {

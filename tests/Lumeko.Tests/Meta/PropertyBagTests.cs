@@ -15,7 +15,9 @@ public class PropertyBagTests : ScriptTestBase
     [Fact]
     public void ValuesAreTypedFromTheirText()
     {
+        using var log = new LogLines();
         UserProperty bag = Read("<Energy Level=\"5\" Rate=\"1.5\" Zone=\"Zone1\" Empty=\"\" Odd=\"1/2\" />");
+        Assert.Equal(1, log.Count("[UserProperty]: attribute Odd"));
         Assert.Equal("Energy", bag.Name);
         Assert.Equal(5, bag.ValueInt("Level"));
         Assert.Equal((1, 1.5f, "1.5"), (bag.ValueInt("Rate"), bag.ValueFloat("Rate"), bag.ValueString("Rate")));
@@ -32,6 +34,44 @@ public class PropertyBagTests : ScriptTestBase
         bag.SetValue("Level", 3.0f);
         Assert.Equal("3", bag.ValueString("Level"));
     }
+
+    // A float is saved by the float-literal rule and reads back as the same float (an integral one as an int).
+    [Theory]
+    [InlineData(2.5f, "2.5", UserProperty.AttributeType.UAT_FLOAT)]
+    [InlineData(3f, "3", UserProperty.AttributeType.UAT_INT)]
+    [InlineData(1e10f, "1.0E+10", UserProperty.AttributeType.UAT_FLOAT)]
+    [InlineData(-2.5e12f, "-2.5E+12", UserProperty.AttributeType.UAT_FLOAT)]
+    [InlineData(1.5e-5f, "1.5E-05", UserProperty.AttributeType.UAT_FLOAT)]
+    [InlineData(0.1f, "0.1", UserProperty.AttributeType.UAT_FLOAT)]
+    [InlineData(16777216f, "16777216", UserProperty.AttributeType.UAT_INT)]
+    public void SavedFloatsReadBackAsTheSameFloat(float p_value, string p_text, UserProperty.AttributeType p_kind)
+    {
+        var bag = new UserProperty("Energy");
+        bag.AddAttribute("Set", "0");
+        bag.AddAttribute("Added", "0");
+        bag.SetValue("Set", p_value);
+        bag.AppendValue("Added", p_value);
+        var doc = new XmlDocument();
+        XmlElement parent = doc.CreateElement("UserProperties");
+        bag.SaveToXml(parent);
+        UserProperty back = new UserProperty((XmlElement)parent.FirstChild!);
+        foreach (string name in new[] { "Set", "Added" })
+        {
+            Assert.Equal(p_text, ((XmlElement)parent.FirstChild!).GetAttribute(name));
+            Assert.Equal((p_value, p_text), (back.ValueFloat(name), back.ValueString(name)));
+        }
+        Assert.Equal(p_kind, UserProperty.GetTypeByValue(p_text));
+        Assert.Empty(Dialogs);
+    }
+
+    [Theory]
+    [InlineData("1E5")]
+    [InlineData("1.0E")]
+    [InlineData("1.0e+10")]
+    [InlineData("E+10")]
+    [InlineData("1.0E+10x")]
+    public void OnlyTheSavedExponentFormIsANumber(string p_text) =>
+        Assert.Equal(UserProperty.AttributeType.UAT_STRING, UserProperty.GetTypeByValue(p_text));
 
     [Fact]
     public void MissingAttributesComplainAndChangeNothing()
