@@ -293,4 +293,43 @@ public class DataLintTests
             Manager.IsSettingsReset = false;
         }
     }
+
+    [Fact]
+    public void FirstStartProfileComesFromTheDefaultWithMoneyStatesAndSound()
+    {
+        using var storage = OpenGamedata();
+        Settings.Free();
+        Settings.GadgetSlots.Clear();
+        ZoneManager.Free();
+        DataLocal.FreeStatic();
+        bool tabu = DataLocal.InitTabu, detached = DataLocal.DetachedFromFiles;
+        try
+        {
+            DataLocal.DetachedFromFiles = false;
+            Settings.Init();
+            DataLocal.InitTabu = false;
+            var profile = DataLocal.Current;
+            Assert.Equal(DataLocal.DefaultUserVersion, profile.Version);
+            Assert.True(DataLocal.DefaultUserVersion > 0);
+            foreach (var (name, amount) in new[] { ("Coins", 200), ("Gems", 10), ("Crystals", 0) })
+            {
+                var item = profile.GetItemByName(name);
+                Assert.True(item != null, name);
+                Assert.Equal(amount, item!.GetIntValueAttribute("Quantity", "Countable", -1));
+            }
+            Assert.Equal(0, profile.StateRun);
+            Assert.True(profile.UserSettings.VolumeMusic > 0 && profile.UserSettings.VolumeSound > 0);
+            Assert.Empty(storage.Dialogs);
+        }
+        finally
+        {
+            DataLocal.FreeStatic();
+            DataLocal.InitTabu = tabu;
+            DataLocal.DetachedFromFiles = detached;
+            ZoneManager.Free();
+            Settings.Free();
+            Settings.GadgetSlots.Clear();
+            Manager.IsSettingsReset = false;
+        }
+    }
 }
