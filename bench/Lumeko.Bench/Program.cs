@@ -11,7 +11,9 @@ namespace Lumeko.Bench;
 /// an Up key every 97 steps and prints "digest=HEX" of every node position of every step.
 /// "--demo-floor GAMEDATA SEED KEYS" plays floor 1 of the packaged demo zone generated with SEED,
 /// KEYS being "step:Key" pairs separated by commas (or "-" for none), and prints
-/// "won=0|1 died=0|1 steps=N digest=HEX".
+/// "won=0|1 died=0|1 steps=N digest=HEX". "--floor-digest GAMEDATA FLOOR SEED" builds that floor of
+/// the packaged demo zone from SEED and prints "floor=HEX", the fingerprint of its rooms, chosen
+/// variants and quads.
 /// </summary>
 public static class Program
 {
@@ -33,6 +35,9 @@ public static class Program
         }
         if (p_args.Length == 4 && p_args[0] == "--demo-floor")
             return PlayDemoFloor(p_args[1], int.Parse(p_args[2], CultureInfo.InvariantCulture), p_args[3]);
+        if (p_args.Length == 4 && p_args[0] == "--floor-digest")
+            return WithDemoData(p_args[1], () => Console.WriteLine("floor=" + ScriptedFloorRun.BuildDigest(
+                int.Parse(p_args[2], CultureInfo.InvariantCulture), int.Parse(p_args[3], CultureInfo.InvariantCulture))));
         if (p_args.Length == 1 && p_args[0] == "--test-floor") return Benchmark();
         return DemoBenchmark();
     }
@@ -47,6 +52,18 @@ public static class Program
                 var parts = pair.Split(':');
                 keys[int.Parse(parts[0], CultureInfo.InvariantCulture)] = parts[1];
             }
+        return WithDemoData(p_gamedata, () =>
+        {
+            var result = ScriptedFloorRun.Play(1, p_seed, keys, 2000);
+            Console.WriteLine("won=" + (result.Won ? "1" : "0") + " died=" + (result.Died ? "1" : "0") +
+                              " steps=" + result.Steps.ToString(CultureInfo.InvariantCulture) +
+                              " digest=" + result.Digest.ToString("X8", CultureInfo.InvariantCulture));
+        });
+    }
+
+    /// <summary>Runs p_body in this fresh process with the packaged data of p_gamedata, its settings and zones, and a temporary storage.</summary>
+    private static int WithDemoData(string p_gamedata, Action p_body)
+    {
         string storage = Path.Combine(Path.GetTempPath(), "lumeko-demo-floor-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(storage);
         try
@@ -58,10 +75,7 @@ public static class Program
             LumekoPaths.Init();
             Lumeko.Meta.Settings.Init();
             Lumeko.Meta.ZoneManager.Init();
-            var result = ScriptedFloorRun.Play(1, p_seed, keys, 2000);
-            Console.WriteLine("won=" + (result.Won ? "1" : "0") + " died=" + (result.Died ? "1" : "0") +
-                              " steps=" + result.Steps.ToString(CultureInfo.InvariantCulture) +
-                              " digest=" + result.Digest.ToString("X8", CultureInfo.InvariantCulture));
+            p_body();
             return 0;
         }
         finally

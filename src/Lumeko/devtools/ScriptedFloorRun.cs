@@ -23,6 +23,31 @@ public static class ScriptedFloorRun
         public float RunnerX;
     }
 
+    /// <summary>
+    /// Starts floor p_floor of the current zone with seed p_seed as the run screen does, and gives the
+    /// fingerprint of the built floor (<see cref="FloorDigest"/>), or "failed" when it could not be built.
+    /// </summary>
+    public static string BuildDigest(int p_floor, int p_seed)
+    {
+        AnimationGroup.ClearGroups();
+        Animations.Clear();
+        AnimationLoader.Current.Init();
+        RunMainController.IsPaused = false;
+        RunMainController.IsWin = false;
+        RunMainController.IsDeath = false;
+        GeneratorHelper.PrepareFloor(p_floor, p_seed);
+        RunMainController.FloorStart();
+        try
+        {
+            var scene = RunMainController.Scene;
+            return scene == null || scene.Location.Sets.IsFailed ? "failed" : FloorDigest.Of(scene.Location.Sets);
+        }
+        finally
+        {
+            RunMainController.ClearScene();
+        }
+    }
+
     /// <summary>Plays until the floor is won or lost, the runner reaches the finish zone, or p_maxSteps steps.</summary>
     public static Result Play(int p_floor, int p_seed, IReadOnlyDictionary<int, string> p_keys, int p_maxSteps)
     {

@@ -8,8 +8,11 @@ public static class StarterPacksManager
 {
     public static void UnequipAllStarterPacks() { }
 
-    /// <summary>The floor a run with the selected pack starts at.</summary>
-    public static int SelectedStarterPackCurrentFloor { get; set; } = 1;
+    /// <summary>
+    /// The floor value a run's first floor is prepared with; the floor start then counts it up, so
+    /// 0 (no pack) plays floor 1.
+    /// </summary>
+    public static int SelectedStarterPackCurrentFloor { get; set; }
 
     /// <summary>Equips the selected pack; no pack is ever selected yet.</summary>
     public static bool ActivateSelectedStarterPack() => false;

@@ -121,7 +121,8 @@ public class Location
 
     public void Init()
     {
-        Sets.Init();
+        // The object libraries are those the room list names: the generator holds that list.
+        Sets.Init(Generator);
         if (Generator != null) Sets.PregenerateRoom(CounterController.Current.CounterRoomNumberReversed, Generator);
         Generator = null;
         Sets.Grid.InitGrid(Sets.QuadsAll);

@@ -67,7 +67,7 @@ public class RunLoopTests
             Assert.Equal(1, ControllerSaveMe.Attempt);
             Assert.Equal(1, RankManager.Rank);
         }
-        finally { StarterPacksManager.SelectedStarterPackCurrentFloor = 1; }
+        finally { StarterPacksManager.SelectedStarterPackCurrentFloor = 0; }
     }
 
     [Theory]

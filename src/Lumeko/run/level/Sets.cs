@@ -209,12 +209,6 @@ public class Sets
     /// </summary>
     public void PregenerateRoom(int p_count, LocationGenerator p_generator)
     {
-        // The library list comes from the room list: read it now when Init was not given the generator.
-        if (LibraryFiles.Count == 0 && p_generator.ObjectsFile.Count > 0)
-        {
-            LibraryFiles.AddRange(p_generator.ObjectsFile);
-            ParseLibrary();
-        }
         var manager = new PlaceholderManager();
         var roots = new List<ObjectRunner>();
         var counters = CounterController.Current;
@@ -411,8 +405,10 @@ public class Sets
         return text.ToString().Trim('\n');
     }
 
+    /// <summary>Ends every runner of the floor; the ended floor is no longer the one templates resolve in.</summary>
     public void End()
     {
         for (int i = 0; i < _Elements.Count; i++) _Elements[i].End();
+        if (_Current == this) _Current = null;
     }
 }

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Reflection;
+using Lumeko.DevTools;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Tests.Content;
+using Lumeko.Tests.Storage;
+
+namespace Lumeko.Tests.Run;
+
+/// <summary>
+/// Runs and floors of the packaged demo zone started the way the game starts them (run start, then
+/// floor start through the floor's scene and location), floors played back to back in one process,
+/// and the generated floor compared across fresh processes.
+/// </summary>
+public class DemoZoneRunTests
+{
+    /// <summary>Runs p_body with the packaged data, its settings, zones and moves, and a temporary storage; then puts the run controller back.</summary>
+    private static void WithDemoZone(Action<TestStorage> p_body)
+    {
+        using var storage = new TestStorage();
+        Resources.Root = ContentPaths.Gamedata;
+        Resources.ResetCaches();
+        HeadlessPlatform.StartLoop();
+        DataLocal.FreeStatic();
+        RunMainController.ResetForTests();
+        ZoneManager.Free();
+        CounterByFloorManager.Reset();
+        AnimationGroup.ClearGroups();
+        Animations.Clear();
+        Settings.Free();
+        Settings.GadgetSlots.Clear();
+        try
+        {
+            Settings.Init();
+            ZoneManager.Init();
+            AnimationLoader.Current.Init();
+            p_body(storage);
+        }
+        finally
+        {
+            RunMainController.ClearScene();
+            if (MainRandom.Random == null) MainRandom.SetSeed(0);
+            RunMainController.ResetForTests();
+            CounterController.Current.CounterFloor = 0;
+            DataLocal.UserDontSave = false;
+            Settings.Free();
+            Settings.GadgetSlots.Clear();
+            Manager.IsSettingsReset = false;
+            ZoneManager.Free();
+            CounterByFloorManager.Reset();
+            AnimationGroup.ClearGroups();
+            Animations.Clear();
+            DataLocal.FreeStatic();
+            GameLoop.Shutdown();
+        }
+    }
+
+    private static ObjectRunner? FindObject(ObjectRunner p_object, string p_name)
+    {
+        if (p_object.Name == p_name) return p_object;
+        foreach (var child in p_object.Childs)
+            if (FindObject(child, p_name) is ObjectRunner found) return found;
+        return null;
+    }
+
+    [Fact]
+    public void RunStartThenFloorStartBuildsEveryRoomWithItsLibraryObjectsAndSteps()
+    {
+        WithDemoZone(storage =>
+        {
+            RunMainController.RunStart();
+            RunMainController.FloorStart();
+            var scene = RunMainController.Scene;
+            Assert.NotNull(scene);
+            var location = scene!.Location;
+            var sets = location.Sets;
+            Assert.False(sets.IsFailed, sets.FailMessage);
+            Assert.True(RunMainController.IsRunNow);
+            Assert.Equal(1, CounterController.Current.CounterFloor);
+            Assert.Null(location.Generator);
+
+            var rooms = sets.RoomsOnTrack;
+            Assert.True(rooms.Count >= 3, "rooms: " + rooms.Count);
+            Assert.Equal("start", rooms[0].Name);
+            Assert.Equal("finish", rooms[^1].Name);
+            foreach (var room in rooms)
+            {
+                // Every demo room places the backdrop of the object library by reference.
+                var backdrop = FindObject(room.Object!, "Backdrop");
+                Assert.True(backdrop is { IsReference: true }, room.Name + " has no library backdrop");
+                Assert.Equal(2, Assert.Single(backdrop!.Childs).Element.Visuals.Count);
+                float inX = room.CurrentIn!.WorldPosition.X, outX = room.CurrentOut!.WorldPosition.X;
+                Assert.Contains(sets.Quads, q => q.Rectangle.MaxX > inX && q.Rectangle.MinX < outX);
+            }
+            Assert.Contains(sets.Spawns, s => s.Name == "DefaultSpawn");
+            var player = location.Player;
+            Assert.NotNull(player);
+            Assert.Single(location.Models);
+            Assert.Equal(location.Models.Count, sets.UserData.Count);
+
+            float startX = player!.ModelObject.CenterOfMassNode!.Start.X;
+            for (int step = 0; step < 300; step++) RunMainController.Render();
+            Assert.Equal(300u, Core.Scene.FrameCount);
+            Assert.True(player.ModelObject.CenterOfMassNode!.Start.X > startX + 100f, "the runner did not run");
+            Assert.Empty(storage.Dialogs);
+        });
+    }
+
+    private static readonly string[] _BroadcastKinds =
+    {
+        nameof(TRE_StartGame), nameof(TRE_EndGame), nameof(TRE_OnDeath), nameof(TRE_SwarmArrival),
+        nameof(TRE_SwarmDec), nameof(TRE_SwarmDeparture), nameof(TRE_GlobalTimerTimeout),
+    };
+
+    /// <summary>The game-wide trigger events whose shared zone list is still held.</summary>
+    private static List<string> HeldBroadcastLists()
+    {
+        var held = new List<string>();
+        foreach (string kind in _BroadcastKinds)
+        {
+            var field = typeof(TRE_StartGame).Assembly.GetType("Lumeko.Triggers." + kind)!
+                .GetField("_WithThisEvent", BindingFlags.NonPublic | BindingFlags.Static)!;
+            if (field.GetValue(null) != null) held.Add(kind);
+        }
+        return held;
+    }
+
+    [Fact]
+    public void FloorsPlayBackToBackInOneProcessWithNothingLeftFromTheFloorBefore()
+    {
+        WithDemoZone(storage =>
+        {
+            var first = ScriptedFloorRun.Play(1, 1, DemoZoneFloorTests.WinningKeys, 2000);
+            Assert.True(first.Won, "the first floor was not won");
+            // The scene is dropped: the floor's queue, transformations, runner list, broadcasts, camera and level instance are gone.
+            Assert.Null(RunMainController.Scene);
+            Assert.Equal(0, RenderTriggerActions.Current.Count);
+            Assert.Empty(TransformationManager.Current.Running);
+            Assert.Empty(RunnerRender.Runners);
+            Assert.Empty(HeldBroadcastLists());
+            Assert.Null(Camera.Current);
+            Assert.Null(Sets.Current);
+            Assert.Empty(AnimationTrickInfo.TricksLoaded);
+
+            // A lost floor, then the same floor again: it plays exactly as the first time.
+            var lost = ScriptedFloorRun.Play(1, 1, new Dictionary<int, string>(), 2000);
+            Assert.True(lost.Died);
+            Assert.Empty(HeldBroadcastLists());
+            var again = ScriptedFloorRun.Play(1, 1, DemoZoneFloorTests.WinningKeys, 2000);
+            Assert.True(again.Won);
+            Assert.Equal(first.Rooms, again.Rooms);
+            Assert.Equal(first.Steps, again.Steps);
+            Assert.Equal(first.Digest, again.Digest);
+            Assert.Empty(storage.Dialogs);
+        });
+    }
+
+    private static string? BenchAssembly()
+    {
+        string? gamedata = Lumeko.ContentTool.ContentGenerator.FindRepositoryGamedata(AppContext.BaseDirectory);
+        if (gamedata == null) return null;
+        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        string path = Path.Combine(Path.GetDirectoryName(gamedata)!, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
+        return File.Exists(path) ? path : null;
+    }
+
+    private static string FloorDigestInAFreshProcess(string p_bench, int p_floor, int p_seed)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(p_bench);
+        start.ArgumentList.Add("--floor-digest");
+        start.ArgumentList.Add(ContentPaths.Gamedata);
+        start.ArgumentList.Add(p_floor.ToString(CultureInfo.InvariantCulture));
+        start.ArgumentList.Add(p_seed.ToString(CultureInfo.InvariantCulture));
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd().Trim();
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        int at = output.LastIndexOf("floor=", StringComparison.Ordinal);
+        Assert.True(at >= 0, "no floor digest in: " + output);
+        return output.Substring(at + "floor=".Length);
+    }
+
+    [Fact]
+    public void TheSameFloorAndSeedGenerateTheSameFloorInTwoFreshProcesses()
+    {
+        string? bench = BenchAssembly();
+        Assert.True(bench != null, "the benchmark program is built with the solution");
+        string local = "", otherSeed = "";
+        WithDemoZone(storage =>
+        {
+            local = ScriptedFloorRun.BuildDigest(1, 7);
+            otherSeed = ScriptedFloorRun.BuildDigest(1, 2);
+            Assert.Empty(storage.Dialogs);
+        });
+        Assert.NotEqual("failed", local);
+        Assert.NotEqual(local, otherSeed);
+        string first = FloorDigestInAFreshProcess(bench!, 1, 7);
+        string second = FloorDigestInAFreshProcess(bench!, 1, 7);
+        Assert.Equal(first, second);
+        Assert.Equal(local, first);
+    }
+}
