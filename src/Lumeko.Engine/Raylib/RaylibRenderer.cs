@@ -455,11 +455,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                     Rlgl.SetTexture(id);
                     Rlgl.Begin((int)DrawMode.Quads);
                     Rlgl.Color4ub(r, g, b, a);
-                    float v0 = flipped ? 1f : 0f, v1 = flipped ? 0f : 1f;
-                    Rlgl.TexCoord2f(0, v0); Rlgl.Vertex2f(rect.X, rect.Y);
-                    Rlgl.TexCoord2f(0, v1); Rlgl.Vertex2f(rect.X, rect.Y + rect.Height);
-                    Rlgl.TexCoord2f(1, v1); Rlgl.Vertex2f(rect.X + rect.Width, rect.Y + rect.Height);
-                    Rlgl.TexCoord2f(1, v0); Rlgl.Vertex2f(rect.X + rect.Width, rect.Y);
+                    var cell = c.Uv.Width > 0f && c.Uv.Height > 0f ? c.Uv : new Rect(0, 0, 1, 1);
+                    float u0 = cell.X, u1 = cell.X + cell.Width, v0 = cell.Y, v1 = cell.Y + cell.Height;
+                    if (flipped) (v0, v1) = (1f - v0, 1f - v1);
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(rect.X, rect.Y);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(rect.X, rect.Y + rect.Height);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(rect.X + rect.Width, rect.Y + rect.Height);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(rect.X + rect.Width, rect.Y);
                     Rlgl.End();
                     Rlgl.SetTexture(0);
                     break;

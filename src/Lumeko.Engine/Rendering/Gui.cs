@@ -35,6 +35,8 @@ public struct GuiCommand
     public TextAnchor Alignment;
     public int Depth;
     public Font? Font;
+    /// <summary>The part of the texture drawn (0 … 1, v from the top); the whole texture when empty.</summary>
+    public Rect Uv;
     internal int Sequence;
 }
 
@@ -65,6 +67,10 @@ public static class Gui
 
     public static void DrawTexture(Rect p_rect, Texture p_texture, Color p_tint) =>
         Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_texture, Text = "" });
+
+    /// <summary>A sprite's cell stretched over the rectangle.</summary>
+    public static void DrawSprite(Rect p_rect, Sprite p_sprite, Color p_tint) =>
+        Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_sprite.Texture, Uv = p_sprite.UvRect, Text = "" });
 
     /// <summary>Text in a rectangle, wrapped at its width, with alignment, colour and pixel size.</summary>
     public static void Label(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor? p_alignment = null) =>

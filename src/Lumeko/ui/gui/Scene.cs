@@ -44,6 +44,7 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
     protected override void OnDestroy()
     {
         ResourcesMapCaches.Clear();
+        AtlasCache.Clear();
         if (!IsReleased) Free();
         if (Current == this) Current = null;
     }

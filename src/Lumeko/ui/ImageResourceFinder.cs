@@ -1,0 +1,22 @@
+namespace Lumeko.UI;
+
+/// <summary>Finds interface images that live in one of a few known folders.</summary>
+public static class ImageResourceFinder
+{
+    public static readonly string[] ImagesPaths =
+        { "UI/Textures/Protocol/", "UI/Textures/payment/", "UI/Textures/rewards/", "UI/Textures/misc/", "UI/Portraits/" };
+
+    public static void SetImage(ResolutionImage p_image, string p_imageName, bool p_SetNativeSize)
+    {
+        p_image.SpriteName = p_imageName;
+        if (string.IsNullOrEmpty(p_imageName)) return;
+        foreach (var folder in ImagesPaths)
+        {
+            if (p_image.Sprite != null) break;
+            if (ResolutionImage.Find(folder, p_imageName, "") == null) continue;
+            p_image.TexturePath = folder;
+            p_image.SpriteName = p_imageName;
+        }
+        if (p_SetNativeSize) p_image.SetNativeSize();
+    }
+}
