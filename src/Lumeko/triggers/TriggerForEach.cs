@@ -17,6 +17,8 @@ public class TriggerForEach
     {
         _Parent = p_parent;
         _ObjectVar = p_parent.GetParentVar(XmlUtils.ParseString(p_node, "Variable", "")) as VariableItem;
+        if (_ObjectVar == null)
+            DebugUtils.LogError("[TriggerForEach]: no item variable in trigger " + p_parent.ParentTrigger.Name + " loop " + p_parent.Name);
         var inAttr = XmlUtils.Attr(p_node, "In");
         if (inAttr != null) _InVariable = Variable.CreateVariable(inAttr.Value, "", p_parent.ParentTrigger);
     }
@@ -32,16 +34,22 @@ public class TriggerForEach
         return null;
     }
 
+    /// <summary>Whether one of the loop's own events is equal to the delivered one.</summary>
+    private bool IsDeclared(TriggerEvent p_event)
+    {
+        var events = _Parent.Events;
+        for (int i = 0; i < events.Count; i++)
+            if (events[i].IsEqual(p_event)) return true;
+        return false;
+    }
+
     public void Run(TriggerEvent p_event)
     {
-        if (_ObjectVar == null)
-        {
-            DebugUtils.LogError("[TriggerForEach]: no item variable in trigger " + _Parent.ParentTrigger.Name + " loop " + _Parent.Name);
-            return;
-        }
+        if (Settings.WriteRunLogs) LumekoLog.RunLog("EXECUTE foreach Loop: " + _Parent.Name);
+        // An event the loop does not declare fires it for no item: the set is not walked (nor copied).
+        if (_ObjectVar == null || !IsDeclared(p_event)) return;
         var set = Set();
         if (set == null) return;
-        LumekoLog.RunLog("EXECUTE foreach Loop: " + _Parent.Name);
         // A copy: actions may add items to or remove items from the set being walked.
         var items = set.ToArray();
         foreach (var item in items)

@@ -40,9 +40,12 @@ public class StepAllocationTests : TriggerTestBase
     public void AValueChangeDeliveredEveryStepAllocatesNothing()
     {
         Store.CreateCounterOrSetValue("v", 3, "ST_Default");
-        var zone = Zone("<Loop><Events><ValueChange Value=\"&lt;v&gt;\"/></Events><Conditions><Greater Value1=\"&lt;v&gt;\" Value2=\"_x\"/></Conditions>" +
+        DataLocal.Current.AllItems.Add(new UserItem { Name = "A" });
+        // The Foreach loop listens to Enter only: the value changes do not walk the items.
+        var zone = Zone("<Loop><Foreach Variable=\"_#it\"/><Events><Enter/></Events><Actions><AppendValue Name=\"n\" Value=\"100\"/></Actions></Loop>" +
+                        "<Loop><Events><ValueChange Value=\"&lt;v&gt;\"/></Events><Conditions><Greater Value1=\"&lt;v&gt;\" Value2=\"_x\"/></Conditions>" +
                         "<Actions><AppendValue Name=\"n\" Value=\"1\"/><SetVariable Name=\"x\" Value=\"0\"/></Actions></Loop>",
-            "<SetVariable Name=\"x\" Value=\"0\"/><SetVariable Name=\"n\" Value=\"0\"/>");
+            "<SetVariable Name=\"x\" Value=\"0\"/><SetVariable Name=\"n\" Value=\"0\"/><SetVariable Name=\"#it\" Value=\"\"/>");
         var body = Body();
         zone.CheckRenderEvent(body);
         Store.CreateCounterOrSetValue("v", 4, "ST_Default");
