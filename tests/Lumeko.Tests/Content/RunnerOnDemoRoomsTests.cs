@@ -129,7 +129,8 @@ public class RunnerOnDemoRoomsTests
             for (int i = 0; i < 500 && strip.Losses.Count == 0; i++) strip.Step();
             Assert.Equal(new[] { ModelHuman.ModelState.DeadlyDamage }, strip.Losses);
             Assert.InRange(strip.Com.X, pit.XQuad, pit.XQuad + pit.WidthQuad);
-            Assert.True(strip.Com.Y > pit.YQuad, "died before falling in");
+            // The pit's zone ends the floor as the centre of mass enters it, before the body reaches the far wall.
+            Assert.InRange(strip.Com.Y, pit.YQuad, pit.YQuad + 30);
         }
         using (var strip = new DemoStrip("start", "gap", "start"))
         {
