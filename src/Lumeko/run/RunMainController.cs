@@ -236,7 +236,24 @@ public static class RunMainController
         Scene?.End();
         Scene = null;
         Camera.Clear();
+        ResetCameraTuning();
         GC.Collect();
+    }
+
+    /// <summary>
+    /// The camera values that the floor's triggers and the revive glide change are put back to their
+    /// start values, so that a smoothing, an eased offset or a glide never carries into the next floor.
+    /// The zoom values and look-ahead figures of the settings stay.
+    /// </summary>
+    private static void ResetCameraTuning()
+    {
+        Camera.FluencyCurrent = 2f;
+        Camera.HorizontalDeltaValue = 0f;
+        Camera.VerticalDeltaValue = 0f;
+        Camera.FramesCount = 1;
+        Camera.LocalFramesCount = 0;
+        Camera.CurrentFollowSpeed = Camera.DefaultFollowSpeed;
+        Camera.UseCustomFollowSpeed = false;
     }
 
     public static void SetDefaultDeathState() => IsDeath = false;

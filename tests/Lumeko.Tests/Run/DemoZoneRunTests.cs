@@ -133,6 +133,16 @@ public class DemoZoneRunTests
         {
             var first = ScriptedFloorRun.Play(1, 1, DemoZoneFloorTests.WinningKeys, 2000);
             Assert.True(first.Won, "the first floor was not won");
+            // What a floor's camera triggers and the revive glide may leave behind goes with the scene.
+            Camera.FluencyCurrent = 7f;
+            Camera.HorizontalDeltaValue = 40f;
+            Camera.VerticalDeltaValue = -20f;
+            Camera.LocalFramesCount = 3;
+            Camera.CurrentFollowSpeed = 0.5f;
+            Camera.UseCustomFollowSpeed = true;
+            RunMainController.ClearScene();
+            Assert.Equal((2f, 0f, 0f, 0, 0.15f, false), (Camera.FluencyCurrent, Camera.HorizontalDeltaValue, Camera.VerticalDeltaValue,
+                Camera.LocalFramesCount, Camera.CurrentFollowSpeed, Camera.UseCustomFollowSpeed));
             // The scene is dropped: the floor's queue, transformations, runner list, broadcasts, camera and level instance are gone.
             Assert.Null(RunMainController.Scene);
             Assert.Equal(0, RenderTriggerActions.Current.Count);
