@@ -1,5 +1,7 @@
 // Static managers are shared by the whole game process: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test leaves the statics as a fresh process has them.
+[assembly: Lumeko.Tests.FreshStaticsAfterEachTest]
 
 namespace Lumeko.Tests
 {
@@ -7,6 +9,10 @@ namespace Lumeko.Tests
     {
         /// <summary>Tests use an in-memory profile unless they set up storage for it (the profile tests do).</summary>
         [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void Init() => Lumeko.Profile.DataLocal.DetachedFromFiles = true;
+        internal static void Init()
+        {
+            Lumeko.Profile.DataLocal.DetachedFromFiles = true;
+            TestStatics.CaptureStart();
+        }
     }
 }

@@ -415,7 +415,9 @@ public class ObjectRunner : TransformInterface
     public int RunTranformation(string p_name, int p_count)
     {
         var list = GetTransformableObjects(p_name);
-        var random = new ZelkoRandom();
+        // A fresh source of its own, not the floor's seeded one: seeded from the engine's shared source
+        // (clock-seeded once per process), so two subsets drawn in the same clock tick still differ.
+        var random = new ZelkoRandom(unchecked((uint)Lumeko.Engine.EngineRandom.Range(int.MinValue, int.MaxValue)));
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
