@@ -113,7 +113,10 @@ public class SettingsTests : IDisposable
     {
         User(Document(p_slots: "<Head VantuName=\"SlotHead\" Name=\"Head\" LevelGUIOrder=\"1\" /><Cap VantuName=\"SlotHead\" Name=\"Cap\" />"
             + "<Body VantuName=\"SlotBody\" Name=\"Body\" Image=\"/ui/b.png\" LevelGUIOrder=\"x\" />"));
+        using var log = new LogLines();
         Settings.Init();
+        // A malformed number gives the entry's default with one log line.
+        Assert.Equal(1, log.Count("[Settings]: Body/@LevelGUIOrder"));
         Assert.Equal(new[] { "SlotHead", "SlotBody" }, Settings.GadgetSlots.Keys);
         Assert.Equal("/ui/items/gadget_slot_head.png", Settings.GadgetSlots["SlotHead"].Image);
         Assert.Equal(("/ui/b.png", 0), (Settings.GadgetSlots["SlotBody"].Image, Settings.GadgetSlots["SlotBody"].LevelGUIOrder));

@@ -75,6 +75,50 @@ public class ProfileLifecycleTests
     }
 
     [Fact]
+    public void MissingMoneyIsMadeByItsPresetAndAnAmountWithoutQuantityStaysAbsent()
+    {
+        using var s = new ProfileStorage();
+        s.WritePackaged("gamedata/generator_data/default/presets.yaml",
+            "Stars:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n"
+            + "    ST_ItemMainData: {ST_ItemName: Stars, ST_VisualItemName: Stars}\n    Countable: {Quantity: 0}\n");
+        DataLocal profile = DataLocal.Current;
+        DataLocal.Money2Name = "Stars";
+        try
+        {
+            profile.Money2 = 40;
+            Assert.Equal(40, profile.Money2);
+            Assert.Same(profile.GetItemByNameFromStash("Stars"), profile.GetOrCreateMoneyItem("Stars"));
+        }
+        finally { DataLocal.Money2Name = null; }
+
+        // Coins without Quantity: the write finds no attribute, only the item's Set event and OnMoney are raised.
+        UserItem coins = profile.GetItemByName("Coins")!;
+        coins.GetAttributeByGroupName("Countable")!.RemoveAttribute("Quantity");
+        var events = new List<(DataLocal.Action, int)>();
+        int money = 0;
+        profile.OnItem += (p_a, p_i, p_v) => events.Add((p_a, p_v));
+        profile.OnMoney += () => money++;
+        profile.AppendMoneyQuantity(5, "Coins");
+        Assert.False(coins.GetAttributeByGroupName("Countable")!.HasValue("Quantity"));
+        Assert.Equal((-1, 1), (profile.Money1, money));
+        // Items read from the file are not hooked, so nothing is forwarded; a hooked key item is, once per hook.
+        Assert.Empty(events);
+
+        var key = UserItem.CreateUserItem("Door");
+        var group = new ItemGroupAttributes("Key");
+        key.AddGroupAttributes(group, -1);
+        group.AddAttribute("Quantity", new VariableValue(1, "Quantity", null));
+        key.AddGroupAttributes(new ItemGroupAttributes("Countable"), -1);
+        key.GetAttributeByGroupName("Countable")!.AddAttribute("Quantity", new VariableValue(1, "Quantity", null));
+        profile.AddToEquipped(key);
+        events.Clear();
+        profile.SubscribeKeys();
+        profile.SubscribeKeys();
+        key.SetValue(2, "Quantity", "Countable");
+        Assert.Equal(new[] { (DataLocal.Action.Set, 2), (DataLocal.Action.Set, 2), (DataLocal.Action.Set, 2) }, events);
+    }
+
+    [Fact]
     public void MoneyWithoutItemOrPresetIsLeftAlone()
     {
         using var s = new ProfileStorage();

@@ -81,7 +81,11 @@ public class ProfileTests
         File.WriteAllText(s.UserXml, Text(s.UserXml).Replace("Quantity=\"120\"", "Quantity=\"9999\""));
         s.Events.Clear();
 
-        DataLocal.Reload();
+        using (var log = new LogLines())
+        {
+            DataLocal.Reload();
+            Assert.Equal(1, log.Count("[UserDataValidator]: incorrect file hash - user.xml !"));
+        }
         Assert.Equal(150, DataLocal.Current.Money1);
         Assert.Contains(("Game_UserXml", "ValidationFailed", 1), s.Events);
         Assert.Contains("9999", Text(s.UserXml));
@@ -108,9 +112,102 @@ public class ProfileTests
         Assert.DoesNotContain("Name=\"Zero\"", saved);
 
         DataLocal.UserID = 77;
+        DataLocal.Current.UserSettings.VolumeSound = 0.123456789f;
+        DataLocal.Current.Save(true);
         DataLocal.Reload();
         Assert.Equal(77, DataLocal.UserID);
         Assert.Equal(5, CounterController.Current.GetUserCounter("Five", "ST_Default"));
+        Assert.Equal(0.123456789f, DataLocal.Current.UserSettings.VolumeSound);
+
+        // A fresh installation number is the first draw of a generator seeded with 0..999: never 0.
+        Assert.DoesNotContain(0u, Enumerable.Range(0, 1000).Select(p_seed => new RandomGenerator((uint)p_seed).getRandom()));
+    }
+
+    [Fact]
+    public void TheReaderGivesDefaultsForMalformedNumbersAndKeepsNamesakes()
+    {
+        using var s = new ProfileStorage();
+        var profile = new DataLocal();
+        using (var log = new LogLines())
+        {
+            profile.LoadFromUserNode(Doc("<User Name=\"P\" ID=\"x\" InstallID=\"abc\" Version=\"v\"><Build Version=\"" + Online.ApplicationController.BuildVersion
+                + "\" GamedataVersion=\"g\" /><Settings><Audio MuteMusic=\"yes\" VolumeSound=\"loud\" /><Localization /><Other /></Settings>"
+                + "<Items><Stash><Item Name=\"Gem\"><Group Name=\"Countable\" Quantity=\"1\" /></Item><Item Name=\"Gem\"><Group Name=\"Countable\" Quantity=\"2\" /></Item></Stash>"
+                + "<Equipped /></Items></User>").DocumentElement!);
+            Assert.Equal(6, log.Count("[DataLocal]: "));
+        }
+        Assert.Equal((-1, 0, 0), (DataLocal.UserID, profile.Version, profile.GamedataVersion));
+        Assert.NotEqual(0, profile.InstallID);
+        Assert.Equal((false, 0f), (profile.UserSettings.MuteMusic, profile.UserSettings.VolumeSound));
+        Assert.Equal(2, profile.Stash.Count);
+        Assert.Equal(1, profile.GetItemByName("Gem")!.GetIntValueAttribute("Quantity", "Countable", 0));
+        profile.Free();
+    }
+
+    // A document that lacks a part the writer always writes is not read: the backup is.
+    [Theory]
+    [InlineData("/User/@Name")]
+    [InlineData("/User/Settings")]
+    [InlineData("/User/Settings/Audio")]
+    [InlineData("/User/Settings/Localization")]
+    [InlineData("/User/Settings/Other")]
+    [InlineData("/User/Items")]
+    [InlineData("/User/Items/Stash")]
+    [InlineData("/User/Items/Equipped")]
+    public void AProfileWithoutARequiredPartFallsBackToTheBackup(string p_part)
+    {
+        using var s = new ProfileStorage();
+        DataLocal.Current.Money1 = 150;
+        DataLocal.Current.Save(true);
+        DataLocal.SaveLocalBackup();
+        DataLocal.Current.Money1 = 120;
+        DataLocal.Current.Save(true);
+        var doc = new XmlDocument();
+        doc.Load(s.UserXml);
+        XmlNode part = doc.SelectSingleNode(p_part)!;
+        if (part is XmlAttribute attribute) attribute.OwnerElement!.RemoveAttributeNode(attribute);
+        else part.ParentNode!.RemoveChild(part);
+        Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, s.UserXml));
+        s.Events.Clear();
+
+        DataLocal.Reload();
+        Assert.Equal(150, DataLocal.Current.Money1);
+        Assert.Equal(new[] { ("Game_UserXml", "null", 1) }, s.Events);
+    }
+
+    // A save killed at any point loads the last complete profile, never the older backup.
+    [Theory]
+    [InlineData("writing the file", 150)]
+    [InlineData("before the renames", 150)]
+    [InlineData("between the renames", 10)]
+    public void ASaveKilledAnywhereLoadsTheLastCompleteProfile(string p_point, int p_money)
+    {
+        using var s = new ProfileStorage();
+        DataLocal.Current.Money1 = 99;
+        DataLocal.Current.Save(true);
+        DataLocal.SaveLocalBackup();
+        DataLocal.Current.Money1 = 150;
+        DataLocal.Current.Save(true);
+        byte[] oldFile = File.ReadAllBytes(s.UserXml), oldHash = File.ReadAllBytes(s.UserXml + ".hash");
+        DataLocal.Current.Money1 = 10;
+        DataLocal.Current.Save(true);
+        byte[] newFile = File.ReadAllBytes(s.UserXml), newHash = File.ReadAllBytes(s.UserXml + ".hash");
+        DataLocal.FreeStatic();
+
+        // The save order: file.tmp, pending side file, file renamed, side file renamed.
+        File.WriteAllBytes(s.UserXml, p_point == "between the renames" ? newFile : oldFile);
+        File.WriteAllBytes(s.UserXml + ".hash", oldHash);
+        if (p_point == "writing the file") File.WriteAllBytes(s.UserXml + ".tmp", newFile[..(newFile.Length / 2)]);
+        if (p_point == "before the renames") File.WriteAllBytes(s.UserXml + ".tmp", newFile);
+        if (p_point != "writing the file") File.WriteAllBytes(s.UserXml + ".hash.tmp", newHash);
+        s.Events.Clear();
+
+        Assert.Equal(p_money, DataLocal.Current.Money1);
+        Assert.Empty(s.Events);
+        DataLocal.Current.Money1 = 7;
+        DataLocal.Current.Save(true);
+        DataLocal.Reload();
+        Assert.Equal(7, DataLocal.Current.Money1);
     }
 
     [Fact]
@@ -179,6 +276,23 @@ public class ProfileTests
         profile.OnStartFrame();
         Assert.False(profile.IsItemOnEquipped(frames));
 
+        // A frame item moved in from the stash is counted too.
+        var moved = Item("Boost3", GameManagement.Item.ItemExpirationType.IET_FRAMES, 3);
+        profile.AddToStash(moved);
+        profile.MoveToEquipped(moved);
+        for (int step = 0; step < 2; step++) profile.OnStartFrame();
+        Assert.True(profile.IsItemOnEquipped(moved));
+        profile.OnStartFrame();
+        Assert.Null(profile.GetItemByName("Boost3"));
+
+        // A terminal item with counter 1 is counted to 0 at run start and goes at that run's end.
+        var pass = Item("Pass", GameManagement.Item.ItemExpirationType.IET_TERMINAL, 1);
+        profile.AddToEquipped(pass);
+        profile.OnStartRun();
+        Assert.Equal(0, profile.GetItemByName("Pass")!.ExpirationCounter);
+        profile.OnTerminal();
+        Assert.Null(profile.GetItemByName("Pass"));
+
         var terminal = Item("Ticket", GameManagement.Item.ItemExpirationType.IET_TERMINAL, 0);
         var run = Item("Shield", GameManagement.Item.ItemExpirationType.IET_RUN, 1);
         var floor = Item("Wings", GameManagement.Item.ItemExpirationType.IET_FLOOR, 1);
@@ -224,8 +338,12 @@ public class ProfileTests
         profile.AddToEquipped(Item("Sword"));
         profile.AddToStash(sword);
         profile.AddToStash(sword);
+        profile.AddToStash(a);
         Assert.Single(profile.AllItems, p_i => p_i.Name == "Sword");
         Assert.True(profile.GetItemByNameFromEquipped("Sword")!.HasGroup("Stats"));
+        // Only the new Sword was announced: merges and a second add of an owned object raise nothing.
+        Assert.Equal(3, events.Count);
+        Assert.Equal(4, profile.AllItems.Count);
     }
 
     [Fact]
