@@ -253,7 +253,7 @@ public class ValueActionTests : TriggerTestBase
     {
         var zone = Zone("<Loop Name=\"L\"><Events><Enter/></Events><Actions><SetVariable Name=\"nope\" Value=\"1\"/><Wait/><SetVariable Name=\"x\" Value=\"2\"/></Actions></Loop>",
             "<SetVariable Name=\"x\" Value=\"0\"/>");
-        Assert.Equal(2, zone.Loops[0].Actions.Count);
+        Assert.Equal(new[] { false, true }, zone.Loops[0].Actions.Select(p_a => p_a.IsLastAction));
         Assert.Contains(("Error create Action SetVariable not found =nope", true), Dialogs);
         Assert.Contains(Dialogs, p_d => p_d.Text == "Trigger T, action Wait skipped: Wait needs Frames");
         zone.CheckEvent(new TRE_Enter(), null);
@@ -265,10 +265,13 @@ public class ValueActionTests : TriggerTestBase
     {
         Templates("<Template Name=\"T\"><Loop Name=\"L\"><Using><Var Name=\"Count\" ComplexName=\"1\"/></Using>" +
                   "<Actions><Wait Frames=\"_Count\"/><Wait Frames=\"_Other\"/></Actions></Loop></Template>");
-        var zone = Zone("<Loop><Events><Enter/></Events><Actions><ActionBlock Template=\"T.L\" Prefix=\"A\"/></Actions></Loop>",
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><ActionBlock Template=\"T.L\" Prefix=\"A\"/></Actions></Loop>" +
+                        "<Loop><Actions Template=\"T.L\"><Wait Frames=\"9\"/></Actions></Loop>",
             "<SetVariable Name=\"Count\" Value=\"1\"/><SetVariable Name=\"ACount\" Value=\"4\"/><SetVariable Name=\"Other\" Value=\"-1\"/>");
         var waits = zone.Loops[0].Actions.Cast<TRA_Wait>().ToArray();
         Assert.Equal(new[] { 4, -1 }, waits.Select(p_w => p_w.Frames));
+        // A Template list takes the template's actions, unprefixed, and ignores its own children.
+        Assert.Equal(new[] { 1, -1 }, zone.Loops[1].Actions.Cast<TRA_Wait>().Select(p_w => p_w.Frames));
     }
 
     [Fact]

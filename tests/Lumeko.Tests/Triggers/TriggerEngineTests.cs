@@ -23,6 +23,11 @@ public class TriggerEngineTests : TriggerTestBase
         zone.CheckEvent(new TRE_Enter(), null);
         Assert.Equal(3, record.Count);
         Assert.True(zone.IsCollisible);
+
+        // The key is copied by the loop whose conditions then fail, with no other loop to copy it.
+        var lone = Zone("<Loop><Events><KeyPressed/></Events><Conditions><Equal Value1=\"_$Key\" Value2=\"Up\"/></Conditions></Loop>");
+        lone.CheckEvent(new TRE_Key("Left"), null);
+        Assert.Equal("Left", lone.GetVariable("_$Key")!.ValueString);
     }
 
     [Fact]
@@ -227,6 +232,7 @@ public class TriggerEngineTests : TriggerTestBase
         Assert.Contains(("Trigger T, action Wait skipped: Wait needs Frames", false), Dialogs);
         Assert.Contains(("No Event type =Enterr", true), Dialogs);
         Assert.Contains(("Unknown condition Equals", true), Dialogs);
+        Assert.DoesNotContain(Dialogs, p_d => p_d.Text.Contains("Nope"));
         Assert.Contains(Dialogs, p_d => p_d.Text.StartsWith("Trigger T, loop noline skipped", StringComparison.Ordinal));
         Assert.Contains(Dialogs, p_d => p_d.Text.StartsWith("Trigger T, loop Missing.Loop skipped", StringComparison.Ordinal));
         Assert.Equal(4, Dialogs.Count(p_d => p_d.Text.StartsWith("Trigger T, loop", StringComparison.Ordinal)));

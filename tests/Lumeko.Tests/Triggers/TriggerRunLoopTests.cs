@@ -5,12 +5,44 @@ using Lumeko.Tests.Storage;
 
 namespace Lumeko.Tests.Triggers;
 
-/// <summary>
-/// The demo zone's floor of seed 1 played through the run loop: the runner's own contacts bring it
-/// into the finish room's zone, whose Enter loop ends the floor with a win.
-/// </summary>
-public class WinZoneRunTests
+/// <summary>Trigger zones of floors played through the run loop.</summary>
+public class TriggerRunLoopTests
 {
+    private const string Zone =
+        "<Trigger Name='Z' X='0' Y='-500' Width='10' Height='10'><Content><Init><SetVariable Name='$AI' Value='-1'/>" +
+        "<SetVariable Name='$Node' Value='COM'/><SetVariable Name='$Active' Value='1'/><SetVariable Name='n' Value='0'/></Init>" +
+        "<Loop><Events><OnStartGame/><OnDeath/><EndGame/><OnGlobalTimer/><SwarmArrival/><SwarmDeparture/><SwarmDec/></Events>" +
+        "<Actions><AppendValue Name='n' Value='1'/><Wait Frames='100'/></Actions></Loop></Content></Trigger>";
+
+    [Fact]
+    public void TheFloorsEndDropsTheQueueAndTheBroadcastLists()
+    {
+        TriggerRunner zone;
+        using (var f = new Lumeko.Tests.Run.RunFloorFixture().Rooms("<Platform X='0' Y='50' Width='1000' Height='20'/>" + Zone).Start())
+        {
+            zone = f.Location.Sets.QuadsAll.OfType<TriggerRunner>().Single(p_z => p_z.Name == "Z");
+            Assert.Equal(1, zone.GetVariable("_n")!.ValueInt);
+            Assert.Equal(1, RenderTriggerActions.Current.Count);
+            TRE_OnDeath.ActivateThisEvent();
+            Assert.Equal(2, zone.GetVariable("_n")!.ValueInt);
+            RunMainController.ClearScene();
+            Assert.Equal(0, RenderTriggerActions.Current.Count);
+        }
+        TRE_StartGame.ActivateThisEvent();
+        TRE_OnDeath.ActivateThisEvent();
+        TRE_EndGame.ActivateThisEvent();
+        TRE_GlobalTimerTimeout.ActivateThisEvent();
+        TRE_SwarmArrival.ActivateThisEvent("W");
+        TRE_SwarmDeparture.ActivateThisEvent("W");
+        TRE_SwarmDec.ActivateThisEvent("W");
+        Assert.Equal(2, zone.GetVariable("_n")!.ValueInt);
+        RenderTriggerActions.Clear();
+    }
+
+    /// <summary>
+    /// The demo zone's floor of seed 1 played through the run loop: the runner's own contacts bring it
+    /// into the finish room's zone, whose Enter loop ends the floor with a win.
+    /// </summary>
     [Fact]
     public void ARunnerEnteringTheFinishZoneRaisesOnWinExactlyOnce()
     {
