@@ -108,4 +108,55 @@ public class DemoZoneFloorTests
         string expected = "won=1 died=0 steps=" + local.Steps.ToString(CultureInfo.InvariantCulture) + " digest=" + local.Digest.ToString("X8", CultureInfo.InvariantCulture);
         Assert.EndsWith(expected, output);
     }
+
+    [Fact]
+    public void TheLiftSwingsAndItsTimerLoopStartsItAgain()
+    {
+        using var storage = new TestStorage();
+        Resources.Root = ContentPaths.Gamedata;
+        Resources.ResetCaches();
+        ResourcesMap.ResetSpriteAtlasCache();
+        HeadlessPlatform.StartLoop();
+        ZoneManager.Free();
+        CounterByFloorManager.Reset();
+        try
+        {
+            ZoneManager.Init();
+            AnimationGroup.ClearGroups();
+            Animations.Clear();
+            AnimationLoader.Current.Init();
+            GeneratorHelper.PrepareFloor(1, 1);
+            RunMainController.FloorStart();
+            var deck = RunMainController.Scene!.Location.Sets.QuadsAll.First(q => q.Name == "LiftDeck");
+            Assert.True(deck.Sticky);
+            var xs = new List<float>();
+            for (int step = 0; step < 600; step++)
+            {
+                RunMainController.Render();
+                xs.Add(deck.XQuad);
+            }
+            float home = xs[0];
+            // Out 240 units and back in 240 steps, then the timer's next Timeout runs it again.
+            Assert.InRange(xs.Max() - home, 230f, 241f);
+            int back = xs.FindIndex(120, x => Math.Abs(x - home) < 0.5f);
+            Assert.InRange(back, 230, 245);
+            Assert.True(xs.Skip(back + 10).Take(100).Max() - home > 100f, "the swing did not start again");
+            Assert.Empty(storage.Dialogs);
+        }
+        finally
+        {
+            RunMainController.ClearScene();
+            RunMainController.CanPause = true;
+            RunMainController.IsPaused = false;
+            RunMainController.IsWin = false;
+            RunMainController.IsDeath = false;
+            RunMainController.IsRunNow = false;
+            CounterController.Current.CounterFloor = 0;
+            ZoneManager.Free();
+            CounterByFloorManager.Reset();
+            AnimationGroup.ClearGroups();
+            Animations.Clear();
+            GameLoop.Shutdown();
+        }
+    }
 }
