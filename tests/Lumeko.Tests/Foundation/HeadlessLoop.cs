@@ -10,9 +10,9 @@ public sealed class HeadlessLoop : IDisposable
 
     public HeadlessPlatform Platform { get; }
 
-    public HeadlessLoop()
+    public HeadlessLoop(int p_width = 1280, int p_height = 720)
     {
-        Platform = HeadlessPlatform.StartLoop();
+        Platform = HeadlessPlatform.StartLoop(p_width, p_height);
     }
 
     public void Frame(double p_seconds = Frame60) => Platform.Frame(p_seconds);

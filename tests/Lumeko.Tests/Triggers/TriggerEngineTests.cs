@@ -360,6 +360,8 @@ public class CameraViewTests : TriggerTestBase
             Camera.BaseMagicNumber = 250f;
             camera.SetLocalZoom(1f, true);
             var zone = Zone("<Loop><Events><OnShow/></Events></Loop><Loop><Events><OnHide/></Events></Loop>", "", 100, 0);
+            zone.Generate();
+            zone.SetProperties();
             zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "show"));
             zone.Loops[1].Actions.Add(new ProbeAction(zone.Loops[1], record, "hide"));
             Assert.Same(zone.Detector, camera.CameraDetectors.Single());
@@ -377,6 +379,47 @@ public class CameraViewTests : TriggerTestBase
             camera.Render();
             Assert.Equal(new[] { "show", "hide" }, record);
             Assert.Empty(location.TriggersInViewport);
+        }
+        finally
+        {
+            RunMainController.Scene = scene;
+            RunMainController.IsRunNow = runNow;
+            Camera.BaseMagicNumber = size;
+            Camera.Clear();
+        }
+    }
+}
+
+public class WidescreenViewTests : TriggerTestBase
+{
+    [Fact]
+    public void OnAFourByThreeScreenTheWideViewReachesAThirdFurtherLeft()
+    {
+        using var loop = new Lumeko.Tests.Foundation.HeadlessLoop(800, 600);
+        var record = new List<string>();
+        var camera = Camera.Create();
+        var scene = RunMainController.Scene;
+        bool runNow = RunMainController.IsRunNow;
+        float size = Camera.BaseMagicNumber;
+        try
+        {
+            Camera.BaseMagicNumber = 250f;
+            camera.SetLocalZoom(1f, true);
+            camera.StartPosition(new Vector3f(0f, 0f, 0f));
+            RunMainController.Location = new Location();
+            RunMainController.Scene = new Core.Scene();
+            RunMainController.IsRunNow = true;
+            var inWide = Zone("<Loop><Events><OnShowWidescreen/></Events></Loop>", "", -450, 0, "Wide");
+            var beyond = Zone("<Loop><Events><OnShowWidescreen/></Events></Loop>", "", -600, 0, "Beyond");
+            foreach (var zone in new[] { inWide, beyond })
+            {
+                zone.Generate();
+                zone.SetProperties();
+            }
+            inWide.Loops[0].Actions.Add(new ProbeAction(inWide.Loops[0], record, "wide"));
+            beyond.Loops[0].Actions.Add(new ProbeAction(beyond.Loops[0], record, "beyond"));
+            camera.Render();
+            Assert.Equal(new[] { "wide" }, record);
         }
         finally
         {
