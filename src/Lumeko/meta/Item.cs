@@ -57,7 +57,7 @@ public abstract class Item : IVariableParent
     protected Item(XmlElement p_element)
     {
         _Name = XmlUtils.ParseString(p_element, "Name", "");
-        _VisualName = Variable.CreateVariable(XmlUtils.ParseString(p_element, "VisualName", ""), "VisualName", this)
+        _VisualName = ItemGroupAttributes.ReadStored(XmlUtils.ParseString(p_element, "VisualName", ""), "VisualName", this)
             ?? new VariableValue("", "VisualName", this);
         Type = ParseItemType(XmlUtils.ParseString(p_element, "ItemType", ""));
         _ForceSave = ReadBool(p_element, "ForceSave");
@@ -71,7 +71,7 @@ public abstract class Item : IVariableParent
         ExpirationType = p_item.ExpirationType;
         ExpirationCounter = p_item.ExpirationCounter;
         _ForceSave = p_item._ForceSave;
-        _VisualName = Variable.CreateVariable(p_item._VisualName.ValueForSave, "VisualName", this)
+        _VisualName = ItemGroupAttributes.ReadStored(p_item._VisualName.ValueForSave, "VisualName", this)
             ?? new VariableValue("", "VisualName", this);
         foreach (ItemGroupAttributes group in p_item._Attributes) AddGroupAttributes(group.CreateCopy(), -1);
     }
@@ -413,7 +413,7 @@ public abstract class Item : IVariableParent
             p_set(group);
             return;
         }
-        Variable? value = Variable.CreateVariable(p_literal, "", null);
+        Variable? value = ItemGroupAttributes.ReadStored(p_literal, "", null);
         if (value != null) group.AddAttribute(p_name, value);
     }
 
@@ -486,7 +486,7 @@ public abstract class Item : IVariableParent
             case VariableType.Float:
             case VariableType.String:
                 if (_VisualName.IsFunctionVar)
-                    _VisualName = Variable.CreateVariable(p_text, NameAttribute, this) ?? new VariableValue(p_text, NameAttribute, this);
+                    _VisualName = ItemGroupAttributes.ReadStored(p_text, NameAttribute, this) ?? new VariableValue(p_text, NameAttribute, this);
                 else
                     _VisualName.SetValue(p_text);
                 break;

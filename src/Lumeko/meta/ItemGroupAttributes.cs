@@ -31,7 +31,7 @@ public class ItemGroupAttributes
                 _GroupName = attr.Value;
                 continue;
             }
-            Variable? value = Variable.CreateVariable(attr.Value, attr.Name, null);
+            Variable? value = ReadStored(attr.Value, attr.Name, null);
             if (value != null) Put(attr.Name, value);
         }
     }
@@ -42,12 +42,26 @@ public class ItemGroupAttributes
         _GroupName = p_group._GroupName;
         foreach (KeyValuePair<string, Variable> pair in p_group._Attributes)
         {
-            Variable? value = Variable.CreateVariable(pair.Value.ValueForSave, pair.Key, null);
+            Variable? value = ReadStored(pair.Value.ValueForSave, pair.Key, null);
             if (value != null) Put(pair.Key, value);
         }
     }
 
     public ItemGroupAttributes CreateCopy() => new(this);
+
+    /// <summary>
+    /// A value made again from its stored literal. A text that starts like a number but is none
+    /// ("3 Keys", "1.2.3", "-") is kept as that text: an item never loses a text it was given, nor
+    /// raises the literal reader's fatal message, when it is read back or copied.
+    /// </summary>
+    public static Variable? ReadStored(string p_text, string p_name, IVariableParent? p_scope)
+    {
+        string text = p_text ?? "";
+        VariableType kind = Variable.GetTypeByNameAndValue(p_name, text);
+        if ((kind == VariableType.Int && !Variable.TryParseInt(text, out _)) || (kind == VariableType.Float && !Variable.TryParseFloat(text, out _)))
+            return new VariableValue(text, p_name, p_scope);
+        return Variable.CreateVariable(text, p_name, p_scope);
+    }
 
     public string GroupName => _GroupName;
 

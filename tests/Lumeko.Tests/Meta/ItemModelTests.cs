@@ -138,6 +138,24 @@ public class ItemModelTests : ScriptTestBase
         Assert.Empty(Dialogs);
     }
 
+    // Texts that start like a number but are none survive the file, a copy and the add form as texts.
+    [Theory]
+    [InlineData("3 Keys")]
+    [InlineData("1.2.3")]
+    [InlineData("-")]
+    [InlineData("+1 life")]
+    public void TextsThatLookLikeNumbersAreKept(string p_text)
+    {
+        var item = Make("Note", ("Stats", "Label", "x"));
+        item.SetValue(p_text, "Label", "Stats");
+        item.SetOrAddValue(p_text, "Added", "Stats");
+        item.VisualName = p_text;
+        UserItem back = UserItem.CreateByXmlNode(Write(item))!.Copy();
+        Assert.Equal((p_text, p_text, p_text), (back.GetStrValueAttribute("Label"), back.GetStrValueAttribute("Added"), back.VisualName));
+        Assert.Equal(VariableType.String, back.GetAttributeByGroupName("Stats")!.GetVariable("Label")!.Type);
+        Assert.Empty(Dialogs);
+    }
+
     [Fact]
     public void ACopySharesNothing()
     {
