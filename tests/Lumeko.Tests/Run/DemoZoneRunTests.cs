@@ -133,6 +133,8 @@ public class DemoZoneRunTests
         {
             var first = ScriptedFloorRun.Play(1, 1, DemoZoneFloorTests.WinningKeys, 2000);
             Assert.True(first.Won, "the first floor was not won");
+            int pictures = VisualRunner.Counter;
+            Assert.True(pictures > 0);
             // What a floor's camera triggers and the revive glide may leave behind goes with the scene.
             Camera.FluencyCurrent = 7f;
             Camera.HorizontalDeltaValue = 40f;
@@ -162,6 +164,8 @@ public class DemoZoneRunTests
             Assert.Equal(first.Rooms, again.Rooms);
             Assert.Equal(first.Steps, again.Steps);
             Assert.Equal(first.Digest, again.Digest);
+            // Pictures are numbered (their drawing order) within their own floor.
+            Assert.Equal(pictures, VisualRunner.Counter);
             Assert.Empty(storage.Dialogs);
         });
     }

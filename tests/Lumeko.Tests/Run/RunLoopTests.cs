@@ -96,6 +96,21 @@ public class RunLoopTests
         RunMainController.OnWaitingResurrection += p_t => events.Add("waiting");
         RunMainController.OnDeath += p_t => events.Add("death " + p_t.ToString(CultureInfo.InvariantCulture));
         RunMainController.OnLoss += p_t => events.Add("loss");
+        var profile = DataLocal.Current;
+        foreach (var (name, type, counter) in new[]
+                 {
+                     ("FloorWings", GameManagement.Item.ItemExpirationType.IET_FLOOR, 0),
+                     ("RunShield", GameManagement.Item.ItemExpirationType.IET_RUN, 1),
+                     ("TerminalTicket", GameManagement.Item.ItemExpirationType.IET_TERMINAL, 0),
+                     ("KeptHat", GameManagement.Item.ItemExpirationType.IET_NONE, -1),
+                 })
+        {
+            var item = UserItem.CreateUserItem(name);
+            item.ExpirationType = type;
+            item.ExpirationCounter = counter;
+            profile.AddToEquipped(item);
+        }
+        int writes = profile.WriteCount;
         RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, f.Player, 1f);
         Assert.Equal(new[] { "waiting" }, events);
         Assert.True(RunMainController.IsRunNow);
@@ -110,6 +125,10 @@ public class RunLoopTests
         Assert.Equal(0, f.Counters.CounterFloor);
         Assert.Null(MainRandom.Random);
         Assert.Equal(StatisticsEvent.EventType.Run_end, StatisticsCollector.Recorded[^1]);
+        // The run's end hooks took the floor, run and terminal items and saved the profile.
+        Assert.Equal(new[] { "KeptHat" }, new[] { "FloorWings", "RunShield", "TerminalTicket", "KeptHat" }
+            .Where(p_name => profile.GetItemByName(p_name) != null));
+        Assert.True(profile.WriteCount > writes);
         RunMainController.Loss(ModelHuman.ModelState.Loss, f.Player, 1f);
         RunMainController.Win(f.Player, 1f);
         RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, f.Player, 1f);
