@@ -109,6 +109,24 @@ public class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void ASaveThatCannotWriteLeavesTheSettingsFileAsItWas()
+    {
+        User(Document());
+        Settings.Init();
+        string before = File.ReadAllText(UserFile);
+        Directory.CreateDirectory(UserFile + ".tmp");
+        Settings.RunGUI.ShowKeys = true;
+        using (var log = new LogLines())
+        {
+            Settings.Save();
+            Assert.Equal(1, log.Count("cannot save"));
+        }
+        Assert.Equal(before, File.ReadAllText(UserFile));
+        Directory.Delete(UserFile + ".tmp");
+        Settings.RunGUI.ShowKeys = false;
+    }
+
+    [Fact]
     public void GadgetSlotsGetDefaultImagesAndTheFirstOfTwoNamesWins()
     {
         User(Document(p_slots: "<Head VantuName=\"SlotHead\" Name=\"Head\" LevelGUIOrder=\"1\" /><Cap VantuName=\"SlotHead\" Name=\"Cap\" />"

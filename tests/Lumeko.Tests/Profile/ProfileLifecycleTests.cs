@@ -28,6 +28,33 @@ public class ProfileLifecycleTests
     }
 
     [Fact]
+    public void DemoBackupRecordingsAndResetReplaceTheCurrentProfile()
+    {
+        using var s = new ProfileStorage();
+        DataLocal live = DataLocal.Current;
+        live.Money1 = 150;
+        DataLocal.SetupDemoBackup();
+        live.Money1 = 5;
+
+        // A recording's profile is read from its node, without the file.
+        DataLocal.ReloadFromXmlNode(User("<User Name=\"Recorded\"><Items><Stash /><Equipped /></Items></User>"));
+        Assert.Equal(("Recorded", 0), (DataLocal.Current.Name, DataLocal.Current.Money1));
+        DataLocal.LoadDemoBackUp();
+        Assert.NotSame(live, DataLocal.Current);
+        Assert.Equal(150, DataLocal.Current.Money1);
+        // The dropped live profile never writes again.
+        live.Save(true);
+        Assert.DoesNotContain("Quantity=\"5\"", File.ReadAllText(s.UserXml));
+
+        DataLocal.Current.Save(true);
+        DataLocal.SaveLocalBackup();
+        DataLocal.Reset();
+        Assert.False(DataLocal.IsCurrentExists);
+        Assert.False(File.Exists(s.Backup));
+        Assert.Equal(200, DataLocal.Current.Money1);
+    }
+
+    [Fact]
     public void AnotherBuildVersionTakesTheGameDataVersionInUse()
     {
         using var s = new ProfileStorage();

@@ -111,6 +111,13 @@ public class ProfileTests
         Assert.Contains("Name=\"Five\"", saved);
         Assert.DoesNotContain("Name=\"Zero\"", saved);
 
+        // Setting the game-data version saves at once; the console text is the document without its declaration.
+        int writes = profile.WriteCount;
+        profile.GamedataVersion = 4;
+        Assert.Equal(writes + 1, profile.WriteCount);
+        Assert.Contains("GamedataVersion=\"4\"", Text(s.UserXml));
+        Assert.StartsWith("<User Name=\"Player\"", profile.SaveToString());
+
         DataLocal.UserID = 77;
         DataLocal.Current.UserSettings.VolumeSound = 0.123456789f;
         DataLocal.Current.Save(true);
