@@ -27,7 +27,7 @@ public class TRA_RunModelEffect : TriggerRunnerAction
         base.Activate(ref p_isRunNext);
         p_isRunNext = true;
         if (GetModel(TextOf(_Model)) is not ModelHuman body) return;
-        body.ControllerModelEffect.Play(TextOf(_EffectName), ParentTrigger);
+        body.ControllerModelEffect.RunEffect(TextOf(_EffectName), ParentTrigger);
     }
 
     public override void Log() => LogEntry("Action: RunModelEffect", ("Name", _EffectName));

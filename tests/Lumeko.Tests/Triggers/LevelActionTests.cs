@@ -156,6 +156,38 @@ public class FlowActionTests : TriggerTestBase
         Assert.Equal(1, root.Childs[0].Element.Triggers[0].GetVariable("_got")!.ValueInt);
     }
 
+    [Theory]
+    [InlineData("", "Own,Child")]
+    [InlineData(" AboveLevel=\"1\" Dispatch=\"Upward\"", "Wrapper,Top,Own")]
+    [InlineData(" AboveLevel=\"1\" Dispatch=\"Two-way\"", "Wrapper,Top,Own,Child")]
+    [InlineData(" AboveLevel=\"0\" Dispatch=\"Full\"", "Own,Child")]
+    [InlineData(" AboveLevel=\"1\" Dispatch=\"Full\"", "Top,Wrapper,Own,Child")]
+    [InlineData(" AboveLevel=\"1\" Dispatch=\"Sideways\"", "")]
+    [InlineData(" AboveLevel=\"1\"", "")]
+    public void ActivateDispatchesUpAndDownTheObjectTree(string p_attributes, string p_expected)
+    {
+        // Top > Wrapper (an object reference's outer node) > Own (the sender's object) > Child.
+        string Receiver(string p_name) => "<Trigger Name=\"" + p_name + "\" Width=\"10\" Height=\"10\"><Content>" + string.Format(StandardInit, "") +
+            "<Loop><Events><Activate/></Events></Loop></Content></Trigger>";
+        var doc = new System.Xml.XmlDocument();
+        doc.LoadXml("<Object Name=\"Top\"><Content>" + Receiver("Top") + "<Object Name=\"Wrapper\"><Content>" + Receiver("Wrapper") +
+                    "<Object Name=\"Own\"><Content>" + Receiver("Own") +
+                    "<Trigger Name=\"S\" Width=\"10\" Height=\"10\"><Content>" + string.Format(StandardInit, "") +
+                    "<Loop><Events><Enter/></Events><Actions><Activate ActionID=\"go\"" + p_attributes + "/></Actions></Loop></Content></Trigger>" +
+                    "<Object Name=\"Child\"><Content>" + Receiver("Child") + "</Content></Object></Content></Object></Content></Object></Content></Object>");
+        var top = new ObjectRunner();
+        top.Parse(doc.DocumentElement!, null);
+        top.Init();
+        var wrapper = top.Childs[0];
+        wrapper.IsReference = true;
+        var own = wrapper.Childs[0];
+        var record = new List<string>();
+        foreach (var zone in new[] { top, wrapper, own, own.Childs[0] }.SelectMany(p_o => p_o.Element.Triggers).Where(p_z => p_z.Name != "S"))
+            zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, zone.Name ?? ""));
+        own.Element.Triggers.Single(p_z => p_z.Name == "S").CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(p_expected, string.Join(",", record));
+    }
+
     [Fact]
     public void ExecuteCallAndRecordsReachTheirServices()
     {
@@ -283,10 +315,14 @@ public class ValueActionTests : TriggerTestBase
         PresetsManager.Add(preset);
         try
         {
-            var zone = Zone("<Loop><Events><Enter/></Events><Actions><AddItem Preset=\"Gift\"/><AddItem Preset=\"Missing\"/></Actions></Loop>");
+            var missing = Zone("<Loop><Events><Enter/></Events><Actions><AddItem Preset=\"Missing\"/></Actions></Loop>");
+            missing.CheckEvent(new TRE_Enter(), null);
+            Assert.Contains(Dialogs, p_d => p_d.Text == "Error: Preset \" Type: String Value: Missing\" not founded!");
+            Assert.False(DataLocal.Current.IsSavePending);
+            var zone = Zone("<Loop><Events><Enter/></Events><Actions><AddItem Preset=\"Gift\"/></Actions></Loop>");
             zone.CheckEvent(new TRE_Enter(), null);
             Assert.Equal(3, Store.GetUserCounter("runs", "ST_Default"));
-            Assert.Contains(Dialogs, p_d => p_d.Text == "Error: Preset \" Type: String Value: Missing\" not founded!");
+            Assert.True(DataLocal.Current.IsSavePending);
         }
         finally { PresetsManager.Free(); }
     }
@@ -317,6 +353,26 @@ public class BodyAndWorldActionTests : TriggerTestBase
         zone.CheckEvent(new TRE_Exit(), null);
         Assert.True(player.ControllerControl.IsPlay);
         Assert.Equal(Key.Down, player.ControllerControl.KeyVariables!.Key);
+    }
+
+    [Fact]
+    public void KeyBlocksEffectsAndKillsReachThePlayersBody()
+    {
+        var body = TestSkeleton.Body("Player", true, 0);
+        var location = new Location();
+        location.Models.Add(body);
+        RunMainController.Location = location;
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><BlockAnimationKey Key=\"Up\" Value=\"1\"/><BlockAnimationKey Key=\"Jump\" Value=\"1\"/>" +
+                        "<RunModelEffect Name=\"Glow\" Model=\"Player\"/><RunModelEffect Name=\"BurnLaser\" Model=\"Player\"/></Actions></Loop>" +
+                        "<Loop><Events><Exit/></Events><Actions><BlockAnimationKey Key=\"Up\" Value=\"0\"/><Kill Model=\"Player\"/><Kill Model=\"Ghost\"/></Actions></Loop>");
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(new[] { Key.Up }, body.ControllerAnimation.BlockedKeys);
+        Assert.Single(body.ControllerModelEffect.Effects);
+        Assert.False(body.IsPhysics);
+        zone.CheckEvent(new TRE_Exit(), null);
+        Assert.Empty(body.ControllerAnimation.BlockedKeys);
+        Assert.True(body.IsPhysics);
+        Assert.Empty(Dialogs);
     }
 
     [Fact]
