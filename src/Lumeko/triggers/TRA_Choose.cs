@@ -5,7 +5,8 @@ namespace Lumeko.Triggers;
 /// <summary>
 /// Runs Set of its child actions: "Sync" starts them together and goes on after the longest;
 /// "Straight" runs a fixed choice in ascending order; "Random" runs children drawn anew each run.
-/// Draws come from the engine's shared random source, so they do not repeat from a floor's seed.
+/// Draws come from the engine's shared random source: they do not follow a floor's seed, but a
+/// replay that seeds the engine's source draws the same children again.
 /// </summary>
 public class TRA_Choose : TriggerRunnerAction
 {
@@ -54,8 +55,8 @@ public class TRA_Choose : TriggerRunnerAction
 
     public IReadOnlyList<int> Indexes => _Indexes;
 
-    /// <summary>The engine's shared random source: an integer in [min, max).</summary>
-    internal static Func<int, int, int> RandomRange = (p_min, p_max) => System.Random.Shared.Next(p_min, p_max);
+    /// <summary>The engine's shared random source (seedable for replays): an integer in [min, max).</summary>
+    internal static Func<int, int, int> RandomRange = Lumeko.Engine.EngineRandom.Range;
 
     private int Set => IntOf(_SetVar);
     private string Order => TextOf(_OrderVar);
