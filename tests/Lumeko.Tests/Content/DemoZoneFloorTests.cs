@@ -110,7 +110,7 @@ public class DemoZoneFloorTests
     }
 
     [Fact]
-    public void TheLiftSwingsAndItsTimerLoopStartsItAgain()
+    public void TheCameraFollowsTheRunnerAndTheLiftSwingsAndStartsAgain()
     {
         using var storage = new TestStorage();
         Resources.Root = ContentPaths.Gamedata;
@@ -130,10 +130,19 @@ public class DemoZoneFloorTests
             var deck = RunMainController.Scene!.Location.Sets.QuadsAll.First(q => q.Name == "LiftDeck");
             Assert.True(deck.Sticky);
             var xs = new List<float>();
+            var player = RunMainController.Scene.Location.Player!;
+            float cameraStart = Camera.Current!.Position.X;
             for (int step = 0; step < 600; step++)
             {
                 RunMainController.Render();
                 xs.Add(deck.XQuad);
+                if (step == 300)
+                {
+                    // The start room's zone made the run camera follow the runner at the floor's start.
+                    float com = player.ModelObject.CenterOfMassNode!.Start.X;
+                    Assert.True(Camera.Current.Position.X - cameraStart > 1000f, "the camera stayed behind");
+                    Assert.InRange(Camera.Current.Position.X, com - 400f, com + 400f);
+                }
             }
             float home = xs[0];
             // Out 240 units and back in 240 steps, then the timer's next Timeout runs it again.
