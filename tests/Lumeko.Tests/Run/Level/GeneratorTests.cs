@@ -41,6 +41,17 @@ public class GeneratorTests : LevelTestBase
             Assert.Equal("heavy", pair[0]);
             Assert.Equal(new uint[] { 0, 0 }, weights);
         }
+        // Three weighted elements: two picks are zeroed; the one left over stands last, its weight kept at the front.
+        var weightOf = new Dictionary<string, uint> { ["a"] = 1, ["b"] = 2, ["c"] = 3 };
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            MainRandom.SetSeed(seed);
+            var list = new List<string> { "a", "b", "c" };
+            var weights = new List<uint> { 1, 2, 3 };
+            MainRandom.ShuffleList(list, weights);
+            Assert.Equal(new[] { "a", "b", "c" }, list.OrderBy(p_e => p_e, StringComparer.Ordinal));
+            Assert.Equal(new[] { weightOf[list[^1]], 0u, 0u }, weights);
+        }
     }
 
     // ---- choice search ----
