@@ -145,6 +145,7 @@ public static class GameLoop
 
         Scenes.ProcessPending();
         StartNewComponents();
+        UiEventSystem.Update();
 
         RunFixedSteps(p_seconds);
 
@@ -351,6 +352,8 @@ public static class GameLoop
         Gui.Reset();
         DebugDraw.Clear();
         OrthoCamera.Reset();
+        UiCanvas.Reset();
+        UiEventSystem.Reset();
         AudioListener.Reset();
         AudioSystem.Reset();
         AudioMixer.Reset();

@@ -21,12 +21,17 @@ public class UiImage : Component
         Rect = new Rect(Rect.X, Rect.Y, Sprite.Rect.Width, Sprite.Rect.Height);
     }
 
+    /// <summary>The drawn rectangle: the node's when the image sits on an interface node, else <see cref="Rect"/>.</summary>
+    public Rect DrawRect => GetComponent<UiNode>()?.PixelRect ?? Rect;
+
     protected override void OnGUI()
     {
         if (Sprite == null) return;
+        var node = GetComponent<UiNode>();
+        var tint = node == null ? Color : new Color(Color.R, Color.G, Color.B, Color.A * node.GroupAlpha);
         int saved = Gui.Depth;
         Gui.Depth = Depth;
-        Gui.DrawSprite(Rect, Sprite, Color);
+        Gui.DrawSprite(DrawRect, Sprite, tint);
         Gui.Depth = saved;
     }
 }

@@ -7,7 +7,7 @@ namespace Lumeko.UI;
 /// Drags on one interface area: a drag longer than <see cref="MinimumSlideDistance"/> is a slide, a shorter
 /// one a tap at its end. The interface toolkit reports the drag through the three drag calls.
 /// </summary>
-public class TouchDetector : Component
+public class TouchDetector : Component, IPointerHandler
 {
     public float MinimumSlideDistance = 30f;
     public SlideEvent OnSlideEvent { get; } = new();
@@ -16,8 +16,22 @@ public class TouchDetector : Component
     public Vector2 From;
     public Vector2 To;
 
-    /// <summary>Whether the area receives pointer input.</summary>
-    public bool IsEnabled { get; set; }
+    private UiImage? _Detector;
+    private bool _OwnFlag = true;
+
+    /// <summary>The image on the same object, looked up on first use.</summary>
+    public UiImage? Detector => _Detector ??= GetComponent<UiImage>();
+
+    /// <summary>Whether the area receives pointer input: the image's raycast-target flag.</summary>
+    public bool IsEnabled
+    {
+        get => Detector?.RaycastTarget ?? _OwnFlag;
+        set
+        {
+            _OwnFlag = value;
+            if (Detector != null) Detector.RaycastTarget = value;
+        }
+    }
 
     protected override void Awake() => IsEnabled = true;
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Lumeko.Tests.Engine;
+
+public class InterfaceToolkitTests : IDisposable
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(1920, 1080);
+
+    public void Dispose() => GameLoop.Shutdown();
+
+    private static (SceneObject Obj, UiNode Node) Node(SceneObject p_parent, string p_name)
+    {
+        var o = new SceneObject(p_name, p_parent);
+        return (o, o.AddComponent<UiNode>());
+    }
+
+    [Fact]
+    public void NodesFollowAnchorsPivotsAndTheCanvasScale()
+    {
+        var root = new SceneObject("canvas");
+        var canvas = root.AddComponent<UiCanvas>();
+        Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+        var (panelObj, panel) = Node(root, "panel");
+        panel.Stretch();
+        Assert.Equal(new Rect(0, 0, 1920, 1080), panel.PixelRect);
+        var (_, button) = Node(panelObj, "button");
+        button.AnchorMin = button.AnchorMax = new Vector2(1f, 1f);
+        button.Pivot = new Vector2(1f, 1f);
+        button.SizeDelta = new Vector2(200, 100);
+        button.AnchoredPosition = new Vector2(-10, -10);
+        Assert.Equal(new Rect(1920 - 15 - 300, 1080 - 15 - 150, 300, 150), button.PixelRect);
+        _Platform.ScreenWidth = 1280;
+        _Platform.ScreenHeight = 720;
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+    }
+
+    private sealed class Clicks : Lumeko.Engine.Component, IPointerHandler
+    {
+        public readonly List<string> Seen = new();
+        public void OnPointerClick(Vector2 p_position) => Seen.Add("click");
+    }
+
+    [Fact]
+    public void TheTopmostTargetGetsTheClickAndGroupsFadeAndBlock()
+    {
+        var root = new SceneObject("canvas");
+        root.AddComponent<UiCanvas>();
+        var (backObj, back) = Node(root, "back");
+        back.Stretch();
+        backObj.AddComponent<UiImage>();
+        var backClicks = backObj.AddComponent<Clicks>();
+        var (frontObj, front) = Node(root, "front");
+        front.SizeDelta = new Vector2(100, 100);
+        frontObj.AddComponent<UiImage>();
+        var frontClicks = frontObj.AddComponent<Clicks>();
+
+        _Platform.Click(960, 540);
+        _Platform.Click(10, 10);
+        Assert.Equal(new[] { "click" }, frontClicks.Seen);
+        Assert.Equal(new[] { "click" }, backClicks.Seen);
+
+        var group = frontObj.AddComponent<UiCanvasGroup>();
+        group.Alpha = 0.25f;
+        Assert.Equal(0.25f, front.GroupAlpha);
+        group.BlocksRaycasts = false;
+        _Platform.Click(960, 540);
+        Assert.Equal(2, backClicks.Seen.Count);
+    }
+
+    [Fact]
+    public void DragsReachATouchDetector()
+    {
+        var root = new SceneObject("canvas");
+        root.AddComponent<UiCanvas>();
+        var (areaObj, area) = Node(root, "area");
+        area.Stretch();
+        areaObj.AddComponent<UiImage>();
+        var detector = areaObj.AddComponent<Lumeko.UI.TouchDetector>();
+        var slides = new List<Vector2>();
+        detector.OnSlideEvent.AddListener((_, p_from, p_to) => slides.Add(p_to - p_from));
+        _Platform.MouseMove(500, 500);
+        _Platform.MouseButton(true);
+        _Platform.Frame();
+        _Platform.MouseMove(600, 500);
+        _Platform.Frame();
+        _Platform.MouseButton(false);
+        _Platform.Frame();
+        Assert.Equal(new[] { new Vector2(100, 0) }, slides);
+        detector.IsEnabled = false;
+        Assert.False(areaObj.GetComponent<UiImage>()!.RaycastTarget);
+    }
+}
