@@ -109,8 +109,8 @@ public class DemoZoneFloorTests
         Assert.EndsWith(expected, output);
     }
 
-    [Fact]
-    public void TheCameraFollowsTheRunnerAndTheLiftSwingsAndStartsAgain()
+    /// <summary>Builds floor 1 of the demo zone with seed 1 through the run controller, runs the check, cleans up.</summary>
+    private static void WithSeedOneFloor(Action<Location> p_check)
     {
         using var storage = new TestStorage();
         Resources.Root = ContentPaths.Gamedata;
@@ -127,29 +127,7 @@ public class DemoZoneFloorTests
             AnimationLoader.Current.Init();
             GeneratorHelper.PrepareFloor(1, 1);
             RunMainController.FloorStart();
-            var deck = RunMainController.Scene!.Location.Sets.QuadsAll.First(q => q.Name == "LiftDeck");
-            Assert.True(deck.Sticky);
-            var xs = new List<float>();
-            var player = RunMainController.Scene.Location.Player!;
-            float cameraStart = Camera.Current!.Position.X;
-            for (int step = 0; step < 600; step++)
-            {
-                RunMainController.Render();
-                xs.Add(deck.XQuad);
-                if (step == 300)
-                {
-                    // The start room's zone made the run camera follow the runner at the floor's start.
-                    float com = player.ModelObject.CenterOfMassNode!.Start.X;
-                    Assert.True(Camera.Current.Position.X - cameraStart > 1000f, "the camera stayed behind");
-                    Assert.InRange(Camera.Current.Position.X, com - 400f, com + 400f);
-                }
-            }
-            float home = xs[0];
-            // Out 240 units and back in 240 steps, then the timer's next Timeout runs it again.
-            Assert.InRange(xs.Max() - home, 230f, 241f);
-            int back = xs.FindIndex(120, x => Math.Abs(x - home) < 0.5f);
-            Assert.InRange(back, 230, 245);
-            Assert.True(xs.Skip(back + 10).Take(100).Max() - home > 100f, "the swing did not start again");
+            p_check(RunMainController.Scene!.Location);
             Assert.Empty(storage.Dialogs);
         }
         finally
@@ -168,4 +146,42 @@ public class DemoZoneFloorTests
             GameLoop.Shutdown();
         }
     }
+
+    [Fact]
+    public void TheCameraFollowsTheRunnerAndTheLiftSwingsAndStartsAgain() => WithSeedOneFloor(p_location =>
+    {
+        var deck = p_location.Sets.QuadsAll.First(q => q.Name == "LiftDeck");
+        Assert.True(deck.Sticky);
+        var xs = new List<float>();
+        var player = p_location.Player!;
+        float cameraStart = Camera.Current!.Position.X;
+        for (int step = 0; step < 600; step++)
+        {
+            RunMainController.Render();
+            xs.Add(deck.XQuad);
+            if (step == 300)
+            {
+                // The start room's zone made the run camera follow the runner at the floor's start.
+                float com = player.ModelObject.CenterOfMassNode!.Start.X;
+                Assert.True(Camera.Current.Position.X - cameraStart > 1000f, "the camera stayed behind");
+                Assert.InRange(Camera.Current.Position.X, com - 400f, com + 400f);
+            }
+        }
+        float home = xs[0];
+        // Out 240 units and back in 240 steps, then the timer's next Timeout runs it again.
+        Assert.InRange(xs.Max() - home, 230f, 241f);
+        int back = xs.FindIndex(120, x => Math.Abs(x - home) < 0.5f);
+        Assert.InRange(back, 230, 245);
+        Assert.True(xs.Skip(back + 10).Take(100).Max() - home > 100f, "the swing did not start again");
+    });
+
+    [Fact]
+    public void EveryHazardHasARevivePointBeforeIt() => WithSeedOneFloor(p_location =>
+    {
+        var hazards = p_location.Sets.QuadsAll.Where(q => q.Name is "Block" or "Bar" or "DeathZone").ToList();
+        Assert.Equal(3, hazards.Count);
+        var revives = p_location.Sets.Spawns.Where(ControllerSpawns.IsSaveMe).Select(s => s.WorldPosition.X).ToList();
+        foreach (var hazard in hazards)
+            Assert.Contains(revives, x => x < hazard.XQuad && x > hazard.XQuad - 600f);
+    });
 }
