@@ -473,6 +473,39 @@ public class BodyAndWorldActionTests : TriggerTestBase
     }
 
     [Fact]
+    public void SwarmActionsSpawnSignalAndStopTheNamedSwarm()
+    {
+        var library = new System.Xml.XmlDocument();
+        library.LoadXml("<Root><Objects><Swarm Name=\"Bees\"><Properties><Static><Enable Value=\"0\"/><Motion Speed=\"5\" StartAccFrames=\"10\" StopAccFrames=\"10\"/></Static></Properties>" +
+                        "<Content><Trigger Name=\"Hive\" Width=\"10\" Height=\"10\"><Content>" + string.Format(StandardInit, "<SetVariable Name=\"got\" Value=\"0\"/>") +
+                        "<Loop><Events><Activate/></Events><Conditions><Equal Value1=\"_$ActionID\" Value2=\"buzz\"/></Conditions>" +
+                        "<Actions><AppendValue Name=\"got\" Value=\"1\"/></Actions></Loop></Content></Trigger></Content></Swarm></Objects></Root>");
+        var swarms = new ControllerSwarm(library);
+        var swarm = swarms.Swarms.Single();
+        var location = new Location();
+        typeof(Location).GetField("<ControllerSwarm>k__BackingField", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(location, swarms);
+        RunMainController.Location = location;
+        var root = Room("<Swarm Type=\"Spawn\" SwarmName=\"Bees\" Waypoint=\"Nest\"/><Swarm Type=\"Activate\" SwarmName=\"Bees\" ActionID=\"buzz\"/>" +
+                        "<Swarm Type=\"Spawn\" SwarmName=\"Wasps\" Waypoint=\"Nest\"/>",
+            "<Object Name=\"Tree\" X=\"300\"><Content><Waypoint Name=\"Nest\" X=\"20\" Y=\"0\"><Properties><Static/></Properties></Waypoint></Content></Object>");
+        Assert.False(swarm.IsEnabled);
+        root.Element.Triggers[0].CheckEvent(new TRE_Enter(), null);
+        Assert.True(swarm.IsEnabled);
+        Assert.Equal(320f, swarm.LocalPosition.X, 3);
+        Assert.Equal(1, swarm.Element.Triggers.Single().GetVariable("_got")!.ValueInt);
+        Assert.Empty(Dialogs);
+
+        swarm.IsActive = true;
+        var stops = Room("<Swarm Type=\"Stop\" SwarmName=\"Bees\"/><Swarm Type=\"Spawn\" SwarmName=\"Bees\" Waypoint=\"Nowhere\"/>" +
+                         "<Swarm Type=\"Spawn\" SwarmName=\"Bees\"/><Swarm Type=\"Activate\" SwarmName=\"Bees\"/>", "");
+        stops.Element.Triggers[0].CheckEvent(new TRE_Enter(), null);
+        Assert.False(swarm.IsActive);
+        Assert.Equal(new[] { true, false, false }, Dialogs.Select(p_d => p_d.Fatal));
+        Assert.Equal("Action TRA_Swarm No Waypoint Name: Nowhere", Dialogs[0].Text);
+    }
+
+    [Fact]
     public void StopTransformRemovesRunningOnesAtOnce()
     {
         TransformationManager.Clear();

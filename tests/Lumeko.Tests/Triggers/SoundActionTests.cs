@@ -84,4 +84,27 @@ public class SoundActionTests : TriggerTestBase
         Run("<Music Track=\"unknown\"/>");
         Assert.False(AudioManager.IsMusicPlaying);
     }
+
+    [Fact]
+    public void SoundSourceSwitchesTheNamedSourcesOfItsObject()
+    {
+        string Source(string p_name) => "<SoundSource Name=\"" + p_name + "\"><Properties><Static><Sound Name=\"a\" Looped=\"1\">" +
+            "<I MinDistance=\"10\" MaxDistance=\"300\" NearVolume=\"1\" FarVolume=\"0\"/></Sound></Static></Properties></SoundSource>";
+        var doc = new System.Xml.XmlDocument();
+        doc.LoadXml("<Object Name=\"Room\"><Content><Trigger Name=\"S\" Width=\"10\" Height=\"10\"><Content>" + string.Format(StandardInit, "") +
+                    "<Loop><Events><Enter/></Events><Actions><SoundSource Name=\"Hum\" VolumeFactor=\"0.5\" StartFrame=\"100\"/></Actions></Loop>" +
+                    "<Loop><Events><Exit/></Events><Actions><SoundSource Name=\"Hum\" StartFrame=\"200\" EndFrame=\"200\"/></Actions></Loop>" +
+                    "</Content></Trigger>" + Source("Hum") + Source("Hum") + Source("Other") + "</Content></Object>");
+        var root = new ObjectRunner();
+        root.Parse(doc.DocumentElement!, null);
+        root.Init();
+        var sources = root.Element.SoundSources;
+        foreach (var source in sources) source.AudioSource!.Clip = new AudioClip("a", 44100, 44100, 1);
+        var zone = root.Element.Triggers[0];
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(new[] { true, true, false }, sources.Select(p_s => p_s.AudioSource!.IsPlaying));
+        Assert.Equal((0.5f, 100, int.MaxValue), (sources[0].VolumeFactor, sources[0].StartSoundFrame, sources[0].EndSoundFrame));
+        zone.CheckEvent(new TRE_Exit(), null);
+        Assert.Equal(new[] { false, false, false }, sources.Select(p_s => p_s.AudioSource!.IsPlaying));
+    }
 }
