@@ -66,7 +66,9 @@ public static class DemoRunCheck
         protected override void FixedUpdate()
         {
             var scene = RunMainController.Scene;
-            if (scene == null) return;
+            // A won floor is over (the game would leave for the next screen): the runner is not
+            // stepped on past the finish, off the end of the level.
+            if (scene == null || RunMainController.IsWin) return;
             if (Keys.TryGetValue(_Step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
             RunMainController.Render();
             _Step++;

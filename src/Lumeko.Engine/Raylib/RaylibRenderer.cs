@@ -53,6 +53,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         RL.UnloadImage(image);
         if (tex.Id == 0) return false;
         RL.SetTextureFilter(tex, p_texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
+        RL.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         p_texture.Width = tex.Width;
         p_texture.Height = tex.Height;
         p_texture.BackendData = tex;
@@ -78,6 +80,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         RL.UpdateTexture(tex, bytes);
         RL.SetTextureFilter(tex, p_texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
+        RL.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         p_texture.BackendData = tex;
         _Textures.Add(p_texture);
         return true;

@@ -13,6 +13,7 @@ public sealed class Material
     {
         Shader = p_shader;
         Name = p_shader.Name;
+        Color = p_shader.BaseColor;
     }
 
     /// <summary>A new material of the named shader (the default shader when the name is unknown).</summary>

@@ -21,27 +21,34 @@ public sealed class Shader
         Add("Sprites/Legacy/Default", BlendMode.Normal);
         Add("Sprites/Legacy/Multiply", BlendMode.Multiply);
         Add("Sprites/Legacy/LinearDodge", BlendMode.LinearDodge);
-        Add("Sprites/Colored", BlendMode.Normal);
-        Add("Capsule/Circle", BlendMode.Normal);
+        // The body's bars and joint discs have the runner's own look unless a material is tinted.
+        Add("Sprites/Colored", BlendMode.Normal, new Color(0.95f, 0.75f, 0.35f, 1f));
+        Add("Capsule/Circle", BlendMode.Normal, new Color(0.95f, 0.55f, 0.25f, 1f));
         Add("Mesh/Colored", BlendMode.Normal);
         Add("UI/Default", BlendMode.Normal);
         Add("Particles/Additive", BlendMode.LinearDodge);
         Add("Particles/Alpha Blended", BlendMode.Normal);
     }
 
-    private Shader(string p_name, BlendMode p_mode)
+    private Shader(string p_name, BlendMode p_mode, Color p_baseColor)
     {
         Name = p_name;
         BlendMode = p_mode;
+        BaseColor = p_baseColor;
     }
 
     public string Name { get; }
     public BlendMode BlendMode { get; }
 
+    /// <summary>The colour a new material of this shader starts with (white for most shaders).</summary>
+    public Color BaseColor { get; }
+
     /// <summary>The default sprite shader.</summary>
     public static Shader Default => _Known["Sprites/Default"];
 
-    private static void Add(string p_name, BlendMode p_mode) => _Known[p_name] = new Shader(p_name, p_mode);
+    private static void Add(string p_name, BlendMode p_mode) => Add(p_name, p_mode, Color.White);
+
+    private static void Add(string p_name, BlendMode p_mode, Color p_baseColor) => _Known[p_name] = new Shader(p_name, p_mode, p_baseColor);
 
     /// <summary>The shader of that name, or null (logged) for an unknown name.</summary>
     public static Shader? Find(string p_name)

@@ -37,8 +37,6 @@ public static class SkeletonPreview
         body.IsEnabled = true;
         body.ModelObject.RenderMacroNode();
         body.ModelObject.Render();
-        Lumeko.Geometry.Capsule.SharedQuadMaterial.Color = new Color(0.95f, 0.75f, 0.35f, 1f);
-        Lumeko.Geometry.Capsule.SharedCircleMaterial.Color = new Color(0.95f, 0.55f, 0.25f, 1f);
         foreach (var render in body.ModelObject.Renders)
             if (render.MeshComponent != null)
             {
