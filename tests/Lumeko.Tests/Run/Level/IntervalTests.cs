@@ -73,6 +73,40 @@ public class IntervalTests : LevelTestBase
         Assert.Equal(0.5f, factors[0].Y * factors[1].Y, 5);
     }
 
+    [Theory]
+    [InlineData("<MoveInterval Frames='0'><Point X='0' Y='0'/><Point X='40' Y='-8'/></MoveInterval>", 40f, -8f)]
+    [InlineData("<MoveInterval Frames='-3'><Point X='0' Y='0'/><Point X='20' Y='10'/><Point X='40' Y='-8'/></MoveInterval>", 40f, -8f)]
+    [InlineData("<MoveInterval Frames='0' Type='Sin'><Point X='0' Y='0'/><Point X='40' Y='-8'/><Quarters Value='2Quarters'/></MoveInterval>", 40f, -8f)]
+    [InlineData("<SizeInterval Frames='0'><Point W='1' H='1'/><Point W='2' H='0.5'/></SizeInterval>", 2f, 0.5f)]
+    [InlineData("<SizeInterval Frames='-1'><Point W='1' H='1'/><Point W='3' H='2'/></SizeInterval>", 3f, 2f)]
+    [InlineData("<RotationInterval Frames='0' Angle='90' Type='Linear'/>", 90f, 0f)]
+    [InlineData("<RotationInterval Frames='0' Angle='90' Type='EaseIn'/>", 90f, 0f)]
+    [InlineData("<RotationInterval Frames='-2' Angle='-45' Type='EaseOut'/>", -45f, 0f)]
+    public void WithoutFramesAnIntervalMakesItsWholeChangeInOneFiniteStep(string p_xml, float p_x, float p_y)
+    {
+        var interval = PrototypeInterval.Create(Xml(p_xml));
+        switch (interval)
+        {
+            case IntervalMove move:
+                var step = Assert.Single(move.Points);
+                Assert.True(float.IsFinite(step.X) && float.IsFinite(step.Y));
+                Assert.Equal((p_x, p_y), (step.X, step.Y));
+                break;
+            case IntervalSize size:
+                var factor = Assert.Single(size.Points);
+                Assert.True(float.IsFinite(factor.X) && float.IsFinite(factor.Y));
+                Assert.Equal(p_x, factor.X, 5);
+                Assert.Equal(p_y, factor.Y, 5);
+                break;
+            case IntervalRotate rotate:
+                Assert.Equal(p_x, Assert.Single(rotate.Angles));
+                break;
+            default:
+                Assert.Fail("unexpected interval " + interval);
+                break;
+        }
+    }
+
     [Fact]
     public void MoveOfNoFramesReachesItsDestinationInOneStep()
     {

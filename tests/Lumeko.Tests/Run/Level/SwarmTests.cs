@@ -187,6 +187,27 @@ public class SwarmTests : LevelTestBase
         Assert.Empty(TransformationManager.Current.Running);
     }
 
+    [Theory]
+    [InlineData("<IntervalSwarmResize Frames='0' X='2' Y='3'/>", "scale", 2f, 3f)]
+    [InlineData("<IntervalSwarmRotateParticles Frames='0' Angle='20'/>", "rotation", 10f, 0f)]
+    [InlineData("<IntervalSwarmTranslateParticles Frames='-1' X='30' Y='-40'/>", "translation", 30f, -40f)]
+    public void SwarmIntervalWithoutFramesMakesItsWholeChangeInOneStep(string p_interval, string p_kind, float p_x, float p_y)
+    {
+        var swarm = SwarmWith(p_interval);
+        swarm.Rotation = 350f;
+        swarm.RunTranformation("T");
+        Step();
+        var (x, y) = p_kind switch
+        {
+            "scale" => (swarm.Scale.X, swarm.Scale.Y),
+            "rotation" => (swarm.Rotation, 0f),
+            _ => (swarm.Translation.X, swarm.Translation.Y),
+        };
+        Assert.Equal(p_x, x, 3);
+        Assert.Equal(p_y, y, 3);
+        Assert.Empty(TransformationManager.Current.Running);
+    }
+
     [Fact]
     public void SwarmRotationPassesRoundTheTurn()
     {
