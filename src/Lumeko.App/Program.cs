@@ -65,6 +65,7 @@ public static class Program
         }
 
         GameLoop.Start(platform);
+        LoadShippedFont();
         Boot.Start(options.Scene);
         if (options.Skeleton)
         {
@@ -103,6 +104,18 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>The shipped interface font, with every character the phrase files use; raylib's own font when it cannot be read.</summary>
+    private static void LoadShippedFont()
+    {
+        string characters = "";
+        try { characters = Lumeko.Foundation.LocalizationManager.FontCharacters; }
+        catch (Exception e) when (e is IOException || e is InvalidOperationException || e is FormatException)
+        {
+            Console.Error.WriteLine("[Program]: no phrase characters for the font: " + e.Message);
+        }
+        Gui.DefaultFont = Resources.LoadFont("UI/Fonts/DejaVuSans", 48, characters);
     }
 
     private static double Median(List<double> p_values)

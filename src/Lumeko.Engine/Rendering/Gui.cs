@@ -54,8 +54,11 @@ public static class Gui
     /// <summary>Alignment of labels drawn without an explicit one.</summary>
     public static TextAnchor LabelAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    /// <summary>Font of the following texts (null: the backend's default).</summary>
+    /// <summary>Font of the following texts (null: <see cref="DefaultFont"/>).</summary>
     public static Font? Font { get; set; }
+
+    /// <summary>The font of texts that name none (null: the backend's built-in font).</summary>
+    public static Font? DefaultFont { get; set; }
 
     /// <summary>The commands of the current frame in drawing order (after the pass).</summary>
     public static IReadOnlyList<GuiCommand> Commands => _Commands;
@@ -77,7 +80,7 @@ public static class Gui
         Add(new GuiCommand
         {
             Kind = GuiCommandKind.Label, Rect = p_rect, Color = p_color, Text = p_text ?? "", TextSize = p_size,
-            Alignment = p_alignment ?? LabelAlignment, Font = Font,
+            Alignment = p_alignment ?? LabelAlignment, Font = Font ?? DefaultFont,
         });
 
     /// <summary>
@@ -90,7 +93,7 @@ public static class Gui
         Add(new GuiCommand
         {
             Kind = GuiCommandKind.Button, Rect = p_rect, Color = Color.White, Text = p_caption ?? "", TextSize = size,
-            Alignment = TextAnchor.MiddleCenter, Font = Font,
+            Alignment = TextAnchor.MiddleCenter, Font = Font ?? DefaultFont,
         });
         return IsClicked(p_rect);
     }
@@ -131,6 +134,7 @@ public static class Gui
         Depth = 0;
         LabelAlignment = TextAnchor.UpperLeft;
         Font = null;
+        DefaultFont = null;
         _PressPosition = new Vector2(-1, -1);
     }
 }
