@@ -34,6 +34,34 @@ public class TemplateTests : TriggerTestBase
     }
 
     [Fact]
+    public void SelectInsideAPrefixedBlockIsPrefixedAndInsideAnOperatorItIsNot()
+    {
+        Templates("<Template Name=\"P\"><Loop Name=\"S\"><Using><Var Name=\"#it\" ComplexName=\"1\"/></Using>" +
+                  "<Conditions><Select Object=\"_#it\" From=\"G\"/></Conditions></Loop>" +
+                  "<Loop Name=\"O\"><Using><Var Name=\"#it\" ComplexName=\"1\"/></Using>" +
+                  "<Conditions><Operator Type=\"And\"><Equal Value1=\"1\" Value2=\"2\"/><Select Object=\"_#it\" From=\"G\"/></Operator>" +
+                  "<Operator Type=\"Or\" Not=\"1\"><Select Object=\"_#it\" From=\"G\"/></Operator></Conditions></Loop></Template>");
+        var item = new UserItem { Name = "I" };
+        item.AddGroupAttributes(new ItemGroupAttributes("G"), -1);
+        DataLocal.Current.AllItems.Add(item);
+        // Item variables are the names that begin with "#", so the prefix keeps that first.
+        var zone = Zone("<Loop><Conditions><ConditionBlock Template=\"P.S\" Prefix=\"#A\"/></Conditions></Loop>" +
+                        "<Loop><Conditions><ConditionBlock Template=\"P.O\" Prefix=\"#A\"/></Conditions></Loop>",
+            "<SetVariable Name=\"#it\" Value=\"\"/><SetVariable Name=\"#A#it\" Value=\"\"/>");
+        var plain = (VariableItem)zone.GetVariable("_#it")!;
+        var prefixed = (VariableItem)zone.GetVariable("_#A#it")!;
+        Assert.True(zone.Loops[0].CheckConditions());
+        Assert.Equal((null, item), (plain.Item, prefixed.Item));
+        prefixed.Item = null;
+        // The first Operator stops at its false comparison before its Select; the second binds the unprefixed name.
+        var conditions = zone.Loops[1].Conditions;
+        Assert.False(conditions[0].Check());
+        Assert.Null(plain.Item);
+        Assert.False(conditions[1].Check());
+        Assert.Equal((item, null), (plain.Item, prefixed.Item));
+    }
+
+    [Fact]
     public void ActionNameMapBindsPrefixedVariables()
     {
         var zone = Zone("", Vars);

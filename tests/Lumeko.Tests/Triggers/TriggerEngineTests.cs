@@ -30,6 +30,50 @@ public class TriggerEngineTests : TriggerTestBase
         Assert.Equal("Left", lone.GetVariable("_$Key")!.ValueString);
     }
 
+    [Theory]
+    [InlineData("_Target", "Bot1")]
+    [InlineData("Bot1", "Bot1")]
+    [InlineData("Player", "Player")]
+    [InlineData("Nobody", null)]
+    [InlineData("_Nobody", null)]
+    public void ActionsFindBodiesByNameOrThroughAZoneVariable(string p_name, string? p_found)
+    {
+        var location = new Location();
+        location.Models.Add(Body());
+        location.Models.Add(Body("Bot1"));
+        RunMainController.Location = location;
+        var zone = Zone("<Loop><Actions><MakeRoom/></Actions></Loop>", "<SetVariable Name=\"Target\" Value=\"Bot1\"/><SetVariable Name=\"Nobody\" Value=\"Ghost\"/>");
+        var action = zone.Loops[0].Actions[0];
+        Assert.Equal(p_found, action.GetModel(p_name)?.Name);
+        Assert.Equal("Player", action.GetModel()!.Name);
+    }
+
+    [Fact]
+    public void TheBaseActivateLeavesTheFlagAsItFoundIt()
+    {
+        var zone = Zone("");
+        var action = new BaseOnly(MakeLoop(zone));
+        foreach (bool flag in new[] { true, false })
+        {
+            bool runNext = flag;
+            action.Activate(ref runNext);
+            Assert.Equal(flag, runNext);
+        }
+    }
+
+    private static TriggerRunnerLoop MakeLoop(TriggerRunner p_zone)
+    {
+        var doc = new System.Xml.XmlDocument();
+        doc.LoadXml("<Loop/>");
+        return TriggerRunnerLoop.Create(doc.DocumentElement!, p_zone);
+    }
+
+    private sealed class BaseOnly : TriggerRunnerAction
+    {
+        public BaseOnly(TriggerRunnerLoop p_loop) : base(p_loop) { }
+        public override TriggerRunnerAction Copy() => this;
+    }
+
     [Fact]
     public void AllLoopsSeeTheEventBeforeAnyListRuns()
     {
