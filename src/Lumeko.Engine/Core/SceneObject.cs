@@ -125,6 +125,17 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Position among the parent's children (or among the roots).</summary>
+    public int SiblingIndex => Parent != null ? Parent._Children.IndexOf(this) : _Roots.IndexOf(this);
+
+    /// <summary>Moves the object to that position among its siblings (clamped); later siblings draw and pick in front.</summary>
+    public void SetSiblingIndex(int p_index)
+    {
+        var list = Parent != null ? Parent._Children : _Roots;
+        if (!list.Remove(this)) return;
+        list.Insert(Math.Clamp(p_index, 0, list.Count), this);
+    }
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Adds a component made by the caller; <see cref="Component.Awake"/> runs at once.</summary>

@@ -39,6 +39,19 @@ public class ModuleTests : IDisposable
     }
 
     [Fact]
+    public void ActivationMovesAModuleToItsOrder()
+    {
+        var root = new SceneObject("root");
+        new SceneObject("a", root);
+        new SceneObject("b", root);
+        var module = UIModule.MountModule(() => new SceneObject("Probe").AddComponent<Probe>(), root, false);
+        Assert.Equal(2, module.SceneObject.SiblingIndex);
+        module.Order = 0;
+        module.Activate();
+        Assert.Equal(new[] { "Probe", "a", "b" }, root.Children.Select(p_c => p_c.Name));
+    }
+
+    [Fact]
     public void APoolHandsBackTheLastReturnedFirst()
     {
         int made = 0;

@@ -55,6 +55,7 @@ public class UIModule : Component
     public void Activate()
     {
         SceneObject.SetActive(true);
+        SceneObject.SetSiblingIndex(Order);
         if (!_Modules.Contains(this)) _Modules.Add(this);
         if (!IsInited) Init();
         OnActivated();
