@@ -47,6 +47,22 @@ public class FlowActionTests : TriggerTestBase
         Assert.Equal("xab", zone.GetVariable("_log")!.ValueString);
     }
 
+    [Theory]
+    [InlineData("Straight")]
+    [InlineData("Sync")]
+    [InlineData("Random")]
+    public void ASetThatGrewAfterLoadingRunsOnlyTheChosenChildren(string p_order)
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><Choose Set=\"_n\" Order=\"" + p_order + "\">" +
+                        "<AppendValue Name=\"log\" Value=\"a\"/><AppendValue Name=\"log\" Value=\"b\"/><AppendValue Name=\"log\" Value=\"c\"/>" +
+                        "</Choose></Actions></Loop>", "<SetVariable Name=\"n\" Value=\"1\"/><SetVariable Name=\"log\" Value=\"x\"/>");
+        zone.GetVariable("_n")!.SetValue(5);
+        zone.CheckEvent(new TRE_Enter(), null);
+        for (int i = 0; i < 3; i++) RenderTriggerActions.Current.Render();
+        int expected = p_order == "Random" ? 3 : 1;
+        Assert.Equal(1 + expected, zone.GetVariable("_log")!.ValueString.Length);
+    }
+
     [Fact]
     public void StraightChoiceRunsTheSameChildrenInAscendingOrder()
     {
@@ -404,6 +420,9 @@ public class BodyAndWorldActionTests : TriggerTestBase
             zone.CheckEvent(new TRE_Exit(), null);
             Assert.False(camera.IsFollowing);
             Assert.Equal(Math.Clamp(0.5f * baseZoom, Camera.MinZoom, Camera.MaxZoom), camera.Zoom);
+            var back = Zone("<Loop><Events><Enter/></Events><Actions><Camera Zoom=\"1\"/></Actions></Loop>");
+            back.CheckEvent(new TRE_Enter(), null);
+            Assert.Equal(Math.Clamp(baseZoom, Camera.MinZoom, Camera.MaxZoom), camera.Zoom);
         }
         finally
         {

@@ -233,6 +233,15 @@ public class TriggerEngineTests : TriggerTestBase
         zone.SetTimer(0);
         RunnerRender.RenderRunners();
         Assert.Equal(2, record.Count);
+        // Starting again while running only sets the count anew.
+        zone.SetTimer(3);
+        RunnerRender.RenderRunners();
+        zone.SetTimer(3);
+        RunnerRender.RenderRunners();
+        RunnerRender.RenderRunners();
+        Assert.Equal(2, record.Count);
+        RunnerRender.RenderRunners();
+        Assert.Equal(3, record.Count);
     }
 
     [Fact]
