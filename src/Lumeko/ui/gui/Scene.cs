@@ -17,6 +17,12 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
 
     public KeyboardController? KeyboardController { get; private set; }
 
+    /// <summary>Maker of the dialog canvas (scene data; may be none).</summary>
+    public Func<SceneObject>? DialogCanvasTemplate;
+
+    /// <summary>Maker of the developer canvas (scene data; may be none), made only outside release builds.</summary>
+    public Func<SceneObject>? DebugCanvasTemplate;
+
     /// <summary>Anti-aliasing level chosen for this scene (0 or 2).</summary>
     public int AntiAliasing { get; private set; }
 
@@ -37,6 +43,8 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
         KeyboardController = SceneObject.GetComponent<KeyboardController>() ?? SceneObject.AddComponent<KeyboardController>();
         bool lowRes = DataLocal.IsCurrentExists && DataLocal.Current.UserSettings.UseLowResGraphics;
         AntiAliasing = lowRes || SceneId() == SceneKind.Run || SceneId() == SceneKind.None ? 0 : 2;
+        if (DialogCanvasTemplate != null) DialogCanvasTemplate().Name = "[DialogCanvas]";
+        if (DebugCanvasTemplate != null && !Settings.IsReleaseBuild) DebugCanvasTemplate().Name = "[DebugCanvas]";
         MountModules();
         Init();
     }
