@@ -93,4 +93,39 @@ public class MoveDataTests
             Assert.Contains(special, names);
         Assert.Null(ModelFiles.Body().Element("Nodes"));
     }
+
+    [Fact]
+    public void ReactionsCurrentAtOnceNeverShareAPriority()
+    {
+        // Equal priorities would leave the choice to the chooser's clock-seeded draw, and replays would differ.
+        var library = MoveLibrary.LibraryXml(_Moves);
+        var eventGroups = library.Element("EventGroups")!.Elements("Group").ToDictionary(g => (string)g.Attribute("Name")!);
+        var reactionGroups = library.Element("ReactionGroups")!.Elements("Group").ToDictionary(g => (string)g.Attribute("Name")!);
+        IEnumerable<XElement> Reactions(XElement p_event)
+        {
+            foreach (var r in p_event.Element("Reactions")?.Elements() ?? Enumerable.Empty<XElement>()) yield return r;
+            foreach (string g in ((string?)p_event.Attribute("Groups") ?? "").Split('|', StringSplitOptions.RemoveEmptyEntries))
+                foreach (var r in reactionGroups[g].Elements()) yield return r;
+        }
+        foreach (var move in library.Element("Moves")!.Elements())
+        {
+            var intervals = move.Elements("Interval").ToList();
+            int last = intervals.Max(i => (int)i.Attribute("End")!);
+            for (int frame = 0; frame <= last; frame++)
+            {
+                var events = new List<XElement>();
+                foreach (var i in intervals.Where(i => (int)i.Attribute("Start")! <= frame && frame <= (int)i.Attribute("End")!))
+                {
+                    events.AddRange(i.Elements());
+                    foreach (string g in ((string?)i.Attribute("Groups") ?? "").Split('|', StringSplitOptions.RemoveEmptyEntries))
+                        events.AddRange(eventGroups[g].Elements());
+                }
+                foreach (var kind in events.GroupBy(e => e.Name.LocalName + "/" + ((string?)e.Attribute("Key") ?? (string?)e.Attribute("Type") ?? "")))
+                {
+                    var priorities = kind.SelectMany(Reactions).Select(r => (int?)r.Attribute("Priority") ?? 0).ToList();
+                    Assert.True(priorities.Count == priorities.Distinct().Count(), move.Name + " frame " + frame + " " + kind.Key);
+                }
+            }
+        }
+    }
 }
