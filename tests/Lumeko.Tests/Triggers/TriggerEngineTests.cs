@@ -121,6 +121,34 @@ public class TriggerEngineTests : TriggerTestBase
     }
 
     [Fact]
+    public void AListQueuedDuringTheStepsWalkIsAdvancedInThatWalk()
+    {
+        var record = new List<string>();
+        var sender = Zone("<Loop><Events><Enter/></Events></Loop>", "", 0, 0, "A");
+        var receiver = Zone("<Loop><Events><Enter/></Events></Loop>", "", 0, 0, "B");
+        sender.Loops[0].Actions.Add(new ProbeAction(sender.Loops[0], record, "a", 1));
+        sender.Loops[0].Actions.Add(new Deliver(sender.Loops[0], receiver));
+        receiver.Loops[0].Actions.Add(new ProbeAction(receiver.Loops[0], record, "b", 5));
+        sender.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(new[] { "a" }, record);
+        RenderTriggerActions.Current.Render();
+        Assert.Equal(new[] { "a", "a", "b", "b" }, record);
+        Assert.Equal(1, RenderTriggerActions.Current.Count);
+    }
+
+    private sealed class Deliver : TriggerRunnerAction
+    {
+        private readonly TriggerRunner _To;
+        public Deliver(TriggerRunnerLoop p_loop, TriggerRunner p_to) : base(p_loop) => _To = p_to;
+        public override TriggerRunnerAction Copy() => this;
+        public override void Activate(ref bool p_isRunNext)
+        {
+            _To.CheckEvent(new TRE_Enter(), null);
+            p_isRunNext = true;
+        }
+    }
+
+    [Fact]
     public void QueuedListOfADisabledZoneIsDropped()
     {
         var zone = Zone("<Loop><Events><Enter/></Events></Loop>");

@@ -37,6 +37,8 @@ public class TriggerRunLoopTests
         TRE_SwarmDec.ActivateThisEvent("W");
         Assert.Equal(2, zone.GetVariable("_n")!.ValueInt);
         RenderTriggerActions.Clear();
+        // The template library was read from this test's data root: later tests read their own.
+        TemplateModule.Reload();
     }
 
     /// <summary>
@@ -88,6 +90,7 @@ public class TriggerRunLoopTests
         {
             RunMainController.OnWin -= onWin;
             RunMainController.ClearScene();
+            TemplateModule.Reload();
             RunMainController.CanPause = true;
             RunMainController.IsPaused = false;
             RunMainController.IsWin = false;
