@@ -5,7 +5,6 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Run;
-using Lumeko.Script;
 
 namespace Lumeko.App;
 
@@ -34,13 +33,7 @@ public static class DemoRunCheck
         LayersController.Init();
         AnimationLoader.Current.Init();
         GeneratorHelper.PrepareFloor(1, 1);
-        // The floor start of the run controller without its release of cached assets: the engine's
-        // release drops every cached texture, also those the floor's pictures were just given.
-        CounterController.Current.CounterFloor += 1;
-        RunMainController.Scene = new Core.Scene();
-        RunMainController.Scene.Init();
-        RunMainController.IsRunNow = true;
-        RunMainController.NewGame();
+        RunMainController.FloorStart();
         if (RunMainController.Scene?.Location.Player == null)
         {
             DebugUtils.LogError("[DemoRunCheck]: the demo floor could not be built");
