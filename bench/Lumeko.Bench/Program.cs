@@ -3,9 +3,11 @@ using System.Diagnostics;
 namespace Lumeko.Bench;
 
 /// <summary>
-/// Steps a floor headless and prints its figures. Default: the benchmark on the demo floor (a run
-/// of the demo's flat start rooms through the run loop); "--test-floor" benches the floor built in
-/// code instead (the runner and three chasers of the test skin). It ends with the line
+/// Steps a floor headless and prints its figures. Default: the benchmark on the demo floor as the
+/// game runs it (floor 1 of the demo zone from seed 1 with its lift and chaser swarm, started and
+/// stepped through the run controller, played again and again with its winning keys);
+/// "--flat-floor" benches a long floor of the demo's flat start rooms stepped body by body;
+/// "--test-floor" benches the floor built in code (the runner and three chasers of the test skin). It ends with the line
 /// "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall second; B: bytes
 /// allocated per step in the steady state). "--digest STEPS SEED" instead replays the floor with
 /// an Up key every 97 steps and prints "digest=HEX" of every node position of every step.
@@ -39,7 +41,8 @@ public static class Program
             return WithDemoData(p_args[1], () => Console.WriteLine("floor=" + ScriptedFloorRun.BuildDigest(
                 int.Parse(p_args[2], CultureInfo.InvariantCulture), int.Parse(p_args[3], CultureInfo.InvariantCulture))));
         if (p_args.Length == 1 && p_args[0] == "--test-floor") return Benchmark();
-        return DemoBenchmark();
+        if (p_args.Length == 1 && p_args[0] == "--flat-floor") return DemoBenchmark();
+        return DemoRunBenchmark();
     }
 
     /// <summary>One scripted floor of the demo zone in this fresh process, with the packaged data of p_gamedata.</summary>
@@ -103,12 +106,109 @@ public static class Program
         return floor.Player.IsPhysics ? 1 : 0;
     }
 
-    private static void Report(string p_floor, int p_bodies, ModelHuman p_player, long p_allocated, double p_seconds)
+    /// <summary>Seed 1 lays start, lift, gap, bar, block, finish; these keys win it.</summary>
+    private static readonly Dictionary<int, string> WinningKeys = new() { [385] = "Up", [569] = "Down", [735] = "Up" };
+
+    private const int RunFirstMeasuredStep = 60;
+    private const int RunLastMeasuredStep = 880;
+
+    /// <summary>
+    /// The demo floor as the game runs it: floor 1 of the demo zone from seed 1, started and stepped
+    /// through the run controller (triggers, the lift, the chaser swarm, the camera), played with its
+    /// winning keys again and again. Steps 60 to 880 of each play are measured (the floor's start,
+    /// win and end are not the steady state); the figures add up over the plays.
+    /// </summary>
+    private static int DemoRunBenchmark()
     {
-        double ratio = MeasuredSteps / 60.0 / p_seconds;
-        double perStep = p_allocated / (double)MeasuredSteps;
+        string? gamedata = FindGamedata();
+        if (gamedata == null)
+        {
+            Console.Error.WriteLine("the repository's gamedata folder was not found");
+            return 1;
+        }
+        int failures = 0;
+        WithDemoData(gamedata, () =>
+        {
+            long allocated = 0;
+            int measured = 0, swarmSteps = 0, bodies = 0;
+            var watch = new Stopwatch();
+            ModelHuman? player = null;
+            for (int play = 0; measured < MeasuredSteps + WarmupSteps; play++)
+            {
+                if (play == 0)
+                {
+                    AnimationGroup.ClearGroups();
+                    Animations.Clear();
+                    AnimationLoader.Current.Init();
+                }
+                RunMainController.IsPaused = false;
+                RunMainController.IsWin = false;
+                RunMainController.IsDeath = false;
+                Lumeko.Engine.EngineRandom.InitState(1);
+                GeneratorHelper.PrepareFloor(1, 1);
+                RunMainController.FloorStart();
+                var scene = RunMainController.Scene;
+                player = scene?.Location.Player;
+                if (scene == null || player == null || scene.Location.Sets.IsFailed)
+                {
+                    failures++;
+                    break;
+                }
+                bodies = scene.Location.Models.Count;
+                bool counting = false;
+                for (int step = 0; step <= RunLastMeasuredStep && !RunMainController.IsWin && !RunMainController.IsDeath; step++)
+                {
+                    if (step == RunFirstMeasuredStep)
+                    {
+                        counting = measured >= WarmupSteps;
+                        if (counting) watch.Start();
+                    }
+                    long before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                    if (WinningKeys.TryGetValue(step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
+                    RunMainController.Render();
+                    if (counting) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (step < RunFirstMeasuredStep) continue;
+                    measured++;
+                    var swarms = scene.Location.ControllerSwarm?.Swarms;
+                    if (swarms != null)
+                        for (int w = 0; w < swarms.Count; w++)
+                            if (swarms[w].IsActive) { swarmSteps++; break; }
+                }
+                watch.Stop();
+                if (RunMainController.IsDeath) failures++;
+                RunMainController.ClearScene();
+                if (failures > 0) break;
+            }
+            int counted = measured - WarmupSteps;
+            Console.WriteLine("plays measured steps " + RunFirstMeasuredStep.ToString(CultureInfo.InvariantCulture) + ".." +
+                              RunLastMeasuredStep.ToString(CultureInfo.InvariantCulture) + " with an active swarm in " +
+                              swarmSteps.ToString(CultureInfo.InvariantCulture) + " of " + measured.ToString(CultureInfo.InvariantCulture) + " steps");
+            if (player != null && counted > 0)
+                Report("demo floor 1 (seed 1) through the run loop", bodies, player, allocated, watch.Elapsed.TotalSeconds, counted);
+        });
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static string? FindGamedata()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Lumeko.slnx"))) return Path.Combine(dir.FullName, "gamedata");
+            dir = dir.Parent;
+        }
+        return null;
+    }
+
+    private static void Report(string p_floor, int p_bodies, ModelHuman p_player, long p_allocated, double p_seconds) =>
+        Report(p_floor, p_bodies, p_player, p_allocated, p_seconds, MeasuredSteps);
+
+    private static void Report(string p_floor, int p_bodies, ModelHuman p_player, long p_allocated, double p_seconds, int p_steps)
+    {
+        double ratio = p_steps / 60.0 / p_seconds;
+        double perStep = p_allocated / (double)p_steps;
         Console.WriteLine("floor=\"" + p_floor + "\" bodies=" + p_bodies.ToString(CultureInfo.InvariantCulture) +
-                          " steps=" + MeasuredSteps.ToString(CultureInfo.InvariantCulture) +
+                          " steps=" + p_steps.ToString(CultureInfo.InvariantCulture) +
                           " runner_x=" + p_player.ModelObject.PivotNode!.Start.X.ToString("F0", CultureInfo.InvariantCulture) +
                           " playing=" + p_player.IsPlay + " move=" + p_player.AnimationName +
                           " alloc_bytes_total=" + p_allocated.ToString(CultureInfo.InvariantCulture));

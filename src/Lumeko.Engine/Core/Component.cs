@@ -33,11 +33,11 @@ public abstract class Component
             if (_Enabled == value) return;
             _Enabled = value;
             if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
-            if (value) SafeCall(CallOnEnable);
+            if (value) SafeOnEnable();
             else
             {
                 RoutineScheduler.StopAllOf(this);
-                SafeCall(CallOnDisable);
+                SafeOnDisable();
             }
         }
     }
@@ -114,6 +114,20 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>OnEnable, logged instead of escaping (no hook delegate: objects are shown and hidden in the step).</summary>
+    internal void SafeOnEnable()
+    {
+        try { OnEnable(); }
+        catch (Exception e) { EngineLog.Error("[" + GetType().Name + "]: " + e); }
+    }
+
+    /// <summary>OnDisable, logged instead of escaping.</summary>
+    internal void SafeOnDisable()
+    {
+        try { OnDisable(); }
+        catch (Exception e) { EngineLog.Error("[" + GetType().Name + "]: " + e); }
+    }
 
     /// <summary>Runs a hook, logging instead of letting a failure escape into the loop.</summary>
     internal void SafeCall(Action p_hook)

@@ -89,20 +89,37 @@ public sealed class SceneObject
         if (wasActive != isActive) NotifyActiveChanged(isActive);
     }
 
+    // Snapshots of the lists walked while an active state changes (a callback may add or remove
+    // components or children), reused so that showing and hiding objects allocates nothing.
+    private static readonly Stack<List<Component>> _ComponentSnapshots = new();
+    private static readonly Stack<List<SceneObject>> _ChildSnapshots = new();
+
     private void NotifyActiveChanged(bool p_active)
     {
-        foreach (var c in _Components.ToArray())
+        var components = _ComponentSnapshots.Count > 0 ? _ComponentSnapshots.Pop() : new List<Component>();
+        components.AddRange(_Components);
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !c.Enabled) continue;
-            if (p_active) c.SafeCall(c.CallOnEnable);
+            if (p_active) c.SafeOnEnable();
             else
             {
                 RoutineScheduler.StopAllOf(c);
-                c.SafeCall(c.CallOnDisable);
+                c.SafeOnDisable();
             }
         }
-        foreach (var child in _Children.ToArray())
+        components.Clear();
+        _ComponentSnapshots.Push(components);
+        var children = _ChildSnapshots.Count > 0 ? _ChildSnapshots.Pop() : new List<SceneObject>();
+        children.AddRange(_Children);
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
             if (child._ActiveSelf && !child.IsDestroyed) child.NotifyActiveChanged(p_active);
+        }
+        children.Clear();
+        _ChildSnapshots.Push(children);
     }
 
     /// <summary>Moves the object under another parent (null: a root); world placement is kept when asked.</summary>

@@ -51,6 +51,24 @@ public class ControllerAnimation
     {
         Model = p_model;
         ModelObject = p_model.ModelObject;
+        ReserveFrames();
+    }
+
+    /// <summary>
+    /// The frame stores take the size of the longest loaded move (its key frames after the two blend
+    /// frames; the sub-frames of its step at normal speed), so a body's first jump or slide in the run
+    /// allocates nothing; slower steps or later-loaded moves still grow them once.
+    /// </summary>
+    private void ReserveFrames()
+    {
+        int frames = 0, subFrames = 0;
+        foreach (var move in Animations.Animation.Values)
+        {
+            if (move.Frames != null) frames = Math.Max(frames, move.Frames.Length);
+            subFrames = Math.Max(subFrames, Math.Max(move.MidFrames, 1));
+        }
+        Frames.Reserve(2 + frames);
+        Buffer.Reserve(subFrames + 1);
     }
 
     // ---- queries ----

@@ -27,6 +27,9 @@ public class KeyFrames
         }
     }
 
+    /// <summary>Grows the storage to at least that many frames now, so that playing them later allocates nothing.</summary>
+    public void Reserve(int p_frames) => Grow(p_frames, NodeCount);
+
     public Vector3f[]? GetFrame(int p_index) => p_index < Size ? Data[p_index] : null;
 
     public Vector3f[] GetActiveFrame(int p_shift) => Data[ActiveFrame + p_shift];

@@ -69,6 +69,49 @@ public class SceneTreeTests : IDisposable
         Assert.Null(OrthoCamera.Main);
     }
 
+    private sealed class Counting : Component
+    {
+        public int Enables, Disables;
+        public SceneObject? DropOnDisable;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable()
+        {
+            Disables++;
+            // A hook that changes the tree while it is being walked.
+            if (DropOnDisable != null) SceneObject.Destroy(DropOnDisable);
+            DropOnDisable = null;
+        }
+    }
+
+    /// <summary>Rooms are shown and hidden during the fixed step: after the first time that allocates nothing.</summary>
+    [Fact]
+    public void ShowingAndHidingATreeCallsEveryHookAndAllocatesNothing()
+    {
+        var room = new SceneObject("room");
+        var counters = new List<Counting>();
+        for (int i = 0; i < 4; i++)
+        {
+            var child = new SceneObject("part" + i, room);
+            counters.Add(child.AddComponent<Counting>());
+            counters.Add(new SceneObject("inner", child).AddComponent<Counting>());
+        }
+        room.SetActive(false);
+        room.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            room.SetActive(false);
+            room.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(counters, c => Assert.Equal((11, 12), (c.Disables, c.Enables)));
+
+        counters[0].DropOnDisable = room.Children[1];
+        room.SetActive(false);
+        Assert.Equal(12, counters[0].Disables);
+        Assert.Equal(12, counters[4].Disables);
+    }
+
     private static void AssertNear(Vector3 p_expected, Vector3 p_actual)
     {
         Assert.True(Vector3.Distance(p_expected, p_actual) < 1e-4f, "expected " + p_expected + " got " + p_actual);
