@@ -107,6 +107,32 @@ public class DemoZoneRunTests
         });
     }
 
+    [Fact]
+    public void ARunnerLyingInTheLevelWaitingForTheReviveStepsWithoutAllocating()
+    {
+        WithDemoZone(storage =>
+        {
+            GeneratorHelper.PrepareFloor(1, 1);
+            RunMainController.FloorStart();
+            var player = RunMainController.Scene!.Location.Player!;
+            int steps = 0;
+            while (!player.IsPhysics && steps < 2000)
+            {
+                RunMainController.Render();
+                steps++;
+            }
+            Assert.True(player.IsPhysics, "the runner did not fall");
+            for (int step = 0; step < 300; step++) RunMainController.Render();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int step = 0; step < 240; step++) RunMainController.Render();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The node slides against the level allocated about 2.7 KB a step; the runtime's own warm-up may still
+            // show a few bytes in the window.
+            Assert.True(allocated < 240 * 4, allocated + " bytes allocated in 240 steps");
+            Assert.Empty(storage.Dialogs);
+        });
+    }
+
     private static readonly string[] _BroadcastKinds =
     {
         nameof(TRE_StartGame), nameof(TRE_EndGame), nameof(TRE_OnDeath), nameof(TRE_SwarmArrival),

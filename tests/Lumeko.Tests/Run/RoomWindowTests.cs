@@ -48,6 +48,13 @@ public class RoomWindowTests
         Assert.Equal(new[] { false, false, true, true, true }, Shown(f));
         MoveTo(f, 500);
         Assert.Equal(new[] { true, true, false, false, false }, Shown(f));
+        // A hidden room still collides: its ground stays enabled and the grid still gathers it.
+        var ground = f.Location.Sets.Quads.Single(q => q.Rectangle.MinX >= 3000f && q.Rectangle.MaxX <= 4000f);
+        Assert.True(ground.IsEnabled);
+        var found = new List<QuadRunner>();
+        f.Location.Sets.Grid.Collect(new Rectangle(3400f, 40f, 50f, 50f), found);
+        Assert.Contains(ground, found);
+        foreach (var quad in found) quad.IsRender = false;
     }
 
     [Fact]

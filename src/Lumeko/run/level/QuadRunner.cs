@@ -271,25 +271,97 @@ public abstract class QuadRunner : Runner
         return MathF.Abs(normal * (p_point - edge.Point1));
     }
 
-    /// <summary>The slide of a node that ended inside the quad: from its current position towards the edge; null when it is outside.</summary>
+    /// <summary>
+    /// The slide of a node that ended inside the quad: from its current position towards the edge; null when
+    /// it is outside. A body lying in the level asks this for every node in every step, so the answer is one
+    /// shared segment, refilled at each call (the caller copies it), and the arithmetic runs on plain numbers.
+    /// </summary>
     public Vector3fLine? Friction(Vector3f p_end, Vector3f p_start)
     {
         if (!Hit(p_start, false)) return null;
-        var end = new Vector3f(p_end.X, p_end.Y, 0f);
-        var start = new Vector3f(p_start.X, p_start.Y, 0f);
-        var crossings = CrossByEdge(p_end, p_start);
-        int side = NearestEdge(end);
-        var p2 = crossings.Count > 0 ? crossings[0].Point : Closest(end, side);
-        var p1 = Closest(start, side);
-        float limit = 0.2f * Vector3f.Distance(p1, start);
-        Vector3f from;
-        if (Vector3f.Distance(p1, p2) > limit)
+        float endX = p_end.X, endY = p_end.Y;
+        float startX = p_start.X, startY = p_start.Y;
+        int side = NearestEdge(endX, endY, 0f);
+        float p2x, p2y, p2z;
+        if (!FirstCrossing(p_end, p_start, out p2x, out p2y))
         {
-            var direction = (p2 - p1).Normalize();
-            from = p1 + direction * limit;
+            ClosestOnEdge(endX, endY, 0f, side, out p2x, out p2y, out p2z);
         }
-        else from = p2;
-        return new Vector3fLine(from, p2);
+        else p2z = 0f;
+        ClosestOnEdge(startX, startY, 0f, side, out float p1x, out float p1y, out float p1z);
+        float limit = 0.2f * Length(startX - p1x, startY - p1y, 0f - p1z);
+        float fromX = p2x, fromY = p2y, fromZ = p2z;
+        float dx = p2x - p1x, dy = p2y - p1y, dz = p2z - p1z;
+        float distance = Length(dx, dy, dz);
+        if (distance > limit)
+        {
+            if (distance != 0f)
+            {
+                dx /= distance;
+                dy /= distance;
+                dz /= distance;
+            }
+            fromX = p1x + dx * limit;
+            fromY = p1y + dy * limit;
+            fromZ = p1z + dz * limit;
+        }
+        var segment = _FrictionBuffer;
+        segment.Start.Set(fromX, fromY, fromZ);
+        segment.End.Set(p2x, p2y, p2z);
+        return segment;
+    }
+
+    private static readonly Vector3fLine _FrictionBuffer = new(new Vector3f(0f, 0f, 0f), new Vector3f(0f, 0f, 0f));
+
+    private static float Length(float p_x, float p_y, float p_z) => MathF.Sqrt(p_x * p_x + p_y * p_y + p_z * p_z);
+
+    /// <summary>The projection of the point onto the line through edge p_side (as <see cref="Closest(Vector3f, int)"/>).</summary>
+    private void ClosestOnEdge(float p_x, float p_y, float p_z, int p_side, out float p_cx, out float p_cy, out float p_cz)
+    {
+        var edge = _Edges[p_side];
+        var a = edge.Point1;
+        float ux = edge.Point2.X - a.X, uy = edge.Point2.Y - a.Y, uz = edge.Point2.Z - a.Z;
+        float dd = ux * ux + uy * uy + uz * uz;
+        float k = 0f;
+        if (dd != 0f) k = ((p_x - a.X) * ux + (p_y - a.Y) * uy + (p_z - a.Z) * uz) / dd;
+        p_cx = a.X + ux * k;
+        p_cy = a.Y + uy * k;
+        p_cz = a.Z + uz * k;
+    }
+
+    /// <summary>The nearest edge to the point (as <see cref="NearestEdge(Vector3f)"/>).</summary>
+    private int NearestEdge(float p_x, float p_y, float p_z)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _Edges.Count; i++)
+        {
+            ClosestOnEdge(p_x, p_y, p_z, i, out float cx, out float cy, out float cz);
+            float distance = Length(p_x - cx, p_y - cy, p_z - cz);
+            if (best == -1 || distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The first crossing of the segment a–b with the edges in edge order (the first of <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
+    private bool FirstCrossing(Vector3f p_a, Vector3f p_b, out float p_x, out float p_y)
+    {
+        for (int i = 0; i < _Edges.Count; i++)
+        {
+            var first = _Edges[i].Point1;
+            var second = _Edges[i].Point2;
+            if (!Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, first.X, first.Y, second.X, second.Y, out float t)) continue;
+            p_x = p_a.X + t * (p_b.X - p_a.X);
+            p_y = p_a.Y + t * (p_b.Y - p_a.Y);
+            return true;
+        }
+        p_x = 0f;
+        p_y = 0f;
+        return false;
     }
 
     /// <summary>How a body's detector line met the quad during the step; null when it did not.</summary>

@@ -98,6 +98,23 @@ public class QuadTests : LevelTestBase
         Assert.Null(platform.Friction(new Vector3f(5f, -5f, 0f), new Vector3f(5f, -1f, 0f)));
     }
 
+    [Theory]
+    // A node that sank straight down slides back onto the top edge where it entered.
+    [InlineData(50f, -5f, 50f, 5f, 50f, 50f)]
+    // One that entered slanting slides from its own foot point a fifth of its depth towards the entry point.
+    [InlineData(40f, -5f, 60f, 5f, 59f, 50f)]
+    public void ASunkNodeSlidesTowardsWhereItEntered(float p_fromX, float p_fromY, float p_toX, float p_toY, float p_startX, float p_endX)
+    {
+        var platform = Quad("<Platform X='0' Y='0' Width='100' Height='20'/>");
+        float top = platform.Rectangle.MinY, left = platform.Rectangle.MinX;
+        var slide = platform.Friction(new Vector3f(left + p_fromX, top + p_fromY, 0f), new Vector3f(left + p_toX, top + p_toY, 0f));
+        Assert.NotNull(slide);
+        Assert.Equal(left + p_startX, slide!.Start.X, 4);
+        Assert.Equal(top, slide.Start.Y, 4);
+        Assert.Equal(left + p_endX, slide.End.X, 4);
+        Assert.Equal(top, slide.End.Y, 4);
+    }
+
     [Fact]
     public void AffiliationClassifiesTheDetectorPaths()
     {
