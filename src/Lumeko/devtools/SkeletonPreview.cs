@@ -5,8 +5,8 @@ namespace Lumeko.DevTools;
 
 /// <summary>
 /// A developer scene that shows the test runner's skeleton in a pose of its run, drawn with its
-/// capsules and body mesh, under a camera that looks at it. World y grows downwards here as in
-/// the run, so the layer the body hangs under flips y for the engine camera.
+/// capsules and body mesh, under a camera that looks at it. Level y grows downwards here as in
+/// the run, and the engine camera shows it that way (as the run's camera does).
 /// </summary>
 public static class SkeletonPreview
 {
@@ -20,10 +20,10 @@ public static class SkeletonPreview
         var camera = cameraObject.AddComponent<OrthoCamera>();
         camera.OrthographicSize = 60f;
         camera.BackgroundColor = new Color(0.12f, 0.13f, 0.18f, 1f);
-        cameraObject.Transform.LocalPosition = new Vector3(10f, 40f, 0f);
+        camera.FlipY = true;
+        cameraObject.Transform.LocalPosition = new Vector3(10f, -40f, 0f);
 
         var layer = new SceneObject("Model layer");
-        layer.Transform.LocalScale = new Vector3(1f, -1f, 1f);
 
         var body = TestSkeleton.Body("Preview", true, 0, TestSkeleton.RunnerMoves());
         body.ModelObject.Layer = layer;

@@ -155,6 +155,41 @@ public class BodyTests : IDisposable
         Assert.Equal(-2147483648f, body.CollisionBox.MinX);
     }
 
+    /// <summary>
+    /// The step's order shows in what it leaves: detector lines, capsules and the box are placed from
+    /// the nodes as the physics, the move and the macro nodes left them in that same step.
+    /// </summary>
+    [Fact]
+    public void AStepPlacesDetectorsCapsulesAndBoxFromTheNodesItMoved()
+    {
+        var body = Body(TestSkeleton.RunMove("Run", 4, 4f));
+        var capsules = new List<Lumeko.Geometry.Capsule>();
+        foreach (var render in body.ModelObject.Renders) capsules.AddRange(render.Capsules);
+        Assert.NotEmpty(capsules);
+        foreach (var capsule in capsules) capsule.MakeParts();
+        body.PlayAnimation("Run", false, 0, null);
+        for (int step = 0; step < 7; step++)
+        {
+            body.Render();
+            var skeleton = body.ModelObject;
+            foreach (var line in new[] { skeleton.DetectorVerticalLine!, skeleton.DetectorHorizontalLine! })
+            {
+                Assert.Equal(line.Node.Start.X, (line.Start.Start.X + line.Start.End.X) / 2f, 3);
+                Assert.Equal(line.Node.Start.Y, (line.Start.Start.Y + line.Start.End.Y) / 2f, 3);
+            }
+            foreach (var capsule in capsules)
+            {
+                var a = capsule.Base!.Start!.Start;
+                var b = capsule.Base.End!.Start;
+                Assert.Equal(a.X - (a.X - b.X) * capsule.Base.Margin1, capsule.BeginPoint.X, 3);
+                Assert.Equal(b.Y + (a.Y - b.Y) * capsule.Base.Margin2, capsule.EndPoint.Y, 3);
+            }
+            var com = skeleton.CenterOfMassNode!.Start;
+            Assert.Equal(com.X, body.Rectangle.MinX + body.Rectangle.Size.Width / 2f, 3);
+        }
+        Assert.True(body.Node("COM")!.Start.X > 0f);
+    }
+
     [Theory]
     [InlineData(false, new[] { "0.xml", "1.xml", "jacket.xml", "hair.xml" })]
     [InlineData(true, new[] { "0.xml", "1.xml", "jacket.xml", "helmet.xml" })]
