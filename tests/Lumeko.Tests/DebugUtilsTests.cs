@@ -113,13 +113,18 @@ public class DebugUtilsTests : IDisposable
     [Fact]
     public void AReleaseBuildOnlyLogs()
     {
-        StartLoop();
+        var platform = StartLoop();
         Settings.IsReleaseBuild = true;
+        Time.TimeScale = 0.5f;
         DebugUtils.Dialog("x", true);
-        Assert.Contains(("DIALOG(FATAL): x", LogType.Error), _Lines);
+        DebugUtils.Dialog("y", false);
+        Assert.Equal(new[] { ("DIALOG(FATAL): x", LogType.Error), ("DIALOG: y", LogType.Log) }, _Lines.Where(p_l => p_l.Text.StartsWith("DIALOG", StringComparison.Ordinal)));
+        platform.Frame();
         Assert.False(SysDlg.IsOpen);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.5f, Time.TimeScale);
         Assert.Equal("", SysDlg.Message);
+        Assert.Empty(platform.HeadlessRenderer.LastOverlay);
+        Assert.Equal(0, _Quits);
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public sealed class HeadlessRenderer : IRenderBackend
     /// <summary>The overlay commands of the last frame, in drawing order.</summary>
     public List<GuiCommand> LastOverlay { get; } = new();
 
+    /// <summary>The cameras of the last frame, in the order their passes ran.</summary>
+    public List<OrthoCamera> LastCameras { get; } = new();
+
     public bool LoadTexture(Texture p_texture, byte[] p_bytes, string p_extension)
     {
         if (!TryReadImageSize(p_bytes, out int w, out int h)) return false;
@@ -53,7 +56,12 @@ public sealed class HeadlessRenderer : IRenderBackend
     {
         FramesRendered++;
         LastDrawn.Clear();
-        foreach (var pass in p_queue.Passes) LastDrawn.AddRange(pass.Renderers);
+        LastCameras.Clear();
+        foreach (var pass in p_queue.Passes)
+        {
+            LastCameras.Add(pass.Camera);
+            LastDrawn.AddRange(pass.Renderers);
+        }
         LastOverlay.Clear();
         LastOverlay.AddRange(p_queue.Overlay);
     }

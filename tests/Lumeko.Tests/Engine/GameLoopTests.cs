@@ -37,13 +37,15 @@ public class GameLoopTests : IDisposable
         Assert.Equal(p_expectedSteps, Time.FixedStepCount);
     }
 
-    [Fact]
-    public void SixtyHertzFramesGiveExactlyOneStepEach()
+    [Theory]
+    [InlineData(1.0 / 60.0, 1)]
+    [InlineData(1.0 / 30.0, 2)]
+    public void EvenFramesGiveTheSameStepsEveryFrame(double p_frame, int p_steps)
     {
         for (int i = 0; i < 1000; i++)
         {
-            _Platform.Frame(1.0 / 60.0);
-            Assert.Equal(1, GameLoop.StepsLastFrame);
+            _Platform.Frame(p_frame);
+            Assert.Equal(p_steps, GameLoop.StepsLastFrame);
         }
     }
 

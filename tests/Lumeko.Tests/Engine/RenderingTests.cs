@@ -145,5 +145,34 @@ public class RenderingTests : IDisposable
             .Where(p_f => File.ReadAllText(p_f).Contains("Raylib", StringComparison.OrdinalIgnoreCase))
             .ToList();
         Assert.Empty(offenders);
+        Assert.DoesNotContain("raylib", File.ReadAllText(Path.Combine(dir.FullName, "src", "Lumeko", "Lumeko.csproj")), StringComparison.OrdinalIgnoreCase);
+        // The built game assembly links the engine layer only, never the window backend's library.
+        Assert.DoesNotContain(typeof(DebugUtils).Assembly.GetReferencedAssemblies(),
+            p_a => p_a.Name != null && p_a.Name.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(typeof(DebugUtils).Assembly.GetReferencedAssemblies(), p_a => p_a.Name == typeof(GameLoop).Assembly.GetName().Name);
+    }
+
+    [Fact]
+    public void CamerasDrawByDepthIntoTheirTargetsWithTheirEffects()
+    {
+        var target = new RenderTexture(256, 128);
+        var offscreen = new SceneObject("offscreen").AddComponent<OrthoCamera>();
+        offscreen.OrthographicSize = 3f;
+        offscreen.Depth = -1f;
+        offscreen.TargetTexture = target;
+        var blur = new ScreenEffect("blur", "#version 330\nvoid main() {}");
+        blur.SetFloat("radius", 2.5f);
+        offscreen.Effects.Add(blur);
+        _Camera.Depth = 0f;
+        var quad = Sprite("quad", "Default", 0, Vector3.Zero);
+        _Platform.Frame();
+
+        Assert.Equal(new[] { offscreen, _Camera }, _Platform.HeadlessRenderer.LastCameras);
+        Assert.Equal(new[] { quad, quad }, _Platform.HeadlessRenderer.LastDrawn);
+        // A camera drawing into a texture measures its picture in the texture's pixels.
+        Assert.Equal((256f, 128f), (offscreen.PixelWidth, offscreen.PixelHeight));
+        Assert.Equal((800f, 600f), (_Camera.PixelWidth, _Camera.PixelHeight));
+        Assert.Equal(2.5f, offscreen.Effects[0].GetFloat("radius"));
+        Assert.Equal(0f, offscreen.Effects[0].GetFloat("unset"));
     }
 }
