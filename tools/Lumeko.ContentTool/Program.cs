@@ -1,9 +1,10 @@
 namespace Lumeko.ContentTool;
 
 /// <summary>
-/// Writes the demo content into the game-data folder. Usage: Lumeko.ContentTool [output folder].
-/// Without an argument the repository's gamedata folder is found by walking up from the
-/// current directory. Running it twice writes byte-identical files.
+/// Writes the demo content into the game-data folder. Usage: Lumeko.ContentTool [output folder],
+/// or Lumeko.ContentTool --report to print the key-frame figures of every move. Without an argument
+/// the repository's gamedata folder is found by walking up from the current directory. Running it
+/// twice writes byte-identical files.
 /// </summary>
 public static class Program
 {
