@@ -95,6 +95,7 @@ namespace Lumeko.Tests
             // Loaded content and its caches.
             AnimationGroup.ClearGroups();
             Animations.Clear();
+            AnimationLoader.Free();
             AnimationBinaryParser.ClearCachedBinary();
             ResourcesMap.ResetSpriteAtlasCache();
             Lumeko.Primitive.Sprite.ClearCaches();

@@ -25,6 +25,9 @@ public class AnimationLoader
     /// <summary>Whether the last load read the whole library.</summary>
     public bool IsLoaded { get; private set; }
 
+    /// <summary>Forgets the loader with its load result (the registry is emptied by <see cref="Animations.Clear"/>).</summary>
+    public static void Free() => _Current = null;
+
     public void Init()
     {
         XmlPath = LumekoPaths.RunDataLibs + "/" + LibraryFile;

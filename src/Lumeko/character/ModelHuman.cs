@@ -65,6 +65,13 @@ public class ModelHuman : Model
     public int CurrentFrame => ControllerAnimation.CurrentFrame;
     public AnimationInfo? Animation => ControllerAnimation.Animation;
     public bool SafeInterval => ControllerAnimation.SafeInterval;
+
+    // No move of the library marks action or lock intervals or gives platform anticipation frames,
+    // so these views keep the values they have without a move player.
+    public bool IsActionInterval => false;
+    public bool LockInterval => false;
+    public int PlatformAnticipationFrames => 0;
+
     public Rectangle CollisionBox => _CollisionBox;
     public override Rectangle Rectangle => _Rectangle;
 

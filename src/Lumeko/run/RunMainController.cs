@@ -81,6 +81,13 @@ public static class RunMainController
     public static void FloorStart()
     {
         DebugUtils.Log("FloorStart");
+        if (AnimationLoader.Current.LoadError != null)
+        {
+            // The move library has a data error: start-up has shown it, and no run is played
+            // without the runner's moves.
+            DebugUtils.LogError("[RunMainController]: no run starts: " + AnimationLoader.Current.LoadError);
+            return;
+        }
         if (!Demo.IsPlaying) CounterController.Current.CounterFloor += 1;
         if (!DataLocal.UserDontSave)
         {

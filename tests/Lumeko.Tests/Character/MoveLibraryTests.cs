@@ -113,6 +113,23 @@ public class MoveLibraryTests : IDisposable
     }
 
     [Fact]
+    public void ALibraryWithADataErrorStartsNoRun()
+    {
+        DebugUtils.DialogSink = (p_text, p_fatal) => { };
+        try
+        {
+            Assert.False(Load("<Run FileName=\"run.bin\"/>"));
+        }
+        finally
+        {
+            DebugUtils.DialogSink = null;
+        }
+        RunMainController.FloorStart();
+        Assert.Null(RunMainController.Scene);
+        Assert.False(RunMainController.IsRunNow);
+    }
+
+    [Fact]
     public void TricksLoadTheirPartsOnDemand()
     {
         Assert.True(Load("<Roll FileName=\"run.bin\" PivotNode=\"A\" Part=\"1\"/><Flip Trick=\"1\" FileName=\"jump.bin\" PivotNode=\"A\" Parts=\"Roll\"/>"));
