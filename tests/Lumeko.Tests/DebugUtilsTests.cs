@@ -176,6 +176,35 @@ public class DebugUtilsTests : IDisposable
     }
 
     [Fact]
+    public void SwitchedOnTheSecondGateCopiesEveryLineIntoOneLogFile()
+    {
+        using var storage = new Lumeko.Tests.Storage.TestStorage();
+        try
+        {
+            AdvLog.LogNow = true;
+            string file = AdvLog.FilePath!;
+            Assert.Equal(Path.GetFullPath(GlobalPaths.ExternalPath), Path.GetDirectoryName(Path.GetFullPath(file)));
+            Assert.Matches(@"^log_\d\d_\d\d_\d\d__\d\d_\d\d_\d\d\.log$", Path.GetFileName(file));
+            Assert.Equal("", File.ReadAllText(file));
+
+            AdvLog.Log("a");
+            EngineLog.Write(LogType.Warning, "b", "trace");
+            DebugUtils.LogError("c");
+            AdvLog.LogNow = false;
+            DebugUtils.Log("dropped");
+            AdvLog.LogNow = true;
+            Assert.Equal(file, AdvLog.FilePath);
+            DebugUtils.Log("d");
+
+            string text = File.ReadAllText(file);
+            // "[time:level] line - trace", no separator; errors carry the platform's stack trace.
+            Assert.Matches(@"(?s)^\[[^\]]+:Log\] a - \[[^\]]+:Warn\] b - trace\[[^\]]+:Error\] c - .+\[[^\]]+:Log\] d - $", text);
+            Assert.DoesNotContain("dropped", text);
+        }
+        finally { AdvLog.ResetForTests(); }
+    }
+
+    [Fact]
     public void TheSecondGateAndTheRunLogAreSilent()
     {
         AdvLog.Log("a");

@@ -131,6 +131,14 @@ public static class AdvLog
         }
     }
 
+    /// <summary>Switches the gate off and closes the application log (tests).</summary>
+    internal static void ResetForTests()
+    {
+        _logNow = false;
+        EngineLog.LineLogged -= OnLine;
+        _filePath = null;
+    }
+
     private static string WithContext(object? p_message, object? p_context)
     {
         string text = p_message?.ToString() ?? "";

@@ -115,6 +115,19 @@ public class PlatformServicesTests : IDisposable
         Assert.Equal(0, Input.TouchCount);
     }
 
+    [Theory]
+    [InlineData((int)Raylib_cs.KeyboardKey.Escape, 27)]
+    [InlineData((int)Raylib_cs.KeyboardKey.A, 'a')]
+    [InlineData((int)Raylib_cs.KeyboardKey.Z, 'z')]
+    [InlineData((int)Raylib_cs.KeyboardKey.Space, ' ')]
+    [InlineData((int)Raylib_cs.KeyboardKey.Up, 273)]
+    [InlineData((int)Raylib_cs.KeyboardKey.Down, 274)]
+    [InlineData((int)Raylib_cs.KeyboardKey.Right, 275)]
+    [InlineData((int)Raylib_cs.KeyboardKey.Left, 276)]
+    [InlineData((int)Raylib_cs.KeyboardKey.Null, 0)]
+    public void WindowKeysMapToTheGameNumbering(int p_windowKey, int p_gameKey) =>
+        Assert.Equal(p_gameKey, Lumeko.Engine.RaylibBackend.RaylibKeys.ToGame(p_windowKey));
+
     [Fact]
     public void SilentAudioStillKeepsPositionsAndEnds()
     {
