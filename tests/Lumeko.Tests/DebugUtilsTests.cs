@@ -110,6 +110,28 @@ public class DebugUtilsTests : IDisposable
         Assert.Equal(48, SysDlg.TextSize);
     }
 
+    private sealed class OtherOverlay : Component
+    {
+        protected override void OnGUI() => Gui.Label(new Rect(0, 0, 100, 20), "other", Color.White, 12, TextAnchor.UpperLeft);
+    }
+
+    [Fact]
+    public void TheBoxCoversTheScreenInFrontOfOtherOverlays()
+    {
+        var platform = StartLoop(1920, 1080);
+        DebugUtils.Dialog("x", false);
+        new SceneObject("later").AddComponent<OtherOverlay>();
+        platform.Frame();
+        platform.Frame();
+        var drawn = platform.HeadlessRenderer.LastOverlay;
+        Assert.Equal(new[] { "other", "", "\n\nx", "OK" }, drawn.Select(p_c => p_c.Text ?? ""));
+        Assert.Equal(0, drawn[0].Depth);
+        Assert.All(drawn.Skip(1), p_c => Assert.Equal(-100000, p_c.Depth));
+        Assert.Equal(new Rect(0, 0, 1920, 1080), drawn[1].Rect);
+        Assert.Equal(new Rect(192, 135, 1536, 1080), drawn[2].Rect);
+        Assert.Equal((GuiCommandKind.Button, new Rect(192, 810, 1536, 135)), (drawn[3].Kind, drawn[3].Rect));
+    }
+
     [Fact]
     public void AReleaseBuildOnlyLogs()
     {
