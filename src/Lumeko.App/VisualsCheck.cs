@@ -90,7 +90,7 @@ public static class VisualsCheck
         view.FlipY = true;
         view.BackgroundColor = new Color(0.05f, 0.05f, 0.08f, 1f);
         holder.AddComponent(new Pan { Run = runCamera, View = view });
-        holder.AddComponent<QuadOutlines>();
+        holder.AddComponent<QuadOutlines>().Quads = level.Element.QuadsAll;
         if (WithScreenEffects)
         {
             CameraEffectManager.SetupOn(holder);

@@ -12,12 +12,15 @@ public sealed class QuadOutlines : Component
     public static readonly Color Solid = new(0.2f, 1f, 0.3f, 1f);
     public static readonly Color Zone = new(1f, 0.8f, 0.2f, 1f);
 
+    /// <summary>Quads to outline instead of the current floor's (a level object shown without a floor).</summary>
+    public List<QuadRunner>? Quads { get; set; }
+
     protected override void LateUpdate()
     {
         if (!DebugDraw.Enabled) return;
-        var sets = Sets.Current;
-        if (sets == null) return;
-        foreach (var quad in sets.QuadsAll) Outline(quad);
+        var quads = Quads ?? Sets.Current?.QuadsAll;
+        if (quads == null) return;
+        for (int i = 0; i < quads.Count; i++) Outline(quads[i]);
     }
 
     public static void Outline(QuadRunner p_quad)
