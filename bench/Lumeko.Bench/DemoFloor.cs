@@ -1,4 +1,3 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 
@@ -12,39 +11,6 @@ namespace Lumeko.Bench;
 /// </summary>
 public sealed class DemoFloor : IDisposable
 {
-    /// <summary>Hands out the named demo room files in order, as the search would have picked them.</summary>
-    private sealed class FixedRooms : LocationGenerator
-    {
-        private readonly Queue<string> _Names;
-
-        public FixedRooms(IEnumerable<string> p_names) : base("", null)
-        {
-            _Names = new Queue<string>(p_names);
-            _ObjectsFiles.Add("demo_objects.xml");
-        }
-
-        public override Room? GetRoom(bool p_testMode)
-        {
-            if (_Names.Count == 0) return null;
-            string name = _Names.Dequeue();
-            var room = new Room(new RoomData { Name = name, File = "room_" + name + ".xml" }, null);
-            var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, room.File, XmlUtils.OpenXmlType.Normal, true)
-                ?? throw new InvalidOperationException("no demo room " + room.File);
-            var track = doc["Root"]!["Track"]!;
-            var content = track["Content"]!;
-            var wrapper = doc.CreateElement("Object");
-            wrapper.SetAttribute("Name", name);
-            wrapper.SetAttribute("X", "0");
-            wrapper.SetAttribute("Y", "0");
-            wrapper.SetAttribute("Factor", "0");
-            track.RemoveChild(content);
-            wrapper.AppendChild(content);
-            track.PrependChild(wrapper);
-            room.TmpNode = wrapper;
-            return room;
-        }
-    }
-
     private readonly string _Root;
 
     public DemoFloor(string[] p_rooms, int p_seed)
@@ -71,11 +37,11 @@ public sealed class DemoFloor : IDisposable
         RunMainController.IsPaused = false;
 
         Sets = new Sets();
-        var generator = new FixedRooms(p_rooms);
+        var generator = new DemoRoomsGenerator(p_rooms);
         Sets.Init(generator);
         Sets.PregenerateRoom(p_rooms.Length, generator);
         if (Sets.IsFailed) throw new InvalidOperationException(Sets.FailMessage);
-        _Grid.InitGrid(Sets.QuadsAll);
+        _Stepper.Init(Sets.QuadsAll);
         var data = new Data { Name = "Player", IsPlayer = true, AI = 0, BirthSpawn = "DefaultSpawn" };
         data.Skins.Add("1");
         data.Init();
@@ -90,8 +56,7 @@ public sealed class DemoFloor : IDisposable
         Sets.InitRooms();
     }
 
-    private readonly Grid _Grid = new();
-    private readonly List<QuadRunner> _Collected = new();
+    private readonly BodyStepper _Stepper = new();
 
     public Sets Sets { get; }
     public Core.Scene Scene { get; } = new();
@@ -106,17 +71,7 @@ public sealed class DemoFloor : IDisposable
         RenderTriggerActions.Current.Render();
         TransformationManager.Current.Update();
         var models = Location.Models;
-        for (int i = 0; i < models.Count; i++)
-        {
-            var body = models[i];
-            body.ControllerAnimation.VelocityQuads();
-            body.Render();
-            var collision = body.ControllerCollision;
-            if (collision == null) continue;
-            _Collected.Clear();
-            _Grid.Collect(body.Rectangle, _Collected);
-            for (int q = 0; q < _Collected.Count; q++) collision.UpdateQuad(_Collected[q]);
-        }
+        for (int i = 0; i < models.Count; i++) _Stepper.Step(models[i]);
         RunnerRender.RenderRunners();
         TransformationManager.Current.RemoveEndedTransformation();
         Core.Scene.FrameCount++;

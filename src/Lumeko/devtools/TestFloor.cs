@@ -7,8 +7,7 @@ namespace Lumeko.DevTools;
 /// </summary>
 public sealed class TestFloor
 {
-    private readonly Grid _Grid = new();
-    private readonly List<QuadRunner> _Collected = new();
+    private readonly BodyStepper _Stepper = new();
 
     public List<ModelHuman> Bodies { get; } = new();
     public List<QuadRunner> Quads { get; } = new();
@@ -23,7 +22,7 @@ public sealed class TestFloor
         RunMainController.Scene = Scene;
         RunMainController.Location = new Location();
         for (int i = 0; i < 200; i++) Quads.Add(TestSkeleton.Platform(i * 400f - 800f, 2f, 400f, 40f, true, "Ground" + i.ToString(CultureInfo.InvariantCulture)));
-        _Grid.InitGrid(Quads);
+        _Stepper.Init(Quads);
         var moves = TestSkeleton.RunnerMoves();
         for (int i = 0; i <= p_bots; i++)
         {
@@ -41,17 +40,7 @@ public sealed class TestFloor
     /// <summary>One fixed step of every body.</summary>
     public void Step()
     {
-        for (int i = 0; i < Bodies.Count; i++)
-        {
-            var body = Bodies[i];
-            body.ControllerAnimation.VelocityQuads();
-            body.Render();
-            var collision = body.ControllerCollision;
-            if (collision == null) continue;
-            _Collected.Clear();
-            _Grid.Collect(body.Rectangle, _Collected);
-            for (int q = 0; q < _Collected.Count; q++) collision.UpdateQuad(_Collected[q]);
-        }
+        for (int i = 0; i < Bodies.Count; i++) _Stepper.Step(Bodies[i]);
         Scene.FrameCount++;
     }
 

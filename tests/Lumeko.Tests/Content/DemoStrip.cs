@@ -1,4 +1,3 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Tests.Storage;
@@ -12,41 +11,8 @@ namespace Lumeko.Tests.Content;
 /// </summary>
 internal sealed class DemoStrip : IDisposable
 {
-    /// <summary>A generator that hands out the named room files in order, as the search would have picked them.</summary>
-    private sealed class FixedRooms : LocationGenerator
-    {
-        private readonly Queue<string> _Names;
-
-        public FixedRooms(IEnumerable<string> p_names) : base("", null)
-        {
-            _Names = new Queue<string>(p_names);
-            _ObjectsFiles.Add("demo_objects.xml");
-        }
-
-        public override Room? GetRoom(bool p_testMode)
-        {
-            if (_Names.Count == 0) return null;
-            string name = _Names.Dequeue();
-            var room = new Room(new RoomData { Name = name, File = "room_" + name + ".xml" }, null);
-            var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, room.File, XmlUtils.OpenXmlType.Normal, true);
-            var track = doc!["Root"]!["Track"]!;
-            var content = track["Content"]!;
-            var wrapper = doc.CreateElement("Object");
-            wrapper.SetAttribute("Name", name);
-            wrapper.SetAttribute("X", "0");
-            wrapper.SetAttribute("Y", "0");
-            wrapper.SetAttribute("Factor", "0");
-            track.RemoveChild(content);
-            wrapper.AppendChild(content);
-            track.PrependChild(wrapper);
-            room.TmpNode = wrapper;
-            return room;
-        }
-    }
-
     private readonly TestStorage _Storage;
-    private readonly Grid _Grid = new();
-    private readonly List<QuadRunner> _Collected = new();
+    private readonly BodyStepper _Stepper = new();
 
     public Sets Sets { get; }
     public ModelHuman Runner { get; }
@@ -72,11 +38,11 @@ internal sealed class DemoStrip : IDisposable
         RunMainController.OnCheckLoss += OnLoss;
 
         Sets = new Sets();
-        var generator = new FixedRooms(p_rooms);
+        var generator = new DemoRoomsGenerator(p_rooms);
         Sets.Init(generator);
         Sets.PregenerateRoom(p_rooms.Length, generator);
         Assert.False(Sets.IsFailed, Sets.FailMessage);
-        _Grid.InitGrid(Sets.QuadsAll);
+        _Stepper.Init(Sets.QuadsAll);
 
         var data = new Data { Name = "Player", IsPlayer = true, AI = 0, BirthSpawn = "DefaultSpawn" };
         data.Skins.Add("1");
@@ -102,15 +68,7 @@ internal sealed class DemoStrip : IDisposable
     {
         RenderTriggerActions.Current.Render();
         if (p_key != null) Runner.ControllerControl.SetKeyVariable(KeyVariables.Parse(p_key));
-        Runner.ControllerAnimation.VelocityQuads();
-        Runner.Render();
-        var collision = Runner.ControllerCollision;
-        if (collision != null)
-        {
-            _Collected.Clear();
-            _Grid.Collect(Runner.Rectangle, _Collected);
-            for (int q = 0; q < _Collected.Count; q++) collision.UpdateQuad(_Collected[q]);
-        }
+        _Stepper.Step(Runner);
         Scene.FrameCount++;
         Steps++;
     }
