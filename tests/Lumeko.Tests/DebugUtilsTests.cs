@@ -133,6 +133,17 @@ public class DebugUtilsTests : IDisposable
     }
 
     [Fact]
+    public void AMessageBeforeTheLoopRunsNeverThrows()
+    {
+        GameLoop.Shutdown();
+        DebugUtils.Dialog("early", true);
+        Assert.Contains(("DIALOG(FATAL): early", LogType.Error), _Lines);
+        Assert.Equal("\n\nearly", SysDlg.Message);
+        Assert.True(SysDlg.IsOpen);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void AReleaseBuildOnlyLogs()
     {
         var platform = StartLoop();
