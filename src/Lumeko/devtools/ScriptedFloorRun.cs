@@ -29,14 +29,7 @@ public static class ScriptedFloorRun
     /// </summary>
     public static string BuildDigest(int p_floor, int p_seed)
     {
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
-        AnimationLoader.Current.Init();
-        RunMainController.IsPaused = false;
-        RunMainController.IsWin = false;
-        RunMainController.IsDeath = false;
-        GeneratorHelper.PrepareFloor(p_floor, p_seed);
-        RunMainController.FloorStart();
+        StartFloor(p_floor, p_seed);
         try
         {
             var scene = RunMainController.Scene;
@@ -52,15 +45,7 @@ public static class ScriptedFloorRun
     public static Result Play(int p_floor, int p_seed, IReadOnlyDictionary<int, string> p_keys, int p_maxSteps)
     {
         var result = new Result();
-        // The move library as the packaged data has it now.
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
-        AnimationLoader.Current.Init();
-        RunMainController.IsPaused = false;
-        RunMainController.IsWin = false;
-        RunMainController.IsDeath = false;
-        GeneratorHelper.PrepareFloor(p_floor, p_seed);
-        RunMainController.FloorStart();
+        StartFloor(p_floor, p_seed);
         var scene = RunMainController.Scene;
         try
         {
@@ -98,5 +83,21 @@ public static class ScriptedFloorRun
         {
             RunMainController.ClearScene();
         }
+    }
+
+    /// <summary>
+    /// Reloads the move library as the packaged data has it now, clears the run's outcome and starts
+    /// floor p_floor of the current zone with seed p_seed as the run screen does.
+    /// </summary>
+    private static void StartFloor(int p_floor, int p_seed)
+    {
+        AnimationGroup.ClearGroups();
+        Animations.Clear();
+        AnimationLoader.Current.Init();
+        RunMainController.IsPaused = false;
+        RunMainController.IsWin = false;
+        RunMainController.IsDeath = false;
+        GeneratorHelper.PrepareFloor(p_floor, p_seed);
+        RunMainController.FloorStart();
     }
 }
