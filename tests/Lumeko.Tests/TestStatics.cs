@@ -25,6 +25,20 @@ namespace Lumeko.Tests
             EngineRandom.InitState(EngineSeed);
         }
 
+        /// <summary>Clears the floor's queued trigger actions, the runner render list and the broadcast lists of the trigger events.</summary>
+        public static void ResetFloorEvents()
+        {
+            RenderTriggerActions.Clear();
+            RunnerRender.Reset();
+            TRE_StartGame.Reset();
+            TRE_EndGame.Reset();
+            TRE_OnDeath.Reset();
+            TRE_GlobalTimerTimeout.Reset();
+            TRE_SwarmArrival.Reset();
+            TRE_SwarmDeparture.Reset();
+            TRE_SwarmDec.Reset();
+        }
+
         public static void Reset()
         {
             // The run and its floor scene first: ending them may still talk to the managers below.
@@ -39,15 +53,7 @@ namespace Lumeko.Tests
             Location.GeneratorFactory = null;
             Location.BodyFactory = null;
             TransformationManager.Clear();
-            RenderTriggerActions.Clear();
-            RunnerRender.Reset();
-            TRE_StartGame.Reset();
-            TRE_EndGame.Reset();
-            TRE_OnDeath.Reset();
-            TRE_GlobalTimerTimeout.Reset();
-            TRE_SwarmArrival.Reset();
-            TRE_SwarmDeparture.Reset();
-            TRE_SwarmDec.Reset();
+            ResetFloorEvents();
             TemplateModule.Reload();
             ObjectRunner.CurrentLocalNamespace = "";
 

@@ -20,18 +20,7 @@ public abstract class TriggerTestBase : ScriptTestBase
         base.Dispose();
     }
 
-    protected static void ResetFloor()
-    {
-        RenderTriggerActions.Clear();
-        RunnerRender.Reset();
-        TRE_StartGame.Reset();
-        TRE_EndGame.Reset();
-        TRE_OnDeath.Reset();
-        TRE_GlobalTimerTimeout.Reset();
-        TRE_SwarmArrival.Reset();
-        TRE_SwarmDeparture.Reset();
-        TRE_SwarmDec.Reset();
-    }
+    protected static void ResetFloor() => TestStatics.ResetFloorEvents();
 
     protected const string StandardInit =
         "<Init><SetVariable Name=\"$AI\" Value=\"-1\"/><SetVariable Name=\"$Node\" Value=\"COM\"/><SetVariable Name=\"$Active\" Value=\"1\"/>{0}</Init>";
