@@ -56,7 +56,7 @@ public class ControllerAnimation
 
     /// <summary>
     /// The frame stores take the size of the longest loaded move (its key frames after the two blend
-    /// frames; the sub-frames of its step at normal speed), so a body's first jump or slide in the run
+    /// frames; the sub-frames of its step at normal speed; its thrown path), so a body's first jump or slide in the run
     /// allocates nothing; slower steps or later-loaded moves still grow them once.
     /// </summary>
     private void ReserveFrames()
@@ -69,6 +69,14 @@ public class ControllerAnimation
         }
         Frames.Reserve(2 + frames);
         Buffer.Reserve(subFrames + 1);
+        // The thrown path keeps one point and one velocity per key frame of the move.
+        TargetPointOld.Capacity = Math.Max(TargetPointOld.Capacity, frames);
+        VelocityOld.Capacity = Math.Max(VelocityOld.Capacity, frames);
+        while (_PathPoints.Count < frames)
+        {
+            _PathPoints.Add(new Vector3f(0f, 0f, 0f));
+            _PathVelocities.Add(new Vector3f(0f, 0f, 0f));
+        }
     }
 
     // ---- queries ----
