@@ -1,3 +1,4 @@
+using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Run;
@@ -30,6 +31,8 @@ public static class GameScenes
         view.FlipY = true;
         view.OrthographicSize = 360f;
         view.BackgroundColor = new Color(0.42f, 0.55f, 0.78f, 1f);
+        // The screen effects (grayscale, glow, darkness) live on the run scene's camera, switched off.
+        CameraEffectManager.SetupOn(holder);
         holder.AddComponent<QuadOutlines>();
         DebugDraw.Enabled = !Settings.IsReleaseBuild;
         RunScene.Build();

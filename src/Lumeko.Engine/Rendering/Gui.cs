@@ -71,6 +71,10 @@ public static class Gui
     public static void DrawTexture(Rect p_rect, Texture p_texture, Color p_tint) =>
         Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_texture, Text = "" });
 
+    /// <summary>A part of a texture (0 … 1, v from the top) stretched over the rectangle.</summary>
+    public static void DrawTexture(Rect p_rect, Texture p_texture, Rect p_uv, Color p_tint) =>
+        Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_texture, Uv = p_uv, Text = "" });
+
     /// <summary>A sprite's cell stretched over the rectangle.</summary>
     public static void DrawSprite(Rect p_rect, Sprite p_sprite, Color p_tint) =>
         Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_sprite.Texture, Uv = p_sprite.UvRect, Text = "" });

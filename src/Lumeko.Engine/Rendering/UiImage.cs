@@ -24,14 +24,28 @@ public class UiImage : Component
     /// <summary>The drawn rectangle: the node's when the image sits on an interface node, else <see cref="Rect"/>.</summary>
     public Rect DrawRect => GetComponent<UiNode>()?.PixelRect ?? Rect;
 
+    /// <summary>Without a sprite, fills its rectangle with its colour (a plain cover or panel); otherwise draws nothing.</summary>
+    public bool FillWhenEmpty { get; set; }
+
+    /// <summary>The colour with the alpha of the canvas groups above.</summary>
+    protected Color DrawColor
+    {
+        get
+        {
+            var node = GetComponent<UiNode>();
+            return node == null ? Color : new Color(Color.R, Color.G, Color.B, Color.A * node.GroupAlpha);
+        }
+    }
+
     protected override void OnGUI()
     {
-        if (Sprite == null) return;
-        var node = GetComponent<UiNode>();
-        var tint = node == null ? Color : new Color(Color.R, Color.G, Color.B, Color.A * node.GroupAlpha);
+        if (Sprite == null && !FillWhenEmpty) return;
+        var tint = DrawColor;
+        if (tint.A <= 0f) return;
         int saved = Gui.Depth;
         Gui.Depth = Depth;
-        Gui.DrawSprite(DrawRect, Sprite, tint);
+        if (Sprite != null) Gui.DrawSprite(DrawRect, Sprite, tint);
+        else Gui.DrawRect(DrawRect, tint);
         Gui.Depth = saved;
     }
 }

@@ -54,7 +54,7 @@ public class RunScene : GUI.Scene<RunScene>
         var music = MusicManager.Current;
         music.PlayMusic();
         music.PlayAmbient();
-        // The quest event of the shown run screen comes with the quest triggers.
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenRunEvent);
         Manager.ShowDebugOptionsIfNeed();
     }
 

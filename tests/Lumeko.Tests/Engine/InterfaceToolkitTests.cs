@@ -89,4 +89,40 @@ public class InterfaceToolkitTests : IDisposable
         detector.IsEnabled = false;
         Assert.False(areaObj.GetComponent<UiImage>()!.RaycastTarget);
     }
+
+    [Fact]
+    public void ImagesRawImagesAndOutlinedTextsDrawInTheirNodesWithTheGroupAlpha()
+    {
+        var root = new SceneObject("canvas");
+        root.AddComponent<UiCanvas>();
+        root.AddComponent<UiCanvasGroup>().Alpha = 0.5f;
+        var (rawObj, raw) = Node(root, "raw");
+        raw.AnchorMin = raw.AnchorMax = raw.Pivot = Vector2.Zero;
+        var picture = rawObj.AddComponent<UiRawImage>();
+        picture.Texture = new Texture("picture", 64, 32);
+        picture.UvRect = new Rect(0.5f, 0f, 0.5f, 1f);
+        picture.SetNativeSize();
+        Assert.Equal(new Rect(0, 0, 48, 48), raw.PixelRect);
+        var (coverObj, cover) = Node(root, "cover");
+        cover.Stretch();
+        coverObj.AddComponent<UiImage>().FillWhenEmpty = true;
+        var (_, empty) = Node(root, "empty");
+        empty.SceneObject.AddComponent<UiImage>();
+        var (textObj, _) = Node(root, "label");
+        var text = textObj.AddComponent<UiText>();
+        text.Text = "Floor 1";
+        text.Outline = true;
+
+        _Platform.Frame();
+        var commands = Gui.Commands;
+        var drawnRaw = Assert.Single(commands, p_c => p_c.Texture == picture.Texture);
+        Assert.Equal(new Rect(0.5f, 0f, 0.5f, 1f), drawnRaw.Uv);
+        Assert.Equal(0.5f, drawnRaw.Color.A);
+        var fill = Assert.Single(commands, p_c => p_c.Kind == GuiCommandKind.Rect);
+        Assert.Equal(new Rect(0, 0, 1920, 1080), fill.Rect);
+        Assert.Equal(5, commands.Count(p_c => p_c.Kind == GuiCommandKind.Label && p_c.Text == "Floor 1"));
+        Assert.Equal(7, commands.Count);
+        coverObj.GetComponent<UiImage>()!.RaycastTarget = false;
+        Assert.Same(picture, UiEventSystem.Pick(new Vector2(10, 10)));
+    }
 }

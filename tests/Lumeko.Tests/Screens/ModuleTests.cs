@@ -71,4 +71,80 @@ public class ModuleTests : IDisposable
         pool.Clear();
         Assert.True(a.SceneObject.IsDestroyed);
     }
+
+    private static ModuleSwitcher MakeSwitcher(out UiImage p_cover)
+    {
+        var holder = new SceneObject("Switcher");
+        p_cover = holder.AddComponent<UiImage>();
+        p_cover.FillWhenEmpty = true;
+        p_cover.Color = new Color(0f, 0f, 0f, 0.3f);
+        var switcher = holder.AddComponent<ModuleSwitcher>();
+        switcher.Background = p_cover;
+        return switcher;
+    }
+
+    [Fact]
+    public void ASwitchCoversTheScreenStopsInputForItsPauseAndRunsTheAfterActionOnce()
+    {
+        var switcher = MakeSwitcher(out var cover);
+        var order = new List<string>();
+        bool inputDuringPause = true;
+        switcher.Switch(() => order.Add("switch"), () => order.Add("after"), 1.5f, 0.5f, true);
+        Assert.Empty(order);
+        Assert.False(UiEventSystem.Enabled);
+        Assert.Equal(1f, cover.Color.A);
+        _Platform.Frames(10);
+        inputDuringPause = UiEventSystem.Enabled;
+        _Platform.Frames(40);
+        Assert.False(inputDuringPause);
+        Assert.Equal(new[] { "switch", "after" }, order);
+        Assert.Equal(0f, cover.Color.A);
+        Assert.True(UiEventSystem.Enabled);
+        Assert.Null(switcher.ActionAfterSwitch);
+
+        // Without the fade-out the screen stays covered after the switch, with input back.
+        switcher.Switch(() => order.Add("again"), false);
+        _Platform.Frames(70);
+        Assert.Equal("again", order[^1]);
+        Assert.Equal(1f, cover.Color.A);
+        Assert.True(UiEventSystem.Enabled);
+    }
+
+    [Fact]
+    public void ASwitchCutShortByDestroyingTheSwitcherGivesInputBack()
+    {
+        var switcher = MakeSwitcher(out _);
+        bool ran = false;
+        switcher.Switch(() => ran = true, 0.3f, 1f, true);
+        Assert.False(UiEventSystem.Enabled);
+        SceneObject.Destroy(switcher.SceneObject);
+        _Platform.Frames(90);
+        Assert.False(ran);
+        Assert.True(UiEventSystem.Enabled);
+    }
+
+    [Fact]
+    public void AModuleMovesAboveTheDialogsAndBackUnderItsSceneCanvas()
+    {
+        var sceneCanvas = new SceneObject("Canvas");
+        var module = UIModule.MountModule(() => new SceneObject("Hud").AddComponent<Probe>(), sceneCanvas, true);
+        module.MoveToDialogsCanvas();
+        Assert.Same(sceneCanvas, module.SceneObject.Parent);
+
+        var dialogs = new SceneObject("[DialogCanvas]");
+        dialogs.AddComponent<UiCanvas>();
+        dialogs.AddComponent<DialogCanvasController>();
+        module.Transform.LocalPosition = new System.Numerics.Vector3(5f, 7f, 0f);
+        module.MoveToDialogsCanvas();
+        Assert.Same(dialogs, module.SceneObject.Parent);
+        Assert.Equal(new System.Numerics.Vector3(5f, 7f, 0f), module.Transform.LocalPosition);
+
+        module.DeActivate();
+        module.MoveToSceneCanvas();
+        Assert.Same(sceneCanvas, module.SceneObject.Parent);
+        Assert.True(module.IsActive);
+        Assert.Equal(2, module.Activations);
+        SceneObject.Destroy(dialogs);
+        Assert.Null(DialogCanvasController.DialogsCanvas);
+    }
 }

@@ -36,8 +36,11 @@ public class RunSceneTests : IDisposable
     [Fact]
     public void EveryFixedStepAdvancesTheFloorExactlyOnce()
     {
+        QuestManager.Current.Received.Clear();
         Open();
         Assert.True(RunMainController.IsRunNow);
+        var shown = Assert.IsType<TQE_OnScreen>(Assert.Single(QuestManager.Current.Received));
+        Assert.Equal("Run", shown.ScreenName);
         uint before = Core.Scene.FrameCount;
         _Platform.Frames(120, 1.0 / 60.0);
         Assert.Equal(120u, Core.Scene.FrameCount - before);

@@ -77,6 +77,22 @@ public class UIModule : Component
         p_listeners?.Invoke(this);
     }
 
+    /// <summary>Places the module under the dialog canvas, keeping its local placement, so it is drawn above
+    /// the dialogs; nothing when the scene has no dialog canvas.</summary>
+    public void MoveToDialogsCanvas()
+    {
+        var canvas = DialogCanvasController.DialogsCanvas;
+        if (canvas == null) return;
+        SceneObject.SetParent(canvas.SceneObject, false);
+    }
+
+    /// <summary>Places the module back under its scene canvas and activates it.</summary>
+    public void MoveToSceneCanvas()
+    {
+        if (SceneCanvas != null && !SceneCanvas.IsDestroyed) SceneObject.SetParent(SceneCanvas, false);
+        Activate();
+    }
+
     public static T? GetModule<T>() where T : UIModule
     {
         foreach (var m in _Modules)
