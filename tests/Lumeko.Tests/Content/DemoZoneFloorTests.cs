@@ -15,14 +15,7 @@ public class DemoZoneFloorTests
     internal static ScriptedFloorRun.Result PlaySeedOne(Dictionary<int, string> p_keys, List<(string Text, bool Fatal)>? p_dialogs = null)
     {
         using var storage = new TestStorage();
-        Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-        ResourcesMap.ResetSpriteAtlasCache();
-        HeadlessPlatform.StartLoop();
-        ZoneManager.Free();
-        CounterByFloorManager.Reset();
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
+        DemoZoneData.Open();
         Settings.Free();
         Settings.GadgetSlots.Clear();
         try
@@ -36,21 +29,10 @@ public class DemoZoneFloorTests
         }
         finally
         {
-            // The run controller's flags are process-wide: leave them as a fresh process has them.
-            RunMainController.CanPause = true;
-            RunMainController.IsPaused = false;
-            RunMainController.IsWin = false;
-            RunMainController.IsDeath = false;
-            RunMainController.IsRunNow = false;
-            CounterController.Current.CounterFloor = 0;
             Settings.Free();
             Settings.GadgetSlots.Clear();
             Manager.IsSettingsReset = false;
-            ZoneManager.Free();
-            CounterByFloorManager.Reset();
-            AnimationGroup.ClearGroups();
-            Animations.Clear();
-            GameLoop.Shutdown();
+            DemoZoneData.Close();
         }
     }
 
@@ -113,12 +95,7 @@ public class DemoZoneFloorTests
     private static void WithSeedOneFloor(Action<Location> p_check)
     {
         using var storage = new TestStorage();
-        Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-        ResourcesMap.ResetSpriteAtlasCache();
-        HeadlessPlatform.StartLoop();
-        ZoneManager.Free();
-        CounterByFloorManager.Reset();
+        DemoZoneData.Open();
         try
         {
             ZoneManager.Init();
@@ -133,17 +110,7 @@ public class DemoZoneFloorTests
         finally
         {
             RunMainController.ClearScene();
-            RunMainController.CanPause = true;
-            RunMainController.IsPaused = false;
-            RunMainController.IsWin = false;
-            RunMainController.IsDeath = false;
-            RunMainController.IsRunNow = false;
-            CounterController.Current.CounterFloor = 0;
-            ZoneManager.Free();
-            CounterByFloorManager.Reset();
-            AnimationGroup.ClearGroups();
-            Animations.Clear();
-            GameLoop.Shutdown();
+            DemoZoneData.Close();
         }
     }
 

@@ -19,15 +19,9 @@ public class DemoZoneRunTests
     private static void WithDemoZone(Action<TestStorage> p_body)
     {
         using var storage = new TestStorage();
-        Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-        HeadlessPlatform.StartLoop();
         DataLocal.FreeStatic();
         RunMainController.ResetForTests();
-        ZoneManager.Free();
-        CounterByFloorManager.Reset();
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
+        DemoZoneData.Open();
         Settings.Free();
         Settings.GadgetSlots.Clear();
         try
@@ -42,17 +36,12 @@ public class DemoZoneRunTests
             RunMainController.ClearScene();
             if (MainRandom.Random == null) MainRandom.SetSeed(0);
             RunMainController.ResetForTests();
-            CounterController.Current.CounterFloor = 0;
             DataLocal.UserDontSave = false;
             Settings.Free();
             Settings.GadgetSlots.Clear();
             Manager.IsSettingsReset = false;
-            ZoneManager.Free();
-            CounterByFloorManager.Reset();
-            AnimationGroup.ClearGroups();
-            Animations.Clear();
             DataLocal.FreeStatic();
-            GameLoop.Shutdown();
+            DemoZoneData.Close();
         }
     }
 

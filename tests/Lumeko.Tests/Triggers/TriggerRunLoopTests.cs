@@ -49,13 +49,7 @@ public class TriggerRunLoopTests
     public void ARunnerEnteringTheFinishZoneRaisesOnWinExactlyOnce()
     {
         using var storage = new TestStorage();
-        Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-        HeadlessPlatform.StartLoop();
-        ZoneManager.Free();
-        CounterByFloorManager.Reset();
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
+        DemoZoneData.Open();
         var wins = new List<float>();
         RunMainController.EndDelegate onWin = p_t => wins.Add(p_t);
         RunMainController.OnWin += onWin;
@@ -91,17 +85,7 @@ public class TriggerRunLoopTests
             RunMainController.OnWin -= onWin;
             RunMainController.ClearScene();
             TemplateModule.Reload();
-            RunMainController.CanPause = true;
-            RunMainController.IsPaused = false;
-            RunMainController.IsWin = false;
-            RunMainController.IsDeath = false;
-            RunMainController.IsRunNow = false;
-            CounterController.Current.CounterFloor = 0;
-            ZoneManager.Free();
-            CounterByFloorManager.Reset();
-            AnimationGroup.ClearGroups();
-            Animations.Clear();
-            GameLoop.Shutdown();
+            DemoZoneData.Close();
         }
     }
 }
