@@ -47,16 +47,15 @@ public class ReplayTests
     [Fact]
     public void SameSeedAndKeysGiveTheSameDigestInFreshProcesses()
     {
+        // The test project builds the benchmark program with it, so the fresh processes always run.
         string? bench = BenchAssembly();
-        if (bench != null)
-        {
-            string first = RunBench(bench, 1500, 42);
-            Assert.StartsWith("digest=", first);
-            Assert.Equal(first, RunBench(bench, 1500, 42));
-        }
+        Assert.True(bench != null, "the benchmark program was not built next to the tests");
+        string first = RunBench(bench!, 1500, 42);
+        Assert.StartsWith("digest=", first);
+        Assert.Equal(first, RunBench(bench!, 1500, 42));
         uint inProcess = InProcess(1500, 42);
         Assert.Equal(inProcess, InProcess(1500, 42));
-        if (bench != null) Assert.Equal("digest=" + inProcess.ToString("X8", CultureInfo.InvariantCulture), RunBench(bench, 1500, 42));
+        Assert.Equal("digest=" + inProcess.ToString("X8", CultureInfo.InvariantCulture), first);
     }
 
     [Fact]
