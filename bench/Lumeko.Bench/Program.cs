@@ -217,19 +217,7 @@ public static class Program
     }
 
     /// <summary>The digest of a replay: the floor's per-step digests folded together.</summary>
-    public static uint Replay(int p_steps, int p_seed)
-    {
-        var floor = new TestFloor(Bots, p_seed);
-        uint digest = 0;
-        for (int step = 0; step < p_steps; step++)
-        {
-            if (step % 97 == 0) floor.Key("Up");
-            floor.Step();
-            digest = digest * 31u + floor.Digest();
-        }
-        floor.End();
-        return digest;
-    }
+    public static uint Replay(int p_steps, int p_seed) => TestFloor.Replay(Bots, p_steps, p_seed);
 
     private static int Benchmark()
     {

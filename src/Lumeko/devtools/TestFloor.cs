@@ -73,6 +73,24 @@ public sealed class TestFloor
         return p_hash;
     }
 
+    /// <summary>
+    /// Replays p_steps steps of a floor with p_bots chasers and seed p_seed, the runner jumping every
+    /// 97th step, and folds the per-step digests together; the run controller is left as it was.
+    /// </summary>
+    public static uint Replay(int p_bots, int p_steps, int p_seed)
+    {
+        var floor = new TestFloor(p_bots, p_seed);
+        uint digest = 0;
+        for (int step = 0; step < p_steps; step++)
+        {
+            if (step % 97 == 0) floor.Key("Up");
+            floor.Step();
+            digest = digest * 31u + floor.Digest();
+        }
+        floor.End();
+        return digest;
+    }
+
     /// <summary>Leaves the run controller as it was before the floor.</summary>
     public void End()
     {

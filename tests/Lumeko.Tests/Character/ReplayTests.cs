@@ -30,19 +30,7 @@ public class ReplayTests
         return output.Trim();
     }
 
-    private static uint InProcess(int p_steps, int p_seed)
-    {
-        var floor = new TestFloor(3, p_seed);
-        uint digest = 0;
-        for (int step = 0; step < p_steps; step++)
-        {
-            if (step % 97 == 0) floor.Key("Up");
-            floor.Step();
-            digest = digest * 31u + floor.Digest();
-        }
-        floor.End();
-        return digest;
-    }
+    private static uint InProcess(int p_steps, int p_seed) => TestFloor.Replay(3, p_steps, p_seed);
 
     [Fact]
     public void SameSeedAndKeysGiveTheSameDigestInFreshProcesses()
