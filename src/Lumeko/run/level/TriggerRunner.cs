@@ -118,22 +118,7 @@ public class TriggerRunner : QuadRunner, IVariableParent
         get
         {
             for (int i = 0; i < _Loops.Count; i++)
-            {
-                var events = _Loops[i].Events;
-                for (int j = 0; j < events.Count; j++)
-                {
-                    switch (events[j].Type)
-                    {
-                        case TriggerEvent.EventType.TRE_ENTER:
-                        case TriggerEvent.EventType.TRE_EXIT:
-                        case TriggerEvent.EventType.TRE_LINE:
-                        case TriggerEvent.EventType.TRE_KEY:
-                        case TriggerEvent.EventType.TRE_COLISION:
-                        case TriggerEvent.EventType.TRE_VAR_CHANGE:
-                            return true;
-                    }
-                }
-            }
+                if (_Loops[i].IsContainsCollisionEvent) return true;
             return false;
         }
     }
