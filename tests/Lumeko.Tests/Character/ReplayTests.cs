@@ -1,21 +1,12 @@
 using System.Diagnostics;
 using Lumeko.DevTools;
+using Lumeko.Tests.Content;
 
 namespace Lumeko.Tests.Character;
 
 /// <summary>A floor, seed and key sequence replayed give the same per-step digest of every node position.</summary>
 public class ReplayTests
 {
-    private static string? BenchAssembly()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder != null && !File.Exists(Path.Combine(folder.FullName, "Lumeko.slnx"))) folder = folder.Parent;
-        if (folder == null) return null;
-        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        string path = Path.Combine(folder.FullName, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
-        return File.Exists(path) ? path : null;
-    }
-
     private static string RunBench(string p_assembly, int p_steps, int p_seed)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -36,7 +27,7 @@ public class ReplayTests
     public void SameSeedAndKeysGiveTheSameDigestInFreshProcesses()
     {
         // The test project builds the benchmark program with it, so the fresh processes always run.
-        string? bench = BenchAssembly();
+        string? bench = ContentPaths.BenchAssembly();
         Assert.True(bench != null, "the benchmark program was not built next to the tests");
         string first = RunBench(bench!, 1500, 42);
         Assert.StartsWith("digest=", first);

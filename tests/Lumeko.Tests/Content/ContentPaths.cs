@@ -12,4 +12,14 @@ internal static class ContentPaths
             return found!;
         }
     }
+
+    /// <summary>The bench program built beside the tests (same configuration), or null when it is not built.</summary>
+    public static string? BenchAssembly()
+    {
+        string? gamedata = Lumeko.ContentTool.ContentGenerator.FindRepositoryGamedata(AppContext.BaseDirectory);
+        if (gamedata == null) return null;
+        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        string path = Path.Combine(Path.GetDirectoryName(gamedata)!, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
+        return File.Exists(path) ? path : null;
+    }
 }

@@ -62,19 +62,10 @@ public class DemoZoneFloorTests
         Assert.False(run.Won);
     }
 
-    private static string? BenchAssembly()
-    {
-        string? gamedata = Lumeko.ContentTool.ContentGenerator.FindRepositoryGamedata(AppContext.BaseDirectory);
-        if (gamedata == null) return null;
-        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        string path = Path.Combine(Path.GetDirectoryName(gamedata)!, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
-        return File.Exists(path) ? path : null;
-    }
-
     [Fact]
     public void TheSameKeysWinSeedOneInAFreshProcess()
     {
-        string? bench = BenchAssembly();
+        string? bench = ContentPaths.BenchAssembly();
         Assert.True(bench != null, "the benchmark program is built with the solution");
         var local = PlaySeedOne(WinningKeys);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };

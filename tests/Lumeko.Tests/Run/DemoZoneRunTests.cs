@@ -185,15 +185,6 @@ public class DemoZoneRunTests
         });
     }
 
-    private static string? BenchAssembly()
-    {
-        string? gamedata = Lumeko.ContentTool.ContentGenerator.FindRepositoryGamedata(AppContext.BaseDirectory);
-        if (gamedata == null) return null;
-        string configuration = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        string path = Path.Combine(Path.GetDirectoryName(gamedata)!, "bench", "Lumeko.Bench", "bin", configuration, "net10.0", "Lumeko.Bench.dll");
-        return File.Exists(path) ? path : null;
-    }
-
     private static string FloorDigestInAFreshProcess(string p_bench, int p_floor, int p_seed)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -214,7 +205,7 @@ public class DemoZoneRunTests
     [Fact]
     public void TheSameFloorAndSeedGenerateTheSameFloorInTwoFreshProcesses()
     {
-        string? bench = BenchAssembly();
+        string? bench = ContentPaths.BenchAssembly();
         Assert.True(bench != null, "the benchmark program is built with the solution");
         string local = "", otherSeed = "";
         WithDemoZone(storage =>
