@@ -19,7 +19,7 @@ public sealed class DemoFloor : IDisposable
         Directory.CreateDirectory(_Root);
         Application.PersistentDataPath = _Root;
         Application.TemporaryCachePath = Path.Combine(_Root, "tempcache");
-        Resources.Root = FindGamedata() ?? throw new InvalidOperationException("the repository's gamedata folder was not found");
+        Resources.Root = Program.FindGamedata() ?? throw new InvalidOperationException("the repository's gamedata folder was not found");
         Resources.ResetCaches();
         HeadlessPlatform.StartLoop();
         LumekoPaths.Free();
@@ -78,17 +78,6 @@ public sealed class DemoFloor : IDisposable
     }
 
     public bool Key(string p_word) => Player.ControllerControl.SetKeyVariable(KeyVariables.Parse(p_word));
-
-    private static string? FindGamedata()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Lumeko.slnx"))) return Path.Combine(dir.FullName, "gamedata");
-            dir = dir.Parent;
-        }
-        return null;
-    }
 
     public void Dispose()
     {

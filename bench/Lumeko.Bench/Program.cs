@@ -189,7 +189,8 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
-    private static string? FindGamedata()
+    /// <summary>The repository's gamedata folder above the bench binaries, or null.</summary>
+    internal static string? FindGamedata()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null)
