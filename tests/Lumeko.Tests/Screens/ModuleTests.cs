@@ -147,4 +147,35 @@ public class ModuleTests : IDisposable
         SceneObject.Destroy(dialogs);
         Assert.Null(DialogCanvasController.DialogsCanvas);
     }
+
+    private sealed class HubRoot : Lumeko.GUI.Scene<HubRoot>
+    {
+        public SceneKind Kind = SceneKind.Main;
+        public override SceneKind SceneId() => Kind;
+    }
+
+    [Theory]
+    [InlineData(SceneKind.Main, 2)]
+    [InlineData(SceneKind.Run, 0)]
+    public void ARootMakesItsDialogCanvasAndEmptiesTheCachesWhenItsSceneGoes(SceneKind p_kind, int p_antiAliasing)
+    {
+        Manager.ResetForTests();
+        try
+        {
+            Manager.Init(SceneKind.GameLoader);
+            var root = new SceneObject("root").AddComponent<HubRoot>();
+            root.Kind = p_kind;
+            root.DialogCanvasTemplate = () => new SceneObject("dialogs");
+            root.Wake();
+            Assert.Same(root, HubRoot.Current);
+            Assert.Equal(p_antiAliasing, root.AntiAliasing);
+            Assert.Contains(SceneObject.Roots, p_o => p_o.Name == "[DialogCanvas]");
+            Lumeko.Audio.Internal.AudioCache.AddAudioClip("click", new AudioClip("click", 10, 44100, 1));
+            SceneObject.Destroy(root.SceneObject);
+            Assert.Empty(Lumeko.Audio.Internal.AudioCache.Clips);
+            Assert.True(root.IsReleased);
+            Assert.Null(HubRoot.Current);
+        }
+        finally { Manager.ResetForTests(); }
+    }
 }

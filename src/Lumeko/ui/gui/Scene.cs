@@ -53,12 +53,13 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
     {
         ResourcesMapCaches.Clear();
         AtlasCache.Clear();
+        Lumeko.Audio.Internal.AudioCache.Clear();
         if (!IsReleased) Free();
         if (Current == this) Current = null;
     }
 }
 
-/// <summary>The caches a scene root empties when its scene goes (the run's sprite atlases).</summary>
+/// <summary>The caches a scene root empties when its scene goes (the run's sprite atlases); the atlas and audio-clip caches are emptied beside it.</summary>
 internal static class ResourcesMapCaches
 {
     public static void Clear() => Lumeko.Run.ResourcesMap.ResetSpriteAtlasCache();
