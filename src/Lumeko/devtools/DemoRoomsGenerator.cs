@@ -23,16 +23,7 @@ public sealed class DemoRoomsGenerator : LocationGenerator
         var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, room.File, XmlUtils.OpenXmlType.Normal, true)
             ?? throw new InvalidOperationException("no demo room " + room.File);
         var track = doc["Root"]!["Track"]!;
-        var content = track["Content"]!;
-        var wrapper = doc.CreateElement("Object");
-        wrapper.SetAttribute("Name", name);
-        wrapper.SetAttribute("X", "0");
-        wrapper.SetAttribute("Y", "0");
-        wrapper.SetAttribute("Factor", "0");
-        track.RemoveChild(content);
-        wrapper.AppendChild(content);
-        track.PrependChild(wrapper);
-        room.TmpNode = wrapper;
+        WrapTrackContent(room, doc, track, track["Content"]!);
         return room;
     }
 }

@@ -119,16 +119,25 @@ public class LocationGenerator
             if (parent.Length > 0) parent += "/";
             selection.SetAttribute("Choice", p_room.UniqueName + "_" + parent + selection.GetAttribute("Choice"));
         }
-        var wrapper = document.CreateElement("Object");
+        WrapTrackContent(p_room, document, track, content);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the track's content into a room object named after p_room at the origin, first on the
+    /// track, and keeps that object as the room's node for the level instance.
+    /// </summary>
+    protected static void WrapTrackContent(Room p_room, XmlDocument p_document, XmlElement p_track, XmlElement p_content)
+    {
+        var wrapper = p_document.CreateElement("Object");
         wrapper.SetAttribute("Name", p_room.Name);
         wrapper.SetAttribute("X", "0");
         wrapper.SetAttribute("Y", "0");
         wrapper.SetAttribute("Factor", "0");
-        track.RemoveChild(content);
-        wrapper.AppendChild(content);
-        track.PrependChild(wrapper);
+        p_track.RemoveChild(p_content);
+        wrapper.AppendChild(p_content);
+        p_track.PrependChild(wrapper);
         p_room.TmpNode = wrapper;
-        return true;
     }
 
     public Room? GetRandomRoom() => GetRandomRoom(_Rooms, 0);
