@@ -14,9 +14,22 @@ namespace Lumeko.Tests
         private static string _StartPersistent = "", _StartTemporary = "", _StartResources = "";
         private static RuntimePlatform _StartPlatform;
 
-        /// <summary>Remembers the process's starting paths and platform and seeds the engine source (before the first test).</summary>
+        /// <summary>
+        /// Gives the process storage and cache folders of its own (never the player's real ones, which test
+        /// runs of other checkouts share), remembers the starting paths and platform, and seeds the engine
+        /// source (before the first test).
+        /// </summary>
         public static void CaptureStart()
         {
+            string root = Path.Combine(Path.GetTempPath(), "lumeko-tests-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
+            Application.PersistentDataPath = root + "/persistent";
+            Application.TemporaryCachePath = root + "/cache";
+            AppDomain.CurrentDomain.ProcessExit += (p_sender, p_args) =>
+            {
+                try { Directory.Delete(root, true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            };
             _StartPersistent = Application.PersistentDataPath;
             _StartTemporary = Application.TemporaryCachePath;
             _StartResources = Resources.Root;
