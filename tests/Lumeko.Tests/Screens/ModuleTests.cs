@@ -52,6 +52,28 @@ public class ModuleTests : IDisposable
     }
 
     [Fact]
+    public void ButtonsByNameIncludeHiddenOnesInHierarchyOrder()
+    {
+        var module = UIModule.MountModule(() => new SceneObject("Probe").AddComponent<Probe>(), new SceneObject("root"), true);
+        var panel = new SceneObject("panel", module.SceneObject);
+        var play = new SceneObject("Play", panel).AddComponent<UiButton>();
+        var close = new SceneObject("Close", module.SceneObject).AddComponent<UiButton>();
+        var hiddenPlay = new SceneObject("Play", module.SceneObject).AddComponent<UiButton>();
+        hiddenPlay.SceneObject.SetActive(false);
+
+        Assert.Equal(new[] { play, hiddenPlay }, module.GetButtonsByName("Play"));
+        Assert.Equal(new[] { play, close, hiddenPlay }, module.GetButtonsByName(null));
+        Assert.Empty(module.GetButtonsByName("Shop"));
+
+        int clicks = 0;
+        play.OnClick += () => clicks++;
+        play.Click();
+        play.Interactable = false;
+        play.Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void APoolHandsBackTheLastReturnedFirst()
     {
         int made = 0;

@@ -93,6 +93,19 @@ public class UIModule : Component
         Activate();
     }
 
+    /// <summary>
+    /// The toolkit buttons below the module, hidden ones included, in hierarchy order, whose object name
+    /// equals the name; all of them when the name is none. The tutorial locks buttons through it.
+    /// </summary>
+    public List<UiButton> GetButtonsByName(string? p_name)
+    {
+        var all = new List<UiButton>();
+        SceneObject.GetComponentsInChildren(all, true);
+        if (p_name == null) return all;
+        all.RemoveAll(p_b => p_b.Name != p_name);
+        return all;
+    }
+
     public static T? GetModule<T>() where T : UIModule
     {
         foreach (var m in _Modules)
