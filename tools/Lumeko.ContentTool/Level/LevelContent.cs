@@ -81,6 +81,8 @@ public static class LevelContent
         switch (p_name)
         {
             case "start":
+                // No room comes before this one to fill what the camera shows behind the runner.
+                content.Add(Reference("BackdropBehind", 0, 0));
                 content.Add(Ground(-GroundOverlap, p_width + 2 * GroundOverlap));
                 content.Add(Spawn("DefaultSpawn", 120, SpawnZoom));
                 content.Add(new XElement("Camera", A("Name", "StartCamera"), A("X", 120), A("Y", -150), A("Zoom", SpawnZoom)));
@@ -218,6 +220,10 @@ public static class LevelContent
             Template("Backdrop", null,
                 Image("bg_sky", -400, -1000, 1800, 1200, "Background", 0.9),
                 Image("bg_hills", -300, -320, 1600, 520, "Middle", 0.5)),
+            new XComment(" The same sky and hills once more, left of the backdrop, for the first room of a floor. "),
+            Template("BackdropBehind", null,
+                Image("bg_sky", -400 - 1800, -1000, 1800, 1200, "Background", 0.9),
+                Image("bg_hills", -300 - 1600, -320, 1600, 520, "Middle", 0.5)),
             new XComment(" The block's picture is a content variable: rooms may dress it differently per variant. "),
             Template("Block", Vars(("Picture", "tiles.block")),
                 Platform(0, -BlockHeight, BlockWidth, BlockHeight, "Block"),
