@@ -210,7 +210,7 @@ public class ControllerSaveMe
     {
         if (ModelHuman == null) return;
         ModelHuman.ControllerControl.Enable = true;
-        ModelHuman.ControllerControl.SetKeyVariable_force(new KeyVariables(Key.Right));
+        ModelHuman.ControllerControl.SetKeyVariable_force(KeyVariables.Of(Key.Right));
     }
 
     // ---- the video ----

@@ -59,8 +59,8 @@ public class ControllerTriggers
 
     public void Activate(TriggerRunner p_trigger)
     {
-        p_trigger.CheckEvent(new TRE_Enter(), Model);
-        p_trigger.CheckEvent(new TRE_Collision(), Model);
+        p_trigger.CheckEvent(TRE_Enter.Delivered, Model);
+        p_trigger.CheckEvent(TRE_Collision.Delivered, Model);
         if (p_trigger.IsDiagonal) return;
         ActiveTriggers.Add(p_trigger);
         if (p_trigger.Lines != null) LineTrggers.Add(p_trigger);
@@ -68,7 +68,7 @@ public class ControllerTriggers
 
     public void DeActivate(TriggerRunner p_trigger, bool p_sendEvent)
     {
-        if (p_sendEvent) p_trigger.CheckEvent(new TRE_Exit(), Model);
+        if (p_sendEvent) p_trigger.CheckEvent(TRE_Exit.Delivered, Model);
         ActiveTriggers.Remove(p_trigger);
         LineTrggers.Remove(p_trigger);
         p_trigger.ResetRenderEvents();

@@ -27,7 +27,7 @@ public class TriggerTimer
         if (value >= 2) return false;
         _IsActiv = false;
         var body = RunMainController.Location?.GetModelByName(_Parent.ModelVar?.ValueString ?? "");
-        _Parent.CheckEvent(new TRE_Timeout(), body);
+        _Parent.CheckEvent(TRE_Timeout.Delivered, body);
         return !_IsActiv;
     }
 }

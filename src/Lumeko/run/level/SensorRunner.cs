@@ -32,12 +32,12 @@ public class SensorRunner : Runner
                 position.Y >= rectangle.MinY && position.Y <= rectangle.MaxY;
             if (inside && !wasActive)
             {
-                p_trigger.CheckEvent(new TRE_Enter(), null);
+                p_trigger.CheckEvent(TRE_Enter.Delivered, null);
                 if (!p_trigger.IsDiagonal) _ActiveTriggers.Add(p_trigger);
             }
             else if (!inside && wasActive)
             {
-                p_trigger.CheckEvent(new TRE_Exit(), null);
+                p_trigger.CheckEvent(TRE_Exit.Delivered, null);
                 _ActiveTriggers.Remove(p_trigger);
             }
         }
