@@ -5,7 +5,7 @@ public class ControllerArea
 {
     public ModelHuman Model { get; }
     public ModelNode? ComNode { get; }
-    public List<AreaRunner> ActiveAreas { get; } = new();
+    public List<AreaRunner> ActiveAreas { get; } = new(16); // roomy up front: areas are entered during the fixed step
 
     public ControllerArea(ModelHuman p_model)
     {

@@ -10,9 +10,10 @@ public class ControllerPlatform
     public ModelHuman Model { get; }
     public DetectorLine? DetectorH { get; }
     public DetectorLine? DetectorV { get; }
-    public List<QuadRunner> Vertical { get; } = new();
-    public List<QuadRunner> Horizontal { get; } = new();
-    public List<Belong> Belongs { get; } = new();
+    // Roomy up front: platforms are touched and left during the fixed step.
+    public List<QuadRunner> Vertical { get; } = new(16);
+    public List<QuadRunner> Horizontal { get; } = new(16);
+    public List<Belong> Belongs { get; } = new(16);
 
     public ControllerPlatform(ModelHuman p_model)
     {
@@ -59,7 +60,7 @@ public class ControllerPlatform
     }
 
     // Dropped records are kept for the next contact, so standing on new quads allocates nothing.
-    private readonly List<Belong> _FreeBelongs = new();
+    private readonly List<Belong> _FreeBelongs = new(16);
 
     private Belong TakeFree()
     {

@@ -8,8 +8,9 @@ namespace Lumeko.Character;
 public class ControllerTriggers
 {
     public ModelHuman Model { get; }
-    public List<TriggerRunner> ActiveTriggers { get; } = new();
-    public List<TriggerRunner> LineTrggers { get; } = new();
+    // Roomy up front: zones are entered and left during the fixed step.
+    public List<TriggerRunner> ActiveTriggers { get; } = new(16);
+    public List<TriggerRunner> LineTrggers { get; } = new(16);
 
     public ControllerTriggers(ModelHuman p_model) => Model = p_model;
 

@@ -15,7 +15,7 @@ public class Grid
 
     public readonly List<GridColumn> Columns = new();
     public int StartXIndex;
-    private readonly List<QuadRunner> _Transformation = new();
+    private readonly List<QuadRunner> _Transformation = new(32); // roomy up front: filled during the fixed step
 
     /// <summary>Quads currently moved by a transformation.</summary>
     public List<QuadRunner> Transformation => _Transformation;

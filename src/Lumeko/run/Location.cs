@@ -19,8 +19,11 @@ public class Location
     public ControllerMissions ControllerMissions { get; }
     public Core.GlobalTimer? Timer { get; }
 
-    /// <summary>The quads gathered for the body whose collision is being computed; cleared and reused.</summary>
-    public List<QuadRunner> RenderQuad { get; } = new();
+    /// <summary>
+    /// The quads gathered for the body whose collision is being computed; cleared and reused. Made
+    /// roomy with the floor so the fixed step does not have to grow it.
+    /// </summary>
+    public List<QuadRunner> RenderQuad { get; } = new(256);
 
     /// <summary>Trigger zones the camera currently sees.</summary>
     public List<TriggerRunner> TriggersInViewport { get; } = new();

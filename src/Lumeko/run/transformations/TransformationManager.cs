@@ -8,8 +8,9 @@ public class TransformationManager
 {
     private static TransformationManager? _Curent;
 
-    private readonly List<Transformation> _Storage = new();
-    private readonly List<Transformation> _FlushStorage = new();
+    // Roomy up front (the manager is made as the floor starts): transformations start during the fixed step.
+    private readonly List<Transformation> _Storage = new(32);
+    private readonly List<Transformation> _FlushStorage = new(32);
 
     /// <summary>The floor's manager, made on first use.</summary>
     public static TransformationManager Current => _Curent ??= new TransformationManager();
