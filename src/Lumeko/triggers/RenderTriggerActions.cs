@@ -11,6 +11,12 @@ public class RenderTriggerActions
     /// <summary>Each suspended list holds its remaining actions in reverse: the last is the next to run.</summary>
     private readonly List<List<TriggerRunnerAction>> _DelayActions = new List<List<TriggerRunnerAction>>();
 
+    /// <summary>
+    /// Emptied suspended lists, kept for the next list that waits (across floors too), so suspending
+    /// a list in the fixed step makes no new one.
+    /// </summary>
+    private static readonly Stack<List<TriggerRunnerAction>> _FreeLists = new();
+
     public static RenderTriggerActions Current => _Current ??= new RenderTriggerActions();
 
     /// <summary>Drops the queue with everything in it; the next use makes a new one.</summary>
@@ -37,7 +43,7 @@ public class RenderTriggerActions
     private void CopyActionToDelay(List<TriggerRunnerAction> p_list, int p_from, int p_size)
     {
         if (!p_list[0].IsParentEnable) return;
-        var delayed = new List<TriggerRunnerAction>(p_size - p_from);
+        var delayed = _FreeLists.Count > 0 ? _FreeLists.Pop() : new List<TriggerRunnerAction>(Math.Max(p_size - p_from, 4));
         for (int i = p_size - 1; i >= p_from; i--) delayed.Add(p_list[i]);
         _DelayActions.Add(delayed);
     }
@@ -65,6 +71,10 @@ public class RenderTriggerActions
             }
         }
         for (int i = _DelayActions.Count - 1; i >= 0; i--)
-            if (_DelayActions[i].Count == 0) _DelayActions.RemoveAt(i);
+            if (_DelayActions[i].Count == 0)
+            {
+                _FreeLists.Push(_DelayActions[i]);
+                _DelayActions.RemoveAt(i);
+            }
     }
 }
