@@ -20,7 +20,11 @@ public class ControllerPlatform
         Model = p_model;
         DetectorH = p_model.ModelObject.DetectorHorizontalLine;
         DetectorV = p_model.ModelObject.DetectorVerticalLine;
+        // A few spare records made with the body, so its first contacts in the step allocate nothing.
+        for (int i = 0; i < SpareBelongs; i++) _FreeBelongs.Add(new Belong());
     }
+
+    private const int SpareBelongs = 4;
 
     /// <summary>Both detectors against one quad, horizontal first.</summary>
     public void Render(QuadRunner p_quad)

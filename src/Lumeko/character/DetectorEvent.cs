@@ -71,6 +71,13 @@ public class Belong
         Detector = p_detector ?? throw new ArgumentNullException(nameof(p_detector));
     }
 
+    /// <summary>A blank record for the platform contacts' spare stock; filled by <see cref="Set"/> before any use.</summary>
+    internal Belong()
+    {
+        Platform = null!;
+        Detector = null!;
+    }
+
     /// <summary>Refills a record the platform contacts keep for reuse.</summary>
     internal Belong Set(QuadRunner p_platform, DetectorLine p_detector)
     {

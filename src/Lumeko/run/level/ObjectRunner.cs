@@ -286,6 +286,13 @@ public class ObjectRunner : TransformInterface
         _VantuObject.Transform.LocalPosition = new Vector3(p_position.X, p_position.Y, p_position.Z);
     }
 
+    /// <summary>Places the object at a world-space point without making a vector (a swarm's spawn runs in the step).</summary>
+    public void SetPosition(Vector3 p_position)
+    {
+        if (_VantuObject == null) return;
+        _VantuObject.Transform.LocalPosition = p_position;
+    }
+
     public void SetPositionByPlaceholder(Placeholder p_placeholder) => SetPosition(p_placeholder.LocalPosition);
 
     public void UpdatePosition(Vector3f p_delta)

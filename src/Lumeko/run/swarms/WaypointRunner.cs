@@ -69,7 +69,7 @@ public class WaypointRunner : Runner
     public void SpawnSwarm(Swarm p_swarm)
     {
         var position = WorldPosition;
-        p_swarm.SetPosition(new Vector3f(position.X, position.Y, position.Z));
+        p_swarm.SetPosition(position);
         if (!float.IsNaN(_SpawnX) && !float.IsNaN(_SpawnY)) p_swarm.SetDefPos(_SpawnX, _SpawnY);
         p_swarm.IsActive = true;
         SwarmArrive(p_swarm, _SpawnDelay);
@@ -80,7 +80,7 @@ public class WaypointRunner : Runner
     {
         var room = RunMainController.Location?.Sets?.GetRoom((int)WorldPosition.X);
         var (next, link) = GetNext(room);
-        p_swarm.DefaultMoveCoords = new Vector3f(_SpawnX, _SpawnY, 0f);
+        p_swarm.DefaultMoveCoords.Set(_SpawnX, _SpawnY, 0f); // in place: the arrival runs in the fixed step
         TRE_SwarmArrival.ActivateThisEvent(_WayPointKey);
         if (next != null) p_swarm.RunTo(next, p_additionalDelay + link.Delay, link.SpeedDelta);
         else
