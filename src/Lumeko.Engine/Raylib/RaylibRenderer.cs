@@ -354,6 +354,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var tris = mesh.Triangles;
         bool hasColors = colors.Length >= verts.Length, hasUv = uvs.Length >= verts.Length;
         int indexCount = mesh.IndexCount;
+        var uvScale = material?.TextureScale ?? Vector2.One;
+        var uvOffset = material?.TextureOffset ?? Vector2.Zero;
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int t = 0; t + 2 < indexCount; t += 3)
@@ -361,22 +363,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
             if ((uint)i0 >= (uint)verts.Length || (uint)i1 >= (uint)verts.Length || (uint)i2 >= (uint)verts.Length) continue;
             // A triangle is a quad whose last corner repeats (textures stay bound that way).
-            MeshVertex(i0, verts, colors, uvs, hasColors, hasUv, flipped, tint, world);
-            MeshVertex(i1, verts, colors, uvs, hasColors, hasUv, flipped, tint, world);
-            MeshVertex(i2, verts, colors, uvs, hasColors, hasUv, flipped, tint, world);
-            MeshVertex(i2, verts, colors, uvs, hasColors, hasUv, flipped, tint, world);
+            MeshVertex(i0, verts, colors, uvs, hasColors, hasUv, flipped, tint, world, uvScale, uvOffset);
+            MeshVertex(i1, verts, colors, uvs, hasColors, hasUv, flipped, tint, world, uvScale, uvOffset);
+            MeshVertex(i2, verts, colors, uvs, hasColors, hasUv, flipped, tint, world, uvScale, uvOffset);
+            MeshVertex(i2, verts, colors, uvs, hasColors, hasUv, flipped, tint, world, uvScale, uvOffset);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
     private static void MeshVertex(int p_i, Vector3[] p_verts, Color[] p_colors, Vector2[] p_uvs, bool p_hasColors,
-        bool p_hasUv, bool p_flipped, Color p_tint, Matrix4x4 p_m)
+        bool p_hasUv, bool p_flipped, Color p_tint, Matrix4x4 p_m, Vector2 p_uvScale, Vector2 p_uvOffset)
     {
         var c = p_hasColors ? p_colors[p_i] * p_tint : p_tint;
         var (r, g, b, a) = c.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
-        var uv = p_hasUv ? p_uvs[p_i] : Vector2.Zero;
+        var uv = (p_hasUv ? p_uvs[p_i] : Vector2.Zero) * p_uvScale + p_uvOffset;
         // Mesh texture coordinates count v from the bottom; textures are stored from the top.
         Rlgl.TexCoord2f(uv.X, p_flipped ? uv.Y : 1f - uv.Y);
         var p = Vector3.Transform(p_verts[p_i], p_m);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lumeko.Engine;
 
 /// <summary>
@@ -27,6 +29,8 @@ public sealed class Material
         Name = p_source.Name;
         Color = p_source.Color;
         MainTexture = p_source.MainTexture;
+        TextureOffset = p_source.TextureOffset;
+        TextureScale = p_source.TextureScale;
         foreach (var kv in p_source._Floats) _Floats[kv.Key] = kv.Value;
     }
 
@@ -35,6 +39,12 @@ public sealed class Material
     public BlendMode BlendMode => Shader.BlendMode;
     public Color Color { get; set; } = Color.White;
     public Texture? MainTexture { get; set; }
+
+    /// <summary>Shift of the main texture's coordinates (applied after <see cref="TextureScale"/>).</summary>
+    public Vector2 TextureOffset { get; set; } = Vector2.Zero;
+
+    /// <summary>Scale of the main texture's coordinates: a mesh coordinate uv samples uv * scale + offset.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
 
     /// <summary>Render queue position; higher draws later among equal sorting keys.</summary>
     public int RenderQueue { get; set; } = 3000;
