@@ -26,6 +26,7 @@ public static class Program
     public static int Main(string[] p_args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Lumeko.Online.FoundationHookup.SetHooks();
         // The bench has no storage tree: its player profile lives in memory.
         Lumeko.Profile.DataLocal.DetachedFromFiles = true;
         if (p_args.Length == 3 && p_args[0] == "--digest")

@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] p_args)
     {
         Lumeko.Foundation.FixCultureRuntime.FixCulture();
+        Lumeko.Online.FoundationHookup.SetHooks();
 
         if (!AppOptions.TryParse(p_args, out var options, out string error))
         {

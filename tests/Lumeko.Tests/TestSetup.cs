@@ -11,6 +11,8 @@ namespace Lumeko.Tests
         [System.Runtime.CompilerServices.ModuleInitializer]
         internal static void Init()
         {
+            // The foundation reaches the game through the hooks the program sets at boot.
+            Lumeko.Online.FoundationHookup.SetHooks();
             Lumeko.Profile.DataLocal.DetachedFromFiles = true;
             TestStatics.CaptureStart();
         }

@@ -12,10 +12,10 @@ namespace Lumeko.Online;
 /// </summary>
 public static class UserDataValidator
 {
-    public const string HashExtension = ".hash";
+    public const string HashExtension = IUserFileHashes.HashExtension;
 
     /// <summary>The name of a side file being written: renamed over the side file once complete.</summary>
-    public const string PendingExtension = ".tmp";
+    public const string PendingExtension = IUserFileHashes.PendingExtension;
 
     /// <summary>The fixed 56-character part of the salt (a setting of the build).</summary>
     public static string StaticSalt => BuildSecrets.UserDataStaticSalt;
@@ -124,7 +124,7 @@ public static class UserDataValidator
     }
 
     /// <summary>Writes the side file's pending form, flushed to disk; <see cref="WriteHash"/> renames it into place.</summary>
-    internal static void WritePendingHash(string p_path, string p_hash)
+    public static void WritePendingHash(string p_path, string p_hash)
     {
         string pending = p_path + HashExtension + PendingExtension;
         byte[] bytes = new UTF8Encoding(false).GetBytes(p_hash);
@@ -137,5 +137,18 @@ public static class UserDataValidator
     {
         IsValid = true;
         ValidatorSettings.SetEnabled(true, true);
+    }
+
+    /// <summary>The validator as the foundation's player-file hook sees it.</summary>
+    internal sealed class FileHashes : IUserFileHashes
+    {
+        public bool CheckFileHash(XmlDocument p_file, string p_path) => UserDataValidator.CheckFileHash(p_file, p_path);
+        public bool CompletePendingHash(XmlDocument p_file, string p_path) => UserDataValidator.CompletePendingHash(p_file, p_path);
+        public string HashOf(XmlDocument p_file) => UserDataValidator.HashOf(p_file);
+        public string? ReadHash(string p_path) => UserDataValidator.ReadHash(p_path);
+        public void WritePendingHash(string p_path, string p_hash) => UserDataValidator.WritePendingHash(p_path, p_hash);
+        public void UpdateFileHash(string p_file) => UserDataValidator.UpdateFileHash(p_file);
+        public void CopyFileHash(string p_from, string p_to) => UserDataValidator.CopyFileHash(p_from, p_to);
+        public void DeleteFileHash(string p_path) => UserDataValidator.DeleteFileHash(p_path);
     }
 }

@@ -12,4 +12,15 @@ public static class ZelkoAssetImporter
     public static Lumeko.Engine.Texture? GetTexture(string p_path) => null;
     public static Lumeko.Engine.AudioClip? GetAudioClip(string p_path) => null;
     public static Lumeko.Engine.SceneObject? GetObject(string p_path) => null;
+
+    /// <summary>The importer as the foundation's game-data hook sees it.</summary>
+    internal sealed class Source : IAssetBundleSource
+    {
+        public bool Contains(string p_path) => ZelkoAssetImporter.Contains(p_path);
+        public string? GetText(string p_path) => ZelkoAssetImporter.GetText(p_path);
+        public byte[]? GetBytes(string p_path) => ZelkoAssetImporter.GetBytes(p_path);
+        public Lumeko.Engine.Texture? GetTexture(string p_path) => ZelkoAssetImporter.GetTexture(p_path);
+        public Lumeko.Engine.AudioClip? GetAudioClip(string p_path) => ZelkoAssetImporter.GetAudioClip(p_path);
+        public Lumeko.Engine.SceneObject? GetObject(string p_path) => ZelkoAssetImporter.GetObject(p_path);
+    }
 }

@@ -4,7 +4,7 @@ namespace Lumeko.Script;
 /// A typed script value read from literal text. Every value of every data file is one of these;
 /// <see cref="CreateVariable"/> decides the kind from the literal's first and last characters.
 /// </summary>
-public abstract class Variable
+public abstract class Variable : ITextValue
 {
     protected string _Name = "";
     protected IVariableParent? _Parent;

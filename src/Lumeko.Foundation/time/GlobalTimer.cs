@@ -71,7 +71,7 @@ public class GlobalTimer : ExtentionBehaviour
         _syncronized = false;
         _onSuccess = p_onSuccess;
         _onError = p_onError;
-        ServerProvider.Instance.TimeSync(OnServerTime, OnServerTimeError);
+        FoundationHooks.ServerTimeSync?.Invoke(OnServerTime, OnServerTimeError);
     }
 
     public static void DefaultInit()

@@ -16,6 +16,22 @@ public static class GlobalLoad
         public byte[] Bytes = Array.Empty<byte>();
     }
 
+    /// <summary>A sound loaded from an address through the web-request hook; none (logged) while it is not set.</summary>
+    public static AudioClip? DownloadAudioClipSync(string p_url)
+    {
+        if (FoundationHooks.DownloadAudioClipSync is { } load) return load(p_url);
+        DebugUtils.LogError("[GlobalLoad]: no web requests to load the sound " + p_url);
+        return null;
+    }
+
+    /// <summary>A texture loaded from an address through the web-request hook; none (logged) while it is not set.</summary>
+    public static Texture? DownloadTextureSync(string p_url, bool p_checkInternetReachability)
+    {
+        if (FoundationHooks.DownloadTextureSync is { } load) return load(p_url, p_checkInternetReachability);
+        DebugUtils.LogError("[GlobalLoad]: no web requests to load the texture " + p_url);
+        return null;
+    }
+
     public static readonly string[] TextExtensions = { ".txt", ".yaml", ".lua", ".xml", ".cfg" };
 
     public static string GetText(string p_path, string p_file) => GetText(GlobalPaths.CreatePath(p_path), p_file);
@@ -23,9 +39,9 @@ public static class GlobalLoad
     public static string GetText(GlobalPaths.Path p_path, string p_file)
     {
         string bundle = GetBundle(p_path, p_file);
-        if (ZelkoAssetImporter.Contains(bundle))
+        if (FoundationHooks.AssetBundles is { } bundles && bundles.Contains(bundle))
         {
-            string? text = ZelkoAssetImporter.GetText(bundle);
+            string? text = bundles.GetText(bundle);
             if (text != null) return text;
         }
         string found = SelectExtension(GetGlobal(p_path, p_file), TextExtensions);
@@ -38,9 +54,9 @@ public static class GlobalLoad
     public static byte[] GetBytes(GlobalPaths.Path p_path, string p_file)
     {
         string bundle = GetBundle(p_path, p_file);
-        if (ZelkoAssetImporter.Contains(bundle))
+        if (FoundationHooks.AssetBundles is { } bundles && bundles.Contains(bundle))
         {
-            byte[]? bytes = ZelkoAssetImporter.GetBytes(bundle);
+            byte[]? bytes = bundles.GetBytes(bundle);
             if (bytes != null) return bytes;
         }
         string global = GetGlobal(p_path, p_file);
@@ -59,16 +75,16 @@ public static class GlobalLoad
     public static Texture? GetTexture(GlobalPaths.Path p_path, string p_file)
     {
         string bundle = GetBundle(p_path, "") + "/" + p_file;
-        if (ZelkoAssetImporter.Contains(bundle))
+        if (FoundationHooks.AssetBundles is { } bundles && bundles.Contains(bundle))
         {
-            Texture? imported = ZelkoAssetImporter.GetTexture(bundle);
+            Texture? imported = bundles.GetTexture(bundle);
             if (imported != null) return imported;
         }
         string[] list = SystemProperties.IsAndroid ? AndroidTextureExtensions : SystemProperties.IsIos ? IosTextureExtensions : OtherTextureExtensions;
         string found = SelectExtension(GetGlobal(p_path, p_file), list);
         if (found.Length > 0)
         {
-            Texture? texture = WebRequestHelper.DownloadTextureSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", found.TrimStart('/')), false);
+            Texture? texture = GlobalLoad.DownloadTextureSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", found.TrimStart('/')), false);
             if (texture != null) return texture;
             AdvLog.Log("GlobalLoad: GetTexture (texture is null)");
         }
@@ -81,15 +97,15 @@ public static class GlobalLoad
     public static AudioClip? GetAudioClip(GlobalPaths.Path p_path, string p_file)
     {
         string bundle = GetBundle(p_path, p_file);
-        if (ZelkoAssetImporter.Contains(bundle))
+        if (FoundationHooks.AssetBundles is { } bundles && bundles.Contains(bundle))
         {
-            AudioClip? imported = ZelkoAssetImporter.GetAudioClip(bundle);
+            AudioClip? imported = bundles.GetAudioClip(bundle);
             if (imported != null) return imported;
         }
         string found = SelectExtension(GetGlobal(p_path, p_file), AudioExtensions);
         if (found.Length > 0)
         {
-            AudioClip? clip = WebRequestHelper.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", found.TrimStart('/')));
+            AudioClip? clip = GlobalLoad.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", found.TrimStart('/')));
             if (clip != null) return clip;
             AdvLog.Log("GlobalLoad: GetAudioClip (clip is null)");
         }
@@ -102,9 +118,9 @@ public static class GlobalLoad
     public static SceneObject? GetObject(GlobalPaths.Path p_path, string p_file)
     {
         string bundle = GetBundle(p_path, p_file);
-        if (ZelkoAssetImporter.Contains(bundle))
+        if (FoundationHooks.AssetBundles is { } bundles && bundles.Contains(bundle))
         {
-            SceneObject? imported = ZelkoAssetImporter.GetObject(bundle);
+            SceneObject? imported = bundles.GetObject(bundle);
             if (imported != null) return imported;
         }
         string local = ResourceManager.PackagedPath(GetLocal(p_path, p_file));

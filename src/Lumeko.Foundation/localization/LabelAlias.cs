@@ -20,7 +20,7 @@ public class LabelAlias : UIText
     public Type FontType = Type.Content;
     public string Alias = "";
     private bool _ToUpperCase;
-    private TextAnimator? _Animator;
+    private ILabelAnimator? _Animator;
     private Action<SystemLanguage>? _languageHandler;
 
     public bool ToUpperCase
@@ -104,7 +104,7 @@ public class LabelAlias : UIText
 
     protected override void Awake()
     {
-        _Animator = GetComponent<TextAnimator>();
+        _Animator = GetComponent<ILabelAnimator>();
         if (_Animator != null) _Animator.Target = this;
         _languageHandler = OnLanguageChanged;
         LocalizationManager.OnLanguageChanged += _languageHandler;

@@ -7,7 +7,7 @@ public static partial class XmlUtils
     /// <summary>
     /// Opens as <see cref="OpenXMLDocument(string, string, OpenXmlType, bool)"/>; a file opened in
     /// ForcedExternal mode is then checked against its hash side file. The document is returned
-    /// whatever the check found: the caller reads <see cref="UserDataValidator.IsValid"/>.
+    /// whatever the check found: the caller reads the validator's outcome.
     /// A side file left pending by an interrupted save is put in place first when it matches.
     /// </summary>
     public static XmlDocument? OpenXMLDocumentAndCheckHash(string p_path, string p_file, OpenXmlType p_openType, bool p_ignoreComments)
@@ -17,8 +17,10 @@ public static partial class XmlUtils
         string fullPath = p_file.Length == 0 ? p_path : p_path + "/" + p_file;
         try
         {
-            RecoverPendingHash(doc, fullPath);
-            UserDataValidator.CheckFileHash(doc, fullPath);
+            var hashes = FoundationHooks.UserFileHashes;
+            if (hashes == null) return doc;
+            RecoverPendingHash(hashes, doc, fullPath);
+            hashes.CheckFileHash(doc, fullPath);
         }
         catch (Exception e)
         {
@@ -37,7 +39,7 @@ public static partial class XmlUtils
     public static bool SaveDocumentAndUpdateHash(XmlDocument p_doc, string p_filePath)
     {
         string temp = p_filePath + ".tmp";
-        string pending = p_filePath + UserDataValidator.HashExtension + UserDataValidator.PendingExtension;
+        string pending = p_filePath + IUserFileHashes.HashExtension + IUserFileHashes.PendingExtension;
         bool fileInPlace = false;
         try
         {
@@ -45,10 +47,11 @@ public static partial class XmlUtils
             // The hash is taken over the document as the loader will see it again.
             XmlDocument? written = OpenXMLDocumentFromBytes(File.ReadAllBytes(temp), true);
             if (written == null) throw new IOException("written file does not read back: " + temp);
-            UserDataValidator.WritePendingHash(p_filePath, UserDataValidator.HashOf(written));
+            var hashes = FoundationHooks.UserFileHashes;
+            hashes?.WritePendingHash(p_filePath, hashes.HashOf(written));
             File.Move(temp, p_filePath, true);
             fileInPlace = true;
-            File.Move(pending, p_filePath + UserDataValidator.HashExtension, true);
+            if (hashes != null) File.Move(pending, p_filePath + IUserFileHashes.HashExtension, true);
             return true;
         }
         catch (Exception e)
@@ -104,17 +107,17 @@ public static partial class XmlUtils
 
     // A pending side file that matches the file finishes an interrupted save; one that matches
     // neither the file nor anything else is a leftover and goes.
-    private static void RecoverPendingHash(XmlDocument p_doc, string p_path)
+    private static void RecoverPendingHash(IUserFileHashes p_hashes, XmlDocument p_doc, string p_path)
     {
-        string pending = p_path + UserDataValidator.HashExtension + UserDataValidator.PendingExtension;
+        string pending = p_path + IUserFileHashes.HashExtension + IUserFileHashes.PendingExtension;
         if (!File.Exists(pending)) return;
-        string hash = UserDataValidator.HashOf(p_doc);
-        if (string.Equals(UserDataValidator.ReadHash(p_path), hash, StringComparison.Ordinal))
+        string hash = p_hashes.HashOf(p_doc);
+        if (string.Equals(p_hashes.ReadHash(p_path), hash, StringComparison.Ordinal))
         {
             TryDelete(pending);
             return;
         }
-        UserDataValidator.CompletePendingHash(p_doc, p_path);
+        p_hashes.CompletePendingHash(p_doc, p_path);
     }
 
     private static void WriteFlushed(string p_path, XmlDocument p_doc)

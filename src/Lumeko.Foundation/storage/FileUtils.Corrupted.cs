@@ -41,9 +41,9 @@ public static partial class FileUtils
             DebugUtils.LogError("[FileUtils]: enciphered copy of " + p_file + " failed; the file stays");
             return;
         }
-        UserDataValidator.CopyFileHash(p_file, target);
+        FoundationHooks.UserFileHashes?.CopyFileHash(p_file, target);
         File.Delete(p_file);
-        UserDataValidator.DeleteFileHash(p_file);
+        FoundationHooks.UserFileHashes?.DeleteFileHash(p_file);
     }
 
     private static bool ReadsBack(string p_plain, string p_cipher)

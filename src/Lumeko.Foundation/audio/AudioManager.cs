@@ -34,7 +34,7 @@ public static class AudioManager
     public static event Action<float> OnSoundVolumeChanged = delegate { };
     public static event Action<bool> OnSoundMute = delegate { };
 
-    private static UserSettings Settings => DataLocal.Current.UserSettings;
+    private static UserSettings Settings => FoundationHooks.CurrentUserSettings;
 
     public static void Init()
     {
@@ -112,7 +112,7 @@ public static class AudioManager
         set
         {
             Settings.VolumeMusic = value;
-            DataLocal.Current.Save(false);
+            FoundationHooks.SaveUserSettings?.Invoke();
             Internal.AudioManager.SetVolume(value, _MusicChannel);
             Internal.AudioManager.SetVolume(Math.Max(value, SoundVolume), _CutsceneChannel);
             UpdateAmbientVolume();
@@ -125,7 +125,7 @@ public static class AudioManager
         set
         {
             Settings.VolumeSound = value;
-            DataLocal.Current.Save(false);
+            FoundationHooks.SaveUserSettings?.Invoke();
             Internal.AudioManager.SetVolume(value, _SoundsChannel);
             Internal.AudioManager.SetVolume(Math.Max(MusicVolume, value), _CutsceneChannel);
             UpdateAmbientVolume();
@@ -253,7 +253,7 @@ public static class AudioManager
 
     public static void PlayRandomMenuMusic()
     {
-        string? track = Manager.IsEquip ? RandomTrack(EquipSounds) : RandomTrack(ShopSounds);
+        string? track = (FoundationHooks.IsEquipScene?.Invoke() ?? false) ? RandomTrack(EquipSounds) : RandomTrack(ShopSounds);
         if (track != null) PlayMusic(track, true, false);
     }
 

@@ -11,7 +11,7 @@ public static class UserDataCreator
         string userData = LumekoPaths.StorageUserData;
         if (!Directory.Exists(OldGamedataPath) || Directory.Exists(userData)) return;
         Directory.Move(OldGamedataPath, userData);
-        ResourcesValidator.RemoveOldFileValidation();
+        FoundationHooks.RemoveOldFileValidation?.Invoke();
         string resources = string.Format(CultureInfo.InvariantCulture, "{0}/Resources", userData);
         if (Directory.Exists(resources)) Directory.Delete(resources, true);
     }

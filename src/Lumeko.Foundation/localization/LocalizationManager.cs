@@ -134,7 +134,7 @@ public static class LocalizationManager
 
     private static void SetupCurrentLanguage()
     {
-        var settings = DataLocal.Current.UserSettings;
+        var settings = FoundationHooks.CurrentUserSettings;
         var language = settings.CurrentLanguage;
         if (!IsLanguageSupported(language))
         {
@@ -196,7 +196,7 @@ public static class LocalizationManager
         for (int i = 0; i < parts.Length; i++)
         {
             if (parts[i].Length > 0 && parts[i][0] == '?')
-                parts[i] = Variable.CreateVariable(parts[i], "", null)?.ValueString ?? "";
+                parts[i] = FoundationHooks.ScriptTexts is { } scripts ? scripts.CreateValue(parts[i])?.ValueString ?? "" : parts[i];
         }
         return string.Join(".", parts);
     }

@@ -10,9 +10,9 @@ namespace Lumeko.Foundation;
 public static class UrlManager
 {
     public static string ApplicationUrl =>
-        string.Format(CultureInfo.InvariantCulture, "market://details?id={0}", ApplicationController.BundleId);
+        string.Format(CultureInfo.InvariantCulture, "market://details?id={0}", FoundationHooks.BundleId?.Invoke() ?? "");
 
-    public static string GetUrl(string p_key) => BalanceManager.Current.GetBalance("Url", p_key, "Android");
+    public static string GetUrl(string p_key) => FoundationHooks.GetUrl?.Invoke(p_key) ?? "";
 
     public static string BannerQelt2Url => GetUrl("BannerQelt2");
     public static string BannerQelt3Url => GetUrl("BannerQelt3");

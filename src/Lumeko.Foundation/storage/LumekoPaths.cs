@@ -160,7 +160,7 @@ public static class LumekoPaths
         if (!Directory.Exists(ExternalCachedGameData)) return;
         Directory.Delete(ExternalCachedGameData, true);
         CreateExternalFolders();
-        TimersManager.RemoveOffersTimers();
+        FoundationHooks.RemoveOffersTimers?.Invoke();
     }
 
     public static void TEMP_ResetExternalGamedataAndroid()

@@ -46,14 +46,14 @@ public static partial class FileUtils
     public static void CopyFileAndHash(string p_from, string p_to)
     {
         CopyReplacing(p_from, p_to);
-        UserDataValidator.CopyFileHash(p_from, p_to);
+        FoundationHooks.UserFileHashes?.CopyFileHash(p_from, p_to);
     }
 
     /// <summary>Copies the file over the target and writes a new side file for the target from its bytes.</summary>
     public static void CopyFileAndGenerateHash(string p_from, string p_to)
     {
         CopyReplacing(p_from, p_to);
-        UserDataValidator.UpdateFileHash(p_to);
+        FoundationHooks.UserFileHashes?.UpdateFileHash(p_to);
     }
 
     /// <summary>Deletes an existing file, then its side file. Nothing at all when the file is missing.</summary>
@@ -61,7 +61,7 @@ public static partial class FileUtils
     {
         if (!File.Exists(p_file)) return;
         File.Delete(p_file);
-        UserDataValidator.DeleteFileHash(p_file);
+        FoundationHooks.UserFileHashes?.DeleteFileHash(p_file);
     }
 
     // ---- Folders ------------------------------------------------------------------------------

@@ -4,5 +4,5 @@ namespace Lumeko.Foundation;
 public static class UserIdGetter
 {
     /// <summary>−1 while the game server is switched off, else the player's server id.</summary>
-    public static int GetId() => Settings.IsServerOn ? DataLocal.UserID : -1;
+    public static int GetId() => FoundationHooks.UserId?.Invoke() ?? -1;
 }

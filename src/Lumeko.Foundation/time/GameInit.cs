@@ -20,7 +20,8 @@ public abstract class GameInit
     {
         Utils.GlobalTimer.Init(p_externalInit);
         Time.TargetFrameRate = 60;
-        ZelkoAssetDownloader.Instance.Init(GlobalPaths.AssetServer, OnInitializeDone);
+        if (FoundationHooks.InitAssetDownloader is { } initDownloader) initDownloader(GlobalPaths.AssetServer, OnInitializeDone);
+        else OnInitializeDone();
     }
 
     public static void OnInitializeDone() => InitializeDone?.Invoke();

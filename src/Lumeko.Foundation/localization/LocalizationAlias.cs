@@ -7,7 +7,7 @@ namespace Lumeko.Foundation;
 public sealed class LocalizationAlias
 {
     private string _Text;
-    private List<Variable>? _Vars;
+    private List<ITextValue>? _Vars;
 
     public LocalizationAlias(string p_text)
     {
@@ -23,18 +23,19 @@ public sealed class LocalizationAlias
 
     public string RawText => _Text;
 
-    public IReadOnlyList<Variable>? Vars => _Vars;
+    public IReadOnlyList<ITextValue>? Vars => _Vars;
 
     /// <summary>Replaces the parameters by the values read from a comma-separated literal list.</summary>
     public void SetParams(string p_params)
     {
-        var args = VariableFunction.GetFuncArgs(p_params, ',', "[]", "{}") ?? new List<string>();
-        var vars = new List<Variable>(args.Count);
+        var scripts = FoundationHooks.ScriptTexts;
+        var args = (scripts != null ? scripts.SplitArguments(p_params) : new List<string>(p_params.Split(','))) ?? new List<string>();
+        var vars = new List<ITextValue>(args.Count);
         foreach (string arg in args)
         {
-            var v = Variable.CreateVariable(arg, "", null);
-            if (v != null) vars.Add(v);
-            else vars.Add(new VariableValue("", null));
+            // A literal that does not read shows as an empty text.
+            var v = scripts != null ? scripts.CreateValue(arg) : new PlainText(arg);
+            vars.Add(v ?? PlainText.Empty);
         }
         _Vars = vars;
     }
@@ -95,5 +96,15 @@ public sealed class LocalizationAlias
             i++;
         }
         return sb.ToString();
+    }
+
+    // A parameter without the script grammar: its literal stands for itself.
+    private sealed class PlainText : ITextValue
+    {
+        public static readonly PlainText Empty = new("");
+
+        public PlainText(string p_text) => ValueString = p_text;
+
+        public string ValueString { get; }
     }
 }

@@ -85,7 +85,7 @@ public static class ResourceManager
 
     /// <summary>A sound file on disk, loaded by its "file:///" address; none on error.</summary>
     public static AudioClip? GetAudioClipFromExternal(string p_fileName) =>
-        WebRequestHelper.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", p_fileName.TrimStart('/')));
+        GlobalLoad.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", p_fileName.TrimStart('/')));
 
     /// <summary>Whether the packaged data holds the file (the cache is not consulted).</summary>
     public static bool ExistsInPackage(string p_path)

@@ -13,9 +13,9 @@ public static class AndroidLocalNotification
         ExactAndAllowWhileIdle = 2,
     }
 
-    public static string AndroidClassName => ApplicationController.BundleId + ".LocalNotificationManager";
+    public static string AndroidClassName => (FoundationHooks.BundleId?.Invoke() ?? "") + ".LocalNotificationManager";
 
-    public static string AndroidMainActivityClassName => ApplicationController.BundleId + ".LumekoActivity";
+    public static string AndroidMainActivityClassName => (FoundationHooks.BundleId?.Invoke() ?? "") + ".LumekoActivity";
 
     public static void CreateNotification(int p_id, string p_title, string p_message, long p_delayInSeconds) =>
         SendNotification(p_id, p_delayInSeconds, p_title, p_message, (0, 0, 0), true, true, true, NotificationExecuteMode.Inexact);

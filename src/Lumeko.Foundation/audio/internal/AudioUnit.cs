@@ -25,7 +25,7 @@ public sealed class AudioUnit : Component
     public bool IsMute => Source.Mute;
 
     /// <summary>Not playing, not paused, and the application is not paused.</summary>
-    public bool Idle => !Source.IsPlaying && !_IsPaused && !ApplicationController.IsPaused;
+    public bool Idle => !Source.IsPlaying && !_IsPaused && !(FoundationHooks.IsApplicationPaused?.Invoke() ?? !Application.IsFocused);
 
     protected override void Awake()
     {

@@ -86,8 +86,8 @@ public static class DebugUtils
     /// <summary>While the release flag is off: a developer console line, and also a log line when asked.</summary>
     public static void LogToConsole(string p_value, bool p_alsoLog)
     {
-        if (Settings.IsReleaseBuild) return;
-        ConsoleUI.Log(p_value);
+        if (FoundationHooks.ReleaseBuild) return;
+        FoundationHooks.ConsoleLog?.Invoke(p_value);
         if (p_alsoLog) Log(p_value);
     }
 
@@ -100,7 +100,7 @@ public static class DebugUtils
     {
         if (p_isClose) LogError("DIALOG(FATAL): " + p_message);
         else Log("DIALOG: " + p_message);
-        if (Settings.IsReleaseBuild) return;
+        if (FoundationHooks.ReleaseBuild) return;
         var sink = DialogSink;
         if (sink != null)
         {

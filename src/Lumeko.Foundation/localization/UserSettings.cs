@@ -1,4 +1,4 @@
-namespace Lumeko.Profile;
+namespace Lumeko.Foundation;
 
 /// <summary>
 /// The player's choices kept in the profile's Settings element: sound and music volumes and mutes,
