@@ -1,5 +1,10 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Triggers;
 
 namespace Lumeko.Bench;
 

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Run;
 
 namespace Lumeko.Bench;
 

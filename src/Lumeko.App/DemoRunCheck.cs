@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumeko.Character;
-using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;

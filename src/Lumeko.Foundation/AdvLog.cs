@@ -1,6 +1,6 @@
-using Lumeko.Engine;
 using System.Net;
 using System.Net.Mail;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 

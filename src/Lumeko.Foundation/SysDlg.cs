@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+
 namespace Lumeko.Foundation;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Lumeko.Foundation;
 using Zelko.Yaml;
 
 /// <summary>

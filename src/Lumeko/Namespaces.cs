@@ -1,6 +1,6 @@
 // Every folder of the game has one namespace, imported everywhere by the project file.
 // These markers keep a namespace valid while its folder is still empty.
-namespace Lumeko.Foundation { internal static class NamespaceMarker { } }
+
 namespace Lumeko.Script { internal static class NamespaceMarker { } }
 namespace Lumeko.Triggers { internal static class NamespaceMarker { } }
 namespace Lumeko.Run { internal static class NamespaceMarker { } }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Lumeko.Foundation;
 using Zelko.Zip;
 
 namespace Lumeko.Tests;

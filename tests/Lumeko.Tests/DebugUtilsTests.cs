@@ -1,3 +1,9 @@
+using Lumeko.DevTools;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+
 namespace Lumeko.Tests;
 
 public class DebugUtilsTests : IDisposable

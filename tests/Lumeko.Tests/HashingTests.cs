@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests;
 

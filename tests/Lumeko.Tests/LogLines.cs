@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Tests;
 
 /// <summary>Collects the engine log lines written while it is alive.</summary>

@@ -1,3 +1,8 @@
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Run;
+
 namespace Lumeko.Tests;
 
 /// <summary>The reset run after every test gives the next one the statics of a fresh process.</summary>

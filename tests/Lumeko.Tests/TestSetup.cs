@@ -1,4 +1,5 @@
 // Static managers are shared by the whole game process: tests run one at a time.
+
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 // Each test leaves the statics as a fresh process has them.
 [assembly: Lumeko.Tests.FreshStaticsAfterEachTest]

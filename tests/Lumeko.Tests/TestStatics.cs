@@ -1,3 +1,15 @@
+using Lumeko.Audio;
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Triggers;
+using Lumeko.UI;
+
 namespace Lumeko.Tests
 {
     /// <summary>

@@ -1,3 +1,4 @@
+using Lumeko.Foundation;
 using Lumeko.Tests.Storage;
 using Zelko.Yaml;
 

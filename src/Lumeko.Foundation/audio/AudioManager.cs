@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Audio;
 

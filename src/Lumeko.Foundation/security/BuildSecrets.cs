@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Lumeko.Foundation;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Lumeko.Engine;
-
 namespace Lumeko.Foundation;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Character;
 
 /// <summary>

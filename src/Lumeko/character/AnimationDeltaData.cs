@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Character;
 
 /// <summary>The situation a delta set is measured against: a platform, a point on it and the body's facing.</summary>

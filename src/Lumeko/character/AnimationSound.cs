@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Character;
 
 /// <summary>A set of sound names of a move event; playing it plays one of them, picked at random from the sounds' own source.</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Character;
 
 /// <summary>The node the run camera follows; without a node its positions are fresh zero points.</summary>

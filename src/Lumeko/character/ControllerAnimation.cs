@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Run;
+
 namespace Lumeko.Character;
 
 /// <summary>

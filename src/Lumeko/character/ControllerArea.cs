@@ -1,3 +1,5 @@
+using Lumeko.Run;
+
 namespace Lumeko.Character;
 
 /// <summary>The level areas a human body's "COM" node is in, in order of entry.</summary>

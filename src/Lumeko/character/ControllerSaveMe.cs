@@ -1,4 +1,14 @@
 using System.Collections;
+using Lumeko.Audio;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Character;

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Character;
 
 /// <summary>Blows on a body's sticks: the collisible nodes' velocity is halved, then the impulse is shared by the stick's ends.</summary>

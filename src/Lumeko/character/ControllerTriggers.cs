@@ -1,3 +1,6 @@
+using Lumeko.Run;
+using Lumeko.Triggers;
+
 namespace Lumeko.Character;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Character;
 
 /// <summary>The spawn data of one character of a floor, made by the level instance.</summary>

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Character;
 
 /// <summary>The report of a detector line coming to stand on a quad (On, with the edge index) or leaving it (Off, side −1).</summary>

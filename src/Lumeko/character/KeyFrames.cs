@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Character;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Run;
 
 namespace Lumeko.Character;
 

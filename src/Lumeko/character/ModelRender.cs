@@ -1,4 +1,3 @@
-using System.Numerics;
 using Lumeko.Engine;
 
 namespace Lumeko.Character;

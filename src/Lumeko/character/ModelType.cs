@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Character;
 
 /// <summary>The kind of a body; every body the game makes is Human.</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Character;
+
 namespace Lumeko.DevTools;
 
 /// <summary>

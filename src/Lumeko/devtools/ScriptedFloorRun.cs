@@ -1,3 +1,6 @@
+using Lumeko.Character;
+using Lumeko.Run;
+
 namespace Lumeko.DevTools;
 
 /// <summary>

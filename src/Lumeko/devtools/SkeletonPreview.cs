@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumeko.Character;
 using Lumeko.Engine;
 
 namespace Lumeko.DevTools;

@@ -1,3 +1,8 @@
+using Lumeko.Character;
+using Lumeko.Core;
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.DevTools;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Script;
+
 namespace Lumeko.Meta;
 
 /// <summary>The card table. Minimal stand-in until the card tables land: it holds no entries.</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+using Lumeko.Profile;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

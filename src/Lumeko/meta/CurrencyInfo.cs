@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Profile;
+using Lumeko.UI;
 
 namespace Lumeko.Meta;
 

@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Profile;
 
 namespace Lumeko.Meta;
 

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.UI;
+
 namespace Lumeko.Meta;
 
 /// <summary>Minimal stand-in for the run restore file: nothing is saved or removed yet.</summary>

@@ -1,3 +1,6 @@
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Meta;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

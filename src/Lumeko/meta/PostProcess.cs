@@ -1,3 +1,5 @@
+using Lumeko.Script;
+
 namespace Lumeko.Meta;
 
 /// <summary>The object a post-process preset chose for a placeholder: template and library file names.</summary>

@@ -1,3 +1,4 @@
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

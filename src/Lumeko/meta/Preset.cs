@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Meta;
 
 /// <summary>The outcome of running a preset.</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Meta;
 
 /// <summary>Cards made through the registry's "CreateCard" preset.</summary>

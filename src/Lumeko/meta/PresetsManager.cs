@@ -1,3 +1,4 @@
+using Lumeko.Foundation;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

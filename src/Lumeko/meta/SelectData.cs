@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

@@ -1,5 +1,11 @@
 using System.Xml;
+using Lumeko.Character;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.UI;
 
 namespace Lumeko.Meta;
 

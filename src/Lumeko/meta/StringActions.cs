@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Meta;

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Script;
+
 namespace Lumeko.Meta;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Online;
 
 /// <summary>The platform's game service. Minimal stand-in: no sign-in on the desktop.</summary>

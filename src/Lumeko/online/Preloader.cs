@@ -1,3 +1,10 @@
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Online;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Online;
 
 /// <summary>The game-data manifest. Minimal stand-in until content validation lands: only the removal of the old manifest.</summary>

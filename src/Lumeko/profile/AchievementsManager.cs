@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Profile;
 
 /// <summary>Achievements mirrored to the platform game service. Minimal stand-in until achievements land.</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Script;
+
 namespace Lumeko.Profile;
 
 /// <summary>The passive-effect controller of a floor. Minimal stand-in: no run's effects are active.</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Meta;
+
 namespace Lumeko.Profile;
 
 /// <summary>Static queries over the profile. Minimal stand-in until the profile lands.</summary>

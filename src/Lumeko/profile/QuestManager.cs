@@ -1,3 +1,5 @@
+using Lumeko.Triggers;
+
 namespace Lumeko.Profile;
 
 /// <summary>The quest list, to which trigger actions and screens pass quest events. Minimal stand-in until

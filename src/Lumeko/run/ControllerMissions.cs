@@ -1,3 +1,8 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Script;
+using Lumeko.UI;
+
 namespace Lumeko.Run;
 
 /// <summary>

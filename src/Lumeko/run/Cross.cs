@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Run;
 
 /// <summary>One crossing of a segment with an edge of a quad (edge numbers 0 min-y, 1 max-x, 2 max-y, 3 min-x).</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Triggers;
+
 namespace Lumeko.Core;
 
 /// <summary>

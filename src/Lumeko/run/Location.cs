@@ -1,3 +1,12 @@
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
+using Lumeko.Profile;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.Triggers;
+
 namespace Lumeko.Run;
 
 /// <summary>

@@ -1,4 +1,13 @@
+using Lumeko.Audio;
+using Lumeko.Character;
+using Lumeko.Core;
+using Lumeko.DevTools;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
+using Lumeko.Triggers;
 
 namespace Lumeko.Run;
 

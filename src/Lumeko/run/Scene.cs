@@ -1,3 +1,9 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Core;
 
 /// <summary>

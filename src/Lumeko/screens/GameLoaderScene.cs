@@ -1,5 +1,10 @@
 using System.Collections;
 using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Online;
+using Lumeko.Profile;
+using Lumeko.Script;
+using Lumeko.UI;
 
 namespace Lumeko.Screens;
 

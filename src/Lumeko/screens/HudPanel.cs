@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Run;
+using Lumeko.UI;
 
 namespace Lumeko.Screens;
 

@@ -1,4 +1,8 @@
 using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
+using Lumeko.UI;
 
 namespace Lumeko.Screens;
 

@@ -1,6 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Lumeko.Character;
+using Lumeko.DevTools;
 using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.Triggers;
+using Lumeko.UI;
 
 namespace Lumeko.Screens;
 

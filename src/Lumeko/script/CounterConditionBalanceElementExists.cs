@@ -1,3 +1,5 @@
+using Lumeko.Meta;
+
 namespace Lumeko.Script;
 
 /// <summary>The balance table has an element at the path: the zone table when its top level holds

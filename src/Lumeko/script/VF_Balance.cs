@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+
 namespace Lumeko.Script;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Lumeko.Character;
+using Lumeko.Foundation;
+
 namespace Lumeko.Script;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumeko.Meta;
+
 namespace Lumeko.Script;
 
 /// <summary>An entry of the card table along a key path: "?getCardInfo[key1, key2, …]".</summary>

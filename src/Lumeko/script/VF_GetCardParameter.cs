@@ -1,3 +1,6 @@
+using Lumeko.Meta;
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>A parameter of the card-level table at the player's level of the card:

@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>

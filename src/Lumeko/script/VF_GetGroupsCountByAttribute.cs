@@ -1,3 +1,6 @@
+using Lumeko.Meta;
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>How many groups of a named item hold an attribute: "?getGroupsCountByAttribute[item, attribute]".</summary>

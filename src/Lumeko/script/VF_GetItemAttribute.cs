@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>An attribute of a named item of the player: "?getItemAttribute[item, group, attribute]".</summary>

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+
 namespace Lumeko.Script;
 
 /// <summary>A named text of the string buffer: "?getString[name]". A name holding a list gives a

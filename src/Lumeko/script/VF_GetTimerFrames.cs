@@ -1,3 +1,5 @@
+using Lumeko.Run;
+
 namespace Lumeko.Script;
 
 /// <summary>The frame count of the floor's run timer, −1 without a location or a timer.</summary>

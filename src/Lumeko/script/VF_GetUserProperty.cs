@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>An attribute of a profile property bag: "?getUserProperties[property].attribute".

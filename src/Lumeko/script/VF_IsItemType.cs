@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>1 when the named item's type name equals the text exactly, else 0: "?isItemType[item, type]".</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>1 when the named item of the player has the group, else 0: "?itemHasGroup[group, item]".</summary>

@@ -1,3 +1,7 @@
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Script;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Script;
 
 /// <summary>A value rounded to a number of decimal digits, halves to the even digit.</summary>

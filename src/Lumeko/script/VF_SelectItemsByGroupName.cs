@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>Count or sum over the equipped items that have a group: "?selectItemsByGroupName[group].param".</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Script;
 
 /// <summary>The result of the first case whose int view equals the subject's, else the default.</summary>

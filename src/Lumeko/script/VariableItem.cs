@@ -1,3 +1,5 @@
+using Lumeko.Profile;
+
 namespace Lumeko.Script;
 
 /// <summary>A value that holds a profile item; its owner sets the item (item loops and selections).</summary>

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Script;
 
 /// <summary>A phrase key between carets; "?" segments of the key are resolved once, when set.</summary>

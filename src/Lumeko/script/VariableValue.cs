@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Script;
 
 /// <summary>A number or a plain text. Its int, float and text views are always kept in step;

@@ -1,3 +1,5 @@
+using Lumeko.Script;
+
 namespace Lumeko.Triggers;
 
 /// <summary>The quest event OnCall: a named caller and an optional message value. Minimal stand-in until the

@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Profile;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

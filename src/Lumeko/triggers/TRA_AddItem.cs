@@ -1,4 +1,8 @@
 using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

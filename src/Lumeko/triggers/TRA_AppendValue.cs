@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

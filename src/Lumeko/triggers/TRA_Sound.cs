@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Audio;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

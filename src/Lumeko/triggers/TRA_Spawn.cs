@@ -1,4 +1,8 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

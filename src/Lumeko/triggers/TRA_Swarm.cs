@@ -1,4 +1,7 @@
 using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

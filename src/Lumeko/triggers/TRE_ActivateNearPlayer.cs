@@ -1,3 +1,5 @@
+using Lumeko.Run;
+
 namespace Lumeko.Triggers;
 
 /// <summary>An ActivateNearPlayer action reached the zone with an action id. Declaring it makes the

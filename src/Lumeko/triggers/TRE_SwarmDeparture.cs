@@ -1,3 +1,5 @@
+using Lumeko.Run;
+
 namespace Lumeko.Triggers;
 
 /// <summary>

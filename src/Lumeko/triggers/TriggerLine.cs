@@ -1,3 +1,7 @@
+using Lumeko.Character;
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Triggers;
 
 public enum TriggerLineType

@@ -1,4 +1,9 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 

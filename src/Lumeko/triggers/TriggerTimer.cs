@@ -1,3 +1,5 @@
+using Lumeko.Run;
+
 namespace Lumeko.Triggers;
 
 /// <summary>A zone's countdown in steps: Start(n) delivers Timeout on the n-th render (the first for n ≤ 0).</summary>

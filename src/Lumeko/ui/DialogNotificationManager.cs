@@ -1,3 +1,6 @@
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
 using Lumeko.UI.Dialogs;
 
 namespace Lumeko.UI;

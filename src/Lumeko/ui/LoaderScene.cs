@@ -1,5 +1,10 @@
 using System.Collections;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.UI;
 

@@ -1,3 +1,5 @@
+using Lumeko.Meta;
+
 namespace Lumeko.UI;
 
 /// <summary>A notification of the interface. Minimal stand-in: its show parameters.</summary>

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Profile;
 
 namespace Lumeko.UI;
 

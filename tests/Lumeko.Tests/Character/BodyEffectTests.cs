@@ -1,4 +1,8 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Run;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation;
 

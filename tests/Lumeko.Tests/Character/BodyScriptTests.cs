@@ -1,5 +1,9 @@
 using System.Xml;
+using Lumeko.Character;
 using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Tests.Character;
 

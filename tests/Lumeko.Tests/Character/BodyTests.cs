@@ -1,5 +1,11 @@
 using System.Xml;
+using Lumeko.Character;
 using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Tests.Character;
 

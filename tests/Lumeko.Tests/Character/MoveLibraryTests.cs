@@ -1,4 +1,7 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Run;
 
 namespace Lumeko.Tests.Character;
 

@@ -1,5 +1,14 @@
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Screens;
+using Lumeko.Script;
 using Lumeko.Tests.Foundation;
 using Lumeko.Tests.Run;
+using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Character;

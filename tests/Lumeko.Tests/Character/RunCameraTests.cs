@@ -1,3 +1,8 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Tests.Character;
 
 public class RunCameraTests : IDisposable

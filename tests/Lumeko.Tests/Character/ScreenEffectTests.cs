@@ -1,4 +1,6 @@
+using Lumeko.Character;
 using Lumeko.Engine;
+using Lumeko.Script;
 using Lumeko.Tests.Foundation;
 
 namespace Lumeko.Tests.Character;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Character;
 

@@ -1,5 +1,9 @@
 using System.Xml;
+using Lumeko.Character;
 using Lumeko.DevTools;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Character;
 

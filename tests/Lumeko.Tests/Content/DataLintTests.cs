@@ -1,9 +1,15 @@
 using System.Xml;
 using System.Xml.Linq;
+using Lumeko.Character;
 using Lumeko.ContentTool;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.Tests.Storage;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Content;
 

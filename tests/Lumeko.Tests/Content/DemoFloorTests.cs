@@ -1,3 +1,5 @@
+using Lumeko.Character;
+
 namespace Lumeko.Tests.Content;
 
 /// <summary>

@@ -1,6 +1,12 @@
+using Lumeko.Character;
+using Lumeko.Core;
+using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
+using Lumeko.Run;
 using Lumeko.Tests.Storage;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Content;
 

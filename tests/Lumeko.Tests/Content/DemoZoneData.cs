@@ -1,3 +1,10 @@
+using Lumeko.Character;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Meta;
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Content;
 
 /// <summary>

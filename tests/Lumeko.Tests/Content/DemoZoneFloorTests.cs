@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Lumeko.Character;
 using Lumeko.DevTools;
-using Lumeko.Engine;
-using Lumeko.Engine.Headless;
+using Lumeko.Meta;
+using Lumeko.Run;
 using Lumeko.Tests.Storage;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Content;
 

@@ -1,3 +1,5 @@
+using Lumeko.Character;
+
 namespace Lumeko.Tests.Content;
 
 /// <summary>The demo runner on the demo rooms: it runs, jumps, slides, and dies where the rooms say so.</summary>

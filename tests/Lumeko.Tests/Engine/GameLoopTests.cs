@@ -1,4 +1,5 @@
-using System.Collections;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
 
 namespace Lumeko.Tests.Engine;
 

@@ -1,3 +1,6 @@
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+
 namespace Lumeko.Tests.Engine;
 
 public class PlatformServicesTests : IDisposable

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Engine;
 

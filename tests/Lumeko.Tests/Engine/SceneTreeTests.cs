@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
 
 namespace Lumeko.Tests.Engine;
 

@@ -1,4 +1,8 @@
+using Lumeko.Audio;
 using Lumeko.Engine;
+using Lumeko.Online;
+using Lumeko.Profile;
+
 using Internal = Lumeko.Audio.Internal;
 
 namespace Lumeko.Tests.Foundation;

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Foundation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Xml;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Foundation;
 

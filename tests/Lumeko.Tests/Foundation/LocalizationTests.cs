@@ -1,5 +1,8 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Profile;
 using Lumeko.Tests.Storage;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Foundation;
 

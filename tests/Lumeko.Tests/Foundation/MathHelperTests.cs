@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Foundation;
 

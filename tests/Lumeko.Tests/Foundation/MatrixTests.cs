@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Foundation;
 

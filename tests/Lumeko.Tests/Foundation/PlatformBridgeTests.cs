@@ -1,4 +1,7 @@
+using Lumeko.Foundation;
 using Lumeko.Mirelo.Libs.Platform;
+using Lumeko.Online;
+using Lumeko.Utils;
 
 namespace Lumeko.Tests.Foundation;
 

@@ -1,3 +1,5 @@
+using Lumeko.Meta;
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Tests.Meta;

@@ -1,4 +1,5 @@
-using Lumeko.GameManagement;
+using Lumeko.Meta;
+using Lumeko.Profile;
 
 namespace Lumeko.Tests.Meta;
 

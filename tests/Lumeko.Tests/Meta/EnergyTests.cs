@@ -1,4 +1,7 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
 
 namespace Lumeko.Tests.Meta;
 

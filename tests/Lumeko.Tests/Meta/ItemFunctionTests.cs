@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
 using Lumeko.Tests.Script;
 
 namespace Lumeko.Tests.Meta;

@@ -1,6 +1,10 @@
 using System.Xml;
-using Zelko.Yaml;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
 using Lumeko.Tests.Script;
+using Zelko.Yaml;
 
 namespace Lumeko.Tests.Meta;
 

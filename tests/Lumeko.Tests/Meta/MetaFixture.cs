@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
 using Lumeko.Tests.Storage;
 
 namespace Lumeko.Tests.Meta;

@@ -1,4 +1,7 @@
 using System.Xml;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
 using Lumeko.Tests.Script;
 
 namespace Lumeko.Tests.Meta;

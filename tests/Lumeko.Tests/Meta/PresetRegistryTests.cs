@@ -1,4 +1,6 @@
-using Zelko.Yaml;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
 
 namespace Lumeko.Tests.Meta;
 

@@ -1,4 +1,8 @@
 using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 using Zelko.Yaml;
 
 namespace Lumeko.Tests.Meta;

@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Profile;
 using Lumeko.Tests.Script;
 
 namespace Lumeko.Tests.Meta;

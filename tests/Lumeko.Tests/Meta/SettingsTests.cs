@@ -1,4 +1,8 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
 using Lumeko.Tests.Storage;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Meta;
 

@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Script;
 using Lumeko.Tests.Content;
 
 namespace Lumeko.Tests.Meta;

@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Meta;
+using Lumeko.Run;
 using Zelko.Yaml;
 
 namespace Lumeko.Tests.Meta;

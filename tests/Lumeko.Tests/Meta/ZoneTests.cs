@@ -1,3 +1,7 @@
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Meta;
 
 public class ZoneTests : IDisposable

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Run;
+
 namespace Lumeko.Tests.Run;
 
 public class CollisionGridTests

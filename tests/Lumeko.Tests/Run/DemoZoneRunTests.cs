@@ -1,10 +1,15 @@
 using System.Diagnostics;
 using System.Reflection;
+using Lumeko.Character;
 using Lumeko.DevTools;
-using Lumeko.Engine;
-using Lumeko.Engine.Headless;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Storage;
+using Lumeko.Triggers;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Run;
 

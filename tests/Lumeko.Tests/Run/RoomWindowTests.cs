@@ -1,3 +1,9 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.UI;
+
 namespace Lumeko.Tests.Run;
 
 public class RoomWindowTests

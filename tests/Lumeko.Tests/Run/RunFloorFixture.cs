@@ -1,4 +1,13 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.Triggers;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Run;
 

@@ -1,3 +1,11 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Run;
 
 public class RunLoopTests

@@ -1,4 +1,7 @@
+using Lumeko.Engine;
+using Lumeko.Profile;
 using Lumeko.Tests.Run.Visuals;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Screens;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Screens;
 

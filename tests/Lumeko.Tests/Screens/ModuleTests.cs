@@ -1,3 +1,7 @@
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.UI;
+
 namespace Lumeko.Tests.Screens;
 
 public class ModuleTests : IDisposable

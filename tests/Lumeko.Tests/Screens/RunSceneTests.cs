@@ -1,4 +1,13 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Screens;
 using Lumeko.Tests.Run;
+using Lumeko.Triggers;
+using Lumeko.UI;
 
 namespace Lumeko.Tests.Screens;
 

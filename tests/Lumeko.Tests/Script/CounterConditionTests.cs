@@ -1,4 +1,9 @@
 using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Tests.Script;
 

@@ -1,4 +1,8 @@
 using System.Xml;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Tests.Script;
 

@@ -1,3 +1,9 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Script;
 
 public class ScriptFunctionTests : ScriptTestBase

@@ -1,3 +1,6 @@
+using Lumeko.Foundation;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Script;
 
 public class ScriptRobustnessTests : ScriptTestBase

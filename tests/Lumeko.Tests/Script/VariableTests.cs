@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Script;
 
 public class VariableTests : ScriptTestBase

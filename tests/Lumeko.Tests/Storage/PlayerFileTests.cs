@@ -1,5 +1,8 @@
 using System.Xml;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
 
 namespace Lumeko.Tests.Storage;
 

@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Tests.Storage;
 
 public class ResourceManagerTests

@@ -1,3 +1,11 @@
+using Lumeko.Character;
+using Lumeko.DevTools;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.Triggers;
+
 namespace Lumeko.Tests.Triggers;
 
 public class FlowActionTests : TriggerTestBase

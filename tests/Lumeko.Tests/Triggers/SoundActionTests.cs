@@ -1,5 +1,10 @@
+using Lumeko.Audio;
 using Lumeko.Engine;
+using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.Tests.Foundation;
+using Lumeko.Triggers;
+
 using Internal = Lumeko.Audio.Internal;
 
 namespace Lumeko.Tests.Triggers;

@@ -1,3 +1,7 @@
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Triggers;
+
 namespace Lumeko.Tests.Triggers;
 
 /// <summary>The fixed-step paths of the trigger scripts allocate nothing once they are running.</summary>

@@ -1,3 +1,9 @@
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.Triggers;
+
 namespace Lumeko.Tests.Triggers;
 
 public class TemplateTests : TriggerTestBase

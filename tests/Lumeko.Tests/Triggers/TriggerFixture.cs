@@ -1,5 +1,10 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Run;
 using Lumeko.Tests.Script;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Triggers;
 

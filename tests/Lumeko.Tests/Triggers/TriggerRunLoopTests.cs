@@ -1,7 +1,9 @@
-using Lumeko.Engine;
-using Lumeko.Engine.Headless;
+using Lumeko.Character;
+using Lumeko.Meta;
+using Lumeko.Run;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Storage;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Triggers;
 

@@ -1,4 +1,10 @@
 using System.Xml;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Script;
+using Lumeko.UI;
 
 namespace Lumeko.Run;
 

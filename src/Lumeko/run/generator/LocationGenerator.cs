@@ -1,4 +1,8 @@
 using System.Xml;
+using Lumeko.DevTools;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Script;
 
 namespace Lumeko.Run;
 

@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Script;
+
 namespace Lumeko.Run;
 
 /// <summary>

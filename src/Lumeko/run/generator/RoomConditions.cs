@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Script;
+
 namespace Lumeko.Run;
 
 /// <summary>The zone's generator presets: the counter conditions every generated room must meet.</summary>

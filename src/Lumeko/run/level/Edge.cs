@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Core;
 
 /// <summary>One edge of a quad: two of the quad's own corner objects, so it follows the corners when they move.</summary>

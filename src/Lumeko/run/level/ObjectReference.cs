@@ -1,4 +1,6 @@
 using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Script;
 
 namespace Lumeko.Run;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Lumeko.Character;
 using Lumeko.Core;
+using Lumeko.Foundation;
 
 namespace Lumeko.Run;
 

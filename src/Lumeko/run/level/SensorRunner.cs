@@ -1,3 +1,5 @@
+using Lumeko.Triggers;
+
 namespace Lumeko.Run;
 
 /// <summary>A point sensor: sends Enter and Exit events to the trigger zones of its bodies' AI.</summary>

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Xml;
+using Lumeko.Character;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Script;
 
 namespace Lumeko.Run;
 

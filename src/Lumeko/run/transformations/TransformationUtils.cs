@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.Run;
 
 /// <summary>The curves that move, size and rotation intervals compute once when they are read.</summary>

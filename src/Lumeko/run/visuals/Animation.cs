@@ -1,5 +1,5 @@
-using Lumeko.Engine;
 using System.Xml;
+using Lumeko.Foundation;
 
 namespace Lumeko.Run;
 

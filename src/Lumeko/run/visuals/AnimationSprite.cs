@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+
 namespace Lumeko.Run;
 
 /// <summary>

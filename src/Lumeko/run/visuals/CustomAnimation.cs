@@ -1,4 +1,3 @@
-using Lumeko.Engine;
 using System.Xml;
 
 namespace Lumeko.Run;

@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+
 namespace Lumeko.Run;
 
 /// <summary>The frame player of a custom animation: each sprite of the sequence is held for its own number of frames.</summary>

@@ -1,5 +1,4 @@
 using Lumeko.Engine;
-using System.Xml;
 
 namespace Lumeko.Run;
 

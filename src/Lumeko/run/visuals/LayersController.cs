@@ -1,5 +1,6 @@
-using Lumeko.Engine;
 using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Run;
 

@@ -1,6 +1,7 @@
-using Lumeko.Engine;
 using System.Numerics;
 using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Run;
 

@@ -1,5 +1,6 @@
-using Lumeko.Engine;
 using System.Numerics;
+using Lumeko.Character;
+using Lumeko.Engine;
 
 namespace Lumeko.Run;
 

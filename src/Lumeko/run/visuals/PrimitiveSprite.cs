@@ -1,5 +1,5 @@
-using Lumeko.Engine;
 using System.Numerics;
+using Lumeko.Engine;
 
 namespace Lumeko.Primitive;
 

@@ -1,6 +1,8 @@
-using Lumeko.Engine;
 using System.Numerics;
 using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Profile;
 
 namespace Lumeko.Run;
 

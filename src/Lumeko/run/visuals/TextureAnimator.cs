@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Xml;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+
 namespace Lumeko.Run;
 
 /// <summary>One atlas frame of a <see cref="TextureAnimator"/>: the main texture's offset and scale.</summary>

@@ -1,6 +1,9 @@
-using Lumeko.Engine;
 using System.Numerics;
 using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Primitive;
 
 namespace Lumeko.Run;
 

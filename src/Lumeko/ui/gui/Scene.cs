@@ -1,4 +1,7 @@
 using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.UI;
 
 namespace Lumeko.GUI;
 

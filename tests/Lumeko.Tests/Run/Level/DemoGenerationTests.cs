@@ -1,3 +1,8 @@
+using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Storage;
 

@@ -1,3 +1,6 @@
+using Lumeko.Run;
+using Lumeko.Script;
+
 namespace Lumeko.Tests.Run.Level;
 
 public class ElementFactoryTests : LevelTestBase

@@ -1,4 +1,7 @@
 using System.Xml;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 
 namespace Lumeko.Tests.Run.Level;
 

@@ -1,4 +1,10 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Run.Level;
 

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Run;
 
 namespace Lumeko.Tests.Run.Level;
 

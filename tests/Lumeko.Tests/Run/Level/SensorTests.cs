@@ -1,3 +1,7 @@
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Triggers;
+
 namespace Lumeko.Tests.Run.Level;
 
 public class SensorTests : LevelTestBase

@@ -1,3 +1,5 @@
+using Lumeko.Run;
+
 namespace Lumeko.Tests.Run.Level;
 
 public class TransformationTests : LevelTestBase

@@ -1,3 +1,8 @@
+using Lumeko.Character;
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Triggers;
+
 namespace Lumeko.Tests.Run.Level;
 
 public class TriggerZoneTests : LevelTestBase

@@ -1,3 +1,6 @@
+using Lumeko.Engine;
+using Lumeko.Run;
+
 namespace Lumeko.Tests.Run.Visuals;
 
 public class AnimationTests : VisualsFixture

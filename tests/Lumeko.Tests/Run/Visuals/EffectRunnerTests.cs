@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lumeko.Engine;
+using Lumeko.Run;
 
 namespace Lumeko.Tests.Run.Visuals;
 

@@ -1,3 +1,4 @@
+using Lumeko.Run;
 using Lumeko.Tests.Storage;
 
 namespace Lumeko.Tests.Run.Visuals;

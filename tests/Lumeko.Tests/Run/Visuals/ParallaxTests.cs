@@ -1,4 +1,8 @@
 using System.Numerics;
+using Lumeko.Character;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Run;
 
 namespace Lumeko.Tests.Run.Visuals;
 

@@ -1,3 +1,7 @@
+using Lumeko.Engine;
+using Lumeko.Profile;
+using Lumeko.Run;
+
 namespace Lumeko.Tests.Run.Visuals;
 
 public class SoundSourceTests : VisualsFixture

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lumeko.Engine;
+using Lumeko.Profile;
+using Lumeko.Run;
 
 namespace Lumeko.Tests.Run.Visuals;
 

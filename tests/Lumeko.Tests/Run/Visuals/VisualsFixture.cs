@@ -1,4 +1,9 @@
 using System.Xml;
+using Lumeko.Character;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.Tests.Storage;
 
 namespace Lumeko.Tests.Run.Visuals;
