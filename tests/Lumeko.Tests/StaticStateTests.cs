@@ -1,0 +1,99 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.RegularExpressions;
+using Lumeko.Engine;
+
+namespace Lumeko.Tests;
+
+/// <summary>
+/// Every static that holds state in the game and its foundation belongs to a type that
+/// registered its reset, so the reset between tests (and between floors) cannot miss it.
+/// </summary>
+public class StaticStateTests
+{
+    private static readonly Assembly[] _Assemblies =
+    {
+        typeof(Lumeko.Run.RunMainController).Assembly,
+        typeof(Lumeko.Foundation.FoundationHooks).Assembly,
+    };
+
+    [Fact]
+    public void EveryStaticWithStateBelongsToATypeThatRegisteredAReset()
+    {
+        var missing = new List<string>();
+        foreach (var assembly in _Assemblies)
+        {
+            foreach (var type in assembly.GetTypes())
+            {
+                var fields = StateFields(type);
+                if (fields.Count == 0) continue;
+                if (!type.ContainsGenericParameters) RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                if (!HasRegisteredReset(type)) missing.Add(type.FullName + ": " + string.Join(", ", fields));
+            }
+        }
+        Assert.True(missing.Count == 0, "statics without a registered reset:\n" + string.Join("\n", missing));
+    }
+
+    internal static List<string> StateFields(Type p_type)
+    {
+        var found = new List<string>();
+        if (p_type.IsDefined(typeof(CompilerGeneratedAttribute), false) || p_type.Name.Contains('<')) return found;
+        foreach (var field in p_type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        {
+            if (HoldsState(field) && !Exempt.Contains(p_type.FullName + "." + field.Name)) found.Add(field.Name);
+        }
+        return found;
+    }
+
+    // A type is covered when it, or a type it is nested in, registered a reset. A generic type has no
+    // statics of its own until it is closed over its arguments: it must declare its registration.
+    private static bool HasRegisteredReset(Type p_type)
+    {
+        for (Type? t = p_type; t != null; t = t.DeclaringType)
+        {
+            if (t.ContainsGenericParameters)
+            {
+                foreach (var field in t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+                {
+                    if (field.FieldType == typeof(StaticResets.Entry)) return true;
+                }
+                continue;
+            }
+            if (StaticResets.IsRegistered(t)) return true;
+        }
+        return false;
+    }
+
+    private static bool HoldsState(FieldInfo p_field)
+    {
+        if (p_field.IsLiteral) return false;
+        var type = p_field.FieldType;
+        if (type == typeof(StaticResets.Entry)) return false;
+        if (!p_field.IsInitOnly) return true;
+        // A read-only field holds state only when what it points to can change.
+        if (type.IsValueType || type.IsArray || type == typeof(string) || type == typeof(Type)) return false;
+        if (typeof(Delegate).IsAssignableFrom(type) || typeof(Regex).IsAssignableFrom(type)) return false;
+        if (typeof(CultureInfo).IsAssignableFrom(type) || typeof(Encoding).IsAssignableFrom(type)) return false;
+        if (typeof(StringComparer).IsAssignableFrom(type) || typeof(DateTime) == type) return false;
+        if (type.IsGenericType)
+        {
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(IReadOnlyList<>) || definition == typeof(IReadOnlyCollection<>) ||
+                definition == typeof(IReadOnlyDictionary<,>) || definition == typeof(IReadOnlySet<>) ||
+                definition == typeof(FrozenDictionary<,>) || definition == typeof(FrozenSet<>) ||
+                definition == typeof(ImmutableArray<>) || definition == typeof(ImmutableList<>) ||
+                definition == typeof(ImmutableDictionary<,>)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Statics that look like state but are not, each with the reason. Keep this list short: a table
+    /// filled once and never changed belongs in a read-only type instead.
+    /// </summary>
+    private static readonly HashSet<string> Exempt = new(StringComparer.Ordinal)
+    {
+    };
+}
