@@ -8,7 +8,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 
 namespace Lumeko.Tests.Content;

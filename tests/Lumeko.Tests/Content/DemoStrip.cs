@@ -5,7 +5,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 using Lumeko.Run;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Content;

@@ -3,7 +3,7 @@ using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Meta;
 using Lumeko.Run;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 
 namespace Lumeko.Tests.Content;

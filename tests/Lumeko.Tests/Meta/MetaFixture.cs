@@ -1,7 +1,7 @@
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 
 namespace Lumeko.Tests.Meta;
 

@@ -3,7 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 
 namespace Lumeko.Tests.Profile;
 

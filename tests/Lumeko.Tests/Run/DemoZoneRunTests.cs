@@ -7,7 +7,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Tests.Content;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Triggers;
 using Lumeko.UI;
 

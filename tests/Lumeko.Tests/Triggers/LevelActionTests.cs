@@ -123,7 +123,7 @@ public class FlowActionTests : TriggerTestBase
     [InlineData("Loss", ModelHuman.ModelState.Loss)]
     public void EndGameEndsTheFloorForTheBody(string p_result, ModelHuman.ModelState? p_state)
     {
-        using var storage = new Lumeko.Tests.Storage.TestStorage();
+        using var storage = new Lumeko.Tests.Foundation.Storage.TestStorage();
         RunMainController.NewGame();
         var player = Body();
         var location = new Location();
@@ -240,7 +240,7 @@ public class FlowActionTests : TriggerTestBase
     [Fact]
     public void ARunnerEnteringAWinZoneWinsOnce()
     {
-        using var storage = new Lumeko.Tests.Storage.TestStorage();
+        using var storage = new Lumeko.Tests.Foundation.Storage.TestStorage();
         RunMainController.NewGame();
         var player = Body();
         var location = new Location();

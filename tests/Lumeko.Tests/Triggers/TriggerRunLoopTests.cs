@@ -2,7 +2,7 @@ using Lumeko.Character;
 using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.Tests.Content;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Triggers;

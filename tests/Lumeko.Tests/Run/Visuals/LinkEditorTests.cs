@@ -1,5 +1,5 @@
 using Lumeko.Run;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 
 namespace Lumeko.Tests.Run.Visuals;
 

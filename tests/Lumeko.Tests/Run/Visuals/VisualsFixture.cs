@@ -4,7 +4,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Profile;
 using Lumeko.Run;
-using Lumeko.Tests.Storage;
+using Lumeko.Tests.Foundation.Storage;
 
 namespace Lumeko.Tests.Run.Visuals;
 
