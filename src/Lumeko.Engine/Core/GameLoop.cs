@@ -10,6 +10,7 @@ namespace Lumeko.Engine;
 /// </summary>
 public static class GameLoop
 {
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameLoop), Shutdown, ResetStage.Loop);
     public const long TicksPerSecond = 60_000_000;
     public const long TicksPerStep = TicksPerSecond / Time.FixedStepsPerSecond;
 

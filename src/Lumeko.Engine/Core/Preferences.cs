@@ -7,6 +7,8 @@ namespace Lumeko.Engine;
 /// </summary>
 public static class Preferences
 {
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Preferences), Reload, ResetStage.Storage);
+
     private static readonly Dictionary<string, string> _Values = new(StringComparer.Ordinal);
     private static bool _Loaded;
     private static string? _FilePath;

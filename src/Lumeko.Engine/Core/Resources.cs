@@ -9,6 +9,8 @@ namespace Lumeko.Engine;
 /// </summary>
 public static class Resources
 {
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Resources), ResetCaches, ResetStage.Storage);
+
     private static readonly string[] TextExtensions = { ".txt", ".xml", ".yaml", ".yml", ".json", ".bytes", ".csv", "" };
     private static readonly string[] BytesExtensions = { ".bytes", ".bin", ".txt", ".xml", ".yaml", ".json", "" };
     private static readonly string[] TextureExtensions = { ".png", ".jpg", ".jpeg", ".bmp", ".tga" };

@@ -1,15 +1,16 @@
 namespace Lumeko.Engine;
 
 /// <summary>When a registered reset runs among the others: the run first (ending it may still talk
-/// to the managers), then the managers, the settings they read, loaded content, and the storage
-/// roots and preferences last.</summary>
+/// to the managers and the loop), then the loop and its clock, the managers, the settings they read,
+/// loaded content, and the storage roots and preferences last.</summary>
 public enum ResetStage
 {
     Run = 0,
-    Managers = 1,
-    Settings = 2,
-    Content = 3,
-    Storage = 4,
+    Loop = 1,
+    Managers = 2,
+    Settings = 3,
+    Content = 4,
+    Storage = 5,
 }
 
 /// <summary>

@@ -5,6 +5,8 @@ namespace Lumeko.Engine;
 /// <summary>Facts about the machine. Every value can be overridden (tests and device emulation).</summary>
 public static class SystemInfo
 {
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SystemInfo), ResetOverrides, ResetStage.Storage);
+
     private static string? _DeviceModel;
     private static string? _DeviceUniqueIdentifier;
     private static string? _OperatingSystem;

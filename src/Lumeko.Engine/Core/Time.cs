@@ -16,6 +16,7 @@ public static class Time
     public const float MaxDeltaTime = 1f / 3f;
 
     private static float _TimeScale = 1f;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Time), Reset, ResetStage.Loop);
 
     /// <summary>Duration of one fixed step in seconds.</summary>
     public static float FixedDeltaTime => 1f / FixedStepsPerSecond;

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Online;
 
 /// <summary>
@@ -20,6 +22,7 @@ public sealed class AdSystem
     }
 
     private static AdSystem? _Instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AdSystem), ResetForTests, ResetStage.Managers);
 
     public static AdSystem Instance => _Instance ??= new AdSystem();
 

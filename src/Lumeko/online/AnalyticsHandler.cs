@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Online;
@@ -14,10 +15,18 @@ public sealed class AnalyticsHandler
 
     /// <summary>Sees every event before it is dropped (tests).</summary>
     internal static Action<string, string, int>? TestSink;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnalyticsHandler), ResetStatics, ResetStage.Managers);
 
     public void LogEvent(string p_name, string p_parameterName, int p_parameterValue)
     {
         DebugUtils.Log("[AnalyticsHandler]: LogEvent " + p_name + " " + p_parameterName);
         TestSink?.Invoke(p_name, p_parameterName, p_parameterValue);
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        _Instance = null;
+        TestSink = null;
     }
 }

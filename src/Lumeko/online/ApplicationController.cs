@@ -15,6 +15,7 @@ public static class ApplicationController
 
     /// <summary>The installed package's application id.</summary>
     public static string BundleId { get; set; } = "com.lumeko.two";
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ApplicationController), ResetStatics, ResetStage.Managers);
 
     /// <summary>The running build's version text.</summary>
     public static string BuildVersion => "1.2.1";
@@ -24,4 +25,11 @@ public static class ApplicationController
 
     /// <summary>Whether the installed application id is the premium edition's.</summary>
     public static bool IsPaidBundleID => BundleId == PaidBundleId;
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        PausedOverride = null;
+        BundleId = "com.lumeko.two";
+    }
 }

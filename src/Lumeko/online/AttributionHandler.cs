@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Online;
 
 /// <summary>
@@ -7,8 +9,15 @@ namespace Lumeko.Online;
 public sealed class AttributionHandler
 {
     private static AttributionHandler? _instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AttributionHandler), ResetStatics, ResetStage.Managers);
 
     public static AttributionHandler Instance => _instance ??= new AttributionHandler();
 
     public void TrackEventAdWatched() { }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        _instance = null;
+    }
 }

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Online;
@@ -9,11 +10,18 @@ public static class ResourcesValidator
 
     /// <summary>The version of the game data in use (the manifest's); the stand-in has no manifest and answers 0.</summary>
     public static int GamedataVersion { get; set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ResourcesValidator), ResetStatics, ResetStage.Managers);
 
     /// <summary>Deletes "validation.bytes" from the user-data folder when it exists.</summary>
     public static void RemoveOldFileValidation()
     {
         string path = LumekoPaths.StorageUserData + "/" + ValidationFileName;
         if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        GamedataVersion = 0;
     }
 }

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Online;
@@ -9,11 +10,18 @@ namespace Lumeko.Online;
 public sealed class ServerProvider
 {
     private static ServerProvider? _instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ServerProvider), ResetStatics, ResetStage.Managers);
 
     public static ServerProvider Instance => _instance ??= new ServerProvider();
 
     public void TimeSync(Action<long> p_onDone, Action<string> p_onError)
     {
         AdvLog.LogWarning("[ServerProvider]: TimeSync - the server client is not set up");
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        _instance = null;
     }
 }

@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 
@@ -24,6 +25,7 @@ public static class UserDataValidator
 
     /// <summary>The outcome of the last check; true at start.</summary>
     public static bool IsValid { get; private set; } = true;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(UserDataValidator), ResetForTests, ResetStage.Managers);
 
     public static string Salt => StaticSalt + DeviceInformation.GetDeviceUniqueID;
 

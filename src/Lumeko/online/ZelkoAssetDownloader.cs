@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Online;
 
 /// <summary>
@@ -7,8 +9,15 @@ namespace Lumeko.Online;
 public sealed class ZelkoAssetDownloader
 {
     private static ZelkoAssetDownloader? _instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZelkoAssetDownloader), ResetStatics, ResetStage.Managers);
 
     public static ZelkoAssetDownloader Instance => _instance ??= new ZelkoAssetDownloader();
 
     public void Init(string p_rootURL, Action p_onDone) => p_onDone();
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        _instance = null;
+    }
 }

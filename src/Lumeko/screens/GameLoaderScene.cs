@@ -41,6 +41,7 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
 
     /// <summary>Whether the application keeps running while in the background (a desktop window always does).</summary>
     public static bool ApplicationRunsInBackground { get; private set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameLoaderScene), ResetLoaderStatics, ResetStage.Managers);
 
     public void RefreshLoadingLabel(int p_current, int p_total)
     {
@@ -95,5 +96,11 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
             Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), "LUMEKO 2", new Color(1f, 0.9f, 0.7f, 1f), Math.Max(24, h / 8), TextAnchor.MiddleCenter);
         else if (LoadingLabelShown)
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.1f), LoadingLabel, Color.White, Math.Max(14, h / 30), TextAnchor.MiddleCenter);
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetLoaderStatics()
+    {
+        ApplicationRunsInBackground = false;
     }
 }

@@ -6,6 +6,7 @@ namespace Lumeko.UI;
 public static class AtlasCache
 {
     private static readonly Dictionary<string, Lumeko.Engine.Sprite[]> _CachedAtlases = new(StringComparer.Ordinal);
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AtlasCache), Clear, ResetStage.Content);
 
     public static IReadOnlyDictionary<string, Lumeko.Engine.Sprite[]> CachedAtlases => _CachedAtlases;
 

@@ -10,6 +10,7 @@ namespace Lumeko.UI;
 public class DialogCanvasController : Component
 {
     public static DialogCanvasController? Current { get; private set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DialogCanvasController), ResetStatics, ResetStage.Managers);
 
     /// <summary>The canvas of <see cref="Current"/>, or none.</summary>
     public static UiCanvas? DialogsCanvas
@@ -26,5 +27,11 @@ public class DialogCanvasController : Component
     protected override void OnDestroy()
     {
         if (Current == this) Current = null;
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        Current = null;
     }
 }

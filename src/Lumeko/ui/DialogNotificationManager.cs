@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
@@ -48,6 +49,7 @@ public static class DialogNotificationManager
         ShownSimpleNotifications.Add(p_parameters.Text);
 
     public static List<Notification.Parameters> ShownNotifications { get; } = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DialogNotificationManager), ResetStatics, ResetStage.Managers);
 
     public static void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>
         ShownNotifications.Add(p_parameters);
@@ -70,5 +72,14 @@ public static class DialogNotificationManager
         CounterController.Current.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
         Screens.GameLoaderScene.Current?.CheckBundleRequests();
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        SaveMeDialogHandler = null;
+        NotEnoughCurrencyHandler = null;
+        ShownSimpleNotifications.Clear();
+        ShownNotifications.Clear();
     }
 }

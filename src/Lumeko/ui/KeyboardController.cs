@@ -8,6 +8,7 @@ public class KeyboardController : Component
     public const int KeyCodeCount = 430;
 
     private static readonly List<KeyboardController> _All = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(KeyboardController), ResetStatics, ResetStage.Managers);
 
     public KeyEvent OnKeyDown { get; } = new();
     public KeyEvent OnKeyUp { get; } = new();
@@ -32,5 +33,11 @@ public class KeyboardController : Component
     {
         foreach (var c in _All.ToArray())
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) c.Enabled = p_value;
+    }
+
+    /// <summary>Forgets the controllers of scenes that are gone.</summary>
+    internal static void ResetStatics()
+    {
+        _All.Clear();
     }
 }

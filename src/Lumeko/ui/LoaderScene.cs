@@ -17,6 +17,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     public static SceneKind PrevScene = SceneKind.None;
     public static SceneKind NextScene = SceneKind.Main;
     public static bool StopMusic;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LoaderScene), ResetLoaderStatics, ResetStage.Managers);
 
     public string LevelLabel = "";
     public string LoadingLabel = "";
@@ -126,5 +127,13 @@ public class LoaderScene : GUI.Scene<LoaderScene>
             Gui.Label(new Rect(0, h * 0.52f, w, h * 0.06f), Shown(LevelLabel), Color.White, Math.Max(14, h / 28), TextAnchor.MiddleCenter);
         if (TipsLabel.Length > 0)
             Gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, h * 0.1f), Shown(TipsLabel), new Color(0.8f, 0.8f, 0.9f, 1f), Math.Max(12, h / 40), TextAnchor.MiddleCenter);
+    }
+
+    /// <summary>Forgets the scenes asked for.</summary>
+    internal static void ResetLoaderStatics()
+    {
+        PrevScene = SceneKind.None;
+        NextScene = SceneKind.Main;
+        StopMusic = false;
     }
 }

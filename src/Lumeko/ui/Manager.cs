@@ -25,6 +25,7 @@ public static class Manager
 
     /// <summary>The settings were freshly written from the packaged defaults (non-release); consumed by <see cref="ShowDebugOptionsIfNeed"/>.</summary>
     public static bool IsSettingsReset { get; set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Manager), ResetForTests, ResetStage.Managers);
 
     public static bool IsLoader => Scene == SceneKind.Loader;
 

@@ -9,6 +9,7 @@ public class TouchController : Component
     public const float MinimumDistance = 30f;
 
     private static readonly List<TouchController> _All = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TouchController), ResetStatics, ResetStage.Managers);
 
     public SlideEvent OnSlide { get; } = new();
     public SlideEvent OnDrag { get; } = new();
@@ -57,5 +58,11 @@ public class TouchController : Component
     {
         foreach (var c in _All.ToArray())
             if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) c.Enabled = p_value;
+    }
+
+    /// <summary>Forgets the controllers of scenes that are gone.</summary>
+    internal static void ResetStatics()
+    {
+        _All.Clear();
     }
 }

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.UI.Dialogs;
 
 /// <summary>Minimal stand-in for the store dialog: only its close event.</summary>
@@ -5,9 +7,16 @@ public static class PaymentDialog
 {
     /// <summary>Raised when the store dialog closes.</summary>
     public static event Action? OnClose;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(PaymentDialog), ResetStatics, ResetStage.Managers);
 
     public static void RaiseClose() => OnClose?.Invoke();
 
     /// <summary>Number of handlers listening (tests check that nothing is left subscribed).</summary>
     public static int ListenerCount => OnClose?.GetInvocationList().Length ?? 0;
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        OnClose = null;
+    }
 }

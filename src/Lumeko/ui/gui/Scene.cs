@@ -14,6 +14,7 @@ namespace Lumeko.GUI;
 public abstract class Scene<T> : ModuleHolder where T : Scene<T>
 {
     public static T? Current { get; private set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Scene<T>), ResetStatics, ResetStage.Managers);
 
     public bool IsInited;
     public bool IsReleased;
@@ -60,6 +61,9 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
         if (!IsReleased) Free();
         if (Current == this) Current = null;
     }
+
+    /// <summary>Forgets the scene's root (each scene class has its own).</summary>
+    internal static void ResetStatics() => Current = null;
 }
 
 /// <summary>The caches a scene root empties when its scene goes (the run's sprite atlases); the atlas and audio-clip caches are emptied beside it.</summary>

@@ -22,6 +22,7 @@ public class UIModule : Component
 
     public static event Action<UIModule>? OnModuleActivated;
     public static event Action<UIModule>? OnModuleDeactivated;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(UIModule), ResetStatics, ResetStage.Managers);
 
     public virtual void Init() => IsInited = true;
     public virtual void Free() => IsReleased = true;
@@ -119,5 +120,13 @@ public class UIModule : Component
         foreach (var m in _Modules)
             if (!m.IsDestroyed && m.Name == p_name) return m;
         return null;
+    }
+
+    /// <summary>Puts the statics back as a fresh process has them.</summary>
+    internal static void ResetStatics()
+    {
+        _Modules.Clear();
+        OnModuleActivated = null;
+        OnModuleDeactivated = null;
     }
 }
