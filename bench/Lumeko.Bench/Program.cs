@@ -23,9 +23,9 @@ namespace Lumeko.Bench;
 /// </summary>
 public static class Program
 {
-    private const int WarmupSteps = 3000;
-    private const int MeasuredSteps = 20000;
-    private const int Bots = 3;
+    private const int _WarmupSteps = 3000;
+    private const int _MeasuredSteps = 20000;
+    private const int _Bots = 3;
 
     public static int Main(string[] p_args)
     {
@@ -100,11 +100,11 @@ public static class Program
         float end = 0f;
         foreach (var quad in floor.Sets.QuadsAll) end = MathF.Max(end, quad.Rectangle.MaxX);
         Console.WriteLine("floor_end_x=" + end.ToString("F0", CultureInfo.InvariantCulture));
-        for (int step = 0; step < WarmupSteps; step++) floor.Step();
+        for (int step = 0; step < _WarmupSteps; step++) floor.Step();
         GC.Collect();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int step = 0; step < MeasuredSteps; step++) floor.Step();
+        for (int step = 0; step < _MeasuredSteps; step++) floor.Step();
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Report("demo floor", floor.Location.Models.Count, floor.Player, allocated, watch.Elapsed.TotalSeconds);
@@ -112,10 +112,10 @@ public static class Program
     }
 
     /// <summary>Seed 1 lays start, lift, gap, bar, block, finish; these keys win it.</summary>
-    private static readonly Dictionary<int, string> WinningKeys = new() { [385] = "Up", [569] = "Down", [735] = "Up" };
+    private static readonly Dictionary<int, string> _WinningKeys = new() { [385] = "Up", [569] = "Down", [735] = "Up" };
 
-    private const int RunFirstMeasuredStep = 60;
-    private const int RunLastMeasuredStep = 880;
+    private const int _RunFirstMeasuredStep = 60;
+    private const int _RunLastMeasuredStep = 880;
 
     /// <summary>
     /// The demo floor as the game runs it: floor 1 of the demo zone from seed 1, started and stepped
@@ -138,7 +138,7 @@ public static class Program
             int measured = 0, swarmSteps = 0, bodies = 0;
             var watch = new Stopwatch();
             ModelHuman? player = null;
-            for (int play = 0; measured < MeasuredSteps + WarmupSteps; play++)
+            for (int play = 0; measured < _MeasuredSteps + _WarmupSteps; play++)
             {
                 if (play == 0)
                 {
@@ -161,18 +161,18 @@ public static class Program
                 }
                 bodies = scene.Location.Models.Count;
                 bool counting = false;
-                for (int step = 0; step <= RunLastMeasuredStep && !RunMainController.IsWin && !RunMainController.IsDeath; step++)
+                for (int step = 0; step <= _RunLastMeasuredStep && !RunMainController.IsWin && !RunMainController.IsDeath; step++)
                 {
-                    if (step == RunFirstMeasuredStep)
+                    if (step == _RunFirstMeasuredStep)
                     {
-                        counting = measured >= WarmupSteps;
+                        counting = measured >= _WarmupSteps;
                         if (counting) watch.Start();
                     }
                     long before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    if (WinningKeys.TryGetValue(step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
+                    if (_WinningKeys.TryGetValue(step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
                     RunMainController.Render();
                     if (counting) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                    if (step < RunFirstMeasuredStep) continue;
+                    if (step < _RunFirstMeasuredStep) continue;
                     measured++;
                     var swarms = scene.Location.ControllerSwarm?.Swarms;
                     if (swarms != null)
@@ -184,9 +184,9 @@ public static class Program
                 RunMainController.ClearScene();
                 if (failures > 0) break;
             }
-            int counted = measured - WarmupSteps;
-            Console.WriteLine("plays measured steps " + RunFirstMeasuredStep.ToString(CultureInfo.InvariantCulture) + ".." +
-                              RunLastMeasuredStep.ToString(CultureInfo.InvariantCulture) + " with an active swarm in " +
+            int counted = measured - _WarmupSteps;
+            Console.WriteLine("plays measured steps " + _RunFirstMeasuredStep.ToString(CultureInfo.InvariantCulture) + ".." +
+                              _RunLastMeasuredStep.ToString(CultureInfo.InvariantCulture) + " with an active swarm in " +
                               swarmSteps.ToString(CultureInfo.InvariantCulture) + " of " + measured.ToString(CultureInfo.InvariantCulture) + " steps");
             if (player != null && counted > 0)
                 Report("demo floor 1 (seed 1) through the run loop", bodies, player, allocated, watch.Elapsed.TotalSeconds, counted);
@@ -207,7 +207,7 @@ public static class Program
     }
 
     private static void Report(string p_floor, int p_bodies, ModelHuman p_player, long p_allocated, double p_seconds) =>
-        Report(p_floor, p_bodies, p_player, p_allocated, p_seconds, MeasuredSteps);
+        Report(p_floor, p_bodies, p_player, p_allocated, p_seconds, _MeasuredSteps);
 
     private static void Report(string p_floor, int p_bodies, ModelHuman p_player, long p_allocated, double p_seconds, int p_steps)
     {
@@ -223,12 +223,12 @@ public static class Program
     }
 
     /// <summary>The digest of a replay: the floor's per-step digests folded together.</summary>
-    public static uint Replay(int p_steps, int p_seed) => TestFloor.Replay(Bots, p_steps, p_seed);
+    public static uint Replay(int p_steps, int p_seed) => TestFloor.Replay(_Bots, p_steps, p_seed);
 
     private static int Benchmark()
     {
-        var floor = new TestFloor(Bots, 1);
-        for (int step = 0; step < WarmupSteps; step++)
+        var floor = new TestFloor(_Bots, 1);
+        for (int step = 0; step < _WarmupSteps; step++)
         {
             if (step % 97 == 0) floor.Key("Up");
             floor.Step();
@@ -236,7 +236,7 @@ public static class Program
         GC.Collect();
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int step = 0; step < MeasuredSteps; step++) floor.Step();
+        for (int step = 0; step < _MeasuredSteps; step++) floor.Step();
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         Report("test floor", floor.Bodies.Count, floor.Player, allocated, watch.Elapsed.TotalSeconds);

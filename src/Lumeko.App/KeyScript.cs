@@ -36,7 +36,7 @@ public sealed class KeyScript
             }
             script._Steps.Add((frame, key, parts[2]));
         }
-        script._Steps.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        script._Steps.Sort(static (p_a, p_b) => p_a.Frame.CompareTo(p_b.Frame));
         return script;
     }
 

@@ -24,7 +24,7 @@ public static class VisualsCheck
     /// <summary>Level units the camera pans per fixed step.</summary>
     public const float PanPerStep = 4f;
 
-    private const string Room =
+    private const string _Room =
         "<Object Name=\"VisualsCheck\"><Content>" +
         "<Image ClassName=\"bg_sky\" Layer=\"Background\" Factor=\"0.9\" X=\"640\" Y=\"-260\"><Properties><Static><Matrix A=\"2560\" B=\"0\" C=\"0\" D=\"1280\" Tx=\"0\" Ty=\"0\"/></Static></Properties></Image>" +
         "<Image ClassName=\"bg_hills\" Layer=\"Middle\" Factor=\"0.5\" X=\"900\" Y=\"-120\"><Properties><Static><Matrix A=\"2400\" B=\"0\" C=\"0\" D=\"750\" Tx=\"0\" Ty=\"0\"/></Static></Properties></Image>" +
@@ -75,7 +75,7 @@ public static class VisualsCheck
             ground.Append(CultureInfo.InvariantCulture, $"<Image ClassName=\"tiles.earth\" Layer=\"Level\" X=\"{x}\" Y=\"64\"><Properties><Static><Matrix A=\"128\" B=\"0\" C=\"0\" D=\"64\" Tx=\"0\" Ty=\"0\"/></Static></Properties></Image>");
         }
         var document = new XmlDocument();
-        document.LoadXml(Room.Replace("{0}", ground.ToString()));
+        document.LoadXml(_Room.Replace("{0}", ground.ToString()));
 
         var runCamera = Camera.Create();
         runCamera.StartPosition(new Vector3f(640f, -200f, 0f));

@@ -7,34 +7,34 @@ public static class MetaContent
 {
     public const string Money1 = "Coins", Money2 = "Gems", Money3 = "Crystals";
 
-    private static XAttribute A(string n, object v) => new(n, v is double d ? Num.F(d) : Convert.ToString(v, CultureInfo.InvariantCulture)!);
-    private static XElement Value(string name, int v) => new(name, A("Value", v));
+    private static XAttribute A(string p_n, object p_v) => new(p_n, p_v is double d ? Num.F(d) : Convert.ToString(p_v, CultureInfo.InvariantCulture)!);
+    private static XElement Value(string p_name, int p_v) => new(p_name, A("Value", p_v));
 
-    public static void Write(ContentOutput o)
+    public static void Write(ContentOutput p_o)
     {
-        o.WriteXml("settings/settings_default.xml", SettingsDefault());
-        o.WriteXml("settings/soundtracks.xml", Soundtracks());
-        o.WriteXml("user_default.xml", UserDefault());
-        o.WriteText("generator_data/default/balance.yaml", Balance);
-        o.WriteText("generator_data/default/presets.yaml", "# Named presets of the demo: none yet.\n{}\n");
-        o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
-        o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
-        o.WriteXml("run_data/libraries/passive_effects.xml", new XElement("PassiveEffects", new XComment(" The demo's cards have no passive effects. ")));
-        o.WriteXml("generator_data/zones.xml", Zones());
-        o.WriteText("generator_data/zone1/pre_process.yaml", PreProcess);
-        o.WriteText("generator_data/zone1/generator_conditions.yaml", GeneratorConditions);
-        o.WriteText("generator_data/zone1/music.yaml", ZoneMusic);
-        o.WriteText("generator_data/zone1/post_process.yaml", "# Placeholders of the demo rooms are left as they are.\nRoot:\n  Set: -1\n");
-        o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
-        o.WriteText("generator_data/zone1/starter_items.yaml", "# The demo zone hands out no start items.\n{}\n");
-        o.WriteText("text/localization/languages.yaml", Languages);
-        o.WriteText("text/localization/english.yaml", English);
-        o.WriteText("text/localization/vars.yaml", Vars);
-        o.WriteXml("sounds/music.xml", new XElement("Sounds",
+        p_o.WriteXml("settings/settings_default.xml", SettingsDefault());
+        p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
+        p_o.WriteXml("user_default.xml", UserDefault());
+        p_o.WriteText("generator_data/default/balance.yaml", Balance);
+        p_o.WriteText("generator_data/default/presets.yaml", "# Named presets of the demo: none yet.\n{}\n");
+        p_o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
+        p_o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
+        p_o.WriteXml("run_data/libraries/passive_effects.xml", new XElement("PassiveEffects", new XComment(" The demo's cards have no passive effects. ")));
+        p_o.WriteXml("generator_data/zones.xml", Zones());
+        p_o.WriteText("generator_data/zone1/pre_process.yaml", PreProcess);
+        p_o.WriteText("generator_data/zone1/generator_conditions.yaml", GeneratorConditions);
+        p_o.WriteText("generator_data/zone1/music.yaml", ZoneMusic);
+        p_o.WriteText("generator_data/zone1/post_process.yaml", "# Placeholders of the demo rooms are left as they are.\nRoot:\n  Set: -1\n");
+        p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
+        p_o.WriteText("generator_data/zone1/starter_items.yaml", "# The demo zone hands out no start items.\n{}\n");
+        p_o.WriteText("text/localization/languages.yaml", Languages);
+        p_o.WriteText("text/localization/english.yaml", English);
+        p_o.WriteText("text/localization/vars.yaml", Vars);
+        p_o.WriteXml("sounds/music.xml", new XElement("Sounds",
             new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7))));
-        o.WriteXml("sounds/sounds_old.xml", new XElement("Sounds",
+        p_o.WriteXml("sounds/sounds_old.xml", new XElement("Sounds",
             new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.8))));
-        o.WriteXml("sounds/sounds.xml", new XElement("Sounds",
+        p_o.WriteXml("sounds/sounds.xml", new XElement("Sounds",
             new XElement("Sound", A("Name", "step"), A("File", "sfx/step"), A("Volume", 0.4)),
             new XElement("Sound", A("Name", "jump"), A("File", "sfx/jump"), A("Volume", 0.8)),
             new XElement("Sound", A("Name", "land"), A("File", "sfx/land"), A("Volume", 0.7)),
@@ -46,9 +46,9 @@ public static class MetaContent
 
     public static XElement SettingsDefault()
     {
-        XElement Vis(string name, int visible, string color, string outline) =>
-            new(name, A("Visible", visible), A("Color", color), A("OutlineColor", outline));
-        XElement Slot(string name, int order) => new(name, A("VantuName", "Slot" + name), A("Name", name), A("LevelGUIOrder", order));
+        XElement Vis(string p_name, int p_visible, string p_color, string p_outline) =>
+            new(p_name, A("Visible", p_visible), A("Color", p_color), A("OutlineColor", p_outline));
+        XElement Slot(string p_name, int p_order) => new(p_name, A("VantuName", "Slot" + p_name), A("Name", p_name), A("LevelGUIOrder", p_order));
         return new XElement("Settings", A("Version", 2),
             new XElement("Build", A("Release", 0),
                 new XElement("Config",
@@ -103,15 +103,15 @@ public static class MetaContent
 
     public static XElement Soundtracks()
     {
-        XElement List(string name) => new(name, new XElement("Track", A("Name", "run_loop")));
+        XElement List(string p_name) => new(p_name, new XElement("Track", A("Name", "run_loop")));
         return new XElement("Root", List("Equip"), List("Shop"), List("Run"), List("Credits"));
     }
 
     public static XElement UserDefault()
     {
-        XElement Money(string name, int amount) =>
-            new("Item", A("Name", name), A("VisualName", "^Items." + name + "^"),
-                new XElement("Group", A("Name", "Countable"), A("Quantity", amount)));
+        XElement Money(string p_name, int p_amount) =>
+            new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
+                new XElement("Group", A("Name", "Countable"), A("Quantity", p_amount)));
         return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 1),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
             new XElement("Settings",

@@ -5,10 +5,10 @@ namespace Lumeko.ContentTool;
 /// <summary>Prints per-key-frame figures of every move (centre of mass, detector, lowest node, head top) for tuning.</summary>
 public static class MoveReport
 {
-    private static string LowName(Vec[] f)
+    private static string LowName(Vec[] p_f)
     {
         int best = 5;
-        for (int i = 5; i < Skeleton.MainNodeCount; i++) if (f[i].Y < f[best].Y) best = i;
+        for (int i = 5; i < Skeleton.MainNodeCount; i++) if (p_f[i].Y < p_f[best].Y) best = i;
         return Skeleton.Names[best];
     }
 

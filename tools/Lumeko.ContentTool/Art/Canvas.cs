@@ -32,9 +32,9 @@ public sealed class Canvas
         uint d = _Pixels[p_y * Width + p_x];
         double da = (d & 0xFF) / 255.0;
         double oa = a + da * (1 - a);
-        byte Mix(int shift)
+        byte Mix(int p_shift)
         {
-            double s = (p_color >> shift) & 0xFF, t = (d >> shift) & 0xFF;
+            double s = (p_color >> p_shift) & 0xFF, t = (d >> p_shift) & 0xFF;
             double v = oa <= 0 ? 0 : (s * a + t * da * (1 - a)) / oa;
             return (byte)Math.Clamp((int)Math.Round(v), 0, 255);
         }
@@ -107,7 +107,7 @@ public sealed class Canvas
 
     public static uint Lerp(uint p_a, uint p_b, double p_t)
     {
-        int C(int shift) => (int)Math.Round(((p_a >> shift) & 0xFF) * (1 - p_t) + ((p_b >> shift) & 0xFF) * p_t);
+        int C(int p_shift) => (int)Math.Round(((p_a >> p_shift) & 0xFF) * (1 - p_t) + ((p_b >> p_shift) & 0xFF) * p_t);
         return Rgba(C(24), C(16), C(8), C(0));
     }
 

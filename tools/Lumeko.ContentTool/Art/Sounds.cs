@@ -5,47 +5,47 @@ public static class Sounds
 {
     public const int Rate = 22050;
 
-    public static void Write(ContentOutput o)
+    public static void Write(ContentOutput p_o)
     {
-        o.WriteBytes("sounds/music/run_loop.wav", Wav(RunLoop()));
-        o.WriteBytes("sounds/sfx/step.wav", Wav(Noise(0.04, 0.35, 21, 0.6)));
-        o.WriteBytes("sounds/sfx/jump.wav", Wav(Sweep(0.2, 300, 900, 0.5, true)));
-        o.WriteBytes("sounds/sfx/land.wav", Wav(Sweep(0.15, 160, 60, 0.8, false)));
-        o.WriteBytes("sounds/sfx/slide.wav", Wav(Noise(0.3, 0.4, 23, 0.15)));
-        o.WriteBytes("sounds/sfx/death.wav", Wav(Sweep(0.6, 600, 80, 0.6, true)));
-        o.WriteBytes("sounds/sfx/win.wav", Wav(Arpeggio()));
-        o.WriteBytes("sounds/sfx/click.wav", Wav(Sweep(0.025, 1200, 1000, 0.4, true)));
+        p_o.WriteBytes("sounds/music/run_loop.wav", Wav(RunLoop()));
+        p_o.WriteBytes("sounds/sfx/step.wav", Wav(Noise(0.04, 0.35, 21, 0.6)));
+        p_o.WriteBytes("sounds/sfx/jump.wav", Wav(Sweep(0.2, 300, 900, 0.5, true)));
+        p_o.WriteBytes("sounds/sfx/land.wav", Wav(Sweep(0.15, 160, 60, 0.8, false)));
+        p_o.WriteBytes("sounds/sfx/slide.wav", Wav(Noise(0.3, 0.4, 23, 0.15)));
+        p_o.WriteBytes("sounds/sfx/death.wav", Wav(Sweep(0.6, 600, 80, 0.6, true)));
+        p_o.WriteBytes("sounds/sfx/win.wav", Wav(Arpeggio()));
+        p_o.WriteBytes("sounds/sfx/click.wav", Wav(Sweep(0.025, 1200, 1000, 0.4, true)));
     }
 
-    private static double Square(double phase) => (phase - Math.Floor(phase)) < 0.5 ? 1 : -1;
-    private static double Triangle(double phase) { double p = phase - Math.Floor(phase); return p < 0.5 ? 4 * p - 1 : 3 - 4 * p; }
+    private static double Square(double p_phase) => (p_phase - Math.Floor(p_phase)) < 0.5 ? 1 : -1;
+    private static double Triangle(double p_phase) { double p = p_phase - Math.Floor(p_phase); return p < 0.5 ? 4 * p - 1 : 3 - 4 * p; }
 
-    private static double[] Sweep(double seconds, double f0, double f1, double volume, bool square)
+    private static double[] Sweep(double p_seconds, double p_f0, double p_f1, double p_volume, bool p_square)
     {
-        int n = (int)(seconds * Rate);
+        int n = (int)(p_seconds * Rate);
         var s = new double[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)n;
-            phase += (f0 + (f1 - f0) * t) / Rate;
+            phase += (p_f0 + (p_f1 - p_f0) * t) / Rate;
             double env = Math.Min(1, i / 60.0) * (1 - t) * (1 - t);
-            s[i] = volume * env * (square ? 0.6 * Square(phase) : Math.Sin(2 * Math.PI * phase));
+            s[i] = p_volume * env * (p_square ? 0.6 * Square(phase) : Math.Sin(2 * Math.PI * phase));
         }
         return s;
     }
 
-    private static double[] Noise(double seconds, double volume, uint seed, double smooth)
+    private static double[] Noise(double p_seconds, double p_volume, uint p_seed, double p_smooth)
     {
-        int n = (int)(seconds * Rate);
+        int n = (int)(p_seconds * Rate);
         var s = new double[n];
-        var r = new ToolRandom(seed);
+        var r = new ToolRandom(p_seed);
         double last = 0;
         for (int i = 0; i < n; i++)
         {
             double t = i / (double)n;
-            last += (r.Range(-1, 1) - last) * smooth;
-            s[i] = volume * last * (1 - t);
+            last += (r.Range(-1, 1) - last) * p_smooth;
+            s[i] = p_volume * last * (1 - t);
         }
         return s;
     }

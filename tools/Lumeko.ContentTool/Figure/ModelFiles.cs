@@ -5,7 +5,7 @@ namespace Lumeko.ContentTool.Figure;
 /// <summary>The runner's skin files: "0.xml" (nodes and sticks), "1.xml" (capsules and the body mesh), "hair.xml".</summary>
 public static class ModelFiles
 {
-    private static XAttribute A(string n, double v) => new(n, Num.F(v));
+    private static XAttribute A(string p_n, double p_v) => new(p_n, Num.F(p_v));
 
     /// <summary>
     /// "0.xml": the 46 key-framed nodes in key-frame order at the rest pose, then the sticks.
@@ -45,11 +45,11 @@ public static class ModelFiles
         return new XElement("Scene", new XComment(" Runner skeleton: the first 46 nodes are driven by the key frames, y counts upwards. "), nodes, edges);
     }
 
-    private static XElement Capsule(string edge, double radius, double m1 = 0, double m2 = 0) =>
-        new("Capsule", new XAttribute("Type", "Capsule"), new XAttribute("Edge", edge), A("Radius1", radius), A("Margin1", m1), A("Margin2", m2));
+    private static XElement Capsule(string p_edge, double p_radius, double p_m1 = 0, double p_m2 = 0) =>
+        new("Capsule", new XAttribute("Type", "Capsule"), new XAttribute("Edge", p_edge), A("Radius1", p_radius), A("Margin1", p_m1), A("Margin2", p_m2));
 
-    private static XElement Triangle(string a, string b, string c) =>
-        new("Triangle", new XAttribute("Type", "Triangle"), new XAttribute("Node1", a), new XAttribute("Node2", b), new XAttribute("Node3", c));
+    private static XElement Triangle(string p_a, string p_b, string p_c) =>
+        new("Triangle", new XAttribute("Type", "Triangle"), new XAttribute("Node1", p_a), new XAttribute("Node2", p_b), new XAttribute("Node3", p_c));
 
     /// <summary>"1.xml": capsules along the sticks of "0.xml" and a torso and head mesh; no nodes of its own.</summary>
     public static XElement Body()
@@ -88,8 +88,8 @@ public static class ModelFiles
             nodes.Add(new XElement(names[i], A("X", hairNodes[i].X), A("Y", hairNodes[i].Y), A("Z", 0),
                 new XAttribute("Type", "Node"), A("Mass", 0.3), new XAttribute("Cloth", 1), A("Attenuation", 0.12)));
         var edges = new XElement("Edges");
-        void Stick(string name, string a, Vec pa, string b, Vec pb) =>
-            edges.Add(new XElement(name, new XAttribute("End1", a), new XAttribute("End2", b), new XAttribute("Type", "Edge"), A("Length", (pa - pb).Length)));
+        void Stick(string p_name, string p_a, Vec p_pa, string p_b, Vec p_pb) =>
+            edges.Add(new XElement(p_name, new XAttribute("End1", p_a), new XAttribute("End2", p_b), new XAttribute("Type", "Edge"), A("Length", (p_pa - p_pb).Length)));
         var top = rest[Skeleton.Index("NHeadTop")];
         Stick("HairRoot", "NHeadBack", back, names[0], hairNodes[0]);
         Stick("HairBrace", "NHeadTop", top, names[0], hairNodes[0]);

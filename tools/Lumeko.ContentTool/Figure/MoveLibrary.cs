@@ -73,13 +73,13 @@ public static class MoveLibrary
         return p;
     }
 
-    private static Pose Make(double lean, double hip1, double knee1, double hip2, double knee2,
-        double sh1, double el1, double sh2, double el2, double foot1 = 0, double foot2 = 0, double tilt = 0)
+    private static Pose Make(double p_lean, double p_hip1, double p_knee1, double p_hip2, double p_knee2,
+        double p_sh1, double p_el1, double p_sh2, double p_el2, double p_foot1 = 0, double p_foot2 = 0, double p_tilt = 0)
     {
-        var p = new Pose { Lean = lean, HeadTilt = tilt };
-        p.Hip[0] = hip1; p.Knee[0] = knee1; p.Hip[1] = hip2; p.Knee[1] = knee2;
-        p.Shoulder[0] = sh1; p.Elbow[0] = el1; p.Shoulder[1] = sh2; p.Elbow[1] = el2;
-        p.Foot[0] = foot1; p.Foot[1] = foot2;
+        var p = new Pose { Lean = p_lean, HeadTilt = p_tilt };
+        p.Hip[0] = p_hip1; p.Knee[0] = p_knee1; p.Hip[1] = p_hip2; p.Knee[1] = p_knee2;
+        p.Shoulder[0] = p_sh1; p.Elbow[0] = p_el1; p.Shoulder[1] = p_sh2; p.Elbow[1] = p_el2;
+        p.Foot[0] = p_foot1; p.Foot[1] = p_foot2;
         return p;
     }
 
@@ -94,26 +94,26 @@ public static class MoveLibrary
         return Skeleton.Solve(p);
     }
 
-    private static int I(string n) => Skeleton.Index(n);
+    private static int I(string p_n) => Skeleton.Index(p_n);
 
-    private static void SetSpecial(Vec[] f, double detVX)
+    private static void SetSpecial(Vec[] p_f, double p_detVX)
     {
-        var com = f[I("COM")];
-        f[I("NPivot")] = new Vec(com.X, 0);
-        f[I("Camera")] = com + new Vec(60, 25);
-        f[I("DetectorH")] = new Vec(com.X + 30, DetectorHHeight);
-        f[I("DetectorV")] = new Vec(detVX, 0);
+        var com = p_f[I("COM")];
+        p_f[I("NPivot")] = new Vec(com.X, 0);
+        p_f[I("Camera")] = com + new Vec(60, 25);
+        p_f[I("DetectorH")] = new Vec(com.X + 30, DetectorHHeight);
+        p_f[I("DetectorV")] = new Vec(p_detVX, 0);
     }
 
     /// <summary>Special nodes of a thrown pose: the vertical detector below the feet, where the ground is when standing.</summary>
-    private static void SetSpecialAir(Vec[] f)
+    private static void SetSpecialAir(Vec[] p_f)
     {
-        var com = f[I("COM")];
+        var com = p_f[I("COM")];
         double standCom = RunPelvisHeight + Skeleton.ComAbovePelvis;
-        f[I("NPivot")] = new Vec(com.X, com.Y - standCom);
-        f[I("Camera")] = com + new Vec(60, 25);
-        f[I("DetectorH")] = new Vec(com.X + 30, com.Y - standCom + DetectorHHeight);
-        f[I("DetectorV")] = new Vec(com.X + 20, com.Y - standCom);
+        p_f[I("NPivot")] = new Vec(com.X, com.Y - standCom);
+        p_f[I("Camera")] = com + new Vec(60, 25);
+        p_f[I("DetectorH")] = new Vec(com.X + 30, com.Y - standCom + DetectorHHeight);
+        p_f[I("DetectorV")] = new Vec(com.X + 20, com.Y - standCom);
     }
 
     /// <summary>The run's key frames: one gait cycle, body moving one stride per key frame.</summary>
@@ -136,7 +136,7 @@ public static class MoveLibrary
     {
         var last = RunFramesList()[RunFrames - 1];
         var pivot = last[I("NPivot")];
-        return last.Select(v => new Vec(v.X - pivot.X, v.Y - pivot.Y, v.Z)).ToArray();
+        return last.Select(p_v => new Vec(p_v.X - pivot.X, p_v.Y - pivot.Y, p_v.Z)).ToArray();
     }
 
     /// <summary>
@@ -175,30 +175,30 @@ public static class MoveLibrary
         return list;
     }
 
-    private static List<Pose> Blend(Pose a, Pose b, int count, bool includeFirst = true)
+    private static List<Pose> Blend(Pose p_a, Pose p_b, int p_count, bool p_includeFirst = true)
     {
         var list = new List<Pose>();
-        for (int i = includeFirst ? 0 : 1; i <= count; i++) list.Add(Pose.Lerp(a, b, i / (double)count));
+        for (int i = p_includeFirst ? 0 : 1; i <= p_count; i++) list.Add(Pose.Lerp(p_a, p_b, i / (double)p_count));
         return list;
     }
 
-    private static XElement Interval(int start, int end, params object[] content)
+    private static XElement Interval(int p_start, int p_end, params object[] p_content)
     {
-        var e = new XElement("Interval", new XAttribute("Start", start), new XAttribute("End", end));
-        e.Add(content);
+        var e = new XElement("Interval", new XAttribute("Start", p_start), new XAttribute("End", p_end));
+        e.Add(p_content);
         return e;
     }
 
-    private static XElement Reactions(params XElement[] r) => new("Reactions", r);
+    private static XElement Reactions(params XElement[] p_r) => new("Reactions", p_r);
 
-    private static XElement React(string move, int priority, params object[] attrs)
+    private static XElement React(string p_move, int p_priority, params object[] p_attrs)
     {
-        var e = new XElement(move, new XAttribute("Priority", priority));
-        e.Add(attrs);
+        var e = new XElement(p_move, new XAttribute("Priority", p_priority));
+        e.Add(p_attrs);
         return e;
     }
 
-    private static XElement Sound(string name) => new("Sound", new XAttribute("Name", name), new XAttribute("Type", 0));
+    private static XElement Sound(string p_name) => new("Sound", new XAttribute("Name", p_name), new XAttribute("Type", 0));
 
     public static List<MoveData> Build()
     {

@@ -29,23 +29,23 @@ public sealed class Pose
     }
 
     /// <summary>Every angle and the pelvis blended linearly between two poses.</summary>
-    public static Pose Lerp(Pose a, Pose b, double t)
+    public static Pose Lerp(Pose p_a, Pose p_b, double p_t)
     {
-        double L(double x, double y) => x + (y - x) * t;
+        double L(double p_x, double p_y) => p_x + (p_y - p_x) * p_t;
         var p = new Pose
         {
-            PelvisX = L(a.PelvisX, b.PelvisX),
-            PelvisY = L(a.PelvisY, b.PelvisY),
-            Lean = L(a.Lean, b.Lean),
-            HeadTilt = L(a.HeadTilt, b.HeadTilt),
+            PelvisX = L(p_a.PelvisX, p_b.PelvisX),
+            PelvisY = L(p_a.PelvisY, p_b.PelvisY),
+            Lean = L(p_a.Lean, p_b.Lean),
+            HeadTilt = L(p_a.HeadTilt, p_b.HeadTilt),
         };
         for (int i = 0; i < 2; i++)
         {
-            p.Hip[i] = L(a.Hip[i], b.Hip[i]);
-            p.Knee[i] = L(a.Knee[i], b.Knee[i]);
-            p.Foot[i] = L(a.Foot[i], b.Foot[i]);
-            p.Shoulder[i] = L(a.Shoulder[i], b.Shoulder[i]);
-            p.Elbow[i] = L(a.Elbow[i], b.Elbow[i]);
+            p.Hip[i] = L(p_a.Hip[i], p_b.Hip[i]);
+            p.Knee[i] = L(p_a.Knee[i], p_b.Knee[i]);
+            p.Foot[i] = L(p_a.Foot[i], p_b.Foot[i]);
+            p.Shoulder[i] = L(p_a.Shoulder[i], p_b.Shoulder[i]);
+            p.Elbow[i] = L(p_a.Elbow[i], p_b.Elbow[i]);
         }
         return p;
     }

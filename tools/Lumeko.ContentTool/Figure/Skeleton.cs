@@ -119,7 +119,7 @@ public static class Skeleton
     public static Vec[] Solve(Pose p_pose)
     {
         var n = new Vec[MainNodeCount];
-        void Put(string name, Vec v) => n[Index(name)] = v;
+        void Put(string p_name, Vec p_v) => n[Index(p_name)] = p_v;
 
         var pelvis = new Vec(p_pose.PelvisX, p_pose.PelvisY);
         Vec up = Vec.Up(p_pose.Lean);

@@ -47,31 +47,31 @@ public static class LevelContent
     public const double TileWidth = 128;
 
     /// <summary>A stretch of ground: one thick platform, its surface drawn in tiles of the tile atlas.</summary>
-    private static XElement Ground(double start, double width)
+    private static XElement Ground(double p_start, double p_width)
     {
-        var content = new XElement("Content", Platform(start, 0, width, GroundDepth));
-        int tiles = (int)Math.Ceiling(width / TileWidth);
-        double tile = width / tiles;
+        var content = new XElement("Content", Platform(p_start, 0, p_width, GroundDepth));
+        int tiles = (int)Math.Ceiling(p_width / TileWidth);
+        double tile = p_width / tiles;
         for (int i = 0; i < tiles; i++)
         {
-            content.Add(Image("tiles.ground", start + i * tile, 0, tile, 32, "Level"));
-            content.Add(Image("tiles.earth", start + i * tile, 32, tile, GroundDepth - 32, "Level"));
+            content.Add(Image("tiles.ground", p_start + i * tile, 0, tile, 32, "Level"));
+            content.Add(Image("tiles.earth", p_start + i * tile, 32, tile, GroundDepth - 32, "Level"));
         }
         return new XElement("Object", A("Name", "Ground"), content);
     }
 
-    private static XElement Gates(double width, params object[] rest) =>
-        new("Object", A("Name", "Gates"), new XElement("Content", new XElement("In", A("X", 0), A("Y", 0)), new XElement("Out", A("X", width), A("Y", 0))));
+    private static XElement Gates(double p_width, params object[] p_rest) =>
+        new("Object", A("Name", "Gates"), new XElement("Content", new XElement("In", A("X", 0), A("Y", 0)), new XElement("Out", A("X", p_width), A("Y", 0))));
 
-    private static XElement[] Decor(double width)
+    private static XElement[] Decor(double p_width)
     {
         return new[]
         {
             Selected("Torches", "Decor", "Torches",
-                Reference("Torch", width * 0.3, 0), Reference("Torch", width * 0.75, 0)),
+                Reference("Torch", p_width * 0.3, 0), Reference("Torch", p_width * 0.75, 0)),
             Selected("Crates", "Decor", "Crates",
-                Image("tiles.crate", width * 0.2, -150, 50, 50, "Middle", 0.3),
-                Image("tiles.crate", width * 0.65, -120, 40, 40, "Middle", 0.3)),
+                Image("tiles.crate", p_width * 0.2, -150, 50, 50, "Middle", 0.3),
+                Image("tiles.crate", p_width * 0.65, -120, 40, 40, "Middle", 0.3)),
         };
     }
 
@@ -138,11 +138,11 @@ public static class LevelContent
         return Room(comment, content.ToArray());
     }
 
-    private static XElement Range(string name, int? min, int? max)
+    private static XElement Range(string p_name, int? p_min, int? p_max)
     {
-        var e = new XElement("Range", A("Name", name), A("Namespace", "ST_Generator"));
-        if (min.HasValue) e.Add(new XAttribute("Min", min.Value));
-        if (max.HasValue) e.Add(new XAttribute("Max", max.Value));
+        var e = new XElement("Range", A("Name", p_name), A("Namespace", "ST_Generator"));
+        if (p_min.HasValue) e.Add(new XAttribute("Min", p_min.Value));
+        if (p_max.HasValue) e.Add(new XAttribute("Max", p_max.Value));
         return e;
     }
 
@@ -183,18 +183,18 @@ public static class LevelContent
         return root;
     }
 
-    private static XElement Template(string name, XElement? variables, params XElement[] content)
+    private static XElement Template(string p_name, XElement? p_variables, params XElement[] p_content)
     {
-        var e = new XElement("Object", A("Name", name));
-        if (variables != null) e.Add(new XElement("Properties", new XElement("Static", variables)));
-        e.Add(new XElement("Content", content));
+        var e = new XElement("Object", A("Name", p_name));
+        if (p_variables != null) e.Add(new XElement("Properties", new XElement("Static", p_variables)));
+        e.Add(new XElement("Content", p_content));
         return e;
     }
 
-    private static XElement Vars(params (string Name, string Default)[] vars)
+    private static XElement Vars(params (string Name, string Default)[] p_vars)
     {
         var e = new XElement("ContentVariable");
-        foreach (var (n, d) in vars) e.Add(new XElement("Variable", A("Name", n), A("Default", d)));
+        foreach (var (n, d) in p_vars) e.Add(new XElement("Variable", A("Name", n), A("Default", d)));
         return e;
     }
 
@@ -259,11 +259,11 @@ public static class LevelContent
         return new XElement("Root", new XComment(" A chaser that follows the runner a little slower than it runs. "), new XElement("Objects", swarm));
     }
 
-    private static XElement Loop(string name, XElement events, XElement actions, XElement? conditions = null)
+    private static XElement Loop(string p_name, XElement p_events, XElement p_actions, XElement? p_conditions = null)
     {
-        var e = new XElement("Loop", A("Name", name), events);
-        if (conditions != null) e.Add(conditions);
-        e.Add(actions);
+        var e = new XElement("Loop", A("Name", p_name), p_events);
+        if (p_conditions != null) e.Add(p_conditions);
+        e.Add(p_actions);
         return e;
     }
 
