@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Script;
 
 /// <summary>One token of an arithmetic expression: an operand (number or name) or an operator.</summary>
@@ -28,6 +30,11 @@ public class ExprToken
 
     /// <summary>Base priority of each operator; filled by the first parser that finds it empty.</summary>
     public static readonly Dictionary<OperatorID, int> OPERATOR_PRIORITY = new Dictionary<OperatorID, int>();
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ExprToken), ResetStatics, ResetStage.Content);
+
+    /// <summary>Empties the table; the next parser fills it again.</summary>
+    internal static void ResetStatics() => OPERATOR_PRIORITY.Clear();
 
     internal Variable? _Var;
     internal TypeToken _Type = TypeToken.NOTHING;

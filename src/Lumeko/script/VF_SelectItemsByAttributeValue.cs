@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Profile;
 
 namespace Lumeko.Script;
@@ -11,6 +12,11 @@ public class VF_SelectItemsByAttributeValue : VariableFunction
 {
     /// <summary>Scratch list shared by all functions of this kind, refilled at every read.</summary>
     private static readonly List<UserItem> _SelectedItems = new();
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VF_SelectItemsByAttributeValue), ResetStatics);
+
+    /// <summary>Lets go of the items of the last selection.</summary>
+    internal static void ResetStatics() => _SelectedItems.Clear();
 
     private Variable? _AttributeName;
     private Variable? _AttributeValue;

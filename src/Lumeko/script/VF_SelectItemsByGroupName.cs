@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Profile;
 
 namespace Lumeko.Script;
@@ -7,6 +8,11 @@ public class VF_SelectItemsByGroupName : VariableFunction
 {
     /// <summary>Scratch list shared by all functions of this kind, refilled at every read.</summary>
     private static readonly List<UserItem> _SelectedItems = new();
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VF_SelectItemsByGroupName), ResetStatics);
+
+    /// <summary>Lets go of the items of the last selection.</summary>
+    internal static void ResetStatics() => _SelectedItems.Clear();
 
     private Variable? _GroupName;
     private Variable? _Param;

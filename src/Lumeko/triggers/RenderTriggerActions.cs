@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Triggers;
 
 /// <summary>
@@ -17,10 +19,19 @@ public class RenderTriggerActions
     /// </summary>
     private static readonly Stack<List<TriggerRunnerAction>> _FreeLists = new();
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RenderTriggerActions), ResetStatics, ResetStage.Run);
+
     public static RenderTriggerActions Current => _Current ??= new RenderTriggerActions();
 
     /// <summary>Drops the queue with everything in it; the next use makes a new one.</summary>
     public static void Clear() => _Current = null;
+
+    /// <summary>Drops the queue and the kept emptied lists too: the state the process starts with.</summary>
+    internal static void ResetStatics()
+    {
+        Clear();
+        _FreeLists.Clear();
+    }
 
     public int Count => _DelayActions.Count;
 

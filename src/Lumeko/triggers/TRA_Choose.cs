@@ -57,7 +57,7 @@ public class TRA_Choose : TriggerRunnerAction
     public IReadOnlyList<int> Indexes => _Indexes;
 
     /// <summary>The engine's shared random source (seedable for replays): an integer in [min, max).</summary>
-    internal static Func<int, int, int> RandomRange = Lumeko.Engine.EngineRandom.Range;
+    internal static readonly Func<int, int, int> RandomRange = Lumeko.Engine.EngineRandom.Range;
 
     private int Set => IntOf(_SetVar);
     private string Order => TextOf(_OrderVar);

@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Triggers;
@@ -10,6 +11,11 @@ namespace Lumeko.Triggers;
 public class TRA_FloatingText : TriggerRunnerAction
 {
     private static bool _Logged;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRA_FloatingText), ResetStatics, ResetStage.Run);
+
+    /// <summary>The next use logs again.</summary>
+    internal static void ResetStatics() => _Logged = false;
 
     public TRA_FloatingText(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
 

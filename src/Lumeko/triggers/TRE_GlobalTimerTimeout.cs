@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Run;
 
 namespace Lumeko.Triggers;
@@ -9,6 +10,8 @@ namespace Lumeko.Triggers;
 public class TRE_GlobalTimerTimeout : TriggerRunnerEvent
 {
     private static List<TriggerRunner>? _WithThisEvent;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRE_GlobalTimerTimeout), Reset, ResetStage.Run);
 
     public TRE_GlobalTimerTimeout() : base(EventType.TRE_GLOBAL_TIMEOUT) { }
 

@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Script;
 
@@ -10,8 +11,13 @@ namespace Lumeko.Triggers;
 /// </summary>
 public class TRE_Line : TriggerRunnerEvent
 {
-    /// <summary>Never reset, so ids stay unique for the life of the process.</summary>
+    /// <summary>The game never resets it, so ids stay unique for the life of the process; only the
+    /// reset of every static (between tests) puts it back to 0, when no zone is left.</summary>
     private static int _CounterID;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRE_Line), ResetStatics, ResetStage.Run);
+
+    internal static void ResetStatics() => _CounterID = 0;
 
     private readonly Variable? _Line;
     private readonly string _TypeStr = "";

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Run;
 
 namespace Lumeko.Triggers;
@@ -9,6 +10,8 @@ namespace Lumeko.Triggers;
 public class TRE_OnDeath : TriggerRunnerEvent
 {
     private static List<TriggerRunner>? _WithThisEvent;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRE_OnDeath), Reset, ResetStage.Run);
 
     public TRE_OnDeath() : base(EventType.TRE_ON_DEATH) { }
 

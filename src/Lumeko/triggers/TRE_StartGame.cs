@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Run;
 
 namespace Lumeko.Triggers;
@@ -9,6 +10,8 @@ namespace Lumeko.Triggers;
 public class TRE_StartGame : TriggerRunnerEvent
 {
     private static List<TriggerRunner>? _WithThisEvent;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRE_StartGame), Reset, ResetStage.Run);
 
     public TRE_StartGame() : base(EventType.TRE_ON_START_GAME) { }
 

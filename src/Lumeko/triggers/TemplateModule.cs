@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Triggers;
@@ -16,6 +17,8 @@ public class TemplateModule
     public const int MaxBlockDepth = 16;
 
     private static TemplateModule? _current;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TemplateModule), Reload, ResetStage.Run);
 
     public readonly Dictionary<string, Template> templates = new Dictionary<string, Template>();
     public XmlDocument? document;

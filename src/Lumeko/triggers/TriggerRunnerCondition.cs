@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
@@ -10,6 +11,10 @@ public abstract class TriggerRunnerCondition : TriggerCondition
 {
     /// <summary>The name map current while a condition is constructed (template prefixes).</summary>
     public static Dictionary<string, string> newNamesVars = new Dictionary<string, string>();
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunnerCondition), ResetStatics, ResetStage.Run);
+
+    internal static void ResetStatics() => newNamesVars = new Dictionary<string, string>();
 
     protected readonly TriggerRunnerLoop _Parent;
 
