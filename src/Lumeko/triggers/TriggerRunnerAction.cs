@@ -171,49 +171,55 @@ public abstract class TriggerRunnerAction
         }
     }
 
-    private static TriggerRunnerAction? CreateByTag(XmlNode p_node, TriggerRunnerLoop p_loop)
+    /// <summary>
+    /// The action class of each Actions child, by the tag's exact name, made from the element and the loop.
+    /// ShowLog has no entry: like any name not listed here it makes no action and no message.
+    /// </summary>
+    private static readonly Dictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunnerAction>> _Factories = new(StringComparer.Ordinal)
     {
-        switch (p_node.LocalName)
-        {
-            case "Activate": return new TRA_Activate(p_node, p_loop);
-            case "ActivateNearPlayer": return new TRA_ActivateNearPlayer(p_node, p_loop);
-            case "ActivatePassiveEffect": return new TRA_ActivatePassiveEffect(p_node, p_loop);
-            case "AddItem": return new TRA_AddItem(p_node, p_loop);
-            case "AppendValue": return new TRA_AppendValue(p_node, p_loop);
-            case "BlockAnimationKey": return new TRA_BlockAnimationKey(p_node, p_loop);
-            case "Camera": return new TRA_Camera(p_node, p_loop);
-            case "ChangeExit": return new TRA_ChangeExit(p_node, p_loop);
-            case "Chapter": return new TRA_Chapter(p_node, p_loop);
-            case "Choose": return new TRA_Choose(p_node, p_loop);
-            case "Control": return new TRA_Control(p_node, p_loop);
-            case "EndGame": return new TRA_EndGame(p_node, p_loop);
-            case "ExecuteCall": return new TRA_ExecuteCall(p_node, p_loop);
-            case "FloatingText": return new TRA_FloatingText(p_node, p_loop);
-            case "ForceAnimation": return new TRA_ForceAnimation(p_node, p_loop);
-            case "GlobalTimer": return new TRA_GlobalTimer(p_node, p_loop);
-            case "GUI": return new TRA_GUI(p_node, p_loop);
-            case "Impulse": return new TRA_Impulse(p_node, p_loop);
-            case "Kill": return new TRA_Kill(p_node, p_loop);
-            case "MakeRoom": return new TRA_MakeRoom(p_node, p_loop);
-            case "ModelExecute": return new TRA_ModelExecute(p_node, p_loop);
-            case "Music": return new TRA_Music(p_node, p_loop);
-            case "Press": return new TRA_Press(p_node, p_loop);
-            case "RunModelEffect": return new TRA_RunModelEffect(p_node, p_loop);
-            case "SetModelParameter": return new TRA_SetModelParameter(p_node, p_loop);
-            case "SetTimer": return new TRA_SetTimer(p_node, p_loop);
-            case "SetVariable": return new TRA_SetVariable(p_node, p_loop);
-            case "Sound": return new TRA_Sound(p_node, p_loop);
-            case "SoundSource": return new TRA_SoundSourceOn(p_node, p_loop);
-            case "Spawn": return new TRA_Spawn(p_node, p_loop);
-            case "Statistics": return new TRA_Statistics(p_node, p_loop);
-            case "Swarm": return new TRA_Swarm(p_node, p_loop);
-            case "Transform": return new TRA_Transformation(p_node, p_loop);
-            case "Tutorial": return new TRA_Tutorial(p_node, p_loop);
-            case "TutorialSequence": return new TRA_TutorialSequence(p_node, p_loop);
-            case "Wait": return new TRA_Wait(p_node, p_loop);
-            default: return null;
-        }
-    }
+        ["Activate"] = (p_node, p_loop) => new TRA_Activate(p_node, p_loop),
+        ["ActivateNearPlayer"] = (p_node, p_loop) => new TRA_ActivateNearPlayer(p_node, p_loop),
+        ["ActivatePassiveEffect"] = (p_node, p_loop) => new TRA_ActivatePassiveEffect(p_node, p_loop),
+        ["AddItem"] = (p_node, p_loop) => new TRA_AddItem(p_node, p_loop),
+        ["AppendValue"] = (p_node, p_loop) => new TRA_AppendValue(p_node, p_loop),
+        ["BlockAnimationKey"] = (p_node, p_loop) => new TRA_BlockAnimationKey(p_node, p_loop),
+        ["Camera"] = (p_node, p_loop) => new TRA_Camera(p_node, p_loop),
+        ["ChangeExit"] = (p_node, p_loop) => new TRA_ChangeExit(p_node, p_loop),
+        ["Chapter"] = (p_node, p_loop) => new TRA_Chapter(p_node, p_loop),
+        ["Choose"] = (p_node, p_loop) => new TRA_Choose(p_node, p_loop),
+        ["Control"] = (p_node, p_loop) => new TRA_Control(p_node, p_loop),
+        ["EndGame"] = (p_node, p_loop) => new TRA_EndGame(p_node, p_loop),
+        ["ExecuteCall"] = (p_node, p_loop) => new TRA_ExecuteCall(p_node, p_loop),
+        ["FloatingText"] = (p_node, p_loop) => new TRA_FloatingText(p_node, p_loop),
+        ["ForceAnimation"] = (p_node, p_loop) => new TRA_ForceAnimation(p_node, p_loop),
+        ["GlobalTimer"] = (p_node, p_loop) => new TRA_GlobalTimer(p_node, p_loop),
+        ["GUI"] = (p_node, p_loop) => new TRA_GUI(p_node, p_loop),
+        ["Impulse"] = (p_node, p_loop) => new TRA_Impulse(p_node, p_loop),
+        ["Kill"] = (p_node, p_loop) => new TRA_Kill(p_node, p_loop),
+        ["MakeRoom"] = (p_node, p_loop) => new TRA_MakeRoom(p_node, p_loop),
+        ["ModelExecute"] = (p_node, p_loop) => new TRA_ModelExecute(p_node, p_loop),
+        ["Music"] = (p_node, p_loop) => new TRA_Music(p_node, p_loop),
+        ["Press"] = (p_node, p_loop) => new TRA_Press(p_node, p_loop),
+        ["RunModelEffect"] = (p_node, p_loop) => new TRA_RunModelEffect(p_node, p_loop),
+        ["SetModelParameter"] = (p_node, p_loop) => new TRA_SetModelParameter(p_node, p_loop),
+        ["SetTimer"] = (p_node, p_loop) => new TRA_SetTimer(p_node, p_loop),
+        ["SetVariable"] = (p_node, p_loop) => new TRA_SetVariable(p_node, p_loop),
+        ["Sound"] = (p_node, p_loop) => new TRA_Sound(p_node, p_loop),
+        ["SoundSource"] = (p_node, p_loop) => new TRA_SoundSourceOn(p_node, p_loop),
+        ["Spawn"] = (p_node, p_loop) => new TRA_Spawn(p_node, p_loop),
+        ["Statistics"] = (p_node, p_loop) => new TRA_Statistics(p_node, p_loop),
+        ["Swarm"] = (p_node, p_loop) => new TRA_Swarm(p_node, p_loop),
+        ["Transform"] = (p_node, p_loop) => new TRA_Transformation(p_node, p_loop),
+        ["Tutorial"] = (p_node, p_loop) => new TRA_Tutorial(p_node, p_loop),
+        ["TutorialSequence"] = (p_node, p_loop) => new TRA_TutorialSequence(p_node, p_loop),
+        ["Wait"] = (p_node, p_loop) => new TRA_Wait(p_node, p_loop),
+    };
+
+    /// <summary>The action tags with their factories.</summary>
+    internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunnerAction>> Factories => _Factories;
+
+    private static TriggerRunnerAction? CreateByTag(XmlNode p_node, TriggerRunnerLoop p_loop) =>
+        _Factories.TryGetValue(p_node.LocalName, out var create) ? create(p_node, p_loop) : null;
 
     /// <summary>Reads an action list with template blocks and name prefixes into the given list.</summary>
     public static void Parse(XmlNode? p_node, TriggerRunnerLoop p_loop, List<TriggerRunnerAction> p_actions, string? p_prefix)

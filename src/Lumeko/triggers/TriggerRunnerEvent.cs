@@ -22,6 +22,44 @@ public class TriggerRunnerEvent : TriggerEvent
         _Type == EventType.TRE_GLOBAL_TIMEOUT || _Type == EventType.TRE_ACTIVATE_NEAR_PLAYER;
 
     /// <summary>
+    /// The event kind of each Events child, by the tag's exact name, made for the declaring loop and its zone.
+    /// The broadcast kinds also put the zone on their shared list.
+    /// </summary>
+    private static readonly Dictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunner, TriggerRunnerEvent>> _Factories = new(StringComparer.Ordinal)
+    {
+        ["Enter"] = (p_node, p_loop, p_zone) => new TRE_Enter(),
+        ["Exit"] = (p_node, p_loop, p_zone) => new TRE_Exit(),
+        ["Line"] = (p_node, p_loop, p_zone) => new TRE_Line(p_loop, p_node),
+        ["Timeout"] = (p_node, p_loop, p_zone) => new TRE_Timeout(),
+        ["KeyPressed"] = (p_node, p_loop, p_zone) => new TRE_Key(""),
+        ["Activate"] = (p_node, p_loop, p_zone) => new TRE_Activate(""),
+        ["Collision"] = (p_node, p_loop, p_zone) => new TRE_Collision(),
+        ["ValueChange"] = (p_node, p_loop, p_zone) => new TRE_ChangeVar(p_loop, p_node),
+        ["OnShow"] = (p_node, p_loop, p_zone) => new TRE_OnShow(),
+        ["OnHide"] = (p_node, p_loop, p_zone) => new TRE_OnHide(),
+        ["OnShowWidescreen"] = (p_node, p_loop, p_zone) => new TRE_OnShowWidescreen(),
+        ["OnHideWidescreen"] = (p_node, p_loop, p_zone) => new TRE_OnHideWidescreen(),
+        ["OnStartGame"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_StartGame(), TRE_StartGame.AddToWithThisEvent, p_zone),
+        ["OnGlobalTimer"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_GlobalTimerTimeout(), TRE_GlobalTimerTimeout.AddToWithThisEvent, p_zone),
+        ["SwarmArrival"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_SwarmArrival(""), TRE_SwarmArrival.AddToWithThisEvent, p_zone),
+        ["SwarmDeparture"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_SwarmDeparture(""), TRE_SwarmDeparture.AddToWithThisEvent, p_zone),
+        ["SwarmDec"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_SwarmDec(""), TRE_SwarmDec.AddToWithThisEvent, p_zone),
+        ["EndGame"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_EndGame(), TRE_EndGame.AddToWithThisEvent, p_zone),
+        ["ActivateNearPlayer"] = (p_node, p_loop, p_zone) => new TRE_ActivateNearPlayer("", p_zone),
+        ["OnDeath"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_OnDeath(), TRE_OnDeath.AddToWithThisEvent, p_zone),
+    };
+
+    /// <summary>The event tags with their factories.</summary>
+    internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunner, TriggerRunnerEvent>> Factories => _Factories;
+
+    /// <summary>A made broadcast event, after its kind's list has taken the zone.</summary>
+    private static TriggerRunnerEvent Broadcast(TriggerRunnerEvent p_event, Action<TriggerRunner> p_addTo, TriggerRunner p_zone)
+    {
+        p_addTo(p_zone);
+        return p_event;
+    }
+
+    /// <summary>
     /// The event of an Events child, by its exact name; sets up what the kind needs in the zone
     /// (broadcast lists, visibility reporters, line detectors). Any other name raises the fatal
     /// message "No Event type =" + name and gives null.
@@ -29,33 +67,12 @@ public class TriggerRunnerEvent : TriggerEvent
     public static TriggerRunnerEvent? Create(XmlNode p_node, TriggerRunnerLoop p_loop)
     {
         TriggerRunner zone = p_loop.ParentTrigger;
-        TriggerRunnerEvent? e;
-        switch (p_node.LocalName)
+        if (!_Factories.TryGetValue(p_node.LocalName, out var create))
         {
-            case "Enter": e = new TRE_Enter(); break;
-            case "Exit": e = new TRE_Exit(); break;
-            case "Line": e = new TRE_Line(p_loop, p_node); break;
-            case "Timeout": e = new TRE_Timeout(); break;
-            case "KeyPressed": e = new TRE_Key(""); break;
-            case "Activate": e = new TRE_Activate(""); break;
-            case "Collision": e = new TRE_Collision(); break;
-            case "ValueChange": e = new TRE_ChangeVar(p_loop, p_node); break;
-            case "OnShow": e = new TRE_OnShow(); break;
-            case "OnHide": e = new TRE_OnHide(); break;
-            case "OnShowWidescreen": e = new TRE_OnShowWidescreen(); break;
-            case "OnHideWidescreen": e = new TRE_OnHideWidescreen(); break;
-            case "OnStartGame": e = new TRE_StartGame(); TRE_StartGame.AddToWithThisEvent(zone); break;
-            case "OnGlobalTimer": e = new TRE_GlobalTimerTimeout(); TRE_GlobalTimerTimeout.AddToWithThisEvent(zone); break;
-            case "SwarmArrival": e = new TRE_SwarmArrival(""); TRE_SwarmArrival.AddToWithThisEvent(zone); break;
-            case "SwarmDeparture": e = new TRE_SwarmDeparture(""); TRE_SwarmDeparture.AddToWithThisEvent(zone); break;
-            case "SwarmDec": e = new TRE_SwarmDec(""); TRE_SwarmDec.AddToWithThisEvent(zone); break;
-            case "EndGame": e = new TRE_EndGame(); TRE_EndGame.AddToWithThisEvent(zone); break;
-            case "ActivateNearPlayer": e = new TRE_ActivateNearPlayer("", zone); break;
-            case "OnDeath": e = new TRE_OnDeath(); TRE_OnDeath.AddToWithThisEvent(zone); break;
-            default:
-                DebugUtils.Dialog("No Event type =" + p_node.LocalName, true);
-                return null;
+            DebugUtils.Dialog("No Event type =" + p_node.LocalName, true);
+            return null;
         }
+        TriggerRunnerEvent e = create(p_node, p_loop, zone);
         e._Parent = p_loop;
         switch (e._Type)
         {

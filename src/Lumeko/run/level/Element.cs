@@ -75,168 +75,78 @@ public class Element
     private static float F(XmlNode p_node, string p_name, float p_default = 0f) =>
         XmlUtils.ParseFloat(p_node.Attributes?[p_name], p_default);
 
+    private static int I(XmlNode p_node, string p_name, int p_default) =>
+        XmlUtils.ParseInt(p_node.Attributes?[p_name], p_default);
+
+    private static bool B(XmlNode p_node, string p_name, bool p_default) =>
+        XmlUtils.ParseBool(p_node.Attributes?[p_name], p_default);
+
     private static string? S(XmlNode p_node, string p_name, string? p_default = null) =>
         p_node.Attributes?[p_name]?.Value ?? p_default;
 
+    /// <summary>
+    /// What each content tag builds, by the tag's exact name: the runner made from the element's attributes
+    /// and filed into its lists, or the child object handed back to the owning object. A name not listed
+    /// here is skipped without a message.
+    /// </summary>
+    private static readonly Dictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>> _Builders = new(StringComparer.Ordinal)
+    {
+        ["Platform"] = (p_to, p_node, p_choices) => p_to.AddQuad(new PlatformRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), B(p_node, "Sticky", true), p_to, S(p_node, "Name")), p_node, p_to.Platforms),
+        ["Trapezoid"] = (p_to, p_node, p_choices) => p_to.AddQuad(new TrapezoidRunner(I(p_node, "Type", 1), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), B(p_node, "Sticky", true), p_to, S(p_node, "Name")), p_node, p_to.Trapezoids),
+        ["Trigger"] = (p_to, p_node, p_choices) => p_to.AddQuad(new TriggerRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Triggers),
+        ["Area"] = (p_to, p_node, p_choices) => p_to.AddQuad(new AreaRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Areas),
+        ["Image"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new VisualRunner(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Visuals),
+        ["Animation"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new Animation(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Animations),
+        ["CustomAnimation"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new CustomAnimation(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.CustomAnimations),
+        ["Particle"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new ParticleRunner(S(p_node, "Name", "Test")!, F(p_node, "X"), F(p_node, "Y"), F(p_node, "Factor"), p_to, p_node), p_node, p_to.Particles),
+        ["VantuModel"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new VantuModelRunner(S(p_node, "Name", "Test")!, F(p_node, "X"), F(p_node, "Y"), F(p_node, "Factor"), p_to, p_node), p_node, p_to.VantuModels),
+        ["Lightning"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new LightningRunner(S(p_node, "Name"), F(p_node, "X"), F(p_node, "Y"), p_to, p_node), p_node, p_to.Lightning),
+        ["SoundSource"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new SoundSourceRunner(F(p_node, "X"), F(p_node, "Y"), p_to, p_node), p_node, p_to.SoundSources),
+        ["Waypoint"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new WaypointRunner(F(p_node, "X"), F(p_node, "Y"), S(p_node, "Name"), p_node, p_to), p_node, p_to.Waypoints),
+        ["Spawn"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new SpawnRunner(p_to, p_node), p_node, p_to.Spawns),
+        ["Camera"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new CameraRunner(p_to, p_node), p_node, p_to.Cameras),
+        ["Sensor"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new SensorRunner(F(p_node, "X"), F(p_node, "Y"), I(p_node, "AI", -1), p_to), p_node, p_to.Sensors),
+        // Placeholders are never transformed and always start enabled: they skip the common blocks.
+        ["Placeholder"] = (p_to, p_node, p_choices) => p_to.Placeholders.Add(new Placeholder(F(p_node, "X"), F(p_node, "Y"), p_to, p_node)),
+        ["Item"] = (p_to, p_node, p_choices) => p_to.Placeholders.Add(new Placeholder(F(p_node, "X"), F(p_node, "Y"), p_to, p_node)),
+        ["In"] = (p_to, p_node, p_choices) => p_to.AddGate(p_node, true),
+        ["Out"] = (p_to, p_node, p_choices) => p_to.AddGate(p_node, false),
+        ["Object"] = (p_to, p_node, p_choices) => p_to._Parent?.CreateChild(p_node, p_choices),
+        ["ObjectReference"] = (p_to, p_node, p_choices) => p_to._Parent?.CreateChild(p_node, p_choices),
+    };
+
+    /// <summary>The content tags the element builds from, with their builders.</summary>
+    internal static IReadOnlyDictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>> Builders => _Builders;
+
     private void ParseChild(XmlNode p_node, Dictionary<string, string>? p_choices)
     {
-        switch (p_node.Name)
-        {
-            case "Platform":
-            {
-                var runner = new PlatformRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"),
-                    XmlUtils.ParseBool(p_node.Attributes?["Sticky"], true), this, S(p_node, "Name"));
-                Common(runner, p_node);
-                Platforms.Add(runner);
-                QuadsAll.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Trapezoid":
-            {
-                var runner = new TrapezoidRunner(XmlUtils.ParseInt(p_node.Attributes?["Type"], 1), F(p_node, "X"),
-                    F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"),
-                    XmlUtils.ParseBool(p_node.Attributes?["Sticky"], true), this, S(p_node, "Name"));
-                Common(runner, p_node);
-                Trapezoids.Add(runner);
-                QuadsAll.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Trigger":
-            {
-                var runner = new TriggerRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"),
-                    this, p_node);
-                Common(runner, p_node);
-                Triggers.Add(runner);
-                QuadsAll.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Area":
-            {
-                var runner = new AreaRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"),
-                    this, p_node);
-                Common(runner, p_node);
-                Areas.Add(runner);
-                QuadsAll.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Image":
-            {
-                var runner = new VisualRunner(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"),
-                    F(p_node, "Width"), F(p_node, "Height"), this, p_node);
-                Common(runner, p_node);
-                Visuals.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Animation":
-            {
-                var runner = new Animation(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"),
-                    F(p_node, "Width"), F(p_node, "Height"), this, p_node);
-                Common(runner, p_node);
-                Animations.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "CustomAnimation":
-            {
-                var runner = new CustomAnimation(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"),
-                    F(p_node, "Width"), F(p_node, "Height"), this, p_node);
-                Common(runner, p_node);
-                CustomAnimations.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Particle":
-            {
-                var runner = new ParticleRunner(S(p_node, "Name", "Test")!, F(p_node, "X"), F(p_node, "Y"),
-                    F(p_node, "Factor"), this, p_node);
-                Common(runner, p_node);
-                Particles.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "VantuModel":
-            {
-                var runner = new VantuModelRunner(S(p_node, "Name", "Test")!, F(p_node, "X"), F(p_node, "Y"),
-                    F(p_node, "Factor"), this, p_node);
-                Common(runner, p_node);
-                VantuModels.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Lightning":
-            {
-                var runner = new LightningRunner(S(p_node, "Name"), F(p_node, "X"), F(p_node, "Y"), this, p_node);
-                Common(runner, p_node);
-                Lightning.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "SoundSource":
-            {
-                var runner = new SoundSourceRunner(F(p_node, "X"), F(p_node, "Y"), this, p_node);
-                Common(runner, p_node);
-                SoundSources.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Waypoint":
-            {
-                var runner = new WaypointRunner(F(p_node, "X"), F(p_node, "Y"), S(p_node, "Name"), p_node, this);
-                Common(runner, p_node);
-                Waypoints.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Spawn":
-            {
-                var runner = new SpawnRunner(this, p_node);
-                Common(runner, p_node);
-                Spawns.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Camera":
-            {
-                var runner = new CameraRunner(this, p_node);
-                Common(runner, p_node);
-                Cameras.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Sensor":
-            {
-                var runner = new SensorRunner(F(p_node, "X"), F(p_node, "Y"),
-                    XmlUtils.ParseInt(p_node.Attributes?["AI"], -1), this);
-                Common(runner, p_node);
-                Sensors.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Placeholder":
-            case "Item":
-                Placeholders.Add(new Placeholder(F(p_node, "X"), F(p_node, "Y"), this, p_node));
-                break;
-            case "In":
-            case "Out":
-            {
-                var runner = new GateRunner(F(p_node, "X"), F(p_node, "Y"), S(p_node, "Name", "")!,
-                    p_node.Name == "In", this);
-                Common(runner, p_node);
-                if (runner.IsOut) Outs.Add(runner);
-                else Ins.Add(runner);
-                Elements.Add(runner);
-                break;
-            }
-            case "Object":
-            case "ObjectReference":
-                _Parent?.CreateChild(p_node, p_choices);
-                break;
-        }
+        if (_Builders.TryGetValue(p_node.Name, out var build)) build(this, p_node, p_choices);
+    }
+
+    /// <summary>Files a built platform, slope, trigger zone or area after its common blocks: its kind's list, QuadsAll, then Elements.</summary>
+    private void AddQuad<T>(T p_runner, XmlNode p_node, List<T> p_list) where T : QuadRunner
+    {
+        Common(p_runner, p_node);
+        p_list.Add(p_runner);
+        QuadsAll.Add(p_runner);
+        Elements.Add(p_runner);
+    }
+
+    /// <summary>Files a built runner that is no quad after its common blocks: its kind's list, then Elements.</summary>
+    private void AddLeaf<T>(T p_runner, XmlNode p_node, List<T> p_list) where T : Runner
+    {
+        Common(p_runner, p_node);
+        p_list.Add(p_runner);
+        Elements.Add(p_runner);
+    }
+
+    private void AddGate(XmlNode p_node, bool p_isIn)
+    {
+        var runner = new GateRunner(F(p_node, "X"), F(p_node, "Y"), S(p_node, "Name", "")!, p_isIn, this);
+        Common(runner, p_node);
+        if (runner.IsOut) Outs.Add(runner);
+        else Ins.Add(runner);
+        Elements.Add(runner);
     }
 
     /// <summary>The two property blocks every built runner reads: its transformations and its starting state.</summary>
