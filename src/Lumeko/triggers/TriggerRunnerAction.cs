@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Character;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Run;
@@ -15,6 +16,10 @@ public abstract class TriggerRunnerAction
 {
     /// <summary>The name map current while an action is constructed (template prefixes).</summary>
     public static Dictionary<string, string> newNamesVars = new Dictionary<string, string>();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunnerAction), ResetStatics, ResetStage.Run);
+
+    /// <summary>Forgets the renamed variables of the template being read.</summary>
+    internal static void ResetStatics() => newNamesVars = new Dictionary<string, string>();
 
     protected readonly TriggerRunnerLoop _ParentLoop;
     protected bool _IsLastAction;
