@@ -19,7 +19,7 @@ public abstract class TriggerRunnerAction
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunnerAction), ResetStatics, ResetStage.Run);
 
     /// <summary>Forgets the renamed variables of the template being read.</summary>
-    internal static void ResetStatics() => newNamesVars = new Dictionary<string, string>();
+    private static void ResetStatics() => newNamesVars = new Dictionary<string, string>();
 
     protected readonly TriggerRunnerLoop _ParentLoop;
     protected bool _IsLastAction;

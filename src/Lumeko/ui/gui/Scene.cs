@@ -63,7 +63,7 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
     }
 
     /// <summary>Forgets the scene's root (each scene class has its own).</summary>
-    internal static void ResetStatics() => Current = null;
+    private static void ResetStatics() => Current = null;
 }
 
 /// <summary>The caches a scene root empties when its scene goes (the run's sprite atlases); the atlas and audio-clip caches are emptied beside it.</summary>
