@@ -58,9 +58,11 @@ public sealed class Preloader : GameInit
         }
     }
 
-    /// <summary>Forgets the run-once flag (tests).</summary>
-    internal static void ResetForTests()
+    /// <summary>Forgets the run-once flag and, with the base start-up, the handlers waiting for
+    /// the start-up to finish (tests).</summary>
+    internal static new void ResetForTests()
     {
+        GameInit.ResetForTests();
         _Inited = false;
         IsInited = false;
     }

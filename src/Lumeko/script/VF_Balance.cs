@@ -8,14 +8,12 @@ namespace Lumeko.Script;
 /// the key that may fall back to "Default". The zone table answers when its top level holds the
 /// first key (asked for paths of at least two keys), otherwise the global table.
 /// </summary>
-public class VF_Balance : VariableFunction
+public class VF_Balance : TableEntryFunction
 {
-    private readonly List<Variable?> _Params = new List<Variable?>();
     private readonly int _DefaultableNode = -1;
 
     public VF_Balance(string p_value, string p_name, IVariableParent? p_parent) : base(p_value, p_name, p_parent)
     {
-        _IsStringFunction = true;
         foreach (var arg in GetFuncArgs(InnerText(TrimSpaces(_StrValue)), ',', BracesSquareCurly)!)
         {
             if (arg.Length > 0 && arg[0] == '$')
@@ -47,26 +45,10 @@ public class VF_Balance : VariableFunction
         return BalanceManager.Current.GetBalance(_Params, _DefaultableNode);
     }
 
-    /// <summary>The entry read afresh as a literal.</summary>
-    public Variable? TryGetString() => CreateVariable(GetBalanceValue(), "", null);
+    protected override string ReadEntry() => GetBalanceValue();
 
-    public override int ValueInt => TryGetString()?.ValueInt ?? 0;
-    public override float ValueFloat => TryGetString()?.ValueFloat ?? 0f;
-    public override string ValueString => TryGetString()?.ValueString ?? "";
-    public override string DebugStringValue => IntText(ValueInt);
-
-    public override string ValueForSave
-    {
-        get
-        {
-            var keys = new List<string>();
-            foreach (var key in _Params) keys.Add(TextOf(key));
-            if (_DefaultableNode >= 0) keys.Add("$" + IntText(_DefaultableNode));
-            return SavePrefix + "getBalance[" + string.Join(",", keys) + "]";
-        }
-    }
-
-    public override void SimplifyArguments() => SimplifyArguments(_Params);
+    public override string ValueForSave =>
+        _DefaultableNode >= 0 ? SavedForm("getBalance", "$" + IntText(_DefaultableNode)) : SavedForm("getBalance");
 
     protected override void LogArguments()
     {

@@ -202,6 +202,15 @@ public class ScriptFunctionTests : ScriptTestBase
     }
 
     [Fact]
+    public void CardInfoAsksTheCardTableAlongItsEvaluatedKeys()
+    {
+        var f = Make("?getCardInfo[Card, {1+2}]");
+        Assert.Equal("", f.ValueString);
+        Assert.StartsWith("Cards.yaml section not found: Card.3", Assert.Single(Dialogs).Text);
+        Assert.Equal("?getCardInfo[Card,3]", f.ValueForSave);
+    }
+
+    [Fact]
     public void UserPropertiesReadAndWriteThrough()
     {
         var bag = new UserProperty("Stats");
@@ -239,6 +248,7 @@ public class ScriptFunctionTests : ScriptTestBase
     [InlineData("?getCounter[N,C]")]
     [InlineData("?getString[S]")]
     [InlineData("?getBalance[Cards,Price,$1]")]
+    [InlineData("?getCardInfo[Card,Price]")]
     [InlineData("?getCardParameter[Card,Key]")]
     [InlineData("?getTimerFrames[]")]
     public void SavedFormsReadBackAsEqualFunctions(string p_literal)

@@ -14,6 +14,7 @@ public class ScriptRobustnessTests : ScriptTestBase
                            "?getString[", "?getUserProperties[", "?getCardParameter[", "{", "<", "^", "" };
         var random = new ZelkoRandom(42);
         var scope = new TestScope().Set("_a", new VariableValue(1, "", null));
+        int evaluated = 0, functions = 0;
         for (int i = 0; i < 3000; i++)
         {
             var text = new StringBuilder(heads[random.randomInt((uint)heads.Length)]);
@@ -21,6 +22,8 @@ public class ScriptRobustnessTests : ScriptTestBase
             for (int k = 0; k < length; k++) text.Append(alphabet[(int)random.randomInt((uint)alphabet.Length)]);
             var v = Variable.CreateVariable(text.ToString(), "", scope);
             if (v == null) continue;
+            evaluated++;
+            if (v is VariableFunction) functions++;
             _ = v.ValueInt;
             _ = v.ValueFloat;
             _ = v.ValueString;
@@ -31,5 +34,9 @@ public class ScriptRobustnessTests : ScriptTestBase
             _ = again?.ValueString;
             if (v is VariableFunction f) f.SimplifyArguments();
         }
+        // Most random texts are no literal at all; the fixed seed makes about a quarter of them
+        // values and some seventy of those functions. Far fewer means the reads above tested nothing.
+        Assert.True(evaluated >= 600, "literals evaluated: " + evaluated);
+        Assert.True(functions >= 50, "functions evaluated: " + functions);
     }
 }

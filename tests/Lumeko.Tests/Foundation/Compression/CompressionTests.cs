@@ -89,7 +89,7 @@ public class CompressionTests : IDisposable
     {
         string target = Path.Combine(_Dir, "out");
         Assert.True(CompressUtils.DecompressToDirectory(CompressUtils.CompressData(Array.Empty<byte>())!, target));
-        Assert.Empty(Directory.EnumerateFileSystemEntries(_Dir).Where(p => !p.EndsWith("out")));
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(_Dir), p => !p.EndsWith("out"));
     }
 
     public static IEnumerable<object[]> BadArchives()

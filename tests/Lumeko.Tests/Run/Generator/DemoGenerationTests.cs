@@ -81,7 +81,7 @@ public class DemoGenerationTests : LevelTestBase
             Assert.Equal(4, sets.RoomsOnTrack.Select(r => r.Name).Distinct().Count());
             Assert.Contains(sets.Choices.Keys, k => k.StartsWith("start_0_Decor", StringComparison.Ordinal));
             Assert.NotEmpty(sets.QuadsAll);
-            Assert.Empty(Dialogs.Where(d => d.Fatal));
+            Assert.DoesNotContain(Dialogs, d => d.Fatal);
             DataLocal.FreeStatic();
             Assert.Equal(digest, Generate(5, 4).Digest);
         });

@@ -99,15 +99,15 @@ public abstract class LevelTestBase : IDisposable
     /// <summary>Gives the prepared rooms in order, then none.</summary>
     protected sealed class FixedGenerator : LocationGenerator
     {
-        private readonly Queue<string> _Rooms;
+        private readonly Queue<string> _Contents;
 
-        public FixedGenerator(params string[] p_contents) : base("", null) => _Rooms = new Queue<string>(p_contents);
+        public FixedGenerator(params string[] p_contents) : base("", null) => _Contents = new Queue<string>(p_contents);
 
         public override Room? GetRoom(bool p_testMode)
         {
-            if (_Rooms.Count == 0) return null;
+            if (_Contents.Count == 0) return null;
             var room = new Room(new RoomData { Name = "R", File = "r.xml" }, null);
-            room.TmpNode = Xml("<Object Name='R'><Content>" + _Rooms.Dequeue() + "</Content></Object>");
+            room.TmpNode = Xml("<Object Name='R'><Content>" + _Contents.Dequeue() + "</Content></Object>");
             return room;
         }
     }
