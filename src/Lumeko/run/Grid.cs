@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Run;
@@ -14,6 +15,15 @@ public class Grid
 
     /// <summary>Cell height in level units.</summary>
     public static int CellHeight = 100;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Grid), ResetStatics, ResetStage.Run);
+
+    /// <summary>The cell size before the settings override it.</summary>
+    internal static void ResetStatics()
+    {
+        CellWidth = 100;
+        CellHeight = 100;
+    }
 
     public readonly List<GridColumn> Columns = new();
     public int StartXIndex;

@@ -1,4 +1,5 @@
 using Lumeko.Character;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
@@ -55,6 +56,15 @@ public class Location
 
     /// <summary>Makes a body from its model data (tests give bodies on a skeleton built in code).</summary>
     internal static Func<Data, ModelHuman>? BodyFactory;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Location), ResetStatics, ResetStage.Run);
+
+    /// <summary>Back to the game's own room generator and bodies.</summary>
+    internal static void ResetStatics()
+    {
+        GeneratorFactory = null;
+        BodyFactory = null;
+    }
 
     public Location(string p_roomPropertyFile)
     {

@@ -35,6 +35,8 @@ public static class RunMainController
     public static double RunStartTime;
     public static double RunEndTime;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RunMainController), ResetForTests, ResetStage.Run);
+
     public static event EndDelegate? OnWin;
     public static event EndDelegate? OnLoss;
     public static event EndDelegate? OnMurder;

@@ -1,9 +1,12 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Run;
 
 /// <summary>The one per-step list of leaf runners that need work after placement (effects, sounds, zone timers).</summary>
 public static class RunnerRender
 {
     private static readonly List<Runner> _Runners = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RunnerRender), Reset, ResetStage.Run);
 
     public static IReadOnlyList<Runner> Runners => _Runners;
 

@@ -1,5 +1,6 @@
 using Lumeko.Character;
 using Lumeko.DevTools;
+using Lumeko.Engine;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
@@ -21,6 +22,8 @@ public class Scene
     /// in the game; a literal name is passed, so the step allocates nothing for it.
     /// </summary>
     internal static Action<string>? StepTrace;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Scene), ResetStatics, ResetStage.Run);
 
     public Location Location { get; private set; } = null!;
     public ControllerPassiveEffects? ControllerPassiveEffects { get; private set; }
@@ -60,6 +63,13 @@ public class Scene
     }
 
     internal static void Trace(string p_stage) => StepTrace?.Invoke(p_stage);
+
+    /// <summary>No floor played yet and no step trace.</summary>
+    internal static void ResetStatics()
+    {
+        FrameCount = 0;
+        StepTrace = null;
+    }
 
     public void Init()
     {

@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.DevTools;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
@@ -19,6 +20,7 @@ public static class GeneratorHelper
 
     private static readonly List<string> _ToLoadRooms = new();
     private static XmlElement? _EditorGenRoot;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GeneratorHelper), ResetStatics, ResetStage.Run);
 
     public static List<string> ToLoadRooms => _ToLoadRooms;
     public static XmlElement? EditorGenRoot => _EditorGenRoot;
@@ -261,4 +263,11 @@ public static class GeneratorHelper
     }
 
     public static void ResetEditiorGen() => _EditorGenRoot = null;
+
+    /// <summary>No floor prepared: no room list to load, no editor command.</summary>
+    internal static void ResetStatics()
+    {
+        _ToLoadRooms.Clear();
+        ResetEditiorGen();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.DevTools;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
@@ -15,6 +16,15 @@ public class LocationGenerator
     public static int MaxAttemptCount = 5;
 
     private static int _GeneratedRoomId;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LocationGenerator), ResetStatics, ResetStage.Run);
+
+    /// <summary>The attempt limit before the settings override it; room ids count from 0.</summary>
+    internal static void ResetStatics()
+    {
+        MaxAttemptCount = 5;
+        _GeneratedRoomId = 0;
+    }
 
     protected readonly List<RoomData> _Rooms = new();
     protected readonly List<RoomData> _SelectedRooms = new();

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Run;
@@ -11,6 +12,7 @@ public static class MainRandom
 {
     private static ZelkoRandom? _Random;
     private static uint _Seed;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(MainRandom), ResetStatics, ResetStage.Managers);
 
     /// <summary>The current seeded source; none before the first seeding and after a run ends.</summary>
     public static ZelkoRandom? Random => _Random;
@@ -39,6 +41,13 @@ public static class MainRandom
 
     /// <summary>Drops the source (a run ended).</summary>
     public static void ResetRandom() => _Random = null;
+
+    /// <summary>Never seeded: no source and no seed to start over from (a run's end keeps the seed).</summary>
+    internal static void ResetStatics()
+    {
+        ResetRandom();
+        _Seed = 0;
+    }
 
     /// <summary>Starts the sequence of the last seeding over.</summary>
     public static void ResetWithCurrentSeed() => _Random = new ZelkoRandom(_Seed);

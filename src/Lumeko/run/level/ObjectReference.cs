@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Script;
 
@@ -11,6 +12,7 @@ namespace Lumeko.Run;
 public class ObjectReference
 {
     private static Dictionary<string, string>? _TempValues;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ObjectReference), ResetStatics, ResetStage.Run);
 
     private readonly XmlNode _Node;
     private readonly Dictionary<string, string>? _DefaultValues;
@@ -127,6 +129,9 @@ public class ObjectReference
         if (_TempHash != -1) _CachedNodes[_TempHash] = copy;
         return copy;
     }
+
+    /// <summary>Lets go of the values of the last copy.</summary>
+    internal static void ResetStatics() => _TempValues = null;
 
     private static void Substitute(XmlNode p_node)
     {

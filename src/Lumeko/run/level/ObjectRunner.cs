@@ -35,6 +35,11 @@ public class ObjectRunner : TransformInterface
     /// <summary>The namespace word of the object whose placeholder is being processed; empty until first set.</summary>
     public static string CurrentLocalNamespace { get; set; } = "";
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ObjectRunner), ResetStatics, ResetStage.Run);
+
+    /// <summary>No placeholder processed yet.</summary>
+    internal static void ResetStatics() => CurrentLocalNamespace = "";
+
     /// <summary>The parent object; setting one re-attaches the scene object under its support object, keeping local values.</summary>
     public ObjectRunner? Parent
     {

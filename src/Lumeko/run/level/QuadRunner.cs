@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumeko.Character;
 using Lumeko.Core;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Run;
@@ -375,6 +376,18 @@ public abstract class QuadRunner : Runner
     private static readonly List<Cross> _CrossPool = new();
     private static int _CrossPoolUsed;
     private static readonly List<Cross> _SideBuffer = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(QuadRunner), ResetStatics, ResetStage.Run);
+
+    /// <summary>Empties the shared buffers of the collision queries: no crossing or contact record handed out yet.</summary>
+    internal static void ResetStatics()
+    {
+        _FrictionBuffer.Start.Set(0f, 0f, 0f);
+        _FrictionBuffer.End.Set(0f, 0f, 0f);
+        _AffiliationBuffer = null;
+        _CrossPool.Clear();
+        _CrossPoolUsed = 0;
+        _SideBuffer.Clear();
+    }
 
     private static Cross NextCross()
     {

@@ -14,6 +14,7 @@ namespace Lumeko.Run;
 public class Sets
 {
     private static Sets? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Sets), ResetStatics, ResetStage.Run);
 
     private readonly List<Room> _RoomsOnTrack = new();
     private Dictionary<string, Dictionary<string, ObjectReference>>? _ObjectsNodesByFiles;
@@ -62,6 +63,9 @@ public class Sets
 
     /// <summary>The level instance made last: the one whose library table references are resolved in.</summary>
     public static Sets? Current => _Current;
+
+    /// <summary>Forgets the last level instance.</summary>
+    internal static void ResetStatics() => _Current = null;
 
     public List<Room> RoomsOnTrack => _RoomsOnTrack;
     public List<Runner> Elements => _Elements;

@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Character;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Script;
 using Lumeko.Triggers;
@@ -38,6 +39,10 @@ public class TriggerRunner : QuadRunner, IVariableParent
     private TriggerCameraDetector? _Detector;
     private TriggerCameraDetectorWidescreen? _DetectorWS;
     private static readonly Stack<List<List<TriggerRunnerAction>>> _ListPool = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunner), ResetStatics, ResetStage.Run);
+
+    /// <summary>Drops the pooled action lists (a delivery cut short may have left actions in one).</summary>
+    internal static new void ResetStatics() => _ListPool.Clear();
 
     public TriggerRunner(float p_x, float p_y, float p_width, float p_height, Element? p_element, XmlNode p_node)
         : base(p_x, p_y, p_width, p_height, false, p_element, p_node.Attributes?["Name"]?.Value ?? "")

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Run;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Lumeko.Run;
 public class TransformationManager
 {
     private static TransformationManager? _Curent;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TransformationManager), Clear, ResetStage.Run);
 
     // Roomy up front (the manager is made as the floor starts): transformations start during the fixed step.
     private readonly List<Transformation> _Storage = new(32);

@@ -13,6 +13,7 @@ public static class LayersController
     public const string FileName = "layers.xml";
 
     private static Dictionary<string, float>? _LayersK;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LayersController), Free, ResetStage.Content);
 
     /// <summary>Layer name → factor; null until <see cref="Init"/>.</summary>
     public static IReadOnlyDictionary<string, float>? LayersK => _LayersK;

@@ -19,6 +19,7 @@ namespace Lumeko.Run;
 public static class ObjectTemplates
 {
     private static bool _Registered;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ObjectTemplates), ResetStatics, ResetStage.Content);
 
     /// <summary>Lets the engine's template loader read these files.</summary>
     public static void EnsureRegistered()
@@ -27,6 +28,9 @@ public static class ObjectTemplates
         _Registered = true;
         Resources.TemplateLoader ??= Load;
     }
+
+    /// <summary>Not handed to the engine yet: the next level object that needs a template offers the loader again.</summary>
+    internal static void ResetStatics() => _Registered = false;
 
     /// <summary>A new object from the template file at the resource path, or null when there is none.</summary>
     public static SceneObject? Load(string p_path)

@@ -14,6 +14,7 @@ public class Sprite : Component
     private static Material? _SharedMaterial;
     private static readonly Dictionary<Texture, Material> _Materials = new();
     private static readonly Dictionary<Texture, Material> _MaterialsWithMultiply = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Sprite), ClearCaches, ResetStage.Content);
 
     private Color _Color = Lumeko.Engine.Color.White;
     private Texture? _Texture;
@@ -154,8 +155,12 @@ public class Sprite : Component
         _Texture = null;
     }
 
+    /// <summary>Forgets the shaders and every shared material; each is found or made again on next use.</summary>
     internal static void ClearCaches()
     {
+        _Shader = null;
+        _ShaderMultiply = null;
+        _SharedMaterial = null;
         _Materials.Clear();
         _MaterialsWithMultiply.Clear();
     }

@@ -19,6 +19,7 @@ public static class ResourcesMap
 
     private static Dictionary<string, Lumeko.Engine.Sprite[]>? _AtlasCache;
     private static string? _CacheRoot;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ResourcesMap), ResetStatics, ResetStage.Content);
 
     /// <summary>
     /// Atlas name → its sprites in atlas order. The cache belongs to one packaged-data folder: pointing the
@@ -144,4 +145,11 @@ public static class ResourcesMap
     }
 
     public static void ResetSpriteAtlasCache() => AtlasCache.Clear();
+
+    /// <summary>Drops the atlas cache and the folder it belonged to; the next use makes it anew.</summary>
+    internal static void ResetStatics()
+    {
+        _AtlasCache = null;
+        _CacheRoot = null;
+    }
 }

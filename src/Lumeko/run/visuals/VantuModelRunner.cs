@@ -16,6 +16,11 @@ public class VantuModelRunner : MatrixSupport
     /// <summary>Drawing order counter of model renderers.</summary>
     public static int Counter;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VantuModelRunner), ResetStatics, ResetStage.Run);
+
+    /// <summary>No model renderer ordered yet.</summary>
+    internal static void ResetStatics() => Counter = 0;
+
     public sealed class RendererData
     {
         public RendererData(MeshRenderer p_renderer)

@@ -25,6 +25,7 @@ public class VisualRunner : MatrixSupport
 
     private static Material? _SharedMultiplyMaterial;
     private static Material? _SharedLinearDodgeMaterial;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VisualRunner), ResetStatics, ResetStage.Run);
 
     public Primitive.Sprite? Sprite;
     public SpriteRenderer? SpriteRender;
@@ -44,6 +45,14 @@ public class VisualRunner : MatrixSupport
 
     public static Material SharedMultiplyMaterial => _SharedMultiplyMaterial ??= new Material("Sprites/Legacy/Multiply");
     public static Material SharedLinearDodgeMaterial => _SharedLinearDodgeMaterial ??= new Material("Sprites/Legacy/LinearDodge");
+
+    /// <summary>No picture ordered yet; the shared blend materials are made again on next use.</summary>
+    internal static void ResetStatics()
+    {
+        Counter = 0;
+        _SharedMultiplyMaterial = null;
+        _SharedLinearDodgeMaterial = null;
+    }
 
     public VisualRunner(string? p_name, float p_x, float p_y, float p_width, float p_height, Element? p_element,
         XmlNode p_node) : base(p_x, p_y, p_element, p_node)
