@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Character;
@@ -14,6 +15,7 @@ public static class AnimationBinaryParser
     public const int NodesPerFrame = 46;
 
     private static Dictionary<string, Lumeko.Frame.Provider>? _Cache;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnimationBinaryParser), ClearCachedBinary, ResetStage.Content);
 
     /// <summary>The frame store of a key-frame file, or null (logged) when the file is refused.</summary>
     public static Lumeko.Frame.Provider? ParseFile(string p_path, bool p_useCache)

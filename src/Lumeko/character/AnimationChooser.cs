@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Run;
 
@@ -13,6 +14,7 @@ public static class AnimationChooser
     private static ZelkoRandom? _Random;
 
     public static List<AnimationReaction> Reactions { get; } = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnimationChooser), ResetStatics, ResetStage.Managers);
 
     /// <summary>
     /// The chooser's own source, seeded on first use from the engine's shared source (itself seeded
@@ -28,6 +30,13 @@ public static class AnimationChooser
     public static void SetSeed(uint p_seed) => Random.setSeed(p_seed);
 
     public static void Reset() => Reactions.Clear();
+
+    /// <summary>No candidates and no source yet, as at start-up.</summary>
+    internal static void ResetStatics()
+    {
+        ResetRandom();
+        Reset();
+    }
 
     public static void AddReaction(AnimationReaction p_reaction) => Reactions.Add(p_reaction);
 

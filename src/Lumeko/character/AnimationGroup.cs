@@ -1,9 +1,12 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Character;
 
 /// <summary>A named group of reactions that events share by naming it in "Groups".</summary>
 public class AnimationGroup
 {
     private static readonly List<AnimationGroup> _Groups = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnimationGroup), ClearGroups, ResetStage.Content);
 
     public string Name { get; }
     public List<AnimationReaction> Reactions { get; }

@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Character;
@@ -14,6 +15,7 @@ public class AnimationLoader
     public const string LibraryFile = "moves_new.xml";
 
     private static AnimationLoader? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnimationLoader), Free, ResetStage.Content);
 
     public static AnimationLoader Current => _Current ??= new AnimationLoader();
 

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Character;
@@ -6,6 +7,7 @@ namespace Lumeko.Character;
 public class AnimationSound
 {
     private static ZelkoRandom? _Random;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnimationSound), ResetStatics, ResetStage.Managers);
 
     public List<string> Names { get; }
 
@@ -25,4 +27,7 @@ public class AnimationSound
         _Random ??= new ZelkoRandom(AnimationChooser.EngineSeed());
         return Names[(int)_Random.randomInt((uint)Names.Count)];
     }
+
+    /// <summary>Forgets the source, so the next pick seeds it again.</summary>
+    internal static void ResetStatics() => _Random = null;
 }

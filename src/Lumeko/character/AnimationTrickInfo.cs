@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 
 namespace Lumeko.Character;
 
@@ -9,6 +10,7 @@ namespace Lumeko.Character;
 public class AnimationTrickInfo : AnimationInfo
 {
     public static List<AnimationTrickInfo> TricksLoaded { get; } = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnimationTrickInfo), UnloadTricks, ResetStage.Run);
 
     public override bool IsTrick => true;
 

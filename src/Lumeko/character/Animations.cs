@@ -1,9 +1,12 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Character;
 
 /// <summary>The registry of moves by name, in registration order.</summary>
 public static class Animations
 {
     private static readonly List<AnimationInfo> _Order = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Animations), Clear, ResetStage.Content);
 
     public static Dictionary<string, AnimationInfo> Animation { get; } = new();
 

@@ -9,6 +9,7 @@ namespace Lumeko.Projection;
 public class Mesh : Component
 {
     private static Material? _SharedMaterial;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Mesh), ResetStatics, ResetStage.Content);
     private Color _Color = Color.Black;
     private Lumeko.Engine.Mesh? _EngineMesh;
 
@@ -19,6 +20,9 @@ public class Mesh : Component
     public Mesh(Lumeko.Character.MeshNode p_base) => Base = p_base;
 
     public static Material? SharedMaterial => _SharedMaterial;
+
+    /// <summary>Drops the shared material (and the colour last set on it); the next body mesh built makes a new one.</summary>
+    internal static void ResetStatics() => _SharedMaterial = null;
 
     public Color Color
     {

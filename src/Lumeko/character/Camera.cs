@@ -37,6 +37,7 @@ public class Camera : CameraEffectHandler
 
     public static Camera? Current { get; private set; }
     public static bool IsCurrentExists => Current != null;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Camera), ResetStatics, ResetStage.Run);
 
     public float LastZoom;
     public float LocalZoom = 1f;
@@ -108,6 +109,30 @@ public class Camera : CameraEffectHandler
     }
 
     public static void Clear() => Current = null;
+
+    /// <summary>No camera, and every tuning value back to its start-up value (before the settings are read).</summary>
+    internal static void ResetStatics()
+    {
+        Clear();
+        MinZoom = 0.1f;
+        MaxZoom = 1.3f;
+        CurrentZoom = 0.5f;
+        BaseMagicNumber = 200f;
+        HorizonNumber = 300f;
+        StickingSpeed = 30f;
+        FluencyCurrent = 2f;
+        VerticalNumber = 0f;
+        HorizontalDeltaValue = 0f;
+        VerticalDeltaValue = 0f;
+        FramesCount = 1;
+        LocalFramesCount = 0;
+        DefaultFollowSpeed = 0.15f;
+        CurrentFollowSpeed = 0.15f;
+        MaxFollowSpeed = 0.5f;
+        UseCustomFollowSpeed = false;
+        SpeedZoom = 0.5f;
+        Fluency = 2f;
+    }
 
     /// <summary>The player body's facing sign, +1 or −1.</summary>
     public int CameraSign => RunMainController.Location?.Player?.Sign ?? 1;

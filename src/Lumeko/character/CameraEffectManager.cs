@@ -19,6 +19,7 @@ public enum CameraEffectType
 public class CameraEffectManager : Component
 {
     public static CameraEffectManager? Instance { get; private set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(CameraEffectManager), ResetStatics, ResetStage.Run);
 
     public readonly Dictionary<CameraEffectType, CameraEffectBase> Effects = new();
 
@@ -78,6 +79,13 @@ public class CameraEffectManager : Component
         var manager = Instance;
         if (manager == null) return;
         foreach (var effect in manager.Effects.Values) effect.Hide();
+    }
+
+    /// <summary>Switches the effects off and forgets the manager; the next run camera sets up its own.</summary>
+    internal static void ResetStatics()
+    {
+        Clear();
+        Instance = null;
     }
 }
 

@@ -16,6 +16,7 @@ public class Capsule : Component
     private static Material? _SharedCircleMaterial;
     private static Lumeko.Engine.Mesh? _QuadMesh;
     private static Lumeko.Engine.Mesh? _DiscMesh;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Capsule), ResetStatics, ResetStage.Content);
 
     public Lumeko.Character.ModelLine? Base { get; }
     public string SortingLayerName { get; set; } = "Model";
@@ -32,6 +33,15 @@ public class Capsule : Component
 
     public static Material SharedQuadMaterial => _SharedQuadMaterial ??= Material.Shared("Sprites/Colored");
     public static Material SharedCircleMaterial => _SharedCircleMaterial ??= Material.Shared("Capsule/Circle");
+
+    /// <summary>Drops the shared materials and meshes; the next capsule made builds them again.</summary>
+    internal static void ResetStatics()
+    {
+        _SharedQuadMaterial = null;
+        _SharedCircleMaterial = null;
+        _QuadMesh = null;
+        _DiscMesh = null;
+    }
 
     /// <summary>Whether the parts exist.</summary>
     public bool IsStarted => MiddleRect != null;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lumeko.Audio;
 using Lumeko.DevTools;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
@@ -31,6 +32,7 @@ public class ControllerSaveMe
 
     public static event Action? Show;
     public static event Action? Close;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ControllerSaveMe), ResetStatics, ResetStage.Managers);
 
     private readonly Action _StoreClosed;
     private bool _OfferOpen;
@@ -51,6 +53,13 @@ public class ControllerSaveMe
     }
 
     public static void ResetAttemp() => Attempt = 1;
+
+    /// <summary>Nobody listens to the offer opening or closing. The attempt count lives in the profile and goes with it.</summary>
+    internal static void ResetStatics()
+    {
+        Show = null;
+        Close = null;
+    }
 
     private static int BalanceInt(params string[] p_path) =>
         int.TryParse(BalanceManager.Current.GetBalance(p_path).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;

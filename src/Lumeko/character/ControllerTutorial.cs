@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Run;
 
 namespace Lumeko.Character;
@@ -16,6 +17,8 @@ public static class ControllerTutorial
 
     /// <summary>The hint panel's texts of the showing hint: (key, touch text, keyboard text).</summary>
     public static (string Key, string TextMobile, string TextKeyboard)? Hint { get; private set; }
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ControllerTutorial), ResetStatics, ResetStage.Managers);
 
     public static void ShowTutorial(string p_key, string p_textMobile, string p_textKeyboard, bool p_lock)
     {
@@ -65,6 +68,15 @@ public static class ControllerTutorial
     public static void Reset()
     {
         if (_IsShow) DismissTutorial();
+    }
+
+    /// <summary>Closes a showing hint and forgets the key it waited for.</summary>
+    internal static void ResetStatics()
+    {
+        Reset();
+        _IsShow = false;
+        Key = Key.None;
+        Hint = null;
     }
 
     private static ModelHuman? PlayerBody()

@@ -17,6 +17,8 @@ public class Model
     /// <summary>Sorting layer of bodies (from the settings file); none by default.</summary>
     public static string? ModelLayer;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Model), ResetStatics, ResetStage.Settings);
+
     public ModelObject ModelObject { get; }
     public ControllerPhysics? ControllerPhysics { get; private set; }
     public virtual ControllerCollision? ControllerCollision => _ControllerCollision;
@@ -45,6 +47,16 @@ public class Model
     }
 
     public virtual Rectangle Rectangle => ModelObject?.Rectangle ?? _EmptyRectangle;
+
+    /// <summary>The settings' body values back to their defaults, and the shared empty box back to zero.</summary>
+    internal static void ResetStatics()
+    {
+        BoundingBoxSize = 300f;
+        ModelLayer = null;
+        _EmptyRectangle.Origin.X = 0f;
+        _EmptyRectangle.Origin.Y = 0f;
+        _EmptyRectangle.Size.Set(0f, 0f);
+    }
 
     public virtual void Init()
     {

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.DevTools;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Lumeko.DevTools;
 public static class ConsoleUI
 {
     private static readonly List<string> _Buffered = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ConsoleUI), ClearForTests, ResetStage.Storage);
 
     /// <summary>Lines kept for the console view, oldest first.</summary>
     public static IReadOnlyList<string> BufferedLines => _Buffered;

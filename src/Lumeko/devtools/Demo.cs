@@ -1,4 +1,5 @@
 using Lumeko.Character;
+using Lumeko.Engine;
 
 namespace Lumeko.DevTools;
 
@@ -9,6 +10,7 @@ namespace Lumeko.DevTools;
 public static class Demo
 {
     private static readonly Dictionary<uint, KeyVariables> _Keys = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Demo), ResetStatics, ResetStage.Managers);
 
     public static bool IsPlaying { get; set; }
 
@@ -25,4 +27,11 @@ public static class Demo
 
     /// <summary>Ends recording and playback state. Minimal stand-in: playback off.</summary>
     public static void ResetStatus() => IsPlaying = false;
+
+    /// <summary>Nothing recorded and nothing playing, as at start-up.</summary>
+    internal static void ResetStatics()
+    {
+        IsPlaying = false;
+        _Keys.Clear();
+    }
 }
