@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Script;
 
@@ -7,8 +8,12 @@ namespace Lumeko.Meta;
 public class CardsManager
 {
     private static CardsManager? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(CardsManager), ResetStatics, ResetStage.Managers);
 
     public static CardsManager Current => _Current ??= new CardsManager();
+
+    /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
+    internal static void ResetStatics() => _Current = null;
 
     /// <summary>The card-table mapping at the path; the stand-in has none.</summary>
     public Zelko.Yaml.Mapping? GetCardMapping(List<Variable?> p_path, bool p_fullSearch) => null;

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
 using Zelko.Yaml;
@@ -23,6 +24,7 @@ public class CounterByFloorManager
     public const int MaxRunsPerPreset = 10000;
 
     private static CounterByFloorManager? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(CounterByFloorManager), Reset, ResetStage.Managers);
 
     public List<Preset> PreProcessPresets { get; } = new List<Preset>();
     public List<Preset> TerminalPresets { get; } = new List<Preset>();

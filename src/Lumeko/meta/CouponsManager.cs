@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Meta;
 
 /// <summary>
@@ -12,6 +14,10 @@ public static class CouponsManager
     }
 
     public static Dictionary<CouponType, int> Held { get; } = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(CouponsManager), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Forgets the held coupons.</summary>
+    internal static void ResetStatics() => Held.Clear();
 
     public static bool HaveSuitableCoupon(CouponType p_type) => Held.TryGetValue(p_type, out int count) && count > 0;
 

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Meta;
 
 /// <summary>The end of a won floor. Minimal stand-in until the end of floor lands: the basket only.</summary>
@@ -5,6 +7,11 @@ public static class EndFloorManager
 {
     /// <summary>The end-of-floor shop basket.</summary>
     public static List<SupplyItem> BasketItems { get; } = new List<SupplyItem>();
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(EndFloorManager), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Empties the basket.</summary>
+    internal static void ResetStatics() => BasketItems.Clear();
 
     /// <summary>Remembers the first and second currencies at floor start.</summary>
     public static void SetOnFloorStartValues() { }

@@ -37,6 +37,8 @@ public static class EnergyManager
     public static event Action? OnSpend;
     public static event Action? OnRecharge;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(EnergyManager), Free, ResetStage.Managers);
+
     /// <summary>Forgets the state (tests; a process starts in this state).</summary>
     public static void Free()
     {
@@ -208,9 +210,15 @@ public static class EnergyManager
 
         public static EnergyManagerRender? Current { get; private set; }
 
+        // The ticker registers on its own: a widget can wake it before the manager is first used.
+        private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(EnergyManagerRender), ResetStatics, ResetStage.Managers);
+
         private float _Time;
 
         protected override void Awake() => Current = this;
+
+        /// <summary>Forgets the ticker, as in a new process.</summary>
+        internal static void ResetStatics() => Current = null;
 
         protected override void OnDestroy()
         {

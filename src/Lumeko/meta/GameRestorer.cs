@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.UI;
 
@@ -22,6 +23,10 @@ public static class GameRestorer
 
     /// <summary>The saved run must be ended at the next launch.</summary>
     public static bool RemoveOnLaunch { get; set; }
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameRestorer), ResetStatics, ResetStage.Managers);
+
+    internal static void ResetStatics() => RemoveOnLaunch = false;
 
     /// <summary>Writes the run restore file.</summary>
     public static void SaveBackup() { }

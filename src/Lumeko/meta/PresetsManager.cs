@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Zelko.Yaml;
 
@@ -13,6 +14,7 @@ public static class PresetsManager
 
     private static readonly List<Preset> _AllPresets = new List<Preset>();
     private static bool _IsInited;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(PresetsManager), Free, ResetStage.Managers);
 
     public static IReadOnlyList<Preset> AllPresets => _AllPresets;
 

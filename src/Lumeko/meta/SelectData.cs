@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Script;
@@ -21,6 +22,10 @@ public class SelectData
 {
     /// <summary>The one loop-break flag of the process.</summary>
     public static bool BreakFlag { get; set; }
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SelectData), ResetStatics, ResetStage.Managers);
+
+    internal static void ResetStatics() => BreakFlag = false;
 
     public SelectType Type { get; }
     public Variable Root { get; }

@@ -23,6 +23,7 @@ public static partial class Settings
     public const string DefaultUnreadableMessage = "settings_default.xml unreadable or not version 2";
 
     private static bool _Inited;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Settings), ResetStatics, ResetStage.Settings);
 
     /// <summary>The version read from the file; only 2 is accepted.</summary>
     public static int Version { get; set; } = -1;
@@ -86,10 +87,23 @@ public static partial class Settings
         public static bool ShowAverageFPS;
         public static bool ShowChoices;
 
+        // The switches are read without the settings being touched first: they register on their own.
+        private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Visual), ResetStatics, ResetStage.Settings);
+
         internal static void ResetEntries()
         {
             Area = new(); Platform = new(); Trigger = new(); Camera = new();
             Spawn = new(); Bonuse = new(); Image = new(); Model = new();
+        }
+
+        internal static void ResetStatics()
+        {
+            ResetEntries();
+            DrawMusicLabel = false;
+            ShowDebugGUI = false;
+            ShowFPS = false;
+            ShowAverageFPS = false;
+            ShowChoices = false;
         }
     }
 
@@ -100,6 +114,16 @@ public static partial class Settings
         public static bool ShowKeys;
         public static bool ShowGadgets;
         public static bool ShowPause;
+
+        private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RunGUI), ResetStatics, ResetStage.Settings);
+
+        internal static void ResetStatics()
+        {
+            ShowCurrency = false;
+            ShowKeys = false;
+            ShowGadgets = false;
+            ShowPause = false;
+        }
     }
 
     private static string UserFilePath => LumekoPaths.SettingsExternal + "/" + FileName;
@@ -165,6 +189,29 @@ public static partial class Settings
     /// <summary>Forgets what was read (the next <see cref="Init"/> reads the files again).</summary>
     public static void Free() => _Inited = false;
 
+    /// <summary>Every value as before the settings were first read: <see cref="Free"/>, and the
+    /// switches, slots and namespaces back at their initial values (the drawing and HUD switches
+    /// reset on their own). No file is touched.</summary>
+    internal static void ResetStatics()
+    {
+        Free();
+        Version = -1;
+        IsReleaseBuild = false;
+        IsAssetBundleOn = true;
+        PromtExitOnDeath = false;
+        WriteGeneratorLogs = false;
+        WriteRunLogs = false;
+        PlayInBackground = false;
+        ReloadMovesOnRestart = false;
+        AutosaveDemo = false;
+        SaveMeGodMode = false;
+        AutosaveDemoLimit = 0;
+        PlayCommandFloor = 0;
+        IsServerOn = false;
+        _UserValidationOn = true;
+        GadgetSlots.Clear();
+        TemporaryCounterNamespaces.Clear();
+    }
 
     /// <summary>Writes the developer switches into "settings.xml" (a copy of the opened file with the switches set).</summary>
     public static void Save()

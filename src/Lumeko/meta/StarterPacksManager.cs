@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Meta;
 
 /// <summary>
@@ -13,6 +15,10 @@ public static class StarterPacksManager
     /// 0 (no pack) plays floor 1.
     /// </summary>
     public static int SelectedStarterPackCurrentFloor { get; set; }
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StarterPacksManager), ResetStatics, ResetStage.Managers);
+
+    internal static void ResetStatics() => SelectedStarterPackCurrentFloor = 0;
 
     /// <summary>Equips the selected pack; no pack is ever selected yet.</summary>
     public static bool ActivateSelectedStarterPack() => false;

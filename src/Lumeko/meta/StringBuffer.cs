@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Run;
 
 namespace Lumeko.Meta;
@@ -12,6 +13,7 @@ public static class StringBuffer
     private static readonly Dictionary<string, List<string>> _MultiBuffer = new Dictionary<string, List<string>>(StringComparer.Ordinal);
     // Insertion order of the single store, for the log.
     private static readonly List<string> _Order = new List<string>();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StringBuffer), Clear, ResetStage.Managers);
 
     /// <summary>With p_isMultu: the empty text empties the name's list (which stays), any other
     /// text is appended. Without it: the single text is set, the empty text included.</summary>

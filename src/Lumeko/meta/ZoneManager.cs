@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Profile;
@@ -60,6 +61,8 @@ public static class ZoneManager
 
     /// <summary>Raised after the current zone changed.</summary>
     public static event Action? OnCurrentZoneChanged;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZoneManager), Free, ResetStage.Managers);
 
     public static bool IsInited => _Inited;
 

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Meta;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Lumeko.Meta;
 public abstract class ZoneResource<T> where T : ZoneResource<T>, new()
 {
     private static T? _Instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZoneResource<T>), Reset, ResetStage.Managers);
 
     /// <summary>The resource id in the zones table.</summary>
     public abstract string ResourceId { get; }

@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
@@ -25,6 +26,7 @@ public partial class DataLocal : AbstractRoster
     private static int _DefaultUserVersion = -1;
     private static bool _ResetDoneThisStart;
     private static bool _DefaultUnreadableRaised;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DataLocal), ResetForTests, ResetStage.Managers);
 
     /// <summary>
     /// Tests that need no files set this: the profile then lives in memory only (no gate, no reads, no
@@ -457,6 +459,11 @@ public partial class DataLocal : AbstractRoster
         SaveForcedToFile();
     }
 
+    /// <summary>
+    /// The profile statics of a new process: no profile, no copies, the gate closed, nothing read or
+    /// logged yet. <see cref="DetachedFromFiles"/> is the host's choice and the after-load bindings are
+    /// slots the managers fill: both are kept.
+    /// </summary>
     internal static void ResetForTests()
     {
         Drop();
@@ -470,5 +477,10 @@ public partial class DataLocal : AbstractRoster
         _ResetDoneThisStart = false;
         _DefaultUnreadableRaised = false;
         UserID = -1;
+        Money1Name = null;
+        Money2Name = null;
+        Money3Name = null;
+        BackupCount = 0;
+        _MissingMoneyLogged.Clear();
     }
 }

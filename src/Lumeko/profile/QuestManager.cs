@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Triggers;
 
 namespace Lumeko.Profile;
@@ -7,8 +8,12 @@ namespace Lumeko.Profile;
 public class QuestManager
 {
     private static QuestManager? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(QuestManager), ResetStatics, ResetStage.Managers);
 
     public static QuestManager Current => _Current ??= new QuestManager();
+
+    /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
+    internal static void ResetStatics() => _Current = null;
 
     /// <summary>The events passed to the quests (the stand-in runs no quest).</summary>
     public List<TriggerEvent> Received { get; } = new();

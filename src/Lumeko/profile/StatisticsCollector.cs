@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Profile;
 
 /// <summary>
@@ -10,6 +12,15 @@ public static class StatisticsCollector
 
     /// <summary>The extra fields of each recorded event, in the same order (none for an event without fields).</summary>
     public static List<Dictionary<string, string>?> RecordedArgs { get; } = new();
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StatisticsCollector), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Forgets the recorded events.</summary>
+    internal static void ResetStatics()
+    {
+        Recorded.Clear();
+        RecordedArgs.Clear();
+    }
 
     public static void SetEvent(StatisticsEvent.EventType p_type, Dictionary<string, string>? p_args)
     {

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Profile;
@@ -10,6 +11,14 @@ public static class UserUpdater
 {
     private static bool _RegexLogged;
     private static bool _RunLogged;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(UserUpdater), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Each pass logs once again, as in a new process.</summary>
+    internal static void ResetStatics()
+    {
+        _RegexLogged = false;
+        _RunLogged = false;
+    }
 
     public static void RunRegularExpression(int p_from, int p_to)
     {
