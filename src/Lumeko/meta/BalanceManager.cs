@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Meta;
@@ -13,6 +14,7 @@ public class BalanceManager : IBalanceTable
     public const string TableName = "Balance";
 
     private static BalanceManager? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(BalanceManager), Reset, ResetStage.Managers);
 
     public YamlDocumentHandler Handler { get; private set; }
 

@@ -1,4 +1,5 @@
 using Lumeko.Character;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
@@ -21,6 +22,7 @@ public sealed class Preloader : GameInit
     public static Preloader Instance => _Instance ??= new Preloader();
 
     public static bool IsInited { get; private set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Preloader), ResetForTests, ResetStage.Managers);
 
     public override void Init(Action[] p_actions)
     {
@@ -63,6 +65,7 @@ public sealed class Preloader : GameInit
     internal static new void ResetForTests()
     {
         GameInit.ResetForTests();
+        _Instance = null;
         _Inited = false;
         IsInited = false;
     }

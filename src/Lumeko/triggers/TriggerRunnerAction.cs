@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Character;
 using Lumeko.Engine;
@@ -180,7 +181,7 @@ public abstract class TriggerRunnerAction
     /// The action class of each Actions child, by the tag's exact name, made from the element and the loop.
     /// ShowLog has no entry: like any name not listed here it makes no action and no message.
     /// </summary>
-    private static readonly Dictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunnerAction>> _Factories = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunnerAction>> _Factories = new Dictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunnerAction>>(StringComparer.Ordinal)
     {
         ["Activate"] = (p_node, p_loop) => new TRA_Activate(p_node, p_loop),
         ["ActivateNearPlayer"] = (p_node, p_loop) => new TRA_ActivateNearPlayer(p_node, p_loop),
@@ -218,7 +219,7 @@ public abstract class TriggerRunnerAction
         ["Tutorial"] = (p_node, p_loop) => new TRA_Tutorial(p_node, p_loop),
         ["TutorialSequence"] = (p_node, p_loop) => new TRA_TutorialSequence(p_node, p_loop),
         ["Wait"] = (p_node, p_loop) => new TRA_Wait(p_node, p_loop),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The action tags with their factories.</summary>
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunnerAction>> Factories => _Factories;

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Run;
@@ -25,7 +26,7 @@ public class TriggerRunnerEvent : TriggerEvent
     /// The event kind of each Events child, by the tag's exact name, made for the declaring loop and its zone.
     /// The broadcast kinds also put the zone on their shared list.
     /// </summary>
-    private static readonly Dictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunner, TriggerRunnerEvent>> _Factories = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunner, TriggerRunnerEvent>> _Factories = new Dictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunner, TriggerRunnerEvent>>(StringComparer.Ordinal)
     {
         ["Enter"] = (p_node, p_loop, p_zone) => new TRE_Enter(),
         ["Exit"] = (p_node, p_loop, p_zone) => new TRE_Exit(),
@@ -47,7 +48,7 @@ public class TriggerRunnerEvent : TriggerEvent
         ["EndGame"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_EndGame(), TRE_EndGame.AddToWithThisEvent, p_zone),
         ["ActivateNearPlayer"] = (p_node, p_loop, p_zone) => new TRE_ActivateNearPlayer("", p_zone),
         ["OnDeath"] = (p_node, p_loop, p_zone) => Broadcast(new TRE_OnDeath(), TRE_OnDeath.AddToWithThisEvent, p_zone),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The event tags with their factories.</summary>
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerRunnerLoop, TriggerRunner, TriggerRunnerEvent>> Factories => _Factories;

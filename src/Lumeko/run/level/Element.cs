@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Foundation;
 
@@ -89,7 +90,7 @@ public class Element
     /// and filed into its lists, or the child object handed back to the owning object. A name not listed
     /// here is skipped without a message.
     /// </summary>
-    private static readonly Dictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>> _Builders = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>> _Builders = new Dictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>>(StringComparer.Ordinal)
     {
         ["Platform"] = (p_to, p_node, p_choices) => p_to.AddQuad(new PlatformRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), B(p_node, "Sticky", true), p_to, S(p_node, "Name")), p_node, p_to.Platforms),
         ["Trapezoid"] = (p_to, p_node, p_choices) => p_to.AddQuad(new TrapezoidRunner(I(p_node, "Type", 1), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), B(p_node, "Sticky", true), p_to, S(p_node, "Name")), p_node, p_to.Trapezoids),
@@ -113,7 +114,7 @@ public class Element
         ["Out"] = (p_to, p_node, p_choices) => p_to.AddGate(p_node, false),
         ["Object"] = (p_to, p_node, p_choices) => p_to._Parent?.CreateChild(p_node, p_choices),
         ["ObjectReference"] = (p_to, p_node, p_choices) => p_to._Parent?.CreateChild(p_node, p_choices),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>The content tags the element builds from, with their builders.</summary>
     internal static IReadOnlyDictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>> Builders => _Builders;
