@@ -34,6 +34,8 @@ public static class AdvLog
     /// <summary>Mail account for <see cref="EmailLog"/>; null (none configured) in every build.</summary>
     public static MailAccount? Mail { get; set; }
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AdvLog), ResetForTests, ResetStage.Storage);
+
     /// <summary>The application log file once opened.</summary>
     public static string? FilePath => _filePath;
 
@@ -131,12 +133,13 @@ public static class AdvLog
         }
     }
 
-    /// <summary>Switches the gate off and closes the application log (tests).</summary>
+    /// <summary>Switches the gate off, closes the application log and forgets the mail account (tests).</summary>
     internal static void ResetForTests()
     {
         _logNow = false;
         EngineLog.LineLogged -= OnLine;
         _filePath = null;
+        Mail = null;
     }
 
     private static string WithContext(object? p_message, object? p_context)

@@ -20,6 +20,8 @@ public static class DebugUtils
     /// </summary>
     public static Action<string, bool>? DialogSink;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DebugUtils), ResetForTests, ResetStage.Storage);
+
     /// <summary>Milliseconds of the last measured scene load.</summary>
     public static double SceneLoadTime => _SceneLoadTime;
 
@@ -111,11 +113,12 @@ public static class DebugUtils
         SysDlg.Show(p_message, p_isClose);
     }
 
-    /// <summary>Forgets the stopwatches and the memory mark (tests).</summary>
+    /// <summary>Forgets the stopwatches, the memory mark and the message sink (tests).</summary>
     internal static void ResetForTests()
     {
         _TimeStart.Clear();
         _SceneLoadTime = 0;
         _Memory = 0;
+        DialogSink = null;
     }
 }

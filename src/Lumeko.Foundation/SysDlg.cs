@@ -14,6 +14,7 @@ public sealed class SysDlg : Component
     private static SysDlg? _instance;
     private static Texture? _t;
     private static long _closedFrame = -1;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SysDlg), ResetForTests, ResetStage.Storage);
 
     /// <summary>Everything shown so far, each message after two line breaks.</summary>
     public static string Message => _message;

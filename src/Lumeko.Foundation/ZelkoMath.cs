@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Foundation;
 
 /// <summary>
@@ -11,6 +13,7 @@ public static class ZelkoMath
     public const double EPSILON = 1.1920929e-07;
 
     private static readonly ZelkoRandom randUnit = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZelkoMath), ResetStatics);
 
     public static float randomFloat() => randUnit.randomFloat();
 
@@ -44,6 +47,9 @@ public static class ZelkoMath
     }
 
     public static void setRandomSeed(int p_seed) => randUnit.setSeed(unchecked((uint)p_seed));
+
+    /// <summary>Seeds the shared source from the clock again, as at start.</summary>
+    internal static void ResetStatics() => randUnit.setSeed(ZelkoRandom.ClockSeed());
 
     public static int randMax() => int.MinValue;
 

@@ -35,6 +35,8 @@ public static class AudioManager
     public static event Action<float> OnSoundVolumeChanged = delegate { };
     public static event Action<bool> OnSoundMute = delegate { };
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AudioManager), ResetStatics, ResetStage.Content);
+
     private static UserSettings Settings => FoundationHooks.CurrentUserSettings;
 
     public static void Init()
@@ -316,5 +318,22 @@ public static class AudioManager
     {
         LoadAudioClip(p_name);
         return Internal.AudioCache.GetAudioClip(p_name);
+    }
+
+    /// <summary>Forgets the sound tables, the last music, the switches and every listener.</summary>
+    internal static void ResetStatics()
+    {
+        SoundPaths.Clear();
+        EquipSounds.Clear();
+        ShopSounds.Clear();
+        RunSounds.Clear();
+        CreditsSounds.Clear();
+        LastMusic = "";
+        IsAmbientEnabled = true;
+        StopOnPause = false;
+        StopOnDeath = false;
+        OnMusicStart = delegate { };
+        OnSoundVolumeChanged = delegate { };
+        OnSoundMute = delegate { };
     }
 }

@@ -6,6 +6,7 @@ namespace Lumeko.Foundation;
 public class ComponentSingleton<T> where T : Component, new()
 {
     private static T? _instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ComponentSingleton<T>), ResetStatics);
 
     public static T? Instance
     {
@@ -30,4 +31,7 @@ public class ComponentSingleton<T> where T : Component, new()
         DebugUtils.Log("[ComponentSingleton]: delete " + typeof(T).Name);
         _instance = null;
     }
+
+    /// <summary>Drops the reference quietly; the next access finds or makes the component again.</summary>
+    internal static void ResetStatics() => _instance = null;
 }

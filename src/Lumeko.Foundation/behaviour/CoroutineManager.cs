@@ -11,6 +11,7 @@ namespace Lumeko.Foundation;
 public sealed class CoroutineManager : Component
 {
     private static CoroutineManager? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(CoroutineManager), ResetStatics);
 
     /// <summary>True while the application is paused.</summary>
     public bool IsPaused { get; set; }
@@ -55,6 +56,16 @@ public sealed class CoroutineManager : Component
         }
 
         internal static int RunningCount => _Coroutines.Count;
+
+        internal static void ForgetAll() => _Coroutines.Clear();
+    }
+
+    /// <summary>Removes the host object with its routines and forgets every routine record.</summary>
+    internal static void ResetStatics()
+    {
+        if (_Current != null && !_Current.IsDestroyed) SceneObject.Destroy(_Current.SceneObject);
+        _Current = null;
+        Coroutine.ForgetAll();
     }
 
     protected override void Start() => IsPaused = false;

@@ -1,9 +1,12 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Foundation;
 
 /// <summary>A lazily created single instance of a plain class.</summary>
 public class Singleton<T> where T : Singleton<T>, new()
 {
     private static T? _instance;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Singleton<T>), ResetStatics);
 
     public static T Instance => _instance ??= new T();
 
@@ -15,4 +18,7 @@ public class Singleton<T> where T : Singleton<T>, new()
     }
 
     protected virtual void OnDelete() { }
+
+    /// <summary>Drops the instance quietly; the next access makes a new one.</summary>
+    internal static void ResetStatics() => _instance = null;
 }

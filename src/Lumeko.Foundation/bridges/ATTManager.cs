@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Foundation;
 
 public enum ATTrackingManagerAuthorizationStatus
@@ -14,6 +16,7 @@ public static class ATTManager
 {
     private static ATTrackingManagerAuthorizationStatus _status = ATTrackingManagerAuthorizationStatus.Authorized;
     private static Action<ATTrackingManagerAuthorizationStatus>? _onStatusRecived;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ATTManager), ResetStatics);
 
     public static ATTrackingManagerAuthorizationStatus Status => _status;
 
@@ -34,5 +37,11 @@ public static class ATTManager
         var callback = _onStatusRecived;
         _onStatusRecived = null;
         callback?.Invoke(_status);
+    }
+
+    internal static void ResetStatics()
+    {
+        _status = ATTrackingManagerAuthorizationStatus.Authorized;
+        _onStatusRecived = null;
     }
 }

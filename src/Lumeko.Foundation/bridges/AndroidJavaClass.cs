@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Foundation;
 
 /// <summary>
@@ -9,6 +11,8 @@ public sealed class AndroidJavaClass
 {
     /// <summary>Receives (class, method, arguments) of every static call; tests use it.</summary>
     public static Action<string, string, object?[]>? CallRecorder;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AndroidJavaClass), ResetStatics);
 
     public string ClassName { get; }
 
@@ -24,4 +28,6 @@ public sealed class AndroidJavaClass
         DebugUtils.Log("[AndroidJavaClass]: no Android runtime, " + ClassName + "." + p_method + " not called");
         return null;
     }
+
+    internal static void ResetStatics() => CallRecorder = null;
 }

@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Utils;
@@ -9,6 +10,7 @@ namespace Lumeko.Utils;
 public static class GoogleServicesChecker
 {
     private static bool? result;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GoogleServicesChecker), ResetForTests);
 
     public static bool IsPlayServicesAvailable()
     {

@@ -11,4 +11,8 @@ public static class SystemProperties
 
     /// <summary>Set only by the device-quality table of the old loader, which nothing starts: false in the game.</summary>
     public static bool IsHighResolution { get; set; }
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SystemProperties), ResetStatics, ResetStage.Storage);
+
+    internal static void ResetStatics() => IsHighResolution = false;
 }

@@ -17,6 +17,7 @@ public static class ZelkoUtils
     }
 
     private static DEVICE_TYPES deviceType = DEVICE_TYPES.NONE;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZelkoUtils), ResetDeviceType, ResetStage.Storage);
 
     public static Vector2 GetVector2FromString(string p_str, char p_splitSimbol)
     {

@@ -14,6 +14,7 @@ public sealed class LanguageData
     public const string _FontsPath = "UI/Fonts/";
 
     private static readonly Dictionary<string, LocalizationAlias> _Phrases = new(StringComparer.Ordinal);
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LanguageData), ResetStatics, ResetStage.Settings);
 
     public SystemLanguage Name;
     public string VisualName = "";
@@ -59,6 +60,9 @@ public sealed class LanguageData
         _Phrases.Clear();
         GC.Collect();
     }
+
+    /// <summary>Empties the shared phrase table.</summary>
+    internal static void ResetStatics() => _Phrases.Clear();
 
     public static void LoadVars() => LoadFile(LumekoPaths.Localization, _VarsFilename, AddToVars);
 

@@ -21,6 +21,8 @@ public static class LocalizationManager
     /// <summary>Raised after every switch with the new language.</summary>
     public static event Action<SystemLanguage>? OnLanguageChanged;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LocalizationManager), ResetStatics, ResetStage.Settings);
+
     public static void Init()
     {
         if (!LoadLanguages()) return;
@@ -207,6 +209,7 @@ public static class LocalizationManager
         return p_text.Replace(" ", "");
     }
 
+    /// <summary>Forgets the language list, the current language and its phrases, back to before set-up.</summary>
     public static void Free()
     {
         _CurrentLanguage?.CloseFile();
@@ -214,6 +217,15 @@ public static class LocalizationManager
         _Languages = null;
         _LanguagesDict = null;
         _SupportedLanguages = new List<SystemLanguage>();
+        _DefaultLanguage = SystemLanguage.English;
+        _DelayLanguage = SystemLanguage.English;
         _FontCharacters = null;
+    }
+
+    /// <summary>What <see cref="Free"/> forgets, and every listener of language changes.</summary>
+    internal static void ResetStatics()
+    {
+        Free();
+        OnLanguageChanged = null;
     }
 }

@@ -51,6 +51,8 @@ public static class GlobalPaths
     /// <summary>Nothing sets or reads it.</summary>
     public static object? ConfigYaml { get; set; }
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GlobalPaths), ResetStatics, ResetStage.Storage);
+
     /// <summary>On a desktop player the external resources live in the storage root: &lt;storage&gt;/gamedata/Resources.</summary>
     public static string ExternalPath => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", FolderBase, "gamedata/Resources");
 
@@ -86,4 +88,10 @@ public static class GlobalPaths
 
     // The storage root of a desktop player (the Android/iOS persistent folder on a phone).
     private static string FolderBase => LumekoPaths.CurrentStorage.Length > 0 ? LumekoPaths.CurrentStorage : Application.PersistentDataPath;
+
+    internal static void ResetStatics()
+    {
+        Pathes.Clear();
+        ConfigYaml = null;
+    }
 }

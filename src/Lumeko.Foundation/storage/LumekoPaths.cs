@@ -18,6 +18,8 @@ public static class LumekoPaths
     public static bool UsingResources { get; private set; } = true;
     public static bool IsInitialized { get; private set; }
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LumekoPaths), ResetStatics, ResetStage.Storage);
+
     // Packaged game data.
     public static string GameData => CurrentResources + GameDataRoot;
     public static string AnimationBinary => GameData + "/animations";
@@ -111,6 +113,13 @@ public static class LumekoPaths
         CurrentStorage = "";
         CurrentCachedStorage = "";
         UsingResources = true;
+    }
+
+    /// <summary>What <see cref="Free"/> forgets, and the Android files folder tests set.</summary>
+    internal static void ResetStatics()
+    {
+        Free();
+        AndroidFilesFolderForTests = null;
     }
 
     /// <summary>What the Android runtime answers as the files folder (tests of the Android paths).</summary>

@@ -6,9 +6,9 @@ namespace Lumeko.Foundation;
 /// </summary>
 public abstract class AbstractRoster
 {
-    public static string FileNameDef = "";
-    public static string FileNameSave = "";
-    public static string FileNameBkp = "";
+    public static readonly string FileNameDef = "";
+    public static readonly string FileNameSave = "";
+    public static readonly string FileNameBkp = "";
 
     private readonly int _timeToSave;
     private int _timeLeftToSave;

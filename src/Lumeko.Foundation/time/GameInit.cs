@@ -11,6 +11,8 @@ public abstract class GameInit
 {
     public static event Action? InitializeDone;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameInit), ResetForTests);
+
     public virtual void Subscribe(Action[] p_actions)
     {
         foreach (var action in p_actions) InitializeDone += action;

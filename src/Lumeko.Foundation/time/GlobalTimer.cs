@@ -21,6 +21,7 @@ public class GlobalTimer : ExtentionBehaviour
     private static bool _externalInit;
     private static Action? _onSuccess;
     private static Action? _onError;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GlobalTimer), ResetStatics);
 
     private double _lastTimeTick;
 
@@ -132,5 +133,20 @@ public class GlobalTimer : ExtentionBehaviour
         if (_instance == this) _instance = null;
         StopAllRoutines();
         base.OnDestroy();
+    }
+
+    /// <summary>Removes the clock object and forgets the reference point and the pending request.</summary>
+    internal static void ResetStatics()
+    {
+        if (_instance != null && !_instance.IsDestroyed) SceneObject.Destroy(_instance.SceneObject);
+        _instance = null;
+        _serverUtc = DateTime.MinValue;
+        _syncTime = 0;
+        _syncronized = false;
+        _requestInProgress = false;
+        _lastRequestSuccessful = false;
+        _externalInit = false;
+        _onSuccess = null;
+        _onError = null;
     }
 }

@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Lumeko.Foundation;
 
 /// <summary>
@@ -15,6 +17,8 @@ public static class TimeManager
     /// <summary>When set, the clock reads this value instead of the device clock (tests).</summary>
     public static long? UTCTimeOverride;
 
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TimeManager), ResetStatics);
+
     /// <summary>Whole seconds since 2010-01-01 00:00:00 UTC, truncated toward zero.</summary>
     public static int ConvertMsToInt(long p_time) => (int)((p_time - _TimeDelta) * 0.001);
 
@@ -23,4 +27,6 @@ public static class TimeManager
     public static TimeZoneInfo CurrentTimeZone => TimeZoneInfo.Local;
 
     public static TimeSpan CurrentTimeZoneOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
+
+    internal static void ResetStatics() => UTCTimeOverride = null;
 }

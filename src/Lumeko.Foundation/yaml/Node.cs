@@ -1,4 +1,5 @@
 using System.Collections;
+using Lumeko.Engine;
 using YamlDotNet.Core;
 
 namespace Zelko.Yaml;
@@ -25,6 +26,7 @@ public class Node : IEnumerable<Node>
 
     private static int _WrapDepth;
     private static int _WrapCount;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Node), ResetStatics, ResetStage.Content);
 
     public string key { get; set; }
     public ParsedNode value { get; set; }
@@ -78,6 +80,13 @@ public class Node : IEnumerable<Node>
     }
 
     internal static void ExitWrap() => _WrapDepth--;
+
+    /// <summary>Ends any wrap left half done: the next wrap starts at depth 0 with a fresh budget.</summary>
+    internal static void ResetStatics()
+    {
+        _WrapDepth = 0;
+        _WrapCount = 0;
+    }
 
     /// <summary>The text of a mapping entry's key.</summary>
     internal static string KeyText(ParsedNode p_key) =>

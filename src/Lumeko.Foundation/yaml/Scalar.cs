@@ -1,3 +1,5 @@
+using Lumeko.Engine;
+
 namespace Zelko.Yaml;
 
 /// <summary>A wrapped YAML scalar. Every wrapper of the same parsed scalar sees a text change.</summary>
@@ -5,6 +7,8 @@ public class Scalar : Node
 {
     /// <summary>Raised after any scalar's text was replaced through <see cref="SetText"/>.</summary>
     public static event Action? TextUpdate;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Scalar), ResetStatics, ResetStage.Content);
 
     public ParsedScalar _scalar;
 
@@ -26,4 +30,7 @@ public class Scalar : Node
     }
 
     public override string ToString() => text;
+
+    /// <summary>Drops every listener of text changes.</summary>
+    internal static new void ResetStatics() => TextUpdate = null;
 }

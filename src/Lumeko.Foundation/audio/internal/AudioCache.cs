@@ -7,6 +7,7 @@ namespace Lumeko.Audio.Internal;
 public static class AudioCache
 {
     public static readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AudioCache), Clear, ResetStage.Content);
 
     public static void AddAudioClip(string p_name, AudioClip? p_clip)
     {

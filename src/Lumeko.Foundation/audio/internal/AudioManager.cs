@@ -14,6 +14,7 @@ public sealed class AudioManager : Component
     public static List<int> MusicChanels = new();
     public static Dictionary<string, SoundData> SoundData = new(StringComparer.Ordinal);
     public static AudioMixerGroup[]? MixerGroups;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AudioManager), ResetForTests, ResetStage.Content);
 
     public static void Init(IEnumerable<int> p_musicChannels, IEnumerable<int> p_soundChannels, AudioMixerGroup[]? p_mixerGroups)
     {
@@ -93,8 +94,7 @@ public sealed class AudioManager : Component
     internal static void ResetForTests()
     {
         if (Instance != null) SceneObject.Destroy(Instance.SceneObject);
-        foreach (var unit in AudioUnitPool.AudioUnits) SceneObject.Destroy(unit.SceneObject);
-        AudioUnitPool.AudioUnits.Clear();
+        AudioUnitPool.ResetStatics();
         Instance = null;
         Chanels.Clear();
         MusicChanels = new List<int>();

@@ -8,6 +8,7 @@ public static class AudioUnitPool
     public const int MaxUnits = 16;
 
     public static readonly List<AudioUnit> AudioUnits = new(MaxUnits);
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AudioUnitPool), ResetStatics, ResetStage.Content);
 
     public static void Init(AudioManager p_manager)
     {
@@ -28,5 +29,12 @@ public static class AudioUnitPool
     {
         var go = new SceneObject("Idle", p_parent);
         return go.AddComponent<AudioUnit>();
+    }
+
+    /// <summary>Destroys the units and empties the pool.</summary>
+    internal static void ResetStatics()
+    {
+        foreach (var unit in AudioUnits) SceneObject.Destroy(unit.SceneObject);
+        AudioUnits.Clear();
     }
 }
