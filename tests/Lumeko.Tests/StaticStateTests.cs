@@ -42,26 +42,21 @@ public class StaticStateTests
         if (p_type.IsDefined(typeof(CompilerGeneratedAttribute), false) || p_type.Name.Contains('<')) return found;
         foreach (var field in p_type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
         {
-            if (HoldsState(field) && !Exempt.Contains(p_type.FullName + "." + field.Name)) found.Add(field.Name);
+            if (HoldsState(field) && !_Exempt.Contains(p_type.FullName + "." + field.Name) && !_Exempt.Contains(p_type.FullName + ".*"))
+                found.Add(field.Name);
         }
         return found;
     }
 
-    // A type is covered when it, or a type it is nested in, registered a reset. A generic type has no
-    // statics of its own until it is closed over its arguments: it must declare its registration.
+    // A type is covered when it registered a reset itself: a nested type's statics can be touched
+    // before its enclosing type's are, so a registration there would come too late. A generic type
+    // has no statics of its own until it is closed over its arguments: it must declare its registration.
     private static bool HasRegisteredReset(Type p_type)
     {
-        for (Type? t = p_type; t != null; t = t.DeclaringType)
+        if (!p_type.ContainsGenericParameters) return StaticResets.IsRegistered(p_type);
+        foreach (var field in p_type.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
         {
-            if (t.ContainsGenericParameters)
-            {
-                foreach (var field in t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                {
-                    if (field.FieldType == typeof(StaticResets.Entry)) return true;
-                }
-                continue;
-            }
-            if (StaticResets.IsRegistered(t)) return true;
+            if (field.FieldType == typeof(StaticResets.Entry)) return true;
         }
         return false;
     }
@@ -72,7 +67,9 @@ public class StaticStateTests
         var type = p_field.FieldType;
         if (type == typeof(StaticResets.Entry)) return false;
         if (!p_field.IsInitOnly) return true;
-        // A read-only field holds state only when what it points to can change.
+        // A read-only field holds state only when what it points to can change: an object whose fields
+        // are all read-only (or that has none) cannot.
+        if (!type.IsValueType && !type.IsArray && IsShallowImmutable(type)) return false;
         if (type.IsValueType || type.IsArray || type == typeof(string) || type == typeof(Type)) return false;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(Regex).IsAssignableFrom(type)) return false;
         if (typeof(CultureInfo).IsAssignableFrom(type) || typeof(Encoding).IsAssignableFrom(type)) return false;
@@ -89,11 +86,38 @@ public class StaticStateTests
         return true;
     }
 
+    private static bool IsShallowImmutable(Type p_type)
+    {
+        if (p_type.IsInterface || p_type.IsAbstract) return false;
+        for (Type? t = p_type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!field.IsInitOnly) return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>
     /// Statics that look like state but are not, each with the reason. Keep this list short: a table
     /// filled once and never changed belongs in a read-only type instead.
     /// </summary>
-    private static readonly HashSet<string> Exempt = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> _Exempt = new(StringComparer.Ordinal)
     {
+        // The hooks into the game: the boot path sets them once (the test set-up does the same), and
+        // clearing them would cut the foundation off from the game for every later test.
+        "Lumeko.Foundation.FoundationHooks.*",
+        // The build's fixed settings, read once from the embedded resource and never changed.
+        "Lumeko.Foundation.BuildSecrets._Values",
+        // One shared (0, 0) point that holders only read.
+        "Lumeko.Foundation.Point.ZeroPoint",
+        // The one shared delivery of each zone event: made once, never changed after.
+        "Lumeko.Triggers.TRE_Collision.Delivered",
+        "Lumeko.Triggers.TRE_Enter.Delivered",
+        "Lumeko.Triggers.TRE_Exit.Delivered",
+        "Lumeko.Triggers.TRE_Timeout.Delivered",
+        // A scratch vector of the fixed step, zeroed at the start of every use (it keeps the step free of allocations).
+        "Lumeko.Character.DetectorEvent._Delta",
     };
 }

@@ -50,109 +50,21 @@ namespace Lumeko.Tests
             EngineRandom.InitState(EngineSeed);
         }
 
-        /// <summary>Clears the floor's queued trigger actions, the runner render list and the broadcast lists of the trigger events.</summary>
-        public static void ResetFloorEvents()
-        {
-            RenderTriggerActions.Clear();
-            RunnerRender.Reset();
-            TRE_StartGame.Reset();
-            TRE_EndGame.Reset();
-            TRE_OnDeath.Reset();
-            TRE_GlobalTimerTimeout.Reset();
-            TRE_SwarmArrival.Reset();
-            TRE_SwarmDeparture.Reset();
-            TRE_SwarmDec.Reset();
-        }
-
+        /// <summary>
+        /// Runs every registered reset of the game's, foundation's and engine's statics, then puts back the
+        /// test process's own environment: its storage folders and platform, the in-memory profile and the
+        /// fixed seed of the engine random source.
+        /// </summary>
         public static void Reset()
         {
-            // The run and its floor scene first: ending them may still talk to the managers below.
-            RunMainController.ResetForTests();
-            Camera.Clear();
-            CameraEffectManager.Clear();
-            GameLoop.Shutdown();
-            Time.TimeScale = 1f;
+            StaticResets.ResetAll();
 
-            Core.Scene.StepTrace = null;
-            Core.Scene.FrameCount = 0;
-            Location.GeneratorFactory = null;
-            Location.BodyFactory = null;
-            TransformationManager.Clear();
-            ResetFloorEvents();
-            TemplateModule.Reload();
-            ObjectRunner.CurrentLocalNamespace = "";
-
-            // Random sources: the run's generator is absent until a run seeds it; the engine's is fixed.
-            MainRandom.ResetRandom();
-            AnimationChooser.ResetRandom();
-            AnimationChooser.Reset();
-            EngineRandom.InitState(EngineSeed);
-
-            // Profile, counters and the meta-game managers that read it.
-            DataLocal.ResetForTests();
-            DataLocal.DetachedFromFiles = true;
-            BalanceManager.Reset();
-            ZoneBalanceManager.Reset();
-            ZoneManager.Free();
-            EnergyManager.Free();
-            PresetsManager.Free();
-            CounterByFloorManager.Reset();
-            StringBuffer.Clear();
-            TimeManager.UTCTimeOverride = null;
-            ControllerTutorial.Reset();
-            ControllerSaveMe.ResetAttemp();
-            Demo.IsPlaying = false;
-            Demo.StartRecording();
-            StatisticsCollector.Recorded.Clear();
-            StatisticsCollector.RecordedArgs.Clear();
-            DialogNotificationManager.ShownNotifications.Clear();
-            DialogNotificationManager.ShownSimpleNotifications.Clear();
-            MissionsManager.MissionItems.Clear();
-            MissionsManager.IsMissionsEnabled = true;
-            CouponsManager.Held.Clear();
-            EndFloorManager.BasketItems.Clear();
-            Manager.ResetForTests();
-            SysDlg.ResetForTests();
-            AdSystem.ResetForTests();
-            GameInit.ResetForTests();
-
-            // Settings read from files and the values tests set on them.
-            Settings.Free();
-            Settings.GadgetSlots.Clear();
-            Settings.TemporaryCounterNamespaces.Clear();
-            Settings.WriteRunLogs = false;
-            LocalizationManager.Free();
-
-            // Loaded content and its caches.
-            AnimationGroup.ClearGroups();
-            Animations.Clear();
-            AnimationLoader.Free();
-            AnimationBinaryParser.ClearCachedBinary();
-            ResourcesMap.ResetSpriteAtlasCache();
-            Lumeko.Primitive.Sprite.ClearCaches();
-            LayersController.Free();
-            Lumeko.Audio.Internal.AudioManager.ResetForTests();
-            Lumeko.Audio.Internal.AudioCache.Clear();
-            AudioManager.SoundPaths.Clear();
-            AudioManager.EquipSounds.Clear();
-            AudioManager.ShopSounds.Clear();
-            AudioManager.RunSounds.Clear();
-            AudioManager.CreditsSounds.Clear();
-            AudioManager.LastMusic = "";
-            AudioManager.StopOnPause = false;
-            AudioManager.StopOnDeath = false;
-
-            // Storage roots and the developer-message capture.
             Application.PersistentDataPath = _StartPersistent;
             Application.TemporaryCachePath = _StartTemporary;
             Application.Platform = _StartPlatform;
             Resources.Root = _StartResources;
-            Resources.ResetCaches();
-            LumekoPaths.Free();
-            Preferences.Reload();
-            SystemInfo.ResetOverrides();
-            DebugUtils.DialogSink = null;
-            DebugUtils.ResetForTests();
+            DataLocal.DetachedFromFiles = true;
+            EngineRandom.InitState(EngineSeed);
         }
     }
 

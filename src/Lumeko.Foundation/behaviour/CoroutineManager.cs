@@ -34,6 +34,7 @@ public sealed class CoroutineManager : Component
     public sealed class Coroutine
     {
         private static readonly Dictionary<IEnumerator, Coroutine> _Coroutines = new(ReferenceEqualityComparer.Instance);
+        private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Coroutine), ForgetAll);
 
         public IEnumerator? Routine { get; }
         public bool IsRunning { get; private set; }

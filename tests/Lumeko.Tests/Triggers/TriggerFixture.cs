@@ -11,21 +11,6 @@ namespace Lumeko.Tests.Triggers;
 /// <summary>Zones read from XML text, a fresh queue and broadcast lists, and captured messages.</summary>
 public abstract class TriggerTestBase : ScriptTestBase
 {
-    protected TriggerTestBase()
-    {
-        ResetFloor();
-        Settings.WriteRunLogs = false;
-    }
-
-    public override void Dispose()
-    {
-        ResetFloor();
-        TemplateModule.Reload();
-        RunMainController.Location = null;
-        base.Dispose();
-    }
-
-    protected static void ResetFloor() => TestStatics.ResetFloorEvents();
 
     protected const string StandardInit =
         "<Init><SetVariable Name=\"$AI\" Value=\"-1\"/><SetVariable Name=\"$Node\" Value=\"COM\"/><SetVariable Name=\"$Active\" Value=\"1\"/>{0}</Init>";
