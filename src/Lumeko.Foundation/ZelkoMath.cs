@@ -49,7 +49,7 @@ public static class ZelkoMath
     public static void setRandomSeed(int p_seed) => randUnit.setSeed(unchecked((uint)p_seed));
 
     /// <summary>Seeds the shared source from the clock again, as at start.</summary>
-    internal static void ResetStatics() => randUnit.setSeed(ZelkoRandom.ClockSeed());
+    private static void ResetStatics() => randUnit.setSeed(ZelkoRandom.ClockSeed());
 
     public static int randMax() => int.MinValue;
 

@@ -321,7 +321,7 @@ public static class AudioManager
     }
 
     /// <summary>Forgets the sound tables, the last music, the switches and every listener.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         SoundPaths.Clear();
         EquipSounds.Clear();

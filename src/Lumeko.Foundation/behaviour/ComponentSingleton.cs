@@ -33,5 +33,5 @@ public class ComponentSingleton<T> where T : Component, new()
     }
 
     /// <summary>Drops the reference quietly; the next access finds or makes the component again.</summary>
-    internal static void ResetStatics() => _instance = null;
+    private static void ResetStatics() => _instance = null;
 }

@@ -62,7 +62,7 @@ public sealed class CoroutineManager : Component
     }
 
     /// <summary>Removes the host object with its routines and forgets every routine record.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         if (_Current != null && !_Current.IsDestroyed) SceneObject.Destroy(_Current.SceneObject);
         _Current = null;

@@ -20,5 +20,5 @@ public class Singleton<T> where T : Singleton<T>, new()
     protected virtual void OnDelete() { }
 
     /// <summary>Drops the instance quietly; the next access makes a new one.</summary>
-    internal static void ResetStatics() => _instance = null;
+    private static void ResetStatics() => _instance = null;
 }

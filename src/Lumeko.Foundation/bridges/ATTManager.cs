@@ -39,7 +39,7 @@ public static class ATTManager
         callback?.Invoke(_status);
     }
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _status = ATTrackingManagerAuthorizationStatus.Authorized;
         _onStatusRecived = null;

@@ -29,5 +29,5 @@ public sealed class AndroidJavaClass
         return null;
     }
 
-    internal static void ResetStatics() => CallRecorder = null;
+    private static void ResetStatics() => CallRecorder = null;
 }

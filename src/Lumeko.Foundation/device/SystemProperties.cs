@@ -14,5 +14,5 @@ public static class SystemProperties
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SystemProperties), ResetStatics, ResetStage.Storage);
 
-    internal static void ResetStatics() => IsHighResolution = false;
+    private static void ResetStatics() => IsHighResolution = false;
 }

@@ -62,7 +62,7 @@ public sealed class LanguageData
     }
 
     /// <summary>Empties the shared phrase table.</summary>
-    internal static void ResetStatics() => _Phrases.Clear();
+    private static void ResetStatics() => _Phrases.Clear();
 
     public static void LoadVars() => LoadFile(LumekoPaths.Localization, _VarsFilename, AddToVars);
 

@@ -223,7 +223,7 @@ public static class LocalizationManager
     }
 
     /// <summary>What <see cref="Free"/> forgets, and every listener of language changes.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Free();
         OnLanguageChanged = null;

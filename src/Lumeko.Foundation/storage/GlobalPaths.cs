@@ -89,7 +89,7 @@ public static class GlobalPaths
     // The storage root of a desktop player (the Android/iOS persistent folder on a phone).
     private static string FolderBase => LumekoPaths.CurrentStorage.Length > 0 ? LumekoPaths.CurrentStorage : Application.PersistentDataPath;
 
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Pathes.Clear();
         ConfigYaml = null;

@@ -116,7 +116,7 @@ public static class LumekoPaths
     }
 
     /// <summary>What <see cref="Free"/> forgets, and the Android files folder tests set.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Free();
         AndroidFilesFolderForTests = null;

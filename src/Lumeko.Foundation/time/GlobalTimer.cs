@@ -136,7 +136,7 @@ public class GlobalTimer : ExtentionBehaviour
     }
 
     /// <summary>Removes the clock object and forgets the reference point and the pending request.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         if (_instance != null && !_instance.IsDestroyed) SceneObject.Destroy(_instance.SceneObject);
         _instance = null;

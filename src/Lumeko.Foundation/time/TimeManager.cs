@@ -28,5 +28,5 @@ public static class TimeManager
 
     public static TimeSpan CurrentTimeZoneOffset => TimeZoneInfo.Local.GetUtcOffset(DateTime.Now);
 
-    internal static void ResetStatics() => UTCTimeOverride = null;
+    private static void ResetStatics() => UTCTimeOverride = null;
 }

@@ -82,7 +82,7 @@ public class Node : IEnumerable<Node>
     internal static void ExitWrap() => _WrapDepth--;
 
     /// <summary>Ends any wrap left half done: the next wrap starts at depth 0 with a fresh budget.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _WrapDepth = 0;
         _WrapCount = 0;

@@ -32,5 +32,5 @@ public class Scalar : Node
     public override string ToString() => text;
 
     /// <summary>Drops every listener of text changes.</summary>
-    internal static new void ResetStatics() => TextUpdate = null;
+    private static void ResetStatics() => TextUpdate = null;
 }

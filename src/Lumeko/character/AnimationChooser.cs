@@ -32,7 +32,7 @@ public static class AnimationChooser
     public static void Reset() => Reactions.Clear();
 
     /// <summary>No candidates and no source yet, as at start-up.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         ResetRandom();
         Reset();

@@ -29,5 +29,5 @@ public class AnimationSound
     }
 
     /// <summary>Forgets the source, so the next pick seeds it again.</summary>
-    internal static void ResetStatics() => _Random = null;
+    private static void ResetStatics() => _Random = null;
 }

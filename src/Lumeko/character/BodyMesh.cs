@@ -22,7 +22,7 @@ public class Mesh : Component
     public static Material? SharedMaterial => _SharedMaterial;
 
     /// <summary>Drops the shared material (and the colour last set on it); the next body mesh built makes a new one.</summary>
-    internal static void ResetStatics() => _SharedMaterial = null;
+    private static void ResetStatics() => _SharedMaterial = null;
 
     public Color Color
     {

@@ -111,7 +111,7 @@ public class Camera : CameraEffectHandler
     public static void Clear() => Current = null;
 
     /// <summary>No camera, and every tuning value back to its start-up value (before the settings are read).</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Clear();
         MinZoom = 0.1f;

@@ -82,7 +82,7 @@ public class CameraEffectManager : Component
     }
 
     /// <summary>Switches the effects off and forgets the manager; the next run camera sets up its own.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Clear();
         Instance = null;

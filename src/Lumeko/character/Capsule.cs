@@ -35,7 +35,7 @@ public class Capsule : Component
     public static Material SharedCircleMaterial => _SharedCircleMaterial ??= Material.Shared("Capsule/Circle");
 
     /// <summary>Drops the shared materials and meshes; the next capsule made builds them again.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _SharedQuadMaterial = null;
         _SharedCircleMaterial = null;

@@ -55,7 +55,7 @@ public class ControllerSaveMe
     public static void ResetAttemp() => Attempt = 1;
 
     /// <summary>Nobody listens to the offer opening or closing. The attempt count lives in the profile and goes with it.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Show = null;
         Close = null;

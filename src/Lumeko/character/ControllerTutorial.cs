@@ -71,7 +71,7 @@ public static class ControllerTutorial
     }
 
     /// <summary>Closes a showing hint and forgets the key it waited for.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Reset();
         _IsShow = false;

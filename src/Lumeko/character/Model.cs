@@ -49,7 +49,7 @@ public class Model
     public virtual Rectangle Rectangle => ModelObject?.Rectangle ?? _EmptyRectangle;
 
     /// <summary>The settings' body values back to their defaults, and the shared empty box back to zero.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         BoundingBoxSize = 300f;
         ModelLayer = null;

@@ -29,7 +29,7 @@ public static class Demo
     public static void ResetStatus() => IsPlaying = false;
 
     /// <summary>Nothing recorded and nothing playing, as at start-up.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         IsPlaying = false;
         _Keys.Clear();

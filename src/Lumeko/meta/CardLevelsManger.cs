@@ -11,7 +11,7 @@ public class CardLevelsManger
     public static CardLevelsManger Current => _Current ??= new CardLevelsManger();
 
     /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
-    internal static void ResetStatics() => _Current = null;
+    private static void ResetStatics() => _Current = null;
 
     /// <summary>The entry card → key → level (falling back to level "1"); none in the stand-in.</summary>
     public string? GetCardParameter(string p_card, string p_key, int p_level) => null;

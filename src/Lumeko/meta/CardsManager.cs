@@ -13,7 +13,7 @@ public class CardsManager
     public static CardsManager Current => _Current ??= new CardsManager();
 
     /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
-    internal static void ResetStatics() => _Current = null;
+    private static void ResetStatics() => _Current = null;
 
     /// <summary>The card-table mapping at the path; the stand-in has none.</summary>
     public Zelko.Yaml.Mapping? GetCardMapping(List<Variable?> p_path, bool p_fullSearch) => null;

@@ -17,7 +17,7 @@ public static class CouponsManager
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(CouponsManager), ResetStatics, ResetStage.Managers);
 
     /// <summary>Forgets the held coupons.</summary>
-    internal static void ResetStatics() => Held.Clear();
+    private static void ResetStatics() => Held.Clear();
 
     public static bool HaveSuitableCoupon(CouponType p_type) => Held.TryGetValue(p_type, out int count) && count > 0;
 

@@ -11,7 +11,7 @@ public static class EndFloorManager
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(EndFloorManager), ResetStatics, ResetStage.Managers);
 
     /// <summary>Empties the basket.</summary>
-    internal static void ResetStatics() => BasketItems.Clear();
+    private static void ResetStatics() => BasketItems.Clear();
 
     /// <summary>Remembers the first and second currencies at floor start.</summary>
     public static void SetOnFloorStartValues() { }

@@ -218,7 +218,7 @@ public static class EnergyManager
         protected override void Awake() => Current = this;
 
         /// <summary>Forgets the ticker, as in a new process.</summary>
-        internal static void ResetStatics() => Current = null;
+        private static void ResetStatics() => Current = null;
 
         protected override void OnDestroy()
         {

@@ -26,7 +26,7 @@ public static class GameRestorer
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameRestorer), ResetStatics, ResetStage.Managers);
 
-    internal static void ResetStatics() => RemoveOnLaunch = false;
+    private static void ResetStatics() => RemoveOnLaunch = false;
 
     /// <summary>Writes the run restore file.</summary>
     public static void SaveBackup() { }

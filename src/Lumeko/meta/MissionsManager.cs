@@ -12,7 +12,7 @@ public static class MissionsManager
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(MissionsManager), ResetStatics, ResetStage.Managers);
 
     /// <summary>Missions on again and no mission items.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         IsMissionsEnabled = true;
         MissionItems.Clear();

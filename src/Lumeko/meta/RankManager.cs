@@ -14,7 +14,7 @@ public static class RankManager
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RankManager), ResetStatics, ResetStage.Managers);
 
     /// <summary>Rank 1, experience 0 and rank 1 remembered, as a process starts.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         ResetRank();
         ResetExp();

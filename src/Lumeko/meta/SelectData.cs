@@ -25,7 +25,7 @@ public class SelectData
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SelectData), ResetStatics, ResetStage.Managers);
 
-    internal static void ResetStatics() => BreakFlag = false;
+    private static void ResetStatics() => BreakFlag = false;
 
     public SelectType Type { get; }
     public Variable Root { get; }

@@ -96,7 +96,7 @@ public static partial class Settings
             Spawn = new(); Bonuse = new(); Image = new(); Model = new();
         }
 
-        internal static void ResetStatics()
+        private static void ResetStatics()
         {
             ResetEntries();
             DrawMusicLabel = false;
@@ -117,7 +117,7 @@ public static partial class Settings
 
         private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RunGUI), ResetStatics, ResetStage.Settings);
 
-        internal static void ResetStatics()
+        private static void ResetStatics()
         {
             ShowCurrency = false;
             ShowKeys = false;
@@ -192,7 +192,7 @@ public static partial class Settings
     /// <summary>Every value as before the settings were first read: <see cref="Free"/>, and the
     /// switches, slots and namespaces back at their initial values (the drawing and HUD switches
     /// reset on their own). No file is touched.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Free();
         Version = -1;

@@ -18,7 +18,7 @@ public static class StarterPacksManager
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StarterPacksManager), ResetStatics, ResetStage.Managers);
 
-    internal static void ResetStatics() => SelectedStarterPackCurrentFloor = 0;
+    private static void ResetStatics() => SelectedStarterPackCurrentFloor = 0;
 
     /// <summary>Equips the selected pack; no pack is ever selected yet.</summary>
     public static bool ActivateSelectedStarterPack() => false;

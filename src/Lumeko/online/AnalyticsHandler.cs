@@ -24,7 +24,7 @@ public sealed class AnalyticsHandler
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _Instance = null;
         TestSink = null;

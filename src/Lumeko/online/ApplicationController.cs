@@ -27,7 +27,7 @@ public static class ApplicationController
     public static bool IsPaidBundleID => BundleId == PaidBundleId;
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         PausedOverride = null;
         BundleId = "com.lumeko.two";

@@ -16,7 +16,7 @@ public sealed class AttributionHandler
     public void TrackEventAdWatched() { }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _instance = null;
     }

@@ -12,7 +12,7 @@ public abstract class GameCenterAbstract
     internal static void RaiseAuthenticate(bool p_result) => OnAuthenticate?.Invoke(p_result);
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         OnAuthenticate = null;
     }

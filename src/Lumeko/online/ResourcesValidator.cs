@@ -20,7 +20,7 @@ public static class ResourcesValidator
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         GamedataVersion = 0;
     }

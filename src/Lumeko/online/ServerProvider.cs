@@ -20,7 +20,7 @@ public sealed class ServerProvider
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _instance = null;
     }

@@ -12,7 +12,7 @@ public static class ValidatorSettings
     public static void SetEnabled(bool p_iosValue, bool p_androidValue) => IsEnabled = p_androidValue;
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         IsEnabled = true;
     }

@@ -16,7 +16,7 @@ public sealed class ZelkoAssetDownloader
     public void Init(string p_rootURL, Action p_onDone) => p_onDone();
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _instance = null;
     }

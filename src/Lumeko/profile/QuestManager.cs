@@ -13,7 +13,7 @@ public class QuestManager
     public static QuestManager Current => _Current ??= new QuestManager();
 
     /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
-    internal static void ResetStatics() => _Current = null;
+    private static void ResetStatics() => _Current = null;
 
     /// <summary>The events passed to the quests (the stand-in runs no quest).</summary>
     public List<TriggerEvent> Received { get; } = new();

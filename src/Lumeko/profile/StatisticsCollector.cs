@@ -16,7 +16,7 @@ public static class StatisticsCollector
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StatisticsCollector), ResetStatics, ResetStage.Managers);
 
     /// <summary>Forgets the recorded events.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Recorded.Clear();
         RecordedArgs.Clear();

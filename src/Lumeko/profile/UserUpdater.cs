@@ -14,7 +14,7 @@ public static class UserUpdater
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(UserUpdater), ResetStatics, ResetStage.Managers);
 
     /// <summary>Each pass logs once again, as in a new process.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _RegexLogged = false;
         _RunLogged = false;

@@ -19,7 +19,7 @@ public class Grid
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Grid), ResetStatics, ResetStage.Run);
 
     /// <summary>The cell size before the settings override it.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         CellWidth = 100;
         CellHeight = 100;

@@ -60,7 +60,7 @@ public class Location
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Location), ResetStatics, ResetStage.Run);
 
     /// <summary>Back to the game's own room generator and bodies.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         GeneratorFactory = null;
         BodyFactory = null;

@@ -65,7 +65,7 @@ public class Scene
     internal static void Trace(string p_stage) => StepTrace?.Invoke(p_stage);
 
     /// <summary>No floor played yet and no step trace.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         FrameCount = 0;
         StepTrace = null;

@@ -99,7 +99,7 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetLoaderStatics()
+    private static void ResetLoaderStatics()
     {
         ApplicationRunsInBackground = false;
     }

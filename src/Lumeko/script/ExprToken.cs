@@ -34,7 +34,7 @@ public class ExprToken
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ExprToken), ResetStatics, ResetStage.Content);
 
     /// <summary>Empties the table; the next parser fills it again.</summary>
-    internal static void ResetStatics() => OPERATOR_PRIORITY.Clear();
+    private static void ResetStatics() => OPERATOR_PRIORITY.Clear();
 
     internal Variable? _Var;
     internal TypeToken _Type = TypeToken.NOTHING;

@@ -16,7 +16,7 @@ public class VF_SelectItemsByAttributeValue : VariableFunction
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VF_SelectItemsByAttributeValue), ResetStatics);
 
     /// <summary>Lets go of the items of the last selection.</summary>
-    internal static void ResetStatics() => _SelectedItems.Clear();
+    private static void ResetStatics() => _SelectedItems.Clear();
 
     private Variable? _AttributeName;
     private Variable? _AttributeValue;

@@ -12,7 +12,7 @@ public class VF_SelectItemsByGroupName : VariableFunction
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VF_SelectItemsByGroupName), ResetStatics);
 
     /// <summary>Lets go of the items of the last selection.</summary>
-    internal static void ResetStatics() => _SelectedItems.Clear();
+    private static void ResetStatics() => _SelectedItems.Clear();
 
     private Variable? _GroupName;
     private Variable? _Param;

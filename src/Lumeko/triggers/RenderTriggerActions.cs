@@ -27,7 +27,7 @@ public class RenderTriggerActions
     public static void Clear() => _Current = null;
 
     /// <summary>Drops the queue and the kept emptied lists too: the state the process starts with.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Clear();
         _FreeLists.Clear();

@@ -15,7 +15,7 @@ public class TRA_Chapter : TriggerRunnerAction
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRA_Chapter), ResetStatics, ResetStage.Run);
 
     /// <summary>The next use logs again.</summary>
-    internal static void ResetStatics() => _Logged = false;
+    private static void ResetStatics() => _Logged = false;
 
     public TRA_Chapter(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
 

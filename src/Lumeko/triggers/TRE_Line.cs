@@ -17,7 +17,7 @@ public class TRE_Line : TriggerRunnerEvent
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRE_Line), ResetStatics, ResetStage.Run);
 
-    internal static void ResetStatics() => _CounterID = 0;
+    private static void ResetStatics() => _CounterID = 0;
 
     private readonly Variable? _Line;
     private readonly string _TypeStr = "";

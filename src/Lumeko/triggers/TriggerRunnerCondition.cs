@@ -14,7 +14,7 @@ public abstract class TriggerRunnerCondition : TriggerCondition
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunnerCondition), ResetStatics, ResetStage.Run);
 
-    internal static void ResetStatics() => newNamesVars = new Dictionary<string, string>();
+    private static void ResetStatics() => newNamesVars = new Dictionary<string, string>();
 
     protected readonly TriggerRunnerLoop _Parent;
 

@@ -9,7 +9,7 @@ public abstract class BaseDialog
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(BaseDialog), ResetStatics, ResetStage.Managers);
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         OpenedDialogsCount = 0;
     }

@@ -30,7 +30,7 @@ public class DialogCanvasController : Component
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Current = null;
     }

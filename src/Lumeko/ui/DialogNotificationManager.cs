@@ -75,7 +75,7 @@ public static class DialogNotificationManager
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         SaveMeDialogHandler = null;
         NotEnoughCurrencyHandler = null;

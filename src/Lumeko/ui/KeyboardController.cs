@@ -36,7 +36,7 @@ public class KeyboardController : Component
     }
 
     /// <summary>Forgets the controllers of scenes that are gone.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _All.Clear();
     }

@@ -130,7 +130,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     }
 
     /// <summary>Forgets the scenes asked for.</summary>
-    internal static void ResetLoaderStatics()
+    private static void ResetLoaderStatics()
     {
         PrevScene = SceneKind.None;
         NextScene = SceneKind.Main;

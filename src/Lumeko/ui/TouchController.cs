@@ -61,7 +61,7 @@ public class TouchController : Component
     }
 
     /// <summary>Forgets the controllers of scenes that are gone.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _All.Clear();
     }

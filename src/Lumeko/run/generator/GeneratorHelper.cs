@@ -265,7 +265,7 @@ public static class GeneratorHelper
     public static void ResetEditiorGen() => _EditorGenRoot = null;
 
     /// <summary>No floor prepared: no room list to load, no editor command.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _ToLoadRooms.Clear();
         ResetEditiorGen();

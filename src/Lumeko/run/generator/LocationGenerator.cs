@@ -20,7 +20,7 @@ public class LocationGenerator
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(LocationGenerator), ResetStatics, ResetStage.Run);
 
     /// <summary>The attempt limit before the settings override it; room ids count from 0.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         MaxAttemptCount = 5;
         _GeneratedRoomId = 0;

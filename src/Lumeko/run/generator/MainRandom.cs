@@ -43,7 +43,7 @@ public static class MainRandom
     public static void ResetRandom() => _Random = null;
 
     /// <summary>Never seeded: no source and no seed to start over from (a run's end keeps the seed).</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         ResetRandom();
         _Seed = 0;

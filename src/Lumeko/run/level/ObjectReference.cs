@@ -131,7 +131,7 @@ public class ObjectReference
     }
 
     /// <summary>Lets go of the values of the last copy.</summary>
-    internal static void ResetStatics() => _TempValues = null;
+    private static void ResetStatics() => _TempValues = null;
 
     private static void Substitute(XmlNode p_node)
     {

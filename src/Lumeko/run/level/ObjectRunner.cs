@@ -38,7 +38,7 @@ public class ObjectRunner : TransformInterface
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ObjectRunner), ResetStatics, ResetStage.Run);
 
     /// <summary>No placeholder processed yet.</summary>
-    internal static void ResetStatics() => CurrentLocalNamespace = "";
+    private static void ResetStatics() => CurrentLocalNamespace = "";
 
     /// <summary>The parent object; setting one re-attaches the scene object under its support object, keeping local values.</summary>
     public ObjectRunner? Parent

@@ -379,7 +379,7 @@ public abstract class QuadRunner : Runner
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(QuadRunner), ResetStatics, ResetStage.Run);
 
     /// <summary>Empties the shared buffers of the collision queries: no crossing or contact record handed out yet.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _FrictionBuffer.Start.Set(0f, 0f, 0f);
         _FrictionBuffer.End.Set(0f, 0f, 0f);

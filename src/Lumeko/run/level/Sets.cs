@@ -65,7 +65,7 @@ public class Sets
     public static Sets? Current => _Current;
 
     /// <summary>Forgets the last level instance.</summary>
-    internal static void ResetStatics() => _Current = null;
+    private static void ResetStatics() => _Current = null;
 
     public List<Room> RoomsOnTrack => _RoomsOnTrack;
     public List<Runner> Elements => _Elements;

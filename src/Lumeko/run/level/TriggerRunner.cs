@@ -42,7 +42,7 @@ public class TriggerRunner : QuadRunner, IVariableParent
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunner), ResetStatics, ResetStage.Run);
 
     /// <summary>Drops the pooled action lists (a delivery cut short may have left actions in one).</summary>
-    internal static new void ResetStatics() => _ListPool.Clear();
+    private static void ResetStatics() => _ListPool.Clear();
 
     public TriggerRunner(float p_x, float p_y, float p_width, float p_height, Element? p_element, XmlNode p_node)
         : base(p_x, p_y, p_width, p_height, false, p_element, p_node.Attributes?["Name"]?.Value ?? "")

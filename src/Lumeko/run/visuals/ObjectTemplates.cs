@@ -30,7 +30,7 @@ public static class ObjectTemplates
     }
 
     /// <summary>Not handed to the engine yet: the next level object that needs a template offers the loader again.</summary>
-    internal static void ResetStatics() => _Registered = false;
+    private static void ResetStatics() => _Registered = false;
 
     /// <summary>A new object from the template file at the resource path, or null when there is none.</summary>
     public static SceneObject? Load(string p_path)

@@ -147,7 +147,7 @@ public static class ResourcesMap
     public static void ResetSpriteAtlasCache() => AtlasCache.Clear();
 
     /// <summary>Drops the atlas cache and the folder it belonged to; the next use makes it anew.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _AtlasCache = null;
         _CacheRoot = null;

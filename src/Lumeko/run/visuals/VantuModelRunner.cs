@@ -19,7 +19,7 @@ public class VantuModelRunner : MatrixSupport
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VantuModelRunner), ResetStatics, ResetStage.Run);
 
     /// <summary>No model renderer ordered yet.</summary>
-    internal static void ResetStatics() => Counter = 0;
+    private static void ResetStatics() => Counter = 0;
 
     public sealed class RendererData
     {

@@ -47,7 +47,7 @@ public class VisualRunner : MatrixSupport
     public static Material SharedLinearDodgeMaterial => _SharedLinearDodgeMaterial ??= new Material("Sprites/Legacy/LinearDodge");
 
     /// <summary>No picture ordered yet; the shared blend materials are made again on next use.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         Counter = 0;
         _SharedMultiplyMaterial = null;

@@ -15,7 +15,7 @@ public static class PaymentDialog
     public static int ListenerCount => OnClose?.GetInvocationList().Length ?? 0;
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         OnClose = null;
     }

@@ -123,7 +123,7 @@ public class UIModule : Component
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
-    internal static void ResetStatics()
+    private static void ResetStatics()
     {
         _Modules.Clear();
         OnModuleActivated = null;
