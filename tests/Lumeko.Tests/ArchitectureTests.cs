@@ -1,0 +1,116 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Online;
+using Lumeko.Run;
+using Lumeko.Tests.Foundation.Storage;
+
+namespace Lumeko.Tests;
+
+/// <summary>
+/// The shape the compiler cannot keep alone: the foundation sits below the game and reaches it only
+/// through the hooks the boot path sets, and every file says which game namespaces it uses.
+/// </summary>
+public class ArchitectureTests
+{
+    [Fact]
+    public void TheFoundationAssemblySeesOnlyTheEngineLayerAndItsPackages()
+    {
+        var foundation = typeof(FoundationHooks).Assembly;
+        var lumeko = foundation.GetReferencedAssemblies().Select(p_a => p_a.Name ?? "").Where(p_n => p_n.StartsWith("Lumeko", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[] { "Lumeko.Engine" }, lumeko);
+        // And the game is built on it, not beside it.
+        Assert.Contains(typeof(RunMainController).Assembly.GetReferencedAssemblies(), p_a => p_a.Name == foundation.GetName().Name);
+    }
+
+    [Fact]
+    public void ProjectsImportOnlySystemNamespacesGlobally()
+    {
+        string root = RepositoryRoot();
+        var offenders = new List<string>();
+        foreach (string project in Directory.EnumerateFiles(Path.Combine(root, "src"), "*.csproj", SearchOption.AllDirectories))
+        {
+            var doc = new XmlDocument();
+            doc.Load(project);
+            foreach (XmlElement use in doc.GetElementsByTagName("Using"))
+            {
+                string name = use.GetAttribute("Include");
+                if (!name.StartsWith("System", StringComparison.Ordinal)) offenders.Add(Path.GetFileName(project) + ": " + name);
+            }
+        }
+        var globalUsing = new Regex(@"^\s*global\s+using\b", RegexOptions.Multiline);
+        foreach (string file in SourceFiles(root))
+        {
+            if (globalUsing.IsMatch(File.ReadAllText(file))) offenders.Add(Path.GetRelativePath(root, file));
+        }
+        Assert.Empty(offenders);
+    }
+
+    [Fact]
+    public void TheBootPathSetsEveryFoundationHook()
+    {
+        FoundationHookup.SetHooks();
+        var unset = typeof(FoundationHooks).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(p_f => p_f.GetValue(null) == null)
+            .Select(p_f => p_f.Name)
+            .ToList();
+        Assert.Empty(unset);
+    }
+
+    [Fact]
+    public void UnsetHooksTakeTheirDocumentedDefaults()
+    {
+        using var storage = new TestStorage();
+        var fields = typeof(FoundationHooks).GetFields(BindingFlags.Public | BindingFlags.Static);
+        try
+        {
+            foreach (var field in fields) field.SetValue(null, null);
+
+            Assert.Equal(-1, UserIdGetter.GetId());
+            Assert.Equal("", UrlManager.GetUrl("FAQ"));
+            Assert.Equal("market://details?id=", UrlManager.ApplicationUrl);
+            TrackingEventHelper.TrackEventAdWatched();
+            DebugUtils.LogToConsole("no console", false);
+            Assert.Null(GlobalLoad.DownloadAudioClipSync("file:///missing.wav"));
+
+            // Player files are written whole, without hash side files.
+            var doc = new XmlDocument();
+            doc.LoadXml("<User/>");
+            string path = storage.Root + "/player.xml";
+            Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, path));
+            Assert.True(File.Exists(path));
+            Assert.False(File.Exists(path + IUserFileHashes.HashExtension));
+
+            // A phrase parameter stands for itself without the script grammar.
+            var phrase = new LocalizationAlias("%1 and %2");
+            phrase.SetParams("one,two");
+            Assert.Equal("one and two", phrase.Text);
+        }
+        finally
+        {
+            FoundationHookup.SetHooks();
+        }
+    }
+
+    internal static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lumeko.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return dir!.FullName;
+    }
+
+    private static IEnumerable<string> SourceFiles(string p_root)
+    {
+        string separator = Path.DirectorySeparatorChar.ToString();
+        foreach (string folder in new[] { "src", "tests", "bench", "tools" })
+        {
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(p_root, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                if (file.Contains(separator + "obj" + separator) || file.Contains(separator + "bin" + separator)) continue;
+                yield return file;
+            }
+        }
+    }
+}
