@@ -28,8 +28,10 @@ public static class AdvLog
         public string Password = "";
     }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static bool _logNow;
     private static string? _filePath;
+#pragma warning restore IDE1006
 
     /// <summary>Mail account for <see cref="EmailLog"/>; null (none configured) in every build.</summary>
     public static MailAccount? Mail { get; set; }

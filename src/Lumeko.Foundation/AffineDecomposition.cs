@@ -8,8 +8,8 @@ namespace Lumeko.Foundation;
 /// </summary>
 public class AffineDecomposition
 {
-    private const float QuarterPi = 0.7853982f;
-    private const float RadToDeg = 57.29578f;
+    private const float _QuarterPi = 0.7853982f;
+    private const float _RadToDeg = 57.29578f;
 
     public float ScaleX1 { get; private set; }
     public float ScaleY1 { get; private set; }
@@ -31,7 +31,7 @@ public class AffineDecomposition
         float o = MathF.Sqrt(1f + k * k);
 
         // R(θ) × R(−π/4 − β), with R(φ) the rotation of rows (cos φ, sin φ), (−sin φ, cos φ).
-        float psi = -QuarterPi - beta;
+        float psi = -_QuarterPi - beta;
         float c1 = MathF.Cos(theta), s1 = MathF.Sin(theta);
         float c2 = MathF.Cos(psi), s2 = MathF.Sin(psi);
         float p00 = c1 * c2 + s1 * -s2;
@@ -42,8 +42,8 @@ public class AffineDecomposition
         ScaleY1 = det / len;
         ScaleX2 = o - k;
         ScaleY2 = k + o;
-        Angle1 = (QuarterPi - beta) * RadToDeg;
-        Angle2 = phi * RadToDeg;
+        Angle1 = (_QuarterPi - beta) * _RadToDeg;
+        Angle2 = phi * _RadToDeg;
     }
 
     public float ScaleMultyX => ScaleX1 * ScaleX2;

@@ -5,6 +5,7 @@ namespace Lumeko.Foundation;
 /// <summary>Colours written as hexadecimal RGB or RGBA text.</summary>
 public static class ColorUtils
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     /// <summary>
     /// "#RRGGBB" or "#RRGGBBAA" ("#" anywhere is ignored). Any other length gives opaque black; a
     /// pair that is not hexadecimal raises a format error to the caller.
@@ -19,4 +20,5 @@ public static class ColorUtils
             bytes[i] = byte.Parse(text.AsSpan(i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
         return new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
     }
+#pragma warning restore IDE1006
 }

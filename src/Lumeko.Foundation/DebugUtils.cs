@@ -9,7 +9,7 @@ namespace Lumeko.Foundation;
 /// </summary>
 public static class DebugUtils
 {
-    private static readonly DateTime MsEpoch = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime _MsEpoch = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Utc);
     private static readonly Dictionary<string, double> _TimeStart = new(StringComparer.Ordinal);
     private static double _SceneLoadTime;
     private static long _Memory;
@@ -36,7 +36,7 @@ public static class DebugUtils
         LogError(string.Format(CultureInfo.InvariantCulture, p_value, p_args));
 
     /// <summary>Milliseconds (with fraction) from 1970-01-01 08:00 UTC to now; for differences only.</summary>
-    public static double GetMS() => (DateTime.UtcNow - MsEpoch).TotalMilliseconds;
+    public static double GetMS() => (DateTime.UtcNow - _MsEpoch).TotalMilliseconds;
 
     public static void StartTimer(string p_id) => _TimeStart[p_id] = GetMS();
 

@@ -9,7 +9,7 @@ namespace Lumeko.Foundation;
 /// </summary>
 public class QRDecomposition
 {
-    private const float Threshold = 0.001f;
+    private const float _Threshold = 0.001f;
 
     public Matrix4x4 A { get; }
     public Matrix4x4 Q { get; private set; } = Matrix4x4.Identity;
@@ -31,7 +31,7 @@ public class QRDecomposition
     public Matrix4x4 Rotation => _DecomposedSuccessfully ? Q : Matrix4x4.Identity;
 
     public bool ContainsSkew() =>
-        _DecomposedSuccessfully && (MathF.Abs(Matrix.Get(R, 1, 0)) > Threshold || MathF.Abs(Matrix.Get(R, 0, 1)) > Threshold);
+        _DecomposedSuccessfully && (MathF.Abs(Matrix.Get(R, 1, 0)) > _Threshold || MathF.Abs(Matrix.Get(R, 0, 1)) > _Threshold);
 
     private void Decompose()
     {
@@ -39,12 +39,12 @@ public class QRDecomposition
         int noticeable = 0;
         float[] block = { a[0, 0], a[0, 1], a[1, 0], a[1, 1] };
         for (int i = 0; i < block.Length && noticeable < 2; i++)
-            if (MathF.Abs(block[i]) > Threshold) noticeable++;
+            if (MathF.Abs(block[i]) > _Threshold) noticeable++;
         if (noticeable < 2)
         {
             _DecomposedSuccessfully = false;
-            _ScaleX = MathF.Abs(a[0, 0]) > Threshold ? a[0, 0] : MathF.Abs(a[0, 1]) > Threshold ? a[0, 1] : 0f;
-            _ScaleY = MathF.Abs(a[1, 1]) > Threshold ? a[1, 1] : MathF.Abs(a[1, 0]) > Threshold ? a[1, 0] : 0f;
+            _ScaleX = MathF.Abs(a[0, 0]) > _Threshold ? a[0, 0] : MathF.Abs(a[0, 1]) > _Threshold ? a[0, 1] : 0f;
+            _ScaleY = MathF.Abs(a[1, 1]) > _Threshold ? a[1, 1] : MathF.Abs(a[1, 0]) > _Threshold ? a[1, 0] : 0f;
             Q = Matrix4x4.Identity;
             return;
         }

@@ -1,5 +1,6 @@
 namespace Lumeko.Foundation;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
 /// <summary>
 /// The game's one source of raw random values: a linear congruential step
 /// x = (x × 1103515245 + 12345) mod 2³², top bit cleared. Floors are reproduced from their seed,
@@ -8,8 +9,8 @@ namespace Lumeko.Foundation;
 public class RandomGenerator
 {
     private const uint M = 2147483647u;
-    private const uint Multiplier = 1103515245u;
-    private const uint Increment = 12345u;
+    private const uint _Multiplier = 1103515245u;
+    private const uint _Increment = 12345u;
 
     private uint _seed;
     private uint _previous;
@@ -30,7 +31,7 @@ public class RandomGenerator
     }
 
     /// <summary>One generator step applied to p_element, without touching the state.</summary>
-    public uint randLCG(uint p_element) => unchecked(p_element * Multiplier + Increment) & M;
+    public uint randLCG(uint p_element) => unchecked(p_element * _Multiplier + _Increment) & M;
 
     /// <summary>The seed given at creation or by the last <see cref="setSeed"/>, not the current state.</summary>
     public uint getSeed() => _seed;
@@ -38,3 +39,4 @@ public class RandomGenerator
     /// <summary>2³¹, one more than the largest raw value.</summary>
     public uint getMaxLCG() => 2147483648u;
 }
+#pragma warning restore IDE1006

@@ -9,11 +9,13 @@ namespace Lumeko.Foundation;
 /// </summary>
 public sealed class SysDlg : Component
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static string _message = "";
     private static bool _exit;
     private static SysDlg? _instance;
     private static Texture? _t;
-    private static long _closedFrame = -1;
+#pragma warning restore IDE1006
+    private static long _ClosedFrame = -1;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SysDlg), ResetForTests, ResetStage.Storage);
 
     /// <summary>Everything shown so far, each message after two line breaks.</summary>
@@ -89,8 +91,8 @@ public sealed class SysDlg : Component
     public void Close()
     {
         // The mouse is also touch finger 0: one click closes once.
-        if (IsDestroyed || _closedFrame == Time.FrameCount) return;
-        _closedFrame = Time.FrameCount;
+        if (IsDestroyed || _ClosedFrame == Time.FrameCount) return;
+        _ClosedFrame = Time.FrameCount;
         if (_exit && Application.CanQuit)
         {
             Application.Quit();
@@ -109,6 +111,6 @@ public sealed class SysDlg : Component
         _message = "";
         _exit = false;
         _t = null;
-        _closedFrame = -1;
+        _ClosedFrame = -1;
     }
 }

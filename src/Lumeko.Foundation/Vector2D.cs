@@ -5,6 +5,7 @@ namespace Lumeko.Foundation;
 /// <summary>Plane tests on 2-float vectors: line equations, segment meeting, reach and capsule contact, signed angles.</summary>
 public static class Vector2D
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public static void getEquationLine(Vector2 p_pointA, Vector2 p_pointB, EquationLine p_equation)
     {
         float dist = (p_pointB - p_pointA).Length();
@@ -119,6 +120,7 @@ public static class Vector2D
         }
         return false;
     }
+#pragma warning restore IDE1006
 
     /// <summary>Signed angle from direction a to direction b, radians in (−π, π].</summary>
     public static float GetAngle2DRadianSigned(Vector2 p_a, Vector2 p_b)

@@ -2,6 +2,7 @@ using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
 /// <summary>
 /// Truncating rounding, logarithm, angle conversion and random draws from one shared
 /// clock-seeded <see cref="ZelkoRandom"/> (not the floor's seeded source).
@@ -91,3 +92,4 @@ public static class ZelkoMath
         return (int)p_value;
     }
 }
+#pragma warning restore IDE1006

@@ -1,12 +1,13 @@
 namespace Lumeko.Foundation;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
 /// <summary>
 /// Floats, integers and chances over a <see cref="RandomGenerator"/>. Every draw consumes exactly
 /// two raw values; the float draw lies in [0, 1] and the integer draws in min … max − 1.
 /// </summary>
 public class ZelkoRandom
 {
-    private const float TwoPow31 = 2147483648f;
+    private const float _TwoPow31 = 2147483648f;
 
     private readonly RandomGenerator myGenerator;
 
@@ -35,8 +36,8 @@ public class ZelkoRandom
     {
         uint a = myGenerator.getRandom();
         uint c = myGenerator.getRandom();
-        float u = (float)a / TwoPow31;
-        float w = (float)c / TwoPow31 / TwoPow31;
+        float u = (float)a / _TwoPow31;
+        float w = (float)c / _TwoPow31 / _TwoPow31;
         return u + w;
     }
 
@@ -63,3 +64,4 @@ public class ZelkoRandom
 
     public bool randomChance(float p_percent, float p_maximum) => randomFloat() * p_maximum < p_percent;
 }
+#pragma warning restore IDE1006

@@ -276,7 +276,7 @@ public static class GameLoop
         _Cameras.Clear();
         foreach (var cam in OrthoCamera.All)
             if (cam.IsActiveAndEnabled) _Cameras.Add(cam);
-        _Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+        _Cameras.Sort(static (p_a, p_b) => p_a.Depth.CompareTo(p_b.Depth));
 
         _Renderers.Clear();
         foreach (var c in SceneObject.AllComponents)
@@ -298,7 +298,7 @@ public static class GameLoop
                 pass.Renderers.Add(r);
                 _Seen.Add(r);
             }
-            pass.Renderers.Sort(CompareRenderers);
+            pass.Renderers.Sort(_CompareRenderers);
         }
         foreach (var r in _Renderers) r.SetVisible(_Seen.Contains(r));
 
@@ -328,16 +328,16 @@ public static class GameLoop
         foreach (var pass in _Queue.Passes) pass.Camera.RaiseRendered();
     }
 
-    private static readonly Comparison<Renderer> CompareRenderers = static (a, b) =>
+    private static readonly Comparison<Renderer> _CompareRenderers = static (p_a, p_b) =>
     {
-        int la = SortingLayers.IndexOf(a.SortingLayerName), lb = SortingLayers.IndexOf(b.SortingLayerName);
+        int la = SortingLayers.IndexOf(p_a.SortingLayerName), lb = SortingLayers.IndexOf(p_b.SortingLayerName);
         if (la != lb) return la.CompareTo(lb);
-        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
-        int qa = a.SharedMaterial?.RenderQueue ?? 3000, qb = b.SharedMaterial?.RenderQueue ?? 3000;
+        if (p_a.SortingOrder != p_b.SortingOrder) return p_a.SortingOrder.CompareTo(p_b.SortingOrder);
+        int qa = p_a.SharedMaterial?.RenderQueue ?? 3000, qb = p_b.SharedMaterial?.RenderQueue ?? 3000;
         if (qa != qb) return qa.CompareTo(qb);
-        float za = a.Transform.Position.Z, zb = b.Transform.Position.Z;
+        float za = p_a.Transform.Position.Z, zb = p_b.Transform.Position.Z;
         if (za != zb) return zb.CompareTo(za);
-        return a.Serial.CompareTo(b.Serial);
+        return p_a.Serial.CompareTo(p_b.Serial);
     };
 
     private static void LogFailure(Component p_component, Exception p_e) =>

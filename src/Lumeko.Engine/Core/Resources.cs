@@ -11,13 +11,13 @@ public static class Resources
 {
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Resources), ResetCaches, ResetStage.Storage);
 
-    private static readonly string[] TextExtensions = { ".txt", ".xml", ".yaml", ".yml", ".json", ".bytes", ".csv", "" };
-    private static readonly string[] BytesExtensions = { ".bytes", ".bin", ".txt", ".xml", ".yaml", ".json", "" };
-    private static readonly string[] TextureExtensions = { ".png", ".jpg", ".jpeg", ".bmp", ".tga" };
-    private static readonly string[] AudioExtensions = { ".wav", ".ogg", ".mp3", ".flac" };
-    private static readonly string[] FontExtensions = { ".ttf", ".otf", ".fnt" };
-    private static readonly string[] AtlasExtensions = { ".atlas" };
-    private static readonly string[] TemplateExtensions = { ".xml" };
+    private static readonly string[] _TextExtensions = { ".txt", ".xml", ".yaml", ".yml", ".json", ".bytes", ".csv", "" };
+    private static readonly string[] _BytesExtensions = { ".bytes", ".bin", ".txt", ".xml", ".yaml", ".json", "" };
+    private static readonly string[] _TextureExtensions = { ".png", ".jpg", ".jpeg", ".bmp", ".tga" };
+    private static readonly string[] _AudioExtensions = { ".wav", ".ogg", ".mp3", ".flac" };
+    private static readonly string[] _FontExtensions = { ".ttf", ".otf", ".fnt" };
+    private static readonly string[] _AtlasExtensions = { ".atlas" };
+    private static readonly string[] _TemplateExtensions = { ".xml" };
     private static readonly Dictionary<string, Func<SceneObject>> _Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> _Cache = new(StringComparer.Ordinal);
 
@@ -54,7 +54,7 @@ public static class Resources
     /// <summary>The text of a resource (UTF-8), or null when there is none.</summary>
     public static string? LoadText(string p_path)
     {
-        var file = Resolve(p_path, TextExtensions);
+        var file = Resolve(p_path, _TextExtensions);
         if (file == null) return null;
         try { return File.ReadAllText(file, Encoding.UTF8); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -67,7 +67,7 @@ public static class Resources
     /// <summary>The bytes of a resource, or null when there is none.</summary>
     public static byte[]? LoadBytes(string p_path)
     {
-        var file = Resolve(p_path, BytesExtensions);
+        var file = Resolve(p_path, _BytesExtensions);
         if (file == null) return null;
         try { return File.ReadAllBytes(file); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -101,8 +101,8 @@ public static class Resources
     public static Texture? LoadTexture(string p_path)
     {
         if (_Cache.TryGetValue("tex:" + p_path, out var cached) && cached is Texture t && t.IsValid) return t;
-        var file = Resolve(p_path, TextureExtensions);
-        if (file == null || !HasExtension(file, TextureExtensions)) return null;
+        var file = Resolve(p_path, _TextureExtensions);
+        if (file == null || !HasExtension(file, _TextureExtensions)) return null;
         var texture = Texture.FromFile(file);
         if (texture == null) return null;
         texture.Name = p_path;
@@ -122,8 +122,8 @@ public static class Resources
     {
         if (_Cache.TryGetValue("atlas:" + p_path, out var cached) && cached is Atlas a) return a;
         var texture = LoadTexture(p_path);
-        var cells = Resolve(p_path, AtlasExtensions);
-        if (texture == null || cells == null || !HasExtension(cells, AtlasExtensions)) return null;
+        var cells = Resolve(p_path, _AtlasExtensions);
+        if (texture == null || cells == null || !HasExtension(cells, _AtlasExtensions)) return null;
         string text;
         try { text = File.ReadAllText(cells, Encoding.UTF8); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -140,8 +140,8 @@ public static class Resources
     public static AudioClip? LoadAudioClip(string p_path)
     {
         if (_Cache.TryGetValue("clip:" + p_path, out var cached) && cached is AudioClip c) return c;
-        var file = Resolve(p_path, AudioExtensions);
-        if (file == null || !HasExtension(file, AudioExtensions)) return null;
+        var file = Resolve(p_path, _AudioExtensions);
+        if (file == null || !HasExtension(file, _AudioExtensions)) return null;
         var clip = AudioClip.FromFile(file);
         if (clip != null) _Cache["clip:" + p_path] = clip;
         return clip;
@@ -150,8 +150,8 @@ public static class Resources
     /// <summary>A font resource with extra characters beyond printable ASCII, or null.</summary>
     public static Font? LoadFont(string p_path, int p_baseSize = 48, string? p_characters = null)
     {
-        var file = Resolve(p_path, FontExtensions);
-        if (file == null || !HasExtension(file, FontExtensions)) return null;
+        var file = Resolve(p_path, _FontExtensions);
+        if (file == null || !HasExtension(file, _FontExtensions)) return null;
         try { return Font.FromBytes(p_path, File.ReadAllBytes(file), Path.GetExtension(file), p_baseSize, p_characters); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
@@ -165,7 +165,7 @@ public static class Resources
 
     /// <summary>Whether a template is registered for the path, or a template file lies there for <see cref="TemplateLoader"/>.</summary>
     public static bool HasTemplate(string p_path) =>
-        _Templates.ContainsKey(p_path) || (TemplateLoader != null && Resolve(p_path, TemplateExtensions) != null);
+        _Templates.ContainsKey(p_path) || (TemplateLoader != null && Resolve(p_path, _TemplateExtensions) != null);
 
     /// <summary>Reads templates from data files when no template is registered in code (the game installs it).</summary>
     public static Func<string, SceneObject?>? TemplateLoader { get; set; }

@@ -302,7 +302,7 @@ public sealed class SceneObject
             else _Roots.Remove(o);
         }
         _PendingDestroy.Clear();
-        _AllComponents.RemoveAll(static c => c.IsDestroyed);
+        _AllComponents.RemoveAll(static p_c => p_c.IsDestroyed);
     }
 
     /// <summary>Destroys every root not kept over scene changes.</summary>

@@ -9,9 +9,9 @@ namespace Lumeko.Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
 {
-    private const int Voices = 32;
-    private readonly Sound?[] _Alias = new Sound?[Voices];
-    private readonly AudioClip?[] _AliasClip = new AudioClip?[Voices];
+    private const int _Voices = 32;
+    private readonly Sound?[] _Alias = new Sound?[_Voices];
+    private readonly AudioClip?[] _AliasClip = new AudioClip?[_Voices];
     private readonly List<Sound> _Loaded = new();
     private bool _Disposed;
 
@@ -31,7 +31,7 @@ public sealed class RaylibAudio : IAudioBackend
     }
 
     public bool IsAvailable { get; }
-    public int VoiceCount => Voices;
+    public int VoiceCount => _Voices;
 
     public bool LoadClip(AudioClip p_clip, byte[] p_bytes, string p_extension)
     {
@@ -96,14 +96,14 @@ public sealed class RaylibAudio : IAudioBackend
 
     public void Update() { }
 
-    private static bool ValidVoice(int p_voice) => p_voice >= 0 && p_voice < Voices;
+    private static bool ValidVoice(int p_voice) => p_voice >= 0 && p_voice < _Voices;
 
     public void Dispose()
     {
         if (_Disposed) return;
         _Disposed = true;
         if (!IsAvailable) return;
-        for (int i = 0; i < Voices; i++)
+        for (int i = 0; i < _Voices; i++)
             if (_Alias[i] is Sound s) RL.UnloadSoundAlias(s);
         foreach (var s in _Loaded) RL.UnloadSound(s);
         RL.CloseAudioDevice();

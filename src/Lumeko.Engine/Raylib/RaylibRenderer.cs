@@ -14,7 +14,7 @@ namespace Lumeko.Engine.RaylibBackend;
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
 {
-    private const string VertexShader =
+    private const string _VertexShader =
         "#version 330\nin vec3 vertexPosition;\nin vec2 vertexTexCoord;\nin vec4 vertexColor;\n" +
         "uniform mat4 mvp;\nout vec2 fragTexCoord;\nout vec4 fragColor;\n" +
         "void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }\n";
@@ -262,7 +262,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (p_effect.BackendData is EffectProgram p) return p;
         if (p_effect.Failed) return null;
-        RShader shader = RL.LoadShaderFromMemory(VertexShader, p_effect.FragmentSource);
+        RShader shader = RL.LoadShaderFromMemory(_VertexShader, p_effect.FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             // A program that does not build falls back to the default one: skip the effect instead.
@@ -392,13 +392,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private const string MultiplyFragment =
+    private const string _MultiplyFragment =
         "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nuniform vec4 colDiffuse;\nout vec4 finalColor;\n" +
         "void main() { vec4 c = texture(texture0, fragTexCoord) * fragColor * colDiffuse; finalColor = vec4(mix(vec3(1.0), c.rgb, c.a), 1.0); }\n";
 
-    private const int GlDstColor = 0x0306;
-    private const int GlZero = 0;
-    private const int GlFuncAdd = 0x8006;
+    private const int _GlDstColor = 0x0306;
+    private const int _GlZero = 0;
+    private const int _GlFuncAdd = 0x8006;
 
     private RShader? _Multiply;
     private bool _MultiplyFailed;
@@ -421,7 +421,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (shader != null)
             {
                 RL.BeginShaderMode(shader.Value);
-                Rlgl.SetBlendFactors(GlDstColor, GlZero, GlFuncAdd);
+                Rlgl.SetBlendFactors(_GlDstColor, _GlZero, _GlFuncAdd);
                 RL.BeginBlendMode(Raylib_cs.BlendMode.Custom);
             }
             else RL.BeginBlendMode(Raylib_cs.BlendMode.Multiplied);
@@ -431,7 +431,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private RShader? MultiplyShader()
     {
         if (_Multiply != null || _MultiplyFailed) return _Multiply;
-        RShader shader = RL.LoadShaderFromMemory(VertexShader, MultiplyFragment);
+        RShader shader = RL.LoadShaderFromMemory(_VertexShader, _MultiplyFragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
             _MultiplyFailed = true;

@@ -129,7 +129,7 @@ public static class Gui
     /// <summary>Orders the commands: higher depth first (behind), then in call order.</summary>
     internal static void EndPass()
     {
-        _Commands.Sort(static (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Sequence.CompareTo(b.Sequence));
+        _Commands.Sort(static (p_a, p_b) => p_a.Depth != p_b.Depth ? p_b.Depth.CompareTo(p_a.Depth) : p_a.Sequence.CompareTo(p_b.Sequence));
     }
 
     internal static void Reset()

@@ -42,12 +42,12 @@ public sealed class ScreenEffect
 
     public object? BackendData { get; set; }
 
-    private const string Header = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nuniform vec2 resolution;\nout vec4 finalColor;\n";
+    private const string _Header = "#version 330\nin vec2 fragTexCoord;\nin vec4 fragColor;\nuniform sampler2D texture0;\nuniform vec2 resolution;\nout vec4 finalColor;\n";
 
     /// <summary>A box blur whose radius in pixels is the float "radius".</summary>
     public static ScreenEffect Blur(float p_radius = 2f)
     {
-        var e = new ScreenEffect("Blur", Header +
+        var e = new ScreenEffect("Blur", _Header +
             "uniform float radius;\n" +
             "void main() {\n" +
             "  vec2 px = radius / max(resolution, vec2(1.0));\n" +
@@ -63,7 +63,7 @@ public sealed class ScreenEffect
     /// <summary>A glow: bright parts bleed; floats "intensity" and "threshold".</summary>
     public static ScreenEffect Glow(float p_intensity = 0.6f, float p_threshold = 0.6f)
     {
-        var e = new ScreenEffect("Glow", Header +
+        var e = new ScreenEffect("Glow", _Header +
             "uniform float intensity;\nuniform float threshold;\n" +
             "void main() {\n" +
             "  vec2 px = 3.0 / max(resolution, vec2(1.0));\n" +

@@ -5,7 +5,9 @@ namespace Lumeko.Foundation;
 /// <summary>A single component instance, found among the loaded scene objects or created on a new one.</summary>
 public class ComponentSingleton<T> where T : Component, new()
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static T? _instance;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ComponentSingleton<T>), ResetStatics);
 
     public static T? Instance

@@ -36,16 +36,17 @@ public class ExtentionBehaviour : Component
         }
     }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private readonly Dictionary<int, List<Action<CallEventArgs>>> _subscription = new();
-    private Renderer? _cachedRenderer;
+    private Renderer? _CachedRenderer;
 
     /// <summary>A renderer on the same scene object, looked up again when missing or destroyed.</summary>
     public Renderer? CachedRenderer
     {
         get
         {
-            if (_cachedRenderer == null || _cachedRenderer.IsDestroyed) _cachedRenderer = GetComponent<Renderer>();
-            return _cachedRenderer;
+            if (_CachedRenderer == null || _CachedRenderer.IsDestroyed) _CachedRenderer = GetComponent<Renderer>();
+            return _CachedRenderer;
         }
     }
 
@@ -88,6 +89,7 @@ public class ExtentionBehaviour : Component
             listener(new CallEventArgs(p_evt, p_content, this));
         }
     }
+#pragma warning restore IDE1006
 
     public void Log(string p_message, object? p_source = null) => AdvLog.Log(p_message, p_source ?? this);
     public void LogWarning(string p_message, object? p_source = null) => AdvLog.LogWarning(p_message, p_source ?? this);

@@ -14,8 +14,10 @@ public enum ATTrackingManagerAuthorizationStatus
 /// <summary>The tracking-authorisation status: always Authorized, answered at once.</summary>
 public static class ATTManager
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static ATTrackingManagerAuthorizationStatus _status = ATTrackingManagerAuthorizationStatus.Authorized;
     private static Action<ATTrackingManagerAuthorizationStatus>? _onStatusRecived;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ATTManager), ResetStatics);
 
     public static ATTrackingManagerAuthorizationStatus Status => _status;

@@ -9,7 +9,9 @@ namespace Lumeko.Utils;
 /// </summary>
 public static class GoogleServicesChecker
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static bool? result;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GoogleServicesChecker), ResetForTests);
 
     public static bool IsPlayServicesAvailable()

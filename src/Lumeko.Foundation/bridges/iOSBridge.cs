@@ -2,6 +2,7 @@ using Lumeko.Foundation;
 
 namespace Lumeko.Mirelo.Libs.Platform;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
 /// <summary>
 /// Receiver of messages from native iOS code, by tag. Nothing registers a callback in this
 /// game; messages without one are logged and dropped.
@@ -35,3 +36,4 @@ public class iOSBridge
         else DebugUtils.LogError("iOSBridge error: cant find tag: " + p_tag);
     }
 }
+#pragma warning restore IDE1006

@@ -18,7 +18,7 @@ public static class CompressUtils
     /// <summary>Longest record path accepted, in UTF-16 units.</summary>
     public const int MaxPathLength = 4096;
 
-    private const int ChunkSize = 4096;
+    private const int _ChunkSize = 4096;
 
     public static byte[]? CompressData(byte[]? p_data)
     {
@@ -47,7 +47,7 @@ public static class CompressUtils
             using var input = new MemoryStream(p_data, false);
             using var gzip = new GZipStream(input, CompressionMode.Decompress);
             using var output = new MemoryStream();
-            var buffer = new byte[ChunkSize];
+            var buffer = new byte[_ChunkSize];
             int read;
             while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
             {
@@ -198,7 +198,7 @@ public static class CompressUtils
     private static void ReadRecords(Stream p_gzip, string p_temp, List<string> p_files)
     {
         var number = new byte[4];
-        var buffer = new byte[ChunkSize];
+        var buffer = new byte[_ChunkSize];
         long total = 0;
         while (p_gzip.ReadAtLeast(number, 4, false) == 4)
         {

@@ -22,6 +22,7 @@ public static class Compressor
 
     public static CompressorTypes CompressorType { get; } = CompressorTypes.LZMA;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public static byte[] Compress(byte[] inputBytes, CompressorTypes compressor)
     {
         if (compressor != CompressorTypes.LZMA) return Array.Empty<byte>();
@@ -77,4 +78,5 @@ public static class Compressor
 
     public static void Unzip(string zipFile, string outFile, CompressorTypes compressor) =>
         File.WriteAllBytes(outFile, Decompress(File.ReadAllBytes(zipFile), compressor));
+#pragma warning restore IDE1006
 }

@@ -16,7 +16,9 @@ public static class ZelkoUtils
         DESKTOP = 5,
     }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static DEVICE_TYPES deviceType = DEVICE_TYPES.NONE;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZelkoUtils), ResetDeviceType, ResetStage.Storage);
 
     public static Vector2 GetVector2FromString(string p_str, char p_splitSimbol)

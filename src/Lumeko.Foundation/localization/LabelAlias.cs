@@ -21,7 +21,7 @@ public class LabelAlias : UIText
     public string Alias = "";
     private bool _ToUpperCase;
     private ILabelAnimator? _Animator;
-    private Action<SystemLanguage>? _languageHandler;
+    private Action<SystemLanguage>? _LanguageHandler;
 
     public bool ToUpperCase
     {
@@ -106,14 +106,14 @@ public class LabelAlias : UIText
     {
         _Animator = GetComponent<ILabelAnimator>();
         if (_Animator != null) _Animator.Target = this;
-        _languageHandler = OnLanguageChanged;
-        LocalizationManager.OnLanguageChanged += _languageHandler;
+        _LanguageHandler = OnLanguageChanged;
+        LocalizationManager.OnLanguageChanged += _LanguageHandler;
         if (LocalizationManager.IsInited && !string.IsNullOrEmpty(Alias)) Render();
     }
 
     protected override void OnDestroy()
     {
-        if (_languageHandler != null) LocalizationManager.OnLanguageChanged -= _languageHandler;
+        if (_LanguageHandler != null) LocalizationManager.OnLanguageChanged -= _LanguageHandler;
     }
 
     public void OnLanguageChanged(SystemLanguage p_language) => Render();

@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 
 namespace Lumeko.Foundation;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
 /// <summary>
 /// AES-CBC with PKCS #7 padding under a key and IV the caller supplies (key of 16, 24 or 32
 /// bytes, IV of 16). Nothing but the cipher text is stored: both sides know key and IV.
@@ -107,3 +108,4 @@ public static class AESUtils
         return aes;
     }
 }
+#pragma warning restore IDE1006

@@ -31,7 +31,9 @@ public static class GlobalPaths
         public bool HasLocal => !string.IsNullOrEmpty(Local);
         public bool HasGlobal => !string.IsNullOrEmpty(Global);
         public bool HasBundle => !string.IsNullOrEmpty(Bundle);
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
         public bool isEmpty => !HasLocal && !HasGlobal && !HasBundle;
+#pragma warning restore IDE1006
 
         /// <summary>Appends "/" and the folder to each form that is set.</summary>
         public Path AddFolder(string p_folder) => new(

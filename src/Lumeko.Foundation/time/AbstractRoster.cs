@@ -10,18 +10,20 @@ public abstract class AbstractRoster
     public static readonly string FileNameSave = "";
     public static readonly string FileNameBkp = "";
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private readonly int _timeToSave;
     private int _timeLeftToSave;
     private bool _needSave;
-    private readonly Action<ExtentionBehaviour.CallEventArgs> _tickHandler;
-    private Utils.GlobalTimer? _timer;
+#pragma warning restore IDE1006
+    private readonly Action<ExtentionBehaviour.CallEventArgs> _TickHandler;
+    private Utils.GlobalTimer? _Timer;
 
     protected AbstractRoster()
     {
         _timeToSave = 0;
-        _tickHandler = TimerTick;
-        _timer = Utils.GlobalTimer.Instnce;
-        _timer.addEventListener(Utils.GlobalTimer.TICK, _tickHandler);
+        _TickHandler = TimerTick;
+        _Timer = Utils.GlobalTimer.Instnce;
+        _Timer.addEventListener(Utils.GlobalTimer.TICK, _TickHandler);
     }
 
     public virtual double Money { get; set; }
@@ -38,8 +40,8 @@ public abstract class AbstractRoster
 
     public void FreeTimer()
     {
-        _timer?.removeEventListener(Utils.GlobalTimer.TICK, _tickHandler);
-        _timer = null;
+        _Timer?.removeEventListener(Utils.GlobalTimer.TICK, _TickHandler);
+        _Timer = null;
     }
 
     public void Save(bool p_force)

@@ -12,6 +12,7 @@ public class GlobalTimer : ExtentionBehaviour
 {
     public const int TICK = 0;
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static GlobalTimer? _instance;
     private static DateTime _serverUtc = DateTime.MinValue;
     private static double _syncTime;
@@ -24,6 +25,7 @@ public class GlobalTimer : ExtentionBehaviour
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GlobalTimer), ResetStatics);
 
     private double _lastTimeTick;
+#pragma warning restore IDE1006
 
     public static void Init(bool p_externalInit)
     {

@@ -28,9 +28,11 @@ public class Node : IEnumerable<Node>
     private static int _WrapCount;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Node), ResetStatics, ResetStage.Content);
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public string key { get; set; }
     public ParsedNode value { get; set; }
     public string typeNode { get; set; }
+#pragma warning restore IDE1006
 
     public Node(string p_key, ParsedNode p_value, string p_typeNode)
     {

@@ -19,7 +19,9 @@ public class Scalar : Node
 
     public Scalar(string p_keyNew, string p_valueNew) : this(p_keyNew, new ParsedScalar(p_valueNew)) { }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public string text => _scalar.Value;
+#pragma warning restore IDE1006
 
     public string GetText() => text;
 

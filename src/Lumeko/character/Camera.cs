@@ -13,7 +13,7 @@ namespace Lumeko.Character;
 /// </summary>
 public class Camera : CameraEffectHandler
 {
-    private const float WidescreenAspect = 1.7777778f;
+    private const float _WidescreenAspect = 1.7777778f;
 
     public static float MinZoom = 0.1f;
     public static float MaxZoom = 1.3f;
@@ -397,8 +397,8 @@ public class Camera : CameraEffectHandler
     {
         if (WidescreenCameraDetectors.Count == 0) return;
         var r = FillViewport(_ViewportBuffer);
-        float screenAspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : WidescreenAspect;
-        float k = WidescreenAspect / screenAspect;
+        float screenAspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : _WidescreenAspect;
+        float k = _WidescreenAspect / screenAspect;
         float width = r.Size.Width;
         float left = r.MinX - (k - 1f) * width;
         var wide = _WideBuffer;

@@ -10,7 +10,7 @@ namespace Lumeko.Geometry;
 /// </summary>
 public class Capsule : Component
 {
-    private const int DiscSegments = 20;
+    private const int _DiscSegments = 20;
 
     private static Material? _SharedQuadMaterial;
     private static Material? _SharedCircleMaterial;
@@ -122,15 +122,15 @@ public class Capsule : Component
     private static Lumeko.Engine.Mesh DiscMesh()
     {
         if (_DiscMesh != null) return _DiscMesh;
-        var vertices = new Vector3[DiscSegments + 1];
-        var triangles = new int[DiscSegments * 3];
-        for (int i = 0; i < DiscSegments; i++)
+        var vertices = new Vector3[_DiscSegments + 1];
+        var triangles = new int[_DiscSegments * 3];
+        for (int i = 0; i < _DiscSegments; i++)
         {
-            float angle = i * 2f * MathF.PI / DiscSegments;
+            float angle = i * 2f * MathF.PI / _DiscSegments;
             vertices[i + 1] = new Vector3(0.5f * MathF.Cos(angle), 0.5f * MathF.Sin(angle), 0f);
             triangles[i * 3] = 0;
             triangles[i * 3 + 1] = i + 1;
-            triangles[i * 3 + 2] = (i + 1) % DiscSegments + 1;
+            triangles[i * 3 + 2] = (i + 1) % _DiscSegments + 1;
         }
         return _DiscMesh = new Lumeko.Engine.Mesh { Name = "CapsuleDisc", Vertices = vertices, Triangles = triangles };
     }

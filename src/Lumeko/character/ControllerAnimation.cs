@@ -13,7 +13,7 @@ namespace Lumeko.Character;
 /// </summary>
 public class ControllerAnimation
 {
-    private const int NodeCount = KeyFrames.NodeCount;
+    private const int _NodeCount = KeyFrames.NodeCount;
 
     private readonly List<AnimationInterval> _Intervals = new();
     private readonly Vector3f _Offset = new(0f, 0f, 0f);
@@ -185,7 +185,7 @@ public class ControllerAnimation
         float h = (PointFrame + 1) * 0.5f;
         var blend0 = Frames.Data[0];
         var blend1 = Frames.Data[1];
-        for (int i = 0; i < NodeCount && i < nodes.Count; i++)
+        for (int i = 0; i < _NodeCount && i < nodes.Count; i++)
         {
             var c = nodes[i].Start;
             var p = nodes[i].End;
@@ -213,7 +213,7 @@ public class ControllerAnimation
                 var frame = Frames.Data[f];
                 for (int i = 0; i < frame.Length; i++) frame[i].X = -frame[i].X;
             }
-        bool hasPivot = CurrentNode >= 0 && CurrentNode < NodeCount;
+        bool hasPivot = CurrentNode >= 0 && CurrentNode < _NodeCount;
         if (size > 2 && hasPivot)
         {
             _Offset.Set(Frames.Data[1][CurrentNode]).Subtract(Frames.Data[2][CurrentNode]);
@@ -230,7 +230,7 @@ public class ControllerAnimation
                 foreach (string name in NodesNewPosition)
                 {
                     int id = ModelObject.GetNodeIdByName(name);
-                    if (id < 0 || id >= NodeCount) continue;
+                    if (id < 0 || id >= _NodeCount) continue;
                     blend0[id].Set(Frames.Data[2][id]);
                     blend1[id].Set(Frames.Data[2][id]);
                 }
@@ -296,7 +296,7 @@ public class ControllerAnimation
         {
             var frame2 = Frames.Data[2];
             bool bodyOrder = nodeA.Start.X >= nodeB.Start.X;
-            bool frameOrder = nodeA.Id < NodeCount && nodeB.Id < NodeCount && frame2[nodeA.Id].X >= frame2[nodeB.Id].X;
+            bool frameOrder = nodeA.Id < _NodeCount && nodeB.Id < _NodeCount && frame2[nodeA.Id].X >= frame2[nodeB.Id].X;
             IsMirror = bodyOrder != frameOrder;
         }
         if (!IsMirror) return;
@@ -341,7 +341,7 @@ public class ControllerAnimation
         var p0 = Frames.GetActiveFrame(0);
         var p1 = Frames.GetActiveFrame(1);
         var p2 = Frames.GetActiveFrame(2);
-        for (int i = 0; i < NodeCount; i++)
+        for (int i = 0; i < _NodeCount; i++)
         {
             var a = p0[i];
             var b = p1[i];
@@ -364,7 +364,7 @@ public class ControllerAnimation
         var sub = Buffer.GetActiveFrame(0);
         Buffer.NextActiveFrame();
         var nodes = ModelObject.NodesAll;
-        for (int i = 0; i < NodeCount && i < nodes.Count; i++)
+        for (int i = 0; i < _NodeCount && i < nodes.Count; i++)
         {
             nodes[i].End.Set(nodes[i].Start);
             nodes[i].Start.Set(sub[i]);
@@ -396,7 +396,7 @@ public class ControllerAnimation
         for (int f = 0; f < Frames.Size; f++) AddToFrame(Frames.Data[f], _Speed);
         Buffer.VelocityBuffer(_Speed);
         var nodes = ModelObject.NodesAll;
-        for (int i = 0; i < NodeCount && i < nodes.Count; i++)
+        for (int i = 0; i < _NodeCount && i < nodes.Count; i++)
         {
             nodes[i].Start.Add(_Speed);
             nodes[i].End.Add(_Speed);

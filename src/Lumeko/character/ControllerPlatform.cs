@@ -23,10 +23,10 @@ public class ControllerPlatform
         DetectorH = p_model.ModelObject.DetectorHorizontalLine;
         DetectorV = p_model.ModelObject.DetectorVerticalLine;
         // A few spare records made with the body, so its first contacts in the step allocate nothing.
-        for (int i = 0; i < SpareBelongs; i++) _FreeBelongs.Add(new Belong());
+        for (int i = 0; i < _SpareBelongs; i++) _FreeBelongs.Add(new Belong());
     }
 
-    private const int SpareBelongs = 4;
+    private const int _SpareBelongs = 4;
 
     /// <summary>Both detectors against one quad, horizontal first.</summary>
     public void Render(QuadRunner p_quad)

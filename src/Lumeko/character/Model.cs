@@ -107,7 +107,9 @@ public class Model
 
     public void ResetImpuls(float p_index) => ModelObject.ResetImpuls(p_index);
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public void Stricke(float p_impuls, float p_R, Vector3 p_center) => ModelObject.Stricke(p_impuls, p_R, p_center);
+#pragma warning restore IDE1006
 
     public bool IsEnabled
     {

@@ -376,6 +376,7 @@ public class ModelObject
         }
     }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     /// <summary>
     /// Radial blast about p_center: nodes nearer than p_R are pushed away, farther ones pulled in.
     /// Stops at the first fixed node. A radius or a node weight that is not positive would make
@@ -402,4 +403,5 @@ public class ModelObject
             node.End.Y -= k * dirY;
         }
     }
+#pragma warning restore IDE1006
 }

@@ -20,10 +20,10 @@ public static class EnergyManager
     public const int DefaultMaxLevel = 5;
     public const int DefaultRechargeTime = 600;
 
-    private const int NotInited = int.MaxValue;
+    private const int _NotInited = int.MaxValue;
 
     /// <summary>Maximum units; <see cref="int.MaxValue"/> until <see cref="Init"/> has run.</summary>
-    public static int MaxLevel { get; private set; } = NotInited;
+    public static int MaxLevel { get; private set; } = _NotInited;
 
     /// <summary>Units available; may exceed the maximum until the next step after it was lowered.</summary>
     public static int CurrentLevel { get; private set; } = 4;
@@ -42,7 +42,7 @@ public static class EnergyManager
     /// <summary>Forgets the state (tests; a process starts in this state).</summary>
     public static void Free()
     {
-        MaxLevel = NotInited;
+        MaxLevel = _NotInited;
         CurrentLevel = 4;
         RechargeTime = 0;
         TimeSpendEnergy = 0;
@@ -54,7 +54,7 @@ public static class EnergyManager
     /// and applies what recharged meanwhile.</summary>
     public static void Init()
     {
-        if (MaxLevel != NotInited) return;
+        if (MaxLevel != _NotInited) return;
         RefreshValuesByBalance();
         UserProperty? property = DataLocal.Current.GetUserPropertyByName(PropertyName);
         if (property != null)

@@ -277,29 +277,29 @@ public static partial class Settings
         return XmlUtils.OpenXMLDocument(LumekoPaths.Settings, DefaultFileName, XmlUtils.OpenXmlType.Normal, true);
     }
 
-    private static readonly string[] RequiredConfig = { "Model", "Camera", "Money", "Music", "Grid", "Generator" };
-    private static readonly string[] RequiredVisual = { "SoundtrackName", "DebugGUI", "AverageFPS", "Choices" };
-    private static readonly string[] RequiredDebug =
+    private static readonly string[] _RequiredConfig = { "Model", "Camera", "Money", "Music", "Grid", "Generator" };
+    private static readonly string[] _RequiredVisual = { "SoundtrackName", "DebugGUI", "AverageFPS", "Choices" };
+    private static readonly string[] _RequiredDebug =
         { "PromtExitOnDeath", "WriteGeneratorLogs", "WriteRunLogs", "PlayInBackground", "ReloadMovesOnRestart", "AutosaveDemo", "SaveMeGodMode", "AutosaveDemoLimit" };
-    private static readonly string[] RequiredRunGui = { "ShowCurrency", "ShowGadgets", "ShowKeys", "ShowPause" };
+    private static readonly string[] _RequiredRunGui = { "ShowCurrency", "ShowGadgets", "ShowKeys", "ShowPause" };
 
     /// <summary>The path of the first required element (or attribute) the document lacks; null when complete.</summary>
     private static string? FindMissingRequired(XmlElement p_root)
     {
         if (p_root["Build"] is not XmlElement build) return "Build";
         if (build["Config"] is not XmlElement config) return "Build/Config";
-        foreach (string name in RequiredConfig)
+        foreach (string name in _RequiredConfig)
             if (config[name] == null) return "Build/Config/" + name;
         bool release = SafeBool(build, "Release");
         if (!release && config["Server"] == null) return "Build/Config/Server";
         if (build["Debug"] is not XmlElement debug) return "Build/Debug";
         if (debug["Visual"] is not XmlElement visual) return "Build/Debug/Visual";
-        foreach (string name in RequiredVisual)
+        foreach (string name in _RequiredVisual)
             if (visual[name] == null) return "Build/Debug/Visual/" + name;
-        foreach (string name in RequiredDebug)
+        foreach (string name in _RequiredDebug)
             if (debug[name] == null) return "Build/Debug/" + name;
         if (debug["RunGUI"] is not XmlElement runGui) return "Build/Debug/RunGUI";
-        foreach (string name in RequiredRunGui)
+        foreach (string name in _RequiredRunGui)
             if (runGui[name] == null) return "Build/Debug/RunGUI/" + name;
         if (build["GadgetSlots"] is not XmlElement slots) return "Build/GadgetSlots";
         foreach (XmlElement slot in Elements(slots))

@@ -8,7 +8,9 @@ namespace Lumeko.Online;
 /// </summary>
 public sealed class AttributionHandler
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static AttributionHandler? _instance;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AttributionHandler), ResetStatics, ResetStage.Managers);
 
     public static AttributionHandler Instance => _instance ??= new AttributionHandler();

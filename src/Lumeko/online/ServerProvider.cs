@@ -9,7 +9,9 @@ namespace Lumeko.Online;
 /// </summary>
 public sealed class ServerProvider
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static ServerProvider? _instance;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ServerProvider), ResetStatics, ResetStage.Managers);
 
     public static ServerProvider Instance => _instance ??= new ServerProvider();

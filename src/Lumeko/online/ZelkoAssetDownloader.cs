@@ -8,7 +8,9 @@ namespace Lumeko.Online;
 /// </summary>
 public sealed class ZelkoAssetDownloader
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private static ZelkoAssetDownloader? _instance;
+#pragma warning restore IDE1006
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ZelkoAssetDownloader), ResetStatics, ResetStage.Managers);
 
     public static ZelkoAssetDownloader Instance => _instance ??= new ZelkoAssetDownloader();

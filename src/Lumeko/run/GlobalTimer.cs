@@ -15,8 +15,10 @@ public sealed class GlobalTimer
     public int FrameCount { get; private set; }
     public int Seconds { get; private set; }
     public int Milliseconds { get; private set; }
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public bool isIncrement { get; private set; }
     public bool isDecrement { get; private set; }
+#pragma warning restore IDE1006
 
     /// <summary>
     /// The value as seconds and hundredths ("{0:00}:{1:00}") at the last refresh; null before the

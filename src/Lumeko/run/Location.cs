@@ -17,7 +17,7 @@ namespace Lumeko.Run;
 /// </summary>
 public class Location
 {
-    private const string OutsideAllRooms = "Player is outside all rooms (p_x = ";
+    private const string _OutsideAllRooms = "Player is outside all rooms (p_x = ";
 
     public List<ModelHuman> Models { get; set; } = new();
     public Sets Sets { get; set; }
@@ -127,9 +127,9 @@ public class Location
 
     public int CurrentRoomIndex => PlayerX is int x ? Sets.GetRoomIndex(x) : -1;
 
-    public string CurrentRoomName => PlayerX is int x ? Sets.GetRoomNameByX(x) : OutsideAllRooms + "none)";
+    public string CurrentRoomName => PlayerX is int x ? Sets.GetRoomNameByX(x) : _OutsideAllRooms + "none)";
 
-    public string CurrentRoomUniqueName => PlayerX is int x ? Sets.GetRoomUniqueNameByX(x) : OutsideAllRooms + "none)";
+    public string CurrentRoomUniqueName => PlayerX is int x ? Sets.GetRoomUniqueNameByX(x) : _OutsideAllRooms + "none)";
 
     public SpawnRunner? Spawn(string p_name)
     {

@@ -18,7 +18,9 @@ namespace Lumeko.Run;
 /// </summary>
 public static class RunMainController
 {
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public delegate void EndDelegate(float Time);
+#pragma warning restore IDE1006
     public delegate void OnPauseDelegat(bool p_pause);
     public delegate void OnSimuliteTimeDelegat(float p_time);
 

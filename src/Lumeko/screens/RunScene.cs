@@ -166,6 +166,7 @@ public class RunScene : GUI.Scene<RunScene>
 
     public void OnWaitingResurrection(float p_time) => StartRoutine(ShowSaveMe(p_time));
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public virtual IEnumerator ShowMessage(float p_time, bool p_IsWin)
     {
         if (!p_IsWin && Audio.AudioManager.StopOnDeath)
@@ -192,6 +193,7 @@ public class RunScene : GUI.Scene<RunScene>
         else if (!Settings.PromtExitOnDeath) OnButtonClick();
         else SetDelayEndAction();
     }
+#pragma warning restore IDE1006
 
     public virtual IEnumerator ShowSaveMe(float p_time)
     {

@@ -12,8 +12,8 @@ public class ExprParser
     /// <summary>Deepest tree accepted; deeper input is refused like unparsable text.</summary>
     public const int MaxTreeDepth = 1000;
 
-    private const string OperatorChars = "+-/*%^!()";
-    private const string DigitChars = "0123456789.";
+    private const string _OperatorChars = "+-/*%^!()";
+    private const string _DigitChars = "0123456789.";
 
     private IVariableParent? _Parent;
     private readonly string _Expression;
@@ -78,17 +78,17 @@ public class ExprParser
                 return false;
             }
             var token = new ExprToken();
-            if (OperatorChars.IndexOf(c) >= 0)
+            if (_OperatorChars.IndexOf(c) >= 0)
             {
                 token._Type = ExprToken.TypeToken.OPERATOR;
                 token._Operator = OperatorOf(c);
                 token._Text = c.ToString();
                 _Position++;
             }
-            else if (DigitChars.IndexOf(c) >= 0)
+            else if (_DigitChars.IndexOf(c) >= 0)
             {
                 int start = _Position;
-                while (_Position < text.Length && DigitChars.IndexOf(text[_Position]) >= 0) _Position++;
+                while (_Position < text.Length && _DigitChars.IndexOf(text[_Position]) >= 0) _Position++;
                 token._Text = text.Substring(start, _Position - start);
                 token._Type = ExprToken.TypeToken.NUMBER;
                 token._Var = Variable.CreateVariable(token._Text, "number", null);
@@ -99,7 +99,7 @@ public class ExprParser
                 while (_Position < text.Length)
                 {
                     char d = text[_Position];
-                    if (d == '\0' || OperatorChars.IndexOf(d) >= 0) break;
+                    if (d == '\0' || _OperatorChars.IndexOf(d) >= 0) break;
                     _Position++;
                 }
                 token._Text = text.Substring(start, _Position - start);

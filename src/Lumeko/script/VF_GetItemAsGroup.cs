@@ -46,8 +46,10 @@ public class VF_GetItemAsGroup : VariableFunction
     public override void AppendValue(float p_value) => Write(p_i => p_i.AppendValue(p_value, Attribute, Group));
     public override void AppendValue(string p_value) => Write(p_i => p_i.AppendValue(p_value, Attribute, Group));
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     /// <summary>Replaces the item's attribute value object by the given one (the SetVariable trigger actions).</summary>
     public void setVariableToItem(Variable p_variable) => Item?.ChangeVar(p_variable, Attribute, Group);
+#pragma warning restore IDE1006
 
     public override string DebugStringValue => Item == null ? "Item:null" : IntText(ValueInt);
     public override string ValueForSave => DebugStringValue;

@@ -16,7 +16,9 @@ public class VF_Model : VariableFunction
 
     private readonly ModelTFGeter? _Geter;
     private readonly VF_ModelNode? _NodeFunc;
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private Variable? paramVar;
+#pragma warning restore IDE1006
 
     public VF_Model(string p_value, string p_name, IVariableParent? p_parent) : base(p_value, p_name, p_parent)
     {

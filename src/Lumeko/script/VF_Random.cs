@@ -59,7 +59,7 @@ public class VF_Random : VariableFunction
             piece = started ? piece + "," + part : part;
             started = true;
             bool complete = piece.IndexOf('[') < 0 ||
-                            (piece.Count(c => c == '[') == piece.Count(c => c == ']') && (!weights || piece.Contains(':')));
+                            (piece.Count(p_c => p_c == '[') == piece.Count(p_c => p_c == ']') && (!weights || piece.Contains(':')));
             if (complete)
             {
                 result.Add(piece);

@@ -91,7 +91,7 @@ public abstract class VariableFunction : Variable
         int bracket = value.IndexOf('[');
         // A literal without "[" has no name part to test, and an unclosed one no arguments.
         if (bracket < 0 || value.LastIndexOf(']') < bracket) return null;
-        if (value.Count(c => c == '\'') % 2 != 0) return null;
+        if (value.Count(p_c => p_c == '\'') % 2 != 0) return null;
         string name = value.Substring(0, bracket);
         var function = CreateByKeyword(name, value, p_name, p_parent);
         // A function given fewer arguments than its form needs is not usable.

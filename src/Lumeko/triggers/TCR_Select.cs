@@ -15,7 +15,9 @@ public class TCR_Select : TriggerRunnerCondition
     private readonly VariableItem? _ObjectVar;
     private readonly Variable? _GroupNameVar;
     private readonly Variable? _SectionNameVar;
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private readonly List<TriggerCondition> conditions = new List<TriggerCondition>();
+#pragma warning restore IDE1006
 
     public TCR_Select(TriggerRunnerLoop p_parent, XmlNode p_node) : base(p_parent, p_node)
     {

@@ -16,7 +16,7 @@ public class TemplateModule
     /// that includes itself would otherwise never end).</summary>
     public const int MaxBlockDepth = 16;
 
-    private static TemplateModule? _current;
+    private static TemplateModule? _Current;
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TemplateModule), Reload, ResetStage.Run);
 
@@ -29,7 +29,9 @@ public class TemplateModule
         parseTemplates();
     }
 
-    public static TemplateModule current => _current ??= new TemplateModule(OpenLibrary());
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
+    public static TemplateModule current => _Current ??= new TemplateModule(OpenLibrary());
+#pragma warning restore IDE1006
 
     private static XmlDocument? OpenLibrary()
     {
@@ -39,11 +41,12 @@ public class TemplateModule
     }
 
     /// <summary>Drops the library; the next use reads the file again.</summary>
-    public static void Reload() => _current = null;
+    public static void Reload() => _Current = null;
 
     /// <summary>Uses the given document as the library (tests and tools).</summary>
-    public static void Load(XmlDocument p_document) => _current = new TemplateModule(p_document);
+    public static void Load(XmlDocument p_document) => _Current = new TemplateModule(p_document);
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     private void parseTemplates()
     {
         var root = document?.DocumentElement;
@@ -88,6 +91,7 @@ public class TemplateModule
     public static XmlNode? getTemplateEventsXml(string p_reference) => LoopChild(p_reference, "Events");
     public static XmlNode? getTemplateConditionsXML(string p_reference) => LoopChild(p_reference, "Conditions");
     public static XmlNode? getTemplateActionsXML(string p_reference) => LoopChild(p_reference, "Actions");
+#pragma warning restore IDE1006
 
     /// <summary>
     /// Reads a Conditions or Actions list: a list with Template is replaced by the referenced loop's

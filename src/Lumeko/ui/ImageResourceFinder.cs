@@ -6,6 +6,7 @@ public static class ImageResourceFinder
     public static readonly string[] ImagesPaths =
         { "UI/Textures/Protocol/", "UI/Textures/payment/", "UI/Textures/rewards/", "UI/Textures/misc/", "UI/Portraits/" };
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public static void SetImage(ResolutionImage p_image, string p_imageName, bool p_SetNativeSize)
     {
         p_image.SpriteName = p_imageName;
@@ -19,4 +20,5 @@ public static class ImageResourceFinder
         }
         if (p_SetNativeSize) p_image.SetNativeSize();
     }
+#pragma warning restore IDE1006
 }

@@ -38,7 +38,7 @@ public class PlaceholderManager
     {
         var list = GetListPlaceholdersBySortType(Placeholder.SortTypeEnum.ByX);
         float x = p_placeholder.WorldPosition.X;
-        int index = list.FindIndex(p => p.WorldPosition.X > x);
+        int index = list.FindIndex(p_p => p_p.WorldPosition.X > x);
         if (index < 0) list.Add(p_placeholder);
         else list.Insert(index, p_placeholder);
     }
@@ -47,7 +47,7 @@ public class PlaceholderManager
     {
         var list = GetListPlaceholdersBySortType(Placeholder.SortTypeEnum.ByXRevers);
         float x = p_placeholder.WorldPosition.X;
-        int index = list.FindIndex(p => p.WorldPosition.X < x);
+        int index = list.FindIndex(p_p => p_p.WorldPosition.X < x);
         if (index < 0) list.Add(p_placeholder);
         else list.Insert(index, p_placeholder);
     }

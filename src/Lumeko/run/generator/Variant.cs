@@ -36,7 +36,9 @@ public class Variant
     public List<Choice> Choices => _Choice;
     public List<Choice> ChildChoice => _Choice;
     public bool IsContainsChoice => _Choice.Count > 0;
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public bool isParentChoiceRoot => Parent != null && Parent.IsRoot;
+#pragma warning restore IDE1006
     public string ChoiceName => (Parent?.ChoiceName ?? "") + "." + Name;
 
     public string Prefix

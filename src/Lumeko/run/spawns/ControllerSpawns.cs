@@ -18,7 +18,7 @@ public class ControllerSpawns
     public void InitSpawns(List<SpawnRunner> p_spawns)
     {
         _Spawns.Clear();
-        _Spawns.AddRange(p_spawns.OrderBy(s => s.WorldPosition.X));
+        _Spawns.AddRange(p_spawns.OrderBy(p_s => p_s.WorldPosition.X));
     }
 
     public static bool IsSaveMe(SpawnRunner p_spawn) => p_spawn.Name == SaveMeSpawnName;
@@ -32,7 +32,7 @@ public class ControllerSpawns
     public SpawnRunner? GetNearestTeleport(float p_position) => GetNearestSpawn(IsTeleport, p_position);
 
     public SpawnRunner? GetNearestTeleportOrSaveMe(float p_position) =>
-        GetNearestSpawn(static s => IsSaveMe(s) || IsTeleport(s), p_position);
+        GetNearestSpawn(static p_s => IsSaveMe(p_s) || IsTeleport(p_s), p_position);
 
     /// <summary>The first enabled point ahead of the position that meets the condition, else the last of the list.</summary>
     public SpawnRunner? GetNearestSpawn(Func<SpawnRunner, bool> p_condition, float p_position)

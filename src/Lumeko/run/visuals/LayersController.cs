@@ -44,7 +44,7 @@ public static class LayersController
             order.Add((name, XmlUtils.ParseInt(child, "Order", index), index));
             index++;
         }
-        order.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        order.Sort(static (p_a, p_b) => p_a.Order != p_b.Order ? p_a.Order.CompareTo(p_b.Order) : p_a.Index.CompareTo(p_b.Index));
         var names = new string[order.Count];
         for (int i = 0; i < order.Count; i++) names[i] = order[i].Name;
         if (names.Length > 0) SortingLayers.Define(names);

@@ -52,6 +52,7 @@ public class TextureAnimator : Component
         }
     }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public void init(string p_fileName, string p_path, float p_width, float p_height, Texture? p_texture)
     {
         FileName = p_fileName ?? "";
@@ -62,6 +63,7 @@ public class TextureAnimator : Component
         CreateMaterial();
         ReadFrames();
     }
+#pragma warning restore IDE1006
 
     /// <summary>A tinted transparent material on the atlas texture and a unit quad mesh.</summary>
     private void CreateMaterial()
@@ -155,7 +157,9 @@ public class TextureAnimator : Component
         if (Iterations <= 0) autoRun = false;
     }
 
+#pragma warning disable IDE1006 // these names are the ones the game's data and scripts use
     public void runAuto() => autoRun = true;
+#pragma warning restore IDE1006
 
     public void Stop() => autoRun = false;
 
