@@ -5,7 +5,8 @@ namespace Lumeko.Foundation;
 /// <summary>
 /// The one way the game opens XML files and reads XML attributes. Every document is parsed with DTD
 /// processing prohibited and no resolver: game data can be downloaded, so no document may pull in
-/// entities or other files.
+/// entities or other files. Every document is also refused when its elements nest deeper than
+/// <see cref="MaxDepth"/>: the game's readers walk the trees they build recursively.
 /// </summary>
 public static partial class XmlUtils
 {
@@ -22,6 +23,12 @@ public static partial class XmlUtils
 
     /// <summary>The node name of comment nodes.</summary>
     public const string Comment = "#comment";
+
+    /// <summary>
+    /// The deepest element nesting any document may have (the outermost element is level 1). The
+    /// readers that build from trees made in memory stop at the same depth.
+    /// </summary>
+    public const int MaxDepth = 256;
 
     // ---- Attribute readers ------------------------------------------------------------------
 
@@ -77,9 +84,9 @@ public static partial class XmlUtils
 
     public static XmlDocument? OpenXMLDocument(string p_path, string p_file, OpenXmlType p_openType, bool p_ignoreComments)
     {
+        string fullPath = p_file.Length == 0 ? p_path : p_path + "/" + p_file;
         try
         {
-            string fullPath = p_file.Length == 0 ? p_path : p_path + "/" + p_file;
             string? text;
             switch (p_openType)
             {
@@ -98,11 +105,11 @@ public static partial class XmlUtils
                     return null;
             }
             if (text == null) return null;
-            return OpenXMLDocFromString(text, CreateReaderSettings(p_ignoreComments));
+            return ParseOrReport(text, CreateReaderSettings(p_ignoreComments), fullPath, "Error read XML");
         }
         catch (Exception e)
         {
-            DebugUtils.LogError("[XmlUtils]: " + e.Message);
+            DebugUtils.LogError("[XmlUtils]: " + fullPath + ": " + e.Message);
             return null;
         }
     }
@@ -114,9 +121,7 @@ public static partial class XmlUtils
         {
             using var stream = new MemoryStream(p_bytes, false);
             using var reader = XmlReader.Create(stream, CreateReaderSettings(p_ignoreComments));
-            XmlDocument doc = CreateDocument();
-            doc.Load(reader);
-            return doc;
+            return Load(reader, true);
         }
         catch (Exception)
         {
@@ -124,14 +129,12 @@ public static partial class XmlUtils
         }
     }
 
-    /// <summary>Loads a document from a reader the caller made; null on failure.</summary>
+    /// <summary>Loads a document from a reader the caller made (and keeps); null on failure.</summary>
     public static XmlDocument? OpenXMLDocument(XmlReader p_reader)
     {
         try
         {
-            XmlDocument doc = CreateDocument();
-            doc.Load(p_reader);
-            return doc;
+            return Load(p_reader, false);
         }
         catch (Exception e)
         {
@@ -141,42 +144,22 @@ public static partial class XmlUtils
     }
 
     /// <summary>Parses text; a text that is no document raises the fatal developer message "Error read XML".</summary>
-    public static XmlDocument? OpenXMLDocFromString(string p_data, XmlReaderSettings p_settings)
-    {
-        try
-        {
-            return Parse(p_data, p_settings);
-        }
-        catch (Exception e)
-        {
-            DebugUtils.LogError("[XmlUtils]: " + e.Message);
-            DebugUtils.Dialog("Error read XML", true);
-            return null;
-        }
-    }
+    public static XmlDocument? OpenXMLDocFromString(string p_data, XmlReaderSettings p_settings) =>
+        ParseOrReport(p_data, p_settings, null, "Error read XML");
 
     /// <summary>Parses the text of a packaged text resource; failure raises the fatal developer message "Error open XML".</summary>
-    public static XmlDocument? OpenXMLDocFromTextAsset(string p_text, bool p_ignoreComments)
-    {
-        try
-        {
-            return Parse(p_text, CreateReaderSettings(p_ignoreComments));
-        }
-        catch (Exception e)
-        {
-            DebugUtils.LogError("[XmlUtils]: " + e.Message);
-            DebugUtils.Dialog("Error open XML", true);
-            return null;
-        }
-    }
+    public static XmlDocument? OpenXMLDocFromTextAsset(string p_text, bool p_ignoreComments) =>
+        ParseOrReport(p_text, CreateReaderSettings(p_ignoreComments), null, "Error open XML");
 
-    /// <summary>Reads an external file from start to end; false (with a log line) when it is no well-formed XML.</summary>
+    /// <summary>Reads an external file from start to end; false (with a log line) when it is no well-formed XML
+    /// or nests deeper than <see cref="MaxDepth"/>.</summary>
     public static bool IsFileValid(string p_path)
     {
         try
         {
             using var reader = XmlReader.Create(p_path, CreateReaderSettings(false));
-            while (reader.Read()) { }
+            var limited = new DepthLimitedXmlReader(reader, MaxDepth, true);
+            while (limited.Read()) { }
             return true;
         }
         catch (Exception e)
@@ -241,14 +224,36 @@ public static partial class XmlUtils
         catch (Exception e) { DebugUtils.LogError("[XmlUtils]: cannot delete " + p_path + ": " + e.Message); }
     }
 
+    // A text that is no document (or nests too deep) is logged, with its file when there is one,
+    // and raises the fatal developer message given.
+    private static XmlDocument? ParseOrReport(string p_text, XmlReaderSettings p_settings, string? p_file, string p_message)
+    {
+        try
+        {
+            return Parse(p_text, p_settings);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[XmlUtils]: " + (p_file == null ? "" : p_file + ": ") + e.Message);
+            DebugUtils.Dialog(p_message, true);
+            return null;
+        }
+    }
+
     private static XmlDocument Parse(string p_text, XmlReaderSettings p_settings)
     {
         p_settings.DtdProcessing = DtdProcessing.Prohibit;
         p_settings.XmlResolver = null;
         using var text = new StringReader(p_text);
         using var reader = XmlReader.Create(text, p_settings);
+        return Load(reader, true);
+    }
+
+    // Every document is built through the depth limit.
+    private static XmlDocument Load(XmlReader p_reader, bool p_owned)
+    {
         XmlDocument doc = CreateDocument();
-        doc.Load(reader);
+        doc.Load(new DepthLimitedXmlReader(p_reader, MaxDepth, p_owned));
         return doc;
     }
 

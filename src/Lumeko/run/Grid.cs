@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 
@@ -59,14 +60,28 @@ public class Grid
         int i0 = Index(rect.MinXInt, CellWidth);
         int i1 = Index(rect.MaxXInt, CellWidth);
         if (Columns.Count == 0) StartXIndex = i0;
-        else if (i0 < StartXIndex)
-        {
-            int count = StartXIndex - i0;
-            for (int k = 0; k < count; k++) Columns.Insert(0, new GridColumn());
-            StartXIndex = i0;
-        }
-        while (i1 - StartXIndex >= Columns.Count) Columns.Add(new GridColumn());
+        StartXIndex = GrowToCover(Columns, StartXIndex, i0, i1);
         for (int c = i0 - StartXIndex; c <= i1 - StartXIndex; c++) Columns[c].Add(p_quad);
+    }
+
+    /// <summary>
+    /// Grows a run of slots that begins at index p_start so that it covers p_first … p_last: all the
+    /// missing slots in front go in with one move of the existing ones, all those behind in one append.
+    /// Gives the run's new start index.
+    /// </summary>
+    internal static int GrowToCover<T>(List<T> p_slots, int p_start, int p_first, int p_last) where T : new()
+    {
+        int front = p_first < p_start ? p_start - p_first : 0;
+        int start = p_start - front;
+        int back = Math.Max(p_last - start + 1 - (p_slots.Count + front), 0);
+        if (front == 0 && back == 0) return start;
+        int old = p_slots.Count;
+        CollectionsMarshal.SetCount(p_slots, old + front + back);
+        var slots = CollectionsMarshal.AsSpan(p_slots);
+        if (front > 0) slots.Slice(0, old).CopyTo(slots.Slice(front));
+        for (int k = 0; k < front; k++) slots[k] = new T();
+        for (int k = old + front; k < slots.Length; k++) slots[k] = new T();
+        return start;
     }
 
     public void RemoveQuad(QuadRunner p_quad)
@@ -158,13 +173,7 @@ public class GridColumn
         int j0 = Grid.Index(rect.MinYInt, Grid.CellHeight);
         int j1 = Grid.Index(rect.MaxYInt, Grid.CellHeight);
         if (Cells.Count == 0) StartYIndex = j0;
-        else if (j0 < StartYIndex)
-        {
-            int count = StartYIndex - j0;
-            for (int k = 0; k < count; k++) Cells.Insert(0, new GridCell());
-            StartYIndex = j0;
-        }
-        while (j1 - StartYIndex >= Cells.Count) Cells.Add(new GridCell());
+        StartYIndex = Grid.GrowToCover(Cells, StartYIndex, j0, j1);
         for (int r = j0 - StartYIndex; r <= j1 - StartYIndex; r++) Cells[r].Quads.Add(p_quad);
     }
 

@@ -56,6 +56,9 @@ public class TRA_Choose : TriggerRunnerAction
 
     public IReadOnlyList<int> Indexes => _Indexes;
 
+    /// <summary>The child actions in file order.</summary>
+    internal IReadOnlyList<TriggerRunnerAction> Actions => _Actions;
+
     /// <summary>The engine's shared random source (seedable for replays): an integer in [min, max).</summary>
     internal static readonly Func<int, int, int> RandomRange = Lumeko.Engine.EngineRandom.Range;
 

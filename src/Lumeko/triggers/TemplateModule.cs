@@ -97,7 +97,9 @@ public class TemplateModule
     /// Reads a Conditions or Actions list: a list with Template is replaced by the referenced loop's
     /// list; block children are replaced by their referenced lists read with the block's Prefix;
     /// every other element is handed to <paramref name="p_create"/> with its name map (the names of
-    /// the template loop's Using marked ComplexName, prefixed). Comments are skipped.
+    /// the template loop's Using marked ComplexName, prefixed). Comments are skipped. Each template
+    /// reference followed is a level of <see cref="TriggerNesting"/>: a condition or action inside
+    /// the referenced list may hold the same reference again.
     /// </summary>
     internal static void ReadList(XmlNode? p_list, string? p_prefix, string p_blockTag, Func<string, XmlNode?> p_lookup,
         Action<XmlNode, Dictionary<string, string>> p_create, int p_depth = 0)
@@ -107,7 +109,15 @@ public class TemplateModule
         var reference = XmlUtils.Attr(p_list, "Template");
         if (reference != null)
         {
-            ReadList(p_lookup(reference.Value), null, p_blockTag, p_lookup, p_create, p_depth + 1);
+            TriggerNesting.Enter(p_list);
+            try
+            {
+                ReadList(p_lookup(reference.Value), null, p_blockTag, p_lookup, p_create, p_depth + 1);
+            }
+            finally
+            {
+                TriggerNesting.Exit();
+            }
             return;
         }
         Dictionary<string, string>? names = null;
@@ -122,7 +132,15 @@ public class TemplateModule
                 var list = p_lookup(blockReference.Value);
                 if (list != null && prefix != null && UsingOf(list) == null)
                     throw new TriggerLoadException(p_blockTag + " " + blockReference.Value + " has a Prefix but its loop has no Using");
-                ReadList(list, prefix, p_blockTag, p_lookup, p_create, p_depth + 1);
+                TriggerNesting.Enter(child);
+                try
+                {
+                    ReadList(list, prefix, p_blockTag, p_lookup, p_create, p_depth + 1);
+                }
+                finally
+                {
+                    TriggerNesting.Exit();
+                }
                 continue;
             }
             names ??= NameMap(p_list, p_prefix);

@@ -161,13 +161,22 @@ public abstract class TriggerRunnerAction
     }
 
     /// <summary>The action of an Actions child by its exact name; any other name, and ShowLog, give
-    /// null silently.</summary>
+    /// null silently. An action nested too deep in others is skipped with the developer message
+    /// (see <see cref="TriggerNesting"/>).</summary>
     public static TriggerRunnerAction? Create(XmlNode p_node, TriggerRunnerLoop p_loop, Dictionary<string, string> p_names)
     {
         newNamesVars = p_names;
         try
         {
-            return CreateByTag(p_node, p_loop);
+            TriggerNesting.Enter(p_node);
+            try
+            {
+                return CreateByTag(p_node, p_loop);
+            }
+            finally
+            {
+                TriggerNesting.Exit();
+            }
         }
         catch (Exception e) when (e is TriggerLoadException || e is FormatException)
         {

@@ -52,8 +52,22 @@ public abstract class TriggerRunnerCondition : TriggerCondition
     public Variable? MakeVariable(string p_text) => Variable.CreateVariable(p_text, "", _Parent.ParentTrigger);
 
     /// <summary>The condition of one element by its exact name; any other name raises the fatal
-    /// message "Unknown condition " + name and gives null.</summary>
+    /// message "Unknown condition " + name and gives null. A condition nested too deep in others
+    /// raises <see cref="TriggerLoadException"/> (see <see cref="TriggerNesting"/>).</summary>
     public static TriggerRunnerCondition? Create(TriggerRunnerLoop p_loop, XmlNode p_node, Dictionary<string, string> p_names)
+    {
+        TriggerNesting.Enter(p_node);
+        try
+        {
+            return CreateByName(p_loop, p_node, p_names);
+        }
+        finally
+        {
+            TriggerNesting.Exit();
+        }
+    }
+
+    private static TriggerRunnerCondition? CreateByName(TriggerRunnerLoop p_loop, XmlNode p_node, Dictionary<string, string> p_names)
     {
         newNamesVars = p_names;
         switch (p_node.LocalName)

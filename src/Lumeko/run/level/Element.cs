@@ -73,8 +73,27 @@ public class Element
         return text.Append('>').ToString();
     }
 
-    private static float F(XmlNode p_node, string p_name, float p_default = 0f) =>
-        XmlUtils.ParseFloat(p_node.Attributes?[p_name], p_default);
+    /// <summary>No level number (a coordinate, a size, a matrix entry, a factor) lies beyond this, either way.</summary>
+    public const float MaxNumber = 1_000_000f;
+
+    /// <summary>
+    /// A number of level data: the attribute of that name, or the default when there is none. A value
+    /// that is not finite or lies beyond ±<see cref="MaxNumber"/> is a format error like malformed text,
+    /// so the element is refused before a far-off or infinite shape reaches the floor.
+    /// </summary>
+    public static float Number(XmlAttributeCollection? p_attributes, string p_name, float p_default)
+    {
+        var attribute = p_attributes?[p_name];
+        if (attribute == null) return p_default;
+        float value = XmlUtils.ParseFloat(attribute, p_default);
+        if (!float.IsFinite(value))
+            throw new FormatException(p_name + "=\"" + attribute.Value + "\" is not a finite number");
+        if (MathF.Abs(value) > MaxNumber)
+            throw new FormatException(p_name + "=\"" + attribute.Value + "\" lies beyond \u00b1" + MaxNumber.ToString("0", CultureInfo.InvariantCulture));
+        return value;
+    }
+
+    private static float F(XmlNode p_node, string p_name, float p_default = 0f) => Number(p_node.Attributes, p_name, p_default);
 
     private static int I(XmlNode p_node, string p_name, int p_default) =>
         XmlUtils.ParseInt(p_node.Attributes?[p_name], p_default);

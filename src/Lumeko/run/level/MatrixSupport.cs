@@ -48,9 +48,8 @@ public abstract class MatrixSupport : Runner
 
     private static float Required(XmlNode p_matrix, string p_name)
     {
-        var attribute = p_matrix.Attributes?[p_name];
-        if (attribute == null) throw new FormatException("Matrix without the attribute " + p_name);
-        return XmlUtils.ParseFloat(attribute, 0f);
+        if (p_matrix.Attributes?[p_name] == null) throw new FormatException("Matrix without the attribute " + p_name);
+        return Element.Number(p_matrix.Attributes, p_name, 0f);
     }
 
     public override void GenerateObject()

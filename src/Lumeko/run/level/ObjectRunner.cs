@@ -25,6 +25,8 @@ public class ObjectRunner : TransformInterface
     private Matrix4x4 _Transformation = Matrix4x4.Identity;
     private bool _IsDebug = true;
     private bool _MoveRoot;
+    // The object's level in its tree while it is read: 1 for a root, one more for each object above it.
+    private int _Level = 1;
 
     public float FactorX;
     public float FactorY;
@@ -85,16 +87,34 @@ public class ObjectRunner : TransformInterface
 
     // ---- reading and initialising ----
 
-    /// <summary>Reads one Object element; the caller attaches the node afterwards or keeps it as a room root.</summary>
+    /// <summary>How deep objects may nest in one tree, the root being level 1 (the same bound as for documents).</summary>
+    public const int MaxLevel = XmlUtils.MaxDepth;
+
+    /// <summary>
+    /// Reads one Object element; the caller attaches the node afterwards or keeps it as a room root.
+    /// Bad data (a malformed or out-of-range number, objects nested past <see cref="MaxLevel"/>) raises
+    /// <see cref="LevelDataException"/> naming the element.
+    /// </summary>
     public virtual void Parse(XmlNode p_node, Dictionary<string, string>? p_choices)
+    {
+        try
+        {
+            ParseObject(p_node, p_choices);
+        }
+        catch (FormatException e)
+        {
+            throw new LevelDataException("Bad value in " + Element.Describe(p_node) + ": " + e.Message, e);
+        }
+    }
+
+    private void ParseObject(XmlNode p_node, Dictionary<string, string>? p_choices)
     {
         var attributes = p_node.Attributes;
         Name = attributes?["Name"]?.Value;
         _VantuObject = new SceneObject("Object: " + Name);
         _CachedTransform = _VantuObject.Transform;
-        _VantuObject.Transform.LocalPosition = new Vector3(XmlUtils.ParseFloat(attributes?["X"], 0f),
-            XmlUtils.ParseFloat(attributes?["Y"], 0f), 0f);
-        float factor = XmlUtils.ParseFloat(attributes?["Factor"], _Parent != null ? _Parent.FactorX : 0f);
+        _VantuObject.Transform.LocalPosition = new Vector3(Element.Number(attributes, "X", 0f), Element.Number(attributes, "Y", 0f), 0f);
+        float factor = Element.Number(attributes, "Factor", _Parent != null ? _Parent.FactorX : 0f);
         FactorX = factor;
         FactorY = factor;
         ParseTransformation(p_node);
@@ -106,13 +126,12 @@ public class ObjectRunner : TransformInterface
             var m = matrix.Attributes;
             _Transformation = Matrix.FromElements(new float[,]
             {
-                { XmlUtils.ParseFloat(m?["A"], 1f), XmlUtils.ParseFloat(m?["B"], 0f), 0f, 0f },
-                { XmlUtils.ParseFloat(m?["C"], 0f), XmlUtils.ParseFloat(m?["D"], 1f), 0f, 0f },
+                { Element.Number(m, "A", 1f), Element.Number(m, "B", 0f), 0f, 0f },
+                { Element.Number(m, "C", 0f), Element.Number(m, "D", 1f), 0f, 0f },
                 { 0f, 0f, 1f, 0f },
                 { 0f, 0f, 0f, 1f },
             });
-            _VantuObject.Transform.LocalPosition += new Vector3(XmlUtils.ParseFloat(m?["Tx"], 0f),
-                XmlUtils.ParseFloat(m?["Ty"], 0f), 0f);
+            _VantuObject.Transform.LocalPosition += new Vector3(Element.Number(m, "Tx", 0f), Element.Number(m, "Ty", 0f), 0f);
             _SupportVantuObject ??= new SceneObject("Support Object", _VantuObject);
         }
         var enable = staticProperties?["Enable"];
@@ -169,6 +188,17 @@ public class ObjectRunner : TransformInterface
         for (int i = 0; i < customAnimations.Count; i++) customAnimations[i].GenerateContent();
     }
 
+    /// <summary>
+    /// A new object to read from p_node as a child of this one (the caller attaches it). Past
+    /// <see cref="MaxLevel"/> levels the data is refused here, before anything below is read.
+    /// </summary>
+    internal ObjectRunner NewChild(XmlNode p_node)
+    {
+        if (_Level >= MaxLevel)
+            throw new LevelDataException("objects nest deeper than " + MaxLevel.ToString(CultureInfo.InvariantCulture) + " levels at " + Element.Describe(p_node));
+        return new ObjectRunner { _Level = _Level + 1 };
+    }
+
     /// <summary>Builds a child object from an Object or ObjectReference element of the content.</summary>
     public void CreateChild(XmlNode? p_node, Dictionary<string, string>? p_choices)
     {
@@ -180,13 +210,13 @@ public class ObjectRunner : TransformInterface
         var filename = p_node.Attributes?["Filename"]?.Value;
         if (name != null && filename != null)
             referenced = Sets.ObjectNode(name, filename)?.GetXmlNode(p_node, p_choices);
-        var child = new ObjectRunner();
+        var child = NewChild(p_node);
         child.Parse(p_node, p_choices);
         AddChild(child);
         if (referenced == null) return;
         child.IsReference = true;
         if (child._VantuObject != null) child._VantuObject.Name = "ObjectReference: " + child.Name;
-        var inner = new ObjectRunner();
+        var inner = child.NewChild(referenced);
         inner.Parse(referenced, p_choices);
         child.AddChild(inner);
     }

@@ -111,7 +111,7 @@ public class Placeholder : Runner
             if (template != null && owner != null)
             {
                 var node = template.GetXmlNodeFromPreset(settings);
-                var created = new ObjectRunner();
+                var created = owner.NewChild(node);
                 created.Parse(node, p_choices);
                 created.SetPositionByPlaceholder(this);
                 owner.AddChild(created);

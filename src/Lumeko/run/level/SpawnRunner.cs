@@ -12,14 +12,13 @@ public class SpawnRunner : Runner
     private float _Zoom = 0.5f;
 
     public SpawnRunner(Element? p_element, XmlNode p_node)
-        : base(XmlUtils.ParseFloat(p_node.Attributes?["X"], 0f), XmlUtils.ParseFloat(p_node.Attributes?["Y"], 0f), p_element)
+        : base(Element.Number(p_node.Attributes, "X", 0f), Element.Number(p_node.Attributes, "Y", 0f), p_element)
     {
         _TypeClass = TypeRunner.Spawn;
         SetNameOnly(p_node.Attributes?["Name"]?.Value);
         var animation = p_node.Attributes?["Animation"]?.Value;
         if (animation != null) _Reaction = AnimationLoader.ParseReaction(new List<string>(animation.Split('|')));
-        var zoom = p_node.Attributes?["Zoom"];
-        if (zoom != null) _Zoom = XmlUtils.ParseFloat(zoom, 0.5f);
+        _Zoom = Element.Number(p_node.Attributes, "Zoom", _Zoom);
     }
 
     public AnimationReaction? Reaction => _Reaction;

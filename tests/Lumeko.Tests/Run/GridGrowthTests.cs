@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using Lumeko.Foundation;
+using Lumeko.Run;
+
+namespace Lumeko.Tests.Run;
+
+/// <summary>The grid reaches a far quad by adding all the missing columns or cells at once.</summary>
+public class GridGrowthTests
+{
+    private static PlatformRunner Quad(float p_x, float p_y, float p_w = 10, float p_h = 10)
+    {
+        var quad = new PlatformRunner(p_x, p_y, p_w, p_h, false, null, null);
+        quad.SetRectangle();
+        return quad;
+    }
+
+    private static List<QuadRunner> Collect(Grid p_grid, float p_x, float p_y)
+    {
+        var list = new List<QuadRunner>();
+        p_grid.Collect(new Rectangle(p_x, p_y, 1, 1), list);
+        foreach (var quad in list) quad.IsRender = false;
+        return list;
+    }
+
+    // Twenty million units is two hundred thousand cells: added one at a time at the front, that is
+    // some twenty billion moves; the grid makes one.
+    [Theory]
+    [InlineData(-20_000_000f, 0f, -200_000, 200_001, 0, 1)]
+    [InlineData(20_000_000f, 0f, 0, 200_001, 0, 1)]
+    [InlineData(0f, -20_000_000f, 0, 1, -200_000, 200_001)]
+    [InlineData(0f, 20_000_000f, 0, 1, 0, 200_001)]
+    public void AFarQuadGrowsTheGridInOneStep(float p_x, float p_y, int p_startX, int p_columns, int p_startY, int p_cells)
+    {
+        var grid = new Grid();
+        var near = Quad(5, 5);
+        var far = Quad(p_x + 5, p_y + 5);
+        grid.AddQuad(near);
+        var clock = Stopwatch.StartNew();
+        grid.AddQuad(far);
+        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
+
+        Assert.Equal((p_startX, p_columns), (grid.StartXIndex, grid.Columns.Count));
+        var column = grid.Columns[-p_startX];
+        Assert.Equal((p_startY, p_cells), (column.StartYIndex, column.Cells.Count));
+        Assert.Equal(new QuadRunner[] { near }, Collect(grid, 6, 6));
+        Assert.Equal(new QuadRunner[] { far }, Collect(grid, p_x + 6, p_y + 6));
+        Assert.Empty(Collect(grid, p_x / 2 + 6, p_y / 2 + 6));
+    }
+
+    [Fact]
+    public void GrowingAtBothEndsKeepsEveryQuadInItsCells()
+    {
+        var grid = new Grid();
+        var middle = Quad(0, 0, 150, 250);
+        var wide = Quad(-1000, 500, 2500, 10);
+        grid.AddQuad(middle);
+        grid.AddQuad(wide);
+        Assert.Equal((-11, 27), (grid.StartXIndex, grid.Columns.Count));
+        Assert.All(grid.Columns, p_c => Assert.Contains(wide, p_c.Cells[^1].Quads));
+        var column = grid.Columns[11];
+        Assert.Equal((0, 6), (column.StartYIndex, column.Cells.Count));
+        Assert.Equal(new QuadRunner[] { middle }, Collect(grid, 120, 220));
+        Assert.Equal(new QuadRunner[] { wide }, Collect(grid, 1400, 505));
+        Assert.Empty(Collect(grid, 60, 350));
+    }
+}
