@@ -13,13 +13,21 @@ namespace Lumeko.Bench;
 /// "--flat-floor" benches a long floor of the demo's flat start rooms stepped body by body;
 /// "--test-floor" benches the floor built in code (the runner and three chasers of the test skin). It ends with the line
 /// "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall second; B: bytes
-/// allocated per step in the steady state). "--digest STEPS SEED" instead replays the floor with
-/// an Up key every 97 steps and prints "digest=HEX" of every node position of every step.
+/// allocated per step in the steady state).
+/// "--digest STEPS SEED" instead replays the test floor with an Up key every 97 steps and prints
+/// "digest=HEX" of every node position of every step. SEED seeds the engine's shared random source,
+/// the one the move chooser seeds itself from; the test skin's moves offer one reaction per key and
+/// per move end, so the chooser never draws and nothing else of that floor is random: every SEED
+/// gives the same digest. What the digest checks is that a replay repeats step for step.
 /// "--demo-floor GAMEDATA SEED KEYS" plays floor 1 of the packaged demo zone generated with SEED,
 /// KEYS being "step:Key" pairs separated by commas (or "-" for none), and prints
-/// "won=0|1 died=0|1 steps=N digest=HEX". "--floor-digest GAMEDATA FLOOR SEED" builds that floor of
-/// the packaged demo zone from SEED and prints "floor=HEX", the fingerprint of its rooms, chosen
-/// variants and quads.
+/// "won=0|1 died=0|1 steps=N digest=HEX". "--floor-digest GAMEDATA FLOOR SEED" builds that floor
+/// (counted from 1) of the packaged demo zone from SEED and prints "floor=HEX", the fingerprint of
+/// its rooms, chosen variants and quads. The seed decides the demo floor: the room order and the
+/// chosen variants are drawn from it. The floor number does not: generation sees it only as the
+/// floor counter, and no room, generator condition or preset of the demo zone reads that counter
+/// (its rooms depend on their place in the floor, every floor has six), so floors 1, 2 and 3 of
+/// one seed print the same fingerprint.
 /// </summary>
 public static class Program
 {
@@ -150,7 +158,8 @@ public static class Program
                 RunMainController.IsWin = false;
                 RunMainController.IsDeath = false;
                 Lumeko.Engine.EngineRandom.InitState(1);
-                GeneratorHelper.PrepareFloor(1, 1);
+                // Floor 1: prepared with the count of the floors before it, which the floor start raises.
+                GeneratorHelper.PrepareFloor(0, 1);
                 RunMainController.FloorStart();
                 var scene = RunMainController.Scene;
                 player = scene?.Location.Player;

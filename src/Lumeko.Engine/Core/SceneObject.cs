@@ -292,8 +292,11 @@ public sealed class SceneObject
         IsDestroyed = true;
     }
 
-    /// <summary>Drops destroyed objects and components from the tree (the loop calls this at frame end).</summary>
-    internal static void FlushDestroyed()
+    /// <summary>
+    /// Drops destroyed objects and components from the tree now. The loop calls this at every frame's end;
+    /// code that lets go of objects where no frame ends (a floor cleared headless) calls it itself.
+    /// </summary>
+    public static void FlushDestroyed()
     {
         if (_PendingDestroy.Count == 0) return;
         foreach (var o in _PendingDestroy)

@@ -90,7 +90,9 @@ public static class ScriptedFloorRun
 
     /// <summary>
     /// Reloads the move library as the packaged data has it now, clears the run's outcome and starts
-    /// floor p_floor of the current zone with seed p_seed as the run screen does.
+    /// floor p_floor of the current zone with seed p_seed as the run screen does. A floor is prepared
+    /// with the floor counter of the floors before it and the floor start counts itself in, so floor
+    /// p_floor is built and played with the floor counter at p_floor, as in a run.
     /// </summary>
     private static void StartFloor(int p_floor, int p_seed)
     {
@@ -100,7 +102,7 @@ public static class ScriptedFloorRun
         RunMainController.IsPaused = false;
         RunMainController.IsWin = false;
         RunMainController.IsDeath = false;
-        GeneratorHelper.PrepareFloor(p_floor, p_seed);
+        GeneratorHelper.PrepareFloor(p_floor - 1, p_seed);
         RunMainController.FloorStart();
     }
 }

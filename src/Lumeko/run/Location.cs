@@ -267,5 +267,24 @@ public class Location
         ControllerSaveMe.End();
         ControllerMissions.End();
         AnimationTrickInfo.UnloadTricks();
+        DestroySceneObjects();
+    }
+
+    /// <summary>
+    /// Destroys the scene objects of the floor: each room's tree, the objects moved out of their room to
+    /// the scene root, the swarms, the bodies' skeletons and the level's debug layer. A destroyed
+    /// object leaves the scene tree when the frame ends or when the run controller clears the floor.
+    /// </summary>
+    private void DestroySceneObjects()
+    {
+        var rooms = Sets.RoomsOnTrack;
+        for (int i = 0; i < rooms.Count; i++) SceneObject.Destroy(rooms[i].Object?.MainVantuObject);
+        var moved = Sets.MoveToRootObjects;
+        for (int i = 0; i < moved.Count; i++) SceneObject.Destroy(moved[i].MainVantuObject);
+        var swarms = ControllerSwarm?.Swarms;
+        if (swarms != null)
+            for (int i = 0; i < swarms.Count; i++) SceneObject.Destroy(swarms[i].MainVantuObject);
+        for (int i = 0; i < Models.Count; i++) Models[i].ModelObject.Destroy();
+        SceneObject.Destroy(Sets.DebugLayer);
     }
 }

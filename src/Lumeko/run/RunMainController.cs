@@ -251,10 +251,15 @@ public static class RunMainController
         MainRandom.ResetRandom();
     }
 
+    /// <summary>
+    /// Ends and drops the floor's scene: the objects the floor made leave the scene tree at once, also
+    /// where no frame ends (the bench and the scripted runs clear floor after floor this way).
+    /// </summary>
     public static void ClearScene()
     {
         Scene?.End();
         Scene = null;
+        SceneObject.FlushDestroyed();
         Camera.Clear();
         ResetCameraTuning();
         GC.Collect();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Lumeko.DevTools;
+using Lumeko.Engine;
 using Lumeko.Tests.Content;
 
 namespace Lumeko.Tests.Character;
@@ -35,6 +36,20 @@ public class ReplayTests
         uint inProcess = InProcess(1500, 42);
         Assert.Equal(inProcess, InProcess(1500, 42));
         Assert.Equal("digest=" + inProcess.ToString("X8", CultureInfo.InvariantCulture), first);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(-3)]
+    public void TheTestFloorDrawsNothingSoEverySeedReplaysAlike(int p_seed)
+    {
+        // The seed goes to the engine's shared source, which the move chooser seeds itself from when it
+        // first draws. The test skin's moves offer one reaction per key and per move end, so it never does.
+        Assert.Equal(InProcess(1500, 42), InProcess(1500, p_seed));
+        int next = EngineRandom.Range(int.MinValue, int.MaxValue);
+        EngineRandom.InitState(p_seed);
+        Assert.Equal(EngineRandom.Range(int.MinValue, int.MaxValue), next);
     }
 
     [Fact]

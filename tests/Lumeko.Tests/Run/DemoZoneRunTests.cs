@@ -226,4 +226,83 @@ public class DemoZoneRunTests
         Assert.Equal(first, second);
         Assert.Equal(local, first);
     }
+
+    [Fact]
+    public void TheSeedChoosesTheDemoFloorAndTheFloorNumberDoesNot()
+    {
+        WithDemoZone(storage =>
+        {
+            var bySeed = new Dictionary<int, string>();
+            foreach (int seed in new[] { 1, 2, 7 })
+                for (int floor = 1; floor <= 3; floor++)
+                {
+                    string digest = ScriptedFloorRun.BuildDigest(floor, seed);
+                    // Built with the floor counter at that floor, as in a run: the counter rooms and presets may read.
+                    Assert.Equal(floor, RunMainController.CurrentFloor);
+                    if (floor == 1) bySeed[seed] = digest;
+                    // No room, condition or preset of the demo zone reads the floor counter.
+                    else Assert.True(bySeed[seed] == digest, "seed " + seed + ": floor " + floor + " differs from floor 1");
+                }
+            Assert.Equal(3, bySeed.Values.Distinct().Count());
+            Assert.DoesNotContain("failed", bySeed.Values);
+            Assert.Empty(storage.Dialogs);
+        });
+    }
+
+    /// <summary>The scene objects alive now (roots and all their descendants) and the components registered.</summary>
+    private static (int Objects, int Components) Registered()
+    {
+        int objects = 0;
+        var open = new Stack<Lumeko.Engine.SceneObject>(Lumeko.Engine.SceneObject.Roots);
+        while (open.Count > 0)
+        {
+            var next = open.Pop();
+            objects++;
+            foreach (var child in next.Children) open.Push(child);
+        }
+        return (objects, Lumeko.Engine.SceneObject.AllComponents.Count);
+    }
+
+    private static double Median(IEnumerable<double> p_values)
+    {
+        var sorted = p_values.Order().ToArray();
+        return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    [Fact]
+    public void TwoHundredFloorsClearedBackToBackLeaveNothingBehindAndTakeNoLonger()
+    {
+        WithDemoZone(storage =>
+        {
+            // The runtime's own warm-up (its second compilation of the hot methods) grows the heap once, by
+            // about 300 KB around floor 30; after it the heap of floors that leave nothing behind is flat.
+            const int floors = 200, window = 20, warmedUp = 50, steps = 30;
+            var took = new double[floors];
+            (int Objects, int Components) afterFirst = default;
+            long heapWarmedUp = 0;
+            for (int floor = 0; floor < floors; floor++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                // Started, stepped and cleared as the bench and the scripted runs do, over five seeds' floors.
+                var run = ScriptedFloorRun.Play(1, 1 + floor % 5, new Dictionary<int, string>(), steps);
+                took[floor] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                Assert.Equal(steps, run.Steps);
+                // Only what lives over scene changes stays (such as the shared timer).
+                foreach (var root in Lumeko.Engine.SceneObject.Roots)
+                    Assert.True(root.KeepsOnSceneChange, "\"" + root.Name + "\" is still registered after floor " + (floor + 1));
+                var registered = Registered();
+                if (floor == 0) afterFirst = registered;
+                else Assert.Equal(afterFirst, registered);
+                if (floor == warmedUp - 1) heapWarmedUp = GC.GetTotalMemory(true);
+            }
+            long growth = GC.GetTotalMemory(true) - heapWarmedUp;
+            Assert.True(growth < 128 * 1024, "the heap grew by " + growth + " bytes over " + (floors - warmedUp) + " floors");
+            // Each floor left behind made every later floor start and end slower (two full collections each):
+            // about twice as slow by floor 200. The first floors also pay for the warm-up.
+            double first = Median(took.Take(window)), last = Median(took.Skip(floors - window));
+            Assert.True(last < first * 1.3 + 5, "a floor of the last " + window + " took " + last.ToString("F1", CultureInfo.InvariantCulture) +
+                " ms, of the first " + first.ToString("F1", CultureInfo.InvariantCulture) + " ms (medians)");
+            Assert.Empty(storage.Dialogs);
+        });
+    }
 }
