@@ -43,19 +43,28 @@ public static class Program
         Lumeko.Profile.DataLocal.DetachedFromFiles = true;
         if (p_args.Length == 3 && p_args[0] == "--digest")
         {
-            int steps = int.Parse(p_args[1], CultureInfo.InvariantCulture);
-            int seed = int.Parse(p_args[2], CultureInfo.InvariantCulture);
+            int steps = Number(p_args[1]);
+            int seed = Number(p_args[2]);
             Console.WriteLine("digest=" + Replay(steps, seed).ToString("X8", CultureInfo.InvariantCulture));
             return 0;
         }
         if (p_args.Length == 4 && p_args[0] == "--demo-floor")
-            return PlayDemoFloor(p_args[1], int.Parse(p_args[2], CultureInfo.InvariantCulture), p_args[3]);
+            return PlayDemoFloor(p_args[1], Number(p_args[2]), p_args[3]);
         if (p_args.Length == 4 && p_args[0] == "--floor-digest")
             return WithDemoData(p_args[1], () => Console.WriteLine("floor=" + ScriptedFloorRun.BuildDigest(
-                int.Parse(p_args[2], CultureInfo.InvariantCulture), int.Parse(p_args[3], CultureInfo.InvariantCulture))));
+                Number(p_args[2]), Number(p_args[3]))));
         if (p_args.Length == 1 && p_args[0] == "--test-floor") return Benchmark();
         if (p_args.Length == 1 && p_args[0] == "--flat-floor") return DemoBenchmark();
         return DemoRunBenchmark();
+    }
+
+    // A whole number of the command line; anything else ends the run with a message, not a stack trace.
+    private static int Number(string p_text)
+    {
+        if (int.TryParse(p_text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return value;
+        Console.Error.WriteLine("not a whole number: " + p_text);
+        Environment.Exit(2);
+        return 0;
     }
 
     /// <summary>One scripted floor of the demo zone in this fresh process, with the packaged data of p_gamedata.</summary>
@@ -66,7 +75,7 @@ public static class Program
             foreach (var pair in p_keys.Split(','))
             {
                 var parts = pair.Split(':');
-                keys[int.Parse(parts[0], CultureInfo.InvariantCulture)] = parts[1];
+                keys[Number(parts[0])] = parts[1];
             }
         return WithDemoData(p_gamedata, () =>
         {

@@ -17,7 +17,10 @@ public static class ColorUtils
         var bytes = new byte[4];
         bytes[3] = unchecked((byte)(int)(opacity * 255f));
         for (int i = 0; i < text.Length / 2; i++)
-            bytes[i] = byte.Parse(text.AsSpan(i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture);
+        {
+            if (!byte.TryParse(text.AsSpan(i * 2, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out bytes[i]))
+                throw new FormatException("not a hexadecimal colour: \"" + text + "\"");
+        }
         return new Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f);
     }
 #pragma warning restore IDE1006

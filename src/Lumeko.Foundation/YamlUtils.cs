@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Zelko.Yaml;
 
@@ -19,8 +20,9 @@ public static class YamlUtils
     }
 
     /// <summary>Opens p_path (+ "/" + p_file) by the mode. None for a file that exists nowhere
-    /// (in every mode, without a message), for an unknown mode and for a file name that climbs
-    /// out of its folder. Parse errors are raised to the caller.</summary>
+    /// (in every mode, without a message), for an unknown mode, and (with an error line) for a file
+    /// name that climbs out of its folder or holds a character no path can hold. Parse errors are
+    /// raised to the caller.</summary>
     public static YamlDocumentZelko? OpenYamlFile(string p_path, string p_file, OpenYamlType p_mode)
     {
         string? text = FetchText(p_path, p_file, p_mode);
@@ -53,9 +55,16 @@ public static class YamlUtils
     }
 
     /// <summary>p_path, followed by "/" and p_file when p_file is not "". A file name that is
-    /// rooted or whose ".." segments climb above p_path is refused with an error line.</summary>
+    /// rooted or whose ".." segments climb above p_path, and a path or name holding NUL or another
+    /// character no path can hold, are refused with an error line.</summary>
     internal static string? FullPath(string p_path, string p_file)
     {
+        if (!Resources.IsPathText(p_path) || !Resources.IsPathText(p_file))
+        {
+            DebugUtils.LogError("[YamlUtils]: refused file name with a character no path can hold - "
+                + Resources.Printable(p_path) + " + " + Resources.Printable(p_file));
+            return null;
+        }
         if (p_file == "") return p_path;
         if (!StaysInside(p_file))
         {
@@ -84,24 +93,14 @@ public static class YamlUtils
         return true;
     }
 
-    public static int GetIntValue(Scalar? p_value, int p_def)
-    {
-        if (p_value == null) return p_def;
-        try
-        {
-            return int.Parse(p_value.text, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        }
-        catch (OverflowException ex)
-        {
-            throw new FormatException("[YamlUtils]: integer out of range: " + p_value.text, ex);
-        }
-    }
+    // Numbers follow the number-text rules of the XML readers (XmlUtils.ParseIntText / ParseFloatText):
+    // a present scalar that is no number in range is a FormatException.
 
-    public static float GetFloatValue(Scalar? p_value, float p_def)
-    {
-        if (p_value == null) return p_def;
-        return float.Parse(p_value.text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
-    }
+    public static int GetIntValue(Scalar? p_value, int p_def) =>
+        p_value == null ? p_def : XmlUtils.ParseIntText(p_value.text);
+
+    public static float GetFloatValue(Scalar? p_value, float p_def) =>
+        p_value == null ? p_def : XmlUtils.ParseFloatText(p_value.text);
 
     /// <summary>True only for an integer equal to 1 ("2" and "0" are false; "true" is a format error).</summary>
     public static bool GetBoolValue(Scalar? p_value, bool p_def)

@@ -4,8 +4,9 @@ namespace Lumeko.Engine;
 /// Packaged resources by path without extension, under <see cref="Root"/> (the packaged data folder).
 /// A path names a file relative to the root with '/' separators; the first file in that folder whose
 /// name without extension matches is used, preferring the extensions of the asked kind. Paths that are
-/// rooted or climb out of the root are refused. Textures, atlases, clips and fonts are cached by
-/// path; object templates are registered in code by path.
+/// rooted or climb out of the root are refused, and so are paths holding a character no path can
+/// hold (see <see cref="IsPathText"/>): those are logged and read as missing. Textures, atlases, clips
+/// and fonts are cached by path; object templates are registered in code by path.
 /// </summary>
 public static class Resources
 {
@@ -20,6 +21,8 @@ public static class Resources
     private static readonly string[] _TemplateExtensions = { ".xml" };
     private static readonly Dictionary<string, Func<SceneObject>> _Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> _Cache = new(StringComparer.Ordinal);
+    private static readonly char[] _InvalidPathChars = Path.GetInvalidPathChars();
+    private const int _ShownLength = 120;
 
     /// <summary>The packaged resources folder (the app sets it; tests point it at a fixture).</summary>
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "gamedata");
@@ -28,6 +31,11 @@ public static class Resources
     public static string? Resolve(string p_path, string[] p_extensions)
     {
         if (string.IsNullOrEmpty(p_path)) return null;
+        if (!IsPathText(p_path))
+        {
+            EngineLog.Error("[Resources]: refused resource name with a character no path can hold: " + Printable(p_path));
+            return null;
+        }
         string rel = p_path.Replace('\\', '/').TrimStart('/');
         if (rel.Length == 0 || Path.IsPathRooted(rel) || rel.Contains(':')) return null;
         foreach (var part in rel.Split('/'))
@@ -81,7 +89,13 @@ public static class Resources
     public static List<string> ListFolder(string p_folder)
     {
         var result = new List<string>();
+        if (!IsPathText(p_folder))
+        {
+            EngineLog.Error("[Resources]: refused folder name with a character no path can hold: " + Printable(p_folder));
+            return result;
+        }
         string rel = p_folder.Replace('\\', '/').Trim('/');
+        if (Path.IsPathRooted(rel) || rel.Contains(':')) return result;
         foreach (var part in rel.Split('/'))
             if (part == "..") return result;
         string dir = rel.Length == 0 ? Root : Path.Combine(Root, rel);
@@ -202,6 +216,32 @@ public static class Resources
     {
         _Cache.Clear();
         _Templates.Clear();
+    }
+
+    /// <summary>
+    /// False for a text that no file path can hold: one with NUL or another control character, or a
+    /// character the platform refuses in paths. Names read from data are checked with it before they
+    /// reach the file system.
+    /// </summary>
+    public static bool IsPathText(string p_text)
+    {
+        foreach (char c in p_text)
+            if (char.IsControl(c) || Array.IndexOf(_InvalidPathChars, c) >= 0) return false;
+        return true;
+    }
+
+    /// <summary>The text for a log line: control characters written as \uXXXX, long texts cut.</summary>
+    public static string Printable(string p_text)
+    {
+        var shown = new StringBuilder(Math.Min(p_text.Length, _ShownLength) + 8);
+        for (int i = 0; i < p_text.Length && i < _ShownLength; i++)
+        {
+            char c = p_text[i];
+            if (char.IsControl(c)) shown.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            else shown.Append(c);
+        }
+        if (p_text.Length > _ShownLength) shown.Append("...");
+        return shown.ToString();
     }
 
     private static bool HasExtension(string p_file, string[] p_extensions) =>

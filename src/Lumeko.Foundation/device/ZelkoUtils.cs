@@ -100,13 +100,17 @@ public static class ZelkoUtils
         + Byte(p_color.G).ToString("X2", CultureInfo.InvariantCulture)
         + Byte(p_color.B).ToString("X2", CultureInfo.InvariantCulture);
 
+    /// <summary>Red, green and blue from the hexadecimal pairs at 0, 2 and 4; a text too short or not hexadecimal is a format error.</summary>
     public static Color HexToColor(string p_hex)
     {
-        byte r = byte.Parse(p_hex.Substring(0, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        byte g = byte.Parse(p_hex.Substring(2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        byte b = byte.Parse(p_hex.Substring(4, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        return new Color(r / 255f, g / 255f, b / 255f, 1f);
+        if (p_hex.Length < 6) throw new FormatException("a colour needs six hexadecimal digits: \"" + p_hex + "\"");
+        return new Color(HexPair(p_hex, 0) / 255f, HexPair(p_hex, 2) / 255f, HexPair(p_hex, 4) / 255f, 1f);
     }
+
+    private static byte HexPair(string p_hex, int p_start) =>
+        byte.TryParse(p_hex.AsSpan(p_start, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out byte value)
+            ? value
+            : throw new FormatException("not a hexadecimal pair: \"" + p_hex.Substring(p_start, 2) + "\"");
 
     public static Color IntToColor(int p_color) =>
         new(((p_color >> 16) & 0xFF) / 255f, ((p_color >> 8) & 0xFF) / 255f, (p_color & 0xFF) / 255f, 1f);
@@ -139,12 +143,15 @@ public static class ZelkoUtils
 
     internal static void ResetDeviceType() => deviceType = DEVICE_TYPES.NONE;
 
+    // The first p_count parts as floats (number-text rules of the data readers); fewer parts or a part
+    // that is no number is a format error.
     private static float[] Floats(string p_str, char p_splitSimbol, int p_count)
     {
         string[] parts = p_str.Trim().Split(p_splitSimbol);
+        if (parts.Length < p_count)
+            throw new FormatException(string.Format(CultureInfo.InvariantCulture, "{0} values needed, {1} given", p_count, parts.Length));
         var result = new float[p_count];
-        for (int i = 0; i < p_count; i++)
-            result[i] = float.Parse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture);
+        for (int i = 0; i < p_count; i++) result[i] = XmlUtils.ParseFloatText(parts[i]);
         return result;
     }
 

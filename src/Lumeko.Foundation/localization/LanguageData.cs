@@ -35,16 +35,16 @@ public sealed class LanguageData
         TitleFont = LoadFont(title);
         ButtonFont = LoadFont(button);
         if (ContentFont == null)
-            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "Can't load content font [{0}] for [{1}] language", content, Name));
+            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "Can't load content font [{0}] for [{1}] language", Resources.Printable(content), Name));
         if (TitleFont == null)
         {
             TitleFont = ContentFont;
-            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "Can't load title font [{0}] for [{1}] language", title, Name));
+            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "Can't load title font [{0}] for [{1}] language", Resources.Printable(title), Name));
         }
         if (ButtonFont == null)
         {
             ButtonFont = ContentFont;
-            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "Can't load button font [{0}] for [{1}] language", button, Name));
+            DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "Can't load button font [{0}] for [{1}] language", Resources.Printable(button), Name));
         }
     }
 

@@ -74,8 +74,9 @@ public sealed class LocalizationAlias
                 else while (end < p_text.Length && char.IsAsciiDigit(p_text[end])) end++;
                 int taken = 0;
                 int index = 0;
-                // Longest digit run first, shortening until it names a parameter.
-                for (int len = end - (i + 1); len > 0; len--)
+                // Longest digit run first, shortening until it names a parameter; a run longer than the
+                // parameter count's own digits names none, so a long run costs no more than a short one.
+                for (int len = Math.Min(end - (i + 1), Digits(p_values.Count)); len > 0; len--)
                 {
                     if (int.TryParse(p_text.AsSpan(i + 1, len), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
                         && n >= 1 && n <= p_values.Count)
@@ -96,6 +97,13 @@ public sealed class LocalizationAlias
             i++;
         }
         return sb.ToString();
+    }
+
+    private static int Digits(int p_count)
+    {
+        int digits = 1;
+        for (int rest = p_count; rest >= 10; rest /= 10) digits++;
+        return digits;
     }
 
     // A parameter without the script grammar: its literal stands for itself.

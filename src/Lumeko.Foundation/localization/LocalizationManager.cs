@@ -17,6 +17,10 @@ public static class LocalizationManager
     private static LanguageData? _CurrentLanguage;
     private static SystemLanguage _DelayLanguage = SystemLanguage.English;
     private static string? _FontCharacters;
+    private static int _LookUpDepth;
+    private static int _NestedLookUps;
+    private const int _MaxLookUpDepth = 16;
+    private const int _MaxNestedLookUps = 256;
 
     /// <summary>Raised after every switch with the new language.</summary>
     public static event Action<SystemLanguage>? OnLanguageChanged;
@@ -77,14 +81,12 @@ public static class LocalizationManager
             DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "[LocalizationManager]: can't load {0}!", _FileName) + error, true);
             return false;
         }
-        var list = root.GetSequence("Languages");
-        _FontCharacters = CollectCharacters(list);
+        var entries = LanguageEntries(root.GetSequence("Languages"));
+        _FontCharacters = CollectCharacters(entries);
         _Languages = new List<LanguageData>();
         _LanguagesDict = new Dictionary<SystemLanguage, LanguageData>();
-        if (list == null) return true;
-        foreach (var node in list.nodesInside)
+        foreach (var mapping in entries)
         {
-            if (node is not Mapping mapping) continue;
             var data = new LanguageData(mapping);
             _Languages.Add(data);
             _LanguagesDict[data.Name] = data;
@@ -92,15 +94,36 @@ public static class LocalizationManager
         return true;
     }
 
-    private static string CollectCharacters(Sequence? p_list)
+    // The mappings of the language list; an entry whose phrase file name no path can hold is left
+    // out with an error line, so the game starts without that language.
+    private static List<Mapping> LanguageEntries(Sequence? p_list)
+    {
+        var entries = new List<Mapping>();
+        if (p_list == null) return entries;
+        foreach (var node in p_list.nodesInside)
+        {
+            if (node is not Mapping mapping) continue;
+            string file = YamlUtils.GetStringValue(mapping.GetText("File"), "");
+            if (!Resources.IsPathText(file))
+            {
+                DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture,
+                    "[LocalizationManager]: language [{0}] left out, its phrase file name [{1}] holds a character no path can hold",
+                    Resources.Printable(YamlUtils.GetStringValue(mapping.GetText("Name"), "")), Resources.Printable(file)));
+                continue;
+            }
+            entries.Add(mapping);
+        }
+        return entries;
+    }
+
+    private static string CollectCharacters(List<Mapping>? p_entries)
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
-        if (p_list != null)
+        if (p_entries != null)
         {
-            foreach (var node in p_list.nodesInside)
+            foreach (var mapping in p_entries)
             {
-                if (node is not Mapping mapping) continue;
                 string file = YamlUtils.GetStringValue(mapping.GetText("File"), "");
                 if (file.Length == 0) continue;
                 string text = ResourceManager.GetText(LumekoPaths.Localization + "/" + file + ".yaml", false);
@@ -178,16 +201,32 @@ public static class LocalizationManager
         OnLanguageChanged?.Invoke(p_value);
     }
 
-    /// <summary>The phrase of a key: blanks removed, "?" segments resolved.</summary>
+    /// <summary>
+    /// The phrase of a key: blanks removed, "?" segments resolved. A phrase may show other phrases
+    /// through its parameters. Phrases that show each other in a circle, or fan out into very many
+    /// others, are cut off: a look-up nested <see cref="_MaxLookUpDepth"/> deep, or beyond the
+    /// <see cref="_MaxNestedLookUps"/>th nested one of the outermost look-up, gives the error text with its key.
+    /// </summary>
     public static string GetPhrase(string p_alias)
     {
-        string key = ParseAlias(RemoveBlanks(p_alias));
-        if (_CurrentLanguage == null)
+        if (_LookUpDepth == 0) _NestedLookUps = 0;
+        else if (_LookUpDepth >= _MaxLookUpDepth || ++_NestedLookUps > _MaxNestedLookUps)
+            return string.Format(CultureInfo.InvariantCulture, LanguageData._Error, RemoveBlanks(p_alias));
+        _LookUpDepth++;
+        try
         {
-            DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Try to get phrase [{0}] when language is null!", key), false);
-            return "";
+            string key = ParseAlias(RemoveBlanks(p_alias));
+            if (_CurrentLanguage == null)
+            {
+                DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Try to get phrase [{0}] when language is null!", key), false);
+                return "";
+            }
+            return _CurrentLanguage.GetPhrase(key);
         }
-        return _CurrentLanguage.GetPhrase(key);
+        finally
+        {
+            _LookUpDepth--;
+        }
     }
 
     /// <summary>Replaces every "."-separated segment that starts with "?" by its script function's text.</summary>
@@ -227,5 +266,7 @@ public static class LocalizationManager
     {
         Free();
         OnLanguageChanged = null;
+        _LookUpDepth = 0;
+        _NestedLookUps = 0;
     }
 }

@@ -5,7 +5,9 @@ namespace Lumeko.Foundation;
 /// <summary>
 /// Game-data reads by virtual path ("/gamedata/..."). Texts come from the downloaded cache copy at the
 /// same relative path first, then from the packaged data; bytes never come from the cache. A virtual
-/// path never reaches the file-system root, and a path that climbs out of the game data is refused.
+/// path never reaches the file-system root, and a path that climbs out of the game data is refused;
+/// so is any path holding a character no path can hold (NUL, other control characters): it is
+/// logged and read as missing.
 /// </summary>
 public static class ResourceManager
 {
@@ -30,6 +32,7 @@ public static class ResourceManager
     /// <summary>The text of a file on disk, a game-data path redirected to the cache; null when there is none.</summary>
     public static string? GetTextFromExternal(string p_path)
     {
+        if (!IsUsable(p_path)) return null;
         try
         {
             if (IsGameDataPath(p_path))
@@ -69,9 +72,11 @@ public static class ResourceManager
         return relative == null ? null : GlobalLoad.GetTexture(relative, "");
     }
 
-    /// <summary>An image file (PNG or JPEG) read whole into a new texture; a missing file is an error raised to the caller.</summary>
+    /// <summary>An image file (PNG or JPEG) read whole into a new texture; a missing file is an error raised to the caller,
+    /// a name no path can hold gives none (logged).</summary>
     public static Texture? GetTextureFromExternal(string p_fileName)
     {
+        if (!IsUsable(p_fileName)) return null;
         if (!File.Exists(p_fileName)) throw new FileNotFoundException("[ResourceManager]: no image file " + p_fileName, p_fileName);
         return Texture.FromFile(p_fileName);
     }
@@ -85,7 +90,9 @@ public static class ResourceManager
 
     /// <summary>A sound file on disk, loaded by its "file:///" address; none on error.</summary>
     public static AudioClip? GetAudioClipFromExternal(string p_fileName) =>
-        GlobalLoad.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", p_fileName.TrimStart('/')));
+        IsUsable(p_fileName)
+            ? GlobalLoad.DownloadAudioClipSync(string.Format(CultureInfo.InvariantCulture, "file:///{0}", p_fileName.TrimStart('/')))
+            : null;
 
     /// <summary>Whether the packaged data holds the file (the cache is not consulted).</summary>
     public static bool ExistsInPackage(string p_path)
@@ -136,6 +143,7 @@ public static class ResourceManager
     // packaged root, or when a game-data path leaves the game data.
     private static string? Relative(string p_path)
     {
+        if (!IsUsable(p_path)) return null;
         string? normal = LumekoPaths.NormalizePath(p_path.TrimStart('/', '\\'));
         bool inGameData = normal != null && (normal == "gamedata" || normal.StartsWith("gamedata/", StringComparison.Ordinal));
         if (normal == null || normal.Length == 0 || (IsGameDataPath(p_path) && !inGameData))
@@ -144,5 +152,13 @@ public static class ResourceManager
             return null;
         }
         return normal;
+    }
+
+    // False (with an error line naming the path) for a path holding a character no path can hold.
+    private static bool IsUsable(string p_path)
+    {
+        if (Resources.IsPathText(p_path)) return true;
+        DebugUtils.LogError("[ResourceManager]: refused path with a character no path can hold: " + Resources.Printable(p_path));
+        return false;
     }
 }

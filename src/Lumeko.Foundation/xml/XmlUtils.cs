@@ -32,22 +32,24 @@ public static partial class XmlUtils
 
     // ---- Attribute readers ------------------------------------------------------------------
 
+    // A present attribute is always converted by the number-text rules below: bad text is a FormatException.
+
     public static int ParseInt(XmlAttribute? p_attr, int p_defVal) =>
-        p_attr == null ? p_defVal : ToInt(p_attr.Value);
+        p_attr == null ? p_defVal : ParseIntText(p_attr.Value);
 
     public static long ParseLong(XmlAttribute? p_attr, long p_defVal) =>
-        p_attr == null ? p_defVal : Number(p_attr.Value, p_s => long.Parse(p_s, NumberStyles.Integer, CultureInfo.InvariantCulture));
+        p_attr == null ? p_defVal : TryParseLongText(p_attr.Value, out long value) ? value : throw NotANumber(p_attr.Value);
 
     public static uint ParseUint(XmlAttribute? p_attr, uint p_defVal) =>
-        p_attr == null ? p_defVal : Number(p_attr.Value, p_s => uint.Parse(p_s, NumberStyles.Integer, CultureInfo.InvariantCulture));
+        p_attr == null ? p_defVal : TryParseUintText(p_attr.Value, out uint value) ? value : throw NotANumber(p_attr.Value);
 
     /// <summary>"." is the decimal point, an exponent is allowed and a comma is a thousands separator ("1,5" is 15).</summary>
     public static float ParseFloat(XmlAttribute? p_attr, float p_defVal) =>
-        p_attr == null ? p_defVal : ToFloat(p_attr.Value);
+        p_attr == null ? p_defVal : ParseFloatText(p_attr.Value);
 
     /// <summary>An integer greater than 0 is true; "true" is a format error.</summary>
     public static bool ParseBool(XmlAttribute? p_attr, bool p_defVal) =>
-        p_attr == null ? p_defVal : ToInt(p_attr.Value) > 0;
+        p_attr == null ? p_defVal : ParseIntText(p_attr.Value) > 0;
 
     public static string ParseString(XmlAttribute? p_attr, string p_defVal) =>
         p_attr == null ? p_defVal : p_attr.Value;
@@ -257,16 +259,48 @@ public static partial class XmlUtils
         return doc;
     }
 
-    private static int ToInt(string p_text) =>
-        Number(p_text, p_s => int.Parse(p_s, NumberStyles.Integer, CultureInfo.InvariantCulture));
+    // ---- Number text -------------------------------------------------------------------------
+    //
+    // The one reading of numbers in data text, shared by the attribute readers, the YAML readers and
+    // the readers of "|"-separated lists: invariant culture, blanks around and a leading sign allowed;
+    // floats also take an exponent and commas as thousands separators. Empty text, any other
+    // character (digits of other scripts too), a value out of range and, for floats, NaN or an
+    // infinity (also one reached by a too large exponent) are not numbers: the Try forms answer
+    // false, the others raise a FormatException that names the text.
 
-    private static float ToFloat(string p_text) =>
-        Number(p_text, p_s => float.Parse(p_s, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture));
+    private const NumberStyles _IntegerStyle = NumberStyles.Integer;
+    private const NumberStyles _FloatStyle = NumberStyles.Float | NumberStyles.AllowThousands;
 
-    // A number out of range is a format error like any other bad text.
-    private static T Number<T>(string p_text, Func<string, T> p_parse)
+    public static bool TryParseIntText(string? p_text, out int p_value) =>
+        int.TryParse(p_text, _IntegerStyle, CultureInfo.InvariantCulture, out p_value);
+
+    public static bool TryParseLongText(string? p_text, out long p_value) =>
+        long.TryParse(p_text, _IntegerStyle, CultureInfo.InvariantCulture, out p_value);
+
+    public static bool TryParseUintText(string? p_text, out uint p_value) =>
+        uint.TryParse(p_text, _IntegerStyle, CultureInfo.InvariantCulture, out p_value);
+
+    /// <summary>A finite float only.</summary>
+    public static bool TryParseFloatText(string? p_text, out float p_value)
     {
-        try { return p_parse(p_text); }
-        catch (OverflowException) { throw new FormatException("number out of range: " + p_text); }
+        if (float.TryParse(p_text, _FloatStyle, CultureInfo.InvariantCulture, out p_value) && float.IsFinite(p_value)) return true;
+        p_value = 0f;
+        return false;
+    }
+
+    public static int ParseIntText(string? p_text) =>
+        TryParseIntText(p_text, out int value) ? value : throw NotANumber(p_text);
+
+    public static float ParseFloatText(string? p_text) =>
+        TryParseFloatText(p_text, out float value) ? value : throw NotANumber(p_text);
+
+    // The message shows at most the first 40 characters of the text: a data file may hold any length.
+    private const int _ShownLength = 40;
+
+    private static FormatException NotANumber(string? p_text)
+    {
+        string text = p_text ?? "";
+        string shown = text.Length <= _ShownLength ? text : text.Substring(0, _ShownLength) + "...";
+        return new FormatException("not a number in range: \"" + shown + "\"");
     }
 }

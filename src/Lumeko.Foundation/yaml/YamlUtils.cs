@@ -13,8 +13,12 @@ public static class YamlUtils
         AdvLog.Log(string.Format(CultureInfo.InvariantCulture, "<{0}>", p_sequence.GetType().Name));
         Node first = p_sequence.GetNodesByIndex(0) ?? throw new InvalidDataException("point sequence has no x");
         Node second = p_sequence.GetNodesByIndex(1) ?? throw new InvalidDataException("point sequence has no y");
-        float x = float.Parse(((Scalar)first).text, NumberStyles.Float, CultureInfo.InvariantCulture);
-        float y = float.Parse(((Scalar)second).text, NumberStyles.Float, CultureInfo.InvariantCulture);
-        return new Point(x, y);
+        return new Point(Coordinate(first, "x"), Coordinate(second, "y"));
+    }
+
+    private static float Coordinate(Node p_node, string p_name)
+    {
+        if (p_node is not Scalar scalar) throw new InvalidDataException("point " + p_name + " is not a scalar");
+        return XmlUtils.ParseFloatText(scalar.text);
     }
 }

@@ -139,14 +139,15 @@ public class AnimationLoader
 
     /// <summary>
     /// A reaction played directly (spawn points): [move name, first frame, optional reverse flag];
-    /// null for a missing or empty list.
+    /// null for a missing or empty list. A first frame or flag that is no integer in range is a
+    /// FormatException, the data error of the room reader.
     /// </summary>
     public static AnimationReaction? ParseReaction(IList<string>? p_texts)
     {
         if (p_texts == null || p_texts.Count == 0) return null;
         var reaction = new AnimationReaction { Name = p_texts[0] };
-        if (p_texts.Count > 1) reaction.FirstFrame = int.Parse(p_texts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        if (p_texts.Count > 2) reaction.Reverse = int.Parse(p_texts[2], NumberStyles.Integer, CultureInfo.InvariantCulture) > 0;
+        if (p_texts.Count > 1) reaction.FirstFrame = XmlUtils.ParseIntText(p_texts[1]);
+        if (p_texts.Count > 2) reaction.Reverse = XmlUtils.ParseIntText(p_texts[2]) > 0;
         return reaction;
     }
 }

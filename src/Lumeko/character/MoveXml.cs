@@ -16,8 +16,13 @@ internal static class MoveXml
         return attribute.Value;
     }
 
-    public static int RequiredInt(XmlNode p_node, string p_name) =>
-        int.Parse(Required(p_node, p_name), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    public static int RequiredInt(XmlNode p_node, string p_name)
+    {
+        string text = Required(p_node, p_name);
+        if (!XmlUtils.TryParseIntText(text, out int value))
+            throw new FormatException("element " + p_node.Name + ": " + p_name + " \"" + text + "\" is not an integer in range");
+        return value;
+    }
 
     public static int Int(XmlNode p_node, string p_name, int p_default) => Wrap(p_node, p_name, () => XmlUtils.ParseInt(Attr(p_node, p_name), p_default));
 
@@ -42,7 +47,7 @@ internal static class MoveXml
         if (text == null) return result;
         foreach (string piece in text.Split('|'))
         {
-            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+            if (!XmlUtils.TryParseIntText(piece, out int value))
                 throw new FormatException("element " + p_node.Name + ": " + p_name + " holds \"" + piece + "\", not an integer");
             result.Add(value);
         }
@@ -72,11 +77,7 @@ internal static class MoveXml
         }
         catch (FormatException)
         {
-            throw new FormatException("element " + p_node.Name + ": " + p_name + " \"" + Text(p_node, p_name) + "\" is not a number");
-        }
-        catch (OverflowException)
-        {
-            throw new FormatException("element " + p_node.Name + ": " + p_name + " \"" + Text(p_node, p_name) + "\" is out of range");
+            throw new FormatException("element " + p_node.Name + ": " + p_name + " \"" + Text(p_node, p_name) + "\" is not a number in range");
         }
     }
 }

@@ -242,6 +242,54 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void ANulInAPhraseFileOrFontNameLeavesOutThatLanguageOrFontWithAMessage()
+    {
+        using var f = new Fixture("German");
+        f.WritePackaged("gamedata/text/localization/languages.yaml", """
+            Languages:
+              - Name: english
+                File: english
+                ContentFont: "bad\0font"
+              - Name: German
+                File: "ger\0man"
+            """);
+        using var log = new LogLines();
+        LocalizationManager.Init();
+        Assert.True(LocalizationManager.IsInited);
+        Assert.Equal(new[] { SystemLanguage.English }, LocalizationManager.SupportedLanguages);
+        Assert.Equal("OK", LocalizationManager.GetPhrase("GUI.Buttons.Ok"));
+        Assert.Null(LocalizationManager.CurrentContentFont);
+        Assert.Equal(1, log.Count("language [German] left out, its phrase file name [ger\\u0000man]"));
+        Assert.Equal(1, log.Count("Can't load content font [bad\\u0000font]"));
+        Assert.DoesNotContain(log.Lines, p_l => p_l.Contains('\0'));
+    }
+
+    [Theory]
+    [InlineData("(%1)", "^Loop^")]
+    [InlineData("%1%2%3%4%5%6%7%8%9", "^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^")]
+    public void PhrasesShowingThemselvesEndInTheErrorText(string p_phrase, string p_parameters)
+    {
+        using var f = new Fixture();
+        f.WritePackaged("gamedata/text/localization/english.yaml", "Loop: \"" + p_phrase + "\"\n");
+        f.WritePackaged("gamedata/text/localization/vars.yaml", "Loop: \"" + p_parameters + "\"\n");
+        LocalizationManager.Init();
+        string text = LocalizationManager.GetPhrase("Loop");
+        Assert.Contains("<PhraseError-Loop>", text, StringComparison.Ordinal);
+        Assert.InRange(text.Length, 1, 100_000);
+        Assert.Equal(text, LocalizationManager.GetPhrase("Loop"));
+    }
+
+    [Fact]
+    public void ALongDigitRunAfterAPercentSignCostsLittle()
+    {
+        string digits = new('1', 400_000);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal("a" + digits.Substring(1), LocalizationAlias.FillParameters("%" + digits, new[] { "a" }));
+        Assert.Equal("%0" + digits, LocalizationAlias.FillParameters("%0" + digits, new[] { "a" }));
+        Assert.InRange(clock.ElapsedMilliseconds, 0, 5000);
+    }
+
+    [Fact]
     public void AliasKeysAreListedInOrderWithoutAnOpenOne()
     {
         using var f = new Fixture();

@@ -103,6 +103,30 @@ public class SetsTests : LevelTestBase
         Assert.True(gateless.IsFailed);
     }
 
+    [Theory]
+    [InlineData("run|-2147483649")]
+    [InlineData("run|2147483648")]
+    [InlineData("run|5|99999999999")]
+    [InlineData("run|x")]
+    [InlineData("run|")]
+    [InlineData("run|\u0663")]
+    public void ASpawnMoveWithABadNumberFailsTheFloorAndNamesTheElement(string p_animation)
+    {
+        var sets = Floor("<In/><Out X='10'/><Spawn Name='S' Animation='" + p_animation + "'/>");
+        Assert.True(sets.IsFailed);
+        Assert.Contains("r.xml", sets.FailMessage, StringComparison.Ordinal);
+        Assert.Contains("<Spawn Name=\"S\" Animation=\"" + p_animation + "\">", sets.FailMessage, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASpawnMoveWithSoundNumbersIsRead()
+    {
+        var sets = Floor("<In/><Out X='10'/><Spawn Name='S' Animation='run| -3 |1'/>");
+        Assert.False(sets.IsFailed);
+        var reaction = sets.RoomsOnTrack[0].Object!.Element.Spawns[0].Reaction!;
+        Assert.Equal(("run", -3, true), (reaction.Name, reaction.FirstFrame, reaction.Reverse));
+    }
+
     [Fact]
     public void InitRoomsHidesFromTheThirdRoomOnAndChoicesAreListed()
     {
