@@ -85,9 +85,11 @@ public class Element
     {
         var attribute = p_attributes?[p_name];
         if (attribute == null) return p_default;
-        float value = XmlUtils.ParseFloat(attribute, p_default);
-        if (!float.IsFinite(value))
+        // The number reader refuses infinities and NaN itself; the level names the attribute.
+        if (double.TryParse(attribute.Value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double raw) &&
+            !float.IsFinite((float)raw))
             throw new FormatException(p_name + "=\"" + attribute.Value + "\" is not a finite number");
+        float value = XmlUtils.ParseFloat(attribute, p_default);
         if (MathF.Abs(value) > MaxNumber)
             throw new FormatException(p_name + "=\"" + attribute.Value + "\" lies beyond \u00b1" + MaxNumber.ToString("0", CultureInfo.InvariantCulture));
         return value;
