@@ -20,6 +20,9 @@ public static class CompressUtils
 
     private const int _ChunkSize = 4096;
 
+    /// <summary>Largest block <see cref="ReadAtMost"/> gathers bytes in.</summary>
+    private const int _MaxBlockSize = 1 << 20;
+
     public static byte[]? CompressData(byte[]? p_data)
     {
         try
@@ -38,7 +41,8 @@ public static class CompressUtils
     }
 
     /// <summary>The bytes unpacked from a GZip stream; null with a log line when the stream is
-    /// damaged or unpacks to more than <see cref="MaxOutputSize"/>.</summary>
+    /// damaged or unpacks to more than <see cref="MaxOutputSize"/>. A stream that unpacks without
+    /// end is refused having held no more than the cap.</summary>
     public static byte[]? DecompressData(byte[]? p_data)
     {
         try
@@ -46,25 +50,59 @@ public static class CompressUtils
             ArgumentNullException.ThrowIfNull(p_data);
             using var input = new MemoryStream(p_data, false);
             using var gzip = new GZipStream(input, CompressionMode.Decompress);
-            using var output = new MemoryStream();
-            var buffer = new byte[_ChunkSize];
-            int read;
-            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (output.Length + read > MaxOutputSize)
-                {
-                    DebugUtils.LogError("[CompressUtils]: unpacked data larger than " + MaxOutputSize + " bytes, refused");
-                    return null;
-                }
-                output.Write(buffer, 0, read);
-            }
-            return output.ToArray();
+            byte[]? unpacked = ReadAtMost(gzip, MaxOutputSize);
+            if (unpacked == null)
+                DebugUtils.LogError("[CompressUtils]: unpacked data larger than " + MaxOutputSize + " bytes, refused");
+            return unpacked;
         }
         catch (Exception ex)
         {
             DebugUtils.LogError("[CompressUtils]: decompression failed: " + ex.Message);
             return null;
         }
+    }
+
+    /// <summary>Everything p_source gives up to its end, or null when it gives more than p_limit
+    /// bytes. The bytes gather in blocks that double from 4 KiB to 1 MiB and together never
+    /// exceed p_limit: nothing is copied while reading, and one byte past the limit refuses the
+    /// stream. The blocks are joined into one array of the exact length at the end.</summary>
+    internal static byte[]? ReadAtMost(Stream p_source, long p_limit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(p_limit);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(p_limit, Array.MaxLength);
+        var blocks = new List<byte[]>();
+        byte[]? block = null;
+        int used = 0;
+        long total = 0;
+        while (true)
+        {
+            if (block == null || used == block.Length)
+            {
+                if (total == p_limit)
+                {
+                    if (p_source.ReadByte() >= 0) return null;
+                    break;
+                }
+                long size = block == null ? _ChunkSize : Math.Min(2L * block.Length, _MaxBlockSize);
+                block = new byte[Math.Min(size, p_limit - total)];
+                blocks.Add(block);
+                used = 0;
+            }
+            int read = p_source.Read(block, used, block.Length - used);
+            if (read <= 0) break;
+            used += read;
+            total += read;
+        }
+        if (blocks.Count == 1 && used == block!.Length) return block;
+        var result = new byte[total];
+        int at = 0;
+        foreach (byte[] full in blocks)
+        {
+            int count = (int)Math.Min(full.Length, total - at);
+            Buffer.BlockCopy(full, 0, result, at, count);
+            at += count;
+        }
+        return result;
     }
 
     public static void CompressFile(string p_in, string p_out)

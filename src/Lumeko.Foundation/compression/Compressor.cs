@@ -5,7 +5,8 @@ namespace Zelko.Zip;
 /// <summary>
 /// LZMA of byte arrays and files in the single-stream .lzma layout: 5 property bytes
 /// (5D, then the dictionary size 8388608 little-endian), the 64-bit little-endian uncompressed
-/// size, then the coded stream without an end marker. Errors are raised to the caller.
+/// size, then the coded stream without an end marker. Errors are raised to the caller; damaged
+/// data always as <see cref="InvalidDataException"/>.
 /// </summary>
 public static class Compressor
 {
@@ -19,6 +20,16 @@ public static class Compressor
 
     /// <summary>Largest uncompressed size a header may announce; larger is refused unread.</summary>
     public const long MaxUncompressedSize = 256L * 1024 * 1024;
+
+    /// <summary>Smallest output array <see cref="Decompress"/> starts from, unless the announced
+    /// size is smaller.</summary>
+    private const int _FirstOutputSize = 1 << 16;
+
+    /// <summary>Output bytes per stream byte up to which the announced size is allocated at once.
+    /// A larger claim starts the array at this many times the stream (at least
+    /// <see cref="_FirstOutputSize"/>) and doubles it, up to the announced size, as the decoder
+    /// fills it: a header that claims more than its stream holds costs what the stream gives.</summary>
+    private const int _TrustedRatio = 8;
 
     public static CompressorTypes CompressorType { get; } = CompressorTypes.LZMA;
 
@@ -60,15 +71,24 @@ public static class Compressor
         if (outSize < 0 || outSize > MaxUncompressedSize)
             throw new InvalidDataException("LZMA size out of range: " + outSize);
         long compressedSize = inputBytes.Length - 13;
-        var result = new byte[outSize];
-        using var input = new MemoryStream(inputBytes, 13, (int)compressedSize, false);
-        using var lzma = LzmaStream.Create(properties, input, compressedSize, outSize, false);
-        int done = 0;
-        while (done < result.Length)
+        var result = new byte[Math.Min(outSize, Math.Max(_FirstOutputSize, compressedSize * _TrustedRatio))];
+        try
         {
-            int read = lzma.Read(result, done, result.Length - done);
-            if (read <= 0) throw new InvalidDataException("LZMA stream ended before its announced size");
-            done += read;
+            using var input = new MemoryStream(inputBytes, 13, (int)compressedSize, false);
+            using var lzma = LzmaStream.Create(properties, input, compressedSize, outSize, false);
+            int done = 0;
+            while (done < outSize)
+            {
+                if (done == result.Length) Array.Resize(ref result, (int)Math.Min(outSize, 2L * result.Length));
+                int read = lzma.Read(result, done, result.Length - done);
+                if (read <= 0) throw new InvalidDataException("LZMA stream ended before its announced size");
+                done += read;
+            }
+        }
+        catch (Exception ex) when (ex is not InvalidDataException and not OutOfMemoryException)
+        {
+            // The decoder's own exception types stay inside; callers see one kind for bad data.
+            throw new InvalidDataException(ex.Message, ex);
         }
         return result;
     }
