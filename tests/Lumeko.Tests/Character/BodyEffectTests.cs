@@ -8,23 +8,11 @@ using Lumeko.Tests.Foundation;
 
 namespace Lumeko.Tests.Character;
 
-public class BodyEffectTests : IDisposable
+public class BodyEffectTests
 {
     private readonly HeadlessLoop _Loop = new();
-    private readonly string _OldRoot = Resources.Root;
 
-    public BodyEffectTests()
-    {
-        Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-    }
-
-    public void Dispose()
-    {
-        Resources.Root = _OldRoot;
-        Resources.ResetCaches();
-        _Loop.Dispose();
-    }
+    public BodyEffectTests() => Resources.Root = ContentPaths.Gamedata;
 
     /// <summary>A skeleton of p_count capsules in a row, each of stroke 1.</summary>
     private static ModelObject Capsules(int p_count)

@@ -21,13 +21,8 @@ public class BodyScriptTests : IDisposable
         AnimationChooser.SetSeed(3);
     }
 
-    public void Dispose()
-    {
-        RunMainController.Scene = null;
-        RunMainController.Location = null;
-        Camera.Clear();
-        Lumeko.Engine.SceneObject.Destroy(_SceneCamera);
-    }
+    // No loop runs here to drop the scene's objects after the test.
+    public void Dispose() => Lumeko.Engine.SceneObject.Destroy(_SceneCamera);
 
     private static AnimationInterval Interval(string p_xml)
     {

@@ -10,26 +10,13 @@ using Lumeko.Script;
 namespace Lumeko.Tests.Character;
 
 /// <summary>Bodies in motion on the code-built test runner: move timing, keys, contacts, death and reaction choice.</summary>
-public class BodyTests : IDisposable
+public class BodyTests
 {
     public BodyTests()
     {
         RunMainController.Scene = new Core.Scene();
         RunMainController.Location = new Location();
-        RunMainController.IsPaused = false;
-        RunMainController.IsDebugPaused = false;
-        RunMainController.CanPause = true;
         AnimationChooser.SetSeed(7);
-    }
-
-    public void Dispose()
-    {
-        RunMainController.Scene = null;
-        RunMainController.Location = null;
-        RunMainController.IsPaused = false;
-        RunMainController.IsDebugPaused = false;
-        ControllerTutorial.Reset();
-        DataLocal.Current.Equipped.Clear();
     }
 
     private static AnimationInterval Interval(string p_xml)

@@ -11,18 +11,11 @@ public class MoveLibraryTests : IDisposable
 
     public MoveLibraryTests()
     {
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
         _Files.Write("run.bin", KeyFrameFiles.Build(6, 46));
         _Files.Write("jump.bin", KeyFrameFiles.Build(3, 46));
     }
 
-    public void Dispose()
-    {
-        AnimationGroup.ClearGroups();
-        Animations.Clear();
-        _Files.Dispose();
-    }
+    public void Dispose() => _Files.Dispose();
 
     private bool Load(string p_moves, string p_groups = "", string p_events = "")
     {

@@ -13,9 +13,9 @@ using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Character;
 
-public class ReviveOfferTests : IDisposable
+public class ReviveOfferTests
 {
-    private const string Room = "<Platform X='0' Y='50' Width='1000' Height='20'/>" +
+    private const string _Room = "<Platform X='0' Y='50' Width='1000' Height='20'/>" +
         "<Spawn Name='SavemeSpawn' X='100' Y='0'/><Spawn Name='SavemeSpawn' X='700' Y='0'/>";
 
     private readonly HeadlessLoop _Loop = new();
@@ -26,13 +26,10 @@ public class ReviveOfferTests : IDisposable
 
     public ReviveOfferTests()
     {
-        _Floor = new RunFloorFixture().Rooms(Room);
-        BalanceManager.Free();
+        _Floor = new RunFloorFixture().Rooms(_Room);
         BalanceManager.Current.SetEntry("SaveMe", "Limit", "2");
         BalanceManager.Current.SetEntry("SaveMe", "Attempt", "1", "Price", "5");
         BalanceManager.Current.SetEntry("SaveMe", "Attempt", "2", "Price", "9");
-        CouponsManager.Held.Clear();
-        AdSystem.ResetForTests();
         AdSystem.Instance.CanShowRewardedVideo = true;
         DialogNotificationManager.SaveMeDialogHandler = _Offers.Add;
         DataLocal.Money3Name = "Crystals";
@@ -40,20 +37,6 @@ public class ReviveOfferTests : IDisposable
         ControllerSaveMe.ResetAttemp();
         RunMainController.OnDeath += p_t => _Ends.Add("death");
         RunMainController.OnLoss += p_t => _Ends.Add("loss");
-    }
-
-    public void Dispose()
-    {
-        DialogNotificationManager.SaveMeDialogHandler = null;
-        DialogNotificationManager.NotEnoughCurrencyHandler = null;
-        DataLocal.Money3Name = null;
-        CouponsManager.Held.Clear();
-        AdSystem.ResetForTests();
-        BalanceManager.Free();
-        if (_Hud != null) Lumeko.Engine.SceneObject.Destroy(_Hud.SceneObject);
-        Settings.SaveMeGodMode = false;
-        _Floor.Dispose();
-        _Loop.Dispose();
     }
 
     private ControllerSaveMe Offer => _Floor.Location.ControllerSaveMe;

@@ -1,32 +1,11 @@
 using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Foundation;
-using Lumeko.Run;
 
 namespace Lumeko.Tests.Character;
 
-public class RunCameraTests : IDisposable
+public class RunCameraTests
 {
-    private readonly float _Base = Camera.BaseMagicNumber;
-
-    public RunCameraTests()
-    {
-        RunMainController.ResetForTests();
-        Camera.UseCustomFollowSpeed = false;
-        Camera.CurrentFollowSpeed = Camera.DefaultFollowSpeed;
-        Camera.FluencyCurrent = 2f;
-        Camera.StickingSpeed = 30f;
-    }
-
-    public void Dispose()
-    {
-        Camera.BaseMagicNumber = _Base;
-        Camera.FluencyCurrent = 2f;
-        Camera.Current?.ResetFollowSpeedToDefault();
-        Camera.Current?.ResetOffsets();
-        Camera.Clear();
-    }
-
     private static Camera At(float p_x, float p_y)
     {
         var camera = Camera.Create();

@@ -5,7 +5,7 @@ using Lumeko.Tests.Foundation;
 
 namespace Lumeko.Tests.Character;
 
-public class ScreenEffectTests : IDisposable
+public class ScreenEffectTests
 {
     private readonly HeadlessLoop _Loop = new();
     private readonly SceneObject _Camera = new("RunCamera");
@@ -15,14 +15,6 @@ public class ScreenEffectTests : IDisposable
     {
         _Scene = _Camera.AddComponent<OrthoCamera>();
         CameraEffectManager.SetupOn(_Camera);
-        Core.Scene.FrameCount = 0;
-    }
-
-    public void Dispose()
-    {
-        SceneObject.Destroy(_Camera);
-        Core.Scene.FrameCount = 0;
-        _Loop.Dispose();
     }
 
     private static DarknessEffect Darkness => (DarknessEffect)CameraEffectManager.GetEffect(CameraEffectType.Darkness)!;

@@ -7,7 +7,7 @@ namespace Lumeko.Tests.Character;
 
 public class SkeletonTests
 {
-    private const string Body =
+    private const string _Body =
         "<Scene><Nodes>" +
         "<NPivot X=\"0\" Y=\"0\" Type=\"Node\" Mass=\"1\"/>" +
         "<NKnee_1 X=\"10\" Y=\"10\" Z=\"2\" Type=\"Node\" Mass=\"1\" Collisible=\"1\"/>" +
@@ -27,7 +27,7 @@ public class SkeletonTests
         "<F1 Type=\"Triangle\" Node1=\"NPivot\" Node2=\"NKnee_1\" Node3=\"NKnee_2\"/>" +
         "</Figures></Scene>";
 
-    private const string Hair =
+    private const string _Hair =
         "<Scene><Nodes><NHair X=\"0\" Y=\"40\" Type=\"Node\" Cloth=\"1\" Attenuation=\"1\"/></Nodes>" +
         "<Edges><HairStick End1=\"NPivot\" End2=\"NHair\" Type=\"Edge\" Length=\"40\"/></Edges>" +
         "<Figures><F Type=\"Capsule\" Edge=\"Shin\" Radius1=\"3\" Margin1=\"0.25\" Margin2=\"0.25\"/><X Type=\"Spiral\"/></Figures></Scene>";
@@ -42,7 +42,7 @@ public class SkeletonTests
     private static ModelObject Build(params (string, string)[] p_files) =>
         new(p_files.Select(p_f => p_f.Item1).ToList(), p_name => Doc(p_files.First(p_f => p_f.Item1 == p_name).Item2));
 
-    private static ModelObject Skeleton() => Build(("0.xml", Body), ("hair.xml", Hair));
+    private static ModelObject Skeleton() => Build(("0.xml", _Body), ("hair.xml", _Hair));
 
     [Fact]
     public void LoadingNegatesYSortsNodesAndPairsLimbs()

@@ -24,8 +24,6 @@ public class DataLintTests
     {
         var storage = new TestStorage();
         Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-        ResourcesMap.ResetSpriteAtlasCache();
         return storage;
     }
 

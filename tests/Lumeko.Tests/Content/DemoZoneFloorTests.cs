@@ -84,27 +84,17 @@ public class DemoZoneFloorTests
         Assert.EndsWith(expected, output);
     }
 
-    /// <summary>Builds floor 1 of the demo zone with seed 1 through the run controller, runs the check, cleans up.</summary>
+    /// <summary>Builds floor 1 of the demo zone with seed 1 through the run controller and runs the check.</summary>
     private static void WithSeedOneFloor(Action<Location> p_check)
     {
         using var storage = new TestStorage();
         DemoZoneData.Open();
-        try
-        {
-            ZoneManager.Init();
-            AnimationGroup.ClearGroups();
-            Animations.Clear();
-            AnimationLoader.Current.Init();
-            GeneratorHelper.PrepareFloor(1, 1);
-            RunMainController.FloorStart();
-            p_check(RunMainController.Scene!.Location);
-            Assert.Empty(storage.Dialogs);
-        }
-        finally
-        {
-            RunMainController.ClearScene();
-            DemoZoneData.Close();
-        }
+        ZoneManager.Init();
+        AnimationLoader.Current.Init();
+        GeneratorHelper.PrepareFloor(1, 1);
+        RunMainController.FloorStart();
+        p_check(RunMainController.Scene!.Location);
+        Assert.Empty(storage.Dialogs);
     }
 
     [Fact]

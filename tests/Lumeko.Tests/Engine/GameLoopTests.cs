@@ -3,11 +3,9 @@ using Lumeko.Engine.Headless;
 
 namespace Lumeko.Tests.Engine;
 
-public class GameLoopTests : IDisposable
+public class GameLoopTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
-
-    public void Dispose() => GameLoop.Shutdown();
 
     private sealed class Probe : Component
     {

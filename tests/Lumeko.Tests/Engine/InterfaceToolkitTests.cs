@@ -4,11 +4,9 @@ using Lumeko.Engine.Headless;
 
 namespace Lumeko.Tests.Engine;
 
-public class InterfaceToolkitTests : IDisposable
+public class InterfaceToolkitTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(1920, 1080);
-
-    public void Dispose() => GameLoop.Shutdown();
 
     private static (SceneObject Obj, UiNode Node) Node(SceneObject p_parent, string p_name)
     {

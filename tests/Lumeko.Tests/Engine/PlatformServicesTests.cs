@@ -6,8 +6,6 @@ namespace Lumeko.Tests.Engine;
 public class PlatformServicesTests : IDisposable
 {
     private readonly string _Dir = Path.Combine(Path.GetTempPath(), "lumeko-engine-" + Guid.NewGuid().ToString("N"));
-    private readonly string _OldRoot = Resources.Root;
-    private readonly string _OldData = Application.PersistentDataPath;
 
     public PlatformServicesTests()
     {
@@ -15,15 +13,7 @@ public class PlatformServicesTests : IDisposable
         HeadlessPlatform.StartLoop();
     }
 
-    public void Dispose()
-    {
-        GameLoop.Shutdown();
-        Resources.Root = _OldRoot;
-        Resources.ResetCaches();
-        Application.PersistentDataPath = _OldData;
-        Preferences.Reload();
-        Directory.Delete(_Dir, true);
-    }
+    public void Dispose() => Directory.Delete(_Dir, true);
 
     [Fact]
     public void ResourcesResolveWithoutExtensionAndStayInsideTheRoot()

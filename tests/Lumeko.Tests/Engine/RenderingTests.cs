@@ -5,7 +5,7 @@ using Lumeko.Foundation;
 
 namespace Lumeko.Tests.Engine;
 
-public class RenderingTests : IDisposable
+public class RenderingTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(800, 600);
     private readonly OrthoCamera _Camera;
@@ -16,8 +16,6 @@ public class RenderingTests : IDisposable
         _Camera = new SceneObject("cam").AddComponent<OrthoCamera>();
         _Camera.OrthographicSize = 3f;
     }
-
-    public void Dispose() => GameLoop.Shutdown();
 
     private SpriteRenderer Sprite(string p_name, string p_layer, int p_order, Vector3 p_position)
     {

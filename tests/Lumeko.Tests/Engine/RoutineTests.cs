@@ -4,13 +4,11 @@ using Lumeko.Engine.Headless;
 
 namespace Lumeko.Tests.Engine;
 
-public class RoutineTests : IDisposable
+public class RoutineTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
     private readonly Host _Host = new SceneObject("host").AddComponent<Host>();
     private readonly List<string> _Log = new();
-
-    public void Dispose() => GameLoop.Shutdown();
 
     private sealed class Host : Component { }
 

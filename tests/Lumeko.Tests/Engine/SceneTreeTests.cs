@@ -4,11 +4,9 @@ using Lumeko.Engine.Headless;
 
 namespace Lumeko.Tests.Engine;
 
-public class SceneTreeTests : IDisposable
+public class SceneTreeTests
 {
     public SceneTreeTests() => HeadlessPlatform.StartLoop();
-
-    public void Dispose() => GameLoop.Shutdown();
 
     [Theory]
     [InlineData(10f, 30f, 20f)]

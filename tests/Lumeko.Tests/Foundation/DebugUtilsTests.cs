@@ -11,21 +11,10 @@ public class DebugUtilsTests : IDisposable
     private readonly List<(string Text, LogType Type)> _Lines = new();
     private int _Quits;
 
-    public DebugUtilsTests()
-    {
-        SysDlg.ResetForTests();
-        Settings.IsReleaseBuild = false;
-        DebugUtils.DialogSink = null;
-        EngineLog.LineLogged += OnLine;
-    }
+    public DebugUtilsTests() => EngineLog.LineLogged += OnLine;
 
-    public void Dispose()
-    {
-        EngineLog.LineLogged -= OnLine;
-        SysDlg.ResetForTests();
-        Settings.IsReleaseBuild = false;
-        GameLoop.Shutdown();
-    }
+    // The engine log keeps its listeners from test to test.
+    public void Dispose() => EngineLog.LineLogged -= OnLine;
 
     private void OnLine(string p_text, string p_trace, LogType p_type) => _Lines.Add((p_text, p_type));
 

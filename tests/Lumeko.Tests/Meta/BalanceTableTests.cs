@@ -10,7 +10,7 @@ public class BalanceTableTests : IDisposable
 
     public void Dispose() => _F.Dispose();
 
-    private const string Table =
+    private const string _Table =
         "Top:\n" +
         "  Default:\n" +
         "    Leaf: 4\n" +
@@ -26,7 +26,7 @@ public class BalanceTableTests : IDisposable
         "    Leaf: 9\n" +
         "Flat: 3\n";
 
-    private static YamlDocumentHandler Handler(string p_text = Table) =>
+    private static YamlDocumentHandler Handler(string p_text = _Table) =>
         new("Balance", YamlDocumentZelko.FromYamlContent(p_text));
 
     private static List<string> P(params string[] p_keys) => p_keys.ToList();

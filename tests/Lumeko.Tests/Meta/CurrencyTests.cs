@@ -14,11 +14,7 @@ public class CurrencyTests : IDisposable
         DataLocal.Money3Name = "Coins";
     }
 
-    public void Dispose()
-    {
-        DataLocal.Money1Name = DataLocal.Money2Name = DataLocal.Money3Name = null;
-        _F.Dispose();
-    }
+    public void Dispose() => _F.Dispose();
 
     [Fact]
     public void MemberNamesAndMoneyNamesAreSeparateSchemes()

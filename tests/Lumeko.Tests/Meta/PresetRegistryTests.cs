@@ -8,20 +8,7 @@ public class PresetRegistryTests : IDisposable
 {
     private readonly MetaFixture _F = new();
 
-    public PresetRegistryTests()
-    {
-        PresetsManager.Free();
-        CounterByFloorManager.Reset();
-        StringBuffer.Clear();
-    }
-
-    public void Dispose()
-    {
-        PresetsManager.Free();
-        CounterByFloorManager.Reset();
-        StringBuffer.Clear();
-        _F.Dispose();
-    }
+    public void Dispose() => _F.Dispose();
 
     [Fact]
     public void FirstOfTwoNamesakesIsFoundAndBothShareTheBlock()
@@ -72,14 +59,14 @@ public class PresetRegistryTests : IDisposable
         Assert.Equal("Laser", StringBuffer.GetString("Arg0"));
     }
 
-    private const string Zones =
+    private const string _Zones =
         "<Zones><Default><PreProcess Path=\"pre_default.yaml\"/></Default>" +
         "<Zone2><PreProcess Path=\"pre_two.yaml\"/></Zone2></Zones>";
 
     [Fact]
     public void PreProcessPresetsRunItemsCountTimesThenSaveOnce()
     {
-        _F.WriteGenerator("zones.xml", Zones);
+        _F.WriteGenerator("zones.xml", _Zones);
         _F.WriteGenerator("pre_default.yaml",
             "Rooms:\n  CounterActions: {OnEnter: [{Type: Assign, Name: ST_RoomNumberReversed, Namespace: ST_Generator, Value: 3}]}\n" +
             "Thrice:\n  ItemsCount: 3\n  CounterActions: {OnEnter: [{Type: IncrementBy, Name: runs, Value: 1}]}\n" +

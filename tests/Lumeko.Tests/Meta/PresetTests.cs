@@ -11,21 +11,9 @@ public class PresetTests : IDisposable
 {
     private readonly MetaFixture _F = new();
 
-    public PresetTests()
-    {
-        StringBuffer.Clear();
-        SelectData.BreakFlag = false;
-        MainRandom.SetSeed(7);
-        EndFloorManager.BasketItems.Clear();
-    }
+    public PresetTests() => MainRandom.SetSeed(7);
 
-    public void Dispose()
-    {
-        StringBuffer.Clear();
-        EndFloorManager.BasketItems.Clear();
-        MainRandom.SetSeed(0);
-        _F.Dispose();
-    }
+    public void Dispose() => _F.Dispose();
 
     /// <summary>The presets of a YAML text, in one block.</summary>
     private static List<Preset> Read(string p_yaml)
@@ -61,14 +49,14 @@ public class PresetTests : IDisposable
         Assert.Equal(new[] { "A", "B", "A" }, Visited);
     }
 
-    private const string EnterExit =
+    private const string _EnterExit =
         "  StringActions:\n    OnEnter:\n      - {Name: Enter, Value: yes}\n    OnExit:\n      - {Name: Exit, Value: yes}\n";
 
     [Fact]
     public void TooFewCandidatesFailWithoutExitActions()
     {
         string never = "        Conditions:\n          - {ConditionType: CounterEqual, Name: never, Value: 1}\n";
-        Preset p = Read("P:\n  Set: 3\n" + EnterExit + "  BoxContent:\n" + Child("A") + Child("B") + Child("C", never))[0];
+        Preset p = Read("P:\n  Set: 3\n" + _EnterExit + "  BoxContent:\n" + Child("A") + Child("B") + Child("C", never))[0];
         Assert.Equal(Pick.PickResult.Fail, p.SetPreset(null));
         Assert.Equal(new[] { "In Preset:P result.Count < _Set" }, _F.Messages);
         Assert.Equal("yes", StringBuffer.GetString("Enter"));
@@ -80,7 +68,7 @@ public class PresetTests : IDisposable
     public void NoPassingChildAndZeroItemsCount()
     {
         string never = "        Conditions:\n          - {ConditionType: CounterEqual, Name: never, Value: 1}\n";
-        Preset p = Read("P:\n" + EnterExit + "  BoxContent:\n" + Child("A", never) + Child("B", "        ItemsCount: 0\n") +
+        Preset p = Read("P:\n" + _EnterExit + "  BoxContent:\n" + Child("A", never) + Child("B", "        ItemsCount: 0\n") +
                         "      CounterActions:\n        OnEnter:\n          - {Type: Assign, Name: bad, Value: 1}\n")[0];
         Assert.Equal(Pick.PickResult.Ok, p.SetPreset(null));
         Assert.Equal(("yes", "yes"), (StringBuffer.GetString("Enter"), StringBuffer.GetString("Exit")));
@@ -92,7 +80,7 @@ public class PresetTests : IDisposable
     [Fact]
     public void PostponeRunsOnlyItsActions()
     {
-        Preset p = Read("P:\n  PostponeGeneration: 1\n" + EnterExit + "  BoxContent:\n" + Child("A"))[0];
+        Preset p = Read("P:\n  PostponeGeneration: 1\n" + _EnterExit + "  BoxContent:\n" + Child("A"))[0];
         Assert.Equal(Pick.PickResult.Postpone, p.SetPreset(null));
         Assert.Equal(("yes", "yes"), (StringBuffer.GetString("Enter"), StringBuffer.GetString("Exit")));
         Assert.Empty(Visited);
@@ -105,7 +93,7 @@ public class PresetTests : IDisposable
             "Stashed:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n    Stats: {Price: 3}\n" +
             "Basket:\n  Target: {Type: NewItem, Destination: ShopBasket}\n" +
             "Cancelled:\n  Target: {Type: NewItem, Destination: Stash}\n  BoxContent:\n    Stop:\n      CancelGeneration: 1\n" +
-            "Owned:\n  Target: Gadget\n" + EnterExit);
+            "Owned:\n  Target: Gadget\n" + _EnterExit);
         EngineRandom.InitState(11);
         PresetResult stashed = block[0].RunPreset();
         Assert.True(stashed.Result);
@@ -139,7 +127,7 @@ public class PresetTests : IDisposable
     {
         List<Preset> block = Read(
             "Ask:\n  Target: NewItem\n  BoxContent:\n    Talk:\n      ShowDialog: {Type: Info}\n" + Child("After") +
-            "Chain:\n" + EnterExit + "  RunPreset: [Ask]\n  BoxContent:\n" + Child("Never"));
+            "Chain:\n" + _EnterExit + "  RunPreset: [Ask]\n  BoxContent:\n" + Child("Never"));
         PresetResult ask = block[0].RunPreset();
         Assert.False(ask.Result);
         Assert.Null(ask.Item);

@@ -28,19 +28,7 @@ public class SettingsTests : IDisposable
 
     private void User(string p_text) => TestStorage.Write(UserFile, p_text);
 
-    public SettingsTests() => Settings.Free();
-
-    public void Dispose()
-    {
-        Settings.Free();
-        Settings.IsReleaseBuild = false;
-        Settings.IsServerOn = false;
-        Settings.UserValidationOn = true;
-        Settings.TemporaryCounterNamespaces.Clear();
-        Settings.GadgetSlots.Clear();
-        Manager.IsSettingsReset = false;
-        _Storage.Dispose();
-    }
+    public void Dispose() => _Storage.Dispose();
 
     [Fact]
     public void AWrongVersionIsReplacedByThePackagedDefaultWhichIsSaved()

@@ -11,19 +11,9 @@ public class ShippedMetaDataTests : IDisposable
 {
     private readonly MetaFixture _F = new();
 
-    public ShippedMetaDataTests()
-    {
-        Resources.Root = ContentPaths.Gamedata;
-        PresetsManager.Free();
-        CounterByFloorManager.Reset();
-    }
+    public ShippedMetaDataTests() => Resources.Root = ContentPaths.Gamedata;
 
-    public void Dispose()
-    {
-        PresetsManager.Free();
-        CounterByFloorManager.Reset();
-        _F.Dispose();
-    }
+    public void Dispose() => _F.Dispose();
 
     [Fact]
     public void ShippedTablesLoadCleanly()

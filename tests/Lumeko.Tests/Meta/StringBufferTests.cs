@@ -9,14 +9,7 @@ public class StringBufferTests : IDisposable
 {
     private readonly MetaFixture _F = new();
 
-    public StringBufferTests() => StringBuffer.Clear();
-
-    public void Dispose()
-    {
-        StringBuffer.Clear();
-        MainRandom.SetSeed(0);
-        _F.Dispose();
-    }
+    public void Dispose() => _F.Dispose();
 
     [Fact]
     public void ListsAndSingleTexts()

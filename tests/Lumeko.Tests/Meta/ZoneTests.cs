@@ -10,7 +10,7 @@ public class ZoneTests : IDisposable
 
     public void Dispose() => _F.Dispose();
 
-    private const string Zones =
+    private const string _Zones =
         "<Zones>\n" +
         "  <!-- fallbacks -->\n" +
         "  <Default><ZoneBalance Path=\"zb_default.yaml\"/><Music Path=\"music.xml\"/></Default>\n" +
@@ -20,7 +20,7 @@ public class ZoneTests : IDisposable
 
     private void Init()
     {
-        _F.WriteGenerator("zones.xml", Zones);
+        _F.WriteGenerator("zones.xml", _Zones);
         _F.WriteGenerator("zb_default.yaml", "Price: 1\n");
         _F.WriteGenerator("zb_two.yaml", "Price: 2\n");
         ZoneManager.Init();

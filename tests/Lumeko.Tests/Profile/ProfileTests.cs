@@ -21,7 +21,6 @@ public sealed class ProfileStorage : PlayerFileStorage
 
     public ProfileStorage(bool p_withDefault = true)
     {
-        DataLocal.ResetForTests();
         DataLocal.DetachedFromFiles = false;
         DataLocal.InitTabu = false;
         DataLocal.Money1Name = "Coins";
@@ -31,16 +30,6 @@ public sealed class ProfileStorage : PlayerFileStorage
     }
 
     public List<(string, bool)> ProfileDialogs => Dialogs.Where(p_d => p_d.Text.StartsWith("DataLocal", StringComparison.Ordinal)).ToList();
-
-    public override void Dispose()
-    {
-        DataLocal.ResetForTests();
-        DataLocal.DetachedFromFiles = true;
-        DataLocal.Money1Name = null;
-        ZoneManager.Free();
-        PresetsManager.Free();
-        base.Dispose();
-    }
 }
 
 public class ProfileTests

@@ -3,13 +3,11 @@ using System.Reflection;
 using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Meta;
-using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Triggers;
-using Lumeko.UI;
 
 namespace Lumeko.Tests.Run;
 
@@ -20,34 +18,15 @@ namespace Lumeko.Tests.Run;
 /// </summary>
 public class DemoZoneRunTests
 {
-    /// <summary>Runs p_body with the packaged data, its settings, zones and moves, and a temporary storage; then puts the run controller back.</summary>
+    /// <summary>Runs p_body with the packaged data, its settings, zones and moves, and a temporary storage.</summary>
     private static void WithDemoZone(Action<TestStorage> p_body)
     {
         using var storage = new TestStorage();
-        DataLocal.FreeStatic();
-        RunMainController.ResetForTests();
         DemoZoneData.Open();
-        Settings.Free();
-        Settings.GadgetSlots.Clear();
-        try
-        {
-            Settings.Init();
-            ZoneManager.Init();
-            AnimationLoader.Current.Init();
-            p_body(storage);
-        }
-        finally
-        {
-            RunMainController.ClearScene();
-            if (MainRandom.Random == null) MainRandom.SetSeed(0);
-            RunMainController.ResetForTests();
-            DataLocal.UserDontSave = false;
-            Settings.Free();
-            Settings.GadgetSlots.Clear();
-            Manager.IsSettingsReset = false;
-            DataLocal.FreeStatic();
-            DemoZoneData.Close();
-        }
+        Settings.Init();
+        ZoneManager.Init();
+        AnimationLoader.Current.Init();
+        p_body(storage);
     }
 
     private static ObjectRunner? FindObject(ObjectRunner p_object, string p_name)

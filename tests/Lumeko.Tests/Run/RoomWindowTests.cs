@@ -8,7 +8,7 @@ namespace Lumeko.Tests.Run;
 
 public class RoomWindowTests
 {
-    private const string Ground = "<Platform X='0' Y='50' Width='1000' Height='20'/>";
+    private const string _Ground = "<Platform X='0' Y='50' Width='1000' Height='20'/>";
 
     private static bool[] Shown(RunFloorFixture p_f)
     {
@@ -31,7 +31,7 @@ public class RoomWindowTests
     [Fact]
     public void WalkingThroughTheRoomsKeepsTheNeighboursShown()
     {
-        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground, Ground, Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground, _Ground, _Ground, _Ground, _Ground).Start();
         Assert.Equal(new[] { true, true, false, false, false }, Shown(f));
         MoveTo(f, 500);
         Assert.Equal(new[] { true, true, false, false, false }, Shown(f));
@@ -49,7 +49,7 @@ public class RoomWindowTests
     [Fact]
     public void AJumpShowsTheRoomsAroundTheNewPlaceAndHidesTheRest()
     {
-        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground, Ground, Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground, _Ground, _Ground, _Ground, _Ground).Start();
         MoveTo(f, 3500);
         Assert.Equal(new[] { false, false, true, true, true }, Shown(f));
         MoveTo(f, 500);
@@ -66,7 +66,7 @@ public class RoomWindowTests
     [Fact]
     public void BetweenRoomsNothingChanges()
     {
-        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground, Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground, _Ground, _Ground, _Ground).Start();
         MoveTo(f, 1500);
         MoveTo(f, 2000);
         Assert.Equal(1, f.Location.RoomsController.LastRoomIndex);
@@ -76,7 +76,7 @@ public class RoomWindowTests
     [Fact]
     public void AMissionCompletesOnceWithOneNotification()
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         var first = new MissionItem { CounterName = "Coins", Goal = 3, Difficulty = 2 };
         var second = new MissionItem { CounterName = "Coins", Goal = 1 };
         MissionsManager.MissionItems.Add(first);
@@ -98,7 +98,7 @@ public class RoomWindowTests
     [Fact]
     public void MissionsAreNotWatchedWhenDisabledOrAfterTheFloorEnds()
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         MissionsManager.MissionItems.Add(new MissionItem { CounterName = "Coins", Goal = 1 });
         MissionsManager.IsMissionsEnabled = false;
         f.Start();
@@ -112,7 +112,7 @@ public class RoomWindowTests
     [Fact]
     public void TheFixedStepAllocatesNothingInSteadyState()
     {
-        using var f = new RunFloorFixture().Rooms(Ground, Ground, Ground);
+        var f = new RunFloorFixture().Rooms(_Ground, _Ground, _Ground);
         f.Counters.CreateCounterOrSetValue("ST_TimerEnabled", 1, CounterController.Namespace_Generator);
         f.Start();
         f.Location.Timer!.StartCounting();

@@ -3,20 +3,17 @@ using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
-using Lumeko.Triggers;
-using Lumeko.UI;
 
 namespace Lumeko.Tests.Run;
 
 /// <summary>
 /// A floor of rooms written in code (each room an In gate, an Out gate 1000 further and the given
-/// content), bodies on the code-built test skeleton whose centre node the test places, a fresh
-/// profile and run controller, and captured developer messages and step stages.
+/// content), bodies on the code-built test skeleton whose centre node the test places, and captured
+/// developer messages and step stages.
 /// </summary>
-public sealed class RunFloorFixture : IDisposable
+public sealed class RunFloorFixture
 {
     public readonly List<(string Text, bool Fatal)> Dialogs = new();
     public readonly List<(string Stage, uint Frame)> Stages = new();
@@ -54,18 +51,7 @@ public sealed class RunFloorFixture : IDisposable
 
     public RunFloorFixture()
     {
-        DataLocal.FreeStatic();
-        RunMainController.ResetForTests();
-        TransformationManager.Clear();
-        RenderTriggerActions.Clear();
-        RunnerRender.Reset();
-        Demo.IsPlaying = false;
-        StatisticsCollector.Recorded.Clear();
-        DialogNotificationManager.ShownNotifications.Clear();
-        MissionsManager.MissionItems.Clear();
-        MissionsManager.IsMissionsEnabled = true;
         DebugUtils.DialogSink = (p_m, p_c) => Dialogs.Add((p_m, p_c));
-        Settings.GadgetSlots.Clear();
         Settings.GadgetSlots["SlotHead"] = new Settings.GadgetSlot("SlotHead", "Head", "/ui/items/gadget_slot_head.png", 1);
         Location.GeneratorFactory = (p_path, p_random) => new FixedGenerator(this);
         Location.BodyFactory = p_data => new TestBody(p_data);
@@ -96,24 +82,5 @@ public sealed class RunFloorFixture : IDisposable
     public void Step(int p_count = 1)
     {
         for (int i = 0; i < p_count; i++) RunMainController.Render();
-    }
-
-    public void Dispose()
-    {
-        Core.Scene.StepTrace = null;
-        Camera.Current?.ResetFollowSpeedToDefault();
-        RunMainController.ClearScene();
-        // A lost run drops the generation source; later tests expect one.
-        if (MainRandom.Random == null) MainRandom.SetSeed(0);
-        RunMainController.ResetForTests();
-        Location.GeneratorFactory = null;
-        Location.BodyFactory = null;
-        Demo.IsPlaying = false;
-        DataLocal.UserDontSave = false;
-        MissionsManager.MissionItems.Clear();
-        DialogNotificationManager.ShownNotifications.Clear();
-        Settings.GadgetSlots.Clear();
-        DebugUtils.DialogSink = null;
-        DataLocal.FreeStatic();
     }
 }

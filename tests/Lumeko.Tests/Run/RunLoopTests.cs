@@ -10,12 +10,12 @@ namespace Lumeko.Tests.Run;
 
 public class RunLoopTests
 {
-    private const string Ground = "<Platform X='0' Y='50' Width='1000' Height='20'/>";
+    private const string _Ground = "<Platform X='0' Y='50' Width='1000' Height='20'/>";
 
     [Fact]
     public void OneFixedStepRunsInItsBindingOrder()
     {
-        using var f = new RunFloorFixture().Rooms(Ground, Ground);
+        var f = new RunFloorFixture().Rooms(_Ground, _Ground);
         f.Counters.CreateCounterOrSetValue("ST_TimerEnabled", 1, CounterController.Namespace_Generator);
         f.Start();
         Demo.IsPlaying = true;
@@ -46,7 +46,7 @@ public class RunLoopTests
     [Fact]
     public void NoStepRunsWhilePausedOrWithoutAScene()
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         RunMainController.Render();
         Assert.Empty(f.Stages);
         f.Start();
@@ -59,7 +59,7 @@ public class RunLoopTests
     [Fact]
     public void RunStartSavesBacksUpFreezesPreparesAndResets()
     {
-        using var f = new RunFloorFixture();
+        var f = new RunFloorFixture();
         int writes = DataLocal.Current.WriteCount;
         int backups = DataLocal.BackupCount;
         StarterPacksManager.SelectedStarterPackCurrentFloor = 4;
@@ -83,7 +83,7 @@ public class RunLoopTests
     [InlineData(true, 2)]
     public void FloorStartCountsTheFloorUnlessADemoPlays(bool p_demo, int p_floor)
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         f.Counters.CounterFloor = 2;
         Demo.IsPlaying = p_demo;
         f.Start();
@@ -99,7 +99,7 @@ public class RunLoopTests
     [Fact]
     public void ADeclinedReviveIsADeathThatEndsTheRun()
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground).Start();
         var events = new List<string>();
         RunMainController.OnWaitingResurrection += p_t => events.Add("waiting");
         RunMainController.OnDeath += p_t => events.Add("death " + p_t.ToString(CultureInfo.InvariantCulture));
@@ -151,7 +151,7 @@ public class RunLoopTests
     [InlineData(ModelHuman.ModelState.Common, "")]
     public void EachLossStateRaisesItsOwnEvent(ModelHuman.ModelState p_state, string p_event)
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground).Start();
         var events = new List<string>();
         RunMainController.OnLoss += p_t => events.Add("loss");
         RunMainController.OnMurder += p_t => events.Add("murder");
@@ -164,7 +164,7 @@ public class RunLoopTests
     [Fact]
     public void AWinFinishesTheFloorOnceAndLaterLossesChangeNothing()
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground).Start();
         var events = new List<string>();
         RunMainController.OnWin += p_t => events.Add("win " + p_t.ToString(CultureInfo.InvariantCulture));
         RunMainController.OnWaitingResurrection += p_t => events.Add("waiting");
@@ -189,7 +189,7 @@ public class RunLoopTests
     [Fact]
     public void PausingFollowsCanPauseAndForcingPausesRegardless()
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        new RunFloorFixture().Rooms(_Ground).Start();
         var pauses = new List<bool>();
         RunMainController.OnPause += pauses.Add;
         RunMainController.IsDebugPaused = true;
@@ -208,7 +208,7 @@ public class RunLoopTests
     [Fact]
     public void KeysGoToThePlayerAndAreRecordedOnlyWhenTaken()
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground).Start();
         f.Step(2);
         var scene = RunMainController.Scene!;
         scene.KeysVariables(KeyVariables.Parse("Up"));
@@ -234,7 +234,7 @@ public class RunLoopTests
     [Fact]
     public void APlayCommandAsksForExactlyItsRooms()
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         f.Counters.CounterRoomNumberReversed = 7;
         f.Counters.CounterPlayCommand = 3;
         f.Start();
@@ -249,7 +249,7 @@ public class RunLoopTests
     [InlineData(0, false)]
     public void TheRunTimerExistsOnlyWhenEnabledByExactlyOne(int p_enabled, bool p_exists)
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         f.Counters.CreateCounterOrSetValue("ST_TimerEnabled", p_enabled, CounterController.Namespace_Generator);
         f.Start();
         Assert.Equal(p_exists, f.Location.Timer != null);
@@ -259,7 +259,7 @@ public class RunLoopTests
     [Fact]
     public void WithoutCameraPointsTheCameraStartsAtTheOrigin()
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        new RunFloorFixture().Rooms(_Ground).Start();
         var camera = Camera.Current!;
         Assert.Equal((0f, 0f, 1f), (camera.Position.X, camera.Position.Y, camera.Position.Z));
     }
@@ -271,7 +271,7 @@ public class RunLoopTests
     [InlineData(-5f, -1, "Player is outside all rooms (p_x = -5)")]
     public void ThePlayerIsInTheRoomWhoseGatesStrictlyEncloseIt(float p_x, int p_index, string p_name)
     {
-        using var f = new RunFloorFixture().Rooms(Ground, Ground).Start();
+        var f = new RunFloorFixture().Rooms(_Ground, _Ground).Start();
         f.Player.Com = new Vector3f(p_x, 0f, 0f);
         Assert.Equal(p_index, f.Location.CurrentRoomIndex);
         Assert.Equal(p_name, f.Location.CurrentRoomName);
@@ -280,7 +280,7 @@ public class RunLoopTests
     [Fact]
     public void AFloorWithoutItsRoomsIsNotPlayed()
     {
-        using var f = new RunFloorFixture().Rooms(Ground);
+        var f = new RunFloorFixture().Rooms(_Ground);
         Location.GeneratorFactory = (p_path, p_random) => new LocationGenerator(p_path, p_random);
         bool lost = false;
         RunMainController.OnLoss += p_t => lost = true;
@@ -295,7 +295,7 @@ public class RunLoopTests
     [Fact]
     public void ClearingTheSceneEndsTheFloor()
     {
-        using var f = new RunFloorFixture().Rooms(Ground).Start();
+        new RunFloorFixture().Rooms(_Ground).Start();
         RunMainController.ClearScene();
         Assert.Null(RunMainController.Scene);
         Assert.Null(Camera.Current);

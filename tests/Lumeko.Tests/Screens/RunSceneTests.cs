@@ -11,7 +11,7 @@ using Lumeko.UI;
 
 namespace Lumeko.Tests.Screens;
 
-public class RunSceneTests : IDisposable
+public class RunSceneTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
     private readonly RunFloorFixture _Floor = new();
@@ -20,19 +20,10 @@ public class RunSceneTests : IDisposable
 
     public RunSceneTests()
     {
-        Manager.ResetForTests();
         Manager.Init(SceneKind.GameLoader);
         Scenes.Register(1, "Loader", _ => LoaderScene.Build());
         for (int i = 2; i <= 5; i++) Scenes.Register(i, "Scene" + i, p_i => _Loaded.Add(p_i));
         _Floor.Rooms("", "");
-        RunMainController.IsRunNow = false;
-    }
-
-    public void Dispose()
-    {
-        Manager.ResetForTests();
-        _Floor.Dispose();
-        GameLoop.Shutdown();
     }
 
     private void Open()

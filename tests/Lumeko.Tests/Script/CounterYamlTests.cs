@@ -7,19 +7,6 @@ namespace Lumeko.Tests.Script;
 
 public class CounterYamlTests : ScriptTestBase
 {
-    public CounterYamlTests()
-    {
-        BalanceManager.Free();
-        ZoneBalanceManager.Free();
-    }
-
-    public override void Dispose()
-    {
-        BalanceManager.Free();
-        ZoneBalanceManager.Free();
-        base.Dispose();
-    }
-
     private static Mapping Root(string p_yaml) => YamlDocumentZelko.FromYamlContent(p_yaml)!.GetRoot(0)!;
 
     private static List<CounterCondition>? Conditions(string p_yaml) =>

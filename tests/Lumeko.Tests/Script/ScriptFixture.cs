@@ -1,30 +1,16 @@
 using Lumeko.Foundation;
-using Lumeko.Meta;
-using Lumeko.Profile;
-using Lumeko.Run;
 using Lumeko.Script;
 
 namespace Lumeko.Tests.Script;
 
-/// <summary>A fresh profile and a capture of developer messages for each script test.</summary>
-public abstract class ScriptTestBase : IDisposable
+/// <summary>A capture of developer messages for each script test.</summary>
+public abstract class ScriptTestBase
 {
     protected readonly List<(string Text, bool Fatal)> Dialogs = new List<(string, bool)>();
 
     protected ScriptTestBase()
     {
-        DataLocal.FreeStatic();
-        Settings.TemporaryCounterNamespaces.Clear();
-        ObjectRunner.CurrentLocalNamespace = "";
         DebugUtils.DialogSink = (p_m, p_c) => Dialogs.Add((p_m, p_c));
-    }
-
-    public virtual void Dispose()
-    {
-        DebugUtils.DialogSink = null;
-        Settings.TemporaryCounterNamespaces.Clear();
-        ObjectRunner.CurrentLocalNamespace = "";
-        DataLocal.FreeStatic();
     }
 
     protected static CounterController Store => CounterController.Current;

@@ -8,22 +8,7 @@ namespace Lumeko.Tests.Script;
 
 public class ScriptFunctionTests : ScriptTestBase
 {
-    public ScriptFunctionTests()
-    {
-        MainRandom.SetSeed(1);
-        StringBuffer.Clear();
-        BalanceManager.Free();
-        ZoneBalanceManager.Free();
-    }
-
-    public override void Dispose()
-    {
-        StringBuffer.Clear();
-        BalanceManager.Free();
-        ZoneBalanceManager.Free();
-        MainRandom.SetSeed(0);
-        base.Dispose();
-    }
+    public ScriptFunctionTests() => MainRandom.SetSeed(1);
 
     [Fact]
     public void ArgumentReaders()

@@ -450,13 +450,13 @@ public class BodyAndWorldActionTests : TriggerTestBase
         return root;
     }
 
-    private const string Lift = "<Object Name=\"Lift{0}\"><Properties><Dynamic><Transformation Name=\"Up\"><DelayInterval Frames=\"30\"/></Transformation></Dynamic></Properties></Object>";
+    private const string _Lift = "<Object Name=\"Lift{0}\"><Properties><Dynamic><Transformation Name=\"Up\"><DelayInterval Frames=\"30\"/></Transformation></Dynamic></Properties></Object>";
 
     [Fact]
     public void TransformWaitsForItsTransformationsAndStopRemovesThem()
     {
         TransformationManager.Clear();
-        var root = Room("<Transform Name=\"Up\"/>", string.Format(Lift, 1));
+        var root = Room("<Transform Name=\"Up\"/>", string.Format(_Lift, 1));
         var zone = root.Element.Triggers[0];
         var record = new List<string>();
         zone.Loops[0].Actions.Add(new ProbeAction(zone.Loops[0], record, "after"));
@@ -470,7 +470,7 @@ public class BodyAndWorldActionTests : TriggerTestBase
         Assert.Equal(31, steps);
 
         TransformationManager.Clear();
-        var stopRoom = Room("<Transform Name=\"Up\"/><Transform Name=\"Up\" Stop=\"1\"/>", string.Format(Lift, 1));
+        var stopRoom = Room("<Transform Name=\"Up\"/><Transform Name=\"Up\" Stop=\"1\"/>", string.Format(_Lift, 1));
         stopRoom.Element.Triggers[0].CheckEvent(new TRE_Enter(), null);
         Assert.NotEmpty(TransformationManager.Current.Running);
         RenderTriggerActions.Clear();
@@ -536,7 +536,7 @@ public class BodyAndWorldActionTests : TriggerTestBase
     public void StopTransformRemovesRunningOnesAtOnce()
     {
         TransformationManager.Clear();
-        var root = Room("<Transform Name=\"Up\" Stop=\"1\"/>", string.Format(Lift, 1));
+        var root = Room("<Transform Name=\"Up\" Stop=\"1\"/>", string.Format(_Lift, 1));
         root.RunTranformation("Up");
         Assert.NotEmpty(TransformationManager.Current.Running);
         root.Element.Triggers[0].CheckEvent(new TRE_Enter(), null);

@@ -21,11 +21,6 @@ public class SoundActionTests : TriggerTestBase
         settings.MuteSound = false;
         settings.VolumeMusic = 1f;
         settings.VolumeSound = 1f;
-        Internal.AudioManager.ResetForTests();
-        Internal.AudioCache.Clear();
-        AudioManager.SoundPaths.Clear();
-        // Playing the track named last reloads it from its file, which the registered clips have not.
-        AudioManager.LastMusic = "";
         Internal.AudioManager.Init(new[] { 0, 2, 3 }, new[] { 1 }, AudioMixer.GetOrCreate("MainMixer", "Music", "SoundsDuck").Groups.ToArray());
         AudioManager.RestoreAudioSettings();
         foreach (string name in new[] { "a", "b", "cut", "wind", "track" })
@@ -34,15 +29,6 @@ public class SoundActionTests : TriggerTestBase
             Internal.AudioManager.AddSoundData(new Internal.SoundData(name, 1f));
             Internal.AudioCache.AddAudioClip(name, new AudioClip(name, 44100, 44100, 1));
         }
-    }
-
-    public override void Dispose()
-    {
-        Internal.AudioManager.ResetForTests();
-        Internal.AudioCache.Clear();
-        AudioManager.SoundPaths.Clear();
-        _Loop.Dispose();
-        base.Dispose();
     }
 
     private static void Run(string p_actions)

@@ -8,7 +8,7 @@ namespace Lumeko.Tests.Triggers;
 
 public class TemplateTests : TriggerTestBase
 {
-    private const string Vars = "<SetVariable Name=\"Count\" Value=\"1\"/><SetVariable Name=\"ACount\" Value=\"2\"/><SetVariable Name=\"Other\" Value=\"3\"/>";
+    private const string _Vars = "<SetVariable Name=\"Count\" Value=\"1\"/><SetVariable Name=\"ACount\" Value=\"2\"/><SetVariable Name=\"Other\" Value=\"3\"/>";
 
     public TemplateTests() => Templates(
         "<Template Name=\"T\"><Loop Name=\"L\"><Using><Var Name=\"Count\" ComplexName=\"1\"/><Var Name=\"Other\"/></Using>" +
@@ -32,9 +32,9 @@ public class TemplateTests : TriggerTestBase
     [Fact]
     public void BlockPrefixRenamesOnlyComplexNamesOutsideOperators()
     {
-        var prefixed = Zone("<Loop><Conditions><ConditionBlock Template=\"T.L\" Prefix=\"A\"/></Conditions></Loop>", Vars);
+        var prefixed = Zone("<Loop><Conditions><ConditionBlock Template=\"T.L\" Prefix=\"A\"/></Conditions></Loop>", _Vars);
         Assert.True(prefixed.Loops[0].CheckConditions());
-        var plain = Zone("<Loop><Conditions><ConditionBlock Template=\"T.L\"/></Conditions></Loop>", Vars);
+        var plain = Zone("<Loop><Conditions><ConditionBlock Template=\"T.L\"/></Conditions></Loop>", _Vars);
         Assert.False(plain.Loops[0].CheckConditions());
         Assert.Equal(3, plain.Loops[0].Conditions.Count);
     }
@@ -70,7 +70,7 @@ public class TemplateTests : TriggerTestBase
     [Fact]
     public void ActionNameMapBindsPrefixedVariables()
     {
-        var zone = Zone("", Vars);
+        var zone = Zone("", _Vars);
         TriggerRunnerAction.newNamesVars = new Dictionary<string, string> { ["Count"] = "ACount" };
         try
         {
@@ -89,7 +89,7 @@ public class TemplateTests : TriggerTestBase
     {
         var zone = Zone("<Loop><Events Template=\"D.X\"><Enter/></Events>" +
                         "<Conditions Template=\"T.L\"><Equal Value1=\"1\" Value2=\"2\"/></Conditions></Loop>" +
-                        "<Loop><Events><EventBlock Template=\"T.L\"/><EventBlock Template=\"Nope.L\"/><EventBlock Template=\"T\"/></Events></Loop>", Vars);
+                        "<Loop><Events><EventBlock Template=\"T.L\"/><EventBlock Template=\"Nope.L\"/><EventBlock Template=\"T\"/></Events></Loop>", _Vars);
         Assert.Equal(new[] { TriggerEvent.EventType.TRE_EXIT }, zone.Loops[0].Events.Select(p_e => p_e.Type));
         Assert.Equal(3, zone.Loops[0].Conditions.Count);
         Assert.Equal(new[] { TriggerEvent.EventType.TRE_KEY }, zone.Loops[1].Events.Select(p_e => p_e.Type));
@@ -99,7 +99,7 @@ public class TemplateTests : TriggerTestBase
     public void ZoneTemplateLoopsComeFirstAndSelfReferenceIsRefused()
     {
         var doc = new System.Xml.XmlDocument();
-        doc.LoadXml("<Trigger Name=\"Z\"><Content>" + string.Format(StandardInit, Vars) + "<Template Name=\"D\"/><Loop Name=\"own\"/><Loop Template=\"T.Self\"/></Content></Trigger>");
+        doc.LoadXml("<Trigger Name=\"Z\"><Content>" + string.Format(StandardInit, _Vars) + "<Template Name=\"D\"/><Loop Name=\"own\"/><Loop Template=\"T.Self\"/></Content></Trigger>");
         var zone = new TriggerRunner(0, 0, 10, 10, null, doc.DocumentElement!);
         zone.Init();
         Assert.Equal(new[] { "X", "own" }, zone.Loops.Select(p_l => p_l.Name));

@@ -10,7 +10,7 @@ namespace Lumeko.Tests.Triggers;
 /// <summary>Trigger zones of floors played through the run loop.</summary>
 public class TriggerRunLoopTests
 {
-    private const string Zone =
+    private const string _Zone =
         "<Trigger Name='Z' X='0' Y='-500' Width='10' Height='10'><Content><Init><SetVariable Name='$AI' Value='-1'/>" +
         "<SetVariable Name='$Node' Value='COM'/><SetVariable Name='$Active' Value='1'/><SetVariable Name='n' Value='0'/></Init>" +
         "<Loop><Events><OnStartGame/><OnDeath/><EndGame/><OnGlobalTimer/><SwarmArrival/><SwarmDeparture/><SwarmDec/></Events>" +
@@ -19,17 +19,14 @@ public class TriggerRunLoopTests
     [Fact]
     public void TheFloorsEndDropsTheQueueAndTheBroadcastLists()
     {
-        TriggerRunner zone;
-        using (var f = new Lumeko.Tests.Run.RunFloorFixture().Rooms("<Platform X='0' Y='50' Width='1000' Height='20'/>" + Zone).Start())
-        {
-            zone = f.Location.Sets.QuadsAll.OfType<TriggerRunner>().Single(p_z => p_z.Name == "Z");
-            Assert.Equal(1, zone.GetVariable("_n")!.ValueInt);
-            Assert.Equal(1, RenderTriggerActions.Current.Count);
-            TRE_OnDeath.ActivateThisEvent();
-            Assert.Equal(2, zone.GetVariable("_n")!.ValueInt);
-            RunMainController.ClearScene();
-            Assert.Equal(0, RenderTriggerActions.Current.Count);
-        }
+        var f = new Lumeko.Tests.Run.RunFloorFixture().Rooms("<Platform X='0' Y='50' Width='1000' Height='20'/>" + _Zone).Start();
+        var zone = f.Location.Sets.QuadsAll.OfType<TriggerRunner>().Single(p_z => p_z.Name == "Z");
+        Assert.Equal(1, zone.GetVariable("_n")!.ValueInt);
+        Assert.Equal(1, RenderTriggerActions.Current.Count);
+        TRE_OnDeath.ActivateThisEvent();
+        Assert.Equal(2, zone.GetVariable("_n")!.ValueInt);
+        RunMainController.ClearScene();
+        Assert.Equal(0, RenderTriggerActions.Current.Count);
         TRE_StartGame.ActivateThisEvent();
         TRE_OnDeath.ActivateThisEvent();
         TRE_EndGame.ActivateThisEvent();

@@ -5,11 +5,9 @@ using Lumeko.UI;
 
 namespace Lumeko.Tests.UI;
 
-public class InputControllerTests : IDisposable
+public class InputControllerTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(800, 600);
-
-    public void Dispose() => GameLoop.Shutdown();
 
     [Theory]
     [InlineData(0, 10, Direction.Up)]

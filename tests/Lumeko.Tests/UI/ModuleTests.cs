@@ -4,11 +4,9 @@ using Lumeko.UI;
 
 namespace Lumeko.Tests.UI;
 
-public class ModuleTests : IDisposable
+public class ModuleTests
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
-
-    public void Dispose() => GameLoop.Shutdown();
 
     private sealed class Probe : UIModule
     {

@@ -10,21 +10,17 @@ namespace Lumeko.Tests.Foundation.Audio;
 public class AudioTests
 {
     /// <summary>A fresh loop with the playback layer started and a few one-second clips registered.</summary>
-    private sealed class AudioFixture : IDisposable
+    private sealed class AudioFixture
     {
         public readonly HeadlessLoop Loop = new();
 
         public AudioFixture(bool p_muteMusic = false, bool p_muteSound = false)
         {
-            DataLocal.FreeStatic();
             var settings = DataLocal.Current.UserSettings;
             settings.MuteMusic = p_muteMusic;
             settings.VolumeMusic = 1f;
             settings.VolumeSound = 1f;
             settings.MuteSound = p_muteSound;
-            Internal.AudioManager.ResetForTests();
-            Internal.AudioCache.Clear();
-            AudioManager.SoundPaths.Clear();
             Internal.AudioManager.Init(new[] { 0, 2, 3 }, new[] { 1 }, AudioMixer.GetOrCreate("MainMixer", "Music", "SoundsDuck").Groups.ToArray());
             AudioManager.RestoreAudioSettings();
         }
@@ -35,15 +31,6 @@ public class AudioTests
             Internal.AudioManager.AddSoundData(new Internal.SoundData(p_name, p_baseVolume));
             Internal.AudioCache.AddAudioClip(p_name, new AudioClip(p_name, (int)(44100 * p_seconds), 44100, 1));
         }
-
-        public void Dispose()
-        {
-            Internal.AudioManager.ResetForTests();
-            Internal.AudioCache.Clear();
-            AudioManager.SoundPaths.Clear();
-            DataLocal.FreeStatic();
-            Loop.Dispose();
-        }
     }
 
     private static Internal.AudioUnit Unit(int p_channel, string p_sound) =>
@@ -52,7 +39,7 @@ public class AudioTests
     [Fact]
     public void FadeLowersTheVolumeLinearlyThenStopsAndFreesTheUnit()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("loop", 0.8f, 10f);
         AudioManager.PlaySound("loop", 1f, true);
         f.Loop.Frame(0.05);
@@ -76,7 +63,7 @@ public class AudioTests
     [Fact]
     public void TheSeventeenthSimultaneousSoundIsDroppedUntilAUnitFinishes()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         for (int i = 0; i < 17; i++) f.Add("s" + i, 1f, i < 16 ? 0.5f : 5f);
         for (int i = 0; i < 17; i++) AudioManager.PlaySound("s" + i);
         var channel = Internal.AudioManager.GetChannel(1)!;
@@ -90,7 +77,7 @@ public class AudioTests
     [Fact]
     public void SameSoundRestartsOnItsUnitAndTwoSoundsUseTwoUnits()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("A");
         f.Add("B");
         AudioManager.PlaySound("A");
@@ -105,7 +92,7 @@ public class AudioTests
     [Fact]
     public void CommandVolumeIsTheBaseTimesTheAskedVolumeClamped()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("loud", 0.8f);
         AudioManager.SoundVolume = 0.5f;
         AudioManager.PlaySound("loud", 2f);
@@ -118,7 +105,7 @@ public class AudioTests
     [Fact]
     public void MutedSoundsRefuseEffectsAndStopWhatPlays()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("fx");
         AudioManager.PlaySound("fx");
         Assert.True(Internal.AudioManager.IsPlaying(1));
@@ -133,7 +120,7 @@ public class AudioTests
     [Fact]
     public void MusicMutedPlaysSilentlyAndUnmutingMakesItAudibleAndSilencesAmbient()
     {
-        using var f = new AudioFixture(p_muteMusic: true);
+        var f = new AudioFixture(p_muteMusic: true);
         f.Add("track");
         AudioManager.SoundVolume = 0.7f;
         AudioManager.PlayMusic("track", true);
@@ -151,7 +138,7 @@ public class AudioTests
     [Fact]
     public void MusicAtVolumeZeroLeavesAmbientEnabled()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("track");
         AudioManager.MusicVolume = 0f;
         AudioManager.PlayMusic("track");
@@ -161,7 +148,7 @@ public class AudioTests
     [Fact]
     public void UnitsStoppedWhileMutedComeBackToThePool()
     {
-        using var f = new AudioFixture(p_muteMusic: true);
+        var f = new AudioFixture(p_muteMusic: true);
         for (int i = 0; i < 20; i++) f.Add("t" + i, 1f, 30f);
         for (int i = 0; i < 20; i++)
         {
@@ -176,7 +163,7 @@ public class AudioTests
     [Fact]
     public void MusicReplacesTheTrackAtOnceEvenWithTheSameNameAndRaisesItsEvent()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("a");
         var started = new List<string>();
         AudioManager.OnMusicStart += started.Add;
@@ -197,7 +184,7 @@ public class AudioTests
     [Fact]
     public void CutsceneIsMutedOnlyWithBothMutes()
     {
-        using var f = new AudioFixture(p_muteMusic: true, p_muteSound: true);
+        _ = new AudioFixture(p_muteMusic: true, p_muteSound: true);
         Assert.True(Internal.AudioManager.IsMute(2));
         DataLocal.Current.UserSettings.MuteSound = false;
         AudioManager.UnMuteSounds();
@@ -207,7 +194,7 @@ public class AudioTests
     [Fact]
     public void EffectsTakeTheFirstFreeChannelAndTheLastWhenAllAreBusy()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("e", 1f, 5f);
         var channels = new List<int>();
         for (int i = 0; i < 10; i++) channels.Add(AudioManager.PlayEffect("e"));
@@ -217,7 +204,7 @@ public class AudioTests
     [Fact]
     public void SoundVolumeRaisesItsEventAfterTheChannelsAndAsksForADeferredSave()
     {
-        using var f = new AudioFixture();
+        _ = new AudioFixture();
         var got = new List<float>();
         void Handler(float p_v)
         {
@@ -238,7 +225,7 @@ public class AudioTests
     [Fact]
     public void AnUnknownRunTrackKeepsTheCurrentMusic()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("run1");
         AudioManager.RunSounds.Clear();
         AudioManager.RunSounds.Add("run1");
@@ -255,7 +242,7 @@ public class AudioTests
     [Fact]
     public void NothingIsFreedWhileTheApplicationIsPaused()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("short", 1f, 0.1f);
         AudioManager.PlaySound("short");
         var unit = Unit(1, "short");
@@ -275,7 +262,7 @@ public class AudioTests
     public void SoundTablesAreReadInOrderAndALaterRowReplacesAnEarlierOne()
     {
         using var storage = new Lumeko.Tests.Foundation.Storage.TestStorage();
-        using var f = new AudioFixture();
+        _ = new AudioFixture();
         Internal.AudioManager.ResetForTests();
         storage.WritePackaged("gamedata/sounds/music.xml", "<Sounds><Sound Name=\"a\" File=\"music/a\" Volume=\"0.5\"/><Track Name=\"m\" File=\"music/m\"/></Sounds>");
         storage.WritePackaged("gamedata/sounds/sounds_old.xml", "<Sounds><Sound Name=\"b\" File=\"old/b\" Volume=\"0.25\"/></Sounds>");
@@ -310,7 +297,7 @@ public class AudioTests
     [Fact]
     public void SecondInitChangesNothing()
     {
-        using var f = new AudioFixture();
+        var f = new AudioFixture();
         f.Add("x");
         Internal.AudioManager.Init(7, 8, null);
         Assert.True(Internal.AudioManager.ContainsSoundData("x"));

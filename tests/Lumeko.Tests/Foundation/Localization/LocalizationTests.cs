@@ -8,7 +8,7 @@ namespace Lumeko.Tests.Foundation.Localization;
 
 public class LocalizationTests
 {
-    private const string Languages = """
+    private const string _Languages = """
         Languages:
           - Name: english
             VisualName: English
@@ -19,7 +19,7 @@ public class LocalizationTests
             File: german
         """;
 
-    private const string English = """
+    private const string _English = """
         GUI:
           Buttons:
             Ok: OK
@@ -35,13 +35,13 @@ public class LocalizationTests
         Labels.Max: Maximum
         """;
 
-    private const string German = """
+    private const string _German = """
         GUI:
           Buttons:
             Ok: Gut
         """;
 
-    private const string Vars = """
+    private const string _Vars = """
         Labels:
           Of: 3,^Labels.Max^
           Spaced: 3, ^Labels.Max^
@@ -51,7 +51,7 @@ public class LocalizationTests
           Key: 5
         """;
 
-    /// <summary>Packaged phrase files, a fresh profile and a loop; localization is dropped afterwards.</summary>
+    /// <summary>Packaged phrase files, the device language and a loop.</summary>
     private sealed class Fixture : TestStorage
     {
         public readonly HeadlessLoop Loop = new();
@@ -60,24 +60,12 @@ public class LocalizationTests
         public Fixture(string p_deviceLanguage = "English", bool p_withList = true) : base(true)
         {
             const string dir = "gamedata/text/localization/";
-            if (p_withList) WritePackaged(dir + "languages.yaml", Languages);
-            WritePackaged(dir + "english.yaml", English);
-            WritePackaged(dir + "german.yaml", German);
-            WritePackaged(dir + "vars.yaml", Vars);
+            if (p_withList) WritePackaged(dir + "languages.yaml", _Languages);
+            WritePackaged(dir + "english.yaml", _English);
+            WritePackaged(dir + "german.yaml", _German);
+            WritePackaged(dir + "vars.yaml", _Vars);
             SystemInfo.SystemLanguage = p_deviceLanguage;
-            LocalizationManager.Free();
-            DataLocal.FreeStatic();
             LocalizationManager.OnLanguageChanged += Changes.Add;
-        }
-
-        public override void Dispose()
-        {
-            LocalizationManager.OnLanguageChanged -= Changes.Add;
-            LocalizationManager.Free();
-            DataLocal.FreeStatic();
-            SystemInfo.ResetOverrides();
-            Loop.Dispose();
-            base.Dispose();
         }
     }
 

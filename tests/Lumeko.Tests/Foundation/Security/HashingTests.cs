@@ -42,8 +42,8 @@ public class HashingTests
         Assert.True(MD5Utils.CheckFileHash(file, "", "s"));
     }
 
-    private static readonly byte[] Key = Enumerable.Range(0, 32).Select(i => (byte)i).ToArray();
-    private static readonly byte[] IV = Enumerable.Range(100, 16).Select(i => (byte)i).ToArray();
+    private static readonly byte[] _Key = Enumerable.Range(0, 32).Select(i => (byte)i).ToArray();
+    private static readonly byte[] _IV = Enumerable.Range(100, 16).Select(i => (byte)i).ToArray();
 
     [Theory]
     [InlineData(0, 16)]
@@ -53,29 +53,29 @@ public class HashingTests
     public void AesLengthsAndRoundTrip(int length, int cipherLength)
     {
         byte[] data = Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray();
-        byte[]? cipher = AESUtils.EncryptBytes(data, Key, IV);
+        byte[]? cipher = AESUtils.EncryptBytes(data, _Key, _IV);
         Assert.NotNull(cipher);
         Assert.Equal(cipherLength, cipher!.Length);
-        Assert.Equal(data, AESUtils.DecryptBytes(cipher, Key, IV));
+        Assert.Equal(data, AESUtils.DecryptBytes(cipher, _Key, _IV));
     }
 
     [Fact]
     public void AesWrongKeyOrBadArgumentsGiveNull()
     {
         byte[] data = Encoding.UTF8.GetBytes("a profile that must not come back as garbage");
-        byte[] cipher = AESUtils.EncryptBytes(data, Key, IV)!;
-        byte[] wrongKey = (byte[])Key.Clone();
+        byte[] cipher = AESUtils.EncryptBytes(data, _Key, _IV)!;
+        byte[] wrongKey = (byte[])_Key.Clone();
         wrongKey[0] ^= 0xFF;
         // With this key and data the padding check fails (checked against the platform cipher).
         using (var aes = Aes.Create())
         {
             aes.Key = wrongKey;
-            Assert.ThrowsAny<CryptographicException>(() => aes.DecryptCbc(cipher, IV, PaddingMode.PKCS7));
+            Assert.ThrowsAny<CryptographicException>(() => aes.DecryptCbc(cipher, _IV, PaddingMode.PKCS7));
         }
-        Assert.Null(AESUtils.DecryptBytes(cipher, wrongKey, IV));
-        Assert.Null(AESUtils.EncryptBytes(data, new byte[5], IV));
-        Assert.Null(AESUtils.EncryptBytes(data, Key, new byte[8]));
-        Assert.Null(AESUtils.EncryptBytes(null, Key, IV));
+        Assert.Null(AESUtils.DecryptBytes(cipher, wrongKey, _IV));
+        Assert.Null(AESUtils.EncryptBytes(data, new byte[5], _IV));
+        Assert.Null(AESUtils.EncryptBytes(data, _Key, new byte[8]));
+        Assert.Null(AESUtils.EncryptBytes(null, _Key, _IV));
     }
 
     [Fact]
@@ -85,18 +85,18 @@ public class HashingTests
         File.WriteAllText(file, "plain");
         try
         {
-            AESUtils.EncryptFile(Key, IV, file, "", true);
+            AESUtils.EncryptFile(_Key, _IV, file, "", true);
             Assert.NotEqual("plain", File.ReadAllText(file));
-            Assert.Equal("plain", Encoding.UTF8.GetString(AESUtils.DecryptFileToBytes(Key, IV, file, true)!));
-            AESUtils.DecryptFile(Key, IV, file, "", true);
+            Assert.Equal("plain", Encoding.UTF8.GetString(AESUtils.DecryptFileToBytes(_Key, _IV, file, true)!));
+            AESUtils.DecryptFile(_Key, _IV, file, "", true);
             Assert.Equal("plain", File.ReadAllText(file));
             // A failed cipher step leaves the destination untouched.
-            Assert.ThrowsAny<Exception>(() => AESUtils.DecryptFile(Key, IV, file, "", true));
+            Assert.ThrowsAny<Exception>(() => AESUtils.DecryptFile(_Key, _IV, file, "", true));
             Assert.Equal("plain", File.ReadAllText(file));
         }
         finally { File.Delete(file); }
-        Assert.Null(AESUtils.DecryptFileToBytes(Key, IV, file, true));
-        Assert.ThrowsAny<IOException>(() => AESUtils.EncryptFile(Key, IV, file, "", true));
+        Assert.Null(AESUtils.DecryptFileToBytes(_Key, _IV, file, true));
+        Assert.ThrowsAny<IOException>(() => AESUtils.EncryptFile(_Key, _IV, file, "", true));
     }
 
     [Fact]

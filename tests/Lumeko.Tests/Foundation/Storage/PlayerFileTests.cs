@@ -6,7 +6,7 @@ using Lumeko.Online;
 
 namespace Lumeko.Tests.Foundation.Storage;
 
-/// <summary>A temporary storage tree with the hash switches on and analytics events captured.</summary>
+/// <summary>A temporary storage tree with analytics events captured (the hash checks are on, as in a fresh process).</summary>
 public class PlayerFileStorage : TestStorage
 {
     public readonly List<(string, string, int)> Events = new();
@@ -14,8 +14,6 @@ public class PlayerFileStorage : TestStorage
 
     public PlayerFileStorage()
     {
-        UserDataValidator.ResetForTests();
-        Settings.UserValidationOn = true;
         AnalyticsHandler.TestSink = (p_n, p_p, p_v) => Events.Add((p_n, p_p, p_v));
         UserXml = LumekoPaths.StorageUserData + "/user.xml";
     }
@@ -30,14 +28,6 @@ public class PlayerFileStorage : TestStorage
 
     public XmlDocument? Open() =>
         XmlUtils.OpenXMLDocumentAndCheckHash(LumekoPaths.StorageUserData, "user.xml", XmlUtils.OpenXmlType.ForcedExternal, true);
-
-    public override void Dispose()
-    {
-        AnalyticsHandler.TestSink = null;
-        UserDataValidator.ResetForTests();
-        Settings.UserValidationOn = true;
-        base.Dispose();
-    }
 }
 
 public class PlayerFileTests

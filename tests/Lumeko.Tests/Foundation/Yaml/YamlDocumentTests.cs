@@ -5,7 +5,7 @@ namespace Lumeko.Tests.Foundation.Yaml;
 
 public class YamlDocumentTests
 {
-    private const string Cards =
+    private const string _Cards =
         "Name: deck\n" +
         "Cards:\n" +
         "  - Id: 1\n" +
@@ -35,7 +35,7 @@ public class YamlDocumentTests
     [Fact]
     public void SequenceLookupAnswersTheStoredChild()
     {
-        Mapping root = YamlDocumentZelko.FromYamlContent(Cards)!.GetRoot(0)!;
+        Mapping root = YamlDocumentZelko.FromYamlContent(_Cards)!.GetRoot(0)!;
         Assert.Equal("Root", root.key);
         Assert.Equal(new[] { "Name", "Cards", "Zone" }, root.nodesInside.Select(n => n.key));
         Sequence cards = root.GetSequence("Cards")!;
@@ -51,7 +51,7 @@ public class YamlDocumentTests
     [Fact]
     public void TextWrappersShareTheParsedScalar()
     {
-        Mapping root = YamlDocumentZelko.FromYamlContent(Cards)!.GetRoot(0)!;
+        Mapping root = YamlDocumentZelko.FromYamlContent(_Cards)!.GetRoot(0)!;
         Scalar a = root.GetText("Name")!, b = root.GetText("Name")!;
         Assert.NotSame(a, b);
         int raised = 0;
@@ -68,7 +68,7 @@ public class YamlDocumentTests
     [Fact]
     public void IndexLookupsAndSingleNodeSequence()
     {
-        Mapping root = YamlDocumentZelko.FromYamlContent(Cards)!.GetRoot(0)!;
+        Mapping root = YamlDocumentZelko.FromYamlContent(_Cards)!.GetRoot(0)!;
         Assert.Null(root.GetNodesByIndex(3));
         Assert.Equal("Zone", root.GetNodesByIndex(2)!.key);
         Assert.ThrowsAny<ArgumentException>(() => root.GetNodesByIndex(-1));
@@ -149,7 +149,7 @@ public class YamlDocumentTests
         string file = Path.Combine(Path.GetTempPath(), "lumeko_yaml_" + Guid.NewGuid().ToString("N") + ".yaml");
         try
         {
-            YamlDocumentZelko.FromYamlContent(Cards)!.SaveToFile(file, false);
+            YamlDocumentZelko.FromYamlContent(_Cards)!.SaveToFile(file, false);
             byte[] bytes = File.ReadAllBytes(file);
             Assert.Equal(new byte[] { 0xEF, 0xBB, 0xBF }, bytes.Take(3));
             string text = File.ReadAllText(file);

@@ -34,23 +34,9 @@ public class DemoGenerationTests : LevelTestBase
     private static void WithDemoData(Action p_body)
     {
         using var storage = new TestStorage();
-        var oldRoot = Resources.Root;
         Resources.Root = ContentPaths.Gamedata;
-        Resources.ResetCaches();
-        ZoneManager.Free();
         ZoneManager.Init();
-        RoomConditions.Reset();
-        try
-        {
-            p_body();
-        }
-        finally
-        {
-            RoomConditions.Reset();
-            ZoneManager.Free();
-            Resources.Root = oldRoot;
-            Resources.ResetCaches();
-        }
+        p_body();
     }
 
     [Fact]

@@ -8,12 +8,6 @@ namespace Lumeko.Tests.Run.Generator;
 
 public class GeneratorTests : LevelTestBase
 {
-    public override void Dispose()
-    {
-        MainRandom.ResetRandom();
-        base.Dispose();
-    }
-
     // ---- seeded source ----
 
     [Fact]

@@ -2,28 +2,21 @@ using System.Xml;
 using Lumeko.Character;
 using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Run.Level;
 
-/// <summary>A fresh profile, transformation manager and message capture for each level-object test.</summary>
-public abstract class LevelTestBase : IDisposable
+/// <summary>Message capture and the runner's Head slot for each level-object test.</summary>
+public abstract class LevelTestBase
 {
     protected readonly List<(string Text, bool Fatal)> Dialogs = new();
 
     protected LevelTestBase()
     {
-        DataLocal.FreeStatic();
-        TransformationManager.Clear();
-        ObjectRunner.CurrentLocalNamespace = "";
         DebugUtils.DialogSink = (p_m, p_c) => Dialogs.Add((p_m, p_c));
         // The runner's skins need the Head slot that the settings file gives.
-        Settings.GadgetSlots.Clear();
         Settings.GadgetSlots["SlotHead"] = new Settings.GadgetSlot("SlotHead", "Head", "/ui/items/gadget_slot_head.png", 1);
-        RunMainController.Models = null;
-        RunMainController.Location = null;
     }
 
     /// <summary>A body whose centre node stands where the test puts it.</summary>
@@ -47,17 +40,6 @@ public abstract class LevelTestBase : IDisposable
         }
 
         public override Vector3f? Position(string p_name, bool p_isCurrent) => Com;
-    }
-
-    public virtual void Dispose()
-    {
-        DebugUtils.DialogSink = null;
-        Settings.GadgetSlots.Clear();
-        TransformationManager.Clear();
-        RunMainController.Models = null;
-        RunMainController.Location = null;
-        RunnerRender.Reset();
-        DataLocal.FreeStatic();
     }
 
     protected static XmlElement Xml(string p_text)

@@ -1,8 +1,5 @@
 using System.Xml;
-using Lumeko.Character;
-using Lumeko.Engine;
 using Lumeko.Engine.Headless;
-using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Tests.Foundation.Storage;
 
@@ -10,7 +7,7 @@ namespace Lumeko.Tests.Run.Visuals;
 
 /// <summary>
 /// A headless loop, temporary game data with layers, sprites and atlases (PNG headers only: the headless
-/// backend reads sizes from them), and fresh visual statics.
+/// backend reads sizes from them).
 /// </summary>
 public class VisualsFixture : TestStorage
 {
@@ -19,13 +16,6 @@ public class VisualsFixture : TestStorage
     public VisualsFixture()
     {
         Platform = HeadlessPlatform.StartLoop();
-        DataLocal.FreeStatic();
-        TransformationManager.Clear();
-        LayersController.Free();
-        ResourcesMap.ResetSpriteAtlasCache();
-        Lumeko.Primitive.Sprite.ClearCaches();
-        RunnerRender.Reset();
-        Camera.Clear();
         WritePackaged("gamedata/textures/layers.xml",
             "<Layers><Layer Name=\"Back\" FactorVerticalK=\"0.5\" Order=\"0\"/><Layer Name=\"Level\" Order=\"1\"/></Layers>");
         Png("gamedata/Run/SingleSprite/sky.png", 200, 100);
@@ -33,18 +23,6 @@ public class VisualsFixture : TestStorage
         WritePackaged("gamedata/Run/Atlases/fx.atlas",
             "fx.run_1 0 0 16 16\nfx.run_2 16 0 16 16\nfx.run_3 32 0 16 16\nfx.run_4 48 0 16 16\nfx.walk 0 0 8 8\n");
         LayersController.Init();
-    }
-
-    public override void Dispose()
-    {
-        RunnerRender.Reset();
-        Camera.Clear();
-        LayersController.Free();
-        ResourcesMap.ResetSpriteAtlasCache();
-        TransformationManager.Clear();
-        DataLocal.FreeStatic();
-        GameLoop.Shutdown();
-        base.Dispose();
     }
 
     public void Png(string p_relative, int p_width, int p_height)
