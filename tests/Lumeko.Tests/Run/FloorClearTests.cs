@@ -21,7 +21,7 @@ public class FloorClearTests
     [MemberData(nameof(Floors))]
     public void NothingTheFloorMadeStaysRegistered(string p_case, string p_secondRoom, bool p_fails)
     {
-        using var f = new RunFloorFixture().Rooms(_Ground, p_secondRoom);
+        var f = new RunFloorFixture().Rooms(_Ground, p_secondRoom);
         var before = new HashSet<SceneObject>(SceneObject.Roots);
         int components = SceneObject.AllComponents.Count;
         f.Start();
