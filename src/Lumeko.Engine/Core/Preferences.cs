@@ -7,7 +7,7 @@ namespace Lumeko.Engine;
 /// </summary>
 public static class Preferences
 {
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Preferences), Reload, ResetStage.Storage);
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Preferences), ResetStatics, ResetStage.Storage);
 
     private static readonly Dictionary<string, string> _Values = new(StringComparer.Ordinal);
     private static bool _Loaded;
@@ -97,6 +97,13 @@ public static class Preferences
             EngineLog.Error("[Preferences]: cannot write " + path + ": " + e.Message);
             return false;
         }
+    }
+
+    // A fresh process: nothing held, the file at its default place.
+    private static void ResetStatics()
+    {
+        Reload();
+        _FilePath = null;
     }
 
     /// <summary>Drops what is held and reads the file again on next use.</summary>
