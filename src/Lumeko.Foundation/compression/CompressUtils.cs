@@ -18,6 +18,10 @@ public static class CompressUtils
     /// <summary>Longest record path accepted, in UTF-16 units.</summary>
     public const int MaxPathLength = 4096;
 
+    /// <summary>Records one archive may hold: far more than any folder the game packs, few enough that a
+    /// forged archive of empty records cannot keep the unpacking busy for hours.</summary>
+    public const int MaxRecords = 100_000;
+
     private const int _ChunkSize = 4096;
 
     /// <summary>Largest block <see cref="ReadAtMost"/> gathers bytes in.</summary>
@@ -166,13 +170,16 @@ public static class CompressUtils
 
     /// <summary>Unpacks an archive held in memory into p_outDir; true when every record was
     /// read and written. On failure p_outDir is left as it was.</summary>
-    public static bool DecompressToDirectory(byte[] p_bytes, string p_outDir)
+    public static bool DecompressToDirectory(byte[] p_bytes, string p_outDir) => DecompressToDirectory(p_bytes, p_outDir, MaxRecords);
+
+    /// <summary>The same with a record limit of the caller's (tests use small ones).</summary>
+    internal static bool DecompressToDirectory(byte[] p_bytes, string p_outDir, int p_maxRecords)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(p_bytes);
             using var input = new MemoryStream(p_bytes, false);
-            return Unpack(input, p_outDir);
+            return Unpack(input, p_outDir, p_maxRecords);
         }
         catch (Exception ex)
         {
@@ -188,7 +195,7 @@ public static class CompressUtils
         try
         {
             using var input = new FileStream(p_gzip, FileMode.Open, FileAccess.Read);
-            return Unpack(input, p_outDir);
+            return Unpack(input, p_outDir, MaxRecords);
         }
         catch (Exception ex)
         {
@@ -199,7 +206,7 @@ public static class CompressUtils
 
     /// <summary>Reads every record into a temporary folder beside the target, then moves the
     /// files over their targets. The temporary folder never outlives the call.</summary>
-    private static bool Unpack(Stream p_compressed, string p_outDir)
+    private static bool Unpack(Stream p_compressed, string p_outDir, int p_maxRecords)
     {
         string target = Path.GetFullPath(p_outDir).TrimEnd(Path.DirectorySeparatorChar);
         string parent = Path.GetDirectoryName(target) ?? target;
@@ -210,7 +217,7 @@ public static class CompressUtils
         {
             var files = new List<string>();
             using (var gzip = new GZipStream(p_compressed, CompressionMode.Decompress))
-                ReadRecords(gzip, temp, files);
+                ReadRecords(gzip, temp, files, p_maxRecords);
             foreach (string relative in files) CheckTarget(target, relative);
             foreach (string relative in files)
             {
@@ -233,13 +240,17 @@ public static class CompressUtils
         }
     }
 
-    private static void ReadRecords(Stream p_gzip, string p_temp, List<string> p_files)
+    private static void ReadRecords(Stream p_gzip, string p_temp, List<string> p_files, int p_maxRecords)
     {
         var number = new byte[4];
         var buffer = new byte[_ChunkSize];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         long total = 0;
+        int records = 0;
         while (p_gzip.ReadAtLeast(number, 4, false) == 4)
         {
+            if (++records > p_maxRecords)
+                throw new InvalidDataException("archive holds more than " + p_maxRecords.ToString(CultureInfo.InvariantCulture) + " records");
             int pathLength = BinaryPrimitives.ReadInt32LittleEndian(number);
             if (pathLength <= 0 || pathLength > MaxPathLength)
                 throw new InvalidDataException("archive record path length out of range: " + pathLength);
@@ -266,7 +277,7 @@ public static class CompressUtils
                     left -= chunk;
                 }
             }
-            if (!p_files.Contains(relative)) p_files.Add(relative);
+            if (seen.Add(relative)) p_files.Add(relative);
         }
     }
 

@@ -132,6 +132,23 @@ public class CompressionTests : IDisposable
     }
 
     [Fact]
+    public void ArchivesBeyondTheirRecordLimitAreRefused()
+    {
+        string target = Path.Combine(_Dir, "out");
+        var ten = Enumerable.Range(0, 10).Select(p_i => ("f" + p_i.ToString(CultureInfo.InvariantCulture) + ".txt", Array.Empty<byte>())).ToArray();
+        Assert.True(CompressUtils.DecompressToDirectory(Archive(ten), target, 10));
+        Assert.Equal(10, Directory.EnumerateFiles(target).Count());
+
+        string refused = Path.Combine(_Dir, "refused");
+        Assert.False(CompressUtils.DecompressToDirectory(Archive(ten.Append(("extra.txt", Array.Empty<byte>())).ToArray()), refused, 10));
+        Assert.False(Directory.Exists(refused) && Directory.EnumerateFileSystemEntries(refused).Any());
+
+        // A path written again is one file: the last record wins.
+        Assert.True(CompressUtils.DecompressToDirectory(Archive(("same.txt", new byte[] { 1 }), ("same.txt", new byte[] { 2 })), Path.Combine(_Dir, "same"), 2));
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(Path.Combine(_Dir, "same", "same.txt")));
+    }
+
+    [Fact]
     public void LzmaLayoutAndRoundTrip()
     {
         byte[] empty = Compressor.Compress(Array.Empty<byte>(), Compressor.CompressorTypes.LZMA);
