@@ -53,12 +53,27 @@ public class Grid
         }
     }
 
+    /// <summary>No quad reaches further from the origin than this (a floor of rooms spans a few thousand units).</summary>
+    public const int MaxWorldExtent = 50_000_000;
+
+    /// <summary>No quad is filed in more cells than this (a square of 100 × 100 km at the usual cell size).</summary>
+    public const long MaxCellsPerQuad = 1_000_000;
+
     public void AddQuad(QuadRunner p_quad)
     {
         if (!p_quad.IsCollisible) return;
         var rect = p_quad.Rectangle;
         int i0 = Index(rect.MinXInt, CellWidth);
         int i1 = Index(rect.MaxXInt, CellWidth);
+        // Levels are checked where they are read, but offsets, scales and motion can still carry a shape
+        // out of all proportion: such a quad is left out of the grid rather than filling the memory.
+        long cells = ((long)i1 - i0 + 1) * ((long)Index(rect.MaxYInt, CellHeight) - Index(rect.MinYInt, CellHeight) + 1);
+        if (rect.MinXInt < -MaxWorldExtent || rect.MaxXInt > MaxWorldExtent || rect.MinYInt < -MaxWorldExtent || rect.MaxYInt > MaxWorldExtent ||
+            cells > MaxCellsPerQuad)
+        {
+            DebugUtils.LogError("[Grid]: a quad out of all proportion is left out of collision: " + p_quad.Name + " " + rect);
+            return;
+        }
         if (Columns.Count == 0) StartXIndex = i0;
         StartXIndex = GrowToCover(Columns, StartXIndex, i0, i1);
         for (int c = i0 - StartXIndex; c <= i1 - StartXIndex; c++) Columns[c].Add(p_quad);

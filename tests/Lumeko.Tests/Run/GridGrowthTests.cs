@@ -47,6 +47,24 @@ public class GridGrowthTests
         Assert.Empty(Collect(grid, p_x / 2 + 6, p_y / 2 + 6));
     }
 
+    // Shapes carried out of all proportion (by offsets, scales or motion after the level was read) are
+    // left out of collision instead of growing the grid by millions of cells.
+    [Theory]
+    [InlineData(-2_147_483_648f, 0f, 10f, 10f)]
+    [InlineData(0f, 60_000_000f, 10f, 10f)]
+    [InlineData(0f, 0f, 1_000_000f, 100_000f)]
+    public void AQuadOutOfAllProportionIsLeftOutOfTheGrid(float p_x, float p_y, float p_w, float p_h)
+    {
+        var grid = new Grid();
+        var near = Quad(5, 5);
+        grid.AddQuad(near);
+        var clock = Stopwatch.StartNew();
+        grid.AddQuad(Quad(p_x, p_y, p_w, p_h));
+        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
+        Assert.Equal((0, 1), (grid.StartXIndex, grid.Columns.Count));
+        Assert.Equal(new QuadRunner[] { near }, Collect(grid, 6, 6));
+    }
+
     [Fact]
     public void GrowingAtBothEndsKeepsEveryQuadInItsCells()
     {
