@@ -22,9 +22,9 @@ public static class LinkEditor
         if (!File.Exists(path)) return false;
         try
         {
-            var document = XmlUtils.CreateDocument();
-            using (var reader = XmlReader.Create(path, XmlUtils.CreateReaderSettings(true))) document.Load(reader);
-            var root = document["Root"];
+            using var reader = XmlReader.Create(path, XmlUtils.CreateReaderSettings(true));
+            // Opened as every other document is, so its depth is bounded too.
+            var root = XmlUtils.OpenXMLDocument(reader)?["Root"];
             return root != null && root.Attributes?["New"] == null;
         }
         catch (Exception e) when (e is XmlException || e is IOException || e is UnauthorizedAccessException)
