@@ -13,7 +13,7 @@ namespace Lumeko.Online;
 /// the check follows the switches (a file saved while checks were off must still pass later).
 /// Every side file is written through a temporary file renamed over the old one.
 /// </summary>
-public static class UserDataValidator
+public static partial class UserDataValidator
 {
     public const string HashExtension = IUserFileHashes.HashExtension;
 
@@ -32,8 +32,36 @@ public static class UserDataValidator
     /// <summary>Whether checks are made: the server's switch and the settings' switch (always on in release builds).</summary>
     public static bool IsCheckOn => ValidatorSettings.IsEnabled && Settings.UserValidationOn;
 
-    /// <summary>The salted MD5 of a document's serialised text.</summary>
-    public static string HashOf(XmlDocument p_file) => MD5Utils.MD5HashString(p_file.OuterXml, Salt);
+    /// <summary>
+    /// The salted MD5 of a document's serialised text: the UTF-8 bytes of its <see cref="XmlNode.OuterXml"/>,
+    /// written straight into the digest in time linear in the document's size. A document whose text the
+    /// linear writer cannot match (only one built in memory) is hashed through its OuterXml text.
+    /// </summary>
+    public static string HashOf(XmlDocument p_file)
+    {
+        string salt = Salt;
+        return LinearHashOf(p_file, salt) ?? MD5Utils.MD5HashString(p_file.OuterXml, salt);
+    }
+
+    /// <summary>
+    /// The salted MD5 of the document's text through the linear writer; null when it cannot match the
+    /// text. What OuterXml's writer refuses throws, as <see cref="XmlNode.OuterXml"/> does.
+    /// </summary>
+    internal static string? LinearHashOf(XmlDocument p_file, string p_salt)
+    {
+        try
+        {
+            return MD5Utils.MD5HashWritten(p_stream =>
+            {
+                using var writer = new OuterXmlWriter(p_stream);
+                p_file.WriteTo(writer);
+            }, p_salt);
+        }
+        catch (UnmatchedTextException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Checks an opened document against the side file of the path; sets and answers <see cref="IsValid"/>.</summary>
     public static bool CheckFileHash(XmlDocument p_file, string p_path)

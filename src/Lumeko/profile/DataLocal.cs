@@ -20,6 +20,9 @@ public partial class DataLocal : AbstractRoster
     public const string DumpFileName = "user_dump.xml";
     public const string DefaultUnreadableMessage = "DataLocal: default profile unreadable";
 
+    /// <summary>The largest profile file that is read (16 MiB); a larger one is damaged and not parsed.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     private static DataLocal? _Current;
     private static bool _InitTabu = true;
     private static bool _UserDontSave;
@@ -248,11 +251,18 @@ public partial class DataLocal : AbstractRoster
         if (_Version < target) UserUpdater.Run(_Version, target);
     }
 
-    // Opens a profile file with its hash check; null when it is missing, unreadable or fails the check.
+    // Opens a profile file with its hash check; null when it is missing, too large, unreadable or fails
+    // the check (a file too large to be a profile counts as one that failed its check).
     private static XmlDocument? OpenChecked(string p_file, out bool p_failedCheck)
     {
         // A damaged file is the player's problem, not a data error: it is logged, not shown as a fatal message.
         string path = LumekoPaths.StorageUserData + "/" + p_file;
+        if (IsTooLarge(path))
+        {
+            DebugUtils.LogError("[DataLocal]: " + p_file + " is larger than " + (MaxFileBytes >> 20) + " MiB and is not read");
+            p_failedCheck = true;
+            return null;
+        }
         if (File.Exists(path) && !XmlUtils.IsFileValid(path))
         {
             p_failedCheck = !Online.UserDataValidator.IsValid;
@@ -267,6 +277,19 @@ public partial class DataLocal : AbstractRoster
             return null;
         }
         return doc;
+    }
+
+    private static bool IsTooLarge(string p_path)
+    {
+        try
+        {
+            var file = new FileInfo(p_path);
+            return file.Exists && file.Length > MaxFileBytes;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>User with Name, Settings with Audio, Localization and Other, Items with Stash and Equipped.</summary>
