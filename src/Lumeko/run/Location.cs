@@ -1,3 +1,4 @@
+using System.Xml;
 using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Foundation;
@@ -151,13 +152,21 @@ public class Location
         ControllerSpawns.InitSpawns(Sets.Spawns);
         RoomsController.Init();
         AnimationBinaryParser.ClearCachedBinary();
-        foreach (var data in Sets.UserData)
+        try
         {
-            var body = BodyFactory?.Invoke(data) ?? new ModelHuman(data);
-            Models.Add(body);
-            body.Start(Spawn(data.BirthSpawn));
+            foreach (var data in Sets.UserData)
+            {
+                var body = BodyFactory?.Invoke(data) ?? new ModelHuman(data);
+                Models.Add(body);
+                body.Start(Spawn(data.BirthSpawn));
+            }
+            ControllerSwarm = new ControllerSwarm(this, 1);
         }
-        ControllerSwarm = new ControllerSwarm(this, 1);
+        catch (Exception e) when (e is FormatException or LevelDataException or XmlException or InvalidDataException)
+        {
+            // A skin, model or swarm library that does not read fails the floor like a room that does not.
+            Sets.FailBuild("[Location]: the floor's bodies or swarms cannot be built: " + e.Message);
+        }
     }
 
     public void Start()

@@ -54,7 +54,18 @@ public class LocationGenerator
             return;
         }
         foreach (XmlNode child in root.ChildNodes)
-            if (child.NodeType == XmlNodeType.Element && child.Name == "Room") _Rooms.Add(new RoomData(child));
+        {
+            if (child.NodeType != XmlNodeType.Element || child.Name != "Room") continue;
+            try
+            {
+                _Rooms.Add(new RoomData(child));
+            }
+            catch (FormatException e)
+            {
+                // A room entry that does not read is reported and left out, as an unknown element is.
+                DebugUtils.Dialog("[LocationGenerator]: room list entry left out: " + Element.Describe(child) + ": " + e.Message, false);
+            }
+        }
         var includes = root["Includes"];
         if (includes == null) return;
         foreach (XmlNode child in includes.ChildNodes)

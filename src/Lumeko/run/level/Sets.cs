@@ -198,6 +198,9 @@ public class Sets
 
     // ---- building the floor ----
 
+    /// <summary>Marks the floor as not playable, with the fatal developer message (bodies and swarms that cannot be read fail it too).</summary>
+    internal void FailBuild(string p_message) => Fail(p_message);
+
     /// <summary>Marks the floor as not playable, with the fatal developer message.</summary>
     private void Fail(string p_message)
     {
