@@ -95,14 +95,23 @@ public static class LocalizationManager
     }
 
     // The mappings of the language list; an entry whose phrase file name no path can hold is left
-    // out with an error line, so the game starts without that language.
+    // out with an error line, so the game starts without that language. A language listed again is
+    // left out too (the first entry holds): a list cannot make the start-up read its files and fonts
+    // over and over.
     private static List<Mapping> LanguageEntries(Sequence? p_list)
     {
         var entries = new List<Mapping>();
         if (p_list == null) return entries;
+        var seen = new HashSet<SystemLanguage>();
         foreach (var node in p_list.nodesInside)
         {
             if (node is not Mapping mapping) continue;
+            var name = YamlUtils.GetEnumValue(mapping.GetText("Name"), SystemLanguage.English);
+            if (!seen.Add(name))
+            {
+                DebugUtils.LogError(string.Format(CultureInfo.InvariantCulture, "[LocalizationManager]: language [{0}] is listed again; the first entry holds", name));
+                continue;
+            }
             string file = YamlUtils.GetStringValue(mapping.GetText("File"), "");
             if (!Resources.IsPathText(file))
             {

@@ -143,6 +143,23 @@ public class ModelObject
         RenderMacroNode();
     }
 
+    /// <summary>
+    /// Nodes, edges or figures one model file may list: far more than a body has (the runner's skin lists
+    /// about a hundred elements in all), few enough that a damaged skin cannot make every step crawl.
+    /// </summary>
+    public const int MaxElementsPerList = 2048;
+
+    private static IEnumerable<XmlElement> Bounded(XmlNode? p_list)
+    {
+        int count = 0;
+        foreach (var element in MoveXml.Elements(p_list))
+        {
+            if (++count > MaxElementsPerList)
+                throw new FormatException("<" + p_list!.Name + "> lists more than " + MaxElementsPerList.ToString(CultureInfo.InvariantCulture) + " elements");
+            yield return element;
+        }
+    }
+
     private void ParseFile(string p_file)
     {
         var render = new ModelRender { Name = "[Skins] " + p_file, Layer = Container };
@@ -150,9 +167,9 @@ public class ModelObject
         {
             var doc = _OpenFile(p_file) ?? throw new FormatException("cannot be opened");
             var scene = MoveXml.FirstChild(doc, "Scene") ?? throw new FormatException("has no Scene element");
-            foreach (var element in MoveXml.Elements(MoveXml.FirstChild(scene, "Nodes"))) ParseNode(element);
-            foreach (var element in MoveXml.Elements(MoveXml.FirstChild(scene, "Edges"))) ParseEdge(element, render);
-            foreach (var element in MoveXml.Elements(MoveXml.FirstChild(scene, "Figures"))) ParseFigure(element, render);
+            foreach (var element in Bounded(MoveXml.FirstChild(scene, "Nodes"))) ParseNode(element);
+            foreach (var element in Bounded(MoveXml.FirstChild(scene, "Edges"))) ParseEdge(element, render);
+            foreach (var element in Bounded(MoveXml.FirstChild(scene, "Figures"))) ParseFigure(element, render);
         }
         catch (FormatException e)
         {

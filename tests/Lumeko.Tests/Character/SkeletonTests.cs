@@ -123,6 +123,16 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void AModelListingMoreThanABodyCouldHaveStopsTheLoad()
+    {
+        string capsules = string.Concat(Enumerable.Repeat("<F Type=\"Capsule\" Edge=\"E\"/>", ModelObject.MaxElementsPerList + 1));
+        string text = "<Scene><Nodes><A Type=\"Node\"/><B Type=\"Node\"/></Nodes><Edges><E End1=\"A\" End2=\"B\" Type=\"Edge\"/></Edges><Figures>" +
+                      capsules + "</Figures></Scene>";
+        var error = Assert.Throws<FormatException>(() => Build(("hair.xml", text)));
+        Assert.Contains("<Figures> lists more than 2048 elements", error.Message);
+    }
+
+    [Fact]
     public void FreeNodeFallsAndClothNodeLosesItsVelocity()
     {
         var node = new ModelNode(new Vector3f(0, 0, 0), null);

@@ -38,15 +38,25 @@ public class Element
     /// <summary>Platforms, slopes, trigger zones and areas together, in file order.</summary>
     public List<QuadRunner> QuadsAll { get; } = new();
 
+    /// <summary>
+    /// Elements one Content may hold: far more than any room needs (the largest holds a few dozen), few
+    /// enough that a damaged room cannot stack up shapes that the floor then tests every step.
+    /// </summary>
+    public const int MaxContentChildren = 4096;
+
     /// <summary>Builds the runners of a Content element; then every new runner makes its scene object.</summary>
     public void Parse(XmlNode? p_mainNode, Dictionary<string, string>? p_choices)
     {
         if (p_mainNode == null) return;
         int elementsBefore = Elements.Count;
         int placeholdersBefore = Placeholders.Count;
+        int children = 0;
         foreach (XmlNode child in p_mainNode.ChildNodes)
         {
             if (child.NodeType != XmlNodeType.Element) continue;
+            if (++children > MaxContentChildren)
+                throw new LevelDataException("Too many elements in " + Describe(p_mainNode) + ": more than " +
+                                             MaxContentChildren.ToString(CultureInfo.InvariantCulture));
             var properties = child["Properties"];
             if (properties != null && !CheckSelection(properties["Static"], p_choices)) continue;
             if (child.Attributes?["Phantom"]?.Value == "1") continue;

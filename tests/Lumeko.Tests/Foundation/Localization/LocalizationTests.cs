@@ -252,6 +252,21 @@ public class LocalizationTests
         Assert.DoesNotContain(log.Lines, p_l => p_l.Contains('\0'));
     }
 
+    [Fact]
+    public void ALanguageListedAgainIsLeftOutAndTheFirstEntryHolds()
+    {
+        using var f = new Fixture("German");
+        var list = new StringBuilder("Languages:\n  - Name: German\n    File: german\n");
+        // Repeats once made the start-up read the phrase file and the fonts again for each.
+        for (int i = 0; i < 500; i++) list.Append("  - Name: German\n    File: english\n");
+        f.WritePackaged("gamedata/text/localization/languages.yaml", list.ToString());
+        using var log = new LogLines();
+        LocalizationManager.Init();
+        Assert.Equal(new[] { SystemLanguage.German }, LocalizationManager.SupportedLanguages);
+        Assert.Equal("Gut", LocalizationManager.GetPhrase("GUI.Buttons.Ok"));
+        Assert.Equal(500, log.Count("language [German] is listed again"));
+    }
+
     [Theory]
     [InlineData("(%1)", "^Loop^")]
     [InlineData("%1%2%3%4%5%6%7%8%9", "^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^,^Loop^")]

@@ -29,6 +29,17 @@ public class LevelLimitsTests : LevelTestBase
         foreach (string part in p_messageParts) Assert.Contains(part, sets.FailMessage, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void AContentOfMoreElementsThanAnyRoomNeedsFailsTheRoom()
+    {
+        var many = new StringBuilder(_Gates);
+        for (int i = 0; i < Element.MaxContentChildren; i++) many.Append("<Platform X='0' Y='0' Width='10' Height='10'/>");
+        AssertFailsQuickly(() => Floor(many.ToString()), "Too many elements in", "more than 4096");
+        var enough = new StringBuilder(_Gates);
+        for (int i = 0; i < Element.MaxContentChildren - 2; i++) enough.Append("<Platform X='0' Y='0' Width='10' Height='10'/>");
+        Assert.False(Floor(enough.ToString()).IsFailed);
+    }
+
     [Theory]
     [InlineData("<Platform X='2147483648' Width='10' Height='10'/>", "<Platform X=\"2147483648\"", "X=\"2147483648\" lies beyond ±1000000")]
     [InlineData("<Out X='-2147483649'/>", "<Out X=\"-2147483649\">", "X=\"-2147483649\" lies beyond ±1000000")]

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Threading;
+using Lumeko.Online;
+
+namespace Lumeko.Fuzz;
+
+/// <summary>
+/// Fuzzes the game's readers with seeded mutations of a corpus taken from the packaged game data and
+/// from files the game's own save code writes, each input in a child process (a crash, hang over the
+/// limit or memory blow-up is named by input), then kills a saving child at seeded moments and checks
+/// that the next start finds the last saves. Prints a table per reader, the failures grouped by cause
+/// with their stack tops, the kill check, and last "fuzz: P passed, F failed" (one check per reader and
+/// one for the kill check); exits with 1 when any check failed. Failing inputs are written to the
+/// output folder under their reader's name. Options:
+/// --seed N (1), --readers a,b (all; --list names them), --count N inputs per reader (else the
+/// reader's default × --scale F), --from N (first input number), --time S bound of the fuzzing (200),
+/// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S (5),
+/// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
+/// --kills N (60; 0 skips the kill check), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
+/// --keep-work, --verbose.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] p_args)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (p_args.Length == 7 && p_args[0] == "--child")
+            return ChildRun.Run(p_args[1], p_args[2], p_args[3], ulong.Parse(p_args[4], CultureInfo.InvariantCulture),
+                int.Parse(p_args[5], CultureInfo.InvariantCulture), int.Parse(p_args[6], CultureInfo.InvariantCulture));
+        if (p_args.Length == 5 && p_args[0] == "--saver")
+            return SaveKillCheck.Saver(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
+        Options options;
+        try
+        {
+            options = Options.Parse(p_args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("[Fuzz]: " + e.Message);
+            return 2;
+        }
+        if (options.List)
+        {
+            foreach (var reader in Readers.All)
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-13} {1,5}  {2}", reader.Name, reader.DefaultCount, reader.About));
+            return 0;
+        }
+        return Run(options);
+    }
+
+    private static int Run(Options p_options)
+    {
+        string? gamedata = p_options.GameData ?? FindGamedata();
+        if (gamedata == null || !Directory.Exists(gamedata))
+        {
+            Console.Error.WriteLine("[Fuzz]: no gamedata folder; pass --gamedata");
+            return 2;
+        }
+        string work = p_options.Work ?? Path.Combine(Path.GetTempPath(), "lumeko-fuzz-" + Guid.NewGuid().ToString("N").Substring(0, 12));
+        Directory.CreateDirectory(work);
+        var settings = p_options.Settings;
+        Sandbox.DeleteFolder(settings.Out);
+        Directory.CreateDirectory(settings.Out);
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            FoundationHookup.SetHooks();
+            Corpus corpus = Corpus.Build(gamedata, Path.Combine(work, "corpus"));
+            var seedCounts = settings.Readers.ToDictionary(p_r => p_r.Name, p_r => corpus.Select(p_r.Seeds).Count);
+            Console.WriteLine("corpus: " + corpus.AllPaths().Count + " files (" + string.Join(", ", seedCounts.Select(p_p => p_p.Key + " " + p_p.Value)) +
+                              " seeds), made in " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+
+            SaveKillCheck.Outcome? kills = null;
+            Thread? killThread = null;
+            if (p_options.Kills > 0)
+            {
+                killThread = new Thread(() => kills = SaveKillCheck.Run(settings.Seed, p_options.Kills, corpus.GameData, work, settings.Out, clock, settings.Time))
+                    { IsBackground = true, Name = "kill check" };
+                killThread.Start();
+            }
+            List<ReaderTally> tallies = new();
+            if (p_options.Fuzz)
+            {
+                var run = new FuzzRun(settings, corpus, work);
+                tallies = run.Run(clock);
+                Console.WriteLine("fuzzing took " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+                Report.Readers(Console.Out, settings, tallies);
+                run.SaveFailures(tallies);
+                Report.Causes(Console.Out, tallies, seedCounts, settings.Out);
+            }
+            killThread?.Join();
+            int passed = 0, failed = 0;
+            foreach (var tally in tallies)
+            {
+                if (tally.Failed == 0 && tally.Tried > 0) passed++;
+                else failed++;
+            }
+            if (kills != null)
+            {
+                Report.Kills(Console.Out, kills, p_options.Verbose);
+                if (kills.Failures.Count == 0 && kills.Kills > 0) passed++;
+                else failed++;
+            }
+            Console.WriteLine("took " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+            Console.WriteLine("fuzz: " + passed + " passed, " + failed + " failed");
+            return failed == 0 ? 0 : 1;
+        }
+        finally
+        {
+            if (!p_options.KeepWork) Sandbox.DeleteFolder(work);
+        }
+    }
+
+    /// <summary>The repository's gamedata folder above this program or the current folder, or null.</summary>
+    internal static string? FindGamedata()
+    {
+        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Lumeko.slnx"))) return Path.Combine(dir.FullName, "gamedata");
+        return null;
+    }
+}
+
+/// <summary>The command line of a run.</summary>
+public sealed class Options
+{
+    public FuzzSettings Settings { get; } = new();
+    public int Kills { get; private set; } = 60;
+    public bool Fuzz { get; private set; } = true;
+    public bool List { get; private set; }
+    public bool KeepWork { get; private set; }
+    public bool Verbose { get; private set; }
+    public string? GameData { get; private set; }
+    public string? Work { get; private set; }
+
+    public static Options Parse(IReadOnlyList<string> p_args)
+    {
+        var options = new Options();
+        var settings = options.Settings;
+        for (int i = 0; i < p_args.Count; i++)
+        {
+            string name = p_args[i];
+            string Value() => i + 1 < p_args.Count ? p_args[++i] : throw new ArgumentException(name + " needs a value");
+            int Whole() => int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 ? v : throw new ArgumentException(name + " needs a whole number");
+            double Real() => double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 ? v : throw new ArgumentException(name + " needs a positive number");
+            switch (name)
+            {
+                case "--seed": settings.Seed = ulong.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong seed) ? seed : throw new ArgumentException("--seed needs a whole number"); break;
+                case "--readers": settings.Readers = ParseReaders(Value()); break;
+                case "--count": settings.Count = Whole(); break;
+                case "--from": settings.From = Whole(); break;
+                case "--scale": settings.Scale = Real(); break;
+                case "--time": settings.Time = TimeSpan.FromSeconds(Real()); break;
+                case "--workers": settings.Workers = Math.Max(1, Whole()); break;
+                case "--batch": settings.Batch = Math.Max(1, Whole()); break;
+                case "--hang-seconds": settings.Limits = settings.Limits with { Hang = TimeSpan.FromSeconds(Real()) }; break;
+                case "--memory-mb": settings.Limits = settings.Limits with { MemoryKb = (long)(Real() * 1024) }; break;
+                case "--out": settings.Out = Value(); break;
+                case "--save-max": settings.SaveMax = Whole(); break;
+                case "--kills": options.Kills = Whole(); break;
+                case "--no-fuzz": options.Fuzz = false; break;
+                case "--gamedata": options.GameData = Value(); break;
+                case "--work": options.Work = Value(); break;
+                case "--keep-work": options.KeepWork = true; break;
+                case "--verbose": options.Verbose = true; break;
+                case "--list": options.List = true; break;
+                default: throw new ArgumentException("unknown option " + name);
+            }
+        }
+        return options;
+    }
+
+    private static List<Reader> ParseReaders(string p_names)
+    {
+        var readers = new List<Reader>();
+        foreach (string name in p_names.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            readers.Add(Readers.Find(name) ?? throw new ArgumentException("no reader " + name + " (--list names them)"));
+        return readers;
+    }
+}
