@@ -110,7 +110,7 @@ public static class BatchWatch
             {
                 child.Kill();
                 result.Outcomes.Add(new InputOutcome(current, Verdict.Hang, mutation, -1, (long)inInput.Elapsed.TotalMilliseconds,
-                    "hang: " + MutationKinds(mutation), "(killed after " + p_limits.Hang.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s)"));
+                    "hang with " + MutationClass(mutation), "(killed after " + p_limits.Hang.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s)"));
                 result.Next = current + 1;
                 return result;
             }
@@ -121,7 +121,7 @@ public static class BatchWatch
                 int index = current >= 0 ? current : Math.Max(p_from, result.Next - 1);
                 result.Outcomes.RemoveAll(p_o => p_o.Index == index);
                 result.Outcomes.Add(new InputOutcome(index, Verdict.BlowUp, mutation, resident, (long)inInput.Elapsed.TotalMilliseconds,
-                    "blow-up: " + MutationKinds(mutation), "(killed at " + (resident / 1024).ToString(CultureInfo.InvariantCulture) + " MB resident)"));
+                    "blow-up with " + MutationClass(mutation), "(killed at " + (resident / 1024).ToString(CultureInfo.InvariantCulture) + " MB resident)"));
                 result.Next = index + 1;
                 return result;
             }
@@ -159,12 +159,12 @@ public static class BatchWatch
         long ms = long.Parse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture);
         string detail = parts.Length > 4 ? parts[4] : "";
         if (status == "exc") return new InputOutcome(index, Verdict.Crash, p_mutation, peak, ms, ExceptionCause(detail), FramesOf(detail));
-        if (status == "oom") return new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "out of memory: " + MutationKinds(p_mutation), FramesOf(detail));
+        if (status == "oom") return new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "out of memory" + Where(detail), FramesOf(detail));
         if (peak > p_limits.MemoryKb)
-            return new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "blow-up: " + MutationKinds(p_mutation),
+            return new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "blow-up with " + MutationClass(p_mutation),
                 "(peak " + (peak / 1024).ToString(CultureInfo.InvariantCulture) + " MB resident)");
         if (ms > p_limits.Hang.TotalMilliseconds)
-            return new InputOutcome(index, Verdict.Hang, p_mutation, peak, ms, "hang: " + MutationKinds(p_mutation),
+            return new InputOutcome(index, Verdict.Hang, p_mutation, peak, ms, "hang with " + MutationClass(p_mutation),
                 "(finished after " + (ms / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " s)");
         return new InputOutcome(index, Verdict.Passed, p_mutation, peak, ms, "", "");
     }
@@ -179,44 +179,55 @@ public static class BatchWatch
         else if (errors.Contains("Unhandled exception.", StringComparison.Ordinal)) what = "unhandled " + UnhandledType(errors);
         else if (errors.Contains("out of memory", StringComparison.OrdinalIgnoreCase)) what = "out of memory";
         else what = exit;
-        // A stack overflow stops somewhere in its cycle of frames: the cycle's first method by name names it whatever the phase.
-        List<string> cycle = OwnFrames(Frames(CycleText(errors)), 16);
-        string top = what == "stack overflow" && cycle.Count > 0
-            ? cycle.Select(Method).Min(StringComparer.Ordinal)!
-            : FirstOwnFrame(frames) ?? (frames.Count > 0 ? frames[0] : "no stack");
-        string stack = string.Join("\n", frames.Take(6));
+        // A stack overflow stops somewhere in its cycle of frames: the cycle's first method of the game by name
+        // names it whatever the phase, and the cycle is its stack top.
+        List<string> cycle = what == "stack overflow" ? Cycle(errors) : new List<string>();
+        List<string> own = OwnFrames(cycle, cycle.Count).Where(p_f => !p_f.Contains('<', StringComparison.Ordinal)).ToList();
+        string top = own.Count > 0 ? own.Select(Method).Min(StringComparer.Ordinal)! : FirstOwnFrame(frames) ?? (frames.Count > 0 ? frames[0] : "no stack");
+        string stack = string.Join("\n", (cycle.Count > 0 ? cycle : frames).Take(8));
         if (stack.Length == 0) stack = Tail(errors, 800);
-        return new InputOutcome(p_index, Verdict.Crash, p_mutation, -1, -1, "process died: " + what + " @ " + Method(top), stack + "\n(" + exit + ")") { Died = true };
+        return new InputOutcome(p_index, Verdict.Crash, p_mutation, -1, -1, "process died: " + what + " @ " + Method(top),
+            (cycle.Count > 0 ? "(repeating)\n" : "") + stack + "\n(" + exit + ")") { Died = true };
     }
 
     /// <summary>
-    /// The frames a stack overflow repeats: the runtime prints them between dashed lines after "Repeated N
-    /// times:"; when it did not fold them, the first lines of the trace are inside the cycle.
+    /// The frames a stack overflow repeats. The runtime prints them once between dashed lines after
+    /// "Repeated N times:"; when it did not fold them, they are the frames seen more than once near the top.
     /// </summary>
-    internal static string CycleText(string p_errors)
+    internal static List<string> Cycle(string p_errors)
     {
         string[] lines = p_errors.Split('\n');
         int repeated = Array.FindIndex(lines, p_l => p_l.TrimStart().StartsWith("Repeat", StringComparison.Ordinal));
-        if (repeated < 0) return string.Join("\n", lines.Take(40));
-        var cycle = new List<string>();
-        int dashes = 0;
-        for (int i = repeated + 1; i < lines.Length && dashes < 2; i++)
+        if (repeated >= 0)
         {
-            if (lines[i].TrimStart().StartsWith("---", StringComparison.Ordinal)) dashes++;
-            else if (dashes == 1) cycle.Add(lines[i]);
+            var folded = new List<string>();
+            int dashes = 0;
+            for (int i = repeated + 1; i < lines.Length && dashes < 2; i++)
+            {
+                if (lines[i].TrimStart().StartsWith("---", StringComparison.Ordinal)) dashes++;
+                else if (dashes == 1 && lines[i].Trim().StartsWith("at ", StringComparison.Ordinal)) folded.Add(lines[i].Trim());
+            }
+            return folded;
         }
-        return string.Join("\n", cycle);
+        var top = lines.Select(p_l => p_l.Trim()).Where(p_l => p_l.StartsWith("at ", StringComparison.Ordinal)).Take(80).ToList();
+        var seen = top.GroupBy(p_f => p_f).Where(p_g => p_g.Count() > 1).Select(p_g => p_g.Key).ToHashSet();
+        return top.Where(seen.Contains).Distinct().ToList();
     }
 
     /// <summary>"Type @ first frame of the game" of an exception detail line.</summary>
     internal static string ExceptionCause(string p_detail)
     {
-        string[] parts = p_detail.Split(" | ");
-        string head = parts[0];
+        string head = p_detail.Split(" | ")[0];
         int colon = head.IndexOf(':');
-        string type = colon > 0 ? head.Substring(0, colon) : head;
+        return "exception " + (colon > 0 ? head.Substring(0, colon) : head) + Where(p_detail);
+    }
+
+    // " @ " and the first frame of the game in an exception detail line, or nothing.
+    private static string Where(string p_detail)
+    {
+        string[] parts = p_detail.Split(" | ");
         string? frame = FirstOwnFrame(parts.Skip(1).ToList()) ?? (parts.Length > 1 ? parts[1] : null);
-        return "exception " + type + (frame != null ? " @ " + Method(frame) : "");
+        return frame != null ? " @ " + Method(frame) : "";
     }
 
     private static string FramesOf(string p_detail) => string.Join("\n", p_detail.Split(" | "));
@@ -269,31 +280,31 @@ public static class BatchWatch
         return colon > 0 ? rest.Substring(0, colon) : rest.Split('\n')[0];
     }
 
-    /// <summary>The kinds of mutation an input had, with the special numbers it got ("number→1e309, nest Object>Content").</summary>
-    internal static string MutationKinds(string p_mutation)
+    /// <summary>
+    /// What a hanging or blowing-up input came with (there is no stack to name it by): deep nesting, a
+    /// large input, special numbers (or list items, binary words), else the kinds of its mutations.
+    /// </summary>
+    internal static string MutationClass(string p_mutation)
     {
         int colon = p_mutation.IndexOf(": ", StringComparison.Ordinal);
-        string target = colon > 0 ? p_mutation.Substring(0, colon) : "";
         string steps = colon > 0 ? p_mutation.Substring(colon + 2) : p_mutation;
         var kinds = new List<string>();
         foreach (string step in steps.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            string kind = step.Split(' ')[0];
-            if (kind == "number" || kind == "list")
-            {
-                int arrow = step.IndexOf('→');
-                int end = step.IndexOf(" at ", StringComparison.Ordinal);
-                if (kind == "list") end = step.Length;
-                if (arrow > 0 && end > arrow) kind += "→" + step.Substring(arrow + 1, end - arrow - 1);
-            }
-            else if (kind == "nest" || kind == "large")
-            {
-                string[] words = step.Split(' ');
-                if (words.Length > 1) kind += " " + words[1];
-            }
+            string kind = step.Split(' ', '[')[0];
             if (!kinds.Contains(kind)) kinds.Add(kind);
         }
-        return target + " | " + string.Join(", ", kinds);
+        if (kinds.Contains("nest")) return "deep nesting";
+        if (kinds.Contains("large") || steps.Contains("large ", StringComparison.Ordinal)) return "a large input";
+        if (kinds.Contains("number") || kinds.Contains("list") || kinds.Contains("word") || steps.Contains("word ", StringComparison.Ordinal)) return "special numbers";
+        return string.Join(", ", kinds);
+    }
+
+    /// <summary>The seed an input was made from (the start of its mutation text).</summary>
+    internal static string SeedOf(string p_mutation)
+    {
+        int colon = p_mutation.IndexOf(": ", StringComparison.Ordinal);
+        return colon > 0 ? p_mutation.Substring(0, colon) : "?";
     }
 
     private static string Tail(string p_text, int p_max) => p_text.Length <= p_max ? p_text : "…" + p_text.Substring(p_text.Length - p_max);

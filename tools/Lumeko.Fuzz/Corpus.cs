@@ -189,8 +189,11 @@ public sealed class Corpus
             DebugUtils.DialogSink = static (p_text, p_fatal) => { };
             HeadlessPlatform.StartLoop();
             Directory.CreateDirectory(p_corpus.Storage);
+            // The store's file and the device id as a fresh start on this storage has them (another user of this process may have moved them).
+            Preferences.FilePath = System.IO.Path.Combine(p_corpus.Storage, "prefs.txt");
             Preferences.SetString("DeviceUniqueIdentifier", DeviceId);
             Preferences.Save();
+            SystemInfo.DeviceUniqueIdentifier = DeviceId;
             LumekoPaths.Init();
             Settings.Init();
             DataLocal.DetachedFromFiles = false;

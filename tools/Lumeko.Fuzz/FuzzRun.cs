@@ -61,6 +61,8 @@ public sealed class FuzzSettings
     /// <summary>The first input number of every reader (a local rerun of one input: its number and a count of 1).</summary>
     public int From { get; set; }
     public double Scale { get; set; } = 1.0;
+    /// <summary>Each reader runs its seeds as they are, and nothing else (the sound files must all pass).</summary>
+    public bool SeedsOnly { get; set; }
     public TimeSpan Time { get; set; } = TimeSpan.FromSeconds(200);
     public int Workers { get; set; } = Math.Max(1, Math.Min(8, Environment.ProcessorCount) - 1);
     public int Batch { get; set; } = 40;
@@ -119,7 +121,7 @@ public sealed class FuzzRun
         var perReader = new List<Queue<(Reader, int, int)>>();
         foreach (var reader in _Settings.Readers)
         {
-            int count = _Settings.CountOf(reader);
+            int count = _Settings.SeedsOnly ? _Corpus.Select(reader.Seeds).Count : _Settings.CountOf(reader);
             tallies[reader] = new ReaderTally(reader, count);
             var queue = new Queue<(Reader, int, int)>();
             int end = _Settings.From + count;
@@ -152,7 +154,7 @@ public sealed class FuzzRun
             workers.Add(thread);
         }
         foreach (var thread in workers) thread.Join();
-        var result = tallies.Values.ToList();
+        var result = _Settings.Readers.Select(p_r => tallies[p_r]).ToList();
         foreach (var tally in result) tally.Failures.Sort((p_a, p_b) => p_a.Index.CompareTo(p_b.Index));
         return result;
     }

@@ -13,7 +13,8 @@ namespace Lumeko.Fuzz;
 /// one for the kill check); exits with 1 when any check failed. Failing inputs are written to the
 /// output folder under their reader's name. Options:
 /// --seed N (1), --readers a,b (all; --list names them), --count N inputs per reader (else the
-/// reader's default × --scale F), --from N (first input number), --time S bound of the fuzzing (200),
+/// reader's default × --scale F), --from N (first input number), --seeds-only (the unchanged seeds,
+/// which must all pass), --time S bound of the fuzzing (200),
 /// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S (5),
 /// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
 /// --kills N (60; 0 skips the kill check), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
@@ -21,6 +22,9 @@ namespace Lumeko.Fuzz;
 /// </summary>
 public static class Program
 {
+    /// <summary>Kills the kill-during-save check needs to pass.</summary>
+    public const int MinimumKills = 50;
+
     public static int Main(string[] p_args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -59,7 +63,8 @@ public static class Program
         string work = p_options.Work ?? Path.Combine(Path.GetTempPath(), "lumeko-fuzz-" + Guid.NewGuid().ToString("N").Substring(0, 12));
         Directory.CreateDirectory(work);
         var settings = p_options.Settings;
-        Sandbox.DeleteFolder(settings.Out);
+        // Only what an earlier run wrote goes: the readers' folders and the kill check's.
+        foreach (string folder in settings.Readers.Select(p_r => p_r.Name).Append("kills")) Sandbox.DeleteFolder(Path.Combine(settings.Out, folder));
         Directory.CreateDirectory(settings.Out);
         var clock = Stopwatch.StartNew();
         try
@@ -98,7 +103,10 @@ public static class Program
             if (kills != null)
             {
                 Report.Kills(Console.Out, kills, p_options.Verbose);
-                if (kills.Failures.Count == 0 && kills.Kills > 0) passed++;
+                // A check that the time bound cut short of its kills (or of 50) proves too little to pass.
+                int wanted = Math.Min(p_options.Kills, MinimumKills);
+                if (kills.Kills < wanted) Console.WriteLine("  the time bound stopped it after " + kills.Kills + " of " + p_options.Kills + " kills");
+                if (kills.Failures.Count == 0 && kills.Kills >= wanted) passed++;
                 else failed++;
             }
             Console.WriteLine("took " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
@@ -150,6 +158,7 @@ public sealed class Options
                 case "--count": settings.Count = Whole(); break;
                 case "--from": settings.From = Whole(); break;
                 case "--scale": settings.Scale = Real(); break;
+                case "--seeds-only": settings.SeedsOnly = true; break;
                 case "--time": settings.Time = TimeSpan.FromSeconds(Real()); break;
                 case "--workers": settings.Workers = Math.Max(1, Whole()); break;
                 case "--batch": settings.Batch = Math.Max(1, Whole()); break;

@@ -35,7 +35,9 @@ public static class Report
                 string indexes = string.Join(" ", group.Take(8).Select(p_f => "#" + p_f.Index + (p_f.Index < seeds ? "(seed)" : "")));
                 string alone = first.Alone is bool a ? (a ? ", dies alone too" : ", not alone") : "";
                 p_out.WriteLine("  " + tally.Reader.Name + ": " + group.Key.Verdict.ToString().ToLowerInvariant() + " ×" + group.Count() + " — " + group.Key.Cause);
-                p_out.WriteLine("      inputs " + indexes + (group.Count() > 8 ? " …" : "") + alone + "; first made from " + first.Mutation);
+                var seedFiles = group.Select(p_f => Path.GetFileName(BatchWatch.SeedOf(p_f.Mutation))).Distinct().ToList();
+                p_out.WriteLine("      inputs " + indexes + (group.Count() > 8 ? " …" : "") + alone + "; from " + string.Join(", ", seedFiles.Take(6)) + (seedFiles.Count > 6 ? " …" : ""));
+                p_out.WriteLine("      first: " + first.Mutation);
                 foreach (string frame in first.Stack.Split('\n').Where(p_l => p_l.Length > 0).Take(5)) p_out.WriteLine("        " + frame);
             }
         }
