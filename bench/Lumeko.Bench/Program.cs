@@ -11,9 +11,12 @@ namespace Lumeko.Bench;
 /// game runs it (floor 1 of the demo zone from seed 1 with its lift and chaser swarm, started and
 /// stepped through the run controller, played again and again with its winning keys);
 /// "--flat-floor" benches a long floor of the demo's flat start rooms stepped body by body;
-/// "--test-floor" benches the floor built in code (the runner and three chasers of the test skin). It ends with the line
-/// "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall second; B: bytes
-/// allocated per step in the steady state).
+/// "--test-floor" benches the floor built in code (the runner and three chasers of the test skin). The
+/// default run also prints "floor_build_ms=" (median floor start), "bodies_N_ratio=" (the demo floor
+/// with the runner and N-1 chasers of the test skin, N = 1, 4, 16), "verlet_us=" (a bare point-mass
+/// step of the runner's skeleton) and "step_vs_verlet=" (the demo floor's step over that). Every run
+/// ends with the line "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall
+/// second; B: bytes allocated per step in the steady state).
 /// "--digest STEPS SEED" instead replays the test floor with an Up key every 97 steps and prints
 /// "digest=HEX" of every node position of every step. SEED seeds the engine's shared random source,
 /// the one the move chooser seeds itself from; the test skin's moves offer one reaction per key and
@@ -128,17 +131,17 @@ public static class Program
         return floor.Player.IsPhysics ? 1 : 0;
     }
 
-    /// <summary>Seed 1 lays start, lift, gap, bar, block, finish; these keys win it.</summary>
-    private static readonly Dictionary<int, string> _WinningKeys = new() { [385] = "Up", [569] = "Down", [735] = "Up" };
+    /// <summary>Wall seconds of play before anything is measured: the JIT's later tiers settle within them.</summary>
+    private const double _WarmupSeconds = 6.0;
 
-    private const int _RunFirstMeasuredStep = 60;
-    private const int _RunLastMeasuredStep = 880;
+    private static readonly int[] _BodyCounts = { 1, 4, 16 };
 
     /// <summary>
-    /// The demo floor as the game runs it: floor 1 of the demo zone from seed 1, started and stepped
-    /// through the run controller (triggers, the lift, the chaser swarm, the camera), played with its
-    /// winning keys again and again. Steps 60 to 880 of each play are measured (the floor's start,
-    /// win and end are not the steady state); the figures add up over the plays.
+    /// The demo floor as the game runs it (see <see cref="DemoRun"/>), measured once the runtime's
+    /// tiered compilation has settled: before that the step runs code compiled for start-up, and
+    /// a few thousand steps measure the compiler rather than the game. Prints the floor build's
+    /// median, the ratio for 1, 4 and 16 bodies, the bare skeleton step and the distance to it; the
+    /// last line is the one-body figure with its allocation.
     /// </summary>
     private static int DemoRunBenchmark()
     {
@@ -151,63 +154,44 @@ public static class Program
         int failures = 0;
         WithDemoData(gamedata, () =>
         {
-            long allocated = 0;
-            int measured = 0, swarmSteps = 0, bodies = 0;
-            var watch = new Stopwatch();
-            ModelHuman? player = null;
-            for (int play = 0; measured < _MeasuredSteps + _WarmupSteps; play++)
+            AnimationGroup.ClearGroups();
+            Animations.Clear();
+            AnimationLoader.Current.Init();
+            var chasers = new int[_BodyCounts.Length];
+            for (int i = 0; i < chasers.Length; i++) chasers[i] = _BodyCounts[i] - 1;
+            if (!DemoRun.WarmUp(chasers, _WarmupSeconds))
             {
-                if (play == 0)
-                {
-                    AnimationGroup.ClearGroups();
-                    Animations.Clear();
-                    AnimationLoader.Current.Init();
-                }
-                RunMainController.IsPaused = false;
-                RunMainController.IsWin = false;
-                RunMainController.IsDeath = false;
-                Lumeko.Engine.EngineRandom.InitState(1);
-                // Floor 1: prepared with the count of the floors before it, which the floor start raises.
-                GeneratorHelper.PrepareFloor(0, 1);
-                RunMainController.FloorStart();
-                var scene = RunMainController.Scene;
-                player = scene?.Location.Player;
-                if (scene == null || player == null || scene.Location.Sets.IsFailed)
-                {
-                    failures++;
-                    break;
-                }
-                bodies = scene.Location.Models.Count;
-                bool counting = false;
-                for (int step = 0; step <= _RunLastMeasuredStep && !RunMainController.IsWin && !RunMainController.IsDeath; step++)
-                {
-                    if (step == _RunFirstMeasuredStep)
-                    {
-                        counting = measured >= _WarmupSteps;
-                        if (counting) watch.Start();
-                    }
-                    long before = counting ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                    if (_WinningKeys.TryGetValue(step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
-                    RunMainController.Render();
-                    if (counting) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-                    if (step < _RunFirstMeasuredStep) continue;
-                    measured++;
-                    var swarms = scene.Location.ControllerSwarm?.Swarms;
-                    if (swarms != null)
-                        for (int w = 0; w < swarms.Count; w++)
-                            if (swarms[w].IsActive) { swarmSteps++; break; }
-                }
-                watch.Stop();
-                if (RunMainController.IsDeath) failures++;
-                RunMainController.ClearScene();
-                if (failures > 0) break;
+                failures++;
+                return;
             }
-            int counted = measured - _WarmupSteps;
-            Console.WriteLine("plays measured steps " + _RunFirstMeasuredStep.ToString(CultureInfo.InvariantCulture) + ".." +
-                              _RunLastMeasuredStep.ToString(CultureInfo.InvariantCulture) + " with an active swarm in " +
-                              swarmSteps.ToString(CultureInfo.InvariantCulture) + " of " + measured.ToString(CultureInfo.InvariantCulture) + " steps");
-            if (player != null && counted > 0)
-                Report("demo floor 1 (seed 1) through the run loop", bodies, player, allocated, watch.Elapsed.TotalSeconds, counted);
+            var runs = new DemoRun[_BodyCounts.Length];
+            var floorBuilds = new List<double>();
+            for (int i = 0; i < runs.Length; i++)
+            {
+                runs[i] = new DemoRun();
+                if (!runs[i].Play(chasers[i], _MeasuredSteps)) failures++;
+                floorBuilds.AddRange(runs[i].FloorBuilds);
+            }
+            var single = runs[0];
+            if (failures > 0 || single.Player == null) return;
+            var verlet = new BareVerlet(single.Player.ModelObject);
+            double verletUs = verlet.MeasureMicroseconds(200000, 5);
+            Console.WriteLine("plays measured steps " + DemoRun.FirstMeasuredStep.ToString(CultureInfo.InvariantCulture) + ".." +
+                              DemoRun.LastMeasuredStep.ToString(CultureInfo.InvariantCulture) + " with an active swarm in " +
+                              single.SwarmSteps.ToString(CultureInfo.InvariantCulture) + " of " + single.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
+            Console.WriteLine("floor_build_ms=" + DemoRun.Median(floorBuilds).ToString("F2", CultureInfo.InvariantCulture) +
+                              " (median of " + floorBuilds.Count.ToString(CultureInfo.InvariantCulture) + " floor starts)");
+            for (int i = 0; i < runs.Length; i++)
+                Console.WriteLine("bodies_" + _BodyCounts[i].ToString(CultureInfo.InvariantCulture) + "_ratio=" +
+                                  runs[i].Ratio.ToString("F1", CultureInfo.InvariantCulture) +
+                                  " (" + runs[i].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture) + " us a step, " +
+                                  runs[i].Bodies.ToString(CultureInfo.InvariantCulture) + " bodies, alloc_bytes_total=" +
+                                  runs[i].AllocatedBytes.ToString(CultureInfo.InvariantCulture) + ")");
+            Console.WriteLine("verlet_us=" + verletUs.ToString("F3", CultureInfo.InvariantCulture) + " (" +
+                              verlet.NodeCount.ToString(CultureInfo.InvariantCulture) + " nodes, " +
+                              verlet.StickCount.ToString(CultureInfo.InvariantCulture) + " sticks)");
+            Console.WriteLine("step_vs_verlet=" + (single.MicrosecondsPerStep / verletUs).ToString("F1", CultureInfo.InvariantCulture));
+            Report("demo floor 1 (seed 1) through the run loop", single.Bodies, single.Player, single.AllocatedBytes, single.Seconds, single.Steps);
         });
         return failures == 0 ? 0 : 1;
     }
