@@ -40,6 +40,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => _Children;
 
+    /// <summary>The child list itself, for walks of the engine that must not allocate.</summary>
+    internal List<SceneObject> ChildList => _Children;
+
     public IReadOnlyList<Component> Components => _Components;
 
     /// <summary>True once destroyed; a destroyed object is skipped by every pass.</summary>
@@ -135,6 +138,7 @@ public sealed class SceneObject
         Parent = p_parent;
         if (p_parent != null) p_parent._Children.Add(this);
         else _Roots.Add(this);
+        Transform.WorldChanged();
         if (p_keepWorld)
         {
             Transform.Position = worldPos;

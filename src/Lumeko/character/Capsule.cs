@@ -99,7 +99,7 @@ public class Capsule : Component
         EndCircle!.Transform.LocalPosition = new Vector3(q, 0f);
         var up = p - q;
         var rect = MiddleRect!.Transform;
-        rect.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-up.X, up.Y));
+        rect.LocalRotation = UpRotation(up);
         rect.LocalPosition = new Vector3((p.X + q.X) * 0.5f, (p.Y + q.Y) * 0.5f, 0f);
         if (Base.Stroke != Stroke)
         {
@@ -107,6 +107,21 @@ public class Capsule : Component
             ScaleDiscs();
         }
         rect.LocalScale = new Vector3(2f * Stroke, up.Length(), 1f);
+    }
+
+    /// <summary>
+    /// The turn about z that takes the y axis to p_up: the half-angle quaternion got from the
+    /// direction's cosine and sine by square roots, without the angle itself. None for a zero vector.
+    /// </summary>
+    public static Quaternion UpRotation(Vector2 p_up)
+    {
+        float length = p_up.Length();
+        if (!(length > 0f)) return Quaternion.Identity;
+        float cos = Math.Clamp(p_up.Y / length, -1f, 1f);
+        float halfSin = MathF.Sqrt((1f - cos) * 0.5f);
+        float halfCos = MathF.Sqrt((1f + cos) * 0.5f);
+        // The angle runs from y towards -x: a direction with positive x turns the other way.
+        return new Quaternion(0f, 0f, p_up.X > 0f ? -halfSin : halfSin, halfCos);
     }
 
     /// <summary>The unit quad of the rectangle: (−0.5, −0.5) … (0.5, 0.5).</summary>

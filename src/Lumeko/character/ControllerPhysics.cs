@@ -27,6 +27,7 @@ public class ControllerPhysics
         ModelObject = p_modelObject;
         Nodes = p_modelObject.NodesAll;
         Edges = p_modelObject.EdgesAll;
+        EdgesJoinNodes();
     }
 
     public void Start() => IsPhysics = true;
@@ -36,13 +37,37 @@ public class ControllerPhysics
     public void Render()
     {
         float gravity = Gravity;
+        bool anyNodeUnderPhysics = false;
         for (int i = 0; i < Nodes.Count; i++)
         {
             var node = Nodes[i];
+            if (node.IsPhysics) anyNodeUnderPhysics = true;
             if (!node.IsFixed && (IsPhysics || node.IsPhysics)) node.TimeStep(gravity);
         }
-        IterativeProcess();
+        // A stick is relaxed only while the body or one of its ends is under physics: with neither,
+        // and every stick's ends among the nodes just looked at, the pass would relax nothing.
+        if (IsPhysics || anyNodeUnderPhysics || !EdgesJoinNodes()) IterativeProcess();
         if (IsPhysics) NodeReset();
+    }
+
+    private int _CheckedNodes = -1;
+    private int _CheckedEdges = -1;
+    private bool _EdgesJoinNodes;
+
+    /// <summary>Whether both ends of every stick are nodes of the body (checked again when either list changes size).</summary>
+    private bool EdgesJoinNodes()
+    {
+        if (_CheckedNodes == Nodes.Count && _CheckedEdges == Edges.Count) return _EdgesJoinNodes;
+        var nodes = new HashSet<ModelNode>(Nodes);
+        _EdgesJoinNodes = true;
+        for (int i = 0; i < Edges.Count && _EdgesJoinNodes; i++)
+        {
+            var edge = Edges[i];
+            if ((edge.Start != null && !nodes.Contains(edge.Start)) || (edge.End != null && !nodes.Contains(edge.End))) _EdgesJoinNodes = false;
+        }
+        _CheckedNodes = Nodes.Count;
+        _CheckedEdges = Edges.Count;
+        return _EdgesJoinNodes;
     }
 
     /// <summary>

@@ -31,35 +31,38 @@ public sealed class TestFloor
         var moves = TestSkeleton.RunnerMoves();
         for (int i = 0; i <= p_bots; i++)
         {
-            var body = TestBody(i, moves, new Vector3f(0f, -40f, 0f));
+            var body = TestBody(i, moves, new Vector3f(-60f * i, -40f, 0f));
             Bodies.Add(body);
             RunMainController.Location.Models.Add(body);
         }
     }
 
     /// <summary>
-    /// Body p_index of the test skin running: 0 is the runner ("Player"), the others are chasers
-    /// ("Hunter1", "Hunter2", ...) with that AI number, each 60 units further behind p_at.
+    /// Body p_index of the test skin running with its pivot at p_pivot: 0 is the runner ("Player"),
+    /// the others are chasers ("Hunter1", "Hunter2", ...) with that AI number.
     /// </summary>
-    public static ModelHuman TestBody(int p_index, AnimationInfo[] p_moves, Vector3f p_at)
+    public static ModelHuman TestBody(int p_index, AnimationInfo[] p_moves, Vector3f p_pivot)
     {
         var body = TestSkeleton.Body(p_index == 0 ? "Player" : "Hunter" + p_index.ToString(CultureInfo.InvariantCulture), p_index == 0, p_index, p_moves);
-        body.Position(new Vector3f(p_at.X - 60f * p_index, p_at.Y, p_at.Z), NodeName.Pivot);
+        body.Position(p_pivot, NodeName.Pivot);
         body.PlayAnimation("Run", false, 0, null);
         return body;
     }
 
+    /// <summary>Units between two chasers added to a played floor: close, so that all start on the ground the runner starts on.</summary>
+    public const float ChaserSpacing = 8f;
+
     /// <summary>
-    /// Adds p_count chasers of the test skin to a floor being played, behind its runner's pivot and
-    /// stepped with the floor's bodies; none without a runner.
+    /// Adds p_count chasers of the test skin to a floor being played, each <see cref="ChaserSpacing"/>
+    /// further behind its runner's pivot and stepped with the floor's bodies; none without a runner.
     /// </summary>
     public static void AddChasers(Location p_location, int p_count)
     {
         var pivot = p_location.Player?.ModelObject.PivotNode?.Start;
         if (pivot == null || p_count <= 0) return;
-        var at = new Vector3f(pivot.X, pivot.Y, pivot.Z);
         var moves = TestSkeleton.RunnerMoves();
-        for (int i = 1; i <= p_count; i++) p_location.Models.Add(TestBody(i, moves, at));
+        for (int i = 1; i <= p_count; i++)
+            p_location.Models.Add(TestBody(i, moves, new Vector3f(pivot.X - ChaserSpacing * i, pivot.Y, pivot.Z)));
     }
 
     /// <summary>Offers a key word to the runner, as the run screen does.</summary>

@@ -237,7 +237,10 @@ public class Location
         }
     }
 
-    /// <summary>The body against the quads being moved, then against the quads gathered under it.</summary>
+    /// <summary>
+    /// The body against the quads being moved, then against the quads gathered under it and the quads
+    /// of the swarms active when the gathering is done. The swarms' quads are read in place, not copied.
+    /// </summary>
     public void Collision(ModelHuman p_body)
     {
         var collision = p_body.ControllerCollision;
@@ -248,11 +251,23 @@ public class Location
             for (int i = 0; i < moving.Count; i++) collision.UpdateQuad(moving[i]);
         Core.Scene.Trace("Collision.Grid");
         Sets.Grid.Collect(p_body.Rectangle, RenderQuad);
-        ControllerSwarm?.AddQuads(RenderQuad);
-        for (int i = 0; i < RenderQuad.Count; i++)
+        _ActiveSwarms.Clear();
+        ControllerSwarm?.GetActive(_ActiveSwarms, _ActiveSwarmQuads);
+        UpdateQuads(collision, RenderQuad, RenderQuad.Count);
+        for (int i = 0; i < _ActiveSwarms.Count; i++) UpdateQuads(collision, _ActiveSwarms[i].Quads, _ActiveSwarmQuads[i]);
+    }
+
+    /// <summary>The active swarms and the number of their quads, taken before any contact of the body is handled.</summary>
+    private readonly List<Swarm> _ActiveSwarms = new(8);
+    private readonly List<int> _ActiveSwarmQuads = new(8);
+
+    private static void UpdateQuads(ControllerCollision? p_collision, List<QuadRunner> p_quads, int p_count)
+    {
+        // A list that shrank meanwhile is read no further than its end.
+        for (int i = 0; i < p_count && i < p_quads.Count; i++)
         {
-            if (collision != null) collision.UpdateQuad(RenderQuad[i]);
-            else RenderQuad[i].IsRender = false;
+            if (p_collision != null) p_collision.UpdateQuad(p_quads[i]);
+            else p_quads[i].IsRender = false;
         }
     }
 

@@ -299,4 +299,27 @@ public class SkeletonTests
         Assert.Single(render.CapsulesContainer.Children);
         render.Destroy();
     }
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(3f, 4f)]
+    [InlineData(-3f, -4f)]
+    [InlineData(0.001f, -250f)]
+    [InlineData(-0.001f, -250f)]
+    [InlineData(1e-20f, 1e-20f)]
+    public void ACapsuleRectangleTurnsItsYAxisOntoItsStick(float p_x, float p_y)
+    {
+        var up = new Vector2(p_x, p_y);
+        var byAngle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(-up.X, up.Y));
+        var turned = Vector3.Transform(Vector3.UnitY, Lumeko.Geometry.Capsule.UpRotation(up));
+        var expected = Vector3.Transform(Vector3.UnitY, byAngle);
+        Assert.True(Vector3.Distance(expected, turned) < 1e-5f, "expected " + expected + " got " + turned);
+        Assert.Equal(1f, Lumeko.Geometry.Capsule.UpRotation(up).Length(), 5);
+    }
+
+    [Fact]
+    public void ACapsuleOfZeroLengthIsNotTurned() =>
+        Assert.Equal(Quaternion.Identity, Lumeko.Geometry.Capsule.UpRotation(Vector2.Zero));
 }

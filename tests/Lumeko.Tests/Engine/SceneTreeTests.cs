@@ -112,6 +112,66 @@ public class SceneTreeTests
         Assert.Equal(12, counters[4].Disables);
     }
 
+    /// <summary>Every way a transform's own values or its place in the tree change, applied to the middle of a chain.</summary>
+    public static TheoryData<string> Changes => new()
+    {
+        "local position", "local rotation", "local euler angles", "local scale", "world position", "world rotation",
+        "translate", "grandparent moves", "new parent", "made a root", "destroyed, then the old parent moves",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void KeptWorldMatricesFollowEveryChangeAbove(string p_change)
+    {
+        var grand = new SceneObject("grand");
+        grand.Transform.LocalPosition = new Vector3(5, -3, 0);
+        grand.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        var parent = new SceneObject("parent", grand);
+        parent.Transform.LocalPosition = new Vector3(7, 1, 0);
+        parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1);
+        var child = new SceneObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(2, 9, 0);
+        var other = new SceneObject("other");
+        other.Transform.LocalPosition = new Vector3(-40, 12, 0);
+        // Read once, so that the child keeps its matrices from before the change.
+        _ = child.Transform.Position;
+        _ = parent.Transform.Position;
+
+        var t = parent.Transform;
+        switch (p_change)
+        {
+            case "local position": t.LocalPosition = new Vector3(-1, 4, 0); break;
+            case "local rotation": t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.7f); break;
+            case "local euler angles": t.LocalEulerAngles = new Vector3(0, 0, 75); break;
+            case "local scale": t.LocalScale = new Vector3(3, 2, 1); break;
+            case "world position": t.Position = new Vector3(100, 50, 0); break;
+            case "world rotation": t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f); break;
+            case "translate": t.Translate(new Vector3(6, 6, 0)); break;
+            case "grandparent moves": grand.Transform.LocalPosition = new Vector3(-20, 8, 0); break;
+            case "new parent": parent.SetParent(other, false); break;
+            case "made a root": parent.SetParent(null, false); break;
+            case "destroyed, then the old parent moves":
+                SceneObject.Destroy(child);
+                SceneObject.FlushDestroyed();
+                t.LocalPosition = new Vector3(30, -30, 0);
+                break;
+        }
+
+        Assert.Equal(ChainProduct(child), child.Transform.LocalToWorldMatrix);
+        Assert.Equal(ChainProduct(child).Translation, child.Transform.Position);
+        Assert.Equal(ChainProduct(parent), parent.Transform.LocalToWorldMatrix);
+    }
+
+    /// <summary>The local-to-world matrix worked out from the local values alone, multiplied in the chain's order.</summary>
+    private static Matrix4x4 ChainProduct(SceneObject p_object)
+    {
+        static Matrix4x4 Local(Transform p_t) =>
+            Matrix4x4.CreateScale(p_t.LocalScale) * Matrix4x4.CreateFromQuaternion(p_t.LocalRotation) * Matrix4x4.CreateTranslation(p_t.LocalPosition);
+        var m = Local(p_object.Transform);
+        for (var p = p_object.Parent; p != null; p = p.Parent) m *= Local(p.Transform);
+        return m;
+    }
+
     private static void AssertNear(Vector3 p_expected, Vector3 p_actual)
     {
         Assert.True(Vector3.Distance(p_expected, p_actual) < 1e-4f, "expected " + p_expected + " got " + p_actual);

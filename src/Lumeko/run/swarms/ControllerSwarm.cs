@@ -80,6 +80,19 @@ public class ControllerSwarm
             if (_Swarms[i].IsActive) p_list.AddRange(_Swarms[i].Quads);
     }
 
+    /// <summary>The active swarms in order, each with the number of its quads now (the step reads their quads in place).</summary>
+    public void GetActive(List<Swarm> p_swarms, List<int> p_quadCounts)
+    {
+        p_swarms.Clear();
+        p_quadCounts.Clear();
+        for (int i = 0; i < _Swarms.Count; i++)
+        {
+            if (!_Swarms[i].IsActive) continue;
+            p_swarms.Add(_Swarms[i]);
+            p_quadCounts.Add(_Swarms[i].Quads.Count);
+        }
+    }
+
     public Swarm? GetSwarmByName(string p_name)
     {
         for (int i = 0; i < _Swarms.Count; i++)
