@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--skeleton] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--skeleton] [--scene game|title|visuals|effects|demo] [--bodies N] [--input FILE] [--help]";
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -22,6 +22,12 @@ public sealed class AppOptions
 
     /// <summary>Developer option: show the test runner's skeleton instead of the title picture.</summary>
     public bool Skeleton { get; private set; }
+
+    /// <summary>Developer option of the demo scene: its runner and this many bodies in all, the others chasers of the test skin.</summary>
+    public int Bodies { get; private set; } = 1;
+
+    /// <summary>The most bodies "--bodies" takes.</summary>
+    public const int MaxBodies = 64;
 
     /// <summary>Only print the number of distinct colours of this image file (a check of screenshots).</summary>
     public string? PngColoursPath { get; private set; }
@@ -76,6 +82,14 @@ public sealed class AppOptions
                         return false;
                     }
                     p_options.InputPath = p_args[++i];
+                    break;
+                case "--bodies":
+                    if (i + 1 >= p_args.Length || !int.TryParse(p_args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int bodies) || bodies < 1 || bodies > MaxBodies)
+                    {
+                        p_error = "--bodies needs a whole number from 1 to " + MaxBodies.ToString(CultureInfo.InvariantCulture);
+                        return false;
+                    }
+                    p_options.Bodies = bodies;
                     break;
                 case "--headless":
                     p_options.Headless = true;

@@ -19,6 +19,9 @@ public static class DemoRunCheck
     /// <summary>Steps at which the keys are fed; the same sequence the headless floor test plays.</summary>
     public static readonly Dictionary<int, string> Keys = new() { [385] = "Up", [569] = "Down", [735] = "Up" };
 
+    /// <summary>Bodies on the floor: the runner, and the others chasers of the test skin behind it (developer option "--bodies").</summary>
+    public static int Bodies { get; set; } = 1;
+
     public static void Register() => Scenes.Register(SceneIndex, "DemoRunCheck", _ => Build());
 
     private static void Build()
@@ -38,6 +41,7 @@ public static class DemoRunCheck
             DebugUtils.LogError("[DemoRunCheck]: the demo floor could not be built");
             return;
         }
+        Lumeko.DevTools.TestFloor.AddChasers(RunMainController.Scene.Location, Bodies - 1);
 
         var holder = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var view = holder.AddComponent<OrthoCamera>();

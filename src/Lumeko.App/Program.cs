@@ -8,7 +8,8 @@ namespace Lumeko.App;
 /// The desktop program: opens the 1280 × 720 resizable window "Lumeko 2" and runs the loop.
 /// Developer options: "--frames N" quits after N frames; "--screenshot FILE" writes the last frame
 /// (of a "--frames" run, or the one drawn when the window closes) as a PNG; "--headless" runs without
-/// a window; "--png-colours FILE" prints the number of distinct colours of an image and quits.
+/// a window; "--png-colours FILE" prints the number of distinct colours of an image and quits;
+/// "--bodies N" puts the demo scene's runner and N-1 chasers of the test skin on its floor.
 /// </summary>
 public static class Program
 {
@@ -65,6 +66,7 @@ public static class Program
             }
         }
 
+        DemoRunCheck.Bodies = options.Bodies;
         GameLoop.Start(platform);
         LoadShippedFont();
         Boot.Start(options.Scene);
