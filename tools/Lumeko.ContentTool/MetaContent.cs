@@ -226,21 +226,35 @@ ZoneMusic:
 @"GUI:
   Labels:
     Generating: Building the floor...
-    Level: Floor %1
+    Level: Floor
     Loading: Loading...
     Paused: Paused
+    PauseKeys: Press P or Enter to go on
     Win: Floor cleared!
     Death: You fell.
     Tips:
       1: Press Up or swipe up to jump over blocks and gaps.
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
+  Hub:
+    Energy: 'Energy %1 of %2 - press Enter to play'
+    NoEnergy: 'No energy left - the next unit comes in %1'
+    Keys: 'In a run: Up jumps, Down slides, Escape leaves the run. Close the window to quit.'
+  Shop:
+    Title: Floor %1 cleared!
+    Keys: 'Enter: next floor    Escape: back to the hub'
+  Terminal:
+    Title: Run over
+    Keys: 'Enter: back to the hub'
   Buttons:
     Ok: OK
     Cancel: Cancel
     Play: Play
     Continue: Continue
     Reanimate: Revive
+Payment:
+  Events:
+    Failed: The video could not be shown. Try again later.
 Items:
   Coins: Coins
   Gems: Gems
@@ -249,7 +263,7 @@ Items:
 
     public const string Vars =
 @"GUI:
-  Labels:
-    Level: '<ST_Default.ST_Floor>'
+  Shop:
+    Title: '<ST_Default.ST_Floor>'
 ";
 }

@@ -52,7 +52,8 @@ public class HudPanel : UIModule
         int saved = Gui.Depth;
         Gui.Depth = -1000;
         Gui.DrawRect(new Rect(0, 0, w, h), new Color(0f, 0f, 0f, 0.55f));
-        Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), "PAUSED\npress P or Enter to go on", Color.White, Math.Max(16, h / 24), TextAnchor.MiddleCenter);
+        Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), ScreenTexts.Phrase(ScreenTexts.Paused) + "\n" + ScreenTexts.Phrase(ScreenTexts.PauseKeys),
+            Color.White, Math.Max(16, h / 24), TextAnchor.MiddleCenter);
         Gui.Depth = saved;
     }
 }

@@ -7,28 +7,38 @@ using Lumeko.UI;
 namespace Lumeko.Screens;
 
 /// <summary>
-/// Shared body of the least hub, shop and terminal until their screens land: a dark screen with the
-/// floor label and one line of what Enter does.
+/// Shared body of the least hub, shop and terminal until their screens land: a dark screen with a
+/// title, the floor label, one line of what Enter does and an optional line of help, all phrases of
+/// the current language (<see cref="ScreenTexts"/>).
 /// </summary>
 public static class LeastScreen
 {
-    public static void Draw(string p_title, string p_line)
+    public static void Draw(string p_title, string p_line, string p_help = "")
     {
         int w = Screen.Width, h = Screen.Height;
         Gui.DrawRect(new Rect(0, 0, w, h), new Color(0.07f, 0.09f, 0.13f, 1f));
         Gui.Label(new Rect(0, h * 0.3f, w, h * 0.12f), p_title, new Color(1f, 0.9f, 0.7f, 1f), Math.Max(20, h / 12), TextAnchor.MiddleCenter);
-        Gui.Label(new Rect(0, h * 0.45f, w, h * 0.06f), "Floor " + (CounterController.Current.CounterFloor + 1).ToString(CultureInfo.InvariantCulture),
-            Color.White, Math.Max(14, h / 24), TextAnchor.MiddleCenter);
+        Gui.Label(new Rect(0, h * 0.45f, w, h * 0.06f), FloorLabel, Color.White, Math.Max(14, h / 24), TextAnchor.MiddleCenter);
         Gui.Label(new Rect(0, h * 0.6f, w, h * 0.06f), p_line, new Color(0.8f, 0.85f, 0.95f, 1f), Math.Max(12, h / 32), TextAnchor.MiddleCenter);
+        if (p_help.Length > 0)
+            Gui.Label(new Rect(0, h * 0.8f, w, h * 0.06f), p_help, new Color(0.6f, 0.65f, 0.75f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
     }
 
     public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return);
 
-    /// <summary>The energy line: the time to the next unit when none is left.</summary>
+    /// <summary>The floor about to be played, as the loading scene names it.</summary>
+    public static string FloorLabel =>
+        ScreenTexts.Phrase(ScreenTexts.Level) + " " + (CounterController.Current.CounterFloor + 1).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The energy line: the units left of the most, or the time to the next unit when none is left.</summary>
     public static string EnergyLine =>
         EnergyManager.CurrentLevel > 0
-            ? "Energy " + EnergyManager.CurrentLevel.ToString(CultureInfo.InvariantCulture) + " - press Enter to play"
-            : "No energy - next unit in " + EnergyManager.TimeToOneCharge.ToString(CultureInfo.InvariantCulture) + " s";
+            ? ScreenTexts.Phrase(ScreenTexts.HubEnergy, EnergyManager.CurrentLevel.ToString(CultureInfo.InvariantCulture), EnergyManager.MaxLevel.ToString(CultureInfo.InvariantCulture))
+            : ScreenTexts.Phrase(ScreenTexts.HubNoEnergy, MinutesAndSeconds(EnergyManager.TimeToOneCharge));
+
+    /// <summary>A number of seconds as minutes and seconds ("9:05").</summary>
+    public static string MinutesAndSeconds(int p_seconds) =>
+        (p_seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (p_seconds % 60).ToString("00", CultureInfo.InvariantCulture);
 }
 
 /// <summary>The main hub. Minimal stand-in: Enter plays a floor when energy is left.</summary>
@@ -48,7 +58,7 @@ public class MainScene : GUI.Scene<MainScene>
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine);
+    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys));
 }
 
 /// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>
@@ -69,7 +79,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         else if (Input.GetKeyDown(KeyCode.Escape)) Manager.Quit();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("Floor won", "Enter: next floor   Escape: back to the hub");
+    protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.ShopTitle), ScreenTexts.Phrase(ScreenTexts.ShopKeys));
 }
 
 /// <summary>The terminal after a run. Minimal stand-in: Enter returns to the hub.</summary>
@@ -89,5 +99,5 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         if (LeastScreen.EnterPressed) Manager.Load(SceneKind.Main, true);
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("Run over", "Enter: back to the hub");
+    protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys));
 }

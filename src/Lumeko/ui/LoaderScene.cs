@@ -10,10 +10,16 @@ namespace Lumeko.UI;
 
 /// <summary>
 /// The loading scene between interface scenes: stops the dialog queues (and the music when asked), shows
-/// the zone background, a tip and, before a run, the floor number for one frame, then loads the target.
+/// the zone background, a tip and, before a run, the floor number, then loads the target. Its labels hold
+/// phrase aliases ("^GUI.Labels.Generating^") and show their phrases. Before a run the screen stays up for
+/// <see cref="TipSeconds"/> while the run screen is held back, so that its tip can be read (the floor
+/// itself builds in a moment); any key or click loads the run at once. Elsewhere it shows for one frame.
 /// </summary>
 public class LoaderScene : GUI.Scene<LoaderScene>
 {
+    /// <summary>Seconds the loading screen stays before a run when nothing skips it.</summary>
+    public const float TipSeconds = 2.5f;
+
     public static SceneKind PrevScene = SceneKind.None;
     public static SceneKind NextScene = SceneKind.Main;
     public static bool StopMusic;
@@ -80,6 +86,15 @@ public class LoaderScene : GUI.Scene<LoaderScene>
         if (PrevScene == SceneKind.None) DebugUtils.SceneLoadStartTimer();
         SetTexts();
         yield return WaitForEndOfFrame.Instance;
+        if (NextScene == SceneKind.Run && TipsLabel.Length > 0)
+        {
+            float shown = 0f;
+            while (shown < TipSeconds && !Input.AnyKeyDown && !Input.MouseButtonDown)
+            {
+                yield return null;
+                shown += Time.UnscaledDeltaTime;
+            }
+        }
         if (GameRestorer.Active && PrevScene == SceneKind.None) NextScene = GameRestorer.RestoreScene;
         Manager.Scene = NextScene;
         LocalizationManager.SetDelayLanguage();
@@ -93,7 +108,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
             LoadingLabel = "^GUI.Labels.Generating^";
             LevelLabel = "^GUI.Labels.Level^ " + (CounterController.Current.CounterFloor + 1).ToString(CultureInfo.InvariantCulture);
         }
-        if (GradientsShown) TipsLabel = string.Format(CultureInfo.InvariantCulture, "^GUI.Labels.Tips.{0}^", DrawTip());
+        if (GradientsShown) TipsLabel = "^" + ScreenTexts.TipKey(DrawTip()) + "^";
     }
 
     /// <summary>A tip number 1 … the balance's Tips/Count; in the premium edition one marked for it (a bounded number of draws).</summary>
@@ -111,9 +126,6 @@ public class LoaderScene : GUI.Scene<LoaderScene>
         return tip;
     }
 
-    /// <summary>A phrase key shown as its key until phrases are drawn through the interface texts.</summary>
-    private static string Shown(string p_key) => p_key.Trim('^');
-
     private static int ParseInt(string p_text) =>
         int.TryParse(p_text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
@@ -121,12 +133,12 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     {
         int w = Screen.Width, h = Screen.Height;
         Gui.DrawRect(new Rect(0, 0, w, h), new Color(0.06f, 0.07f, 0.1f, 1f));
-        string text = LogoShown ? "LUMEKO 2" : Shown(LoadingLabel.Length > 0 ? LoadingLabel : "^GUI.Labels.Loading^");
+        string text = LogoShown ? "LUMEKO 2" : ScreenTexts.Show(LoadingLabel.Length > 0 ? LoadingLabel : "^GUI.Labels.Loading^");
         Gui.Label(new Rect(0, h * 0.4f, w, h * 0.1f), text, Color.White, Math.Max(18, h / 16), TextAnchor.MiddleCenter);
         if (LevelLabel.Length > 0)
-            Gui.Label(new Rect(0, h * 0.52f, w, h * 0.06f), Shown(LevelLabel), Color.White, Math.Max(14, h / 28), TextAnchor.MiddleCenter);
+            Gui.Label(new Rect(0, h * 0.52f, w, h * 0.06f), ScreenTexts.Show(LevelLabel), Color.White, Math.Max(14, h / 28), TextAnchor.MiddleCenter);
         if (TipsLabel.Length > 0)
-            Gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, h * 0.1f), Shown(TipsLabel), new Color(0.8f, 0.8f, 0.9f, 1f), Math.Max(12, h / 40), TextAnchor.MiddleCenter);
+            Gui.Label(new Rect(w * 0.1f, h * 0.8f, w * 0.8f, h * 0.1f), ScreenTexts.Show(TipsLabel), new Color(0.8f, 0.8f, 0.9f, 1f), Math.Max(12, h / 40), TextAnchor.MiddleCenter);
     }
 
     /// <summary>Forgets the scenes asked for.</summary>

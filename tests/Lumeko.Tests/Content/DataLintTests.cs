@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Xml;
 using System.Xml.Linq;
 using Lumeko.Character;
@@ -105,12 +106,81 @@ public class DataLintTests
         {
             LocalizationManager.Init();
             Assert.True(LocalizationManager.IsInited);
-            foreach (string key in new[] { "GUI.Labels.Generating", "GUI.Labels.Level", "GUI.Labels.Tips.1", "GUI.Labels.Tips.3" })
+            foreach (string key in new[] { "GUI.Labels.Generating", "GUI.Labels.Level", "GUI.Labels.Tips.1", "GUI.Labels.Tips.3", "GUI.Shop.Title" })
             {
                 string phrase = LocalizationManager.GetPhrase(key);
                 Assert.False(phrase.StartsWith("<PhraseError", StringComparison.Ordinal), key);
                 Assert.DoesNotContain("%1", phrase);
             }
+            Assert.Empty(storage.Dialogs);
+        }
+        finally { LocalizationManager.Free(); }
+    }
+
+    /// <summary>A phrase key between carets, as the code and the data write one ("^GUI.Buttons.Ok^").</summary>
+    private static readonly Regex _CaretKey = new(@"\^([A-Za-z][A-Za-z0-9_]*(?:\.[A-Za-z0-9_]+)+)\^");
+
+    /// <summary>
+    /// Every phrase key the game asks for, with where it asks: the screens' keys, the tips the balance
+    /// counts, and each key written between carets in the game's code (dialogs and notifications) and in
+    /// the game data (item names and the like), the phrase files themselves left out.
+    /// </summary>
+    private static List<(string Key, string Where)> PhrasesAsked()
+    {
+        var asked = new List<(string Key, string Where)>();
+        foreach (string key in ScreenTexts.Keys) asked.Add((key, "a screen"));
+        BalanceManager.Reset();
+        try
+        {
+            int tips = int.Parse(BalanceManager.Current.GetBalance("Tips", "Count"), CultureInfo.InvariantCulture);
+            Assert.True(tips > 0, "the balance counts no tips");
+            for (int i = 1; i <= tips; i++) asked.Add((ScreenTexts.TipKey(i), "the loading scene's tips"));
+        }
+        finally { BalanceManager.Reset(); }
+        string root = ArchitectureTests.RepositoryRoot();
+        string separator = Path.DirectorySeparatorChar.ToString();
+        foreach (string file in Directory.EnumerateFiles(Path.Combine(root, "src", "Lumeko"), "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            if (file.Contains(separator + "obj" + separator) || file.Contains(separator + "bin" + separator)) continue;
+            string[] lines = File.ReadAllLines(file);
+            for (int n = 0; n < lines.Length; n++)
+            {
+                if (lines[n].TrimStart().StartsWith("//", StringComparison.Ordinal)) continue;
+                foreach (Match match in _CaretKey.Matches(lines[n]))
+                    asked.Add((match.Groups[1].Value, Path.GetRelativePath(root, file) + ":" + (n + 1).ToString(CultureInfo.InvariantCulture)));
+            }
+        }
+        foreach (string rel in Files(".xml").Concat(Files(".yaml")))
+        {
+            if (rel.StartsWith("text/localization/", StringComparison.Ordinal)) continue;
+            foreach (Match match in _CaretKey.Matches(File.ReadAllText(Path.Combine(ContentPaths.Gamedata, rel))))
+                asked.Add((match.Groups[1].Value, "gamedata/" + rel));
+        }
+        return asked;
+    }
+
+    [Fact]
+    public void EveryPhraseAScreenTipOrDialogAsksForIsInEveryShippedLanguage()
+    {
+        using var storage = OpenGamedata();
+        LocalizationManager.Free();
+        try
+        {
+            LocalizationManager.Init();
+            Assert.NotEmpty(LocalizationManager.Languages);
+            var asked = PhrasesAsked();
+            // The scan reads the code: the loading scene's caret keys are among what it found.
+            Assert.Contains(asked, p_a => p_a.Key == ScreenTexts.Generating && p_a.Where.Contains("LoaderScene.cs:", StringComparison.Ordinal));
+            var missing = new List<string>();
+            foreach (var language in LocalizationManager.Languages)
+            {
+                var phrases = new HashSet<string>(StringComparer.Ordinal);
+                LanguageData.LoadFile(LumekoPaths.Localization, language.File, (p_key, _) => phrases.Add(p_key));
+                Assert.NotEmpty(phrases);
+                foreach (var (key, where) in asked)
+                    if (!phrases.Contains(key)) missing.Add(language.Name + " has no phrase " + key + " (asked for by " + where + ")");
+            }
+            Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
             Assert.Empty(storage.Dialogs);
         }
         finally { LocalizationManager.Free(); }

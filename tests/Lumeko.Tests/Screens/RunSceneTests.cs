@@ -140,6 +140,28 @@ public class RunSceneTests
     }
 
     [Fact]
+    public void BeforeARunTheLoadingSceneStaysForItsTipUnlessAKeySkipsIt()
+    {
+        Manager.Load(SceneKind.Run, true);
+        int frames = 0;
+        while (!_Loaded.Contains((int)SceneKind.Run) && frames < 400)
+        {
+            _Platform.Frame();
+            frames++;
+        }
+        Assert.InRange(frames, (int)(LoaderScene.TipSeconds * 60), (int)(LoaderScene.TipSeconds * 60) + 4);
+
+        _Loaded.Clear();
+        Manager.Load(SceneKind.Run, true);
+        _Platform.Frames(10);
+        Assert.StartsWith("^GUI.Labels.Tips.", LoaderScene.Current!.TipsLabel);
+        Assert.DoesNotContain((int)SceneKind.Run, _Loaded);
+        _Platform.KeyTap(KeyCode.Space);
+        _Platform.Frames(2);
+        Assert.Contains((int)SceneKind.Run, _Loaded);
+    }
+
+    [Fact]
     public void SendingTheWindowAwayPausesWithThePopup()
     {
         Open();
