@@ -3,7 +3,33 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--skeleton] [--scene game|title|visuals|effects|demo] [--bodies N] [--input FILE] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo] [--bodies N] [--skeleton] [--png-colours FILE.png] [--help]";
+
+    /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
+    public const string Help = Usage + @"
+
+Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none is needed to play.
+
+  --frames N             quit after N frames and print the median work and frame times
+  --screenshot FILE.png  write the last frame drawn (of a --frames run, or when the window closes) as a PNG;
+                         needs the window (the headless backend draws no picture)
+  --input KEYS.txt       feed a key script: one ""frame key down|up|tap"" per line, frames counted from 0;
+                         keys: Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right, a letter or digit,
+                         a key name such as Return or UpArrow, or a key number from 10 to 512
+  --seed N               seed every clock-seeded random source with N (0 to 2147483647): the floor of a run,
+                         and the engine's own random draws
+  --fixed-step           every frame advances the game by exactly one fixed step (1/60 s), however long the
+                         frame took: a key script then replays in the window as it does --headless
+  --outlines             draw the collision outlines of the run (platforms green, triggers and move areas
+                         yellow), whatever the settings' debug switches say
+  --headless             run the loop without a window (frames of 1/60 s on a manual clock)
+  --scene NAME           open a developer check scene instead of the game: title, visuals (level pictures),
+                         effects (the same under the run camera's effects) or demo (demo floor 1, seed 1,
+                         played with its winning keys); game (the default) is the game itself
+  --bodies N             with --scene demo: the runner and N-1 chasers of the test skin (1 to 64)
+  --skeleton             show the test runner's skeleton instead of the first scene
+  --png-colours FILE.png print how many colours an image has, then quit
+  --help                 print this text (-h does the same)";
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -31,6 +57,15 @@ public sealed class AppOptions
 
     /// <summary>Only print the number of distinct colours of this image file (a check of screenshots).</summary>
     public string? PngColoursPath { get; private set; }
+
+    /// <summary>Developer option "--seed": the seed that every clock-seeded random source takes instead of the clock; none by default.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>Developer option "--fixed-step": each frame is one fixed step of game time, not the time the frame took.</summary>
+    public bool FixedStep { get; private set; }
+
+    /// <summary>Developer option "--outlines": the run's collision outlines are drawn whatever the settings say.</summary>
+    public bool Outlines { get; private set; }
 
     public static bool TryParse(string[] p_args, out AppOptions p_options, out string p_error)
     {
@@ -91,6 +126,20 @@ public sealed class AppOptions
                     }
                     p_options.Bodies = bodies;
                     break;
+                case "--seed":
+                    if (i + 1 >= p_args.Length || !int.TryParse(p_args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        p_error = "--seed needs a whole number from 0 to " + int.MaxValue.ToString(CultureInfo.InvariantCulture);
+                        return false;
+                    }
+                    p_options.Seed = seed;
+                    break;
+                case "--fixed-step":
+                    p_options.FixedStep = true;
+                    break;
+                case "--outlines":
+                    p_options.Outlines = true;
+                    break;
                 case "--headless":
                     p_options.Headless = true;
                     break;
@@ -102,6 +151,11 @@ public sealed class AppOptions
                     p_error = "unknown option " + p_args[i];
                     return false;
             }
+        }
+        if (p_options.Headless && p_options.ScreenshotPath != null && !p_options.ShowHelp)
+        {
+            p_error = "--screenshot needs the window: the headless backend draws no picture (run without --headless, under Xvfb where there is no display)";
+            return false;
         }
         return true;
     }

@@ -10,10 +10,16 @@ namespace Lumeko.App;
 /// <summary>
 /// The engine's scene list of the game, in the order of <see cref="SceneKind"/>: start-up, loading scene,
 /// main hub, run screen, shop, terminal. The run screen gets the scene camera (showing level y downwards)
-/// that the run camera drives, and, in non-release builds, the quad outlines.
+/// that the run camera drives, and the quad outlines of the kinds the settings' debug visuals show
+/// (all of them with the developer option "--outlines").
 /// </summary>
 public static class GameScenes
 {
+    /// <summary>Developer option "--outlines": the run shows the platform, trigger and area outlines whatever the settings say.</summary>
+    public static bool ForceOutlines { get; set; }
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameScenes), ResetOptions, ResetStage.Settings);
+
     public static void Register()
     {
         Scenes.Register((int)SceneKind.GameLoader, "GameLoader", _ => GameLoaderScene.Build());
@@ -34,7 +40,15 @@ public static class GameScenes
         // The screen effects (grayscale, glow, darkness) live on the run scene's camera, switched off.
         CameraEffectManager.SetupOn(holder);
         holder.AddComponent<QuadOutlines>();
-        DebugDraw.Enabled = !Settings.IsReleaseBuild;
+        if (ForceOutlines)
+        {
+            Settings.Visual.Platform.Visible = true;
+            Settings.Visual.Trigger.Visible = true;
+            Settings.Visual.Area.Visible = true;
+        }
+        DebugDraw.Enabled = QuadOutlines.AnyShown;
         RunScene.Build();
     }
+
+    private static void ResetOptions() => ForceOutlines = false;
 }

@@ -1,21 +1,52 @@
+using System.Collections.Frozen;
+using System.Linq;
+using System.Reflection;
 using Lumeko.Engine;
 
 namespace Lumeko.App;
 
 /// <summary>
 /// A scripted key sequence for checks (developer option "--input FILE"): one step a line,
-/// "frame key action" with the frame number, a key (a name of <see cref="KeyCode"/> such as Return or
-/// UpArrow, a single letter, or a number) and "down", "up" or "tap". Blank lines and '#' lines are skipped.
+/// "frame key action" with the frame number (the first frame is 0), a key and "down", "up" or "tap".
+/// A key is a word a person writes (Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right), one
+/// letter or digit, a name of <see cref="KeyCode"/> (Return, UpArrow, F1, LeftShift ...), or a key
+/// number of two or more digits; words, names and actions are read in any letter case. Blank lines
+/// and '#' lines are skipped.
 /// </summary>
 public sealed class KeyScript
 {
     private readonly List<(int Frame, int Key, string Action)> _Steps = new();
     private int _Next;
 
+    /// <summary>The words a person writes for the keys that are not a letter or a digit.</summary>
+    private static readonly FrozenDictionary<string, int> _Words = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Enter"] = KeyCode.Return,
+        ["Escape"] = KeyCode.Escape,
+        ["Esc"] = KeyCode.Escape,
+        ["Space"] = KeyCode.Space,
+        ["Tab"] = KeyCode.Tab,
+        ["Backspace"] = KeyCode.Backspace,
+        ["Up"] = KeyCode.UpArrow,
+        ["Down"] = KeyCode.DownArrow,
+        ["Left"] = KeyCode.LeftArrow,
+        ["Right"] = KeyCode.RightArrow,
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>Every constant of <see cref="KeyCode"/> by its name, in any letter case.</summary>
+    private static readonly FrozenDictionary<string, int> _Names = ReadKeyNames();
+
+    private static readonly string[] _Actions = { "down", "up", "tap" };
+
+    /// <summary>What a wrong key is told: the keys a script may name.</summary>
+    public const string ValidKeys =
+        "Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right, a letter A-Z or digit 0-9, a key name such as Return, UpArrow, F1 or LeftShift, or a key number from 10 to 512";
+
+    /// <summary>The steps as read, in frame order (frame, key number, action).</summary>
+    public IReadOnlyList<(int Frame, int Key, string Action)> Steps => _Steps;
+
     public static KeyScript? Load(string p_path, out string p_error)
     {
-        p_error = "";
-        var script = new KeyScript();
         string[] lines;
         try { lines = File.ReadAllLines(p_path); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
@@ -23,39 +54,74 @@ public sealed class KeyScript
             p_error = "cannot read " + p_path + ": " + e.Message;
             return null;
         }
-        for (int i = 0; i < lines.Length; i++)
+        return Parse(lines, p_path, out p_error);
+    }
+
+    /// <summary>Reads the lines of a script; p_name names it in the error of a wrong line.</summary>
+    public static KeyScript? Parse(IReadOnlyList<string> p_lines, string p_name, out string p_error)
+    {
+        p_error = "";
+        var script = new KeyScript();
+        for (int i = 0; i < p_lines.Count; i++)
         {
-            string line = lines[i].Trim();
+            string line = p_lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
+            string where = p_name + " line " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": ";
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) ||
-                !TryKey(parts[1], out int key) || (parts[2] != "down" && parts[2] != "up" && parts[2] != "tap"))
+            if (parts.Length != 3)
             {
-                p_error = p_path + " line " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": expected \"frame key down|up|tap\"";
+                p_error = where + "expected \"frame key down|up|tap\", for example \"120 Enter tap\"";
                 return null;
             }
-            script._Steps.Add((frame, key, parts[2]));
+            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            {
+                p_error = where + "\"" + parts[0] + "\" is not a frame number (a whole number from 0)";
+                return null;
+            }
+            if (!TryKey(parts[1], out int key))
+            {
+                p_error = where + "\"" + parts[1] + "\" is not a key; the keys are " + ValidKeys;
+                return null;
+            }
+            string action = parts[2].ToLowerInvariant();
+            if (Array.IndexOf(_Actions, action) < 0)
+            {
+                p_error = where + "\"" + parts[2] + "\" is not an action; the actions are down, up and tap";
+                return null;
+            }
+            script._Steps.Add((frame, key, action));
         }
-        script._Steps.Sort(static (p_a, p_b) => p_a.Frame.CompareTo(p_b.Frame));
+        // A stable sort: steps of one frame keep the order they were written in.
+        var sorted = script._Steps.OrderBy(static p_s => p_s.Frame).ToList();
+        script._Steps.Clear();
+        script._Steps.AddRange(sorted);
         return script;
     }
 
-    private static bool TryKey(string p_text, out int p_key)
+    /// <summary>The key number of a key as a script writes it.</summary>
+    public static bool TryKey(string p_text, out int p_key)
     {
-        if (int.TryParse(p_text, NumberStyles.None, CultureInfo.InvariantCulture, out p_key)) return p_key > 0 && p_key <= KeyCode.MaxKey;
-        if (p_text.Length == 1 && char.IsLetterOrDigit(p_text[0]))
+        p_key = 0;
+        if (p_text.Length == 1)
         {
+            if (!char.IsAsciiLetterOrDigit(p_text[0])) return false;
             p_key = KeyCode.FromChar(p_text[0]);
             return true;
         }
-        var field = typeof(KeyCode).GetField(p_text);
-        if (field != null && field.FieldType == typeof(int) && field.IsLiteral)
+        if (char.IsAsciiDigit(p_text[0]))
+            return int.TryParse(p_text, NumberStyles.None, CultureInfo.InvariantCulture, out p_key) && p_key >= 10 && p_key <= KeyCode.MaxKey;
+        return _Words.TryGetValue(p_text, out p_key) || _Names.TryGetValue(p_text, out p_key);
+    }
+
+    private static FrozenDictionary<string, int> ReadKeyNames()
+    {
+        var names = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase);
+        foreach (var field in typeof(KeyCode).GetFields(BindingFlags.Public | BindingFlags.Static))
         {
-            p_key = (int)field.GetRawConstantValue()!;
-            return true;
+            if (field.IsLiteral && field.FieldType == typeof(int) && field.Name != nameof(KeyCode.MaxKey) && field.Name != nameof(KeyCode.None))
+                names[field.Name] = (int)field.GetRawConstantValue()!;
         }
-        p_key = 0;
-        return false;
+        return names.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
     }
 
     /// <summary>Applies the steps of this frame (before the frame runs).</summary>

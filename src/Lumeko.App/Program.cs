@@ -6,10 +6,13 @@ namespace Lumeko.App;
 
 /// <summary>
 /// The desktop program: opens the 1280 × 720 resizable window "Lumeko 2" and runs the loop.
-/// Developer options: "--frames N" quits after N frames; "--screenshot FILE" writes the last frame
-/// (of a "--frames" run, or the one drawn when the window closes) as a PNG; "--headless" runs without
-/// a window; "--png-colours FILE" prints the number of distinct colours of an image and quits;
-/// "--bodies N" puts the demo scene's runner and N-1 chasers of the test skin on its floor.
+/// Developer options (<see cref="AppOptions.Help"/> lists them all): "--frames N" quits after N frames;
+/// "--screenshot FILE" writes the last frame (of a "--frames" run, or the one drawn when the window
+/// closes) as a PNG; "--input FILE" feeds a key script; "--seed N" seeds the clock-seeded random
+/// sources; "--fixed-step" makes each frame one fixed step; "--outlines" draws the run's collision
+/// outlines; "--headless" runs without a window; "--png-colours FILE" prints the number of distinct
+/// colours of an image and quits; "--bodies N" puts the demo scene's runner and N-1 chasers of the
+/// test skin on its floor.
 /// </summary>
 public static class Program
 {
@@ -30,7 +33,7 @@ public static class Program
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(AppOptions.Help);
             return 0;
         }
         if (options.PngColoursPath != null)
@@ -67,7 +70,9 @@ public static class Program
         }
 
         DemoRunCheck.Bodies = options.Bodies;
+        GameScenes.ForceOutlines = options.Outlines;
         GameLoop.Start(platform);
+        if (options.Seed is int seed) SeedRandomSources(seed);
         LoadShippedFont();
         Boot.Start(options.Scene);
         if (options.Skeleton)
@@ -76,6 +81,8 @@ public static class Program
             Scenes.LoadNow(Lumeko.DevTools.SkeletonPreview.Scene);
         }
 
+        // A replay's developer wants to know where the floors begin and how they end.
+        var report = options.InputPath != null || options.FixedStep || options.Seed != null ? new RunReport(Console.Out, options.Headless || options.FixedStep) : null;
         int frames = 0;
         bool shotWritten = false;
         var frameTimes = new List<double>();
@@ -87,12 +94,16 @@ public static class Program
             if (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))
                 GameLoop.ScreenshotPath = options.ScreenshotPath;
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            bool running = platform is HeadlessPlatform headless ? headless.Frame() : GameLoop.RunFrame();
+            // The headless clock moves by one fixed step a frame; "--fixed-step" gives the window the same frames.
+            bool running = platform is HeadlessPlatform headless ? headless.Frame()
+                : options.FixedStep ? GameLoop.RunFrame(1.0 / Time.FixedStepsPerSecond)
+                : GameLoop.RunFrame();
             double total = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             double present = platform is RaylibPlatform window ? window.RaylibRenderer.LastPresentSeconds : 0.0;
             frameTimes.Add(total);
             workTimes.Add(Math.Max(0.0, total - present));
             if (options.ScreenshotPath != null && (lastFrame || !running)) shotWritten |= GameLoop.ScreenshotWritten;
+            report?.AfterFrame(frames);
             frames++;
             if (!running || (options.Frames > 0 && frames >= options.Frames)) break;
         }
@@ -107,6 +118,18 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Developer option "--seed": every source that would seed itself from the clock takes the seed
+    /// instead: the run's floor seed, the engine's shared source (and the move choice seeded from it),
+    /// and the foundation's shared source.
+    /// </summary>
+    private static void SeedRandomSources(int p_seed)
+    {
+        Lumeko.Run.MainRandom.ClockSeedOverride = (uint)p_seed;
+        EngineRandom.InitState(p_seed);
+        Lumeko.Foundation.ZelkoMath.setRandomSeed(p_seed);
     }
 
     /// <summary>The shipped interface font, with every character the phrase files use; raylib's own font when it cannot be read.</summary>

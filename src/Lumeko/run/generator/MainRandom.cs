@@ -21,10 +21,17 @@ public static class MainRandom
 
     public static uint Seed => _Seed;
 
-    /// <summary>A negative seed seeds a new source from the clock; any other value seeds it with that value.</summary>
+    /// <summary>
+    /// Developer option: the seed a seeding from the clock takes instead of the clock, so that a run
+    /// started the game's way (a fresh seed for its floor) is built the same every time; none by default.
+    /// </summary>
+    public static uint? ClockSeedOverride { get; set; }
+
+    /// <summary>A negative seed seeds a new source from the clock (or <see cref="ClockSeedOverride"/>); any other value seeds it with that value.</summary>
     public static void SetSeed(int p_seed)
     {
-        _Random = p_seed < 0 ? new ZelkoRandom() : new ZelkoRandom((uint)p_seed);
+        _Random = p_seed >= 0 ? new ZelkoRandom((uint)p_seed)
+            : ClockSeedOverride is uint fixedSeed ? new ZelkoRandom(fixedSeed) : new ZelkoRandom();
         _Seed = _Random.getSeed();
     }
 
@@ -42,11 +49,12 @@ public static class MainRandom
     /// <summary>Drops the source (a run ended).</summary>
     public static void ResetRandom() => _Random = null;
 
-    /// <summary>Never seeded: no source and no seed to start over from (a run's end keeps the seed).</summary>
+    /// <summary>Never seeded: no source, no seed to start over from (a run's end keeps the seed) and no developer seed.</summary>
     private static void ResetStatics()
     {
         ResetRandom();
         _Seed = 0;
+        ClockSeedOverride = null;
     }
 
     /// <summary>Starts the sequence of the last seeding over.</summary>

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Lumeko.Engine;
+using Lumeko.Meta;
 
 namespace Lumeko.Run;
 
 /// <summary>
 /// Developer view of the floor's collision quads: while the engine's debug drawing switch is on, the
-/// outline of every quad of the current floor is drawn each frame (quads have no picture of their own).
+/// outline of every quad of the current floor whose kind the settings' debug visuals show (Platforms
+/// for platforms and slopes, Triggers for trigger zones, Areas for move areas) is drawn each frame
+/// (quads have no picture of their own).
 /// </summary>
 public sealed class QuadOutlines : Component
 {
@@ -15,12 +18,24 @@ public sealed class QuadOutlines : Component
     /// <summary>Quads to outline instead of the current floor's (a level object shown without a floor).</summary>
     public List<QuadRunner>? Quads { get; set; }
 
+    /// <summary>Whether the settings show the outlines of some kind of quad.</summary>
+    public static bool AnyShown => Settings.Visual.Platform.Visible || Settings.Visual.Trigger.Visible || Settings.Visual.Area.Visible;
+
+    /// <summary>The settings' debug-visual switch of a kind of quad.</summary>
+    public static bool IsShown(TypeRunner p_kind) => p_kind switch
+    {
+        TypeRunner.Trigger => Settings.Visual.Trigger.Visible,
+        TypeRunner.Area => Settings.Visual.Area.Visible,
+        _ => Settings.Visual.Platform.Visible,
+    };
+
     protected override void LateUpdate()
     {
         if (!DebugDraw.Enabled) return;
         var quads = Quads ?? Sets.Current?.QuadsAll;
-        if (quads == null) return;
-        for (int i = 0; i < quads.Count; i++) Outline(quads[i]);
+        if (quads == null || !AnyShown) return;
+        for (int i = 0; i < quads.Count; i++)
+            if (IsShown(quads[i].TypeClass)) Outline(quads[i]);
     }
 
     public static void Outline(QuadRunner p_quad)

@@ -1,0 +1,60 @@
+using Lumeko.App;
+using Lumeko.Engine;
+
+namespace Lumeko.Tests.App;
+
+/// <summary>Key scripts read the key words a person writes and name what is wrong with a line.</summary>
+public class KeyScriptTests
+{
+    [Theory]
+    [InlineData("Enter", KeyCode.Return)]
+    [InlineData("enter", KeyCode.Return)]
+    [InlineData("Return", KeyCode.Return)]
+    [InlineData("Up", KeyCode.UpArrow)]
+    [InlineData("UPARROW", KeyCode.UpArrow)]
+    [InlineData("Down", KeyCode.DownArrow)]
+    [InlineData("Left", KeyCode.LeftArrow)]
+    [InlineData("right", KeyCode.RightArrow)]
+    [InlineData("Escape", KeyCode.Escape)]
+    [InlineData("Esc", KeyCode.Escape)]
+    [InlineData("Space", KeyCode.Space)]
+    [InlineData("P", 'p')]
+    [InlineData("p", 'p')]
+    [InlineData("7", '7')]
+    [InlineData("F1", KeyCode.F1)]
+    [InlineData("13", KeyCode.Return)]
+    public void KeysAreReadFromTheirWordsNamesLettersAndNumbers(string p_text, int p_key)
+    {
+        Assert.True(KeyScript.TryKey(p_text, out int key), p_text);
+        Assert.Equal(p_key, key);
+    }
+
+    [Theory]
+    [InlineData("Enterr")]
+    [InlineData("MaxKey")]
+    [InlineData("None")]
+    [InlineData("^")]
+    [InlineData("513")]
+    [InlineData("07")]
+    [InlineData("-1")]
+    public void UnknownKeysAreRefused(string p_text) => Assert.False(KeyScript.TryKey(p_text, out _), p_text);
+
+    [Theory]
+    [InlineData("120 Enterr tap", "line 2: \"Enterr\" is not a key; the keys are Enter, Escape, Space")]
+    [InlineData("x Enter tap", "line 2: \"x\" is not a frame number")]
+    [InlineData("120 Enter press", "line 2: \"press\" is not an action; the actions are down, up and tap")]
+    [InlineData("120 Enter", "line 2: expected \"frame key down|up|tap\"")]
+    public void AWrongLineIsNamedWithWhatIsWrong(string p_line, string p_error)
+    {
+        Assert.Null(KeyScript.Parse(new[] { "# a comment", p_line }, "keys.txt", out string error));
+        Assert.StartsWith("keys.txt " + p_error, error);
+    }
+
+    [Fact]
+    public void StepsComeInFrameOrderAndOneFramesStepsInTheirWrittenOrder()
+    {
+        var script = KeyScript.Parse(new[] { "", "30 Up TAP", "10 Down down", "# skipped", "10 Down up" }, "keys.txt", out string error);
+        Assert.Equal("", error);
+        Assert.Equal(new[] { (10, KeyCode.DownArrow, "down"), (10, KeyCode.DownArrow, "up"), (30, KeyCode.UpArrow, "tap") }, script!.Steps);
+    }
+}
