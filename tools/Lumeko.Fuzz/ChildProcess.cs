@@ -21,10 +21,16 @@ public sealed class ChildProcess : IDisposable
     private readonly Thread _OutputReader;
     private readonly Thread _ErrorReader;
     private volatile bool _OutputEnded;
+    // The pipes are taken once, here: the reader threads never touch the process object, which
+    // Dispose may already have released while a thread still reads its last lines.
+    private readonly StreamReader _Output;
+    private readonly StreamReader _Errors;
 
     private ChildProcess(Process p_process)
     {
         _Process = p_process;
+        _Output = p_process.StandardOutput;
+        _Errors = p_process.StandardError;
         _OutputReader = new Thread(ReadOutput) { IsBackground = true, Name = "child output" };
         _ErrorReader = new Thread(ReadErrors) { IsBackground = true, Name = "child errors" };
         _OutputReader.Start();
@@ -112,11 +118,11 @@ public sealed class ChildProcess : IDisposable
         try
         {
             string? line;
-            while ((line = _Process.StandardOutput.ReadLine()) != null) _Lines.Enqueue(line);
+            while ((line = _Output.ReadLine()) != null) _Lines.Enqueue(line);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // The pipe broke when the child was killed.
+            // The pipe broke when the child was killed, or the child was disposed meanwhile.
         }
         _OutputEnded = true;
     }
@@ -126,7 +132,7 @@ public sealed class ChildProcess : IDisposable
         try
         {
             string? line;
-            while ((line = _Process.StandardError.ReadLine()) != null)
+            while ((line = _Errors.ReadLine()) != null)
                 lock (_ErrorTail)
                 {
                     if (_ErrorHead.Count < _ErrorHeadLines)
@@ -142,15 +148,16 @@ public sealed class ChildProcess : IDisposable
                     }
                 }
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
-            // The pipe broke when the child was killed.
+            // The pipe broke when the child was killed, or the child was disposed meanwhile.
         }
     }
 
     public void Dispose()
     {
         Kill();
+        _ErrorReader.Join(TimeSpan.FromSeconds(5));
         _Process.Dispose();
     }
 }
