@@ -62,8 +62,9 @@ public class ModelObject
         Container.Transform.LocalPosition = Vector3.Zero;
     }
 
+    // A model file is only read, so its parsed document is shared by every body and floor.
     private static XmlDocument? OpenModelFile(string p_file) =>
-        XmlUtils.OpenXMLDocument(LumekoPaths.Models, p_file, XmlUtils.OpenXmlType.Normal, true);
+        XmlDocumentCache.OpenShared(LumekoPaths.Models, p_file, XmlUtils.OpenXmlType.Normal, true);
 
     public Model? Parent
     {

@@ -1,0 +1,97 @@
+using System.Xml;
+using Lumeko.Engine;
+
+namespace Lumeko.Foundation;
+
+/// <summary>
+/// Game-data documents parsed once and kept for the floors after: rooms, room lists, object libraries,
+/// skins. A document is kept by the file it was read from (the downloaded copy or the packaged file, as
+/// <see cref="XmlUtils.OpenXMLDocument(string, string, XmlUtils.OpenXmlType, bool)"/> picks it) and is
+/// read again when that file's length or time of last change differs; files outside the game data
+/// (the user's storage) are never kept. Everything kept is dropped when the packaged data changes
+/// (<see cref="Resources.ContentGeneration"/>: a new root, the caches reset), when the downloaded game
+/// data is dropped, and with the process's content statics. A file that does not read is not kept: each
+/// open tries it again, with the same messages as an uncached open.
+/// </summary>
+public static class XmlDocumentCache
+{
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(XmlDocumentCache), DropDocuments, ResetStage.Content);
+
+    private sealed class Entry
+    {
+        public Entry(XmlDocument p_document, long p_length, DateTime p_writeTime)
+        {
+            Document = p_document;
+            Length = p_length;
+            WriteTime = p_writeTime;
+        }
+
+        public XmlDocument Document { get; }
+        public long Length { get; }
+        public DateTime WriteTime { get; }
+    }
+
+    private static readonly Dictionary<(string File, bool IgnoreComments), Entry> _Documents = new();
+    private static int _Generation = Resources.ContentGeneration;
+
+    /// <summary>How many documents are kept (none once the packaged data changed).</summary>
+    public static int Count => _Generation == Resources.ContentGeneration ? _Documents.Count : 0;
+
+    /// <summary>
+    /// The document as <see cref="XmlUtils.OpenXMLDocument(string, string, XmlUtils.OpenXmlType, bool)"/> gives it,
+    /// shared by every caller: only for readers that never change it. Whoever changes the tree works on
+    /// <see cref="Copy"/> of it.
+    /// </summary>
+    public static XmlDocument? OpenShared(string p_path, string p_file, XmlUtils.OpenXmlType p_openType, bool p_ignoreComments)
+    {
+        string? file = XmlUtils.SourceFile(p_path, p_file, p_openType);
+        if (file == null || !TryStamp(file, out long length, out DateTime writeTime))
+            return XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
+        if (_Generation != Resources.ContentGeneration) Clear();
+        var key = (file, p_ignoreComments);
+        if (_Documents.TryGetValue(key, out var entry) && entry.Length == length && entry.WriteTime == writeTime) return entry.Document;
+        // Stamped before the read: a change while it is read shows as a different stamp on the next open.
+        var document = XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
+        if (document == null)
+        {
+            _Documents.Remove(key);
+            return null;
+        }
+        _Documents[key] = new Entry(document, length, writeTime);
+        return document;
+    }
+
+    /// <summary>Forgets every kept document (a content reload: the game data changed under the game).</summary>
+    public static void Clear()
+    {
+        _Documents.Clear();
+        _Generation = Resources.ContentGeneration;
+    }
+
+    private static void DropDocuments() => Clear();
+
+    /// <summary>A deep copy of a document, with the same settings as the documents the openers make.</summary>
+    public static XmlDocument Copy(XmlDocument p_document)
+    {
+        var copy = (XmlDocument)p_document.CloneNode(true);
+        copy.XmlResolver = null;
+        return copy;
+    }
+
+    private static bool TryStamp(string p_file, out long p_length, out DateTime p_writeTime)
+    {
+        try
+        {
+            var info = new FileInfo(p_file);
+            p_length = info.Length;
+            p_writeTime = info.LastWriteTimeUtc;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            p_length = 0;
+            p_writeTime = default;
+            return false;
+        }
+    }
+}
