@@ -20,7 +20,8 @@ public static class RoomSelections
     private static readonly ConditionalWeakTable<XmlDocument, object> _Verdicts = new();
     private static readonly object _Shareable = new();
     private static readonly object _NotShareable = new();
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RoomSelections), ForgetRoomSelections, ResetStage.Run);
+    // The verdicts are a cache of game data, so the reset belongs to the content (no room is being read outside a floor's build).
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RoomSelections), ForgetRoomSelections, ResetStage.Content);
 
     /// <summary>No room is being read; the verdicts on files are made again.</summary>
     private static void ForgetRoomSelections()
