@@ -11,31 +11,35 @@ namespace Lumeko.Foundation;
 /// (the user's storage) are never kept. Everything kept is dropped when the packaged data changes
 /// (<see cref="Resources.ContentGeneration"/>: a new root, the caches reset), when the downloaded game
 /// data is dropped, and with the process's content statics. A file that does not read is not kept: each
-/// open tries it again, with the same messages as an uncached open.
+/// open tries it again, with the same messages as an uncached open. A reader that needs only what it
+/// makes of a file keeps that instead of the tree (<see cref="OpenRead"/>).
 /// </summary>
 public static class XmlDocumentCache
 {
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(XmlDocumentCache), DropDocuments, ResetStage.Content);
 
-    private sealed class Entry
+    private sealed class Entry<T> where T : class
     {
-        public Entry(XmlDocument p_document, long p_length, DateTime p_writeTime)
+        public Entry(T p_value, long p_length, DateTime p_writeTime)
         {
-            Document = p_document;
+            Value = p_value;
             Length = p_length;
             WriteTime = p_writeTime;
         }
 
-        public XmlDocument Document { get; }
+        public T Value { get; }
         public long Length { get; }
         public DateTime WriteTime { get; }
+
+        public bool IsOf(long p_length, DateTime p_writeTime) => Length == p_length && WriteTime == p_writeTime;
     }
 
-    private static readonly Dictionary<(string File, bool IgnoreComments), Entry> _Documents = new();
+    private static readonly Dictionary<(string File, bool IgnoreComments), Entry<XmlDocument>> _Documents = new();
+    private static readonly Dictionary<(string File, bool IgnoreComments, Type Read), Entry<object>> _Reads = new();
     private static int _Generation = Resources.ContentGeneration;
 
-    /// <summary>How many documents are kept (none once the packaged data changed).</summary>
-    public static int Count => _Generation == Resources.ContentGeneration ? _Documents.Count : 0;
+    /// <summary>How many documents, and things read from documents, are kept (none once the packaged data changed).</summary>
+    public static int Count => _Generation == Resources.ContentGeneration ? _Documents.Count + _Reads.Count : 0;
 
     /// <summary>
     /// The document as <see cref="XmlUtils.OpenXMLDocument(string, string, XmlUtils.OpenXmlType, bool)"/> gives it,
@@ -49,7 +53,7 @@ public static class XmlDocumentCache
             return XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
         if (_Generation != Resources.ContentGeneration) Clear();
         var key = (file, p_ignoreComments);
-        if (_Documents.TryGetValue(key, out var entry) && entry.Length == length && entry.WriteTime == writeTime) return entry.Document;
+        if (_Documents.TryGetValue(key, out var entry) && entry.IsOf(length, writeTime)) return entry.Value;
         // Stamped before the read: a change while it is read shows as a different stamp on the next open.
         var document = XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
         if (document == null)
@@ -57,14 +61,41 @@ public static class XmlDocumentCache
             _Documents.Remove(key);
             return null;
         }
-        _Documents[key] = new Entry(document, length, writeTime);
+        _Documents[key] = new Entry<XmlDocument>(document, length, writeTime);
         return document;
+    }
+
+    /// <summary>
+    /// What p_read makes of the document (as <see cref="OpenShared"/> finds it), made once per file and kept
+    /// instead of the tree. p_read answers null for a document it makes nothing of: that document is then
+    /// handed out, parsed anew on every open, for the caller to read as it reads any document. Both are
+    /// null when the file does not read.
+    /// </summary>
+    public static (T? Read, XmlDocument? Document) OpenRead<T>(string p_path, string p_file, XmlUtils.OpenXmlType p_openType,
+        bool p_ignoreComments, Func<XmlDocument, T?> p_read) where T : class
+    {
+        string? file = XmlUtils.SourceFile(p_path, p_file, p_openType);
+        if (file == null || !TryStamp(file, out long length, out DateTime writeTime))
+        {
+            var uncached = XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
+            return uncached == null ? (null, null) : (p_read(uncached), uncached);
+        }
+        if (_Generation != Resources.ContentGeneration) Clear();
+        var key = (file, p_ignoreComments, typeof(T));
+        if (_Reads.TryGetValue(key, out var entry) && entry.IsOf(length, writeTime)) return ((T)entry.Value, null);
+        _Reads.Remove(key);
+        var document = XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
+        if (document == null) return (null, null);
+        var read = p_read(document);
+        if (read != null) _Reads[key] = new Entry<object>(read, length, writeTime);
+        return (read, document);
     }
 
     /// <summary>Forgets every kept document (a content reload: the game data changed under the game).</summary>
     public static void Clear()
     {
         _Documents.Clear();
+        _Reads.Clear();
         _Generation = Resources.ContentGeneration;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
@@ -13,12 +12,8 @@ namespace Lumeko.Character;
 /// </summary>
 public class ModelObject
 {
-    private static readonly ConditionalWeakTable<XmlDocument, ModelFile> _ReadFiles = new();
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ModelObject), ForgetReadModelFiles, ResetStage.Content);
-
-    private readonly Func<string, XmlDocument?> _OpenFile;
-    // Whether the files come from the kept model files, which nobody changes: those are read once (see ModelFile).
-    private readonly bool _UsesKeptFiles;
+    // The caller's file opener; none: the model files, each read once and kept (see ModelFile).
+    private readonly Func<string, XmlDocument?>? _OpenFile;
     private Model? _Parent;
     private bool _IsEnabled;
     private Color _Color = Color.Black;
@@ -56,24 +51,18 @@ public class ModelObject
     private readonly Rectangle _Rectangle = new(0f, 0f, 0f, 0f);
 
     /// <summary>Builds the skeleton from the model files of the skins, in list order, under the models folder.</summary>
-    public ModelObject(IList<string> p_skins) : this(p_skins, OpenModelFile, true) { }
+    public ModelObject(IList<string> p_skins) : this(p_skins, null) { }
 
     /// <summary>Builds the skeleton with a given file opener (the skin's file name → its document).</summary>
-    public ModelObject(IList<string> p_skins, Func<string, XmlDocument?> p_openFile) : this(p_skins, p_openFile, false) { }
-
-    private ModelObject(IList<string> p_skins, Func<string, XmlDocument?> p_openFile, bool p_usesKeptFiles)
+    public ModelObject(IList<string> p_skins, Func<string, XmlDocument?>? p_openFile)
     {
         _OpenFile = p_openFile;
-        _UsesKeptFiles = p_usesKeptFiles;
         IsEnabled = false;
         Parse(p_skins);
         CreateBothNodeList();
         Container.Transform.LocalPosition = Vector3.Zero;
     }
 
-    // A model file is only read, so its parsed document is shared by every body and floor.
-    private static XmlDocument? OpenModelFile(string p_file) =>
-        XmlDocumentCache.OpenShared(LumekoPaths.Models, p_file, XmlUtils.OpenXmlType.Normal, true);
 
     public Model? Parent
     {
@@ -175,11 +164,14 @@ public class ModelObject
         var render = new ModelRender { Name = "[Skins] " + p_file, Layer = Container };
         try
         {
-            var doc = _OpenFile(p_file) ?? throw new FormatException("cannot be opened");
-            var read = _UsesKeptFiles ? ModelFile.Of(doc) : null;
+            ModelFile? read = null;
+            XmlDocument? doc;
+            if (_OpenFile == null) (read, doc) = XmlDocumentCache.OpenRead(LumekoPaths.Models, p_file, XmlUtils.OpenXmlType.Normal, true, ModelFile.TryRead);
+            else doc = _OpenFile(p_file);
             if (read != null) Build(read, render);
             else
             {
+                if (doc == null) throw new FormatException("cannot be opened");
                 var scene = MoveXml.FirstChild(doc, "Scene") ?? throw new FormatException("has no Scene element");
                 foreach (var element in Bounded(MoveXml.FirstChild(scene, "Nodes"))) ParseNode(element);
                 foreach (var element in Bounded(MoveXml.FirstChild(scene, "Edges"))) ParseEdge(element, render);
@@ -282,14 +274,12 @@ public class ModelObject
 
     // ---- model files read once ----
 
-    /// <summary>Forgets the model files read so far.</summary>
-    private static void ForgetReadModelFiles() => _ReadFiles.Clear();
-
     /// <summary>
-    /// The values of one kept model file, read once: its nodes, sticks and figures in file order as
-    /// <see cref="ParseNode"/>, <see cref="ParseEdge"/> and <see cref="ParseFigure"/> read them, with the
-    /// nodes and sticks they name still to be looked up in the skeleton being built. A file with any value
-    /// that does not read is not read ahead: it is parsed element by element, and reports, as before.
+    /// The values of one model file, read once and kept for every body of every floor: its nodes, sticks and
+    /// figures in file order as <see cref="ParseNode"/>, <see cref="ParseEdge"/> and <see cref="ParseFigure"/>
+    /// read them, with the nodes and sticks they name still to be looked up in the skeleton being built. A
+    /// file with any value that does not read is not read ahead: it is parsed element by element, and
+    /// reports, as before.
     /// </summary>
     private sealed class ModelFile
     {
@@ -301,24 +291,12 @@ public class ModelObject
         public sealed record Figure(string Name, string Type, string Edge, float Radius1, float Margin1, float Margin2,
             string Node1, string Node2, string Node3);
 
-        // Marks a document that is parsed element by element.
-        private static readonly ModelFile _NotRead = new();
-
         public readonly List<Node> Nodes = new();
         public readonly List<Stick> Sticks = new();
         public readonly List<Figure> Figures = new();
 
-        public static ModelFile? Of(XmlDocument p_document)
-        {
-            if (!_ReadFiles.TryGetValue(p_document, out var read))
-            {
-                read = TryRead(p_document) ?? _NotRead;
-                _ReadFiles.AddOrUpdate(p_document, read);
-            }
-            return read == _NotRead ? null : read;
-        }
-
-        private static ModelFile? TryRead(XmlDocument p_document)
+        /// <summary>The file's values; none when one does not read (the document is then parsed element by element).</summary>
+        public static ModelFile? TryRead(XmlDocument p_document)
         {
             try
             {

@@ -108,4 +108,46 @@ public class XmlDocumentCacheTests
         copy["Root"]!.RemoveAll();
         Assert.Equal("<Root Tag=\"one\"><Object Name=\"a\" /></Root>", Open()!.OuterXml);
     }
+
+    private sealed class Tagged
+    {
+        public Tagged(string p_tag) => Tag = p_tag;
+        public string Tag { get; }
+    }
+
+    private static (Tagged? Read, System.Xml.XmlDocument? Document) OpenRead(List<string> p_reads) =>
+        XmlDocumentCache.OpenRead(LumekoPaths.RunDataLibs, "lib.xml", XmlUtils.OpenXmlType.Normal, true, p_document =>
+        {
+            string tag = p_document["Root"]?.GetAttribute("Tag") ?? "";
+            p_reads.Add(tag);
+            return tag.Length == 0 ? null : new Tagged(tag);
+        });
+
+    [Fact]
+    public void WhatIsReadFromAFileIsKeptInsteadOfItsTreeUntilTheFileChanges()
+    {
+        using var storage = new TestStorage();
+        var reads = new List<string>();
+        storage.WritePackaged(_Library, "<Root Tag='one'/>");
+        var first = OpenRead(reads);
+        Assert.NotNull(first.Document);
+        Assert.Same(first.Read, OpenRead(reads).Read);
+        Assert.Null(OpenRead(reads).Document);
+        Assert.Equal(new[] { "one" }, reads);
+
+        storage.WritePackaged(_Library, "<Root Tag='second'/>");
+        Assert.Equal("second", OpenRead(reads).Read!.Tag);
+        Assert.Equal(1, XmlDocumentCache.Count);
+
+        // A document the reader makes nothing of is handed out, and read anew on every open.
+        storage.WritePackaged(_Library, "<Root/>");
+        Assert.NotNull(OpenRead(reads).Document);
+        Assert.NotNull(OpenRead(reads).Document);
+        Assert.Equal(new[] { "one", "second", "", "" }, reads);
+        Assert.Equal(0, XmlDocumentCache.Count);
+
+        storage.WritePackaged(_Library, "<Root Tag='broken'>");
+        Assert.Equal((null, null), OpenRead(reads));
+        Assert.Single(storage.Dialogs, p_d => p_d.Text == "Error read XML");
+    }
 }
