@@ -63,7 +63,6 @@ public class ModelObject
         Container.Transform.LocalPosition = Vector3.Zero;
     }
 
-
     public Model? Parent
     {
         get => _Parent;
