@@ -33,60 +33,71 @@ public class QRDecomposition
     public bool ContainsSkew() =>
         _DecomposedSuccessfully && (MathF.Abs(Matrix.Get(R, 1, 0)) > _Threshold || MathF.Abs(Matrix.Get(R, 0, 1)) > _Threshold);
 
+    // Works on the elements (r, c) of A in stack buffers, row-major, with the arithmetic in the order of the
+    // textbook form: level objects are decomposed by the hundred while a floor is built.
     private void Decompose()
     {
-        float[,] a = Matrix.ToElements(A);
+        Span<float> a = stackalloc float[16];
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                a[r * 4 + c] = A[c, r];
         int noticeable = 0;
-        float[] block = { a[0, 0], a[0, 1], a[1, 0], a[1, 1] };
-        for (int i = 0; i < block.Length && noticeable < 2; i++)
-            if (MathF.Abs(block[i]) > _Threshold) noticeable++;
+        for (int i = 0; i < 4 && noticeable < 2; i++)
+            if (MathF.Abs(a[(i >> 1) * 4 + (i & 1)]) > _Threshold) noticeable++;
         if (noticeable < 2)
         {
             _DecomposedSuccessfully = false;
-            _ScaleX = MathF.Abs(a[0, 0]) > _Threshold ? a[0, 0] : MathF.Abs(a[0, 1]) > _Threshold ? a[0, 1] : 0f;
-            _ScaleY = MathF.Abs(a[1, 1]) > _Threshold ? a[1, 1] : MathF.Abs(a[1, 0]) > _Threshold ? a[1, 0] : 0f;
+            _ScaleX = MathF.Abs(a[0]) > _Threshold ? a[0] : MathF.Abs(a[1]) > _Threshold ? a[1] : 0f;
+            _ScaleY = MathF.Abs(a[5]) > _Threshold ? a[5] : MathF.Abs(a[4]) > _Threshold ? a[4] : 0f;
             Q = Matrix4x4.Identity;
             return;
         }
 
-        // Classical Gram–Schmidt on the columns.
-        var u = new float[4][];
+        // Classical Gram–Schmidt on the columns: u holds the orthogonal columns, one row of four each.
+        Span<float> u = stackalloc float[16];
+        Span<float> column = stackalloc float[4];
+        Span<float> sum = stackalloc float[4];
         for (int i = 0; i < 4; i++)
         {
-            var column = new float[4];
-            for (int r = 0; r < 4; r++) column[r] = a[r, i];
-            var sum = new float[4];
+            for (int r = 0; r < 4; r++) column[r] = a[r * 4 + i];
+            sum.Clear();
             for (int k = i - 1; k >= 0; k--)
             {
-                float dotColumn = Dot(column, u[k]);
-                float dotU = Dot(u[k], u[k]);
-                for (int r = 0; r < 4; r++) sum[r] += u[k][r] * dotColumn / dotU;
+                var uk = u.Slice(k * 4, 4);
+                float dotColumn = Dot(column, uk);
+                float dotU = Dot(uk, uk);
+                for (int r = 0; r < 4; r++) sum[r] += uk[r] * dotColumn / dotU;
             }
-            var ui = new float[4];
-            for (int r = 0; r < 4; r++) ui[r] = column[r] - sum[r];
-            u[i] = ui;
+            for (int r = 0; r < 4; r++) u[i * 4 + r] = column[r] - sum[r];
         }
 
-        var q = new float[4, 4];
+        var q = new Matrix4x4();
+        Span<float> qe = stackalloc float[16];
         for (int c = 0; c < 4; c++)
         {
-            float length = MathF.Sqrt(Dot(u[c], u[c]));
-            for (int r = 0; r < 4; r++) q[r, c] = u[c][r] / length;
+            var uc = u.Slice(c * 4, 4);
+            float length = MathF.Sqrt(Dot(uc, uc));
+            for (int r = 0; r < 4; r++)
+            {
+                float value = uc[r] / length;
+                qe[r * 4 + c] = value;
+                q[c, r] = value;
+            }
         }
 
-        var rr = new float[4, 4];
+        var rr = new Matrix4x4();
         for (int i = 0; i < 4; i++)
             for (int j = 0; j < 4; j++)
             {
                 float s = 0f;
-                for (int k = 0; k < 4; k++) s += q[k, i] * a[k, j];
-                rr[i, j] = s;
+                for (int k = 0; k < 4; k++) s += qe[k * 4 + i] * a[k * 4 + j];
+                rr[j, i] = s;
             }
 
-        Q = Matrix.FromElements(q);
-        R = Matrix.FromElements(rr);
+        Q = q;
+        R = rr;
         _DecomposedSuccessfully = true;
     }
 
-    private static float Dot(float[] p_a, float[] p_b) => p_a[0] * p_b[0] + p_a[1] * p_b[1] + p_a[2] * p_b[2] + p_a[3] * p_b[3];
+    private static float Dot(ReadOnlySpan<float> p_a, ReadOnlySpan<float> p_b) => p_a[0] * p_b[0] + p_a[1] * p_b[1] + p_a[2] * p_b[2] + p_a[3] * p_b[3];
 }

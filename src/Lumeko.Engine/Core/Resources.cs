@@ -24,8 +24,26 @@ public static class Resources
     private static readonly char[] _InvalidPathChars = Path.GetInvalidPathChars();
     private const int _ShownLength = 120;
 
+    private static string _Root = Path.Combine(AppContext.BaseDirectory, "gamedata");
+    private static int _ContentGeneration;
+
     /// <summary>The packaged resources folder (the app sets it; tests point it at a fixture).</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "gamedata");
+    public static string Root
+    {
+        get => _Root;
+        set
+        {
+            _Root = value;
+            _ContentGeneration++;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever what was read from the packaged data may no longer hold: a new <see cref="Root"/> is set
+    /// or the caches are reset. Caches of game data kept elsewhere compare it and drop what they hold when it moved.
+    /// It only counts up, so a cache filled before a reset never matches again.
+    /// </summary>
+    public static int ContentGeneration => _ContentGeneration;
 
     /// <summary>The file behind a resource path for the given kinds of extension, or null.</summary>
     public static string? Resolve(string p_path, string[] p_extensions)
@@ -58,6 +76,13 @@ public static class Resources
             if (Path.GetFileNameWithoutExtension(f) == name && (best == null || string.CompareOrdinal(f, best) < 0)) best = f;
         return best;
     }
+
+    /// <summary>
+    /// The file whose text <see cref="LoadText"/> would read for the path, or null; unlike the loaders it says
+    /// nothing about a name it refuses.
+    /// </summary>
+    public static string? ResolveText(string p_path) =>
+        string.IsNullOrEmpty(p_path) || !IsPathText(p_path) ? null : Resolve(p_path, _TextExtensions);
 
     /// <summary>The text of a resource (UTF-8), or null when there is none.</summary>
     public static string? LoadText(string p_path)
@@ -211,11 +236,12 @@ public static class Resources
     /// </summary>
     public static void UnloadUnusedAssets() => _Cache.Clear();
 
-    /// <summary>Forgets caches and templates.</summary>
+    /// <summary>Forgets caches and templates, and moves <see cref="ContentGeneration"/> on so that caches of game data kept elsewhere are dropped too.</summary>
     public static void ResetCaches()
     {
         _Cache.Clear();
         _Templates.Clear();
+        _ContentGeneration++;
     }
 
     /// <summary>

@@ -169,6 +169,7 @@ public static class LumekoPaths
         if (!Directory.Exists(ExternalCachedGameData)) return;
         Directory.Delete(ExternalCachedGameData, true);
         CreateExternalFolders();
+        XmlDocumentCache.Clear();
         FoundationHooks.RemoveOffersTimers?.Invoke();
     }
 

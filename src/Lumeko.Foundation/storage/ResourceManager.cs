@@ -52,6 +52,27 @@ public static class ResourceManager
         }
     }
 
+    /// <summary>
+    /// The file on disk whose text <see cref="GetTextFromResources"/> (or, with p_external,
+    /// <see cref="GetTextFromExternal"/>) reads for the path, found the same way but without a message; null when
+    /// that reader would find none or refuse the path (it then says why itself).
+    /// </summary>
+    internal static string? FindTextFile(string p_path, bool p_external)
+    {
+        if (!Resources.IsPathText(p_path)) return null;
+        if (p_external && !IsGameDataPath(p_path)) return File.Exists(p_path) ? p_path : null;
+        string? relative = GameDataRelative(p_path);
+        if (relative == null) return null;
+        if (LumekoPaths.CurrentCachedStorage.Length > 0)
+        {
+            string cached = LumekoPaths.CombineExternalCachedPath(relative);
+            if (p_external) return File.Exists(cached) ? cached : null;
+            if (File.Exists(cached)) return FindTextFile(cached, true);
+        }
+        else if (p_external) return null;
+        return Resources.ResolveText(PackagedPath(RemoveExtension(relative)));
+    }
+
     /// <summary>The bytes of a game-data file (bundle importer, external resources, packaged data); empty when none.</summary>
     public static byte[] GetBinary(string p_fileName)
     {
@@ -144,13 +165,17 @@ public static class ResourceManager
     private static string? Relative(string p_path)
     {
         if (!IsUsable(p_path)) return null;
+        string? normal = GameDataRelative(p_path);
+        if (normal == null) DebugUtils.LogError("[ResourceManager]: refused path outside the game data: " + p_path);
+        return normal;
+    }
+
+    // The same without the message.
+    private static string? GameDataRelative(string p_path)
+    {
         string? normal = LumekoPaths.NormalizePath(p_path.TrimStart('/', '\\'));
         bool inGameData = normal != null && (normal == "gamedata" || normal.StartsWith("gamedata/", StringComparison.Ordinal));
-        if (normal == null || normal.Length == 0 || (IsGameDataPath(p_path) && !inGameData))
-        {
-            DebugUtils.LogError("[ResourceManager]: refused path outside the game data: " + p_path);
-            return null;
-        }
+        if (normal == null || normal.Length == 0 || (IsGameDataPath(p_path) && !inGameData)) return null;
         return normal;
     }
 

@@ -116,6 +116,35 @@ public static partial class XmlUtils
         }
     }
 
+    /// <summary>
+    /// The game-data file that <see cref="OpenXMLDocument(string, string, OpenXmlType, bool)"/> reads for these
+    /// arguments, found without a message; null when it reads none, refuses the name, or reads from the user's
+    /// storage (files the game itself rewrites while it runs).
+    /// </summary>
+    internal static string? SourceFile(string p_path, string p_file, OpenXmlType p_openType)
+    {
+        string fullPath = p_file.Length == 0 ? p_path : p_path + "/" + p_file;
+        try
+        {
+            switch (p_openType)
+            {
+                case OpenXmlType.Normal:
+                    bool external = LumekoPaths.CurrentStorage.Length > 0
+                        && p_path.StartsWith(LumekoPaths.CurrentStorage, StringComparison.Ordinal);
+                    return external ? null : ResourceManager.FindTextFile(fullPath, false);
+                case OpenXmlType.ForcedResourced:
+                    return ResourceManager.FindTextFile(fullPath, false);
+                default:
+                    return null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // The opener meets the same trouble and reports it.
+            return null;
+        }
+    }
+
     /// <summary>Parses bytes (encoding from a byte-order mark or the declaration, else UTF-8); null and no message on failure.</summary>
     public static XmlDocument? OpenXMLDocumentFromBytes(byte[] p_bytes, bool p_ignoreComments)
     {
@@ -272,7 +301,7 @@ public static partial class XmlUtils
     private const NumberStyles _FloatStyle = NumberStyles.Float | NumberStyles.AllowThousands;
 
     public static bool TryParseIntText(string? p_text, out int p_value) =>
-        int.TryParse(p_text, _IntegerStyle, CultureInfo.InvariantCulture, out p_value);
+        TryParsePlainInt(p_text, out p_value) || int.TryParse(p_text, _IntegerStyle, CultureInfo.InvariantCulture, out p_value);
 
     public static bool TryParseLongText(string? p_text, out long p_value) =>
         long.TryParse(p_text, _IntegerStyle, CultureInfo.InvariantCulture, out p_value);
@@ -283,9 +312,68 @@ public static partial class XmlUtils
     /// <summary>A finite float only.</summary>
     public static bool TryParseFloatText(string? p_text, out float p_value)
     {
+        if (TryParsePlainFloat(p_text, out p_value)) return true;
         if (float.TryParse(p_text, _FloatStyle, CultureInfo.InvariantCulture, out p_value) && float.IsFinite(p_value)) return true;
         p_value = 0f;
         return false;
+    }
+
+    // The plain forms that fill the data files ("-12", "124.889", ".5") are read without the framework's
+    // reader, to the same value; anything else (more digits, blanks, signs other than a leading "-",
+    // exponents, separators) is left to it.
+
+    // 10^0 to 10^7: each is an exact float.
+    private static readonly float[] _PowersOfTen = { 1f, 10f, 100f, 1000f, 10000f, 100000f, 1000000f, 10000000f };
+
+    // An optional "-", at most seven digits, at most one "." anywhere among them. The digits make an integer
+    // below 2^24 and the point a power of ten up to 10^7, both exact floats, so one float division rounds
+    // the decimal value correctly, as the framework's reader does.
+    private static bool TryParsePlainFloat(string? p_text, out float p_value)
+    {
+        p_value = 0f;
+        if (p_text == null) return false;
+        int length = p_text.Length;
+        int i = length > 0 && p_text[0] == '-' ? 1 : 0;
+        bool negative = i == 1;
+        int digits = 0;
+        int fraction = -1;
+        int mantissa = 0;
+        for (; i < length; i++)
+        {
+            char c = p_text[i];
+            if (c >= '0' && c <= '9')
+            {
+                if (++digits > 7) return false;
+                mantissa = mantissa * 10 + (c - '0');
+                if (fraction >= 0) fraction++;
+            }
+            else if (c == '.' && fraction < 0) fraction = 0;
+            else return false;
+        }
+        if (digits == 0) return false;
+        float value = fraction > 0 ? mantissa / _PowersOfTen[fraction] : mantissa;
+        p_value = negative ? -value : value;
+        return true;
+    }
+
+    // An optional "-" and one to nine digits: always in range.
+    private static bool TryParsePlainInt(string? p_text, out int p_value)
+    {
+        p_value = 0;
+        if (p_text == null) return false;
+        int length = p_text.Length;
+        int i = length > 0 && p_text[0] == '-' ? 1 : 0;
+        bool negative = i == 1;
+        if (length - i < 1 || length - i > 9) return false;
+        int value = 0;
+        for (; i < length; i++)
+        {
+            char c = p_text[i];
+            if (c < '0' || c > '9') return false;
+            value = value * 10 + (c - '0');
+        }
+        p_value = negative ? -value : value;
+        return true;
     }
 
     public static int ParseIntText(string? p_text) =>

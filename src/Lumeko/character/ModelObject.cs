@@ -12,7 +12,8 @@ namespace Lumeko.Character;
 /// </summary>
 public class ModelObject
 {
-    private readonly Func<string, XmlDocument?> _OpenFile;
+    // The caller's file opener; none: the model files, each read once and kept (see ModelFile).
+    private readonly Func<string, XmlDocument?>? _OpenFile;
     private Model? _Parent;
     private bool _IsEnabled;
     private Color _Color = Color.Black;
@@ -50,10 +51,10 @@ public class ModelObject
     private readonly Rectangle _Rectangle = new(0f, 0f, 0f, 0f);
 
     /// <summary>Builds the skeleton from the model files of the skins, in list order, under the models folder.</summary>
-    public ModelObject(IList<string> p_skins) : this(p_skins, OpenModelFile) { }
+    public ModelObject(IList<string> p_skins) : this(p_skins, null) { }
 
     /// <summary>Builds the skeleton with a given file opener (the skin's file name → its document).</summary>
-    public ModelObject(IList<string> p_skins, Func<string, XmlDocument?> p_openFile)
+    public ModelObject(IList<string> p_skins, Func<string, XmlDocument?>? p_openFile)
     {
         _OpenFile = p_openFile;
         IsEnabled = false;
@@ -61,9 +62,6 @@ public class ModelObject
         CreateBothNodeList();
         Container.Transform.LocalPosition = Vector3.Zero;
     }
-
-    private static XmlDocument? OpenModelFile(string p_file) =>
-        XmlUtils.OpenXMLDocument(LumekoPaths.Models, p_file, XmlUtils.OpenXmlType.Normal, true);
 
     public Model? Parent
     {
@@ -165,11 +163,19 @@ public class ModelObject
         var render = new ModelRender { Name = "[Skins] " + p_file, Layer = Container };
         try
         {
-            var doc = _OpenFile(p_file) ?? throw new FormatException("cannot be opened");
-            var scene = MoveXml.FirstChild(doc, "Scene") ?? throw new FormatException("has no Scene element");
-            foreach (var element in Bounded(MoveXml.FirstChild(scene, "Nodes"))) ParseNode(element);
-            foreach (var element in Bounded(MoveXml.FirstChild(scene, "Edges"))) ParseEdge(element, render);
-            foreach (var element in Bounded(MoveXml.FirstChild(scene, "Figures"))) ParseFigure(element, render);
+            ModelFile? read = null;
+            XmlDocument? doc;
+            if (_OpenFile == null) (read, doc) = XmlDocumentCache.OpenRead(LumekoPaths.Models, p_file, XmlUtils.OpenXmlType.Normal, true, ModelFile.TryRead);
+            else doc = _OpenFile(p_file);
+            if (read != null) Build(read, render);
+            else
+            {
+                if (doc == null) throw new FormatException("cannot be opened");
+                var scene = MoveXml.FirstChild(doc, "Scene") ?? throw new FormatException("has no Scene element");
+                foreach (var element in Bounded(MoveXml.FirstChild(scene, "Nodes"))) ParseNode(element);
+                foreach (var element in Bounded(MoveXml.FirstChild(scene, "Edges"))) ParseEdge(element, render);
+                foreach (var element in Bounded(MoveXml.FirstChild(scene, "Figures"))) ParseFigure(element, render);
+            }
         }
         catch (FormatException e)
         {
@@ -259,7 +265,181 @@ public class ModelObject
     private ModelNode RequiredNode(XmlElement p_element, string p_attribute)
     {
         string name = MoveXml.Required(p_element, p_attribute);
-        return GetNode(name) ?? throw new FormatException("element " + p_element.Name + ": " + p_attribute + " names the unknown node " + name);
+        return GetNode(name) ?? throw UnknownNode(p_element.Name, p_attribute, name);
+    }
+
+    private static FormatException UnknownNode(string p_element, string p_attribute, string p_name) =>
+        new("element " + p_element + ": " + p_attribute + " names the unknown node " + p_name);
+
+    // ---- model files read once ----
+
+    /// <summary>
+    /// The values of one model file, read once and kept for every body of every floor: its nodes, sticks and
+    /// figures in file order as <see cref="ParseNode"/>, <see cref="ParseEdge"/> and <see cref="ParseFigure"/>
+    /// read them, with the nodes and sticks they name still to be looked up in the skeleton being built. A
+    /// file with any value that does not read is not read ahead: it is parsed element by element, and
+    /// reports, as before.
+    /// </summary>
+    private sealed class ModelFile
+    {
+        public sealed record Node(string Name, float X, float Y, float Z, string Type, float Mass, bool Fixed, bool Collisible,
+            bool Cloth, float Attenuation, int Count, string[] Children, float[] Weights);
+
+        public sealed record Stick(string Name, string End1, string End2, string Type, float Length, bool Collisible);
+
+        public sealed record Figure(string Name, string Type, string Edge, float Radius1, float Margin1, float Margin2,
+            string Node1, string Node2, string Node3);
+
+        public readonly List<Node> Nodes = new();
+        public readonly List<Stick> Sticks = new();
+        public readonly List<Figure> Figures = new();
+
+        /// <summary>The file's values; none when one does not read (the document is then parsed element by element).</summary>
+        public static ModelFile? TryRead(XmlDocument p_document)
+        {
+            try
+            {
+                var scene = MoveXml.FirstChild(p_document, "Scene");
+                if (scene == null) return null;
+                var file = new ModelFile();
+                foreach (var element in Bounded(MoveXml.FirstChild(scene, "Nodes"))) file.Nodes.Add(ReadNode(element));
+                foreach (var element in Bounded(MoveXml.FirstChild(scene, "Edges"))) file.Sticks.Add(ReadStick(element));
+                foreach (var element in Bounded(MoveXml.FirstChild(scene, "Figures"))) file.Figures.Add(ReadFigure(element));
+                return file;
+            }
+            catch (FormatException)
+            {
+                return null;
+            }
+        }
+
+        private static Node ReadNode(XmlElement p_element)
+        {
+            float x = MoveXml.Float(p_element, "X", 0f), y = MoveXml.Float(p_element, "Y", 0f), z = MoveXml.Float(p_element, "Z", 0f);
+            string type = MoveXml.Required(p_element, "Type");
+            float mass = MoveXml.Float(p_element, "Mass", 0f);
+            bool isFixed = MoveXml.Bool(p_element, "Fixed", false);
+            bool collisible = MoveXml.Bool(p_element, "Collisible", false);
+            bool cloth = MoveXml.Bool(p_element, "Cloth", false);
+            float attenuation = MoveXml.Float(p_element, "Attenuation", 0f);
+            int count = MoveXml.Int(p_element, "NodesCount", 0);
+            bool weighted = type == NodeType.MacroNode;
+            var names = new List<string>();
+            var weights = new List<float>();
+            // A count beyond the attributes the element has stops at the first one missing.
+            if ((type == NodeType.CenterOfMass && count != 0) || weighted)
+            {
+                for (int i = 1; i <= count; i++)
+                {
+                    string index = i.ToString(CultureInfo.InvariantCulture);
+                    names.Add(MoveXml.Required(p_element, "ChildNode" + index));
+                    if (weighted) weights.Add(MoveXml.Float(p_element, "LCC" + index, 0f));
+                }
+            }
+            return new Node(p_element.Name, x, y, z, type, mass, isFixed, collisible, cloth, attenuation, count, names.ToArray(), weights.ToArray());
+        }
+
+        private static Stick ReadStick(XmlElement p_element) =>
+            new(p_element.Name, MoveXml.Required(p_element, "End1"), MoveXml.Required(p_element, "End2"), MoveXml.Required(p_element, "Type"),
+                MoveXml.Float(p_element, "Length", 0f), MoveXml.Bool(p_element, "Collisible", false));
+
+        private static Figure ReadFigure(XmlElement p_element)
+        {
+            string type = MoveXml.Required(p_element, "Type");
+            if (type == NodeType.Capsule)
+            {
+                return new Figure(p_element.Name, type, MoveXml.Required(p_element, "Edge"), MoveXml.Float(p_element, "Radius1", 0f),
+                    MoveXml.Float(p_element, "Margin1", 0f), MoveXml.Float(p_element, "Margin2", 0f), "", "", "");
+            }
+            if (type == NodeType.Triangle)
+            {
+                return new Figure(p_element.Name, type, "", 0f, 0f, 0f, MoveXml.Required(p_element, "Node1"),
+                    MoveXml.Required(p_element, "Node2"), MoveXml.Required(p_element, "Node3"));
+            }
+            return new Figure(p_element.Name, type, "", 0f, 0f, 0f, "", "", "");
+        }
+    }
+
+    /// <summary>Builds what a model file read once lists, as <see cref="ParseNode"/>, <see cref="ParseEdge"/> and <see cref="ParseFigure"/> do.</summary>
+    private void Build(ModelFile p_file, ModelRender p_render)
+    {
+        foreach (var entry in p_file.Nodes) BuildNode(entry);
+        foreach (var entry in p_file.Sticks) BuildStick(entry, p_render);
+        foreach (var entry in p_file.Figures) BuildFigure(entry, p_render);
+    }
+
+    private ModelNode NamedNode(string p_element, string p_attribute, int p_index, string p_name) =>
+        GetNode(p_name) ?? throw UnknownNode(p_element, p_index > 0 ? p_attribute + p_index.ToString(CultureInfo.InvariantCulture) : p_attribute, p_name);
+
+    private void BuildNode(ModelFile.Node p_entry)
+    {
+        var position = new Vector3f(p_entry.X, -p_entry.Y, p_entry.Z);
+        string type = p_entry.Type;
+        var macro = type == NodeType.MacroNode ? new MacroNode() : null;
+        var node = new ModelNode(position, macro)
+        {
+            Name = p_entry.Name,
+            Type = type,
+            Weight = p_entry.Mass,
+            IsFixed = p_entry.Fixed,
+            IsCollisible = p_entry.Collisible,
+            IsPhysics = p_entry.Cloth,
+            Attenuation = p_entry.Attenuation,
+        };
+        int count = p_entry.Count;
+        if (type == NodeType.CenterOfMass && count != 0)
+        {
+            node.MacroNode = new MacroNode();
+            for (int i = 1; i <= count; i++) node.MacroNode.Add(NamedNode(p_entry.Name, "ChildNode", i, p_entry.Children[i - 1]));
+        }
+        else if (type == NodeType.MacroNode)
+        {
+            for (int i = 1; i <= count; i++) macro!.Add(NamedNode(p_entry.Name, "ChildNode", i, p_entry.Children[i - 1]), p_entry.Weights[i - 1]);
+        }
+        if (type == NodeType.Node) Nodes.Add(node);
+        else if (type == NodeType.MacroNode) MacroNodes.Add(node);
+        else if (type == NodeType.CenterOfMass) CenterOfMass.Add(node);
+        if (node.IsCollisible) CollisibleNodes.Add(node);
+        node.Id = NodesAll.Count;
+        NodesAll.Add(node);
+    }
+
+    private void BuildStick(ModelFile.Stick p_entry, ModelRender p_render)
+    {
+        var line = new ModelLine(NamedNode(p_entry.Name, "End1", 0, p_entry.End1), NamedNode(p_entry.Name, "End2", 0, p_entry.End2))
+        {
+            Name = p_entry.Name,
+            Type = p_entry.Type,
+            Length = p_entry.Length,
+            Collisible = p_entry.Collisible,
+        };
+        if (line.Type == NodeType.Edge) Edges.Add(line);
+        else if (line.Type == NodeType.Muscle) Muscules.Add(line);
+        if (line.Collisible) CollisibleEdges.Add(line);
+        EdgesAll.Add(line);
+        p_render.Add(line);
+    }
+
+    private void BuildFigure(ModelFile.Figure p_entry, ModelRender p_render)
+    {
+        if (p_entry.Type == NodeType.Capsule)
+        {
+            var edge = GetEdge(p_entry.Edge) ?? throw new FormatException("figure " + p_entry.Name + " names the unknown stick " + p_entry.Edge);
+            var capsule = new ModelLine(edge)
+            {
+                Stroke = p_entry.Radius1,
+                Margin1 = p_entry.Margin1,
+                Margin2 = p_entry.Margin2,
+                Type = NodeType.Capsule,
+            };
+            Capsules.Add(capsule);
+            p_render.Add(capsule);
+        }
+        else if (p_entry.Type == NodeType.Triangle)
+        {
+            p_render.Add(NamedNode(p_entry.Name, "Node1", 0, p_entry.Node1), NamedNode(p_entry.Name, "Node2", 0, p_entry.Node2),
+                NamedNode(p_entry.Name, "Node3", 0, p_entry.Node3));
+        }
     }
 
     /// <summary>Pairs every "_1"/"_2" node with the first node of another name and the same pair name.</summary>

@@ -81,6 +81,103 @@ public class MatrixTests
         Assert.False(Matrix.ContainsSkew(Matrix4x4.CreateRotationZ(0.3f)));
     }
 
+    /// <summary>
+    /// The decomposition in its textbook form, with arrays, as the game first had it: the game's own form
+    /// must give the same bits, since level pictures take their turn and scale from it.
+    /// </summary>
+    private static (bool Done, float ScaleX, float ScaleY, Matrix4x4 Q, Matrix4x4 R) Textbook(Matrix4x4 p_a)
+    {
+        float[,] a = Matrix.ToElements(p_a);
+        int noticeable = 0;
+        float[] block = { a[0, 0], a[0, 1], a[1, 0], a[1, 1] };
+        for (int i = 0; i < block.Length && noticeable < 2; i++)
+            if (MathF.Abs(block[i]) > 0.001f) noticeable++;
+        if (noticeable < 2)
+        {
+            float x = MathF.Abs(a[0, 0]) > 0.001f ? a[0, 0] : MathF.Abs(a[0, 1]) > 0.001f ? a[0, 1] : 0f;
+            float y = MathF.Abs(a[1, 1]) > 0.001f ? a[1, 1] : MathF.Abs(a[1, 0]) > 0.001f ? a[1, 0] : 0f;
+            return (false, x, y, Matrix4x4.Identity, Matrix4x4.Identity);
+        }
+        static float Dot(float[] p_x, float[] p_y) => p_x[0] * p_y[0] + p_x[1] * p_y[1] + p_x[2] * p_y[2] + p_x[3] * p_y[3];
+        var u = new float[4][];
+        for (int i = 0; i < 4; i++)
+        {
+            var column = new float[4];
+            for (int r = 0; r < 4; r++) column[r] = a[r, i];
+            var sum = new float[4];
+            for (int k = i - 1; k >= 0; k--)
+            {
+                float dotColumn = Dot(column, u[k]);
+                float dotU = Dot(u[k], u[k]);
+                for (int r = 0; r < 4; r++) sum[r] += u[k][r] * dotColumn / dotU;
+            }
+            u[i] = new float[4];
+            for (int r = 0; r < 4; r++) u[i][r] = column[r] - sum[r];
+        }
+        var q = new float[4, 4];
+        for (int c = 0; c < 4; c++)
+        {
+            float length = MathF.Sqrt(Dot(u[c], u[c]));
+            for (int r = 0; r < 4; r++) q[r, c] = u[c][r] / length;
+        }
+        var rr = new float[4, 4];
+        for (int i = 0; i < 4; i++)
+            for (int j = 0; j < 4; j++)
+            {
+                float s = 0f;
+                for (int k = 0; k < 4; k++) s += q[k, i] * a[k, j];
+                rr[i, j] = s;
+            }
+        var qm = Matrix.FromElements(q);
+        var rm = Matrix.FromElements(rr);
+        return (true, Matrix.Get(rm, 0, 0), Matrix.Get(rm, 1, 1), qm, rm);
+    }
+
+    private static string Bits(Matrix4x4 p_m)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++) text.Append(BitConverter.SingleToInt32Bits(p_m[r, c]).ToString("X8", CultureInfo.InvariantCulture)).Append(' ');
+        return text.ToString();
+    }
+
+    [Fact]
+    public void QRDecompositionGivesTheBitsOfTheTextbookForm()
+    {
+        var random = new Random(11);
+        var cases = new List<Matrix4x4>
+        {
+            Block(124.889f, 0, 0, 32), Block(-124.889f, 0, 0, 268), Block(2, 1, 0, 3), Block(2, 0, 0, 0.0005f), Block(0, 0, 0, 0),
+            Block(0.0005f, 3, -4, 0), Matrix4x4.CreateRotationZ(0.3f), Matrix4x4.Identity, Block(1e-20f, 1e-20f, 1e20f, 1e20f),
+        };
+        for (int i = 0; i < 2000; i++)
+        {
+            float angle = (float)(random.NextDouble() * 7 - 3.5);
+            var m = Matrix4x4.CreateScale((float)(random.NextDouble() * 400 - 200), (float)(random.NextDouble() * 400 - 200), 1f)
+                * Matrix4x4.CreateRotationZ(angle);
+            if (i % 3 == 0) m.M21 += (float)(random.NextDouble() * 10 - 5);
+            if (i % 7 == 0) m.M41 = (float)(random.NextDouble() * 1000);
+            cases.Add(m);
+            // Every element set: the order of each sum shows.
+            var full = new Matrix4x4();
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++) full[r, c] = (float)(random.NextDouble() * 20 - 10);
+            cases.Add(full);
+        }
+        foreach (var m in cases)
+        {
+            var expected = Textbook(m);
+            var actual = new QRDecomposition(m);
+            string label = Bits(m);
+            Assert.True(expected.Done == actual.DecomposedSuccessfully, label);
+            Assert.True(BitConverter.SingleToInt32Bits(expected.ScaleX) == BitConverter.SingleToInt32Bits(actual.ScaleX), label);
+            Assert.True(BitConverter.SingleToInt32Bits(expected.ScaleY) == BitConverter.SingleToInt32Bits(actual.ScaleY), label);
+            if (!expected.Done) continue;
+            Assert.Equal(Bits(expected.Q), Bits(actual.Q));
+            Assert.Equal(Bits(expected.R), Bits(actual.R));
+        }
+    }
+
     [Fact]
     public void AffineDecompositionOfIdentityAndOfAFlatMatrix()
     {

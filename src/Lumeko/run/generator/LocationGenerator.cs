@@ -30,12 +30,18 @@ public class LocationGenerator
     protected readonly List<RoomData> _SelectedRooms = new();
     protected readonly List<string> _ObjectsFiles = new();
 
-    /// <summary>Reads the room list at p_file (normal mode, comments dropped); all draws go to <see cref="MainRandom"/>.</summary>
+    /// <summary>
+    /// Reads the room list at p_file (normal mode, comments dropped); all draws go to <see cref="MainRandom"/>.
+    /// The list is only read, so the parsed file is shared between floors, except the editor link, which the
+    /// game rewrites while it runs.
+    /// </summary>
     public LocationGenerator(string p_file, ZelkoRandom? p_generator)
     {
         _GeneratedRoomId = 0;
         if (string.IsNullOrEmpty(p_file)) return;
-        Read(XmlUtils.OpenXMLDocument(p_file, "", XmlUtils.OpenXmlType.Normal, true));
+        Read(p_file == GeneratorHelper.EditorGenPath
+            ? XmlUtils.OpenXMLDocument(p_file, "", XmlUtils.OpenXmlType.Normal, true)
+            : XmlDocumentCache.OpenShared(p_file, "", XmlUtils.OpenXmlType.Normal, true));
     }
 
     /// <summary>A generator over a room list document already read.</summary>
@@ -114,13 +120,47 @@ public class LocationGenerator
         return PrepareRoomFile(room) ? room : null;
     }
 
-    /// <summary>Loads the room file, reads its counter actions, names its selections after the room and wraps its content.</summary>
+    /// <summary>
+    /// Loads the room file, reads its counter actions, names its selections after the room and wraps its content.
+    /// The parsed file is kept for later floors and read as it is (<see cref="RoomSelections"/>); a file whose
+    /// selections sit where the readers do not look for them is prepared on a copy of its own.
+    /// </summary>
     protected bool PrepareRoomFile(Room p_room)
     {
         XmlDocument? document = null;
         if (Sets.IsSafeDataName(p_room.File))
-            document = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, p_room.File, XmlUtils.OpenXmlType.Normal, true);
-        return PrepareRoomDocument(p_room, document);
+            document = XmlDocumentCache.OpenShared(LumekoPaths.Rooms, p_room.File, XmlUtils.OpenXmlType.Normal, true);
+        if (document != null && RoomSelections.CanShare(document)) return PrepareSharedRoomDocument(p_room, document);
+        return PrepareRoomDocument(p_room, document == null ? null : XmlDocumentCache.Copy(document));
+    }
+
+    /// <summary>
+    /// <see cref="PrepareRoomDocument"/> without changing the document: the room's object is made apart, its
+    /// content is read from the file where it lies, and its selections are named as they are read.
+    /// </summary>
+    private static bool PrepareSharedRoomDocument(Room p_room, XmlDocument p_document)
+    {
+        var track = p_document["Root"]?["Track"];
+        var content = track?["Content"];
+        if (track == null || content == null)
+        {
+            DebugUtils.Dialog("[LocationGenerator]: room file \"" + p_room.File + "\" of room " + p_room.Name + " cannot be read", true);
+            return false;
+        }
+        var properties = track["Properties"];
+        if (properties != null) p_room.CounterActions = CounterActions.Create(properties["CounterActions"], CounterController.Namespace_Default);
+        p_room.TmpNode = CreateRoomObject(p_room, XmlUtils.CreateDocument());
+        p_room.TmpContent = content;
+        p_room.TmpSharedDocument = p_document;
+        return true;
+    }
+
+    /// <summary>The name a selection of a room file takes: the room's unique name, the selection's Parent and its Choice.</summary>
+    public static string RoomChoiceName(string p_uniqueName, XmlElement p_selection, string p_choice)
+    {
+        string parent = p_selection.GetAttribute("Parent");
+        if (parent.Length > 0) parent += "/";
+        return p_uniqueName + "_" + parent + p_choice;
     }
 
     /// <summary>Prepares a room document already read (see <see cref="PrepareRoomFile"/>).</summary>
@@ -140,9 +180,7 @@ public class LocationGenerator
         for (int i = 0; i < selections.Count; i++)
         {
             if (selections[i] is not XmlElement selection || !selection.HasAttribute("Choice")) continue;
-            string parent = selection.GetAttribute("Parent");
-            if (parent.Length > 0) parent += "/";
-            selection.SetAttribute("Choice", p_room.UniqueName + "_" + parent + selection.GetAttribute("Choice"));
+            selection.SetAttribute("Choice", RoomChoiceName(p_room.UniqueName, selection, selection.GetAttribute("Choice")));
         }
         WrapTrackContent(p_room, document, track, content);
         return true;
@@ -154,15 +192,24 @@ public class LocationGenerator
     /// </summary>
     protected static void WrapTrackContent(Room p_room, XmlDocument p_document, XmlElement p_track, XmlElement p_content)
     {
+        var wrapper = CreateRoomObject(p_room, p_document);
+        p_track.RemoveChild(p_content);
+        wrapper.AppendChild(p_content);
+        p_track.PrependChild(wrapper);
+        p_room.TmpNode = wrapper;
+        p_room.TmpContent = null;
+        p_room.TmpSharedDocument = null;
+    }
+
+    /// <summary>The room's object element: named after the room, at the origin, with no parallax.</summary>
+    private static XmlElement CreateRoomObject(Room p_room, XmlDocument p_document)
+    {
         var wrapper = p_document.CreateElement("Object");
         wrapper.SetAttribute("Name", p_room.Name);
         wrapper.SetAttribute("X", "0");
         wrapper.SetAttribute("Y", "0");
         wrapper.SetAttribute("Factor", "0");
-        p_track.RemoveChild(p_content);
-        wrapper.AppendChild(p_content);
-        p_track.PrependChild(wrapper);
-        p_room.TmpNode = wrapper;
+        return wrapper;
     }
 
     public Room? GetRandomRoom() => GetRandomRoom(_Rooms, 0);

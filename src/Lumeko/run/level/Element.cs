@@ -73,13 +73,16 @@ public class Element
         for (int i = placeholdersBefore; i < Placeholders.Count; i++) Placeholders[i].Generate();
     }
 
-    /// <summary>The start tag of an element with its attributes, for messages.</summary>
+    /// <summary>The start tag of an element with its attributes (a room's selection with the name the room gives it), for messages.</summary>
     public static string Describe(XmlNode p_node)
     {
         var text = new StringBuilder("<").Append(p_node.Name);
         if (p_node.Attributes != null)
             foreach (XmlAttribute attribute in p_node.Attributes)
-                text.Append(' ').Append(attribute.Name).Append("=\"").Append(attribute.Value).Append('"');
+            {
+                string value = attribute.Name == "Choice" ? RoomSelections.ChoiceOf(p_node) ?? attribute.Value : attribute.Value;
+                text.Append(' ').Append(attribute.Name).Append("=\"").Append(value).Append('"');
+            }
         return text.Append('>').ToString();
     }
 
@@ -91,17 +94,23 @@ public class Element
     /// that is not finite or lies beyond ±<see cref="MaxNumber"/> is a format error like malformed text,
     /// so the element is refused before a far-off or infinite shape reaches the floor.
     /// </summary>
-    public static float Number(XmlAttributeCollection? p_attributes, string p_name, float p_default)
+    public static float Number(XmlAttributeCollection? p_attributes, string p_name, float p_default) =>
+        Number(p_attributes?[p_name], p_name, p_default);
+
+    /// <summary><see cref="Number(XmlAttributeCollection?, string, float)"/> of an attribute found already.</summary>
+    public static float Number(XmlAttribute? p_attribute, string p_name, float p_default)
     {
-        var attribute = p_attributes?[p_name];
-        if (attribute == null) return p_default;
+        if (p_attribute == null) return p_default;
+        string text = p_attribute.Value;
+        // A finite value within the bound is the common case; a text that reads so cannot be one refused below.
+        if (XmlUtils.TryParseFloatText(text, out float value) && MathF.Abs(value) <= MaxNumber) return value;
         // The number reader refuses infinities and NaN itself; the level names the attribute.
-        if (double.TryParse(attribute.Value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double raw) &&
+        if (double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double raw) &&
             !float.IsFinite((float)raw))
-            throw new FormatException(p_name + "=\"" + attribute.Value + "\" is not a finite number");
-        float value = XmlUtils.ParseFloat(attribute, p_default);
+            throw new FormatException(p_name + "=\"" + text + "\" is not a finite number");
+        value = XmlUtils.ParseFloat(p_attribute, p_default);
         if (MathF.Abs(value) > MaxNumber)
-            throw new FormatException(p_name + "=\"" + attribute.Value + "\" lies beyond \u00b1" + MaxNumber.ToString("0", CultureInfo.InvariantCulture));
+            throw new FormatException(p_name + "=\"" + text + "\" lies beyond \u00b1" + MaxNumber.ToString("0", CultureInfo.InvariantCulture));
         return value;
     }
 
@@ -200,7 +209,7 @@ public class Element
         {
             if (child.NodeType != XmlNodeType.Element || child.Name != "Selection") continue;
             seen = true;
-            var choice = child.Attributes?["Choice"]?.Value;
+            var choice = RoomSelections.ChoiceOf(child);
             if (choice == null)
                 throw new LevelDataException("Selection without Choice in " + Describe(p_staticProperty));
             if (p_choices != null && p_choices.TryGetValue(choice, out var chosen))

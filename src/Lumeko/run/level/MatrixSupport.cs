@@ -35,22 +35,26 @@ public abstract class MatrixSupport : Runner
         float d = Required(matrix, "D");
         float tx = Required(matrix, "Tx");
         float ty = Required(matrix, "Ty");
-        _Transformation = Matrix.FromElements(new float[,]
-        {
-            { a, b, 0f, 0f },
-            { c, d, 0f, 0f },
-            { 0f, 0f, 1f, 0f },
-            { 0f, 0f, 0f, 1f },
-        });
+        _Transformation = FromLevelMatrix(a, b, c, d);
         _DefautPosition.X += tx;
         _DefautPosition.Y += ty;
     }
 
     private static float Required(XmlNode p_matrix, string p_name)
     {
-        if (p_matrix.Attributes?[p_name] == null) throw new FormatException("Matrix without the attribute " + p_name);
-        return Element.Number(p_matrix.Attributes, p_name, 0f);
+        var attribute = p_matrix.Attributes?[p_name] ?? throw new FormatException("Matrix without the attribute " + p_name);
+        return Element.Number(attribute, p_name, 0f);
     }
+
+    /// <summary>
+    /// The matrix of a level element's A, B, C, D: element (r, c) of the rows (A B 0 0), (C D 0 0), (0 0 1 0),
+    /// (0 0 0 1), stored as <see cref="Matrix.FromElements"/> stores elements.
+    /// </summary>
+    internal static Matrix4x4 FromLevelMatrix(float p_a, float p_b, float p_c, float p_d) =>
+        new(p_a, p_c, 0f, 0f,
+            p_b, p_d, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            0f, 0f, 0f, 1f);
 
     public override void GenerateObject()
     {

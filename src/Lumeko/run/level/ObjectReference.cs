@@ -52,7 +52,7 @@ public class ObjectReference
     public XmlNode GetXmlNode(XmlNode p_reference, Dictionary<string, string>? p_choices)
     {
         if (_DefaultValues == null) return _Node;
-        _TempHash = StringHash.Get(p_reference.InnerXml);
+        _TempHash = StringHash.Get(RoomSelections.InnerXmlOf(p_reference));
         if (_CachedNodes.TryGetValue(_TempHash, out var cached)) return cached;
         var values = _DefaultValues;
         var overrides = p_reference["Properties"]?["Static"]?["OverrideVariable"];
@@ -97,7 +97,7 @@ public class ObjectReference
             hasChildren = true;
             if (child.Name != "Selection") continue;
             seenSelection = true;
-            var choice = child.Attributes?["Choice"]?.Value;
+            var choice = RoomSelections.ChoiceOf(child);
             var variant = child.Attributes?["Variant"]?.Value;
             if (choice != null && p_choices != null && p_choices.TryGetValue(choice, out var chosen) && chosen == variant)
                 return true;

@@ -95,11 +95,14 @@ public class ObjectRunner : TransformInterface
     /// Bad data (a malformed or out-of-range number, objects nested past <see cref="MaxLevel"/>) raises
     /// <see cref="LevelDataException"/> naming the element.
     /// </summary>
-    public virtual void Parse(XmlNode p_node, Dictionary<string, string>? p_choices)
+    public virtual void Parse(XmlNode p_node, Dictionary<string, string>? p_choices) => Parse(p_node, null, p_choices);
+
+    /// <summary>Reads an Object element whose content may lie apart from it (p_content; null: its own Content child).</summary>
+    public void Parse(XmlNode p_node, XmlNode? p_content, Dictionary<string, string>? p_choices)
     {
         try
         {
-            ParseObject(p_node, p_choices);
+            ParseObject(p_node, p_content, p_choices);
         }
         catch (FormatException e)
         {
@@ -107,7 +110,7 @@ public class ObjectRunner : TransformInterface
         }
     }
 
-    private void ParseObject(XmlNode p_node, Dictionary<string, string>? p_choices)
+    private void ParseObject(XmlNode p_node, XmlNode? p_content, Dictionary<string, string>? p_choices)
     {
         var attributes = p_node.Attributes;
         Name = attributes?["Name"]?.Value;
@@ -124,13 +127,11 @@ public class ObjectRunner : TransformInterface
         {
             _IsMatrixUse = true;
             var m = matrix.Attributes;
-            _Transformation = Matrix.FromElements(new float[,]
-            {
-                { Element.Number(m, "A", 1f), Element.Number(m, "B", 0f), 0f, 0f },
-                { Element.Number(m, "C", 0f), Element.Number(m, "D", 1f), 0f, 0f },
-                { 0f, 0f, 1f, 0f },
-                { 0f, 0f, 0f, 1f },
-            });
+            float a = Element.Number(m, "A", 1f);
+            float b = Element.Number(m, "B", 0f);
+            float c = Element.Number(m, "C", 0f);
+            float d = Element.Number(m, "D", 1f);
+            _Transformation = MatrixSupport.FromLevelMatrix(a, b, c, d);
             _VantuObject.Transform.LocalPosition += new Vector3(Element.Number(m, "Tx", 0f), Element.Number(m, "Ty", 0f), 0f);
             _SupportVantuObject ??= new SceneObject("Support Object", _VantuObject);
         }
@@ -139,7 +140,7 @@ public class ObjectRunner : TransformInterface
         _AutoLayout = XmlUtils.ParseInt(attributes?["AutoLayout"], -1);
         LocalNamespace = attributes?["LocalNamespace"]?.Value;
         _MoveRoot = XmlUtils.ParseBool(attributes?["MoveRoot"], false);
-        Element.Parse(p_node["Content"], p_choices);
+        Element.Parse(p_content ?? p_node["Content"], p_choices);
         var startColor = staticProperties?["StartColor"];
         if (startColor != null)
         {

@@ -11,7 +11,12 @@ public class Room
     public string File;
     public string Id;
     public List<Variant>? Variants;
+    /// <summary>The room's object element until the room is read.</summary>
     public XmlNode? TmpNode;
+    /// <summary>The content of the room's object when it lies apart from <see cref="TmpNode"/> (in the kept room file).</summary>
+    public XmlNode? TmpContent;
+    /// <summary>The kept room file the content lies in, read as it is (see <see cref="RoomSelections"/>); null for a prepared copy.</summary>
+    public XmlDocument? TmpSharedDocument;
     public ObjectRunner? Object;
     private GateRunner? _In;
     private GateRunner? _Out;

@@ -139,7 +139,11 @@ public class Sets
         _ObjectsNodesByFiles[p_file] = templates;
     }
 
-    /// <summary>Opens a library file by a name from data: rooted names and names that climb out of the folder are refused.</summary>
+    /// <summary>
+    /// Opens a library file by a name from data: rooted names and names that climb out of the folder are refused.
+    /// Templates are only read (a reference with variables works on a copy of its template), so the parsed file
+    /// is shared between floors.
+    /// </summary>
     private static XmlDocument? OpenLibrary(string p_file)
     {
         if (!IsSafeDataName(p_file))
@@ -147,7 +151,7 @@ public class Sets
             DebugUtils.LogError("[Sets]: library file name refused: \"" + p_file + "\"");
             return null;
         }
-        return XmlUtils.OpenXMLDocument(LumekoPaths.RunDataLibs, p_file, XmlUtils.OpenXmlType.Normal, true);
+        return XmlDocumentCache.OpenShared(LumekoPaths.RunDataLibs, p_file, XmlUtils.OpenXmlType.Normal, true);
     }
 
     /// <summary>A file name from data stays under its folder: not rooted, no "..", no backslash or drive.</summary>
@@ -256,14 +260,21 @@ public class Sets
             try
             {
                 if (room.TmpNode == null) throw new LevelDataException("room without objects");
-                root.Parse(room.TmpNode, _ChoisesDictionary);
+                if (room.TmpSharedDocument != null) RoomSelections.BeginRoom(room.TmpSharedDocument, room.UniqueName);
+                root.Parse(room.TmpNode, room.TmpContent, _ChoisesDictionary);
             }
             catch (LevelDataException e)
             {
                 Fail("[Sets]: room file \"" + room.File + "\": " + e.Message);
                 return;
             }
+            finally
+            {
+                RoomSelections.EndRoom();
+            }
             room.TmpNode = null;
+            room.TmpContent = null;
+            room.TmpSharedDocument = null;
             room.CollectGates();
             if (room.Ins.Count == 0 || room.Outs.Count == 0)
             {

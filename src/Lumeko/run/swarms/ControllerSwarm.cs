@@ -16,8 +16,9 @@ public class ControllerSwarm
     private readonly List<SensorRunner> _Sensors = new();
     private bool _IsRender;
 
+    /// <summary>The swarms of the swarm library; the library is only read, so its parsed file is shared between floors.</summary>
     public ControllerSwarm(Location? p_location, int p_count)
-        : this(XmlUtils.OpenXMLDocument(LumekoPaths.RunDataLibs, Filename, XmlUtils.OpenXmlType.Normal, true)) { }
+        : this(XmlDocumentCache.OpenShared(LumekoPaths.RunDataLibs, Filename, XmlUtils.OpenXmlType.Normal, true)) { }
 
     /// <summary>The swarms of a library document that the current zone admits.</summary>
     public ControllerSwarm(XmlDocument? p_document)

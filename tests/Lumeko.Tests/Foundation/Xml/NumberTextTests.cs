@@ -125,4 +125,47 @@ public class NumberTextTests
         Assert.Throws<FormatException>(() => ZelkoUtils.HexToColor(p_text));
         if (p_text.Length == 6) Assert.Throws<FormatException>(() => ColorUtils.FromHex(p_text));
     }
+
+    /// <summary>Texts of the plain forms the data files hold, and their near neighbours that are not plain.</summary>
+    private static IEnumerable<string> NumberTexts()
+    {
+        var random = new Random(7);
+        string[] fixedTexts =
+        {
+            "0", "-0", "0.", "-0.0", ".5", "-.5", "5.", "-", ".", "-.", "007", "1234567", "-9999999", "12345678", "16777216",
+            "16777217", "0.1", "0.3", "2.675", "124.889", "3.4028235", ".0000001", "-1.2345678", "1.5.5", "1,5", " 1", "1 ", "+1",
+            "1e3", "999999999", "1000000000", "-999999999", "2147483647", "-2147483648", "2147483648", "\u0663",
+        };
+        foreach (string text in fixedTexts) yield return text;
+        for (int i = 0; i < 20_000; i++)
+        {
+            int digits = random.Next(1, 10);
+            var text = new StringBuilder();
+            if (random.Next(3) == 0) text.Append('-');
+            int point = random.Next(-1, digits + 1);
+            for (int d = 0; d < digits; d++)
+            {
+                if (d == point) text.Append('.');
+                text.Append((char)('0' + random.Next(10)));
+            }
+            if (point == digits) text.Append('.');
+            yield return text.ToString();
+        }
+    }
+
+    [Fact]
+    public void PlainNumberTextReadsExactlyAsTheFrameworkReadsIt()
+    {
+        const NumberStyles floatStyle = NumberStyles.Float | NumberStyles.AllowThousands;
+        foreach (string text in NumberTexts())
+        {
+            bool expectedFloat = float.TryParse(text, floatStyle, CultureInfo.InvariantCulture, out float expected) && float.IsFinite(expected);
+            Assert.True(expectedFloat == XmlUtils.TryParseFloatText(text, out float actual), text);
+            if (expectedFloat) Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual), text);
+
+            bool expectedInt = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int expectedValue);
+            Assert.True(expectedInt == XmlUtils.TryParseIntText(text, out int actualValue), text);
+            Assert.True(expectedValue == actualValue, text);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Run;
 
 namespace Lumeko.Tests.Run.Level;
@@ -98,5 +99,22 @@ public class ObjectTreeTests : LevelTestBase
         Assert.Equal("UnknownObject", Object("<Object/>").GetCurrentLocalNamespace());
         Assert.NotNull(ObjectRunner.GetWaypointByName("W", root));
         Assert.Null(ObjectRunner.GetWaypointByName("X", root));
+    }
+
+    [Theory]
+    [InlineData("124.889", "0", "0", "32")]
+    [InlineData("-1", "0.5", "-0", "2")]
+    [InlineData("0", "1", "-1", "0")]
+    public void AnImagesMatrixIsTheOneItsElementsGive(string p_a, string p_b, string p_c, string p_d)
+    {
+        var image = Object("<Object><Content><Image X='0' Y='0' Width='1' Height='1'><Properties><Static><Matrix A='" + p_a + "' B='" + p_b +
+            "' C='" + p_c + "' D='" + p_d + "' Tx='3' Ty='4'/></Static></Properties></Image></Content></Object>", null, false).Element.Visuals[0];
+        float F(string p_text) => float.Parse(p_text, CultureInfo.InvariantCulture);
+        var expected = Matrix.FromElements(new float[,] { { F(p_a), F(p_b), 0f, 0f }, { F(p_c), F(p_d), 0f, 0f }, { 0f, 0f, 1f, 0f }, { 0f, 0f, 0f, 1f } });
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected[r, c]), BitConverter.SingleToInt32Bits(image.Transformation[r, c]));
+        Assert.Equal(3f, image.DefautPosition.X);
+        Assert.Equal(4f, image.DefautPosition.Y);
     }
 }
