@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--skeleton] [--scene game|title|visuals|effects|demo] [--bodies N] [--input FILE] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--headless] [--png-colours FILE.png] [--skeleton] [--scene game|title|visuals|effects|demo|toolkit] [--bodies N] [--input FILE] [--help]";
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; private set; }
@@ -12,7 +12,7 @@ public sealed class AppOptions
 
     public bool Headless { get; private set; }
 
-    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) or "demo" (the demo floor played with its winning keys).</summary>
+    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) or "toolkit" (the interface toolkit's check scene).</summary>
     public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
@@ -68,9 +68,9 @@ public sealed class AppOptions
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit"))
                     {
-                        p_error = "--scene needs game, title, visuals, effects or demo";
+                        p_error = "--scene needs game, title, visuals, effects, demo or toolkit";
                         return false;
                     }
                     p_options.Scene = p_args[++i];

@@ -14,7 +14,7 @@ public static class BlurSnapshot
 
     /// <summary>Box blur passes (three come close to a gaussian blur) and their radius in pixels of the small picture.</summary>
     public const int Passes = 3;
-    public const int Radius = 2;
+    public const int Radius = 3;
 
     /// <summary>The name of the textures made here.</summary>
     public const string TextureName = "[BlurSnapshot]";
