@@ -147,6 +147,7 @@ public class UiDropdown : UiSelectable
         listImage.FillWhenEmpty = true;
         listImage.Color = ListColor;
         var layout = _List.AddComponent<UiVerticalLayout>();
+        layout.ChildForceExpandWidth = true;
         layout.Padding = new LayoutPadding(2f, 2f, 2f, 2f);
         for (int i = 0; i < _Options.Count; i++)
         {

@@ -214,12 +214,13 @@ public class UIText : Component, IUiGraphic
         p_close = false;
         p_color = Color.White;
         if (p_text[p_index] != '<') return 0;
-        if (string.CompareOrdinal(p_text, p_index, "</color>", 0, 8) == 0)
+        // Tags are read in any case, so a text put in upper case keeps its colours.
+        if (string.Compare(p_text, p_index, "</color>", 0, 8, StringComparison.OrdinalIgnoreCase) == 0)
         {
             p_close = true;
             return 8;
         }
-        if (string.CompareOrdinal(p_text, p_index, "<color=#", 0, 8) != 0) return 0;
+        if (string.Compare(p_text, p_index, "<color=#", 0, 8, StringComparison.OrdinalIgnoreCase) != 0) return 0;
         int close = p_text.IndexOf('>', p_index + 8);
         if (close < 0) return 0;
         int digits = close - (p_index + 8);
@@ -252,7 +253,7 @@ public class UIText : Component, IUiGraphic
         float alpha = Node?.GroupAlpha ?? 1f;
         var previous = Gui.Font;
         Gui.Font = Font ?? previous;
-        bool rich = RichText && text.Contains("<color", StringComparison.Ordinal);
+        bool rich = RichText && text.Contains("<color", StringComparison.OrdinalIgnoreCase);
         if (rich) DrawRich(text, rect, size, scale, alpha);
         else
         {

@@ -168,7 +168,6 @@ public sealed class PunchTweener : Tweener
         _Punch = p_punch;
         _Vibrato = Math.Max(1, p_vibrato);
         _Elasticity = Math.Clamp(p_elasticity, 0f, 1f);
-        Ease = Ease.OutQuad;
     }
 
     protected override void Startup() => _Origin = _Getter();
