@@ -106,6 +106,9 @@ public sealed class UiCanvas : Component
         _HasClip && (p_pixels.XMax < _Clip.XMin || p_pixels.XMin > _Clip.XMax || p_pixels.YMax < _Clip.YMin || p_pixels.YMin > _Clip.YMax ||
                      _Clip.Width <= 0f || _Clip.Height <= 0f);
 
+    /// <summary>Lays out every canvas's tree at once (as before drawing), so sizes and places read now are up to date.</summary>
+    public static void ForceUpdateCanvases() => PrepareFrame();
+
     /// <summary>Lays out every root canvas's tree again (the loop calls it before the overlay pass).</summary>
     internal static void PrepareFrame()
     {

@@ -128,6 +128,7 @@ public class UiMeshGraphic : UiImage
 
     protected override void Draw()
     {
+        AdvanceTint();
         RebuildIfDirty();
         var vertices = _Builder.Vertices;
         var indices = _Builder.Indices;

@@ -155,6 +155,31 @@ public sealed class UiNode : Component
         return new Vector2(ax0 + (ax1 - ax0) * Pivot.X, ay0 + (ay1 - ay0) * Pivot.Y);
     }
 
+    /// <summary>
+    /// Where the pivot stands on its canvas (reference units from the canvas's lower left, y up); setting it
+    /// moves the node there whatever its parents (an element placed at another's position).
+    /// </summary>
+    public Vector2 CanvasPosition
+    {
+        get
+        {
+            var screen = Vector2.Transform(Vector2.Zero, LocalToScreen);
+            return Matrix3x2.Invert(UiCanvas.CanvasToScreen(Canvas), out var inverse) ? Vector2.Transform(screen, inverse) : screen;
+        }
+        set
+        {
+            var offset = value - CanvasPosition;
+            if (offset == Vector2.Zero) return;
+            // The offset in canvas units, turned and scaled into the parent's frame.
+            var toScreen = UiCanvas.CanvasToScreen(Canvas);
+            var parentToScreen = ParentNode?.LocalToScreen ?? toScreen;
+            if (!Matrix3x2.Invert(parentToScreen, out var fromScreen)) return;
+            var a = Vector2.Transform(Vector2.Transform(Vector2.Zero, toScreen), fromScreen);
+            var b = Vector2.Transform(Vector2.Transform(offset, toScreen), fromScreen);
+            AnchoredPosition += b - a;
+        }
+    }
+
     /// <summary>From the node's own frame (reference units, y up, origin at the pivot) to window pixels from the top left.</summary>
     public Matrix3x2 LocalToScreen
     {

@@ -56,10 +56,8 @@ public abstract class UiSelectable : Component, IPointerHandler
 {
     private bool _PointerInside;
     private bool _PointerDown;
-    private bool _HasTint;
-    private Color _TintFrom;
-    private Color _TintTo;
-    private float _TintTime;
+    private bool _HasState;
+    private SelectionState _LastState;
     private UiImage? _TargetGraphic;
     private bool _TargetLookedUp;
 
@@ -86,7 +84,7 @@ public abstract class UiSelectable : Component, IPointerHandler
         {
             _TargetGraphic = value;
             _TargetLookedUp = true;
-            _HasTint = false;
+            _HasState = false;
         }
     }
 
@@ -123,21 +121,29 @@ public abstract class UiSelectable : Component, IPointerHandler
         return new Color(c.R * m, c.G * m, c.B * m, c.A * m);
     }
 
-    public virtual void OnPointerEnter(Vector2 p_position) => _PointerInside = true;
+    public virtual void OnPointerEnter(Vector2 p_position)
+    {
+        _PointerInside = true;
+        EvaluateState(false);
+    }
 
-    public virtual void OnPointerExit(Vector2 p_position) => _PointerInside = false;
+    public virtual void OnPointerExit(Vector2 p_position)
+    {
+        _PointerInside = false;
+        EvaluateState(false);
+    }
 
     public virtual void OnPointerDown(Vector2 p_position)
     {
         _PointerDown = true;
         _PointerInside = true;
-        UpdateTint(true);
+        EvaluateState(false);
     }
 
     public virtual void OnPointerUp(Vector2 p_position)
     {
         _PointerDown = false;
-        UpdateTint(false);
+        EvaluateState(false);
     }
 
     public virtual void OnPointerClick(Vector2 p_position) { }
@@ -147,43 +153,42 @@ public abstract class UiSelectable : Component, IPointerHandler
     public virtual void OnEndDrag(Vector2 p_position) { }
     public virtual void OnScroll(Vector2 p_position, float p_delta) { }
 
-    protected override void OnEnable() => UpdateTint(true);
+    protected override void OnEnable()
+    {
+        _HasState = false;
+        EvaluateState(true);
+    }
 
     protected override void OnDisable()
     {
         _PointerDown = false;
         _PointerInside = false;
-        var target = TargetGraphic;
-        if (target != null && Transition == SelectableTransition.ColorTint) target.Tint = StateColor(SelectionState.Normal);
-        _HasTint = false;
+        _HasState = false;
+        if (Transition == SelectableTransition.ColorTint) TargetGraphic?.CrossFadeTint(StateColor(SelectionState.Normal), 0f);
     }
 
-    protected override void Update() => UpdateTint(false);
+    protected override void Update() => EvaluateState(false);
 
-    /// <summary>Moves the target graphic's tint toward the current state's colour over the fade time (real time).</summary>
-    protected void UpdateTint(bool p_instant)
+    /// <summary>Shows the state when it changed since it was last shown.</summary>
+    protected void EvaluateState(bool p_instant)
     {
+        var state = CurrentState;
+        if (_HasState && state == _LastState) return;
+        _HasState = true;
+        _LastState = state;
+        DoStateTransition(state, p_instant);
+    }
+
+    /// <summary>
+    /// Shows a new state: with the colour-tint transition the target graphic cross-fades to the state's
+    /// colour over the fade duration (real time), at once when <paramref name="p_instant"/>. Controls that
+    /// show their states otherwise override it.
+    /// </summary>
+    protected virtual void DoStateTransition(SelectionState p_state, bool p_instant)
+    {
+        if (Transition != SelectableTransition.ColorTint) return;
         var target = TargetGraphic;
-        if (target == null || Transition != SelectableTransition.ColorTint || target.IsDestroyed) return;
-        var wanted = StateColor(CurrentState);
-        float fade = Colors.FadeDuration;
-        if (!_HasTint || p_instant && fade <= 0f)
-        {
-            _HasTint = true;
-            _TintFrom = _TintTo = wanted;
-            _TintTime = fade;
-            target.Tint = wanted;
-            return;
-        }
-        if (wanted != _TintTo)
-        {
-            _TintFrom = target.Tint;
-            _TintTo = wanted;
-            _TintTime = 0f;
-        }
-        if (fade <= 0f) _TintTime = 1f;
-        else _TintTime += Time.UnscaledDeltaTime;
-        float t = fade <= 0f ? 1f : Math.Clamp(_TintTime / fade, 0f, 1f);
-        target.Tint = Color.Lerp(_TintFrom, _TintTo, t);
+        if (target == null || target.IsDestroyed) return;
+        target.CrossFadeTint(StateColor(p_state), p_instant ? 0f : Colors.FadeDuration);
     }
 }

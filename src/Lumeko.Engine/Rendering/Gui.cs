@@ -106,6 +106,26 @@ public static class Gui
     /// <summary>The following commands are not cut.</summary>
     public static void ClearClip() => _HasClip = false;
 
+    private static bool _SavedHasClip;
+    private static Rect _SavedClip;
+
+    /// <summary>Cuts the following commands to the rectangle as well (inside the cut already set) until <see cref="PopClip"/>; one level deep.</summary>
+    public static bool PushClip(Rect p_rect)
+    {
+        _SavedHasClip = _HasClip;
+        _SavedClip = _Clip;
+        var clip = _HasClip ? UiCanvas.Intersect(_Clip, p_rect) : p_rect;
+        SetClip(clip);
+        return true;
+    }
+
+    /// <summary>Puts back the cut that <see cref="PushClip"/> replaced.</summary>
+    public static void PopClip()
+    {
+        _HasClip = _SavedHasClip;
+        _Clip = _SavedClip;
+    }
+
     /// <summary>Width and height in pixels of a text on one line at a pixel size, as the backend draws it (an estimate without one).</summary>
     public static Vector2 MeasureText(string p_text, int p_size, Font? p_font)
     {

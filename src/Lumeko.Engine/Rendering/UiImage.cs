@@ -25,6 +25,10 @@ public class UiImage : Component, IUiGraphic
 {
     private float _FillAmount = 1f;
     private GuiMesh? _Quad;
+    private Color _FadeFrom;
+    private Color _FadeTo;
+    private float _FadeTime;
+    private float _FadeDuration;
 
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -36,6 +40,31 @@ public class UiImage : Component, IUiGraphic
 
     /// <summary>A second colour multiplied in: the state colour a button puts on its target graphic.</summary>
     public Color Tint { get; set; } = Color.White;
+
+    /// <summary>Takes <see cref="Tint"/> to a colour over a duration of real time as the image is drawn (at once for 0).</summary>
+    public void CrossFadeTint(Color p_target, float p_duration)
+    {
+        if (!(p_duration > 0f))
+        {
+            Tint = p_target;
+            _FadeDuration = 0f;
+            return;
+        }
+        _FadeFrom = Tint;
+        _FadeTo = p_target;
+        _FadeTime = 0f;
+        _FadeDuration = p_duration;
+    }
+
+    /// <summary>Moves a running cross-fade of the tint on by the frame's real time.</summary>
+    protected void AdvanceTint()
+    {
+        if (_FadeDuration <= 0f) return;
+        _FadeTime += Time.UnscaledDeltaTime;
+        float t = Math.Clamp(_FadeTime / _FadeDuration, 0f, 1f);
+        Tint = Color.Lerp(_FadeFrom, _FadeTo, t);
+        if (t >= 1f) _FadeDuration = 0f;
+    }
 
     public FillMethod FillMethod { get; set; }
 
@@ -100,6 +129,7 @@ public class UiImage : Component, IUiGraphic
     /// <summary>Draws the image now (the canvas or the overlay pass calls it).</summary>
     protected virtual void Draw()
     {
+        AdvanceTint();
         if (!TryGetPicture(out var texture, out var uv)) return;
         var tint = DrawColor;
         if (tint.A <= 0f) return;

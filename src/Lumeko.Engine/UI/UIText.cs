@@ -62,6 +62,9 @@ public class UIText : Component, IUiGraphic
     public int MinSize { get; set; } = 10;
     public int MaxSize { get; set; } = 40;
 
+    /// <summary>Cuts lines that reach below the rectangle; off, they overflow it.</summary>
+    public bool TruncateVertically { get; set; }
+
     /// <summary>Shows the text in upper case.</summary>
     public bool UpperCase { get; set; }
 
@@ -253,6 +256,7 @@ public class UIText : Component, IUiGraphic
         float alpha = Node?.GroupAlpha ?? 1f;
         var previous = Gui.Font;
         Gui.Font = Font ?? previous;
+        bool cut = TruncateVertically && Gui.PushClip(rect);
         bool rich = RichText && text.Contains("<color", StringComparison.OrdinalIgnoreCase);
         if (rich) DrawRich(text, rect, size, scale, alpha);
         else
@@ -269,6 +273,7 @@ public class UIText : Component, IUiGraphic
             }
             Label(rect, text, new Color(Color.R, Color.G, Color.B, Color.A * alpha), size);
         }
+        if (cut) Gui.PopClip();
         Gui.Font = previous;
     }
 

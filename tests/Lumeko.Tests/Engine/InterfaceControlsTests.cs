@@ -527,4 +527,83 @@ public class InterfaceControlsTests
         Click(150, 150);
         Assert.Equal(new[] { "b", "a" }, hits);
     }
+
+    [Fact]
+    public void NestedMasksCutToTheirOverlapAndTheWheelScrollsTheList()
+    {
+        var (scroll, view, _, _) = List();
+        var outer = Node(view.SceneObject.Parent!, "outer", 0, 330, 1280, 390);
+        view.SceneObject.SetParent(outer.SceneObject, false);
+        view.AnchoredPosition = new Vector2(100, -50);
+        outer.AddComponent<UiRectMask>();
+        _Platform.Frame();
+        var row = Assert.Single(_Platform.HeadlessRenderer.LastOverlay, p_c => p_c.Text == "Row 0");
+        // The list's viewport spans y 280 … 380 and the outer mask 330 … 720: the overlap is 330 … 380.
+        Assert.Equal(new Rect(100, _Height - 380, 200, 50), row.Clip);
+        Assert.DoesNotContain(_Platform.HeadlessRenderer.LastOverlay, p_c => p_c.Text == "Row 1" && !p_c.HasClip);
+
+        _Platform.MouseMove(150, _Height - 350);
+        _Platform.Wheel(-2f);
+        _Platform.Frame();
+        Assert.Equal(2 * scroll.ScrollSensitivity, scroll.Content!.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void AStateColourCrossFadesOverItsFadeTimeAndANodeGoesToAnothersCanvasPosition()
+    {
+        var canvas = Canvas();
+        var node = Node(canvas, "button", 100, 100, 200, 60);
+        var image = Panel(node);
+        var button = node.AddComponent<UiButton>();
+        var colors = ColorBlock.Default;
+        colors.PressedColor = new Color(0f, 0f, 0f, 1f);
+        colors.FadeDuration = 0.5f;
+        button.Colors = colors;
+        Press(150, 120);
+        // The press frame has drawn one sixtieth of a second of the half-second fade.
+        Assert.InRange(image.Tint.R, 0.95f, 0.99f);
+        _Platform.Frames(14);
+        Assert.Equal(0.5f, image.Tint.R, 1);
+        _Platform.Frames(20);
+        Assert.Equal(0f, image.Tint.R);
+        Release();
+
+        var parent = Node(canvas, "parent", 500, 200, 300, 300);
+        parent.LocalScale = new Vector3(2f, 2f, 1f);
+        var child = Node(parent.SceneObject, "child", 10, 10, 20, 20);
+        child.CanvasPosition = node.CanvasPosition;
+        Assert.Equal(node.CanvasPosition.X, child.CanvasPosition.X, 3);
+        Assert.Equal(node.CanvasPosition.Y, child.CanvasPosition.Y, 3);
+    }
+
+    [Fact]
+    public void TheMovieStandInShowsTheTitleCardForTwoSecondsOrUntilAClick()
+    {
+        var runner = new SceneObject("runner").AddComponent<UiCanvasGroup>();
+        bool ended = false;
+        IEnumerator<object?> Watch(bool p_cancel)
+        {
+            ended = false;
+            var play = MoviePlayer.Play("intro.mp4", Color.Black, p_cancel);
+            while (play.MoveNext()) yield return play.Current;
+            ended = true;
+        }
+        runner.StartRoutine(Watch(false));
+        _Platform.Frames(60);
+        Assert.True(MoviePlayer.IsPlaying);
+        Assert.Contains(_Platform.HeadlessRenderer.LastOverlay, p_c => p_c.Text == MoviePlayer.CardTitle);
+        Click(10, 10);
+        _Platform.Frames(40);
+        Assert.False(ended);
+        _Platform.Frames(30);
+        Assert.True(ended);
+        _Platform.Frame();
+        Assert.False(MoviePlayer.IsPlaying);
+
+        runner.StartRoutine(Watch(true));
+        _Platform.Frames(10);
+        Click(10, 10);
+        _Platform.Frame();
+        Assert.True(ended);
+    }
 }
