@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Lumeko.Engine;
 
 /// <summary>
-/// A drop-down: its caption shows the chosen option; a click opens the list of options below it, on top of
-/// its canvas, with a see-through blocker behind that closes the list when clicked; choosing a row sets
+/// A drop-down: its caption shows the chosen option; a click opens the list of options below it (above it
+/// when the window ends first), on top of its canvas, with a see-through blocker behind that closes the list when clicked; choosing a row sets
 /// <see cref="Value"/> (raising <see cref="OnValueChanged"/> when it changes) and closes the list.
 /// </summary>
 public class UiDropdown : UiSelectable
@@ -140,9 +140,12 @@ public class UiDropdown : UiSelectable
         _List = new SceneObject("Dropdown List", root);
         var listNode = _List.AddComponent<UiNode>();
         listNode.AnchorMin = listNode.AnchorMax = Vector2.Zero;
-        listNode.Pivot = new Vector2(0f, 1f);
-        listNode.AnchoredPosition = new Vector2(pixels.X / scale, (Screen.Height - pixels.YMax) / scale);
-        listNode.SizeDelta = new Vector2(pixels.Width / scale, ItemHeight * _Options.Count + 4f);
+        float height = ItemHeight * _Options.Count + 4f;
+        // Below the drop-down, or above it when the window ends first.
+        bool above = pixels.YMax + height * scale > Screen.Height && pixels.Y - height * scale >= 0f;
+        listNode.Pivot = new Vector2(0f, above ? 0f : 1f);
+        listNode.AnchoredPosition = new Vector2(pixels.X / scale, (Screen.Height - (above ? pixels.Y : pixels.YMax)) / scale);
+        listNode.SizeDelta = new Vector2(pixels.Width / scale, height);
         var listImage = _List.AddComponent<UiImage>();
         listImage.FillWhenEmpty = true;
         listImage.Color = ListColor;
