@@ -136,6 +136,17 @@ public class TweenTests
     }
 
     [Fact]
+    public void AnEaseOnASequenceBendsItsWholeTimeLine()
+    {
+        var box = new Box();
+        var sequence = Tweens.Sequence().Append(box.To(1f, 1f).SetEase(Ease.Linear));
+        Assert.Equal(Ease.Linear, sequence.Ease);
+        sequence.SetEase(Ease.InQuad);
+        _Platform.Frames(30);
+        Assert.Equal(0.25f, box.Value, 2);
+    }
+
+    [Fact]
     public void RestartingRoundsRunTheirCallbacksEachRoundAndStartOver()
     {
         var box = new Box();

@@ -6,7 +6,7 @@ namespace Lumeko.Engine.Tweening;
 /// at a time, <see cref="Prepend"/> before everything (moving it later); intervals add empty time, and
 /// callbacks run when the play passes their time (in either direction of a back-and-forth loop). A tween
 /// placed in a sequence stops playing on its own and is driven by the sequence; it is filled in before the
-/// sequence first plays.
+/// sequence first plays. A sequence's time line runs evenly; an ease set on it bends the whole line.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -21,7 +21,8 @@ public sealed class Sequence : Tween
         public Action? Callback;
     }
 
-    internal Sequence() { }
+    // A sequence's own time line runs evenly unless an ease is set on it, which bends the whole line.
+    internal Sequence() => Ease = Ease.Linear;
 
     /// <summary>How many tweens and callbacks it holds.</summary>
     public int Count => _Items.Count;
@@ -151,6 +152,11 @@ public sealed class Sequence : Tween
 
     internal override void ApplySegment(float p_from, float p_to, bool p_includeFrom)
     {
+        if (Ease != Ease.Linear && Duration > 0f)
+        {
+            p_from = EasedAt(p_from) * Duration;
+            p_to = EasedAt(p_to) * Duration;
+        }
         bool forward = p_to >= p_from;
         bool callbacks = !IsMuted;
         int n = _Items.Count;
