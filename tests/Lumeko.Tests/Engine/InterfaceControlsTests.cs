@@ -109,6 +109,21 @@ public class InterfaceControlsTests
         Assert.Equal((168f, 7f), (LeftIn(items[3], grid), TopIn(items[3], grid)));
         Assert.Equal((3f, 53f), (LeftIn(items[4], grid), TopIn(items[4], grid)));
         Assert.Equal(new Vector2(50, 40), items[4].Size);
+
+        // Two fixed rows give three columns, filled along the rows.
+        cells.Constraint = GridConstraint.FixedRowCount;
+        cells.ConstraintCount = 2;
+        UiLayout.RebuildNow(grid);
+        Assert.Equal((113f, 7f), (LeftIn(items[2], grid), TopIn(items[2], grid)));
+        Assert.Equal((58f, 53f), (LeftIn(items[4], grid), TopIn(items[4], grid)));
+
+        // A destroyed child leaves the layout at once, though it leaves the tree only at the frame's end.
+        SceneObject.Destroy(items[0].SceneObject);
+        UiLayout.RebuildNow(grid);
+        Assert.Equal(5, grid.SceneObject.Children.Count);
+        Assert.Equal((3f, 7f), (LeftIn(items[1], grid), TopIn(items[1], grid)));
+        _Platform.Frame();
+        Assert.Equal(4, grid.SceneObject.Children.Count);
     }
 
     [Fact]
