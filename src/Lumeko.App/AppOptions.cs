@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo] [--bodies N] [--skeleton] [--png-colours FILE.png] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit] [--bodies N] [--skeleton] [--png-colours FILE.png] [--help]";
 
     /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
     public const string Help = Usage + @"
@@ -13,7 +13,8 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
   --frames N             quit after N frames and print the median work and frame times
   --screenshot FILE.png  write the last frame drawn (of a --frames run, or when the window closes) as a PNG;
                          needs the window (the headless backend draws no picture)
-  --input KEYS.txt       feed a key script: one ""frame key down|up|tap"" per line, frames counted from 0;
+  --input KEYS.txt       feed a key script: one ""frame key down|up|tap"" or ""frame mouse X Y down|up|move"" per line
+                         (frames counted from 0; mouse points in 1280 x 720 reference units, y up);
                          keys: Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right, a letter or digit,
                          a key name such as Return or UpArrow, or a key number from 10 to 512
   --seed N               seed every clock-seeded random source with N (0 to 2147483647): the floor of a run,
@@ -25,7 +26,8 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
   --headless             run the loop without a window (frames of 1/60 s on a manual clock)
   --scene NAME           open a developer check scene instead of the game: title, visuals (level pictures),
                          effects (the same under the run camera's effects) or demo (demo floor 1, seed 1,
-                         played with its winning keys); game (the default) is the game itself
+                         played with its winning keys), toolkit (the interface toolkit's controls);
+                         game (the default) is the game itself
   --bodies N             with --scene demo: the runner and N-1 chasers of the test skin (1 to 64)
   --skeleton             show the test runner's skeleton instead of the first scene
   --png-colours FILE.png print how many colours an image has, then quit
@@ -38,7 +40,7 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
 
     public bool Headless { get; private set; }
 
-    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) or "demo" (the demo floor played with its winning keys).</summary>
+    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) or "toolkit" (the interface toolkit's check scene).</summary>
     public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
@@ -103,9 +105,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit"))
                     {
-                        p_error = "--scene needs game, title, visuals, effects or demo";
+                        p_error = "--scene needs game, title, visuals, effects, demo or toolkit";
                         return false;
                     }
                     p_options.Scene = p_args[++i];

@@ -22,6 +22,12 @@ public static class Boot
             Scenes.LoadNow((int)Lumeko.UI.SceneKind.GameLoader);
             return;
         }
+        if (p_scene == "toolkit")
+        {
+            ToolkitCheck.Register();
+            Scenes.LoadNow(ToolkitCheck.SceneIndex);
+            return;
+        }
         SortingLayers.Define("Background", "Default", "Model", "Foreground", "UI");
         Scenes.Register(TitleCheckScene, "Title", _ => BuildTitle());
         VisualsCheck.Register();

@@ -10,13 +10,18 @@ namespace Lumeko.App;
 /// "frame key action" with the frame number (the first frame is 0), a key and "down", "up" or "tap".
 /// A key is a word a person writes (Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right), one
 /// letter or digit, a name of <see cref="KeyCode"/> (Return, UpArrow, F1, LeftShift ...), or a key
-/// number of two or more digits; words, names and actions are read in any letter case. Blank lines
-/// and '#' lines are skipped.
+/// number of two or more digits; words, names and actions are read in any letter case. A line
+/// "frame mouse X Y down|up|move" puts the mouse at (X, Y) in reference units of a 1280 × 720 canvas
+/// (from the lower left, y up) with its button pressed, released or as it was. Blank lines and '#'
+/// lines are skipped.
 /// </summary>
 public sealed class KeyScript
 {
     private readonly List<(int Frame, int Key, string Action)> _Steps = new();
     private int _Next;
+    private readonly List<(int Frame, System.Numerics.Vector2 At, string Action)> _Mouse = new();
+    private int _NextMouse;
+    private bool _MouseDown;
 
     /// <summary>The words a person writes for the keys that are not a letter or a digit.</summary>
     private static readonly FrozenDictionary<string, int> _Words = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase)
@@ -68,6 +73,20 @@ public sealed class KeyScript
             if (line.Length == 0 || line[0] == '#') continue;
             string where = p_name + " line " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": ";
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 5 && parts[1].Equals("mouse", StringComparison.OrdinalIgnoreCase))
+            {
+                string mouseAction = parts[4].ToLowerInvariant();
+                if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int at) ||
+                    !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
+                    !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
+                    !float.IsFinite(x) || !float.IsFinite(y) || (mouseAction != "down" && mouseAction != "up" && mouseAction != "move"))
+                {
+                    p_error = where + "expected \"frame mouse X Y down|up|move\", for example \"40 mouse 140 610 down\"";
+                    return null;
+                }
+                script._Mouse.Add((at, new System.Numerics.Vector2(x, y), mouseAction));
+                continue;
+            }
             if (parts.Length != 3)
             {
                 p_error = where + "expected \"frame key down|up|tap\", for example \"120 Enter tap\"";
@@ -95,6 +114,10 @@ public sealed class KeyScript
         var sorted = script._Steps.OrderBy(static p_s => p_s.Frame).ToList();
         script._Steps.Clear();
         script._Steps.AddRange(sorted);
+        // Mouse steps keep their order within a frame too (a move, then a press there).
+        var mouse = script._Mouse.OrderBy(static p_s => p_s.Frame).ToList();
+        script._Mouse.Clear();
+        script._Mouse.AddRange(mouse);
         return script;
     }
 
@@ -132,6 +155,12 @@ public sealed class KeyScript
             var (_, key, action) = _Steps[_Next++];
             if (action == "tap") Input.InjectTap(key);
             else Input.InjectKey(key, action == "down");
+        }
+        while (_NextMouse < _Mouse.Count && _Mouse[_NextMouse].Frame <= p_frame)
+        {
+            var (_, at, action) = _Mouse[_NextMouse++];
+            if (action != "move") _MouseDown = action == "down";
+            Input.InjectPointer(UiCanvas.ReferencePointToScreen(at), _MouseDown);
         }
     }
 }

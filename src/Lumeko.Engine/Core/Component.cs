@@ -24,6 +24,16 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>A field-by-field copy for <see cref="SceneObject.Instantiate(SceneObject, SceneObject?, bool)"/>; not yet on any object.</summary>
+    internal Component CopyForInstance()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.SceneObject = null!;
+        copy.IsDestroyed = false;
+        copy.Started = false;
+        return copy;
+    }
+
     /// <summary>Whether the hooks run; disabling calls <see cref="OnDisable"/> and stops its routines.</summary>
     public bool Enabled
     {

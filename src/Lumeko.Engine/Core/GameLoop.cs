@@ -160,6 +160,8 @@ public static class GameLoop
         }
         Updated?.Invoke();
 
+        Tweening.Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+
         RoutineScheduler.TickFrame();
 
         Snapshot();
@@ -302,6 +304,7 @@ public static class GameLoop
         }
         foreach (var r in _Renderers) r.SetVisible(_Seen.Contains(r));
 
+        UiCanvas.PrepareFrame();
         Gui.BeginPass();
         Snapshot();
         foreach (var c in _Iter)
@@ -316,8 +319,10 @@ public static class GameLoop
 
         _Queue.ScreenshotPath = ScreenshotPath;
         _Queue.ScreenshotWritten = false;
+        BlurSnapshot.BeforeRender(_Queue);
         try { p_platform.Renderer.RenderFrame(_Queue); }
         catch (Exception e) { EngineLog.Error("[GameLoop]: drawing failed: " + e); }
+        BlurSnapshot.AfterRender(_Queue);
         if (ScreenshotPath != null)
         {
             ScreenshotWritten = _Queue.ScreenshotWritten;
@@ -355,6 +360,7 @@ public static class GameLoop
         OrthoCamera.Reset();
         UiCanvas.Reset();
         UiEventSystem.Reset();
+        Tweening.Tweens.Reset();
         AudioListener.Reset();
         AudioSystem.Reset();
         AudioMixer.Reset();

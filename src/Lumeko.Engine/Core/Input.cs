@@ -53,6 +53,21 @@ public static class Input
     /// <summary>A scripted key pressed and released before the next frame.</summary>
     public static void InjectTap(int p_key) => _InjectedTaps.Add(p_key);
 
+    private static bool _PointerInjected;
+    private static Vector2 _InjectedPointer;
+    private static bool _InjectedPointerDown;
+
+    /// <summary>
+    /// A scripted mouse: from the next frame on it stands at the point (pixels from the top left) with the
+    /// primary button held or not, in place of the device's mouse.
+    /// </summary>
+    public static void InjectPointer(Vector2 p_topLeft, bool p_down)
+    {
+        _PointerInjected = true;
+        _InjectedPointer = p_topLeft;
+        _InjectedPointerDown = p_down;
+    }
+
     public static bool GetKey(int p_key) => InRange(p_key) && _Held[p_key];
 
     public static bool GetKeyDown(int p_key) => InRange(p_key) && _Down[p_key];
@@ -73,6 +88,11 @@ public static class Input
         foreach (var k in _InjectedHeld) p_state.HeldKeys.Add(k);
         p_state.PressedKeys.AddRange(_InjectedTaps);
         _InjectedTaps.Clear();
+        if (_PointerInjected)
+        {
+            p_state.MousePosition = _InjectedPointer;
+            p_state.MouseDown = _InjectedPointerDown;
+        }
         bool any = false, anyDown = false;
         for (int k = 0; k <= KeyCode.MaxKey; k++)
         {
@@ -127,6 +147,8 @@ public static class Input
     {
         _InjectedHeld.Clear();
         _InjectedTaps.Clear();
+        _PointerInjected = false;
+        _InjectedPointerDown = false;
         Array.Clear(_Held);
         Array.Clear(_Down);
         Array.Clear(_Up);

@@ -5,7 +5,7 @@ namespace Lumeko.Engine;
 /// Objects belong to the current scene and are dropped when another scene loads, unless they (or their
 /// root) were marked with <see cref="KeepOnSceneChange"/>.
 /// </summary>
-public sealed class SceneObject
+public sealed partial class SceneObject
 {
     private static readonly List<SceneObject> _Roots = new();
     private static readonly List<Component> _AllComponents = new();

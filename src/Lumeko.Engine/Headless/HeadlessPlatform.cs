@@ -13,6 +13,7 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly StringBuilder _Typed = new();
     private Vector2 _Mouse;
     private bool _MouseDown;
+    private float _Wheel;
 
     public HeadlessPlatform(int p_width = 1280, int p_height = 720)
     {
@@ -59,6 +60,8 @@ public sealed class HeadlessPlatform : IPlatform
         _Typed.Clear();
         p_input.MousePosition = _Mouse;
         p_input.MouseDown = _MouseDown;
+        p_input.MouseWheel = _Wheel;
+        _Wheel = 0f;
     }
 
     /// <summary>Advances the clock by <paramref name="p_seconds"/> and runs one frame; false once the loop ended.</summary>
@@ -88,6 +91,9 @@ public sealed class HeadlessPlatform : IPlatform
     public void MouseMove(float p_x, float p_y) => _Mouse = new Vector2(p_x, p_y);
 
     public void MouseButton(bool p_down) => _MouseDown = p_down;
+
+    /// <summary>Turns the wheel before the next frame (positive away from the player).</summary>
+    public void Wheel(float p_steps) => _Wheel += p_steps;
 
     /// <summary>Clicks at a point: the button goes down in one frame and up in the next.</summary>
     public void Click(float p_x, float p_y)

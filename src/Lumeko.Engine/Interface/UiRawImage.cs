@@ -3,6 +3,7 @@ namespace Lumeko.Engine;
 /// <summary>
 /// An interface image of a whole texture, or the part of it given by <see cref="UvRect"/> (0 … 1, v from
 /// the top), in its node's rectangle; it takes pointer input like any image while it is a raycast target.
+/// Without a texture it draws nothing (or its colour, with <see cref="UiImage.FillWhenEmpty"/>).
 /// </summary>
 public class UiRawImage : UiImage
 {
@@ -19,14 +20,10 @@ public class UiRawImage : UiImage
         else Rect = new Rect(Rect.X, Rect.Y, w, h);
     }
 
-    protected override void OnGUI()
+    protected override bool TryGetPicture(out Texture? p_texture, out Rect p_uv)
     {
-        if (Texture == null) return;
-        var tint = DrawColor;
-        if (tint.A <= 0f) return;
-        int saved = Gui.Depth;
-        Gui.Depth = Depth;
-        Gui.DrawTexture(DrawRect, Texture, UvRect, tint);
-        Gui.Depth = saved;
+        p_texture = Texture;
+        p_uv = UvRect;
+        return Texture != null || FillWhenEmpty;
     }
 }

@@ -131,7 +131,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         RL.ClearBackground(ToRl(p_queue.Background));
         Rlgl.DisableBackfaceCulling();
         foreach (var pass in p_queue.Passes) DrawPass(pass, sw, sh);
-        DrawOverlay(p_queue.Overlay);
+        DrawOverlay(p_queue.Overlay, p_queue.Capture);
         SetBlend(BlendMode.Normal);
         if (p_queue.ScreenshotPath != null) p_queue.ScreenshotWritten = WriteScreenshot(p_queue.ScreenshotPath);
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -442,15 +442,34 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         return shader;
     }
 
-    private void DrawOverlay(IReadOnlyList<GuiCommand> p_commands)
+    private void DrawOverlay(IReadOnlyList<GuiCommand> p_commands, ScreenCapture? p_capture)
     {
         SetBlend(BlendMode.Normal);
         var mouse = RL.GetMousePosition();
+        bool clipping = false;
+        Rect clip = default;
         foreach (var c in p_commands)
         {
+            if (p_capture != null && p_capture.Pixels == null && c.Depth <= p_capture.FrontDepth) ReadBack(p_capture, ref clipping);
+            if (c.HasClip != clipping || (c.HasClip && c.Clip != clip))
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (clipping) RL.EndScissorMode();
+                clipping = c.HasClip;
+                clip = c.Clip;
+                if (clipping)
+                {
+                    int x0 = (int)MathF.Floor(clip.X), y0 = (int)MathF.Floor(clip.Y);
+                    int x1 = (int)MathF.Ceiling(clip.XMax), y1 = (int)MathF.Ceiling(clip.YMax);
+                    RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+            }
             var rect = new RRect(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
             switch (c.Kind)
             {
+                case GuiCommandKind.Mesh:
+                    DrawOverlayMesh(c);
+                    break;
                 case GuiCommandKind.Rect:
                     RL.DrawRectangleRec(rect, ToRl(c.Color));
                     break;
@@ -482,6 +501,75 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                     break;
             }
         }
+        if (clipping)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.EndScissorMode();
+        }
+        if (p_capture != null && p_capture.Pixels == null)
+        {
+            bool none = false;
+            ReadBack(p_capture, ref none);
+        }
+    }
+
+    /// <summary>Reads the picture drawn so far back from the screen into the capture (the scissor is lifted for it).</summary>
+    private static unsafe void ReadBack(ScreenCapture p_capture, ref bool p_clipping)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (p_clipping)
+        {
+            RL.EndScissorMode();
+            p_clipping = false;
+        }
+        Image image = RL.LoadImageFromScreen();
+        try
+        {
+            int w = image.Width, h = image.Height;
+            if (w <= 0 || h <= 0 || image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return;
+            p_capture.Pixels = new Span<byte>(image.Data, w * h * 4).ToArray();
+            p_capture.Width = w;
+            p_capture.Height = h;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The overlay's triangles (window pixels), as quads whose last corner repeats so the texture stays bound.</summary>
+    private void DrawOverlayMesh(GuiCommand p_c)
+    {
+        var mesh = p_c.Mesh;
+        if (mesh == null || mesh.IndexCount < 3) return;
+        uint id = TextureId(p_c.Texture, out bool flipped);
+        var positions = mesh.Positions;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var indices = mesh.Indices;
+        int count = Math.Min(mesh.VertexCount, Math.Min(positions.Length, Math.Min(colors.Length, uvs.Length)));
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int t = 0; t + 2 < mesh.IndexCount && t + 2 < indices.Length; t += 3)
+        {
+            int i0 = indices[t], i1 = indices[t + 1], i2 = indices[t + 2];
+            if ((uint)i0 >= (uint)count || (uint)i1 >= (uint)count || (uint)i2 >= (uint)count) continue;
+            OverlayVertex(i0, positions, colors, uvs, p_c.Color, flipped);
+            OverlayVertex(i1, positions, colors, uvs, p_c.Color, flipped);
+            OverlayVertex(i2, positions, colors, uvs, p_c.Color, flipped);
+            OverlayVertex(i2, positions, colors, uvs, p_c.Color, flipped);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void OverlayVertex(int p_i, Vector2[] p_positions, Color[] p_colors, Vector2[] p_uvs, Color p_tint, bool p_flipped)
+    {
+        var (r, g, b, a) = (p_colors[p_i] * p_tint).ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        var uv = p_uvs[p_i];
+        Rlgl.TexCoord2f(uv.X, p_flipped ? 1f - uv.Y : uv.Y);
+        Rlgl.Vertex2f(p_positions[p_i].X, p_positions[p_i].Y);
     }
 
     /// <summary>Text wrapped at the rectangle's width and placed by its alignment.</summary>
@@ -491,7 +579,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var font = ToFont(p_c.Font);
         int size = Math.Max(1, p_c.TextSize);
         float spacing = Spacing(size);
-        var lines = Wrap(p_c.Text, font, size, spacing, p_c.Rect.Width);
+        var lines = p_c.NoWrap ? new List<string>(p_c.Text.Split('\n')) : Wrap(p_c.Text, font, size, spacing, p_c.Rect.Width);
         float lineHeight = size * 1.15f;
         float total = lines.Count * lineHeight;
         int row = (int)p_c.Alignment / 3, col = (int)p_c.Alignment % 3;

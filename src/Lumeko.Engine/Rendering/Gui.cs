@@ -21,6 +21,32 @@ public enum GuiCommandKind
     Texture = 1,
     Label = 2,
     Button = 3,
+    /// <summary>Triangles of <see cref="GuiCommand.Mesh"/> (window pixels), textured by <see cref="GuiCommand.Texture"/> (white when none).</summary>
+    Mesh = 4,
+}
+
+/// <summary>Triangles for the overlay: positions in window pixels from the top left, a colour and a texture coordinate (v from the top) per vertex.</summary>
+public sealed class GuiMesh
+{
+    public Vector2[] Positions = Array.Empty<Vector2>();
+    public Color[] Colors = Array.Empty<Color>();
+    public Vector2[] Uvs = Array.Empty<Vector2>();
+    public int[] Indices = Array.Empty<int>();
+    public int VertexCount;
+    public int IndexCount;
+
+    /// <summary>Room for at least the given counts (the arrays grow, never shrink).</summary>
+    public void Ensure(int p_vertices, int p_indices)
+    {
+        if (Positions.Length < p_vertices)
+        {
+            int n = Math.Max(p_vertices, Positions.Length * 2);
+            Array.Resize(ref Positions, n);
+            Array.Resize(ref Colors, n);
+            Array.Resize(ref Uvs, n);
+        }
+        if (Indices.Length < p_indices) Array.Resize(ref Indices, Math.Max(p_indices, Indices.Length * 2));
+    }
 }
 
 /// <summary>One drawing of the overlay, in screen pixels from the top left.</summary>
@@ -37,6 +63,13 @@ public struct GuiCommand
     public Font? Font;
     /// <summary>The part of the texture drawn (0 … 1, v from the top); the whole texture when empty.</summary>
     public Rect Uv;
+    /// <summary>Whether the drawing is cut to <see cref="Clip"/> (window pixels from the top left).</summary>
+    public bool HasClip;
+    public Rect Clip;
+    /// <summary>The triangles of a <see cref="GuiCommandKind.Mesh"/> command.</summary>
+    public GuiMesh? Mesh;
+    /// <summary>A label drawn on one line as given (the interface's own text layout has wrapped it already).</summary>
+    public bool NoWrap;
     internal int Sequence;
 }
 
@@ -59,6 +92,59 @@ public static class Gui
 
     /// <summary>The font of texts that name none (null: the backend's built-in font).</summary>
     public static Font? DefaultFont { get; set; }
+
+    private static bool _HasClip;
+    private static Rect _Clip;
+
+    /// <summary>Cuts the following commands to a rectangle (window pixels from the top left).</summary>
+    public static void SetClip(Rect p_clip)
+    {
+        _HasClip = true;
+        _Clip = p_clip;
+    }
+
+    /// <summary>The following commands are not cut.</summary>
+    public static void ClearClip() => _HasClip = false;
+
+    private static bool _SavedHasClip;
+    private static Rect _SavedClip;
+
+    /// <summary>Cuts the following commands to the rectangle as well (inside the cut already set) until <see cref="PopClip"/>; one level deep.</summary>
+    public static bool PushClip(Rect p_rect)
+    {
+        _SavedHasClip = _HasClip;
+        _SavedClip = _Clip;
+        var clip = _HasClip ? UiCanvas.Intersect(_Clip, p_rect) : p_rect;
+        SetClip(clip);
+        return true;
+    }
+
+    /// <summary>Puts back the cut that <see cref="PushClip"/> replaced.</summary>
+    public static void PopClip()
+    {
+        _HasClip = _SavedHasClip;
+        _Clip = _SavedClip;
+    }
+
+    /// <summary>Width and height in pixels of a text on one line at a pixel size, as the backend draws it (an estimate without one).</summary>
+    public static Vector2 MeasureText(string p_text, int p_size, Font? p_font)
+    {
+        var renderer = GameLoop.Platform?.Renderer;
+        if (renderer != null) return renderer.MeasureText(p_text ?? "", p_size, p_font ?? DefaultFont);
+        return new Vector2((p_text?.Length ?? 0) * p_size * 0.5f, p_size);
+    }
+
+    /// <summary>Triangles in window pixels, textured (white without a texture).</summary>
+    public static void DrawMesh(GuiMesh p_mesh, Texture? p_texture, Color p_tint) =>
+        Add(new GuiCommand { Kind = GuiCommandKind.Mesh, Mesh = p_mesh, Texture = p_texture, Color = p_tint, Text = "" });
+
+    /// <summary>Text on one line at the rectangle's corner by the alignment, never wrapped.</summary>
+    public static void LabelNoWrap(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor p_alignment) =>
+        Add(new GuiCommand
+        {
+            Kind = GuiCommandKind.Label, Rect = p_rect, Color = p_color, Text = p_text ?? "", TextSize = p_size,
+            Alignment = p_alignment, Font = Font ?? DefaultFont, NoWrap = true,
+        });
 
     /// <summary>The commands of the current frame in drawing order (after the pass).</summary>
     public static IReadOnlyList<GuiCommand> Commands => _Commands;
@@ -115,6 +201,8 @@ public static class Gui
     private static void Add(GuiCommand p_command)
     {
         p_command.Depth = Depth;
+        p_command.HasClip = _HasClip;
+        p_command.Clip = _Clip;
         p_command.Sequence = _Commands.Count;
         _Commands.Add(p_command);
     }
@@ -123,6 +211,7 @@ public static class Gui
     {
         _Commands.Clear();
         Depth = 0;
+        _HasClip = false;
         if (Input.MouseButtonDown) _PressPosition = Input.MousePositionTopLeft;
     }
 
@@ -139,6 +228,7 @@ public static class Gui
         LabelAlignment = TextAnchor.UpperLeft;
         Font = null;
         DefaultFont = null;
+        _HasClip = false;
         _PressPosition = new Vector2(-1, -1);
     }
 }

@@ -24,6 +24,9 @@ public sealed class RenderQueue
     /// <summary>Set by the backend: whether the requested screenshot was written.</summary>
     public bool ScreenshotWritten;
 
+    /// <summary>When set, the backend reads the picture back at the point it names (a blurred snapshot's source).</summary>
+    public ScreenCapture? Capture;
+
     internal int UsedPasses;
 }
 

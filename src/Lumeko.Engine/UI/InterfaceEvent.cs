@@ -31,11 +31,52 @@ public sealed class InterfaceEvent<T>
 
     public void RemoveListener(Action<T> p_listener) => _Runtime.Remove(p_listener);
 
+    /// <summary>Drops every listener added in code (those bound in scene data stay).</summary>
+    public void RemoveAllListeners() => _Runtime.Clear();
+
+    /// <summary>Listeners added in code.</summary>
+    public int ListenerCount => _Runtime.Count;
+
     /// <summary>Calls every persistent listener that is not off, then the code listeners.</summary>
     public void Invoke(T p_value)
     {
         foreach (var (listener, state) in _Persistent.ToArray())
             if (state != EventCallState.Off) listener(p_value);
         foreach (var listener in _Runtime.ToArray()) listener(p_value);
+    }
+}
+
+/// <summary>An interface event without a value (a button's click), with listeners bound in scene data and added in code.</summary>
+public sealed class InterfaceEvent
+{
+    private readonly List<(Action Listener, EventCallState State)> _Persistent = new();
+    private readonly List<Action> _Runtime = new();
+
+    public int GetPersistentEventCount() => _Persistent.Count;
+
+    /// <summary>Binds a listener as scene data would; it is called at run time.</summary>
+    public void AddPersistentListener(Action p_listener) => _Persistent.Add((p_listener, EventCallState.RuntimeOnly));
+
+    public EventCallState GetPersistentListenerState(int p_index) => _Persistent[p_index].State;
+
+    public void SetPersistentListenerState(int p_index, EventCallState p_state) =>
+        _Persistent[p_index] = (_Persistent[p_index].Listener, p_state);
+
+    public void AddListener(Action p_listener) => _Runtime.Add(p_listener);
+
+    public void RemoveListener(Action p_listener) => _Runtime.Remove(p_listener);
+
+    /// <summary>Drops every listener added in code (those bound in scene data stay).</summary>
+    public void RemoveAllListeners() => _Runtime.Clear();
+
+    /// <summary>Listeners added in code.</summary>
+    public int ListenerCount => _Runtime.Count;
+
+    /// <summary>Calls every persistent listener that is not off, then the code listeners.</summary>
+    public void Invoke()
+    {
+        foreach (var (listener, state) in _Persistent.ToArray())
+            if (state != EventCallState.Off) listener();
+        foreach (var listener in _Runtime.ToArray()) listener();
     }
 }

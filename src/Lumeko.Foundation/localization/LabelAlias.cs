@@ -19,14 +19,14 @@ public class LabelAlias : UIText
     public bool UseLocalizationFont = true;
     public Type FontType = Type.Content;
     public string Alias = "";
-    private bool _ToUpperCase;
     private ILabelAnimator? _Animator;
     private Action<SystemLanguage>? _LanguageHandler;
 
+    /// <summary>Shows the text in upper case (the label's <see cref="UIText.UpperCase"/>).</summary>
     public bool ToUpperCase
     {
-        get => _ToUpperCase;
-        set => _ToUpperCase = value;
+        get => UpperCase;
+        set => UpperCase = value;
     }
 
     /// <summary>Read: the text shown; write: shows the text as given (the alias is kept).</summary>
@@ -121,7 +121,7 @@ public class LabelAlias : UIText
     private void Render()
     {
         string text = LocalizedText.TrimStart(' ');
-        if (_ToUpperCase) text = text.ToUpper(CultureInfo.CurrentCulture);
+        if (UpperCase) text = text.ToUpper(CultureInfo.CurrentCulture);
         if (_Animator != null) _Animator.Play(text);
         else ShownText = text;
         if (UseLocalizationFont) Font = LocalizedFont;

@@ -18,8 +18,8 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     public bool LoadingLabelShown;
     public bool IntroShowing { get; private set; }
 
-    /// <summary>Seconds the generated intro card stays when nothing skips it.</summary>
-    public const float IntroSeconds = 2f;
+    /// <summary>Seconds the intro card stays when nothing skips it.</summary>
+    public const float IntroSeconds = MoviePlayer.CardSeconds;
 
     public override SceneKind SceneId() => SceneKind.GameLoader;
 
@@ -73,14 +73,9 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     private IEnumerator WorkDone()
     {
         LoadingLabelShown = false;
-        // The intro movie: a generated title card that any key or click ends.
+        // The intro movie on a black background; any key or click ends it.
         IntroShowing = true;
-        float shown = 0f;
-        while (shown < IntroSeconds && !Input.AnyKeyDown && !Input.MouseButtonDown)
-        {
-            shown += Time.UnscaledDeltaTime;
-            yield return null;
-        }
+        yield return StartRoutine(MoviePlayer.Play("intro.mp4", Color.Black, true));
         IntroShowing = false;
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
@@ -92,9 +87,7 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     {
         int w = Screen.Width, h = Screen.Height;
         Gui.DrawRect(new Rect(0, 0, w, h), Color.Black);
-        if (IntroShowing)
-            Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), "LUMEKO 2", new Color(1f, 0.9f, 0.7f, 1f), Math.Max(24, h / 8), TextAnchor.MiddleCenter);
-        else if (LoadingLabelShown)
+        if (!IntroShowing && LoadingLabelShown)
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.1f), LoadingLabel, Color.White, Math.Max(14, h / 30), TextAnchor.MiddleCenter);
     }
 

@@ -5,7 +5,8 @@ namespace Lumeko.UI;
 
 /// <summary>
 /// Drags on one interface area: a drag longer than <see cref="MinimumSlideDistance"/> is a slide, a shorter
-/// one a tap at its end. The interface toolkit reports the drag through the three drag calls.
+/// one a tap at its end. The interface toolkit reports the drag through the three drag calls, in window
+/// pixels with y up (a drag up the screen ends with <see cref="To"/> above <see cref="From"/>).
 /// </summary>
 public class TouchDetector : Component, IPointerHandler
 {

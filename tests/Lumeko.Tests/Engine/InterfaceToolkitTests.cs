@@ -28,7 +28,8 @@ public class InterfaceToolkitTests
         button.Pivot = new Vector2(1f, 1f);
         button.SizeDelta = new Vector2(200, 100);
         button.AnchoredPosition = new Vector2(-10, -10);
-        Assert.Equal(new Rect(1920 - 15 - 300, 1080 - 15 - 150, 300, 150), button.PixelRect);
+        // Anchors (1, 1) are the top right corner: y up, so the button hangs 15 pixels below the top.
+        Assert.Equal(new Rect(1920 - 15 - 300, 15, 300, 150), button.PixelRect);
         _Platform.ScreenWidth = 1280;
         _Platform.ScreenHeight = 720;
         Assert.Equal(1f, canvas.ScaleFactor, 4);
@@ -86,6 +87,17 @@ public class InterfaceToolkitTests
         _Platform.MouseButton(false);
         _Platform.Frame();
         Assert.Equal(new[] { new Vector2(100, 0) }, slides);
+
+        // Pointer positions count y up: a drag up the screen ends higher than it began.
+        _Platform.MouseButton(true);
+        _Platform.Frame();
+        _Platform.MouseMove(600, 380);
+        _Platform.Frame();
+        _Platform.MouseButton(false);
+        _Platform.Frame();
+        Assert.Equal(new Vector2(0, 120), slides[^1]);
+        Assert.True(detector.To.Y > detector.From.Y);
+        Assert.Equal(1080f - 380f, detector.To.Y);
         detector.IsEnabled = false;
         Assert.False(areaObj.GetComponent<UiImage>()!.RaycastTarget);
     }
@@ -102,15 +114,16 @@ public class InterfaceToolkitTests
         picture.Texture = new Texture("picture", 64, 32);
         picture.UvRect = new Rect(0.5f, 0f, 0.5f, 1f);
         picture.SetNativeSize();
-        Assert.Equal(new Rect(0, 0, 48, 48), raw.PixelRect);
+        // Anchors and pivot (0, 0) are the bottom left corner.
+        Assert.Equal(new Rect(0, 1080 - 48, 48, 48), raw.PixelRect);
         var (coverObj, cover) = Node(root, "cover");
         cover.Stretch();
         coverObj.AddComponent<UiImage>().FillWhenEmpty = true;
         var (_, empty) = Node(root, "empty");
         empty.SceneObject.AddComponent<UiImage>();
         var (textObj, _) = Node(root, "label");
-        var text = textObj.AddComponent<UiText>();
-        text.Text = "Floor 1";
+        var text = textObj.AddComponent<UIText>();
+        text.ShownText = "Floor 1";
         text.Outline = true;
 
         _Platform.Frame();
@@ -123,6 +136,8 @@ public class InterfaceToolkitTests
         Assert.Equal(5, commands.Count(p_c => p_c.Kind == GuiCommandKind.Label && p_c.Text == "Floor 1"));
         Assert.Equal(7, commands.Count);
         coverObj.GetComponent<UiImage>()!.RaycastTarget = false;
+        // Picking takes pointer positions, y up: (10, 10) is near the bottom left corner.
         Assert.Same(picture, UiEventSystem.Pick(new Vector2(10, 10)));
+        Assert.Null(UiEventSystem.Pick(new Vector2(10, 1070)));
     }
 }

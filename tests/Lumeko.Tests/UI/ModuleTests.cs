@@ -68,7 +68,7 @@ public class ModuleTests
         Assert.Empty(module.GetButtonsByName("Shop"));
 
         int clicks = 0;
-        play.OnClick += () => clicks++;
+        play.OnClick.AddListener(() => clicks++);
         play.Click();
         play.Interactable = false;
         play.Click();
@@ -112,15 +112,21 @@ public class ModuleTests
     {
         var switcher = MakeSwitcher(out var cover);
         var order = new List<string>();
-        bool inputDuringPause = true;
         switcher.Switch(() => order.Add("switch"), () => order.Add("after"), 1.5f, 0.5f, true);
         Assert.Empty(order);
         Assert.False(UiEventSystem.Enabled);
+        Assert.Equal(0f, cover.Color.A);
+        // Halfway through the fade-in the default ease (out quad) stands at three quarters.
+        _Platform.Frames(45);
+        Assert.Equal(0.75f, cover.Color.A, 2);
+        _Platform.Frames(60);
         Assert.Equal(1f, cover.Color.A);
-        _Platform.Frames(10);
-        inputDuringPause = UiEventSystem.Enabled;
-        _Platform.Frames(40);
-        Assert.False(inputDuringPause);
+        Assert.Empty(order);
+        Assert.False(UiEventSystem.Enabled);
+        _Platform.Frames(30);
+        Assert.Equal(new[] { "switch" }, order);
+        Assert.False(UiEventSystem.Enabled);
+        _Platform.Frames(80);
         Assert.Equal(new[] { "switch", "after" }, order);
         Assert.Equal(0f, cover.Color.A);
         Assert.True(UiEventSystem.Enabled);
@@ -128,7 +134,7 @@ public class ModuleTests
 
         // Without the fade-out the screen stays covered after the switch, with input back.
         switcher.Switch(() => order.Add("again"), false);
-        _Platform.Frames(70);
+        _Platform.Frames(160);
         Assert.Equal("again", order[^1]);
         Assert.Equal(1f, cover.Color.A);
         Assert.True(UiEventSystem.Enabled);

@@ -1,13 +1,14 @@
-using System.Collections;
 using Lumeko.Engine;
+using Lumeko.Engine.Tweening;
 
 namespace Lumeko.UI;
 
 /// <summary>
 /// Changes screens behind a full-screen cover: the cover comes up, input to the interface stops, the
 /// switch function runs after a pause, the cover goes away again when asked, then the after-switch
-/// action runs and input comes back. Input also comes back when the switch is cut short (the switcher
-/// destroyed or hidden, e.g. when the switch function loads another scene).
+/// action runs and input comes back. One tween sequence plays it all; input also comes back when the
+/// sequence is cut short (the switcher destroyed or hidden, e.g. when the switch function loads another
+/// scene, or a new switch).
 /// </summary>
 public class ModuleSwitcher : Component
 {
@@ -20,7 +21,7 @@ public class ModuleSwitcher : Component
     public Action? SwitchFunc;
     public Action? ActionAfterSwitch;
 
-    private Routine? _Running;
+    private Sequence? _Running;
     private bool _InputStopped;
 
     /// <summary>Whether a switch is under way.</summary>
@@ -45,37 +46,37 @@ public class ModuleSwitcher : Component
     public void Run(float p_fadeTime, float p_pauseTime, bool p_needFadeOut)
     {
         // A switch already under way is cut short by the new one.
-        if (_Running != null) StopRoutine(_Running);
+        var previous = _Running;
         _Running = null;
+        previous?.Kill();
         SetCoverAlpha(0f);
         UiEventSystem.Enabled = false;
         _InputStopped = true;
         SceneObject.SetSiblingIndex(10);
-        _Running = StartRoutine(SwitchSequence(p_fadeTime, p_pauseTime, p_needFadeOut));
+        var sequence = Tweens.Sequence().SetTarget(this);
+        sequence.Append(Fade(1f, p_fadeTime));
+        if (p_pauseTime > 0f) sequence.AppendInterval(p_pauseTime);
+        sequence.AppendCallback(() => SwitchFunc?.Invoke());
+        if (p_needFadeOut) sequence.Append(Fade(0f, p_fadeTime));
+        sequence.AppendCallback(() =>
+        {
+            var after = ActionAfterSwitch;
+            ActionAfterSwitch = null;
+            after?.Invoke();
+        });
+        sequence.OnKill(() =>
+        {
+            if (_Running == sequence) _Running = null;
+            EndSwitch();
+        });
+        _Running = sequence;
     }
 
-    private IEnumerator SwitchSequence(float p_fadeTime, float p_pauseTime, bool p_needFadeOut)
+    /// <summary>The cover's fade to an alpha over a time, with the tweens' default ease.</summary>
+    private Tween Fade(float p_alpha, float p_time)
     {
-        yield return Fade(1f, p_fadeTime);
-        if (p_pauseTime > 0f) yield return new WaitForSeconds(p_pauseTime);
-        SwitchFunc?.Invoke();
-        if (IsDestroyed) yield break;
-        if (p_needFadeOut) yield return Fade(0f, p_fadeTime);
-        var after = ActionAfterSwitch;
-        ActionAfterSwitch = null;
-        after?.Invoke();
-        _Running = null;
-        EndSwitch();
-    }
-
-    /// <summary>
-    /// Takes the cover to an alpha over a time. The cover jumps there at once for now; the eased fade of
-    /// the tweening library takes this place when it arrives.
-    /// </summary>
-    private IEnumerator Fade(float p_alpha, float p_time)
-    {
-        SetCoverAlpha(p_alpha);
-        yield break;
+        if (Background == null || Background.IsDestroyed) return Tweens.Sequence().AppendInterval(p_time);
+        return Background.TweenFade(p_alpha, p_time);
     }
 
     private void SetCoverAlpha(float p_alpha)
@@ -92,7 +93,15 @@ public class ModuleSwitcher : Component
         UiEventSystem.Enabled = true;
     }
 
-    protected override void OnDisable() => EndSwitch();
+    private void Stop()
+    {
+        var running = _Running;
+        _Running = null;
+        running?.Kill();
+        EndSwitch();
+    }
 
-    protected override void OnDestroy() => EndSwitch();
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy() => Stop();
 }
