@@ -26,11 +26,11 @@ namespace Lumeko.Bench;
 /// KEYS being "step:Key" pairs separated by commas (or "-" for none), and prints
 /// "won=0|1 died=0|1 steps=N digest=HEX". "--floor-digest GAMEDATA FLOOR SEED" builds that floor
 /// (counted from 1) of the packaged demo zone from SEED and prints "floor=HEX", the fingerprint of
-/// its rooms, chosen variants and quads. The seed decides the demo floor: the room order and the
-/// chosen variants are drawn from it. The floor number does not: generation sees it only as the
-/// floor counter, and no room, generator condition or preset of the demo zone reads that counter
-/// (its rooms depend on their place in the floor, every floor has six), so floors 1, 2 and 3 of
-/// one seed print the same fingerprint.
+/// its rooms, chosen variants and quads. The seed decides the room order and the chosen variants;
+/// the floor number decides what is drawn: the demo zone's pre-process gives floor 1 six rooms,
+/// floor 2 eight and later floors ten, its later rooms ask for the floor counter, and its generator
+/// conditions keep hard layouts off floor 2 and easy ones off floor 3 on, so floors 1, 2 and 3 of
+/// one seed print different fingerprints.
 /// </summary>
 public static class Program
 {

@@ -34,7 +34,8 @@ public static class DemoRunCheck
         ZoneManager.Init();
         LayersController.Init();
         AnimationLoader.Current.Init();
-        GeneratorHelper.PrepareFloor(1, 1);
+        // Prepared with the count of the floors before it: the floor start counts floor 1 in.
+        GeneratorHelper.PrepareFloor(0, 1);
         RunMainController.FloorStart();
         if (RunMainController.Scene?.Location.Player == null)
         {
@@ -62,9 +63,8 @@ public static class DemoRunCheck
         protected override void FixedUpdate()
         {
             var scene = RunMainController.Scene;
-            // A won floor is over (the game would leave for the next screen): the runner is not
-            // stepped on past the finish, off the end of the level.
-            if (scene == null || RunMainController.IsWin) return;
+            // A won floor steps on: the finish flag has stopped the runner, who stands beside it.
+            if (scene == null) return;
             if (Keys.TryGetValue(_Step, out var key)) scene.KeysVariables(KeyVariables.Parse(key));
             RunMainController.Render();
             _Step++;

@@ -185,7 +185,8 @@ Demo:
 ";
 
     public const string PreProcess =
-@"# Before a floor is built: the floor has six rooms, each of the list used once.
+@"# Before a floor is built: how many rooms it has, start and finish included, each of the list used once.
+# Floor 1 has six; the second floor eight, and every floor from the third on ten.
 FloorRooms:
   CounterActions:
     OnEnter:
@@ -193,6 +194,31 @@ FloorRooms:
         Name: ST_RoomNumberReversed
         Namespace: ST_Generator
         Value: 6
+SecondFloorRooms:
+  Conditions:
+    - ConditionType: CounterRange
+      Name: ST_Floor
+      Namespace: ST_Default
+      Min: 2
+      Max: 2
+  CounterActions:
+    OnEnter:
+      - Type: Assign
+        Name: ST_RoomNumberReversed
+        Namespace: ST_Generator
+        Value: 8
+LaterFloorRooms:
+  Conditions:
+    - ConditionType: CounterRange
+      Name: ST_Floor
+      Namespace: ST_Default
+      Min: 3
+  CounterActions:
+    OnEnter:
+      - Type: Assign
+        Name: ST_RoomNumberReversed
+        Namespace: ST_Generator
+        Value: 10
 ";
 
     public const string GeneratorConditions =
@@ -203,6 +229,31 @@ DemoRooms:
       Name: Hazard
       Min: 0
       Max: 1
+# The second floor takes no layout marked hard.
+SecondFloor:
+  Conditions:
+    - ConditionType: CounterRange
+      Name: ST_Floor
+      Namespace: ST_Default
+      Min: 2
+      Max: 2
+  ConditionContent:
+    - ConditionType: LabelRange
+      Name: Hard
+      Min: 0
+      Max: 0
+# From the third floor on, no layout marked easy.
+LaterFloors:
+  Conditions:
+    - ConditionType: CounterRange
+      Name: ST_Floor
+      Namespace: ST_Default
+      Min: 3
+  ConditionContent:
+    - ConditionType: LabelRange
+      Name: Easy
+      Min: 0
+      Max: 0
 ";
 
     public const string ZoneMusic =

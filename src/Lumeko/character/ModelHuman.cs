@@ -111,6 +111,9 @@ public class ModelHuman : Model
         PlayAnimation(p_spawn.Reaction);
         Camera.Current?.Zooming(p_spawn.Zoom, false);
         IsEnabled = true;
+        // The drawings follow the nodes once a step: a floor drawn before its first step (paused, or in its
+        // first frame) would show them where the skin file put them, at the level's origin.
+        ModelObject.Render();
     }
 
     public void PlayAnimation(AnimationReaction? p_reaction)

@@ -186,8 +186,21 @@ public class DataLintTests
         finally { LocalizationManager.Free(); }
     }
 
-    [Fact]
-    public void RoomsBuildWithTheirLibraryGatesAndSpawns()
+    /// <summary>Every room with each of its layouts (a room without layouts once), and each decoration.</summary>
+    public static IEnumerable<object[]> RoomLayouts()
+    {
+        foreach (var room in Lumeko.ContentTool.Level.LevelContent.Rooms)
+        {
+            var layouts = room.Layouts.Length == 0 ? new string?[] { null } : room.Layouts.Select(p_l => (string?)p_l.Name).ToArray();
+            foreach (string? layout in layouts)
+                foreach (string decor in new[] { "Torches", "Crates" })
+                    yield return new object[] { room.Name, layout ?? "", decor };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(RoomLayouts))]
+    public void RoomsBuildWithTheirLibraryGatesAndSpawns(string p_room, string p_layout, string p_decor)
     {
         using var storage = OpenGamedata();
         HeadlessPlatform.StartLoop();
@@ -196,42 +209,55 @@ public class DataLintTests
             var sets = new Sets();
             sets.LibraryFiles.Add("demo_objects.xml");
             sets.ParseLibrary();
-            foreach (var (name, file, width) in Lumeko.ContentTool.Level.LevelContent.Rooms)
+            var spec = Lumeko.ContentTool.Level.LevelContent.Spec(p_room);
+            var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, spec.File, XmlUtils.OpenXmlType.Normal, true);
+            var content = doc?["Root"]?["Track"]?["Content"];
+            Assert.True(content != null, spec.File);
+            // The generator wraps the room's content in one object named after the room.
+            var wrapper = doc!.CreateElement("Object");
+            wrapper.SetAttribute("Name", p_room);
+            wrapper.AppendChild(content!.CloneNode(true));
+            var root = new ObjectRunner();
+            var choices = new Dictionary<string, string> { ["Decor"] = p_decor };
+            if (p_layout.Length > 0) choices["Layout"] = p_layout;
+            root.Parse(wrapper, choices);
+            root.Init();
+            var ins = new List<GateRunner>();
+            var outs = new List<GateRunner>();
+            var platforms = new List<QuadRunner>();
+            var zones = new List<TriggerRunner>();
+            var spawns = new List<SpawnRunner>();
+            int pictures = 0;
+            void Walk(ObjectRunner o)
             {
-                var doc = XmlUtils.OpenXMLDocument(LumekoPaths.Rooms, file, XmlUtils.OpenXmlType.Normal, true);
-                var content = doc?["Root"]?["Track"]?["Content"];
-                Assert.True(content != null, file);
-                // The generator wraps the room's content in one object named after the room.
-                var wrapper = doc!.CreateElement("Object");
-                wrapper.SetAttribute("Name", name);
-                wrapper.AppendChild(content!.CloneNode(true));
-                var root = new ObjectRunner();
-                root.Parse(wrapper, new Dictionary<string, string> { ["Decor"] = "Torches" });
-                root.Init();
-                var ins = new List<GateRunner>();
-                var outs = new List<GateRunner>();
-                var platforms = new List<QuadRunner>();
-                var zones = new List<TriggerRunner>();
-                void Walk(ObjectRunner o)
-                {
-                    ins.AddRange(o.Element.Ins);
-                    outs.AddRange(o.Element.Outs);
-                    platforms.AddRange(o.Element.Platforms);
-                    zones.AddRange(o.Element.Triggers);
-                    foreach (var c in o.Childs) Walk(c);
-                }
-                Walk(root);
-                Assert.Single(ins);
-                Assert.Single(outs);
-                Assert.NotEmpty(platforms);
-                // Every zone's loops come from the template library and its three variables are set.
-                Assert.All(zones, z => Assert.True(z.Loops.Count > 0 && z.IsActive && z.TriggerNodeName == "COM", file + ": " + z.Name));
-                if (name != "bar" && name != "block") Assert.NotEmpty(zones);
+                ins.AddRange(o.Element.Ins);
+                outs.AddRange(o.Element.Outs);
+                platforms.AddRange(o.Element.Platforms);
+                zones.AddRange(o.Element.Triggers);
+                spawns.AddRange(o.Element.Spawns);
+                pictures += o.Element.Visuals.Count;
+                foreach (var c in o.Childs) Walk(c);
             }
+            Walk(root);
+            Assert.Single(ins);
+            Assert.Single(outs);
+            Assert.Equal((float)spec.Width, outs[0].WorldPosition.X - ins[0].WorldPosition.X);
+            Assert.NotEmpty(platforms);
+            // The ground is whole under both gates: the runner crosses from room to room on it.
+            Assert.Contains(platforms, p_p => p_p.Rectangle.MinX <= -_GroundPastGates && p_p.Rectangle.MinY == 0);
+            Assert.Contains(platforms, p_p => p_p.Rectangle.MaxX >= spec.Width + _GroundPastGates && p_p.Rectangle.MinY == 0);
+            Assert.True(pictures > 0, "a room without pictures");
+            // Every zone's loops come from the template library and its three variables are set.
+            Assert.All(zones, z => Assert.True(z.Loops.Count > 0 && z.IsActive && z.TriggerNodeName == "COM", spec.File + ": " + z.Name));
+            if (p_room is not ("bar" or "block" or "hurdles" or "tunnel" or "ledge" or "duck")) Assert.NotEmpty(zones);
+            // Each room with a hazard offers a revive point in it, which a death before it sends the runner to.
+            if (p_room is not ("start" or "finish")) Assert.Contains(spawns, p_s => p_s.Name == "SavemeSpawn");
             Assert.Empty(storage.Dialogs);
         }
         finally { GameLoop.Shutdown(); }
     }
+
+    private const float _GroundPastGates = (float)Lumeko.ContentTool.Level.LevelContent.GroundOverlap;
 
     [Fact]
     public void PicturesSoundsAndFontsNamedByTheDataResolve()

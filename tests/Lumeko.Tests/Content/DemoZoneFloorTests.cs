@@ -55,6 +55,49 @@ public class DemoZoneFloorTests
         Assert.Equal(first.Digest, second.Digest);
     }
 
+    /// <summary>
+    /// Key sequences that win the later floors of the demo zone. They pin those floors the way the winning
+    /// keys pin floor 1: a change of the rooms, their layouts or the runner's moves shows here first.
+    /// </summary>
+    public static IEnumerable<object[]> LaterFloorKeys() => new[]
+    {
+        new object[] { 2, 1, "start,lift,gap,hurdles,duck,chasm,tunnel,finish", "375:Up,515:Up,596:Up,756:Down,829:Up,999:Up,1197:Down" },
+        new object[] { 2, 7, "start,lift,chasm,bar,gap,ledge,hurdles,finish", "375:Up,573:Down,731:Up,880:Up,1086:Up,1146:Up,1206:Up" },
+        new object[] { 3, 1, "start,combo,block,lift,bar,chasm,stones,tunnel,ledge,finish", "183:Up,269:Down,425:Up,797:Down,963:Up,1132:Up,1172:Up,1408:Down,1567:Up" },
+        new object[] { 3, 2, "start,chasm,hurdles,ledge,stones,gap,block,combo,bar,finish", "197:Up,348:Up,409:Up,469:Up,589:Up,818:Up,882:Up,1071:Up,1236:Up,1405:Up,1491:Down,1665:Down" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterFloorKeys))]
+    public void LaterFloorsAreWonByTheirKeysAndLostWithoutThem(int p_floor, int p_seed, string p_rooms, string p_keys)
+    {
+        var keys = p_keys.Split(',').Select(p_k => p_k.Split(':')).ToDictionary(p_k => int.Parse(p_k[0], CultureInfo.InvariantCulture), p_k => p_k[1]);
+        using var storage = new TestStorage();
+        DemoZoneData.Open();
+        try
+        {
+            Settings.Init();
+            ZoneManager.Init();
+            var won = ScriptedFloorRun.Play(p_floor, p_seed, keys, 4000);
+            Assert.Equal(p_rooms, won.Rooms);
+            Assert.True(won.Won, "stopped at x " + won.RunnerX + " after " + won.Steps + " steps");
+            Assert.False(won.Died);
+            // Each key clears a hazard: without the last one the floor is lost.
+            var last = keys.Keys.Max();
+            var fewer = keys.Where(p_k => p_k.Key != last).ToDictionary(p_k => p_k.Key, p_k => p_k.Value);
+            var lost = ScriptedFloorRun.Play(p_floor, p_seed, fewer, 4000);
+            Assert.True(lost.Died && !lost.Won, "won without the key at step " + last);
+            Assert.Empty(storage.Dialogs);
+        }
+        finally
+        {
+            Settings.Free();
+            Settings.GadgetSlots.Clear();
+            Manager.IsSettingsReset = false;
+            DemoZoneData.Close();
+        }
+    }
+
     [Fact]
     public void SeedOneWithoutKeysIsLost()
     {
@@ -91,11 +134,33 @@ public class DemoZoneFloorTests
         DemoZoneData.Open();
         ZoneManager.Init();
         AnimationLoader.Current.Init();
-        GeneratorHelper.PrepareFloor(1, 1);
+        // Prepared with the floor counter of the floors before it: the floor start counts floor 1 in.
+        GeneratorHelper.PrepareFloor(0, 1);
         RunMainController.FloorStart();
+        Assert.Equal(1, RunMainController.CurrentFloor);
         p_check(RunMainController.Scene!.Location);
         Assert.Empty(storage.Dialogs);
     }
+
+    [Fact]
+    public void BeforeItsFirstStepTheFloorDrawsTheRunnerAtItsSpawnAndNoChaser() => WithSeedOneFloor(p_location =>
+    {
+        // A floor is drawn before it has stepped once (its first window frame, or all along while it starts
+        // paused): the runner's capsules stood at the level's origin then, where the skin file has them,
+        // with the waiting chaser drawn there too.
+        var player = p_location.Player!;
+        float spawnX = p_location.Sets.Spawns.First(s => s.Name == "DefaultSpawn").WorldPosition.X;
+        var capsules = player.ModelObject.Renders.SelectMany(r => r.Capsules).ToList();
+        Assert.NotEmpty(capsules);
+        foreach (var capsule in capsules)
+            foreach (var point in new[] { capsule.BeginPoint, capsule.EndPoint })
+                Assert.True(Math.Abs(point.X - spawnX) < 60f && point.Y > -130f && point.Y < 5f,
+                    capsule.SceneObject.Name + " is drawn at " + point + ", the spawn is at x " + spawnX);
+        // The chaser waits where no camera of the run looks until a zone spawns it behind the runner.
+        var chaser = Assert.Single(p_location.ControllerSwarm!.Swarms);
+        Assert.False(chaser.IsActive);
+        Assert.True(chaser.WorldPosition.Y > 3000f, "the waiting chaser is at " + chaser.WorldPosition);
+    });
 
     [Fact]
     public void TheCameraFollowsTheRunnerAndTheLiftSwingsAndStartsAgain() => WithSeedOneFloor(p_location =>

@@ -56,6 +56,35 @@ public class MoveDataTests
     }
 
     [Fact]
+    public void TheStopEasesIntoAStandThatStaysPut()
+    {
+        // The finish flag forces the stop from any frame of the run: anchored on the centre of mass, its
+        // travel falls key frame by key frame to nothing, and the stand it hands over to does not move.
+        int com = Skeleton.Index("COM");
+        var stop = _Moves.Single(x => x.Name == "stop");
+        var stand = _Moves.Single(x => x.Name == "stand");
+        Assert.All(new[] { stop, stand }, p_m => Assert.Equal("COM", p_m.Attributes.Single(a => a.Name == "PivotNode").Value));
+        var steps = Enumerable.Range(1, stop.Frames.Count - 1).Select(k => stop.Frames[k][com].X - stop.Frames[k - 1][com].X).ToList();
+        Assert.True(steps[0] <= MoveLibrary.Stride, "the stop starts faster than the run");
+        for (int k = 1; k < steps.Count; k++) Assert.True(steps[k] <= steps[k - 1] && steps[k] >= 0, "travel " + k + ": " + steps[k]);
+        Assert.Equal(0, steps[^1], 6);
+        Assert.Equal(MoveLibrary.StopDistance, stop.Frames[^1][com].X - stop.Frames[0][com].X, 6);
+        // No node goes into the ground, and the body ends standing on it.
+        Assert.All(stop.Frames, p_f => Assert.True(Skeleton.LowestPoint(p_f) >= MoveLibrary.Clearance - 1e-9));
+        foreach (var f in stand.Frames.Append(stop.Frames[^1])) Assert.Equal(MoveLibrary.Clearance, Skeleton.LowestPoint(f), 6);
+        Assert.All(stand.Frames, p_f => Assert.Equal(stand.Frames[0].Select(v => (v.X, v.Y)), p_f.Select(v => (v.X, v.Y))));
+        // The stop ends in the stand's pose, so the hand-over shows no jump.
+        var last = stop.Frames[^1];
+        double dx = last[com].X - stand.Frames[0][com].X;
+        for (int i = 5; i < Skeleton.MainNodeCount; i++)
+        {
+            Assert.Equal(stand.Frames[0][i].X + dx, last[i].X, 6);
+            Assert.Equal(stand.Frames[0][i].Y, last[i].Y, 6);
+        }
+        Assert.Contains(stand.Intervals, i => i.Element("OnEnd")?.Element("Reactions")?.Element("stand") != null);
+    }
+
+    [Fact]
     public void KeyFrameFilesHoldFortySixNodesPerFrame()
     {
         foreach (var m in _Moves)

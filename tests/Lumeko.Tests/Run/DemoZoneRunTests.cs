@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Lumeko.Character;
+using Lumeko.ContentTool.Level;
 using Lumeko.DevTools;
 using Lumeko.Meta;
 using Lumeko.Run;
@@ -207,23 +208,41 @@ public class DemoZoneRunTests
     }
 
     [Fact]
-    public void TheSeedChoosesTheDemoFloorAndTheFloorNumberDoesNot()
+    public void FloorsOneTwoAndThreeOfASeedDifferAndTheLaterOnesAreLongerAndHarder()
     {
         WithDemoZone(storage =>
         {
-            var bySeed = new Dictionary<int, string>();
+            var digests = new Dictionary<string, string>();
             foreach (int seed in new[] { 1, 2, 7 })
                 for (int floor = 1; floor <= 3; floor++)
                 {
-                    string digest = ScriptedFloorRun.BuildDigest(floor, seed);
-                    // Built with the floor counter at that floor, as in a run: the counter rooms and presets may read.
+                    // Prepared with the floor counter of the floors before it, as a run prepares them.
+                    GeneratorHelper.PrepareFloor(floor - 1, seed);
+                    RunMainController.FloorStart();
                     Assert.Equal(floor, RunMainController.CurrentFloor);
-                    if (floor == 1) bySeed[seed] = digest;
-                    // No room, condition or preset of the demo zone reads the floor counter.
-                    else Assert.True(bySeed[seed] == digest, "seed " + seed + ": floor " + floor + " differs from floor 1");
+                    var sets = RunMainController.Scene!.Location.Sets;
+                    Assert.False(sets.IsFailed, sets.FailMessage);
+                    string digest = FloorDigest.Of(sets);
+                    Assert.False(digests.ContainsKey(digest), "seed " + seed + " floor " + floor + " is " + digests.GetValueOrDefault(digest));
+                    digests[digest] = "seed " + seed + " floor " + floor;
+                    // Floor 1 has six rooms, floor 2 eight and floor 3 ten, each room of the list at most once,
+                    // drawn only from the floor it asks for on.
+                    var rooms = sets.RoomsOnTrack;
+                    Assert.Equal(floor == 1 ? 6 : floor == 2 ? 8 : 10, rooms.Count);
+                    Assert.Equal(rooms.Count, rooms.Select(p_r => p_r.Name).Distinct().Count());
+                    Assert.All(rooms, p_r => Assert.True(LevelContent.Spec(p_r.Name).FromFloor <= floor, p_r.Name + " on floor " + floor));
+                    if (floor == 3) Assert.Contains(rooms, p_r => LevelContent.Spec(p_r.Name).FromFloor == 3);
+                    // Floor 2 takes no layout marked hard, floor 3 none marked easy.
+                    foreach (var room in rooms)
+                    {
+                        var layouts = LevelContent.Spec(room.Name).Layouts;
+                        if (layouts.Length == 0) continue;
+                        string picked = sets.Choices[room.UniqueName + "_Layout"];
+                        string? label = layouts.Single(p_l => p_l.Name == picked).Label;
+                        Assert.True(floor == 2 ? label != "Hard" : label != "Easy", room.Name + "/" + picked + " on floor " + floor);
+                    }
+                    RunMainController.ClearScene();
                 }
-            Assert.Equal(3, bySeed.Values.Distinct().Count());
-            Assert.DoesNotContain("failed", bySeed.Values);
             Assert.Empty(storage.Dialogs);
         });
     }

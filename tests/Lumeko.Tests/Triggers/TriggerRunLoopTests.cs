@@ -1,4 +1,5 @@
 using Lumeko.Character;
+using Lumeko.ContentTool.Level;
 using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.Tests.Content;
@@ -41,11 +42,12 @@ public class TriggerRunLoopTests
     }
 
     /// <summary>
-    /// The demo zone's floor of seed 1 played through the run loop: the runner's own contacts bring it
-    /// into the finish room's zone, whose Enter loop ends the floor with a win.
+    /// Floor 1 of the demo zone with seed 1 played through the run loop: the runner's own contacts bring it
+    /// into the finish room's zone, whose Enter loop ends the floor with a win and stops the runner at the
+    /// flag, where it stands until the floor is over instead of running on off the end of the level.
     /// </summary>
     [Fact]
-    public void ARunnerEnteringTheFinishZoneRaisesOnWinExactlyOnce()
+    public void ARunnerEnteringTheFinishZoneRaisesOnWinExactlyOnceAndStopsAtTheFlag()
     {
         using var storage = new TestStorage();
         DemoZoneData.Open();
@@ -59,10 +61,16 @@ public class TriggerRunLoopTests
             RunMainController.IsPaused = false;
             RunMainController.IsWin = false;
             RunMainController.IsDeath = false;
-            GeneratorHelper.PrepareFloor(1, 1);
+            // Prepared with the floor counter of the floors before it: the floor start counts floor 1 in.
+            GeneratorHelper.PrepareFloor(0, 1);
             RunMainController.FloorStart();
-            var player = RunMainController.Scene!.Location.Player!;
+            Assert.Equal(1, RunMainController.CurrentFloor);
+            var location = RunMainController.Scene!.Location;
+            var player = location.Player!;
+            var finish = location.Sets.RoomsOnTrack[^1];
+            float zoneX = location.Sets.QuadsAll.OfType<TriggerRunner>().Single(p_z => p_z.Name == "FinishZone").XQuad;
             int enteredAt = -1;
+            var com = new List<float>();
             for (int step = 0; step < 2000 && (enteredAt < 0 || step < enteredAt + 300); step++)
             {
                 if (DemoZoneFloorTests.WinningKeys.TryGetValue(step, out var key)) RunMainController.Scene!.KeysVariables(KeyVariables.Parse(key));
@@ -70,13 +78,20 @@ public class TriggerRunLoopTests
                 if (enteredAt < 0 && player.ControllerTrigger.ActiveTriggers.Any(p_z => p_z.Name == "FinishZone"))
                 {
                     enteredAt = step;
-                    Assert.Equal(new[] { 80 / 60f }, wins);
+                    Assert.Equal(new[] { LevelContent.FinishFrames / 60f }, wins);
                 }
+                if (enteredAt >= 0) com.Add(player.ModelObject.CenterOfMassNode!.Start.X);
             }
             Assert.True(enteredAt > 0, "the runner never reached the finish zone");
-            Assert.Equal(new[] { 80 / 60f }, wins);
+            Assert.Equal(new[] { LevelContent.FinishFrames / 60f }, wins);
             Assert.True(RunMainController.IsWin);
             Assert.Equal(ModelHuman.ModelState.Win, player.State);
+            // By the time the end-of-floor message shows, the runner stands beside the flag pole, and stays there.
+            var resting = com.Skip(LevelContent.FinishFrames).ToList();
+            Assert.True(resting.Max() - resting.Min() < 0.5f, "the runner moved " + (resting.Max() - resting.Min()) + " units after the message");
+            Assert.InRange(resting[0], zoneX, zoneX + (float)LevelContent.FlagX);
+            Assert.True(finish.CurrentOut!.WorldPosition.X - resting[0] > 300f, "the runner stopped near the end of the level");
+            Assert.Equal("stand", player.AnimationName);
             Assert.Empty(storage.Dialogs);
         }
         finally

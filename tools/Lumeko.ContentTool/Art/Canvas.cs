@@ -102,6 +102,17 @@ public sealed class Canvas
                 Set(p_x + x, p_y + y, p_source.Get(x, y));
     }
 
+    /// <summary>
+    /// Copies another canvas in at an offset and repeats its outermost rows and columns p_padding pixels
+    /// further out on every side (the corners take the corner pixel).
+    /// </summary>
+    public void DrawPadded(Canvas p_source, int p_x, int p_y, int p_padding)
+    {
+        for (int y = -p_padding; y < p_source.Height + p_padding; y++)
+            for (int x = -p_padding; x < p_source.Width + p_padding; x++)
+                Set(p_x + x, p_y + y, p_source.Get(Math.Clamp(x, 0, p_source.Width - 1), Math.Clamp(y, 0, p_source.Height - 1)));
+    }
+
     public static uint Rgba(int p_r, int p_g, int p_b, int p_a = 255) =>
         ((uint)(byte)p_r << 24) | ((uint)(byte)p_g << 16) | ((uint)(byte)p_b << 8) | (byte)p_a;
 

@@ -11,12 +11,14 @@ public static class Textures
     public static void Write(ContentOutput p_o)
     {
         p_o.WriteBytes("Run/SingleSprite/bg_sky.png", PngEncoder.Encode(Sky()));
+        p_o.WriteBytes("Run/SingleSprite/bg_far.png", PngEncoder.Encode(FarMountains()));
         p_o.WriteBytes("Run/SingleSprite/bg_hills.png", PngEncoder.Encode(Hills()));
         p_o.WriteBytes("Run/SingleSprite/chaser.png", PngEncoder.Encode(Chaser()));
-        WriteAtlas(p_o, "Run/Atlases/", "tiles", 256, 256, TileSprites());
-        WriteAtlas(p_o, "Run/Atlases/", "torch", 128, 32, TorchSprites());
-        WriteAtlas(p_o, "UI/Atlases/", "bg_loader", 512, 256, BackgroundSprites("bg_loader", Canvas.Rgba(40, 46, 92), Canvas.Rgba(220, 130, 90)));
-        WriteAtlas(p_o, "UI/Atlases/", "bg_main", 512, 256, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120)));
+        foreach (var (path, atlas) in Atlases())
+        {
+            p_o.WriteBytes(path + ".png", PngEncoder.Encode(atlas.Sheet));
+            p_o.WriteText(path + ".atlas", atlas.CellsText());
+        }
         p_o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         p_o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
         // The burn plays once on each capsule; the two spark systems loop until the effect lets them die out.
@@ -25,58 +27,159 @@ public static class Textures
         WriteParticle(p_o, "AntiLaserEffectBurst", 120, 0.2, "FFFFFF", "80E0FF", 3, true);
     }
 
-    /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its rectangle in pixels from the top left, its painter.</summary>
-    private sealed record Sprite(string Name, int X, int Y, int W, int H, Action<Canvas> Paint);
-
-    /// <summary>
-    /// An atlas as the engine reads it: the picture and, at the same path with ".atlas", one cell a
-    /// line: sprite name, x, y, width, height in pixels from the top left.
-    /// </summary>
-    private static void WriteAtlas(ContentOutput p_o, string p_folder, string p_atlas, int p_w, int p_h, IEnumerable<Sprite> p_sprites)
+    /// <summary>The atlases of the game data, each with its path under the game data folder (without extension).</summary>
+    public static IEnumerable<(string Path, PackedAtlas Atlas)> Atlases()
     {
-        var sheet = new Canvas(p_w, p_h);
-        var cells = new StringBuilder();
-        cells.Append("# ").Append(p_atlas).Append(": name x y width height\n");
-        foreach (var s in p_sprites)
-        {
-            var c = new Canvas(s.W, s.H);
-            s.Paint(c);
-            sheet.Draw(c, s.X, s.Y);
-            cells.Append(s.Name).Append(' ').Append(Num.I(s.X)).Append(' ').Append(Num.I(s.Y)).Append(' ')
-                .Append(Num.I(s.W)).Append(' ').Append(Num.I(s.H)).Append('\n');
-        }
-        p_o.WriteBytes(p_folder + p_atlas + ".png", PngEncoder.Encode(sheet));
-        p_o.WriteText(p_folder + p_atlas + ".atlas", cells.ToString());
+        yield return ("Run/Atlases/tiles", Pack("tiles", 512, TileSprites()));
+        yield return ("Run/Atlases/torch", Pack("torch", 256, TorchSprites()));
+        yield return ("UI/Atlases/bg_loader", Pack("bg_loader", 1024, BackgroundSprites("bg_loader", Canvas.Rgba(40, 46, 92), Canvas.Rgba(220, 130, 90))));
+        yield return ("UI/Atlases/bg_main", Pack("bg_main", 1024, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120))));
     }
 
+    /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its size in pixels, its painter.</summary>
+    public sealed record Sprite(string Name, int W, int H, Action<Canvas> Paint);
+
+    /// <summary>A cell of an atlas: the sprite's name and its rectangle in pixels from the top left, padding not included.</summary>
+    public readonly record struct Cell(string Name, int X, int Y, int W, int H);
+
+    /// <summary>An atlas picture and its cells.</summary>
+    public sealed record PackedAtlas(string Name, Canvas Sheet, IReadOnlyList<Cell> Cells)
+    {
+        /// <summary>The cell file as the engine reads it: one cell a line, name x y width height.</summary>
+        public string CellsText()
+        {
+            var text = new StringBuilder();
+            text.Append("# ").Append(Name).Append(": name x y width height\n");
+            foreach (var c in Cells)
+                text.Append(c.Name).Append(' ').Append(Num.I(c.X)).Append(' ').Append(Num.I(c.Y)).Append(' ')
+                    .Append(Num.I(c.W)).Append(' ').Append(Num.I(c.H)).Append('\n');
+            return text.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Pixels around every cell of an atlas, filled with the copy of the cell's outermost pixels: a picture
+    /// drawn filtered samples half a pixel past its cell at its edges, and there it finds its own edge
+    /// again, never the neighbouring cell (which drew thin seams between tiles laid side by side).
+    /// </summary>
+    public const int AtlasPadding = 2;
+
+    /// <summary>
+    /// Lays the sprites into an atlas picture of the given width: in rows, tallest first, each cell with
+    /// its padding; the picture is as tall as the rows need.
+    /// </summary>
+    public static PackedAtlas Pack(string p_name, int p_width, IEnumerable<Sprite> p_sprites)
+    {
+        var sprites = p_sprites.ToList();
+        var order = Enumerable.Range(0, sprites.Count).OrderByDescending(p_i => sprites[p_i].H).ThenBy(p_i => p_i).ToList();
+        var places = new (int X, int Y)[sprites.Count];
+        int x = 0, y = 0, row = 0;
+        foreach (int i in order)
+        {
+            int w = sprites[i].W + 2 * AtlasPadding, h = sprites[i].H + 2 * AtlasPadding;
+            if (w > p_width) throw new InvalidOperationException(sprites[i].Name + " is wider than its atlas");
+            if (x + w > p_width)
+            {
+                x = 0;
+                y += row;
+                row = 0;
+            }
+            places[i] = (x + AtlasPadding, y + AtlasPadding);
+            x += w;
+            row = Math.Max(row, h);
+        }
+        var sheet = new Canvas(p_width, (y + row + 3) / 4 * 4);
+        var cells = new List<Cell>();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            var c = new Canvas(s.W, s.H);
+            s.Paint(c);
+            sheet.DrawPadded(c, places[i].X, places[i].Y, AtlasPadding);
+            cells.Add(new Cell(s.Name, places[i].X, places[i].Y, s.W, s.H));
+        }
+        return new PackedAtlas(p_name, sheet, cells);
+    }
+
+    // The sky and the far mountains are drawn fixed to the camera, at 3.515625 level units a pixel both ways (see LevelContent).
+    private const double _SkyUnits = 3.515625;
+
+    /// <summary>The y of a sky pixel row in camera units.</summary>
+    private static double SkyRowY(int p_row) => -1200 + p_row * _SkyUnits;
+
+    /// <summary>Dusk: deep blue high up, warm towards the horizon, a low sun and a few soft clouds.</summary>
     private static Canvas Sky()
     {
-        var c = new Canvas(512, 256);
-        c.VerticalGradient(0, 0, 512, 256, Canvas.Rgba(70, 120, 200), Canvas.Rgba(250, 210, 170));
-        c.FillCircle(380, 150, 34, Canvas.Rgba(255, 240, 190, 230));
-        var r = new ToolRandom(11);
-        for (int i = 0; i < 7; i++)
+        var c = new Canvas(1024, 640);
+        uint top = Canvas.Rgba(46, 70, 150), mid = Canvas.Rgba(120, 130, 190), low = Canvas.Rgba(250, 198, 156);
+        for (int y = 0; y < c.Height; y++)
         {
-            double x = r.Range(0, 512), y = r.Range(20, 140);
-            for (int k = 0; k < 5; k++) c.FillCircle(x + k * 14 - 28, y + (k % 2) * 5, 14 - Math.Abs(k - 2) * 3, Canvas.Rgba(255, 255, 255, 150));
+            double cy = SkyRowY(y);
+            uint col = cy < -700 ? top
+                : cy < -380 ? Canvas.Lerp(top, mid, (cy + 700) / 320)
+                : cy < -120 ? Canvas.Lerp(mid, low, (cy + 380) / 260)
+                : low;
+            for (int x = 0; x < c.Width; x++) c.Set(x, y, col);
+        }
+        // The sun: screen units (420, -250) from the camera, with a glow.
+        double sx = (420 + 1800) / _SkyUnits, sy = (-250 + 1200) / _SkyUnits;
+        for (int i = 6; i >= 1; i--) c.FillCircle(sx, sy, 18 + i * 6, Canvas.Rgba(255, 230, 180, 14));
+        c.FillCircle(sx, sy, 18, Canvas.Rgba(255, 244, 210, 240));
+        var r = new ToolRandom(11);
+        for (int i = 0; i < 9; i++)
+        {
+            double x = r.Range(40, 984), y = (r.Range(-420, -280) + 1200) / _SkyUnits;
+            for (int k = 0; k < 5; k++)
+                c.FillCircle(x + k * 9 - 18, y + (k % 2) * 2, 9 - Math.Abs(k - 2) * 2, Canvas.Rgba(255, 236, 226, 70));
         }
         return c;
     }
 
-    private static Canvas Hills()
+    /// <summary>Height of a ridge line at x of a picture of the given width: a sum of waves of whole cycles, so the line is periodic.</summary>
+    private static double Ridge(int p_x, int p_width, (double Amp, int Cycles, double Phase)[] p_waves)
     {
-        var c = new Canvas(512, 160);
-        (uint Color, double Base, double Amp, double Freq, double Phase)[] layers =
+        double h = 0;
+        foreach (var (amp, cycles, phase) in p_waves) h += amp * Math.Sin(2 * Math.PI * cycles * p_x / p_width + phase);
+        return h;
+    }
+
+    /// <summary>Two hazy ranges of mountains, filled down to the picture's bottom (the hills and the ground cover the rest).</summary>
+    public static Canvas FarMountains()
+    {
+        var c = new Canvas(1024, 256);
+        // Clear pixels carry the colour of the range below them, so filtering at the ridge blends no black in.
+        c.Fill(Canvas.WithAlpha(Canvas.Rgba(156, 150, 186), 0));
+        (uint Color, double Base, (double, int, double)[] Waves)[] ranges =
         {
-            (Canvas.Rgba(120, 140, 170), 60, 25, 2, 0.3),
-            (Canvas.Rgba(80, 120, 110), 95, 20, 3, 1.7),
-            (Canvas.Rgba(55, 95, 80), 125, 14, 5, 4.1),
+            (Canvas.Rgba(156, 150, 186), 52, new (double, int, double)[] { (14, 3, 0.4), (9, 7, 1.9), (4, 17, 0.2) }),
+            (Canvas.Rgba(118, 118, 162), 70, new (double, int, double)[] { (12, 4, 2.2), (8, 9, 0.7), (3, 23, 1.1) }),
         };
-        foreach (var l in layers)
-            for (int x = 0; x < 512; x++)
+        foreach (var range in ranges)
+            for (int x = 0; x < c.Width; x++)
             {
-                double top = l.Base - l.Amp * Math.Sin(2 * Math.PI * l.Freq * x / 512 + l.Phase) - 0.4 * l.Amp * Math.Sin(2 * Math.PI * 2.3 * l.Freq * x / 512);
-                for (int y = (int)Math.Max(0, Math.Floor(top)); y < 160; y++) c.Set(x, y, l.Color);
+                double top = range.Base - Ridge(x, c.Width, range.Waves);
+                for (int y = (int)Math.Floor(top); y < c.Height; y++)
+                    if (y >= 0) c.Blend(x, y, range.Color, y == (int)Math.Floor(top) ? 1 - (top - Math.Floor(top)) : 1);
+            }
+        return c;
+    }
+
+    /// <summary>Two bands of green hills, periodic left to right, filled to the bottom.</summary>
+    public static Canvas Hills()
+    {
+        var c = new Canvas(1024, 160);
+        c.Fill(Canvas.WithAlpha(Canvas.Rgba(84, 128, 112), 0));
+        (uint Color, double Base, (double, int, double)[] Waves)[] bands =
+        {
+            (Canvas.Rgba(84, 128, 112), 48, new (double, int, double)[] { (22, 2, 0.3), (10, 5, 1.7), (4, 11, 0.9) }),
+            (Canvas.Rgba(58, 100, 80), 92, new (double, int, double)[] { (16, 3, 1.1), (8, 7, 2.6), (3, 13, 0.4) }),
+        };
+        foreach (var band in bands)
+            for (int x = 0; x < c.Width; x++)
+            {
+                double top = band.Base - Ridge(x, c.Width, band.Waves);
+                for (int y = (int)Math.Floor(top); y < c.Height; y++)
+                    if (y >= 0) c.Blend(x, y, band.Color, y == (int)Math.Floor(top) ? 1 - (top - Math.Floor(top)) : 1);
             }
         return c;
     }
@@ -94,33 +197,73 @@ public static class Textures
         return c;
     }
 
-    private static void Noise(Canvas p_c, uint p_seed, uint p_baseColor, int p_spread)
+    private static void Noise(Canvas p_c, uint p_seed, uint p_baseColor, int p_spread) => Noise(p_c, p_seed, _ => p_baseColor, p_spread);
+
+    /// <summary>Per-pixel noise around a base colour that may change from row to row.</summary>
+    private static void Noise(Canvas p_c, uint p_seed, Func<int, uint> p_baseOfRow, int p_spread)
     {
         var r = new ToolRandom(p_seed);
         for (int y = 0; y < p_c.Height; y++)
+        {
+            uint baseColor = p_baseOfRow(y);
             for (int x = 0; x < p_c.Width; x++)
             {
                 int d = (int)(r.NextDouble() * p_spread) - p_spread / 2;
-                int R = (int)(p_baseColor >> 24) + d, G = (int)((p_baseColor >> 16) & 0xFF) + d, B = (int)((p_baseColor >> 8) & 0xFF) + d;
+                int R = (int)(baseColor >> 24) + d, G = (int)((baseColor >> 16) & 0xFF) + d, B = (int)((baseColor >> 8) & 0xFF) + d;
                 p_c.Set(x, y, Canvas.Rgba(Math.Clamp(R, 0, 255), Math.Clamp(G, 0, 255), Math.Clamp(B, 0, 255)));
             }
+        }
     }
+
+    /// <summary>A disc drawn again one picture width to the left and right, so a tile laid next to itself shows it whole.</summary>
+    private static void WrappedCircle(Canvas p_c, double p_x, double p_y, double p_r, uint p_color)
+    {
+        for (int k = -1; k <= 1; k++) p_c.FillCircle(p_x + k * p_c.Width, p_y, p_r, p_color);
+    }
+
+    private static readonly uint _EarthTop = Canvas.Rgba(112, 82, 56), _EarthDeep = Canvas.Rgba(58, 42, 32);
 
     private static IEnumerable<Sprite> TileSprites()
     {
-        yield return new Sprite("tiles.ground", 0, 0, 128, 32, p_c =>
+        yield return new Sprite("tiles.ground", 128, 32, p_c =>
         {
-            Noise(p_c, 3, Canvas.Rgba(120, 90, 60), 24);
+            Noise(p_c, 3, Canvas.Rgba(118, 88, 60), 20);
             p_c.FillRect(0, 0, 128, 10, Canvas.Rgba(90, 170, 70));
-            for (int x = 0; x < 128; x += 6) p_c.Line(x, 10, x + 3, 14, 1.2, Canvas.Rgba(70, 140, 55));
+            p_c.FillRect(0, 0, 128, 2, Canvas.Rgba(124, 196, 92));
+            // Blades every 8 pixels: 16 to the tile, so the row runs on into the next tile.
+            for (int x = 0; x < 128; x += 8) p_c.Line(x + 1, 10, x + 3, 14, 1.1, Canvas.Rgba(70, 140, 55));
         });
-        yield return new Sprite("tiles.earth", 128, 0, 128, 64, p_c =>
+        yield return new Sprite("tiles.earth", 128, 384, p_c =>
         {
-            Noise(p_c, 5, Canvas.Rgba(100, 74, 52), 30);
+            // Lighter under the grass, darkening down to the colour of the deep fill below it.
+            Noise(p_c, 5, p_y => Canvas.Lerp(_EarthTop, _EarthDeep, Math.Pow(p_y / 383.0, 0.8)), 24);
             var r = new ToolRandom(9);
-            for (int i = 0; i < 10; i++) p_c.FillCircle(r.Range(0, 128), r.Range(0, 64), r.Range(2, 5), Canvas.Rgba(80, 64, 56));
+            for (int i = 0; i < 26; i++)
+            {
+                double y = r.Range(6, 370), x = r.Range(0, 128), rad = r.Range(2, 5);
+                uint shade = Canvas.Lerp(Canvas.Rgba(84, 66, 56), Canvas.Rgba(46, 34, 28), y / 384);
+                WrappedCircle(p_c, x, y, rad, shade);
+            }
         });
-        yield return new Sprite("tiles.block", 0, 32, 64, 64, p_c =>
+        yield return new Sprite("tiles.deep", 32, 32, p_c => Noise(p_c, 19, _EarthDeep, 6));
+        yield return new Sprite("tiles.pit", 64, 256, p_c =>
+        {
+            // The inside of a pit: earth walls at both sides, darkness below.
+            for (int y = 0; y < 256; y++)
+            {
+                double depth = Math.Min(1, y / 90.0);
+                for (int x = 0; x < 64; x++)
+                {
+                    double wall = Math.Max(0, 1 - Math.Min(x, 63 - x) / 10.0);
+                    uint inner = Canvas.Lerp(Canvas.Rgba(46, 34, 28), Canvas.Rgba(12, 9, 10), depth);
+                    uint side = Canvas.Lerp(Canvas.Rgba(86, 64, 46), Canvas.Rgba(30, 22, 20), depth);
+                    p_c.Set(x, y, Canvas.Lerp(inner, side, wall));
+                }
+            }
+            var r = new ToolRandom(23);
+            for (int i = 0; i < 10; i++) p_c.Line(r.Range(4, 60), 0, r.Range(4, 60), r.Range(6, 22), 0.8, Canvas.Rgba(70, 52, 36, 200));
+        });
+        yield return new Sprite("tiles.block", 64, 64, p_c =>
         {
             Noise(p_c, 7, Canvas.Rgba(150, 150, 160), 20);
             p_c.FillRect(0, 0, 64, 3, _Outline);
@@ -130,32 +273,32 @@ public static class Textures
             p_c.Line(3, 32, 61, 32, 1, _Outline);
             p_c.Line(32, 3, 32, 32, 1, _Outline);
         });
-        yield return new Sprite("tiles.bar", 64, 32, 32, 96, p_c =>
+        yield return new Sprite("tiles.bar", 32, 96, p_c =>
         {
             for (int y = 0; y < 96; y++)
                 for (int x = 0; x < 32; x++)
                     p_c.Set(x, y, ((x + y) / 10) % 2 == 0 ? Canvas.Rgba(230, 190, 40) : Canvas.Rgba(40, 36, 40));
         });
-        yield return new Sprite("tiles.post", 96, 32, 16, 96, p_c =>
+        yield return new Sprite("tiles.post", 16, 96, p_c =>
         {
             p_c.VerticalGradient(0, 0, 16, 96, Canvas.Rgba(110, 80, 60), Canvas.Rgba(70, 50, 40));
             p_c.FillRect(0, 0, 2, 96, _Outline);
             p_c.FillRect(14, 0, 2, 96, _Outline);
         });
-        yield return new Sprite("tiles.lift", 0, 128, 128, 24, p_c =>
+        yield return new Sprite("tiles.lift", 128, 24, p_c =>
         {
             Noise(p_c, 13, Canvas.Rgba(90, 110, 140), 16);
             p_c.FillRect(0, 0, 128, 4, Canvas.Rgba(200, 220, 240));
             for (int x = 8; x < 128; x += 24) p_c.FillCircle(x, 14, 3, _Outline);
         });
-        yield return new Sprite("tiles.flag", 128, 64, 48, 96, p_c =>
+        yield return new Sprite("tiles.flag", 48, 96, p_c =>
         {
             p_c.FillRect(4, 0, 4, 96, _Outline);
             for (int y = 4; y < 40; y++)
                 for (int x = 8; x < 46; x++)
                     p_c.Set(x, y, ((x / 6) + (y / 6)) % 2 == 0 ? Canvas.Rgba(250, 250, 250) : Canvas.Rgba(30, 30, 30));
         });
-        yield return new Sprite("tiles.sign", 176, 64, 48, 64, p_c =>
+        yield return new Sprite("tiles.sign", 48, 64, p_c =>
         {
             p_c.FillRect(21, 28, 6, 36, Canvas.Rgba(110, 80, 60));
             p_c.FillRect(2, 4, 44, 28, Canvas.Rgba(200, 160, 100));
@@ -163,15 +306,19 @@ public static class Textures
             p_c.Line(28, 11, 36, 18, 2, _Outline);
             p_c.Line(28, 25, 36, 18, 2, _Outline);
         });
-        yield return new Sprite("tiles.crate", 0, 160, 48, 48, p_c =>
-        {
-            Noise(p_c, 17, Canvas.Rgba(170, 120, 70), 18);
-            p_c.FillRect(0, 0, 48, 3, _Outline);
-            p_c.FillRect(0, 45, 48, 3, _Outline);
-            p_c.FillRect(0, 0, 3, 48, _Outline);
-            p_c.FillRect(45, 0, 3, 48, _Outline);
-            p_c.Line(3, 3, 45, 45, 1.5, _Outline);
-        });
+        yield return new Sprite("tiles.crate", 48, 48, p_c => Crate(p_c, Canvas.Rgba(170, 120, 70), _Outline, 17));
+        // Crates stacked at the back of a room: duller and darker than the crate that stands in the way.
+        yield return new Sprite("tiles.crate_far", 48, 48, p_c => Crate(p_c, Canvas.Rgba(112, 92, 78), Canvas.Rgba(62, 52, 56), 29));
+    }
+
+    private static void Crate(Canvas p_c, uint p_wood, uint p_line, uint p_seed)
+    {
+        Noise(p_c, p_seed, p_wood, 18);
+        p_c.FillRect(0, 0, 48, 3, p_line);
+        p_c.FillRect(0, 45, 48, 3, p_line);
+        p_c.FillRect(0, 0, 3, 48, p_line);
+        p_c.FillRect(45, 0, 3, 48, p_line);
+        p_c.Line(3, 3, 45, 45, 1.5, p_line);
     }
 
     private static IEnumerable<Sprite> TorchSprites()
@@ -179,7 +326,7 @@ public static class Textures
         for (int f = 0; f < 4; f++)
         {
             int frame = f;
-            yield return new Sprite("torch.flame_" + (f + 1).ToString(CultureInfo.InvariantCulture), f * 32, 0, 32, 32, p_c =>
+            yield return new Sprite("torch.flame_" + (f + 1).ToString(CultureInfo.InvariantCulture), 32, 32, p_c =>
             {
                 double sway = Math.Sin(frame * Math.PI / 2) * 3;
                 p_c.FillCircle(16, 22, 8, Canvas.Rgba(230, 80, 20, 220));
@@ -192,17 +339,17 @@ public static class Textures
 
     private static IEnumerable<Sprite> BackgroundSprites(string p_atlas, uint p_top, uint p_bottom)
     {
-        yield return new Sprite(p_atlas + ".c", 0, 0, 256, 256, p_c =>
+        yield return new Sprite(p_atlas + ".c", 256, 256, p_c =>
         {
             p_c.VerticalGradient(0, 0, 256, 256, p_top, p_bottom);
             for (int i = 0; i < 5; i++) p_c.FillCircle(128, 256, 40 + i * 30, Canvas.WithAlpha(Canvas.Rgba(255, 255, 255), 14));
         });
-        yield return new Sprite(p_atlas + ".l", 256, 0, 128, 256, p_c =>
+        yield return new Sprite(p_atlas + ".l", 128, 256, p_c =>
         {
             p_c.VerticalGradient(0, 0, 128, 256, p_top, p_bottom);
             for (int x = 0; x < 128; x += 16) p_c.FillRect(x, 180 - x / 2, 10, 256, Canvas.WithAlpha(_Outline, 90));
         });
-        yield return new Sprite(p_atlas + ".r", 384, 0, 128, 256, p_c =>
+        yield return new Sprite(p_atlas + ".r", 128, 256, p_c =>
         {
             p_c.VerticalGradient(0, 0, 128, 256, p_top, p_bottom);
             for (int x = 0; x < 128; x += 16) p_c.FillRect(x, 116 + x / 2, 10, 256, Canvas.WithAlpha(_Outline, 90));

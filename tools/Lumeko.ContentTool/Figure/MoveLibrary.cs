@@ -303,7 +303,97 @@ public static class MoveLibrary
         vault.Intervals.Add(Interval(1, 1, new XElement("OnFrame", new XAttribute("Frame", 1), Sound("jump"))));
         moves.Add(vault);
 
+        // Stop: the finish flag forces it. Strides shorten over the key frames into the standing
+        // pose; the stand then holds that pose on the spot until the floor ends.
+        moves.Add(StopMove());
+        moves.Add(StandMove());
+
         return moves;
+    }
+
+    /// <summary>Number of key frames of the stop; the body's travel per key frame falls from a stride to nothing.</summary>
+    public const int StopFrames = 7;
+
+    /// <summary>Standing upright: legs nearly straight, arms hanging, a slight lean into the run.</summary>
+    public static Pose StandPose() => Make(0.05, 0.06, 0.1, -0.06, 0.1, 0.12, 0.35, -0.1, 0.3, 0, 0, -0.05);
+
+    /// <summary>The centre of mass travel of the stop from its first key frame to its last.</summary>
+    public static double StopDistance
+    {
+        get
+        {
+            double d = 0;
+            for (int k = 1; k < StopFrames; k++) d += StopStep(k);
+            return d;
+        }
+    }
+
+    /// <summary>Travel from key frame k − 1 to k: a stride at first, easing out to a standstill.</summary>
+    private static double StopStep(int p_k)
+    {
+        double t = p_k / (double)(StopFrames - 1);
+        return Stride * (1 - t) * (1 - t) * 1.2;
+    }
+
+    /// <summary>
+    /// Anchored on the centre of mass, so the handover from any frame of the run keeps the body where it
+    /// is heading; the pelvis rises from the run's height to the stand's, never so little that a foot
+    /// would go into the ground.
+    /// </summary>
+    private static MoveData StopMove()
+    {
+        var stand = StandPose();
+        double standPelvis = StandPelvisHeight;
+        var stop = new MoveData("stop")
+            .Attr("PivotNode", "COM").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "1")
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf))
+            .Attr("AutoPositionDetectorH", "0");
+        double x = 0;
+        for (int k = 0; k < StopFrames; k++)
+        {
+            if (k > 0) x += StopStep(k);
+            double t = k / (double)(StopFrames - 1);
+            double ease = t * t * (3 - 2 * t);
+            var pose = Pose.Lerp(Gait(k / (double)RunFrames), stand, ease);
+            // The centre of mass, not the pelvis, keeps the planned travel: the body straightens as it slows.
+            var f = Grounded(pose, 0, RunPelvisHeight + (standPelvis - RunPelvisHeight) * ease);
+            double shift = x - f[I("COM")].X;
+            f = f.Select(p_v => new Vec(p_v.X + shift, p_v.Y, p_v.Z)).ToArray();
+            SetSpecial(f, x + DetectorLead * (1 - ease) + 10 * ease);
+            stop.Frames.Add(f);
+        }
+        int m = stop.Frames.Count;
+        stop.Intervals.Add(Interval(0, m - 2, new XElement("OnEnd", Reactions(React("stand", 0)))));
+        stop.Intervals.Add(Interval(2, 2, new XElement("OnFrame", new XAttribute("Frame", 2), Sound("step"))));
+        return stop;
+    }
+
+    /// <summary>The pelvis height of the standing pose with its feet just clear of the ground.</summary>
+    public static double StandPelvisHeight
+    {
+        get
+        {
+            var p = StandPose();
+            p.PelvisY = 0;
+            return Clearance - Skeleton.LowestPoint(Skeleton.Solve(p));
+        }
+    }
+
+    /// <summary>Three equal key frames of the standing pose that start over at their end: the body stays put.</summary>
+    private static MoveData StandMove()
+    {
+        var stand = new MoveData("stand")
+            .Attr("PivotNode", "COM").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "1")
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf))
+            .Attr("AutoPositionDetectorH", "0");
+        for (int k = 0; k < 3; k++)
+        {
+            var f = Grounded(StandPose(), 0, StandPelvisHeight);
+            SetSpecial(f, f[I("COM")].X + 10);
+            stand.Frames.Add(f);
+        }
+        stand.Intervals.Add(Interval(0, 1, new XElement("OnEnd", Reactions(React("stand", 0)))));
+        return stand;
     }
 
     /// <summary>"moves_new.xml": event groups, reaction groups and the moves.</summary>
