@@ -16,7 +16,7 @@ public static class MetaContent
         p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
         p_o.WriteXml("user_default.xml", UserDefault());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
-        p_o.WriteText("generator_data/default/presets.yaml", "# Named presets of the demo: none yet.\n{}\n");
+        p_o.WriteText("generator_data/default/presets.yaml", _Presets);
         p_o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
         p_o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
         p_o.WriteXml("run_data/libraries/passive_effects.xml", new XElement("PassiveEffects", new XComment(" The demo's cards have no passive effects. ")));
@@ -106,6 +106,20 @@ public static class MetaContent
         XElement List(string p_name) => new(p_name, new XElement("Track", A("Name", "run_loop")));
         return new XElement("Root", List("Equip"), List("Shop"), List("Run"), List("Credits"));
     }
+
+    // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
+    // gift timer grants when it ends.
+    private const string _Presets =
+        "# Named presets of the demo.\n" +
+        "Timers:\n" +
+        "  Target: {Type: NewItem, Destination: Stash}\n" +
+        "  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Timers, ST_VisualItemName: Timers}\n" +
+        "DemoGift:\n" +
+        "  Target: None\n" +
+        "  CounterActions:\n" +
+        "    OnEnter:\n" +
+        "      - {Type: Assign, Name: DemoGift, Value: 1, Namespace: ST_Events}\n";
 
     public static XElement UserDefault()
     {

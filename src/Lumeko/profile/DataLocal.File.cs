@@ -10,7 +10,7 @@ public partial class DataLocal
     // Each is a no-op until its manager lands and fills the slot.
     public static System.Action CouponsBinding = () => { };
     public static System.Action BoosterPacksBinding = () => { };
-    public static System.Action TimersBinding = () => { };
+    public static System.Action TimersBinding = () => Meta.TimersManager.Init();
     public static System.Action ZonesBinding = () => { };
 
     /// <summary>The profile document: declaration and a User root filled by <see cref="SaveToUserNode"/>.</summary>

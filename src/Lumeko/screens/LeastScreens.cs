@@ -50,6 +50,8 @@ public class MainScene : GUI.Scene<MainScene>
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
         scene.Wake();
+        // Timers have no tick of their own: opening the screen ends the ones that ran out.
+        TimersManager.UpdateAllTimers();
         return scene;
     }
 
@@ -70,6 +72,8 @@ public class ShopScene : GUI.Scene<ShopScene>
     {
         var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
         scene.Wake();
+        // Timers have no tick of their own: opening the screen ends the ones that ran out.
+        TimersManager.UpdateAllTimers();
         return scene;
     }
 

@@ -17,6 +17,10 @@ public sealed class ProfileStorage : PlayerFileStorage
         + "<UserCounters /><UserProperties><States Run=\"0\" /></UserProperties>"
         + "<Items><Stash><Item Name=\"Coins\" VisualName=\"Coins\"><Group Name=\"Countable\" Quantity=\"200\" /></Item></Stash><Equipped /></Items></User>";
 
+    public const string TimersPreset =
+        "Timers:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Timers, ST_VisualItemName: Timers}\n";
+
     public readonly string Backup;
 
     public ProfileStorage(bool p_withDefault = true)
@@ -26,6 +30,8 @@ public sealed class ProfileStorage : PlayerFileStorage
         DataLocal.Money1Name = "Coins";
         Backup = LumekoPaths.StorageUserData + "/user.backup";
         WritePackaged("gamedata/generator_data/zones.xml", "<Zones />");
+        // A loaded profile binds its timers item, which the packaged "Timers" preset makes.
+        WritePackaged("gamedata/generator_data/default/presets.yaml", TimersPreset);
         if (p_withDefault) WritePackaged("gamedata/user_default.xml", DefaultProfile);
     }
 
@@ -321,6 +327,7 @@ public class ProfileTests
     {
         using var s = new ProfileStorage();
         DataLocal profile = DataLocal.Current;
+        profile.Remove(profile.GetItemByName("Timers")!);     // the timers item every loaded profile binds
         profile.Remove(profile.GetItemByName("Coins")!);
         UserItem a = Item("A"), b = Item("B"), c = Item("C"), d = Item("D");
         profile.AddToStash(a);

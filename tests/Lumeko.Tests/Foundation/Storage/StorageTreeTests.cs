@@ -44,12 +44,12 @@ public class StorageTreeTests
         LumekoPaths.ResetExternalGamedata();
         Assert.False(File.Exists(LumekoPaths.OffersExternal + "/sale.bin"));
         Assert.True(Directory.Exists(LumekoPaths.OffersExternal));
-        Assert.True(TimersManager.IsOffersTimersRemovalPending);
+        Assert.True(TimersManager.DelayRemoveAllTimers);
 
         TimersManager.ClearPendingForTests();
         Directory.Delete(LumekoPaths.ExternalCachedGameData, true);
         LumekoPaths.ResetExternalGamedata();
-        Assert.False(TimersManager.IsOffersTimersRemovalPending);
+        Assert.False(TimersManager.DelayRemoveAllTimers);
         Assert.False(Directory.Exists(LumekoPaths.ExternalCachedGameData));
     }
 
