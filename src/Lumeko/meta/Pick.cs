@@ -80,10 +80,10 @@ public class Pick
         pick._StringActions = StringActions.Create(p_mapping.GetMapping("StringActions"));
         pick._ItemActions = ItemActions.Create(p_mapping.GetMapping("ItemActions"));
         pick._TimerActions = TimerActions.Create(p_mapping.GetMapping("TimerActions"));
-        pick._PostProcessData = PostProcessData.Create(p_mapping.GetMapping("PostProcessData"));
+        pick._PostProcessData = PostProcessData.Create(p_mapping.GetMapping("PostProcessData"), p_owner.Name);
         pick._MusicContent = MusicContent.CreateList(p_mapping.GetSequence("MusicContent"));
         pick._SelectData = SelectData.Create(p_mapping.GetMapping("Select"));
-        pick._RunPresetData = RunPresetData.Create(p_mapping.GetSequence("RunPreset"));
+        pick._RunPresetData = RunPresetData.Create(p_mapping.GetSequence("RunPreset"), p_owner);
         pick._DialogData = PresetDialogData.Create(p_mapping.GetMapping("ShowDialog"));
         Mapping? box = p_mapping.GetMapping("BoxContent");
         if (box != null)
@@ -174,7 +174,7 @@ public class Pick
     {
         if (_PostProcessData == null) return;
         if (_PostProcessData.Replacement != null) p_replacement = _PostProcessData.Replacement;
-        if (_PostProcessData.Parameters != null) p_parameters = _PostProcessData.Parameters;
+        if (_PostProcessData.ObjectParams != null) p_parameters = _PostProcessData.ObjectParams;
     }
 
     private void AddGroups(UserItem? p_item)
@@ -220,7 +220,7 @@ public class Pick
         ActivateActionsOnEnter();
         if (_RunPresetData != null)
         {
-            _RunPresetData.Run(_Parent);
+            _RunPresetData.Activate();
             ActivateActionsOnExit();
             return PickResult.RunPreset;
         }

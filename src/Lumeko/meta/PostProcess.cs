@@ -5,8 +5,14 @@ namespace Lumeko.Meta;
 /// <summary>The object a post-process preset chose for a placeholder: template and library file names.</summary>
 public class ReplacementData
 {
-    public Variable? Name;
-    public Variable? Filename;
+    public ReplacementData(Variable p_name, Variable p_filename)
+    {
+        Name = p_name;
+        Filename = p_filename;
+    }
+
+    public Variable Name { get; set; }
+    public Variable Filename { get; set; }
 }
 
 /// <summary>The zone's post-process preset. Minimal stand-in until presets land: it chooses nothing.</summary>
