@@ -236,19 +236,29 @@ public partial class DataLocal : AbstractRoster
         XmlElement user = p_doc["User"]!;
         _Version = SafeInt(user, "Version", 0);
         int target = DefaultUserVersion;
+        bool migrate = false;
         if (_Version < target)
         {
             Meta.GameRestorer.RemoveBackup();
             // The text passes work on user.xml: an accepted backup takes its place first.
             if (p_fromBackup) FileUtils.CopyFileAndHash(LocalBackupPath, FilePath);
-            UserUpdater.RunRegularExpression(_Version, target);
-            XmlDocument? migrated = XmlUtils.OpenXMLDocument(LumekoPaths.StorageUserData, FileName, XmlUtils.OpenXmlType.ForcedExternal, true);
-            if (migrated != null && IsReadable(migrated)) user = migrated["User"]!;
-            else DebugUtils.LogError("[DataLocal]: the migrated user.xml does not read; the profile is read as it was");
+            // A text pass that fails leaves user.xml as it was: no update pass, the version stays
+            // and the next start tries again.
+            migrate = UserUpdater.RunRegularExpression(_Version, target);
+            if (migrate)
+            {
+                XmlDocument? migrated = OpenChecked(FileName, out _);
+                if (migrated != null) user = migrated["User"]!;
+                else
+                {
+                    DebugUtils.LogError("[DataLocal]: the migrated user.xml does not read; the profile is read as it was");
+                    migrate = false;
+                }
+            }
         }
         LoadFromUserNode(user);
         _IsRead = true;
-        if (_Version < target) UserUpdater.Run(_Version, target);
+        if (migrate) UserUpdater.Run(_Version, target);
     }
 
     // Opens a profile file with its hash check; null when it is missing, too large, unreadable or fails
