@@ -17,6 +17,7 @@ public static class MetaContent
         p_o.WriteXml("user_default.xml", UserDefault());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
+        p_o.WriteText("user_update/from_1_to_2_update.yaml", _UpdateFrom1To2);
         p_o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
         p_o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
         p_o.WriteXml("run_data/libraries/passive_effects.xml", new XElement("PassiveEffects", new XComment(" The demo's cards have no passive effects. ")));
@@ -121,12 +122,30 @@ public static class MetaContent
         "    OnEnter:\n" +
         "      - {Type: Assign, Name: DemoGift, Value: 1, Namespace: ST_Events}\n";
 
+    // Profile version 1 to 2: the gem item got its plural name, leftover "Old_" items go, and the
+    // demo gift timer starts.
+    private const string _UpdateFrom1To2 =
+        "ReplaceRegularExpression:\n" +
+        "  BoxContent:\n" +
+        "    RenameGem:\n" +
+        "      Regular: 'Name=\"Gem\"'\n" +
+        "      Replace: 'Name=\"Gems\"'\n" +
+        "UserVersion: 2\n" +
+        "CountersUpdater:\n" +
+        "  TimerActions:\n" +
+        "    OnEnter:\n" +
+        "      - {Type: Set, Name: DemoGiftTimer, Value: 120, Preset: DemoGift}\n" +
+        "ItemsUpdater:\n" +
+        "  ItemActions:\n" +
+        "    OnEnter:\n" +
+        "      - {Type: Remove, Name: Old_, IsPartOfName: 1}\n";
+
     public static XElement UserDefault()
     {
         XElement Money(string p_name, int p_amount) =>
             new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
                 new XElement("Group", A("Name", "Countable"), A("Quantity", p_amount)));
-        return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 1),
+        return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 2),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
             new XElement("Settings",
                 new XElement("Audio", A("MuteMusic", 0), A("MuteSound", 0), A("VolumeSound", 0.8), A("VolumeMusic", 0.6)),
@@ -305,6 +324,7 @@ ZoneMusic:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'
     Keys: 'In a run: Up jumps, Down slides, Escape leaves the run. Close the window to quit.'
+    Gift: 'Gift in %1 s'
   Shop:
     Title: Floor %1 cleared!
     Keys: 'Enter: next floor    Escape: back to the hub'

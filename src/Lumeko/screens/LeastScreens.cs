@@ -13,13 +13,15 @@ namespace Lumeko.Screens;
 /// </summary>
 public static class LeastScreen
 {
-    public static void Draw(string p_title, string p_line, string p_help = "")
+    public static void Draw(string p_title, string p_line, string p_help = "", string p_extra = "")
     {
         int w = Screen.Width, h = Screen.Height;
         Gui.DrawRect(new Rect(0, 0, w, h), new Color(0.07f, 0.09f, 0.13f, 1f));
         Gui.Label(new Rect(0, h * 0.3f, w, h * 0.12f), p_title, new Color(1f, 0.9f, 0.7f, 1f), Math.Max(20, h / 12), TextAnchor.MiddleCenter);
         Gui.Label(new Rect(0, h * 0.45f, w, h * 0.06f), FloorLabel, Color.White, Math.Max(14, h / 24), TextAnchor.MiddleCenter);
         Gui.Label(new Rect(0, h * 0.6f, w, h * 0.06f), p_line, new Color(0.8f, 0.85f, 0.95f, 1f), Math.Max(12, h / 32), TextAnchor.MiddleCenter);
+        if (p_extra.Length > 0)
+            Gui.Label(new Rect(0, h * 0.68f, w, h * 0.06f), p_extra, new Color(1f, 0.85f, 0.45f, 1f), Math.Max(12, h / 32), TextAnchor.MiddleCenter);
         if (p_help.Length > 0)
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.06f), p_help, new Color(0.6f, 0.65f, 0.75f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
     }
@@ -35,6 +37,18 @@ public static class LeastScreen
         EnergyManager.CurrentLevel > 0
             ? ScreenTexts.Phrase(ScreenTexts.HubEnergy, EnergyManager.CurrentLevel.ToString(CultureInfo.InvariantCulture), EnergyManager.MaxLevel.ToString(CultureInfo.InvariantCulture))
             : ScreenTexts.Phrase(ScreenTexts.HubNoEnergy, MinutesAndSeconds(EnergyManager.TimeToOneCharge));
+
+    public const string GiftTimerName = "DemoGiftTimer";
+
+    /// <summary>The whole seconds left on the demo gift timer ("Gift in 117 s"); empty without the timer.</summary>
+    public static string GiftLine
+    {
+        get
+        {
+            float seconds = TimersManager.GetTimerValueInSeconds(GiftTimerName);
+            return seconds < 0 ? "" : ScreenTexts.Phrase(ScreenTexts.HubGift, ((int)seconds).ToString(CultureInfo.InvariantCulture));
+        }
+    }
 
     /// <summary>A number of seconds as minutes and seconds ("9:05").</summary>
     public static string MinutesAndSeconds(int p_seconds) =>
@@ -60,7 +74,7 @@ public class MainScene : GUI.Scene<MainScene>
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys));
+    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
 }
 
 /// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>

@@ -24,6 +24,7 @@ public static class ScreenTexts
     public const string HubEnergy = "GUI.Hub.Energy";
     public const string HubNoEnergy = "GUI.Hub.NoEnergy";
     public const string HubKeys = "GUI.Hub.Keys";
+    public const string HubGift = "GUI.Hub.Gift";
 
     // The shop after a won floor and the terminal after a run.
     public const string ShopTitle = "GUI.Shop.Title";
@@ -34,7 +35,7 @@ public static class ScreenTexts
     /// <summary>Every phrase key the screens ask for by name (the tips are counted by the balance).</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
-        Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, ShopTitle, ShopKeys, TerminalTitle, TerminalKeys,
+        Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, ShopTitle, ShopKeys, TerminalTitle, TerminalKeys,
     };
 
     /// <summary>The key of tip number p_tip.</summary>
