@@ -140,4 +140,23 @@ public class MigrationTests
         Assert.Equal(1, Counter("gift"));
         Assert.Contains("Name=\"Gems\"", File.ReadAllText(s.UserXml));
     }
+
+    [Fact]
+    public void AUserXmlEditedAfterItsHashIsNeverRehashed()
+    {
+        using ProfileStorage s = Storage(2, 1);
+        File.Copy(s.UserXml, s.Backup, true);
+        File.Copy(s.UserXml + ".hash", s.Backup + ".hash", true);
+        File.WriteAllText(s.UserXml, File.ReadAllText(s.UserXml).Replace("Quantity=\"200\"", "Quantity=\"99999\"", StringComparison.Ordinal));
+        Step(s, 1, "ReplaceRegularExpression:\n  BoxContent:\n    R: {Regular: 'Name=\"Gem\"', Replace: 'Name=\"Gems\"'}\nUserVersion: 2\n");
+
+        DataLocal profile = DataLocal.Current;
+
+        Assert.Equal(200, profile.Money1);
+        Assert.Equal(2, profile.Version);
+        string written = File.ReadAllText(s.UserXml);
+        Assert.DoesNotContain("99999", written);
+        Assert.Contains("Name=\"Gems\"", written);
+        Assert.DoesNotContain("99999", File.ReadAllText(LumekoPaths.StorageUserData + "/user_premigration_1.xml"));
+    }
 }
