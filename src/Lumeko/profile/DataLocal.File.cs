@@ -7,7 +7,8 @@ namespace Lumeko.Profile;
 public partial class DataLocal
 {
     // After-load bindings of the managers that keep their state in the profile, in this fixed order.
-    // Each is a no-op until its manager lands and fills the slot.
+    // The timers slot loads the profile's timers; coupons, booster packs and zones do nothing until
+    // their managers fill their slots.
     public static System.Action CouponsBinding = () => { };
     public static System.Action BoosterPacksBinding = () => { };
     public static System.Action TimersBinding = () => Meta.TimersManager.Init();
