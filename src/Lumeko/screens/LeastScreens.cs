@@ -50,6 +50,14 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>The coupons held of each type ("Coupons: boost 0, revive 0, energy 0, reroll 0").</summary>
+    public static string CouponsLine => ScreenTexts.Phrase(ScreenTexts.HubCoupons,
+        CouponCount(CouponsManager.CouponType.CardsBoost), CouponCount(CouponsManager.CouponType.Saveme),
+        CouponCount(CouponsManager.CouponType.EnergyRecharge), CouponCount(CouponsManager.CouponType.Reroll));
+
+    private static string CouponCount(CouponsManager.CouponType p_type) =>
+        CouponsManager.GetCouponQuantity(p_type, 0).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>A number of seconds as minutes and seconds ("9:05").</summary>
     public static string MinutesAndSeconds(int p_seconds) =>
         (p_seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (p_seconds % 60).ToString("00", CultureInfo.InvariantCulture);
@@ -66,6 +74,7 @@ public class MainScene : GUI.Scene<MainScene>
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
+        GameManager.CheckPromo1Start();
         return scene;
     }
 
@@ -74,7 +83,12 @@ public class MainScene : GUI.Scene<MainScene>
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+        int w = Screen.Width, h = Screen.Height;
+        Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
+    }
 }
 
 /// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>
