@@ -48,6 +48,9 @@ public sealed class StatisticsCollector
         RecordedArgs.Clear();
     }
 
+    /// <summary>Drops the collector as a new process would start without one (tests).</summary>
+    internal static void DropForTests() => ResetStatics();
+
     public LoggerStatus Status { get; private set; } = LoggerStatus.Undecided;
 
     /// <summary>Lines recorded but not yet written (empty between calls).</summary>
