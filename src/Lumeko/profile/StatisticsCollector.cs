@@ -159,22 +159,26 @@ public sealed class StatisticsCollector
         }
     }
 
-    /// <summary>Rewrites the data file with the event number and the run count.</summary>
+    /// <summary>Rewrites the data file with the event number and the run count, through a temporary
+    /// file renamed over it. Every event does this, so the small text is written without a disk flush.</summary>
     public void SaveDataFile()
     {
         if (!HasFolder) return;
-        XmlDocument doc = XmlUtils.CreateDocument();
-        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
-        XmlElement root = doc.CreateElement("Data");
-        doc.AppendChild(root);
-        XmlElement eventId = doc.CreateElement("EventID");
-        eventId.SetAttribute("Value", CurrentEventID.ToString(CultureInfo.InvariantCulture));
-        root.AppendChild(eventId);
-        XmlElement runCount = doc.CreateElement("RunCount");
-        runCount.SetAttribute("Value", RunCount.ToString(CultureInfo.InvariantCulture));
-        root.AppendChild(runCount);
-        Directory.CreateDirectory(LumekoPaths.Statistics);
-        XmlUtils.SaveDocument(doc, PathDataFile);
+        string text = "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<Data>\n  <EventID Value=\"" +
+            CurrentEventID.ToString(CultureInfo.InvariantCulture) + "\" />\n  <RunCount Value=\"" +
+            RunCount.ToString(CultureInfo.InvariantCulture) + "\" />\n</Data>\n";
+        string temp = PathDataFile + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(LumekoPaths.Statistics);
+            File.WriteAllBytes(temp, _Utf8.GetBytes(text));
+            File.Move(temp, PathDataFile, true);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.Log("[StatisticsCollector]: " + DataFileName + " not written: " + e.Message);
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>Reads the event number and the run count; a file that does not read, or lacks an
