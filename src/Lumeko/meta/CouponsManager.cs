@@ -59,14 +59,14 @@ public static class CouponsManager
         _Item = profile.GetItemByName(CouponGroupAttribute._CouponItemName);
         if (_Item != null) return;
         Preset? preset = PresetsManager.GetPresetByName(CouponGroupAttribute._CouponItemName, false);
-        UserItem? made = preset?.RunPreset().Item;
-        if (made == null)
+        preset?.RunPreset();
+        // Bind what the profile holds: a made item may have merged into an owned one, or not been placed.
+        _Item = profile.GetItemByName(CouponGroupAttribute._CouponItemName);
+        if (_Item == null)
         {
             DebugUtils.Log("[CouponsManager]: no coupon item; the player holds no coupons");
             return;
         }
-        // A same-named item merges into the owned one; bind what the profile holds.
-        _Item = profile.GetItemByName(CouponGroupAttribute._CouponItemName) ?? made;
         profile.Save(false);
     }
 

@@ -116,14 +116,18 @@ public class CouponsTests : IDisposable
         Assert.Single(DataLocal.Current.Stash);
     }
 
-    [Fact]
-    public void WithoutThePresetThePlayerHoldsNoCoupons()
+    [Theory]
+    [InlineData("Other:\n  Target: None\n", 1)]
+    // A made item that the preset does not place in the profile is not bound either: it would never be saved.
+    [InlineData("Coupons:\n  Target: {Type: NewItem}\n  GroupContent:\n    ST_ItemMainData: {ST_ItemName: Coupons, ST_VisualItemName: C}\n    Saveme: {Quantity: 3}\n", 0)]
+    public void WithoutAnItemFromThePresetThePlayerHoldsNoCoupons(string p_presets, int p_messages)
     {
-        _F.WriteGenerator("default/presets.yaml", "Other:\n  Target: None\n");
+        _F.WriteGenerator("default/presets.yaml", p_presets);
         using var log = new LogLines();
         CouponsManager.Init();
         Assert.Null(CouponsManager.Item);
-        Assert.Contains("Error: Preset Coupons not found!", _F.Messages);
+        Assert.Equal(p_messages, _F.Messages.Count(p_m => p_m == "Error: Preset Coupons not found!"));
+        Assert.False(DataLocal.Current.IsSavePending);
         Assert.False(CouponsManager.HaveSuitableCoupon(CouponType.Saveme));
         Assert.Equal(0, CouponsManager.GetCouponQuantity(CouponType.Saveme, 0));
         Assert.Empty(CouponsManager.GetAllCoupons());
