@@ -7,12 +7,12 @@ namespace Lumeko.Profile;
 public partial class DataLocal
 {
     // After-load bindings of the managers that keep their state in the profile, in this fixed order.
-    // The coupons and timers slots bind their items; booster packs and zones do nothing until their
-    // managers fill their slots.
+    // The coupons and timers slots bind their items and the zones slot loads the current and opened
+    // zones; booster packs do nothing until their manager fills its slot.
     public static System.Action CouponsBinding = () => Meta.CouponsManager.Init();
     public static System.Action BoosterPacksBinding = () => { };
     public static System.Action TimersBinding = () => Meta.TimersManager.Init();
-    public static System.Action ZonesBinding = () => { };
+    public static System.Action ZonesBinding = () => Meta.ZoneManager.LoadSettings();
 
     /// <summary>The profile document: declaration and a User root filled by <see cref="SaveToUserNode"/>.</summary>
     public XmlDocument BuildDocument()
