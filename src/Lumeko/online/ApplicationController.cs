@@ -31,8 +31,8 @@ public static class ApplicationController
     /// Nothing raises it until the application object follows the window.</summary>
     public static event Action<bool>? OnAppPauseCallBack;
 
-    /// <summary>Tells the followers of <see cref="OnAppPauseCallBack"/> about a focus change.</summary>
-    internal static void RaiseAppPause(bool p_paused) => OnAppPauseCallBack?.Invoke(p_paused);
+    /// <summary>A focus change: the followers of <see cref="OnAppPauseCallBack"/> get the paused flag.</summary>
+    internal static void OnFocusChanged(bool p_focused) => OnAppPauseCallBack?.Invoke(!p_focused);
 
     /// <summary>The build version, a colon and the profile's game-data version ("1.2.1:0"); the beta
     /// build's "d" comes with the application object.</summary>

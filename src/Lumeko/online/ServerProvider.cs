@@ -18,6 +18,11 @@ public sealed class ServerProvider
 
     public static ServerProvider Instance => _instance ??= new ServerProvider();
 
+    public void TimeSync(Action<long> p_onDone, Action<string> p_onError)
+    {
+        AdvLog.LogWarning("[ServerProvider]: TimeSync - the server client is not set up");
+    }
+
     /// <summary>The reply of a server action: whether the request completed, the reply or an error text, the caller's data.</summary>
     public delegate void ResponseCallback(bool p_result, string p_data, object? p_userData);
 
@@ -34,11 +39,6 @@ public sealed class ServerProvider
             return;
         }
         p_callback(false, Settings.IsServerOn ? "The server client is not set up" : "The server is switched off", null);
-    }
-
-    public void TimeSync(Action<long> p_onDone, Action<string> p_onError)
-    {
-        AdvLog.LogWarning("[ServerProvider]: TimeSync - the server client is not set up");
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>

@@ -193,7 +193,7 @@ public class StatisticsLogTests : IDisposable
         File.WriteAllText(StatisticsCollector.PathLogFile, text);
         StatisticsCollector.SetLogger(false);
         TimeManager.UTCTimeOverride = _Start + 900_001;
-        ApplicationController.RaiseAppPause(false);
+        ApplicationController.OnFocusChanged(true);
 
         Assert.Empty(_Uploads);
         if (p_lines == p_left)
@@ -218,8 +218,8 @@ public class StatisticsLogTests : IDisposable
         _Uploads[0].Reply(true, "{\"data\":\"error\"}", null);
         Assert.Equal(_Start, C.LastSendDate);
         TimeManager.UTCTimeOverride = _Start + p_after;
-        ApplicationController.RaiseAppPause(true);
-        ApplicationController.RaiseAppPause(false);
+        ApplicationController.OnFocusChanged(false);
+        ApplicationController.OnFocusChanged(true);
         Assert.Equal(p_uploads, _Uploads.Count);
     }
 }
