@@ -402,13 +402,15 @@ Gadget_Boots:
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
 ";
 
-    // Every rank gained fills the boots up to five charges.
+    // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so
+    // the gain is the difference of the two gadgets' charges.
     public const string EndFloorCharges =
 @"# Gadget charges granted for each rank gained on a floor.
 Boots:
   Target: NewItem
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 5}
 ";
 
