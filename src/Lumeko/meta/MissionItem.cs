@@ -30,13 +30,19 @@ public class MissionItem
     public int Difficulty => Number("Difficulty");
     public int RewardAmount => Number("RewardAmount");
 
-    /// <summary>The text after the name's last "_"; "" for a name without one.</summary>
+    /// <summary>The pack a mission named "Mission_&lt;word&gt;_&lt;pack&gt;" belongs to: the text after the "_" that
+    /// follows the mission's word, so a pack name may hold "_" itself ("Mission_Exit_Pack_Runner" belongs to
+    /// "Pack_Runner"). Without that "_", the text after the name's last "_" ("" for "Mission_").</summary>
     public string StarterpackName
     {
         get
         {
-            int last = Name.LastIndexOf('_');
-            return last < 0 ? "" : Name.Substring(last + 1);
+            string name = Name;
+            int detect = name.IndexOf(_DetectName, StringComparison.Ordinal);
+            int word = detect < 0 ? -1 : name.IndexOf('_', detect + _DetectName.Length);
+            if (word >= 0) return name.Substring(word + 1);
+            int last = name.LastIndexOf('_');
+            return last < 0 ? "" : name.Substring(last + 1);
         }
     }
 

@@ -107,7 +107,8 @@ public class RankAndMissionTests : IDisposable
     [InlineData("Mission_Exit_Runner", "Runner")]
     [InlineData("Mission_", "")]
     [InlineData("xMission_Exit", "Exit")]
-    public void AMissionBelongsToThePackAfterTheLastUnderscore(string p_name, string p_pack) =>
+    [InlineData("Mission_Exit_Pack_Runner", "Pack_Runner")]
+    public void AMissionBelongsToThePackAfterItsWord(string p_name, string p_pack) =>
         Assert.Equal(p_pack, MissionItem.Create(UserItem.CreateUserItem(p_name))!.StarterpackName);
 
     [Fact]
