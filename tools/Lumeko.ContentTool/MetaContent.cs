@@ -42,7 +42,11 @@ public static class MetaContent
             new XElement("Sound", A("Name", "slide"), A("File", "sfx/slide"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "death"), A("File", "sfx/death"), A("Volume", 0.9)),
             new XElement("Sound", A("Name", "win"), A("File", "sfx/win"), A("Volume", 0.9)),
-            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6))));
+            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "blue_button"), A("File", "sfx/blue_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "red_button"), A("File", "sfx/red_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "grey_button"), A("File", "sfx/grey_button"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "select_button"), A("File", "sfx/select_button"), A("Volume", 0.7))));
     }
 
     public static XElement SettingsDefault()

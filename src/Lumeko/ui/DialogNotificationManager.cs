@@ -7,8 +7,10 @@ using Lumeko.UI.Dialogs;
 namespace Lumeko.UI;
 
 /// <summary>
-/// The service that queues and shows dialogs and notifications. Minimal stand-in until the
-/// interface framework lands: shown notifications are only kept, in order. The revive dialog
+/// The one service through which dialogs, notifications and tooltips are requested: a request becomes a
+/// deferred opening in one of two priority queues, which the dialog canvas of the scene current at its
+/// turn shows. Message dialogs, the nested warnings and the queues are built; the other standard
+/// requests are still stand-ins: shown notifications are only kept, in order, and the revive dialog
 /// declines at once (so a death becomes a loss) unless a handler answers it, as tests do.
 /// </summary>
 public static class DialogNotificationManager
@@ -95,6 +97,21 @@ public static class DialogNotificationManager
             p_open(canvas);
         };
         queue.AddToQueue(p_order, entry);
+    }
+
+    /// <summary>
+    /// The message dialog with the buttons in list order, a title and a text (phrase keys between carets, or
+    /// plain text), queued in the dialogs queue with the order; with the ignoring flag it opens at once
+    /// (not moved to the front).
+    /// </summary>
+    public static void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order = 0, bool p_isIgnoringQueue = false)
+    {
+        if (p_isIgnoringQueue)
+        {
+            ShowInfoDialogInstant(p_buttons, p_title, p_text, false);
+            return;
+        }
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowInfoDialog(p_buttons, p_title, p_text, false));
     }
 
     /// <summary>Opens the message dialog at once, on top of the others when asked.</summary>
