@@ -18,8 +18,8 @@ public enum UiParticleEmission
 /// <summary>
 /// Particles of the interface: small quads drawn as the node's mesh (reference units, y up, origin at the
 /// pivot). <see cref="Play"/> lets out <see cref="BurstCount"/> particles at once and then
-/// <see cref="EmissionRate"/> a second for <see cref="Duration"/> seconds (again and again when
-/// <see cref="Looping"/>); each flies outwards from its place of birth at <see cref="StartSpeed"/>, lives
+/// <see cref="EmissionRate"/> a second for <see cref="Duration"/> seconds (none by default: a burst only;
+/// again and again, burst included, when <see cref="Looping"/>); each flies outwards from its place of birth at <see cref="StartSpeed"/>, lives
 /// <see cref="Lifetime"/> seconds, takes one of <see cref="StartColors"/> (picked in turn) and fades out.
 /// Time is the frame's unscaled time, so a paused game still shows its bursts.
 /// </summary>
@@ -45,7 +45,7 @@ public sealed class UiParticleBurst : UiMeshGraphic
 
     public int BurstCount { get; set; } = 20;
     public float EmissionRate { get; set; }
-    public float Duration { get; set; } = 1f;
+    public float Duration { get; set; }
     public bool Looping { get; set; }
     public bool PlayOnEnable { get; set; }
     public float Lifetime { get; set; } = 1f;
@@ -217,7 +217,7 @@ public sealed class UiParticleBurst : UiMeshGraphic
             }
             if (_Time >= Duration)
             {
-                if (Looping)
+                if (Looping && Duration > 0f)
                 {
                     _Time -= Duration;
                     Emit(BurstCount);
