@@ -324,6 +324,11 @@ ZoneMusic:
       1: Press Up or swipe up to jump over blocks and gaps.
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
+    DialogWindow:
+      Title:
+        Warning: Warning
+      Text:
+        Restart: The change takes effect when the game starts again.
   Hub:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'
