@@ -110,6 +110,20 @@ public class DialogTests
     }
 
     [Fact]
+    public void TheTutorialFindsADialogsButtonsByNameAndTheDialogIsMadeHiddenForIt()
+    {
+        // A content class is found through the frame made for it; before that there is none to ask.
+        Assert.Null(DialogNotificationManager.GetDialogButtons("InfoDialogContent", "Button2"));
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(1), "t", "", false);
+        Info.Parent!.Dismiss();
+        Assert.Single(DialogNotificationManager.GetDialogButtons("InfoDialogContent", "Button2")!);
+        Assert.Equal(4, Info.Parent.GetButtonsByName(null).Count);
+        var options = DialogNotificationManager.GetDialogButtons("OptionsDialog", null);
+        Assert.NotNull(options);
+        Assert.False(DialogNotificationManager.PreloadDialog<OptionsDialog>()!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BlockingStopsEveryTouchOrAllButTheDialogsAndUnblockingReleasesBoth()
     {
         var own = _Canvas.GetComponent<UiCanvas>()!.Raycaster!;
