@@ -106,6 +106,11 @@ public static class DialogNotificationManager
     /// </summary>
     public static void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order = 0, bool p_isIgnoringQueue = false)
     {
+        if (RecordInfoDialogsForTests)
+        {
+            RecordInfoDialog(p_buttons, p_title, p_text, p_order, p_isIgnoringQueue);
+            return;
+        }
         if (p_isIgnoringQueue)
         {
             ShowInfoDialogInstant(p_buttons, p_title, p_text, false);
@@ -178,6 +183,99 @@ public static class DialogNotificationManager
         Screens.GameLoaderScene.Current?.CheckBundleRequests();
     }
 
+    // ---- Requests a test answers ---------------------------------------------------------------------
+    // The card selection is still a least form until its dialog lands: its request is only recorded.
+    // A message dialog is recorded instead of queued only while a test asks for it
+    // (RecordInfoDialogsForTests). One frame later (or any frame after) the test seam may answer a
+    // recorded request, never inside the Show call that made it; without an answer it stays open, like
+    // a dialog the player never answers.
+
+    /// <summary>Test seam: message dialogs are recorded in <see cref="InfoDialogRequests"/> and answered by
+    /// <see cref="InfoDialogAnswerForTests"/> instead of going through the dialogs queue.</summary>
+    public static bool RecordInfoDialogsForTests;
+
+    /// <summary>One recorded information-dialog request.</summary>
+    public sealed class InfoDialogRequest
+    {
+        public List<DialogButtonData> Buttons = new();
+        public string Title = "";
+        public string Text = "";
+        public int Order;
+        public bool IsIgnoringQueue;
+        public long Frame;
+        public bool IsAnswered;
+        public BaseUIDialog Dialog = new();
+    }
+
+    /// <summary>One recorded card-selection request.</summary>
+    public sealed class SelectCardDialogRequest
+    {
+        public GadgetItem? Gadget;
+        public CardsGroupAttribute? Card;
+        public Action<bool>? Answer;
+        public int Order;
+        public long Frame;
+        public bool IsAnswered;
+    }
+
+    /// <summary>Every information dialog asked for, in order.</summary>
+    public static List<InfoDialogRequest> InfoDialogRequests { get; } = new();
+
+    /// <summary>Every card-selection dialog asked for, in order.</summary>
+    public static List<SelectCardDialogRequest> SelectCardDialogRequests { get; } = new();
+
+    /// <summary>Test seam: the index of the button tapped on an open information dialog in a frame
+    /// after its request; none leaves it open.</summary>
+    public static Func<InfoDialogRequest, int?>? InfoDialogAnswerForTests;
+
+    /// <summary>Test seam: the player's choice on an open card-selection dialog in a frame after its
+    /// request; none leaves it open.</summary>
+    public static Func<SelectCardDialogRequest, bool?>? SelectCardAnswerForTests;
+
+    /// <summary>Records a message-dialog request for a test to answer.</summary>
+    private static void RecordInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue)
+    {
+        InfoDialogRequests.Add(new InfoDialogRequest
+        {
+            Buttons = p_buttons, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Frame = Time.FrameCount,
+        });
+        AnswerInLaterFrames();
+    }
+
+    /// <summary>Queues the offer to put the card into the gadget. Least form: recorded only.</summary>
+    public static void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order)
+    {
+        SelectCardDialogRequests.Add(new SelectCardDialogRequest { Gadget = p_item, Card = p_card, Answer = p_answer, Order = p_order, Frame = Time.FrameCount });
+        AnswerInLaterFrames();
+    }
+
+    private static void AnswerInLaterFrames()
+    {
+        GameLoop.FrameStarted -= AnswerOpenRequests;
+        GameLoop.FrameStarted += AnswerOpenRequests;
+    }
+
+    private static void AnswerOpenRequests()
+    {
+        long frame = Time.FrameCount;
+        foreach (InfoDialogRequest request in InfoDialogRequests.ToArray())
+        {
+            if (request.IsAnswered || request.Frame >= frame) continue;
+            int? button = InfoDialogAnswerForTests?.Invoke(request);
+            if (button == null || button < 0 || button >= request.Buttons.Count) continue;
+            request.IsAnswered = true;
+            request.Buttons[button.Value].Activate(request.Dialog);
+        }
+        foreach (SelectCardDialogRequest request in SelectCardDialogRequests.ToArray())
+        {
+            if (request.IsAnswered || request.Frame >= frame) continue;
+            bool? choice = SelectCardAnswerForTests?.Invoke(request);
+            if (choice == null) continue;
+            request.IsAnswered = true;
+            request.Answer?.Invoke(choice.Value);
+        }
+    }
+
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
@@ -188,5 +286,11 @@ public static class DialogNotificationManager
         _DialogsQueue = null;
         _NotificationsQueue = null;
         ParentDialog = null;
+        RecordInfoDialogsForTests = false;
+        InfoDialogRequests.Clear();
+        SelectCardDialogRequests.Clear();
+        InfoDialogAnswerForTests = null;
+        SelectCardAnswerForTests = null;
+        GameLoop.FrameStarted -= AnswerOpenRequests;
     }
 }
