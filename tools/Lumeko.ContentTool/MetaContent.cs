@@ -116,7 +116,8 @@ public static class MetaContent
     }
 
     // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
-    // gift timer grants when it ends.
+    // gift timer grants when it ends. "Coupons" makes the coupon item, one group per coupon type, none
+    // held; the two promotion presets are empty in the demo.
     private const string _Presets =
         "# Named presets of the demo.\n" +
         "Timers:\n" +
@@ -127,7 +128,19 @@ public static class MetaContent
         "  Target: None\n" +
         "  CounterActions:\n" +
         "    OnEnter:\n" +
-        "      - {Type: Assign, Name: DemoGift, Value: 1, Namespace: ST_Events}\n";
+        "      - {Type: Assign, Name: DemoGift, Value: 1, Namespace: ST_Events}\n" +
+        "Coupons:\n" +
+        "  Target: {Type: NewItem, Destination: Stash}\n" +
+        "  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Coupons, ST_VisualItemName: \"^Items.Coupons^\"}\n" +
+        "    CardsBoost: {Quantity: 0}\n" +
+        "    Saveme: {Quantity: 0}\n" +
+        "    EnergyRecharge: {Quantity: 0}\n" +
+        "    Reroll: {Quantity: 0}\n" +
+        "CheckPromoStart:\n" +
+        "  Target: None\n" +
+        "Promo2Run:\n" +
+        "  Target: None\n";
 
     // Profile version 1 to 2: the gem item got its plural name, leftover "Old_" items go, and the
     // demo gift timer starts.
@@ -234,6 +247,14 @@ Currencies:
     DefaultItemImage: coin
     Color: grey
     Rarity: common
+Coupons:
+  Default:
+    VisualName: ""^Coupons.Default^""
+    Info: ""^Coupons.Info^""
+    DefaultItemImage: coupon
+    ButtonText: ""^GUI.Buttons.Use^""
+    ButtonIcon: coupon_icon
+    ButtonIconColor: green
 ";
 
     // The demo's cards. Every card lists what the game reads of it: a listed card takes nothing from
@@ -445,6 +466,7 @@ ZoneMusic:
     NoEnergy: 'No energy left - the next unit comes in %1'
     Keys: 'In a run: Up jumps, Down slides, Escape leaves the run. Close the window to quit.'
     Gift: 'Gift in %1 s'
+    Coupons: 'Coupons: boost %1, revive %2, energy %3, reroll %4'
     Slot: '%1: %2'
     Card: '%1 L%2 %3/%4'
   Shop:
@@ -459,6 +481,7 @@ ZoneMusic:
     Play: Play
     Continue: Continue
     Reanimate: Revive
+    Use: Use
 Payment:
   Events:
     Failed: The video could not be shown. Try again later.
@@ -480,6 +503,10 @@ Items:
   Coins: Coins
   Gems: Gems
   Crystals: Crystals
+  Coupons: Coupons
+Coupons:
+  Default: Coupon
+  Info: A coupon pays for one boost, revive, energy refill or reroll.
 ";
 
     public const string Vars =

@@ -158,7 +158,7 @@ public class ControllerSaveMe
             coupon = false;
         }
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Save_me,
-            new Dictionary<string, string> { ["coupon"] = coupon ? "true" : "false" });
+            new ArgsDict { ["coupon"] = coupon });
         return true;
     }
 
@@ -237,7 +237,7 @@ public class ControllerSaveMe
     public void WatchVideo(BaseUIDialog p_dialog)
     {
         CurrentDialog = p_dialog;
-        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new Dictionary<string, string> { ["type"] = "saveme_start" });
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new ArgsDict { ["type"] = "saveme_start" });
         AnalyticsHandler.Instance.LogEvent("Payment_Free", "VideoFromSMDStart", 1);
         p_dialog.HideButtons();
         if (!_AdSubscribed)
@@ -271,7 +271,7 @@ public class ControllerSaveMe
                 GameRestorer.RemoveOnLaunch = true;
                 DropAdSubscriptions();
                 AnalyticsHandler.Instance.LogEvent("Payment_Free", "VideoFromSMDEnd", 1);
-                StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new Dictionary<string, string> { ["type"] = "saveme_reward" });
+                StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new ArgsDict { ["type"] = "saveme_reward" });
                 Resurrect();
                 break;
             case AdSystem.AdFinishedStatus.CloseAborted:
@@ -291,7 +291,7 @@ public class ControllerSaveMe
                     HideBy = Notification.HideBy.TimeDontBlockClicks,
                     QueueType = Notification.QueueType.Notification,
                 }, null, 0);
-                StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new Dictionary<string, string> { ["type"] = "saveme_fail" });
+                StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new ArgsDict { ["type"] = "saveme_fail" });
                 break;
         }
     }

@@ -1,4 +1,8 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Profile;
+using Lumeko.Script;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Meta;
 
@@ -67,5 +71,39 @@ public static class GameManager
         StarterItemsManager.ResetIfNeed();
         MusicManager.ResetIfNeed();
         CounterByFloorManager.ReloadIfNeed();
+    }
+
+    public const string Promo1PresetName = "CheckPromoStart";
+    public const string Promo2PresetName = "Promo2Run";
+
+    /// <summary>The hub's first promotion check: while the first promotion is undecided (-1) its preset runs.</summary>
+    public static void CheckPromo1Start()
+    {
+        if (CounterController.Current.CounterPaymentPromo != -1) return;
+        Preset? preset = PresetsManager.GetPresetByName(Promo1PresetName, false);
+        if (preset == null)
+        {
+            DebugUtils.LogError("[GameManager]: preset " + Promo1PresetName + " is not exists!");
+            return;
+        }
+        preset.SetPreset(null);
+    }
+
+    /// <summary>The boost buttons' second promotion: runs its preset when it may run; true when it started.</summary>
+    public static bool TryRunPromo2()
+    {
+        CounterController counters = CounterController.Current;
+        if (counters.CounterPromo2CanRun != 1) return false;
+        Preset? preset = PresetsManager.GetPresetByName(Promo2PresetName, false);
+        if (preset == null)
+        {
+            DebugUtils.LogError("[GameManager]: preset " + Promo2PresetName + " is not exists!");
+            return false;
+        }
+        preset.SetPreset(null);
+        if (counters.CounterPaymentPromo2 != 1) return false;
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Trigger_signal, new ArgsDict { ["signal_message"] = "start_promo2" });
+        TopPanel.UpdateTimer();
+        return true;
     }
 }

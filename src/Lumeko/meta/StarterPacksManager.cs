@@ -20,6 +20,9 @@ public static class StarterPacksManager
 
     private static void ResetStatics() => SelectedStarterPackCurrentFloor = 0;
 
+    /// <summary>The highest coolness of the active, unblocked starter packs; 0 while there are no packs.</summary>
+    public static int GetMaxAvailableStarterPackCoolness() => 0;
+
     /// <summary>Equips the selected pack; no pack is ever selected yet.</summary>
     public static bool ActivateSelectedStarterPack() => false;
 }

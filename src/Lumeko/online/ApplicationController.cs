@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Profile;
 
 namespace Lumeko.Online;
 
@@ -26,10 +27,23 @@ public static class ApplicationController
     /// <summary>Whether the installed application id is the premium edition's.</summary>
     public static bool IsPaidBundleID => BundleId == PaidBundleId;
 
+    /// <summary>Raised with the paused flag when the application loses (true) or regains (false) focus.
+    /// Nothing raises it until the application object follows the window.</summary>
+    public static event Action<bool>? OnAppPauseCallBack;
+
+    /// <summary>A focus change: the followers of <see cref="OnAppPauseCallBack"/> get the paused flag.</summary>
+    internal static void OnFocusChanged(bool p_focused) => OnAppPauseCallBack?.Invoke(!p_focused);
+
+    /// <summary>The build version, a colon and the profile's game-data version ("1.2.1:0"); the beta
+    /// build's "d" comes with the application object.</summary>
+    public static string BuildPlusGamedataVersion =>
+        BuildVersion + ":" + DataLocal.Current.GamedataVersion.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
         PausedOverride = null;
         BundleId = "com.lumeko.two";
+        OnAppPauseCallBack = null;
     }
 }

@@ -1,11 +1,13 @@
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 
 namespace Lumeko.Online;
 
 /// <summary>
 /// Minimal stand-in for the game-server client: the client is not set up, so a time request
-/// writes its warning through the silent log gate and calls neither callback.
+/// writes its warning through the silent log gate and calls neither callback, and an upload of the
+/// analytics log is answered at once as failed.
 /// </summary>
 public sealed class ServerProvider
 {
@@ -21,9 +23,28 @@ public sealed class ServerProvider
         AdvLog.LogWarning("[ServerProvider]: TimeSync - the server client is not set up");
     }
 
+    /// <summary>The reply of a server action: whether the request completed, the reply or an error text, the caller's data.</summary>
+    public delegate void ResponseCallback(bool p_result, string p_data, object? p_userData);
+
+    /// <summary>Stands in for the server in tests: gets the uploaded log text and answers through the callback.</summary>
+    internal static Action<string, ResponseCallback>? SaveJsonLogServer;
+
+    /// <summary>Uploads the analytics log (action "save_json_log", form field "log"). Without a server
+    /// client the request fails at once: with the server switched off, or on until the client lands.</summary>
+    public void SaveJsonLogAction(string p_log, ResponseCallback p_callback)
+    {
+        if (SaveJsonLogServer != null)
+        {
+            SaveJsonLogServer(p_log, p_callback);
+            return;
+        }
+        p_callback(false, Settings.IsServerOn ? "The server client is not set up" : "The server is switched off", null);
+    }
+
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
         _instance = null;
+        SaveJsonLogServer = null;
     }
 }

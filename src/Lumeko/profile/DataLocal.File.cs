@@ -7,9 +7,9 @@ namespace Lumeko.Profile;
 public partial class DataLocal
 {
     // After-load bindings of the managers that keep their state in the profile, in this fixed order.
-    // The timers slot loads the profile's timers and the zones slot the current and opened zones;
-    // coupons and booster packs do nothing until their managers fill their slots.
-    public static System.Action CouponsBinding = () => { };
+    // The coupons and timers slots bind their items and the zones slot loads the current and opened
+    // zones; booster packs do nothing until their manager fills its slot.
+    public static System.Action CouponsBinding = () => Meta.CouponsManager.Init();
     public static System.Action BoosterPacksBinding = () => { };
     public static System.Action TimersBinding = () => Meta.TimersManager.Init();
     public static System.Action ZonesBinding = () => Meta.ZoneManager.LoadSettings();

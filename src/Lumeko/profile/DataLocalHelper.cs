@@ -8,7 +8,7 @@ namespace Lumeko.Profile;
 /// the slot items and the owned cards, and the card level and progress operations. Holds no
 /// state; every call walks the profile's sets in their own order, so the first match wins.
 /// </summary>
-public static class DataLocalHelper
+public static partial class DataLocalHelper
 {
     // ---- Gadgets, slots and cards -----------------------------------------------------------------
 

@@ -51,6 +51,14 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>The coupons held of each type ("Coupons: boost 0, revive 0, energy 0, reroll 0").</summary>
+    public static string CouponsLine => ScreenTexts.Phrase(ScreenTexts.HubCoupons,
+        CouponCount(CouponsManager.CouponType.CardsBoost), CouponCount(CouponsManager.CouponType.Saveme),
+        CouponCount(CouponsManager.CouponType.EnergyRecharge), CouponCount(CouponsManager.CouponType.Reroll));
+
+    private static string CouponCount(CouponsManager.CouponType p_type) =>
+        CouponsManager.GetCouponQuantity(p_type, 0).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>One line per slot holding cards, "Legs: SpringSoles L0 1/2": each card's level, the
     /// cards collected and the cards its next level needs, counted from level 0.</summary>
     public static List<string> CardLines
@@ -100,6 +108,7 @@ public class MainScene : GUI.Scene<MainScene>
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
+        GameManager.CheckPromo1Start();
         return scene;
     }
 
@@ -111,6 +120,8 @@ public class MainScene : GUI.Scene<MainScene>
     protected override void OnGUI()
     {
         LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+        int w = Screen.Width, h = Screen.Height;
+        Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
     }
 }

@@ -20,7 +20,7 @@ public class TRA_Statistics : TriggerRunnerAction
         base.Activate(ref p_isRunNext);
         p_isRunNext = true;
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Trigger_signal,
-            new Dictionary<string, string> { ["signal_message"] = TextOf(_SignalMessage) });
+            new ArgsDict { ["signal_message"] = TextOf(_SignalMessage) });
     }
 
     public override void Log() => LogEntry("Action: Statistics", ("SignalMessage", _SignalMessage));

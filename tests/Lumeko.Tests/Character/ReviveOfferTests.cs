@@ -105,7 +105,11 @@ public class ReviveOfferTests
     public void AHeldCouponIsSpentEvenWithEnoughCurrency()
     {
         GiveMoney3(100);
-        CouponsManager.Held[CouponsManager.CouponType.Saveme] = 1;
+        var coupons = UserItem.CreateUserItem("Coupons");
+        coupons.AddGroupAttributes(new ItemGroupAttributes("Saveme"), -1);
+        coupons.SetOrAddValue(1, UserItem.QuantityAttribute, "Saveme");
+        DataLocal.Current.AddToStash(coupons);
+        CouponsManager.Init();
         StatisticsCollector.RecordedArgs.Clear();
         StatisticsCollector.Recorded.Clear();
         Die();
@@ -113,7 +117,7 @@ public class ReviveOfferTests
         Assert.Equal(100, DataLocal.Current.Money3);
         Assert.False(CouponsManager.HaveSuitableCoupon(CouponsManager.CouponType.Saveme));
         int saveMe = StatisticsCollector.Recorded.IndexOf(StatisticsEvent.EventType.Save_me);
-        Assert.Equal("true", StatisticsCollector.RecordedArgs[saveMe]!["coupon"]);
+        Assert.Equal(true, StatisticsCollector.RecordedArgs[saveMe]!["coupon"]);
     }
 
     [Fact]

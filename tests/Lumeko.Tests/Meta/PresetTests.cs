@@ -91,7 +91,7 @@ public class PresetTests : IDisposable
     {
         List<Preset> block = Read(
             "Stashed:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n    Stats: {Price: 3}\n" +
-            "Basket:\n  Target: {Type: NewItem, Destination: ShopBasket}\n" +
+            "Basket:\n  Target: {Type: NewItem, Destination: ShopBasket}\n  GroupContent:\n    ST_ItemMainData: {ST_ItemName: Basket, ST_VisualItemName: Basket, ST_ItemType: Supply}\n" +
             "Cancelled:\n  Target: {Type: NewItem, Destination: Stash}\n  BoxContent:\n    Stop:\n      CancelGeneration: 1\n" +
             "Owned:\n  Target: Gadget\n" + _EnterExit);
         EngineRandom.InitState(11);
@@ -106,7 +106,7 @@ public class PresetTests : IDisposable
 
         PresetResult basket = block[1].RunPreset();
         Assert.Equal(PresetResult.ItemType.AddToShopBascketItem, basket.TypeItem);
-        Assert.Same(basket.Item, Assert.Single(EndFloorManager.BasketItems).Item);
+        Assert.Same(basket.Item, Assert.Single(EndFloorManager.BasketItems).CurrItem);
 
         PresetResult cancelled = block[2].RunPreset();
         Assert.Equal((false, PresetResult.ItemType.NewItem), (cancelled.Result, cancelled.TypeItem));

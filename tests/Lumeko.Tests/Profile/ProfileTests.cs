@@ -21,6 +21,10 @@ public sealed class ProfileStorage : PlayerFileStorage
         "Timers:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n" +
         "    ST_ItemMainData: {ST_ItemName: Timers, ST_VisualItemName: Timers}\n";
 
+    public const string CouponsPreset =
+        "Coupons:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Coupons, ST_VisualItemName: Coupons}\n    Saveme: {Quantity: 0}\n";
+
     public readonly string Backup;
 
     public ProfileStorage(bool p_withDefault = true)
@@ -30,8 +34,8 @@ public sealed class ProfileStorage : PlayerFileStorage
         DataLocal.Money1Name = "Coins";
         Backup = LumekoPaths.StorageUserData + "/user.backup";
         WritePackaged("gamedata/generator_data/zones.xml", "<Zones />");
-        // A loaded profile binds its timers item, which the packaged "Timers" preset makes.
-        WritePackaged("gamedata/generator_data/default/presets.yaml", TimersPreset);
+        // A loaded profile binds its coupon and timers items, which the packaged presets make.
+        WritePackaged("gamedata/generator_data/default/presets.yaml", TimersPreset + CouponsPreset);
         if (p_withDefault) WritePackaged("gamedata/user_default.xml", DefaultProfile);
     }
 
@@ -327,7 +331,8 @@ public class ProfileTests
     {
         using var s = new ProfileStorage();
         DataLocal profile = DataLocal.Current;
-        profile.Remove(profile.GetItemByName("Timers")!);     // the timers item every loaded profile binds
+        profile.Remove(profile.GetItemByName("Timers")!);     // the timers and coupon items every loaded profile binds
+        profile.Remove(profile.GetItemByName("Coupons")!);
         profile.Remove(profile.GetItemByName("Coins")!);
         UserItem a = Item("A"), b = Item("B"), c = Item("C"), d = Item("D");
         profile.AddToStash(a);
