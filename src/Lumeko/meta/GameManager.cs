@@ -15,4 +15,7 @@ public static class GameManager
         MusicManager.ResetIfNeed();
         CounterByFloorManager.ReloadIfNeed();
     }
+
+    /// <summary>The meta-game's start-up. Minimal stand-in until its tables land: only logged.</summary>
+    public static void Init() => Lumeko.Foundation.DebugUtils.Log("[GameManager]: Init");
 }

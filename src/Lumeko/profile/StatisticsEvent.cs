@@ -5,8 +5,9 @@ public class StatisticsEvent
 {
     public enum EventType
     {
-        Floor_start,
-        Run_end,
+        Session_start = 0,
+        Floor_start = 1,
+        Run_end = 3,
         Trigger_signal = 10,
         Save_me = 12,
         Free = 15,
