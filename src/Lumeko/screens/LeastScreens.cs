@@ -26,7 +26,8 @@ public static class LeastScreen
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.06f), p_help, new Color(0.6f, 0.65f, 0.75f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
     }
 
-    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return);
+    /// <summary>Enter, while no dialog is open (under a dialog the scene's keys are off and the dialog takes Enter).</summary>
+    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) && BaseDialog.OpenedDialogsCount == 0;
 
     /// <summary>The floor about to be played, as the loading scene names it.</summary>
     public static string FloorLabel =>
@@ -50,6 +51,38 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>One line per slot holding cards, "Legs: SpringSoles L0 1/2": each card's level, the
+    /// cards collected and the cards its next level needs, counted from level 0.</summary>
+    public static List<string> CardLines
+    {
+        get
+        {
+            var lines = new List<string>();
+            foreach (SlotItem slot in DataLocalHelper.GetSlots())
+            {
+                List<CardsGroupAttribute> cards = slot.Cards;
+                if (cards.Count == 0) continue;
+                var entries = new List<string>(cards.Count);
+                foreach (CardsGroupAttribute card in cards)
+                    entries.Add(ScreenTexts.Phrase(ScreenTexts.HubCard, card.CardName, Number(card.UserCardLevel),
+                        Number(card.UserCardProgress), Number(card.UserCardsToNextLevelFromZero)));
+                lines.Add(ScreenTexts.Phrase(ScreenTexts.HubSlot, slot.SlotName, string.Join(", ", entries)));
+            }
+            return lines;
+        }
+    }
+
+    /// <summary>Lines stacked from the lower part of the screen down, in a small font.</summary>
+    public static void DrawLines(List<string> p_lines, float p_top)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        float height = h / 28f;
+        for (int i = 0; i < p_lines.Count; i++)
+            Gui.Label(new Rect(0, h * p_top + i * height, w, height), p_lines[i], new Color(0.75f, 0.95f, 0.8f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
+    }
+
+    private static string Number(int p_value) => p_value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>A number of seconds as minutes and seconds ("9:05").</summary>
     public static string MinutesAndSeconds(int p_seconds) =>
         (p_seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (p_seconds % 60).ToString("00", CultureInfo.InvariantCulture);
@@ -63,6 +96,7 @@ public class MainScene : GUI.Scene<MainScene>
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
@@ -74,7 +108,11 @@ public class MainScene : GUI.Scene<MainScene>
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+        LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
+    }
 }
 
 /// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>
@@ -85,6 +123,7 @@ public class ShopScene : GUI.Scene<ShopScene>
     public static ShopScene Build()
     {
         var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
@@ -94,7 +133,7 @@ public class ShopScene : GUI.Scene<ShopScene>
     protected override void Update()
     {
         if (LeastScreen.EnterPressed) Manager.PlayNextFloor();
-        else if (Input.GetKeyDown(KeyCode.Escape)) Manager.Quit();
+        else if (Input.GetKeyDown(KeyCode.Escape) && BaseDialog.OpenedDialogsCount == 0) Manager.Quit();
     }
 
     protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.ShopTitle), ScreenTexts.Phrase(ScreenTexts.ShopKeys));
@@ -108,6 +147,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     public static TerminalScene Build()
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         return scene;
     }
