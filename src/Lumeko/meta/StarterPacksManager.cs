@@ -25,4 +25,7 @@ public static class StarterPacksManager
 
     /// <summary>Equips the selected pack; no pack is ever selected yet.</summary>
     public static bool ActivateSelectedStarterPack() => false;
+
+    /// <summary>Loads the current zone's packs and the starter items; the stand-in has none to load.</summary>
+    public static void PrepareStarterPacks() => Lumeko.Foundation.DebugUtils.Log("[StarterPacksManager]: PrepareStarterPacks - no starter packs yet");
 }
