@@ -74,6 +74,16 @@ public static class DialogNotificationManager
         Screens.GameLoaderScene.Current?.CheckBundleRequests();
     }
 
+    /// <summary>The energy dialog's requests so far, their callbacks in order (none: no callback).</summary>
+    public static List<Action?> RequestedEnergyDialogs { get; } = new();
+
+    /// <summary>
+    /// The energy dialog, its callback run after a paid recharge. Minimal stand-in until the catalogue of
+    /// standard dialogs lands: the request is only kept, nothing opens.
+    /// </summary>
+    public static void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction, int p_order) =>
+        RequestedEnergyDialogs.Add(p_onCloseAfterRechargeAction);
+
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
@@ -81,5 +91,6 @@ public static class DialogNotificationManager
         NotEnoughCurrencyHandler = null;
         ShownSimpleNotifications.Clear();
         ShownNotifications.Clear();
+        RequestedEnergyDialogs.Clear();
     }
 }
