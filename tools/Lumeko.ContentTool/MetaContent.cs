@@ -42,7 +42,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "slide"), A("File", "sfx/slide"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "death"), A("File", "sfx/death"), A("Volume", 0.9)),
             new XElement("Sound", A("Name", "win"), A("File", "sfx/win"), A("Volume", 0.9)),
-            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6))));
+            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
     }
 
     public static XElement SettingsDefault()

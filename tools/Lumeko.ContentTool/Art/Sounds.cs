@@ -15,6 +15,27 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/death.wav", Wav(Sweep(0.6, 600, 80, 0.6, true)));
         p_o.WriteBytes("sounds/sfx/win.wav", Wav(Arpeggio()));
         p_o.WriteBytes("sounds/sfx/click.wav", Wav(Sweep(0.025, 1200, 1000, 0.4, true)));
+        p_o.WriteBytes("sounds/sfx/type_loop.wav", Wav(TypeTicks()));
+    }
+
+    /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>
+    private static double[] TypeTicks()
+    {
+        int per = (int)(0.1 * Rate);
+        var s = new double[per * 4];
+        double[] strength = { 0.5, 0.35, 0.45, 0.3 };
+        var r = new ToolRandom(41);
+        for (int k = 0; k < 4; k++)
+        {
+            int tick = (int)(0.012 * Rate);
+            for (int i = 0; i < tick; i++)
+            {
+                double t = i / (double)tick;
+                double tone = Math.Sin(2 * Math.PI * 2400 * i / Rate) * 0.5 + r.Range(-1, 1) * 0.5;
+                s[k * per + i] = strength[k] * tone * Math.Min(1, i / 20.0) * (1 - t) * (1 - t);
+            }
+        }
+        return s;
     }
 
     private static double Square(double p_phase) => (p_phase - Math.Floor(p_phase)) < 0.5 ? 1 : -1;
