@@ -29,7 +29,7 @@ public class TimerUI : Component
     public UIText? Label { get; set; }
 
     /// <summary>Raised when a check finds the timer run out (or missing) while the widget is on.</summary>
-    public InterfaceEvent<TimerUI> OnExpire { get; } = new();
+    public InterfaceEvent OnExpire { get; } = new();
 
     /// <summary>Seconds until the next check.</summary>
     public float UpdateTime { get; set; }
@@ -59,7 +59,7 @@ public class TimerUI : Component
         float seconds = TimersManager.GetTimerValueInSeconds(_Id);
         if (seconds <= _Epsilon)
         {
-            if (Enabled) OnExpire.Invoke(this);
+            if (Enabled) OnExpire.Invoke();
             Enabled = false;
             if (Label != null) Label.ShownText = "";
             return false;
