@@ -68,7 +68,7 @@ public class TextAnimator : Component, ILabelAnimator
         var sequence = Tweens.Sequence().SetTarget(this);
         sequence.AppendCallback(static () => AudioManager.PlaySound(TypeSound, 1f, true));
         if (_Delay > 0.00001f) sequence.AppendInterval(_Delay);
-        sequence.Append(label.TweenText(p_text, _OneCharSpeed * p_text.Length, true, _ScrambleMode));
+        sequence.Append(label.TweenText(p_text, _OneCharSpeed * p_text.Length, true, _ScrambleMode).SetEase(Ease.Linear));
         sequence.AppendCallback(static () => AudioManager.StopSound(TypeSound, 0f));
         sequence.OnKill(() =>
         {
