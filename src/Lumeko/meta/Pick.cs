@@ -84,7 +84,7 @@ public class Pick
         pick._MusicContent = MusicContent.CreateList(p_mapping.GetSequence("MusicContent"));
         pick._SelectData = SelectData.Create(p_mapping.GetMapping("Select"));
         pick._RunPresetData = RunPresetData.Create(p_mapping.GetSequence("RunPreset"), p_owner);
-        pick._DialogData = PresetDialogData.Create(p_mapping.GetMapping("ShowDialog"));
+        pick._DialogData = PresetDialogData.Create(p_mapping.GetMapping("ShowDialog"), p_owner);
         Mapping? box = p_mapping.GetMapping("BoxContent");
         if (box != null)
         {
@@ -226,7 +226,7 @@ public class Pick
         }
         if (_DialogData != null)
         {
-            _DialogData.Show(_Parent);
+            _DialogData.Show();
             _Parent.ActiveDilaog = _DialogData;
             ActivateActionsOnExit();
             return PickResult.ShowDialog;

@@ -84,6 +84,93 @@ public static class DialogNotificationManager
     public static void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction, int p_order) =>
         RequestedEnergyDialogs.Add(p_onCloseAfterRechargeAction);
 
+    // ---- Preset dialogs: least forms until the dialog queue lands -------------------------------------
+    // A request is only recorded; one frame later (or any frame after) the test seam may answer it,
+    // never inside the Show call that queued it. Without an answer it stays open, like a dialog the
+    // player never answers.
+
+    /// <summary>One recorded information-dialog request.</summary>
+    public sealed class InfoDialogRequest
+    {
+        public List<DialogButtonData> Buttons = new();
+        public string Title = "";
+        public string Text = "";
+        public int Order;
+        public bool IsIgnoringQueue;
+        public long Frame;
+        public bool IsAnswered;
+        public BaseUIDialog Dialog = new();
+    }
+
+    /// <summary>One recorded card-selection request.</summary>
+    public sealed class SelectCardDialogRequest
+    {
+        public GadgetItem? Gadget;
+        public CardsGroupAttribute? Card;
+        public Action<bool>? Answer;
+        public int Order;
+        public long Frame;
+        public bool IsAnswered;
+    }
+
+    /// <summary>Every information dialog asked for, in order.</summary>
+    public static List<InfoDialogRequest> InfoDialogRequests { get; } = new();
+
+    /// <summary>Every card-selection dialog asked for, in order.</summary>
+    public static List<SelectCardDialogRequest> SelectCardDialogRequests { get; } = new();
+
+    /// <summary>Test seam: the index of the button tapped on an open information dialog in a frame
+    /// after its request; none leaves it open.</summary>
+    public static Func<InfoDialogRequest, int?>? InfoDialogAnswerForTests;
+
+    /// <summary>Test seam: the player's choice on an open card-selection dialog in a frame after its
+    /// request; none leaves it open.</summary>
+    public static Func<SelectCardDialogRequest, bool?>? SelectCardAnswerForTests;
+
+    /// <summary>Queues a message dialog with the buttons in list order. Least form: recorded only.</summary>
+    public static void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue)
+    {
+        InfoDialogRequests.Add(new InfoDialogRequest
+        {
+            Buttons = p_buttons, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Frame = Time.FrameCount,
+        });
+        AnswerInLaterFrames();
+    }
+
+    /// <summary>Queues the offer to put the card into the gadget. Least form: recorded only.</summary>
+    public static void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order)
+    {
+        SelectCardDialogRequests.Add(new SelectCardDialogRequest { Gadget = p_item, Card = p_card, Answer = p_answer, Order = p_order, Frame = Time.FrameCount });
+        AnswerInLaterFrames();
+    }
+
+    private static void AnswerInLaterFrames()
+    {
+        GameLoop.FrameStarted -= AnswerOpenRequests;
+        GameLoop.FrameStarted += AnswerOpenRequests;
+    }
+
+    private static void AnswerOpenRequests()
+    {
+        long frame = Time.FrameCount;
+        foreach (InfoDialogRequest request in InfoDialogRequests.ToArray())
+        {
+            if (request.IsAnswered || request.Frame >= frame) continue;
+            int? button = InfoDialogAnswerForTests?.Invoke(request);
+            if (button == null || button < 0 || button >= request.Buttons.Count) continue;
+            request.IsAnswered = true;
+            request.Buttons[button.Value].Activate(request.Dialog);
+        }
+        foreach (SelectCardDialogRequest request in SelectCardDialogRequests.ToArray())
+        {
+            if (request.IsAnswered || request.Frame >= frame) continue;
+            bool? choice = SelectCardAnswerForTests?.Invoke(request);
+            if (choice == null) continue;
+            request.IsAnswered = true;
+            request.Answer?.Invoke(choice.Value);
+        }
+    }
+
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
@@ -92,5 +179,10 @@ public static class DialogNotificationManager
         ShownSimpleNotifications.Clear();
         ShownNotifications.Clear();
         RequestedEnergyDialogs.Clear();
+        InfoDialogRequests.Clear();
+        SelectCardDialogRequests.Clear();
+        InfoDialogAnswerForTests = null;
+        SelectCardAnswerForTests = null;
+        GameLoop.FrameStarted -= AnswerOpenRequests;
     }
 }

@@ -53,9 +53,10 @@ public class PresetRegistryTests : IDisposable
     [Fact]
     public void CreateCardLeavesItsArgument()
     {
-        _F.WriteGenerator("default/presets.yaml", "CreateCard:\n  Target: NewItem\n  GroupContent:\n    Card: {Level: 1}\n");
+        _F.WriteGenerator("default/presets.yaml", "CreateCard:\n  Target: NewItem\n  GroupContent:\n" +
+            "    ST_ItemMainData: {ST_ItemName: Offer, ST_VisualItemName: Offer, ST_ItemType: Supply}\n    Card: {Level: 1}\n");
         CardsGroupAttribute card = PresetUtils.CreateCard("Laser")!;
-        Assert.Equal("Card", card.Group!.GroupName);
+        Assert.Equal("Card", card.Attributes.GroupName);
         Assert.Equal("Laser", StringBuffer.GetString("Arg0"));
     }
 

@@ -126,7 +126,7 @@ public class PresetTests : IDisposable
     public void DialogAndRunPresetNodesStopTheWalk()
     {
         List<Preset> block = Read(
-            "Ask:\n  Target: NewItem\n  BoxContent:\n    Talk:\n      ShowDialog: {Type: Info}\n" + Child("After") +
+            "Ask:\n  Target: NewItem\n  BoxContent:\n    Talk:\n      ShowDialog: {Type: Information, ButtonPositive: Ok}\n" + Child("After") +
             "Chain:\n" + _EnterExit + "  RunPreset: [Ask]\n  BoxContent:\n" + Child("Never"));
         PresetResult ask = block[0].RunPreset();
         Assert.False(ask.Result);

@@ -4,7 +4,7 @@ namespace Lumeko.UI.Dialogs;
 /// A dialog with buttons. Minimal stand-in until the dialog framework lands: it only remembers
 /// whether its buttons are shown and whether it was dismissed.
 /// </summary>
-public class BaseUIDialog
+public class BaseUIDialog : BaseDialog
 {
     public bool ButtonsShown { get; private set; } = true;
     public bool IsDismissed { get; private set; }
@@ -14,5 +14,5 @@ public class BaseUIDialog
     public void ShowButtons() => ButtonsShown = true;
 
     /// <summary>Closes the dialog and lets the queue show the next one.</summary>
-    public void Dismiss() => IsDismissed = true;
+    public override void Dismiss() => IsDismissed = true;
 }
