@@ -216,25 +216,27 @@ public static class WidgetsCheck
     private static void BuildConnector(SceneObject p_canvas)
     {
         Caption(p_canvas, "Connector line (the second floor is locked)", new Vector2(440, 300), 420);
-        var area = Node(p_canvas, "Connector", new Vector2(440, 30), new Vector2(760, 250), Vector2.Zero);
-        var panel = Node(area.SceneObject, "Pack Panel", new Vector2(0, 60), new Vector2(210, 140), Vector2.Zero);
+        var area = Node(p_canvas, "Connector", new Vector2(440, 30), new Vector2(800, 250), Vector2.Zero);
+        // The line runs behind the pack panel: an open pack's line leaves the panel's edge, a locked one's
+        // starts further right, past the panel.
+        var lineNode = Node(area.SceneObject, "Line", Vector2.Zero, new Vector2(800, 250), Vector2.Zero);
+        var line = lineNode.AddComponent<UILine>();
+        line.Width = 4f;
+        line.RaycastTarget = false;
+        for (int i = 0; i < 4; i++) line.Points.Add(new Vector2(220, 130));
+        var panel = Node(area.SceneObject, "Pack Panel", new Vector2(0, 60), new Vector2(340, 140), Vector2.Zero);
         Image(panel, _Panel);
         var panelText = new SceneObject("Label", panel.SceneObject).AddComponent<UiNode>();
         panelText.Stretch();
         Text(panelText, "Starter pack", 20, TextAnchor.MiddleCenter);
 
-        var floors = Node(area.SceneObject, "Floor List", new Vector2(700, 77), new Vector2(100, 100), Vector2.Zero);
+        var floors = Node(area.SceneObject, "Floor List", new Vector2(760, 77), new Vector2(100, 100), Vector2.Zero);
         var open = FloorButtonAt(floors, "Floor 3", 113f, false);
         var locked = FloorButtonAt(floors, "Floor 4", -17f, true);
 
-        var lineNode = Node(area.SceneObject, "Line", Vector2.Zero, new Vector2(760, 250), Vector2.Zero);
-        var line = lineNode.AddComponent<UILine>();
-        line.Width = 4f;
-        line.RaycastTarget = false;
-        for (int i = 0; i < 4; i++) line.Points.Add(new Vector2(220, 130));
         var connector = lineNode.AddComponent<StarterPackLineUI>();
         connector._Line = line;
-        connector._Points = new[] { new Vector2(220, 130), new Vector2(400, 130), new Vector2(400, 130), new Vector2(535, 130) };
+        connector._Points = new[] { new Vector2(220, 130), new Vector2(450, 130), new Vector2(450, 130), new Vector2(595, 130) };
         connector.SetLine(open);
         connector.Invoke(() => connector.SetLine(locked), 2f);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Script;
 using Lumeko.UI;
 
 namespace Lumeko.App;
@@ -21,18 +22,24 @@ internal static class WidgetsCheckBars
     public static void Build(SceneObject p_canvas)
     {
         var balance = BalanceManager.Current;
-        if (balance.GetBalance("CardLevels", "MaxLevel").Length == 0)
+        if (!Has(balance, "CardLevels", "MaxLevel"))
         {
             balance.SetEntry("CardLevels", "MaxLevel", "3");
             balance.SetEntry("CardLevels", "DeltaByLevels", "1", "2");
             balance.SetEntry("CardLevels", "DeltaByLevels", "2", "3");
             balance.SetEntry("CardLevels", "DeltaByLevels", "3", "5");
         }
-        if (balance.GetBalance("Cards", "BoostTime").Length == 0) balance.SetEntry("Cards", "BoostTime", "600");
+        if (!Has(balance, "Cards", "BoostTime")) balance.SetEntry("Cards", "BoostTime", "600");
 
-        var item = UserItem.CreateUserItem("Head");
-        foreach (string name in new[] { _Gaining, _Boosted, _Full }) new CardsGroupAttribute(name).MountToItem(item);
-        DataLocal.Current.AddToStash(item);
+        // The demo cards are the player's (made once; a kept profile has them already).
+        UserItem? item = null;
+        foreach (string name in new[] { _Gaining, _Boosted, _Full })
+        {
+            if (DataLocalHelper.GetCard(name) != null) continue;
+            item ??= UserItem.CreateUserItem("Head");
+            new CardsGroupAttribute(name).MountToItem(item);
+        }
+        if (item != null) DataLocal.Current.AddToStash(item);
 
         // Level 2 with 9 cards: the next card reaches level 3, and the card waits for its level-up.
         var gaining = DataLocalHelper.GetCard(_Gaining)!;
@@ -41,17 +48,22 @@ internal static class WidgetsCheckBars
         gaining.IsLevelUp = true;
         var boosted = DataLocalHelper.GetCard(_Boosted)!;
         boosted.CurrentCardProgress = 1;
-        CardsManager.Current.BoostCard(boosted);
-        CardsManager.Current.BoostCard(boosted);
+        boosted.CurrentCardLevel = 0;
+        boosted.UserCardBoostLevel = 2;
+        TimersManager.CreateTimer(CardsManager.BoostCardTimerPrefix + _Boosted, CardsManager.Current.BoostTime, null);
         var full = DataLocalHelper.GetCard(_Full)!;
         full.CurrentCardProgress = 10;
         full.CurrentCardLevel = 3;
 
         WidgetsCheck.Caption(p_canvas, "Level bars", new Vector2(440, 640));
-        Bar(p_canvas, 460, gaining, "level 2, +1 card", new ProgressBarUIParameters { Card = gaining, ShowAnimation = true, ShowNumbers = true });
+        Bar(p_canvas, 460, gaining, "level 2, gaining 3", new ProgressBarUIParameters { Card = gaining, ShowAnimation = true, ShowNumbers = true });
         Bar(p_canvas, 610, boosted, "boosted, rarity 3", new ProgressBarUIParameters { Card = boosted, ShowNumbers = true });
         Bar(p_canvas, 760, full, "highest level", new ProgressBarUIParameters { Card = full, ShowNumbers = true });
     }
+
+    /// <summary>Whether the balance has an entry, asked without a developer message.</summary>
+    private static bool Has(BalanceManager p_balance, string p_section, string p_key) =>
+        p_balance.HasBalanceElement(new List<Variable?> { new VariableValue(p_section, "", null), new VariableValue(p_key, "", null) }, false, -1);
 
     private static void Bar(SceneObject p_canvas, float p_x, CardsGroupAttribute p_card, string p_caption, ProgressBarUIParameters p_parameters)
     {
@@ -62,6 +74,7 @@ internal static class WidgetsCheckBars
         p_parameters.ProgressWidth = 8;
         p_parameters.LevelWidth = 10;
         bar.SetParameters(p_parameters);
-        WidgetsCheck.Caption(p_canvas, p_card.CardName + ": " + p_caption, new Vector2(p_x, 380), 150).FontSize = 13;
+        WidgetsCheck.Caption(p_canvas, p_card.CardName, new Vector2(p_x, 382), 130).FontSize = 14;
+        WidgetsCheck.Caption(p_canvas, p_caption, new Vector2(p_x, 364), 130).FontSize = 14;
     }
 }
