@@ -42,6 +42,7 @@ public static class WidgetsCheck
         WidgetsCheckBars.Build(canvas);
         BuildPlates(canvas);
         BuildConnector(canvas);
+        BuildSweep(canvas);
     }
 
     /// <summary>Storage, settings, the profile, timers and energy, as the start-up sequence brings them up.</summary>
@@ -156,7 +157,7 @@ public static class WidgetsCheck
     private static void BuildTyping(SceneObject p_canvas)
     {
         Caption(p_canvas, "Typing label (type_loop)", new Vector2(40, 260));
-        var node = Node(p_canvas, "Typing", new Vector2(40, 190), new Vector2(360, 100), new Vector2(0, 0.5f));
+        var node = Node(p_canvas, "Typing", new Vector2(40, 200), new Vector2(360, 80), new Vector2(0, 0.5f));
         var animator = node.AddComponent<TextAnimator>();
         animator._OneCharSpeed = 0.05f;
         animator._Delay = 0.3f;
@@ -239,6 +240,43 @@ public static class WidgetsCheck
         connector._Points = new[] { new Vector2(220, 130), new Vector2(450, 130), new Vector2(450, 130), new Vector2(595, 130) };
         connector.SetLine(open);
         connector.Invoke(() => connector.SetLine(locked), 2f);
+    }
+
+    /// <summary>Two lines and three squares revealed by the pack-opening sweep, played every 2.75 s.</summary>
+    private static void BuildSweep(SceneObject p_canvas)
+    {
+        Caption(p_canvas, "Pack sweep (reveal program)", new Vector2(40, 150));
+        var root = Node(p_canvas, "Sweep", Vector2.Zero, new Vector2(1280, 140), Vector2.Zero);
+        for (int i = 0; i < 2; i++)
+        {
+            var node = Node(root.SceneObject, "Sweep Line", new Vector2(40, 50 + 30 * i), new Vector2(360, 8), Vector2.Zero);
+            var line = node.AddComponent<UILine>();
+            line.Width = 6f;
+            line.Color = new Color(0.55f, 0.85f, 1f, 1f);
+            line.RaycastTarget = false;
+            line.Points.Add(new Vector2(0, 4));
+            line.Points.Add(new Vector2(360, 4));
+        }
+        for (int i = 0; i < 3; i++)
+            Image(Node(root.SceneObject, "Sweep Square", new Vector2(100 + 100 * i, 125), new Vector2(30, 30)), new Color(1f, 0.8f, 0.4f, 1f)).RaycastTarget = false;
+        var slider = Node(root.SceneObject, "Sweep Window", new Vector2(-1200, 0), new Vector2(20, 20));
+        var window = Image(slider, Color.White);
+        window.RaycastTarget = false;
+        var sweep = root.AddComponent<BoosterPackLines>();
+        sweep._Image = window;
+        sweep._Delta = 60f;
+        sweep._Gradient = 60f;
+        sweep.PrepareLines();
+        sweep.StartRoutine(Replay(sweep));
+    }
+
+    private static System.Collections.IEnumerator Replay(BoosterPackLines p_sweep)
+    {
+        while (true)
+        {
+            p_sweep.Play();
+            yield return new WaitForSeconds(2.75f);
+        }
     }
 
     private static FloorButton FloorButtonAt(UiNode p_list, string p_caption, float p_y, bool p_locked)

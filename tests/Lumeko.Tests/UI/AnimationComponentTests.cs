@@ -139,6 +139,29 @@ public class AnimationComponentTests
         }
     }
 
+    [Fact]
+    public void TheRotatorTurnsOnlyWhileItsButtonTakesInputAndTheTextureScrollsEveryUserOfItsMesh()
+    {
+        var node = Node("graphic");
+        var rotator = node.AddComponent<Rotator>();
+        rotator._Target = node.AddComponent<UiImage>();
+        rotator._PlayButton = Node("button").AddComponent<UiButton>();
+        rotator._Delta = 90f;
+        _Platform.Frames(4, 0.25);
+        Assert.Equal(90f, node.RotationZ, 2);
+        rotator._PlayButton.Interactable = false;
+        _Platform.Frames(4, 0.25);
+        Assert.Equal(90f, node.RotationZ, 2);
+
+        var mesh = new Mesh { Vertices = new Vector3[2], Uv = new[] { Vector2.Zero, Vector2.One } };
+        var holder = new SceneObject("mesh");
+        holder.AddComponent<MeshRenderer>().Mesh = mesh;
+        holder.AddComponent<UVAnimation>();
+        _Platform.Frames(5, 0.1);
+        Assert.Equal(0.05f, mesh.Uv[0].X, 3);
+        Assert.Equal(new Vector2(1.05f, 1f), new Vector2(MathF.Round(mesh.Uv[1].X, 3), mesh.Uv[1].Y));
+    }
+
     /// <summary>The connector line with its four targets, and two floor buttons under a list at x 700.</summary>
     private (StarterPackLineUI Line, FloorButton Open, FloorButton Locked) Connector()
     {
