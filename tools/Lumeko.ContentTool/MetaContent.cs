@@ -17,6 +17,9 @@ public static class MetaContent
         p_o.WriteXml("user_default.xml", UserDefault());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
+        p_o.WriteText("generator_data/default/cards.yaml", Cards);
+        p_o.WriteText("generator_data/default/cards_levels.yaml", CardLevels);
+        p_o.WriteText("generator_data/default/cards_presets.yaml", CardPresets);
         p_o.WriteText("user_update/from_1_to_2_update.yaml", _UpdateFrom1To2);
         p_o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
         p_o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
@@ -94,7 +97,7 @@ public static class MetaContent
                         Value("ShowKeys", 0),
                         Value("ShowPause", 1))),
                 new XElement("GadgetSlots",
-                    Slot("Head", 1), Slot("Body", 2), Slot("Hands", 3), Slot("Legs", 4), Slot("Gadget", 5)),
+                    Slot("Head", 1), Slot("Torso", 2), Slot("Hands", 3), Slot("Belt", 4), Slot("Legs", 5)),
                 new XElement("TemporaryCounterNamespaces",
                     new XElement("Namespace", A("Name", "ST_Generator")),
                     new XElement("Namespace", A("Name", "ST_Run")),
@@ -146,6 +149,10 @@ public static class MetaContent
         XElement Money(string p_name, int p_amount) =>
             new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
                 new XElement("Group", A("Name", "Countable"), A("Quantity", p_amount)));
+        // The eight slot items hold the owned cards; a new player owns the spring soles.
+        XElement SlotItem(string p_name, params XElement[] p_cards) =>
+            new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), p_cards);
+        XElement Card(string p_name) => new("Group", A("Name", p_name), A("IsNew", 0), A("Count", 1), A("Level", 0));
         return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 2),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
             new XElement("Settings",
@@ -155,7 +162,9 @@ public static class MetaContent
             new XElement("UserCounters"),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
-                new XElement("Stash", Money(Money1, 200), Money(Money2, 10), Money(Money3, 0)),
+                new XElement("Stash", Money(Money1, 200), Money(Money2, 10), Money(Money3, 0),
+                    SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
+                    SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
     }
 
@@ -192,6 +201,19 @@ SaveMe:
 Energy:
   MaxLevel: 5
   RechargeTime: 600
+CardLevels:
+  MaxLevel: 3
+  DeltaByLevels:
+    1: 2
+    2: 3
+    3: 5
+Cards:
+  BoostTime: 600
+Slots:
+  Default:
+    Image: slot_default
+    IconImage: slot_icon
+    ArchiveTitle: '^Slots.Default^'
 Currencies:
   Money1:
     DefaultItemImage: coin
@@ -209,6 +231,95 @@ Currencies:
     DefaultItemImage: coin
     Color: grey
     Rarity: common
+";
+
+    // The demo's cards. Every card lists what the game reads of it: a listed card takes nothing from
+    // the root "Default", which only serves cards the table does not list.
+    public const string Cards =
+@"# The demo's cards.
+Default:
+  Stats:
+    Rarity: 1
+    CardType: Passive
+    Category: Basic
+    Preset: TakeCard
+  Balance:
+    CardPrice: 50
+    SetupMin: 0
+SpringSoles:
+  Stats:
+    CardType: Passive
+    Category: Basic
+    Slot: Legs
+    EffectID: Jump
+    Rarity: 1
+    Preset: TakeCard
+  Balance:
+    CardPrice: 50
+    SetupMin: 0
+  TriggerName: Sprinter
+  Vars:
+    Bonus: 1
+IronVest:
+  Stats:
+    CardType: Passive
+    Category: Basic
+    Slot: Torso
+    EffectID: Armor
+    Rarity: 2
+    Preset: TakeCard
+  Balance:
+    CardPrice: 80
+    SetupMin: 0
+QuickGloves:
+  Stats:
+    CardType: Passive
+    Category: Basic
+    Slot: Hands
+    EffectID: Grip
+    Rarity: 1
+    Preset: TakeCard
+  Balance:
+    CardPrice: 50
+    SetupMin: 0
+Backflip:
+  Stats:
+    CardType: Stunts
+    Category: Basic
+    Slot: Stunts
+    EffectID: Flip
+    Rarity: 3
+    Preset: TakeCard
+  Balance:
+    CardPrice: 120
+    SetupMin: 0
+";
+
+    public const string CardLevels =
+@"# Card parameters by card, key and level; the demo's cards have one value for all.
+Default:
+  Default:
+    ""1"": 1
+";
+
+    // Taking a card in the shop asks first; on an answer the shop gets GiveCard's result.
+    public const string CardPresets =
+@"# What runs when the player takes a card in the shop.
+TakeCard:
+  Target: None
+  ShowDialog:
+    Type: Information
+    Title: '^Cards.Take.Title^'
+    Text: '^Cards.Take.Text^'
+    ButtonPositive: '^GUI.Buttons.Ok^'
+    ButtonNegative: '^GUI.Buttons.Cancel^'
+    RunNextPreset: GiveCard
+GiveCard:
+  Target: None
+  StringActions:
+    OnEnter:
+      - Name: GivenCard
+        Value: '?getString[CardName]'
 ";
 
     public const string ZoneBalance =
@@ -326,6 +437,8 @@ ZoneMusic:
     NoEnergy: 'No energy left - the next unit comes in %1'
     Keys: 'In a run: Up jumps, Down slides, Escape leaves the run. Close the window to quit.'
     Gift: 'Gift in %1 s'
+    Slot: '%1: %2'
+    Card: '%1 L%2 %3/%4'
   Shop:
     Title: Floor %1 cleared!
     Keys: 'Enter: next floor    Escape: back to the hub'
@@ -341,6 +454,20 @@ ZoneMusic:
 Payment:
   Events:
     Failed: The video could not be shown. Try again later.
+Cards:
+  Take:
+    Title: Take this card?
+    Text: It goes into its slot at once.
+Slots:
+  Default: Slots
+  Stunts: Stunts
+  Notes: Notes
+  StoryItems: Story items
+  Legs: Legs
+  Torso: Torso
+  Head: Head
+  Hands: Hands
+  Belt: Belt
 Items:
   Coins: Coins
   Gems: Gems

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Meta;
 
@@ -12,6 +13,9 @@ public static class EndFloorManager
 
     /// <summary>Empties the basket.</summary>
     private static void ResetStatics() => BasketItems.Clear();
+
+    /// <summary>Reads "end_floor_charges.yaml" and "end_floor_cards.yaml". Least body: logs that nothing is read yet.</summary>
+    public static void Parse() => DebugUtils.Log("[EndFloorManager]: Parse - end_floor_charges.yaml and end_floor_cards.yaml are not read yet");
 
     /// <summary>Remembers the first and second currencies at floor start.</summary>
     public static void SetOnFloorStartValues() { }

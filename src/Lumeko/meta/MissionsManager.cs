@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Meta;
 
@@ -10,6 +11,11 @@ public static class MissionsManager
     public static List<MissionItem> MissionItems { get; } = new();
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(MissionsManager), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Reads "missions_generator.yaml", "missions_presets.yaml", then the star-reward presets.
+    /// Least body: logs that nothing is read yet.</summary>
+    public static void Parse() =>
+        DebugUtils.Log("[MissionsManager]: Parse - missions_generator.yaml, missions_presets.yaml and the star rewards are not read yet");
 
     /// <summary>Missions on again and no mission items.</summary>
     private static void ResetStatics()

@@ -21,6 +21,9 @@ public static class PostProcess
     /// <summary>Drops the zone's post-process data when its file changed; the stand-in holds none.</summary>
     public static void ResetIfNeed() { }
 
+    /// <summary>Drops the zone's post-process data whatever its file; the stand-in holds none.</summary>
+    public static void Reset() { }
+
     public static bool GetPostProcessData(out ReplacementData? p_replacement, out Dictionary<string, Variable>? p_settings,
         ref bool p_postpone)
     {

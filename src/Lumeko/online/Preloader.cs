@@ -11,8 +11,8 @@ namespace Lumeko.Online;
 /// <summary>
 /// Minimal stand-in for the start-up sequence: once per application it starts the clock, the frame rate
 /// and the asset downloader, then, for the services that exist, initialises them in the start-up order
-/// (paths, device class, settings, profile gate opened, localization, audio; then layers, the move
-/// library, the floor counter and energy) and reports to the start-up scene. The start-up work replaces it.
+/// (paths, device class, settings, profile gate opened, localization, audio; then the meta-game tables,
+/// layers, the move library, the floor counter and energy) and reports to the start-up scene. The start-up work replaces it.
 /// </summary>
 public sealed class Preloader : GameInit
 {
@@ -39,9 +39,10 @@ public sealed class Preloader : GameInit
         Screens.GameLoaderScene.Current?.PreloaderServerActionsDone();
     }
 
-    /// <summary>The last step: layers, the move library, the floor counter, energy; then the start-up scene goes on.</summary>
+    /// <summary>The last step: the meta-game tables, layers, the move library, the floor counter, energy; then the start-up scene goes on.</summary>
     public void PostInit()
     {
+        Step("GameManager", GameManager.Init);
         Step("Layers", LayersController.Init);
         Step("Moves", () => AnimationLoader.Current.Init());
         if (!GameRestorer.Active) Step("Floor", () => CounterController.Current.CounterFloor = 0);

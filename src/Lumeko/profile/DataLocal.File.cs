@@ -7,12 +7,12 @@ namespace Lumeko.Profile;
 public partial class DataLocal
 {
     // After-load bindings of the managers that keep their state in the profile, in this fixed order.
-    // The timers slot loads the profile's timers; coupons, booster packs and zones do nothing until
-    // their managers fill their slots.
+    // The timers slot loads the profile's timers and the zones slot the current and opened zones;
+    // coupons and booster packs do nothing until their managers fill their slots.
     public static System.Action CouponsBinding = () => { };
     public static System.Action BoosterPacksBinding = () => { };
     public static System.Action TimersBinding = () => Meta.TimersManager.Init();
-    public static System.Action ZonesBinding = () => { };
+    public static System.Action ZonesBinding = () => Meta.ZoneManager.LoadSettings();
 
     /// <summary>The profile document: declaration and a User root filled by <see cref="SaveToUserNode"/>.</summary>
     public XmlDocument BuildDocument()

@@ -50,6 +50,38 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>One line per slot holding cards, "Legs: SpringSoles L0 1/2": each card's level, the
+    /// cards collected and the cards its next level needs, counted from level 0.</summary>
+    public static List<string> CardLines
+    {
+        get
+        {
+            var lines = new List<string>();
+            foreach (SlotItem slot in DataLocalHelper.GetSlots())
+            {
+                List<CardsGroupAttribute> cards = slot.Cards;
+                if (cards.Count == 0) continue;
+                var entries = new List<string>(cards.Count);
+                foreach (CardsGroupAttribute card in cards)
+                    entries.Add(ScreenTexts.Phrase(ScreenTexts.HubCard, card.CardName, Number(card.UserCardLevel),
+                        Number(card.UserCardProgress), Number(card.UserCardsToNextLevelFromZero)));
+                lines.Add(ScreenTexts.Phrase(ScreenTexts.HubSlot, slot.SlotName, string.Join(", ", entries)));
+            }
+            return lines;
+        }
+    }
+
+    /// <summary>Lines stacked from the lower part of the screen down, in a small font.</summary>
+    public static void DrawLines(List<string> p_lines, float p_top)
+    {
+        int w = Screen.Width, h = Screen.Height;
+        float height = h / 28f;
+        for (int i = 0; i < p_lines.Count; i++)
+            Gui.Label(new Rect(0, h * p_top + i * height, w, height), p_lines[i], new Color(0.75f, 0.95f, 0.8f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
+    }
+
+    private static string Number(int p_value) => p_value.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>A number of seconds as minutes and seconds ("9:05").</summary>
     public static string MinutesAndSeconds(int p_seconds) =>
         (p_seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (p_seconds % 60).ToString("00", CultureInfo.InvariantCulture);
@@ -74,7 +106,11 @@ public class MainScene : GUI.Scene<MainScene>
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
+        LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
+    }
 }
 
 /// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>

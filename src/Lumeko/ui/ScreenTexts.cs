@@ -25,6 +25,8 @@ public static class ScreenTexts
     public const string HubNoEnergy = "GUI.Hub.NoEnergy";
     public const string HubKeys = "GUI.Hub.Keys";
     public const string HubGift = "GUI.Hub.Gift";
+    public const string HubSlot = "GUI.Hub.Slot";
+    public const string HubCard = "GUI.Hub.Card";
 
     // The shop after a won floor and the terminal after a run.
     public const string ShopTitle = "GUI.Shop.Title";
@@ -35,7 +37,7 @@ public static class ScreenTexts
     /// <summary>Every phrase key the screens ask for by name (the tips are counted by the balance).</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
-        Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, ShopTitle, ShopKeys, TerminalTitle, TerminalKeys,
+        Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, HubSlot, HubCard, ShopTitle, ShopKeys, TerminalTitle, TerminalKeys,
     };
 
     /// <summary>The key of tip number p_tip.</summary>

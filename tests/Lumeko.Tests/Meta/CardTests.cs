@@ -242,6 +242,20 @@ public class CardTests : IDisposable
     }
 
     [Fact]
+    public void CardParametersAreReadAtThePlayersTotalLevel()
+    {
+        _F.WriteGenerator("default/cards_levels.yaml", "Jumper:\n  Power: {\"1\": 10, \"2\": 20, \"3\": 30}\n");
+        Variable power = Variable.CreateVariable("?getCardParameter[Jumper, Power]", "", null)!;
+        Assert.Equal(10, power.ValueInt);                        // not owned: level 0 reads level "1"
+        Slot("Head", "Jumper");
+        DataLocalHelper.GetCard("Jumper")!.CurrentCardLevel = 1;
+        new CardsGroupAttribute("Jumper").UserCardBoostLevel = 1;
+        Assert.Equal(20, power.ValueInt);
+        DataLocalHelper.GetCard("Jumper")!.CurrentCardLevel = 3;
+        Assert.Equal(30, power.ValueInt);                        // the total stops at the highest level
+    }
+
+    [Fact]
     public void IdentityDependsOnTheGroupsItem()
     {
         UserItem head = Slot("Head", "Jumper");
