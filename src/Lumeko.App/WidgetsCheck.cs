@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumeko.Engine;
+using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Screens;
@@ -242,7 +243,7 @@ public static class WidgetsCheck
         connector.Invoke(() => connector.SetLine(locked), 2f);
     }
 
-    /// <summary>Two lines and three squares revealed by the pack-opening sweep, played every 2.75 s.</summary>
+    /// <summary>Two lines and three squares revealed by the pack-opening sweep.</summary>
     private static void BuildSweep(SceneObject p_canvas)
     {
         Caption(p_canvas, "Pack sweep (reveal program)", new Vector2(40, 150));
@@ -270,13 +271,15 @@ public static class WidgetsCheck
         sweep.StartRoutine(Replay(sweep));
     }
 
+    /// <summary>One sweep as the pack opening plays it, then the window swinging slowly over the lines (it follows the image all the time).</summary>
     private static System.Collections.IEnumerator Replay(BoosterPackLines p_sweep)
     {
-        while (true)
-        {
-            p_sweep.Play();
-            yield return new WaitForSeconds(2.75f);
-        }
+        p_sweep.Play();
+        yield return new WaitForSeconds(2f);
+        var node = p_sweep._Image!.GetComponent<UiNode>()!;
+        Tweens.Kill(node);
+        node.AnchoredPosition = new Vector2(-450, 0);
+        node.TweenAnchorPosX(400f, 2.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static FloorButton FloorButtonAt(UiNode p_list, string p_caption, float p_y, bool p_locked)
