@@ -28,6 +28,12 @@ public static class Boot
             Scenes.LoadNow(WidgetsCheck.SceneIndex);
             return;
         }
+        if (p_scene == "dialogs")
+        {
+            DialogsCheck.Register();
+            Scenes.LoadNow(DialogsCheck.SceneIndex);
+            return;
+        }
         if (p_scene == "toolkit")
         {
             ToolkitCheck.Register();

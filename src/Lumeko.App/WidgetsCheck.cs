@@ -17,7 +17,7 @@ namespace Lumeko.App;
 /// </summary>
 public static class WidgetsCheck
 {
-    public const int SceneIndex = 13;
+    public const int SceneIndex = 14;
 
     private static readonly Color _Panel = new(0.13f, 0.16f, 0.22f, 1f);
     private static readonly Color _Caption = new(0.75f, 0.8f, 0.9f, 1f);
@@ -253,6 +253,8 @@ public static class WidgetsCheck
             var node = Node(root.SceneObject, "Sweep Line", new Vector2(40, 50 + 30 * i), new Vector2(360, 8), Vector2.Zero);
             var line = node.AddComponent<UILine>();
             line.Width = 6f;
+            // The reveal reads the texture u along the line's length.
+            line._SingleTexturCord = true;
             line.Color = new Color(0.55f, 0.85f, 1f, 1f);
             line.RaycastTarget = false;
             line.Points.Add(new Vector2(0, 4));

@@ -86,7 +86,7 @@ public class UiMeshGraphic : UiImage
     public Material? Material { get; set; }
 
     /// <summary>The texture drawn: the material's main texture, white when none.</summary>
-    public Texture? MainTexture => Material?.MainTexture;
+    public virtual Texture? MainTexture => Material?.MainTexture;
 
     /// <summary>How many times the mesh was built (a check that it is built only when dirty).</summary>
     public int RebuildCount { get; private set; }

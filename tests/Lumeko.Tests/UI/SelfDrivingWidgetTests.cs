@@ -113,7 +113,8 @@ public class SelfDrivingWidgetTests : IDisposable
         Assert.Single(drivers);
 
         energy.OnTap();
-        Assert.Equal(new Action?[] { null }, DialogNotificationManager.RequestedEnergyDialogs);
+        // No dialog layer here: the request waits in the dialogs queue.
+        Assert.Equal(1, DialogNotificationManager.DialogsQueue.Count);
     }
 
     [Fact]

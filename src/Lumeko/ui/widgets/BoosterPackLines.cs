@@ -7,7 +7,8 @@ namespace Lumeko.UI;
 /// <summary>
 /// The sweep of the booster-pack opening: an image slides across the screen as a window 450 units wide,
 /// through which the lines below are revealed (their material's "_Left" and "_Right" fractions) and the
-/// images below fade in near its edges.
+/// images below fade in near its edges. The reveal reads the lines' texture u as the share of their
+/// length, so the lines draw with one texture coordinate along x (<see cref="UILine._SingleTexturCord"/>).
 /// </summary>
 public class BoosterPackLines : Component
 {
