@@ -49,7 +49,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "blue_button"), A("File", "sfx/blue_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "red_button"), A("File", "sfx/red_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "grey_button"), A("File", "sfx/grey_button"), A("Volume", 0.6)),
-            new XElement("Sound", A("Name", "select_button"), A("File", "sfx/select_button"), A("Volume", 0.7))));
+            new XElement("Sound", A("Name", "select_button"), A("File", "sfx/select_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
     }
 
     public static XElement SettingsDefault()

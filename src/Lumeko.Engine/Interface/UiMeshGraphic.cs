@@ -160,6 +160,6 @@ public class UiMeshGraphic : UiImage
         }
         _Screen.VertexCount = vertices.Count;
         _Screen.IndexCount = count;
-        if (count > 0) Gui.DrawMesh(_Screen, MainTexture, tint);
+        if (count > 0) Gui.DrawMesh(_Screen, MainTexture, tint, Material);
     }
 }

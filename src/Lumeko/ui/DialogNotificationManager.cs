@@ -183,6 +183,10 @@ public static class DialogNotificationManager
         Screens.GameLoaderScene.Current?.CheckBundleRequests();
     }
 
+    /// <summary>Queues the energy dialog (the dialogs queue); its callback runs after a paid recharge.</summary>
+    public static void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowEnergyDialog(p_onCloseAfterRechargeAction));
+
     // ---- Requests a test answers ---------------------------------------------------------------------
     // The card selection is still a least form until its dialog lands: its request is only recorded.
     // A message dialog is recorded instead of queued only while a test asks for it

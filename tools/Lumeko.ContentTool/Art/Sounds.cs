@@ -21,6 +21,27 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/red_button.wav", Wav(Tone(0.12, 420, 240, 0.45)));
         p_o.WriteBytes("sounds/sfx/grey_button.wav", Wav(Tone(0.05, 300, 280, 0.3)));
         p_o.WriteBytes("sounds/sfx/select_button.wav", Wav(TwoNotes(880, 1320, 0.05, 0.4)));
+        p_o.WriteBytes("sounds/sfx/type_loop.wav", Wav(TypeTicks()));
+    }
+
+    /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>
+    private static double[] TypeTicks()
+    {
+        int per = (int)(0.1 * Rate);
+        var s = new double[per * 4];
+        double[] strength = { 0.5, 0.35, 0.45, 0.3 };
+        var r = new ToolRandom(41);
+        for (int k = 0; k < 4; k++)
+        {
+            int tick = (int)(0.012 * Rate);
+            for (int i = 0; i < tick; i++)
+            {
+                double t = i / (double)tick;
+                double tone = Math.Sin(2 * Math.PI * 2400 * i / Rate) * 0.5 + r.Range(-1, 1) * 0.5;
+                s[k * per + i] = strength[k] * tone * Math.Min(1, i / 20.0) * (1 - t) * (1 - t);
+            }
+        }
+        return s;
     }
 
     private static double Square(double p_phase) => (p_phase - Math.Floor(p_phase)) < 0.5 ? 1 : -1;

@@ -35,6 +35,31 @@ public static class Textures
         yield return ("Run/Atlases/torch", Pack("torch", 256, TorchSprites()));
         yield return ("UI/Atlases/bg_loader", Pack("bg_loader", 1024, BackgroundSprites("bg_loader", Canvas.Rgba(40, 46, 92), Canvas.Rgba(220, 130, 90))));
         yield return ("UI/Atlases/bg_main", Pack("bg_main", 1024, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120))));
+        yield return ("UI/Atlases/cards", Pack("cards", 128, CardSprites()));
+    }
+
+    /// <summary>The card atlas: the soft glow bars behind boosted level segments, one per card rarity.</summary>
+    private static IEnumerable<Sprite> CardSprites()
+    {
+        yield return new Sprite("cards.boost_indicator_blue", 16, 24, p_c => GlowBar(p_c, Canvas.Rgba(90, 180, 255)));
+        yield return new Sprite("cards.boost_indicator_orange", 16, 24, p_c => GlowBar(p_c, Canvas.Rgba(255, 165, 50)));
+        yield return new Sprite("cards.boost_indicator_red", 16, 24, p_c => GlowBar(p_c, Canvas.Rgba(255, 70, 60)));
+    }
+
+    /// <summary>A bright upright bar in the middle whose light falls off softly toward the edges.</summary>
+    private static void GlowBar(Canvas p_c, uint p_color)
+    {
+        double cx = (p_c.Width - 1) / 2.0, cy = (p_c.Height - 1) / 2.0;
+        for (int y = 0; y < p_c.Height; y++)
+            for (int x = 0; x < p_c.Width; x++)
+            {
+                // Distance outside the core bar (3 px wide, 14 px tall), in pixels.
+                double dx = Math.Max(0, Math.Abs(x - cx) - 1.5), dy = Math.Max(0, Math.Abs(y - cy) - 7);
+                double d = Math.Sqrt(dx * dx + dy * dy);
+                double glow = Math.Exp(-d * d / 10.0);
+                uint core = d <= 0 ? Canvas.Lerp(p_color, Canvas.Rgba(255, 255, 255), 0.55) : p_color;
+                p_c.Set(x, y, Canvas.WithAlpha(core, (int)Math.Round(255 * glow)));
+            }
     }
 
     /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its size in pixels, its painter.</summary>
