@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit] [--bodies N] [--skeleton] [--png-colours FILE.png] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets] [--bodies N] [--skeleton] [--png-colours FILE.png] [--help]";
 
     /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
     public const string Help = Usage + @"
@@ -26,7 +26,10 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
   --headless             run the loop without a window (frames of 1/60 s on a manual clock)
   --scene NAME           open a developer check scene instead of the game: title, visuals (level pictures),
                          effects (the same under the run camera's effects) or demo (demo floor 1, seed 1,
-                         played with its winning keys), toolkit (the interface toolkit's controls);
+                         played with its winning keys), toolkit (the interface toolkit's controls),
+                         dialogs (buttons, figures and three queued dialogs: Enter presses a dialog's
+                         first button),
+                         widgets (timers, energy cells, level bars, plate list, typing, line);
                          game (the default) is the game itself
   --bodies N             with --scene demo: the runner and N-1 chasers of the test skin (1 to 64)
   --skeleton             show the test runner's skeleton instead of the first scene
@@ -40,7 +43,7 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
 
     public bool Headless { get; private set; }
 
-    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) or "toolkit" (the interface toolkit's check scene).</summary>
+    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) "toolkit" (the interface toolkit's check scene) "dialogs" (buttons, figures and the dialog queue) or "widgets" (the self-driving widgets' check scene).</summary>
     public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
@@ -105,9 +108,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets"))
                     {
-                        p_error = "--scene needs game, title, visuals, effects, demo or toolkit";
+                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs or widgets";
                         return false;
                     }
                     p_options.Scene = p_args[++i];

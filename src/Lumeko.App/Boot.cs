@@ -22,6 +22,18 @@ public static class Boot
             Scenes.LoadNow((int)Lumeko.UI.SceneKind.GameLoader);
             return;
         }
+        if (p_scene == "widgets")
+        {
+            WidgetsCheck.Register();
+            Scenes.LoadNow(WidgetsCheck.SceneIndex);
+            return;
+        }
+        if (p_scene == "dialogs")
+        {
+            DialogsCheck.Register();
+            Scenes.LoadNow(DialogsCheck.SceneIndex);
+            return;
+        }
         if (p_scene == "toolkit")
         {
             ToolkitCheck.Register();

@@ -50,7 +50,12 @@ public static class MetaContent
             new XElement("Sound", A("Name", "slide"), A("File", "sfx/slide"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "death"), A("File", "sfx/death"), A("Volume", 0.9)),
             new XElement("Sound", A("Name", "win"), A("File", "sfx/win"), A("Volume", 0.9)),
-            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6))));
+            new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "blue_button"), A("File", "sfx/blue_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "red_button"), A("File", "sfx/red_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "grey_button"), A("File", "sfx/grey_button"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "select_button"), A("File", "sfx/select_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
     }
 
     public static XElement SettingsDefault()
@@ -569,6 +574,11 @@ ZoneMusic:
       1: Press Up or swipe up to jump over blocks and gaps.
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
+    DialogWindow:
+      Title:
+        Warning: Warning
+      Text:
+        Restart: The change takes effect when the game starts again.
   Hub:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'

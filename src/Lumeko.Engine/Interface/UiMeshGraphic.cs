@@ -86,7 +86,7 @@ public class UiMeshGraphic : UiImage
     public Material? Material { get; set; }
 
     /// <summary>The texture drawn: the material's main texture, white when none.</summary>
-    public Texture? MainTexture => Material?.MainTexture;
+    public virtual Texture? MainTexture => Material?.MainTexture;
 
     /// <summary>How many times the mesh was built (a check that it is built only when dirty).</summary>
     public int RebuildCount { get; private set; }
@@ -160,6 +160,6 @@ public class UiMeshGraphic : UiImage
         }
         _Screen.VertexCount = vertices.Count;
         _Screen.IndexCount = count;
-        if (count > 0) Gui.DrawMesh(_Screen, MainTexture, tint);
+        if (count > 0) Gui.DrawMesh(_Screen, MainTexture, tint, Material);
     }
 }

@@ -548,6 +548,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var uvs = mesh.Uvs;
         var indices = mesh.Indices;
         int count = Math.Min(mesh.VertexCount, Math.Min(positions.Length, Math.Min(colors.Length, uvs.Length)));
+        // A material's program draws the mesh on its own batch, its floats set as uniforms by name.
+        var effect = p_c.Material?.Program;
+        var program = effect != null && !effect.Failed ? ProgramOf(effect) : null;
+        if (program != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginShaderMode(program.Shader);
+            foreach (var kv in p_c.Material!.Floats) SetUniform(program, kv.Key, kv.Value);
+        }
         Rlgl.SetTexture(id);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int t = 0; t + 2 < mesh.IndexCount && t + 2 < indices.Length; t += 3)
@@ -561,6 +570,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (program != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.EndShaderMode();
+        }
     }
 
     private static void OverlayVertex(int p_i, Vector2[] p_positions, Color[] p_colors, Vector2[] p_uvs, Color p_tint, bool p_flipped)

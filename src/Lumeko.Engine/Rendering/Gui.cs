@@ -68,6 +68,8 @@ public struct GuiCommand
     public Rect Clip;
     /// <summary>The triangles of a <see cref="GuiCommandKind.Mesh"/> command.</summary>
     public GuiMesh? Mesh;
+    /// <summary>The material of a mesh whose program (and its floats) draws it; none draws plainly.</summary>
+    public Material? Material;
     /// <summary>A label drawn on one line as given (the interface's own text layout has wrapped it already).</summary>
     public bool NoWrap;
     internal int Sequence;
@@ -137,6 +139,10 @@ public static class Gui
     /// <summary>Triangles in window pixels, textured (white without a texture).</summary>
     public static void DrawMesh(GuiMesh p_mesh, Texture? p_texture, Color p_tint) =>
         Add(new GuiCommand { Kind = GuiCommandKind.Mesh, Mesh = p_mesh, Texture = p_texture, Color = p_tint, Text = "" });
+
+    /// <summary>Triangles drawn through a material's program (see <see cref="Material.Program"/>), plainly when it has none.</summary>
+    public static void DrawMesh(GuiMesh p_mesh, Texture? p_texture, Color p_tint, Material? p_material) =>
+        Add(new GuiCommand { Kind = GuiCommandKind.Mesh, Mesh = p_mesh, Texture = p_texture, Color = p_tint, Text = "", Material = p_material });
 
     /// <summary>Text on one line at the rectangle's corner by the alignment, never wrapped.</summary>
     public static void LabelNoWrap(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor p_alignment) =>

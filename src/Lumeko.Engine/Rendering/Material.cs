@@ -32,6 +32,7 @@ public sealed class Material
         TextureOffset = p_source.TextureOffset;
         TextureScale = p_source.TextureScale;
         foreach (var kv in p_source._Floats) _Floats[kv.Key] = kv.Value;
+        Program = p_source.Program;
     }
 
     public string Name { get; set; }
@@ -48,6 +49,16 @@ public sealed class Material
 
     /// <summary>Render queue position; higher draws later among equal sorting keys.</summary>
     public int RenderQueue { get; set; } = 3000;
+
+    /// <summary>
+    /// A fragment program of the effect kind (GLSL 330, see <see cref="ScreenEffect"/>) run over the
+    /// interface meshes drawn with this material, its float uniforms taken from the material's floats by
+    /// name; none draws plainly. Copies of a material share the program and keep floats of their own.
+    /// </summary>
+    public ScreenEffect? Program { get; set; }
+
+    /// <summary>The named floats set so far.</summary>
+    public IReadOnlyDictionary<string, float> Floats => _Floats;
 
     public void SetFloat(string p_name, float p_value) => _Floats[p_name] = p_value;
 

@@ -72,6 +72,20 @@ public sealed class InterfaceEvent
     /// <summary>Listeners added in code.</summary>
     public int ListenerCount => _Runtime.Count;
 
+    /// <summary>
+    /// Hands every listener (those bound in scene data with their call states, then those added in code) to
+    /// another event, in order, and leaves this one empty: a component that must run before the handlers
+    /// takes them over this way.
+    /// </summary>
+    public void MoveListenersTo(InterfaceEvent p_target)
+    {
+        if (ReferenceEquals(p_target, this)) return;
+        p_target._Persistent.AddRange(_Persistent);
+        p_target._Runtime.AddRange(_Runtime);
+        _Persistent.Clear();
+        _Runtime.Clear();
+    }
+
     /// <summary>Calls every persistent listener that is not off, then the code listeners.</summary>
     public void Invoke()
     {

@@ -30,4 +30,7 @@ public static class GameRestorer
 
     /// <summary>Writes the run restore file.</summary>
     public static void SaveBackup() { }
+
+    /// <summary>At start-up restores an interrupted run; the stand-in keeps no restore file, so nothing is restored.</summary>
+    public static void TryRestore() => DebugUtils.Log("[GameRestorer]: TryRestore - no interrupted run");
 }

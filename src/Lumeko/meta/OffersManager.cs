@@ -11,4 +11,19 @@ public static class OffersManager
 
     /// <summary>Starts the end timer of every activated offer; the stand-in has none.</summary>
     public static void StartTimersForActivatedOffers() { }
+
+    /// <summary>Reads the stored offer states; the stand-in keeps none.</summary>
+    public static void Init() => DebugUtils.Log("[OffersManager]: Init - no stored offers yet");
+
+    /// <summary>Whether an offer pack waits to be applied; never with the stand-in.</summary>
+    public static bool IsUpdateAvalible => false;
+
+    /// <summary>Applies the waiting offer packs; with none waiting, nothing.</summary>
+    public static void RunUpdate() => DebugUtils.Log("[OffersManager]: RunUpdate - nothing pending");
+
+    /// <summary>Shows the news of newly activated offers; the stand-in has none.</summary>
+    public static void ShowNewsForActivatedOffers() => DebugUtils.Log("[OffersManager]: ShowNewsForActivatedOffers - none");
+
+    /// <summary>Reverts the offers whose time is over; the stand-in has none.</summary>
+    public static void DeactivateEndedOffers() => DebugUtils.Log("[OffersManager]: DeactivateEndedOffers - none");
 }

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Online;
 
@@ -33,6 +34,9 @@ public sealed class AdSystem
     public bool CanShowRewardedVideo { get; set; }
 
     public int RewardedVideoRequests { get; private set; }
+
+    /// <summary>Starts the ad services; the desktop has none, so it only logs.</summary>
+    public void Init() => DebugUtils.Log("[AdSystem]: Init - no ad service on this platform");
 
     public void ShowRewardedVideo() => RewardedVideoRequests++;
 

@@ -17,6 +17,9 @@ public sealed class AnalyticsHandler
     internal static Action<string, string, int>? TestSink;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AnalyticsHandler), ResetStatics, ResetStage.Managers);
 
+    /// <summary>Starts the bridge; the desktop has no analytics service, so it only logs.</summary>
+    public void Init() => DebugUtils.Log("[AnalyticsHandler]: Init - no analytics service on this platform");
+
     public void LogEvent(string p_name, string p_parameterName, int p_parameterValue)
     {
         DebugUtils.Log("[AnalyticsHandler]: LogEvent " + p_name + " " + p_parameterName);

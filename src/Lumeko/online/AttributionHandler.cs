@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Online;
 
@@ -14,6 +15,9 @@ public sealed class AttributionHandler
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(AttributionHandler), ResetStatics, ResetStage.Managers);
 
     public static AttributionHandler Instance => _instance ??= new AttributionHandler();
+
+    /// <summary>Starts the bridge; the desktop has no attribution service, so it only logs.</summary>
+    public void Init() => DebugUtils.Log("[AttributionHandler]: Init - no attribution service on this platform");
 
     public void TrackEventAdWatched() { }
 

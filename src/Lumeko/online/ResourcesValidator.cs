@@ -12,6 +12,18 @@ public static class ResourcesValidator
     public static int GamedataVersion { get; set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ResourcesValidator), ResetStatics, ResetStage.Managers);
 
+    /// <summary>Replaces the outcome of <see cref="ApplyValidationResult"/> in tests; none gives the stand-in's true.</summary>
+    internal static bool? ValidationResultOverride;
+
+    /// <summary>Opens the manifest and reads its game-data version; the stand-in has no manifest yet.</summary>
+    public static void PrepareValidation() => DebugUtils.Log("[ResourcesValidator]: PrepareValidation - no manifest yet");
+
+    /// <summary>Checks the manifest's files; the stand-in checks nothing.</summary>
+    public static void RunValidation() => DebugUtils.Log("[ResourcesValidator]: RunValidation - nothing to check yet");
+
+    /// <summary>Whether the start-up may go on after the check; the stand-in's check never fails.</summary>
+    public static bool ApplyValidationResult() => ValidationResultOverride ?? true;
+
     /// <summary>Deletes "validation.bytes" from the user-data folder when it exists.</summary>
     public static void RemoveOldFileValidation()
     {
@@ -23,5 +35,6 @@ public static class ResourcesValidator
     private static void ResetStatics()
     {
         GamedataVersion = 0;
+        ValidationResultOverride = null;
     }
 }

@@ -18,6 +18,20 @@ public sealed class ServerProvider
 
     public static ServerProvider Instance => _instance ??= new ServerProvider();
 
+    /// <summary>Sends the user request; without a server client it counts as answered at once.</summary>
+    public void UserAction()
+    {
+        AdvLog.LogWarning("[ServerProvider]: UserAction - the server client is not set up");
+        Preloader.ServerResponse(true, false, false, false);
+    }
+
+    /// <summary>Sends the offer request; without a server client it counts as answered at once.</summary>
+    public void OfferAction()
+    {
+        AdvLog.LogWarning("[ServerProvider]: OfferAction - the server client is not set up");
+        Preloader.ServerResponse(false, true, false, false);
+    }
+
     public void TimeSync(Action<long> p_onDone, Action<string> p_onError)
     {
         AdvLog.LogWarning("[ServerProvider]: TimeSync - the server client is not set up");

@@ -15,6 +15,12 @@ public class QuestManager
     /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
     private static void ResetStatics() => _Current = null;
 
+    /// <summary>Creates the quest manager unless it exists.</summary>
+    public static void Init() => _ = Current;
+
+    /// <summary>Drops the quest manager; the next <see cref="Init"/> or <see cref="Current"/> makes a new one.</summary>
+    public static void Reset() => _Current = null;
+
     /// <summary>The events passed to the quests (the stand-in runs no quest).</summary>
     public List<TriggerEvent> Received { get; } = new();
 

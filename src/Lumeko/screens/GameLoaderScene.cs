@@ -27,6 +27,7 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     {
         var root = new SceneObject("GameLoaderScene");
         var scene = root.AddComponent<GameLoaderScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         return scene;
     }

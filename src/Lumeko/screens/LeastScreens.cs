@@ -26,7 +26,8 @@ public static class LeastScreen
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.06f), p_help, new Color(0.6f, 0.65f, 0.75f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
     }
 
-    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return);
+    /// <summary>Enter, while no dialog is open (under a dialog the scene's keys are off and the dialog takes Enter).</summary>
+    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) && BaseDialog.OpenedDialogsCount == 0;
 
     /// <summary>The floor about to be played, as the loading scene names it.</summary>
     public static string FloorLabel =>
@@ -139,6 +140,7 @@ public class MainScene : GUI.Scene<MainScene>
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
@@ -172,6 +174,7 @@ public class ShopScene : GUI.Scene<ShopScene>
     public static ShopScene Build()
     {
         var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
@@ -182,7 +185,7 @@ public class ShopScene : GUI.Scene<ShopScene>
     protected override void Update()
     {
         if (LeastScreen.EnterPressed) Manager.PlayNextFloor();
-        else if (Input.GetKeyDown(KeyCode.Escape)) Manager.Quit();
+        else if (Input.GetKeyDown(KeyCode.Escape) && BaseDialog.OpenedDialogsCount == 0) Manager.Quit();
     }
 
     protected override void OnGUI()
@@ -201,6 +204,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     public static TerminalScene Build()
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         return scene;
     }

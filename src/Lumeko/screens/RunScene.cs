@@ -35,6 +35,7 @@ public class RunScene : GUI.Scene<RunScene>
         var keys = root.AddComponent<KeyboardController>();
         var touch = root.AddComponent<TouchController>();
         var scene = root.AddComponent<RunScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         keys.OnKeyDown.AddListener(scene.OnKeyDown);
         touch.OnSlide.AddListener(scene.OnSlide);
         touch.OnDrag.AddListener(scene.OnDrag);

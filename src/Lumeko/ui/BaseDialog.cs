@@ -2,18 +2,116 @@ using Lumeko.Engine;
 
 namespace Lumeko.UI;
 
-/// <summary>Base of the dialogs. Minimal stand-in: the count of open dialogs, which the loading scene clears, and a dismissal that does nothing here.</summary>
-public abstract class BaseDialog
+/// <summary>
+/// The base of every dialog: showing it counts it open and switches the scene's keys off; dismissing it
+/// hides it, advances the dialogs queue and, when nothing is open or coming, gives the scene its touches
+/// back and drops the blurred still. A dialog shown again while open is counted once, and dismissing a
+/// dialog that is not shown does not count down, so the count stays the number of dialogs on screen.
+/// </summary>
+public abstract class BaseDialog : Component
 {
-    /// <summary>Hides the dialog and lets the queue show the next one.</summary>
-    public virtual void Dismiss() { }
-
     public static int OpenedDialogsCount { get; set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(BaseDialog), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Every image below the dialog that took touches when first asked for; kept for the dialog's life.</summary>
+    protected List<UiImage>? _AllButtons;
+
+    private bool _IsCounted;
+
+    /// <summary>Whether the dialog is shown and counted open.</summary>
+    public bool IsShown => _IsCounted;
+
+    /// <summary>Whether the last <see cref="Dismiss"/> came after the last <see cref="Show()"/>.</summary>
+    public bool IsDismissed { get; private set; }
+
+    /// <summary>False while <see cref="SetButtonsEnabled"/> has locked the dialog (a warning over it).</summary>
+    public bool ButtonsEnabled { get; private set; } = true;
+
+    /// <summary>A dialog made without a scene object (a stand-in handed to a callback) only keeps its flags.</summary>
+    protected bool IsDetached => SceneObject is null;
+
+    public void Show(bool p_moveToFront)
+    {
+        if (p_moveToFront && !IsDetached) SceneObject.SetAsLastSibling();
+        Show();
+    }
+
+    public virtual void Show()
+    {
+        IsDismissed = false;
+        if (!IsDetached) SceneObject.SetActive(true);
+        if (!_IsCounted)
+        {
+            _IsCounted = true;
+            OpenedDialogsCount++;
+        }
+        Manager.SceneKeyboardControllerEnabled = false;
+    }
+
+    public virtual void Dismiss()
+    {
+        IsDismissed = true;
+        Manager.SceneKeyboardControllerEnabled = true;
+        if (!IsDetached) SceneObject.SetActive(false);
+        if (_IsCounted)
+        {
+            _IsCounted = false;
+            OpenedDialogsCount = Math.Max(0, OpenedDialogsCount - 1);
+        }
+        var queue = DialogNotificationManager.DialogsQueue;
+        queue.ShowNext();
+        if (!queue.IsProcessing && OpenedDialogsCount == 0)
+        {
+            var canvas = DialogCanvasController.Current;
+            if (canvas != null)
+            {
+                canvas.UnBlockTouches();
+                canvas.TurnOffBlurEffect();
+            }
+        }
+    }
+
+    protected override void OnDestroy() => Manager.SceneKeyboardControllerEnabled = true;
+
+    /// <summary>Locks (false) or releases (true) the dialog's touch targets as they were when first asked for.</summary>
+    public void SetButtonsEnabled(bool p_enabled)
+    {
+        ButtonsEnabled = p_enabled;
+        if (IsDetached) return;
+        if (_AllButtons == null)
+        {
+            var images = new List<UiImage>();
+            SceneObject.GetComponentsInChildren(images, true);
+            images.RemoveAll(p_image => !p_image.RaycastTarget);
+            _AllButtons = images;
+        }
+        foreach (var image in _AllButtons)
+            if (!image.IsDestroyed) image.RaycastTarget = p_enabled;
+    }
+
+    /// <summary>The toolkit buttons below the dialog, hidden ones included, in hierarchy order, of that object name (all for none).</summary>
+    public List<UiButton> GetButtonsByName(string? p_name)
+    {
+        var all = new List<UiButton>();
+        if (IsDetached) return all;
+        SceneObject.GetComponentsInChildren(all, true);
+        if (p_name != null) all.RemoveAll(p_b => p_b.Name != p_name);
+        return all;
+    }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
         OpenedDialogsCount = 0;
     }
+}
+
+/// <summary>
+/// A dialog, or a module moved onto the dialog canvas, that reads keys itself (a settings dialog, a pause
+/// popup, a focused text input): the dialog canvas offers it Enter and Escape before its own rules.
+/// </summary>
+public interface IDialogKeyHandler
+{
+    /// <summary>True when the key was used, so that nothing else acts on it.</summary>
+    bool OnDialogKey(int p_key);
 }

@@ -7,8 +7,10 @@ using Lumeko.UI.Dialogs;
 namespace Lumeko.UI;
 
 /// <summary>
-/// The service that queues and shows dialogs and notifications. Minimal stand-in until the
-/// interface framework lands: shown notifications are only kept, in order. The revive dialog
+/// The one service through which dialogs, notifications and tooltips are requested: a request becomes a
+/// deferred opening in one of two priority queues, which the dialog canvas of the scene current at its
+/// turn shows. Message dialogs, the nested warnings and the queues are built; the other standard
+/// requests are still stand-ins: shown notifications are only kept, in order, and the revive dialog
 /// declines at once (so a death becomes a loss) unless a handler answers it, as tests do.
 /// </summary>
 public static class DialogNotificationManager
@@ -60,8 +62,115 @@ public static class DialogNotificationManager
     /// <summary>The insert-upgrade talking dialog. Minimal stand-in: closes at once, calling its close action.</summary>
     public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
 
-    /// <summary>Stops both queues from opening further entries. Minimal stand-in: no queue is kept yet.</summary>
-    public static void StopQueue() { }
+    private static DialogsQueue? _DialogsQueue;
+    private static DialogsQueue? _NotificationsQueue;
+
+    /// <summary>The queue of dialogs; every dismissal of a dialog advances it.</summary>
+    public static DialogsQueue DialogsQueue => _DialogsQueue ??= new DialogsQueue();
+
+    /// <summary>The queue of the notifications and tooltips that ask for it.</summary>
+    public static DialogsQueue NotificationsQueue => _NotificationsQueue ??= new DialogsQueue();
+
+    public static DialogsQueue GetQueue(DialogQueueType p_type) => p_type == DialogQueueType.Notification ? NotificationsQueue : DialogsQueue;
+
+    /// <summary>The dialog under the nested warning opened last; never cleared.</summary>
+    public static BaseDialog? ParentDialog { get; private set; }
+
+    /// <summary>
+    /// Queues the opening of a dialog on the canvas current when its turn comes. An entry whose turn comes
+    /// while no dialog canvas exists goes back to the front of its order and the queue turns idle; it runs
+    /// at the next request or dismissal.
+    /// </summary>
+    public static void AddToQueue(DialogQueueType p_queue, int p_order, Action<DialogCanvasController> p_open)
+    {
+        var queue = GetQueue(p_queue);
+        Action? entry = null;
+        entry = () =>
+        {
+            var canvas = DialogCanvasController.Current;
+            if (canvas == null || canvas.IsDestroyed)
+            {
+                queue.PutBack(p_order, entry!);
+                queue.IsProcessing = false;
+                return;
+            }
+            p_open(canvas);
+        };
+        queue.AddToQueue(p_order, entry);
+    }
+
+    /// <summary>
+    /// The message dialog with the buttons in list order, a title and a text (phrase keys between carets, or
+    /// plain text), queued in the dialogs queue with the order; with the ignoring flag it opens at once
+    /// (not moved to the front).
+    /// </summary>
+    public static void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order = 0, bool p_isIgnoringQueue = false)
+    {
+        if (RecordInfoDialogsForTests)
+        {
+            RecordInfoDialog(p_buttons, p_title, p_text, p_order, p_isIgnoringQueue);
+            return;
+        }
+        if (p_isIgnoringQueue)
+        {
+            ShowInfoDialogInstant(p_buttons, p_title, p_text, false);
+            return;
+        }
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowInfoDialog(p_buttons, p_title, p_text, false));
+    }
+
+    /// <summary>Opens the message dialog at once, on top of the others when asked.</summary>
+    public static void ShowInfoDialogInstant(List<DialogButtonData> p_buttons, string p_title, string p_text, bool p_moveToFront) =>
+        DialogCanvasController.Current?.ShowInfoDialog(p_buttons, p_title, p_text, p_moveToFront);
+
+    /// <summary>Opens the settings dialog at once.</summary>
+    public static void ShowOptionsDialogInstant() => DialogCanvasController.Current?.ShowOptionsDialog();
+
+    /// <summary>The warning that a change of graphics quality needs a restart, over the dialog that asked (it is locked until Ok).</summary>
+    public static void ShowQualityChangeDialog(BaseDialog p_parentDialog) =>
+        ShowNestedWarning(p_parentDialog, new List<DialogButtonData>
+        {
+            new(DialogCallbacks.Misc_CloseAndEnableParentDialog, "^GUI.Buttons.Ok^", ButtonUI.Type.Green, true),
+        }, "^GUI.Labels.DialogWindow.Title.Warning^", "^GUI.Labels.DialogWindow.Text.Restart^");
+
+    /// <summary>A warning over a parent dialog: the parent is locked and the warning opens at once in front, outside the queue.</summary>
+    public static void ShowNestedWarning(BaseDialog p_parentDialog, List<DialogButtonData> p_buttons, string p_title, string p_text)
+    {
+        ParentDialog = p_parentDialog;
+        if (!p_parentDialog.IsDestroyed) p_parentDialog.SetButtonsEnabled(false);
+        ShowInfoDialogInstant(p_buttons, p_title, p_text, true);
+    }
+
+    /// <summary>The close steps of a nested warning for its parent, while the parent exists: a new still, dialog-only touches, the parent released.</summary>
+    public static void EnableParentDialog()
+    {
+        var parent = ParentDialog;
+        if (parent == null || parent.IsDestroyed) return;
+        var canvas = DialogCanvasController.Current;
+        canvas?.TurnOnBlurEffect();
+        canvas?.BlockNotDialogTouches();
+        parent.SetButtonsEnabled(true);
+    }
+
+    public static void ShowNextInQueue() => DialogsQueue.ShowNext();
+
+    /// <summary>Marks both queues idle; the waiting entries stay (they open in the next scene).</summary>
+    public static void StopQueue()
+    {
+        DialogsQueue.IsProcessing = false;
+        NotificationsQueue.IsProcessing = false;
+    }
+
+    /// <summary>The buttons of that object name of a dialog class on the current canvas (the dialog made hidden when needed); none without a dialog.</summary>
+    public static List<UiButton>? GetDialogButtons(string p_dialogTypeName, string? p_buttonName)
+    {
+        var canvas = DialogCanvasController.Current;
+        var dialog = canvas?.GetOrCreateDialog(p_dialogTypeName);
+        return dialog?.GetButtonsByName(p_buttonName);
+    }
+
+    /// <summary>Makes the dialog of class T on the current canvas without showing it.</summary>
+    public static T? PreloadDialog<T>() where T : BaseDialog => DialogCanvasController.Current?.GetOrCreateDialog<T>();
 
     /// <summary>
     /// The initial-download question. Minimal stand-in: answers No at once (the counter 0, a save, and the
@@ -74,10 +183,20 @@ public static class DialogNotificationManager
         Screens.GameLoaderScene.Current?.CheckBundleRequests();
     }
 
-    // ---- Preset dialogs: least forms until the dialog queue lands -------------------------------------
-    // A request is only recorded; one frame later (or any frame after) the test seam may answer it,
-    // never inside the Show call that queued it. Without an answer it stays open, like a dialog the
-    // player never answers.
+    /// <summary>Queues the energy dialog (the dialogs queue); its callback runs after a paid recharge.</summary>
+    public static void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowEnergyDialog(p_onCloseAfterRechargeAction));
+
+    // ---- Requests a test answers ---------------------------------------------------------------------
+    // The card selection is still a least form until its dialog lands: its request is only recorded.
+    // A message dialog is recorded instead of queued only while a test asks for it
+    // (RecordInfoDialogsForTests). One frame later (or any frame after) the test seam may answer a
+    // recorded request, never inside the Show call that made it; without an answer it stays open, like
+    // a dialog the player never answers.
+
+    /// <summary>Test seam: message dialogs are recorded in <see cref="InfoDialogRequests"/> and answered by
+    /// <see cref="InfoDialogAnswerForTests"/> instead of going through the dialogs queue.</summary>
+    public static bool RecordInfoDialogsForTests;
 
     /// <summary>One recorded information-dialog request.</summary>
     public sealed class InfoDialogRequest
@@ -117,8 +236,8 @@ public static class DialogNotificationManager
     /// request; none leaves it open.</summary>
     public static Func<SelectCardDialogRequest, bool?>? SelectCardAnswerForTests;
 
-    /// <summary>Queues a message dialog with the buttons in list order. Least form: recorded only.</summary>
-    public static void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue)
+    /// <summary>Records a message-dialog request for a test to answer.</summary>
+    private static void RecordInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue)
     {
         InfoDialogRequests.Add(new InfoDialogRequest
         {
@@ -168,6 +287,10 @@ public static class DialogNotificationManager
         NotEnoughCurrencyHandler = null;
         ShownSimpleNotifications.Clear();
         ShownNotifications.Clear();
+        _DialogsQueue = null;
+        _NotificationsQueue = null;
+        ParentDialog = null;
+        RecordInfoDialogsForTests = false;
         InfoDialogRequests.Clear();
         SelectCardDialogRequests.Clear();
         InfoDialogAnswerForTests = null;

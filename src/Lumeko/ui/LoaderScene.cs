@@ -39,6 +39,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     {
         var root = new SceneObject("LoaderScene");
         var scene = root.AddComponent<LoaderScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         return scene;
     }

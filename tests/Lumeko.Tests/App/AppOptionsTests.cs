@@ -18,6 +18,7 @@ public class AppOptionsTests
         new[] { "--outlines" },
         new[] { "--headless" },
         new[] { "--scene", "demo" },
+        new[] { "--scene", "dialogs" },
         new[] { "--bodies", "4" },
         new[] { "--skeleton" },
         new[] { "--png-colours", "shot.png" },

@@ -19,6 +19,7 @@ public class PresetDialogTests : IDisposable
 
     public PresetDialogTests()
     {
+        DialogNotificationManager.RecordInfoDialogsForTests = true;
         _F.WriteGenerator("default/cards.yaml", "Default:\n  Stats: {CardType: Passive, Slot: Legs}\n");
     }
 

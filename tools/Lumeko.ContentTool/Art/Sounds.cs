@@ -15,6 +15,33 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/death.wav", Wav(Sweep(0.6, 600, 80, 0.6, true)));
         p_o.WriteBytes("sounds/sfx/win.wav", Wav(Arpeggio()));
         p_o.WriteBytes("sounds/sfx/click.wav", Wav(Sweep(0.025, 1200, 1000, 0.4, true)));
+        // The interface's click tones: a bright rising blip goes ahead, a low falling one refuses, a dull
+        // short one meets an empty choice, and two quick notes choose an entry.
+        p_o.WriteBytes("sounds/sfx/blue_button.wav", Wav(Tone(0.09, 660, 990, 0.45)));
+        p_o.WriteBytes("sounds/sfx/red_button.wav", Wav(Tone(0.12, 420, 240, 0.45)));
+        p_o.WriteBytes("sounds/sfx/grey_button.wav", Wav(Tone(0.05, 300, 280, 0.3)));
+        p_o.WriteBytes("sounds/sfx/select_button.wav", Wav(TwoNotes(880, 1320, 0.05, 0.4)));
+        p_o.WriteBytes("sounds/sfx/type_loop.wav", Wav(TypeTicks()));
+    }
+
+    /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>
+    private static double[] TypeTicks()
+    {
+        int per = (int)(0.1 * Rate);
+        var s = new double[per * 4];
+        double[] strength = { 0.5, 0.35, 0.45, 0.3 };
+        var r = new ToolRandom(41);
+        for (int k = 0; k < 4; k++)
+        {
+            int tick = (int)(0.012 * Rate);
+            for (int i = 0; i < tick; i++)
+            {
+                double t = i / (double)tick;
+                double tone = Math.Sin(2 * Math.PI * 2400 * i / Rate) * 0.5 + r.Range(-1, 1) * 0.5;
+                s[k * per + i] = strength[k] * tone * Math.Min(1, i / 20.0) * (1 - t) * (1 - t);
+            }
+        }
+        return s;
     }
 
     private static double Square(double p_phase) => (p_phase - Math.Floor(p_phase)) < 0.5 ? 1 : -1;
@@ -32,6 +59,33 @@ public static class Sounds
             double env = Math.Min(1, i / 60.0) * (1 - t) * (1 - t);
             s[i] = p_volume * env * (p_square ? 0.6 * Square(phase) : Math.Sin(2 * Math.PI * phase));
         }
+        return s;
+    }
+
+    /// <summary>A soft sine blip gliding from one pitch to another, with a quick attack and a curved fade.</summary>
+    private static double[] Tone(double p_seconds, double p_f0, double p_f1, double p_volume)
+    {
+        int n = (int)(p_seconds * Rate);
+        var s = new double[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)n;
+            phase += (p_f0 + (p_f1 - p_f0) * t) / Rate;
+            double env = Math.Min(1, i / 40.0) * (1 - t) * (1 - t);
+            s[i] = p_volume * env * (0.8 * Math.Sin(2 * Math.PI * phase) + 0.2 * Math.Sin(4 * Math.PI * phase));
+        }
+        return s;
+    }
+
+    /// <summary>Two short blips, one after the other.</summary>
+    private static double[] TwoNotes(double p_first, double p_second, double p_each, double p_volume)
+    {
+        var a = Tone(p_each, p_first, p_first, p_volume);
+        var b = Tone(p_each, p_second, p_second, p_volume);
+        var s = new double[a.Length + b.Length];
+        a.CopyTo(s, 0);
+        b.CopyTo(s, a.Length);
         return s;
     }
 

@@ -19,6 +19,7 @@ public static class Textures
             p_o.WriteBytes(path + ".png", PngEncoder.Encode(atlas.Sheet));
             p_o.WriteText(path + ".atlas", atlas.CellsText());
         }
+        p_o.WriteBytes("UI/Textures/crystal.png", PngEncoder.Encode(Crystal()));
         p_o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         p_o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
         // The burn plays once on each capsule; the two spark systems loop until the effect lets them die out.
@@ -34,6 +35,31 @@ public static class Textures
         yield return ("Run/Atlases/torch", Pack("torch", 256, TorchSprites()));
         yield return ("UI/Atlases/bg_loader", Pack("bg_loader", 1024, BackgroundSprites("bg_loader", Canvas.Rgba(40, 46, 92), Canvas.Rgba(220, 130, 90))));
         yield return ("UI/Atlases/bg_main", Pack("bg_main", 1024, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120))));
+        yield return ("UI/Atlases/cards", Pack("cards", 128, CardSprites()));
+    }
+
+    /// <summary>The card atlas: the soft glow bars behind boosted level segments, one per card rarity.</summary>
+    private static IEnumerable<Sprite> CardSprites()
+    {
+        yield return new Sprite("cards.boost_indicator_blue", 16, 24, p_c => GlowBar(p_c, Canvas.Rgba(90, 180, 255)));
+        yield return new Sprite("cards.boost_indicator_orange", 16, 24, p_c => GlowBar(p_c, Canvas.Rgba(255, 165, 50)));
+        yield return new Sprite("cards.boost_indicator_red", 16, 24, p_c => GlowBar(p_c, Canvas.Rgba(255, 70, 60)));
+    }
+
+    /// <summary>A bright upright bar in the middle whose light falls off softly toward the edges.</summary>
+    private static void GlowBar(Canvas p_c, uint p_color)
+    {
+        double cx = (p_c.Width - 1) / 2.0, cy = (p_c.Height - 1) / 2.0;
+        for (int y = 0; y < p_c.Height; y++)
+            for (int x = 0; x < p_c.Width; x++)
+            {
+                // Distance outside the core bar (3 px wide, 14 px tall), in pixels.
+                double dx = Math.Max(0, Math.Abs(x - cx) - 1.5), dy = Math.Max(0, Math.Abs(y - cy) - 7);
+                double d = Math.Sqrt(dx * dx + dy * dy);
+                double glow = Math.Exp(-d * d / 10.0);
+                uint core = d <= 0 ? Canvas.Lerp(p_color, Canvas.Rgba(255, 255, 255), 0.55) : p_color;
+                p_c.Set(x, y, Canvas.WithAlpha(core, (int)Math.Round(255 * glow)));
+            }
     }
 
     /// <summary>A sprite of an atlas: its full name ("atlas.sprite"), its size in pixels, its painter.</summary>
@@ -354,6 +380,44 @@ public static class Textures
             p_c.VerticalGradient(0, 0, 128, 256, p_top, p_bottom);
             for (int x = 0; x < 128; x += 16) p_c.FillRect(x, 116 + x / 2, 10, 256, Canvas.WithAlpha(_Outline, 90));
         });
+    }
+
+    /// <summary>
+    /// The icon of the third currency: a cut gem, white with light and dark facets so that the interface
+    /// can tint it with the currency's colour; its outline is anti-aliased by four samples a pixel.
+    /// </summary>
+    private static Canvas Crystal()
+    {
+        const int Size = 64;
+        var c = new Canvas(Size, Size);
+        // The gem's outline (pixels from the top left): a flat crown above a pointed pavilion.
+        double[][] outline = { new[] { 18.0, 10 }, new[] { 46.0, 10 }, new[] { 58.0, 24 }, new[] { 32.0, 58 }, new[] { 6.0, 24 } };
+        static bool Inside(double[][] p_poly, double p_x, double p_y)
+        {
+            bool inside = false;
+            for (int i = 0, j = p_poly.Length - 1; i < p_poly.Length; j = i++)
+            {
+                double xi = p_poly[i][0], yi = p_poly[i][1], xj = p_poly[j][0], yj = p_poly[j][1];
+                if ((yi > p_y) != (yj > p_y) && p_x < (xj - xi) * (p_y - yi) / (yj - yi) + xi) inside = !inside;
+            }
+            return inside;
+        }
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                int hits = 0;
+                for (int s = 0; s < 4; s++)
+                    if (Inside(outline, x + 0.25 + 0.5 * (s % 2), y + 0.25 + 0.5 * (s / 2))) hits++;
+                if (hits == 0) continue;
+                double px = x + 0.5, py = y + 0.5;
+                // Facets: the crown's top is brightest, the left pavilion light, the right one shaded.
+                int shade = py < 24 ? (px > 22 && px < 42 ? 255 : 225) : px < 32 ? 205 : 160;
+                c.Set(x, y, Canvas.Rgba(shade, shade, shade, hits * 255 / 4));
+            }
+        c.Line(6, 24, 58, 24, 0.8, Canvas.Rgba(140, 140, 150));
+        c.Line(22, 24, 32, 58, 0.6, Canvas.Rgba(170, 170, 180));
+        c.Line(42, 24, 32, 58, 0.6, Canvas.Rgba(130, 130, 140));
+        return c;
     }
 
     private static Canvas Ramp()

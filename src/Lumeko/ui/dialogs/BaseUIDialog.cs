@@ -1,18 +1,99 @@
+using System.Numerics;
+using Lumeko.Engine;
+
 namespace Lumeko.UI.Dialogs;
 
 /// <summary>
-/// A dialog with buttons. Minimal stand-in until the dialog framework lands: it only remembers
-/// whether its buttons are shown and whether it was dismissed.
+/// The generic dialog frame: a title bar, one hosted content and a row of up to four buttons placed into
+/// the first placeholders. The frame sizes itself round its content; button i is driven by the content's
+/// button description i.
 /// </summary>
 public class BaseUIDialog : BaseDialog
 {
+    public UiNode? _TopLineRect;
+    public UiNode? _ButtonPanelRect;
+    public List<ButtonUI> _Buttons = new();
+    public List<UiNode> _ButtonsPlaceholders = new();
+    public UiNode? _DialogRect;
+    public DialogContent? _Content;
+
+    /// <summary>Whether the buttons show (the revive offer hides them while a video plays).</summary>
     public bool ButtonsShown { get; private set; } = true;
-    public bool IsDismissed { get; private set; }
 
-    public void HideButtons() => ButtonsShown = false;
+    public DialogContent? Content => _Content;
 
-    public void ShowButtons() => ButtonsShown = true;
+    /// <summary>Takes the frame's rectangle, creates the content from its template on first use, and sizes the frame round it.</summary>
+    public T? Init<T>(Func<SceneObject>? p_template) where T : DialogContent
+    {
+        _DialogRect = GetComponent<UiNode>();
+        if (_Content == null && p_template != null)
+        {
+            var instance = p_template();
+            instance.SetParent(SceneObject, false);
+            _Content = instance.GetComponent<DialogContent>();
+            if (_Content != null) _Content.Parent = this;
+        }
+        UpdateDialogSize();
+        return _Content as T;
+    }
 
-    /// <summary>Closes the dialog and lets the queue show the next one.</summary>
-    public override void Dismiss() => IsDismissed = true;
+    /// <summary>Centres the content between title bar and button row and makes the frame as tall as the three.</summary>
+    public void UpdateDialogSize()
+    {
+        if (_Content == null) return;
+        float row = _ButtonPanelRect?.Size.Y ?? 0f;
+        float title = _TopLineRect?.Size.Y ?? 0f;
+        _Content.DeltaY = (row - title) / 2f;
+        if (_DialogRect != null) _DialogRect.SizeDelta = new Vector2(_DialogRect.SizeDelta.X, _Content.Height + row + title);
+    }
+
+    /// <summary>Hides every button, then shows and binds one per description, in order, from the first slot on.</summary>
+    public void InitButtons(List<DialogButtonData> p_buttons)
+    {
+        foreach (var button in _Buttons) button.SceneObject.SetActive(false);
+        if (p_buttons.Count > _Buttons.Count)
+            Lumeko.Foundation.DebugUtils.LogError("[BaseUIDialog]: " + p_buttons.Count.ToString(CultureInfo.InvariantCulture) +
+                " buttons asked of a frame of " + _Buttons.Count.ToString(CultureInfo.InvariantCulture));
+        for (int i = 0; i < p_buttons.Count && i < _Buttons.Count; i++)
+        {
+            _Buttons[i].SceneObject.SetActive(true);
+            p_buttons[i].InitButton(_Buttons[i]);
+        }
+        RefreshButtonPosition();
+    }
+
+    /// <summary>
+    /// Moves the shown buttons into the placeholders from the first on, keeping their local placement; a
+    /// placeholder left without a shown button is hidden, so the row stays centred on the buttons it holds.
+    /// </summary>
+    public void RefreshButtonPosition()
+    {
+        int slot = 0;
+        foreach (var button in _Buttons)
+        {
+            if (!button.SceneObject.ActiveSelf || slot >= _ButtonsPlaceholders.Count) continue;
+            button.SceneObject.SetParent(_ButtonsPlaceholders[slot].SceneObject, false);
+            slot++;
+        }
+        for (int i = 0; i < _ButtonsPlaceholders.Count; i++) _ButtonsPlaceholders[i].SceneObject.SetActive(i < slot);
+    }
+
+    public void HideButtons()
+    {
+        ButtonsShown = false;
+        foreach (var button in _Buttons) button.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows the buttons again: those the content's descriptions use (every one when there is no content).</summary>
+    public void ShowButtons()
+    {
+        ButtonsShown = true;
+        int used = _Content != null ? _Content._Buttons.Count : _Buttons.Count;
+        for (int i = 0; i < _Buttons.Count; i++) _Buttons[i].SceneObject.SetActive(i < used);
+    }
+
+    public void OnButton1Tap() => _Content?.OnButton1Tap();
+    public void OnButton2Tap() => _Content?.OnButton2Tap();
+    public void OnButton3Tap() => _Content?.OnButton3Tap();
+    public void OnButton4Tap() => _Content?.OnButton4Tap();
 }

@@ -1,28 +1,90 @@
+using Lumeko.Engine;
+
 namespace Lumeko.UI.Dialogs;
 
-/// <summary>
-/// The description of one dialog button: tap action, caption, colour type, upper-case flag.
-/// Minimal stand-in until the dialog framework lands: the short form, which a tap activates.
-/// </summary>
+/// <summary>The description of one dialog button: caption, colour type, optional icon and count, sound and tap action.</summary>
 public class DialogButtonData
 {
-    private readonly Action<BaseDialog>? _OnTap;
-    private readonly string _Text;
-    private readonly ButtonUI.Type _Type;
-    private readonly bool _ToUpperCase;
+    public Action<BaseDialog>? _OnTap;
+    public string _Text;
+    public string? _Image;
+    public Color _ImageColor = Color.White;
+    public string? _Count;
+    public ButtonUI.Type _Type;
+    public string? _SoundAlias;
+    public bool _ToUpperCase;
+    public bool _IsActivateByBackBtn;
+    public ButtonUI? _Target;
+
+    public ButtonUI? Target => _Target;
+
+    public string Text => _Text;
+
+    public ButtonUI.Type Type => _Type;
+
+    public bool ToUpperCase => _ToUpperCase;
 
     public DialogButtonData(Action<BaseDialog>? p_onTap, string p_text, ButtonUI.Type p_type, bool p_toUpperCase)
     {
         _OnTap = p_onTap;
-        _Text = p_text ?? "";
+        _Text = p_text;
         _Type = p_type;
         _ToUpperCase = p_toUpperCase;
     }
 
-    public string Text => _Text;
-    public ButtonUI.Type Type => _Type;
-    public bool ToUpperCase => _ToUpperCase;
+    public DialogButtonData(Action<BaseDialog>? p_onTap, string p_text, string? p_count, string? p_image, Color p_imageColor, ButtonUI.Type p_type,
+        bool p_toUpperCase, string? p_soundAlias)
+    {
+        _OnTap = p_onTap;
+        _Text = p_text;
+        _Count = p_count;
+        _Image = p_image;
+        _ImageColor = p_imageColor;
+        _Type = p_type;
+        _ToUpperCase = p_toUpperCase;
+        _SoundAlias = p_soundAlias;
+    }
 
-    /// <summary>Runs the tap action with the dialog the button belongs to; nothing without one.</summary>
+    /// <summary>Marks the button as the one the back action presses; returns the same description.</summary>
+    public DialogButtonData SetActivateByBackBtn()
+    {
+        _IsActivateByBackBtn = true;
+        return this;
+    }
+
+    /// <summary>Binds the description to a button: caption, colour and sound, then free or paid with icon, tint and count.</summary>
+    public void InitButton(ButtonUI p_button)
+    {
+        _Target = p_button;
+        if (p_button.ButtonText != null)
+        {
+            p_button.ButtonText.ToUpperCase = _ToUpperCase;
+            p_button.ButtonText.SetAlias(_Text);
+        }
+        p_button.SetType(_Type, true, _SoundAlias);
+        if (_Image == null)
+        {
+            p_button.TurnToFree();
+            return;
+        }
+        p_button.TurnToPaid();
+        if (p_button.PaidIcon != null)
+        {
+            p_button.PaidIcon.SpriteName = _Image;
+            p_button.PaidIcon.Color = _ImageColor;
+        }
+        p_button.PaidCount?.SetAlias(_Count ?? "");
+    }
+
+    /// <summary>Runs the tap action with the dialog; the action dismisses the dialog itself.</summary>
     public void Activate(BaseDialog p_parent) => _OnTap?.Invoke(p_parent);
+
+    public void OnBackButton(BaseDialog p_parent)
+    {
+        if (_IsActivateByBackBtn) Activate(p_parent);
+    }
+
+    public void TurnOn() => _Target?.SceneObject.SetActive(true);
+
+    public void TurnOff() => _Target?.SceneObject.SetActive(false);
 }

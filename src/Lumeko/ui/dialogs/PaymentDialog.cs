@@ -2,8 +2,8 @@ using Lumeko.Engine;
 
 namespace Lumeko.UI.Dialogs;
 
-/// <summary>Minimal stand-in for the store dialog: only its close event.</summary>
-public static class PaymentDialog
+/// <summary>The store dialog. Stand-in: it closes as soon as it is shown; its close event is raised by hand.</summary>
+public class PaymentDialog : StandInDialog
 {
     /// <summary>Raised when the store dialog closes.</summary>
     public static event Action? OnClose;

@@ -225,6 +225,8 @@ public class LocalizationTests
         var animator = go.AddComponent<TextAnimator>();
         var label = go.AddComponent<LabelAlias>();
         Assert.Same(label, animator.Target);
+        // Not typed: the animator shows the text at once.
+        animator._AlwaysUse = false;
         label.SetAlias("^GUI.Buttons.Cancel^");
         Assert.Equal("Cancel", label.Text);
     }

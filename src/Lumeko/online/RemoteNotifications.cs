@@ -1,0 +1,9 @@
+using Lumeko.Foundation;
+
+namespace Lumeko.Online;
+
+/// <summary>Push messages. Minimal stand-in: the desktop has no push service, so no token is asked for.</summary>
+public static class RemoteNotifications
+{
+    public static void Init() => DebugUtils.Log("[RemoteNotifications]: Init - no push service on this platform");
+}

@@ -1,0 +1,109 @@
+using Lumeko.Engine;
+using Lumeko.Foundation;
+
+namespace Lumeko.UI.Dialogs;
+
+/// <summary>
+/// A dialog that closes as soon as it is shown, running its close action: the stand-in of a dialog class
+/// whose screen is not built yet, so that no queue waits on it. Each class says so once in the log.
+/// </summary>
+public interface IClosesAtOnce
+{
+    void CloseAtOnce(BaseDialog p_shown);
+}
+
+/// <summary>The log of the stand-ins: one line per class and process.</summary>
+public static class StandInDialogs
+{
+    private static readonly HashSet<string> _Logged = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StandInDialogs), ResetStatics, ResetStage.Managers);
+
+    /// <summary>Dismisses the shown dialog, then runs the close action; the first time for a class it logs.</summary>
+    public static void Close(object p_standIn, BaseDialog p_shown, Action? p_close)
+    {
+        Log(p_standIn);
+        p_shown.Dismiss();
+        p_close?.Invoke();
+    }
+
+    /// <summary>The class's one line in the log.</summary>
+    public static void Log(object p_standIn)
+    {
+        string name = p_standIn.GetType().Name;
+        if (_Logged.Add(name)) DebugUtils.Log("[" + name + "]: not built yet: closes at once");
+    }
+
+    private static void ResetStatics() => _Logged.Clear();
+}
+
+/// <summary>A stand-in content of the generic frame: no buttons, closes at once.</summary>
+public abstract class StandInContent : DialogContent, IClosesAtOnce
+{
+    private Action? _Close;
+
+    public void Init(Action? p_close)
+    {
+        _Close = p_close;
+        Init(new List<DialogButtonData>());
+    }
+
+    public void CloseAtOnce(BaseDialog p_shown) => StandInDialogs.Close(this, p_shown, _Close);
+}
+
+/// <summary>A stand-in dialog of its own layout: closes at once.</summary>
+public abstract class StandInDialog : BaseDialog, IClosesAtOnce
+{
+    private Action? _Close;
+
+    public void Init(Action? p_close) => _Close = p_close;
+
+    public void CloseAtOnce(BaseDialog p_shown) => StandInDialogs.Close(this, p_shown, _Close);
+}
+
+/// <summary>The end-of-floor results. Stand-in: closes at once, running its close action.</summary>
+public class EndFloorDialog : StandInDialog { }
+
+/// <summary>The settings dialog. Stand-in: closes at once.</summary>
+public class OptionsDialog : StandInDialog { }
+
+/// <summary>The missions dialog. Stand-in: closes at once.</summary>
+public class MissionsDialog : StandInDialog { }
+
+/// <summary>The chapter title card. Stand-in: closes at once, running its action.</summary>
+public class ChapterWindow : StandInDialog { }
+
+/// <summary>A tooltip. Stand-in: closes at once.</summary>
+public class Tooltip : StandInDialog { }
+
+/// <summary>The energy dialog. Stand-in: closes at once.</summary>
+public class EnergyDialogContent : StandInContent { }
+
+/// <summary>The card selection dialog. Stand-in: closes at once.</summary>
+public class SelectCardDialogContent : StandInContent { }
+
+/// <summary>A sale offer. Stand-in: closes at once.</summary>
+public class SaleDialogContent : StandInContent { }
+
+/// <summary>The promotion effect dialog. Stand-in: closes at once.</summary>
+public class PromoEffectDialogContent : StandInContent { }
+
+/// <summary>The news dialog. Stand-in: closes at once.</summary>
+public class NewsDialogContent : StandInContent { }
+
+/// <summary>The quest start dialog. Stand-in: closes at once.</summary>
+public class QuestStartDialogContent : StandInContent { }
+
+/// <summary>The quest complete dialog. Stand-in: closes at once.</summary>
+public class QuestCompleteDialogContent : StandInContent { }
+
+/// <summary>A talking quest dialog. Stand-in: closes at once, running its close action.</summary>
+public class QuestTalkingDialogContent : StandInContent { }
+
+/// <summary>The bundle download dialog. Stand-in: closes at once.</summary>
+public class BundleDownloadDialogContent : StandInContent { }
+
+/// <summary>A plain notification. Stand-in: ends at once.</summary>
+public class SimpleNotification : Notification { }
+
+/// <summary>A mission notification. Stand-in: ends at once.</summary>
+public class MissionNotification : Notification { }

@@ -1,0 +1,381 @@
+using System.Numerics;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Tests.UI;
+
+public class DialogTests
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
+    private readonly UiRaycaster _SceneTouches;
+    private readonly DialogCanvasController _Canvas;
+
+    public DialogTests()
+    {
+        var scene = new SceneObject("scene canvas");
+        _SceneTouches = scene.AddComponent<UiCanvas>().Raycaster!;
+        _Canvas = DialogCanvasController.Build().GetComponent<DialogCanvasController>()!;
+    }
+
+    /// <summary>A dialog of its own layout outside the canvas, opened directly.</summary>
+    private sealed class Probe : BaseDialog { }
+
+    private static Probe NewProbe() => new SceneObject("probe").AddComponent<Probe>();
+
+    private static List<DialogButtonData> Buttons(int p_count, Action<BaseDialog>? p_tap = null) =>
+        Enumerable.Range(1, p_count).Select(p_i => new DialogButtonData(p_tap ?? (p_d => p_d.Dismiss()), "B" + p_i, ButtonUI.Type.Blue, false)).ToList();
+
+    private InfoDialogContent Info => _Canvas.CreateBaseUIDialog<InfoDialogContent>()!;
+
+    private string? OpenTitle => Info.Parent!.IsShown ? Info._Title!.Alias : null;
+
+    private static DialogsQueue Dialogs => DialogNotificationManager.DialogsQueue;
+
+    private static void Queue(string p_title, int p_order, Action<BaseDialog>? p_tap = null) =>
+        DialogNotificationManager.ShowInfoDialog(Buttons(2, p_tap), p_title, "text", p_order);
+
+    [Fact]
+    public void TwoDescriptionsAfterFourShowTheFirstTwoButtonsInTheFirstSlots()
+    {
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(4), "four", "", false);
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(2), "two", "", false);
+        var frame = Info.Parent!;
+        Assert.Equal(new[] { true, true, false, false }, frame._Buttons.Select(p_b => p_b.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { true, true, false, false }, frame._ButtonsPlaceholders.Select(p_p => p_p.SceneObject.ActiveSelf));
+        Assert.Same(frame._ButtonsPlaceholders[1].SceneObject, frame._Buttons[1].SceneObject.Parent);
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
+    }
+
+    [Fact]
+    public void APlainDescriptionMakesAFreeButtonAndAnIconAPaidOneWithItsCount()
+    {
+        var free = new DialogButtonData(null, "Free", ButtonUI.Type.Red, true);
+        var paid = new DialogButtonData(null, "Paid", "", "crystal", new Color(0f, 1f, 0f, 1f), ButtonUI.Type.Green, false, "select_button");
+        DialogNotificationManager.ShowInfoDialogInstant(new List<DialogButtonData> { free, paid }, "t", "", false);
+        var (first, second) = (free.Target!, paid.Target!);
+        Assert.False(first.IsPaid);
+        Assert.True(first.ButtonText!.ToUpperCase);
+        Assert.Equal("red_button", first.SceneObject.GetComponent<ButtonSoundClick>()!.SoundAlias);
+        Assert.True(second.IsPaid);
+        Assert.Equal(("crystal", new Color(0f, 1f, 0f, 1f), ""), (second.PaidIcon!.SpriteName, second.PaidIcon.Color, second.PaidCount!.Alias));
+        Assert.Equal("select_button", second.SceneObject.GetComponent<ButtonSoundClick>()!.SoundAlias);
+        paid.TurnOff();
+        Assert.False(second.SceneObject.ActiveSelf);
+        new DialogButtonData(null, "unbound", ButtonUI.Type.Grey, false).TurnOn();
+    }
+
+    [Fact]
+    public void TheFrameCentresItsContentBetweenTitleAndButtonsAndGrowsAroundIt()
+    {
+        var content = Info;
+        var frame = content.Parent!;
+        float row = frame._ButtonPanelRect!.Size.Y, title = frame._TopLineRect!.Size.Y;
+        Assert.Equal((row - title) / 2f, content.GetComponent<UiNode>()!.LocalPosition.Y, 3);
+        Assert.Equal(content.Height + row + title, frame.GetComponent<UiNode>()!.Size.Y, 3);
+    }
+
+    [Fact]
+    public void OneContentClassKeepsOneFrameAndTheSecondInitReplacesTheTexts()
+    {
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(1), "first", "one", false);
+        var content = Info;
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(3), "second", "two", false);
+        Assert.Same(content, Info);
+        Assert.Equal(("second", "two"), (content._Title!.Alias, content._Text!.Alias));
+        Assert.Single(_Canvas.SceneObject.Children, p_c => p_c.GetComponent<BaseUIDialog>() != null);
+        // Shown twice while open, counted once: one dismissal gives the touches back.
+        content.Parent!.Dismiss();
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+        Assert.True(_SceneTouches.Enabled);
+    }
+
+    [Fact]
+    public void ADestroyedOwnLayoutDialogIsMadeAgainAndUnknownNamesGiveNone()
+    {
+        var first = _Canvas.GetOrCreateDialog("OptionsDialog")!;
+        Assert.False(first.SceneObject.ActiveSelf);
+        Assert.Same(first, _Canvas.GetOrCreateDialog<OptionsDialog>());
+        SceneObject.Destroy(first.SceneObject);
+        SceneObject.FlushDestroyed();
+        var second = _Canvas.GetOrCreateDialog<OptionsDialog>();
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.Null(_Canvas.GetOrCreateDialog("NoSuchDialog"));
+        // A template that makes another class answers none to the typed request.
+        _Canvas.SetTemplate("Tooltip", DialogTemplates.Own<EndFloorDialog>);
+        Assert.Null(_Canvas.GetOrCreateDialog<Tooltip>());
+        _Canvas.CloseDialog<MissionsDialog>();
+    }
+
+    [Fact]
+    public void TheTutorialFindsADialogsButtonsByNameAndTheDialogIsMadeHiddenForIt()
+    {
+        // A content class is found through the frame made for it; before that there is none to ask.
+        Assert.Null(DialogNotificationManager.GetDialogButtons("InfoDialogContent", "Button2"));
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(1), "t", "", false);
+        Info.Parent!.Dismiss();
+        Assert.Single(DialogNotificationManager.GetDialogButtons("InfoDialogContent", "Button2")!);
+        Assert.Equal(4, Info.Parent.GetButtonsByName(null).Count);
+        var options = DialogNotificationManager.GetDialogButtons("OptionsDialog", null);
+        Assert.NotNull(options);
+        Assert.False(DialogNotificationManager.PreloadDialog<OptionsDialog>()!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void BlockingStopsEveryTouchOrAllButTheDialogsAndUnblockingReleasesBoth()
+    {
+        var own = _Canvas.GetComponent<UiCanvas>()!.Raycaster!;
+        _Canvas.BlockTouches();
+        Assert.Equal((false, false), (_SceneTouches.Enabled, own.Enabled));
+        _Canvas.BlockNotDialogTouches();
+        Assert.Equal((false, true), (_SceneTouches.Enabled, own.Enabled));
+        _Canvas.UnBlockTouches();
+        Assert.Equal((true, true), (_SceneTouches.Enabled, own.Enabled));
+
+        // A blocked canvas is never hit: the dialog's button under the pointer is not found.
+        DialogNotificationManager.ShowInfoDialogInstant(Buttons(1), "t", "", false);
+        _Platform.Frame();
+        var centre = Info.Parent!._Buttons[0].GetComponent<UiNode>()!.PixelRect;
+        var at = new Vector2(centre.X + centre.Width / 2f, Screen.Height - (centre.Y + centre.Height / 2f));
+        Assert.NotNull(UiEventSystem.Pick(at));
+        _Canvas.BlockTouches();
+        Assert.Null(UiEventSystem.Pick(at));
+    }
+
+    [Fact]
+    public void EveryClassIsRegisteredAndAStandInClosesAtOnceRunningItsActionAndLogsOnce()
+    {
+        Assert.Equal(new[]
+        {
+            "EndFloorDialog", "InfoDialogContent", "OptionsDialog", "EnergyDialogContent", "PaymentDialog", "SelectCardDialogContent",
+            "SaleDialogContent", "SimpleNotification", "MissionNotification", "Tooltip", "PromoEffectDialogContent", "NewsDialogContent",
+            "QuestStartDialogContent", "QuestCompleteDialogContent", "QuestTalkingDialogContent", "ChapterWindow", "MissionsDialog",
+            "BundleDownloadDialogContent",
+        }, _Canvas.RegisteredNames);
+        var made = new List<Lumeko.Engine.Component>();
+        foreach (var name in _Canvas.RegisteredNames) _Canvas.GetTemplateByType(name)!().GetComponents(made);
+        Assert.Equal(_Canvas.RegisteredNames, made.Where(p_c => p_c is BaseDialog || p_c is DialogContent).Select(p_c => p_c.GetType().Name));
+
+        using var log = new LogLines();
+        int closed = 0;
+        _Canvas.ShowEnergyDialog(() => closed++);
+        _Canvas.ShowEndFloorDialog(() => closed++);
+        _Canvas.ShowEnergyDialog(() => closed++);
+        Assert.Equal(3, closed);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+        Assert.Equal(1, log.Count("[EnergyDialogContent]"));
+        Assert.True(_SceneTouches.Enabled);
+    }
+
+    [Fact]
+    public void HigherOrdersOpenFirstAndEqualOrdersInTurn()
+    {
+        Queue("A", 0);
+        Assert.Equal("A", OpenTitle);
+        Queue("first 0", 0);
+        Queue("7", 7);
+        Queue("second 0", 0);
+        var seen = new List<string?>();
+        for (int i = 0; i < 3; i++)
+        {
+            Info.OnButton1Tap();
+            seen.Add(OpenTitle);
+        }
+        Assert.Equal(new[] { "7", "first 0", "second 0" }, seen);
+        Info.OnButton2Tap();
+        Assert.Null(OpenTitle);
+        Assert.False(Dialogs.IsProcessing);
+        Assert.Equal(0, Dialogs.Count);
+    }
+
+    [Fact]
+    public void AnIdleQueueOpensALowOrderAtOnceAlsoOverADirectDialog()
+    {
+        var probe = NewProbe();
+        probe.Show();
+        Queue("low", -5);
+        Assert.Equal("low", OpenTitle);
+        Assert.Equal(2, BaseDialog.OpenedDialogsCount);
+    }
+
+    [Fact]
+    public void AChapterCardOfOrder100WaitsBehindAnOpenDialogAndTheNotificationsRunBeside()
+    {
+        Queue("open", 0);
+        var opened = new List<string>();
+        DialogNotificationManager.AddToQueue(DialogQueueType.Dialog, 100, _ => opened.Add("card"));
+        DialogNotificationManager.AddToQueue(DialogQueueType.Notification, 0, _ => opened.Add("note"));
+        Assert.Equal(new[] { "note" }, opened);
+        Info.OnButton1Tap();
+        Assert.Equal(new[] { "note", "card" }, opened);
+    }
+
+    [Fact]
+    public void ClosingADirectDialogOverAQueuedOneOpensTheNextOverBoth()
+    {
+        Queue("queued", 0);
+        var opened = new List<string>();
+        DialogNotificationManager.AddToQueue(DialogQueueType.Dialog, 0, _ => opened.Add("next"));
+        var probe = NewProbe();
+        probe.Show();
+        probe.Dismiss();
+        Assert.Equal(new[] { "next" }, opened);
+        Assert.Equal("queued", OpenTitle);
+    }
+
+    [Fact]
+    public void TheLastDismissalKeepsTouchesAndBlurForAWaitingEntryAndReleasesThemAfterTheLast()
+    {
+        Queue("A", 0);
+        Queue("B", 0);
+        _Platform.Frame();
+        var background = _Canvas._Background!;
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.False(_SceneTouches.Enabled);
+        Info.OnButton1Tap();
+        _Platform.Frame();
+        Assert.Equal("B", OpenTitle);
+        Assert.True(background.SceneObject.ActiveSelf);
+        Assert.False(_SceneTouches.Enabled);
+        Info.OnButton1Tap();
+        Assert.False(background.SceneObject.ActiveSelf);
+        Assert.True(_SceneTouches.Enabled);
+    }
+
+    [Fact]
+    public void ShowingAShownDialogCountsItOnceAndDismissingAHiddenOneDoesNotCountDown()
+    {
+        var probe = NewProbe();
+        probe.Show();
+        probe.Show(true);
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
+        var other = NewProbe();
+        other.Show();
+        probe.Dismiss();
+        probe.Dismiss();
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
+        // Another dialog is still open: the scene stays blocked.
+        _Canvas.BlockNotDialogTouches();
+        probe.Dismiss();
+        Assert.False(_SceneTouches.Enabled);
+        other.Dismiss();
+        Assert.True(_SceneTouches.Enabled);
+    }
+
+    [Fact]
+    public void AnEntryLeftAcrossASceneChangeOpensAtTheNewScenesFirstRequest()
+    {
+        Queue("old scene", 0);
+        Queue("left over", 0);
+        // The loading scene: both queues idle, nothing counted open, the canvas gone with its scene.
+        DialogNotificationManager.StopQueue();
+        BaseDialog.OpenedDialogsCount = 0;
+        SceneObject.Destroy(_Canvas.SceneObject);
+        SceneObject.FlushDestroyed();
+        Assert.Null(DialogCanvasController.Current);
+        // Its turn comes while no canvas exists: it goes back in front and the queue turns idle.
+        DialogNotificationManager.ShowNextInQueue();
+        Assert.False(Dialogs.IsProcessing);
+        Assert.Equal(1, Dialogs.Count);
+
+        var canvas = DialogCanvasController.Build().GetComponent<DialogCanvasController>()!;
+        Queue("new", 0);
+        var info = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.Equal("left over", info._Title!.Alias);
+        info.OnButton1Tap();
+        Assert.Equal("new", info._Title!.Alias);
+    }
+
+    [Fact]
+    public void ANestedWarningLocksItsParentUntilOkThenRetakesTheBlurWithDialogOnlyTouches()
+    {
+        int parentTaps = 0;
+        var parentContent = _Canvas.CreateBaseUIDialog<EnergyDialogContent>()!;
+        parentContent.Init(Buttons(2, _ => parentTaps++));
+        var parent = parentContent.Parent!;
+        var decoration = new SceneObject("decoration", parent.SceneObject).AddComponent<UiImage>();
+        decoration.RaycastTarget = false;
+        parent.Show();
+        _Canvas.BlockNotDialogTouches();
+
+        DialogNotificationManager.ShowQualityChangeDialog(parent);
+        Assert.Same(parent, DialogNotificationManager.ParentDialog);
+        Assert.False(parent._Buttons[0].Backdround!.RaycastTarget);
+        var warning = Info.Parent!;
+        Assert.Same(warning.SceneObject, _Canvas.SceneObject.Children[^1]);
+        _Platform.Frame();
+        _Canvas.TurnOffBlurEffect();
+        _Canvas.UnBlockTouches();
+
+        // Enter reaches the warning in front, never the locked parent.
+        Assert.True(_Canvas.HandleKey(KeyCode.Return));
+        Assert.Equal(0, parentTaps);
+        Assert.False(warning.IsShown);
+        Assert.True(parent._Buttons[0].Backdround!.RaycastTarget);
+        Assert.False(decoration.RaycastTarget);
+        Assert.False(_SceneTouches.Enabled);
+        Assert.True(BlurSnapshot.IsPending);
+        Assert.True(_Canvas.HandleKey(KeyCode.Return));
+        Assert.Equal(1, parentTaps);
+    }
+
+    [Fact]
+    public void EnterPressesTheFrontDialogsFirstButtonOnceAndALockedDialogGetsNoKey()
+    {
+        var taps = new List<string>();
+        DialogNotificationManager.ShowInfoDialog(new List<DialogButtonData>
+        {
+            new(p_d => { taps.Add("A ok"); p_d.Dismiss(); }, "Ok", ButtonUI.Type.Green, true),
+        }, "A", "", 0);
+        DialogNotificationManager.ShowInfoDialog(new List<DialogButtonData>
+        {
+            new(p_d => { taps.Add("B ok"); p_d.Dismiss(); }, "Ok", ButtonUI.Type.Green, true),
+            new(p_d => { taps.Add("B back"); p_d.Dismiss(); }, "Cancel", ButtonUI.Type.Red, true),
+        }, "B", "", 0);
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.Equal(new[] { "A ok" }, taps);
+        Assert.Equal("B", OpenTitle);
+
+        // Nothing is marked for the back action: Escape does nothing.
+        _Platform.KeyTap(KeyCode.Escape);
+        _Platform.Frame();
+        Assert.Equal("B", OpenTitle);
+        Info._Buttons[1].SetActivateByBackBtn();
+        Info.Parent!.SetButtonsEnabled(false);
+        Assert.False(_Canvas.HandleKey(KeyCode.Escape));
+        Assert.False(_Canvas.HandleKey(KeyCode.Return));
+        Info.Parent!.SetButtonsEnabled(true);
+        _Platform.KeyTap(KeyCode.Escape);
+        _Platform.Frame();
+        Assert.Equal(new[] { "A ok", "B back" }, taps);
+        Assert.Null(OpenTitle);
+    }
+
+    private sealed class KeyTaker : UIModule, IDialogKeyHandler
+    {
+        public readonly List<int> Keys = new();
+
+        public bool OnDialogKey(int p_key)
+        {
+            Keys.Add(p_key);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void AModuleOnTheDialogCanvasWithItsOwnKeyHandlerGetsTheKeyFirst()
+    {
+        int taps = 0;
+        DialogNotificationManager.ShowInfoDialog(Buttons(1, _ => taps++), "under", "", 0);
+        var module = UIModule.MountModule(() => new SceneObject("pause").AddComponent<KeyTaker>(), new SceneObject("screen"), true);
+        module.MoveToDialogsCanvas();
+        Assert.True(_Canvas.HandleKey(KeyCode.Return));
+        Assert.Equal((1, 0), (module.Keys.Count, taps));
+        module.DeActivate();
+        Assert.True(_Canvas.HandleKey(KeyCode.Return));
+        Assert.Equal(1, taps);
+    }
+}
