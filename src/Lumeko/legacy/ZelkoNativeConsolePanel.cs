@@ -7,7 +7,7 @@ namespace Lumeko.Legacy;
 /// <summary>
 /// The older on-screen console panel: the back-quote key opens and closes it, a typed line runs through
 /// <see cref="ZelkoConsole"/> and its echo and reply pieces are shown with the logged lines. Lines logged
-/// before a panel starts are kept and shown when it starts. Drawn as a dark band over the top of the
+/// before a panel starts are kept and shown when it starts. Drawn as a dark band over the bottom of the
 /// screen with the newest lines above the input line; nothing in the game places it.
 /// </summary>
 public sealed class ZelkoNativeConsolePanel : Component
@@ -229,8 +229,9 @@ public sealed class ZelkoNativeConsolePanel : Component
     {
         if (!_WindowShown) return;
         float width = Screen.Width;
-        Gui.DrawRect(new Rect(0, 0, width, WindowHeight), new Color(0.05f, 0.06f, 0.10f, 0.92f));
-        Gui.DrawRect(new Rect(0, WindowHeight - 34f, width, 34f), new Color(0.14f, 0.16f, 0.24f, 1f));
+        float top = Math.Max(0f, Screen.Height - WindowHeight);
+        Gui.DrawRect(new Rect(0, top, width, WindowHeight), new Color(0.05f, 0.06f, 0.10f, 0.94f));
+        Gui.DrawRect(new Rect(0, top + WindowHeight - 34f, width, 34f), new Color(0.14f, 0.16f, 0.24f, 1f));
         // The newest lines that fit above the input line (scrolled to the bottom).
         string[] lines = _Text.ToString().Split('\n');
         int count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
@@ -241,10 +242,10 @@ public sealed class ZelkoNativeConsolePanel : Component
             string line = lines[i];
             bool echo = line.StartsWith("<b>", StringComparison.Ordinal) && line.EndsWith("</b>", StringComparison.Ordinal);
             if (echo) line = line.Substring(3, line.Length - 7);
-            Gui.LabelNoWrap(new Rect(12f, 6f + (i - first) * _LineHeight, width - 24f, _LineHeight), line,
+            Gui.LabelNoWrap(new Rect(12f, top + 6f + (i - first) * _LineHeight, width - 24f, _LineHeight), line,
                 echo ? new Color(1f, 0.86f, 0.45f, 1f) : new Color(0.86f, 0.9f, 0.95f, 1f), _TextSize, TextAnchor.UpperLeft);
         }
-        Gui.LabelNoWrap(new Rect(12f, WindowHeight - 30f, width - 24f, 28f), "> " + InputText + (InputFocused ? "_" : ""),
+        Gui.LabelNoWrap(new Rect(12f, top + WindowHeight - 30f, width - 24f, 28f), "> " + InputText + (InputFocused ? "_" : ""),
             Color.White, _TextSize, TextAnchor.UpperLeft);
     }
 
