@@ -13,8 +13,6 @@ namespace Lumeko.Legacy;
 /// </summary>
 public sealed class AssetBundle
 {
-    private static readonly JsonSerializerOptions _Json = new() { IncludeFields = true };
-
     private readonly JsonElement _Main;
 
     private AssetBundle(JsonElement p_main, byte[] p_bytes)
@@ -80,7 +78,7 @@ public sealed class AssetBundle
 
     private static SceneConfig? ReadConfig(JsonElement p_config)
     {
-        try { return p_config.Deserialize<SceneConfig>(_Json); }
+        try { return p_config.Deserialize<SceneConfig>(new JsonSerializerOptions { IncludeFields = true }); }
         catch (Exception e) when (e is JsonException || e is NotSupportedException || e is InvalidOperationException)
         {
             EngineLog.Error("[AssetBundle]: unreadable scene configuration: " + e.Message);
