@@ -74,7 +74,8 @@ public sealed class ZelkoLog : Component
         stoped = false;
         try
         {
-            Directory.CreateDirectory(passed.Length == 0 ? Folder : passed);
+            // The trimmed folder: on Linux a trailing backslash would make a second, oddly named folder.
+            Directory.CreateDirectory(Folder);
             if (!File.Exists(Path)) File.WriteAllText(Path, "");
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
