@@ -7,7 +7,7 @@ namespace Lumeko.Online;
 /// Web requests and downloads. Minimal stand-in until the online services land: only the blocking
 /// loads of local files ("file:///" addresses) that the game-data reader uses.
 /// </summary>
-public static class WebRequestHelper
+public static partial class WebRequestHelper
 {
     public const string FileScheme = "file:///";
 
