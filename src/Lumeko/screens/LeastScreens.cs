@@ -80,6 +80,19 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>One line per achievement, "Floor Winner 1/3": its name as written and its steps of the goal.</summary>
+    public static List<string> AchievementLines
+    {
+        get
+        {
+            var lines = new List<string>(AchievementsManager.AchievementsList.Count);
+            foreach (AchievementData achievement in AchievementsManager.AchievementsList)
+                lines.Add(achievement.Name.Replace('_', ' ') + " " + Number(achievement.IsCompleted ? achievement.Goal : Math.Min(achievement.Step, achievement.Goal))
+                    + "/" + Number(achievement.Goal));
+            return lines;
+        }
+    }
+
     /// <summary>Lines stacked from the lower part of the screen down, in a small font.</summary>
     public static void DrawLines(List<string> p_lines, float p_top)
     {
@@ -109,6 +122,7 @@ public class MainScene : GUI.Scene<MainScene>
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
         GameManager.CheckPromo1Start();
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
         return scene;
     }
 
@@ -123,6 +137,7 @@ public class MainScene : GUI.Scene<MainScene>
         int w = Screen.Width, h = Screen.Height;
         Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
+        LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.05f);
     }
 }
 
@@ -138,6 +153,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Shop_enter, null);
         return scene;
     }
 
@@ -165,7 +181,9 @@ public class TerminalScene : GUI.Scene<TerminalScene>
 
     protected override void Update()
     {
-        if (LeastScreen.EnterPressed) Manager.Load(SceneKind.Main, true);
+        if (!LeastScreen.EnterPressed) return;
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
+        Manager.Load(SceneKind.Main, true);
     }
 
     protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys));
