@@ -34,11 +34,11 @@ public static class StatisticsGeter
 
     public static void AddUserRank(JSONObject p_node, string p_key) => p_node.AddField(p_key, RankManager.Rank);
 
-    /// <summary>The ranks reached on this floor, ascending: every rank above the one the floor started with.</summary>
+    /// <summary>The ranks reached on this floor, ascending.</summary>
     public static void AddUserRankGained(JSONObject p_node, string p_key)
     {
         JSONObject ranks = JSONObject.CreateArray();
-        for (int rank = RankManager.RankOnFloorStart + 1; rank <= RankManager.Rank; rank++) ranks.Add(JSONObject.Number(rank));
+        foreach (int rank in RankManager.GetRanksGainedOnFloor()) ranks.Add(JSONObject.Number(rank));
         p_node.AddField(p_key, ranks);
     }
 
@@ -122,8 +122,8 @@ public static class StatisticsGeter
 
     // ---- Starter pack, gadgets, cards ------------------------------------------------------------
 
-    /// <summary>The selected starter pack's name; "none" (no starter pack can be selected yet).</summary>
-    public static void AddProtocol(JSONObject p_node, string p_key) => p_node.AddField(p_key, "none");
+    /// <summary>The selected starter pack's name; "none" without one.</summary>
+    public static void AddProtocol(JSONObject p_node, string p_key) => p_node.AddField(p_key, StarterPacksManager.SelectedStarterPack?.Name ?? "none");
 
     /// <summary>One member per worn gadget, named by its slot in lower case: its charges, then its cards.</summary>
     public static void AddUserGadgets(JSONObject p_node)
@@ -141,8 +141,7 @@ public static class StatisticsGeter
     public static void AddShopGeneratedCards(JSONObject p_node, string p_key)
     {
         JSONObject names = JSONObject.CreateArray();
-        foreach (SupplyItem item in EndFloorManager.BasketItems)
-            foreach (CardsGroupAttribute card in item.Cards) names.Add(JSONObject.Text(CardToString(card)));
+        foreach (CardsGroupAttribute card in EndFloorManager.BasketItemsAllCards()) names.Add(JSONObject.Text(CardToString(card)));
         p_node.AddField(p_key, names);
     }
 
@@ -202,16 +201,19 @@ public static class StatisticsGeter
 
     /// <summary>
     /// The stored card total over the balance's "ProtocolCards" for the coolness of the best available
-    /// starter pack, as single-precision text ("0.5"). A value that is missing, not a number or 0 gives "0".
+    /// starter pack, as single-precision text ("0.5"). Without an available pack, or with a value that
+    /// is missing, not a number or 0, the ratio is "0".
     /// </summary>
     public static void AddCardsRatio(JSONObject p_node, string p_key)
     {
-        // Until the starter packs land, the best available coolness is the highest the manager knows (0).
-        int coolness = StarterPacksManager.GetMaxAvailableStarterPackCoolness();
-        string text = BalanceManager.Current.GetBalance("ProtocolCards", coolness.ToString(CultureInfo.InvariantCulture));
         float ratio = 0f;
-        if (XmlUtils.TryParseFloatText(text, out float cards) && cards != 0f && !float.IsNaN(cards) && !float.IsInfinity(cards))
-            ratio = CounterController.Current.CounterCardsCount / cards;
+        StarterPackItem? pack = StarterPacksManager.GetBestAvailableStarterPack();
+        if (pack != null)
+        {
+            string text = BalanceManager.Current.GetBalance("ProtocolCards", pack.Coolness.ToString(CultureInfo.InvariantCulture));
+            if (XmlUtils.TryParseFloatText(text, out float cards) && cards != 0f)
+                ratio = CounterController.Current.CounterCardsCount / cards;
+        }
         p_node.AddField(p_key, ratio.ToString("G7", CultureInfo.InvariantCulture));
     }
 

@@ -28,8 +28,15 @@ public class AnalyticsFieldTests : IDisposable
 
     private void Balance(string p_protocolCards)
     {
-        _F.WriteGenerator("default/balance.yaml", "CardLevels:\n  MaxLevel: 3\n  DeltaByLevels: {1: 2, 2: 3, 3: 5}\nProtocolCards:\n  Default: " + p_protocolCards + "\n");
+        _F.WriteGenerator("default/balance.yaml", "CardLevels:\n  MaxLevel: 3\n  DeltaByLevels: {1: 2, 2: 3, 3: 5}\n" +
+            "StarterPacks:\n  Fast: {Coolness: 2, Zone: 1}\nProtocolCards:\n  1: 1\n  Default: " + p_protocolCards + "\n");
         BalanceManager.Reset();
+    }
+
+    private static void OwnPack()
+    {
+        StarterPackTests.Pack("Fast");
+        StarterPacksManager.PrepareStarterPacks();
     }
 
     private static string Line(EventType p_type, ArgsDict? p_args = null) => StatisticsEvent.GetJSONDataEvent(p_type, p_args)!;
@@ -118,13 +125,15 @@ public class AnalyticsFieldTests : IDisposable
     }
 
     [Theory]
-    [InlineData("10", 5, "0.5")]
-    [InlineData("3", 1, "0.3333333")]
-    [InlineData("0", 5, "0")]
-    [InlineData("many", 5, "0")]
-    public void TheCardsRatioDividesTheStoredCardTotal(string protocolCards, int cardsCount, string ratio)
+    [InlineData(true, "10", 5, "0.5")]
+    [InlineData(true, "3", 1, "0.3333333")]
+    [InlineData(true, "0", 5, "0")]
+    [InlineData(true, "many", 5, "0")]
+    [InlineData(false, "10", 5, "0")]
+    public void TheCardsRatioDividesTheStoredCardTotalByTheBestPacksCards(bool pack, string protocolCards, int cardsCount, string ratio)
     {
         Balance(protocolCards);
+        if (pack) OwnPack();
         CounterController.Current.CounterCardsCount = cardsCount;
         Assert.EndsWith("\"cards_ratio\":\"" + ratio + "\"", Members(EventType.Shop_enter));
         Assert.EndsWith("\"cards_ratio\":\"" + ratio + "\"", Members(EventType.Run_end));
@@ -136,11 +145,15 @@ public class AnalyticsFieldTests : IDisposable
         CardTests.Slot("Legs", "Soles", "Default");
         CardTests.Slot("Notes", "Soles");
         CardTests.Slot("Head", "Helmet", "Odd");
+        OwnPack();
         string members = Members(EventType.Session_start);
         Assert.Contains("\"cards_legs\":{\"blue\":2, \"yellow\":0, \"red\":0}, \"cards_head\":{\"blue\":0, \"yellow\":0, \"red\":1}, \"max_stars\":0", members);
         Assert.DoesNotContain("cards_notes", members);
         Assert.Equal(3, CounterController.Current.CounterCardsCount);
         Assert.EndsWith("\"cards_ratio\":\"0.3\"", Members(EventType.Shop_enter));
+
+        StarterPacksManager.SelectBestAvaliableStarterPack();
+        Assert.Contains("\"protocol\":\"Fast\", ", Members(EventType.Floor_start));
     }
 
     [Theory]
