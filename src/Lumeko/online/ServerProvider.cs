@@ -55,6 +55,15 @@ public sealed class ServerProvider
         p_callback(false, Settings.IsServerOn ? "The server client is not set up" : "The server is switched off", null);
     }
 
+    /// <summary>Downloads a file of the content server and calls back with its bytes and an error text
+    /// (empty on success). Without a server client the answer comes at once with no bytes: "Internet is
+    /// not available" while offline or with the server switched off.</summary>
+    public void DownloadFile(string p_url, Action<byte[], string> p_callback)
+    {
+        bool reachable = InternetUtils.IsInternetAvailable && Settings.IsServerOn;
+        p_callback(Array.Empty<byte>(), reachable ? "The server client is not set up" : "Internet is not available");
+    }
+
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
