@@ -90,6 +90,19 @@ public class StatisticsLogTests : IDisposable
     }
 
     [Fact]
+    public void ANumberLeftOnlyInTheTemporaryCopyIsTakenBackAndTheNextEventReplacesBoth()
+    {
+        // The process ended after the old data file was removed and before the new one took its name.
+        Directory.CreateDirectory(LumekoPaths.Statistics);
+        File.WriteAllText(StatisticsCollector.PathDataFile + ".tmp", "<Data><EventID Value=\"41\" /><RunCount Value=\"7\" /></Data>");
+        StatisticsCollector.SetEvent(EventType.Session_start, null);
+        Assert.StartsWith("{\"eid\":42,", Log);
+        Assert.False(File.Exists(StatisticsCollector.PathDataFile + ".tmp"));
+        StatisticsCollector.DropForTests();
+        Assert.Equal((42, 7), (C.CurrentEventID, C.RunCount));
+    }
+
+    [Fact]
     public void WhileUndecidedTheLogOnlyGrows()
     {
         Events(2, EventType.Tutor_step);
