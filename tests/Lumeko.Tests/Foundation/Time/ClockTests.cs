@@ -172,7 +172,10 @@ public class ClockTests
         init.Init(new Action[] { () => done++, () => done += 10 });
         Assert.Equal(11, done);
         Assert.Equal(60, Time.TargetFrameRate);
-        Assert.True(Utils.GlobalTimer.IsRequestInProgress);
+        // With no game-server address the clock request fails at once and the clock runs on local time.
+        Assert.False(Utils.GlobalTimer.IsRequestInProgress);
+        Assert.False(Utils.GlobalTimer.IsSynchronized);
+        Assert.True(Math.Abs((Utils.GlobalTimer.Now - DateTime.UtcNow).TotalSeconds) < 5);
         GameInit.ResetForTests();
     }
 
