@@ -61,6 +61,9 @@ public static class ServerSettings
         _Developer = true;
     }
 
+    /// <summary>True while a developer's server is in use (never in a release build).</summary>
+    public static bool IsDeveloperServer => _Developer && !Settings.IsReleaseBuild;
+
     /// <summary>Sets the values for a test; none keeps the build's value.</summary>
     internal static void SetForTests(string? p_gameServer = null, string? p_contentServer = null, string? p_probePage = null,
         string? p_probeMarker = null, int? p_timeoutSeconds = null)
