@@ -233,6 +233,8 @@ public sealed class WebRequest : IDisposable
     public void Dispose()
     {
         if (!_Done) Abort();
+        // The time-out's timer goes with it; a transfer still winding down sees the disposed token and ends.
+        _Cancel.Dispose();
     }
 
     private void ReadFile()
@@ -251,9 +253,9 @@ public sealed class WebRequest : IDisposable
 
     private async Task RunAsync()
     {
-        CancellationToken token = _Cancel.Token;
         try
         {
+            CancellationToken token = _Cancel.Token;
             var uri = new Uri(_Url);
             for (int hop = 0; ; hop++)
             {
@@ -288,7 +290,7 @@ public sealed class WebRequest : IDisposable
             lock (_Lock) timedOut = !_Done;
             if (timedOut)
             {
-                _TimedOut = true;
+                lock (_Lock) _TimedOut = true;
                 Finish("Request timeout", 0, null, null, null);
             }
         }
@@ -349,7 +351,7 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <summary>True when the request ended by its time-out.</summary>
-    public bool IsTimedOut => _TimedOut;
+    public bool IsTimedOut { get { lock (_Lock) return _TimedOut; } }
 }
 
 /// <summary>The wait for a request to end, for a routine to yield.</summary>
