@@ -189,7 +189,9 @@ public sealed class WebRequest : IDisposable
     /// <summary>Why the transport refuses the address; none when it may be requested.</summary>
     public static string? CheckAddress(string p_url)
     {
-        if (!Uri.TryCreate(p_url, UriKind.Absolute, out Uri? uri)) return "Invalid address: " + p_url;
+        // A bare path is no address (on Unix it would read as a file URI).
+        if (!p_url.Contains("://", StringComparison.Ordinal) || !Uri.TryCreate(p_url, UriKind.Absolute, out Uri? uri))
+            return "Invalid address: " + p_url;
         if (uri.Scheme == Uri.UriSchemeHttps) return null;
         if (uri.Scheme == Uri.UriSchemeHttp) return IsLoopbackHost(uri.Host) ? null : "Plain http is only allowed to a loopback host";
         return "Unsupported protocol: " + uri.Scheme;

@@ -3,6 +3,7 @@ using WebUtility = System.Net.WebUtility;
 using System.Threading;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Legacy;
 
 namespace Lumeko.Online;
 
@@ -22,8 +23,8 @@ public sealed class DownloadHandlerAssetBundle
 
     public byte[]? Data { get; }
 
-    /// <summary>The loaded bundle; none while the build has no bundle format.</summary>
-    public object? AssetBundle => null;
+    /// <summary>The bytes read as a bundle by the legacy bundle reader; none when they are not one.</summary>
+    public AssetBundle? AssetBundle => Legacy.AssetBundle.LoadFromMemory(Data, out _);
 }
 
 /// <summary>
@@ -86,6 +87,17 @@ public static class WebRequestHelper
     {
         DebugUtils.Log(_Prefix + "DownloadAssetBundle (url = " + p_url + ")");
         return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request => (new DownloadHandlerAssetBundle(p_request.Data), (string?)null), p_onDone, p_onError);
+    }
+
+    /// <summary>GET of a bundle, loaded from the received bytes; a download that is not a bundle is an error.</summary>
+    public static IEnumerator DownloadAssetBundle(string p_url, Action<AssetBundle> p_onDone, Action<string> p_onError)
+    {
+        DebugUtils.Log(_Prefix + "DownloadAssetBundle (url = " + p_url + ")");
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request =>
+        {
+            AssetBundle? bundle = Legacy.AssetBundle.LoadFromMemory(p_request.Data, out string error);
+            return (bundle, bundle == null ? error : null);
+        }, p_onDone, p_onError);
     }
 
     /// <summary>GET into a byte buffer; a result record of the address, the error text and the bytes.</summary>
@@ -212,9 +224,9 @@ public static class WebRequestHelper
     }
 
     /// <summary>Form-style escaping for an address (a space is "+").</summary>
-    public static string EscapeURL(string p_url) => WebUtility.UrlEncode(p_url);
+    public static string EscapeURL(string p_url) => WebUtility.UrlEncode(p_url ?? "");
 
-    public static string UnEscapeURL(string p_url) => WebUtility.UrlDecode(p_url);
+    public static string UnEscapeURL(string p_url) => WebUtility.UrlDecode(p_url ?? "");
 
     // ----- inside -----
 
