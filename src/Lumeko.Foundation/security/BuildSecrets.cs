@@ -15,6 +15,7 @@ public static class BuildSecrets
     public const string CorruptedFilesIVName = "CorruptedFilesIV";
     public const string ConfigKeyName = "ConfigKey";
     public const string ConfigIVName = "ConfigIV";
+    public const string ServerFormKeyName = "ServerFormKey";
 
     private static Dictionary<string, string>? _Values;
 
@@ -32,6 +33,9 @@ public static class BuildSecrets
 
     /// <summary>AES IV of the server configuration file (a fresh copy).</summary>
     public static byte[] ConfigIV => GetBytes(ConfigIVName);
+
+    /// <summary>The signing text of the game server's forms (32 characters; appended to the signed text, never sent).</summary>
+    public static string ServerFormKey => GetText(ServerFormKeyName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

@@ -5,13 +5,13 @@ namespace Lumeko.Online;
 
 /// <summary>
 /// Every content-server address: the server's base, the platform, the build version, "release" or
-/// "debug", then the given end, joined by "/". Minimal form until content delivery lands: the base is
-/// a fixed placeholder address.
+/// "debug", then the given end, joined by "/". The base is the build's content-server setting; the
+/// shipped build has none, so every address is relative and a request for it fails at once.
 /// </summary>
 public static class URLCreator
 {
-    /// <summary>The content server's base address (placeholder until the content server is set up).</summary>
-    public const string BaseURL = "https://content.lumeko.invalid";
+    /// <summary>The content server's base address (a build setting; empty in the shipped build).</summary>
+    public static string BaseURL => ServerSettings.ContentServer;
 
     public static string Make(string p_endOfURL) =>
         BaseURL + "/" + PlatformFolder + "/" + ApplicationController.BuildVersion + "/" + (Settings.IsReleaseBuild ? "release" : "debug") + "/" + p_endOfURL;

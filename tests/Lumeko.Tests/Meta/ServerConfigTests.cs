@@ -134,13 +134,27 @@ public class ServerConfigTests : IDisposable
     }
 
     [Fact]
-    public void TheAddressAndTheDownloadStandIn()
+    public void TheAddressFollowsTheContentServerAndItsDownloadEndsOnce()
     {
-        Assert.Equal(URLCreator.BaseURL + "/undefined/1.2.1/debug/config.bin", Config.URL);
-        (int, string)? answer = null;
+        // No content server in the build: the address is relative, and a download of it fails at once.
+        Assert.Equal("/undefined/1.2.1/debug/config.bin", Config.URL);
+        var answers = new List<(int, string)>();
+        InternetUtils.AvailableOverride = false;
+        ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answers.Add((p_bytes.Length, p_error)));
+        Assert.Equal(new[] { (0, "Internet is not available") }, answers);
+
+        using var s = new Lumeko.Tests.Startup.ServerFixture();
         InternetUtils.AvailableOverride = true;
-        Settings.IsServerOn = false;
-        ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answer = (p_bytes.Length, p_error));
-        Assert.Equal((0, "Internet is not available"), answer);
+        ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answers.Add((p_bytes.Length, p_error)));
+        Assert.Equal(2, answers.Count);
+        Assert.Equal(0, answers[1].Item1);
+        Assert.StartsWith("Invalid address", answers[1].Item2, StringComparison.Ordinal);
+
+        ServerSettings.SetForTests(p_contentServer: s.Server.Base);
+        s.Server.Replies["/undefined/1.2.1/debug/config.bin"] = _ => Lumeko.Tests.Startup.LoopbackReply.Html("cipher");
+        Assert.Equal(s.Server.Base + "/undefined/1.2.1/debug/config.bin", Config.URL);
+        ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answers.Add((p_bytes.Length, p_error)));
+        Assert.True(s.RunUntil(() => answers.Count == 3));
+        Assert.Equal((6, ""), answers[2]);
     }
 }

@@ -11,7 +11,7 @@ public class StatisticsLogTests : IDisposable
 {
     private const long _Start = 1_700_000_000_000L;
     private readonly TestStorage _S = new();
-    private readonly List<(string Log, ServerProvider.ResponseCallback Reply)> _Uploads = new();
+    private readonly List<(string Log, ServerProvider.ServerResponseDelegate Reply)> _Uploads = new();
 
     public StatisticsLogTests()
     {
