@@ -12,6 +12,8 @@ public class MissionItem
     public string CounterName { get; set; } = "";
     public int Goal { get; set; } = 1;
     public int Difficulty { get; set; } = 1;
+    /// <summary>Reward points of the mission (least form: set by who makes the mission).</summary>
+    public int RewardAmount { get; set; }
     public bool IsCompleted { get; private set; }
 
     /// <summary>The progress (the counter in the mission namespace) is not 0 and has reached the goal.</summary>
