@@ -118,7 +118,8 @@ public abstract class Notification : BaseDialog
         SceneObject.SetAsLastSibling();
         SceneObject.SetActive(true);
         _MoveSequence?.Kill();
-        var sequence = Tweens.Sequence();
+        // Interface slides run on frame time: a paused game or a developer message does not stop them.
+        var sequence = Tweens.Sequence().SetUpdate(true);
         if (_TweenRoot != null) sequence.Append(_TweenRoot.TweenLocalMove(Vector3.Zero, _MoveTime));
         else sequence.AppendInterval(_MoveTime);
         switch (Mode)
@@ -130,7 +131,7 @@ public abstract class Notification : BaseDialog
                 sequence.AppendCallback(() =>
                 {
                     _IgnoreActions = false;
-                    _TimedHide = Tweens.DelayedCall(_DelayBeforeHideByTime, SlideOut);
+                    _TimedHide = Tweens.DelayedCall(_DelayBeforeHideByTime, SlideOut).SetUpdate(true);
                 });
                 break;
             default:
@@ -154,7 +155,8 @@ public abstract class Notification : BaseDialog
         _TimedHide = null;
         if (_TweenRoot != null) _TweenRoot.LocalPosition = Vector3.Zero;
         _MoveSequence?.Kill();
-        var sequence = Tweens.Sequence();
+        // Interface slides run on frame time: a paused game or a developer message does not stop them.
+        var sequence = Tweens.Sequence().SetUpdate(true);
         if (_TweenRoot != null) sequence.Append(_TweenRoot.TweenLocalMove(_ShowDeltaPosition, _MoveTime));
         else sequence.AppendInterval(_MoveTime);
         sequence.AppendCallback(() =>

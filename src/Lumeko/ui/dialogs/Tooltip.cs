@@ -196,7 +196,7 @@ public class Tooltip : BaseDialog
         switch (settings.OpenAnimation)
         {
             case AnimationType.Fade when _CanvasGroup != null:
-                _OpenAnimation = _CanvasGroup.TweenFade(1f, _AnimationDuration).OnComplete(() => _CurrentState = State.Active);
+                _OpenAnimation = _CanvasGroup.TweenFade(1f, _AnimationDuration).SetUpdate(true).OnComplete(() => _CurrentState = State.Active);
                 break;
             case AnimationType.Fade:
             case AnimationType.Instant:
@@ -224,7 +224,7 @@ public class Tooltip : BaseDialog
         switch (settings?.CloseAnimation ?? AnimationType.Instant)
         {
             case AnimationType.Fade when _CanvasGroup != null:
-                _CloseAnimation = _CanvasGroup.TweenFade(0f, _AnimationDuration).OnComplete(End);
+                _CloseAnimation = _CanvasGroup.TweenFade(0f, _AnimationDuration).SetUpdate(true).OnComplete(End);
                 break;
             case AnimationType.Fade:
             case AnimationType.Instant:
