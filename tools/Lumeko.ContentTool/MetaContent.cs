@@ -518,7 +518,7 @@ ZoneMusic:
     BigYes: Yes!
     No: 'No'
     Yes: 'Yes'
-    DontAskAgain: Don't ask again
+    DontAskAgain: Don't ask
     BigLater: Later
     Support: Support
     WatchRV: Watch a video

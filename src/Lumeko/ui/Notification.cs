@@ -170,7 +170,18 @@ public abstract class Notification : BaseDialog
     protected override void Update()
     {
         if (!_Showing || Mode is not (HideBy.Click or HideBy.TimeOrClick)) return;
-        if (Input.AnyKeyDown || Input.TouchCount > 0) SlideOut();
+        if (Input.AnyKeyDown || TouchOnScreen()) SlideOut();
+    }
+
+    /// <summary>A finger (or the mouse standing in for one) is on the screen: the release of the tap that asked for the message is not.</summary>
+    public static bool TouchOnScreen()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var phase = Input.GetTouch(i).Phase;
+            if (phase != TouchPhase.Ended && phase != TouchPhase.Canceled) return true;
+        }
+        return false;
     }
 
     /// <summary>Hides the notification, runs its callback, gives the touches back when it took them and advances its queue.</summary>

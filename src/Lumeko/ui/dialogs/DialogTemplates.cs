@@ -219,7 +219,7 @@ public static class DialogTemplates
         return root;
     }
 
-    private static readonly Color _NoteColor = new(0.16f, 0.19f, 0.27f, 0.96f);
+    private static readonly Color _NoteColor = new(0.16f, 0.19f, 0.27f, 1f);
     private static readonly Color _StarColor = new(0.98f, 0.80f, 0.26f, 1f);
     private static readonly Color _InkColor = new(0.93f, 0.92f, 0.88f, 1f);
 
@@ -257,7 +257,7 @@ public static class DialogTemplates
     {
         var (root, rect, tween) = NotificationFrame("SimpleNotification", new Vector2(820f, 300f));
         var background = Node(tween.SceneObject, "ImageBackground", new Vector2(300f, 300f));
-        Rounded(background, _PlateColor, 16f);
+        Plain(background, _PlateColor);
         var imageNode = Node(tween.SceneObject, "Image", new Vector2(200f, 200f));
         var image = imageNode.AddComponent<ResolutionImage>();
         image.RaycastTarget = false;
@@ -341,7 +341,7 @@ public static class DialogTemplates
         root.AddComponent<UiNode>().Stretch();
         var group = root.AddComponent<UiCanvasGroup>();
         var bubble = Node(root, "Content", new Vector2(340f, 140f));
-        Rounded(bubble, new Color(0.96f, 0.93f, 0.82f, 0.98f), 12f);
+        Plain(bubble, new Color(0.96f, 0.93f, 0.82f, 1f));
         var pointer = Node(bubble.SceneObject, "Pivot", new Vector2(22f, 22f));
         var arrow = pointer.AddComponent<UIPoligon>();
         arrow.Color = new Color(0.96f, 0.93f, 0.82f, 0.98f);

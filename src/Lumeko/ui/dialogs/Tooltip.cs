@@ -116,6 +116,10 @@ public class Tooltip : BaseDialog
             SceneObject.SetAsLastSibling();
         }
         if (_ContentRoot == null) return;
+        // The bubble grows round its text before it is fitted on screen.
+        var textNode = _Text?.GetComponent<UiNode>();
+        if (_Text != null && textNode != null) textNode.SizeDelta = new Vector2(textNode.SizeDelta.X, _Text.PreferredHeight);
+        _ContentRoot.SizeDelta = new Vector2(_ContentRoot.SizeDelta.X, ContentHeight);
         if (parent != null && !parent.IsDestroyed) _ContentRoot.CanvasPosition = parent.CanvasPosition;
         FitSettings();
         var at = _ContentRoot.LocalPosition;
@@ -212,7 +216,7 @@ public class Tooltip : BaseDialog
     protected override void Update()
     {
         if (_CurrentState is not (State.Opening or State.Active)) return;
-        if (Input.TouchCount > 0 || Input.MouseButton) Dismiss();
+        if (Notification.TouchOnScreen() || Input.MouseButton) Dismiss();
     }
 
     public override void Dismiss()
