@@ -236,7 +236,11 @@ public class DialogCanvasController : Component
     public void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction) =>
         ShowFramed<EnergyDialogContent>(p_c => p_c.Init(p_onCloseAfterRechargeAction));
 
-    public void ShowSaleDialog(string p_saleID) => ShowFramed<SaleDialogContent>(p_c => p_c.Init(null));
+    public void ShowSaleDialog(string p_saleID)
+    {
+        SaleDialogContent.IsSaleShowed = true;
+        ShowFramed<SaleDialogContent>(p_c => p_c.Init(null));
+    }
 
     public void ShowPromoEffectDialog() => ShowFramed<PromoEffectDialogContent>(p_c => p_c.Init(null));
 

@@ -246,6 +246,20 @@ public static class DialogNotificationManager
             "^Quests.InsertUpgrade.Dialog2.Message^", "^Quests.InsertUpgrade.Dialog2.Button^", "AI_portrait", p_closeAction));
     }
 
+    public static void ShowOptionsDialog(int p_order) => AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowOptionsDialog());
+
+    public static void ShowMissionsDialog(bool p_isWithContinueButton, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowMissionsDialog(p_isWithContinueButton));
+
+    public static void ShowPromoEffectDialog(int p_order) => AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowPromoEffectDialog());
+
+    /// <summary>A sale offer: asked only while none was shown since the start, unless forced.</summary>
+    public static void ShowSaleDialog(string p_saleID, bool p_forceShow, int p_order)
+    {
+        if (SaleDialogContent.IsSaleShowed && !p_forceShow) return;
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowSaleDialog(p_saleID));
+    }
+
     /// <summary>The store on a product group.</summary>
     public static void ShowPaymentDialog(string p_selectedGroup, int p_order) =>
         AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowPaymentDialog(p_selectedGroup));

@@ -196,7 +196,7 @@ public class StandardDialogTests
     }
 
     [Fact]
-    public void RunAnywayWithoutCardsToLevelUpStartsNothingFromOutsideTheHubAndWithThemAsksTheLevelUpWarning()
+    public void ShowOnTheBoosterWarningOpensTheBoosterPackScreen()
     {
         Counters.CounterForcedOpenBoosterpacks = 0;
         DialogNotificationManager.ShowBoosterpackCanOpenedDialog(0);
@@ -215,6 +215,21 @@ public class StandardDialogTests
         Assert.Equal("^GUI.Labels.DialogWindow.Text.BundleDownloadRetry^", OpenText);
         Tap(0);
         Assert.False(Frame.IsShown);
+    }
+
+    [Fact]
+    public void OnceASaleWasShownOnlyAForcedOneIsAskedAgain()
+    {
+        DialogNotificationManager.ShowSaleDialog("0", false, 7);
+        DialogNotificationManager.ShowSaleDialog("1", false, 7);
+        Assert.True(SaleDialogContent.IsSaleShowed);
+        Assert.Equal(0, DialogNotificationManager.DialogsQueue.Count);
+        Assert.False(DialogNotificationManager.DialogsQueue.IsProcessing);
+        DialogNotificationManager.ShowQuitDialog(0);
+        DialogNotificationManager.ShowSaleDialog("1", false, 7);
+        Assert.Equal(0, DialogNotificationManager.DialogsQueue.Count);
+        DialogNotificationManager.ShowSaleDialog("1", true, 7);
+        Assert.Equal(1, DialogNotificationManager.DialogsQueue.Count);
     }
 
     private sealed class ParentProbe : BaseDialog { }
