@@ -27,8 +27,8 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
   --scene NAME           open a developer check scene instead of the game: title, visuals (level pictures),
                          effects (the same under the run camera's effects) or demo (demo floor 1, seed 1,
                          played with its winning keys), toolkit (the interface toolkit's controls),
-                         dialogs (buttons, figures and three queued dialogs: Enter presses a dialog's
-                         first button),
+                         dialogs (buttons, figures, three queued dialogs and standard dialogs,
+                         a notification and a tooltip: Enter presses a dialog's first button),
                          widgets (timers, energy cells, level bars, plate list, typing, line),
                          ziptest (the compressor's self-test log and the legacy console panel: BackQuote
                          opens it, typed lines answer from the legacy console);

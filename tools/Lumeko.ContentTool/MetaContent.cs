@@ -57,6 +57,9 @@ public static class MetaContent
             new XElement("Sound", A("Name", "red_button"), A("File", "sfx/red_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "grey_button"), A("File", "sfx/grey_button"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "select_button"), A("File", "sfx/select_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "bottom_notify"), A("File", "sfx/bottom_notify"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "notification"), A("File", "sfx/notification"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
     }
 
@@ -585,11 +588,39 @@ ZoneMusic:
       1: Press Up or swipe up to jump over blocks and gaps.
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
+    MissionCompleted: Mission completed!
     DialogWindow:
       Title:
         Warning: Warning
+        HelpImproveGame: Help us make the game better
+        RateGame: Rate the game
+        SaveMe: Second chance
+        Confirm: Are you sure?
+        NoQuestProgress: Stuck on a quest?
+        BundleAvailable: New content
+        BundleIsRequired: Update needed
+        ConnectionFailed: Connection failed
+        BundleDownload: Downloading
       Text:
         Restart: The change takes effect when the game starts again.
+        NoPoints: You do not have enough coins.
+        NoMoney: You do not have enough gems.
+        NoChips: You do not have enough crystals. Get more in the store?
+        DoYouLikeGame: Do you like the game?
+        RateGame: Glad to hear it! Would you rate the game? It helps us a lot.
+        HelpImproveGame: Tell us what to improve - write to our support.
+        SaveMe: Keep running from where you fell?
+        BuyQuestion: Buy this?
+        BoostQuestion: Boost this card?
+        ReallyQuit: Do you really want to quit the game?
+        CardsNotLeveledUp: Some of your cards can be levelled up. Level them up before the run?
+        BoosterpackCanOpened: You have booster packs to open.
+        NoQuestProgress: New cards from booster packs help you get on with the quest.
+        InitialBundleRequest: A new zone can be downloaded. Download it now?
+        BundleRequestRequired: 'The game needs new content to go on (%1).'
+        BundleRequest: 'New content is ready (%1). Download it now?'
+        BundleDownloadRetryRequired: The download failed. Try again.
+        BundleDownloadRetry: The download failed. Try again?
   Hub:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'
@@ -615,9 +646,32 @@ ZoneMusic:
     Continue: Continue
     Reanimate: Revive
     Use: Use
+    Store: Store
+    BigYes: Yes!
+    No: 'No'
+    Yes: 'Yes'
+    DontAskAgain: Don't ask
+    BigLater: Later
+    Support: Support
+    WatchRV: Watch a video
+    ShowArchive: Show cards
+    RunAnyway: Run anyway
+    ShowBoosterpacks: Show packs
+    Show: Show
+    Download: Download
+    Close: Close
 Payment:
   Events:
     Failed: The video could not be shown. Try again later.
+    Success: Thank you for your purchase!
+    ExternalSuccess: Your purchase has arrived.
+    ServerError: The store cannot be reached. Try again later.
+Quests:
+  InsertUpgrade:
+    Dialog2:
+      Title: Assistant
+      Message: The new part is in. Let's see what it can do on the next floor.
+      Button: Got it
 Cards:
   Take:
     Title: Take this card?
@@ -650,5 +704,10 @@ Coupons:
 @"GUI:
   Shop:
     Title: '<ST_Default.ST_Floor>'
+  Labels:
+    DialogWindow:
+      Text:
+        BundleRequestRequired: '?getString[TotalContentLength]'
+        BundleRequest: '?getString[TotalContentLength]'
 ";
 }

@@ -150,6 +150,9 @@ public class MainScene : GUI.Scene<MainScene>
 {
     public override SceneKind SceneId() => SceneKind.Main;
 
+    /// <summary>Starts a run from the hub.</summary>
+    public void Play() => Manager.Play();
+
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
