@@ -3,6 +3,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.UI;
 
@@ -295,7 +296,16 @@ public static class WidgetsCheck
         Text(label, p_caption + (p_locked ? " (locked)" : ""), 20, TextAnchor.MiddleCenter);
         var button = node.AddComponent<FloorButton>();
         button._Content = label;
-        button.StarterPackItem = new StarterPackItem { IsBlock = p_locked };
+        button.StarterPackItem = PackItem(p_locked);
         return button;
+    }
+
+    /// <summary>A starter pack of the profile's kind, locked by its lock group when asked.</summary>
+    private static StarterPackItem PackItem(bool p_locked)
+    {
+        var item = UserItem.CreateUserItem("Pack");
+        item.Type = Lumeko.GameManagement.Item.ItemType.StarterPack;
+        if (p_locked) item.AddGroupAttributes(new ItemGroupAttributes(StarterPackItem.BlockedGroup), -1);
+        return StarterPackItem.Create(item)!;
     }
 }

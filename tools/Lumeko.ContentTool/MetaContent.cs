@@ -5,7 +5,8 @@ namespace Lumeko.ContentTool;
 /// <summary>Settings, profile defaults, balance, zone tables, presets, languages, sound tables and empty meta-game tables.</summary>
 public static class MetaContent
 {
-    public const string Money1 = "Coins", Money2 = "Gems", Money3 = "Crystals";
+    // Money1 is the run's experience: a run starts it from 0.
+    public const string Money1 = "Experience", Money2 = "Coins", Money3 = "Gems";
 
     private static XAttribute A(string p_n, object p_v) => new(p_n, p_v is double d ? Num.F(d) : Convert.ToString(p_v, CultureInfo.InvariantCulture)!);
     private static XElement Value(string p_name, int p_v) => new(p_name, A("Value", p_v));
@@ -20,6 +21,10 @@ public static class MetaContent
         p_o.WriteText("generator_data/default/cards.yaml", Cards);
         p_o.WriteText("generator_data/default/cards_levels.yaml", CardLevels);
         p_o.WriteText("generator_data/default/cards_presets.yaml", CardPresets);
+        p_o.WriteText("generator_data/default/end_floor_charges.yaml", EndFloorCharges);
+        p_o.WriteText("generator_data/default/end_floor_cards.yaml", EndFloorCards);
+        p_o.WriteText("generator_data/default/missions_generator.yaml", MissionsGenerator);
+        p_o.WriteText("generator_data/default/missions_presets.yaml", MissionsPresets);
         p_o.WriteText("user_update/from_1_to_2_update.yaml", _UpdateFrom1To2);
         p_o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
         p_o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
@@ -30,7 +35,7 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/music.yaml", ZoneMusic);
         p_o.WriteText("generator_data/zone1/post_process.yaml", "# Placeholders of the demo rooms are left as they are.\nRoot:\n  Set: -1\n");
         p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
-        p_o.WriteText("generator_data/zone1/starter_items.yaml", "# The demo zone hands out no start items.\n{}\n");
+        p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
         p_o.WriteText("text/localization/languages.yaml", Languages);
         p_o.WriteText("text/localization/english.yaml", English);
         p_o.WriteText("text/localization/vars.yaml", Vars);
@@ -118,9 +123,28 @@ public static class MetaContent
 
     // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
     // gift timer grants when it ends. "Coupons" makes the coupon item, one group per coupon type, none
-    // held; the two promotion presets are empty in the demo.
-    private const string _Presets =
+    // held; the two promotion presets are empty in the demo. Each money has a preset of its name that
+    // makes its item, none held. "CreateUpgrade" is the shop's reroll: a basket item with one card.
+    // "ExitExperience" is the item the finish room pays its experience into.
+    private static readonly string _Presets =
         "# Named presets of the demo.\n" +
+        Money1 + ":\n" + MoneyPreset(Money1) +
+        Money2 + ":\n" + MoneyPreset(Money2) +
+        Money3 + ":\n" + MoneyPreset(Money3) +
+        "CreateUpgrade:\n" +
+        "  Target: NewItem\n" +
+        "  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Upgrade, ST_VisualItemName: Upgrade, ST_ItemType: Supply}\n" +
+        "  Set: 1\n" +
+        "  BoxContent:\n" +
+        "    Gloves:\n" +
+        "      GroupContent:\n" +
+        "        QuickGloves: {CardName: QuickGloves, IsNew: 1, Count: 1}\n" +
+        "    Vest:\n" +
+        "      GroupContent:\n" +
+        "        IronVest: {CardName: IronVest, IsNew: 1, Count: 1}\n" +
+        "ExitExperience:\n" +
+        "  Target: " + Money1 + "\n" +
         "Timers:\n" +
         "  Target: {Type: NewItem, Destination: Stash}\n" +
         "  GroupContent:\n" +
@@ -142,6 +166,12 @@ public static class MetaContent
         "  Target: None\n" +
         "Promo2Run:\n" +
         "  Target: None\n";
+
+    private static string MoneyPreset(string p_name) =>
+        "  Target: {Type: NewItem, Destination: Stash}\n" +
+        "  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: " + p_name + ", ST_VisualItemName: \"^Items." + p_name + "^\"}\n" +
+        "    Countable: {Quantity: 0}\n";
 
     // Profile version 1 to 2: the gem item got its plural name, leftover "Old_" items go, and the
     // demo gift timer starts.
@@ -179,7 +209,8 @@ public static class MetaContent
             new XElement("UserCounters"),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
-                new XElement("Stash", Money(Money1, 200), Money(Money2, 10), Money(Money3, 0),
+                new XElement("Stash", Money(Money1, 0), Money(Money2, 200), Money(Money3, 10),
+                    new XElement("Item", A("Name", "Pack_Runner"), A("VisualName", "^StarterPacks.Pack_Runner^"), A("ItemType", "StarterPack")),
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
@@ -233,17 +264,17 @@ Slots:
     ArchiveTitle: '^Slots.Default^'
 Currencies:
   Money1:
+    DefaultItemImage: experience
+    Color: green
+    Rarity: common
+  Money2:
     DefaultItemImage: coin
     Color: orange
     Rarity: common
-  Money2:
+  Money3:
     DefaultItemImage: gem
     Color: blue
     Rarity: rare
-  Money3:
-    DefaultItemImage: crystal
-    Color: green
-    Rarity: epic
   Default:
     DefaultItemImage: coin
     Color: grey
@@ -256,6 +287,23 @@ Coupons:
     ButtonText: ""^GUI.Buttons.Use^""
     ButtonIcon: coupon_icon
     ButtonIconColor: green
+StarterPacks:
+  Pack_Runner:
+    Coolness: 1
+    ItemImage: pack_runner
+    FloorNumber: 1
+    Zone: 1
+    ItemPresets:
+      a: Gadget_Boots
+    Ranks:
+      Points:
+        1: 10
+        2: 20
+        3: 40
+        Default: 80
+Missions:
+  StarRankCapacity:
+    Default: 1
 ";
 
     // The demo's cards. Every card lists what the game reads of it: a listed card takes nothing from
@@ -347,16 +395,81 @@ GiveCard:
         Value: '?getString[CardName]'
 ";
 
+    // The runner's pack starts with the boots: three of five charges, worn on the legs for the run.
+    public const string StarterItems =
+@"# Start items of the demo zone's starter packs.
+Gadget_Boots:
+  Target: NewItem
+  GroupContent:
+    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
+    ST_MyGadgets: {ST_Slot: Legs}
+    ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
+";
+
+    // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so
+    // the gain is the difference of the two gadgets' charges.
+    public const string EndFloorCharges =
+@"# Gadget charges granted for each rank gained on a floor.
+Boots:
+  Target: NewItem
+  GroupContent:
+    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_MyGadgets: {ST_Slot: Legs}
+    ST_GadgetBase: {ST_ChargesCurrent: 5}
+";
+
+    // Every rank gained puts the iron vest into the shop basket, in an item named after the rank.
+    public const string EndFloorCards =
+@"# Cards put into the shop basket for each rank gained on a floor.
+RankCards:
+  Target: {Type: NewItem, Destination: ShopBasket}
+  GroupContent:
+    ST_ItemMainData: {ST_ItemName: ""?concat['Rank_%1', <ST_Default.Rank>]"", ST_VisualItemName: Rank, ST_ItemType: Supply}
+    IronVest: {CardName: IronVest, IsNew: 1, Count: 1}
+";
+
+    // One mission per floor: reach the exit, worth two stars and twenty experience.
+    public const string MissionsGenerator =
+@"# The missions made for the next floor.
+Mission_Exit_Pack_Runner:
+  Target: {Type: NewItem, Destination: Stash}
+  GroupContent:
+    ST_ItemMainData: {ST_ItemName: Mission_Exit_Pack_Runner, ST_VisualItemName: ""^Missions.Exit^""}
+    ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
+    MissionData: {MissionName: Exit, CounterName: ReachExit, Difficulty: 2, RewardAmount: 20}
+  CounterActions:
+    OnEnter:
+      - {Type: Assign, Name: ReachExit, Value: 0, Namespace: MissionProgress}
+      - {Type: Assign, Name: ReachExit, Value: 1, Namespace: MissionObjectives}
+";
+
+    public const string MissionsPresets =
+@"# How the missions are judged, restored and given their cards: judging clears the floor's missions for the next ones.
+MissionsChecker:
+  Target: None
+  ItemActions:
+    OnEnter:
+      - {Type: Remove, Name: Mission_, IsPartOfName: 1}
+CounterRestore:
+  Target: None
+MissionCardsRefresher:
+  Target: None
+";
+
     public const string ZoneBalance =
 @"# Balance of the demo zone; every key sits two levels deep or more.
 Demo:
   Floor:
     Rooms: 6
+AvailableStarterPacks:
+  Pack_Runner: {}
 ";
 
     public const string PreProcess =
 @"# Before a floor is built: how many rooms it has, start and finish included, each of the list used once.
 # Floor 1 has six; the second floor eight, and every floor from the third on ten.
+# A run of the demo starts on floor 1: no missions are judged at its end.
 FloorRooms:
   CounterActions:
     OnEnter:
@@ -364,6 +477,10 @@ FloorRooms:
         Name: ST_RoomNumberReversed
         Namespace: ST_Generator
         Value: 6
+      - Type: Assign
+        Name: StartFloor
+        Namespace: ST_Default
+        Value: 1
 SecondFloorRooms:
   Conditions:
     - ConditionType: CounterRange
@@ -470,9 +587,13 @@ ZoneMusic:
     Coupons: 'Coupons: boost %1, revive %2, energy %3, reroll %4'
     Slot: '%1: %2'
     Card: '%1 L%2 %3/%4'
+    Pack: 'Starter pack %1 - starts on floor %2'
+    Gadget: '%1 %2/%3'
   Shop:
     Title: Floor %1 cleared!
     Keys: 'Enter: next floor    Escape: back to the hub'
+    Rank: 'Rank %1'
+    Basket: '%1: %2'
   Terminal:
     Title: Run over
     Keys: 'Enter: back to the hub'
@@ -501,10 +622,14 @@ Slots:
   Hands: Hands
   Belt: Belt
 Items:
+  Experience: Experience
   Coins: Coins
   Gems: Gems
-  Crystals: Crystals
   Coupons: Coupons
+StarterPacks:
+  Pack_Runner: Runner
+Missions:
+  Exit: Reach the exit
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.

@@ -1,12 +1,39 @@
+using Lumeko.Foundation;
+using Zelko.Yaml;
+
 namespace Lumeko.Meta;
 
 /// <summary>
-/// The zone's starter items. Minimal stand-in until the starter packs land: a zone resource
-/// that reads nothing.
+/// The current zone's start-item presets, by name: the YAML file the zones table gives for
+/// "StarterItems" under the generator data. A zone without the file has an empty table.
 /// </summary>
 public class StarterItemsManager : ZoneResource<StarterItemsManager>
 {
+    private readonly Dictionary<string, Preset> _PresetsByName = new Dictionary<string, Preset>(StringComparer.Ordinal);
+
     public override string ResourceId => "StarterItems";
 
-    public override void Parse() { }
+    /// <summary>Reads the zone's file; an entry that is no mapping, gives no preset or repeats a name is skipped with a message.</summary>
+    public override void Parse()
+    {
+        _PresetsByName.Clear();
+        string? path = FilePath;
+        if (string.IsNullOrEmpty(path)) return;
+        Mapping? root = YamlDocumentHandler.Open(nameof(StarterItemsManager), LumekoPaths.GeneratorData, path)?.GetRoot(0);
+        if (root == null) return;
+        foreach (Node entry in root.GetNodesInside())
+        {
+            if (entry is not Mapping mapping)
+            {
+                DebugUtils.LogError("[StarterItemsManager]: " + path + ": entry " + entry.key + " is not a mapping; skipped");
+                continue;
+            }
+            Preset? preset = Preset.Create(mapping, null);
+            if (preset == null) DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Can't create start items preset from - {0}", entry.key), false);
+            else if (_PresetsByName.ContainsKey(entry.key)) DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Start items preset with name '{0}' already exists", entry.key), false);
+            else _PresetsByName.Add(entry.key, preset);
+        }
+    }
+
+    public Preset? GetStartItemPreset(string p_name) => _PresetsByName.TryGetValue(p_name, out Preset? preset) ? preset : null;
 }

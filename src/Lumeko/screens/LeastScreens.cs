@@ -80,6 +80,42 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>The selected starter pack with its start floor, then its gadgets with their charges
+    /// ("Boots 3/5"); nothing without a selected pack.</summary>
+    public static List<string> PackLines
+    {
+        get
+        {
+            var lines = new List<string>();
+            StarterPackItem? pack = StarterPacksManager.SelectedStarterPack;
+            if (pack == null) return lines;
+            lines.Add(ScreenTexts.Phrase(ScreenTexts.HubPack, pack.Name, Number(Math.Max(1, pack.StartFloor))));
+            List<GadgetItem>? gadgets = pack.Gadgets;
+            if (gadgets == null || gadgets.Count == 0) return lines;
+            var entries = new List<string>(gadgets.Count);
+            foreach (GadgetItem gadget in gadgets)
+                entries.Add(ScreenTexts.Phrase(ScreenTexts.HubGadget, gadget.CurrItem.Name, Number(gadget.CurrentCharges), Number(gadget.TotalCharges)));
+            lines.Add(string.Join(", ", entries));
+            return lines;
+        }
+    }
+
+    /// <summary>One line per shop-basket item with its cards ("Rank_2: IronVest").</summary>
+    public static List<string> BasketLines
+    {
+        get
+        {
+            var lines = new List<string>();
+            foreach (SupplyItem item in EndFloorManager.BasketItems)
+            {
+                var names = new List<string>();
+                foreach (CardsGroupAttribute card in item.Cards) names.Add(card.CardName);
+                lines.Add(ScreenTexts.Phrase(ScreenTexts.ShopBasket, item.CurrItem.Name, string.Join(", ", names)));
+            }
+            return lines;
+        }
+    }
+
     /// <summary>Lines stacked from the lower part of the screen down, in a small font.</summary>
     public static void DrawLines(List<string> p_lines, float p_top)
     {
@@ -109,6 +145,9 @@ public class MainScene : GUI.Scene<MainScene>
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
         GameManager.CheckPromo1Start();
+        // Until the hub's floor selector exists, opening the hub prepares and chooses the pack.
+        StarterPacksManager.PrepareStarterPacks();
+        StarterPacksManager.SelectBestAvaliableStarterPack();
         return scene;
     }
 
@@ -123,6 +162,7 @@ public class MainScene : GUI.Scene<MainScene>
         int w = Screen.Width, h = Screen.Height;
         Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
+        LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
     }
 }
 
@@ -138,6 +178,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
+        if (CounterController.Current.CounterMissionsBlock == 0) MissionsManager.RestoreMissions();
         return scene;
     }
 
@@ -147,7 +188,12 @@ public class ShopScene : GUI.Scene<ShopScene>
         else if (Input.GetKeyDown(KeyCode.Escape) && BaseDialog.OpenedDialogsCount == 0) Manager.Quit();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.ShopTitle), ScreenTexts.Phrase(ScreenTexts.ShopKeys));
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.ShopTitle), ScreenTexts.Phrase(ScreenTexts.ShopKeys), "",
+            ScreenTexts.Phrase(ScreenTexts.ShopRank, RankManager.Rank.ToString(CultureInfo.InvariantCulture)));
+        LeastScreen.DrawLines(LeastScreen.BasketLines, 0.87f);
+    }
 }
 
 /// <summary>The terminal after a run. Minimal stand-in: Enter returns to the hub.</summary>

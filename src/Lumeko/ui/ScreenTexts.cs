@@ -28,17 +28,22 @@ public static class ScreenTexts
     public const string HubCoupons = "GUI.Hub.Coupons";
     public const string HubSlot = "GUI.Hub.Slot";
     public const string HubCard = "GUI.Hub.Card";
+    public const string HubPack = "GUI.Hub.Pack";
+    public const string HubGadget = "GUI.Hub.Gadget";
 
     // The shop after a won floor and the terminal after a run.
     public const string ShopTitle = "GUI.Shop.Title";
     public const string ShopKeys = "GUI.Shop.Keys";
+    public const string ShopRank = "GUI.Shop.Rank";
+    public const string ShopBasket = "GUI.Shop.Basket";
     public const string TerminalTitle = "GUI.Terminal.Title";
     public const string TerminalKeys = "GUI.Terminal.Keys";
 
     /// <summary>Every phrase key the screens ask for by name (the tips are counted by the balance).</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
-        Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, HubCoupons, HubSlot, HubCard, ShopTitle, ShopKeys, TerminalTitle, TerminalKeys,
+        Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, HubCoupons, HubSlot, HubCard, HubPack, HubGadget, ShopTitle, ShopKeys,
+        ShopRank, ShopBasket, TerminalTitle, TerminalKeys,
     };
 
     /// <summary>The key of tip number p_tip.</summary>

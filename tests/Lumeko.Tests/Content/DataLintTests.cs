@@ -381,7 +381,7 @@ public class DataLintTests
             Assert.False(Settings.SaveMeGodMode);
             Assert.Contains(Settings.GadgetSlots.Values, s => s.Name == "Head");
             Assert.Equal(5, Settings.GadgetSlots.Count);
-            Assert.Equal(new[] { "Coins", "Gems", "Crystals" }, new[] { DataLocal.Money1Name, DataLocal.Money2Name, DataLocal.Money3Name });
+            Assert.Equal(new[] { "Experience", "Coins", "Gems" }, new[] { DataLocal.Money1Name, DataLocal.Money2Name, DataLocal.Money3Name });
             Assert.True(Settings.IsTemporaryCounterNamespaces("ST_Generator"));
             Assert.True(Settings.Visual.Image.Visible);
             Assert.Empty(storage.Dialogs);
@@ -411,12 +411,14 @@ public class DataLintTests
             var profile = DataLocal.Current;
             Assert.Equal(DataLocal.DefaultUserVersion, profile.Version);
             Assert.True(DataLocal.DefaultUserVersion > 0);
-            foreach (var (name, amount) in new[] { ("Coins", 200), ("Gems", 10), ("Crystals", 0) })
+            foreach (var (name, amount) in new[] { ("Experience", 0), ("Coins", 200), ("Gems", 10) })
             {
                 var item = profile.GetItemByName(name);
                 Assert.True(item != null, name);
                 Assert.Equal(amount, item!.GetIntValueAttribute("Quantity", "Countable", -1));
             }
+            Assert.Null(profile.GetItemByName("Crystals"));
+            Assert.Equal(GameManagement.Item.ItemType.StarterPack, profile.GetItemByNameFromStash("Pack_Runner")?.Type);
             Assert.Equal(0, profile.StateRun);
             Assert.True(profile.UserSettings.VolumeMusic > 0 && profile.UserSettings.VolumeSound > 0);
             Assert.Empty(storage.Dialogs);

@@ -18,15 +18,16 @@ public class GameManagerTests
     public void CommonTablesAreReadOnceInTheirOrder()
     {
         using var f = new MetaFixture();
-        // Every reader leaves one recognisable log line: the least ones always, the others for a bad file.
+        // Every reader leaves one recognisable log line: the least ones always, the others for a missing or bad file.
         f.WriteGenerator("default/cards_presets.yaml", "Stray: 1\n");
         f.WriteGenerator("default/cards.yaml", "A: [\n");
         f.WriteGenerator("default/terminal_counters.yaml", "Stray: 1\n");
         f.WriteGenerator("default/balance.yaml", "A: [\n");
         string[] steps =
         {
-            "[TerminalItemsManager]: Parse", "[MissionsManager]: Parse - missions_generator.yaml, missions_presets.yaml and the star rewards",
-            "[BoosterpackItemsManager]: Parse", "[EndFloorManager]: Parse", "[CardPresetsManager]", "[CardsManager]: cannot read",
+            "[TerminalItemsManager]: Parse", "[MissionsManager]: Parse - missions_generator.yaml", "[MissionsManager]: Parse - missions_presets.yaml",
+            "[StarsManager]: ParseRewardsPresets", "[BoosterpackItemsManager]: Parse", "[EndFloorManager]: Parse - end_floor_charges.yaml",
+            "[EndFloorManager]: Parse - end_floor_cards.yaml", "[CardPresetsManager]", "[CardsManager]: cannot read",
             "[CounterByFloorManager]", "[BalanceManager]: cannot read",
         };
         using var log = new LogLines();

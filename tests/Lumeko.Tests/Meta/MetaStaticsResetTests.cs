@@ -57,10 +57,12 @@ public class MetaStaticsResetTests
         ["energy: a ticker woken before the manager was used is forgotten"] = EnergyTickerCase(),
         ["rank remembered at floor start"] = new(typeof(RankManager),
             () => RankManager.RankOnFloorStart = 7,
-            () => Assert.Equal((1, 0, 1), (RankManager.Rank, RankManager.Experience, RankManager.RankOnFloorStart))),
-        ["missions switched off"] = new(typeof(MissionsManager),
-            () => MissionsManager.IsMissionsEnabled = false,
-            () => Assert.True(MissionsManager.IsMissionsEnabled)),
+            () => Assert.Equal((1, 1), (RankManager.Rank, RankManager.RankOnFloorStart))),
+        ["missions: both lists dropped"] = new(typeof(MissionsManager), () =>
+        {
+            MissionsManager.MissionItems.Add(MissionItem.Create(UserItem.CreateUserItem("Mission_A"))!);
+            MissionsManager.CheckMissions();
+        }, () => Assert.Equal((0, 0), (MissionsManager.MissionItems.Count, MissionsManager.PrevMissionItems.Count))),
         // Every closed form of the zone resource base registers under the generic type.
         ["zone resources: each loaded instance is dropped"] = new(typeof(ZoneResource<>), () =>
         {

@@ -1,5 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.UI;
@@ -77,10 +78,9 @@ public class RoomWindowTests
     public void AMissionCompletesOnceWithOneNotification()
     {
         var f = new RunFloorFixture().Rooms(_Ground);
-        var first = new MissionItem { CounterName = "Coins", Goal = 3, Difficulty = 2 };
-        var second = new MissionItem { CounterName = "Coins", Goal = 1 };
-        MissionsManager.MissionItems.Add(first);
-        MissionsManager.MissionItems.Add(second);
+        // The controller takes the first mission of a counter; the second shares it and is not marked.
+        MissionItem first = Mission("Mission_First", "Coins", 3, 2);
+        MissionItem second = Mission("Mission_Second", "Coins", 3, 1);
         f.Start();
         for (int i = 0; i < 2; i++) f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
         Assert.Empty(DialogNotificationManager.ShownNotifications);
@@ -91,22 +91,36 @@ public class RoomWindowTests
         Assert.Equal(Notification.Orientation.Bottom, shown.Orientation);
         Assert.Equal(Notification.HideBy.TimeDontBlockClicks, shown.HideBy);
         Assert.True(first.IsCompleted);
-        Assert.False(second.IsCompleted);
-        Assert.Equal(2, f.Counters.GetUserCounter("CurrentMissionStars", CounterController.Namespace_Default));
+        Assert.False(second.CurrItem.GetAttributeByGroupName(MissionItem._DataGroup)!.HasValue("Completed"));
+        Assert.Equal(2, f.Counters.GetUserCounter("CurrentStars", CounterController.Namespace_StarsRewards));
     }
 
     [Fact]
     public void MissionsAreNotWatchedWhenDisabledOrAfterTheFloorEnds()
     {
         var f = new RunFloorFixture().Rooms(_Ground);
-        MissionsManager.MissionItems.Add(new MissionItem { CounterName = "Coins", Goal = 1 });
-        MissionsManager.IsMissionsEnabled = false;
+        Mission("Mission_Coins", "Coins", 1, 1);
+        f.Counters.CreateCounterOrSetValue("MissionsBlock", 1, CounterController.Namespace_ProgressMarkers);
         f.Start();
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
-        MissionsManager.IsMissionsEnabled = true;
+        f.Counters.CreateCounterOrSetValue("MissionsBlock", 0, CounterController.Namespace_ProgressMarkers);
         RunMainController.ClearScene();
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
         Assert.Empty(DialogNotificationManager.ShownNotifications);
+    }
+
+    // A mission item of the stash with its objective counter set.
+    private static MissionItem Mission(string p_name, string p_counter, int p_objective, int p_difficulty)
+    {
+        UserItem item = UserItem.CreateUserItem(p_name);
+        item.AddGroupAttributes(new ItemGroupAttributes(MissionItem._DataGroup), -1);
+        item.SetOrAddValue(p_counter, "CounterName", MissionItem._DataGroup);
+        item.SetOrAddValue(p_difficulty, "Difficulty", MissionItem._DataGroup);
+        DataLocal.Current.AddToStash(item);
+        CounterController.Current.CreateCounterOrSetValue(p_counter, p_objective, CounterController.Namespace_MissionObjectives);
+        MissionItem mission = MissionItem.Create(item)!;
+        MissionsManager.MissionItems.Add(mission);
+        return mission;
     }
 
     [Fact]

@@ -181,7 +181,14 @@ public class AnimationComponentTests
             button.StarterPackItem = p_pack;
             return button;
         }
-        return (connector, Button(113, new StarterPackItem()), Button(-17, new StarterPackItem { IsBlock = true }));
+        return (connector, Button(113, Pack(false)), Button(-17, Pack(true)));
+        static StarterPackItem Pack(bool p_locked)
+        {
+            var item = UserItem.CreateUserItem("Pack");
+            item.Type = Lumeko.GameManagement.Item.ItemType.StarterPack;
+            if (p_locked) item.AddGroupAttributes(new ItemGroupAttributes(StarterPackItem.BlockedGroup), -1);
+            return StarterPackItem.Create(item)!;
+        }
     }
 
     [Fact]

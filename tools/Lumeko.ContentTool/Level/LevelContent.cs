@@ -492,8 +492,16 @@ public static class LevelContent
                 Image("tiles.post", -4, -120, 8, 120, "Middle"),
                 Animation("torch.flame", -16, -156, 32, 40, "Middle")),
             Template("Finish", null,
-                Trigger("FinishZone", 0, -400, 120, 400, TemplateLoop("Demo.Finish")),
+                FinishZone(),
                 Image("tiles.flag", FlagX - 4, -160, 48, 160, "Level"))));
+    }
+
+    // The finish zone holds the experience item while its loop pays into it.
+    private static XElement FinishZone()
+    {
+        XElement zone = Trigger("FinishZone", 0, -400, 120, 400, TemplateLoop("Demo.Finish"));
+        zone.Element("Content")!.Element("Init")!.Add(new XElement("SetVariable", A("Name", "#Exp"), A("Value", "")));
+        return zone;
     }
 
     /// <summary>Where the chaser waits until a zone spawns it at a waypoint: far below the level, out of every camera's sight.</summary>
@@ -531,6 +539,10 @@ public static class LevelContent
             Loop("Finish", new XElement("Events", new XElement("Enter")),
                 new XElement("Actions",
                     new XElement("Sound", A("Name", "win")),
+                    // Reaching the flag counts for the exit mission and pays ten experience.
+                    new XElement("AppendValue", A("Name", "?getCounter[MissionProgress, ReachExit]"), A("Value", "1")),
+                    new XElement("AddItem", A("Preset", "ExitExperience"), A("Result", "_#Exp")),
+                    new XElement("AppendValue", A("Name", "?getItemAsGroup[Countable, _#Exp].Quantity"), A("Value", "10")),
                     new XElement("ForceAnimation", A("Name", "stop"), A("Model", "Player")),
                     new XElement("EndGame", A("Result", "Win"), new XAttribute("Frames", FinishFrames), A("Model", "Player")))),
             // The last stretch before the flag runs on its own: keys would lift the runner off the ground it stops on.
