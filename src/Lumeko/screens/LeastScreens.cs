@@ -137,6 +137,9 @@ public class MainScene : GUI.Scene<MainScene>
 {
     public override SceneKind SceneId() => SceneKind.Main;
 
+    /// <summary>Refreshes the hub's starter-pack buttons. Least form: the pack lines are read anew every frame.</summary>
+    public static void RefreshStarterPacksUI() { }
+
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();

@@ -13,7 +13,7 @@ namespace Lumeko.UI;
 /// requests are still stand-ins: shown notifications are only kept, in order, and the revive dialog
 /// declines at once (so a death becomes a loss) unless a handler answers it, as tests do.
 /// </summary>
-public static class DialogNotificationManager
+public static partial class DialogNotificationManager
 {
     /// <summary>One queued revive dialog: its price text and its buttons (the video one may be absent).</summary>
     public sealed class SaveMeDialogRequest
@@ -47,8 +47,11 @@ public static class DialogNotificationManager
         else p_onClose(new BaseUIDialog());
     }
 
-    public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>
+    public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order)
+    {
         ShownSimpleNotifications.Add(p_parameters.Text);
+        RecordLeastRequest(LeastRequestKind.Notification, p_parameters.Text, p_parameters.Image ?? "", p_order, p_callback, null, null);
+    }
 
     public static List<Notification.Parameters> ShownNotifications { get; } = new();
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DialogNotificationManager), ResetStatics, ResetStage.Managers);

@@ -100,7 +100,15 @@ public class QuestCompleteDialogContent : StandInContent { }
 public class QuestTalkingDialogContent : StandInContent { }
 
 /// <summary>The bundle download dialog. Stand-in: closes at once.</summary>
-public class BundleDownloadDialogContent : StandInContent { }
+public class BundleDownloadDialogContent : StandInContent
+{
+    /// <summary>Raised when the bundle requests of the dialog are done.</summary>
+    public static event Action? OnBundleRequestsDone;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(BundleDownloadDialogContent), () => OnBundleRequestsDone = null, ResetStage.Managers);
+
+    public static void RaiseBundleRequestsDone() => OnBundleRequestsDone?.Invoke();
+}
 
 /// <summary>A plain notification. Stand-in: ends at once.</summary>
 public class SimpleNotification : Notification { }
