@@ -37,6 +37,9 @@ public class HudPanel : UIModule
 
     public void HideKeys() { }
 
+    /// <summary>The status-effect icons of the passive effects.</summary>
+    public StatusEffectsPanel PanelStatusEffects { get; } = new StatusEffectsPanel();
+
     public void InitSwarmPointers() { }
 
     protected override void Update()
