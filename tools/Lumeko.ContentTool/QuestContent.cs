@@ -52,11 +52,12 @@ public static class QuestContent
 
     public const string QuestRewards =
 @"# Quest rewards of the demo.
+# A reward adds to the coins the player owns: a value written into an owned item replaces the old one,
+# so the new quantity is the old one plus the reward.
 FirstRunReward:
-  Target: {Type: NewItem, Destination: Stash}
+  Target: Coins
   GroupContent:
-    ST_ItemMainData: {ST_ItemName: Coins, ST_VisualItemName: ""^Items.Coins^""}
-    Countable: {Quantity: 30}
+    Countable: {Quantity: '{?getItemAttribute[Coins, Countable, Quantity] + 30}'}
 ";
 
     // The spring soles give the boots their bonus charges at the start of each floor.

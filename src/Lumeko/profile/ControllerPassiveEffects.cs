@@ -90,7 +90,7 @@ public class ControllerPassiveEffects
     /// until an action stops again; emptied lists are removed afterwards.</summary>
     public void Render()
     {
-        StatusEffectsPanel?.Render();
+        _StatusEffectsPanel?.Render();
         for (int i = 0; i < _DelayActions.Count; i++)
         {
             var list = _DelayActions[i];

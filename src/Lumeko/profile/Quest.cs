@@ -134,12 +134,12 @@ public class Quest
         for (int i = 0; i < _Triggers.Count; i++) _Triggers[i].CheckEvent(p_event);
     }
 
-    /// <summary>The start trigger first, then the others in order; names compared exactly.</summary>
+    /// <summary>The start trigger first, then the others in order; names compared exactly (a trigger without a name has the empty name).</summary>
     public TriggerQuest? GetTriggerByName(string p_name)
     {
-        if (StartTrigger != null && StartTrigger.Name == p_name) return StartTrigger;
+        if (StartTrigger != null && (StartTrigger.Name ?? "") == p_name) return StartTrigger;
         foreach (var trigger in _Triggers)
-            if (trigger.Name == p_name) return trigger;
+            if ((trigger.Name ?? "") == p_name) return trigger;
         return null;
     }
 

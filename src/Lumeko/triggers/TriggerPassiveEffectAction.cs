@@ -95,7 +95,7 @@ public abstract class TriggerPassiveEffectAction
     protected static int IntOf(Variable? p_value) => p_value?.ValueInt ?? 0;
 
     /// <summary>The status-effect panel of the run HUD, or none.</summary>
-    protected static StatusEffectsPanel? Panel => UIModule.GetModule<HudPanel>()?.PanelStatusEffects;
+    protected static StatusEffectsPanel? Panel => ControllerPassiveEffects.Current?.StatusEffectsPanel ?? UIModule.GetModule<HudPanel>()?.PanelStatusEffects;
 }
 
 /// <summary>Adds Count to the named equipped gadget's charges of ChargeType ("Normal" or "Bonus", any case);
