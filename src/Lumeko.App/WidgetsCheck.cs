@@ -296,14 +296,14 @@ public static class WidgetsCheck
         Text(label, p_caption + (p_locked ? " (locked)" : ""), 20, TextAnchor.MiddleCenter);
         var button = node.AddComponent<FloorButton>();
         button._Content = label;
-        button.StarterPackItem = PackItem(p_locked);
+        button.StarterPackItem = Pack(p_caption, p_locked);
         return button;
     }
 
-    /// <summary>A starter pack of the profile's kind, locked by its lock group when asked.</summary>
-    private static StarterPackItem PackItem(bool p_locked)
+    // A starter pack of no profile, locked by its BlockedStarterPack group.
+    private static StarterPackItem Pack(string p_name, bool p_locked)
     {
-        var item = UserItem.CreateUserItem("Pack");
+        UserItem item = UserItem.CreateUserItem(p_name);
         item.Type = Lumeko.GameManagement.Item.ItemType.StarterPack;
         if (p_locked) item.AddGroupAttributes(new ItemGroupAttributes(StarterPackItem.BlockedGroup), -1);
         return StarterPackItem.Create(item)!;

@@ -16,6 +16,8 @@ public static class MetaContent
         p_o.WriteXml("settings/settings_default.xml", SettingsDefault());
         p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
         p_o.WriteXml("user_default.xml", UserDefault());
+        p_o.WriteXml("saved_users/user_tutorial_end.xml", UserDefault(500));
+        p_o.WriteXml("achievements/android_data.xml", Achievements());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
         p_o.WriteText("generator_data/default/cards.yaml", Cards);
@@ -190,7 +192,14 @@ public static class MetaContent
         "    OnEnter:\n" +
         "      - {Type: Remove, Name: Old_, IsPartOfName: 1}\n";
 
-    public static XElement UserDefault()
+    /// <summary>The achievements: one, counting won floors (the finish room adds a step).</summary>
+    public static XElement Achievements() =>
+        new("Achievements", new XComment(" Counters turned into achievements; Incremental ones add up their counter's value towards Goal. "),
+            new XElement("Achievement", A("Name", "Floor Winner"), A("Id", "ach_floors"), A("Incremental", 1), A("CounterName", "FloorsWon"),
+                A("Namespace", "ST_AchievementSteps"), A("Threshold", 1), A("Goal", 3)));
+
+    /// <summary>The new player's profile; the prepared end-of-tutorial state is the same with more coins.</summary>
+    public static XElement UserDefault(int p_coins = 200)
     {
         XElement Money(string p_name, int p_amount) =>
             new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
@@ -208,7 +217,7 @@ public static class MetaContent
             new XElement("UserCounters"),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
-                new XElement("Stash", Money(Money1, 0), Money(Money2, 200), Money(Money3, 10),
+                new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
                     new XElement("Item", A("Name", "Pack_Runner"), A("VisualName", "^StarterPacks.Pack_Runner^"), A("ItemType", "StarterPack")),
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
@@ -256,6 +265,8 @@ CardLevels:
     3: 5
 Cards:
   BoostTime: 600
+ProtocolCards:
+  Default: 10
 Slots:
   Default:
     Image: slot_default

@@ -81,6 +81,19 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>One line per achievement, "Floor Winner 1/3": its name as written and its steps of the goal.</summary>
+    public static List<string> AchievementLines
+    {
+        get
+        {
+            var lines = new List<string>(AchievementsManager.AchievementsList.Count);
+            foreach (AchievementData achievement in AchievementsManager.AchievementsList)
+                lines.Add(achievement.Name.Replace('_', ' ') + " " + Number(achievement.IsCompleted ? achievement.Goal : Math.Min(achievement.Step, achievement.Goal))
+                    + "/" + Number(achievement.Goal));
+            return lines;
+        }
+    }
+
     /// <summary>The selected starter pack with its start floor, then its gadgets with their charges
     /// ("Boots 3/5"); nothing without a selected pack.</summary>
     public static List<string> PackLines
@@ -177,6 +190,7 @@ public class MainScene : GUI.Scene<MainScene>
         StarterPacksManager.PrepareStarterPacks();
         StarterPacksManager.SelectBestAvaliableStarterPack();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
         return scene;
     }
 
@@ -193,6 +207,7 @@ public class MainScene : GUI.Scene<MainScene>
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
         LeastScreen.DrawLines(LeastScreen.QuestLines, 0.17f);
+        LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
     }
 }
 
@@ -210,6 +225,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         TimersManager.UpdateAllTimers();
         if (CounterController.Current.CounterMissionsBlock == 0) MissionsManager.RestoreMissions();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenShopEvent);
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Shop_enter, null);
         return scene;
     }
 
@@ -243,7 +259,9 @@ public class TerminalScene : GUI.Scene<TerminalScene>
 
     protected override void Update()
     {
-        if (LeastScreen.EnterPressed) Manager.Load(SceneKind.Main, true);
+        if (!LeastScreen.EnterPressed) return;
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
+        Manager.Load(SceneKind.Main, true);
     }
 
     protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys));

@@ -261,12 +261,6 @@ public class DemoZoneRunTests
         return (objects, Lumeko.Engine.SceneObject.AllComponents.Count);
     }
 
-    private static double Median(IEnumerable<double> p_values)
-    {
-        var sorted = p_values.Order().ToArray();
-        return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2;
-    }
-
     [Fact]
     public void TwoHundredFloorsClearedBackToBackLeaveNothingBehindAndTakeNoLonger()
     {
@@ -296,10 +290,12 @@ public class DemoZoneRunTests
             long growth = GC.GetTotalMemory(true) - heapWarmedUp;
             Assert.True(growth < 128 * 1024, "the heap grew by " + growth + " bytes over " + (floors - warmedUp) + " floors");
             // Each floor left behind made every later floor start and end slower (two full collections each):
-            // about twice as slow by floor 200. The first floors also pay for the warm-up.
-            double first = Median(took.Take(window)), last = Median(took.Skip(floors - window));
-            Assert.True(last < first * 1.3 + 5, "a floor of the last " + window + " took " + last.ToString("F1", CultureInfo.InvariantCulture) +
-                " ms, of the first " + first.ToString("F1", CultureInfo.InvariantCulture) + " ms (medians)");
+            // about twice as slow by floor 200. The first floors also pay for the warm-up. The fastest floor of
+            // each window is compared: a leak slows every later floor, the fastest too, while a busy machine
+            // (other builds beside the test run) only slows some, so medians of a loaded run scatter.
+            double first = took.Take(window).Min(), last = took.Skip(floors - window).Min();
+            Assert.True(last < first * 1.3 + 5, "the fastest floor of the last " + window + " took " + last.ToString("F1", CultureInfo.InvariantCulture) +
+                " ms, of the first " + first.ToString("F1", CultureInfo.InvariantCulture) + " ms");
             Assert.Empty(storage.Dialogs);
         });
     }

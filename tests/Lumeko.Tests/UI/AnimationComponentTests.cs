@@ -181,14 +181,14 @@ public class AnimationComponentTests
             button.StarterPackItem = p_pack;
             return button;
         }
-        return (connector, Button(113, Pack(false)), Button(-17, Pack(true)));
-        static StarterPackItem Pack(bool p_locked)
+        StarterPackItem Pack(bool p_locked)
         {
-            var item = UserItem.CreateUserItem("Pack");
+            UserItem item = UserItem.CreateUserItem("Pack");
             item.Type = Lumeko.GameManagement.Item.ItemType.StarterPack;
             if (p_locked) item.AddGroupAttributes(new ItemGroupAttributes(StarterPackItem.BlockedGroup), -1);
             return StarterPackItem.Create(item)!;
         }
+        return (connector, Button(113, Pack(false)), Button(-17, Pack(true)));
     }
 
     [Fact]
