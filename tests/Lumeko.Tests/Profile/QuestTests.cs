@@ -253,14 +253,17 @@ public class QuestTests : IDisposable
         Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>",
             "<Delay TimeInSeconds=\"0\"/><SetCounter Name=\"a\" Value=\"1\"/><Delay TimeInSeconds=\"1.5\" BlockAllTouches=\"1\"/><SetCounter Name=\"b\" Value=\"1\"/>")));
         Frames(1);
-        var canvas = DialogCanvasController.Build();
+        DialogCanvasController.Build();
+        var canvas = DialogCanvasController.Current!;
+        Assert.True(canvas.DialogTouchesOn);
         Deliver(TQE_OnScreen.ScreenStartEvent);
         Assert.Equal((1, 0), (Store.GetUserCounter("a", "Quest_Q"), Store.GetUserCounter("b", "Quest_Q")));
         Frames(80);
         Assert.Equal(0, Store.GetUserCounter("b", "Quest_Q"));
+        Assert.False(canvas.DialogTouchesOn);
         Frames(20);
         Assert.Equal(1, Store.GetUserCounter("b", "Quest_Q"));
-        _ = canvas;
+        Assert.True(canvas.DialogTouchesOn);
     }
 
     [Fact]
