@@ -25,4 +25,7 @@ public class QuestManager
     public List<TriggerEvent> Received { get; } = new();
 
     public void CheckEvent(TriggerEvent p_event) => Received.Add(p_event);
+
+    /// <summary>Whether any quest is not complete; the stand-in runs no quest, so none is open.</summary>
+    public bool HasUncompletedQuest => false;
 }
