@@ -220,7 +220,8 @@ public sealed class GameCenter_Android : GameCenterAbstract
 
 /// <summary>
 /// The desktop client: the desktop has no platform game service, so it reports itself unsupported and
-/// every call is a logged no-op. The facade's guards keep sign-in, unlocks and progress away from it.
+/// does nothing. The facade's guards keep sign-in, unlocks and progress away from it; the calls that
+/// pass them (set-up, release, the developers' reset) are logged.
 /// </summary>
 public sealed class GameCenter_Desktop : GameCenterAbstract
 {
