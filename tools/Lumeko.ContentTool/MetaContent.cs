@@ -317,6 +317,10 @@ StarterPacks:
 Missions:
   StarRankCapacity:
     Default: 1
+Events:
+  Notifications:
+    DayForLoginNotification: 2
+    DayForQuestNotification: 1
 ";
 
     // The demo's cards. Every card lists what the game reads of it: a listed card takes nothing from
@@ -706,6 +710,15 @@ Quests:
     Title: First run
     Text: Play a floor and reach the terminal.
     Reward: 30 coins
+Notifications:
+  Local:
+    DailyRemind: The track is waiting. Come back for a run!
+    QuestRemind: Your quest is not finished yet. One more run?
+    Sale:
+      HourBeforeSaleEnd: The sale ends in an hour. Last chance!
+      ThreeDaysBeforeBonusEnd: Your bonus runs out in three days.
+      DayBeforeBonusEnd: Your bonus runs out tomorrow.
+    EnergyRecharged: Your energy is full again. Time to run!
 ";
 
     public const string Vars =

@@ -16,6 +16,7 @@ public static class BuildSecrets
     public const string ConfigKeyName = "ConfigKey";
     public const string ConfigIVName = "ConfigIV";
     public const string ServerFormKeyName = "ServerFormKey";
+    public const string AttributionDevKeyName = "AttributionDevKey";
 
     private static Dictionary<string, string>? _Values;
 
@@ -36,6 +37,9 @@ public static class BuildSecrets
 
     /// <summary>The signing text of the game server's forms (32 characters; appended to the signed text, never sent).</summary>
     public static string ServerFormKey => GetText(ServerFormKeyName);
+
+    /// <summary>The install-attribution SDK's developer key (22 letters and digits; empty in builds without the service).</summary>
+    public static string AttributionDevKey => GetText(AttributionDevKeyName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

@@ -149,8 +149,8 @@ public class PreloaderTests
         Assert.DoesNotContain(StatisticsEvent.EventType.Session_start, StatisticsCollector.Recorded);
 
         // The profile and localization are ready, but the start did not finish: no reminders.
-        var reminders = new List<string>();
-        LocalNotificationManager.TestSink = reminders.Add;
+        var reminders = new RecordingScheduler();
+        ServiceSdks.Reminders = reminders;
         s.Platform.IsFocused = false;
         s.Platform.Frames(2);
         Assert.True(ApplicationController.IsPaused);
