@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets] [--bodies N] [--skeleton] [--png-colours FILE.png] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|ziptest] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--help]";
 
     /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
     public const string Help = Usage + @"
@@ -27,13 +27,18 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
   --scene NAME           open a developer check scene instead of the game: title, visuals (level pictures),
                          effects (the same under the run camera's effects) or demo (demo floor 1, seed 1,
                          played with its winning keys), toolkit (the interface toolkit's controls),
-                         dialogs (buttons, figures and three queued dialogs: Enter presses a dialog's
-                         first button),
-                         widgets (timers, energy cells, level bars, plate list, typing, line);
+                         dialogs (buttons, figures, three queued dialogs and standard dialogs,
+                         a notification and a tooltip: Enter presses a dialog's first button),
+                         widgets (timers, energy cells, level bars, plate list, typing, line),
+                         ziptest (the compressor's self-test log and the legacy console panel: BackQuote
+                         opens it, typed lines answer from the legacy console);
                          game (the default) is the game itself
   --bodies N             with --scene demo: the runner and N-1 chasers of the test skin (1 to 64)
   --skeleton             show the test runner's skeleton instead of the first scene
   --png-colours FILE.png print how many colours an image has, then quit
+  --server URL           point the online services at a developer's game server (http only to 127.0.0.1,
+                         ::1 or localhost, else https): its /put.php and /time.php, its /content folder and
+                         its /probe.html page, and switch the server on; ignored by a release build
   --help                 print this text (-h does the same)";
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
@@ -43,7 +48,10 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
 
     public bool Headless { get; private set; }
 
-    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) "toolkit" (the interface toolkit's check scene) "dialogs" (buttons, figures and the dialog queue) or "widgets" (the self-driving widgets' check scene).</summary>
+    /// <summary>Developer option: the base address of a game server to use instead of the build's (none keeps the build's).</summary>
+    public string? ServerUrl { get; private set; }
+
+    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) "toolkit" (the interface toolkit's check scene) "dialogs" (buttons, figures and the dialog queue), "widgets" (the self-driving widgets' check scene) or "ziptest" (the compressor's self-test and the legacy console panel).</summary>
     public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
@@ -108,9 +116,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets" && p_args[i + 1] != "ziptest"))
                     {
-                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs or widgets";
+                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs, widgets or ziptest";
                         return false;
                     }
                     p_options.Scene = p_args[++i];
@@ -144,6 +152,14 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     break;
                 case "--outlines":
                     p_options.Outlines = true;
+                    break;
+                case "--server":
+                    if (i + 1 >= p_args.Length || Lumeko.Engine.WebRequest.CheckAddress(p_args[i + 1]) != null)
+                    {
+                        p_error = "--server needs an https address, or an http address of 127.0.0.1, ::1 or localhost";
+                        return false;
+                    }
+                    p_options.ServerUrl = p_args[++i];
                     break;
                 case "--headless":
                     p_options.Headless = true;

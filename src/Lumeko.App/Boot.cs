@@ -34,6 +34,12 @@ public static class Boot
             Scenes.LoadNow(DialogsCheck.SceneIndex);
             return;
         }
+        if (p_scene == "ziptest")
+        {
+            ZipTestCheck.Register();
+            Scenes.LoadNow(ZipTestCheck.SceneIndex);
+            return;
+        }
         if (p_scene == "toolkit")
         {
             ToolkitCheck.Register();

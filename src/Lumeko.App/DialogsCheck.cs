@@ -13,6 +13,9 @@ namespace Lumeko.App;
 /// the drawn figures and an interface particle burst, the four button colours (one of them paid: the third
 /// currency's icon and "25"), and a button that asks for three message dialogs through the dialogs queue —
 /// "Dialog A" at once, then one of order 0 and one of order 7 while A is open, so they follow as 7, then 0.
+/// A row of five buttons below asks for standard dialogs of the game: missing crystals (its Store opens the
+/// store on "Currency"), the do-you-like-the-game question (Yes leads to the rate dialog), the quit question,
+/// a slide-in notification with a card from the top, and a tooltip pointing at its own button.
 /// The dialog canvas above reads Enter for the front dialog's first button. Sizes are reference units of a
 /// 1280 × 720 canvas, y up.
 /// </summary>
@@ -59,6 +62,7 @@ public static class DialogsCheck
         BuildFigures(gallery);
         BuildButtons(gallery);
         BuildQueueButton(gallery);
+        BuildCatalogueButtons(gallery);
 
         // The dialog layer comes last, so that it knows the gallery's touch receivers.
         DialogCanvasController.Build();
@@ -215,5 +219,46 @@ public static class DialogsCheck
         DialogNotificationManager.ShowInfoDialog(OkCancel(), "Dialog A", "Opened at once: the queue was idle. Enter presses OK.", 0);
         DialogNotificationManager.ShowInfoDialog(OkCancel(), "Order 0", "Asked second, with order 0: it waits behind order 7.", 0);
         DialogNotificationManager.ShowInfoDialog(OkCancel(), "Order 7", "Asked last, with order 7: it opens right after A.", 7);
+    }
+
+    /// <summary>Where the catalogue buttons stand (centres, reference units from the lower left).</summary>
+    public static readonly Vector2[] CatalogueButtonsAt =
+    {
+        new(150f, 40f), new(390f, 40f), new(630f, 40f), new(870f, 40f), new(1110f, 40f),
+    };
+
+    private static void BuildCatalogueButtons(SceneObject p_canvas)
+    {
+        (string Caption, Action<UiNode> Request)[] requests =
+        {
+            ("Missing crystals", _ => DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0)),
+            ("Like the game?", _ => DialogNotificationManager.ShowDoYouLikeGameDialog(0)),
+            ("Quit?", _ => DialogNotificationManager.ShowQuitDialog(0)),
+            ("Notification", _ => DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
+            {
+                Text = "^Payment.Events.Success^",
+                Card = "SpringSoles",
+                Orientation = Notification.Orientation.Top,
+                HideBy = Notification.HideBy.TimeOrClick,
+                QueueType = DialogQueueType.Notification,
+            }, null, 0)),
+            ("Tooltip", p_node => DialogNotificationManager.ShowTooltip(new Tooltip.UISettings
+            {
+                Title = "^Coupons.Default^",
+                Text = "^Coupons.Info^",
+                Parent = p_node,
+                Shift = new Vector2(40f, 60f),
+                Pivot = Tooltip.Pivot.BottomLeft,
+                OpenAnimation = Tooltip.AnimationType.Fade,
+                CloseAnimation = Tooltip.AnimationType.Fade,
+            }, 0)),
+        };
+        for (int i = 0; i < requests.Length; i++)
+        {
+            var request = requests[i];
+            var slot = Node(p_canvas, "Catalogue " + request.Caption, CatalogueButtonsAt[i], new Vector2(220f, 56f));
+            var button = DialogTemplates.Button(slot.SceneObject, "Button " + request.Caption, () => request.Request(slot));
+            new DialogButtonData(null, request.Caption, i % 2 == 0 ? ButtonUI.Type.Blue : ButtonUI.Type.Grey, false).InitButton(button);
+        }
     }
 }

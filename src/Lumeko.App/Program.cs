@@ -71,6 +71,7 @@ public static class Program
 
         DemoRunCheck.Bodies = options.Bodies;
         GameScenes.ForceOutlines = options.Outlines;
+        if (options.ServerUrl != null) Lumeko.Online.ServerSettings.PointAt(options.ServerUrl);
         GameLoop.Start(platform);
         if (options.Seed is int seed) SeedRandomSources(seed);
         LoadShippedFont();

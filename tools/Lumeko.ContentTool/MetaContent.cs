@@ -16,6 +16,8 @@ public static class MetaContent
         p_o.WriteXml("settings/settings_default.xml", SettingsDefault());
         p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
         p_o.WriteXml("user_default.xml", UserDefault());
+        p_o.WriteXml("saved_users/user_tutorial_end.xml", UserDefault(500));
+        p_o.WriteXml("achievements/android_data.xml", Achievements());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
         p_o.WriteText("generator_data/default/cards.yaml", Cards);
@@ -56,6 +58,9 @@ public static class MetaContent
             new XElement("Sound", A("Name", "red_button"), A("File", "sfx/red_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "grey_button"), A("File", "sfx/grey_button"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "select_button"), A("File", "sfx/select_button"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "bottom_notify"), A("File", "sfx/bottom_notify"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "notification"), A("File", "sfx/notification"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
     }
 
@@ -193,7 +198,14 @@ public static class MetaContent
         "    OnEnter:\n" +
         "      - {Type: Remove, Name: Old_, IsPartOfName: 1}\n";
 
-    public static XElement UserDefault()
+    /// <summary>The achievements: one, counting won floors (the finish room adds a step).</summary>
+    public static XElement Achievements() =>
+        new("Achievements", new XComment(" Counters turned into achievements; Incremental ones add up their counter's value towards Goal. "),
+            new XElement("Achievement", A("Name", "Floor Winner"), A("Id", "ach_floors"), A("Incremental", 1), A("CounterName", "FloorsWon"),
+                A("Namespace", "ST_AchievementSteps"), A("Threshold", 1), A("Goal", 3)));
+
+    /// <summary>The new player's profile; the prepared end-of-tutorial state is the same with more coins.</summary>
+    public static XElement UserDefault(int p_coins = 200)
     {
         XElement Money(string p_name, int p_amount) =>
             new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
@@ -211,7 +223,7 @@ public static class MetaContent
             new XElement("UserCounters"),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
-                new XElement("Stash", Money(Money1, 0), Money(Money2, 200), Money(Money3, 10),
+                new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
                     new XElement("Item", A("Name", "Pack_Runner"), A("VisualName", "^StarterPacks.Pack_Runner^"), A("ItemType", "StarterPack")),
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
@@ -259,6 +271,8 @@ CardLevels:
     3: 5
 Cards:
   BoostTime: 600
+ProtocolCards:
+  Default: 10
 Slots:
   Default:
     Image: slot_default
@@ -576,11 +590,39 @@ ZoneMusic:
       1: Press Up or swipe up to jump over blocks and gaps.
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
+    MissionCompleted: Mission completed!
     DialogWindow:
       Title:
         Warning: Warning
+        HelpImproveGame: Help us make the game better
+        RateGame: Rate the game
+        SaveMe: Second chance
+        Confirm: Are you sure?
+        NoQuestProgress: Stuck on a quest?
+        BundleAvailable: New content
+        BundleIsRequired: Update needed
+        ConnectionFailed: Connection failed
+        BundleDownload: Downloading
       Text:
         Restart: The change takes effect when the game starts again.
+        NoPoints: You do not have enough coins.
+        NoMoney: You do not have enough gems.
+        NoChips: You do not have enough crystals. Get more in the store?
+        DoYouLikeGame: Do you like the game?
+        RateGame: Glad to hear it! Would you rate the game? It helps us a lot.
+        HelpImproveGame: Tell us what to improve - write to our support.
+        SaveMe: Keep running from where you fell?
+        BuyQuestion: Buy this?
+        BoostQuestion: Boost this card?
+        ReallyQuit: Do you really want to quit the game?
+        CardsNotLeveledUp: Some of your cards can be levelled up. Level them up before the run?
+        BoosterpackCanOpened: You have booster packs to open.
+        NoQuestProgress: New cards from booster packs help you get on with the quest.
+        InitialBundleRequest: A new zone can be downloaded. Download it now?
+        BundleRequestRequired: 'The game needs new content to go on (%1).'
+        BundleRequest: 'New content is ready (%1). Download it now?'
+        BundleDownloadRetryRequired: The download failed. Try again.
+        BundleDownloadRetry: The download failed. Try again?
   Hub:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'
@@ -613,9 +655,32 @@ ZoneMusic:
     Continue: Continue
     Reanimate: Revive
     Use: Use
+    Store: Store
+    BigYes: Yes!
+    No: 'No'
+    Yes: 'Yes'
+    DontAskAgain: Don't ask
+    BigLater: Later
+    Support: Support
+    WatchRV: Watch a video
+    ShowArchive: Show cards
+    RunAnyway: Run anyway
+    ShowBoosterpacks: Show packs
+    Show: Show
+    Download: Download
+    Close: Close
 Payment:
   Events:
     Failed: The video could not be shown. Try again later.
+    Success: Thank you for your purchase!
+    ExternalSuccess: Your purchase has arrived.
+    ServerError: The store cannot be reached. Try again later.
+Quests:
+  InsertUpgrade:
+    Dialog2:
+      Title: Assistant
+      Message: The new part is in. Let's see what it can do on the next floor.
+      Button: Got it
 Cards:
   Take:
     Title: Take this card?
@@ -659,5 +724,10 @@ Coupons:
 @"GUI:
   Shop:
     Title: '<ST_Default.ST_Floor>'
+  Labels:
+    DialogWindow:
+      Text:
+        BundleRequestRequired: '?getString[TotalContentLength]'
+        BundleRequest: '?getString[TotalContentLength]'
 ";
 }

@@ -13,6 +13,9 @@ public static class BuildSecrets
     public const string UserDataStaticSaltName = "UserDataStaticSalt";
     public const string CorruptedFilesKeyName = "CorruptedFilesKey";
     public const string CorruptedFilesIVName = "CorruptedFilesIV";
+    public const string ConfigKeyName = "ConfigKey";
+    public const string ConfigIVName = "ConfigIV";
+    public const string ServerFormKeyName = "ServerFormKey";
 
     private static Dictionary<string, string>? _Values;
 
@@ -24,6 +27,15 @@ public static class BuildSecrets
 
     /// <summary>AES IV of the enciphered copies of damaged player files (a fresh copy).</summary>
     public static byte[] CorruptedFilesIV => GetBytes(CorruptedFilesIVName);
+
+    /// <summary>AES-256 key of the server configuration file (a fresh copy).</summary>
+    public static byte[] ConfigKey => GetBytes(ConfigKeyName);
+
+    /// <summary>AES IV of the server configuration file (a fresh copy).</summary>
+    public static byte[] ConfigIV => GetBytes(ConfigIVName);
+
+    /// <summary>The signing text of the game server's forms (32 characters; appended to the signed text, never sent).</summary>
+    public static string ServerFormKey => GetText(ServerFormKeyName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

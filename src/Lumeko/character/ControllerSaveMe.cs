@@ -289,7 +289,7 @@ public class ControllerSaveMe
                     Text = "^Payment.Events.Failed^",
                     Orientation = Notification.Orientation.Top,
                     HideBy = Notification.HideBy.TimeDontBlockClicks,
-                    QueueType = Notification.QueueType.Notification,
+                    QueueType = DialogQueueType.Notification,
                 }, null, 0);
                 StatisticsCollector.SetEvent(StatisticsEvent.EventType.Free, new ArgsDict { ["type"] = "saveme_fail" });
                 break;

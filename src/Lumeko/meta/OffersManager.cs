@@ -1,3 +1,5 @@
+using System.Text.Json;
+using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Meta;
@@ -26,4 +28,20 @@ public static class OffersManager
 
     /// <summary>Reverts the offers whose time is over; the stand-in has none.</summary>
     public static void DeactivateEndedOffers() => DebugUtils.Log("[OffersManager]: DeactivateEndedOffers - none");
+
+    /// <summary>Sees every offer list the server sends (tests).</summary>
+    internal static Action<JsonElement?>? ServerOffersSink;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(OffersManager), ResetStatics, ResetStage.Managers);
+
+    /// <summary>The server's list of current offers (an array of offer records, or none); the stand-in
+    /// only logs how many came (the offers land with the timed offers).</summary>
+    public static void CheckServerOffers(JsonElement? p_offers)
+    {
+        int count = p_offers is JsonElement array && array.ValueKind == JsonValueKind.Array ? array.GetArrayLength() : -1;
+        DebugUtils.Log(count < 0 ? "[OffersManager]: CheckServerOffers - no list" : "[OffersManager]: CheckServerOffers - " + count + " offers (not applied yet)");
+        ServerOffersSink?.Invoke(p_offers);
+    }
+
+    private static void ResetStatics() => ServerOffersSink = null;
 }

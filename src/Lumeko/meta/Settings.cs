@@ -351,7 +351,7 @@ public static partial class Settings
 
         LocationGenerator.MaxAttemptCount = ReadInt(p_config?["Generator"], "MaxAttemptCount", LocationGenerator.MaxAttemptCount);
 
-        IsServerOn = IsReleaseBuild || ReadBool(p_config?["Server"], "IsOn", false);
+        IsServerOn = IsReleaseBuild || ReadBool(p_config?["Server"], "IsOn", false) || Online.ServerSettings.IsDeveloperServer;
         UserValidationOn = IsReleaseBuild || ReadBool(p_config?["UserValidationOn"], "Value", true);
         IsAssetBundleOn = !IsReleaseBuild && ReadBool(p_config?["AssetBundle"], "IsOn", true);
     }

@@ -50,7 +50,7 @@ public class ControllerMissions
         {
             Orientation = Notification.Orientation.Bottom,
             HideBy = Notification.HideBy.TimeDontBlockClicks,
-            QueueType = Notification.QueueType.Notification,
+            QueueType = DialogQueueType.Notification,
             Mission = mission,
         };
         DialogNotificationManager.ShowMissionNotification(parameters, null, 0);

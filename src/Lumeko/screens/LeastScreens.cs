@@ -80,6 +80,19 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>One line per achievement, "Floor Winner 1/3": its name as written and its steps of the goal.</summary>
+    public static List<string> AchievementLines
+    {
+        get
+        {
+            var lines = new List<string>(AchievementsManager.AchievementsList.Count);
+            foreach (AchievementData achievement in AchievementsManager.AchievementsList)
+                lines.Add(achievement.Name.Replace('_', ' ') + " " + Number(achievement.IsCompleted ? achievement.Goal : Math.Min(achievement.Step, achievement.Goal))
+                    + "/" + Number(achievement.Goal));
+            return lines;
+        }
+    }
+
     /// <summary>The selected starter pack with its start floor, then its gadgets with their charges
     /// ("Boots 3/5"); nothing without a selected pack.</summary>
     public static List<string> PackLines
@@ -137,6 +150,9 @@ public class MainScene : GUI.Scene<MainScene>
 {
     public override SceneKind SceneId() => SceneKind.Main;
 
+    /// <summary>Starts a run from the hub.</summary>
+    public void Play() => Manager.Play();
+
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
@@ -148,6 +164,7 @@ public class MainScene : GUI.Scene<MainScene>
         // Until the hub's floor selector exists, opening the hub prepares and chooses the pack.
         StarterPacksManager.PrepareStarterPacks();
         StarterPacksManager.SelectBestAvaliableStarterPack();
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
         return scene;
     }
 
@@ -164,6 +181,7 @@ public class MainScene : GUI.Scene<MainScene>
         Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
+        LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
         LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.2f);
     }
 }
@@ -181,6 +199,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
         if (CounterController.Current.CounterMissionsBlock == 0) MissionsManager.RestoreMissions();
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Shop_enter, null);
         return scene;
     }
 
@@ -215,12 +234,14 @@ public class TerminalScene : GUI.Scene<TerminalScene>
 
     protected override void Update()
     {
-        if (LeastScreen.EnterPressed)
+        if (!LeastScreen.EnterPressed)
         {
-            TerminalVisit.Leave();
-            Manager.Load(SceneKind.Main, true);
+            if (BaseDialog.OpenedDialogsCount == 0) TerminalVisit.BuyOnKeys();
+            return;
         }
-        else if (BaseDialog.OpenedDialogsCount == 0) TerminalVisit.BuyOnKeys();
+        TerminalVisit.Leave();
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
+        Manager.Load(SceneKind.Main, true);
     }
 
     protected override void OnGUI()

@@ -236,13 +236,30 @@ public class DialogCanvasController : Component
     public void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction) =>
         ShowFramed<EnergyDialogContent>(p_c => p_c.Init(p_onCloseAfterRechargeAction));
 
-    public void ShowSaleDialog(string p_saleID) => ShowFramed<SaleDialogContent>(p_c => p_c.Init(null));
+    public void ShowSaleDialog(string p_saleID)
+    {
+        SaleDialogContent.IsSaleShowed = true;
+        ShowFramed<SaleDialogContent>(p_c => p_c.Init(null));
+    }
 
     public void ShowPromoEffectDialog() => ShowFramed<PromoEffectDialogContent>(p_c => p_c.Init(null));
 
-    public void ShowPaymentDialog(string p_selectedGroup) => ShowOwn<PaymentDialog>(p_d => p_d.Init(null), true, true);
+    public void ShowPaymentDialog(string p_selectedGroup) => ShowOwn<PaymentDialog>(p_d => p_d.Init(p_selectedGroup), true, true);
 
-    public void ShowBundleDownloadDialog() => ShowFramed<BundleDownloadDialogContent>(p_c => p_c.Init(null));
+    public void ShowBundleDownloadDialog()
+    {
+        var content = CreateBaseUIDialog<BundleDownloadDialogContent>();
+        var frame = content?.Parent;
+        if (content == null || frame == null) return;
+        frame.Show();
+        TurnOnBlurEffect();
+        BlockNotDialogTouches();
+        // Init runs after the show: with nothing to download it closes the dialog at once.
+        content.Init();
+    }
+
+    public void ShowNewsDialog(string? p_imagePath, Action<BaseDialog>? p_imageAction, List<DialogButtonData> p_buttonsInfo) =>
+        ShowFramed<NewsDialogContent>(p_c => p_c.Init(p_imagePath, p_imageAction, p_buttonsInfo));
 
     public void ShowMissionsDialog(bool p_isWithContinueButton) => ShowOwn<MissionsDialog>(p_d => p_d.Init(null), true, false);
 
@@ -250,16 +267,29 @@ public class DialogCanvasController : Component
         ShowFramed<QuestTalkingDialogContent>(p_c => p_c.Init(p_onClose));
 
     /// <summary>A notification: shown by itself, not counted and not blurred; its end advances the queue of its parameters.</summary>
-    public void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback) => ShowNotification<SimpleNotification>(p_parameters, p_callback);
-
-    public void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback) => ShowNotification<MissionNotification>(p_parameters, p_callback);
-
-    private void ShowNotification<T>(Notification.Parameters p_parameters, Action? p_callback) where T : Notification
+    public void ShowSimpleNotification(Notification.Parameters p_parameters)
     {
-        var notification = GetOrCreateDialog<T>();
+        var notification = GetOrCreateDialog<SimpleNotification>();
         if (notification == null) return;
-        notification.Init(p_parameters, p_callback);
-        notification.ShowNotification();
+        notification.Init(p_parameters);
+        notification.Show();
+    }
+
+    public void ShowMissionNotification(Notification.Parameters p_parameters)
+    {
+        var notification = GetOrCreateDialog<MissionNotification>();
+        if (notification == null) return;
+        notification.Init(p_parameters);
+        notification.Show();
+    }
+
+    /// <summary>A tooltip: placed under the top of its element's hierarchy, not under this canvas.</summary>
+    public void ShowTooltip(Tooltip.UISettings p_uiSettings)
+    {
+        var tooltip = GetOrCreateDialog<Tooltip>();
+        if (tooltip == null) return;
+        tooltip.Init(p_uiSettings);
+        tooltip.Show();
     }
 
     // Keys.

@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
@@ -9,13 +10,11 @@ namespace Lumeko.UI;
 /// <summary>
 /// The one service through which dialogs, notifications and tooltips are requested: a request becomes a
 /// deferred opening in one of two priority queues, which the dialog canvas of the scene current at its
-/// turn shows. Message dialogs, the nested warnings and the queues are built; the other standard
-/// requests are still stand-ins: shown notifications are only kept, in order, and the revive dialog
-/// declines at once (so a death becomes a loss) unless a handler answers it, as tests do.
+/// turn shows. The standard message dialogs are built here, with their texts, buttons and tap actions.
 /// </summary>
 public static class DialogNotificationManager
 {
-    /// <summary>One queued revive dialog: its price text and its buttons (the video one may be absent).</summary>
+    /// <summary>One revive dialog as a test answers it: its price text and its buttons (the video one may be absent).</summary>
     public sealed class SaveMeDialogRequest
     {
         public string Price = "";
@@ -25,42 +24,290 @@ public static class DialogNotificationManager
         public BaseUIDialog Dialog = new();
     }
 
-    /// <summary>Answers a queued revive dialog; none declines it at once.</summary>
+    /// <summary>Test seam: answers the revive dialog instead of the real one when set.</summary>
     public static Action<SaveMeDialogRequest>? SaveMeDialogHandler;
 
-    /// <summary>Answers the missing-currency warning; none closes it at once.</summary>
+    /// <summary>Test seam: answers the missing-currency warning instead of the real one when set.</summary>
     public static Action<CurrencyType, Action<BaseUIDialog>>? NotEnoughCurrencyHandler;
 
+    /// <summary>The texts of the simple notifications asked for, in order (tests read it).</summary>
     public static List<string> ShownSimpleNotifications { get; } = new();
 
-    public static void ShowSaveMeDialog(string p_price, Action<BaseUIDialog> p_revive, Action<BaseUIDialog> p_cancel,
-        Action<BaseUIDialog>? p_video, int p_order)
-    {
-        var request = new SaveMeDialogRequest { Price = p_price, Revive = p_revive, Cancel = p_cancel, Video = p_video };
-        if (SaveMeDialogHandler != null) SaveMeDialogHandler(request);
-        else p_cancel(request.Dialog);
-    }
-
-    public static void ShowNotEnoughtCurrencyDialog(CurrencyType p_currency, Action<BaseUIDialog> p_onClose, int p_order)
-    {
-        if (NotEnoughCurrencyHandler != null) NotEnoughCurrencyHandler(p_currency, p_onClose);
-        else p_onClose(new BaseUIDialog());
-    }
-
-    public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>
-        ShownSimpleNotifications.Add(p_parameters.Text);
-
+    /// <summary>The mission notifications asked for, in order (tests read it).</summary>
     public static List<Notification.Parameters> ShownNotifications { get; } = new();
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DialogNotificationManager), ResetStatics, ResetStage.Managers);
 
-    public static void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order) =>
-        ShownNotifications.Add(p_parameters);
+    private static bool NoCanvas => DialogCanvasController.Current == null || DialogCanvasController.Current.IsDestroyed;
+
+    private static DialogButtonData Button(string p_caption, ButtonUI.Type p_type, Action<BaseDialog>? p_tap) => new(p_tap, p_caption, p_type, true);
+
+    private static Action<BaseDialog> OrClose(Action<BaseUIDialog>? p_action) =>
+        p_action == null ? DialogCallbacks.Misc_Close : p_d => p_action(p_d as BaseUIDialog ?? new BaseUIDialog());
+
+    private static Action<BaseDialog> OrClose(Action<BaseDialog>? p_action) => p_action ?? DialogCallbacks.Misc_Close;
+
+    /// <summary>A standard message dialog: its buttons built now, opened in its turn (not moved to the front).</summary>
+    private static void Message(string p_title, string p_text, int p_order, params DialogButtonData[] p_buttons) =>
+        ShowInfoDialog(new List<DialogButtonData>(p_buttons), p_title, p_text, p_order);
+
+    private const string _Warning = "^GUI.Labels.DialogWindow.Title.Warning^";
+    private const string _Confirm = "^GUI.Labels.DialogWindow.Title.Confirm^";
+
+    // ---- Standard message dialogs ----------------------------------------------------------------------
+
+    /// <summary>Not enough of a currency: Ok for coins and gems, Store and Cancel for the third currency (and an unknown one).</summary>
+    public static void ShowNotEnoughtCurrencyDialog(CurrencyType p_currencyType, Action<BaseUIDialog>? p_onCloseAction, int p_order)
+    {
+        if (NotEnoughCurrencyHandler != null)
+        {
+            NotEnoughCurrencyHandler(p_currencyType, p_onCloseAction ?? (p_d => p_d.Dismiss()));
+            return;
+        }
+        var close = OrClose(p_onCloseAction);
+        switch (p_currencyType)
+        {
+            case CurrencyType.Money1:
+                Message(_Warning, "^GUI.Labels.DialogWindow.Text.NoPoints^", p_order, Button("^GUI.Buttons.Ok^", ButtonUI.Type.Blue, close));
+                break;
+            case CurrencyType.Money2:
+                Message(_Warning, "^GUI.Labels.DialogWindow.Text.NoMoney^", p_order, Button("^GUI.Buttons.Ok^", ButtonUI.Type.Blue, close));
+                break;
+            default:
+                Message(_Warning, "^GUI.Labels.DialogWindow.Text.NoChips^", p_order,
+                    Button("^GUI.Buttons.Store^", ButtonUI.Type.Blue, DialogCallbacks.NotEnoughtCurrency_ShowPayment),
+                    Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, close));
+                break;
+        }
+    }
+
+    public static void ShowDoYouLikeGameDialog(int p_order) =>
+        Message("^GUI.Labels.DialogWindow.Title.HelpImproveGame^", "^GUI.Labels.DialogWindow.Text.DoYouLikeGame^", p_order,
+            Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, DialogCallbacks.DoYouLikeGame_ShowSetStar),
+            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.DoYouLikeGame_ShowSupport));
+
+    public static void ShowSetStarDialog(int p_order) =>
+        Message("^GUI.Labels.DialogWindow.Title.RateGame^", "^GUI.Labels.DialogWindow.Text.RateGame^", p_order,
+            Button("^GUI.Buttons.Ok^", ButtonUI.Type.Green, DialogCallbacks.SetStar_Ok),
+            Button("^GUI.Buttons.DontAskAgain^", ButtonUI.Type.Red, DialogCallbacks.SetStar_DontAskAgain),
+            Button("^GUI.Buttons.BigLater^", ButtonUI.Type.Blue, DialogCallbacks.SetStar_Later));
+
+    public static void ShowSupportDialog(int p_order) =>
+        Message("^GUI.Labels.DialogWindow.Title.HelpImproveGame^", "^GUI.Labels.DialogWindow.Text.HelpImproveGame^", p_order,
+            Button("^GUI.Buttons.Support^", ButtonUI.Type.Green, DialogCallbacks.Support_Yes),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, DialogCallbacks.Support_No));
+
+    /// <summary>The revive button: a held revive coupon pays without a price, otherwise the third currency at the price.</summary>
+    public static DialogButtonData SaveMeReviveButton(string p_saveMePrice, Action<BaseUIDialog>? p_okButtonAction)
+    {
+        var tap = p_okButtonAction == null ? (Action<BaseDialog>?)null : p_d => p_okButtonAction(p_d as BaseUIDialog ?? new BaseUIDialog());
+        const CouponsManager.CouponType coupon = CouponsManager.CouponType.Saveme;
+        if (CouponsManager.HaveSuitableCoupon(coupon))
+            return new DialogButtonData(tap, CouponsManager.GetCouponButtonText(coupon), "", CouponsManager.GetCouponButtonIcon(coupon),
+                CouponsManager.GetCouponButtonIconColor(coupon), ButtonUI.Type.Blue, true, null);
+        return new DialogButtonData(tap, "^GUI.Buttons.Reanimate^", p_saveMePrice, CurrencyInfo.GetCurrencySprite(CurrencyType.Money3),
+            CurrencyInfo.GetCurrencyColor(CurrencyType.Money3), ButtonUI.Type.Blue, true, null);
+    }
+
+    /// <summary>
+    /// The revive offer: revive, the video when one is offered, Cancel. Without a dialog canvas (a run with
+    /// no interface) it declines at once.
+    /// </summary>
+    public static void ShowSaveMeDialog(string p_saveMePrice, Action<BaseUIDialog> p_okButtonAction, Action<BaseUIDialog>? p_cancelButtonAction,
+        Action<BaseUIDialog>? p_adsButtonAction, int p_order)
+    {
+        if (SaveMeDialogHandler != null)
+        {
+            SaveMeDialogHandler(new SaveMeDialogRequest { Price = p_saveMePrice, Revive = p_okButtonAction, Cancel = p_cancelButtonAction, Video = p_adsButtonAction });
+            return;
+        }
+        if (NoCanvas && !RecordInfoDialogsForTests)
+        {
+            p_cancelButtonAction?.Invoke(new BaseUIDialog());
+            return;
+        }
+        var buttons = new List<DialogButtonData> { SaveMeReviveButton(p_saveMePrice, p_okButtonAction) };
+        if (p_adsButtonAction != null) buttons.Add(Button("^GUI.Buttons.WatchRV^", ButtonUI.Type.Blue, p_d => p_adsButtonAction(p_d as BaseUIDialog ?? new BaseUIDialog())));
+        // A missing cancel action leaves the button without effect.
+        buttons.Add(Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red,
+            p_cancelButtonAction == null ? null : p_d => p_cancelButtonAction(p_d as BaseUIDialog ?? new BaseUIDialog())));
+        ShowInfoDialog(buttons, "^GUI.Labels.DialogWindow.Title.SaveMe^", "^GUI.Labels.DialogWindow.Text.SaveMe^", p_order);
+    }
+
+    public static void ShowConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order) =>
+        Message(_Confirm, "^GUI.Labels.DialogWindow.Text.BuyQuestion^", p_order,
+            Button("^GUI.Buttons.Ok^", ButtonUI.Type.Blue, p_okButtonAction),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)));
+
+    public static void ShowBoostConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order) =>
+        Message(_Confirm, "^GUI.Labels.DialogWindow.Text.BoostQuestion^", p_order,
+            new DialogButtonData(p_okButtonAction, "^GUI.Buttons.Ok^", null, null, Color.White, ButtonUI.Type.Blue, true, "boost_button"),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)));
+
+    public static void ShowQuitDialog(int p_order) =>
+        Message(_Confirm, "^GUI.Labels.DialogWindow.Text.ReallyQuit^", p_order,
+            Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, DialogCallbacks.Quit_Ok),
+            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.Misc_Close));
+
+    public static void ShowCardsCanLevelUpDialog(int p_order) =>
+        Message(_Warning, "^GUI.Labels.DialogWindow.Text.CardsNotLeveledUp^", p_order,
+            Button("^GUI.Buttons.ShowArchive^", ButtonUI.Type.Green, DialogCallbacks.CardsLevelUp_Archive),
+            Button("^GUI.Buttons.RunAnyway^", ButtonUI.Type.Red, DialogCallbacks.CardsLevelUp_Run));
+
+    /// <summary>Booster packs wait: Show, and Run anyway only while no pack must be opened.</summary>
+    public static void ShowBoosterpackCanOpenedDialog(int p_order)
+    {
+        var buttons = new List<DialogButtonData>
+        {
+            Button("^GUI.Buttons.ShowBoosterpacks^", ButtonUI.Type.Green, DialogCallbacks.BoosterpackCanOpened_ShowBoosterpack),
+        };
+        if (CounterController.Current.CounterForcedOpenBoosterpacks == 0)
+            buttons.Add(Button("^GUI.Buttons.RunAnyway^", ButtonUI.Type.Red, DialogCallbacks.BoosterpackCanOpened_RunAnyway));
+        ShowInfoDialog(buttons, _Warning, "^GUI.Labels.DialogWindow.Text.BoosterpackCanOpened^", p_order);
+    }
+
+    /// <summary>The offer for the stuck quest; its counter is halved when its turn comes, not at the request.</summary>
+    public static void ShowNoQuestProgressDialog(int p_order)
+    {
+        var buttons = new List<DialogButtonData>
+        {
+            Button("^GUI.Buttons.Show^", ButtonUI.Type.Green, DialogCallbacks.NoQuestProgress_Ok),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, DialogCallbacks.NoQuestProgress_Cancel),
+        };
+        const string title = "^GUI.Labels.DialogWindow.Title.NoQuestProgress^", text = "^GUI.Labels.DialogWindow.Text.NoQuestProgress^";
+        void HalveCounter()
+        {
+            var counters = CounterController.Current;
+            counters.CounterShowNoQuestProgressDialog = (int)Math.Floor(counters.CounterShowNoQuestProgressDialog * 0.5);
+        }
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas =>
+        {
+            HalveCounter();
+            p_canvas.ShowInfoDialog(buttons, title, text, false);
+        });
+    }
+
+    public static void ShowInitialBundleRequestDialog(int p_order) =>
+        Message("^GUI.Labels.DialogWindow.Title.BundleAvailable^", "^GUI.Labels.DialogWindow.Text.InitialBundleRequest^", p_order,
+            Button("^GUI.Buttons.Yes^", ButtonUI.Type.Green, DialogCallbacks.InitialBundleRequest_Yes),
+            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.InitialBundleRequest_No));
+
+    /// <summary>The download size in the text buffer as "{0} Mb", cut (not rounded) to two decimals.</summary>
+    public static void StoreTotalContentLength(float p_totalContentLength)
+    {
+        double cut = Math.Truncate((double)(decimal)p_totalContentLength * 100.0) / 100.0;
+        StringBuffer.AddString("TotalContentLength", string.Format(CultureInfo.InvariantCulture, "{0} Mb", cut), false);
+    }
+
+    public static void ShowBundleRequestDialog(bool p_isRequiredUpdateAvalible, float p_totalContentLength, int p_order)
+    {
+        StoreTotalContentLength(p_totalContentLength);
+        if (p_isRequiredUpdateAvalible)
+            Message("^GUI.Labels.DialogWindow.Title.BundleIsRequired^", "^GUI.Labels.DialogWindow.Text.BundleRequestRequired^", p_order,
+                Button("^GUI.Buttons.Download^", ButtonUI.Type.Green, DialogCallbacks.BundleRequest_Yes));
+        else
+            Message("^GUI.Labels.DialogWindow.Title.BundleAvailable^", "^GUI.Labels.DialogWindow.Text.BundleRequest^", p_order,
+                Button("^GUI.Buttons.Yes^", ButtonUI.Type.Green, DialogCallbacks.BundleRequest_Yes),
+                Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.BundleRequest_No),
+                Button("^GUI.Buttons.DontAskAgain^", ButtonUI.Type.Blue, DialogCallbacks.BundleRequest_DontAskAgain));
+    }
+
+    public static void ShowValidationFailDialog(string p_content, int p_order) =>
+        Message(_Warning, p_content, p_order, Button("^GUI.Buttons.Ok^", ButtonUI.Type.Green, DialogCallbacks.ValidationFail_Ok));
+
+    /// <summary>A failed download, over the download dialog (locked until answered), opened at once in front.</summary>
+    public static void ShowBundleDownloadRetryDialog(BaseDialog p_parentDialog, bool p_isRequiredUpdateAvalible)
+    {
+        const string title = "^GUI.Labels.DialogWindow.Title.ConnectionFailed^";
+        if (p_isRequiredUpdateAvalible)
+            ShowNestedWarning(p_parentDialog, new List<DialogButtonData> { Button("^GUI.Buttons.Ok^", ButtonUI.Type.Green, DialogCallbacks.BundleDownloadRetry_Yes) },
+                title, "^GUI.Labels.DialogWindow.Text.BundleDownloadRetryRequired^");
+        else
+            ShowNestedWarning(p_parentDialog, new List<DialogButtonData>
+            {
+                Button("^GUI.Buttons.Yes^", ButtonUI.Type.Green, DialogCallbacks.BundleDownloadRetry_Yes),
+                Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.BundleDownloadRetry_No),
+            }, title, "^GUI.Labels.DialogWindow.Text.BundleDownloadRetry^");
+    }
+
+    // ---- Requests of dialogs built elsewhere -------------------------------------------------------------
 
     /// <summary>The end-of-floor dialog. Minimal stand-in: the dialog closes at once, calling its close action.</summary>
     public static void ShowEndFloorDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
 
-    /// <summary>The insert-upgrade talking dialog. Minimal stand-in: closes at once, calling its close action.</summary>
-    public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
+    /// <summary>The talking dialog after the first upgrade: title, message and button of its phrases, the assistant's portrait.</summary>
+    public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order)
+    {
+        if (NoCanvas)
+        {
+            p_closeAction?.Invoke();
+            return;
+        }
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowQuestTalkingDialog("^Quests.InsertUpgrade.Dialog2.Title^",
+            "^Quests.InsertUpgrade.Dialog2.Message^", "^Quests.InsertUpgrade.Dialog2.Button^", "AI_portrait", p_closeAction));
+    }
+
+    public static void ShowOptionsDialog(int p_order) => AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowOptionsDialog());
+
+    public static void ShowMissionsDialog(bool p_isWithContinueButton, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowMissionsDialog(p_isWithContinueButton));
+
+    public static void ShowPromoEffectDialog(int p_order) => AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowPromoEffectDialog());
+
+    /// <summary>A sale offer: asked only while none was shown since the start, unless forced.</summary>
+    public static void ShowSaleDialog(string p_saleID, bool p_forceShow, int p_order)
+    {
+        if (SaleDialogContent.IsSaleShowed && !p_forceShow) return;
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowSaleDialog(p_saleID));
+    }
+
+    /// <summary>The store on a product group.</summary>
+    public static void ShowPaymentDialog(string p_selectedGroup, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowPaymentDialog(p_selectedGroup));
+
+    public static void ShowNewsDialog(string? p_imagePath, Action<BaseDialog>? p_imageAction, List<DialogButtonData> p_buttonsInfo, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowNewsDialog(p_imagePath, p_imageAction, p_buttonsInfo));
+
+    /// <summary>The download of the pending bundles; the size goes to the text buffer first.</summary>
+    public static void ShowBundleDownloadDialog(float p_totalContentLength, int p_order)
+    {
+        StoreTotalContentLength(p_totalContentLength);
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowBundleDownloadDialog());
+    }
+
+    // ---- Notifications and tooltips ------------------------------------------------------------------
+
+    /// <summary>A text notification in the queue its parameters name; the callback argument is not used (the parameters carry it).</summary>
+    public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order)
+    {
+        ShownSimpleNotifications.Add(p_parameters.Text);
+        AddToQueue(p_parameters.QueueType, p_order, p_canvas => p_canvas.ShowSimpleNotification(p_parameters));
+    }
+
+    public static void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order)
+    {
+        ShownNotifications.Add(p_parameters);
+        AddToQueue(p_parameters.QueueType, p_order, p_canvas => p_canvas.ShowMissionNotification(p_parameters));
+    }
+
+    /// <summary>A tooltip in the queue its settings name; refused when the same text was accepted less than 0.4 s ago.</summary>
+    public static void ShowTooltip(Tooltip.UISettings p_uiSettings, int p_order)
+    {
+        if (!Tooltip.CheckTooltipDouplicate(p_uiSettings)) return;
+        AddToQueue(p_uiSettings.QueueType, p_order, p_canvas => p_canvas.ShowTooltip(p_uiSettings));
+    }
+
+    /// <summary>Dismisses a dialog without opening the next entry of either queue (the way out of the program).</summary>
+    public static void DismissWithoutAdvance(BaseDialog p_dialog)
+    {
+        DialogsQueue.IsHeld = true;
+        NotificationsQueue.IsHeld = true;
+        try { p_dialog.Dismiss(); }
+        finally
+        {
+            DialogsQueue.IsHeld = false;
+            NotificationsQueue.IsHeld = false;
+        }
+    }
 
     private static DialogsQueue? _DialogsQueue;
     private static DialogsQueue? _NotificationsQueue;
@@ -171,17 +418,6 @@ public static class DialogNotificationManager
 
     /// <summary>Makes the dialog of class T on the current canvas without showing it.</summary>
     public static T? PreloadDialog<T>() where T : BaseDialog => DialogCanvasController.Current?.GetOrCreateDialog<T>();
-
-    /// <summary>
-    /// The initial-download question. Minimal stand-in: answers No at once (the counter 0, a save, and the
-    /// start-up goes on).
-    /// </summary>
-    public static void ShowInitialBundleRequestDialog(int p_order)
-    {
-        CounterController.Current.CounterInitialBundleRequest = 0;
-        DataLocal.Current.Save(true);
-        Screens.GameLoaderScene.Current?.CheckBundleRequests();
-    }
 
     /// <summary>Queues the energy dialog (the dialogs queue); its callback runs after a paid recharge.</summary>
     public static void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction, int p_order) =>

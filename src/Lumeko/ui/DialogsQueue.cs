@@ -60,9 +60,13 @@ public class DialogsQueue
         list.Insert(0, p_data);
     }
 
+    /// <summary>While set, advancing does nothing: a dismissal on the way out of the program opens nothing.</summary>
+    public bool IsHeld { get; set; }
+
     /// <summary>Runs the first entry of the highest order, or marks the queue idle when none waits.</summary>
     public void ShowNext()
     {
+        if (IsHeld) return;
         var list = GetLastList();
         if (list == null)
         {

@@ -119,6 +119,24 @@ public static class Manager
         Load(SceneKind.Main, true);
     }
 
+    /// <summary>The last hub screen asked for through the forwarders below (tests and the log read it).</summary>
+    public static string? LastScreenRequest { get; private set; }
+
+    /// <summary>Opens the archive's category screen. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenArchiveCategory() => RequestScreen("ArchiveCategory");
+
+    /// <summary>Opens the card archive on a slot. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenArchive(SlotItem.Slot p_slot) => RequestScreen("Archive " + p_slot);
+
+    /// <summary>Opens the booster-pack screen. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenBoosterpack() => RequestScreen("Boosterpack");
+
+    private static void RequestScreen(string p_screen)
+    {
+        LastScreenRequest = p_screen;
+        DebugUtils.Log("[Manager]: open screen " + p_screen + " - the hub's screens are not built yet");
+    }
+
     /// <summary>After a reset of the settings, pauses a floor being played through the HUD with its popup.</summary>
     public static void ShowDebugOptionsIfNeed()
     {
@@ -134,6 +152,7 @@ public static class Manager
         IsInited = false;
         NeedOpenCredits = false;
         IsSettingsReset = false;
+        LastScreenRequest = null;
         _KeyboardEnabled = true;
         LoaderScene.PrevScene = SceneKind.None;
         LoaderScene.NextScene = SceneKind.Main;

@@ -22,6 +22,7 @@ public class AppOptionsTests
         new[] { "--bodies", "4" },
         new[] { "--skeleton" },
         new[] { "--png-colours", "shot.png" },
+        new[] { "--server", "http://127.0.0.1:8080" },
         new[] { "--help" },
     };
 

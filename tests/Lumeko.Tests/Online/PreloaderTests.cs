@@ -109,7 +109,8 @@ public class PreloaderTests
         Assert.True(Preloader.IsInited);
         Assert.Empty(s.Dialogs);
         Assert.Equal(0, s.Log.Count("failed:"));
-        Assert.Equal(StatisticsEvent.EventType.Session_start, StatisticsCollector.Recorded.Last());
+        // The start-up's last event, then the hub's entry.
+        Assert.Equal(new[] { StatisticsEvent.EventType.Session_start, StatisticsEvent.EventType.Main_scene_enter }, StatisticsCollector.Recorded.TakeLast(2));
         Assert.True(File.Exists(LumekoPaths.StorageUserData + "/user.xml"));
 
         // Late answers, a second start and a second last step change nothing.

@@ -11,7 +11,7 @@ public class StatisticsLogTests : IDisposable
 {
     private const long _Start = 1_700_000_000_000L;
     private readonly TestStorage _S = new();
-    private readonly List<(string Log, ServerProvider.ResponseCallback Reply)> _Uploads = new();
+    private readonly List<(string Log, ServerProvider.ServerResponseDelegate Reply)> _Uploads = new();
 
     public StatisticsLogTests()
     {
@@ -37,9 +37,9 @@ public class StatisticsLogTests : IDisposable
     [Fact]
     public void TheFirstEventCreatesBothFilesWithTheHeaderInItsOrder()
     {
-        StatisticsCollector.SetEvent(EventType.Floor_start, null);
+        StatisticsCollector.SetEvent(EventType.Payment, null);
 
-        Assert.Equal("{\"eid\":1, \"etype\":\"floor_start\", \"build_version\":\"1.2.1:0\", \"install_id\":4242, \"device\":\"Test Box\", " +
+        Assert.Equal("{\"eid\":1, \"etype\":\"payment\", \"build_version\":\"1.2.1:0\", \"install_id\":4242, \"device\":\"Test Box\", " +
                      "\"time_local\":1700000000, \"os\":\"u\", \"paid\":\"f\", \"money_spent\":0}", Log);
         string data = File.ReadAllText(StatisticsCollector.PathDataFile);
         Assert.StartsWith("<?xml version=\"1.0\" encoding=\"UTF-8\"?>", data);
@@ -55,10 +55,10 @@ public class StatisticsLogTests : IDisposable
         Assert.False(Log.EndsWith('\n'));
 
         StatisticsCollector.DropForTests();
-        StatisticsCollector.SetEvent(EventType.Run_end, new ArgsDict { ["type"] = "a\"b\\c\nd", ["coupon"] = true, ["amount"] = -3 });
+        StatisticsCollector.SetEvent(EventType.Free, new ArgsDict { ["type"] = "a\"b\\c\nd", ["coupon"] = true, ["amount"] = -3 });
         Assert.Equal(4, Lines.Length);
-        Assert.StartsWith("{\"eid\":4, \"etype\":\"run_end\",", Lines[3]);
-        Assert.EndsWith(", \"money_spent\":0, \"type\":\"a\\\"b\\\\c\\nd\", \"coupon\":1, \"amount\":-3}", Lines[3]);
+        Assert.StartsWith("{\"eid\":4, \"etype\":\"free\",", Lines[3]);
+        Assert.EndsWith(", \"money_spent\":0, \"type\":\"a\\\"b\\\\c\\nd\", \"amount\":-3}", Lines[3]);
     }
 
     [Fact]
@@ -87,6 +87,19 @@ public class StatisticsLogTests : IDisposable
         Assert.Equal(p_logLines, log.Count("statistics_data.xml"));
         StatisticsCollector.DropForTests();
         Assert.Equal((p_eid, p_runCount), (C.CurrentEventID, C.RunCount));
+    }
+
+    [Fact]
+    public void ANumberLeftOnlyInTheTemporaryCopyIsTakenBackAndTheNextEventReplacesBoth()
+    {
+        // The process ended after the old data file was removed and before the new one took its name.
+        Directory.CreateDirectory(LumekoPaths.Statistics);
+        File.WriteAllText(StatisticsCollector.PathDataFile + ".tmp", "<Data><EventID Value=\"41\" /><RunCount Value=\"7\" /></Data>");
+        StatisticsCollector.SetEvent(EventType.Session_start, null);
+        Assert.StartsWith("{\"eid\":42,", Log);
+        Assert.False(File.Exists(StatisticsCollector.PathDataFile + ".tmp"));
+        StatisticsCollector.DropForTests();
+        Assert.Equal((42, 7), (C.CurrentEventID, C.RunCount));
     }
 
     [Fact]

@@ -88,6 +88,8 @@ public class RunSceneTests
     [Fact]
     public void ADeathWithoutReviveLeavesTwoSecondsLaterAtAFixedStep()
     {
+        // The player refuses the revive as soon as it is offered.
+        DialogNotificationManager.SaveMeDialogHandler = p_offer => p_offer.Cancel!(p_offer.Dialog);
         Open();
         RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, (ModelHuman)RunMainController.Player!, 1f);
         int frames = 0;

@@ -21,6 +21,11 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/red_button.wav", Wav(Tone(0.12, 420, 240, 0.45)));
         p_o.WriteBytes("sounds/sfx/grey_button.wav", Wav(Tone(0.05, 300, 280, 0.3)));
         p_o.WriteBytes("sounds/sfx/select_button.wav", Wav(TwoNotes(880, 1320, 0.05, 0.4)));
+        // A soft falling pair for a message from an edge, a rising one for a side message, and a bright
+        // long sweep for a boost.
+        p_o.WriteBytes("sounds/sfx/bottom_notify.wav", Wav(TwoNotes(990, 740, 0.07, 0.35)));
+        p_o.WriteBytes("sounds/sfx/notification.wav", Wav(TwoNotes(660, 990, 0.07, 0.35)));
+        p_o.WriteBytes("sounds/sfx/boost_button.wav", Wav(Tone(0.22, 520, 1560, 0.45)));
         p_o.WriteBytes("sounds/sfx/type_loop.wav", Wav(TypeTicks()));
     }
 

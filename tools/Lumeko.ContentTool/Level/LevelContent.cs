@@ -544,6 +544,7 @@ public static class LevelContent
                     new XElement("AddItem", A("Preset", "ExitExperience"), A("Result", "_#Exp")),
                     new XElement("AppendValue", A("Name", "?getItemAsGroup[Countable, _#Exp].Quantity"), A("Value", "10")),
                     new XElement("ForceAnimation", A("Name", "stop"), A("Model", "Player")),
+                    new XElement("AppendValue", A("Name", "?getCounter[ST_AchievementSteps, FloorsWon]"), A("Value", 1)),
                     new XElement("EndGame", A("Result", "Win"), new XAttribute("Frames", FinishFrames), A("Model", "Player")))),
             // The last stretch before the flag runs on its own: keys would lift the runner off the ground it stops on.
             Loop("KeysOff", new XElement("Events", new XElement("Enter")),

@@ -72,9 +72,6 @@ public class MissionsDialog : StandInDialog { }
 /// <summary>The chapter title card. Stand-in: closes at once, running its action.</summary>
 public class ChapterWindow : StandInDialog { }
 
-/// <summary>A tooltip. Stand-in: closes at once.</summary>
-public class Tooltip : StandInDialog { }
-
 /// <summary>The energy dialog. Stand-in: closes at once.</summary>
 public class EnergyDialogContent : StandInContent { }
 
@@ -82,13 +79,17 @@ public class EnergyDialogContent : StandInContent { }
 public class SelectCardDialogContent : StandInContent { }
 
 /// <summary>A sale offer. Stand-in: closes at once.</summary>
-public class SaleDialogContent : StandInContent { }
+public class SaleDialogContent : StandInContent
+{
+    /// <summary>Whether a sale offer was shown since the application started.</summary>
+    public static bool IsSaleShowed { get; set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SaleDialogContent), ResetStatics, ResetStage.Managers);
+
+    private static void ResetStatics() => IsSaleShowed = false;
+}
 
 /// <summary>The promotion effect dialog. Stand-in: closes at once.</summary>
 public class PromoEffectDialogContent : StandInContent { }
-
-/// <summary>The news dialog. Stand-in: closes at once.</summary>
-public class NewsDialogContent : StandInContent { }
 
 /// <summary>The quest start dialog. Stand-in: closes at once.</summary>
 public class QuestStartDialogContent : StandInContent { }
@@ -98,12 +99,3 @@ public class QuestCompleteDialogContent : StandInContent { }
 
 /// <summary>A talking quest dialog. Stand-in: closes at once, running its close action.</summary>
 public class QuestTalkingDialogContent : StandInContent { }
-
-/// <summary>The bundle download dialog. Stand-in: closes at once.</summary>
-public class BundleDownloadDialogContent : StandInContent { }
-
-/// <summary>A plain notification. Stand-in: ends at once.</summary>
-public class SimpleNotification : Notification { }
-
-/// <summary>A mission notification. Stand-in: ends at once.</summary>
-public class MissionNotification : Notification { }

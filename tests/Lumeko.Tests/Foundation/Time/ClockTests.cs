@@ -22,6 +22,7 @@ public class ClockTests
     public void ServerAnswerSetsTheReferenceAndNowAdvancesWithRunningTime()
     {
         using var loop = new HeadlessLoop();
+        using var server = StalledServer();
         Utils.GlobalTimer.Init(false);
         Assert.True(Utils.GlobalTimer.IsRequestInProgress);
         Assert.False(Utils.GlobalTimer.IsSynchronized);
@@ -64,6 +65,7 @@ public class ClockTests
     public void ResumeAsksTheServerAgain()
     {
         using var loop = new HeadlessLoop();
+        using var server = StalledServer();
         Utils.GlobalTimer.Init(false);
         Utils.GlobalTimer.OnServerTime(1700000000);
         loop.Platform.IsPaused = true;
@@ -172,8 +174,20 @@ public class ClockTests
         init.Init(new Action[] { () => done++, () => done += 10 });
         Assert.Equal(11, done);
         Assert.Equal(60, Time.TargetFrameRate);
-        Assert.True(Utils.GlobalTimer.IsRequestInProgress);
+        // With no game-server address the clock request fails at once and the clock runs on local time.
+        Assert.False(Utils.GlobalTimer.IsRequestInProgress);
+        Assert.False(Utils.GlobalTimer.IsSynchronized);
+        Assert.True(Math.Abs((Utils.GlobalTimer.Now - DateTime.UtcNow).TotalSeconds) < 5);
         GameInit.ResetForTests();
+    }
+
+    // A game server that takes every clock request and never answers: the request stays in progress.
+    private static Lumeko.Tests.Startup.LoopbackServer StalledServer()
+    {
+        var server = new Lumeko.Tests.Startup.LoopbackServer();
+        server.Replies["/time.php"] = _ => Lumeko.Tests.Startup.LoopbackReply.Stalled;
+        Lumeko.Online.ServerSettings.SetForTests(p_gameServer: server.Base);
+        return server;
     }
 
     private sealed class TestInit : GameInit
