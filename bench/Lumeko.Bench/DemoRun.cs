@@ -31,6 +31,20 @@ public sealed class DemoRun
     public int Bodies { get; private set; }
     public int Failures { get; private set; }
 
+    /// <summary>Passive-effect triggers of the last play's floor (the worn card's effect).</summary>
+    public int PassiveTriggers { get; private set; }
+
+    /// <summary>Wears the demo's boots with the spring soles mounted, as the runner's starter pack does, so
+    /// every floor runs the soles' passive effect. The name of the worn gadget, or none when the data lacks it.</summary>
+    public static string? EquipDemoCard()
+    {
+        var preset = Lumeko.Meta.StarterItemsManager.Current.GetStartItemPreset("Gadget_Boots");
+        var item = preset?.RunPreset().Item;
+        if (item == null) return null;
+        Lumeko.Profile.DataLocal.Current.AddToEquipped(item);
+        return item.Name;
+    }
+
     /// <summary>The runner of the last play, as the floor left it.</summary>
     public ModelHuman? Player { get; private set; }
 
@@ -86,6 +100,7 @@ public sealed class DemoRun
         TestFloor.AddChasers(scene.Location, p_chasers);
         Player = player;
         Bodies = scene.Location.Models.Count;
+        PassiveTriggers = scene.ControllerPassiveEffects?.Triggers.Count ?? 0;
         bool counting = false;
         for (int step = 0; step <= LastMeasuredStep && !RunMainController.IsWin && !RunMainController.IsDeath; step++)
         {

@@ -157,6 +157,7 @@ public static class Program
             AnimationGroup.ClearGroups();
             Animations.Clear();
             AnimationLoader.Current.Init();
+            string? worn = DemoRun.EquipDemoCard();
             var chasers = new int[_BodyCounts.Length];
             for (int i = 0; i < chasers.Length; i++) chasers[i] = _BodyCounts[i] - 1;
             if (!DemoRun.WarmUp(chasers, _WarmupSeconds))
@@ -179,6 +180,7 @@ public static class Program
             Console.WriteLine("plays measured steps " + DemoRun.FirstMeasuredStep.ToString(CultureInfo.InvariantCulture) + ".." +
                               DemoRun.LastMeasuredStep.ToString(CultureInfo.InvariantCulture) + " with an active swarm in " +
                               single.SwarmSteps.ToString(CultureInfo.InvariantCulture) + " of " + single.Steps.ToString(CultureInfo.InvariantCulture) + " steps");
+            Console.WriteLine("worn=" + (worn ?? "none") + " passive_triggers=" + single.PassiveTriggers.ToString(CultureInfo.InvariantCulture));
             Console.WriteLine("floor_build_ms=" + DemoRun.Median(floorBuilds).ToString("F2", CultureInfo.InvariantCulture) +
                               " (median of " + floorBuilds.Count.ToString(CultureInfo.InvariantCulture) + " floor starts)");
             for (int i = 0; i < runs.Length; i++)

@@ -28,9 +28,7 @@ public static class MetaContent
         p_o.WriteText("generator_data/default/missions_generator.yaml", MissionsGenerator);
         p_o.WriteText("generator_data/default/missions_presets.yaml", MissionsPresets);
         p_o.WriteText("user_update/from_1_to_2_update.yaml", _UpdateFrom1To2);
-        p_o.WriteText("generator_data/default/quest_rewards.yaml", "# Quest rewards of the demo: none yet.\n{}\n");
-        p_o.WriteXml("generator_data/default/quests.xml", new XElement("Quests", new XComment(" The demo has no quests. ")));
-        p_o.WriteXml("run_data/libraries/passive_effects.xml", new XElement("PassiveEffects", new XComment(" The demo's cards have no passive effects. ")));
+        QuestContent.Write(p_o);
         p_o.WriteXml("generator_data/zones.xml", Zones());
         p_o.WriteText("generator_data/zone1/pre_process.yaml", PreProcess);
         p_o.WriteText("generator_data/zone1/generator_conditions.yaml", GeneratorConditions);
@@ -61,7 +59,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "bottom_notify"), A("File", "sfx/bottom_notify"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "notification"), A("File", "sfx/notification"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
-            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
+            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
+            new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6))));
     }
 
     public static XElement SettingsDefault()
@@ -421,6 +420,7 @@ Gadget_Boots:
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
+    Socket1: {CardName: SpringSoles}
 ";
 
     // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so
@@ -564,6 +564,8 @@ LaterFloors:
 ZoneMusic:
   MusicContent:
     - TrackName: run_loop
+    - AmbientName: wind
+      Volume: 0.5
 ";
 
     public const string Languages =
@@ -633,6 +635,7 @@ ZoneMusic:
     Card: '%1 L%2 %3/%4'
     Pack: 'Starter pack %1 - starts on floor %2'
     Gadget: '%1 %2/%3'
+    Quest: 'Quest %1: %2'
   Shop:
     Title: Floor %1 cleared!
     Keys: 'Enter: next floor    Escape: back to the hub'
@@ -718,6 +721,11 @@ Missions:
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
+Quests:
+  FirstRun:
+    Title: First run
+    Text: Play a floor and reach the terminal.
+    Reward: 30 coins
 ";
 
     public const string Vars =

@@ -20,6 +20,12 @@ public static class BundleManager
     /// <summary>What runs a request (a fake download in a check or a test); none logs only.</summary>
     public static Action<string>? RequestRunner;
 
+    /// <summary>Whether a downloaded bundle of that id exists (least form: none does).</summary>
+    public static bool IsBundleExists(string p_bundleId) => false;
+
+    /// <summary>Whether a bundle update waits to be downloaded (least form: never, nothing is downloaded).</summary>
+    public static bool IsUpdateAvailable => false;
+
     public static int RequestsCount => _Requests.Count;
 
     /// <summary>Whether a pending update is required to play on (least form: none is).</summary>

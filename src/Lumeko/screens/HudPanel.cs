@@ -37,6 +37,9 @@ public class HudPanel : UIModule
 
     public void HideKeys() { }
 
+    /// <summary>The status-effect icons of the passive effects.</summary>
+    public StatusEffectsPanel PanelStatusEffects { get; } = new StatusEffectsPanel();
+
     public void InitSwarmPointers() { }
 
     protected override void Update()
@@ -47,8 +50,12 @@ public class HudPanel : UIModule
 
     protected override void OnGUI()
     {
-        if (!IsPopupShown) return;
         int w = Screen.Width, h = Screen.Height;
+        // The worn gadgets with their charges, in the top left corner.
+        string gadgets = LeastScreen.GadgetLine;
+        if (gadgets.Length > 0)
+            Gui.Label(new Rect(w * 0.02f, h * 0.02f, w * 0.5f, h * 0.05f), gadgets, new Color(1f, 0.9f, 0.6f, 1f), Math.Max(14, h / 30), TextAnchor.MiddleLeft);
+        if (!IsPopupShown) return;
         int saved = Gui.Depth;
         Gui.Depth = -1000;
         Gui.DrawRect(new Rect(0, 0, w, h), new Color(0f, 0f, 0f, 0.55f));

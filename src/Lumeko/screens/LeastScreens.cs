@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Triggers;
 using Lumeko.UI;
 
 namespace Lumeko.Screens;
@@ -129,6 +130,30 @@ public static class LeastScreen
         }
     }
 
+    /// <summary>The active quest's name and title ("Quest FirstRun: First run"); nothing without an active quest.</summary>
+    public static List<string> QuestLines
+    {
+        get
+        {
+            var lines = new List<string>();
+            Quest? quest = QuestManager.Current.ActiveQuest;
+            if (quest != null) lines.Add(ScreenTexts.Phrase(ScreenTexts.HubQuest, quest.Name, ScreenTexts.Show(quest.VisualName)));
+            return lines;
+        }
+    }
+
+    /// <summary>The equipped gadgets with their charges ("Boots 4/5"), for the run HUD.</summary>
+    public static string GadgetLine
+    {
+        get
+        {
+            var entries = new List<string>();
+            foreach (GadgetItem gadget in DataLocalHelper.GetUserGadgets())
+                entries.Add(ScreenTexts.Phrase(ScreenTexts.HubGadget, gadget.CurrItem.Name, Number(gadget.CurrentCharges), Number(gadget.TotalCharges)));
+            return string.Join(", ", entries);
+        }
+    }
+
     /// <summary>Lines stacked from the lower part of the screen down, in a small font.</summary>
     public static void DrawLines(List<string> p_lines, float p_top)
     {
@@ -153,6 +178,9 @@ public class MainScene : GUI.Scene<MainScene>
     /// <summary>Starts a run from the hub.</summary>
     public void Play() => Manager.Play();
 
+    /// <summary>Refreshes the hub's starter-pack buttons. Least form: the pack lines are read anew every frame.</summary>
+    public static void RefreshStarterPacksUI() { }
+
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
@@ -164,6 +192,7 @@ public class MainScene : GUI.Scene<MainScene>
         // Until the hub's floor selector exists, opening the hub prepares and chooses the pack.
         StarterPacksManager.PrepareStarterPacks();
         StarterPacksManager.SelectBestAvaliableStarterPack();
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
         return scene;
     }
@@ -181,8 +210,9 @@ public class MainScene : GUI.Scene<MainScene>
         Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
+        LeastScreen.DrawLines(LeastScreen.QuestLines, 0.17f);
         LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
-        LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.2f);
+        LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.225f);
     }
 }
 
@@ -199,6 +229,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
         if (CounterController.Current.CounterMissionsBlock == 0) MissionsManager.RestoreMissions();
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenShopEvent);
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Shop_enter, null);
         return scene;
     }
@@ -228,6 +259,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
         TerminalVisit.Open();
         return scene;
     }

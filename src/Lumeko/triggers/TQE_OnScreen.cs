@@ -1,8 +1,9 @@
+using System.Xml;
+
 namespace Lumeko.Triggers;
 
-/// <summary>The quest event OnScreen: a screen of the game was shown. Minimal stand-in until the quest
-/// triggers land: the screen name and the four screens' events.</summary>
-public class TQE_OnScreen : TriggerEvent
+/// <summary>The quest event OnScreen: a screen of the game opened. Loops compare the screen names exactly.</summary>
+public class TQE_OnScreen : TriggerQuestEvent
 {
     public const string ScreenStart = "Start";
     public const string ScreenRun = "Run";
@@ -12,6 +13,14 @@ public class TQE_OnScreen : TriggerEvent
     private TQE_OnScreen(string p_screenName) : base(EventType.TQE_ON_SCREEN) => ScreenName = p_screenName;
 
     public string ScreenName { get; }
+
+    /// <summary>The declared event of an OnScreen element (Name required).</summary>
+    internal static TQE_OnScreen Read(XmlNode p_node) => new(Required(p_node, "Name"));
+
+    public override bool IsEqual(TriggerEvent p_other) =>
+        base.IsEqual(p_other) && p_other is TQE_OnScreen other && other.ScreenName == ScreenName;
+
+    public override string ToString() => "OnScreen " + ScreenName;
 
     public static TQE_OnScreen ScreenStartEvent => new(ScreenStart);
     public static TQE_OnScreen ScreenRunEvent => new(ScreenRun);

@@ -12,7 +12,7 @@ namespace Lumeko.UI;
 /// deferred opening in one of two priority queues, which the dialog canvas of the scene current at its
 /// turn shows. The standard message dialogs are built here, with their texts, buttons and tap actions.
 /// </summary>
-public static class DialogNotificationManager
+public static partial class DialogNotificationManager
 {
     /// <summary>One revive dialog as a test answers it: its price text and its buttons (the video one may be absent).</summary>
     public sealed class SaveMeDialogRequest
@@ -32,6 +32,9 @@ public static class DialogNotificationManager
 
     /// <summary>The texts of the simple notifications asked for, in order (tests read it).</summary>
     public static List<string> ShownSimpleNotifications { get; } = new();
+
+    /// <summary>The parameters of the simple notifications asked for, in order (tests read them and their callbacks).</summary>
+    public static List<Notification.Parameters> ShownSimpleNotificationParameters { get; } = new();
 
     /// <summary>The mission notifications asked for, in order (tests read it).</summary>
     public static List<Notification.Parameters> ShownNotifications { get; } = new();
@@ -280,6 +283,7 @@ public static class DialogNotificationManager
     public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order)
     {
         ShownSimpleNotifications.Add(p_parameters.Text);
+        ShownSimpleNotificationParameters.Add(p_parameters);
         AddToQueue(p_parameters.QueueType, p_order, p_canvas => p_canvas.ShowSimpleNotification(p_parameters));
     }
 
@@ -522,6 +526,7 @@ public static class DialogNotificationManager
         SaveMeDialogHandler = null;
         NotEnoughCurrencyHandler = null;
         ShownSimpleNotifications.Clear();
+        ShownSimpleNotificationParameters.Clear();
         ShownNotifications.Clear();
         _DialogsQueue = null;
         _NotificationsQueue = null;

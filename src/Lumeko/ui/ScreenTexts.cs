@@ -30,6 +30,7 @@ public static class ScreenTexts
     public const string HubCard = "GUI.Hub.Card";
     public const string HubPack = "GUI.Hub.Pack";
     public const string HubGadget = "GUI.Hub.Gadget";
+    public const string HubQuest = "GUI.Hub.Quest";
 
     // The shop after a won floor and the terminal after a run.
     public const string ShopTitle = "GUI.Shop.Title";
@@ -49,7 +50,7 @@ public static class ScreenTexts
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, HubCoupons, HubSlot, HubCard, HubPack, HubGadget, ShopTitle, ShopKeys,
-        ShopRank, ShopBasket, TerminalTitle, TerminalKeys,
+        ShopRank, ShopBasket, TerminalTitle, TerminalKeys, HubQuest,
         TerminalOffer, TerminalBought, TerminalStars, TerminalReward, TerminalRewardUnpaid, HubBoosterpacks,
     };
 

@@ -53,7 +53,8 @@ public class DemoRunRewardsTests
             Assert.True(Play(DemoZoneFloorTests.WinningKeys));
 
             Assert.Equal((10, 2), (RankManager.Experience, RankManager.Rank));
-            Assert.Equal(2, EndFloorManager.ChargesPerLevel[2]["Legs"]);
+            // The spring soles' passive effect gave the boots one charge at the floor's start (4 of 5), so one fills them.
+            Assert.Equal(1, EndFloorManager.ChargesPerLevel[2]["Legs"]);
             Assert.Equal(5, DataLocalHelper.GetGadget("Boots")!.CurrentCharges);
             SupplyItem basket = Assert.Single(EndFloorManager.BasketItems);
             Assert.Equal(("Rank_2", "IronVest"), (basket.CurrItem.Name, Assert.Single(basket.Cards).CardName));

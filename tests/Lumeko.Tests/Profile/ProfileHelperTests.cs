@@ -29,6 +29,7 @@ public class ProfileHelperTests : IDisposable
         DataLocal.Money1Name = "Crystals";
         DataLocal.Money2Name = "Coins";
         DataLocal.Money3Name = "";
+        QuestManager.Current.EventChecked += _QuestEvents.Add;
     }
 
     public void Dispose() => _F.Dispose();
@@ -52,7 +53,9 @@ public class ProfileHelperTests : IDisposable
         return card;
     }
 
-    private static List<string> BuyEvents => QuestManager.Current.Received.OfType<TQE_OnBuyItem>().Select(p_e => p_e.ItemType + ":" + p_e.Value).ToList();
+    private readonly List<TriggerEvent> _QuestEvents = new();
+
+    private List<string> BuyEvents => _QuestEvents.OfType<TQE_OnBuyCard>().Select(p_e => p_e.ItemType + ":" + p_e.Rarity!.ValueString).ToList();
 
     [Theory]
     [InlineData(50, 50, true, 0)]

@@ -36,10 +36,11 @@ public class RunSceneTests
     [Fact]
     public void EveryFixedStepAdvancesTheFloorExactlyOnce()
     {
-        QuestManager.Current.Received.Clear();
+        var received = new List<TriggerEvent>();
+        QuestManager.Current.EventChecked += received.Add;
         Open();
         Assert.True(RunMainController.IsRunNow);
-        var shown = Assert.IsType<TQE_OnScreen>(Assert.Single(QuestManager.Current.Received));
+        var shown = Assert.IsType<TQE_OnScreen>(Assert.Single(received));
         Assert.Equal("Run", shown.ScreenName);
         uint before = Core.Scene.FrameCount;
         _Platform.Frames(120, 1.0 / 60.0);

@@ -215,11 +215,12 @@ public class FlowActionTests : TriggerTestBase
     [Fact]
     public void ExecuteCallAndRecordsReachTheirServices()
     {
-        QuestManager.Current.Received.Clear();
+        var received = new List<TriggerEvent>();
+        QuestManager.Current.EventChecked += received.Add;
         StatisticsCollector.Recorded.Clear();
         var zone = Zone("<Loop><Events><Enter/></Events><Actions><ExecuteCall Message=\"7\"/><Statistics SignalMessage=\"boss\"/><MakeRoom/></Actions></Loop>");
         zone.CheckEvent(new TRE_Enter(), null);
-        var call = (TQE_OnCall)QuestManager.Current.Received.Single();
+        var call = (TQE_OnCall)received.Single();
         Assert.Equal(("Trigger", 7), (call.CallerName, call.Message!.ValueInt));
         Assert.Equal(new[] { StatisticsEvent.EventType.Trigger_signal }, StatisticsCollector.Recorded);
     }

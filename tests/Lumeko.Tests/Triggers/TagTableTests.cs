@@ -4,7 +4,7 @@ using Lumeko.Triggers;
 namespace Lumeko.Tests.Triggers;
 
 /// <summary>
-/// The tag tables of the level loaders hold exactly the tags level files are written with, matched by
+/// The tag tables of the level, quest and passive-effect loaders hold exactly the tags level files are written with, matched by
 /// their exact spelling: a tag dropped from a table would silently stop loading in every level.
 /// </summary>
 public class TagTableTests
@@ -36,6 +36,25 @@ public class TagTableTests
         "SwarmDec", "EndGame", "ActivateNearPlayer", "OnDeath",
     };
 
+    // The quest family: events, conditions and actions of a quest loop.
+    private static readonly string[] _QuestEventTags = { "OnScreen", "OnCall", "OnBuyItem", "OnBuyCard" };
+
+    private static readonly string[] _QuestConditionTags = { "CounterRange", "GroupExist", "Equal", "Operator", "CheckScreenType" };
+
+    private static readonly string[] _QuestActionTags =
+    {
+        "Notification", "SetStarDialog", "Delay", "Dialog", "AddItem", "TutorialSequence", "QuestComplete", "IncrementCounter",
+        "AddBundleRequest", "HideChapter", "QuestStart", "ExecuteCall", "Chapter", "ClearCounter", "StartDialog", "SetVariable",
+        "WaitForBundleRequestsDone", "Statistics", "RemoveItemGroup", "SetCounter", "CompleteDialog", "SetString",
+    };
+
+    // The passive-effect family.
+    private static readonly string[] _PassiveEventTags = { "FloorStart", "FloorEnd", "Activate", "AnimationStart" };
+
+    private static readonly string[] _PassiveConditionTags = { "Equal", "Greater", "GreaterEqual", "Less", "LessEqual", "Operator" };
+
+    private static readonly string[] _PassiveActionTags = { "AddCharge", "SetCharge", "KillPassiveEffect", "Log", "SetVariable", "ShowPassiveEffect", "Wait" };
+
     private sealed record Table(string[] Documented, IEnumerable<string> Keys, Func<string, bool> Holds);
 
     private static readonly Dictionary<string, Table> _Tables = new()
@@ -43,6 +62,12 @@ public class TagTableTests
         ["Content"] = new(_ContentTags, Element.Builders.Keys, Element.Builders.ContainsKey),
         ["Actions"] = new(_ActionTags, TriggerRunnerAction.Factories.Keys, TriggerRunnerAction.Factories.ContainsKey),
         ["Events"] = new(_EventTags, TriggerRunnerEvent.Factories.Keys, TriggerRunnerEvent.Factories.ContainsKey),
+        ["QuestEvents"] = new(_QuestEventTags, TriggerQuestEvent.Factories.Keys, TriggerQuestEvent.Factories.ContainsKey),
+        ["QuestConditions"] = new(_QuestConditionTags, TriggerQuestCondition.Factories.Keys, TriggerQuestCondition.Factories.ContainsKey),
+        ["QuestActions"] = new(_QuestActionTags, TriggerQuestAction.Factories.Keys, TriggerQuestAction.Factories.ContainsKey),
+        ["PassiveEvents"] = new(_PassiveEventTags, TriggerPassiveEffectEvent.Factories.Keys, TriggerPassiveEffectEvent.Factories.ContainsKey),
+        ["PassiveConditions"] = new(_PassiveConditionTags, TriggerPassiveEffectCondition.Factories.Keys, TriggerPassiveEffectCondition.Factories.ContainsKey),
+        ["PassiveActions"] = new(_PassiveActionTags, TriggerPassiveEffectAction.Factories.Keys, TriggerPassiveEffectAction.Factories.ContainsKey),
     };
 
     public static TheoryData<string> TableNames => new(_Tables.Keys);

@@ -27,6 +27,7 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/notification.wav", Wav(TwoNotes(660, 990, 0.07, 0.35)));
         p_o.WriteBytes("sounds/sfx/boost_button.wav", Wav(Tone(0.22, 520, 1560, 0.45)));
         p_o.WriteBytes("sounds/sfx/type_loop.wav", Wav(TypeTicks()));
+        p_o.WriteBytes("sounds/sfx/wind.wav", Wav(Wind()));
     }
 
     /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>
@@ -45,6 +46,30 @@ public static class Sounds
                 double tone = Math.Sin(2 * Math.PI * 2400 * i / Rate) * 0.5 + r.Range(-1, 1) * 0.5;
                 s[k * per + i] = strength[k] * tone * Math.Min(1, i / 20.0) * (1 - t) * (1 - t);
             }
+        }
+        return s;
+    }
+
+    /// <summary>
+    /// Four seconds of wind: noise through a one-pole low-pass whose cutoff breathes slowly, under a swell of
+    /// two slow waves. The swell and the filter's sweep are whole cycles of the loop and the sound fades in
+    /// and out over its first and last tenth of a second, so it repeats without a seam.
+    /// </summary>
+    private static double[] Wind()
+    {
+        int n = 4 * Rate;
+        var s = new double[n];
+        var r = new ToolRandom(53);
+        double low = 0, lower = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = i / (double)n;
+            double sweep = 0.02 + 0.03 * (0.5 + 0.5 * Math.Sin(2 * Math.PI * 2 * t));
+            low += sweep * (r.Range(-1, 1) - low);
+            lower += 0.5 * sweep * (low - lower);
+            double swell = 0.55 + 0.3 * Math.Sin(2 * Math.PI * t) + 0.15 * Math.Sin(2 * Math.PI * 3 * t + 1);
+            double edge = Math.Min(1, Math.Min(i, n - 1 - i) / (0.1 * Rate));
+            s[i] = 3.2 * lower * swell * edge;
         }
         return s;
     }

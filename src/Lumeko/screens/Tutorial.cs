@@ -1,0 +1,29 @@
+using Lumeko.Engine;
+using Lumeko.Foundation;
+
+namespace Lumeko.Screens;
+
+/// <summary>
+/// The interface tutorial player of the current scene. Least form until the tutorial lands: playing a
+/// sequence only logs its name.
+/// </summary>
+public class Tutorial : Component
+{
+    private static Tutorial? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Tutorial), ResetStatics, ResetStage.Managers);
+
+    private static void ResetStatics() => _Current = null;
+
+    /// <summary>The live player, or none.</summary>
+    public static Tutorial? Current => _Current != null && !_Current.IsDestroyed ? _Current : null;
+
+    protected override void Awake() => _Current = this;
+
+    protected override void OnDestroy()
+    {
+        if (_Current == this) _Current = null;
+    }
+
+    /// <summary>Plays the named sequence. Least form: logs "[Tutorial]: play NAME".</summary>
+    public void Play(string? p_sequenceName) => DebugUtils.Log("[Tutorial]: play " + (p_sequenceName ?? ""));
+}

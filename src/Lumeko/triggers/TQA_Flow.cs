@@ -1,0 +1,154 @@
+using System.Collections;
+using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
+using Lumeko.Profile;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Triggers;
+
+/// <summary>
+/// A pause of TimeInSeconds seconds of scaled game time (read again when the wait starts). "0" goes on in
+/// the same call; otherwise the list stops and, with BlockAllTouches, the dialog canvas takes no touches
+/// for the whole wait. The wait runs on the routine runner's object directly, so the runner's pause does
+/// not hold it.
+/// </summary>
+public class TQA_Delay : TriggerQuestAction
+{
+    private readonly Variable? _DelayTime;
+    private readonly bool _BlockAllTouches;
+
+    public TQA_Delay(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop)
+    {
+        _DelayTime = RequiredValue(p_node, "TimeInSeconds");
+        _BlockAllTouches = XmlUtils.ParseBool(p_node, "BlockAllTouches", false);
+    }
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        if (FloatOf(_DelayTime) == 0f)
+        {
+            p_isRunNext = true;
+            return;
+        }
+        p_isRunNext = false;
+        if (_BlockAllTouches) DialogCanvasController.Current?.BlockTouches();
+        CoroutineManager.Current.StartHostedRoutine(LaunchDelay());
+    }
+
+    private IEnumerator LaunchDelay()
+    {
+        yield return new WaitForSeconds(FloatOf(_DelayTime));
+        if (_BlockAllTouches) DialogCanvasController.Current?.UnBlockTouches();
+        ContinueList();
+    }
+}
+
+/// <summary>With asset bundles on and a bundle request waiting, stops the list and shows the bundle request
+/// dialog until its requests are done; otherwise the list goes on at once.</summary>
+public class TQA_WaitForBundleRequestsDone : TriggerQuestAction
+{
+    public TQA_WaitForBundleRequestsDone(TriggerQuestLoop p_loop) : base(p_loop) { }
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        if (!Settings.IsAssetBundleOn || !BundleManager.IsUpdateAvailable)
+        {
+            p_isRunNext = true;
+            return;
+        }
+        p_isRunNext = false;
+        BundleDownloadDialogContent.OnBundleRequestsDone += BundleRequestsOver;
+        DialogNotificationManager.ShowBundleRequestDialog(BundleManager.IsRequiredUpdateAvailable, BundleManager.RequestsTotalContentLengthInMb, 0);
+    }
+
+    public void BundleRequestsOver()
+    {
+        BundleDownloadDialogContent.OnBundleRequestsDone -= BundleRequestsOver;
+        ContinueList();
+    }
+}
+
+/// <summary>Queues a required download of the bundle unless it is downloaded already; the list goes on.</summary>
+public class TQA_AddBundleRequest : TriggerQuestAction
+{
+    private readonly Variable? _BundleId;
+
+    public TQA_AddBundleRequest(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop) => _BundleId = RequiredValue(p_node, "BundleId");
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        p_isRunNext = true;
+        string id = TextOf(_BundleId);
+        if (!BundleManager.IsBundleExists(id)) BundleManager.CreateBundleRequestWithCheckingUpdate(id, 0, true);
+    }
+}
+
+/// <summary>Calls every quest with "Trigger" and the message (possibly none), inside this action.</summary>
+public class TQA_ExecuteCall : TriggerQuestAction
+{
+    private readonly Variable? _Message;
+
+    public TQA_ExecuteCall(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop) => _Message = OptionalValue(p_node, "Message");
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        p_isRunNext = true;
+        QuestManager.Current.CheckEvent(TQE_OnCall.CalledByTriggerEvent(_Message));
+    }
+}
+
+/// <summary>Plays a tutorial sequence on the current tutorial player; the player is made with the action
+/// when none exists.</summary>
+public class TQA_TutorialSequence : TriggerQuestAction
+{
+    public const string ControllerName = "TutorialController";
+
+    private readonly string? _SequenceName;
+
+    public TQA_TutorialSequence(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop)
+    {
+        _SequenceName = TextOrNone(p_node, "Name");
+        if (Tutorial.Current == null) CreateTutorial();
+    }
+
+    public static void CreateTutorial() => new SceneObject(ControllerName).AddComponent<Tutorial>();
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        p_isRunNext = true;
+        Tutorial.Current?.Play(_SequenceName);
+    }
+}
+
+/// <summary>The chapter title card. Least form until the chapter card lands: it logs once that it shows
+/// nothing and lets the list go on.</summary>
+public class TQA_Chapter : TriggerQuestAction
+{
+    private static bool _Logged;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TQA_Chapter), () => _Logged = false, ResetStage.Managers);
+
+    public TQA_Chapter(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop) { }
+
+    public override void Activate(ref bool p_isRunNext)
+    {
+        p_isRunNext = true;
+        if (_Logged) return;
+        _Logged = true;
+        DebugUtils.Log("[TQA_Chapter]: not built yet, the action shows nothing");
+    }
+}
+
+/// <summary>Hides the chapter title card. Least form until the chapter card lands: it does nothing and
+/// lets the list go on.</summary>
+public class TQA_HideChapter : TriggerQuestAction
+{
+    public TQA_HideChapter(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop) { }
+
+    public override void Activate(ref bool p_isRunNext) => p_isRunNext = true;
+}
