@@ -200,6 +200,7 @@ public class MainScene : GUI.Scene<MainScene>
     protected override void Update()
     {
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
+        else if (Input.GetKeyDown(TerminalVisit.OpenPackKey) && BaseDialog.OpenedDialogsCount == 0) BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
     }
 
     protected override void OnGUI()
@@ -211,6 +212,7 @@ public class MainScene : GUI.Scene<MainScene>
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
         LeastScreen.DrawLines(LeastScreen.QuestLines, 0.17f);
         LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
+        LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.225f);
     }
 }
 
@@ -246,7 +248,8 @@ public class ShopScene : GUI.Scene<ShopScene>
     }
 }
 
-/// <summary>The terminal after a run. Minimal stand-in: Enter returns to the hub.</summary>
+/// <summary>The terminal after a run. Minimal stand-in: lists the offers and the star rewards; 1 and 2
+/// buy the first and second offer, Enter grants the star rewards reached and returns to the hub.</summary>
 public class TerminalScene : GUI.Scene<TerminalScene>
 {
     public override SceneKind SceneId() => SceneKind.Terminal;
@@ -257,15 +260,26 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
+        TerminalVisit.Open();
         return scene;
     }
 
     protected override void Update()
     {
-        if (!LeastScreen.EnterPressed) return;
+        if (!LeastScreen.EnterPressed)
+        {
+            if (BaseDialog.OpenedDialogsCount == 0) TerminalVisit.BuyOnKeys();
+            return;
+        }
+        TerminalVisit.Leave();
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
         Manager.Load(SceneKind.Main, true);
     }
 
-    protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys));
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys), "", TerminalVisit.StarsLine);
+        LeastScreen.DrawLines(TerminalVisit.OfferLines, 0.08f);
+        LeastScreen.DrawLines(TerminalVisit.RewardLines, 0.76f);
+    }
 }
