@@ -42,6 +42,7 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/post_process.yaml", "# Placeholders of the demo rooms are left as they are.\nRoot:\n  Set: -1\n");
         p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
         p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
+        EconomyContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
         p_o.WriteText("text/localization/english.yaml", English);
         p_o.WriteText("text/localization/vars.yaml", Vars);
@@ -177,7 +178,8 @@ public static class MetaContent
         "  GroupContent:\n" +
         "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
         "    Key: {Level: Blue}\n" +
-        "    Countable: {Quantity: 1}\n";
+        "    Countable: {Quantity: 1}\n" +
+        EconomyContent.Presets;
 
     private static string MoneyPreset(string p_name) =>
         "  Target: {Type: NewItem, Destination: Stash}\n" +
@@ -478,14 +480,14 @@ MissionCardsRefresher:
   Target: None
 ";
 
-    public const string ZoneBalance =
+    public static readonly string ZoneBalance =
 @"# Balance of the demo zone; every key sits two levels deep or more.
 Demo:
   Floor:
     Rooms: 6
 AvailableStarterPacks:
   Pack_Runner: {}
-";
+" + EconomyContent.ZoneStarRewards;
 
     public const string PreProcess =
 @"# Before a floor is built: how many rooms it has, start and finish included, each of the list used once.
@@ -617,7 +619,14 @@ ZoneMusic:
     Basket: '%1: %2'
   Terminal:
     Title: Run over
-    Keys: 'Enter: back to the hub'
+    Keys: 'Enter: back to the hub    1, 2: buy an offer'
+  Economy:
+    Offer: '%1. %2 %3 %4'
+    Bought: '%1. %2 - bought'
+    Stars: 'Mission stars: %1 (%2 left after the rewards)'
+    Reward: 'Star reward: %1 - %2 stars'
+    RewardUnpaid: 'Next star reward: %1 - %2 stars'
+    Boosterpacks: 'Booster packs: %1 - press O to open one'
   Buttons:
     Ok: OK
     Cancel: Cancel
@@ -647,10 +656,21 @@ Items:
   Coins: Coins
   Gems: Gems
   Coupons: Coupons
+  Boosterpacks: Booster packs
+  Terminal: Terminal offers
 StarterPacks:
   Pack_Runner: Runner
+  ResearchRequirements:
+    NoRequirements: No requirements
 Missions:
   Exit: Reach the exit
+  StarRewards:
+    StarBonus:
+      Title: 20 coins
+      Description: Twenty coins for a star, as often as the stars go.
+    StarBonusOnce:
+      Title: 50 coins, once
+      Description: Fifty coins for the first star reward of a good enough pack.
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.

@@ -42,7 +42,7 @@ public static class BoosterpackItemsManager
         Mapping? root = YamlDocumentHandler.Open(nameof(BoosterpackItemsManager), LumekoPaths.GeneratorDataDefault, _FileName)?.GetRoot(0);
         if (root == null)
         {
-            DebugUtils.Log("[BoosterpackItemsManager]: " + _FileName + " is missing or empty; no booster presets");
+            DebugUtils.Log("[BoosterpackItemsManager]: Parse - " + _FileName + " is missing or empty; no presets");
             return;
         }
         foreach (Node entry in root.GetNodesInside())

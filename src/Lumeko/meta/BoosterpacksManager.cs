@@ -27,7 +27,16 @@ public static class BoosterpacksManager
         DataLocal profile = DataLocal.Current;
         _Item = profile.GetItemByName(_BoosterPacksItemName);
         if (_Item != null) return;
-        Preset? preset = PresetsManager.GetPresetByName(_BoosterPacksItemName, false);
+        // Looked up quietly: game data without booster packs is no error at profile load, the player
+        // then simply holds none.
+        PresetsManager.Init();
+        Preset? preset = null;
+        foreach (Preset candidate in PresetsManager.AllPresets)
+            if (candidate.Name == _BoosterPacksItemName)
+            {
+                preset = candidate;
+                break;
+            }
         PresetResult? result = preset?.RunPreset();
         // Bind what the profile holds: the made item may have merged into an owned one.
         _Item = profile.GetItemByName(_BoosterPacksItemName) ?? result?.Item;

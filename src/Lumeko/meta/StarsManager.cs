@@ -47,7 +47,7 @@ public static class StarsManager
         Mapping? root = YamlDocumentHandler.Open(nameof(StarsManager), LumekoPaths.GeneratorDataDefault, _StarRewardsFileName)?.GetRoot(0);
         if (root == null)
         {
-            DebugUtils.Log("[StarsManager]: " + _StarRewardsFileName + " is missing or empty; no star rewards");
+            DebugUtils.Log("[StarsManager]: ParseRewardsPresets - " + _StarRewardsFileName + " is missing or empty; no star rewards");
             return;
         }
         foreach (Node entry in root.GetNodesInside())

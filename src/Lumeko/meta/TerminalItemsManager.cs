@@ -54,7 +54,7 @@ public static class TerminalItemsManager
         Mapping? root = YamlDocumentHandler.Open(nameof(TerminalItemsManager), LumekoPaths.GeneratorDataDefault, _FileName)?.GetRoot(0);
         if (root == null)
         {
-            DebugUtils.Log("[TerminalItemsManager]: " + _FileName + " is missing or empty; no terminal presets");
+            DebugUtils.Log("[TerminalItemsManager]: Parse - " + _FileName + " is missing or empty; no presets");
             return;
         }
         foreach (Node entry in root.GetNodesInside())

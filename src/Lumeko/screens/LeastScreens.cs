@@ -169,6 +169,7 @@ public class MainScene : GUI.Scene<MainScene>
     protected override void Update()
     {
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
+        else if (Input.GetKeyDown(TerminalVisit.OpenPackKey) && BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
     }
 
     protected override void OnGUI()
@@ -179,6 +180,7 @@ public class MainScene : GUI.Scene<MainScene>
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
         LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
+        LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.2f);
     }
 }
 
@@ -213,7 +215,8 @@ public class ShopScene : GUI.Scene<ShopScene>
     }
 }
 
-/// <summary>The terminal after a run. Minimal stand-in: Enter returns to the hub.</summary>
+/// <summary>The terminal after a run. Minimal stand-in: lists the offers and the star rewards; 1 and 2
+/// buy the first and second offer, Enter grants the star rewards reached and returns to the hub.</summary>
 public class TerminalScene : GUI.Scene<TerminalScene>
 {
     public override SceneKind SceneId() => SceneKind.Terminal;
@@ -223,15 +226,25 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
+        TerminalVisit.Open();
         return scene;
     }
 
     protected override void Update()
     {
-        if (!LeastScreen.EnterPressed) return;
-        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
-        Manager.Load(SceneKind.Main, true);
+        if (LeastScreen.EnterPressed)
+        {
+            StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
+            TerminalVisit.Leave();
+            Manager.Load(SceneKind.Main, true);
+        }
+        else if (BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) TerminalVisit.BuyOnKeys();
     }
 
-    protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys));
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys), "", TerminalVisit.StarsLine);
+        LeastScreen.DrawLines(TerminalVisit.OfferLines, 0.08f);
+        LeastScreen.DrawLines(TerminalVisit.RewardLines, 0.76f);
+    }
 }
