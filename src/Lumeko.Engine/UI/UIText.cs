@@ -343,7 +343,8 @@ public class UIText : Component, IUiGraphic
         var piece = new StringBuilder();
         bool spaceBefore = false;
         float lineWidth = 0f;
-        float space = Gui.MeasureText(" ", p_size, font).X;
+        // The gap between two words as one line draws it: the blank with the letter spacing on both sides.
+        float space = Gui.MeasureText("a a", p_size, font).X - 2f * Gui.MeasureText("a", p_size, font).X;
         var pendingWord = new List<(string Text, Color Color, bool Tinted, bool SpaceBefore, bool Bold)>();
 
         void EndPiece()

@@ -235,7 +235,9 @@ public class ConsoleUI : UIModule
 
         var window = new SceneObject("Window", root);
         window.AddComponent<UiNode>().Stretch();
-        window.AddComponent<UiImage>().Color = new Color(0.04f, 0.05f, 0.09f, 0.82f);
+        var windowImage = window.AddComponent<UiImage>();
+        windowImage.FillWhenEmpty = true;
+        windowImage.Color = new Color(0.02f, 0.03f, 0.06f, 0.8f);
 
         var viewport = new SceneObject("Viewport", window);
         var viewportNode = viewport.AddComponent<UiNode>();
@@ -268,7 +270,9 @@ public class ConsoleUI : UIModule
         inputNode.Pivot = new Vector2(0.5f, 0f);
         inputNode.SizeDelta = new Vector2(-90f, _InputHeight);
         inputNode.AnchoredPosition = new Vector2(-45f, 0f);
-        inputBar.AddComponent<UiImage>().Color = new Color(0.13f, 0.15f, 0.23f, 0.95f);
+        var inputImage = inputBar.AddComponent<UiImage>();
+        inputImage.FillWhenEmpty = true;
+        inputImage.Color = new Color(0.13f, 0.15f, 0.23f, 0.95f);
         var input = inputBar.AddComponent<UiInputField>();
         input.Transition = SelectableTransition.None;
         var inputText = new SceneObject("Text", inputBar);
@@ -308,7 +312,9 @@ public class ConsoleUI : UIModule
         node.Pivot = new Vector2(1f, 0f);
         node.SizeDelta = new Vector2(44f, _InputHeight);
         node.AnchoredPosition = new Vector2(p_x, 0f);
-        button.AddComponent<UiImage>().Color = new Color(0.2f, 0.23f, 0.34f, 0.95f);
+        var image = button.AddComponent<UiImage>();
+        image.FillWhenEmpty = true;
+        image.Color = new Color(0.2f, 0.23f, 0.34f, 0.95f);
         var label = new SceneObject("Label", button);
         label.AddComponent<UiNode>().Stretch();
         var text = label.AddComponent<UIText>();

@@ -105,6 +105,8 @@ public class FPSMeter : UIModule
         label.Outline = true;
         var meter = root.AddComponent<FPSMeter>();
         meter.Label = label;
+        // After the console among the canvas's children, so the read-out stays visible over the open window.
+        meter.Order = 1;
         return meter;
     }
 
