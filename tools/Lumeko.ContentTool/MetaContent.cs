@@ -17,6 +17,10 @@ public static class MetaContent
         p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
         p_o.WriteXml("user_default.xml", UserDefault());
         p_o.WriteXml("saved_users/user_tutorial_end.xml", UserDefault(500));
+        // The developer console's prepared profiles: before the escape, and the second zone's default
+        // (the demo has one zone, so it stays in the first).
+        p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
+        p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
@@ -171,6 +175,12 @@ public static class MetaContent
         "  Target: None\n" +
         "Promo2Run:\n" +
         "  Target: None\n" +
+        "key_blue:\n" +
+        "  Target: {Type: NewItem, Destination: Stash}\n" +
+        "  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
+        "    Key: {Level: Blue}\n" +
+        "    Countable: {Quantity: 1}\n" +
         EconomyContent.Presets;
 
     private static string MoneyPreset(string p_name) =>

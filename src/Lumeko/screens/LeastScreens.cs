@@ -27,8 +27,9 @@ public static class LeastScreen
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.06f), p_help, new Color(0.6f, 0.65f, 0.75f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
     }
 
-    /// <summary>Enter, while no dialog is open (under a dialog the scene's keys are off and the dialog takes Enter).</summary>
-    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) && BaseDialog.OpenedDialogsCount == 0;
+    /// <summary>Enter, while no dialog is open (under a dialog the scene's keys are off and the dialog takes
+    /// Enter) and no text field has the focus (the developer console's input takes it).</summary>
+    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) && BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null;
 
     /// <summary>The floor about to be played, as the loading scene names it.</summary>
     public static string FloorLabel =>
@@ -200,7 +201,7 @@ public class MainScene : GUI.Scene<MainScene>
     protected override void Update()
     {
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
-        else if (Input.GetKeyDown(TerminalVisit.OpenPackKey) && BaseDialog.OpenedDialogsCount == 0) BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
+        else if (Input.GetKeyDown(TerminalVisit.OpenPackKey) && BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
     }
 
     protected override void OnGUI()
@@ -268,7 +269,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     {
         if (!LeastScreen.EnterPressed)
         {
-            if (BaseDialog.OpenedDialogsCount == 0) TerminalVisit.BuyOnKeys();
+            if (BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) TerminalVisit.BuyOnKeys();
             return;
         }
         TerminalVisit.Leave();
