@@ -16,6 +16,9 @@ public static class BuildSecrets
     public const string ConfigKeyName = "ConfigKey";
     public const string ConfigIVName = "ConfigIV";
     public const string ServerFormKeyName = "ServerFormKey";
+    public const string GamedataManifestKeyName = "GamedataManifestKey";
+    public const string GamedataManifestIVName = "GamedataManifestIV";
+    public const string GamedataSaltName = "GamedataSalt";
 
     private static Dictionary<string, string>? _Values;
 
@@ -36,6 +39,15 @@ public static class BuildSecrets
 
     /// <summary>The signing text of the game server's forms (32 characters; appended to the signed text, never sent).</summary>
     public static string ServerFormKey => GetText(ServerFormKeyName);
+
+    /// <summary>AES-256 key of the game-data manifest (a fresh copy).</summary>
+    public static byte[] GamedataManifestKey => GetBytes(GamedataManifestKeyName);
+
+    /// <summary>AES IV of the game-data manifest (a fresh copy).</summary>
+    public static byte[] GamedataManifestIV => GetBytes(GamedataManifestIVName);
+
+    /// <summary>The 60-character salt of every game-data hash.</summary>
+    public static string GamedataSalt => GetText(GamedataSaltName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);
