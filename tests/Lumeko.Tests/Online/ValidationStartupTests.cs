@@ -48,8 +48,9 @@ public class ValidationStartupTests
         }
         string soundtracks = copy + "/settings/soundtracks.xml";
         byte[] bytes = File.ReadAllBytes(soundtracks);
-        int last = Array.LastIndexOf(bytes, (byte)'>');
-        bytes[last - 1] = bytes[last - 1] == (byte)' ' ? (byte)'\t' : (byte)' ';
+        // The closing line end becomes a space: the file still reads, only its bytes differ.
+        Assert.Equal((byte)'\n', bytes[^1]);
+        bytes[^1] = (byte)' ';
         File.WriteAllBytes(soundtracks, bytes);
         Resources.Root = copy;
         return s;
@@ -68,6 +69,7 @@ public class ValidationStartupTests
         Assert.False(Preloader.IsInited);
         Assert.Equal(1, s.Log.Count("[ResourcesValidator]: file is missing or has incorrect file hash - settings/soundtracks.xml ["));
         Assert.Equal(1, s.Log.Count("[ResourcesValidator]: application resources is broken!"));
+        Assert.Empty(s.Dialogs);
         Assert.Contains("Game_Validation/OutdatedData", events);
         Assert.False(File.Exists(ResourcesValidator.CachedFilePath));
 
