@@ -339,7 +339,7 @@ public class ResourcesValidatorTests
         Assert.False(ResourcesValidator.ApplyValidationResult());
         Assert.Equal(1, s.Log.Count("[ResourcesValidator]: application resources is broken!"));
         Assert.Equal(new[] { ("Game_Validation", "OutdatedData", 1) }, s.Events);
-        Assert.False(cache.Take(5).Any(File.Exists));
+        Assert.DoesNotContain(cache.Take(5), File.Exists);
         Assert.Equal(2, DialogNotificationManager.DialogsQueue.Count);
     }
 }
