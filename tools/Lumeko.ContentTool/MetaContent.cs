@@ -639,6 +639,7 @@ ZoneMusic:
         BundleRequest: 'New content is ready (%1). Download it now?'
         BundleDownloadRetryRequired: The download failed. Try again.
         BundleDownloadRetry: The download failed. Try again?
+        ResourcesValidationOutdated: The game data on this device is damaged or out of date and has been reset. Please start the game again.
   Hub:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'

@@ -17,6 +17,9 @@ public static class BuildSecrets
     public const string ConfigIVName = "ConfigIV";
     public const string ServerFormKeyName = "ServerFormKey";
     public const string AttributionDevKeyName = "AttributionDevKey";
+    public const string GamedataManifestKeyName = "GamedataManifestKey";
+    public const string GamedataManifestIVName = "GamedataManifestIV";
+    public const string GamedataSaltName = "GamedataSalt";
 
     private static Dictionary<string, string>? _Values;
 
@@ -40,6 +43,15 @@ public static class BuildSecrets
 
     /// <summary>The install-attribution SDK's developer key (22 letters and digits; empty in builds without the service).</summary>
     public static string AttributionDevKey => GetText(AttributionDevKeyName);
+
+    /// <summary>AES-256 key of the game-data manifest (a fresh copy).</summary>
+    public static byte[] GamedataManifestKey => GetBytes(GamedataManifestKeyName);
+
+    /// <summary>AES IV of the game-data manifest (a fresh copy).</summary>
+    public static byte[] GamedataManifestIV => GetBytes(GamedataManifestIVName);
+
+    /// <summary>The 60-character salt of every game-data hash.</summary>
+    public static string GamedataSalt => GetText(GamedataSaltName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

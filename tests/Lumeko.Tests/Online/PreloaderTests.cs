@@ -141,7 +141,8 @@ public class PreloaderTests
     public void AFailedValidationStopsBeforeTheStartCountsAsDone()
     {
         using var s = new StartupFixture();
-        ResourcesValidator.ValidationResultOverride = false;
+        // A cached manifest that does not decipher.
+        s.Before["ResourcesValidator.PrepareValidation"] = () => File.WriteAllBytes(ResourcesValidator.CachedFilePath, new byte[] { 1, 2, 3 });
         s.Boot();
         Assert.False(s.RunToHub(300));
         Assert.False(Preloader.IsInited);
