@@ -8,6 +8,9 @@ public static class ResourcesValidator
 {
     public const string ValidationFileName = "validation.bytes";
 
+    /// <summary>The 60-character salt of every game-data content hash (a build setting).</summary>
+    public static string Salt => BuildSecrets.GetText("GamedataSalt");
+
     /// <summary>The version of the game data in use (the manifest's); the stand-in has no manifest and answers 0.</summary>
     public static int GamedataVersion { get; set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ResourcesValidator), ResetStatics, ResetStage.Managers);

@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.UI;
@@ -165,6 +166,7 @@ public class MainScene : GUI.Scene<MainScene>
         StarterPacksManager.PrepareStarterPacks();
         StarterPacksManager.SelectBestAvaliableStarterPack();
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
+        NewsManager.ShowNews();
         return scene;
     }
 
