@@ -95,11 +95,17 @@ public static class NewsParser
         ["Grey"] = ButtonUI.Type.Grey,
     };
 
+    /// <summary>Sees every news dialog as it is queued: picture path, picture action, buttons (tests).</summary>
+    internal static Action<string?, Action<BaseDialog>?, List<DialogButtonData>>? DialogSink;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(NewsParser), () => DialogSink = null, ResetStage.Managers);
+
     /// <summary>Builds and queues the dialog (order 4) from the "Dialog" element.</summary>
     public static void ShowNewsDialog(XmlNode p_node)
     {
         ParseImageData(p_node, out string? imagePath, out Action<BaseDialog>? imageAction);
         List<DialogButtonData> buttons = ParseButtons(p_node) ?? new List<DialogButtonData>();
+        DialogSink?.Invoke(imagePath, imageAction, buttons);
         DialogNotificationManager.ShowNewsDialog(imagePath, imageAction, buttons, 4);
     }
 
