@@ -14,8 +14,8 @@ public static class ServerPacks
     public const string LocalizationPath = "text/localization/english.yaml";
     public const string GroupName = "B";
     public const string OfferName = "sale1";
-    public const string GroupTip2 = "Group B: slide early, bars come in pairs.";
-    public const string OfferTip1 = "Sale on now: booster packs cost less for a while!";
+    public const string GroupTip2 = "Group B tip - slide early, bars come in pairs.";
+    public const string OfferTip1 = "Sale on now - booster packs cost less for a while!";
     public const string OfferLink = "https://lumeko.example/sale";
 
     /// <summary>The packaged localization text, as the generator writes it.</summary>

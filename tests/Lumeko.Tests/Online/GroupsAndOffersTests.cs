@@ -93,6 +93,7 @@ public class ABGroupTests : IDisposable
         Assert.Equal("B", ABTestManager.UserABGroup);
         Assert.Equal("B", StoredGroup());
         Assert.Equal(ServerPacks.GroupTip2, _F.Tip(2));
+        Assert.NotNull(YamlUtils.OpenYamlFile(LumekoPaths.ExternalCachedGameData + "/text/localization", "english.yaml", YamlUtils.OpenYamlType.ForcedExternal));
         // A's revert ran first (its folder is gone), B's forward after it wrote over the same file.
         Assert.False(Directory.Exists(AB + "/content/A/revert"));
         Assert.False(Directory.Exists(AB + "/content/B/forward"));
@@ -243,6 +244,8 @@ public class TimedOfferTests : IDisposable
         Offer offer = Known("sale1")!;
         Assert.Equal(OfferStatus.WaitingForActivate, offer.Status);
         Assert.Equal(ServerPacks.OfferTip1, _F.Tip(1));
+        // The patched localization still reads.
+        Assert.NotNull(YamlUtils.OpenYamlFile(LumekoPaths.ExternalCachedGameData + "/text/localization", "english.yaml", YamlUtils.OpenYamlType.ForcedExternal));
         Assert.False(Directory.Exists(offer.ContentForwardDir));
         Assert.Equal(1, _F.Log.Count("[Offer: Name=sale1, Duration=3600000, IsCancelable=False, Status=New] - Extract content success!"));
 
