@@ -110,7 +110,7 @@ public class ABGroupTests : IDisposable
         ABTestManager.SetABGroup("A", "whatever");
         Assert.False(ABTestManager.IsUpdateAvalible);
         ABTestManager.RunUpdate();
-        Assert.Equal(0, _F.Server.Requests.Count);
+        Assert.Empty(_F.Server.Requests);
         Assert.Equal("A", StoredGroup());
     }
 
@@ -187,7 +187,7 @@ public class ABGroupTests : IDisposable
         Assert.False(OffersManager.IsUpdateAvalible);
         OffersManager.RunUpdate();
 
-        Assert.Equal(0, _F.Server.Requests.Count);
+        Assert.Empty(_F.Server.Requests);
         Assert.Equal("keep", File.ReadAllText(outside));
         // Only the offers' own file changed.
         Assert.Equal(before.Where(p_p => !p_p.Contains("offers.xml", StringComparison.Ordinal)),
