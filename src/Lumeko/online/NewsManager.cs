@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
@@ -58,12 +59,111 @@ public static class NewsManager
     /// <summary>Back to the own news folder. Nothing in the game calls it.</summary>
     public static void ResetCustomNews() => _CustomNewsFolder = null;
 
-    /// <summary>The own news download from the content server. Nothing in the game calls it; least form: it only
-    /// logs, since no news configuration is served yet.</summary>
+    /// <summary>AES key of the news configuration (a build setting).</summary>
+    public static byte[] Key => BuildSecrets.GetBytes("NewsKey");
+
+    /// <summary>AES IV of the news configuration (a build setting).</summary>
+    public static byte[] IV => BuildSecrets.GetBytes("NewsIV");
+
+    private static string _LocalFile = "";
+    private static string _LocalHash = "";
+
+    public static string URL_Content(string p_file) => URLCreator.Make(_UrlFolder + p_file);
+
+    /// <summary>The own news update from the content server (offer news takes precedence). Nothing in the game calls it.</summary>
     public static void Init()
     {
         if (!string.IsNullOrEmpty(_CustomNewsFolder)) return;
-        DebugUtils.Log("[NewsManager]: own news update not served (" + _MaxDownloadAttempt + " attempts would go to " + URL_ConfigFile + ")");
+        ParseLocalConfigFile();
+        if (InternetUtils.IsInternetAvailable) TryLoadConfigFile(0);
+    }
+
+    private static void ParseLocalConfigFile()
+    {
+        if (!File.Exists(ConfigFilename)) return;
+        byte[]? bytes = AESUtils.DecryptFileToBytes(Key, IV, ConfigFilename, true);
+        XmlElement? n = bytes == null ? null : XmlUtils.OpenXMLDocumentFromBytes(bytes, true)?.SelectSingleNode("News/N") as XmlElement;
+        if (n == null)
+        {
+            ClearNewsContent();
+            return;
+        }
+        _LocalFile = n.GetAttribute("File");
+        _LocalHash = n.GetAttribute("Hash");
+    }
+
+    private static void TryLoadConfigFile(int p_attempt)
+    {
+        for (int attempt = p_attempt; attempt < _MaxDownloadAttempt; attempt++)
+        {
+            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_ConfigFile, true);
+            if (result.IsError)
+            {
+                if (result.IsNotFound)
+                {
+                    ClearNewsContent();
+                    return;
+                }
+                DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[NewsManager]: load url - {0}, error - {1}", result.Url, result.ErrorMsg));
+                continue;
+            }
+            byte[]? plain = AESUtils.DecryptBytes(result.Data, Key, IV);
+            XmlDocument? doc = plain == null ? null : XmlUtils.OpenXMLDocumentFromBytes(plain, true);
+            if (doc == null) continue;
+            ParseRemoteConfigFile(doc);
+            return;
+        }
+    }
+
+    private static void ParseRemoteConfigFile(XmlDocument p_doc)
+    {
+        if (p_doc.SelectSingleNode("News/N") is not XmlElement n)
+        {
+            ClearNewsContent();
+            return;
+        }
+        string hash = n.GetAttribute("Hash");
+        if (hash != _LocalHash)
+        {
+            _LocalFile = n.GetAttribute("File");
+            _LocalHash = hash;
+            Directory.CreateDirectory(LumekoPaths.NewsExternal);
+            AESUtils.EncryptBytesToFile(new UTF8Encoding(false).GetBytes(p_doc.OuterXml), Key, IV, ConfigFilename);
+        }
+        else if (Directory.Exists(ContentFolder)) return;
+        DebugUtils.Log("[NewsManager]: try to download content");
+        TryToLoadContent(_LocalFile, _LocalHash, 0);
+    }
+
+    private static void TryToLoadContent(string p_file, string p_hash, int p_attempt)
+    {
+        // The file name comes from the server and becomes part of an address: one plain name only.
+        if (!ContentNames.IsPlainFolderName(p_file))
+        {
+            DebugUtils.LogError("[NewsManager]: refused news file name - " + p_file);
+            return;
+        }
+        for (int attempt = p_attempt; attempt < _MaxDownloadAttempt; attempt++)
+        {
+            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_Content(p_file), true);
+            if (result.IsError)
+            {
+                if (result.IsNotFound)
+                {
+                    ClearNewsContent();
+                    return;
+                }
+                continue;
+            }
+            if (result.Data != null && MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt) && ExtractNewsContent(result.Data)) return;
+        }
+    }
+
+    private static bool ExtractNewsContent(byte[] p_data)
+    {
+        ClearNewsContent();
+        Directory.CreateDirectory(ContentFolder);
+        return CompressUtils.DecompressToDirectory(p_data, ContentFolder);
     }
 
     private static void ClearNewsContent() => FileUtils.SafeDeleteDirectory(ContentFolder, true);
@@ -72,6 +172,8 @@ public static class NewsManager
     {
         _NewsShowCount = 0;
         _CustomNewsFolder = null;
+        _LocalFile = "";
+        _LocalHash = "";
     }
 }
 

@@ -129,4 +129,39 @@ public class NewsTests : IDisposable
         OffersManager.ShowNewsForActivatedOffers();
         Assert.Equal(LumekoPaths.OffersExternal + "/b/news", NewsManager.ContentFolder);
     }
+
+    [Fact]
+    public void TheOwnNewsUpdateStoresTheConfigurationAndDownloadsThePackOnlyForANewHash()
+    {
+        byte[] pack = ServerPacks.Archive(new() { ["content.xml"] = Encoding.UTF8.GetBytes("<Dialog />") });
+        byte[] Config(string p_hash) => AESUtils.EncryptBytes(Encoding.UTF8.GetBytes("<News><N File=\"n1.bin\" Hash=\"" + p_hash + "\" /></News>"), NewsManager.Key, NewsManager.IV)!;
+        _F.Serve("news/news_config.bin", Config(PackServerFixture.Hash(pack)));
+        _F.Serve("news/n1.bin", pack);
+        InternetUtils.AvailableOverride = true;
+        try
+        {
+            NewsManager.Init();
+            Assert.True(File.Exists(LumekoPaths.NewsExternal + "/content/content.xml"));
+            Assert.True(File.Exists(NewsManager.ConfigFilename));
+            NewsManager.Init();
+            Assert.Equal(1, _F.RequestsFor("news/n1.bin"));
+
+            // A new hash whose pack never matches: the configuration is stored all the same, the old content stays.
+            _F.Serve("news/news_config.bin", Config("00"));
+            NewsManager.Init();
+            Assert.Equal(3, _F.RequestsFor("news/n1.bin"));
+            Assert.Contains("Hash=\"00\"", Encoding.UTF8.GetString(AESUtils.DecryptFileToBytes(NewsManager.Key, NewsManager.IV, NewsManager.ConfigFilename, true)!));
+            Assert.True(File.Exists(LumekoPaths.NewsExternal + "/content/content.xml"));
+
+            // Offer news takes precedence: nothing is fetched.
+            NewsManager.ActivateCustomNews(Folder);
+            int before = _F.Server.Requests.Count;
+            NewsManager.Init();
+            Assert.Equal(before, _F.Server.Requests.Count);
+        }
+        finally
+        {
+            InternetUtils.AvailableOverride = null;
+        }
+    }
 }
