@@ -106,8 +106,11 @@ public static class ABTestManager
     public static bool ApplyGameDataChanges()
     {
         string to = NewGroup ?? UserABGroup;
-        bool applied = ABTestUpdater.ApplyGroupChanges(UserABGroup, to);
+        string from = UserABGroup;
+        bool applied = ABTestUpdater.ApplyGroupChanges(from, to);
         if (applied) UserABGroup = to;
+        // The old group's revert went through but the new forward did not: the data carries no group now.
+        else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
         SaveToFile();
         return applied;
     }

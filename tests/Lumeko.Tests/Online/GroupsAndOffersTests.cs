@@ -142,6 +142,28 @@ public class ABGroupTests : IDisposable
     }
 
     [Fact]
+    public void ASwitchWhoseForwardFailsAfterTheRevertLeavesNoGroupRecorded()
+    {
+        StoreGroupA();
+        // C's package downloads but its forward is a patch the applier refuses.
+        byte[] pack = ServerPacks.Archive(new() { ["forward/text/x.yaml.diff"] = Encoding.UTF8.GetBytes("@@ -1 +1 @@\n") });
+        _F.Serve("ab_test/C.bin", pack);
+        ABTestManager.SetABGroup("C", PackServerFixture.Hash(pack));
+        ABTestManager.RunUpdate();
+        Assert.Equal("revert A", _F.Tip(3));
+        Assert.Equal("", ABTestManager.UserABGroup);
+        Assert.False(File.Exists(AB + "/abgroup.xml"));
+
+        // Without its package at all, nothing of A is touched.
+        ABTestManager.Clear();
+        StoreGroupA();
+        ABTestManager.SetABGroup("D", "00");
+        ABTestManager.RunUpdate();
+        Assert.Equal("A", StoredGroup());
+        Assert.True(Directory.Exists(AB + "/content/A/revert"));
+    }
+
+    [Fact]
     public void AHashDifferingOnlyInCaseIsRefused()
     {
         string hash = PackServerFixture.Hash(ServerPacks.GroupPack());
