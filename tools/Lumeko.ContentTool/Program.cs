@@ -4,7 +4,8 @@ namespace Lumeko.ContentTool;
 /// Writes the demo content into the game-data folder. Usage: Lumeko.ContentTool [output folder],
 /// or Lumeko.ContentTool --report to print the key-frame figures of every move. Without an argument
 /// the repository's gamedata folder is found by walking up from the current directory. Running it
-/// twice writes byte-identical files.
+/// twice writes byte-identical files. Lumeko.ContentTool --server-packs FOLDER writes the packs of a
+/// developer's content server (A/B group and timed offer) into that folder.
 /// </summary>
 public static class Program
 {
@@ -13,6 +14,12 @@ public static class Program
         if (p_args.Length > 0 && p_args[0] == "--report")
         {
             MoveReport.Print(Console.Out);
+            return 0;
+        }
+        if (p_args.Length > 1 && p_args[0] == "--server-packs")
+        {
+            ServerPacks.WriteTo(p_args[1]);
+            Console.WriteLine("[ContentTool]: wrote the server packs into " + p_args[1]);
             return 0;
         }
         string? target = p_args.Length > 0 ? p_args[0] : ContentGenerator.FindRepositoryGamedata(Directory.GetCurrentDirectory());

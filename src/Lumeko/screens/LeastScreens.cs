@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Triggers;
@@ -195,6 +196,7 @@ public class MainScene : GUI.Scene<MainScene>
         StarterPacksManager.SelectBestAvaliableStarterPack();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
+        NewsManager.ShowNews();
         return scene;
     }
 

@@ -131,6 +131,12 @@ public static class Manager
     /// <summary>Opens the booster-pack screen. Least form until the hub's screens exist: logged and remembered.</summary>
     public static void OpenBoosterpack() => RequestScreen("Boosterpack");
 
+    /// <summary>Opens the hub's main screen. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenMainScreen() => RequestScreen("Main");
+
+    /// <summary>Opens the quest log with no quest selected. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenQuestLog() => RequestScreen("QuestLog");
+
     private static void RequestScreen(string p_screen)
     {
         LastScreenRequest = p_screen;
