@@ -9,6 +9,9 @@ public static class ABTestManager
     /// <summary>Whether a group switch is pending; never with the stand-in.</summary>
     public static bool IsUpdateAvalible => false;
 
+    /// <summary>The player's A/B group; none ("") with the stand-in.</summary>
+    public static string UserABGroup => "";
+
     /// <summary>Performs the pending switch; with none pending, nothing.</summary>
     public static void RunUpdate() => DebugUtils.Log("[ABTestManager]: RunUpdate - nothing pending");
 

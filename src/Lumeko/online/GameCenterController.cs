@@ -24,6 +24,12 @@ public static class GameCenterController
     /// <summary>Never signed in on the desktop.</summary>
     public static bool IsSignedIn => false;
 
+    /// <summary>Whether a game service exists on this platform: none here.</summary>
+    public static bool IsSupported => false;
+
+    /// <summary>Signs out of the game service. Least body: there is none on this platform.</summary>
+    public static void SignOut() => DebugUtils.Log("[GameCenterController]: SignOut - no game service on this platform");
+
     /// <summary>Unlocks an achievement at the service; dropped while not signed in.</summary>
     public static void UnlockAchievement(string p_id) => CallRecorder?.Invoke("unlock " + p_id);
 

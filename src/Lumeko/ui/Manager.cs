@@ -125,6 +125,9 @@ public static class Manager
     /// <summary>Opens the booster-pack screen. Least form until the hub's screens exist: logged and remembered.</summary>
     public static void OpenBoosterpack() => RequestScreen("Boosterpack");
 
+    /// <summary>Opens the credits. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenCredits() => RequestScreen("Credits");
+
     private static void RequestScreen(string p_screen)
     {
         LastScreenRequest = p_screen;
