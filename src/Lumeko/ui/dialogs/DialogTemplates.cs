@@ -27,7 +27,7 @@ public static partial class DialogTemplates
     {
         (nameof(EndFloorDialog), Own<EndFloorDialog>),
         (nameof(InfoDialogContent), InfoContent),
-        (nameof(OptionsDialog), Own<OptionsDialog>),
+        (nameof(OptionsDialog), Options),
         (nameof(EnergyDialogContent), Content<EnergyDialogContent>),
         (nameof(PaymentDialog), Payment),
         (nameof(SelectCardDialogContent), Content<SelectCardDialogContent>),
@@ -41,7 +41,7 @@ public static partial class DialogTemplates
         (nameof(QuestCompleteDialogContent), Content<QuestCompleteDialogContent>),
         (nameof(QuestTalkingDialogContent), Content<QuestTalkingDialogContent>),
         (nameof(ChapterWindow), Own<ChapterWindow>),
-        (nameof(MissionsDialog), Own<MissionsDialog>),
+        (nameof(MissionsDialog), Missions),
         (nameof(BundleDownloadDialogContent), BundleDownloadContent),
     };
 
