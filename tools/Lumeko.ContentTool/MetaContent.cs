@@ -247,6 +247,12 @@ public static class MetaContent
 
     public const string Balance =
 @"# Global balance of the demo.
+# Web links of the settings dialog: none in the demo (an empty link hides its button).
+Url:
+  FAQ:
+    Android: ''
+  OST:
+    Android: ''
 Tips:
   Count: 3
   TipsInPaidVersion:
@@ -335,6 +341,9 @@ Default:
     SetupMin: 0
 SpringSoles:
   Stats:
+    VisualName: Spring Soles
+    Text: Jumps carry you a little higher.
+    Image: cards.SpringSoles
     CardType: Passive
     Category: Basic
     Slot: Legs
@@ -349,6 +358,9 @@ SpringSoles:
     Bonus: 1
 IronVest:
   Stats:
+    VisualName: Iron Vest
+    Text: Takes one hit for you.
+    Image: cards.IronVest
     CardType: Passive
     Category: Basic
     Slot: Torso
@@ -360,6 +372,9 @@ IronVest:
     SetupMin: 0
 QuickGloves:
   Stats:
+    VisualName: Quick Gloves
+    Text: Pick things up from further away.
+    Image: cards.QuickGloves
     CardType: Passive
     Category: Basic
     Slot: Hands
@@ -371,6 +386,9 @@ QuickGloves:
     SetupMin: 0
 Backflip:
   Stats:
+    VisualName: Backflip
+    Text: A flip in the air clears tall blocks.
+    Image: cards.Backflip
     CardType: Stunts
     Category: Basic
     Slot: Stunts
@@ -589,6 +607,14 @@ ZoneMusic:
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
     MissionCompleted: Mission completed!
+    Missions: Missions
+    Settings: Settings
+    Music: Music
+    Sound: Sounds
+    LowResGraphics: Light graphics
+    Subtitles: Subtitles
+    GameService: Game service
+    NoCard: You have no such card yet
     DialogWindow:
       Title:
         Warning: Warning
@@ -660,6 +686,18 @@ ZoneMusic:
     Show: Show
     Download: Download
     Close: Close
+    Back: Back
+    Buy: Buy
+    Improve: Improve
+    GetFree: Get for free
+    BuyUpgradeKits: Get upgrade kits
+    Language: Language
+    Credits: Credits
+    FAQ: Help
+    BuyOST: Soundtrack
+    RestorePurchases: Restore purchases
+    Archive:
+      Boost: Boost
 Payment:
   Events:
     Failed: The video could not be shown. Try again later.

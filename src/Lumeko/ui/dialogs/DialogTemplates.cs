@@ -334,9 +334,11 @@ public static partial class DialogTemplates
         line._Points.AddRange(outline);
         var bar = ProgressBarUI.Build(content.SceneObject, "ProgressBar");
         var barNode = bar.GetComponent<UiNode>()!;
-        barNode.AnchoredPosition = new Vector2(-h - 20f, 0f);
+        barNode.AnchoredPosition = new Vector2(6f, 0f);
 
+        // The badge is placed from the card's left edge, at its right side.
         var slotNode = Node(content.SceneObject, "Slot", new Vector2(44f, 44f));
+        slotNode.AnchorMin = slotNode.AnchorMax = new Vector2(0f, 0.5f);
         var slot = slotNode.AddComponent<BaseCardUISlot>();
         var slotBackNode = Node(slotNode.SceneObject, "Background", Vector2.Zero);
         slotBackNode.Stretch();
