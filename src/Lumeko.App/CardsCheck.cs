@@ -180,7 +180,13 @@ public static class CardsCheck
         item.SetOrAddValue(p_difficulty, "Difficulty", MissionItem._DataGroup);
         item.SetOrAddValue(p_reward, "RewardAmount", MissionItem._DataGroup);
         item.SetOrAddValue(p_completed ? 1 : 0, "Completed", MissionItem._DataGroup);
-        foreach (var card in p_cards) new CardsGroupAttribute(card.CardName).MountToItem(item);
+        foreach (var card in p_cards)
+        {
+            // On a mission the card's group says its card by name.
+            var recommended = new CardsGroupAttribute(card.CardName);
+            recommended.Attributes.AddAttribute(CardsGroupAttribute._CardAttributeName, new VariableValue(card.CardName, CardsGroupAttribute._CardAttributeName, null));
+            recommended.MountToItem(item);
+        }
         MissionsManager.MissionItems.Add(MissionItem.Create(item)!);
     }
 
