@@ -74,7 +74,7 @@ public static class CardsCheck
             var card = DataLocalHelper.GetCard(name)!;
             card.CurrentCardLevel = 1 + level % 3;
             card.CurrentCardProgress = 3 + 2 * level;
-            card.Attributes.AddAttribute(CardsGroupAttribute.ShowAsOwnedAttribute, new VariableValue("1", CardsGroupAttribute.ShowAsOwnedAttribute, null));
+            card.Attributes.AddAttribute(CardsGroupAttribute.ShowAsOwnedAttribute, Variable.CreateVariable("1", CardsGroupAttribute.ShowAsOwnedAttribute, null)!);
             cards.Add(card);
             level++;
         }
