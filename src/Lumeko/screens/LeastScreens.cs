@@ -181,6 +181,9 @@ public class MainScene : GUI.Scene<MainScene>
         LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
         LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
+        // The settings button, until the top panel holds it.
+        if (Gui.Button(new Rect(w - 170, 10, 160, 44), ScreenTexts.Phrase("GUI.Labels.Settings")) && BaseDialog.OpenedDialogsCount == 0)
+            DialogNotificationManager.ShowOptionsDialog(0);
     }
 }
 
