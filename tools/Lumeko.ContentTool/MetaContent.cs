@@ -60,7 +60,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "bottom_notify"), A("File", "sfx/bottom_notify"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "notification"), A("File", "sfx/notification"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
-            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5))));
+            new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
+            new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6))));
     }
 
     public static XElement SettingsDefault()
