@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|ziptest] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|cards|ziptest] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--help]";
 
     /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
     public const string Help = Usage + @"
@@ -31,6 +31,7 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                          dialogs (buttons, figures, three queued dialogs and standard dialogs,
                          a notification and a tooltip: Enter presses a dialog's first button),
                          widgets (timers, energy cells, level bars, plate list, typing, line),
+                         cards (card widgets, a card strip, gadget rings, the missions and settings dialogs),
                          ziptest (the compressor's self-test log and the legacy console panel: BackQuote
                          opens it, typed lines answer from the legacy console);
                          game (the default) is the game itself
@@ -52,7 +53,7 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
     /// <summary>Developer option: the base address of a game server to use instead of the build's (none keeps the build's).</summary>
     public string? ServerUrl { get; private set; }
 
-    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) "toolkit" (the interface toolkit's check scene) "dialogs" (buttons, figures and the dialog queue), "widgets" (the self-driving widgets' check scene) or "ziptest" (the compressor's self-test and the legacy console panel).</summary>
+    /// <summary>The scene to open: "game" (the start-up scene, default), or a developer check: "title", "visuals" (level visuals), "effects" (that check under the run camera's darkness and grayscale) "demo" (the demo floor played with its winning keys) "toolkit" (the interface toolkit's check scene) "dialogs" (buttons, figures and the dialog queue), "widgets" (the self-driving widgets' check scene), "cards" (card and gadget widgets, the missions and settings dialogs) or "ziptest" (the compressor's self-test and the legacy console panel).</summary>
     public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
@@ -117,9 +118,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets" && p_args[i + 1] != "ziptest"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets" && p_args[i + 1] != "cards" && p_args[i + 1] != "ziptest"))
                     {
-                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs, widgets or ziptest";
+                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs, widgets, cards or ziptest";
                         return false;
                     }
                     p_options.Scene = p_args[++i];

@@ -28,6 +28,12 @@ public static class Boot
             Scenes.LoadNow(WidgetsCheck.SceneIndex);
             return;
         }
+        if (p_scene == "cards")
+        {
+            CardsCheck.Register();
+            Scenes.LoadNow(CardsCheck.SceneIndex);
+            return;
+        }
         if (p_scene == "dialogs")
         {
             DialogsCheck.Register();

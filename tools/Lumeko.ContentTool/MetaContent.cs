@@ -64,7 +64,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "notification"), A("File", "sfx/notification"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
-            new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6))));
+            new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6))));
     }
 
     public static XElement SettingsDefault()
@@ -258,6 +259,12 @@ public static class MetaContent
 
     public const string Balance =
 @"# Global balance of the demo.
+# Web links of the settings dialog: none in the demo (an empty link hides its button).
+Url:
+  FAQ:
+    Android: ''
+  OST:
+    Android: ''
 Tips:
   Count: 3
   TipsInPaidVersion:
@@ -350,6 +357,9 @@ Default:
     SetupMin: 0
 SpringSoles:
   Stats:
+    VisualName: Spring Soles
+    Text: Jumps carry you a little higher.
+    Image: cards.SpringSoles
     CardType: Passive
     Category: Basic
     Slot: Legs
@@ -364,6 +374,9 @@ SpringSoles:
     Bonus: 1
 IronVest:
   Stats:
+    VisualName: Iron Vest
+    Text: Takes one hit for you.
+    Image: cards.IronVest
     CardType: Passive
     Category: Basic
     Slot: Torso
@@ -375,6 +388,9 @@ IronVest:
     SetupMin: 0
 QuickGloves:
   Stats:
+    VisualName: Quick Gloves
+    Text: Pick things up from further away.
+    Image: cards.QuickGloves
     CardType: Passive
     Category: Basic
     Slot: Hands
@@ -386,6 +402,9 @@ QuickGloves:
     SetupMin: 0
 Backflip:
   Stats:
+    VisualName: Backflip
+    Text: A flip in the air clears tall blocks.
+    Image: cards.Backflip
     CardType: Stunts
     Category: Basic
     Slot: Stunts
@@ -607,6 +626,14 @@ ZoneMusic:
       2: Press Down or swipe down to slide under bars.
       3: The chaser is a little slower than you. Keep running!
     MissionCompleted: Mission completed!
+    Missions: Missions
+    Settings: Settings
+    Music: Music
+    Sound: Sounds
+    LowResGraphics: Light graphics
+    Subtitles: Subtitles
+    GameService: Game service
+    NoCard: You have no such card yet
     DialogWindow:
       Title:
         Warning: Warning
@@ -687,6 +714,18 @@ ZoneMusic:
     Show: Show
     Download: Download
     Close: Close
+    Back: Back
+    Buy: Buy
+    Improve: Improve
+    GetFree: Get for free
+    BuyUpgradeKits: Get upgrade kits
+    Language: Language
+    Credits: Credits
+    FAQ: Help
+    BuyOST: Soundtrack
+    RestorePurchases: Restore purchases
+    Archive:
+      Boost: Boost
 Payment:
   Events:
     Failed: The video could not be shown. Try again later.

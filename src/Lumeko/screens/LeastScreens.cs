@@ -216,6 +216,9 @@ public class MainScene : GUI.Scene<MainScene>
         LeastScreen.DrawLines(LeastScreen.QuestLines, 0.17f);
         LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
         LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.225f);
+        // The settings button, until the top panel holds it.
+        if (Gui.Button(new Rect(w - 170, 10, 160, 44), ScreenTexts.Phrase("GUI.Labels.Settings")) && BaseDialog.OpenedDialogsCount == 0)
+            DialogNotificationManager.ShowOptionsDialog(0);
     }
 }
 

@@ -231,7 +231,7 @@ public class DialogCanvasController : Component
     public void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, bool p_moveToFront) =>
         ShowFramed<InfoDialogContent>(p_c => p_c.Init(p_buttons, p_title, p_text), p_moveToFront: p_moveToFront);
 
-    public void ShowOptionsDialog() => ShowOwn<OptionsDialog>(p_d => p_d.Init(null), true, true);
+    public void ShowOptionsDialog() => ShowOwn<OptionsDialog>(p_d => p_d.Init(), true, true);
 
     public void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction) =>
         ShowFramed<EnergyDialogContent>(p_c => p_c.Init(p_onCloseAfterRechargeAction));
@@ -261,7 +261,7 @@ public class DialogCanvasController : Component
     public void ShowNewsDialog(string? p_imagePath, Action<BaseDialog>? p_imageAction, List<DialogButtonData> p_buttonsInfo) =>
         ShowFramed<NewsDialogContent>(p_c => p_c.Init(p_imagePath, p_imageAction, p_buttonsInfo));
 
-    public void ShowMissionsDialog(bool p_isWithContinueButton) => ShowOwn<MissionsDialog>(p_d => p_d.Init(null), true, false);
+    public void ShowMissionsDialog(bool p_isWithContinueButton) => ShowOwn<MissionsDialog>(p_d => p_d.Init(p_isWithContinueButton), true, false);
 
     public void ShowQuestTalkingDialog(string p_title, string p_text, string p_buttonText, string p_image, Action? p_onClose) =>
         ShowFramed<QuestTalkingDialogContent>(p_c => p_c.Init(p_onClose));

@@ -137,6 +137,9 @@ public static class Manager
     /// <summary>Opens the quest log with no quest selected. Least form until the hub's screens exist: logged and remembered.</summary>
     public static void OpenQuestLog() => RequestScreen("QuestLog");
 
+    /// <summary>Opens the credits. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenCredits() => RequestScreen("Credits");
+
     private static void RequestScreen(string p_screen)
     {
         LastScreenRequest = p_screen;

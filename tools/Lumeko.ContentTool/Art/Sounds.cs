@@ -28,6 +28,8 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/boost_button.wav", Wav(Tone(0.22, 520, 1560, 0.45)));
         p_o.WriteBytes("sounds/sfx/type_loop.wav", Wav(TypeTicks()));
         p_o.WriteBytes("sounds/sfx/wind.wav", Wav(Wind()));
+        // A high bright pair for each reward star that fills.
+        p_o.WriteBytes("sounds/sfx/star.wav", Wav(TwoNotes(1320, 1760, 0.05, 0.35)));
     }
 
     /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>

@@ -4,7 +4,7 @@ namespace Lumeko.ContentTool.Art;
 
 /// <summary>Every picture of the demo, drawn here: level tiles and backdrops, the torch animation, the chaser,
 /// the loading-scene atlas, the grayscale ramp and the particle templates of the body effects.</summary>
-public static class Textures
+public static partial class Textures
 {
     private static readonly uint _Outline = Canvas.Rgba(30, 24, 40);
 
@@ -35,7 +35,9 @@ public static class Textures
         yield return ("Run/Atlases/torch", Pack("torch", 256, TorchSprites()));
         yield return ("UI/Atlases/bg_loader", Pack("bg_loader", 1024, BackgroundSprites("bg_loader", Canvas.Rgba(40, 46, 92), Canvas.Rgba(220, 130, 90))));
         yield return ("UI/Atlases/bg_main", Pack("bg_main", 1024, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120))));
-        yield return ("UI/Atlases/cards", Pack("cards", 128, CardSprites()));
+        yield return ("UI/Atlases/cards", Pack("cards", 512, CardSprites().Concat(CardWidgetSprites())));
+        yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
+        yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
     }
 
     /// <summary>The card atlas: the soft glow bars behind boosted level segments, one per card rarity.</summary>

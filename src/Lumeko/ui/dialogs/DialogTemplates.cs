@@ -9,7 +9,7 @@ namespace Lumeko.UI.Dialogs;
 /// coloured buttons in four placeholders), the plain message content, and one template per dialog class,
 /// registered under its short class name in the order the canvas fills its registry.
 /// </summary>
-public static class DialogTemplates
+public static partial class DialogTemplates
 {
     public const float FrameWidth = 640f;
     public const float TitleHeight = 64f;
@@ -27,7 +27,7 @@ public static class DialogTemplates
     {
         (nameof(EndFloorDialog), Own<EndFloorDialog>),
         (nameof(InfoDialogContent), InfoContent),
-        (nameof(OptionsDialog), Own<OptionsDialog>),
+        (nameof(OptionsDialog), Options),
         (nameof(EnergyDialogContent), Content<EnergyDialogContent>),
         (nameof(PaymentDialog), Payment),
         (nameof(SelectCardDialogContent), Content<SelectCardDialogContent>),
@@ -41,7 +41,7 @@ public static class DialogTemplates
         (nameof(QuestCompleteDialogContent), Content<QuestCompleteDialogContent>),
         (nameof(QuestTalkingDialogContent), Content<QuestTalkingDialogContent>),
         (nameof(ChapterWindow), Own<ChapterWindow>),
-        (nameof(MissionsDialog), Own<MissionsDialog>),
+        (nameof(MissionsDialog), Missions),
         (nameof(BundleDownloadDialogContent), BundleDownloadContent),
     };
 
@@ -277,19 +277,142 @@ public static class DialogTemplates
         return root;
     }
 
-    /// <summary>The least card widget: a square with the card's name.</summary>
+    /// <summary>
+    /// The card widget: a cut-corner plate with its outline, the card picture, the note and count labels,
+    /// the name, the level bar at the left edge, the slot badge at the right, the new and mission marks,
+    /// the level-up and no-card overlays and the two particle spawners, all inside the moving content.
+    /// </summary>
     public static SceneObject CardWidget()
     {
+        const float side = BaseCardUI.DefaultCardSize;
+        const float cut = 22f;
         var root = new SceneObject("BaseCardUI");
         var node = root.AddComponent<UiNode>();
-        node.SizeDelta = new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize);
-        Rounded(node, new Color(0.30f, 0.42f, 0.62f, 1f), 12f);
-        var nameNode = Node(root, "Name", Vector2.Zero);
-        nameNode.Stretch();
-        var name = Label(nameNode, 22, LabelAlias.Type.Title);
-        name.Wrap = true;
+        node.SizeDelta = new Vector2(side, side);
+        var group = root.AddComponent<UiCanvasGroup>();
+        var layoutElement = root.AddComponent<UiLayoutElement>();
+        var tapArea = Plain(node, new Color(0f, 0f, 0f, 0f), true);
+        var tap = root.AddComponent<UiButton>();
+        tap.TargetGraphic = tapArea;
         var card = root.AddComponent<BaseCardUI>();
+        tap.OnClick.AddPersistentListener(card.OnCardTap);
+
+        var content = Node(root, "Content", new Vector2(side, side));
+        float h = side / 2f;
+        var outline = new List<Vector2>
+        {
+            new(-h + cut, h), new(h, h), new(h, -h + cut), new(h - cut, -h), new(-h, -h), new(-h, h - cut), new(-h + cut, h),
+        };
+        var plateNode = Node(content.SceneObject, "Background", new Vector2(side, side));
+        var plate = plateNode.AddComponent<UIPoligon>();
+        plate.Color = new Color(0.05f, 0.08f, 0.12f, 0.65f);
+        plate._Points.AddRange(outline.GetRange(0, 6));
+        var levelUpNode = Node(content.SceneObject, "LevelUp", new Vector2(side - 8f, side - 8f));
+        Plain(levelUpNode, new Color(0.21f, 0.71f, 0.27f, 0.45f));
+        var levelUp = levelUpNode.AddComponent<UiCanvasGroup>();
+        levelUp.Alpha = 0f;
+        var effectNode = Node(content.SceneObject, "Effect", new Vector2(side - 40f, side - 40f));
+        effectNode.AnchoredPosition = new Vector2(0f, 10f);
+        var effect = effectNode.AddComponent<ResolutionImage>();
+        effect.RaycastTarget = false;
+        var noCardNode = Node(content.SceneObject, "NoCard", new Vector2(side - 8f, side - 8f));
+        Plain(noCardNode, new Color(0.1f, 0.11f, 0.14f, 0.55f));
+        var noCard = noCardNode.AddComponent<UiCanvasGroup>();
+        var noteNode = Node(content.SceneObject, "NoteId", new Vector2(side - 30f, 60f));
+        noteNode.AnchoredPosition = new Vector2(0f, 10f);
+        var note = Label(noteNode, 44, LabelAlias.Type.Title);
+        var countNode = Node(content.SceneObject, "StoryCount", new Vector2(60f, 40f));
+        countNode.AnchoredPosition = new Vector2(h - 40f, h - 30f);
+        var count = Label(countNode, 28, LabelAlias.Type.Title);
+        var nameNode = Node(content.SceneObject, "Name", new Vector2(side - 24f, 30f));
+        nameNode.AnchoredPosition = new Vector2(0f, -h + 22f);
+        var name = Label(nameNode, 16, LabelAlias.Type.Content);
+        name.Color = _InkColor;
+        var lineNode = Node(content.SceneObject, "Outline", new Vector2(side, side));
+        var line = lineNode.AddComponent<UILine>();
+        line._Width = 4f;
+        line._Points.AddRange(outline);
+        var bar = ProgressBarUI.Build(content.SceneObject, "ProgressBar");
+        var barNode = bar.GetComponent<UiNode>()!;
+        barNode.AnchoredPosition = new Vector2(6f, 0f);
+
+        // The badge is placed from the card's left edge, at its right side.
+        var slotNode = Node(content.SceneObject, "Slot", new Vector2(44f, 44f));
+        slotNode.AnchorMin = slotNode.AnchorMax = new Vector2(0f, 0.5f);
+        var slot = slotNode.AddComponent<BaseCardUISlot>();
+        var slotBackNode = Node(slotNode.SceneObject, "Background", Vector2.Zero);
+        slotBackNode.Stretch();
+        var slotBack = slotBackNode.AddComponent<UICircle>();
+        slotBack._Segments = 24;
+        slotBack.Color = new Color(0.03f, 0.06f, 0.09f, 1f);
+        var borderNode = Node(slotNode.SceneObject, "Border", Vector2.Zero);
+        borderNode.Stretch();
+        var border = borderNode.AddComponent<UICircleBorder>();
+        border._Segments = 24;
+        border._Width = 3f;
+        var slotIconNode = Node(slotNode.SceneObject, "Icon", new Vector2(28f, 28f));
+        var slotIcon = slotIconNode.AddComponent<ResolutionImage>();
+        slotIcon.RaycastTarget = false;
+        slot._Background = slotBack;
+        slot._Border = border;
+        slot._Icon = slotIcon;
+
+        var newNode = Node(content.SceneObject, "New", new Vector2(56f, 24f));
+        newNode.AnchoredPosition = new Vector2(-h + 36f, h - 18f);
+        Rounded(newNode, new Color(0.86f, 0.2f, 0.2f, 1f), 8f);
+        Label(Node(newNode.SceneObject, "Text", new Vector2(56f, 24f)), 16, LabelAlias.Type.Title).SetAlias("NEW");
+        var missionNode = Node(content.SceneObject, "ForMission", new Vector2(26f, 26f));
+        missionNode.AnchoredPosition = new Vector2(h - 20f, h - 20f);
+        var missionMark = missionNode.AddComponent<UICircle>();
+        missionMark.Color = _StarColor;
+        var spawnNode = Node(content.SceneObject, "Particles", Vector2.Zero);
+        var spawn = spawnNode.AddComponent<ParticlesSpawn>();
+        spawn._Templates.Add(CardBurst);
+        var levelSpawnNode = Node(content.SceneObject, "LevelUpParticles", Vector2.Zero);
+        var levelSpawn = levelSpawnNode.AddComponent<ParticlesSpawn>();
+        levelSpawn._Templates.Add(CardBurst);
+
+        card._Content = content;
+        card._CanvasGroup = group;
+        card._LayoutElement = layoutElement;
+        card._Background = plate;
+        card._Effect = effect;
+        card._NoteId = note;
+        card._StoryCount = count;
         card._Name = name;
+        card._Outline = line;
+        card._Slot = slot;
+        card._ProgressBar = bar;
+        card._NewAnnounce = newNode.SceneObject;
+        card._ForMissionIcon = missionNode.SceneObject;
+        card._LevelUpEffect = levelUp;
+        card._NoCardEffect = noCard;
+        card._ParticlesSpawn = spawn;
+        card._LvlUpParticlesSpawn = levelSpawn;
+        noCard.Alpha = 0f;
+        card.Refresh();
+        return root;
+    }
+
+    /// <summary>The burst of a card: four particle rings, one a colour.</summary>
+    public static SceneObject CardBurst()
+    {
+        var root = new SceneObject("CardEffect");
+        root.AddComponent<UiNode>().SizeDelta = Vector2.Zero;
+        var effect = root.AddComponent<CardEffect>();
+        for (int i = 0; i < 4; i++)
+        {
+            var burstNode = Node(root, "Burst" + i.ToString(CultureInfo.InvariantCulture), Vector2.Zero);
+            var burst = burstNode.AddComponent<UiParticleBurst>();
+            burst.Emission = i % 2 == 0 ? UiParticleEmission.CircleEdge : UiParticleEmission.Circle;
+            burst.Radius = 60f + 10f * i;
+            burst.BurstCount = 16;
+            burst.Lifetime = 0.8f;
+            burst.StartSpeed = 60f + 30f * i;
+            burst.StartSize = 10f - i;
+            burst.PlayOnEnable = true;
+            effect._Particles.Add(burst);
+        }
         return root;
     }
 

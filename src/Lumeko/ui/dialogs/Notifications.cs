@@ -56,7 +56,7 @@ public class SimpleNotification : Notification
             if (instance != null)
             {
                 instance.SetParent(_CardAnchor.SceneObject, false);
-                instance.GetComponent<BaseCardUI>()?.Init(card, NotificationCardSize);
+                instance.GetComponent<BaseCardUI>()?.Init(new BaseCardUISettings { CardSize = NotificationCardSize }, null, card, true);
             }
             _GraphicsRect = _CardAnchor;
         }

@@ -1,0 +1,78 @@
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+
+namespace Lumeko.UI.Dialogs;
+
+/// <summary>The missions of the current run with their reward stars, points and recommended cards.</summary>
+public class MissionsDialog : BaseDialog
+{
+    public static readonly Color _RunBgColor = ColorUtils.FromHex("0A0A0A80");
+
+    public static event Action OnOpen = () => { };
+    public static event Action OnClose = () => { };
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(MissionsDialog), ResetStatics, ResetStage.Managers);
+
+    private static MissionsDialog? _Current;
+
+    public static MissionsDialog? Current => _Current;
+
+    public Func<SceneObject>? _MissionTemplate;
+    public UiImage? _Background;
+    public UiNode? _MissionsLayout;
+    public ButtonUI? _BackButton;
+    public ButtonUI? _ContinueButton;
+    public readonly List<MissionItemUI> _MissionsTabsList = new();
+
+    public void Init(bool p_isWithContinueButton)
+    {
+        _Current = this;
+        if (Manager.Scene == SceneKind.Shop) MissionsManager.RunMissionCardsRefresher();
+        foreach (var row in _MissionsTabsList)
+            if (!row.IsDestroyed) SceneObject.Destroy(row.SceneObject);
+        _MissionsTabsList.Clear();
+        foreach (var mission in MissionsManager.MissionItems)
+        {
+            var instance = _MissionTemplate?.Invoke();
+            var row = instance?.GetComponent<MissionItemUI>();
+            if (instance == null || row == null) continue;
+            if (_MissionsLayout != null) instance.SetParent(_MissionsLayout.SceneObject, false);
+            row.Init(mission, false);
+            _MissionsTabsList.Add(row);
+        }
+        if (Manager.IsRun && _Background != null) _Background.Color = _RunBgColor;
+        _BackButton?.SceneObject.SetActive(!p_isWithContinueButton && !Manager.IsRun);
+        _ContinueButton?.SceneObject.SetActive(p_isWithContinueButton && !Manager.IsRun);
+        OnOpen();
+    }
+
+    public static void Close()
+    {
+        OnClose();
+        _Current?.Dismiss();
+        _Current = null;
+    }
+
+    public void OnButtonsTap() => Close();
+
+    /// <summary>A tap on the dialog: closes outside a run; in a run only the HUD closes it.</summary>
+    public void OnDialogTap()
+    {
+        if (!Manager.IsRun) Close();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_Current == this) _Current = null;
+    }
+
+    public static int OpenListenerCount => OnOpen.GetInvocationList().Length;
+
+    private static void ResetStatics()
+    {
+        OnOpen = () => { };
+        OnClose = () => { };
+        _Current = null;
+    }
+}
