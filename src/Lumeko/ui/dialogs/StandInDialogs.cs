@@ -69,9 +69,6 @@ public class OptionsDialog : StandInDialog { }
 /// <summary>The missions dialog. Stand-in: closes at once.</summary>
 public class MissionsDialog : StandInDialog { }
 
-/// <summary>The chapter title card. Stand-in: closes at once, running its action.</summary>
-public class ChapterWindow : StandInDialog { }
-
 /// <summary>The energy dialog. Stand-in: closes at once.</summary>
 public class EnergyDialogContent : StandInContent { }
 
