@@ -706,6 +706,13 @@ Quests:
     Title: First run
     Text: Play a floor and reach the terminal.
     Reward: 30 coins
+Run:
+  Lift: Up to the lift!
+  Hold: It carries you over
+Chapters:
+  FirstRun:
+    Title: Chapter one
+    Text: The first floor is behind you. The tower goes on.
 ";
 
     public const string Vars =

@@ -5,6 +5,7 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.UI;
@@ -58,7 +59,7 @@ public class TRA_FloatingText : TriggerRunnerAction
         {
             DebugUtils.Dialog("Trigger " + zone.Name + ": FloatingText without Text does nothing", false);
         }
-        else InitActionVar(zone, out _TextVar, text.Value.Replace("(nl)", "\n"));
+        else _TextVar = TextVar(zone, text.Value.Replace("(nl)", "\n"));
         var vars = XmlUtils.Attr(p_node, "Vars");
         if (vars != null)
         {
@@ -89,6 +90,16 @@ public class TRA_FloatingText : TriggerRunnerAction
         _BorderColor = OptionalVar(p_node, "BorderColor");
         _Build = new TextBuild();
         if (_TextVar != null) _UI = CreateUI();
+    }
+
+    /// <summary>The text as a script value; a text that only starts like a number ("+%1") stays a text.</summary>
+    private static Variable? TextVar(TriggerRunner p_zone, string p_text)
+    {
+        var type = Variable.GetTypeByNameAndValue("", p_text);
+        if ((type == VariableType.Int && !Variable.TryParseInt(p_text, out _)) || (type == VariableType.Float && !Variable.TryParseFloat(p_text, out _)))
+            return new VariableValue(p_text, "", p_zone);
+        InitActionVar(p_zone, out var v, p_text);
+        return v;
     }
 
     private TRA_FloatingText(TRA_FloatingText p_copy) : base(p_copy)
