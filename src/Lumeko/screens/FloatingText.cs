@@ -69,12 +69,22 @@ public class FloatingText
     public Vector2 Shift { get; set; }
 
     private string _Image = "";
+    private string? _ImageGiven;
+    private string _ImageStripped = "";
 
-    /// <summary>The icon's sprite name; a "Run:" prefix is dropped.</summary>
+    /// <summary>The icon's sprite name; a "Run:" prefix is dropped (once per given text: setting it again allocates nothing).</summary>
     public string Image
     {
         get => _Image;
-        set => _Image = value != null && value.StartsWith("Run:", StringComparison.Ordinal) ? value.Substring(4) : value ?? "";
+        set
+        {
+            if (!ReferenceEquals(value, _ImageGiven))
+            {
+                _ImageGiven = value;
+                _ImageStripped = value != null && value.StartsWith("Run:", StringComparison.Ordinal) ? value.Substring(4) : value ?? "";
+            }
+            _Image = _ImageStripped;
+        }
     }
 
     public FT_ImageAlign ImageAlign { get; set; }

@@ -52,25 +52,52 @@ public class HudPanel : UIModule
     {
         public const float ShowSeconds = 3f;
 
+        private float _SecondsLeft;
+        private bool _Pending;
+        private readonly List<CurrencyType> _Shown = new(3);
+
         /// <summary>Seconds the read-out still shows.</summary>
-        public float SecondsLeft { get; private set; }
+        public float SecondsLeft
+        {
+            get
+            {
+                Resolve();
+                return _SecondsLeft;
+            }
+        }
 
         /// <summary>The currencies shown by the last call, in order.</summary>
-        public List<CurrencyType> Shown { get; } = new(3);
+        public IReadOnlyList<CurrencyType> Shown
+        {
+            get
+            {
+                Resolve();
+                return _Shown;
+            }
+        }
 
         public bool IsShown => SecondsLeft > 0f;
 
+        /// <summary>Asks for the read-out; the amounts are read outside the run's step, when it is next looked at.</summary>
         public void ShowAllFunds()
         {
-            Shown.Clear();
-            var profile = DataLocal.Current;
-            if (profile.Money1 > 0) Shown.Add(CurrencyType.Money1);
-            if (profile.Money2 > 0) Shown.Add(CurrencyType.Money2);
-            if (profile.Money3 > 0) Shown.Add(CurrencyType.Money3);
-            if (Shown.Count > 0) SecondsLeft = ShowSeconds;
+            _Pending = true;
+            _SecondsLeft = ShowSeconds;
         }
 
-        public void Update(float p_seconds) => SecondsLeft = Math.Max(0f, SecondsLeft - p_seconds);
+        private void Resolve()
+        {
+            if (!_Pending) return;
+            _Pending = false;
+            _Shown.Clear();
+            var profile = DataLocal.Current;
+            if (profile.Money1 > 0) _Shown.Add(CurrencyType.Money1);
+            if (profile.Money2 > 0) _Shown.Add(CurrencyType.Money2);
+            if (profile.Money3 > 0) _Shown.Add(CurrencyType.Money3);
+            if (_Shown.Count == 0) _SecondsLeft = 0f;
+        }
+
+        public void Update(float p_seconds) => _SecondsLeft = Math.Max(0f, SecondsLeft - p_seconds);
 
         public void Draw(int p_w, int p_h)
         {

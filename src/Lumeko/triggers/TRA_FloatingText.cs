@@ -90,6 +90,13 @@ public class TRA_FloatingText : TriggerRunnerAction
         _BorderColor = OptionalVar(p_node, "BorderColor");
         _Build = new TextBuild();
         if (_TextVar != null) _UI = CreateUI();
+        // Built once at load: while the values stay the same, the run reuses this text (and the icon's name).
+        if (_UI != null && _VarsInText != null) GetTextString();
+        if (_UI != null && _ImageVar != null && !_UI.IsPlaying)
+        {
+            _UI.Image = TextOf(_ImageVar);
+            _UI.RestoreDefaults();
+        }
     }
 
     /// <summary>The text as a script value; a text that only starts like a number ("+%1") stays a text.</summary>

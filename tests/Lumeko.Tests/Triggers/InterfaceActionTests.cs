@@ -105,7 +105,7 @@ public class InterfaceActionTests : TriggerTestBase
     [Fact]
     public void AConstantTextActivatesWithoutAllocating()
     {
-        var zone = Zone(OnEnter("<FloatingText Text=\"^Run.Lift^(nl)^Run.Hold^\" OffsetY=\"-80\" Frames=\"120\" Delay=\"30\" ImageColor=\"orange\" Size=\"28\"/>") +
+        var zone = Zone(OnEnter("<FloatingText Text=\"^Run.Lift^(nl)^Run.Hold^\" OffsetY=\"-80\" Frames=\"120\" Delay=\"30\" ImageColor=\"orange\" Image=\"Run:lift_icon\" Size=\"28\"/>") +
                         OnEnter("<FloatingText Text=\"+%1\" Vars=\"10\" OriginType=\"Screen\" OffsetX=\"0.5\" OffsetY=\"0.2\"/>"));
         Fire(zone);
         Assert.Equal("+10", Action(zone, 1).UI!.Text);
