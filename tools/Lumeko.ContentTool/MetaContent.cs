@@ -712,7 +712,7 @@ Run:
 Chapters:
   FirstRun:
     Title: Chapter one
-    Text: The first floor is behind you. The tower goes on.
+    Text: Your first run is over. The tower waits for the next one.
 ";
 
     public const string Vars =
