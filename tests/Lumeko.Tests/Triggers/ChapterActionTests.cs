@@ -113,3 +113,54 @@ public class ChapterActionTests : IDisposable
         Assert.Equal(SceneKind.Main, Manager.Scene);
     }
 }
+
+/// <summary>The chapter card shown from a level loop: the list waits for the card once, then goes on.</summary>
+public class LevelChapterTests : TriggerTestBase
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
+
+    public LevelChapterTests() => DialogCanvasController.Build();
+
+    [Fact]
+    public void ATimedCardWithUnpauseGameShowsOnceAndTheRunGoesOnAfterIt()
+    {
+        RunMainController.IsRunNow = true;
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><Chapter Title=\"t\" Message=\"m\" HideBy=\"Time\" ActionAfterHide=\"UnpauseGame\" " +
+                        "TitleDelay=\"0\" ContentDelay=\"0\" HideDelay=\"0.5\"/><AppendValue Name=\"after\" Value=\"1\"/></Actions></Loop>",
+            "<SetVariable Name=\"after\" Value=\"0\"/>");
+        var queue = RenderTriggerActions.Current;
+        zone.CheckEvent(new TRE_Enter(), null);
+        var card = ChapterWindow.Current;
+        Assert.NotNull(card);
+        Assert.True(RunMainController.IsPaused);
+        Assert.Equal(1, queue.Count);
+        int shown = 0;
+        ChapterWindow? last = card;
+        // Steps of the run (which a paused run does not take) and frames of the card, interleaved.
+        for (int i = 0; i < 240; i++)
+        {
+            if (!RunMainController.IsPaused) queue.Render();
+            _Platform.Frame();
+            var now = ChapterWindow.Current;
+            if (now != null && last == null) shown++;
+            last = now;
+        }
+        Assert.Equal(0, shown);
+        Assert.Null(ChapterWindow.Current);
+        Assert.False(RunMainController.IsPaused);
+        Assert.Equal(1, zone.GetVariable("_after")!.ValueInt);
+        Assert.Equal(0, queue.Count);
+        RenderTriggerActions.Clear();
+    }
+
+    [Fact]
+    public void AManualCardLetsTheLevelListGoOnAtOnce()
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><Chapter Title=\"t\" Message=\"m\" HideBy=\"Manually\"/>" +
+                        "<AppendValue Name=\"after\" Value=\"1\"/></Actions></Loop>", "<SetVariable Name=\"after\" Value=\"0\"/>");
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(1, zone.GetVariable("_after")!.ValueInt);
+        Assert.Equal(0, RenderTriggerActions.Current.Count);
+        Assert.NotNull(ChapterWindow.Current);
+    }
+}
