@@ -789,6 +789,13 @@ Notifications:
       ThreeDaysBeforeBonusEnd: Your bonus runs out in three days.
       DayBeforeBonusEnd: Your bonus runs out tomorrow.
     EnergyRecharged: Your energy is full again. Time to run!
+Run:
+  Lift: Up to the lift!
+  Hold: It carries you over
+Chapters:
+  FirstRun:
+    Title: Chapter one
+    Text: Your first run is over. The tower waits for the next one.
 ";
 
     public const string Vars =

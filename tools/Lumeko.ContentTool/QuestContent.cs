@@ -10,7 +10,8 @@ public static class QuestContent
         p_o.WriteText("run_data/libraries/passive_effects.xml", PassiveEffects);
     }
 
-    // "FirstRun" starts when the hub first opens and pays thirty coins when the terminal opens after a run.
+    // "FirstRun" starts when the hub first opens and pays thirty coins when the terminal opens after a run;
+    // the terminal then shows the first chapter card before the quest completes.
     public const string Quests =
 @"<?xml version=""1.0"" encoding=""utf-8""?>
 <Quests>
@@ -41,6 +42,7 @@ public static class QuestContent
           </Events>
           <Actions>
             <AddItem Preset=""FirstRunReward"" />
+            <Chapter Title=""^Chapters.FirstRun.Title^"" Message=""^Chapters.FirstRun.Text^"" HideBy=""Time"" TitleDelay=""2"" />
             <QuestComplete />
           </Actions>
         </Loop>

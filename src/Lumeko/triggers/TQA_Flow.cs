@@ -126,29 +126,60 @@ public class TQA_TutorialSequence : TriggerQuestAction
     }
 }
 
-/// <summary>The chapter title card. Least form until the chapter card lands: it logs once that it shows
-/// nothing and lets the list go on.</summary>
+/// <summary>
+/// Shows the chapter card. With HideBy "Manually" the list goes on at once and the card stays until hidden;
+/// with any other mode the list waits until the card has hidden.
+/// </summary>
 public class TQA_Chapter : TriggerQuestAction
 {
-    private static bool _Logged;
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TQA_Chapter), () => _Logged = false, ResetStage.Managers);
+    public const int Order = 100;
 
-    public TQA_Chapter(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop) { }
+    private readonly Variable? _Title;
+    private readonly Variable? _Message;
+    private readonly Variable? _HideBy;
+    private readonly Variable? _ActionAfterHide;
+    private readonly ChapterWindowSettings _Settings;
+
+    public TQA_Chapter(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop)
+    {
+        _Title = RequiredValue(p_node, "Title");
+        _Message = RequiredValue(p_node, "Message");
+        _HideBy = Value(p_node, "HideBy", "");
+        _ActionAfterHide = Value(p_node, "ActionAfterHide", "");
+        _Settings = ReadSettings(p_node);
+    }
+
+    /// <summary>Fresh settings with each setting whose attribute is present replaced by the attribute's value.</summary>
+    public static ChapterWindowSettings ReadSettings(XmlNode p_node)
+    {
+        var settings = new ChapterWindowSettings();
+        foreach (string name in ChapterWindowSettings.Names)
+        {
+            var attr = XmlUtils.Attr(p_node, name);
+            if (attr != null) settings.Set(name, attr.Value);
+        }
+        return settings;
+    }
 
     public override void Activate(ref bool p_isRunNext)
     {
-        p_isRunNext = true;
-        if (_Logged) return;
-        _Logged = true;
-        DebugUtils.Log("[TQA_Chapter]: not built yet, the action shows nothing");
+        p_isRunNext = ChapterWindow.NeedToHideManually(TextOf(_HideBy));
+        DialogNotificationManager.ShowChapterWindow(TextOf(_Title), TextOf(_Message), TextOf(_HideBy), TextOf(_ActionAfterHide), _Settings,
+            p_isRunNext ? null : OnClickCallback, Order);
     }
+
+    /// <summary>The card has hidden: the list goes on.</summary>
+    public void OnClickCallback() => ContinueList();
 }
 
-/// <summary>Hides the chapter title card. Least form until the chapter card lands: it does nothing and
-/// lets the list go on.</summary>
+/// <summary>Hides the chapter card that shows, if any, and lets the list go on.</summary>
 public class TQA_HideChapter : TriggerQuestAction
 {
     public TQA_HideChapter(XmlNode p_node, TriggerQuestLoop p_loop) : base(p_loop) { }
 
-    public override void Activate(ref bool p_isRunNext) => p_isRunNext = true;
+    public override void Activate(ref bool p_isRunNext)
+    {
+        p_isRunNext = true;
+        ChapterWindow.HideContent();
+    }
 }

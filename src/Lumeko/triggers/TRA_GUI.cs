@@ -1,36 +1,31 @@
 using System.Xml;
-using Lumeko.Engine;
-using Lumeko.Foundation;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.UI;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Changes the run HUD: "ShowFounds" shows the read-out of every currency the player has; any other
+/// action does nothing.</summary>
 public class TRA_GUI : TriggerRunnerAction
 {
-    private static bool _Logged;
+    public const string ShowFounds = "ShowFounds";
 
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRA_GUI), ResetStatics, ResetStage.Run);
+    private readonly Variable? _Action;
 
-    /// <summary>The next use logs again.</summary>
-    private static void ResetStatics() => _Logged = false;
+    public TRA_GUI(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) => _Action = RequiredVar(p_node, "Action");
 
-    public TRA_GUI(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
-
-    private TRA_GUI(TRA_GUI p_copy) : base(p_copy) { }
+    private TRA_GUI(TRA_GUI p_copy) : base(p_copy) => _Action = p_copy._Action;
 
     public override TriggerRunnerAction Copy() => new TRA_GUI(this);
 
+    // No run-log entry: the base is not called.
     public override void Activate(ref bool p_isRunNext)
     {
-        base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_GUI]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
+        if (TextOf(_Action) != ShowFounds) return;
+        UIModule.GetModule<HudPanel>()?.PanelFunds.ShowAllFunds();
     }
+
+    public override string ToString() => "TRA_GUI Action=" + TextOf(_Action);
 }

@@ -1,36 +1,35 @@
 using System.Xml;
-using Lumeko.Engine;
-using Lumeko.Foundation;
+using Lumeko.Screens;
+using Lumeko.Script;
 
 namespace Lumeko.Triggers;
 
-/// <summary>
-/// Minimal stand-in until this action is built: it logs once that it does nothing yet and lets
-/// the list go on.
-/// </summary>
+/// <summary>Plays a named step sequence on the interface tutorial player; the player is made with the action
+/// when the run screen has none yet.</summary>
 public class TRA_TutorialSequence : TriggerRunnerAction
 {
-    private static bool _Logged;
+    private readonly Variable? _NameVar;
 
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TRA_TutorialSequence), ResetStatics, ResetStage.Run);
+    public TRA_TutorialSequence(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop)
+    {
+        _NameVar = RequiredVar(p_node, "Name");
+        if (Tutorial.Current == null) CreateTutorial();
+    }
 
-    /// <summary>The next use logs again.</summary>
-    private static void ResetStatics() => _Logged = false;
-
-    public TRA_TutorialSequence(XmlNode p_node, TriggerRunnerLoop p_loop) : base(p_loop) { }
-
-    private TRA_TutorialSequence(TRA_TutorialSequence p_copy) : base(p_copy) { }
+    private TRA_TutorialSequence(TRA_TutorialSequence p_copy) : base(p_copy) => _NameVar = p_copy._NameVar;
 
     public override TriggerRunnerAction Copy() => new TRA_TutorialSequence(this);
+
+    public static void CreateTutorial() => TQA_TutorialSequence.CreateTutorial();
 
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);
-        if (!_Logged)
-        {
-            _Logged = true;
-            DebugUtils.Log("[TRA_TutorialSequence]: not built yet, the action does nothing");
-        }
         p_isRunNext = true;
+        Tutorial.Current?.Play(TextOf(_NameVar));
     }
+
+    public override void Log() => LogEntry("Action: TutorialSequence", ("Name", _NameVar));
+
+    public override string ToString() => "TutorialSequence Name=" + Debug(_NameVar);
 }

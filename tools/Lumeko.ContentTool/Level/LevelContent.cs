@@ -284,6 +284,10 @@ public static class LevelContent
                 content.Add(RoomGround(w));
                 content.Add(SaveMe(SavemeX));
                 content.Add(Reference("Lift", 420, 0));
+                // Entering the room says what the lift is for, over the runner's head.
+                content.Add(Trigger("LiftTextZone", 60, -200, 40, 200, new XElement("Loop", new XElement("Events", new XElement("Enter")),
+                    new XElement("Actions", new XElement("FloatingText", A("Text", "^Run.Lift^(nl)^Run.Hold^"), A("OriginType", "Local"), A("OffsetY", -80),
+                        new XAttribute("Frames", 120), new XAttribute("Delay", 30), A("ImageColor", "orange"), A("Image", "Run:lift_icon"), A("Size", 28))))));
                 // Waypoints lie inside their room: the next one is looked up in the room that holds the swarm's.
                 content.Add(Trigger("ChaserZone", 330, -500, 60, 500, TemplateLoop("Demo.ChaserSpawn")));
                 content.Add(Waypoint("ChaserStart", 200, 0, "chaser_start", "ChaserEnd"));
@@ -296,6 +300,11 @@ public static class LevelContent
                 content.Add(Hills(w, w + OuterMargin));
                 content.Add(RoomGround(w, 0, w + OuterMargin));
                 content.Add(Trigger("KeysOffZone", KeysOffX, -500, 40, 500, TemplateLoop("Demo.KeysOff")));
+                // Near the flag the experience to come shows on the screen, with the player's funds.
+                content.Add(Trigger("FundsZone", FinishX - 150, -500, 40, 500, new XElement("Loop", new XElement("Events", new XElement("Enter")),
+                    new XElement("Actions",
+                        new XElement("FloatingText", A("Text", "+%1"), A("Vars", "10"), A("OriginType", "Screen"), A("OffsetX", 0.5), A("OffsetY", 0.2), new XAttribute("Frames", 90)),
+                        new XElement("GUI", A("Action", "ShowFounds"))))));
                 content.Add(Reference("Finish", FinishX, 0));
                 decor = new[] { 200.0, 760.0 };
                 break;

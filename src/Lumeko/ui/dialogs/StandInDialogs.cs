@@ -63,8 +63,6 @@ public abstract class StandInDialog : BaseDialog, IClosesAtOnce
 /// <summary>The end-of-floor results. Stand-in: closes at once, running its close action.</summary>
 public class EndFloorDialog : StandInDialog { }
 
-/// <summary>The chapter title card. Stand-in: closes at once, running its action.</summary>
-public class ChapterWindow : StandInDialog { }
 
 /// <summary>The energy dialog. Stand-in: closes at once.</summary>
 public class EnergyDialogContent : StandInContent { }

@@ -1,0 +1,21 @@
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.UI;
+
+public static partial class DialogNotificationManager
+{
+    /// <summary>Queues the chapter card with its texts, hide mode, after-hide action, timings and completion action.</summary>
+    public static void ShowChapterWindow(string p_title, string p_content, string p_hideBy, string p_actionAfterHide, ChapterWindowSettings? p_settings,
+        Action? p_onComplete, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas =>
+        {
+            var card = p_canvas.GetOrCreateDialog<ChapterWindow>();
+            if (card == null)
+            {
+                DialogsQueue.ShowNext();
+                return;
+            }
+            card.Init(p_title, p_content, p_hideBy, p_actionAfterHide, p_settings, p_onComplete);
+            card.Show(true);
+        });
+}

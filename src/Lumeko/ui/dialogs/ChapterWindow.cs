@@ -1,0 +1,311 @@
+using Lumeko.Audio;
+using Lumeko.Character;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Run;
+using Lumeko.Script;
+
+namespace Lumeko.UI.Dialogs;
+
+/// <summary>The timings of a chapter card, in seconds, each a script value read when the card uses it.</summary>
+public class ChapterWindowSettings
+{
+    public Variable? DarknessFadeIn = Seconds("0.5");
+    public Variable? TitleFadeIn = Seconds("0.5");
+    public Variable? ContentFadeIn = Seconds("0.5");
+    public Variable? TitleDelay = Seconds("1.0");
+    public Variable? ContentDelay = Seconds("1.0");
+    public Variable? DarknessFadeOut = Seconds("0.5");
+    public Variable? TitleFadeOut = Seconds("0.5");
+    public Variable? ContentFadeOut = Seconds("0.5");
+    public Variable? ContentFadeOutDelay = Seconds("1.0");
+    public Variable? DarknessFadeOutDelay = Seconds("1.0");
+    public Variable? HideDelay = Seconds("3.0");
+
+    /// <summary>The names of the settings, in order, as the scripts' attributes spell them.</summary>
+    public static readonly string[] Names =
+    {
+        nameof(DarknessFadeIn), nameof(TitleFadeIn), nameof(ContentFadeIn), nameof(TitleDelay), nameof(ContentDelay), nameof(DarknessFadeOut),
+        nameof(TitleFadeOut), nameof(ContentFadeOut), nameof(ContentFadeOutDelay), nameof(DarknessFadeOutDelay), nameof(HideDelay),
+    };
+
+    public static Variable? Seconds(string p_text) => Variable.CreateVariable(p_text, "", null);
+
+    /// <summary>Replaces the setting of that name by a value made from the text; an unknown name changes nothing.</summary>
+    public void Set(string p_name, string p_text)
+    {
+        var value = Seconds(p_text);
+        switch (p_name)
+        {
+            case nameof(DarknessFadeIn): DarknessFadeIn = value; break;
+            case nameof(TitleFadeIn): TitleFadeIn = value; break;
+            case nameof(ContentFadeIn): ContentFadeIn = value; break;
+            case nameof(TitleDelay): TitleDelay = value; break;
+            case nameof(ContentDelay): ContentDelay = value; break;
+            case nameof(DarknessFadeOut): DarknessFadeOut = value; break;
+            case nameof(TitleFadeOut): TitleFadeOut = value; break;
+            case nameof(ContentFadeOut): ContentFadeOut = value; break;
+            case nameof(ContentFadeOutDelay): ContentFadeOutDelay = value; break;
+            case nameof(DarknessFadeOutDelay): DarknessFadeOutDelay = value; break;
+            case nameof(HideDelay): HideDelay = value; break;
+        }
+    }
+
+    public static float Of(Variable? p_value) => Math.Max(0f, p_value?.ValueFloat ?? 0f);
+}
+
+/// <summary>
+/// The full-screen chapter card. Least form until the card's own layout lands: a dark panel with the title
+/// and the content text, fading in over the settings' times. It hides after TitleDelay + ContentDelay +
+/// HideDelay in Time mode, on a tap or Escape after the fade-in in Click mode, and on <see cref="HideContent"/>
+/// in Manually mode (which lets the dialog queue go on once the fade-in is over). During a run it locks the
+/// game while it shows. When its fade-out ends it runs its after-hide action, then its completion action.
+/// </summary>
+public class ChapterWindow : BaseDialog, IDialogKeyHandler
+{
+    public enum HideBy
+    {
+        Time = 0,
+        Click = 1,
+        Manually = 2,
+    }
+
+    public enum ActionAfterHide
+    {
+        Nothing = 0,
+        UnpauseGame = 1,
+        GoToEquip = 2,
+        GoToCredits = 3,
+    }
+
+    private enum Phase
+    {
+        None,
+        FadingIn,
+        Shown,
+        FadingOut,
+    }
+
+    private static ChapterWindow? _Current;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ChapterWindow), ResetStatics, ResetStage.Managers);
+
+    private static void ResetStatics() => _Current = null;
+
+    /// <summary>The card that shows now, or none.</summary>
+    public static ChapterWindow? Current => _Current != null && !_Current.IsDestroyed && _Current._Phase != Phase.None ? _Current : null;
+
+    private string _Title = "";
+    private string _Content = "";
+    private HideBy _HideBy = HideBy.Click;
+    private ActionAfterHide _AfterHide = ActionAfterHide.Nothing;
+    private ChapterWindowSettings _Settings = new();
+    private Action? _OnComplete;
+    private Phase _Phase;
+    private float _Elapsed;
+    private bool _LockedRun;
+    private bool _QueueReleased;
+
+    public string Title => _Title;
+    public string Content => _Content;
+    public HideBy Mode => _HideBy;
+    public ActionAfterHide AfterHide => _AfterHide;
+
+    /// <summary>Whether the fade-in is over and the card waits to hide.</summary>
+    public bool IsFadedIn => _Phase == Phase.Shown;
+
+    public static HideBy ParseHideBy(string? p_name) => p_name switch
+    {
+        "Time" => HideBy.Time,
+        "Manually" => HideBy.Manually,
+        _ => HideBy.Click,
+    };
+
+    public static ActionAfterHide ParseAfterHide(string? p_name) => p_name switch
+    {
+        "UnpauseGame" => ActionAfterHide.UnpauseGame,
+        "GoToEquip" => ActionAfterHide.GoToEquip,
+        "GoToCredits" => ActionAfterHide.GoToCredits,
+        _ => ActionAfterHide.Nothing,
+    };
+
+    public static bool NeedToHideManually(string? p_name) => p_name == "Manually";
+
+    public void Init(string p_title, string p_content, string p_hideBy, string p_actionAfterHide, ChapterWindowSettings? p_settings, Action? p_onComplete)
+    {
+        _Title = p_title;
+        _Content = p_content;
+        _HideBy = ParseHideBy(p_hideBy);
+        _AfterHide = ParseAfterHide(p_actionAfterHide);
+        _Settings = p_settings ?? new ChapterWindowSettings();
+        _OnComplete = p_onComplete;
+    }
+
+    private float FadeInSeconds => ChapterWindowSettings.Of(_Settings.DarknessFadeIn) + ChapterWindowSettings.Of(_Settings.TitleFadeIn) + ChapterWindowSettings.Of(_Settings.ContentFadeIn);
+
+    /// <summary>How long the card shows in Time mode before it starts to hide.</summary>
+    public float TimeModeSeconds => ChapterWindowSettings.Of(_Settings.TitleDelay) + ChapterWindowSettings.Of(_Settings.ContentDelay) + ChapterWindowSettings.Of(_Settings.HideDelay);
+
+    private float FadeOutSeconds => ChapterWindowSettings.Of(_Settings.ContentFadeOut) + ChapterWindowSettings.Of(_Settings.TitleFadeOut)
+        + (_LockedRun ? 0f : ChapterWindowSettings.Of(_Settings.DarknessFadeOut));
+
+    public override void Show()
+    {
+        base.Show();
+        _Current = this;
+        _Phase = Phase.FadingIn;
+        _Elapsed = 0f;
+        _QueueReleased = false;
+        _LockedRun = RunMainController.IsRunNow;
+        if (_LockedRun)
+        {
+            var player = RunMainController.Location?.GetUserModel();
+            if (player != null) player.ControllerControl.Enable = false;
+            RunMainController.IsPauseForced(true, true);
+        }
+        AudioManager.PauseMusic(true);
+        if (_HideBy == HideBy.Time) AudioManager.PlaySound("chapter");
+    }
+
+    /// <summary>Starts hiding the current card; nothing without one.</summary>
+    public static void HideContent() => Current?.BeginHide();
+
+    private void BeginHide()
+    {
+        if (_Phase is Phase.None or Phase.FadingOut) return;
+        _Phase = Phase.FadingOut;
+        _Elapsed = 0f;
+    }
+
+    /// <summary>Advances the card by some seconds of frame time (not stopped by the paused run).</summary>
+    public void Advance(float p_seconds)
+    {
+        if (_Phase == Phase.None) return;
+        _Elapsed += p_seconds;
+        switch (_Phase)
+        {
+            case Phase.FadingIn:
+                if (_HideBy == HideBy.Time && _Elapsed >= TimeModeSeconds)
+                {
+                    BeginHide();
+                    break;
+                }
+                if (_Elapsed >= FadeInSeconds)
+                {
+                    _Phase = Phase.Shown;
+                    if (_HideBy == HideBy.Manually && !_QueueReleased)
+                    {
+                        _QueueReleased = true;
+                        DialogNotificationManager.DialogsQueue.ShowNext();
+                    }
+                }
+                break;
+            case Phase.Shown:
+                if (_HideBy == HideBy.Time && _Elapsed >= TimeModeSeconds) BeginHide();
+                break;
+            case Phase.FadingOut:
+                if (_Elapsed >= FadeOutSeconds) EndHide();
+                break;
+        }
+    }
+
+    private void EndHide()
+    {
+        _Phase = Phase.None;
+        if (_Current == this) _Current = null;
+        var afterHide = _AfterHide;
+        var onComplete = _OnComplete;
+        _OnComplete = null;
+        AudioManager.PauseMusic(false);
+        Dismiss();
+        RunAfterHide(afterHide);
+        onComplete?.Invoke();
+    }
+
+    private void RunAfterHide(ActionAfterHide p_action)
+    {
+        switch (p_action)
+        {
+            case ActionAfterHide.UnpauseGame:
+                if (!RunMainController.IsRunNow) break;
+                var player = RunMainController.Location?.GetUserModel();
+                if (player != null) player.ControllerControl.Enable = true;
+                RunMainController.IsPauseForced(false, false);
+                break;
+            case ActionAfterHide.GoToEquip:
+            case ActionAfterHide.GoToCredits:
+                if (RunMainController.IsRunNow) RunMainController.RunEnd();
+                if (p_action == ActionAfterHide.GoToCredits) Manager.NeedOpenCredits = true;
+                Manager.Load(SceneKind.Main, true);
+                break;
+        }
+    }
+
+    /// <summary>A tap or Escape hides a Click card once it has faded in.</summary>
+    public void OnClick()
+    {
+        if (_HideBy == HideBy.Click && _Phase == Phase.Shown) BeginHide();
+    }
+
+    public bool OnDialogKey(int p_key)
+    {
+        if (_Phase == Phase.None) return false;
+        if (p_key == KeyCode.Escape) OnClick();
+        // The card keeps every key while it shows: nothing under it acts.
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (_Phase == Phase.None) return;
+        if (_Phase == Phase.Shown && (Input.MouseButtonDown || TouchBegan())) OnClick();
+        Advance(Time.UnscaledDeltaTime);
+    }
+
+    private static bool TouchBegan()
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+            if (Input.GetTouch(i).Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    /// <summary>How opaque the darkening, the title and the content are now.</summary>
+    public (float Darkness, float Title, float Content) Opacity()
+    {
+        float dIn = ChapterWindowSettings.Of(_Settings.DarknessFadeIn), tIn = ChapterWindowSettings.Of(_Settings.TitleFadeIn), cIn = ChapterWindowSettings.Of(_Settings.ContentFadeIn);
+        static float Ramp(float p_t, float p_start, float p_length) => p_length <= 0f ? (p_t >= p_start ? 1f : 0f) : Math.Clamp((p_t - p_start) / p_length, 0f, 1f);
+        switch (_Phase)
+        {
+            case Phase.FadingIn:
+                return (Ramp(_Elapsed, 0f, dIn), Ramp(_Elapsed, dIn, tIn), Ramp(_Elapsed, dIn + tIn, cIn));
+            case Phase.Shown:
+                return (1f, 1f, 1f);
+            case Phase.FadingOut:
+                float cOut = ChapterWindowSettings.Of(_Settings.ContentFadeOut), tOut = ChapterWindowSettings.Of(_Settings.TitleFadeOut);
+                float dOut = ChapterWindowSettings.Of(_Settings.DarknessFadeOut);
+                float content = 1f - Ramp(_Elapsed, 0f, cOut), title = 1f - Ramp(_Elapsed, cOut, tOut);
+                float dark = _LockedRun ? 1f : 1f - Ramp(_Elapsed, cOut + tOut, dOut);
+                return (dark, title, content);
+            default:
+                return (0f, 0f, 0f);
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        if (_Phase == Phase.None) return;
+        int w = Screen.Width, h = Screen.Height;
+        var (dark, title, content) = Opacity();
+        int saved = Gui.Depth;
+        Gui.Depth = -2000;
+        Gui.DrawRect(new Rect(0, 0, w, h), new Color(0.02f, 0.02f, 0.05f, 0.92f * dark));
+        Gui.Label(new Rect(0, h * 0.3f, w, h * 0.15f), ScreenTexts.Show(_Title), new Color(1f, 0.85f, 0.45f, title), Math.Max(20, h / 14), TextAnchor.MiddleCenter);
+        Gui.Label(new Rect(w * 0.1f, h * 0.48f, w * 0.8f, h * 0.2f), ScreenTexts.Show(_Content), new Color(0.9f, 0.9f, 0.95f, content), Math.Max(14, h / 28), TextAnchor.MiddleCenter);
+        Gui.Depth = saved;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_Current == this) _Current = null;
+    }
+}

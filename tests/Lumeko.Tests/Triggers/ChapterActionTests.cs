@@ -1,0 +1,166 @@
+using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.Tests.Meta;
+using Lumeko.Triggers;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Tests.Triggers;
+
+/// <summary>The chapter card shown from quest lists: when the list goes on, and what the card does when it hides.</summary>
+public class ChapterActionTests : IDisposable
+{
+    private readonly MetaFixture _F = new();
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
+
+    public ChapterActionTests() => DialogCanvasController.Build();
+
+    public void Dispose() => _F.Dispose();
+
+    private static CounterController Store => CounterController.Current;
+
+    private static int Ran => Store.GetUserCounter("ran", "Quest_Q");
+
+    /// <summary>A quest whose start loop shows a card, then sets "ran", with extra actions after.</summary>
+    private void StartQuest(string p_chapter, string p_after = "")
+    {
+        _F.WriteGenerator("default/quests.xml", "<Quests><Quest Name=\"Q\"><Info><VisualName Value=\"v\"/><Description Value=\"d\"/>" +
+            "<Reward ImageName=\"i\" VisualName=\"r\" Type=\"Item\"/></Info><StartTrigger><Content><Loop><Events><OnScreen Name=\"Start\"/></Events>" +
+            "<Actions><QuestStart/>" + p_chapter + "<SetCounter Name=\"ran\" Value=\"1\"/>" + p_after + "</Actions></Loop></Content></StartTrigger></Quest></Quests>");
+        _F.WriteGenerator("default/quest_rewards.yaml", "{}\n");
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+    }
+
+    private void Seconds(double p_seconds) => _Platform.Frames((int)Math.Round(p_seconds * 60), 1.0 / 60.0);
+
+    [Theory]
+    // Time with the default timings: 1 + 1 + 3 s shown, then outside a run 1.5 s of fade-out (content, title, darkening).
+    [InlineData("HideBy=\"Time\"", 5.0)]
+    // TitleDelay 2: 2 + 1 + 3 s.
+    [InlineData("HideBy=\"Time\" TitleDelay=\"2\"", 6.0)]
+    public void ATimedCardContinuesTheListAfterItsDelayAndFadeOut(string p_attributes, double p_shown)
+    {
+        StartQuest("<Chapter Title=\"^T^\" Message=\"m\" " + p_attributes + "/>");
+        Assert.NotNull(ChapterWindow.Current);
+        Seconds(p_shown - 0.1);
+        Assert.Equal(0, Ran);
+        Assert.NotNull(ChapterWindow.Current);
+        Seconds(1.3);
+        Assert.NotNull(ChapterWindow.Current);
+        Assert.Equal(0, Ran);
+        Seconds(0.4);
+        Assert.Null(ChapterWindow.Current);
+        Assert.Equal(1, Ran);
+    }
+
+    [Fact]
+    public void WithoutHideByTheCardWaitsForATapAfterItsFadeIn()
+    {
+        StartQuest("<Chapter Title=\"t\" Message=\"m\"/>");
+        Seconds(10);
+        Assert.Equal(ChapterWindow.HideBy.Click, ChapterWindow.Current!.Mode);
+        Assert.Equal(0, Ran);
+        _Platform.KeyTap(KeyCode.Escape);
+        Seconds(0.5);
+        Assert.Equal(0, Ran);
+        Seconds(1.2);
+        Assert.Equal(1, Ran);
+    }
+
+    [Fact]
+    public void AManualCardLetsTheListGoOnAtOnceAndAHideChapterHidesIt()
+    {
+        StartQuest("<Chapter Title=\"t\" Message=\"m\" HideBy=\"Manually\"/>", "<HideChapter/><SetCounter Name=\"hid\" Value=\"1\"/>");
+        Assert.Equal(1, Ran);
+        Assert.Equal(1, Store.GetUserCounter("hid", "Quest_Q"));
+        // The hide was asked for in the same call: the card fades out and is gone.
+        Seconds(2);
+        Assert.Null(ChapterWindow.Current);
+        // With no card a HideChapter does nothing.
+        ChapterWindow.HideContent();
+        Assert.Null(ChapterWindow.Current);
+    }
+
+    [Theory]
+    [InlineData("Time", ChapterWindow.HideBy.Time)]
+    [InlineData("Manually", ChapterWindow.HideBy.Manually)]
+    [InlineData("", ChapterWindow.HideBy.Click)]
+    [InlineData("time", ChapterWindow.HideBy.Click)]
+    public void HideModesByName(string p_name, ChapterWindow.HideBy p_mode)
+    {
+        Assert.Equal(p_mode, ChapterWindow.ParseHideBy(p_name));
+        Assert.Equal(p_mode == ChapterWindow.HideBy.Manually, ChapterWindow.NeedToHideManually(p_name));
+    }
+
+    [Fact]
+    public void GoToCreditsEndsTheRunAndAsksTheHubForTheCredits()
+    {
+        var settings = new ChapterWindowSettings();
+        foreach (string name in ChapterWindowSettings.Names) settings.Set(name, "0");
+        RunMainController.IsRunNow = true;
+        bool completed = false;
+        DialogNotificationManager.ShowChapterWindow("t", "m", "Time", "GoToCredits", settings, () => completed = true, 100);
+        Assert.True(RunMainController.IsPaused);
+        Seconds(0.1);
+        Assert.True(completed);
+        Assert.False(RunMainController.IsRunNow);
+        Assert.True(Manager.NeedOpenCredits);
+        Assert.Equal(SceneKind.Main, Manager.Scene);
+    }
+}
+
+/// <summary>The chapter card shown from a level loop: the list waits for the card once, then goes on.</summary>
+public class LevelChapterTests : TriggerTestBase
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
+
+    public LevelChapterTests() => DialogCanvasController.Build();
+
+    [Fact]
+    public void ATimedCardWithUnpauseGameShowsOnceAndTheRunGoesOnAfterIt()
+    {
+        RunMainController.IsRunNow = true;
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><Chapter Title=\"t\" Message=\"m\" HideBy=\"Time\" ActionAfterHide=\"UnpauseGame\" " +
+                        "TitleDelay=\"0\" ContentDelay=\"0\" HideDelay=\"0.5\"/><AppendValue Name=\"after\" Value=\"1\"/></Actions></Loop>",
+            "<SetVariable Name=\"after\" Value=\"0\"/>");
+        var queue = RenderTriggerActions.Current;
+        zone.CheckEvent(new TRE_Enter(), null);
+        var card = ChapterWindow.Current;
+        Assert.NotNull(card);
+        Assert.True(RunMainController.IsPaused);
+        Assert.Equal(1, queue.Count);
+        int shown = 0;
+        ChapterWindow? last = card;
+        // Steps of the run (which a paused run does not take) and frames of the card, interleaved.
+        for (int i = 0; i < 240; i++)
+        {
+            if (!RunMainController.IsPaused) queue.Render();
+            _Platform.Frame();
+            var now = ChapterWindow.Current;
+            if (now != null && last == null) shown++;
+            last = now;
+        }
+        Assert.Equal(0, shown);
+        Assert.Null(ChapterWindow.Current);
+        Assert.False(RunMainController.IsPaused);
+        Assert.Equal(1, zone.GetVariable("_after")!.ValueInt);
+        Assert.Equal(0, queue.Count);
+        RenderTriggerActions.Clear();
+    }
+
+    [Fact]
+    public void AManualCardLetsTheLevelListGoOnAtOnce()
+    {
+        var zone = Zone("<Loop><Events><Enter/></Events><Actions><Chapter Title=\"t\" Message=\"m\" HideBy=\"Manually\"/>" +
+                        "<AppendValue Name=\"after\" Value=\"1\"/></Actions></Loop>", "<SetVariable Name=\"after\" Value=\"0\"/>");
+        zone.CheckEvent(new TRE_Enter(), null);
+        Assert.Equal(1, zone.GetVariable("_after")!.ValueInt);
+        Assert.Equal(0, RenderTriggerActions.Current.Count);
+        Assert.NotNull(ChapterWindow.Current);
+    }
+}

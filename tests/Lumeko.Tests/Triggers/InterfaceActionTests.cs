@@ -1,0 +1,159 @@
+using Lumeko.Character;
+using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.Triggers;
+
+namespace Lumeko.Tests.Triggers;
+
+/// <summary>Floating texts, the funds read-out, in-run hints and tutorial sequences started from level loops.</summary>
+public class InterfaceActionTests : TriggerTestBase
+{
+    private static string OnEnter(string p_actions) => "<Loop><Events><Enter/></Events><Actions>" + p_actions + "</Actions></Loop>";
+
+    private static TRA_FloatingText Action(TriggerRunner p_zone, int p_loop = 0) => (TRA_FloatingText)p_zone.Loops[p_loop].Actions[0];
+
+    private static readonly TRE_Enter _Enter = new();
+
+    private static void Fire(TriggerRunner p_zone) => p_zone.CheckEvent(_Enter, null);
+
+    [Fact]
+    public void VarsFillTheirPlaceholdersWithCurrentValuesAtEachActivation()
+    {
+        var zone = Zone(OnEnter("<FloatingText Text=\"%1 of %2 (%10)(nl)x\" Vars=\"_a | _b\"/>"),
+            "<SetVariable Name=\"a\" Value=\"3\"/><SetVariable Name=\"b\" Value=\"7\"/>");
+        var action = Action(zone);
+        Fire(zone);
+        // "%1" also replaces inside "%10"; "(nl)" is a line break.
+        Assert.Equal("3 of 7 (30)\nx", action.UI!.Text);
+        zone.GetVariable("_a")!.SetValue("4");
+        Fire(zone);
+        Assert.Equal("4 of 7 (40)\nx", action.UI.Text);
+        Assert.NotSame(Action(Zone(OnEnter("<FloatingText Text=\"%1 of %2 (%10)(nl)x\" Vars=\"_a | _b\"/>"))).UI, action.UI);
+    }
+
+    [Fact]
+    public void ConstantTextsShareOneObjectAcrossOriginsAndOthersGetTheirOwn()
+    {
+        var zone = Zone(OnEnter("<FloatingText Text=\"Go\"/>") + OnEnter("<FloatingText Text=\"Go\" OriginType=\"Screen\"/>") +
+                        OnEnter("<FloatingText Text=\"Go\" Image=\"Run:x\"/>") + OnEnter("<FloatingText Text=\"Go!\"/>"));
+        var shared = Action(zone, 0).UI;
+        Assert.Same(shared, Action(zone, 1).UI);
+        Assert.Same(shared, Action(zone, 0).Copy() is TRA_FloatingText copy ? copy.UI : null);
+        Assert.NotSame(shared, Action(zone, 2).UI);
+        Assert.NotSame(shared, Action(zone, 3).UI);
+        Assert.Equal("FloatingText[Trigger: T][c: Go]", shared!.Name);
+    }
+
+    [Fact]
+    public void AttributesSetTheTextAndThoseNotGivenFallBackToDefaultsAfterAPlay()
+    {
+        var zone = Zone(OnEnter("<FloatingText Text=\"a\" Frames=\"120\" Delay=\"30\" ImageColor=\"orange\" IsItalic=\"1\" Size=\"28\" OffsetY=\"-80\" Image=\"Run:lift_icon\"/>") +
+                        OnEnter("<FloatingText Text=\"a\" ImageColor=\"purple\" IsItalic=\"yes\"/>"));
+        var first = Action(zone, 0);
+        Fire(zone);
+        // Both loops ran: the second action has its own object (the first has an icon, so it is not cached).
+        var ui = first.UI!;
+        Assert.Equal(2f, ui.Time, 4);
+        Assert.Equal(0.5f, ui.Delay, 4);
+        Assert.Equal((0.9f, 0.43f, 0f), (ui.ImageColor.R, ui.ImageColor.G, ui.ImageColor.B));
+        Assert.True(ui.isItalic);
+        Assert.Equal(28, ui.FontSize);
+        Assert.Equal("lift_icon", ui.Image);
+        // The zone's centre (10 x 10 at the origin) plus the offset.
+        Assert.Equal(new System.Numerics.Vector3(5f, 5f - 80f, 0f), ui.Position);
+        var second = Action(zone, 1).UI!;
+        Assert.Equal((0.62f, 0.62f, 0.62f), (second.ImageColor.R, second.ImageColor.G, second.ImageColor.B));
+        Assert.False(second.isItalic);
+        FloatingText.UpdateAllActive(2.6f);
+        Assert.False(ui.IsPlaying);
+        Assert.Equal(FloatingText.DefaultTime, ui.Time);
+        Assert.Equal(0f, ui.Delay);
+        Assert.Equal(FloatingText.DefaultFontSize, ui.FontSize);
+        Assert.Equal("", ui.Image);
+    }
+
+    [Fact]
+    public void ASubtitlesTextPlaysOnlyWithSubtitlesOn()
+    {
+        var zone = Zone(OnEnter("<FloatingText Text=\"s\" OriginType=\"Subtitles\"/>"));
+        var ui = Action(zone).UI!;
+        DataLocal.Current.UserSettings.SubtitlesOn = false;
+        Fire(zone);
+        Assert.False(ui.IsPlaying);
+        DataLocal.Current.UserSettings.SubtitlesOn = true;
+        Fire(zone);
+        Assert.True(ui.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData("<FloatingText Text=\"x\" OriginType=\"World\"/>")]
+    [InlineData("<FloatingText OriginType=\"Local\"/>")]
+    public void AnUnknownOriginOrAMissingTextIsReportedAndDoesNothing(string p_action)
+    {
+        var zone = Zone(OnEnter(p_action + "<SetVariable Name=\"after\" Value=\"1\"/>"), "<SetVariable Name=\"after\" Value=\"0\"/>");
+        Assert.Contains(Dialogs, p_d => p_d.Text.Contains("FloatingText"));
+        Assert.Null(Action(zone).UI);
+        Fire(zone);
+        Assert.Empty(FloatingText.Active);
+        Assert.Equal(1, zone.GetVariable("_after")!.ValueInt);
+    }
+
+    [Fact]
+    public void AConstantTextActivatesWithoutAllocating()
+    {
+        var zone = Zone(OnEnter("<FloatingText Text=\"^Run.Lift^(nl)^Run.Hold^\" OffsetY=\"-80\" Frames=\"120\" Delay=\"30\" ImageColor=\"orange\" Image=\"Run:lift_icon\" Size=\"28\"/>") +
+                        OnEnter("<FloatingText Text=\"+%1\" Vars=\"10\" OriginType=\"Screen\" OffsetX=\"0.5\" OffsetY=\"0.2\"/>"));
+        Fire(zone);
+        Assert.Equal("+10", Action(zone, 1).UI!.Text);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Fire(zone);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ShowFoundsShowsTheFundsOnTheMountedHudAndOtherActionsDoNothing()
+    {
+        var zone = Zone(OnEnter("<GUI Action=\"ShowFounds\"/>") + "<Loop><Events><Exit/></Events><Actions><GUI Action=\"Other\"/></Actions></Loop>");
+        Fire(zone);
+        var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
+        DataLocal.Money1Name = "Coins";
+        var coins = new UserItem { Name = "Coins" };
+        var countable = new ItemGroupAttributes(UserItem.CountableGroup);
+        countable.AddAttribute(UserItem.QuantityAttribute, new VariableValue(5, UserItem.QuantityAttribute, null));
+        coins.AddGroupAttributes(countable, -1);
+        DataLocal.Current.Stash.Add(coins);
+        zone.CheckEvent(new TRE_Exit(), null);
+        Assert.False(hud.PanelFunds.IsShown);
+        Fire(zone);
+        Assert.True(hud.PanelFunds.IsShown);
+        Assert.Equal(new[] { CurrencyType.Money1 }, hud.PanelFunds.Shown);
+    }
+
+    [Fact]
+    public void TutorialWithoutKeyLocksTheGameOnlyWhileAHintShows()
+    {
+        var zone = Zone(OnEnter("<Tutorial LockGame=\"1\"/>") + "<Loop><Events><Exit/></Events><Actions><Tutorial Key=\"Up\" TextMobile=\"a(nl)b\" TextKeyboard=\"k\"/></Actions></Loop>");
+        RunMainController.IsRunNow = true;
+        Fire(zone);
+        Assert.False(RunMainController.IsPaused);
+        zone.CheckEvent(new TRE_Exit(), null);
+        Assert.Equal(("Up", "a\nb", "k"), ControllerTutorial.Hint);
+        Assert.False(RunMainController.IsPaused);
+        Fire(zone);
+        Assert.True(RunMainController.IsPaused);
+    }
+
+    [Fact]
+    public void ATutorialSequenceMakesAPlayerOnlyWhenNoneExists()
+    {
+        Zone(OnEnter("<TutorialSequence Name=\"A\"/>"));
+        var player = Tutorial.Current;
+        Assert.NotNull(player);
+        Zone(OnEnter("<TutorialSequence Name=\"B\"/>"));
+        Assert.Same(player, Tutorial.Current);
+    }
+}
