@@ -16,6 +16,9 @@ public static class BuildSecrets
     public const string ConfigKeyName = "ConfigKey";
     public const string ConfigIVName = "ConfigIV";
     public const string ServerFormKeyName = "ServerFormKey";
+    public const string BundlesSaltName = "BundlesSalt";
+    public const string BundlesListKeyName = "BundlesListKey";
+    public const string BundlesListIVName = "BundlesListIV";
 
     private static Dictionary<string, string>? _Values;
 
@@ -36,6 +39,15 @@ public static class BuildSecrets
 
     /// <summary>The signing text of the game server's forms (32 characters; appended to the signed text, never sent).</summary>
     public static string ServerFormKey => GetText(ServerFormKeyName);
+
+    /// <summary>The salt of the downloadable bundles' content hashes (60 characters).</summary>
+    public static string BundlesSalt => GetText(BundlesSaltName);
+
+    /// <summary>AES-256 key of the content server's bundle list (a fresh copy).</summary>
+    public static byte[] BundlesListKey => GetBytes(BundlesListKeyName);
+
+    /// <summary>AES IV of the content server's bundle list (a fresh copy).</summary>
+    public static byte[] BundlesListIV => GetBytes(BundlesListIVName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

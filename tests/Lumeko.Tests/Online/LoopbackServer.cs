@@ -12,8 +12,9 @@ namespace Lumeko.Tests.Startup;
 internal sealed record LoopbackRequest(string Method, string Path, Dictionary<string, string> Headers, List<KeyValuePair<string, string>> Fields, string Body);
 
 /// <summary>What the loopback server answers: a status and body, or a stall or a dropped connection.</summary>
-public sealed record LoopbackReply(int Status, string Body, string ContentType = "application/json", bool Stall = false, bool Drop = false, bool NoLength = false)
+public sealed record LoopbackReply(int Status, string Body, string ContentType = "application/json", bool Stall = false, bool Drop = false, bool NoLength = false, byte[]? Bytes = null)
 {
+    public static LoopbackReply Binary(byte[] p_bytes) => new(200, "", "application/octet-stream", Bytes: p_bytes);
     public static LoopbackReply Json(string p_body) => new(200, p_body);
     public static LoopbackReply Html(string p_body, int p_status = 200) => new(p_status, p_body, "text/html");
     public static readonly LoopbackReply Stalled = new(0, "", Stall: true);
@@ -112,10 +113,10 @@ internal sealed class LoopbackServer : IDisposable
                     catch (OperationCanceledException) { }
                     return;
                 }
-                byte[] body = Encoding.UTF8.GetBytes(reply.Body);
+                byte[] body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                 var head = new StringBuilder();
                 head.Append("HTTP/1.1 ").Append(reply.Status).Append(' ').Append(reply.Status == 200 ? "OK" : "Status").Append("\r\n");
-                head.Append("Content-Type: ").Append(reply.ContentType).Append("; charset=utf-8\r\n");
+                head.Append("Content-Type: ").Append(reply.ContentType).Append(reply.Bytes == null ? "; charset=utf-8\r\n" : "\r\n");
                 if (!reply.NoLength) head.Append("Content-Length: ").Append(body.Length).Append("\r\n");
                 head.Append("Connection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));
