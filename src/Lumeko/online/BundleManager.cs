@@ -165,6 +165,8 @@ public static class BundleManager
         if (bundle == _LoadedBundle) UnloadLoadedBundle(false);
         bundle.Update(p_request);
         MarkIndexDirty();
+        DebugUtils.Log("[BundleManager]: registered bundle [" + bundle.BundleId + "-" + bundle.Version + "], registry: " +
+            string.Join(", ", _Bundles.Select(p_b => p_b.BundleId)));
     }
 
     public static void RemoveBundleRef(BundleRef p_bundle)
@@ -331,7 +333,6 @@ public static class BundleManager
         _Requests.Clear();
         _BundleByAssetName.Clear();
         _IsBundleByAssetNameDirty = false;
-        BundleRequest.ResetRunning();
         OnBundleDownloadStarted = delegate { };
         OnBundleDownloadProgress = delegate { };
         OnBundleDownloadFinished = delegate { };
@@ -478,6 +479,7 @@ public sealed class BundleRequest
     private const int _ContentLengthRequestAttemptLimit = 1;
     private const int _DownloadAttemptLimit = 1;
     private static bool _IsRequestsIsRunning;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(BundleRequest), ResetStatics, ResetStage.Managers);
 
     private readonly string _BundleId;
     private readonly int _Version;
@@ -551,7 +553,7 @@ public sealed class BundleRequest
         ApplicationController.Current.StartRoutine(DownloadFile());
     }
 
-    internal static void ResetRunning() => _IsRequestsIsRunning = false;
+    private static void ResetStatics() => _IsRequestsIsRunning = false;
 
     private IEnumerator DownloadFile()
     {
