@@ -258,14 +258,22 @@ public static class BundleManager
     {
         Reset();
         if (p_rootNode["Bundles"] is not XmlElement root) return;
+        // An id names a file of the bundle folder: one outside the safe set is dropped with its line.
         if (root["Content"] is XmlElement content)
             foreach (XmlNode node in content.ChildNodes)
-                if (node is XmlElement element) _Bundles.Add(new BundleRef(element));
+                if (node is XmlElement element && CheckStoredId(element)) _Bundles.Add(new BundleRef(element));
         if (root["Requests"] is XmlElement requests)
             foreach (XmlNode node in requests.ChildNodes)
-                if (node is XmlElement element) _Requests.Add(BundleRequest.CreateInProgress(element));
+                if (node is XmlElement element && CheckStoredId(element)) _Requests.Add(BundleRequest.CreateInProgress(element));
         RegisterAssets();
         UpdateRequestsContentLength();
+    }
+
+    private static bool CheckStoredId(XmlElement p_node)
+    {
+        if (IsValidBundleId(p_node.GetAttribute("Id"))) return true;
+        DebugUtils.LogError("[BundleManager]: refused stored bundle id [" + p_node.GetAttribute("Id") + "]");
+        return false;
     }
 
     private static void Reset()
@@ -357,7 +365,7 @@ public sealed class BundleRef
         _BundleId = p_node.GetAttribute("Id");
         _Version = int.TryParse(p_node.GetAttribute("Version"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int version) ? version : 0;
         _ContentHash = p_node.HasAttribute("ContentHash") ? p_node.GetAttribute("ContentHash") : null;
-        _IsContentValid = BundleManager.IsValidBundleId(_BundleId) && _ContentHash != null && File.Exists(ContentPath) &&
+        _IsContentValid = _ContentHash != null && File.Exists(ContentPath) &&
             MD5Utils.CheckFileHash(ContentPath, _ContentHash, BundleManager.Salt);
     }
 

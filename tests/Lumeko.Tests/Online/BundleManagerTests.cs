@@ -330,7 +330,8 @@ public sealed class BundleManagerTests : IDisposable
         string newer = Stored("newer", Bundle(("n/a.txt", "a")));
         string gone = Stored("gone", Bundle(("g/b.txt", "b")));
         Stored("damaged", Bundle(("d/c.txt", "c")));
-        BundleManager.Load(Registry(("newer", 4, newer), ("gone", 0, gone), ("damaged", 2, "0123")).DocumentElement!);
+        BundleManager.Load(Registry(("newer", 4, newer), ("gone", 0, gone), ("damaged", 2, "0123"), ("../../userdata/user", 0, null)).DocumentElement!);
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id [../../userdata/user]"));
         Assert.Equal(new[] { true, true, false }, BundleManager.Bundles.Select(p_b => p_b.IsContentValid));
         Assert.Equal(1, _Log.Count("[BundleRef]: RegisterAssets - content is invalid for bundle [damaged-2]!"));
         Assert.Same(BundleManager.Bundles[0], BundleManager.BundleOfAsset("a"));
