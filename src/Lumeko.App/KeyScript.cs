@@ -12,8 +12,8 @@ namespace Lumeko.App;
 /// letter or digit, a name of <see cref="KeyCode"/> (Return, UpArrow, F1, LeftShift ...), or a key
 /// number of two or more digits; words, names and actions are read in any letter case. A line
 /// "frame mouse X Y down|up|move" puts the mouse at (X, Y) in reference units of a 1280 × 720 canvas
-/// (from the lower left, y up) with its button pressed, released or as it was. Blank lines and '#'
-/// lines are skipped.
+/// (from the lower left, y up) with its button pressed, released or as it was. A line "frame type TEXT"
+/// makes the rest of the line (blanks kept) that frame's typed text. Blank lines and '#' lines are skipped.
 /// </summary>
 public sealed class KeyScript
 {
@@ -22,6 +22,11 @@ public sealed class KeyScript
     private readonly List<(int Frame, System.Numerics.Vector2 At, string Action)> _Mouse = new();
     private int _NextMouse;
     private bool _MouseDown;
+    private readonly List<(int Frame, string Text)> _Typed = new();
+    private int _NextTyped;
+
+    /// <summary>The typed texts as read, in frame order.</summary>
+    public IReadOnlyList<(int Frame, string Text)> Typed => _Typed;
 
     /// <summary>The words a person writes for the keys that are not a letter or a digit.</summary>
     private static readonly FrozenDictionary<string, int> _Words = new Dictionary<string, int>(StringComparer.OrdinalIgnoreCase)
@@ -73,6 +78,16 @@ public sealed class KeyScript
             if (line.Length == 0 || line[0] == '#') continue;
             string where = p_name + " line " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": ";
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 2 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase)
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int typedAt))
+            {
+                // The text is the untrimmed rest of the line after the word and its one separating blank.
+                string raw = p_lines[i].TrimStart();
+                int start = raw.IndexOf(parts[1], parts[0].Length, StringComparison.OrdinalIgnoreCase) + parts[1].Length;
+                string text = start < raw.Length ? raw.Substring(start + 1) : "";
+                script._Typed.Add((typedAt, text));
+                continue;
+            }
             if (parts.Length == 5 && parts[1].Equals("mouse", StringComparison.OrdinalIgnoreCase))
             {
                 string mouseAction = parts[4].ToLowerInvariant();
@@ -118,6 +133,9 @@ public sealed class KeyScript
         var mouse = script._Mouse.OrderBy(static p_s => p_s.Frame).ToList();
         script._Mouse.Clear();
         script._Mouse.AddRange(mouse);
+        var typed = script._Typed.OrderBy(static p_s => p_s.Frame).ToList();
+        script._Typed.Clear();
+        script._Typed.AddRange(typed);
         return script;
     }
 
@@ -162,5 +180,6 @@ public sealed class KeyScript
             if (action != "move") _MouseDown = action == "down";
             Input.InjectPointer(UiCanvas.ReferencePointToScreen(at), _MouseDown);
         }
+        while (_NextTyped < _Typed.Count && _Typed[_NextTyped].Frame <= p_frame) Input.InjectText(_Typed[_NextTyped++].Text);
     }
 }

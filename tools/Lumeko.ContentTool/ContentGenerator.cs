@@ -19,6 +19,8 @@ public static class ContentGenerator
         MetaContent.Write(p_out);
         Textures.Write(p_out);
         Sounds.Write(p_out);
+        // Last: the manifest lists every file written above.
+        ManifestWriter.Write(p_out);
     }
 
     /// <summary>The repository's "gamedata" folder, found by walking up from a folder; null when there is none.</summary>

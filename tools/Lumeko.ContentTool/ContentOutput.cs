@@ -14,14 +14,37 @@ public sealed class ContentOutput
     public static readonly string[] StaticFolders = { "UI/Fonts" };
 
     private readonly string _Root;
+    private readonly string _StaticRoot;
     private readonly SortedDictionary<string, byte[]> _Written = new(StringComparer.Ordinal);
 
-    public ContentOutput(string p_root) { _Root = p_root; }
+    /// <summary>Writes into p_root; the hand-shipped files are read from p_staticRoot (default: p_root).</summary>
+    public ContentOutput(string p_root, string? p_staticRoot = null)
+    {
+        _Root = p_root;
+        _StaticRoot = p_staticRoot ?? p_root;
+    }
 
     /// <summary>The relative paths written so far, with their bytes.</summary>
     public IReadOnlyDictionary<string, byte[]> Written => _Written;
 
     public string Root => _Root;
+
+    /// <summary>The game-data folder that holds the hand-shipped files.</summary>
+    public string StaticRoot => _StaticRoot;
+
+    /// <summary>The hand-shipped files of <see cref="StaticRoot"/>, by relative path with "/", with their bytes.</summary>
+    public SortedDictionary<string, byte[]> StaticFiles()
+    {
+        var result = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (string folder in StaticFolders)
+        {
+            string dir = Path.Combine(_StaticRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (string file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories))
+                result[Path.GetRelativePath(_StaticRoot, file).Replace('\\', '/')] = File.ReadAllBytes(file);
+        }
+        return result;
+    }
 
     public void WriteBytes(string p_relativePath, byte[] p_data)
     {
@@ -41,7 +64,10 @@ public sealed class ContentOutput
         WriteBytes(p_relativePath, new UTF8Encoding(false).GetBytes(text));
     }
 
-    public void WriteXml(string p_relativePath, XElement p_root)
+    public void WriteXml(string p_relativePath, XElement p_root) => WriteText(p_relativePath, XmlText(p_root));
+
+    /// <summary>The document's text as every generated XML file has it: declaration, two-space indents, "\n".</summary>
+    public static string XmlText(XElement p_root)
     {
         var settings = new XmlWriterSettings
         {
@@ -57,8 +83,7 @@ public sealed class ContentOutput
         {
             new XDocument(new XDeclaration("1.0", "utf-8", null), p_root).Save(writer);
         }
-        string text = new UTF8Encoding(false).GetString(stream.ToArray());
-        WriteText(p_relativePath, text);
+        return new UTF8Encoding(false).GetString(stream.ToArray());
     }
 
     /// <summary>Deletes generated files left over from an earlier run that this run did not write.</summary>

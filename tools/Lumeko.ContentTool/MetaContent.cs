@@ -17,6 +17,10 @@ public static class MetaContent
         p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
         p_o.WriteXml("user_default.xml", UserDefault());
         p_o.WriteXml("saved_users/user_tutorial_end.xml", UserDefault(500));
+        // The developer console's prepared profiles: before the escape, and the second zone's default
+        // (the demo has one zone, so it stays in the first).
+        p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
+        p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
         p_o.WriteText("generator_data/default/balance.yaml", Balance);
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
@@ -36,6 +40,7 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/post_process.yaml", "# Placeholders of the demo rooms are left as they are.\nRoot:\n  Set: -1\n");
         p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
         p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
+        EconomyContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
         p_o.WriteText("text/localization/english.yaml", English);
         p_o.WriteText("text/localization/vars.yaml", Vars);
@@ -169,7 +174,14 @@ public static class MetaContent
         "CheckPromoStart:\n" +
         "  Target: None\n" +
         "Promo2Run:\n" +
-        "  Target: None\n";
+        "  Target: None\n" +
+        "key_blue:\n" +
+        "  Target: {Type: NewItem, Destination: Stash}\n" +
+        "  GroupContent:\n" +
+        "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
+        "    Key: {Level: Blue}\n" +
+        "    Countable: {Quantity: 1}\n" +
+        EconomyContent.Presets;
 
     private static string MoneyPreset(string p_name) =>
         "  Target: {Type: NewItem, Destination: Stash}\n" +
@@ -317,6 +329,10 @@ StarterPacks:
 Missions:
   StarRankCapacity:
     Default: 1
+Events:
+  Notifications:
+    DayForLoginNotification: 2
+    DayForQuestNotification: 1
 ";
 
     // The demo's cards. Every card lists what the game reads of it: a listed card takes nothing from
@@ -471,14 +487,14 @@ MissionCardsRefresher:
   Target: None
 ";
 
-    public const string ZoneBalance =
+    public static readonly string ZoneBalance =
 @"# Balance of the demo zone; every key sits two levels deep or more.
 Demo:
   Floor:
     Rooms: 6
 AvailableStarterPacks:
   Pack_Runner: {}
-";
+" + EconomyContent.ZoneStarRewards;
 
     public const string PreProcess =
 @"# Before a floor is built: how many rooms it has, start and finish included, each of the list used once.
@@ -623,6 +639,7 @@ ZoneMusic:
         BundleRequest: 'New content is ready (%1). Download it now?'
         BundleDownloadRetryRequired: The download failed. Try again.
         BundleDownloadRetry: The download failed. Try again?
+        ResourcesValidationOutdated: The game data on this device is damaged or out of date and has been reset. Please start the game again.
   Hub:
     Energy: 'Energy %1 of %2 - press Enter to play'
     NoEnergy: 'No energy left - the next unit comes in %1'
@@ -641,7 +658,14 @@ ZoneMusic:
     Basket: '%1: %2'
   Terminal:
     Title: Run over
-    Keys: 'Enter: back to the hub'
+    Keys: 'Enter: back to the hub    1, 2: buy an offer'
+  Economy:
+    Offer: '%1. %2 %3 %4'
+    Bought: '%1. %2 - bought'
+    Stars: 'Mission stars: %1 (%2 left after the rewards)'
+    Reward: 'Star reward: %1 - %2 stars'
+    RewardUnpaid: 'Next star reward: %1 - %2 stars'
+    Boosterpacks: 'Booster packs: %1 - press O to open one'
   Buttons:
     Ok: OK
     Cancel: Cancel
@@ -694,10 +718,21 @@ Items:
   Coins: Coins
   Gems: Gems
   Coupons: Coupons
+  Boosterpacks: Booster packs
+  Terminal: Terminal offers
 StarterPacks:
   Pack_Runner: Runner
+  ResearchRequirements:
+    NoRequirements: No requirements
 Missions:
   Exit: Reach the exit
+  StarRewards:
+    StarBonus:
+      Title: 20 coins
+      Description: Twenty coins for a star, as often as the stars go.
+    StarBonusOnce:
+      Title: 50 coins, once
+      Description: Fifty coins for the first star reward of a good enough pack.
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
@@ -706,6 +741,15 @@ Quests:
     Title: First run
     Text: Play a floor and reach the terminal.
     Reward: 30 coins
+Notifications:
+  Local:
+    DailyRemind: The track is waiting. Come back for a run!
+    QuestRemind: Your quest is not finished yet. One more run?
+    Sale:
+      HourBeforeSaleEnd: The sale ends in an hour. Last chance!
+      ThreeDaysBeforeBonusEnd: Your bonus runs out in three days.
+      DayBeforeBonusEnd: Your bonus runs out tomorrow.
+    EnergyRecharged: Your energy is full again. Time to run!
 ";
 
     public const string Vars =

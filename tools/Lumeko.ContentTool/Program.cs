@@ -1,12 +1,15 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.ContentTool;
 
 /// <summary>
 /// Writes the demo content into the game-data folder. Usage: Lumeko.ContentTool [output folder],
 /// or Lumeko.ContentTool --report to print the key-frame figures of every move. Without an argument
 /// the repository's gamedata folder is found by walking up from the current directory. Running it
-/// twice writes byte-identical files. Lumeko.ContentTool --bundles FOLDER KEYHEX IVHEX writes the
-/// content server's bundle files (the "zone2" bundle and the bundle list enciphered with that key and
-/// IV) into FOLDER, never into the game data.
+/// twice writes byte-identical files. Lumeko.ContentTool --server-packs FOLDER writes the packs of a
+/// developer's content server (A/B group and timed offer) into that folder; Lumeko.ContentTool
+/// --bundles FOLDER writes its bundle files (the "zone2" bundle and the bundle list, enciphered with
+/// the build's bundle-list key and IV) into that folder.
 /// </summary>
 public static class Program
 {
@@ -17,9 +20,15 @@ public static class Program
             MoveReport.Print(Console.Out);
             return 0;
         }
-        if (p_args.Length == 4 && p_args[0] == "--bundles")
+        if (p_args.Length > 1 && p_args[0] == "--server-packs")
         {
-            BundleBuilder.WriteServerFiles(p_args[1], Convert.FromHexString(p_args[2]), Convert.FromHexString(p_args[3]));
+            ServerPacks.WriteTo(p_args[1]);
+            Console.WriteLine("[ContentTool]: wrote the server packs into " + p_args[1]);
+            return 0;
+        }
+        if (p_args.Length > 1 && p_args[0] == "--bundles")
+        {
+            BundleBuilder.WriteServerFiles(p_args[1], BuildSecrets.BundlesListKey, BuildSecrets.BundlesListIV);
             Console.WriteLine("[ContentTool]: wrote the bundle server files into " + p_args[1]);
             return 0;
         }

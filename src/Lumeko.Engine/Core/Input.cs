@@ -50,6 +50,11 @@ public static class Input
         else _InjectedHeld.Remove(p_key);
     }
 
+    private static readonly StringBuilder _InjectedText = new();
+
+    /// <summary>Scripted typed text: it is the next frame's <see cref="InputString"/>, after what the devices typed.</summary>
+    public static void InjectText(string p_text) => _InjectedText.Append(p_text);
+
     /// <summary>A scripted key pressed and released before the next frame.</summary>
     public static void InjectTap(int p_key) => _InjectedTaps.Add(p_key);
 
@@ -88,6 +93,11 @@ public static class Input
         foreach (var k in _InjectedHeld) p_state.HeldKeys.Add(k);
         p_state.PressedKeys.AddRange(_InjectedTaps);
         _InjectedTaps.Clear();
+        if (_InjectedText.Length > 0)
+        {
+            p_state.TypedText.Append(_InjectedText);
+            _InjectedText.Clear();
+        }
         if (_PointerInjected)
         {
             p_state.MousePosition = _InjectedPointer;
@@ -147,6 +157,7 @@ public static class Input
     {
         _InjectedHeld.Clear();
         _InjectedTaps.Clear();
+        _InjectedText.Clear();
         _PointerInjected = false;
         _InjectedPointerDown = false;
         Array.Clear(_Held);

@@ -41,8 +41,8 @@ public sealed class InterfaceEvent<T>
     public void Invoke(T p_value)
     {
         foreach (var (listener, state) in _Persistent.ToArray())
-            if (state != EventCallState.Off) listener(p_value);
-        foreach (var listener in _Runtime.ToArray()) listener(p_value);
+            if (state != EventCallState.Off) InterfaceEventDispatch.Call(listener, p_value);
+        foreach (var listener in _Runtime.ToArray()) InterfaceEventDispatch.Call(listener, p_value);
     }
 }
 
@@ -90,7 +90,30 @@ public sealed class InterfaceEvent
     public void Invoke()
     {
         foreach (var (listener, state) in _Persistent.ToArray())
-            if (state != EventCallState.Off) listener();
-        foreach (var listener in _Runtime.ToArray()) listener();
+            if (state != EventCallState.Off) InterfaceEventDispatch.Call(listener);
+        foreach (var listener in _Runtime.ToArray()) InterfaceEventDispatch.Call(listener);
     }
+}
+
+/// <summary>
+/// Calls one listener of an interface event. A listener that fails does not stop the others: its failure
+/// goes to the engine log as an exception line with its stack trace, and the dispatch goes on.
+/// </summary>
+public static class InterfaceEventDispatch
+{
+    public static void Call(Action p_listener)
+    {
+        try { p_listener(); }
+        catch (Exception e) { LogFailure(e); }
+    }
+
+    public static void Call<T>(Action<T> p_listener, T p_value)
+    {
+        try { p_listener(p_value); }
+        catch (Exception e) { LogFailure(e); }
+    }
+
+    /// <summary>The exception line of a failed listener: kind and message, with the failure's own stack trace.</summary>
+    public static void LogFailure(Exception p_exception) =>
+        EngineLog.Write(LogType.Exception, p_exception.GetType().FullName + ": " + p_exception.Message, p_exception.StackTrace ?? "");
 }

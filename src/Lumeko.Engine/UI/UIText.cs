@@ -9,7 +9,7 @@ namespace Lumeko.Engine;
 /// (pixels from the top left, its size in pixels) while its object is active. It wraps at its width or keeps
 /// to one line, can pick the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits
 /// its rectangle (best fit), shows in upper case when asked, and takes colour tags
-/// (&lt;color=#rrggbb&gt; or #rrggbbaa, closed by &lt;/color&gt;). Its preferred sizes are measured with the
+/// (&lt;color=#rrggbb&gt; or #rrggbbaa, closed by &lt;/color&gt;) and bold tags (&lt;b&gt;, &lt;/b&gt;). Its preferred sizes are measured with the
 /// font it draws with. Derived elements change what it shows through <see cref="ShownText"/>.
 /// </summary>
 public class UIText : Component, IUiGraphic
@@ -37,6 +37,7 @@ public class UIText : Component, IUiGraphic
         public string Text;
         public Color Color;
         public bool Tinted;
+        public bool Bold;
     }
 
     public Rect Rect { get; set; } = new Rect(0f, 0f, 200f, 40f);
@@ -205,6 +206,7 @@ public class UIText : Component, IUiGraphic
         for (int i = 0; i < p_text.Length; i++)
         {
             int tag = TagAt(p_text, i, out _, out _);
+            if (tag == 0) tag = BoldTagAt(p_text, i, out _);
             if (tag > 0) i += tag - 1;
             else sb.Append(p_text[i]);
         }
@@ -234,6 +236,17 @@ public class UIText : Component, IUiGraphic
         return close - p_index + 1;
     }
 
+    /// <summary>The length of a bold tag at the index (0 when none), and whether it closes.</summary>
+    private static int BoldTagAt(string p_text, int p_index, out bool p_close)
+    {
+        p_close = false;
+        if (p_text[p_index] != '<') return 0;
+        if (string.Compare(p_text, p_index, "<b>", 0, 3, StringComparison.OrdinalIgnoreCase) == 0) return 3;
+        if (string.Compare(p_text, p_index, "</b>", 0, 4, StringComparison.OrdinalIgnoreCase) != 0) return 0;
+        p_close = true;
+        return 4;
+    }
+
     protected override void OnGUI()
     {
         if (Node != null && UiCanvas.Above(SceneObject) != null) return;
@@ -257,7 +270,7 @@ public class UIText : Component, IUiGraphic
         var previous = Gui.Font;
         Gui.Font = Font ?? previous;
         bool cut = TruncateVertically && Gui.PushClip(rect);
-        bool rich = RichText && text.Contains("<color", StringComparison.OrdinalIgnoreCase);
+        bool rich = RichText && (text.Contains("<color", StringComparison.OrdinalIgnoreCase) || text.Contains("<b>", StringComparison.OrdinalIgnoreCase));
         if (rich) DrawRich(text, rect, size, scale, alpha);
         else
         {
@@ -308,10 +321,13 @@ public class UIText : Component, IUiGraphic
                     Gui.LabelNoWrap(new Rect(p_rect.X + s.X + dx, p_rect.Y + s.Y + dy, s.Width + 1f, lineHeight), s.Text, oc, p_size, TextAnchor.UpperLeft);
                 }
         }
+        // Bold pieces are drawn twice, the second a little to the right.
+        float boldOffset = MathF.Max(1f, MathF.Round(p_size / 20f));
         foreach (var s in _Segments)
         {
             var c = s.Tinted ? new Color(s.Color.R, s.Color.G, s.Color.B, s.Color.A * p_alpha) : baseColor;
             Gui.LabelNoWrap(new Rect(p_rect.X + s.X, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft);
+            if (s.Bold) Gui.LabelNoWrap(new Rect(p_rect.X + s.X + boldOffset, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft);
         }
     }
 
@@ -320,19 +336,21 @@ public class UIText : Component, IUiGraphic
         _Segments.Clear();
         var font = Gui.Font ?? Gui.DefaultFont;
         // Words with their colours; a word may hold several colours, each a piece of its own.
-        var lines = new List<List<(string Text, Color Color, bool Tinted, bool SpaceBefore)>>();
-        var line = new List<(string Text, Color Color, bool Tinted, bool SpaceBefore)>();
+        var lines = new List<List<(string Text, Color Color, bool Tinted, bool SpaceBefore, bool Bold)>>();
+        var line = new List<(string Text, Color Color, bool Tinted, bool SpaceBefore, bool Bold)>();
         var colors = new Stack<Color>();
+        int bold = 0;
         var piece = new StringBuilder();
         bool spaceBefore = false;
         float lineWidth = 0f;
-        float space = Gui.MeasureText(" ", p_size, font).X;
-        var pendingWord = new List<(string Text, Color Color, bool Tinted, bool SpaceBefore)>();
+        // The gap between two words as one line draws it: the blank with the letter spacing on both sides.
+        float space = Gui.MeasureText("a a", p_size, font).X - 2f * Gui.MeasureText("a", p_size, font).X;
+        var pendingWord = new List<(string Text, Color Color, bool Tinted, bool SpaceBefore, bool Bold)>();
 
         void EndPiece()
         {
             if (piece.Length == 0) return;
-            pendingWord.Add((piece.ToString(), colors.Count > 0 ? colors.Peek() : Color.White, colors.Count > 0, pendingWord.Count == 0 && spaceBefore));
+            pendingWord.Add((piece.ToString(), colors.Count > 0 ? colors.Peek() : Color.White, colors.Count > 0, pendingWord.Count == 0 && spaceBefore, bold > 0));
             piece.Clear();
         }
 
@@ -346,10 +364,10 @@ public class UIText : Component, IUiGraphic
             if (Wrap && line.Count > 0 && lineWidth + extra + w > p_box.X)
             {
                 lines.Add(line);
-                line = new List<(string, Color, bool, bool)>();
+                line = new List<(string, Color, bool, bool, bool)>();
                 lineWidth = 0f;
                 extra = 0f;
-                pendingWord[0] = (pendingWord[0].Text, pendingWord[0].Color, pendingWord[0].Tinted, false);
+                pendingWord[0] = (pendingWord[0].Text, pendingWord[0].Color, pendingWord[0].Tinted, false, pendingWord[0].Bold);
             }
             line.AddRange(pendingWord);
             lineWidth += extra + w;
@@ -372,6 +390,14 @@ public class UIText : Component, IUiGraphic
                 i += tag - 1;
                 continue;
             }
+            int boldTag = BoldTagAt(p_text, i, out bool boldClose);
+            if (boldTag > 0)
+            {
+                EndPiece();
+                bold = boldClose ? Math.Max(0, bold - 1) : bold + 1;
+                i += boldTag - 1;
+                continue;
+            }
             if (c == ' ')
             {
                 EndWord();
@@ -382,7 +408,7 @@ public class UIText : Component, IUiGraphic
             {
                 EndWord();
                 lines.Add(line);
-                line = new List<(string, Color, bool, bool)>();
+                line = new List<(string, Color, bool, bool, bool)>();
                 lineWidth = 0f;
                 spaceBefore = false;
                 continue;
@@ -406,7 +432,7 @@ public class UIText : Component, IUiGraphic
             {
                 if (k > 0 && l[k].SpaceBefore) x += space;
                 float w = Gui.MeasureText(l[k].Text, p_size, font).X;
-                _Segments.Add(new Segment { X = MathF.Round(x), Y = y, Width = w, Text = l[k].Text, Color = l[k].Color, Tinted = l[k].Tinted });
+                _Segments.Add(new Segment { X = MathF.Round(x), Y = y, Width = w, Text = l[k].Text, Color = l[k].Color, Tinted = l[k].Tinted, Bold = l[k].Bold });
                 x += w;
             }
             y += lineHeight;

@@ -16,6 +16,10 @@ public static class BuildSecrets
     public const string ConfigKeyName = "ConfigKey";
     public const string ConfigIVName = "ConfigIV";
     public const string ServerFormKeyName = "ServerFormKey";
+    public const string AttributionDevKeyName = "AttributionDevKey";
+    public const string GamedataManifestKeyName = "GamedataManifestKey";
+    public const string GamedataManifestIVName = "GamedataManifestIV";
+    public const string GamedataSaltName = "GamedataSalt";
     public const string BundlesSaltName = "BundlesSalt";
     public const string BundlesListKeyName = "BundlesListKey";
     public const string BundlesListIVName = "BundlesListIV";
@@ -39,6 +43,18 @@ public static class BuildSecrets
 
     /// <summary>The signing text of the game server's forms (32 characters; appended to the signed text, never sent).</summary>
     public static string ServerFormKey => GetText(ServerFormKeyName);
+
+    /// <summary>The install-attribution SDK's developer key (22 letters and digits; empty in builds without the service).</summary>
+    public static string AttributionDevKey => GetText(AttributionDevKeyName);
+
+    /// <summary>AES-256 key of the game-data manifest (a fresh copy).</summary>
+    public static byte[] GamedataManifestKey => GetBytes(GamedataManifestKeyName);
+
+    /// <summary>AES IV of the game-data manifest (a fresh copy).</summary>
+    public static byte[] GamedataManifestIV => GetBytes(GamedataManifestIVName);
+
+    /// <summary>The 60-character salt of every game-data hash.</summary>
+    public static string GamedataSalt => GetText(GamedataSaltName);
 
     /// <summary>The salt of the downloadable bundles' content hashes (60 characters).</summary>
     public static string BundlesSalt => GetText(BundlesSaltName);

@@ -166,6 +166,12 @@ public static class LumekoPaths
     /// <summary>Drops every downloaded game-data file (news, bundles, A/B test and offers too).</summary>
     public static void ResetExternalGamedata()
     {
+        // Before the roots are fixed the cache path would name a folder at the file-system root.
+        if (CurrentCachedStorage.Length == 0)
+        {
+            DebugUtils.LogError("[LumekoPaths]: no storage root yet; the downloaded game data stays");
+            return;
+        }
         if (!Directory.Exists(ExternalCachedGameData)) return;
         Directory.Delete(ExternalCachedGameData, true);
         CreateExternalFolders();

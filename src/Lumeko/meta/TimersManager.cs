@@ -73,7 +73,9 @@ public static class TimersManager
 
     public static long DeltaToUTC(float p_time) => UTCTime + (long)p_time * 1000L;
 
-    public static float UTCToDelta(long p_time) => (float)(p_time - UTCTime) / 1000f;
+    // Divided in double: a float holds milliseconds of more than four hours only to tens of them, which
+    // turned two days and one second into 172800.99 seconds.
+    public static float UTCToDelta(long p_time) => (float)((p_time - UTCTime) / 1000.0);
 
     private static ItemGroupAttributes? Group(string p_name) => Item?.GetAttributeByGroupName(p_name);
 

@@ -1,29 +1,207 @@
+using System.Globalization;
+using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 
 namespace Lumeko.Online;
 
-/// <summary>A/B groups of the game data. Minimal stand-in until they land: the player is in no group and no switch is pending.</summary>
+/// <summary>
+/// The A/B group that the player's game data carries ("abgroup.xml" in the A/B cache folder), the group the
+/// server asks for, and the switch from one to the other during the start-up routine.
+/// </summary>
 public static class ABTestManager
 {
-    /// <summary>Whether a group switch is pending; never with the stand-in.</summary>
-    public static bool IsUpdateAvalible => false;
+    public const string FileName = "abgroup.xml";
 
-    /// <summary>Performs the pending switch; with none pending, nothing.</summary>
-    public static void RunUpdate() => DebugUtils.Log("[ABTestManager]: RunUpdate - nothing pending");
+    /// <summary>The group the data carries; "" for none.</summary>
+    public static string UserABGroup { get; private set; } = "";
+
+    /// <summary>Pending switch: none = nothing to do; "" = leave the current group; any other text = enter that group.</summary>
+    public static string? NewGroup { get; private set; }
+
+    /// <summary>Announced hash of the new group's package.</summary>
+    public static string NewHash { get; private set; } = "";
+
+    /// <summary>Whether a group switch is pending.</summary>
+    public static bool IsUpdateAvalible => NewGroup != null;
 
     /// <summary>Sees every group the server names (tests).</summary>
     internal static Action<string, string>? GroupSink;
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ABTestManager), ResetStatics, ResetStage.Managers);
 
-    /// <summary>The group and its package hash from the server's user reply; the stand-in only logs them
-    /// (the group switch lands with the A/B groups).</summary>
+    private static string FilePath => LumekoPaths.ABTestExternal + "/" + FileName;
+
+    /// <summary>Records the server's group: the stored group is read first; the same group means nothing pending,
+    /// "" means leave. A name that is not a single plain folder name changes nothing.</summary>
     public static void SetABGroup(string p_group, string p_hash)
     {
-        DebugUtils.Log("[ABTestManager]: SetABGroup - group \"" + p_group + "\" (not applied yet)");
         GroupSink?.Invoke(p_group, p_hash);
+        LoadFromFile();
+        if (p_group.Length > 0 && !ContentNames.IsPlainFolderName(p_group))
+        {
+            DebugUtils.LogError("[ABTestManager]: refused group name from the server - \"" + p_group + "\"");
+            NewGroup = null;
+            return;
+        }
+        if (UserABGroup == p_group) NewGroup = null;
+        else if (p_group.Length == 0) NewGroup = "";
+        else
+        {
+            NewGroup = p_group;
+            NewHash = p_hash;
+        }
     }
 
-    private static void ResetStatics() => GroupSink = null;
+    /// <summary>Performs the pending switch: enter (download, then apply) or leave (revert, then the group folders go).</summary>
+    public static void RunUpdate()
+    {
+        if (NewGroup == null) return;
+        if (NewGroup.Length > 0)
+        {
+            ABTestUpdater.LoadResources(NewGroup, NewHash);
+            ApplyGameDataChanges();
+        }
+        else
+        {
+            // The group folders go only once the revert went through; a failed one is tried again next start.
+            if (ApplyGameDataChanges()) ABTestUpdater.ClearResources(UserABGroup);
+        }
+    }
+
+    /// <summary>Reads the stored group; a file that fails its check, or names an unsafe group, is ignored.</summary>
+    public static void LoadFromFile()
+    {
+        if (!File.Exists(FilePath)) return;
+        XmlDocument? doc = XmlUtils.OpenXMLDocumentAndCheckHash(LumekoPaths.ABTestExternal, FileName, XmlUtils.OpenXmlType.ForcedExternal, true);
+        if (doc == null || !UserDataValidator.IsValid) return;
+        string user = (doc.SelectSingleNode("ABGroup") as XmlElement)?.GetAttribute("User") ?? "";
+        if (user.Length > 0 && !ContentNames.IsPlainFolderName(user))
+        {
+            DebugUtils.LogError("[ABTestManager]: stored group name refused - \"" + user + "\"");
+            return;
+        }
+        UserABGroup = user;
+    }
+
+    /// <summary>Writes the group with its side file, or deletes both when there is no group.</summary>
+    public static void SaveToFile()
+    {
+        if (UserABGroup.Length == 0)
+        {
+            FileUtils.DeleteFileAndHash(FilePath);
+            return;
+        }
+        Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        var doc = new XmlDocument();
+        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
+        XmlElement root = doc.CreateElement("ABGroup");
+        root.SetAttribute("User", UserABGroup);
+        doc.AppendChild(root);
+        XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath);
+    }
+
+    /// <summary>Switches the data from the stored group to the pending one; the group is recorded only when that
+    /// went through. The file is saved in every case. True when the switch went through.</summary>
+    public static bool ApplyGameDataChanges()
+    {
+        string to = NewGroup ?? UserABGroup;
+        string from = UserABGroup;
+        bool applied = ABTestUpdater.ApplyGroupChanges(from, to);
+        if (applied) UserABGroup = to;
+        // The old group's revert went through but the new forward did not: the data carries no group now.
+        else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
+        SaveToFile();
+        return applied;
+    }
+
+    /// <summary>Forgets the group and deletes "abgroup.xml" with its side file.</summary>
+    public static void Clear()
+    {
+        UserABGroup = "";
+        FileUtils.DeleteFileAndHash(FilePath);
+    }
+
+    private static void ResetStatics()
+    {
+        UserABGroup = "";
+        NewGroup = null;
+        NewHash = "";
+        GroupSink = null;
+    }
+}
+
+/// <summary>Downloads a group's package, unpacks it into the A/B cache and applies its update folders.</summary>
+public static class ABTestUpdater
+{
+    public const int MaxDownloadAttempt = 2;
+    public const string ContentFolderName = "/content";
+    public const string ForwardFolderName = "/forward";
+    public const string RevertFolderName = "/revert";
+
+    /// <summary>The group being downloaded.</summary>
+    public static string Group { get; private set; } = "";
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ABTestUpdater), () => Group = "", ResetStage.Managers);
+
+    public static string ContentFolder => LumekoPaths.ABTestExternal + ContentFolderName;
+
+    /// <summary>Up to two attempts: the package must download, carry exactly the announced hash and unpack.</summary>
+    public static void LoadResources(string p_newGroup, string p_hash)
+    {
+        Group = p_newGroup;
+        string url = URLCreator.Make(string.Format(CultureInfo.InvariantCulture, "ab_test/{0}.bin", Group));
+        for (int attempt = 0; attempt < MaxDownloadAttempt; attempt++)
+        {
+            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(url, true);
+            if (result.IsError || result.Data == null) continue;
+            if (!MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt))
+            {
+                DebugUtils.LogError("[ABTestUpdater]: package hash mismatch - " + url);
+                continue;
+            }
+            if (ExtractContent(result.Data)) return;
+        }
+    }
+
+    /// <summary>Leaves the old group (its revert) and enters the new one (its forward); the forward of a new group
+    /// follows only a successful revert of the old one. True when everything asked for went through.</summary>
+    public static bool ApplyGroupChanges(string p_from, string p_to)
+    {
+        DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[ABTestUpdater] ApplyGroup from '{0}' to '{1}'", p_from, p_to));
+        if (p_from.Length == 0) return p_to.Length > 0 && ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName);
+        if (p_to.Length > 0 && !Directory.Exists(ContentFolder + "/" + p_to + ForwardFolderName))
+        {
+            // Without the new group's package the old group stays as it is.
+            DebugUtils.LogError("[ABTestUpdater]: no forward folder of '" + p_to + "', the group stays '" + p_from + "'");
+            return false;
+        }
+        if (!ApplyContent(ContentFolder + "/" + p_from + RevertFolderName)) return false;
+        return p_to.Length == 0 || ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName);
+    }
+
+    /// <summary>Deletes the group's folder with its contents; with "" the whole content folder.</summary>
+    public static void ClearResources(string p_group)
+    {
+        string path = p_group.Length == 0 ? ContentFolder : ContentFolder + "/" + p_group;
+        if (p_group.Length > 0 && !ContentNames.IsPlainFolderName(p_group)) return;
+        if (Directory.Exists(path)) FileUtils.SafeDeleteDirectory(path, true);
+    }
+
+    /// <summary>Applies one update folder; on success it is deleted. False (folder kept) on failure.</summary>
+    public static bool ApplyContent(string p_folder)
+    {
+        if (!UpdateUtils.ProcessUpdateFromFolder(p_folder)) return false;
+        FileUtils.SafeDeleteDirectory(p_folder, true);
+        return true;
+    }
+
+    /// <summary>Unpacks the package into the group's folder, created when missing.</summary>
+    public static bool ExtractContent(byte[] p_data)
+    {
+        string folder = ContentFolder + "/" + Group;
+        Directory.CreateDirectory(folder);
+        DebugUtils.Log("ExtractContent path=" + folder);
+        return CompressUtils.DecompressToDirectory(p_data, folder);
+    }
 }

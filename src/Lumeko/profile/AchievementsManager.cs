@@ -74,7 +74,7 @@ public static class AchievementsManager
     /// <summary>Asks the game service for its list (only while signed in).</summary>
     public static void SyncAchievements()
     {
-        if (GameCenterController.IsSignedIn) GameCenterController.LoadAchievements();
+        GameCenterController.LoadAchievements();
     }
 
     public static void Log(StringBuilder p_text)
@@ -132,7 +132,7 @@ public static class AchievementsManager
         foreach (AchievementData achievement in AchievementsList) achievement.SendProgress();
     }
 
-    private static void OnLoadAhievements(List<GameCenterAbstract.ServiceAchievement> p_list)
+    private static void OnLoadAhievements(GameCenterAbstract.ServiceAchievement[] p_list)
     {
         foreach (GameCenterAbstract.ServiceAchievement item in p_list)
             if (AchievementById.TryGetValue(item.Id, out AchievementData? achievement)) achievement.SyncProgress(item);

@@ -7,10 +7,10 @@ namespace Lumeko.Profile;
 public partial class DataLocal
 {
     // After-load bindings of the managers that keep their state in the profile, in this fixed order.
-    // The coupons and timers slots bind their items and the zones slot loads the current and opened
-    // zones; booster packs do nothing until their manager fills its slot.
+    // The coupons, booster-pack and timers slots bind their items and the zones slot loads the current
+    // and opened zones.
     public static System.Action CouponsBinding = () => Meta.CouponsManager.Init();
-    public static System.Action BoosterPacksBinding = () => { };
+    public static System.Action BoosterPacksBinding = () => Meta.BoosterpacksManager.Init();
     public static System.Action TimersBinding = () => Meta.TimersManager.Init();
     public static System.Action ZonesBinding = () => Meta.ZoneManager.LoadSettings();
 

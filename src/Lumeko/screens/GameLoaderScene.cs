@@ -80,7 +80,7 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
         IntroShowing = false;
         yield return WaitForEndOfFrame.Instance;
         yield return WaitForEndOfFrame.Instance;
-        if (DataLocal.Current.UserSettings.GameCenterOn || GameCenterController.IsAutoSignInOnLaunch) GameCenterController.SignIn();
+        if (DataLocal.Current.UserSettings.GameCenterOn || GameCenterController.IsAutoSignInOnLaunch()) GameCenterController.SignIn();
         Scenes.Load((int)SceneKind.Loader);
     }
 

@@ -22,17 +22,33 @@ public class HudPanel : UIModule
     /// <summary>How many 3-2-1 countdowns were started.</summary>
     public int CountdownsShown { get; private set; }
 
-    /// <summary>Shows "3", "2", "1" before the run goes on. Minimal stand-in: it only counts.</summary>
-    public void ShowCountdown() => CountdownsShown++;
+    /// <summary>The countdown's figure while one runs ("3" at its start), or none.</summary>
+    public string? CountdownText { get; private set; }
+
+    /// <summary>Shows "3", "2", "1" before the run goes on. Minimal stand-in: it counts and shows its first figure.</summary>
+    public void ShowCountdown()
+    {
+        CountdownsShown++;
+        CountdownText = "3";
+    }
+
+    /// <summary>Stops a running unpause countdown (its figure goes).</summary>
+    public void StopCountdown() => CountdownText = null;
 
     /// <summary>Whether the pause popup shows.</summary>
     public bool IsPopupShown { get; private set; }
 
-    /// <summary>Pauses or resumes the run; with the popup flag a pause shows the popup.</summary>
+    /// <summary>Whether the pause popup is open (the developer console resumes through it).</summary>
+    public bool IsPopupActive => IsPopupShown;
+
+    /// <summary>Pauses or resumes the run; with the popup flag a pause shows the popup, and leaving the
+    /// popup resumes with the countdown.</summary>
     public void SetPauseState(bool p_pause, bool p_popup)
     {
+        bool fromPopup = !p_pause && p_popup && IsPopupShown;
         RunMainController.IsPause(p_pause, false);
         IsPopupShown = p_pause && p_popup && RunMainController.IsPaused;
+        if (fromPopup) ShowCountdown();
     }
 
     public void HideKeys() { }

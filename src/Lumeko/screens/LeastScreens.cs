@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Triggers;
@@ -27,8 +28,9 @@ public static class LeastScreen
             Gui.Label(new Rect(0, h * 0.8f, w, h * 0.06f), p_help, new Color(0.6f, 0.65f, 0.75f, 1f), Math.Max(11, h / 40), TextAnchor.MiddleCenter);
     }
 
-    /// <summary>Enter, while no dialog is open (under a dialog the scene's keys are off and the dialog takes Enter).</summary>
-    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) && BaseDialog.OpenedDialogsCount == 0;
+    /// <summary>Enter, while no dialog is open (under a dialog the scene's keys are off and the dialog takes
+    /// Enter) and no text field has the focus (the developer console's input takes it).</summary>
+    public static bool EnterPressed => Input.GetKeyDown(KeyCode.Return) && BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null;
 
     /// <summary>The floor about to be played, as the loading scene names it.</summary>
     public static string FloorLabel =>
@@ -194,12 +196,14 @@ public class MainScene : GUI.Scene<MainScene>
         StarterPacksManager.SelectBestAvaliableStarterPack();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
+        NewsManager.ShowNews();
         return scene;
     }
 
     protected override void Update()
     {
         if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
+        else if (Input.GetKeyDown(TerminalVisit.OpenPackKey) && BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
     }
 
     protected override void OnGUI()
@@ -211,6 +215,7 @@ public class MainScene : GUI.Scene<MainScene>
         LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
         LeastScreen.DrawLines(LeastScreen.QuestLines, 0.17f);
         LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
+        LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.225f);
     }
 }
 
@@ -246,7 +251,8 @@ public class ShopScene : GUI.Scene<ShopScene>
     }
 }
 
-/// <summary>The terminal after a run. Minimal stand-in: Enter returns to the hub.</summary>
+/// <summary>The terminal after a run. Minimal stand-in: lists the offers and the star rewards; 1 and 2
+/// buy the first and second offer, Enter grants the star rewards reached and returns to the hub.</summary>
 public class TerminalScene : GUI.Scene<TerminalScene>
 {
     public override SceneKind SceneId() => SceneKind.Terminal;
@@ -257,15 +263,26 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         scene.Wake();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
+        TerminalVisit.Open();
         return scene;
     }
 
     protected override void Update()
     {
-        if (!LeastScreen.EnterPressed) return;
+        if (!LeastScreen.EnterPressed)
+        {
+            if (BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) TerminalVisit.BuyOnKeys();
+            return;
+        }
+        TerminalVisit.Leave();
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
         Manager.Load(SceneKind.Main, true);
     }
 
-    protected override void OnGUI() => LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys));
+    protected override void OnGUI()
+    {
+        LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys), "", TerminalVisit.StarsLine);
+        LeastScreen.DrawLines(TerminalVisit.OfferLines, 0.08f);
+        LeastScreen.DrawLines(TerminalVisit.RewardLines, 0.76f);
+    }
 }

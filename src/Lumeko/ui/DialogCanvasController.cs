@@ -296,6 +296,8 @@ public class DialogCanvasController : Component
 
     protected override void Update()
     {
+        // A focused text field (the developer console's input) takes the keys.
+        if (UiInputField.FocusedField != null) return;
         if (Input.GetKeyDown(KeyCode.Return)) HandleKey(KeyCode.Return);
         if (Input.GetKeyDown(KeyCode.Escape)) HandleKey(KeyCode.Escape);
     }

@@ -37,6 +37,12 @@ public static class Manager
     public static bool IsTerminal => Scene == SceneKind.Terminal;
     public static bool IsFloor => RunMainController.IsRunNow;
 
+    /// <summary>The screen shown in the current scene: Main in the hub, the shop and the terminal,
+    /// Unknown elsewhere. The least hub and shop have only their main screen, so none of them is
+    /// ever on the booster-pack screen yet.</summary>
+    public static ScreenType CurrentScreen =>
+        Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
+
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
     public static string ZoneLoaderBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_loader2" : "bg_loader";
 
@@ -124,6 +130,12 @@ public static class Manager
 
     /// <summary>Opens the booster-pack screen. Least form until the hub's screens exist: logged and remembered.</summary>
     public static void OpenBoosterpack() => RequestScreen("Boosterpack");
+
+    /// <summary>Opens the hub's main screen. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenMainScreen() => RequestScreen("Main");
+
+    /// <summary>Opens the quest log with no quest selected. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenQuestLog() => RequestScreen("QuestLog");
 
     private static void RequestScreen(string p_screen)
     {

@@ -39,12 +39,19 @@ public static class ScreenTexts
     public const string ShopBasket = "GUI.Shop.Basket";
     public const string TerminalTitle = "GUI.Terminal.Title";
     public const string TerminalKeys = "GUI.Terminal.Keys";
+    public const string TerminalOffer = "GUI.Economy.Offer";
+    public const string TerminalBought = "GUI.Economy.Bought";
+    public const string TerminalStars = "GUI.Economy.Stars";
+    public const string TerminalReward = "GUI.Economy.Reward";
+    public const string TerminalRewardUnpaid = "GUI.Economy.RewardUnpaid";
+    public const string HubBoosterpacks = "GUI.Economy.Boosterpacks";
 
     /// <summary>Every phrase key the screens ask for by name (the tips are counted by the balance).</summary>
     public static readonly IReadOnlyList<string> Keys = new[]
     {
         Generating, Level, Loading, Paused, PauseKeys, HubEnergy, HubNoEnergy, HubKeys, HubGift, HubCoupons, HubSlot, HubCard, HubPack, HubGadget, ShopTitle, ShopKeys,
         ShopRank, ShopBasket, TerminalTitle, TerminalKeys, HubQuest,
+        TerminalOffer, TerminalBought, TerminalStars, TerminalReward, TerminalRewardUnpaid, HubBoosterpacks,
     };
 
     /// <summary>The key of tip number p_tip.</summary>

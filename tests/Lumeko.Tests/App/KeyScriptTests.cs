@@ -58,3 +58,18 @@ public class KeyScriptTests
         Assert.Equal(new[] { (10, KeyCode.DownArrow, "down"), (10, KeyCode.DownArrow, "up"), (30, KeyCode.UpArrow, "tap") }, script!.Steps);
     }
 }
+
+/// <summary>A "type" line feeds the rest of its line as that frame's typed text.</summary>
+public class KeyScriptTypedTextTests
+{
+    [Theory]
+    [InlineData("660 type m3 25", "m3 25")]
+    [InlineData("5 TYPE  two  blanks ", " two  blanks ")]
+    [InlineData("7 type", "")]
+    public void TheRestOfTheLineIsTheTypedText(string p_line, string p_text)
+    {
+        var script = KeyScript.Parse(new[] { p_line }, "keys.txt", out string error);
+        Assert.Equal("", error);
+        Assert.Equal(p_text, Assert.Single(script!.Typed).Text);
+    }
+}

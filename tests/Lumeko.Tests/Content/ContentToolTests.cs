@@ -6,7 +6,8 @@ public class ContentToolTests
 {
     private static IReadOnlyDictionary<string, byte[]> GenerateInto(string p_dir)
     {
-        var output = new ContentOutput(p_dir);
+        // The hand-shipped files are the committed ones: the manifest lists them too.
+        var output = new ContentOutput(p_dir, ContentPaths.Gamedata);
         ContentGenerator.Generate(output);
         return output.Written;
     }

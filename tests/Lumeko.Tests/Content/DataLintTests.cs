@@ -129,6 +129,13 @@ public class DataLintTests
     {
         var asked = new List<(string Key, string Where)>();
         foreach (string key in ScreenTexts.Keys) asked.Add((key, "a screen"));
+        foreach (string key in new[]
+        {
+            Online.LocalNotificationManager.DailyRemind, Online.LocalNotificationManager.QuestRemind, Online.LocalNotificationManager.SaleEndRemind,
+            Online.LocalNotificationManager.EffectEndInThreeDaysRemind, Online.LocalNotificationManager.EffectEndInDayRemind,
+            Online.LocalNotificationManager.EnergyRechargedPhrase,
+        })
+            asked.Add((key, "the reminders"));
         BalanceManager.Reset();
         try
         {
@@ -333,6 +340,9 @@ public class DataLintTests
             Assert.Equal("25", balance.GetBalance("SaveMe", "Attempt", "2", "Price"));
             Assert.Equal("5", balance.GetBalance("Energy", "MaxLevel"));
             Assert.Equal("600", balance.GetBalance("Energy", "RechargeTime"));
+            // The reminders' day counts are whole numbers; the reminders have no fallback for them.
+            foreach (string key in new[] { "DayForLoginNotification", "DayForQuestNotification" })
+                Assert.True(int.TryParse(balance.GetBalance("Events", "Notifications", key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _), key);
             Assert.Equal("6", ZoneBalanceManager.Current.GetBalance("Demo", "Floor", "Rooms"));
             Assert.Empty(storage.Dialogs);
         }

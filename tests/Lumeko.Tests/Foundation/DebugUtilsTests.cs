@@ -199,7 +199,7 @@ public class DebugUtilsTests : IDisposable
         DebugUtils.LogToConsole("b", true);
         Settings.IsReleaseBuild = true;
         DebugUtils.LogToConsole("c", true);
-        Assert.Equal(new[] { "a", "b" }, ConsoleUI.BufferedLines);
+        Assert.Equal("a\nb\n", ConsoleUI.OutputList);
         Assert.Equal(new[] { "b" }, _Lines.Select(p_l => p_l.Text));
     }
 

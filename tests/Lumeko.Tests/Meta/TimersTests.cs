@@ -56,7 +56,7 @@ public class TimersTests : IDisposable
         var seen = new List<string>();
         TimersManager.OnTimerExpired += p_name =>
             seen.Add(p_name + ":" + string.Join(",", StringBuffer.GetStrings("Order")) + ":" +
-                     log.Count("[OffersManager]: offer ended - 7") + ":" + item.HasGroup(p_name));
+                     log.Count("[OffersManager]: try to stop non existing offer - 7") + ":" + item.HasGroup(p_name));
 
         TimersManager.RemoveTimerForOfferEnd("7");
         TimersManager.RemoveTimer("Lost");
@@ -110,7 +110,7 @@ public class TimersTests : IDisposable
         TimersManager.Init();
         Assert.Same(owned, TimersManager.Item);
         Assert.Equal(new[] { "Plain" }, GroupNames(owned));
-        Assert.Equal(2, log.Count("[OffersManager]: offer ended - "));
+        Assert.Equal(2, log.Count("[OffersManager]: try to stop non existing offer - "));
         Assert.False(TimersManager.DelayRemoveAllTimers);
     }
 

@@ -36,9 +36,9 @@ public class ApplicationControllerTests
     public void AFocusChangePausesAndRaisesButSchedulesRemindersOnlyOnceTheStartHasFinished()
     {
         using var s = new StartupFixture();
-        var reminders = new List<string>();
+        var reminders = new RecordingScheduler();
         var pauses = new List<bool>();
-        LocalNotificationManager.TestSink = reminders.Add;
+        ServiceSdks.Reminders = reminders;
         ApplicationController.OnAppPauseCallBack += pauses.Add;
         s.Before["RunUpdate.1"] = () => s.Platform.IsFocused = false;
         s.Before["RunUpdate.3"] = () => s.Platform.IsFocused = true;
@@ -55,7 +55,11 @@ public class ApplicationControllerTests
         s.Platform.IsFocused = true;
         s.Platform.Frame();
         Assert.False(ApplicationController.IsPaused);
-        Assert.Equal(new[] { "SetAllNotification", "CancelAllNotifications" }, reminders);
+        // A fresh profile: the demo's first quest started on the hub and is not finished, no sale, full energy:
+        // the quest and come-back reminders, then all five cancelled.
+        Assert.Equal(new[] { "create 2 86400 Lumeko 2|" + LocalizationManager.GetPhrase(LocalNotificationManager.QuestRemind),
+            "create 1 172800 Lumeko 2|" + LocalizationManager.GetPhrase(LocalNotificationManager.DailyRemind),
+            "cancel 5", "cancel 1", "cancel 2", "cancel 4", "cancel 3" }, reminders);
         Assert.Equal(new[] { true, false, true, false }, pauses);
     }
 

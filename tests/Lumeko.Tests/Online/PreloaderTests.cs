@@ -141,7 +141,8 @@ public class PreloaderTests
     public void AFailedValidationStopsBeforeTheStartCountsAsDone()
     {
         using var s = new StartupFixture();
-        ResourcesValidator.ValidationResultOverride = false;
+        // A cached manifest that does not decipher.
+        s.Before["ResourcesValidator.PrepareValidation"] = () => File.WriteAllBytes(ResourcesValidator.CachedFilePath, new byte[] { 1, 2, 3 });
         s.Boot();
         Assert.False(s.RunToHub(300));
         Assert.False(Preloader.IsInited);
@@ -149,8 +150,8 @@ public class PreloaderTests
         Assert.DoesNotContain(StatisticsEvent.EventType.Session_start, StatisticsCollector.Recorded);
 
         // The profile and localization are ready, but the start did not finish: no reminders.
-        var reminders = new List<string>();
-        LocalNotificationManager.TestSink = reminders.Add;
+        var reminders = new RecordingScheduler();
+        ServiceSdks.Reminders = reminders;
         s.Platform.IsFocused = false;
         s.Platform.Frames(2);
         Assert.True(ApplicationController.IsPaused);

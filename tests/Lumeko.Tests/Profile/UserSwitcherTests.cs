@@ -132,9 +132,9 @@ public class UserSwitcherTests : IDisposable
     {
         _S.WritePackaged("gamedata/saved_users/user_z2_2.xml", Profile("ZoneTwo", 20));
         _S.WritePackaged("gamedata/saved_users/user_tutorial_end.xml", Profile("Tutored", 500));
-        UserSwitcher.SwitchToZone2User(2);
+        UserSwitcher.SwitchToZone2User("2");
         Assert.Equal("ZoneTwo", CurrentName);
-        UserSwitcher.SwitchToZone2User(3);
+        UserSwitcher.SwitchToZone2User("3");
         Assert.Equal("ZoneTwo", CurrentName);
         UserSwitcher.SwitchToTutorialEndUser();
         Assert.Equal(("Tutored", 500), (CurrentName, DataLocal.Current.Money1));

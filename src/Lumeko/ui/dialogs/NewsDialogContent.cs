@@ -12,8 +12,8 @@ public class NewsDialogContent : DialogContent
     public ResolutionImage? _Image;
     public Action<BaseDialog>? _ImageAction;
 
-    /// <summary>Where news pictures may be read from (the news cache); tests point it elsewhere.</summary>
-    public static Func<string> NewsFolder = () => LumekoPaths.NewsExternal;
+    /// <summary>Where news pictures may be read from (the news content folder); tests point it elsewhere.</summary>
+    public static Func<string> NewsFolder = () => Online.NewsManager.ContentFolder;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(NewsDialogContent), ResetStatics, ResetStage.Managers);
 
     public void Init(string? p_imagePath, Action<BaseDialog>? p_imageAction, List<DialogButtonData> p_buttonsInfo)
@@ -74,5 +74,5 @@ public class NewsDialogContent : DialogContent
         if (_ImageAction != null && Parent != null) _ImageAction(Parent);
     }
 
-    private static void ResetStatics() => NewsFolder = () => LumekoPaths.NewsExternal;
+    private static void ResetStatics() => NewsFolder = () => Online.NewsManager.ContentFolder;
 }

@@ -1,0 +1,93 @@
+using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.Tests.Content;
+
+namespace Lumeko.Tests.Meta;
+
+/// <summary>The demo's terminal offers, booster pack and star rewards over the committed game data,
+/// played from a new player's profile.</summary>
+public class ShippedEconomyTests : IDisposable
+{
+    private readonly MetaFixture _F = new();
+
+    public ShippedEconomyTests()
+    {
+        Resources.Root = ContentPaths.Gamedata;
+        var user = new XmlDocument();
+        user.Load(ContentPaths.Gamedata + "/user_default.xml");
+        DataLocal.Money2Name = "Coins";
+        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
+        ZoneManager.Init();
+        GameManager.Init();
+        LocalizationManager.Init();
+        StarterPacksManager.PrepareStarterPacks();
+    }
+
+    public void Dispose() => _F.Dispose();
+
+    private static int Coins => DataLocal.Current.Money2;
+
+    [Fact]
+    public void TheTerminalSellsTheVestAndAPackWhichOpensIntoCoinsACouponAndTheVest()
+    {
+        Assert.Equal(0, BoosterpacksManager.BoosterpackQuantity);
+        TerminalItemsManager.CreateBasketItems();
+        Assert.Equal("Terminal_Pack_Runner", TerminalItemsManager.TerminalItemName);
+        Assert.Equal(new[] { "1. IronVest 50 Coins", "2. BaseBoosterpack 100 Coins" }, TerminalVisit.OfferLines);
+        TerminalItemGroupAttribute vest = TerminalItemsManager.BasketItems![0];
+        Assert.True(vest.NoRequirements);
+
+        Assert.True(TerminalVisit.TryBuy(1));
+        Assert.Equal((100, 1), (Coins, BoosterpacksManager.BoosterpackQuantity));
+        Assert.True(TerminalVisit.TryBuy(0));
+        Assert.False(TerminalVisit.TryBuy(0));
+        Assert.Equal(50, Coins);
+        Assert.Equal(1, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
+        Assert.Equal("Torso", DataLocalHelper.GetCard("IronVest")!.CurrItem!.Name);
+        Assert.Equal(1, CounterController.Current.GetUserCounter("CardsWithRarity2", "AchievementsProgressByFloor"));
+        Assert.Equal("2. BaseBoosterpack - bought", TerminalVisit.OfferLines[1]);
+
+        // The next visit makes the basket again under its name: the offers are fresh.
+        TerminalItemsManager.CreateBasketItems();
+        Assert.False(TerminalItemsManager.BasketItems![1].IsExpired);
+        Assert.Empty(TerminalItemsManager.BoughtItems);
+
+        BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
+        Assert.Equal(100, Coins);
+        Assert.Equal(1, CouponsManager.GetCouponQuantity(CouponsManager.CouponType.Reroll, 0));
+        Assert.Equal(2, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
+        Assert.Empty(BoosterpackItemsManager.BasketItems);
+        Assert.Empty(BoosterpacksManager.Item!.Groups);
+
+        // A pack more gives the emptied counter its group again.
+        PresetsManager.GetPresetByName("BaseBoosterpack", false)!.RunPreset();
+        PresetsManager.GetPresetByName("BaseBoosterpack", false)!.RunPreset();
+        Assert.Equal(2, BoosterpacksManager.BoosterpackQuantity);
+        Assert.Empty(_F.Dialogs);
+    }
+
+    [Fact]
+    public void StarsBuyTheSingleRewardOnceThenTheRepeatedOneAndTheRestCarriesOver()
+    {
+        CounterController counters = CounterController.Current;
+        counters.CounterCurrentMissionStars = 3;
+        var granted = new List<(string, int, int)>();
+        for (int visit = 0; visit < 3; visit++)
+        {
+            StarsManager.Init(false);
+            StarReward reward = Assert.Single(StarsManager.StarRewards);
+            StarsManager.GetAllRewards();
+            StarsManager.ClearMissionStars();
+            granted.Add((reward.Preset, Coins, counters.CounterCurrentMissionStars));
+        }
+        Assert.Equal(new[] { ("StarBonusOnce", 250, 2), ("StarBonus", 270, 1), ("StarBonus", 270, 1) }, granted);
+        Assert.Equal(1, counters.GetUserCounter("StarBonusOnce", "StarRewards"));
+        Assert.False(StarsManager.LastIsComplete);
+        Assert.Empty(_F.Dialogs);
+    }
+}
