@@ -1,3 +1,5 @@
+using Lumeko.Foundation;
+
 namespace Lumeko.ContentTool;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Lumeko.ContentTool;
 /// or Lumeko.ContentTool --report to print the key-frame figures of every move. Without an argument
 /// the repository's gamedata folder is found by walking up from the current directory. Running it
 /// twice writes byte-identical files. Lumeko.ContentTool --server-packs FOLDER writes the packs of a
-/// developer's content server (A/B group and timed offer) into that folder.
+/// developer's content server (A/B group and timed offer) into that folder; Lumeko.ContentTool
+/// --bundles FOLDER writes its bundle files (the "zone2" bundle and the bundle list, enciphered with
+/// the build's bundle-list key and IV) into that folder.
 /// </summary>
 public static class Program
 {
@@ -20,6 +24,12 @@ public static class Program
         {
             ServerPacks.WriteTo(p_args[1]);
             Console.WriteLine("[ContentTool]: wrote the server packs into " + p_args[1]);
+            return 0;
+        }
+        if (p_args.Length > 1 && p_args[0] == "--bundles")
+        {
+            BundleBuilder.WriteServerFiles(p_args[1], BuildSecrets.BundlesListKey, BuildSecrets.BundlesListIV);
+            Console.WriteLine("[ContentTool]: wrote the bundle server files into " + p_args[1]);
             return 0;
         }
         string? target = p_args.Length > 0 ? p_args[0] : ContentGenerator.FindRepositoryGamedata(Directory.GetCurrentDirectory());

@@ -107,6 +107,8 @@ public sealed class WebRequest : IDisposable
     private long _ResponseCode;
     private byte[]? _Data;
     private string? _CharSet;
+    private long _Received;
+    private long _ExpectedLength;
 
     private WebRequest(string p_url, string p_method, byte[]? p_body, string? p_contentType)
     {
@@ -326,12 +328,14 @@ public sealed class WebRequest : IDisposable
     private async Task<byte[]> ReadBody(HttpResponseMessage p_response, CancellationToken p_token)
     {
         using Stream stream = await p_response.Content.ReadAsStreamAsync(p_token).ConfigureAwait(false);
+        Interlocked.Exchange(ref _ExpectedLength, p_response.Content.Headers.ContentLength ?? 0);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16384];
         int read;
         while ((read = await stream.ReadAsync(chunk, p_token).ConfigureAwait(false)) > 0)
         {
             buffer.Write(chunk, 0, read);
+            Interlocked.Add(ref _Received, read);
             if (TimeoutMilliseconds <= 0 && IdleTimeoutMilliseconds > 0) _Cancel.CancelAfter(IdleTimeoutMilliseconds);
         }
         return buffer.ToArray();
@@ -349,6 +353,18 @@ public sealed class WebRequest : IDisposable
             _ResponseHeaders = p_headers;
             _CharSet = p_charSet;
             _Done = true;
+        }
+    }
+
+    /// <summary>The received body bytes over the reply's Content-Length, 0 to 1; 0 while the length
+    /// is unknown, 1 once the request is done.</summary>
+    public float DownloadProgress
+    {
+        get
+        {
+            if (_Done) return 1f;
+            long received = Interlocked.Read(ref _Received), expected = Interlocked.Read(ref _ExpectedLength);
+            return expected > 0 ? Math.Min(1f, (float)((double)received / expected)) : 0f;
         }
     }
 

@@ -216,8 +216,15 @@ public static class CompressUtils
         try
         {
             var files = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             using (var gzip = new GZipStream(p_compressed, CompressionMode.Decompress))
-                ReadRecords(gzip, temp, files, p_maxRecords);
+                ReadRecords(gzip, p_maxRecords, (p_relative, p_stream, p_length) =>
+                {
+                    string file = Path.Combine(temp, p_relative);
+                    Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                    using (var output = new FileStream(file, FileMode.Create, FileAccess.Write)) CopyExactly(p_stream, output, p_length);
+                    if (seen.Add(p_relative)) files.Add(p_relative);
+                });
             foreach (string relative in files) CheckTarget(target, relative);
             foreach (string relative in files)
             {
@@ -240,11 +247,45 @@ public static class CompressUtils
         }
     }
 
-    private static void ReadRecords(Stream p_gzip, string p_temp, List<string> p_files, int p_maxRecords)
+    /// <summary>Unpacks an archive held in memory into a list of (path, bytes) in record order,
+    /// paths with "/" between folders and "." and ".." resolved; a path met twice keeps its first
+    /// place and its last bytes. The same path rules and size caps as unpacking into a folder;
+    /// none and the error line when any record is refused or the stream is damaged.</summary>
+    public static List<KeyValuePair<string, byte[]>>? DecompressToMemory(byte[]? p_bytes)
+    {
+        try
+        {
+            ArgumentNullException.ThrowIfNull(p_bytes);
+            var result = new List<KeyValuePair<string, byte[]>>();
+            var index = new Dictionary<string, int>(StringComparer.Ordinal);
+            using var input = new MemoryStream(p_bytes, false);
+            using var gzip = new GZipStream(input, CompressionMode.Decompress);
+            ReadRecords(gzip, MaxRecords, (p_relative, p_stream, p_length) =>
+            {
+                var data = new byte[p_length];
+                p_stream.ReadExactly(data);
+                string path = p_relative.Replace(Path.DirectorySeparatorChar, '/');
+                if (index.TryGetValue(path, out int at)) result[at] = new KeyValuePair<string, byte[]>(path, data);
+                else
+                {
+                    index[path] = result.Count;
+                    result.Add(new KeyValuePair<string, byte[]>(path, data));
+                }
+            });
+            return result;
+        }
+        catch (Exception ex)
+        {
+            DebugUtils.LogError("[CompressUtils]: cannot unpack in memory: " + ex.Message);
+            return null;
+        }
+    }
+
+    // Reads the records one by one and hands each checked path with the stream positioned on its
+    // data; the handler reads exactly the data length.
+    private static void ReadRecords(Stream p_gzip, int p_maxRecords, Action<string, Stream, int> p_onRecord)
     {
         var number = new byte[4];
-        var buffer = new byte[_ChunkSize];
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         long total = 0;
         int records = 0;
         while (p_gzip.ReadAtLeast(number, 4, false) == 4)
@@ -263,21 +304,20 @@ public static class CompressUtils
             if (dataLength < 0 || dataLength > MaxOutputSize || total + dataLength > MaxOutputSize)
                 throw new InvalidDataException("archive record " + relative + " has a length out of range: " + dataLength);
             total += dataLength;
+            p_onRecord(relative, p_gzip, dataLength);
+        }
+    }
 
-            string file = Path.Combine(p_temp, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            using (var output = new FileStream(file, FileMode.Create, FileAccess.Write))
-            {
-                int left = dataLength;
-                while (left > 0)
-                {
-                    int chunk = Math.Min(left, buffer.Length);
-                    p_gzip.ReadExactly(buffer, 0, chunk);
-                    output.Write(buffer, 0, chunk);
-                    left -= chunk;
-                }
-            }
-            if (seen.Add(relative)) p_files.Add(relative);
+    private static void CopyExactly(Stream p_from, Stream p_to, int p_length)
+    {
+        var buffer = new byte[Math.Min(Math.Max(p_length, 1), _ChunkSize)];
+        int left = p_length;
+        while (left > 0)
+        {
+            int chunk = Math.Min(left, buffer.Length);
+            p_from.ReadExactly(buffer, 0, chunk);
+            p_to.Write(buffer, 0, chunk);
+            left -= chunk;
         }
     }
 

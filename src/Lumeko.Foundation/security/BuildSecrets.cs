@@ -20,6 +20,9 @@ public static class BuildSecrets
     public const string GamedataManifestKeyName = "GamedataManifestKey";
     public const string GamedataManifestIVName = "GamedataManifestIV";
     public const string GamedataSaltName = "GamedataSalt";
+    public const string BundlesSaltName = "BundlesSalt";
+    public const string BundlesListKeyName = "BundlesListKey";
+    public const string BundlesListIVName = "BundlesListIV";
 
     private static Dictionary<string, string>? _Values;
 
@@ -52,6 +55,15 @@ public static class BuildSecrets
 
     /// <summary>The 60-character salt of every game-data hash.</summary>
     public static string GamedataSalt => GetText(GamedataSaltName);
+
+    /// <summary>The salt of the downloadable bundles' content hashes (60 characters).</summary>
+    public static string BundlesSalt => GetText(BundlesSaltName);
+
+    /// <summary>AES-256 key of the content server's bundle list (a fresh copy).</summary>
+    public static byte[] BundlesListKey => GetBytes(BundlesListKeyName);
+
+    /// <summary>AES IV of the content server's bundle list (a fresh copy).</summary>
+    public static byte[] BundlesListIV => GetBytes(BundlesListIVName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

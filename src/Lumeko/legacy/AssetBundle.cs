@@ -1,31 +1,53 @@
 using System.Numerics;
 using System.Text.Json;
+using System.Xml;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 
 namespace Lumeko.Legacy;
 
 /// <summary>
-/// Least reader of a downloadable bundle until the bundle format lands: a UTF-8 JSON text
-/// {"main": OBJECT} whose main asset is one object tree, OBJECT = {"name": text, "position": [x, y, z],
-/// "children": [OBJECT ...], "sceneConfig": {the configuration's public fields}}, every member but
-/// "name" optional. The main asset is a template: each <see cref="InstantiateMainAsset"/> builds a
-/// fresh tree.
+/// A downloadable content bundle of the desktop build: a directory archive (the shared GZip
+/// record format, with its path rules and size caps) holding the manifest "bundle.xml" and the
+/// asset files. The manifest is <c>&lt;Bundle&gt;&lt;Asset Name="Assets/Zone2/Textures/BG_Main.png"/&gt;...&lt;/Bundle&gt;</c>:
+/// the asset names in order, each the path of a file of the archive. Bytes are a bundle when they
+/// unpack in memory and the manifest names only files they hold.
+///
+/// Assets are taken by name (the full name, or the lower-cased file name without extension) and
+/// type: <see cref="Texture"/>, <see cref="AudioClip"/> (through the engine's loaders, by the
+/// name's extension), <see cref="string"/> (UTF-8 text) or the raw bytes.
+///
+/// The scene-root bundles of the legacy loader carry their main asset as the first asset of the
+/// manifest, a JSON object tree OBJECT = {"name": text, "position": [x, y, z], "children":
+/// [OBJECT ...], "sceneConfig": {the configuration's public fields}}, every member but "name"
+/// optional; each <see cref="InstantiateMainAsset"/> builds a fresh tree.
 /// </summary>
 public sealed class AssetBundle
 {
-    private readonly JsonElement _Main;
+    public const string ManifestName = "bundle.xml";
 
-    private AssetBundle(JsonElement p_main, byte[] p_bytes)
+    private readonly List<string> _AssetNames;
+    private readonly Dictionary<string, byte[]> _Files;
+    private readonly List<Texture> _TakenTextures = new();
+
+    private AssetBundle(List<string> p_names, Dictionary<string, byte[]> p_files, byte[] p_bytes)
     {
-        _Main = p_main;
+        _AssetNames = p_names;
+        _Files = p_files;
         Bytes = p_bytes;
     }
 
     /// <summary>The bundle's bytes as read (written to the local folder by the web routines).</summary>
     public byte[] Bytes { get; }
 
-    /// <summary>The main asset's name.</summary>
-    public string MainAssetName => _Main.GetProperty("name").GetString() ?? "";
+    /// <summary>False once unloaded.</summary>
+    public bool IsLoaded { get; private set; } = true;
+
+    /// <summary>The asset names in the manifest's order.</summary>
+    public IReadOnlyList<string> GetAllAssetNames() => _AssetNames;
+
+    /// <summary>The first asset's name (the main asset of a scene-root bundle); empty for a bundle without assets.</summary>
+    public string MainAssetName => _AssetNames.Count > 0 ? _AssetNames[0] : "";
 
     /// <summary>Reads a bundle; none with the reason when the bytes are not one.</summary>
     public static AssetBundle? LoadFromMemory(byte[]? p_bytes, out string p_error)
@@ -36,28 +58,139 @@ public sealed class AssetBundle
             p_error = "empty bundle";
             return null;
         }
-        try
+        if (p_bytes.Length < 2 || p_bytes[0] != 0x1F || p_bytes[1] != 0x8B)
         {
-            using var doc = JsonDocument.Parse(p_bytes);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("main", out var main) || !IsObject(main))
+            p_error = "not a bundle: not an archive";
+            return null;
+        }
+        List<KeyValuePair<string, byte[]>>? records = CompressUtils.DecompressToMemory(p_bytes);
+        if (records == null)
+        {
+            p_error = "not a bundle: the archive is damaged or refused";
+            return null;
+        }
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var record in records) files[record.Key] = record.Value;
+        if (!files.TryGetValue(ManifestName, out byte[]? manifest))
+        {
+            p_error = "not a bundle: no " + ManifestName;
+            return null;
+        }
+        XmlDocument? doc = XmlUtils.OpenXMLDocumentFromBytes(manifest, true);
+        if (doc?.DocumentElement is not { Name: "Bundle" } root)
+        {
+            p_error = "not a bundle: " + ManifestName + " has no Bundle root";
+            return null;
+        }
+        var names = new List<string>();
+        foreach (XmlNode node in root.ChildNodes)
+        {
+            if (node is not XmlElement { Name: "Asset" } asset) continue;
+            string name = asset.GetAttribute("Name");
+            if (name.Length == 0 || name == ManifestName || !files.ContainsKey(name))
             {
-                p_error = "not a bundle: no main asset";
+                p_error = "not a bundle: the manifest names a file it does not hold: " + name;
                 return null;
             }
-            return new AssetBundle(main.Clone(), p_bytes);
+            names.Add(name);
+        }
+        return new AssetBundle(names, files, p_bytes);
+    }
+
+    /// <summary>Reads the bundle stored in a file; none and the error line when it cannot be read or is not one.</summary>
+    public static AssetBundle? LoadFromFile(string p_path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(p_path);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
+        {
+            EngineLog.Error("[AssetBundle]: cannot read " + p_path + ": " + e.Message);
+            return null;
+        }
+        AssetBundle? bundle = LoadFromMemory(bytes, out string error);
+        if (bundle == null) EngineLog.Error("[AssetBundle]: " + p_path + ": " + error);
+        return bundle;
+    }
+
+    /// <summary>The asset of that type and name (full or simplified); none when the bundle holds no
+    /// such asset, is unloaded, or the bytes do not decode as that type.</summary>
+    public T? LoadAsset<T>(string p_name) where T : class
+    {
+        string? name = FindAsset(p_name);
+        return name == null ? null : Make<T>(name, _Files[name]);
+    }
+
+    /// <summary>The asset with its sub-assets; a desktop asset has none, so the array holds the asset alone.</summary>
+    public T[]? LoadAssetWithSubAssets<T>(string p_name) where T : class
+    {
+        T? asset = LoadAsset<T>(p_name);
+        return asset == null ? null : new[] { asset };
+    }
+
+    /// <summary>Releases the bundle; with p_unloadAllLoadedObjects also every texture taken from it.</summary>
+    public void Unload(bool p_unloadAllLoadedObjects)
+    {
+        IsLoaded = false;
+        if (!p_unloadAllLoadedObjects) return;
+        foreach (Texture texture in _TakenTextures) texture.Release();
+        _TakenTextures.Clear();
+    }
+
+    /// <summary>A new instance of the main asset (its configuration component wakes with it); none
+    /// when the first asset is not an object tree.</summary>
+    public SceneObject? InstantiateMainAsset() => MainTree() is JsonElement main ? Build(main, null) : null;
+
+    /// <summary>The main asset's configuration as data, not placed in any scene; none when it carries none.</summary>
+    public SceneConfig? MainSceneConfig() =>
+        MainTree() is JsonElement main && main.TryGetProperty("sceneConfig", out var config) ? ReadConfig(config) : null;
+
+    private string? FindAsset(string p_name)
+    {
+        if (!IsLoaded || string.IsNullOrEmpty(p_name)) return null;
+        foreach (string name in _AssetNames)
+            if (string.Equals(name, p_name, StringComparison.OrdinalIgnoreCase)) return name;
+        string simple = p_name.ToLowerInvariant();
+        foreach (string name in _AssetNames)
+            if (Simplify(name) == simple) return name;
+        return null;
+    }
+
+    private static string Simplify(string p_name) => Path.GetFileNameWithoutExtension(p_name.ToLowerInvariant().Replace('\\', '/').Split('/')[^1]);
+
+    private T? Make<T>(string p_name, byte[] p_bytes) where T : class
+    {
+        string ext = Path.GetExtension(p_name);
+        string shortName = Path.GetFileNameWithoutExtension(p_name);
+        if (typeof(T) == typeof(byte[])) return (T)(object)p_bytes.ToArray();
+        if (typeof(T) == typeof(string)) return (T)(object)new UTF8Encoding(false).GetString(p_bytes);
+        if (typeof(T) == typeof(Texture))
+        {
+            Texture? texture = Texture.FromImageBytes(shortName, p_bytes, ext);
+            if (texture != null) _TakenTextures.Add(texture);
+            return texture as T;
+        }
+        if (typeof(T) == typeof(AudioClip)) return AudioClip.FromBytes(shortName, p_bytes, ext) as T;
+        EngineLog.Error("[AssetBundle]: no loader for assets of type " + typeof(T).Name);
+        return null;
+    }
+
+    private JsonElement? MainTree()
+    {
+        if (_AssetNames.Count == 0) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(_Files[_AssetNames[0]]);
+            return IsObject(doc.RootElement) ? doc.RootElement.Clone() : null;
         }
         catch (JsonException e)
         {
-            p_error = "not a bundle: " + e.Message;
+            EngineLog.Error("[AssetBundle]: the main asset is not an object tree: " + e.Message);
             return null;
         }
     }
-
-    /// <summary>A new instance of the main asset (its configuration component wakes with it).</summary>
-    public SceneObject InstantiateMainAsset() => Build(_Main, null);
-
-    /// <summary>The main asset's configuration as data, not placed in any scene; none when it carries none.</summary>
-    public SceneConfig? MainSceneConfig() => _Main.TryGetProperty("sceneConfig", out var config) ? ReadConfig(config) : null;
 
     private static bool IsObject(JsonElement p_e) =>
         p_e.ValueKind == JsonValueKind.Object && p_e.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String;

@@ -117,7 +117,7 @@ public sealed class SceneLoader : ExtentionBehaviour
         if (_Datapath == null) Init();
         string data = _Datapath!;
 
-        if (_CachedScenes.TryGetValue(p_scene, out var root)) loader.callEvent(OnSceneLoadDone, root.InstantiateMainAsset());
+        if (_CachedScenes.TryGetValue(p_scene, out var root)) loader.SceneLoaded(p_scene, root);
         else if (File.Exists(SceneFile(data, p_scene))) loader.StartRoutine(loader.LoadSceneRoutine(p_scene));
         else loader.StartRoutine(loader.WebLoadScene(p_scene));
 
@@ -137,8 +137,15 @@ public sealed class SceneLoader : ExtentionBehaviour
         yield return Download(address, p_bundle =>
         {
             _CachedScenes[p_scene] = p_bundle;
-            callEvent(OnSceneLoadDone, p_bundle.InstantiateMainAsset());
+            SceneLoaded(p_scene, p_bundle);
         }, p_error => SceneFailed(p_scene, p_error));
+    }
+
+    private void SceneLoaded(string p_scene, AssetBundle p_bundle)
+    {
+        SceneObject? main = p_bundle.InstantiateMainAsset();
+        if (main == null) SceneFailed(p_scene, "the bundle carries no main object");
+        else callEvent(OnSceneLoadDone, main);
     }
 
     private IEnumerator WebLoadScene(string p_scene)

@@ -23,7 +23,7 @@ public sealed class DownloadHandlerAssetBundle
 
     public byte[]? Data { get; }
 
-    /// <summary>The bytes read as a bundle by the legacy bundle reader; none when they are not one.</summary>
+    /// <summary>The bytes read as a bundle; none when they are not one.</summary>
     public AssetBundle? AssetBundle => Legacy.AssetBundle.LoadFromMemory(Data, out _);
 }
 
@@ -174,14 +174,16 @@ public static class WebRequestHelper
         return new InternetUtils.DownloadFileResult(request.Url, request.Error, request.Data);
     }
 
-    /// <summary>The "Content-Length" of a HEAD reply; 0 and the error line when missing or not a number.</summary>
+    /// <summary>The "Content-Length" of a HEAD reply; 0 and the error line when the request failed (an
+    /// error status too) or the header is missing or not a number.</summary>
     public static long GetContentLengthSync(string p_url)
     {
         DebugUtils.Log(_Prefix + "GetContentLengthSync (url = " + p_url + ")");
         using WebRequest request = Prepare(WebRequest.Head(p_url), null);
         Wait(request, true);
         string message;
-        string? header = request.IsDone ? request.GetResponseHeader("Content-Length") : null;
+        // An error reply's length is that of its error page, not of the file asked for.
+        string? header = request.IsDone && request.Error.Length == 0 ? request.GetResponseHeader("Content-Length") : null;
         if (header == null) message = request.Error.Length > 0 ? request.Error : "no Content-Length header";
         else if (long.TryParse(header.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long length)) return length;
         else message = "Content-Length is not a number: " + header;
@@ -214,12 +216,14 @@ public static class WebRequestHelper
         }
     }
 
-    /// <summary>True when the bytes load as an asset bundle. The build has no bundle format yet, so any
-    /// bytes give false with the log line; absent or empty bytes give false without it.</summary>
+    /// <summary>True when the bytes load as an asset bundle (the desktop bundle format: an archive that
+    /// unpacks in memory and whose manifest names only files it holds). Absent or empty bytes give
+    /// false without a log line; other bytes that are not a bundle give false with one.</summary>
     public static bool IsAssetBundle(byte[]? p_data)
     {
         if (p_data == null || p_data.Length == 0) return false;
-        DebugUtils.Log(_Prefix + "IsAssetBundle = false");
+        if (AssetBundle.LoadFromMemory(p_data, out string error) != null) return true;
+        DebugUtils.Log(_Prefix + "IsAssetBundle = false (" + error + ")");
         return false;
     }
 

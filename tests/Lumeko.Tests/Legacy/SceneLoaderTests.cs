@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Lumeko.ContentTool;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Legacy;
@@ -10,8 +11,8 @@ namespace Lumeko.Tests.Legacy;
 
 public sealed class SceneLoaderTests : IDisposable
 {
-    private const string _RootBundle = """{"main":{"name":"ForestRoot","children":[{"name":"Tree","position":[1,2,3]}]}}""";
-    private const string _ConfigBundle = """{"main":{"name":"ForestConfig","sceneConfig":{"IsConfig":true,"IntProperties":[{"Name":"Lives","Value":3}]}}}""";
+    private const string _RootBundle = """{"name":"ForestRoot","children":[{"name":"Tree","position":[1,2,3]}]}""";
+    private const string _ConfigBundle = """{"name":"ForestConfig","sceneConfig":{"IsConfig":true,"IntProperties":[{"Name":"Lives","Value":3}]}}""";
 
     private readonly HeadlessLoop _Loop = new();
     private readonly string _Folder = Path.Combine(Path.GetTempPath(), "sceneloader-" + Guid.NewGuid().ToString("N")).Replace('\\', '/');
@@ -36,8 +37,11 @@ public sealed class SceneLoaderTests : IDisposable
     private void Put(string p_file, string p_text)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(p_file)!);
-        File.WriteAllText(p_file, p_text);
+        File.WriteAllBytes(p_file, Pack(p_text));
     }
+
+    // A scene-root bundle whose main asset is the given object tree.
+    private static byte[] Pack(string p_main) => BundleBuilder.Bundle(new[] { ("main.json", Encoding.UTF8.GetBytes(p_main)) });
 
     [Fact]
     public void ALocalSceneLoadsAndACachedRootAnswersAtOnceWithAFreshInstanceEachTime()
@@ -95,7 +99,7 @@ public sealed class SceneLoaderTests : IDisposable
             if (p_url.StartsWith("https://", StringComparison.Ordinal))
             {
                 string text = p_url.EndsWith("_config.ab", StringComparison.Ordinal) ? _ConfigBundle : _RootBundle;
-                return Immediate(() => p_done(AssetBundle.LoadFromMemory(Encoding.UTF8.GetBytes(text), out _)!));
+                return Immediate(() => p_done(AssetBundle.LoadFromMemory(Pack(text), out _)!));
             }
             return WebRequestHelper.DownloadAssetBundle(p_url, p_done, p_error);
         };
@@ -123,7 +127,7 @@ public sealed class SceneLoaderTests : IDisposable
     {
         AdvLog.LogNow = true;
         var loader = StartLoader();
-        Put(SceneLoader.ConfigFile(_Folder, "Bare"), """{"main":{"name":"NoConfig"}}""");
+        Put(SceneLoader.ConfigFile(_Folder, "Bare"), """{"name":"NoConfig"}""");
         using var log = new LogLines();
 
         loader.GetScene("Missing");

@@ -116,7 +116,7 @@ internal sealed class LoopbackServer : IDisposable
                 byte[] body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                 var head = new StringBuilder();
                 head.Append("HTTP/1.1 ").Append(reply.Status).Append(' ').Append(reply.Status == 200 ? "OK" : "Status").Append("\r\n");
-                head.Append("Content-Type: ").Append(reply.ContentType).Append("; charset=utf-8\r\n");
+                head.Append("Content-Type: ").Append(reply.ContentType).Append(reply.Bytes == null ? "; charset=utf-8\r\n" : "\r\n");
                 if (!reply.NoLength) head.Append("Content-Length: ").Append(body.Length).Append("\r\n");
                 head.Append("Connection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()));

@@ -92,13 +92,14 @@ public class WebRequestTests
     }
 
     [Fact]
-    public void NoBytesLoadAsABundleYet()
+    public void OnlyBytesInTheBundleFormatLoadAsABundle()
     {
         using var log = new LogLines();
         Assert.False(WebRequestHelper.IsAssetBundle(Array.Empty<byte>()));
         Assert.Equal(0, log.Count("IsAssetBundle = false"));
         Assert.False(WebRequestHelper.IsAssetBundle(Encoding.UTF8.GetBytes("<root/>")));
         Assert.Equal(1, log.Count("VantuWebRequestHelper: IsAssetBundle = false"));
+        Assert.True(WebRequestHelper.IsAssetBundle(Lumeko.ContentTool.BundleBuilder.Zone2()));
     }
 
     [Fact]
