@@ -21,7 +21,7 @@ namespace Lumeko.Fuzz;
 /// </summary>
 public static class SaveKillCheck
 {
-    /// <summary>The money of the default profile.</summary>
+    /// <summary>The coins (second money) of the default profile.</summary>
     public const int DefaultMoney = 200;
 
     /// <summary>A save numbered n sets the money to this + n.</summary>
@@ -60,7 +60,7 @@ public static class SaveKillCheck
         Settings.Init();
         DataLocal.InitTabu = false;
         DataLocal profile = DataLocal.Current;
-        int money = profile.IsRead ? profile.Money1 : -1;
+        int money = profile.IsRead ? profile.Money2 : -1;
         string source = backupFailed ? "default" : userFailed ? "user.backup" : "user.xml";
         output.WriteLine("@@start profile=" + money.ToString(CultureInfo.InvariantCulture) + " settings=" +
                          Settings.AutosaveDemoLimit.ToString(CultureInfo.InvariantCulture) + " source=" + source + " settings-reset=" +
@@ -70,7 +70,7 @@ public static class SaveKillCheck
         output.WriteLine("@@loop");
         for (int n = p_from; ; n++)
         {
-            profile.Money1 = MoneyBase + n;
+            profile.Money2 = MoneyBase + n;
             if (!profile.SaveToFile())
             {
                 output.WriteLine("@@error profile " + n.ToString(CultureInfo.InvariantCulture));

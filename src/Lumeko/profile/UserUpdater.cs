@@ -30,6 +30,22 @@ public static class UserUpdater
     public static string StepFilePath(int p_version) =>
         string.Format(CultureInfo.InvariantCulture, "{0}/from_{1}_to_{2}_update.yaml", LumekoPaths.UserUpdate, p_version, p_version + 1);
 
+    /// <summary>The most version steps one migration walks. The versions come from files (the stored
+    /// profile and the packaged default), so a damaged number must not make the walk run for billions of
+    /// steps: a larger gap is not migrated (see <see cref="IsWalkable"/>).</summary>
+    public const int MaxSteps = 1000;
+
+    /// <summary>True when the versions from <paramref name="p_version"/> up to <paramref name="p_currVer"/>
+    /// are a walk of at most <see cref="MaxSteps"/> steps from a version of 0 or above; logs an error otherwise.</summary>
+    public static bool IsWalkable(int p_version, int p_currVer)
+    {
+        long steps = (long)p_currVer - p_version;
+        if (p_version >= 0 && steps <= MaxSteps) return true;
+        DebugUtils.LogError("[UserUpdater]: the profile version " + p_version.ToString(CultureInfo.InvariantCulture) + " cannot be brought to " +
+                            p_currVer.ToString(CultureInfo.InvariantCulture) + "; it is not migrated");
+        return false;
+    }
+
     public static string PremigrationPath(int p_version) =>
         LumekoPaths.StorageUserData + "/user_premigration_" + p_version.ToString(CultureInfo.InvariantCulture) + ".xml";
 
@@ -55,6 +71,7 @@ public static class UserUpdater
     /// version; false (one error line, user.xml untouched) when any of them cannot be carried out.</summary>
     public static bool RunRegularExpression(int p_version, int p_currVer)
     {
+        if (!IsWalkable(p_version, p_currVer)) return false;
         var steps = new List<string>();
         for (int v = p_version; v < p_currVer; v++) steps.Add(StepFilePath(v));
         return TextPasses(steps, YamlUtils.OpenYamlType.Normal, PremigrationPath(p_version));
@@ -175,6 +192,7 @@ public static class UserUpdater
     /// <summary>The update passes of every step in ascending order, then one forced save.</summary>
     public static void Run(int p_version, int p_currVer)
     {
+        if (!IsWalkable(p_version, p_currVer)) return;
         for (int v = p_version; v < p_currVer; v++) Run(StepFilePath(v), YamlUtils.OpenYamlType.Normal);
         DataLocal.Current.Save(true);
     }

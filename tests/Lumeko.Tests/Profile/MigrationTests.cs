@@ -97,6 +97,26 @@ public class MigrationTests
         Assert.Equal(1, log.Count(p_message));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 2)]
+    [InlineData(2, -5)]
+    [InlineData(1002, 1)]
+    public void AVersionGapTooLargeToWalkIsNotMigratedAndTheProfileReadsAsItIs(int p_current, int p_stored)
+    {
+        // A damaged version number in the packaged default or the stored profile once made the walk
+        // list two billion step files.
+        using ProfileStorage s = Storage(p_current, p_stored);
+        byte[] xml = File.ReadAllBytes(s.UserXml);
+
+        using var log = new LogLines();
+        DataLocal profile = DataLocal.Current;
+
+        Assert.Equal(xml, File.ReadAllBytes(s.UserXml));
+        Assert.Equal(p_stored, profile.Version);
+        Assert.NotNull(profile.GetItemByName("Gem"));
+        Assert.Equal(1, log.Count("cannot be brought to"));
+    }
+
     [Fact]
     public void AWriteThatThrowsMidwayLeavesTheProfileAsItWas()
     {
