@@ -18,6 +18,9 @@ public static partial class ConsoleCommands
     public const string PlayUsage = "Wrong Arguments! Try: play [room1] [room2] ... [roomN] (:seed)";
     public const string SeedNote = "Note! Parameter [:seed] is an int with \":\" before it!";
 
+    /// <summary>Line <paramref name="p_number"/> (from 1) of the command list that `help` answers.</summary>
+    internal static string HelpLine(int p_number) => _HelpLines[p_number - 1];
+
     public static string Quit(string[] p_args)
     {
         Manager.Quit();
