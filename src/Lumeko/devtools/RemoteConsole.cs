@@ -16,11 +16,14 @@ public static class RemoteConsole
     public const string TokenFileName = "remote_console_token";
 
     private static RemoteConsoleServer? _Server;
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RemoteConsole), Stop, ResetStage.Loop);
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RemoteConsole), ResetStatics, ResetStage.Loop);
+
+    /// <summary>Where the allow-list comes from (tests give their own).</summary>
+    internal static Func<string> UidListSource = () => BuildSecrets.RemoteConsoleUIDs;
 
     /// <summary>The allow-list of device server ids (from the build's secrets; empty in the shipped game).</summary>
     public static string[] UIDs =>
-        BuildSecrets.RemoteConsoleUIDs.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        UidListSource().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public static bool IsPlatformSupported => DeviceInformation.IsAndroid || DeviceInformation.IsiOS;
 
@@ -141,6 +144,12 @@ public static class RemoteConsole
         {
             return false;
         }
+    }
+
+    private static void ResetStatics()
+    {
+        Stop();
+        UidListSource = () => BuildSecrets.RemoteConsoleUIDs;
     }
 
     private static void Say(string p_message) => DebugUtils.LogToConsole(p_message, true);
