@@ -23,6 +23,8 @@ public static class BuildSecrets
     public const string BundlesSaltName = "BundlesSalt";
     public const string BundlesListKeyName = "BundlesListKey";
     public const string BundlesListIVName = "BundlesListIV";
+    public const string RemoteConsoleUIDsName = "RemoteConsoleUIDs";
+    public const string DebugGestureSequenceName = "DebugGestureSequence";
 
     private static Dictionary<string, string>? _Values;
 
@@ -64,6 +66,12 @@ public static class BuildSecrets
 
     /// <summary>AES IV of the content server's bundle list (a fresh copy).</summary>
     public static byte[] BundlesListIV => GetBytes(BundlesListIVName);
+
+    /// <summary>The device server ids allowed to start the remote console, comma-separated (empty: none).</summary>
+    public static string RemoteConsoleUIDs => Has(RemoteConsoleUIDsName) ? GetText(RemoteConsoleUIDsName) : "";
+
+    /// <summary>The finger counts of the debug-mode touch gesture, one digit per step.</summary>
+    public static string DebugGestureSequence => GetText(DebugGestureSequenceName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

@@ -21,6 +21,9 @@ public static class Demo
     /// <summary>Stores the key for the step (the last key of a step wins).</summary>
     public static void Record(KeyVariables p_key, uint p_frame) => _Keys[p_frame] = p_key;
 
+    /// <summary>Plays the recording at the path. Minimal stand-in: logs only.</summary>
+    public static void Play(string p_path) => Lumeko.Foundation.DebugUtils.Log("[Demo]: Play " + p_path + " - not available in this build yet");
+
     public static void Simulate(Core.Scene p_scene, uint p_frame) { }
 
     public static void Autosave() { }
