@@ -39,6 +39,8 @@ public static class RoomGeneratorTest
         conditions.RangeLineWritten = ConsoleUI.Log;
         var buffer = new StringBuilder();
         var room = new RoomData(element);
+        // The production search only turns choices whose variants carry labels; the test visits every combination.
+        MarkIterable(room.Choices);
         string where = p_position.ToString(CultureInfo.InvariantCulture) + ". Floor: " + p_floor.ToString(CultureInfo.InvariantCulture)
             + " In " + p_roomName;
         if (room.Check() && conditions.CheckRanges(room.Ranges, buffer))
@@ -74,6 +76,21 @@ public static class RoomGeneratorTest
             _Generator.GetRoom(true);
             counters.CounterRoomNumberReversed -= 1;
             counters.CounterRoomNumber += 1;
+        }
+    }
+
+    private static void MarkIterable(List<Choice>? p_choices)
+    {
+        if (p_choices == null) return;
+        for (int i = 0; i < p_choices.Count; i++)
+        {
+            p_choices[i].IsIterable = true;
+            var variants = p_choices[i].Variants;
+            for (int v = 0; v < variants.Count; v++)
+            {
+                variants[v].IsIterable = true;
+                MarkIterable(variants[v].Choices);
+            }
         }
     }
 
