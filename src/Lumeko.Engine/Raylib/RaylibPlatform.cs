@@ -16,12 +16,21 @@ public sealed class RaylibPlatform : IPlatform
     public RaylibPlatform(int p_width, int p_height, string p_title)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.SetConfigFlags(QualitySettings.AntiAliasing > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(p_width, p_height, p_title);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
         RaylibRenderer = new RaylibRenderer();
         RaylibAudio = new RaylibAudio();
+        Screen.Sizer = SizeWindow;
+    }
+
+    // Multisampling is fixed when the window opens; size and full screen change at once.
+    private void SizeWindow(int p_width, int p_height, bool p_fullScreen)
+    {
+        if (_Disposed) return;
+        if (RL.IsWindowFullscreen() != p_fullScreen) RL.ToggleFullscreen();
+        RL.SetWindowSize(p_width, p_height);
     }
 
     /// <summary>Whether a window can be opened here (a display is named in the environment).</summary>
@@ -72,6 +81,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         if (_Disposed) return;
         _Disposed = true;
+        Screen.Sizer = null;
         RaylibAudio.Dispose();
         RaylibRenderer.Dispose();
         RL.CloseWindow();

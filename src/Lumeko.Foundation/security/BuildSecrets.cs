@@ -20,6 +20,8 @@ public static class BuildSecrets
     public const string GamedataManifestKeyName = "GamedataManifestKey";
     public const string GamedataManifestIVName = "GamedataManifestIV";
     public const string GamedataSaltName = "GamedataSalt";
+    public const string RemoteConsoleUIDsName = "RemoteConsoleUIDs";
+    public const string DebugGestureSequenceName = "DebugGestureSequence";
 
     private static Dictionary<string, string>? _Values;
 
@@ -52,6 +54,12 @@ public static class BuildSecrets
 
     /// <summary>The 60-character salt of every game-data hash.</summary>
     public static string GamedataSalt => GetText(GamedataSaltName);
+
+    /// <summary>The device server ids allowed to start the remote console, comma-separated (empty: none).</summary>
+    public static string RemoteConsoleUIDs => Has(RemoteConsoleUIDsName) ? GetText(RemoteConsoleUIDsName) : "";
+
+    /// <summary>The finger counts of the debug-mode touch gesture, one digit per step.</summary>
+    public static string DebugGestureSequence => GetText(DebugGestureSequenceName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

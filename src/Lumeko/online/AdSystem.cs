@@ -40,6 +40,12 @@ public sealed class AdSystem
 
     public void ShowRewardedVideo() => RewardedVideoRequests++;
 
+    /// <summary>Asks for an interstitial ad; the desktop has none (minimal stand-in: logs only).</summary>
+    public void ShowInterstitialAd() => DebugUtils.Log("[AdSystem]: ShowInterstitialAd - no ad service on this platform");
+
+    /// <summary>Asks for the partner offer wall; the desktop has none (minimal stand-in: logs only).</summary>
+    public void ShowPartnerOfferwall() => DebugUtils.Log("[AdSystem]: ShowPartnerOfferwall - no ad service on this platform");
+
     /// <summary>Reports an ad's start and end as the bridge would (tests).</summary>
     public void RaiseStarted(AdType p_type) => OnAdStarted?.Invoke(p_type);
 

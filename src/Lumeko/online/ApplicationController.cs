@@ -105,6 +105,7 @@ public sealed class ApplicationController : Component
     protected override void Update()
     {
         CheckTouchCount(Input.TouchCount);
+        RemoteConsole.Update();
         OnAppUpdateCallBack?.Invoke();
     }
 

@@ -257,6 +257,14 @@ public class TerminalScene : GUI.Scene<TerminalScene>
 {
     public override SceneKind SceneId() => SceneKind.Terminal;
 
+    /// <summary>Rerolls every item of the basket.</summary>
+    public void Regenerate()
+    {
+        var items = TerminalItemsManager.BasketItems;
+        if (items == null) return;
+        foreach (var item in items.ToArray()) TerminalItemsManager.Reroll(item);
+    }
+
     public static TerminalScene Build()
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();

@@ -1,0 +1,326 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Threading;
+using Lumeko.Engine;
+
+namespace Lumeko.DevTools;
+
+/// <summary>
+/// The remote console's small HTTP server: it listens on 127.0.0.1 only and answers only requests that
+/// carry this start's token in the "X-Tarsk-Token" header. Its own thread parses requests, runs the
+/// commands flagged for that thread (help, clear: they touch only the server's own lists, behind a lock)
+/// and queues every other command for <see cref="RunQueued"/>, which the main thread calls once a frame.
+/// Routes: GET "/" a plain page of the output; GET "/out" the output lines; POST "/run" with the command
+/// line as the body.
+/// </summary>
+public sealed class RemoteConsoleServer : IDisposable
+{
+    public enum StartStatus
+    {
+        Success = 0,
+        NoFreePort = 1,
+        UnexpectedError = 2,
+    }
+
+    public const string TokenHeader = "X-Tarsk-Token";
+    public const int PortsTried = 16;
+    public const int MaxRequestBytes = 2 * 1024 * 1024;
+    public const int MaxOutputLines = 2000;
+
+    /// <summary>One registered command: its word, help line, whether it runs on the main thread, and
+    /// whether it takes the rest of the line as one argument.</summary>
+    public sealed record Command(string Word, string Help, bool MainThread, bool RawArgument, Action<string[]> Run);
+
+    private readonly object _Lock = new();
+    private readonly Dictionary<string, Command> _Commands = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> _Order = new();
+    private readonly List<string> _Output = new();
+    private readonly Queue<(Command Command, string[] Args)> _Queue = new();
+    private readonly byte[] _Token;
+    private TcpListener? _Listener;
+    private Thread? _Thread;
+    private volatile bool _Stopping;
+    private HashSet<LogType> _Shown = new();
+
+    public RemoteConsoleServer(byte[] p_token) => _Token = (byte[])p_token.Clone();
+
+    public int Port { get; private set; }
+
+    /// <summary>Makes a fresh 128-bit token from the cryptographic source.</summary>
+    public static byte[] NewToken() => RandomNumberGenerator.GetBytes(16);
+
+    public void Register(Command p_command)
+    {
+        lock (_Lock)
+        {
+            if (_Commands.TryAdd(p_command.Word, p_command)) _Order.Add(p_command.Word);
+        }
+    }
+
+    /// <summary>The registered commands with their help lines, one per line.</summary>
+    public string HelpText
+    {
+        get
+        {
+            lock (_Lock)
+            {
+                var text = new StringBuilder();
+                foreach (string word in _Order) text.Append('\n').Append(_Commands[word].Help);
+                return text.ToString();
+            }
+        }
+    }
+
+    /// <summary>Which engine log lines the output collects.</summary>
+    public void ShowLogTypes(params LogType[] p_types)
+    {
+        lock (_Lock) _Shown = new HashSet<LogType>(p_types);
+    }
+
+    public void AddOutput(string p_line)
+    {
+        lock (_Lock)
+        {
+            _Output.Add(p_line);
+            if (_Output.Count > MaxOutputLines) _Output.RemoveRange(0, _Output.Count - MaxOutputLines);
+        }
+    }
+
+    public void ClearOutput()
+    {
+        lock (_Lock) _Output.Clear();
+    }
+
+    public string[] Output
+    {
+        get
+        {
+            lock (_Lock) return _Output.ToArray();
+        }
+    }
+
+    /// <summary>An engine log line: kept when its kind is shown.</summary>
+    public void OnLogLine(string p_condition, string p_stacktrace, LogType p_type)
+    {
+        bool shown;
+        lock (_Lock) shown = _Shown.Contains(p_type);
+        if (shown) AddOutput(string.IsNullOrEmpty(p_stacktrace) ? p_condition : p_condition + "\n" + p_stacktrace);
+    }
+
+    /// <summary>Binds 127.0.0.1 on the asked port or one of the next ones and starts the server thread.</summary>
+    public StartStatus Start(int p_port)
+    {
+        try
+        {
+            for (int port = p_port; port < p_port + PortsTried && port <= IPEndPoint.MaxPort; port++)
+            {
+                var listener = new TcpListener(IPAddress.Loopback, port);
+                try
+                {
+                    listener.Start();
+                }
+                catch (SocketException)
+                {
+                    continue;
+                }
+                _Listener = listener;
+                Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+                _Thread = new Thread(Serve) { IsBackground = true, Name = "RemoteConsole" };
+                _Thread.Start();
+                return StartStatus.Success;
+            }
+            return StartStatus.NoFreePort;
+        }
+        catch (Exception)
+        {
+            return StartStatus.UnexpectedError;
+        }
+    }
+
+    /// <summary>Runs the queued commands; the main thread calls it once a frame.</summary>
+    public void RunQueued()
+    {
+        while (true)
+        {
+            (Command Command, string[] Args) next;
+            lock (_Lock)
+            {
+                if (_Queue.Count == 0) return;
+                next = _Queue.Dequeue();
+            }
+            try
+            {
+                next.Command.Run(next.Args);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Write(LogType.Exception, e.ToString());
+            }
+        }
+    }
+
+    public int QueuedCount
+    {
+        get
+        {
+            lock (_Lock) return _Queue.Count;
+        }
+    }
+
+    /// <summary>Takes a command line: help and clear run here, the others wait for the main thread.
+    /// An unknown word adds one output line.</summary>
+    public void Submit(string p_line)
+    {
+        string line = p_line.Trim();
+        if (line.Length == 0) return;
+        int space = line.IndexOfAny(new[] { ' ', '\t', '\r', '\n' });
+        string word = space < 0 ? line : line.Substring(0, space);
+        string rest = space < 0 ? "" : line.Substring(space + 1).Trim();
+        Command? command;
+        lock (_Lock) _Commands.TryGetValue(word, out command);
+        if (command == null)
+        {
+            AddOutput("Unknown command: " + word);
+            return;
+        }
+        string[] args = command.RawArgument
+            ? (rest.Length == 0 ? Array.Empty<string>() : new[] { rest })
+            : rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (!command.MainThread)
+        {
+            command.Run(args);
+            return;
+        }
+        lock (_Lock) _Queue.Enqueue((command, args));
+    }
+
+    private void Serve()
+    {
+        var listener = _Listener;
+        while (!_Stopping && listener != null)
+        {
+            TcpClient client;
+            try
+            {
+                client = listener.AcceptTcpClient();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            try
+            {
+                using (client) Answer(client);
+            }
+            catch (Exception)
+            {
+                // A broken request ends only that request.
+            }
+        }
+    }
+
+    private void Answer(TcpClient p_client)
+    {
+        p_client.ReceiveTimeout = 5000;
+        p_client.SendTimeout = 5000;
+        var stream = p_client.GetStream();
+        var request = ReadRequest(stream);
+        if (request == null)
+        {
+            Reply(stream, "400 Bad Request", "");
+            return;
+        }
+        var (method, path, headers, body) = request.Value;
+        if (!headers.TryGetValue(TokenHeader, out string? token) || !IsToken(token))
+        {
+            Reply(stream, "403 Forbidden", "");
+            return;
+        }
+        if (method == "POST" && path == "/run")
+        {
+            Submit(body);
+            Reply(stream, "200 OK", "Ok");
+        }
+        else if (method == "GET" && (path == "/out" || path == "/"))
+        {
+            string text = string.Join("\n", Output);
+            Reply(stream, "200 OK", path == "/" ? "Remote console\n\n" + text : text);
+        }
+        else Reply(stream, "404 Not Found", "");
+    }
+
+    private bool IsToken(string p_text)
+    {
+        byte[] given;
+        try
+        {
+            given = Convert.FromHexString(p_text.Trim());
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        return given.Length == _Token.Length && CryptographicOperations.FixedTimeEquals(given, _Token);
+    }
+
+    private static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(NetworkStream p_stream)
+    {
+        var head = new MemoryStream();
+        int matched = 0;
+        while (matched < 4)
+        {
+            int b = p_stream.ReadByte();
+            if (b < 0 || head.Length > 16 * 1024) return null;
+            head.WriteByte((byte)b);
+            matched = (b == '\r' && (matched == 0 || matched == 2)) || (b == '\n' && (matched == 1 || matched == 3)) ? matched + 1 : (b == '\r' ? 1 : 0);
+        }
+        string[] lines = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n");
+        string[] first = lines[0].Split(' ');
+        if (first.Length < 3) return null;
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        for (int i = 1; i < lines.Length; i++)
+        {
+            int colon = lines[i].IndexOf(':');
+            if (colon > 0) headers[lines[i].Substring(0, colon).Trim()] = lines[i].Substring(colon + 1).Trim();
+        }
+        int length = 0;
+        if (headers.TryGetValue("Content-Length", out string? lengthText)
+            && (!int.TryParse(lengthText, NumberStyles.None, CultureInfo.InvariantCulture, out length) || length > MaxRequestBytes))
+            return null;
+        byte[] body = new byte[length];
+        int read = 0;
+        while (read < length)
+        {
+            int n = p_stream.Read(body, read, length - read);
+            if (n <= 0) return null;
+            read += n;
+        }
+        return (first[0], first[1], headers, Encoding.UTF8.GetString(body));
+    }
+
+    private static void Reply(NetworkStream p_stream, string p_status, string p_body)
+    {
+        byte[] body = Encoding.UTF8.GetBytes(p_body);
+        string head = "HTTP/1.1 " + p_status + "\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: "
+            + body.Length.ToString(CultureInfo.InvariantCulture) + "\r\nConnection: close\r\n\r\n";
+        p_stream.Write(Encoding.ASCII.GetBytes(head));
+        p_stream.Write(body);
+    }
+
+    public void Dispose()
+    {
+        _Stopping = true;
+        try
+        {
+            _Listener?.Stop();
+        }
+        catch (Exception)
+        {
+            // Stopping a listener that failed is fine.
+        }
+        _Listener = null;
+        _Thread?.Join(2000);
+        _Thread = null;
+    }
+}
