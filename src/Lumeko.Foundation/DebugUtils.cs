@@ -36,7 +36,10 @@ public static class DebugUtils
         LogError(string.Format(CultureInfo.InvariantCulture, p_value, p_args));
 
     /// <summary>Milliseconds (with fraction) from 1970-01-01 08:00 UTC to now; for differences only.</summary>
-    public static double GetMS() => (DateTime.UtcNow - _MsEpoch).TotalMilliseconds;
+    public static double GetMS() => MsClock?.Invoke() ?? (DateTime.UtcNow - _MsEpoch).TotalMilliseconds;
+
+    /// <summary>Test hook: when set, <see cref="GetMS"/> reads this clock instead of the wall clock.</summary>
+    public static Func<double>? MsClock;
 
     public static void StartTimer(string p_id) => _TimeStart[p_id] = GetMS();
 
@@ -120,5 +123,6 @@ public static class DebugUtils
         _SceneLoadTime = 0;
         _Memory = 0;
         DialogSink = null;
+        MsClock = null;
     }
 }

@@ -17,6 +17,9 @@ public static class MetaContent
         p_o.WriteXml("settings/soundtracks.xml", Soundtracks());
         p_o.WriteXml("user_default.xml", UserDefault());
         p_o.WriteXml("saved_users/user_tutorial_end.xml", UserDefault(500));
+        // A recording of floor 1 with seed 1 won with three keys, on the tutorial-end profile. The demo set has
+        // no once-per-profile tutorial or chapter counters, so that profile lets floor 1 run without a pause.
+        p_o.WriteXml("demo/floor1_win.dmo", DemoFloor1Win());
         // The developer console's prepared profiles: before the escape, and the second zone's default
         // (the demo has one zone, so it stays in the first).
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
@@ -238,6 +241,16 @@ public static class MetaContent
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
+    }
+
+    public static XElement DemoFloor1Win()
+    {
+        XElement Input(int p_frame, string p_key) => new("Input", A("Frames", p_frame), A("Key", p_key));
+        return new XElement("Root",
+            new XElement("Generator", A("Seed", 1), A("Floor", 1)),
+            new XElement("Keys", Input(385, "Up"), Input(569, "Down"), Input(735, "Up")),
+            new XElement("EndFrame", A("Value", -1)),
+            UserDefault(500));
     }
 
     public static XElement Zones()

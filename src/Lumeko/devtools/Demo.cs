@@ -1,40 +1,300 @@
+using System.Xml;
 using Lumeko.Character;
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
+using Lumeko.UI;
 
 namespace Lumeko.DevTools;
 
 /// <summary>
-/// Key-input recording and playback of a floor. Minimal stand-in until the developer tools land:
-/// nothing plays; recording keeps the keys of the current floor by step number.
+/// Key-input recording and playback of a floor. Every floor records the runner keys its control holder
+/// took, by step number; a ".dmo" file plays a floor again from its seed, room selection and profile,
+/// feeding the recorded keys at their steps and pausing at the file's end step.
 /// </summary>
 public static class Demo
 {
-    private static readonly Dictionary<uint, KeyVariables> _Keys = new();
+    public enum StateType
+    {
+        Idle = 0,
+        Recording = 1,
+        Playing = 2,
+    }
+
+    /// <summary>Room for a long floor's keys, so that recording never grows the map inside the fixed step.</summary>
+    private const int _ReservedKeys = 8192;
+
+    private const string _TimeFormat = "dd_MM_yyyy-HH_mm_ss";
+
+    private static readonly Dictionary<uint, KeyVariables> _KeyVariablesByFrames = new();
+    private static int _EndFrame = -1;
+    private static int _CurrentFloor;
+    private static StateType _CurrentState = StateType.Idle;
+    private static bool _SaveSkipLogged;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Demo), ResetStatics, ResetStage.Managers);
 
-    public static bool IsPlaying { get; set; }
+    /// <summary>A playback runs. Setting it switches the state straight to playing or idle (tests drive the run with it).</summary>
+    public static bool IsPlaying
+    {
+        get => _CurrentState == StateType.Playing;
+        set => _CurrentState = value ? StateType.Playing : StateType.Idle;
+    }
 
-    public static IReadOnlyDictionary<uint, KeyVariables> Recorded => _Keys;
+    public static StateType CurrentState => _CurrentState;
 
-    public static void StartRecording() => _Keys.Clear();
+    public static int EndFrame => _EndFrame;
 
-    /// <summary>Stores the key for the step (the last key of a step wins).</summary>
-    public static void Record(KeyVariables p_key, uint p_frame) => _Keys[p_frame] = p_key;
+    public static int CurrentFloor => _CurrentFloor;
 
-    /// <summary>Plays the recording at the path. Minimal stand-in: logs only.</summary>
-    public static void Play(string p_path) => Lumeko.Foundation.DebugUtils.Log("[Demo]: Play " + p_path + " - not available in this build yet");
+    /// <summary>The keys of the current recording (or of the loaded file), by step.</summary>
+    public static IReadOnlyDictionary<uint, KeyVariables> Recorded => _KeyVariablesByFrames;
 
-    public static void Simulate(Core.Scene p_scene, uint p_frame) { }
+    public static void StartRecording()
+    {
+        _CurrentState = StateType.Recording;
+        _CurrentFloor = CounterController.Current.CounterFloor;
+        _KeyVariablesByFrames.Clear();
+        _KeyVariablesByFrames.EnsureCapacity(_ReservedKeys);
+    }
 
+    /// <summary>Stores the key for the step while recording (the last key of a step wins).</summary>
+    public static void Record(KeyVariables p_keyVariables, uint p_frame)
+    {
+        if (_CurrentState != StateType.Recording) return;
+        _KeyVariablesByFrames[p_frame] = p_keyVariables;
+    }
+
+    /// <summary>One step of a playback: the step's key goes to the runner; the end step pauses the run.</summary>
+    public static void Simulate(Core.Scene p_scene, uint p_frame)
+    {
+        if (_CurrentState == StateType.Playing && _KeyVariablesByFrames.TryGetValue(p_frame, out var key))
+            p_scene.UserModel?.ControllerControl.SetKeyVariable(key);
+        if (_EndFrame >= 0 && p_frame == (uint)_EndFrame)
+        {
+            RunMainController.IsPause(true, false);
+            RunMainController.IsDebugPaused = RunMainController.IsPaused;
+        }
+    }
+
+    /// <summary>Ends a playback (the player's profile comes back in memory) or a recording.</summary>
+    public static void ResetStatus()
+    {
+        if (_CurrentState == StateType.Playing) DataLocal.LoadDemoBackUp();
+        _CurrentState = StateType.Idle;
+        _KeyVariablesByFrames.Clear();
+    }
+
+    /// <summary>
+    /// Whether a profile or run-restore write must be skipped: during a playback the current profile is the
+    /// recording's, and the player's files stay as they were. Logs once per playback.
+    /// </summary>
+    public static bool BlocksSaving(string p_what)
+    {
+        if (!IsPlaying) return false;
+        if (!_SaveSkipLogged)
+        {
+            _SaveSkipLogged = true;
+            DebugUtils.Log("[Demo]: a demo plays, saves are skipped (" + p_what + ")");
+        }
+        return true;
+    }
+
+    /// <summary>Plays a recording: its profile, seed and rooms, then the run scene. A file that is not a demo changes nothing.</summary>
+    public static void Play(string p_path)
+    {
+        var document = File.Exists(p_path) ? ReadDemoDocument(p_path) : null;
+        if (document == null)
+        {
+            EngineLog.Write(LogType.Warning, "Failed to load demo: " + p_path);
+            return;
+        }
+        bool wasPlaying = IsPlaying;
+        _CurrentState = StateType.Playing;
+        _SaveSkipLogged = false;
+        Load(document, !wasPlaying);
+        Manager.Load(SceneKind.Run, true);
+        KeyboardController.SetEnabledAll(true);
+        DebugUtils.Log("Playing demo: " + p_path);
+    }
+
+    /// <summary>Reads a file and prepares its floor; false (nothing changed) when it is not a demo.</summary>
+    public static bool Load(string p_path)
+    {
+        string path = File.Exists(p_path) ? new FileInfo(p_path).GetFullName() : p_path;
+        var document = File.Exists(path) ? ReadDemoDocument(path) : null;
+        if (document == null) return false;
+        Load(document, true);
+        return true;
+    }
+
+    /// <summary>The document when it parses and holds the elements a playback needs; null otherwise.</summary>
+    private static XmlDocument? ReadDemoDocument(string p_path)
+    {
+        try
+        {
+            var document = XmlUtils.OpenXMLDocumentFromBytes(File.ReadAllBytes(p_path), true);
+            var root = document?["Root"];
+            if (root == null || root["Generator"] == null || root["Keys"] == null || root["User"] == null) return null;
+            return document;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void Load(XmlDocument p_document, bool p_keepPlayerProfile)
+    {
+        _KeyVariablesByFrames.Clear();
+        var root = p_document["Root"]!;
+        foreach (XmlNode node in root["Keys"]!.ChildNodes)
+            if (node is XmlElement element) ReadInputNode(element);
+        // A second playback keeps the player's copy from the first, so the end still brings the player back.
+        if (p_keepPlayerProfile) DataLocal.SetupDemoBackup();
+        DataLocal.ReloadFromXmlNode(root["User"]!);
+        _EndFrame = XmlUtils.ParseInt(root["EndFrame"]?.Attributes["Value"], -1);
+        if (root["Play"] != null) LoadPlay(p_document);
+        else if (root["EditorGen"] != null) LoadEditor(p_document);
+        else LoadFloor(p_document);
+    }
+
+    private static int ReadFloor(XmlElement p_root) => XmlUtils.ParseInt(p_root["Generator"]?.Attributes["Floor"], 0);
+
+    private static uint ReadSeed(XmlElement p_root)
+    {
+        string? text = p_root["Generator"]?.Attributes["Seed"]?.Value;
+        return text != null && uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint seed) ? seed : 0u;
+    }
+
+    public static void LoadPlay(XmlDocument p_document)
+    {
+        var root = p_document["Root"]!;
+        string rooms = root["Play"]?.Attributes["Rooms"]?.Value ?? "";
+        var names = new List<string>(rooms.Split(' '));
+        GeneratorHelper.PreparePlayCommand(names, ReadFloor(root), ReadSeed(root));
+    }
+
+    public static void LoadEditor(XmlDocument p_document)
+    {
+        var root = p_document["Root"]!;
+        GeneratorHelper.PrepareEditorCommand(root["EditorGen"]!, ReadFloor(root), ReadSeed(root));
+    }
+
+    public static void LoadFloor(XmlDocument p_document)
+    {
+        var root = p_document["Root"]!;
+        int floor = ReadFloor(root);
+        uint seed = ReadSeed(root);
+        if (floor >= 2) GeneratorHelper.PrepareNextFloor(floor, seed);
+        else GeneratorHelper.PrepareFloor(floor, seed);
+    }
+
+    /// <summary>Writes the current recording to the demo folder; a null name takes the local time.</summary>
+    public static void Save(int p_endFrame, string? p_fileName)
+    {
+        DebugUtils.Log("Saving demo...");
+        string name = p_fileName ?? DateTime.Now.ToString(_TimeFormat, CultureInfo.InvariantCulture);
+        string path = LumekoPaths.Demo + "/" + name + ".dmo";
+        var document = XmlUtils.CreateDocument();
+        var root = document.CreateElement("Root");
+        document.AppendChild(root);
+        var generator = document.CreateElement("Generator");
+        generator.SetAttribute("Seed", MainRandom.Seed.ToString(CultureInfo.InvariantCulture));
+        generator.SetAttribute("Floor", _CurrentFloor.ToString(CultureInfo.InvariantCulture));
+        root.AppendChild(generator);
+        if (GeneratorHelper.IsPlayCommand)
+        {
+            var play = document.CreateElement("Play");
+            play.SetAttribute("Rooms", GetFloorRooms());
+            root.AppendChild(play);
+        }
+        else if (GeneratorHelper.IsEditorCommand && GeneratorHelper.EditorGenRoot != null)
+        {
+            var editor = document.CreateElement("EditorGen");
+            foreach (XmlNode child in GeneratorHelper.EditorGenRoot.ChildNodes) editor.AppendChild(document.ImportNode(child, true));
+            root.AppendChild(editor);
+        }
+        var keys = document.CreateElement("Keys");
+        root.AppendChild(keys);
+        foreach (var pair in _KeyVariablesByFrames) WriteInputNode(keys, pair.Key, pair.Value);
+        var end = document.CreateElement("EndFrame");
+        end.SetAttribute("Value", p_endFrame.ToString(CultureInfo.InvariantCulture));
+        root.AppendChild(end);
+        var user = document.CreateElement("User");
+        root.AppendChild(user);
+        DataLocal.SaveDemoBackUp(user);
+        try
+        {
+            Directory.CreateDirectory(LumekoPaths.Demo);
+            XmlUtils.WriteAtomically(path, p_stream => document.Save(p_stream));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[Demo]: cannot write " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Automatic saves are not written (the settings reader turns them off).</summary>
     public static void Autosave() { }
 
-    /// <summary>Ends recording and playback state. Minimal stand-in: playback off.</summary>
-    public static void ResetStatus() => IsPlaying = false;
+    /// <summary>Deletes the oldest automatic saves so that one place under the limit stays free; a limit of 0 or less keeps all.</summary>
+    public static void RemoveOldAutosaveDemo()
+    {
+        int limit = Settings.AutosaveDemoLimit;
+        if (limit <= 0 || !Directory.Exists(LumekoPaths.Demo)) return;
+        var files = new List<FileInfo>(new DirectoryInfo(LumekoPaths.Demo).GetFiles("Autosave_*.dmo", SearchOption.AllDirectories));
+        if (files.Count < limit) return;
+        files.Sort((p_a, p_b) => p_a.CreationTimeUtc.CompareTo(p_b.CreationTimeUtc));
+        for (int i = 0; i < files.Count - (limit - 1); i++)
+        {
+            try { files[i].Delete(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DebugUtils.LogError("[Demo]: cannot delete " + files[i].FullName + ": " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>The floor's rooms in track order, without those every play command takes anyway.</summary>
+    public static string GetFloorRooms()
+    {
+        var rooms = RunMainController.Scene?.Location?.Sets?.RoomsOnTrack;
+        if (rooms == null) return "";
+        var text = new StringBuilder();
+        for (int i = 0; i < rooms.Count; i++)
+        {
+            if (rooms[i].IsIncludeInPlayCommand) continue;
+            if (text.Length > 0) text.Append(' ');
+            text.Append(rooms[i].Name);
+        }
+        return text.ToString();
+    }
+
+    public static void WriteInputNode(XmlElement p_root, uint p_frame, KeyVariables p_keyVariables)
+    {
+        var input = p_root.OwnerDocument.CreateElement("Input");
+        input.SetAttribute("Frames", p_frame.ToString(CultureInfo.InvariantCulture));
+        input.SetAttribute("Key", p_keyVariables.ToString());
+        p_root.AppendChild(input);
+    }
+
+    public static void ReadInputNode(XmlElement p_node)
+    {
+        string? frames = p_node.Attributes["Frames"]?.Value;
+        uint frame = frames != null && uint.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint value) ? value : 0u;
+        _KeyVariablesByFrames[frame] = KeyVariables.Parse(p_node.Attributes["Key"]?.Value);
+    }
 
     /// <summary>Nothing recorded and nothing playing, as at start-up.</summary>
     private static void ResetStatics()
     {
-        IsPlaying = false;
-        _Keys.Clear();
+        _CurrentState = StateType.Idle;
+        _KeyVariablesByFrames.Clear();
+        _EndFrame = -1;
+        _CurrentFloor = 0;
+        _SaveSkipLogged = false;
     }
 }

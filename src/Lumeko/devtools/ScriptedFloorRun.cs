@@ -47,8 +47,24 @@ public static class ScriptedFloorRun
     /// <summary>Plays until the floor is won or lost, the runner reaches the finish zone, or p_maxSteps steps.</summary>
     public static Result Play(int p_floor, int p_seed, IReadOnlyDictionary<int, string> p_keys, int p_maxSteps)
     {
-        var result = new Result();
         StartFloor(p_floor, p_seed);
+        return PlayStarted(p_keys, p_maxSteps);
+    }
+
+    /// <summary>
+    /// Plays a floor already prepared (a demo recording's, for one) from its floor start, with no keys of
+    /// its own: a playback feeds the recorded keys itself.
+    /// </summary>
+    public static Result PlayPrepared(int p_maxSteps)
+    {
+        ResetOutcome();
+        RunMainController.FloorStart();
+        return PlayStarted(new Dictionary<int, string>(), p_maxSteps);
+    }
+
+    private static Result PlayStarted(IReadOnlyDictionary<int, string> p_keys, int p_maxSteps)
+    {
+        var result = new Result();
         var scene = RunMainController.Scene;
         try
         {
@@ -96,13 +112,18 @@ public static class ScriptedFloorRun
     /// </summary>
     private static void StartFloor(int p_floor, int p_seed)
     {
+        ResetOutcome();
+        GeneratorHelper.PrepareFloor(p_floor - 1, p_seed);
+        RunMainController.FloorStart();
+    }
+
+    private static void ResetOutcome()
+    {
         AnimationGroup.ClearGroups();
         Animations.Clear();
         AnimationLoader.Current.Init();
         RunMainController.IsPaused = false;
         RunMainController.IsWin = false;
         RunMainController.IsDeath = false;
-        GeneratorHelper.PrepareFloor(p_floor - 1, p_seed);
-        RunMainController.FloorStart();
     }
 }

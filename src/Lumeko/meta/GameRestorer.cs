@@ -76,7 +76,7 @@ public static class GameRestorer
         {
             if (value == _RemoveOnLaunch) return;
             _RemoveOnLaunch = value;
-            if (!LumekoPaths.IsInitialized || !File.Exists(GameRestoreFilePath)) return;
+            if (!LumekoPaths.IsInitialized || !File.Exists(GameRestoreFilePath) || Lumeko.DevTools.Demo.BlocksSaving("run restore")) return;
             XmlDocument? doc = OpenChecked();
             if (doc == null)
             {
@@ -93,7 +93,7 @@ public static class GameRestorer
     /// <summary>Writes the current screen's state; false, with nothing written, when the scene has none to keep.</summary>
     public static bool SaveBackup()
     {
-        if (!LumekoPaths.IsInitialized) return false;
+        if (!LumekoPaths.IsInitialized || Lumeko.DevTools.Demo.BlocksSaving("run restore")) return false;
         SaveBackupToBackup(false);
         _Active = false;
         var doc = new XmlDocument();
@@ -125,6 +125,7 @@ public static class GameRestorer
     /// the last save, or always when asked; then remembers the floor.</summary>
     public static void SaveBackupToBackup(bool p_isForvard)
     {
+        if (Lumeko.DevTools.Demo.BlocksSaving("run restore")) return;
         int floor = CounterController.Current.CounterFloor;
         if (File.Exists(GameRestoreFilePath) && (p_isForvard || floor == _LastBackupFloor + 1))
             FileUtils.CopyFileAndHash(GameRestoreFilePath, GameRestoreBackupFilePath);

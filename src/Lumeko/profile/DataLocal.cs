@@ -416,6 +416,7 @@ public partial class DataLocal : AbstractRoster
     public override bool SaveToFile()
     {
         if (_UserDontSave || _Detached || !_IsRead) return true;
+        if (Lumeko.DevTools.Demo.BlocksSaving("user.xml")) return true;
         if (DetachedFromFiles)
         {
             WriteCount++;
@@ -445,6 +446,7 @@ public partial class DataLocal : AbstractRoster
     public static void SaveLocalBackup()
     {
         BackupCount++;
+        if (Lumeko.DevTools.Demo.BlocksSaving("user.backup")) return;
         if (_UserDontSave) WriteShadow();
         if (DetachedFromFiles || !LumekoPaths.IsInitialized || !File.Exists(FilePath)) return;
         try
@@ -459,6 +461,7 @@ public partial class DataLocal : AbstractRoster
 
     private static void WriteShadow()
     {
+        if (Lumeko.DevTools.Demo.BlocksSaving("shadow profile")) return;
         _UserDontSave = false;
         try { BackUpForLocalBackup?.Save(true); }
         finally { _UserDontSave = true; }

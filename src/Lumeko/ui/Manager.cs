@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.DevTools;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
@@ -111,11 +112,14 @@ public static class Manager
     /// <summary>Leaves a run for the main hub.</summary>
     public static void Quit()
     {
+        // Leaving a playback brings the player's profile back first; the player's restore file is not the demo's to drop.
+        bool demo = Demo.IsPlaying;
+        if (demo) Demo.ResetStatus();
         var counters = CounterController.Current;
         if (counters.CounterTutorialBasic == 1) counters.CounterTutorialBasicRemove();
         counters.CounterFloor = 0;
         RunMainController.RunEnd();
-        GameRestorer.RemoveBackup();
+        if (!demo) GameRestorer.RemoveBackup();
         Load(SceneKind.Main, true);
     }
 

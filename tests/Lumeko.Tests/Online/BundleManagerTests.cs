@@ -107,13 +107,18 @@ public sealed class BundleManagerTests : IDisposable
         BundleManager.CreateBundleRequest("zone2", 0, false);
         ServerSettings.SetForTests(p_contentServer: "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port);
         BundleManager.RunRequest();
-        Assert.True(LoopbackServer.RunUntil(_Platform, () => _Progress.Count > 0));
+        // The first half may arrive in more than one read on a busy machine: each read raises the share once.
+        float half = (float)(body.Length / 2) / body.Length;
+        Assert.True(LoopbackServer.RunUntil(_Platform, () => _Progress.Count > 0 && _Progress[^1] == half));
+        int raised = _Progress.Count;
         _Platform.Frames(3);
+        Assert.Equal(raised, _Progress.Count);
         release.Set();
         Assert.True(LoopbackServer.RunUntil(_Platform, () => _Finished.Count > 0));
         await serving;
         listener.Stop();
-        Assert.Equal(new[] { (float)(body.Length / 2) / body.Length }, _Progress);
+        for (int i = 1; i < raised; i++) Assert.True(_Progress[i] > _Progress[i - 1], "the share was raised without a change");
+        Assert.Equal(half, _Progress[raised - 1]);
         Assert.Equal(("zone2", true), _Finished.Single());
     }
 

@@ -41,6 +41,9 @@ public class RoomConditionList
 
     public IReadOnlyDictionary<string, int> Labels => _Labels;
 
+    /// <summary>The running sums, for lists that count differently (the single-room test).</summary>
+    protected Dictionary<string, int> LabelSums => _Labels;
+
     public override string ToString()
     {
         var text = new StringBuilder("Conditions:\n");

@@ -33,4 +33,13 @@ public class RoomConditions : ZoneResource<RoomConditions>
         for (int i = 0; i < presets.Count; i++) presets[i].GetCounterConditions(conditions);
         return new RoomConditionList(conditions);
     }
+
+    /// <summary>The counting tally of the single-room test over the same conditions.</summary>
+    public static RoomConditionListTest GetConditionListTest()
+    {
+        var conditions = new List<CounterCondition>();
+        var presets = Current.Presets;
+        for (int i = 0; i < presets.Count; i++) presets[i].GetCounterConditions(conditions);
+        return new RoomConditionListTest(conditions);
+    }
 }
