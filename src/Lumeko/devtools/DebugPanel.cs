@@ -91,7 +91,7 @@ public class DebugPanel : UIModule
 
         var info = new SceneObject("RunInfo", root);
         var infoNode = info.AddComponent<UiNode>();
-        Corner(infoNode, new Vector2(0f, 1f), new Vector2(12f, -8f), new Vector2(560f, 200f));
+        Corner(infoNode, new Vector2(0f, 1f), new Vector2(12f, -64f), new Vector2(560f, 200f));
         var stats = info.AddComponent<RunStats>();
         stats.LabelRoom = Label(info, "Room", 0f, 28f, new Color(1f, 1f, 1f, 1f));
         stats.LabelChoicesData = Label(info, "Choices", 30f, 88f, new Color(0.85f, 0.9f, 1f, 1f));
