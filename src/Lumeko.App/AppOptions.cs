@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|cards|ziptest] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|cards|ziptest|debugdraw] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--help]";
 
     /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
     public const string Help = Usage + @"
@@ -33,7 +33,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                          widgets (timers, energy cells, level bars, plate list, typing, line),
                          cards (card widgets, a card strip, gadget rings, the missions and settings dialogs),
                          ziptest (the compressor's self-test log and the legacy console panel: BackQuote
-                         opens it, typed lines answer from the legacy console);
+                         opens it, typed lines answer from the legacy console), debugdraw (demo floor 1
+                         with the debug drawings of platforms, zones, the runner and its detector lines;
+                         a click on a platform shows its text);
                          game (the default) is the game itself
   --bodies N             with --scene demo: the runner and N-1 chasers of the test skin (1 to 64)
   --skeleton             show the test runner's skeleton instead of the first scene
@@ -118,9 +120,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     p_options.Skeleton = true;
                     break;
                 case "--scene":
-                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets" && p_args[i + 1] != "cards" && p_args[i + 1] != "ziptest"))
+                    if (i + 1 >= p_args.Length || (p_args[i + 1] != "game" && p_args[i + 1] != "title" && p_args[i + 1] != "visuals" && p_args[i + 1] != "effects" && p_args[i + 1] != "demo" && p_args[i + 1] != "toolkit" && p_args[i + 1] != "dialogs" && p_args[i + 1] != "widgets" && p_args[i + 1] != "cards" && p_args[i + 1] != "ziptest" && p_args[i + 1] != "debugdraw"))
                     {
-                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs, widgets, cards or ziptest";
+                        p_error = "--scene needs game, title, visuals, effects, demo, toolkit, dialogs, widgets, cards, ziptest or debugdraw";
                         return false;
                     }
                     p_options.Scene = p_args[++i];

@@ -53,6 +53,12 @@ public static class Boot
             return;
         }
         SortingLayers.Define("Background", "Default", "Model", "Foreground", "UI");
+        if (p_scene == "debugdraw")
+        {
+            DebugDrawCheck.Register();
+            Scenes.LoadNow(DebugDrawCheck.SceneIndex);
+            return;
+        }
         Scenes.Register(TitleCheckScene, "Title", _ => BuildTitle());
         VisualsCheck.Register();
         VisualsCheck.WithScreenEffects = p_scene == "effects";

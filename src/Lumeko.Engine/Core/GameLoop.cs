@@ -147,6 +147,7 @@ public static class GameLoop
         Scenes.ProcessPending();
         StartNewComponents();
         UiEventSystem.Update();
+        BoxCollider2D.DispatchPress();
 
         RunFixedSteps(p_seconds);
 

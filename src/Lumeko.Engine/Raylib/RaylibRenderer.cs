@@ -345,6 +345,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (mesh == null || mesh.IndexCount < 3) return;
         var material = p_renderer.SharedMaterial;
         SetBlend(material?.BlendMode ?? BlendMode.Normal);
+        if (material != null && material.Shader.Name == Shader.CircleColored)
+        {
+            DrawDisc(material, p_renderer.MeshInWorldSpace ? p_m : p_renderer.Transform.LocalToWorldMatrix * p_m);
+            return;
+        }
         var tint = material?.Color ?? Color.White;
         uint id = TextureId(material?.MainTexture, out bool flipped);
         var world = p_renderer.MeshInWorldSpace ? p_m : p_renderer.Transform.LocalToWorldMatrix * p_m;
@@ -370,6 +375,43 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private const int _DiscSegments = 40;
+
+    /// <summary>The disc shader over the unit quad: the inside, then the ring (see its shader's note).</summary>
+    private void DrawDisc(Material p_material, Matrix4x4 p_m)
+    {
+        float radius = p_material.GetFloat("_Radius");
+        float border = p_material.GetFloat("_Border");
+        float share = radius > 0f ? Math.Clamp(border / radius, 0f, 1f) : 0f;
+        const float outer = 0.5f;
+        float inner = outer * (1f - share);
+        uint id = TextureId(null, out _);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var inside = p_material.GetColor("_BackgoundColor");
+        var ring = p_material.GetColor("_Color");
+        for (int i = 0; i < _DiscSegments; i++)
+        {
+            float a0 = i * 2f * MathF.PI / _DiscSegments, a1 = (i + 1) * 2f * MathF.PI / _DiscSegments;
+            var d0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0f);
+            var d1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0f);
+            if (inner > 0f) DiscQuad(Vector3.Zero, d0 * inner, d1 * inner, d1 * inner, inside, p_m);
+            if (share > 0f) DiscQuad(d0 * inner, d0 * outer, d1 * outer, d1 * inner, ring, p_m);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void DiscQuad(Vector3 p_a, Vector3 p_b, Vector3 p_c, Vector3 p_d, Color p_color, Matrix4x4 p_m)
+    {
+        var (r, g, b, a) = p_color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Vertex(p_a, 0f, 0f, p_m);
+        Vertex(p_b, 0f, 0f, p_m);
+        Vertex(p_c, 0f, 0f, p_m);
+        Vertex(p_d, 0f, 0f, p_m);
     }
 
     private static void MeshVertex(int p_i, Vector3[] p_verts, Color[] p_colors, Vector2[] p_uvs, bool p_hasColors,

@@ -10,6 +10,11 @@ public sealed class Material
 {
     private static readonly Dictionary<string, Material> _Shared = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _Floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> _Colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _Vectors = new(StringComparer.Ordinal);
+
+    /// <summary>The colour parameter that is the material's own tint.</summary>
+    public const string ColorProperty = "_Color";
 
     public Material(Shader p_shader)
     {
@@ -32,6 +37,8 @@ public sealed class Material
         TextureOffset = p_source.TextureOffset;
         TextureScale = p_source.TextureScale;
         foreach (var kv in p_source._Floats) _Floats[kv.Key] = kv.Value;
+        foreach (var kv in p_source._Colors) _Colors[kv.Key] = kv.Value;
+        foreach (var kv in p_source._Vectors) _Vectors[kv.Key] = kv.Value;
         Program = p_source.Program;
     }
 
@@ -64,7 +71,25 @@ public sealed class Material
 
     public float GetFloat(string p_name) => _Floats.TryGetValue(p_name, out var v) ? v : 0f;
 
-    public bool HasProperty(string p_name) => _Floats.ContainsKey(p_name);
+    public bool HasProperty(string p_name) => _Floats.ContainsKey(p_name) || _Colors.ContainsKey(p_name) || _Vectors.ContainsKey(p_name);
+
+    /// <summary>
+    /// Sets a named colour. "_Color" is the tint itself, so a colour shader ("Sprites/Colored", "Mesh/Colored")
+    /// draws in that solid colour; left unset, the shader's own colour stays.
+    /// </summary>
+    public void SetColor(string p_name, Color p_value)
+    {
+        _Colors[p_name] = p_value;
+        if (p_name == ColorProperty) Color = p_value;
+    }
+
+    /// <summary>A named colour; "_Color" is the tint; an unset colour is opaque black.</summary>
+    public Color GetColor(string p_name) =>
+        p_name == ColorProperty ? Color : _Colors.TryGetValue(p_name, out var c) ? c : new Color(0f, 0f, 0f, 1f);
+
+    public void SetVector(string p_name, Vector4 p_value) => _Vectors[p_name] = p_value;
+
+    public Vector4 GetVector(string p_name) => _Vectors.TryGetValue(p_name, out var v) ? v : Vector4.Zero;
 
     /// <summary>The one shared material of a shader name.</summary>
     public static Material Shared(string p_shaderName)

@@ -25,6 +25,9 @@ public sealed class Shader
         Add("Sprites/Colored", BlendMode.Normal, new Color(0.95f, 0.75f, 0.35f, 1f));
         Add("Capsule/Circle", BlendMode.Normal, new Color(0.95f, 0.55f, 0.25f, 1f));
         Add("Mesh/Colored", BlendMode.Normal);
+        // A disc filling the unit quad: a ring of "_Color" round an inside of "_BackgoundColor"; the ring takes
+        // the share "_Border" / "_Radius" of the disc's radius (none when "_Border" is 0).
+        Add(CircleColored, BlendMode.Normal);
         Add("UI/Default", BlendMode.Normal);
         Add("Particles/Additive", BlendMode.LinearDodge);
         Add("Particles/Alpha Blended", BlendMode.Normal);
@@ -36,6 +39,9 @@ public sealed class Shader
         BlendMode = p_mode;
         BaseColor = p_baseColor;
     }
+
+    /// <summary>The ring-and-disc shader of the debug drawings.</summary>
+    public const string CircleColored = "Sprites/Circle-Colored";
 
     public string Name { get; }
     public BlendMode BlendMode { get; }

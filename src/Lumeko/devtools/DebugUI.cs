@@ -31,4 +31,41 @@ public class DebugUI : ModuleHolder
         root.AddComponent(holder);
         return root;
     }
+
+    /// <summary>
+    /// The run screen's debug canvas: the console, the run's frame-rate meter in place of the general one,
+    /// and the debug panel, whose keys (and the meter's F) come through the run's keyboard controller.
+    /// </summary>
+    public static SceneObject BuildForRun(KeyboardController p_keys)
+    {
+        var root = new SceneObject("[DebugCanvas]");
+        root.AddComponent<UiCanvas>().SortingOrder = SortingOrder;
+        root.AddComponent<UiRaycaster>();
+        var holder = new DebugUI();
+        holder.MountOnStart.Add(ConsoleUI.Build);
+        holder.MountOnStart.Add(() =>
+        {
+            var meter = RunFPSMeter.Build();
+            p_keys.OnKeyDown.AddListener(p_key =>
+            {
+                if (p_key == KeyCode.FromChar('f') && !IsConsoleOpen) meter.TogleSettings();
+            });
+            return meter;
+        });
+        holder.MountOnStart.Add(() =>
+        {
+            var panel = DebugPanel.Build();
+            p_keys.OnKeyDown.AddListener(panel.OnKeyDown);
+            return panel;
+        });
+        root.AddComponent(holder);
+        return root;
+    }
+
+    /// <summary>Whether the console window is open (it takes the keys then).</summary>
+    public static bool IsConsoleOpen => Console?.IsWindowActive ?? false;
+
+    public static DebugPanel? Panel => UIModule.GetModule<DebugPanel>();
+
+    public static RunFPSMeter? RunMeter => UIModule.GetModule<RunFPSMeter>();
 }

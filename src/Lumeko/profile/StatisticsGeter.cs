@@ -229,8 +229,18 @@ public static class StatisticsGeter
         p_node.AddField(p_key, death);
     }
 
-    /// <summary>The frame rates of the run; nothing, as this build's run meter records none.</summary>
-    public static void AddRunFPS(JSONObject p_node, string p_key) { }
+    /// <summary>
+    /// The run meter's lowest and highest rates keyed by their rooms and its average, each truncated; nothing
+    /// when the meter has not measured since it started.
+    /// </summary>
+    public static void AddRunFPS(JSONObject p_node, string p_key)
+    {
+        if (string.IsNullOrEmpty(DevTools.RunFPSMeter.FPS_MinRoom) || string.IsNullOrEmpty(DevTools.RunFPSMeter.FPS_MaxRoom)) return;
+        var min = JSONObject.CreateObject().AddField(DevTools.RunFPSMeter.FPS_MinRoom, (int)DevTools.RunFPSMeter.FPS_Min);
+        var max = JSONObject.CreateObject().AddField(DevTools.RunFPSMeter.FPS_MaxRoom, (int)DevTools.RunFPSMeter.FPS_Max);
+        var fps = JSONObject.CreateObject().AddField("min", min).AddField("max", max).AddField("average", (int)DevTools.RunFPSMeter.FPS_Average);
+        p_node.AddField(p_key, fps);
+    }
 
     /// <summary>"type" from the bag, else "error" (and then no "amount"); "amount" only when the bag has it.</summary>
     public static void AddFreeData(JSONObject p_node, ArgsDict? p_args)

@@ -36,6 +36,7 @@ public class RunScene : GUI.Scene<RunScene>
         var touch = root.AddComponent<TouchController>();
         var scene = root.AddComponent<RunScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        scene.DebugCanvasTemplate = () => DebugUI.BuildForRun(keys);
         keys.OnKeyDown.AddListener(scene.OnKeyDown);
         touch.OnSlide.AddListener(scene.OnSlide);
         touch.OnDrag.AddListener(scene.OnDrag);

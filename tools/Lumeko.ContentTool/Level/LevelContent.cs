@@ -570,13 +570,14 @@ public static class LevelContent
     public static XElement Layers()
     {
         return new XElement("Layers",
-            new XComment(" Sorting layers in drawing order, back to front, with their vertical parallax factor. The hills lie behind all decoration of every room. "),
+            new XComment(" Sorting layers in drawing order, back to front, with their vertical parallax factor. The hills lie behind all decoration of every room; the developer drawings lie on top. "),
             new XElement("Layer", A("Name", "Background"), A("FactorVerticalK", 0.2)),
             new XElement("Layer", A("Name", "Hills"), A("FactorVerticalK", 1)),
             new XElement("Layer", A("Name", "Middle"), A("FactorVerticalK", 0.6)),
             new XElement("Layer", A("Name", "Level"), A("FactorVerticalK", 1)),
             new XElement("Layer", A("Name", "Model"), A("FactorVerticalK", 1)),
-            new XElement("Layer", A("Name", "Foreground"), A("FactorVerticalK", 1)));
+            new XElement("Layer", A("Name", "Foreground"), A("FactorVerticalK", 1)),
+            new XElement("Layer", A("Name", "Debug"), A("FactorVerticalK", 1)));
     }
 }
 
