@@ -46,6 +46,7 @@ public static class MetaContent
         EconomyContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
         p_o.WriteText("text/localization/english.yaml", English);
+        p_o.WriteText("text/localization/german.yaml", German);
         p_o.WriteText("text/localization/vars.yaml", Vars);
         p_o.WriteXml("sounds/music.xml", new XElement("Sounds",
             new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7))));
@@ -622,6 +623,12 @@ ZoneMusic:
     ContentFont: DejaVuSans
     TitleFont: DejaVuSans-Bold
     ButtonFont: DejaVuSans-Bold
+  - Name: German
+    VisualName: Deutsch
+    File: german
+    ContentFont: DejaVuSans
+    TitleFont: DejaVuSans-Bold
+    ButtonFont: DejaVuSans-Bold
 ";
 
     public const string English =
@@ -809,6 +816,194 @@ Chapters:
   FirstRun:
     Title: Chapter one
     Text: Your first run is over. The tower waits for the next one.
+";
+
+    /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
+    public const string German =
+@"GUI:
+  Labels:
+    Generating: Die Etage wird gebaut...
+    Level: Etage
+    Loading: Wird geladen...
+    Paused: Pause
+    PauseKeys: Mit P oder Enter geht es weiter
+    Win: Etage geschafft!
+    Death: Du bist gestürzt.
+    Tips:
+      1: Drücke Hoch oder wische nach oben, um über Blöcke und Lücken zu springen.
+      2: Drücke Runter oder wische nach unten, um unter Stangen durchzurutschen.
+      3: Der Verfolger ist etwas langsamer als du. Lauf weiter!
+    MissionCompleted: Mission erfüllt!
+    Missions: Missionen
+    Settings: Einstellungen
+    Music: Musik
+    Sound: Geräusche
+    LowResGraphics: Leichte Grafik
+    Subtitles: Untertitel
+    GameService: Spieldienst
+    NoCard: Diese Karte hast du noch nicht
+    DialogWindow:
+      Title:
+        Warning: Achtung
+        HelpImproveGame: Hilf uns, das Spiel besser zu machen
+        RateGame: Spiel bewerten
+        SaveMe: Zweite Chance
+        Confirm: Bist du sicher?
+        NoQuestProgress: Kommst du bei einer Quest nicht weiter?
+        BundleAvailable: Neue Inhalte
+        BundleIsRequired: Aktualisierung nötig
+        ConnectionFailed: Verbindung fehlgeschlagen
+        BundleDownload: Wird heruntergeladen
+      Text:
+        Restart: Die Änderung wirkt beim nächsten Spielstart.
+        NoPoints: Du hast nicht genug Münzen.
+        NoMoney: Du hast nicht genug Edelsteine.
+        NoChips: Du hast nicht genug Kristalle. Im Laden mehr holen?
+        DoYouLikeGame: Gefällt dir das Spiel?
+        RateGame: Das freut uns! Magst du das Spiel bewerten? Es hilft uns sehr.
+        HelpImproveGame: Sag uns, was besser werden soll - schreib unserem Support.
+        SaveMe: Dort weiterlaufen, wo du gestürzt bist?
+        BuyQuestion: Das kaufen?
+        BoostQuestion: Diese Karte verstärken?
+        ReallyQuit: Willst du das Spiel wirklich beenden?
+        CardsNotLeveledUp: Einige deiner Karten können aufsteigen. Vor dem Lauf aufwerten?
+        BoosterpackCanOpened: Du hast noch Kartenpakete zum Öffnen.
+        NoQuestProgress: Neue Karten aus Kartenpaketen bringen dich in der Quest weiter.
+        InitialBundleRequest: Eine neue Zone kann heruntergeladen werden. Jetzt herunterladen?
+        BundleRequestRequired: 'Das Spiel braucht neue Inhalte, um weiterzugehen (%1).'
+        BundleRequest: 'Neue Inhalte sind bereit (%1). Jetzt herunterladen?'
+        BundleDownloadRetryRequired: Der Download ist fehlgeschlagen. Versuch es noch einmal.
+        BundleDownloadRetry: Der Download ist fehlgeschlagen. Noch einmal versuchen?
+        ResourcesValidationOutdated: Die Spieldaten auf diesem Gerät sind beschädigt oder veraltet und wurden zurückgesetzt. Bitte starte das Spiel neu.
+  Hub:
+    Energy: 'Energie %1 von %2 - Enter zum Spielen'
+    NoEnergy: 'Keine Energie mehr - die nächste Einheit kommt in %1'
+    Keys: 'Im Lauf: Hoch springt, Runter rutscht, Escape verlässt den Lauf. Zum Beenden das Fenster schließen.'
+    Gift: 'Geschenk in %1 s'
+    Coupons: 'Gutscheine: Verstärken %1, Wiederbeleben %2, Energie %3, Neu würfeln %4'
+    Slot: '%1: %2'
+    Card: '%1 St%2 %3/%4'
+    Pack: 'Starterpaket %1 - beginnt auf Etage %2'
+    Gadget: '%1 %2/%3'
+    Quest: 'Quest %1: %2'
+  Shop:
+    Title: Etage %1 geschafft!
+    Keys: 'Enter: nächste Etage    Escape: zurück zur Zentrale'
+    Rank: 'Rang %1'
+    Basket: '%1: %2'
+  Terminal:
+    Title: Lauf vorbei
+    Keys: 'Enter: zurück zur Zentrale    1, 2: ein Angebot kaufen'
+  Economy:
+    Offer: '%1. %2 %3 %4'
+    Bought: '%1. %2 - gekauft'
+    Stars: 'Missionssterne: %1 (%2 übrig nach den Belohnungen)'
+    Reward: 'Sternbelohnung: %1 - %2 Sterne'
+    RewardUnpaid: 'Nächste Sternbelohnung: %1 - %2 Sterne'
+    Boosterpacks: 'Kartenpakete: %1 - O öffnet eines'
+  Buttons:
+    Ok: OK
+    Cancel: Abbrechen
+    Play: Spielen
+    Continue: Weiter
+    Reanimate: Wiederbeleben
+    Use: Benutzen
+    Store: Laden
+    BigYes: Ja!
+    No: Nein
+    Yes: Ja
+    DontAskAgain: Nicht mehr fragen
+    BigLater: Später
+    Support: Support
+    WatchRV: Video ansehen
+    ShowArchive: Karten zeigen
+    RunAnyway: Trotzdem laufen
+    ShowBoosterpacks: Pakete zeigen
+    Show: Zeigen
+    Download: Herunterladen
+    Close: Schließen
+    Back: Zurück
+    Buy: Kaufen
+    Improve: Verbessern
+    GetFree: Gratis holen
+    BuyUpgradeKits: Ausbausätze holen
+    Language: Sprache
+    Credits: Mitwirkende
+    FAQ: Hilfe
+    BuyOST: Soundtrack
+    RestorePurchases: Käufe wiederherstellen
+    Archive:
+      Boost: Verstärken
+Payment:
+  Events:
+    Failed: Das Video konnte nicht gezeigt werden. Versuch es später noch einmal.
+    Success: Danke für deinen Kauf!
+    ExternalSuccess: Dein Kauf ist angekommen.
+    ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
+Quests:
+  InsertUpgrade:
+    Dialog2:
+      Title: Assistent
+      Message: Das neue Teil ist eingebaut. Mal sehen, was es auf der nächsten Etage kann.
+      Button: Verstanden
+Cards:
+  Take:
+    Title: Diese Karte nehmen?
+    Text: Sie kommt sofort in ihren Platz.
+Slots:
+  Default: Plätze
+  Stunts: Kunststücke
+  Notes: Notizen
+  StoryItems: Fundstücke
+  Legs: Beine
+  Torso: Rumpf
+  Head: Kopf
+  Hands: Hände
+  Belt: Gürtel
+Items:
+  Experience: Erfahrung
+  Coins: Münzen
+  Gems: Edelsteine
+  Coupons: Gutscheine
+  Boosterpacks: Kartenpakete
+  Terminal: Terminal-Angebote
+StarterPacks:
+  Pack_Runner: Läufer
+  ResearchRequirements:
+    NoRequirements: Keine Voraussetzungen
+Missions:
+  Exit: Erreiche den Ausgang
+  StarRewards:
+    StarBonus:
+      Title: 20 Münzen
+      Description: Zwanzig Münzen für einen Stern, so oft die Sterne reichen.
+    StarBonusOnce:
+      Title: 50 Münzen, einmalig
+      Description: Fünfzig Münzen für die erste Sternbelohnung eines guten Pakets.
+Coupons:
+  Default: Gutschein
+  Info: Ein Gutschein bezahlt ein Verstärken, Wiederbeleben, Auffüllen der Energie oder Neu würfeln.
+Quests:
+  FirstRun:
+    Title: Erster Lauf
+    Text: Spiele eine Etage und erreiche das Terminal.
+    Reward: 30 Münzen
+Notifications:
+  Local:
+    DailyRemind: Die Strecke wartet. Komm zurück für einen Lauf!
+    QuestRemind: Deine Quest ist noch nicht fertig. Noch ein Lauf?
+    Sale:
+      HourBeforeSaleEnd: Das Angebot endet in einer Stunde. Letzte Gelegenheit!
+      ThreeDaysBeforeBonusEnd: Dein Bonus läuft in drei Tagen ab.
+      DayBeforeBonusEnd: Dein Bonus läuft morgen ab.
+    EnergyRecharged: Deine Energie ist wieder voll. Zeit zu laufen!
+Run:
+  Lift: Hoch zum Aufzug!
+  Hold: Er trägt dich hinüber
+Chapters:
+  FirstRun:
+    Title: Kapitel eins
+    Text: Dein erster Lauf ist vorbei. Der Turm wartet auf den nächsten.
 ";
 
     public const string Vars =

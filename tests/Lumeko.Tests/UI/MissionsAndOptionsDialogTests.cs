@@ -246,4 +246,21 @@ public class MissionsAndOptionsDialogTests : IDisposable
         Assert.Null(OptionsDialog.Current);
         Assert.Equal(1, closes);
     }
+
+    [Fact]
+    public void AfterALanguageStepTheDropDownNamesTheNewLanguageAndTheVersionLineStays()
+    {
+        _F.WritePackaged("gamedata/text/localization/languages.yaml",
+            "Languages:\n  - Name: English\n    File: english\n  - Name: German\n    File: german\n");
+        _F.WritePackaged("gamedata/text/localization/english.yaml", "GUI:\n  Labels:\n    Settings: Settings\n");
+        _F.WritePackaged("gamedata/text/localization/german.yaml", "GUI:\n  Labels:\n    Settings: Einstellungen\n");
+        LocalizationManager.Init();
+        var dialog = OpenOptions();
+        string version = dialog._Version!.Text;
+        Assert.StartsWith("v:", version);
+        dialog.OnLanguageChange();
+        Assert.Equal(SystemLanguage.German, LocalizationManager.CurrentLanguage);
+        Assert.Equal("German", dialog._SelectLanguage!.CaptionText!.ShownText);
+        Assert.Equal(version, dialog._Version.Text);
+    }
 }

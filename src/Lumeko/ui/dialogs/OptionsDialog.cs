@@ -81,9 +81,10 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
             _SelectLanguage.SetValueWithoutNotify(_CurrentLanguage);
         }
 
+        // Set as aliases without phrase keys, so that a language change renders them again instead of emptying them.
         if (_Version != null)
-            _Version.Text = "v:" + ApplicationController.BuildPlusGamedataVersion + (string.IsNullOrEmpty(ABTestManager.UserABGroup) ? "" : "a");
-        if (_UserID != null) _UserID.Text = DataLocal.UserID == -1 ? "" : "UserID: " + DataLocal.UserID.ToString(CultureInfo.InvariantCulture);
+            _Version.SetAlias("v:" + ApplicationController.BuildPlusGamedataVersion + (string.IsNullOrEmpty(ABTestManager.UserABGroup) ? "" : "a"));
+        _UserID?.SetAlias(DataLocal.UserID == -1 ? "" : "UserID: " + DataLocal.UserID.ToString(CultureInfo.InvariantCulture));
 
         // No game service is supported here: its toggle stays hidden, its event is followed all the same.
         _GameServiceToggle?.SceneObject.Parent?.SetActive(GameCenterController.IsSupported());
@@ -248,8 +249,9 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         if (_Languages.Count == 0) return;
         _CurrentLanguage++;
         if (_CurrentLanguage >= _Languages.Count) _CurrentLanguage = 0;
-        _SelectLanguage?.SetValueWithoutNotify(_CurrentLanguage);
+        // The switch first: it renders every label again, the drop-down's caption among them.
         LocalizationManager.CurrentLanguage = _Languages[_CurrentLanguage];
+        _SelectLanguage?.SetValueWithoutNotify(_CurrentLanguage);
     }
 
     public void OnCreditsClicked()

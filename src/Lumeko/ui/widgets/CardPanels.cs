@@ -127,10 +127,12 @@ public class CardInfoPanel : Component
     public ButtonUI? _Button;
     public BaseCardUI? _CardUI;
     private CardsGroupAttribute? _SelectedCard;
+    private TerminalItemGroupAttribute? _SelectedItem;
     private Sequence? _LevelUpSequence;
 
     public ButtonUI? Button => _Button;
     public CardsGroupAttribute? SelectedCard => _SelectedCard;
+    public TerminalItemGroupAttribute? SelectedItem => _SelectedItem;
     public BaseCardUI? CardUI => _CardUI;
 
     protected override void Awake()
@@ -163,6 +165,24 @@ public class CardInfoPanel : Component
         }
         UpdateCard(p_card, false, false);
         if (_Button != null && p_card != null) UpdateButton(p_card);
+    }
+
+    /// <summary>A card offer of the terminal basket: its count shows on the level bar, bought offers stop twinkling.</summary>
+    public void SelectCard(TerminalItemGroupAttribute? p_terminalItem)
+    {
+        ClearSelected();
+        _SelectedItem = p_terminalItem;
+        if (_CardUI != null)
+        {
+            _CardUI.AnimationCardCount = p_terminalItem?.Count ?? 0;
+            _CardUI.NeedShowProgressAnimation = true;
+            _CardUI.NeedShowProgressBar = true;
+            _CardUI.NeedShowProgressNumbers = true;
+            _CardUI.NeedShowCurrentLevelProgress = true;
+        }
+        bool expired = p_terminalItem?.IsExpired ?? false;
+        UpdateCard(p_terminalItem?.Card, expired, false);
+        if (_Button != null && p_terminalItem != null) UpdateButton(p_terminalItem, expired);
     }
 
     public void UpdateCard(CardsGroupAttribute? p_card, bool p_expired, bool p_animDescription)
@@ -223,13 +243,22 @@ public class CardInfoPanel : Component
     }
 
     /// <summary>
-    /// Redraws the button of the selected card. The terminal basket's offers are not shown by this panel
-    /// yet: they arrive with the terminal's offers.
+    /// The buy button of a terminal card offer: hidden while its requirement is open; free at a price
+    /// below 1, else "Buy" for a card the player has none of and "Improve" otherwise; hidden once expired.
     /// </summary>
+    public void UpdateButton(TerminalItemGroupAttribute p_terminalItem, bool p_expired)
+    {
+        if (_Button == null) return;
+        string paidText = (p_terminalItem.Card?.UserCardProgress ?? 0) < 1 ? "^GUI.Buttons.Buy^" : "^GUI.Buttons.Improve^";
+        TerminalOfferButton.Apply(_Button, p_terminalItem, paidText, p_expired, SetButtonActive);
+    }
+
+    /// <summary>Redraws the button of the selected card, else of the selected terminal offer.</summary>
     public void UpdateButton()
     {
-        if (_Button == null || _SelectedCard == null) return;
-        UpdateButton(_SelectedCard);
+        if (_Button == null) return;
+        if (_SelectedCard != null) UpdateButton(_SelectedCard);
+        else if (_SelectedItem != null) UpdateButton(_SelectedItem, false);
     }
 
     public void UpdateBoost()
@@ -247,6 +276,7 @@ public class CardInfoPanel : Component
     public void ClearSelected()
     {
         _SelectedCard = null;
+        _SelectedItem = null;
         _CardUI?.SceneObject.SetActive(false);
     }
 
