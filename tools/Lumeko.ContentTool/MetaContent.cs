@@ -758,6 +758,10 @@ Quests:
       Title: Assistant
       Message: The new part is in. Let's see what it can do on the next floor.
       Button: Got it
+  FirstRun:
+    Title: First run
+    Text: Play a floor and reach the terminal.
+    Reward: 30 coins
 Cards:
   Take:
     Title: Take this card?
@@ -795,11 +799,6 @@ Missions:
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
-Quests:
-  FirstRun:
-    Title: First run
-    Text: Play a floor and reach the terminal.
-    Reward: 30 coins
 Notifications:
   Local:
     DailyRemind: The track is waiting. Come back for a run!
@@ -946,6 +945,10 @@ Quests:
       Title: Assistent
       Message: Das neue Teil ist eingebaut. Mal sehen, was es auf der nächsten Etage kann.
       Button: Verstanden
+  FirstRun:
+    Title: Erster Lauf
+    Text: Spiele eine Etage und erreiche das Terminal.
+    Reward: 30 Münzen
 Cards:
   Take:
     Title: Diese Karte nehmen?
@@ -983,11 +986,6 @@ Missions:
 Coupons:
   Default: Gutschein
   Info: Ein Gutschein bezahlt ein Verstärken, Wiederbeleben, Auffüllen der Energie oder Neu würfeln.
-Quests:
-  FirstRun:
-    Title: Erster Lauf
-    Text: Spiele eine Etage und erreiche das Terminal.
-    Reward: 30 Münzen
 Notifications:
   Local:
     DailyRemind: Die Strecke wartet. Komm zurück für einen Lauf!

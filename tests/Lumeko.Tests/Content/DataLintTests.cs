@@ -53,6 +53,39 @@ public class DataLintTests
     }
 
     [Fact]
+    public void NoYamlMappingOfTheDataRepeatsAKey()
+    {
+        // A repeated key is read as one of its blocks only (the English phrases once held two "Quests:").
+        var repeats = new List<string>();
+        foreach (string rel in Files(".yaml"))
+        {
+            var parser = new YamlDotNet.Core.Parser(new StringReader(File.ReadAllText(Path.Combine(ContentPaths.Gamedata, rel))));
+            // Per open mapping: its keys so far and whether the next node is a key; null for a sequence.
+            var open = new Stack<(HashSet<string> Keys, bool AtKey)?>();
+            while (parser.MoveNext())
+            {
+                var e = parser.Current!;
+                bool atKey = open.Count > 0 && open.Peek() is { AtKey: true };
+                if (e is YamlDotNet.Core.Events.Scalar scalar && atKey && !open.Peek()!.Value.Keys.Add(scalar.Value))
+                    repeats.Add(rel + ": " + scalar.Value);
+                if (e is YamlDotNet.Core.Events.MappingEnd or YamlDotNet.Core.Events.SequenceEnd) { open.Pop(); Toggle(open); continue; }
+                if (e is YamlDotNet.Core.Events.Scalar or YamlDotNet.Core.Events.AnchorAlias) Toggle(open);
+                if (e is YamlDotNet.Core.Events.MappingStart) open.Push((new HashSet<string>(StringComparer.Ordinal), true));
+                if (e is YamlDotNet.Core.Events.SequenceStart) open.Push(null);
+            }
+        }
+        Assert.Empty(repeats);
+
+        // A node ended inside a mapping: a key is followed by its value, a value by the next key.
+        static void Toggle(Stack<(HashSet<string> Keys, bool AtKey)?> p_open)
+        {
+            if (p_open.Count == 0 || p_open.Peek() is not { } top) return;
+            p_open.Pop();
+            p_open.Push((top.Keys, !top.AtKey));
+        }
+    }
+
+    [Fact]
     public void MoveLibraryAndKeyFramesLoad()
     {
         using var storage = OpenGamedata();
