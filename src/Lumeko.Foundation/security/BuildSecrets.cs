@@ -20,6 +20,8 @@ public static class BuildSecrets
     public const string GamedataManifestKeyName = "GamedataManifestKey";
     public const string GamedataManifestIVName = "GamedataManifestIV";
     public const string GamedataSaltName = "GamedataSalt";
+    public const string UpdateConfigKeyName = "UpdateConfigKey";
+    public const string UpdateConfigIVName = "UpdateConfigIV";
 
     private static Dictionary<string, string>? _Values;
 
@@ -52,6 +54,12 @@ public static class BuildSecrets
 
     /// <summary>The 60-character salt of every game-data hash.</summary>
     public static string GamedataSalt => GetText(GamedataSaltName);
+
+    /// <summary>AES-256 key of the content updates' list (a fresh copy).</summary>
+    public static byte[] UpdateConfigKey => GetBytes(UpdateConfigKeyName);
+
+    /// <summary>AES IV of the content updates' list (a fresh copy).</summary>
+    public static byte[] UpdateConfigIV => GetBytes(UpdateConfigIVName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

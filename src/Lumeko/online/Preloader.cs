@@ -185,6 +185,8 @@ public sealed class Preloader : GameInit
             RefreshLoadingLabel(iterations, total);
             // From here on the profile may load; the validation reads it first.
             DataLocal.InitTabu = false;
+            // A profile migration that came with an update waited for the lock to open.
+            Guard("UserUpdater.TryUpdateUserByDownloadContent", UserUpdater.TryUpdateUserByDownloadContent);
             Guard("ResourcesValidator.RunValidation", ResourcesValidator.RunValidation);
         });
         yield return null;
