@@ -5,7 +5,8 @@ namespace Lumeko.ContentTool;
 /// or Lumeko.ContentTool --report to print the key-frame figures of every move. Without an argument
 /// the repository's gamedata folder is found by walking up from the current directory. Running it
 /// twice writes byte-identical files. Lumeko.ContentTool --server-packs FOLDER writes the packs of a
-/// developer's content server (A/B group and timed offer) into that folder.
+/// developer's content server (A/B group and timed offer) into that folder; --update-packs FOLDER writes
+/// update 1 and its enciphered list ("updates/update_1.bin", "updates/update_config.bin") there.
 /// </summary>
 public static class Program
 {
@@ -20,6 +21,12 @@ public static class Program
         {
             ServerPacks.WriteTo(p_args[1]);
             Console.WriteLine("[ContentTool]: wrote the server packs into " + p_args[1]);
+            return 0;
+        }
+        if (p_args.Length > 1 && p_args[0] == "--update-packs")
+        {
+            UpdatePackageBuilder.WriteUpdate1(p_args[1]);
+            Console.WriteLine("[ContentTool]: wrote update 1 and its list into " + p_args[1]);
             return 0;
         }
         string? target = p_args.Length > 0 ? p_args[0] : ContentGenerator.FindRepositoryGamedata(Directory.GetCurrentDirectory());
