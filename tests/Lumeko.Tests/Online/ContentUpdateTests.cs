@@ -4,7 +4,9 @@ using Lumeko.Engine.Headless;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Online;
+using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Script;
 using Lumeko.Tests.Foundation.Storage;
 
 namespace Lumeko.Tests.Startup;
@@ -255,5 +257,50 @@ public class UpdateToolTests : IDisposable
         Assert.Equal(p_b, File.ReadAllText(_S.Root + "/patched.txt"));
         Assert.False(PatchUtility.CreatePatch(a, a, _S.Root + "/same.diff"));
         Assert.False(File.Exists(_S.Root + "/same.diff"));
+    }
+}
+
+public class UpdateStartupTests
+{
+    [Fact]
+    public void AnOnlineStartAppliesTheToolsUpdateRunsTheMigrationAfterTheGateAndStopsAtAFailedVersion()
+    {
+        using var server = new LoopbackServer();
+        ServerSettings.PointAt(server.Base);
+        using var s = new StartupFixture();
+        s.Before["InternetUtils.IsInternetAvailable"] = () => Settings.IsServerOn = true;
+        bool migrationWaited = false;
+        s.Before["RunUpdate.4"] = () => migrationWaited = File.Exists(UserUpdater.DownloadFileUpdaterPath) && DataLocal.InitTabu;
+
+        byte[] update1 = UpdatePackageBuilder.WriteUpdate1(s.Root + "/server");
+        byte[] update2 = UpdateFixture.Package(("user_update.yaml", "CountersUpdater:\n  CounterActions:\n    OnEnter:\n      - {Type: Assign, Name: gift, Value: '1'}\n"));
+        byte[] update4 = UpdateFixture.Package(("four.txt", "4"));
+        string list = AESUtils.DecryptBytes(File.ReadAllBytes(s.Root + "/server/updates/update_config.bin"), ContentUpdater.Key, ContentUpdater.IV) is { } b
+            ? Encoding.UTF8.GetString(b) : "";
+        Assert.Contains("<U V=\"1\" Hash=\"" + UpdatePackageBuilder.Hash(update1) + "\" />", list);
+        list = list.Replace("</Updates>", "<U V=\"4\" Hash=\"" + UpdateFixture.Hash(update4) + "\"/><U V=\"3\" Hash=\"" + UpdateFixture.Hash(update4)
+            + "\"/><U V=\"2\" Hash=\"" + UpdateFixture.Hash(update2) + "\"/></Updates>");
+        string folder = "/content/undefined/1.2.1/debug/updates/";
+        server.Replies[folder + "update_config.bin"] = _ => LoopbackReply.Binary(AESUtils.EncryptBytes(Encoding.UTF8.GetBytes(list), ContentUpdater.Key, ContentUpdater.IV)!);
+        server.Replies[folder + "update_1.bin"] = _ => LoopbackReply.Binary(File.ReadAllBytes(s.Root + "/server/updates/update_1.bin"));
+        server.Replies[folder + "update_2.bin"] = _ => LoopbackReply.Binary(update2);
+        server.Replies[folder + "update_4.bin"] = _ => LoopbackReply.Binary(update4);
+
+        s.Boot();
+        Assert.True(LoopbackServer.RunUntil(s.Platform, () => Lumeko.Screens.MainScene.Current != null, 60));
+
+        string english = File.ReadAllText(LumekoPaths.ExternalCachedGameData + "/" + ServerPacks.LocalizationPath);
+        Assert.Contains("      3: " + UpdatePackageBuilder.UpdateTip3 + "\n", english);
+        Assert.Equal(UpdatePackageBuilder.NewFileText, File.ReadAllText(LumekoPaths.ExternalCachedGameData + "/" + UpdatePackageBuilder.NewFilePath));
+        Assert.Equal(2, server.Requests.Count(p_r => p_r.Path == folder + "update_3.bin"));
+        Assert.Equal(0, server.Requests.Count(p_r => p_r.Path == folder + "update_4.bin"));
+        Assert.Equal(2, ResourcesValidator.GamedataVersion);
+        Assert.True(migrationWaited);
+        Assert.False(File.Exists(UserUpdater.DownloadFileUpdaterPath));
+        Assert.Equal(1, CounterController.Current.GetUserCounter("gift", "ST_Default"));
+        Assert.Equal(ValidationResult.Success, ResourcesValidator.ValidationResult);
+        Assert.Equal(1, s.Names.Count(p_n => p_n == "Config.Init"));
+        Assert.Equal(1, s.Names.Count(p_n => p_n == "GameManager.Init"));
+        Assert.Equal(0, s.Log.Count("failed:"));
     }
 }
