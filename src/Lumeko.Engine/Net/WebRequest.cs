@@ -107,6 +107,8 @@ public sealed class WebRequest : IDisposable
     private long _ResponseCode;
     private byte[]? _Data;
     private string? _CharSet;
+    private long _BytesReceived;
+    private long _ContentLength = -1;
 
     private WebRequest(string p_url, string p_method, byte[]? p_body, string? p_contentType)
     {
@@ -325,6 +327,7 @@ public sealed class WebRequest : IDisposable
     // Reads the body in chunks; a download's idle time-out starts again with every chunk.
     private async Task<byte[]> ReadBody(HttpResponseMessage p_response, CancellationToken p_token)
     {
+        Interlocked.Exchange(ref _ContentLength, p_response.Content.Headers.ContentLength ?? -1);
         using Stream stream = await p_response.Content.ReadAsStreamAsync(p_token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16384];
@@ -332,6 +335,7 @@ public sealed class WebRequest : IDisposable
         while ((read = await stream.ReadAsync(chunk, p_token).ConfigureAwait(false)) > 0)
         {
             buffer.Write(chunk, 0, read);
+            Interlocked.Add(ref _BytesReceived, read);
             if (TimeoutMilliseconds <= 0 && IdleTimeoutMilliseconds > 0) _Cancel.CancelAfter(IdleTimeoutMilliseconds);
         }
         return buffer.ToArray();
@@ -351,6 +355,12 @@ public sealed class WebRequest : IDisposable
             _Done = true;
         }
     }
+
+    /// <summary>Bytes of the reply body received so far (progress of a running download).</summary>
+    public long BytesReceived => Interlocked.Read(ref _BytesReceived);
+
+    /// <summary>The reply's announced body length; -1 while unknown or when the reply has none.</summary>
+    public long ContentLength => Interlocked.Read(ref _ContentLength);
 
     /// <summary>True when the request ended by its time-out.</summary>
     public bool IsTimedOut { get { lock (_Lock) return _TimedOut; } }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
@@ -116,22 +117,67 @@ public static class ContentUpdater
     {
         for (int attempt = p_downloadAttempt; attempt < MaxDownloadAttempt; attempt++)
         {
+            InternetUtils.DownloadFileResult? result = null;
             try
             {
-                InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_UpdateContent(p_version), true);
-                if (result.IsError || result.Data == null) continue;
-                if (!MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt))
-                {
-                    DebugUtils.LogError("[ContentUpdater]: package hash mismatch - " + p_version.ToString(CultureInfo.InvariantCulture));
-                    continue;
-                }
-                if (UpdateUtils.ProcessUpdateFromPackage(result.Data, p_version)) return true;
+                result = WebRequestHelper.DownloadFileSync(URL_UpdateContent(p_version), true);
             }
             catch (Exception e)
             {
                 DebugUtils.LogError("[ContentUpdater]: package " + p_version.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message);
             }
+            if (result != null && Accept(result, p_version, p_hash)) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The start-up form of <see cref="RunUpdate"/>: each download is a wait that yields to the frame loop,
+    /// so the start-up scene keeps drawing; p_progress gets the received share of the current package
+    /// ("42%", or "12 KiB" while the size is unknown).
+    /// </summary>
+    public static IEnumerator RunUpdateRoutine(Action<string>? p_progress)
+    {
+        if (VersionAndHash == null) yield break;
+        foreach (var (version, hash) in VersionAndHash.ToList())
+        {
+            bool applied = false;
+            for (int attempt = 0; attempt < MaxDownloadAttempt && !applied; attempt++)
+            {
+                InternetUtils.DownloadFileResult? result = null;
+                yield return WebRequestHelper.DownloadFileWait(URL_UpdateContent(version), true,
+                    p_request => p_progress?.Invoke(Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
+                applied = result != null && Accept(result, version, hash);
+            }
+            if (applied) continue;
+            DebugUtils.LogError("[ContentUpdater]: version " + version.ToString(CultureInfo.InvariantCulture) + " failed; later versions wait for the next start");
+            OnLoadFail();
+            yield break;
+        }
+    }
+
+    /// <summary>The received share: a percentage of the known size, else KiB received.</summary>
+    public static string Share(long p_received, long p_length) => p_length > 0
+        ? (Math.Min(p_received, p_length) * 100 / p_length).ToString(CultureInfo.InvariantCulture) + "%"
+        : (p_received / 1024).ToString(CultureInfo.InvariantCulture) + " KiB";
+
+    // A downloaded package is applied when it arrived whole and carries exactly the announced hash.
+    private static bool Accept(InternetUtils.DownloadFileResult p_result, int p_version, string p_hash)
+    {
+        try
+        {
+            if (p_result.IsError || p_result.Data == null) return false;
+            if (!MD5Utils.CheckBytesHash(p_result.Data, p_hash, ResourcesValidator.Salt))
+            {
+                DebugUtils.LogError("[ContentUpdater]: package hash mismatch - " + p_version.ToString(CultureInfo.InvariantCulture));
+                return false;
+            }
+            return UpdateUtils.ProcessUpdateFromPackage(p_result.Data, p_version);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[ContentUpdater]: package " + p_version.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message);
+            return false;
+        }
     }
 }

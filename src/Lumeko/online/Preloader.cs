@@ -149,13 +149,21 @@ public sealed class Preloader : GameInit
         });
         yield return null;
 
+        bool updating = false;
         Step("RunUpdate.1", () =>
         {
             if (!ContentUpdater.IsUpdateAvalible) return;
             RefreshLoadingLabel(iterations, total);
             iterations++;
-            ContentUpdater.RunUpdate();
+            updating = true;
         });
+        // The packages download while the frames go on; the step resumes when the last one ends.
+        if (updating)
+        {
+            int shown = iterations - 1;
+            yield return ContentUpdater.RunUpdateRoutine(p_share =>
+                Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(shown, total, p_share)));
+        }
         yield return null;
 
         Step("RunUpdate.2", () =>

@@ -94,6 +94,13 @@ public class UpdateListTests : IDisposable
         Assert.Equal(p_case == "noupdates" ? 1 : 2, _F.RequestsFor("updates/update_config.bin"));
     }
 
+    [Theory]
+    [InlineData(420, 1000, "42%")]
+    [InlineData(5000, 1000, "100%")]
+    [InlineData(12 * 1024 + 5, -1, "12 KiB")]
+    public void TheShareIsAPercentOrKiBWhenTheSizeIsUnknown(long p_received, long p_length, string p_share) =>
+        Assert.Equal(p_share, ContentUpdater.Share(p_received, p_length));
+
     [Fact]
     public void AddressesCarryPlatformBuildAndDebugFolders()
     {
@@ -286,8 +293,15 @@ public class UpdateStartupTests
         server.Replies[folder + "update_2.bin"] = _ => LoopbackReply.Binary(update2);
         server.Replies[folder + "update_4.bin"] = _ => LoopbackReply.Binary(update4);
 
+        var labels = new HashSet<string>();
         s.Boot();
-        Assert.True(LoopbackServer.RunUntil(s.Platform, () => Lumeko.Screens.MainScene.Current != null, 60));
+        Assert.True(LoopbackServer.RunUntil(s.Platform, () =>
+        {
+            if (Lumeko.Screens.GameLoaderScene.Current?.LoadingLabel is { Length: > 0 } label) labels.Add(label);
+            return Lumeko.Screens.MainScene.Current != null;
+        }, 60));
+        Assert.Fail(string.Join(" | ", labels));
+        Assert.Contains(labels, p_l => p_l.StartsWith("UPDATING RESOURCES <color=#d93e21ff>0/1</color> (", StringComparison.Ordinal) && p_l.EndsWith("%)", StringComparison.Ordinal));
 
         string english = File.ReadAllText(LumekoPaths.ExternalCachedGameData + "/" + ServerPacks.LocalizationPath);
         Assert.Contains("      3: " + UpdatePackageBuilder.UpdateTip3 + "\n", english);
