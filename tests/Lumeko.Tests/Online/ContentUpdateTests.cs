@@ -300,7 +300,7 @@ public class UpdateStartupTests
             if (Lumeko.Screens.GameLoaderScene.Current?.LoadingLabel is { Length: > 0 } label) labels.Add(label);
             return Lumeko.Screens.MainScene.Current != null;
         }, 60));
-        Assert.Fail(string.Join(" | ", labels));
+        // The downloads yield to the frame loop: the label shows the count and the received share.
         Assert.Contains(labels, p_l => p_l.StartsWith("UPDATING RESOURCES <color=#d93e21ff>0/1</color> (", StringComparison.Ordinal) && p_l.EndsWith("%)", StringComparison.Ordinal));
 
         string english = File.ReadAllText(LumekoPaths.ExternalCachedGameData + "/" + ServerPacks.LocalizationPath);
