@@ -158,23 +158,21 @@ public sealed class Preloader : GameInit
             updating = true;
         });
         // The packages download while the frames go on; the step resumes when the last one ends.
-        if (updating)
-        {
-            int shown = iterations - 1;
-            yield return ContentUpdater.RunUpdateRoutine(p_share =>
-                Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(shown, total, p_share)));
-        }
+        if (updating) yield return ContentUpdater.RunUpdateRoutine(ShareLabel(iterations - 1, total));
         yield return null;
 
+        updating = false;
         Step("RunUpdate.2", () =>
         {
             if (!ABTestManager.IsUpdateAvalible) return;
             RefreshLoadingLabel(iterations, total);
             iterations++;
-            ABTestManager.RunUpdate();
+            updating = true;
         });
+        if (updating) yield return ABTestManager.RunUpdateRoutine(ShareLabel(iterations - 1, total));
         yield return null;
 
+        updating = false;
         Step("RunUpdate.3", () =>
         {
             Guard("OffersManager.RunUpdate", () =>
@@ -182,10 +180,11 @@ public sealed class Preloader : GameInit
                 if (!OffersManager.IsUpdateAvalible) return;
                 RefreshLoadingLabel(iterations, total);
                 iterations++;
-                OffersManager.RunUpdate();
+                updating = true;
             });
-            Guard("OffersManager.ShowNewsForActivatedOffers", OffersManager.ShowNewsForActivatedOffers);
         });
+        if (updating) yield return OffersManager.RunUpdateRoutine(ShareLabel(iterations - 1, total));
+        Guard("OffersManager.ShowNewsForActivatedOffers", OffersManager.ShowNewsForActivatedOffers);
         yield return null;
 
         Step("RunUpdate.4", () =>
@@ -262,6 +261,10 @@ public sealed class Preloader : GameInit
         Step("GameLoaderScene.PreloaderWorkDone", () => GameLoaderScene.Current?.PreloaderWorkDone());
         Step("LocalNotificationManager.CancelAllAndroidNotifications", () => LocalNotificationManager.Current.CancelAllAndroidNotifications());
     }
+
+    // The label during a download: the count, then the received share.
+    private static Action<string> ShareLabel(int p_current, int p_total) => p_share =>
+        Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(p_current, p_total, p_share));
 
     private static void RefreshLoadingLabel(int p_current, int p_total) =>
         Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(p_current, p_total));

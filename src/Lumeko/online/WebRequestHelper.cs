@@ -195,6 +195,23 @@ public static class WebRequestHelper
         p_onDone(new InternetUtils.DownloadFileResult(request.Url, request.Error, request.Data));
     }
 
+    /// <summary>
+    /// Runs a routine of such waits to its end on the calling thread, nested routines included: the blocking
+    /// form of the start-up's downloads, for callers outside the frame loop.
+    /// </summary>
+    public static void RunBlocking(IEnumerator p_routine)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(p_routine);
+        while (stack.Count > 0)
+        {
+            IEnumerator top = stack.Peek();
+            if (!top.MoveNext()) stack.Pop();
+            else if (top.Current is IEnumerator nested) stack.Push(nested);
+            else Thread.Sleep(1);
+        }
+    }
+
     /// <summary>The "Content-Length" of a HEAD reply; 0 and the error line when missing or not a number.</summary>
     public static long GetContentLengthSync(string p_url)
     {

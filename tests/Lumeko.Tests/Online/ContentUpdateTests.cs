@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Threading;
+using System.Threading.Tasks;
 using System.Xml;
 using Lumeko.ContentTool;
 using Lumeko.Engine.Headless;
@@ -100,6 +103,42 @@ public class UpdateListTests : IDisposable
     [InlineData(12 * 1024 + 5, -1, "12 KiB")]
     public void TheShareIsAPercentOrKiBWhenTheSizeIsUnknown(long p_received, long p_length, string p_share) =>
         Assert.Equal(p_share, ContentUpdater.Share(p_received, p_length));
+
+    [Fact]
+    public void ADownloadWaitYieldsToTheFramesAndReportsTheReceivedShare()
+    {
+        using var release = new ManualResetEventSlim();
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var serving = Task.Run(() =>
+        {
+            using var client = listener.AcceptTcpClient();
+            using var stream = client.GetStream();
+            var head = new byte[4096];
+            _ = stream.Read(head, 0, head.Length);
+            stream.Write(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nContent-Type: application/octet-stream\r\n\r\n"));
+            stream.Write(new byte[42]);
+            stream.Flush();
+            release.Wait(TimeSpan.FromSeconds(10));
+            stream.Write(new byte[58]);
+            stream.Flush();
+        });
+        var shares = new List<string>();
+        InternetUtils.DownloadFileResult? result = null;
+        IEnumerator wait = WebRequestHelper.DownloadFileWait("http://127.0.0.1:" + port + "/p.bin", false,
+            p_r => shares.Add(ContentUpdater.Share(p_r.BytesReceived, p_r.ContentLength)), p_r => result = p_r);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (wait.MoveNext() && DateTime.UtcNow < until)
+        {
+            if (shares.LastOrDefault() == "42%") release.Set();
+            Thread.Sleep(1);
+        }
+        Assert.True(serving.Wait(TimeSpan.FromSeconds(10)));
+        listener.Stop();
+        Assert.Contains("42%", shares);
+        Assert.Equal(100, result!.Data!.Length);
+    }
 
     [Fact]
     public void AddressesCarryPlatformBuildAndDebugFolders()
@@ -300,8 +339,8 @@ public class UpdateStartupTests
             if (Lumeko.Screens.GameLoaderScene.Current?.LoadingLabel is { Length: > 0 } label) labels.Add(label);
             return Lumeko.Screens.MainScene.Current != null;
         }, 60));
-        // The downloads yield to the frame loop: the label shows the count and the received share.
-        Assert.Contains(labels, p_l => p_l.StartsWith("UPDATING RESOURCES <color=#d93e21ff>0/1</color> (", StringComparison.Ordinal) && p_l.EndsWith("%)", StringComparison.Ordinal));
+        // The count shows while the packages download (the share's timing is checked with a slow server below).
+        Assert.Contains("UPDATING RESOURCES <color=#d93e21ff>0/1</color>", labels);
 
         string english = File.ReadAllText(LumekoPaths.ExternalCachedGameData + "/" + ServerPacks.LocalizationPath);
         Assert.Contains("      3: " + UpdatePackageBuilder.UpdateTip3 + "\n", english);
