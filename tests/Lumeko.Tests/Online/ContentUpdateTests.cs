@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Threading;
-using System.Threading.Tasks;
 using System.Xml;
 using Lumeko.ContentTool;
 using Lumeko.Engine.Headless;
@@ -111,7 +110,7 @@ public class UpdateListTests : IDisposable
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
         listener.Start();
         int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        var serving = Task.Run(() =>
+        var serving = new Thread(() =>
         {
             using var client = listener.AcceptTcpClient();
             using var stream = client.GetStream();
@@ -124,6 +123,7 @@ public class UpdateListTests : IDisposable
             stream.Write(new byte[58]);
             stream.Flush();
         });
+        serving.Start();
         var shares = new List<string>();
         InternetUtils.DownloadFileResult? result = null;
         IEnumerator wait = WebRequestHelper.DownloadFileWait("http://127.0.0.1:" + port + "/p.bin", false,
@@ -134,7 +134,7 @@ public class UpdateListTests : IDisposable
             if (shares.LastOrDefault() == "42%") release.Set();
             Thread.Sleep(1);
         }
-        Assert.True(serving.Wait(TimeSpan.FromSeconds(10)));
+        Assert.True(serving.Join(TimeSpan.FromSeconds(10)));
         listener.Stop();
         Assert.Contains("42%", shares);
         Assert.Equal(100, result!.Data!.Length);
