@@ -9,7 +9,8 @@ namespace Lumeko.ContentTool;
 /// twice writes byte-identical files. Lumeko.ContentTool --server-packs FOLDER writes the packs of a
 /// developer's content server (A/B group and timed offer) into that folder; Lumeko.ContentTool
 /// --bundles FOLDER writes its bundle files (the "zone2" bundle and the bundle list, enciphered with
-/// the build's bundle-list key and IV) into that folder.
+/// the build's bundle-list key and IV) into that folder; --update-packs FOLDER writes
+/// update 1 and its enciphered list ("updates/update_1.bin", "updates/update_config.bin") there.
 /// </summary>
 public static class Program
 {
@@ -30,6 +31,12 @@ public static class Program
         {
             BundleBuilder.WriteServerFiles(p_args[1], BuildSecrets.BundlesListKey, BuildSecrets.BundlesListIV);
             Console.WriteLine("[ContentTool]: wrote the bundle server files into " + p_args[1]);
+            return 0;
+        }
+        if (p_args.Length > 1 && p_args[0] == "--update-packs")
+        {
+            UpdatePackageBuilder.WriteUpdate1(p_args[1]);
+            Console.WriteLine("[ContentTool]: wrote update 1 and its list into " + p_args[1]);
             return 0;
         }
         string? target = p_args.Length > 0 ? p_args[0] : ContentGenerator.FindRepositoryGamedata(Directory.GetCurrentDirectory());

@@ -109,6 +109,7 @@ public sealed class WebRequest : IDisposable
     private string? _CharSet;
     private long _Received;
     private long _ExpectedLength;
+    private long _ContentLength = -1;
 
     private WebRequest(string p_url, string p_method, byte[]? p_body, string? p_contentType)
     {
@@ -327,6 +328,7 @@ public sealed class WebRequest : IDisposable
     // Reads the body in chunks; a download's idle time-out starts again with every chunk.
     private async Task<byte[]> ReadBody(HttpResponseMessage p_response, CancellationToken p_token)
     {
+        Interlocked.Exchange(ref _ContentLength, p_response.Content.Headers.ContentLength ?? -1);
         using Stream stream = await p_response.Content.ReadAsStreamAsync(p_token).ConfigureAwait(false);
         Interlocked.Exchange(ref _ExpectedLength, p_response.Content.Headers.ContentLength ?? 0);
         using var buffer = new MemoryStream();
@@ -367,6 +369,12 @@ public sealed class WebRequest : IDisposable
             return expected > 0 ? Math.Min(1f, (float)((double)received / expected)) : 0f;
         }
     }
+
+    /// <summary>Bytes of the reply body received so far (progress of a running download).</summary>
+    public long BytesReceived => Interlocked.Read(ref _Received);
+
+    /// <summary>The reply's announced body length; -1 while unknown or when the reply has none.</summary>
+    public long ContentLength => Interlocked.Read(ref _ContentLength);
 
     /// <summary>True when the request ended by its time-out.</summary>
     public bool IsTimedOut { get { lock (_Lock) return _TimedOut; } }

@@ -25,6 +25,8 @@ public static class BuildSecrets
     public const string BundlesListIVName = "BundlesListIV";
     public const string RemoteConsoleUIDsName = "RemoteConsoleUIDs";
     public const string DebugGestureSequenceName = "DebugGestureSequence";
+    public const string UpdateConfigKeyName = "UpdateConfigKey";
+    public const string UpdateConfigIVName = "UpdateConfigIV";
 
     private static Dictionary<string, string>? _Values;
 
@@ -72,6 +74,12 @@ public static class BuildSecrets
 
     /// <summary>The finger counts of the debug-mode touch gesture, one digit per step.</summary>
     public static string DebugGestureSequence => GetText(DebugGestureSequenceName);
+
+    /// <summary>AES-256 key of the content updates' list (a fresh copy).</summary>
+    public static byte[] UpdateConfigKey => GetBytes(UpdateConfigKeyName);
+
+    /// <summary>AES IV of the content updates' list (a fresh copy).</summary>
+    public static byte[] UpdateConfigIV => GetBytes(UpdateConfigIVName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using System.Xml;
@@ -140,28 +141,33 @@ public static class OffersManager
     private static void RemoveDoneOffers() => _Offers.RemoveAll(p_o => p_o.IsDone);
 
     /// <summary>The start-up offer step: new packs downloaded and applied, then due reverts; the file is saved.</summary>
-    public static void RunUpdate()
+    public static void RunUpdate() => WebRequestHelper.RunBlocking(RunUpdateRoutine(null));
+
+    /// <summary>The same as a wait that yields to the frame loop while each pack downloads; p_progress gets the received share.</summary>
+    public static IEnumerator RunUpdateRoutine(Action<string>? p_progress)
     {
-        foreach (Offer offer in _NewOffers) TryToLoadOffer(offer, 0);
+        foreach (Offer offer in _NewOffers.ToList()) yield return TryToLoadOffer(offer, 0, p_progress);
         _NewOffers.Clear();
         foreach (Offer offer in _ToDeactivateOffers) offer.RevertChanges();
         SaveFile();
     }
 
-    private static void TryToLoadOffer(Offer p_offer, int p_downloadAttempt)
+    private static IEnumerator TryToLoadOffer(Offer p_offer, int p_downloadAttempt, Action<string>? p_progress)
     {
         for (int attempt = p_downloadAttempt; attempt < _MaxDownloadAttempt; attempt++)
         {
-            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(p_offer.URL_Content, true);
-            if (result.IsError || result.Data == null)
+            InternetUtils.DownloadFileResult? result = null;
+            yield return WebRequestHelper.DownloadFileWait(p_offer.URL_Content, true,
+                p_request => p_progress?.Invoke(ContentUpdater.Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
+            if (result == null || result.IsError || result.Data == null)
             {
-                DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[OffersManager]: load url - {0}, error - {1}", result.Url, result.ErrorMsg));
+                DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[OffersManager]: load url - {0}, error - {1}", result?.Url ?? p_offer.URL_Content, result?.ErrorMsg ?? ""));
                 continue;
             }
             if (!MD5Utils.CheckBytesHash(result.Data, p_offer.Hash, ResourcesValidator.Salt)) continue;
             if (!p_offer.ExtractContent(result.Data)) continue;
             ActivateOffer(p_offer);
-            return;
+            yield break;
         }
         // Nothing is kept of it: the next start's reply announces it again.
         FileUtils.SafeDeleteDirectory(p_offer.OfferDir, true);

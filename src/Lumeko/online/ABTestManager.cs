@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Xml;
 using Lumeko.Engine;
@@ -54,12 +55,15 @@ public static class ABTestManager
     }
 
     /// <summary>Performs the pending switch: enter (download, then apply) or leave (revert, then the group folders go).</summary>
-    public static void RunUpdate()
+    public static void RunUpdate() => WebRequestHelper.RunBlocking(RunUpdateRoutine(null));
+
+    /// <summary>The same as a wait that yields to the frame loop while the package downloads; p_progress gets the received share.</summary>
+    public static IEnumerator RunUpdateRoutine(Action<string>? p_progress)
     {
-        if (NewGroup == null) return;
+        if (NewGroup == null) yield break;
         if (NewGroup.Length > 0)
         {
-            ABTestUpdater.LoadResources(NewGroup, NewHash);
+            yield return ABTestUpdater.LoadResourcesRoutine(NewGroup, NewHash, p_progress);
             ApplyGameDataChanges();
         }
         else
@@ -147,20 +151,25 @@ public static class ABTestUpdater
     public static string ContentFolder => LumekoPaths.ABTestExternal + ContentFolderName;
 
     /// <summary>Up to two attempts: the package must download, carry exactly the announced hash and unpack.</summary>
-    public static void LoadResources(string p_newGroup, string p_hash)
+    public static void LoadResources(string p_newGroup, string p_hash) => WebRequestHelper.RunBlocking(LoadResourcesRoutine(p_newGroup, p_hash, null));
+
+    /// <summary>The same as a wait that yields to the frame loop while the package downloads.</summary>
+    public static IEnumerator LoadResourcesRoutine(string p_newGroup, string p_hash, Action<string>? p_progress)
     {
         Group = p_newGroup;
         string url = URLCreator.Make(string.Format(CultureInfo.InvariantCulture, "ab_test/{0}.bin", Group));
         for (int attempt = 0; attempt < MaxDownloadAttempt; attempt++)
         {
-            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(url, true);
-            if (result.IsError || result.Data == null) continue;
+            InternetUtils.DownloadFileResult? result = null;
+            yield return WebRequestHelper.DownloadFileWait(url, true,
+                p_request => p_progress?.Invoke(ContentUpdater.Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
+            if (result == null || result.IsError || result.Data == null) continue;
             if (!MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt))
             {
                 DebugUtils.LogError("[ABTestUpdater]: package hash mismatch - " + url);
                 continue;
             }
-            if (ExtractContent(result.Data)) return;
+            if (ExtractContent(result.Data)) yield break;
         }
     }
 

@@ -149,24 +149,30 @@ public sealed class Preloader : GameInit
         });
         yield return null;
 
+        bool updating = false;
         Step("RunUpdate.1", () =>
         {
             if (!ContentUpdater.IsUpdateAvalible) return;
             RefreshLoadingLabel(iterations, total);
             iterations++;
-            ContentUpdater.RunUpdate();
+            updating = true;
         });
+        // The packages download while the frames go on; the step resumes when the last one ends.
+        if (updating) yield return ContentUpdater.RunUpdateRoutine(ShareLabel(iterations - 1, total));
         yield return null;
 
+        updating = false;
         Step("RunUpdate.2", () =>
         {
             if (!ABTestManager.IsUpdateAvalible) return;
             RefreshLoadingLabel(iterations, total);
             iterations++;
-            ABTestManager.RunUpdate();
+            updating = true;
         });
+        if (updating) yield return ABTestManager.RunUpdateRoutine(ShareLabel(iterations - 1, total));
         yield return null;
 
+        updating = false;
         Step("RunUpdate.3", () =>
         {
             Guard("OffersManager.RunUpdate", () =>
@@ -174,10 +180,11 @@ public sealed class Preloader : GameInit
                 if (!OffersManager.IsUpdateAvalible) return;
                 RefreshLoadingLabel(iterations, total);
                 iterations++;
-                OffersManager.RunUpdate();
+                updating = true;
             });
-            Guard("OffersManager.ShowNewsForActivatedOffers", OffersManager.ShowNewsForActivatedOffers);
         });
+        if (updating) yield return OffersManager.RunUpdateRoutine(ShareLabel(iterations - 1, total));
+        Guard("OffersManager.ShowNewsForActivatedOffers", OffersManager.ShowNewsForActivatedOffers);
         yield return null;
 
         Step("RunUpdate.4", () =>
@@ -185,6 +192,8 @@ public sealed class Preloader : GameInit
             RefreshLoadingLabel(iterations, total);
             // From here on the profile may load; the validation reads it first.
             DataLocal.InitTabu = false;
+            // A profile migration that came with an update waited for the lock to open.
+            Guard("UserUpdater.TryUpdateUserByDownloadContent", UserUpdater.TryUpdateUserByDownloadContent);
             Guard("ResourcesValidator.RunValidation", ResourcesValidator.RunValidation);
         });
         yield return null;
@@ -252,6 +261,10 @@ public sealed class Preloader : GameInit
         Step("GameLoaderScene.PreloaderWorkDone", () => GameLoaderScene.Current?.PreloaderWorkDone());
         Step("LocalNotificationManager.CancelAllAndroidNotifications", () => LocalNotificationManager.Current.CancelAllAndroidNotifications());
     }
+
+    // The label during a download: the count, then the received share.
+    private static Action<string> ShareLabel(int p_current, int p_total) => p_share =>
+        Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(p_current, p_total, p_share));
 
     private static void RefreshLoadingLabel(int p_current, int p_total) =>
         Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(p_current, p_total));

@@ -174,6 +174,44 @@ public static class WebRequestHelper
         return new InternetUtils.DownloadFileResult(request.Url, request.Error, request.Data);
     }
 
+    /// <summary>
+    /// The same download as <see cref="DownloadFileSync"/> as a wait that yields to the frame loop: each frame
+    /// until the request ends (or, with the reachability test, the network is lost) the progress callback sees
+    /// the request; then the result is handed on and the request released.
+    /// </summary>
+    public static IEnumerator DownloadFileWait(string p_url, bool p_checkInternetReachability, Action<WebRequest>? p_onProgress,
+        Action<InternetUtils.DownloadFileResult> p_onDone)
+    {
+        DebugUtils.Log(_Prefix + "DownloadFileWait (url = " + p_url + ")");
+        using WebRequest request = Prepare(WebRequest.Get(p_url), null);
+        request.Send();
+        while (!request.IsDone && (!p_checkInternetReachability || !NetworkLost))
+        {
+            p_onProgress?.Invoke(request);
+            yield return null;
+        }
+        if (!request.IsDone) request.Abort();
+        if (request.Error.Length > 0) LogError(request.Error, p_url);
+        p_onDone(new InternetUtils.DownloadFileResult(request.Url, request.Error, request.Data));
+    }
+
+    /// <summary>
+    /// Runs a routine of such waits to its end on the calling thread, nested routines included: the blocking
+    /// form of the start-up's downloads, for callers outside the frame loop.
+    /// </summary>
+    public static void RunBlocking(IEnumerator p_routine)
+    {
+        var stack = new Stack<IEnumerator>();
+        stack.Push(p_routine);
+        while (stack.Count > 0)
+        {
+            IEnumerator top = stack.Peek();
+            if (!top.MoveNext()) stack.Pop();
+            else if (top.Current is IEnumerator nested) stack.Push(nested);
+            else Thread.Sleep(1);
+        }
+    }
+
     /// <summary>The "Content-Length" of a HEAD reply; 0 and the error line when the request failed (an
     /// error status too) or the header is missing or not a number.</summary>
     public static long GetContentLengthSync(string p_url)

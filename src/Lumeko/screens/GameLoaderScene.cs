@@ -44,11 +44,15 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     public static bool ApplicationRunsInBackground { get; private set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameLoaderScene), ResetLoaderStatics, ResetStage.Managers);
 
-    public void RefreshLoadingLabel(int p_current, int p_total)
+    public void RefreshLoadingLabel(int p_current, int p_total) => RefreshLoadingLabel(p_current, p_total, null);
+
+    /// <summary>The count, then the received share of the current download in brackets when there is one.</summary>
+    public void RefreshLoadingLabel(int p_current, int p_total, string? p_share)
     {
         if (p_total == 0) return;
         LoadingLabelShown = true;
-        LoadingLabel = string.Format(CultureInfo.InvariantCulture, "UPDATING RESOURCES <color=#d93e21ff>{0}/{1}</color>", p_current, p_total);
+        LoadingLabel = string.Format(CultureInfo.InvariantCulture, "UPDATING RESOURCES <color=#d93e21ff>{0}/{1}</color>", p_current, p_total)
+            + (string.IsNullOrEmpty(p_share) ? "" : " (" + p_share + ")");
     }
 
     public void PreloaderServerActionsDone()
