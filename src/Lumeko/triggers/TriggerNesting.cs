@@ -33,4 +33,38 @@ internal static class TriggerNesting
     }
 
     public static void Exit() => _Depth--;
+
+    /// <summary>
+    /// The element built by its tag's factory. An unknown tag raises the fatal message
+    /// <paramref name="p_unknown"/> + tag and gives none; an element its factory refuses (a missing required
+    /// attribute, too deep a nesting) is skipped with "<paramref name="p_owner"/>, <paramref name="p_kind"/>
+    /// tag skipped: reason". With <paramref name="p_nested"/> the build counts as one nesting level.
+    /// </summary>
+    public static T? Build<TLoop, T>(IReadOnlyDictionary<string, Func<XmlNode, TLoop, T>> p_factories, XmlNode p_node, TLoop p_loop,
+        string p_unknown, Func<TLoop, string> p_owner, string p_kind, bool p_nested) where T : class
+    {
+        if (!p_factories.TryGetValue(p_node.LocalName, out var create))
+        {
+            DebugUtils.Dialog(p_unknown + p_node.LocalName, true);
+            return null;
+        }
+        try
+        {
+            if (!p_nested) return create(p_node, p_loop);
+            Enter(p_node);
+            try
+            {
+                return create(p_node, p_loop);
+            }
+            finally
+            {
+                Exit();
+            }
+        }
+        catch (TriggerLoadException e)
+        {
+            DebugUtils.Dialog(p_owner(p_loop) + ", " + p_kind + " " + p_node.LocalName + " skipped: " + e.Message, false);
+            return null;
+        }
+    }
 }

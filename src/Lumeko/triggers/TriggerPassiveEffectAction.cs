@@ -44,23 +44,8 @@ public abstract class TriggerPassiveEffectAction
     /// <summary>The action tags with their factories.</summary>
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerPassiveEffectLoop, TriggerPassiveEffectAction>> Factories => _Factories;
 
-    public static TriggerPassiveEffectAction? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop)
-    {
-        if (!_Factories.TryGetValue(p_node.LocalName, out var create))
-        {
-            DebugUtils.Dialog("Unknown action: " + p_node.LocalName, true);
-            return null;
-        }
-        try
-        {
-            return create(p_node, p_loop);
-        }
-        catch (TriggerLoadException e)
-        {
-            DebugUtils.Dialog("Passive effect " + p_loop.Parent.Name + ", action " + p_node.LocalName + " skipped: " + e.Message, false);
-            return null;
-        }
-    }
+    public static TriggerPassiveEffectAction? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop) =>
+        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown action: ", p_l => "Passive effect " + p_l.Parent.Name, "action", false);
 
     /// <summary>One action per element child, in running order.</summary>
     public static void Parse(XmlNode? p_node, TriggerPassiveEffectLoop p_loop, List<TriggerPassiveEffectAction> p_actions)

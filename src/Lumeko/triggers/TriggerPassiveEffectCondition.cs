@@ -37,31 +37,8 @@ public abstract class TriggerPassiveEffectCondition : TriggerCondition
     /// <summary>The condition tags with their factories.</summary>
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerPassiveEffectLoop, TriggerPassiveEffectCondition>> Factories => _Factories;
 
-    public static TriggerPassiveEffectCondition? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop)
-    {
-        if (!_Factories.TryGetValue(p_node.LocalName, out var create))
-        {
-            DebugUtils.Dialog("Unknown condition TPEC" + p_node.LocalName, true);
-            return null;
-        }
-        try
-        {
-            TriggerNesting.Enter(p_node);
-            try
-            {
-                return create(p_node, p_loop);
-            }
-            finally
-            {
-                TriggerNesting.Exit();
-            }
-        }
-        catch (TriggerLoadException e)
-        {
-            DebugUtils.Dialog("Passive effect " + p_loop.Parent.Name + ", condition " + p_node.LocalName + " skipped: " + e.Message, false);
-            return null;
-        }
-    }
+    public static TriggerPassiveEffectCondition? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop) =>
+        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown condition TPEC", p_l => "Passive effect " + p_l.Parent.Name, "condition", true);
 
     /// <summary>One condition per element child, in order; nothing for a missing node.</summary>
     public static void Parse(XmlNode? p_node, TriggerPassiveEffectLoop p_loop, List<TriggerCondition> p_conditions)

@@ -56,23 +56,8 @@ public abstract class TriggerQuestAction
 
     /// <summary>The action of one element. An unknown tag gives the fatal message; an element that lacks a
     /// required attribute is skipped with a message naming the quest and the tag.</summary>
-    public static TriggerQuestAction? Create(XmlNode p_node, TriggerQuestLoop p_loop)
-    {
-        if (!_Factories.TryGetValue(p_node.LocalName, out var create))
-        {
-            DebugUtils.Dialog("Unknown action: " + p_node.LocalName, true);
-            return null;
-        }
-        try
-        {
-            return create(p_node, p_loop);
-        }
-        catch (TriggerLoadException e)
-        {
-            DebugUtils.Dialog("Quest " + p_loop.QuestName + ", action " + p_node.LocalName + " skipped: " + e.Message, false);
-            return null;
-        }
-    }
+    public static TriggerQuestAction? Create(XmlNode p_node, TriggerQuestLoop p_loop) =>
+        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown action: ", p_l => "Quest " + p_l.QuestName, "action", false);
 
     /// <summary>One action per element child, in running order.</summary>
     public static void Parse(XmlNode? p_node, TriggerQuestLoop p_loop, List<TriggerQuestAction> p_actions)

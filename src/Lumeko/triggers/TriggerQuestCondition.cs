@@ -38,31 +38,8 @@ public abstract class TriggerQuestCondition : TriggerCondition
 
     /// <summary>The condition of one element. An unknown tag gives the fatal message; an element that lacks a
     /// required attribute, or nests too deep, is skipped with a message naming the quest and the tag.</summary>
-    public static TriggerQuestCondition? Create(XmlNode p_node, TriggerQuestLoop p_loop)
-    {
-        if (!_Factories.TryGetValue(p_node.LocalName, out var create))
-        {
-            DebugUtils.Dialog("Unknown condition " + p_node.LocalName, true);
-            return null;
-        }
-        try
-        {
-            TriggerNesting.Enter(p_node);
-            try
-            {
-                return create(p_node, p_loop);
-            }
-            finally
-            {
-                TriggerNesting.Exit();
-            }
-        }
-        catch (TriggerLoadException e)
-        {
-            DebugUtils.Dialog("Quest " + p_loop.QuestName + ", condition " + p_node.LocalName + " skipped: " + e.Message, false);
-            return null;
-        }
-    }
+    public static TriggerQuestCondition? Create(XmlNode p_node, TriggerQuestLoop p_loop) =>
+        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown condition ", p_l => "Quest " + p_l.QuestName, "condition", true);
 
     /// <summary>One condition per element child, in order; nothing for a missing node.</summary>
     public static void Parse(XmlNode? p_node, TriggerQuestLoop p_loop, List<TriggerCondition> p_conditions)
