@@ -274,11 +274,11 @@ public sealed class ConsolePauseTests : IDisposable
         var hud = new SceneObject("Hud").AddComponent<HudPanel>();
         RunMainController.IsRunNow = true;
         hud.SetPauseState(true, true);
-        Assert.True(hud.IsPopupActive);
+        Assert.True(HudPanel.IsPopupActive);
 
         ConsoleCommands.OnConsoleActive(false);
         Assert.False(RunMainController.IsPaused);
-        Assert.False(hud.IsPopupActive);
+        Assert.False(HudPanel.IsPopupActive);
         Assert.Equal("3", hud.CountdownText);
 
         RunMainController.IsPauseForced(true, false);
