@@ -121,6 +121,7 @@ public class InterfaceActionTests : TriggerTestBase
     {
         var zone = Zone(OnEnter("<GUI Action=\"ShowFounds\"/>") + "<Loop><Events><Exit/></Events><Actions><GUI Action=\"Other\"/></Actions></Loop>");
         Fire(zone);
+        var loop = Lumeko.Engine.Headless.HeadlessPlatform.StartLoop();
         var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
         DataLocal.Money1Name = "Coins";
         var coins = new UserItem { Name = "Coins" };
@@ -128,7 +129,6 @@ public class InterfaceActionTests : TriggerTestBase
         countable.AddAttribute(UserItem.QuantityAttribute, new VariableValue(5, UserItem.QuantityAttribute, null));
         coins.AddGroupAttributes(countable, -1);
         DataLocal.Current.Stash.Add(coins);
-        var loop = Lumeko.Engine.Headless.HeadlessPlatform.StartLoop();
         loop.Frame();
         var funds = hud.FundsPanel!;
         // The first frame of the panel shows the currency it finds; once it has faded out the trigger shows it again.
