@@ -180,10 +180,7 @@ public class HudPanel : UIModule
             RunMainController.IsPause(true, false);
             StopCountdown();
             SetPauseSprite(PlaySprite);
-            if (!p_usePopupDialog) return;
-            _IsPopupDialogActive = true;
-            if (MissionsManager.IsMissionsEnabled) DialogNotificationManager.ShowMissionsDialog(true, 0);
-            else DialogNotificationManager.ShowOptionsDialog(0);
+            if (p_usePopupDialog) OpenPopup();
             return;
         }
         SetPauseSprite(PauseSprite);
@@ -202,11 +199,27 @@ public class HudPanel : UIModule
         _CountdownOwnRoutine = StartRoutine(_CountdownRoutine);
     }
 
-    /// <summary>The pause button: pauses with the popup, or leaves the popup with the countdown.</summary>
+    private static void OpenPopup()
+    {
+        _IsPopupDialogActive = true;
+        if (MissionsManager.IsMissionsEnabled) DialogNotificationManager.ShowMissionsDialog(true, 0);
+        else DialogNotificationManager.ShowOptionsDialog(0);
+    }
+
+    /// <summary>
+    /// The pause button: pauses with the popup, or leaves the popup with the countdown. During the countdown
+    /// after the popup the run is still paused, so a tap there stops the countdown and opens the popup again.
+    /// </summary>
     public void OnPauseTap()
     {
         if (!RunMainController.IsPaused) SetPauseState(true, true);
         else if (_IsPopupDialogActive) ReturnToGame();
+        else if (_CountdownRoutine != null && _CurrentUnpauseMode != UnpauseMode.Instant)
+        {
+            StopCountdown();
+            SetPauseSprite(PlaySprite);
+            OpenPopup();
+        }
     }
 
     /// <summary>The settings button over the missions popup: the options dialog in and out.</summary>
