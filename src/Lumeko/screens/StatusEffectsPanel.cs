@@ -364,7 +364,7 @@ public class StatusEffectsPanel : Component
         if (p_entry.FadeSequence != null) return;
         var group = p_entry.Effect._CanvasGroup;
         var entry = p_entry;
-        Tween fade = group != null ? group.TweenFade(0f, _FadeTime) : Tweens.Sequence().AppendInterval(_FadeTime);
+        Tween fade = group != null ? group.TweenFade(0f, _FadeTime).SetEase(Ease.Linear) : Tweens.Sequence().AppendInterval(_FadeTime);
         fade.SetTarget(p_entry.Effect).OnComplete(() => Remove(entry));
         if (RunMainController.IsPaused) fade.Pause();
         p_entry.FadeSequence = fade;
