@@ -276,8 +276,9 @@ public sealed class ConsolePauseTests : IDisposable
         hud.SetPauseState(true, true);
         Assert.True(HudPanel.IsPopupActive);
 
+        // Leaving the popup starts the countdown; the run goes on when it ends.
         ConsoleCommands.OnConsoleActive(false);
-        Assert.False(RunMainController.IsPaused);
+        Assert.True(RunMainController.IsPaused);
         Assert.False(HudPanel.IsPopupActive);
         Assert.Equal("3", hud.CountdownText);
 
@@ -285,7 +286,7 @@ public sealed class ConsolePauseTests : IDisposable
         ConsoleCommands.OnConsoleActive(true);
         Assert.True(RunMainController.IsPaused);
         Assert.False(RunMainController.IsDebugPaused);
-        Assert.Null(hud.CountdownText);
+        Assert.Equal("", hud.CountdownText);
     }
 }
 
