@@ -45,6 +45,7 @@ public class FloatingText : Component
 
     private static void ResetStatics()
     {
+        _OwnLayers = false;
         _WorldLayer = null;
         _ScreenLayer = null;
         _FloatingTextsCache.Clear();
@@ -181,7 +182,14 @@ public class FloatingText : Component
     /// <summary>The layer of screen texts (found by name, made when the scene has none).</summary>
     public static SceneObject ScreenLayer => _ScreenLayer != null && !_ScreenLayer.IsDestroyed ? _ScreenLayer : _ScreenLayer = FindOrMakeLayer(ScreenLayerName);
 
-    private static SceneObject FindOrMakeLayer(string p_path) => HudTemplates.FloatingTextLayers(p_path);
+    // Layers made here (a floor played without the run screen, which brings its own) go with the floor.
+    private static bool _OwnLayers;
+
+    private static SceneObject FindOrMakeLayer(string p_path)
+    {
+        if (SceneObject.FindRoot(HudTemplates.FloatingTextsRootName) == null) _OwnLayers = true;
+        return HudTemplates.FloatingTextLayers(p_path);
+    }
 
     private static Vector2 LayerSize => UiCanvas.ReferenceSizeOf(ScreenLayer.GetComponent<UiCanvas>() ?? UiCanvas.Above(ScreenLayer));
 
@@ -358,6 +366,8 @@ public class FloatingText : Component
     /// <summary>Forgets both layers and the cache (the floor's location ended).</summary>
     public static void ResetStaticData()
     {
+        if (_OwnLayers) SceneObject.Destroy(SceneObject.FindRoot(HudTemplates.FloatingTextsRootName));
+        _OwnLayers = false;
         _WorldLayer = null;
         _ScreenLayer = null;
         _FloatingTextsCache.Clear();

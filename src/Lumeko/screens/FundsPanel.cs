@@ -43,6 +43,18 @@ public class FundElement : Component
     public int Index;
 
     public State CurrentState => _State;
+
+    /// <summary>The read-out's place under the panel (its interface node's when it has one).</summary>
+    public Vector3 LocalPosition
+    {
+        get => GetComponent<UiNode>()?.LocalPosition ?? Transform.LocalPosition;
+        set
+        {
+            var node = GetComponent<UiNode>();
+            if (node != null) node.LocalPosition = value;
+            else Transform.LocalPosition = value;
+        }
+    }
     public float Alpha => _ImageRenderer?.Color.A ?? _TextRenderer?.Color.A ?? 0f;
     public string AmountText => _AmountLable?.Text ?? "";
     public bool IsMoving => _Moving;
@@ -101,8 +113,8 @@ public class FundElement : Component
         if (_Moving)
         {
             _MoveTime += dt;
-            var position = Transform.LocalPosition;
-            Transform.LocalPosition = position + (_MoveTarget - position) * Math.Min(1f, _MoveTime);
+            var position = LocalPosition;
+            LocalPosition = position + (_MoveTarget - position) * Math.Min(1f, _MoveTime);
             if (_MoveTime >= MoveTime) _Moving = false;
         }
         switch (_State)
@@ -259,8 +271,8 @@ public class FundsPanel : Component
             p_element.Index = _CurentShowed.Count;
             _CurentShowed.Add(p_element);
         }
-        var position = p_element.Transform.LocalPosition;
-        p_element.Transform.LocalPosition = new Vector3(position.X, VerticalStartVar + p_element.Index * VerticalOffset, 0f);
+        var position = p_element.LocalPosition;
+        p_element.LocalPosition = new Vector3(position.X, VerticalStartVar + p_element.Index * VerticalOffset, 0f);
     }
 
     private void ShowFund(FundElement? p_element, int p_amount)
@@ -279,7 +291,7 @@ public class FundsPanel : Component
         for (int i = 0; i < _CurentShowed.Count; i++)
         {
             var element = _CurentShowed[i];
-            var position = element.Transform.LocalPosition;
+            var position = element.LocalPosition;
             element.SetPosition(new Vector3(position.X, VerticalStartVar + element.Index * VerticalOffset, 0f));
         }
     }

@@ -88,13 +88,13 @@ public class RunOverlayTests
         SetMoney("Gems", 3);
         _Platform.Frame();
         Assert.Equal(new[] { funds._Money1Element!, funds._Money2Element!, funds._Money3Element! }, funds.Showed);
-        Assert.Equal(-200f, funds._Money3Element!.Transform.LocalPosition.Y);
+        Assert.Equal(-200f, funds._Money3Element!.LocalPosition.Y);
         Seconds(3.4f);
         Assert.Equal(2, funds.Showed.Count);
         Assert.True(funds._Money2Element!.IsMoving);
         Seconds(0.6f);
-        Assert.Equal(0f, funds._Money2Element.Transform.LocalPosition.Y, 1);
-        Assert.Equal(-100f, funds._Money3Element.Transform.LocalPosition.Y, 1);
+        Assert.Equal(0f, funds._Money2Element.LocalPosition.Y, 1);
+        Assert.Equal(-100f, funds._Money3Element.LocalPosition.Y, 1);
         Assert.Equal(1, funds._Money3Element.Index);
     }
 
