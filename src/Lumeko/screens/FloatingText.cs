@@ -45,6 +45,7 @@ public class FloatingText : Component
 
     private static void ResetStatics()
     {
+        if (_OwnLayers) SceneObject.Destroy(SceneObject.FindRoot(HudTemplates.FloatingTextsRootName));
         _OwnLayers = false;
         _WorldLayer = null;
         _ScreenLayer = null;
@@ -88,6 +89,7 @@ public class FloatingText : Component
     private string _Image = "";
     // The drift and the fade run on frame time from the start of a play; a run pause holds both.
     private bool _Playing;
+    private bool _SetUp;
     private bool _Paused;
     private float _Elapsed;
     private Vector3 _StartAt;
@@ -182,26 +184,46 @@ public class FloatingText : Component
     /// <summary>The layer of screen texts (found by name, made when the scene has none).</summary>
     public static SceneObject ScreenLayer => _ScreenLayer != null && !_ScreenLayer.IsDestroyed ? _ScreenLayer : _ScreenLayer = FindOrMakeLayer(ScreenLayerName);
 
-    // Layers made here (a floor played without the run screen, which brings its own) go with the floor.
+    // Layers made here (floors played without the run screen, which brings its own) are kept for the next
+    // floor; the texts made on them go with their floor.
     private static bool _OwnLayers;
 
     private static SceneObject FindOrMakeLayer(string p_path)
     {
-        if (SceneObject.FindRoot(HudTemplates.FloatingTextsRootName) == null) _OwnLayers = true;
+        var root = SceneObject.FindRoot(HudTemplates.FloatingTextsRootName);
+        if (root == null)
+        {
+            _OwnLayers = true;
+            var layer = HudTemplates.FloatingTextLayers(p_path);
+            SceneObject.KeepOnSceneChange(SceneObject.FindRoot(HudTemplates.FloatingTextsRootName)!);
+            return layer;
+        }
         return HudTemplates.FloatingTextLayers(p_path);
     }
 
     private static Vector2 LayerSize => UiCanvas.ReferenceSizeOf(ScreenLayer.GetComponent<UiCanvas>() ?? UiCanvas.Above(ScreenLayer));
 
-    /// <summary>Shows the text with its current parameters; a Subtitles text only while subtitles are on.</summary>
+    /// <summary>
+    /// Shows the text with its current parameters; a Subtitles text only while subtitles are on. Called from
+    /// the run's step, it only takes the text into the playing list: the next frame lays it out and shows it.
+    /// </summary>
     public void Play()
     {
         if (OriginType == FT_OriginType.Subtitles && !(DataLocal.IsCurrentExists && DataLocal.Current.UserSettings.SubtitlesOn)) return;
         // A shared text that still plays starts over from here (its old play is dropped, not completed) and is listed once.
-        if (_Playing) MovedPosition = _StartAt;
-        _Playing = false;
+        if (_Playing && !_SetUp) MovedPosition = _StartAt;
         _ActiveFloatingTexts.Remove(this);
         _ActiveFloatingTexts.Add(this);
+        _Playing = true;
+        _SetUp = true;
+        _Elapsed = 0f;
+        _Paused = RunMainController.IsPaused;
+    }
+
+    // The first frame of a play: the layout by origin, the label and the icon, then the text shows.
+    private void SetUp()
+    {
+        _SetUp = false;
         var node = Node;
         if (OriginType == FT_OriginType.Local)
         {
@@ -263,15 +285,30 @@ public class FloatingText : Component
         SceneObject.SetActive(true);
         if (_Group != null) _Group.Alpha = 1f;
         _StartAt = MovedPosition;
-        _Elapsed = 0f;
-        _Playing = true;
-        _Paused = RunMainController.IsPaused;
     }
 
-    protected override void Update()
+    /// <summary>One frame of every playing text (from the layers' driver).</summary>
+    public static void TickAll(float p_seconds)
     {
-        if (!_Playing || _Paused) return;
-        _Elapsed += Engine.Time.DeltaTime;
+        for (int i = _ActiveFloatingTexts.Count - 1; i >= 0; i--)
+        {
+            if (i >= _ActiveFloatingTexts.Count) continue;
+            var text = _ActiveFloatingTexts[i];
+            if (!text.IsDestroyed) text.Tick(p_seconds);
+        }
+    }
+
+    private void Tick(float p_seconds)
+    {
+        if (!_Playing) return;
+        if (_SetUp)
+        {
+            SetUp();
+            return;
+        }
+        if (OriginType == FT_OriginType.Local) PlaceWorld(Node, _WorldAt);
+        if (_Paused) return;
+        _Elapsed += p_seconds;
         float total = Time + Delay;
         float drift = total > 0f ? Math.Min(1f, _Elapsed / total) : 1f;
         MovedPosition = _StartAt + new Vector3(Shift.X, Shift.Y, 0f) * drift;
@@ -294,11 +331,6 @@ public class FloatingText : Component
         }
     }
 
-    protected override void LateUpdate()
-    {
-        if (OriginType == FT_OriginType.Local && _Playing) PlaceWorld(Node, _WorldAt);
-    }
-
     // The world layer is drawn over the run's camera: a world point is placed where the camera shows it.
     private static void PlaceWorld(UiNode? p_node, Vector3 p_world)
     {
@@ -318,6 +350,7 @@ public class FloatingText : Component
     public void Stop()
     {
         _Playing = false;
+        _SetUp = false;
         ResetText();
     }
 
@@ -366,11 +399,20 @@ public class FloatingText : Component
     /// <summary>Forgets both layers and the cache (the floor's location ended).</summary>
     public static void ResetStaticData()
     {
-        if (_OwnLayers) SceneObject.Destroy(SceneObject.FindRoot(HudTemplates.FloatingTextsRootName));
-        _OwnLayers = false;
+        if (_OwnLayers)
+        {
+            DestroyTexts(_WorldLayer);
+            DestroyTexts(_ScreenLayer);
+        }
         _WorldLayer = null;
         _ScreenLayer = null;
         _FloatingTextsCache.Clear();
+    }
+
+    private static void DestroyTexts(SceneObject? p_layer)
+    {
+        if (p_layer == null || p_layer.IsDestroyed) return;
+        for (int i = p_layer.Children.Count - 1; i >= 0; i--) SceneObject.Destroy(p_layer.Children[i]);
     }
 
     /// <summary>A screen point (an overlay element's position) as a fraction of the screen layer, z 0.</summary>
@@ -382,4 +424,10 @@ public class FloatingText : Component
         float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         return new Vector3(point.X / w, 1f - point.Y / h, 0f);
     }
+}
+
+/// <summary>Runs the playing floating texts each frame; it sits on the root of the two text layers.</summary>
+public class FloatingTextsDriver : Component
+{
+    protected override void Update() => FloatingText.TickAll(Engine.Time.DeltaTime);
 }

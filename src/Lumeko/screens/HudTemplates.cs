@@ -250,6 +250,7 @@ public static class HudTemplates
     public static SceneObject FloatingTextLayers(string p_path)
     {
         var root = SceneObject.FindRoot(FloatingTextsRootName) ?? new SceneObject(FloatingTextsRootName);
+        if (root.GetComponent<FloatingTextsDriver>() == null) root.AddComponent<FloatingTextsDriver>();
         foreach (var name in new[] { "World", "Screen" })
         {
             if (root.Find(name) != null) continue;

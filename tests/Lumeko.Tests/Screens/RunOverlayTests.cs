@@ -158,6 +158,9 @@ public class RunOverlayTests
         text.Shift = new Vector2(0f, 0.1f);
         text.Text = "Hi";
         text.Play();
+        // The step only lists the text; the next frame lays it out.
+        Assert.False(text.SceneObject.ActiveSelf);
+        _Platform.Frame();
         Assert.Equal(new Color(0f, 1f, 0f, 1f), text._Label!.Color);
         Assert.Equal(new Color(0f, 0f, 1f, 1f), text._Label.OutlineColor);
         Assert.Equal(80, text._Label.FontSize);
