@@ -144,6 +144,8 @@ public sealed class ZelkoAssetDownloader
                     (WebRequest p_request) => _current = p_request,
                     (WebRequest p_request) => InstallArchive(line, stem, p_request));
             }
+            // The ended archive's full share stays in the progress until the bundle counts as done, so it never falls back.
+            _current = null;
             _bundlesInProcess--;
             Done++;
             if (_bundlesInProcess == 0) OnLoadDone(_loaded);
@@ -223,7 +225,6 @@ public sealed class ZelkoAssetDownloader
             {
                 AdvLog.LogError("ZelkoAssetDownloader: cannot delete " + archive + ": " + e.Message);
             }
-            _current = null;
         }
     }
 

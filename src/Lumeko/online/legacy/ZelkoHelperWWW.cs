@@ -296,9 +296,6 @@ public sealed class ZelkoHelperWWW : Component
             TimedOut = 7,
         }
 
-        private static readonly HttpClient _Client = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, UseProxy = false })
-        { Timeout = Timeout.InfiniteTimeSpan };
-
         private readonly CancellationTokenSource _Cancel = new();
         private volatile int _State;
         private volatile bool _Answered;
@@ -343,7 +340,10 @@ public sealed class ZelkoHelperWWW : Component
             try
             {
                 _Cancel.CancelAfter(ServerSettings.RequestTimeoutSeconds * 1000);
-                using HttpResponseMessage response = await _Client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, _Cancel.Token).ConfigureAwait(false);
+                // A client of its own per request: this path is rare and keeps no connections around.
+                using var client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false, UseProxy = false })
+                { Timeout = Timeout.InfiniteTimeSpan };
+                using HttpResponseMessage response = await client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, _Cancel.Token).ConfigureAwait(false);
                 _Answered = true;
                 byte[] body = await response.Content.ReadAsByteArrayAsync(_Cancel.Token).ConfigureAwait(false);
                 StatusCode = (int)response.StatusCode;
