@@ -66,7 +66,9 @@ public static class ZelkoAssetImporter
     /// <summary>Adds the keys of one asset list, each to the bundle file beside it.</summary>
     public static void AnalizeConfig(string p_content, string p_fileName)
     {
-        string bundle = p_fileName.Replace(".config", ".vantu3d", StringComparison.Ordinal);
+        // Only the file's own name changes: a folder whose name holds ".config" stays as it is.
+        int slash = p_fileName.LastIndexOfAny(new[] { '/', '\\' });
+        string bundle = p_fileName.Substring(0, slash + 1) + p_fileName.Substring(slash + 1).Replace(".config", ".vantu3d", StringComparison.Ordinal);
         foreach (string raw in p_content.Split('\n'))
         {
             string line = raw.TrimEnd('\r');

@@ -96,6 +96,21 @@ public class LegacyAssetDownloaderTests
     }
 
     [Fact]
+    public void TheBootStepStartsTheDownloadAndReachesTheHubWithoutAssetRequests()
+    {
+        using var start = new StartupFixture();
+        AdvLog.LogNow = true;
+        start.Boot();
+        Assert.True(ZelkoAssetDownloader.NoneToLoad);
+        Assert.Equal(1f, ZelkoAssetDownloader.Progress);
+        Assert.Equal(1, start.Log.Count("path not found: AssetServer"));
+        Assert.True(start.RunToHub());
+        // The root request failed before any request was made.
+        Assert.Equal(1, start.Log.Count("<ERROR>:?time="));
+        Assert.Equal(0, start.Log.Count("VantuWebRequestHelper: DownloadFile (url = ?time="));
+    }
+
+    [Fact]
     public void TwoBundlesAreFetchedOneAfterTheOtherUnpackedAndRecorded()
     {
         using var s = new AssetServerFixture();
