@@ -119,7 +119,7 @@ public sealed class OfferwallHandler : Component
     {
         if (!IsSupportedPlatform())
         {
-            AdvLog.LogWarning("Offerwall dont work on this platform");
+            EngineLog.Write(LogType.Warning, "Offerwall dont work on this platform");
             OfferwallNotAvailable();
             return;
         }
@@ -141,6 +141,12 @@ public sealed class OfferwallHandler : Component
     public void GetCurrencyBalance(Action<AdReward> p_callback)
     {
         DebugUtils.Log("[OfferwallHandler]: GetCurrencyBalance");
+        if (!IsSupportedPlatform())
+        {
+            // No service to ask: the balance cannot be read, and the caller must not wait for ever.
+            p_callback(new AdReward());
+            return;
+        }
         _getCurrencyBalanceCallback = p_callback;
         Sdk.GetVirtualCurrencyBalance();
     }

@@ -231,6 +231,26 @@ public class ReviveOfferTests
         DialogNotificationManager.ShownSimpleNotifications.Clear();
     }
 
+    [Theory]
+    [InlineData("reward close", 2)]
+    [InlineData("close reward", 1)]
+    [InlineData("close reward reward close", 1)]
+    public void OneVideoRevivesAtMostOnceHoweverItsRewardAndCloseArrive(string p_script, int p_attempt)
+    {
+        Die();
+        var offer = _Offers[0];
+        offer.Video!(offer.Dialog);
+        foreach (string step in p_script.Split(' '))
+        {
+            if (step == "reward") _Ads.Mediation.Reward();
+            else _Ads.Mediation.Close();
+            _Loop.Frame();
+        }
+        _Loop.Frames(2);
+        Assert.Equal(p_attempt, ControllerSaveMe.Attempt);
+        Assert.Equal(p_attempt == 1, offer.Dialog.ButtonsShown);
+    }
+
     [Fact]
     public void AClosedStoreBringsTheOfferBackOnlyWhileItIsOpen()
     {
