@@ -112,6 +112,32 @@ public class HubPartsTests
         Assert.Equal(2, finished);
     }
 
+    [Fact]
+    public void ThePlayButtonFadesItsFirstGroupOutTheSecondInPausesAndTurnsBack()
+    {
+        using var platform = HeadlessPlatform.StartLoop();
+        var o = new SceneObject("Play");
+        var a = new SceneObject("A", o).AddComponent<UiImage>();
+        var b = new SceneObject("B", o).AddComponent<UiImage>();
+        var tweener = o.AddComponent<PlayButtonTweener>();
+        tweener._Elements_1.Add(a);
+        tweener._Elements_2.Add(b);
+        tweener.Run();
+        Assert.Equal((1f, 0f), (a.Color.A, b.Color.A));
+        tweener.Step(0.75f);
+        Assert.Equal(0.5f, a.Color.A, 3);
+        tweener.Step(0.8f);
+        Assert.Equal(2, tweener.State);
+        tweener.Step(0.75f);
+        Assert.Equal(0.5f, b.Color.A, 3);
+        tweener.Step(0.8f);
+        Assert.Equal(1, tweener.State);
+        tweener.Step(1.1f);
+        Assert.Equal(0, tweener.State);
+        tweener.Stop();
+        Assert.Equal((1f, 1f), (a.Color.A, b.Color.A));
+    }
+
     private static MainScene Hub(StartupFixture p_s)
     {
         p_s.Boot();
