@@ -23,39 +23,6 @@ public abstract class LeastScreenModule : UIModule
     public static T Make<T>() where T : UIModule, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
 }
 
-/// <summary>The starter-pack details screen. Least module: a titled empty screen; its calls do nothing.</summary>
-public class DetailsPanel : LeastScreenModule
-{
-    public override string Title => "Details";
-
-    /// <summary>Opens the details of the given starter pack (least body: nothing to show yet).</summary>
-    public void Show(string p_starterPackName) { }
-}
-
-/// <summary>The card archive's category list. Least module: a titled empty screen.</summary>
-public class ArchiveCategoryPanel : LeastScreenModule
-{
-    public override string Title => "Archive";
-}
-
-/// <summary>The card archive. Least module: a titled empty screen.</summary>
-public class ArchivePanel : LeastScreenModule
-{
-    public override string Title => "Archive";
-}
-
-/// <summary>The quest journal. Least module: a titled empty screen.</summary>
-public class JournalPanel : LeastScreenModule
-{
-    public override string Title => "Journal";
-}
-
-/// <summary>The credits. Least module: a titled empty screen.</summary>
-public class CreditsPanel : LeastScreenModule
-{
-    public override string Title => "Credits";
-}
-
 /// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
 public class BoosterpackPanel : LeastScreenModule
 {
