@@ -91,10 +91,10 @@ public class InfoPanel : Component
     }
 
     public void ShowStarterpackInfo(StarterPackItem p_starterpack) =>
-        Show(Mode.Starterpack, () => _StarterpackInfo?.Init(p_starterpack), _StarterpackInfo?.SceneObject, AppearFade(_StarterpackInfo?.ChangeAlpha));
+        Show(Mode.Starterpack, () => _StarterpackInfo?.Init(p_starterpack), _StarterpackInfo?.SceneObject, AppearFade(_StarterpackInfo == null ? null : _StarterpackInfo.ChangeAlpha));
 
     public void ShowGadgetInfo(GadgetItem p_gadget) =>
-        Show(Mode.Gadget, () => FillGadget(p_gadget), _GadgetInfo?.SceneObject, AppearFade(_GadgetInfo?.ChangeAlpha));
+        Show(Mode.Gadget, () => FillGadget(p_gadget), _GadgetInfo?.SceneObject, AppearFade(_GadgetInfo == null ? null : _GadgetInfo.ChangeAlpha));
 
     public void ShowCardInfo(CardsGroupAttribute p_card) =>
         Show(Mode.Card, () => _CardInfo?.SelectCard(p_card), _CardInfo?.SceneObject, AppearCard);
