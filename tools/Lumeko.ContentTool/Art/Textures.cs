@@ -38,6 +38,7 @@ public static partial class Textures
         yield return ("UI/Atlases/cards", Pack("cards", 512, CardSprites().Concat(CardWidgetSprites())));
         yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
         yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
+        yield return ("UI/Atlases/archive", Pack("archive", 256, ArchiveSprites()));
     }
 
     /// <summary>The card atlas: the soft glow bars behind boosted level segments, one per card rarity.</summary>

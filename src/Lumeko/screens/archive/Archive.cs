@@ -24,6 +24,17 @@ public class ArchivePanel : UIModule
     public SlotButtonsController? _SlotButons;
     public CardInfoPanel? _CardDescription;
     private SlotItem.Slot _CurrentSlot = SlotItem.Slot.Legs;
+    private bool _Built;
+
+    /// <summary>A module made without scene data builds its own.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_Built) return;
+        _Built = true;
+        ArchiveScreens.BuildArchive(this);
+    }
+
 
     public SlotItem.Slot CurrentSlot
     {
@@ -214,6 +225,7 @@ public class CardsGrid : Component
         _CardsCategories.Clear();
         _SelectedCard = null;
         InitCategories();
+        FitContent();
         ScrollToNextLevelUp();
     }
 
@@ -248,10 +260,20 @@ public class CardsGrid : Component
             category.SceneObject.SetAsLastSibling();
         }
         category.SceneObject.SetActive(true);
+        category.FitHeight();
         _CardsCategories.Add(category);
         if (_SelectedCard != null) return;
         var first = category.GetCardByCondition(p_c => p_c.IsEnabled);
         if (first != null) SelectCard(first, false);
+    }
+
+    /// <summary>The scrolled content is as tall as its blocks.</summary>
+    private void FitContent()
+    {
+        if (_ScrollTransform == null) return;
+        float height = 0f;
+        foreach (var category in _CardsCategories) height += category._LayoutElement?.PreferredHeight ?? 0f;
+        _ScrollTransform.SizeDelta = new System.Numerics.Vector2(_ScrollTransform.SizeDelta.X, height);
     }
 
     public string CategoryTitle(string p_name, bool p_isTrick) => Balance(p_name, p_isTrick ? "TextTricks" : "Text");
@@ -358,11 +380,15 @@ public class CardsCategory : Component
 {
     public const int _CardsPerRow = 4;
 
+    /// <summary>The room above the grid for the title, its bars and the more-to-unlock line.</summary>
+    public const float TitleHeight = 64f;
+
     public LabelAlias? _Title;
     public LabelAlias? _MoreToUnlock;
     public UiImage? _LeftImage;
     public UiImage? _RightImage;
     public UiGridLayout? _CardGrid;
+    public UiLayoutElement? _LayoutElement;
     private ComponentsPool<BaseCardUI>? _CardsPool;
     private Action<BaseCardUI>? _OnCardTap;
     private Action<BaseCardUI>? _OnPlusCardTap;
@@ -386,6 +412,7 @@ public class CardsCategory : Component
         NeedShowProgressBar = p_progress,
         NeedShowLevelUpAnimation = p_progress,
         NeedShowStoryCount = p_storyCount,
+        CardSize = 150,
     };
 
     public void SetCards(List<CardsGroupAttribute> p_cards, string p_title, string p_moreToUnlock, Color p_color, Color p_moreToUnlockColor)
@@ -405,7 +432,7 @@ public class CardsCategory : Component
         var settings = Settings(true, false);
         foreach (var card in p_cards) AddCard(settings, card, true, _OnCardTap);
         if (!locked) return;
-        var plus = new BaseCardUISettings { NeedShowPlusIcon = true, NeedShowNoCardIcon = false };
+        var plus = new BaseCardUISettings { NeedShowPlusIcon = true, NeedShowNoCardIcon = false, CardSize = 150 };
         _EmptyCards = Take();
         _EmptyCards?.Init(plus, _OnPlusCardTap, null, true);
     }
@@ -455,6 +482,22 @@ public class CardsCategory : Component
     private void SetCellSize(float p_width, float p_height)
     {
         if (_CardGrid != null) _CardGrid.CellSize = new System.Numerics.Vector2(p_width, p_height);
+    }
+
+    /// <summary>The block's height in its parent's layout: the title's room, if shown, and its rows of cards and plus card.</summary>
+    public void FitHeight()
+    {
+        if (_LayoutElement == null || _CardGrid == null) return;
+        int widgets = _Cards.Count + (_EmptyCards != null ? 1 : 0);
+        int rows = Math.Max(1, (widgets + _CardsPerRow - 1) / _CardsPerRow);
+        bool title = _Title != null && _Title.SceneObject.ActiveSelf;
+        var grid = _CardGrid.GetComponent<UiNode>();
+        if (grid != null)
+        {
+            grid.AnchoredPosition = new System.Numerics.Vector2(0f, title ? -TitleHeight : -8f);
+            grid.SizeDelta = new System.Numerics.Vector2(grid.SizeDelta.X, rows * _CardGrid.CellSize.Y);
+        }
+        _LayoutElement.PreferredHeight = (title ? TitleHeight : 8f) + rows * _CardGrid.CellSize.Y + 12f;
     }
 
     private BaseCardUI? Take()

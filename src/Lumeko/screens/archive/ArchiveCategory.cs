@@ -15,6 +15,17 @@ namespace Lumeko.Screens
     {
         public CouponsPanel? _CouponsPanel;
         public CategoryButtonsPanel? _CategoryButtonsPanel;
+        private bool _Built;
+
+        /// <summary>A module made without scene data builds its own.</summary>
+        protected override void Awake()
+        {
+            base.Awake();
+            if (_Built) return;
+            _Built = true;
+            ArchiveScreens.BuildArchiveCategory(this);
+        }
+
 
         public override void OnActivated()
         {

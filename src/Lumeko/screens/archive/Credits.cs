@@ -14,6 +14,17 @@ namespace Lumeko.Screens;
 public class CreditsPanel : UIModule
 {
     public CreditsController? _CreditsController;
+    private bool _Built;
+
+    /// <summary>A module made without scene data builds its own.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_Built) return;
+        _Built = true;
+        ArchiveScreens.BuildCredits(this);
+    }
+
 
     public override void Init()
     {
@@ -193,7 +204,12 @@ public abstract class CreditsBlock
             if (item != null) content.GenerateContentUI(item);
         }
         var node = block.GetComponent<UiNode>();
-        if (node != null) UiLayout.RebuildNow(node);
+        if (node != null)
+        {
+            UiLayout.RebuildNow(node);
+            block.GetComponent<CreditsBlockFitter>()?.Fit();
+            UiLayout.RebuildNow(node);
+        }
         block.SetActive(false);
         AppendTweens(block, p_parent, p_sequence);
     }

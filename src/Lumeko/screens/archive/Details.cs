@@ -13,6 +13,20 @@ public class DetailsPanel : UIModule
     public GadgetUIPanel? _GadgetPanel;
     public InfoPanel? _InfoPanel;
 
+    /// <summary>The pack's name where the hub's pack selector will stand.</summary>
+    public LabelAlias? _PackName;
+    private bool _Built;
+
+    /// <summary>A module made without scene data builds its own.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_Built) return;
+        _Built = true;
+        ArchiveScreens.BuildDetails(this);
+    }
+
+
     public override void Init()
     {
         base.Init();
@@ -29,9 +43,9 @@ public class DetailsPanel : UIModule
         _InfoPanel?.ShowCurrentStarterpackInfo();
     }
 
-    /// <summary>Shows the pack in the screen's pack selector. The hub's pack selector is not part of the
-    /// details screen yet: nothing to show it in.</summary>
-    private static void SelectStarterPack(StarterPackItem? p_pack) { }
+    /// <summary>Shows the pack in the screen's pack selector. Until the hub's pack selector is part of the
+    /// details screen, its name stands in its place.</summary>
+    private void SelectStarterPack(StarterPackItem? p_pack) => _PackName?.SetAlias(p_pack?.VisualName ?? "");
 
     public void OnGadgetTap(GadgetUI? p_gadget, bool p_instant)
     {

@@ -15,6 +15,17 @@ public class JournalPanel : UIModule
     public QuestInfo? _QuestInfo;
     public QuestScroller? _Scroller;
     private string? _SelectedQuest;
+    private bool _Built;
+
+    /// <summary>A module made without scene data builds its own.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_Built) return;
+        _Built = true;
+        ArchiveScreens.BuildJournal(this);
+    }
+
 
     /// <summary>The quest to centre when the journal next opens; none centres the first plate.</summary>
     public string? SelectedQuest { get => _SelectedQuest; set => _SelectedQuest = value; }
