@@ -5,6 +5,7 @@ using Lumeko.Meta;
 using Lumeko.Screens.ArchiveCategory;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using CategoryButton = Lumeko.Screens.ArchiveCategory.CategoryButton;
 
 namespace Lumeko.Screens;
 

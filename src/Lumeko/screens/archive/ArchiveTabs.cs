@@ -247,8 +247,13 @@ public class SlotButtonsController : Component
     }
 
     /// <summary>The page changes under the current scene's cover: the hub's when it is the hub, else the shop's.
-    /// Until the scenes' cover exists the tabs are rebuilt at once.</summary>
-    private static void SwitchPage(Action p_update) => p_update();
+    /// The shop has no cover of its own yet: there the tabs are rebuilt at once.</summary>
+    private static void SwitchPage(Action p_update)
+    {
+        var hub = MainScene.Current;
+        if (Manager.IsEquip && hub != null) hub.SwitchPage(p_update);
+        else p_update();
+    }
 
     public void RefreshCurrentSlot() => _SelectedSlot?.Refresh();
 

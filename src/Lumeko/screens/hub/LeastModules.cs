@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.UI;
 
 namespace Lumeko.Screens;
@@ -27,4 +29,7 @@ public abstract class LeastScreenModule : UIModule
 public class BoosterpackPanel : LeastScreenModule
 {
     public override string Title => "Booster packs";
+
+    /// <summary>The back button of the opening screen (least body: back to the hub's main screen).</summary>
+    public void OnBackButtonTap() => Manager.OpenMainScreen();
 }
