@@ -25,23 +25,23 @@ CardsCategories:
   Basic:
     Text: '^GUI.Labels.Archive.Categories.Basic^'
     TextTricks: '^GUI.Labels.Archive.Categories.BasicTricks^'
-    Color: 5EA4BB
-    MoreToUnlockColor: 7B9DAD
+    Color: '#5EA4BB'
+    MoreToUnlockColor: '#7B9DAD'
   Advanced:
     Text: '^GUI.Labels.Archive.Categories.Advanced^'
     TextTricks: '^GUI.Labels.Archive.Categories.AdvancedTricks^'
-    Color: ED9B15
-    MoreToUnlockColor: DA6C0E
+    Color: '#ED9B15'
+    MoreToUnlockColor: '#DA6C0E'
   Expert:
     Text: '^GUI.Labels.Archive.Categories.Expert^'
     TextTricks: '^GUI.Labels.Archive.Categories.ExpertTricks^'
-    Color: E6252C
-    MoreToUnlockColor: C11527
+    Color: '#E6252C'
+    MoreToUnlockColor: '#C11527'
 # The note categories and how many notes each holds.
 Notes:
   Logbook:
     Text: '^GUI.Labels.Archive.Categories.Logbook^'
-    Color: AEF2FC
+    Color: '#AEF2FC'
     Count: 3
 ";
 

@@ -355,7 +355,10 @@ public class CC_Space : CreditsContent
 /// <summary>Reads the credits file of the player's language.</summary>
 public static class CreditsParser
 {
-    public static string CreditsFile => LocalizationManager.CurrentLanguage == SystemLanguage.Russian ? "ru.yaml" : "int.yaml";
+    public static string CreditsFile => FileFor(LocalizationManager.CurrentLanguage);
+
+    /// <summary>Russian has a credits file of its own; every other language reads the international one.</summary>
+    public static string FileFor(SystemLanguage p_language) => p_language == SystemLanguage.Russian ? "ru.yaml" : "int.yaml";
 
     /// <summary>The blocks of the credits file; none when the file, its root, the Credits key or every block is missing.</summary>
     public static List<CreditsBlock>? GetCreditsContent()
