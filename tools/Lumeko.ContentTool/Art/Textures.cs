@@ -41,6 +41,7 @@ public static partial class Textures
         yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
         yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
         yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
+        yield return ("UI/Atlases/archive", Pack("archive", 256, ArchiveSprites()));
         yield return ("UI/Atlases/main_menu", Pack("main_menu", 512, MainMenuSprites()));
     }
 
