@@ -234,8 +234,9 @@ public static partial class DialogNotificationManager
 
     // ---- Requests of dialogs built elsewhere -------------------------------------------------------------
 
-    /// <summary>The end-of-floor dialog. Minimal stand-in: the dialog closes at once, calling its close action.</summary>
-    public static void ShowEndFloorDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
+    /// <summary>The end-of-floor results (the dialogs queue); a tap at their end runs the close action.</summary>
+    public static void ShowEndFloorDialog(Action? p_closeAction, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowEndFloorDialog(p_closeAction));
 
     /// <summary>The talking dialog after the first upgrade: title, message and button of its phrases, the assistant's portrait.</summary>
     public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order)

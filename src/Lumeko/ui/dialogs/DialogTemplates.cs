@@ -25,7 +25,7 @@ public static partial class DialogTemplates
     /// <summary>Class name and template maker of every dialog class, one line a class.</summary>
     public static readonly (string Name, Func<SceneObject> Template)[] Registry =
     {
-        (nameof(EndFloorDialog), Own<EndFloorDialog>),
+        (nameof(EndFloorDialog), EndFloor),
         (nameof(InfoDialogContent), InfoContent),
         (nameof(OptionsDialog), Options),
         (nameof(EnergyDialogContent), Content<EnergyDialogContent>),

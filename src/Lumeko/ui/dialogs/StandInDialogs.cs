@@ -60,9 +60,6 @@ public abstract class StandInDialog : BaseDialog, IClosesAtOnce
     public void CloseAtOnce(BaseDialog p_shown) => StandInDialogs.Close(this, p_shown, _Close);
 }
 
-/// <summary>The end-of-floor results. Stand-in: closes at once, running its close action.</summary>
-public class EndFloorDialog : StandInDialog { }
-
 
 /// <summary>The energy dialog. Stand-in: closes at once.</summary>
 public class EnergyDialogContent : StandInContent { }
