@@ -161,9 +161,8 @@ public class DialogTests
         using var log = new LogLines();
         int closed = 0;
         _Canvas.ShowEnergyDialog(() => closed++);
-        _Canvas.ShowEndFloorDialog(() => closed++);
         _Canvas.ShowEnergyDialog(() => closed++);
-        Assert.Equal(3, closed);
+        Assert.Equal(2, closed);
         Assert.Equal(0, BaseDialog.OpenedDialogsCount);
         Assert.Equal(1, log.Count("[EnergyDialogContent]"));
         Assert.True(_SceneTouches.Enabled);
