@@ -412,6 +412,7 @@ public class ShopRightPanel : Component
     public BaseCardUI? _LastSelectedCard;
 
     private bool _Subscribed;
+    private SceneObject? _EmptyPlate;
 
     protected override void Awake() => Subscribe();
 
@@ -446,10 +447,13 @@ public class ShopRightPanel : Component
         _CardsPanel?.Init(cards, OnCardTap, true);
         if (_CardScroller != null)
         {
-            SceneObject? template = _EmptyPlateTemplate?.Invoke();
-            _CardScroller.CreateEmpty(3, 3, template);
-            if (template != null) SceneObject.Destroy(template);
-            _CardScroller.Configure();
+            if (_EmptyPlate == null && _EmptyPlateTemplate != null)
+            {
+                _EmptyPlate = _EmptyPlateTemplate();
+                _EmptyPlate.SetParent(SceneObject, false);
+                _EmptyPlate.SetActive(false);
+            }
+            _CardScroller.CreateEmpty(3, 3, _EmptyPlate);
         }
         if (p_keepSelection) _CardsPanel?.SelectLastSelected();
         else _CardsPanel?.SelectFirst();
@@ -521,8 +525,6 @@ public class ShopRightPanel : Component
         int from = _LastSelectedCard != null ? _CardsPanel.IndexOfCard(_LastSelectedCard) : target;
         if (target < 0) return;
         _CardScroller.SetPlateToCenter(target, true, from < 0 ? target : from);
-        // A scroller already at the card does not move, so it does not stop either: select it here.
-        if (_LastSelectedCard == null || from == target) OnStop(target);
     }
 
     public void OnScrollerMove(int p_pos, float p_delta)

@@ -1,5 +1,7 @@
 using Lumeko.Engine;
+using Lumeko.Meta;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
@@ -36,28 +38,49 @@ public class DetailsPanel : LeastScreenModule
 public class ArchiveCategoryPanel : LeastScreenModule
 {
     public override string Title => "Archive";
+
+    /// <summary>Draws the categories anew (least body: nothing drawn yet).</summary>
+    public void Refresh() { }
 }
 
 /// <summary>The card archive. Least module: a titled empty screen.</summary>
 public class ArchivePanel : LeastScreenModule
 {
     public override string Title => "Archive";
+
+    /// <summary>The slot whose cards the archive shows (least body: only kept).</summary>
+    public SlotItem.Slot CurrentSlot { get; set; } = SlotItem.Slot.Legs;
+
+    /// <summary>Refills the grid and tabs (least body: nothing drawn yet).</summary>
+    public void Refresh() { }
+
+    /// <summary>Offers the second store promotion once the switch to the archive has ended (least body: nothing).</summary>
+    public void TryRunPromo2() { }
 }
 
 /// <summary>The quest journal. Least module: a titled empty screen.</summary>
 public class JournalPanel : LeastScreenModule
 {
     public override string Title => "Journal";
+
+    /// <summary>The quest to centre when the journal opens, or none (least body: only kept).</summary>
+    public string? SelectedQuest { get; set; }
 }
 
 /// <summary>The credits. Least module: a titled empty screen.</summary>
 public class CreditsPanel : LeastScreenModule
 {
     public override string Title => "Credits";
+
+    /// <summary>Starts the credits' sequence (least body: nothing to play yet).</summary>
+    public void PlayAnimation() { }
 }
 
 /// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
 public class BoosterpackPanel : LeastScreenModule
 {
     public override string Title => "Booster packs";
+
+    /// <summary>The bottom panel's back action on this screen. Least body: back to the scene's own screen.</summary>
+    public void OnBackButtonTap() => GetModule<BottomPanel>()?.OpenSceneScreen();
 }
