@@ -778,6 +778,8 @@ ZoneMusic:
     Compare: Compare
     Details: Details
     Collect: Collect
+    Journal: Journal
+    Achievements: Achievements
     Play: Play
     Continue: Continue
     Reanimate: Revive
@@ -845,7 +847,7 @@ Items:
   Coupons: Coupons
   Boosterpacks: Booster packs
   Terminal: Terminal offers
-  BootsInfo: Springy boots for the legs: two card places.
+  BootsInfo: 'Springy boots for the legs, with two card places.'
 StarterPacks:
   Pack_Runner: Runner
   ResearchRequirements:
@@ -983,6 +985,8 @@ Chapters:
     Compare: Vergleichen
     Details: Details
     Collect: Einsammeln
+    Journal: Tagebuch
+    Achievements: Erfolge
     Play: Spielen
     Continue: Weiter
     Reanimate: Wiederbeleben
@@ -1050,7 +1054,7 @@ Items:
   Coupons: Gutscheine
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
-  BootsInfo: Federnde Stiefel für die Beine: zwei Kartenplätze.
+  BootsInfo: 'Federnde Stiefel für die Beine, mit zwei Kartenplätzen.'
 StarterPacks:
   Pack_Runner: Läufer
   ResearchRequirements:
