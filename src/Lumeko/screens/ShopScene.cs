@@ -77,6 +77,8 @@ public class ShopScene : GUI.Scene<ShopScene>
             _KeyHandler ??= OnKeyDown;
             KeyboardController.OnKeyDown.AddListener(_KeyHandler);
         }
+        // The modules took the first places as they were mounted: the background goes back beneath them.
+        _Background?.SceneObject.SetAsFirstSibling();
         RefreshBG();
         AudioManager.PlayRandomMenuMusic();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenShopEvent);

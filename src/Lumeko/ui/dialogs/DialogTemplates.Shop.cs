@@ -50,16 +50,16 @@ public static partial class DialogTemplates
         var panel = root.AddComponent<ShopPanel>();
 
         // Left: gadget column and the gadget's cards.
-        var left = At(root, "Left", new Vector2(-320f, -10f), new Vector2(600f, 520f));
+        var left = At(root, "Left", new Vector2(-320f, 17f), new Vector2(600f, 520f));
         Plain(left, _ShopPanelColor);
         var gadgets = At(left.SceneObject, "Gadgets", new Vector2(-235f, 0f), new Vector2(110f, 500f));
         var gadgetsLayout = gadgets.AddComponent<UiVerticalLayout>();
         gadgetsLayout.ChildAlignment = TextAnchor.MiddleCenter;
-        gadgetsLayout.Spacing = 4f;
+        gadgetsLayout.Spacing = 2f;
         gadgetsLayout.ChildControlWidth = gadgetsLayout.ChildControlHeight = false;
         var gadgetPanel = gadgets.AddComponent<GadgetUIPanel>();
         gadgetPanel._GadgetUITemplate = GadgetSlot;
-        gadgetPanel._GadgetSize = 90f;
+        gadgetPanel._GadgetSize = 84f;
         gadgetPanel._CreateEmpty = true;
 
         var infoNode = At(left.SceneObject, "GadgetInfo", new Vector2(60f, 0f), new Vector2(460f, 500f));
@@ -116,7 +116,7 @@ public static partial class DialogTemplates
         detailsNode.SceneObject.SetActive(false);
 
         // Right: the offered cards.
-        var right = At(root, "Right", new Vector2(320f, -10f), new Vector2(600f, 520f));
+        var right = At(root, "Right", new Vector2(320f, 17f), new Vector2(600f, 520f));
         Plain(right, _ShopPanelColor);
         var rightPanel = right.AddComponent<ShopRightPanel>();
         var offerTitle = Label(At(right.SceneObject, "Title", new Vector2(0f, 225f), new Vector2(560f, 40f)), 26, LabelAlias.Type.Title);
