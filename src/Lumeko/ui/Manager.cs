@@ -141,6 +141,9 @@ public static class Manager
     /// <summary>Opens the quest log with no quest selected. Least form until the hub's screens exist: logged and remembered.</summary>
     public static void OpenQuestLog() => RequestScreen("QuestLog");
 
+    /// <summary>Opens the quest log centred on a quest. Least form until the hub's screens exist: logged and remembered.</summary>
+    public static void OpenQuestLog(string? p_selectedQuest) => RequestScreen("QuestLog " + (p_selectedQuest ?? ""));
+
     /// <summary>Opens the credits. Least form until the hub's screens exist: logged and remembered.</summary>
     public static void OpenCredits() => RequestScreen("Credits");
 

@@ -64,8 +64,6 @@ public abstract class StandInDialog : BaseDialog, IClosesAtOnce
 /// <summary>The energy dialog. Stand-in: closes at once.</summary>
 public class EnergyDialogContent : StandInContent { }
 
-/// <summary>The card selection dialog. Stand-in: closes at once.</summary>
-public class SelectCardDialogContent : StandInContent { }
 
 /// <summary>A sale offer. Stand-in: closes at once.</summary>
 public class SaleDialogContent : StandInContent
@@ -80,11 +78,5 @@ public class SaleDialogContent : StandInContent
 /// <summary>The promotion effect dialog. Stand-in: closes at once.</summary>
 public class PromoEffectDialogContent : StandInContent { }
 
-/// <summary>The quest start dialog. Stand-in: closes at once.</summary>
-public class QuestStartDialogContent : StandInContent { }
 
-/// <summary>The quest complete dialog. Stand-in: closes at once.</summary>
-public class QuestCompleteDialogContent : StandInContent { }
 
-/// <summary>A talking quest dialog. Stand-in: closes at once, running its close action.</summary>
-public class QuestTalkingDialogContent : StandInContent { }
