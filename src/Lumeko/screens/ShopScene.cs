@@ -150,8 +150,7 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     public void OpenArchive(SlotItem.Slot p_slot)
     {
-        var archive = GetOrMountModule<ArchivePanel>();
-        if (archive != null) archive.CurrentSlot = p_slot;
+        ArchivePanel.CurrentSlot = p_slot;
         Switch(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
 
@@ -159,8 +158,7 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     public void OpenQuestLog(string? p_selectedQuest)
     {
-        var journal = GetOrMountModule<JournalPanel>();
-        if (journal != null) journal.SelectedQuest = p_selectedQuest;
+        JournalPanel.SelectedQuest = p_selectedQuest;
         Switch(SwitchQuestLog, null);
     }
 

@@ -92,7 +92,7 @@ public class EndFloorDialogTests : IDisposable
         }
     }
 
-    private static float Arc(EndFloorDialog p_dialog) => p_dialog._RankProgressBar!._Parent!._To;
+    private static float Arc(EndFloorDialog p_dialog) => p_dialog._RankProgressBar!.GetComponent<UIArcBorder>()!._To;
 
     [Theory]
     [InlineData(9, "^GUI.Labels.Level^ 09")]
@@ -119,10 +119,10 @@ public class EndFloorDialogTests : IDisposable
         Assert.Null(dialog._MissionTab!.Item);   // missions off: the records come first
         Run(dialog, 0.5f + 0.7f);
         Assert.False(dialog.IsFinal);
-        Assert.InRange(Arc(dialog), 0.4f * RankProgressBarTweener.FullRing, 0.5f * RankProgressBarTweener.FullRing);
+        Assert.InRange(Arc(dialog), 0.4f * EndFloorDialog.FullRing, 0.5f * EndFloorDialog.FullRing);
         Run(dialog, 0.5f);
         Assert.True(dialog.IsFinal);
-        Assert.Equal(0.5f * RankProgressBarTweener.FullRing, Arc(dialog), 3);
+        Assert.Equal(0.5f * EndFloorDialog.FullRing, Arc(dialog), 3);
         Assert.Equal((0, "1"), (_Flashes, dialog._Rank.Alias));
         Assert.Empty(dialog._CardsLayout!.Cards);
         Assert.Equal(0, _Closed);
@@ -146,7 +146,7 @@ public class EndFloorDialogTests : IDisposable
         Assert.True(dialog.IsFinal);
         Assert.Equal(2, _Flashes);
         Assert.Equal(2, dialog._CardsLayout!.Cards.Count);
-        Assert.Equal(15f / 80f * RankProgressBarTweener.FullRing, Arc(dialog), 3);
+        Assert.Equal(15f / 80f * EndFloorDialog.FullRing, Arc(dialog), 3);
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public class EndFloorDialogTests : IDisposable
         Assert.True(dialog.IsShown);
         Assert.Equal("3", dialog._Rank!.Alias);
         Assert.Equal(2, dialog._CardsLayout.Cards.Count);
-        Assert.Equal(15f / 80f * RankProgressBarTweener.FullRing, Arc(dialog), 3);
+        Assert.Equal(15f / 80f * EndFloorDialog.FullRing, Arc(dialog), 3);
         Assert.Equal(1f, dialog._RecordsCanvasGroup!.Alpha);
         Run(dialog, 2f);
         Assert.Equal(2, dialog._CardsLayout.Cards.Count);
@@ -193,7 +193,7 @@ public class EndFloorDialogTests : IDisposable
         Assert.Equal(0f, dialog._RecordsCanvasGroup!.Alpha);
         // Fade in, interval, stars of 0.15 s + 0.2 s, then the mission's 4 points onto the ring.
         Run(dialog, 0.25f + 0.1f + 0.35f + 0.8f);
-        Assert.Equal(0.4f * RankProgressBarTweener.FullRing, Arc(dialog), 2);
+        Assert.Equal(0.4f * EndFloorDialog.FullRing, Arc(dialog), 2);
         Assert.False(dialog.IsFinal);
         Run(dialog, 3f);
         Assert.True(dialog.IsFinal);

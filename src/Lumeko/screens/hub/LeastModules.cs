@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -39,7 +40,7 @@ public class ArchiveCategoryPanel : LeastScreenModule
 {
     public override string Title => "Archive";
 
-    /// <summary>Draws the categories anew (least body: nothing drawn yet).</summary>
+    /// <summary>Redraws the categories (least body: nothing to redraw).</summary>
     public void Refresh() { }
 }
 
@@ -48,13 +49,14 @@ public class ArchivePanel : LeastScreenModule
 {
     public override string Title => "Archive";
 
-    /// <summary>The slot whose cards the archive shows (least body: only kept).</summary>
-    public SlotItem.Slot CurrentSlot { get; set; } = SlotItem.Slot.Legs;
+    /// <summary>The slot the archive opens on.</summary>
+    public static SlotItem.Slot CurrentSlot { get; set; } = SlotItem.Slot.Head;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ArchivePanel), static () => CurrentSlot = SlotItem.Slot.Head, ResetStage.Managers);
 
-    /// <summary>Refills the grid and tabs (least body: nothing drawn yet).</summary>
+    /// <summary>Redraws the cards (least body: nothing to redraw).</summary>
     public void Refresh() { }
 
-    /// <summary>Offers the second store promotion once the switch to the archive has ended (least body: nothing).</summary>
+    /// <summary>Offers the second store promotion after the archive opens (least body: nothing offered).</summary>
     public void TryRunPromo2() { }
 }
 
@@ -63,8 +65,9 @@ public class JournalPanel : LeastScreenModule
 {
     public override string Title => "Journal";
 
-    /// <summary>The quest to centre when the journal opens, or none (least body: only kept).</summary>
-    public string? SelectedQuest { get; set; }
+    /// <summary>The quest the journal opens on; none for the list alone.</summary>
+    public static string? SelectedQuest { get; set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(JournalPanel), static () => SelectedQuest = null, ResetStage.Managers);
 }
 
 /// <summary>The credits. Least module: a titled empty screen.</summary>
@@ -72,7 +75,7 @@ public class CreditsPanel : LeastScreenModule
 {
     public override string Title => "Credits";
 
-    /// <summary>Starts the credits' sequence (least body: nothing to play yet).</summary>
+    /// <summary>Starts the scrolling credits (least body: nothing scrolls).</summary>
     public void PlayAnimation() { }
 }
 
@@ -81,6 +84,6 @@ public class BoosterpackPanel : LeastScreenModule
 {
     public override string Title => "Booster packs";
 
-    /// <summary>The bottom panel's back action on this screen. Least body: back to the scene's own screen.</summary>
-    public void OnBackButtonTap() => GetModule<BottomPanel>()?.OpenSceneScreen();
+    /// <summary>The back button of the opening screen (least body: back to the hub's main screen).</summary>
+    public void OnBackButtonTap() => Manager.OpenMainScreen();
 }

@@ -61,7 +61,7 @@ public static partial class DialogTemplates
         track._Width = 18f;
         track._Segments = 64;
         track._From = 0f;
-        track._To = RankProgressBarTweener.FullRing;
+        track._To = EndFloorDialog.FullRing;
         track.Color = _RingTrackColor;
         var arcNode = Node(ringRoot.SceneObject, "Ring", new Vector2(240f, 240f));
         var arc = arcNode.AddComponent<UIArcBorder>();
@@ -69,8 +69,7 @@ public static partial class DialogTemplates
         arc._Segments = 64;
         arc._To = 0f;
         arc.Color = _RingColor;
-        var ring = arcNode.AddComponent<RankProgressBarTweener>();
-        ring._Parent = arc;
+        var ring = arcNode.AddComponent<Screens.RankProgressBarTweener>();
         var rankCaption = Label(At(ringRoot.SceneObject, "RankCaption", new Vector2(0f, 40f), new Vector2(200f, 30f)), 20, LabelAlias.Type.Content);
         rankCaption.SetAlias("^GUI.Labels.EndFloor.Rank^");
         rankCaption.Color = _MutedInk;

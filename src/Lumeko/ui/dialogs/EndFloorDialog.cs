@@ -5,6 +5,7 @@ using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Screens;
 using Lumeko.Script;
 
 namespace Lumeko.UI.Dialogs;
@@ -20,6 +21,9 @@ public class EndFloorDialog : BaseDialog, IDialogKeyHandler
     public GadgetUIPanel? _GadgetPanel;
     public LabelAlias? _Rank;
     public RankProgressBarTweener? _RankProgressBar;
+
+    /// <summary>A full ring, in radians.</summary>
+    public const float FullRing = 6.2831855f;
     public CardsPanel? _CardsLayout;
     public LabelAlias? _Money2Earned;
     public LabelAlias? _TapAnywhere;
@@ -101,7 +105,7 @@ public class EndFloorDialog : BaseDialog, IDialogKeyHandler
         if (_RankProgressBar != null)
         {
             _RankProgressBar.Stop(false);
-            _RankProgressBar.SetArc(0f, RankManager.CurrentPointsPart() * RankProgressBarTweener.FullRing);
+            _RankProgressBar.SetArc(0f, RankManager.CurrentPointsPart() * FullRing);
         }
         int rank = RankManager.Rank;
         if (rank <= RankManager.RankOnFloorStart) return;
@@ -145,7 +149,7 @@ public class EndFloorDialog : BaseDialog, IDialogKeyHandler
         if (_RankProgressBar != null)
         {
             _RankProgressBar.Stop(false);
-            _RankProgressBar.SetArc(0f, RankManager.PointsPartAtFloorStart() * RankProgressBarTweener.FullRing);
+            _RankProgressBar.SetArc(0f, RankManager.PointsPartAtFloorStart() * FullRing);
         }
         var tabGroup = _MissionTab?.GetComponent<UiCanvasGroup>();
         if (tabGroup != null) tabGroup.Alpha = 0f;
@@ -223,7 +227,7 @@ public class EndFloorDialog : BaseDialog, IDialogKeyHandler
     private void RingMovement(float p_from)
     {
         AudioManager.PlaySound("circle_loop", 1f, false);
-        const float full = RankProgressBarTweener.FullRing;
+        const float full = FullRing;
         if (_RankShowed < _TargetRank)
         {
             int ranksToGo = _TargetRank - _RankShowed;

@@ -1,0 +1,199 @@
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.UI;
+
+namespace Lumeko.Screens;
+
+/// <summary>The hub's main screen: the zone title and strip, the floor buttons and the play button.</summary>
+public class MainScreen : UIModule
+{
+    public LabelAlias? _ZoneName;
+    public SelectFloor? _SelectFloor;
+    public SelectZone? _SelectZone;
+    private bool _ReselectStarterPackToBest = true;
+
+    /// <summary>Whether the next refresh chooses the best pack again (false only right after the details screen).</summary>
+    public bool ReselectStarterPackToBest
+    {
+        get => _ReselectStarterPackToBest;
+        set => _ReselectStarterPackToBest = value;
+    }
+
+    public SelectFloor? SelectFloor => _SelectFloor;
+    public SelectZone? SelectZone => _SelectZone;
+
+    public override void OnActivated() => Refresh();
+
+    public void Refresh()
+    {
+        _SelectFloor?.InitFloorButtons(_ReselectStarterPackToBest);
+        _SelectZone?.Refresh();
+        RefreshZoneUI();
+        _ReselectStarterPackToBest = true;
+    }
+
+    public void RefreshStarterPacksUI() => _SelectFloor?.InitFloorButtons(true);
+
+    public void RefreshZoneUI() => _ZoneName?.SetAlias(Manager.ZoneVisualName);
+
+    /// <summary>A tap on the play button as the Enter key gives it; nothing while the button is hidden.</summary>
+    public void TapPlayButton()
+    {
+        var play = _SelectFloor?._PlayButton;
+        if (play != null && play.SceneObject.ActiveInHierarchy) play.OnPlayButtonClick();
+    }
+}
+
+/// <summary>
+/// Turns the end of an arc figure from a start value to a destination over a time, then calls back
+/// once. While it turns, setting the arc directly does nothing.
+/// </summary>
+public class RankProgressBarTweener : Component
+{
+    public enum State
+    {
+        Running = 0,
+        Stopped = 1,
+    }
+
+    public float start;
+    public float dest;
+    public float _Timer;
+    public float _RotateTime;
+    private State _State = State.Running;
+    private Action? _OnFinish;
+    private UIArcBorder? _Parent;
+
+    public State CurrentState => _State;
+
+    protected override void Awake() => _Parent = GetComponent<UIArcBorder>();
+
+    public void RotateArc(float p_from, float p_to, Action? p_onFinish, bool p_adjustSpeed, float p_speedUpCoef, float p_baseTime)
+    {
+        _State = State.Running;
+        _OnFinish = p_onFinish;
+        dest = p_to;
+        start = p_from;
+        _Timer = 0f;
+        _RotateTime = p_adjustSpeed ? p_speedUpCoef * p_baseTime : (p_to - p_from) / 6.2831855f * p_speedUpCoef * p_baseTime;
+    }
+
+    public void Stop(bool p_callOnFinishEvent)
+    {
+        _State = State.Stopped;
+        if (p_callOnFinishEvent) _OnFinish?.Invoke();
+    }
+
+    public void SetArc(float p_from, float p_to)
+    {
+        if (_State == State.Running || _Parent == null) return;
+        _Parent._From = p_from;
+        _Parent._To = p_to;
+        _Parent.Refresh();
+    }
+
+    protected override void Update() => Step(Time.DeltaTime);
+
+    /// <summary>One frame of the turn.</summary>
+    public void Step(float p_deltaTime)
+    {
+        if (_State != State.Running || _Parent == null) return;
+        _Timer += p_deltaTime;
+        float fraction = _RotateTime > 0f ? Math.Clamp(_Timer / _RotateTime, 0f, 1f) : 1f;
+        _Parent._To = start + (dest - start) * fraction;
+        _Parent.Refresh();
+        if (dest <= _Parent._To)
+        {
+            _State = State.Stopped;
+            _OnFinish?.Invoke();
+        }
+    }
+}
+
+/// <summary>
+/// Cross-fades two groups of graphics of the play button: the first fades out, the second in, a pause,
+/// and back. Stopped, both groups stand at full alpha.
+/// </summary>
+public class PlayButtonTweener : Component
+{
+    public readonly List<UiImage> _Elements_1 = new();
+    public readonly List<UiImage> _Elements_2 = new();
+    public float _FadeTime = 1.5f;
+    public float _PauseTime = 1f;
+    private int _State = -1;
+    private float _Timer;
+    private float _AlphaValue = 1f;
+    private List<UiImage> _CurrElements;
+
+    public PlayButtonTweener() => _CurrElements = _Elements_1;
+
+    public int State => _State;
+    public float AlphaValue => _AlphaValue;
+
+    public void Run()
+    {
+        _State = 0;
+        _Timer = 0f;
+        SetAlpha(_Elements_2, 0f);
+        SetAlpha(_Elements_1, 1f);
+        _CurrElements = _Elements_1;
+    }
+
+    public void Stop()
+    {
+        _State = -1;
+        SetAlpha(_Elements_1, 1f);
+        SetAlpha(_Elements_2, 1f);
+    }
+
+    protected override void Update() => Step(Time.DeltaTime);
+
+    public void Step(float p_deltaTime)
+    {
+        if (_State == -1) return;
+        _Timer += p_deltaTime;
+        switch (_State)
+        {
+            case 0:
+                Fade(1f, 0f);
+                if (_Timer > _FadeTime)
+                {
+                    _CurrElements = _CurrElements == _Elements_1 ? _Elements_2 : _Elements_1;
+                    _State = 2;
+                    _Timer = 0f;
+                }
+                break;
+            case 2:
+                Fade(0f, 1f);
+                if (_Timer > _FadeTime)
+                {
+                    _State = 1;
+                    _Timer = 0f;
+                }
+                break;
+            case 1:
+                if (_Timer > _PauseTime)
+                {
+                    _State = 0;
+                    _Timer = 0f;
+                }
+                break;
+        }
+    }
+
+    private void Fade(float p_from, float p_to)
+    {
+        float t = _FadeTime > 0f ? Math.Clamp(_Timer / _FadeTime, 0f, 1f) : 1f;
+        _AlphaValue = p_from + (p_to - p_from) * t;
+        SetAlpha(_CurrElements, _AlphaValue);
+    }
+
+    private static void SetAlpha(List<UiImage> p_elements, float p_alpha)
+    {
+        foreach (var element in p_elements)
+        {
+            var c = element.Color;
+            element.Color = new Color(c.R, c.G, c.B, p_alpha);
+        }
+    }
+}
