@@ -829,8 +829,6 @@ ZoneMusic:
     Compare: Compare
     Details: Details
     Collect: Collect
-    Journal: Journal
-    Achievements: Achievements
     Play: Play
     Continue: Continue
     Reanimate: Revive
@@ -1063,8 +1061,6 @@ Labels:
     Compare: Vergleichen
     Details: Details
     Collect: Einsammeln
-    Journal: Tagebuch
-    Achievements: Erfolge
     Play: Spielen
     Continue: Weiter
     Reanimate: Wiederbeleben
