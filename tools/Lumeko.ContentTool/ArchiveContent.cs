@@ -45,12 +45,11 @@ Notes:
     Count: 3
 ";
 
-    /// <summary>The global balance table with the archive's slots, coupon types, boost prices and categories.</summary>
+    /// <summary>The global balance table with the archive's slots, coupon types and categories.</summary>
     public static string WithArchive(string p_balance) =>
         p_balance
             .Replace("Currencies:\n", SlotsBalance() + "Currencies:\n", StringComparison.Ordinal)
             .Replace("StarterPacks:\n", CouponsBalance + "StarterPacks:\n", StringComparison.Ordinal)
-            .Replace("Cards:\n  BoostTime: 600\n", "Cards:\n  BoostTime: 600\n  BoostPrice:\n    1: 5\n    2: 10\n    3: 20\n", StringComparison.Ordinal)
         + Balance;
 
     /// <summary>The slot entries of the balance table: archive title and tab icon per slot.</summary>

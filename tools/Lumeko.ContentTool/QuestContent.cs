@@ -29,7 +29,7 @@ public static class QuestContent
           </Events>
           <Actions>
             <QuestStart />
-            <StartDialog Title=""^Quests.FirstRun.Title^"" Text=""^Quests.FirstRun.Text^"" />
+            <StartDialog Title=""^Quests.FirstRun.Title^"" Text=""^Quests.FirstRun.Text^"" NoDetails=""1"" />
           </Actions>
         </Loop>
       </Content>
