@@ -44,6 +44,9 @@ public static class Manager
     public static ScreenType CurrentScreen =>
         Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
+    /// <summary>The screen of the current scene shown before the current one (Unknown until a screen change).</summary>
+    public static ScreenType PrevScreen { get; set; } = ScreenType.Unknown;
+
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
     public static string ZoneLoaderBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_loader2" : "bg_loader";
 
@@ -166,6 +169,7 @@ public static class Manager
         NeedOpenCredits = false;
         IsSettingsReset = false;
         LastScreenRequest = null;
+        PrevScreen = ScreenType.Unknown;
         _KeyboardEnabled = true;
         LoaderScene.PrevScene = SceneKind.None;
         LoaderScene.NextScene = SceneKind.Main;

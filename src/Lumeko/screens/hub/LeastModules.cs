@@ -55,9 +55,3 @@ public class CreditsPanel : LeastScreenModule
 {
     public override string Title => "Credits";
 }
-
-/// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
-public class BoosterpackPanel : LeastScreenModule
-{
-    public override string Title => "Booster packs";
-}
