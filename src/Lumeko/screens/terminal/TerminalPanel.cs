@@ -23,7 +23,7 @@ public class TerminalPanel : UIModule
     public ItemInfoPanel? _ItemInfo;
     public TerminalItemsPanel? _TerminalItemsPanel;
     private Action? _UpdateButton;
-    private Action<AdSystem.AdType, AdSystem.AdFinishedStatus, AdReward>? _OnAdFinished;
+    private Action<AdSystem.AdType, AdSystem.AdFinishedStatus, AdReward?>? _OnAdFinished;
     private Sequence? _BuySequence;
 
     /// <summary>The running purchase, or none.</summary>
@@ -148,7 +148,7 @@ public class TerminalPanel : UIModule
         AudioManager.PauseMusic(true);
     }
 
-    public void OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward p_reward)
+    public void OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward? p_reward)
     {
         AudioManager.PauseMusic(false);
         if (_OnAdFinished != null) AdSystem.Instance.OnAdFinished -= _OnAdFinished;

@@ -34,7 +34,7 @@ public class AdsHandler : BaseHandler
     private AdSystem.AdType? _Requested;
     private bool _Following;
     private Action<AdSystem.AdType>? _OnStarted;
-    private Action<AdSystem.AdType, AdSystem.AdFinishedStatus, AdReward>? _OnFinished;
+    private Action<AdSystem.AdType, AdSystem.AdFinishedStatus, AdReward?>? _OnFinished;
     private Action<bool>? _OnPause;
 
     /// <summary>Whether the ad system can show the ad behind a product id now (never on the desktop).</summary>
@@ -120,7 +120,7 @@ public class AdsHandler : BaseHandler
         AudioManager.PauseMusic(true);
     }
 
-    public void AdSystem_OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward p_reward)
+    public void AdSystem_OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward? p_reward)
     {
         DebugUtils.Log("AdsHandler: OnAdFinished");
         if (p_status == AdSystem.AdFinishedStatus.Error)
@@ -138,15 +138,15 @@ public class AdsHandler : BaseHandler
 
     /// <summary>Pays a completed ad that this handler asked for since its last finish; true when a positive
     /// amount was paid. Any other finish pays and records nothing.</summary>
-    public bool GiveReward(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward p_reward)
+    public bool GiveReward(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward? p_reward)
     {
-        DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "AdsHandler: GiveReward (Type = {0}, Status = {1}, Reward = {2})", p_type, p_status, p_reward.Amount));
+        DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "AdsHandler: GiveReward (Type = {0}, Status = {1}, Reward = {2})", p_type, p_status, p_reward?.Amount ?? 0f));
         if (p_status != AdSystem.AdFinishedStatus.CloseFinished) return false;
         if (_Requested == null || _Requested != p_type) return false;
-        int amount = (int)p_reward.Amount;
+        int amount = (int)(p_reward?.Amount ?? 0f);
         string? kind = null;
         int payment = 0;
-        if (p_type == AdSystem.AdType.PartnerOfferWall && p_reward.IsAvailable)
+        if (p_type == AdSystem.AdType.PartnerOfferWall && p_reward?.IsAvailable == true)
         {
             kind = "ow_reward";
             payment = amount;
