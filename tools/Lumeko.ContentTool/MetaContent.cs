@@ -870,6 +870,9 @@ Terminal:
     PackText: Three rewards in one pack - open it in the hub.
   Requirements:
     Floor5: Reach floor 5
+DialogWindow:
+  Text:
+    PleaseRestart: Please start the game again to finish the purchase.
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
@@ -886,6 +889,10 @@ Run:
   Lift: Up to the lift!
   Hold: It carries you over
 Chapters:
+  Chapter1:
+    Description: The Yards
+  Chapter2:
+    Description: The Towers
   FirstRun:
     Title: Chapter one
     Text: Your first run is over. The tower waits for the next one.
@@ -896,11 +903,6 @@ Labels:
     RechargeFull: Fill up
     Wait: Wait
     Available: '{0}/{1}'
-Chapters:
-  Chapter1:
-    Description: The Yards
-  Chapter2:
-    Description: The Towers
 ";
 
     /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
@@ -1102,6 +1104,9 @@ Terminal:
     PackText: Drei Belohnungen in einem Paket - öffne es im Hub.
   Requirements:
     Floor5: Erreiche Etage 5
+DialogWindow:
+  Text:
+    PleaseRestart: Bitte starte das Spiel neu, um den Kauf abzuschließen.
 Coupons:
   Default: Gutschein
   Info: Ein Gutschein bezahlt ein Verstärken, Wiederbeleben, Auffüllen der Energie oder Neu würfeln.
@@ -1118,6 +1123,10 @@ Run:
   Lift: Hoch zum Aufzug!
   Hold: Er trägt dich hinüber
 Chapters:
+  Chapter1:
+    Description: Die Höfe
+  Chapter2:
+    Description: Die Türme
   FirstRun:
     Title: Kapitel eins
     Text: Dein erster Lauf ist vorbei. Der Turm wartet auf den nächsten.
@@ -1128,11 +1137,6 @@ Labels:
     RechargeFull: Auffüllen
     Wait: Warten
     Available: '{0}/{1}'
-Chapters:
-  Chapter1:
-    Description: Die Höfe
-  Chapter2:
-    Description: Die Türme
 ";
 
     public const string Vars =

@@ -35,7 +35,8 @@ public class ShippedEconomyTests : IDisposable
     [Fact]
     public void TheTerminalSellsTheVestAndAPackWhichOpensIntoCoinsACouponAndTheVest()
     {
-        Assert.Equal(0, BoosterpacksManager.BoosterpackQuantity);
+        // A new player starts with one pack to open.
+        Assert.Equal(1, BoosterpacksManager.BoosterpackQuantity);
         TerminalItemsManager.CreateBasketItems();
         Assert.Equal("Terminal_Pack_Runner", TerminalItemsManager.TerminalItemName);
         var offers = TerminalItemsManager.BasketItems!;
@@ -46,7 +47,7 @@ public class ShippedEconomyTests : IDisposable
         Assert.False(offers[2].RequirementIsCompleted);
 
         Assert.True(TerminalItemsManager.Buy(offers[1]));
-        Assert.Equal((100, 1), (Coins, BoosterpacksManager.BoosterpackQuantity));
+        Assert.Equal((100, 2), (Coins, BoosterpacksManager.BoosterpackQuantity));
         Assert.True(TerminalItemsManager.Buy(vest));
         Assert.Equal(50, Coins);
         Assert.Equal(1, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
@@ -64,6 +65,7 @@ public class ShippedEconomyTests : IDisposable
         Assert.Equal(1, CouponsManager.GetCouponQuantity(CouponsManager.CouponType.Reroll, 0));
         Assert.Equal(2, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
         Assert.Empty(BoosterpackItemsManager.BasketItems);
+        BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
         Assert.Empty(BoosterpacksManager.Item!.Groups);
 
         // A pack more gives the emptied counter its group again.
@@ -79,15 +81,19 @@ public class ShippedEconomyTests : IDisposable
         CounterController counters = CounterController.Current;
         counters.CounterCurrentMissionStars = 3;
         var granted = new List<(string, int, int)>();
+        var listed = new List<int>();
         for (int visit = 0; visit < 3; visit++)
         {
             StarsManager.Init(false);
-            StarReward reward = Assert.Single(StarsManager.StarRewards);
+            // The three-star crate is listed behind the bonus while stars are left for it, never paid here.
+            listed.Add(StarsManager.StarRewards.Count);
+            StarReward reward = StarsManager.StarRewards[0];
             StarsManager.GetAllRewards();
             StarsManager.ClearMissionStars();
             granted.Add((reward.Preset, Coins, counters.CounterCurrentMissionStars));
         }
         Assert.Equal(new[] { ("StarBonusOnce", 250, 2), ("StarBonus", 270, 1), ("StarBonus", 270, 1) }, granted);
+        Assert.Equal(new[] { 2, 2, 1 }, listed);
         Assert.Equal(1, counters.GetUserCounter("StarBonusOnce", "StarRewards"));
         Assert.False(StarsManager.LastIsComplete);
         Assert.Empty(_F.Dialogs);

@@ -59,11 +59,15 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
     private Color _BgColor;
     private bool _BgColorKept;
 
+    /// <summary>The group the store was last opened on.</summary>
+    public string RequestedGroup { get; private set; } = "";
+
     public bool IsBlocked => _Blocker != null && _Blocker.ActiveSelf;
 
     public void Init(string p_selectedGroup)
     {
         _Current = this;
+        RequestedGroup = p_selectedGroup;
         _PaymentHandler?.Init(this);
         _AdsHandler?.Init(this);
 
