@@ -73,14 +73,15 @@ StarCrate:
       - {Type: IncrementBy, Name: CurrentStars, Value: -3, Namespace: StarRewards}
 ";
 
-    // Added to presets.yaml: the pack counter (a new player starts with one pack to open), a pack more (its counter group made again when the last
+    // Added to presets.yaml: the pack counter (a new player holds none: the hub's play button would ask
+    // to open a waiting pack first), a pack more (its counter group made again when the last
     // pack took it), and the card view the terminal's card offers are made with, in the card's slot.
     public const string Presets =
         "Boosterpacks:\n" +
         "  Target: {Type: NewItem, Destination: Stash}\n" +
         "  GroupContent:\n" +
         "    ST_ItemMainData: {ST_ItemName: Boosterpacks, ST_VisualItemName: \"^Items.Boosterpacks^\"}\n" +
-        "    Packs: {Quantity: 1}\n" +
+        "    Packs: {Quantity: 0}\n" +
         "BaseBoosterpack:\n" +
         "  Target: Boosterpacks\n" +
         "  GroupContent:\n" +

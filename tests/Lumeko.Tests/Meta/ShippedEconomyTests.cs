@@ -35,8 +35,7 @@ public class ShippedEconomyTests : IDisposable
     [Fact]
     public void TheTerminalSellsTheVestAndAPackWhichOpensIntoCoinsACouponAndTheVest()
     {
-        // A new player starts with one pack to open.
-        Assert.Equal(1, BoosterpacksManager.BoosterpackQuantity);
+        Assert.Equal(0, BoosterpacksManager.BoosterpackQuantity);
         TerminalItemsManager.CreateBasketItems();
         Assert.Equal("Terminal_Pack_Runner", TerminalItemsManager.TerminalItemName);
         var offers = TerminalItemsManager.BasketItems!;
@@ -47,7 +46,7 @@ public class ShippedEconomyTests : IDisposable
         Assert.False(offers[2].RequirementIsCompleted);
 
         Assert.True(TerminalItemsManager.Buy(offers[1]));
-        Assert.Equal((100, 2), (Coins, BoosterpacksManager.BoosterpackQuantity));
+        Assert.Equal((100, 1), (Coins, BoosterpacksManager.BoosterpackQuantity));
         Assert.True(TerminalItemsManager.Buy(vest));
         Assert.Equal(50, Coins);
         Assert.Equal(1, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
@@ -65,7 +64,6 @@ public class ShippedEconomyTests : IDisposable
         Assert.Equal(1, CouponsManager.GetCouponQuantity(CouponsManager.CouponType.Reroll, 0));
         Assert.Equal(2, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
         Assert.Empty(BoosterpackItemsManager.BasketItems);
-        BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
         Assert.Empty(BoosterpacksManager.Item!.Groups);
 
         // A pack more gives the emptied counter its group again.
