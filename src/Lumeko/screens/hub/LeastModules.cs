@@ -25,12 +25,3 @@ public abstract class LeastScreenModule : UIModule
     /// <summary>Makes a module of type T on an object of its own name, for the hub's mount lists.</summary>
     public static T Make<T>() where T : UIModule, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
 }
-
-/// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
-public class BoosterpackPanel : LeastScreenModule
-{
-    public override string Title => "Booster packs";
-
-    /// <summary>The back button of the opening screen (least body: back to the hub's main screen).</summary>
-    public void OnBackButtonTap() => Manager.OpenMainScreen();
-}

@@ -123,7 +123,7 @@ public class ArchiveTests : ArchiveFixture
 
         advanced.PlusCard!.OnCardTap();
         var store = DialogCanvasController.Current!.GetCreatedDialog(nameof(PaymentDialog)) as PaymentDialog;
-        Assert.Equal("Boosterpacks", store!.SelectedGroup);
+        Assert.Equal("Boosterpacks", store!.RequestedGroup);
     }
 
     [Fact]
