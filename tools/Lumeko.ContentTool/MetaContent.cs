@@ -227,6 +227,9 @@ public static class MetaContent
         // The eight slot items hold the owned cards; a new player owns the spring soles.
         XElement SlotItem(string p_name, params XElement[] p_cards) =>
             new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), p_cards);
+        // The further starter packs of the demo zone; the vault one stays locked.
+        XElement Pack(string p_name, params XElement[] p_groups) =>
+            new("Item", A("Name", p_name), A("VisualName", "^StarterPacks." + p_name + "^"), A("ItemType", "StarterPack"), p_groups);
         XElement Card(string p_name) => new("Group", A("Name", p_name), A("IsNew", 0), A("Count", 1), A("Level", 0));
         return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 2),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
@@ -239,6 +242,9 @@ public static class MetaContent
             new XElement("Items",
                 new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
                     new XElement("Item", A("Name", "Pack_Runner"), A("VisualName", "^StarterPacks.Pack_Runner^"), A("ItemType", "StarterPack")),
+                    Pack("Pack_Climber"), Pack("Pack_Sprinter"),
+                    Pack("Pack_Vault", new XElement("Group", A("Name", "BlockedStarterPack"), A("Text", "^StarterPacks.Locked.Pack_Vault^"))),
+                    Pack("Pack_Summit"),
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
@@ -279,6 +285,10 @@ Url:
     Android: ''
   OST:
     Android: ''
+  BannerQelt2:
+    Android: ''
+  BannerQelt3:
+    Android: ''
 Tips:
   Count: 3
   TipsInPaidVersion:
@@ -293,6 +303,9 @@ SaveMe:
 Energy:
   MaxLevel: 5
   RechargeTime: 600
+  FullRechargePrice: 10
+NoQuestProgressDialog:
+  RunCount: 3
 CardLevels:
   MaxLevel: 3
   DeltaByLevels:
@@ -347,6 +360,30 @@ StarterPacks:
         2: 20
         3: 40
         Default: 80
+  Pack_Climber:
+    Coolness: 1
+    ItemImage: pack_climber
+    FloorNumber: 3
+    Zone: 1
+    ItemPresets: {}
+  Pack_Sprinter:
+    Coolness: 1
+    ItemImage: pack_sprinter
+    FloorNumber: 5
+    Zone: 1
+    ItemPresets: {}
+  Pack_Vault:
+    Coolness: 1
+    ItemImage: pack_vault
+    FloorNumber: 7
+    Zone: 1
+    ItemPresets: {}
+  Pack_Summit:
+    Coolness: 1
+    ItemImage: pack_summit
+    FloorNumber: 10
+    Zone: 1
+    ItemPresets: {}
 Missions:
   StarRankCapacity:
     Default: 1
@@ -527,6 +564,10 @@ Demo:
     Rooms: 6
 AvailableStarterPacks:
   Pack_Runner: {}
+  Pack_Climber: {}
+  Pack_Sprinter: {}
+  Pack_Vault: {}
+  Pack_Summit: {}
 " + EconomyContent.ZoneStarRewards;
 
     public const string PreProcess =
@@ -634,6 +675,14 @@ ZoneMusic:
     public const string English =
 @"GUI:
   Labels:
+    UnknownProtocol: Unknown protocol
+    LockedStarterPack: This pack is locked.
+    SaleWindow1:
+      Title: Big sale
+      Description: Gems at half price - only for a short time!
+    SaleWindow2:
+      Title: Second sale
+      Description: More gems for less - while the timer runs!
     Generating: Building the floor...
     Level: Floor
     Loading: Loading...
@@ -647,6 +696,7 @@ ZoneMusic:
       3: The chaser is a little slower than you. Keep running!
     MissionCompleted: Mission completed!
     Missions: Missions
+    Recieving: Asking the store...
     Settings: Settings
     Music: Music
     Sound: Sounds
@@ -714,6 +764,8 @@ ZoneMusic:
     RewardUnpaid: 'Next star reward: %1 - %2 stars'
     Boosterpacks: 'Booster packs: %1 - press O to open one'
   Buttons:
+    Journal: Journal
+    Achievements: Achievements
     Ok: OK
     Cancel: Cancel
     Play: Play
@@ -738,6 +790,9 @@ ZoneMusic:
     Buy: Buy
     Improve: Improve
     GetFree: Get for free
+    BoosterPack:
+      Open: Open
+      More: Get more
     BuyUpgradeKits: Get upgrade kits
     Language: Language
     Credits: Credits
@@ -747,8 +802,13 @@ ZoneMusic:
     Archive:
       Boost: Boost
 Payment:
+  Groups:
+    Currency: Crystals
+    Promo: Offers
+    Boosterpacks: Booster packs
+    Ads: Free crystals
   Events:
-    Failed: The video could not be shown. Try again later.
+    Failed: The purchase did not go through. Try again later.
     Success: Thank you for your purchase!
     ExternalSuccess: Your purchase has arrived.
     ServerError: The store cannot be reached. Try again later.
@@ -784,6 +844,12 @@ Items:
   Boosterpacks: Booster packs
   Terminal: Terminal offers
 StarterPacks:
+  Pack_Climber: Climber
+  Pack_Sprinter: Sprinter
+  Pack_Vault: Vault
+  Pack_Summit: Summit
+  Locked:
+    Pack_Vault: Reach floor 7 to open the vault.
   Pack_Runner: Runner
   ResearchRequirements:
     NoRequirements: No requirements
@@ -796,6 +862,17 @@ Missions:
     StarBonusOnce:
       Title: 50 coins, once
       Description: Fifty coins for the first star reward of a good enough pack.
+    StarCrate:
+      Title: A booster pack
+      Description: One more pack to open, for three stars.
+Terminal:
+  Offers:
+    PackText: Three rewards in one pack - open it in the hub.
+  Requirements:
+    Floor5: Reach floor 5
+DialogWindow:
+  Text:
+    PleaseRestart: Please start the game again to finish the purchase.
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
@@ -812,15 +889,34 @@ Run:
   Lift: Up to the lift!
   Hold: It carries you over
 Chapters:
+  Chapter1:
+    Description: The Yards
+  Chapter2:
+    Description: The Towers
   FirstRun:
     Title: Chapter one
     Text: Your first run is over. The tower waits for the next one.
+Labels:
+  Energy:
+    NextCellRecharge: Next energy cell in
+    FullyCharged: Energy is full
+    RechargeFull: Fill up
+    Wait: Wait
+    Available: '{0}/{1}'
 ";
 
     /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
     public const string German =
 @"GUI:
   Labels:
+    UnknownProtocol: Unbekanntes Protokoll
+    LockedStarterPack: Dieses Paket ist gesperrt.
+    SaleWindow1:
+      Title: Großer Ausverkauf
+      Description: Edelsteine zum halben Preis - nur für kurze Zeit!
+    SaleWindow2:
+      Title: Zweiter Ausverkauf
+      Description: Mehr Edelsteine für weniger - solange der Zähler läuft!
     Generating: Die Etage wird gebaut...
     Level: Etage
     Loading: Wird geladen...
@@ -834,6 +930,7 @@ Chapters:
       3: Der Verfolger ist etwas langsamer als du. Lauf weiter!
     MissionCompleted: Mission erfüllt!
     Missions: Missionen
+    Recieving: Frage den Laden...
     Settings: Einstellungen
     Music: Musik
     Sound: Geräusche
@@ -901,6 +998,8 @@ Chapters:
     RewardUnpaid: 'Nächste Sternbelohnung: %1 - %2 Sterne'
     Boosterpacks: 'Kartenpakete: %1 - O öffnet eines'
   Buttons:
+    Journal: Tagebuch
+    Achievements: Erfolge
     Ok: OK
     Cancel: Abbrechen
     Play: Spielen
@@ -925,6 +1024,9 @@ Chapters:
     Buy: Kaufen
     Improve: Verbessern
     GetFree: Gratis holen
+    BoosterPack:
+      Open: Öffnen
+      More: Mehr holen
     BuyUpgradeKits: Ausbausätze holen
     Language: Sprache
     Credits: Mitwirkende
@@ -934,8 +1036,13 @@ Chapters:
     Archive:
       Boost: Verstärken
 Payment:
+  Groups:
+    Currency: Kristalle
+    Promo: Angebote
+    Boosterpacks: Kartenpakete
+    Ads: Gratis-Kristalle
   Events:
-    Failed: Das Video konnte nicht gezeigt werden. Versuch es später noch einmal.
+    Failed: Der Kauf hat nicht geklappt. Versuch es später noch einmal.
     Success: Danke für deinen Kauf!
     ExternalSuccess: Dein Kauf ist angekommen.
     ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
@@ -971,6 +1078,12 @@ Items:
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
 StarterPacks:
+  Pack_Climber: Kletterer
+  Pack_Sprinter: Sprinter
+  Pack_Vault: Tresor
+  Pack_Summit: Gipfel
+  Locked:
+    Pack_Vault: Erreiche Etage 7, um den Tresor zu öffnen.
   Pack_Runner: Läufer
   ResearchRequirements:
     NoRequirements: Keine Voraussetzungen
@@ -983,6 +1096,17 @@ Missions:
     StarBonusOnce:
       Title: 50 Münzen, einmalig
       Description: Fünfzig Münzen für die erste Sternbelohnung eines guten Pakets.
+    StarCrate:
+      Title: Ein Kartenpaket
+      Description: Ein Paket mehr zum Öffnen, für drei Sterne.
+Terminal:
+  Offers:
+    PackText: Drei Belohnungen in einem Paket - öffne es im Hub.
+  Requirements:
+    Floor5: Erreiche Etage 5
+DialogWindow:
+  Text:
+    PleaseRestart: Bitte starte das Spiel neu, um den Kauf abzuschließen.
 Coupons:
   Default: Gutschein
   Info: Ein Gutschein bezahlt ein Verstärken, Wiederbeleben, Auffüllen der Energie oder Neu würfeln.
@@ -999,9 +1123,20 @@ Run:
   Lift: Hoch zum Aufzug!
   Hold: Er trägt dich hinüber
 Chapters:
+  Chapter1:
+    Description: Die Höfe
+  Chapter2:
+    Description: Die Türme
   FirstRun:
     Title: Kapitel eins
     Text: Dein erster Lauf ist vorbei. Der Turm wartet auf den nächsten.
+Labels:
+  Energy:
+    NextCellRecharge: Nächste Energiezelle in
+    FullyCharged: Energie ist voll
+    RechargeFull: Auffüllen
+    Wait: Warten
+    Available: '{0}/{1}'
 ";
 
     public const string Vars =
