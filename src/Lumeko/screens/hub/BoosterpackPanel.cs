@@ -408,6 +408,11 @@ public class BoosterpackItemUI : Component
     private BoosterpackItem? _RewardItem;
     private Tween? _Reveal;
 
+    // What the entry grants, read before the grant: granting moves a card's group into the player's item.
+    private CardsGroupAttribute? _Card;
+    private CouponGroupAttribute? _Coupon;
+    private CurrencyItem? _Currency;
+
     public bool IsOpened => _RewardItem != null && _RewardItem.IsGiven;
 
     /// <summary>Whether the count plate shows.</summary>
@@ -428,12 +433,28 @@ public class BoosterpackItemUI : Component
         set
         {
             _RewardItem = value;
+            ReadReward();
             if (value == null) return;
             SceneObject.SetActive(true);
             if (value.IsGiven) Open(true);
             else if (_Button != null) _Button.Interactable = true;
         }
     }
+
+    private void ReadReward()
+    {
+        var entry = _RewardItem;
+        _Card = entry != null && entry.IsCard ? entry.ItemAsCard : null;
+        _Coupon = entry != null && _Card == null && entry.IsCoupon ? entry.ItemAsCoupon : null;
+        _Currency = entry != null && _Card == null && _Coupon == null && entry.IsCurrency ? entry.ItemAsCurrency : null;
+    }
+
+    /// <summary>The card the slot shows, or none.</summary>
+    public CardsGroupAttribute? RewardCard => _Card;
+
+    public bool IsCouponReward => _Coupon != null;
+
+    public bool IsCurrencyReward => _Currency != null;
 
     public void Init(BoosterpackItemsPanel p_parent)
     {
@@ -470,6 +491,7 @@ public class BoosterpackItemUI : Component
         _MoveToMidlePositionSeq?.Kill();
         _Reveal?.Kill();
         _RewardItem = null;
+        ReadReward();
         if (_Button != null) _Button.Interactable = false;
         HideViews();
         _ClosedCover?.SetActive(true);
@@ -545,7 +567,7 @@ public class BoosterpackItemUI : Component
         var entry = _RewardItem;
         if (entry == null) return;
         string count = string.Format(CultureInfo.InvariantCulture, CountTextFormat, entry.Count);
-        if (entry.IsCard && entry.ItemAsCard is { } card)
+        if (_Card is { } card)
         {
             if (_CardRewardUI != null)
             {
@@ -559,7 +581,7 @@ public class BoosterpackItemUI : Component
             bool firstCopy = card.UserCardLevel == 0 && card.UserCardsSinceLastLevel == 1;
             _Count?.SetActive(!firstCopy);
         }
-        else if (entry.IsCoupon && entry.ItemAsCoupon is { } coupon)
+        else if (_Coupon is { } coupon)
         {
             if (_CouponRewardUI != null)
             {
@@ -571,7 +593,7 @@ public class BoosterpackItemUI : Component
             _CountText?.SetAlias(count);
             _Count?.SetActive(true);
         }
-        else if (entry.IsCurrency && entry.ItemAsCurrency is { } currency)
+        else if (_Currency is { } currency)
         {
             if (_CurrencyRewardUI != null)
             {

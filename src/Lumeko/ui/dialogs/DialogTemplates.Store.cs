@@ -61,6 +61,8 @@ public static partial class DialogTemplates
         var viewport = Node(root, "Viewport", new Vector2(0f, ProductCardHeight + 20f));
         viewport.AnchorMin = new Vector2(0f, 0.5f);
         viewport.AnchorMax = new Vector2(1f, 0.5f);
+        // Pivot at the left edge: the viewport test reads its extent from there by its anchors.
+        viewport.Pivot = new Vector2(0f, 0.5f);
         viewport.AnchoredPosition = new Vector2(0f, -30f);
         Plain(viewport, new Color(0f, 0f, 0f, 0.001f), true);
         var content = Node(viewport.SceneObject, "Content", new Vector2(ProductCardWidth, ProductCardHeight));
