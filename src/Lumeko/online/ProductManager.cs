@@ -181,8 +181,8 @@ public sealed class ProductManager
 
     private static ProductManager? _Current;
 
-    /// <summary>What <see cref="Current"/> answers before <see cref="Init"/> and after <see cref="Free"/>: no products, asks nothing.</summary>
-    private static ProductManager? _Empty;
+    /// <summary>Whether <see cref="Init"/> has read the product files into the catalogue.</summary>
+    private static bool _FilesRead;
 
     private bool _ProductWasRecived;
     private readonly List<string> _AllIds = new();
@@ -190,27 +190,23 @@ public sealed class ProductManager
     private readonly Dictionary<string, Product> _ProductById = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<Product>> _ProductByGroup = new(StringComparer.Ordinal);
     private bool _IsGetProductDataTransactionCompleted;
-    private readonly Action<IReadOnlyList<Product>>? _OnReceived;
-    private readonly Action<string>? _OnFailed;
+    private readonly Action<IReadOnlyList<Product>> _OnReceived;
+    private readonly Action<string> _OnFailed;
 
-    private ProductManager(bool p_followStore)
+    private ProductManager()
     {
-        if (!p_followStore)
-        {
-            _IsGetProductDataTransactionCompleted = true;
-            return;
-        }
         _OnReceived = OnProductsDataReceived;
         _OnFailed = OnProductsDataFailed;
         DesktopStore.OnProductsDataReceived += _OnReceived;
         DesktopStore.OnProductsDataFailed += _OnFailed;
     }
 
-    /// <summary>The catalogue; before <see cref="Init"/> (and after <see cref="Free"/>) an empty one that asks the store nothing.</summary>
-    public static ProductManager Current => _Current ?? (_Empty ??= new ProductManager(false));
+    /// <summary>The catalogue. Asked before <see cref="Init"/> (or after <see cref="Free"/>) it is made empty,
+    /// following the store already; <see cref="Init"/> then reads the files into it.</summary>
+    public static ProductManager Current => _Current ??= new ProductManager();
 
-    /// <summary>Whether <see cref="Init"/> has built the catalogue.</summary>
-    public static bool IsInited => _Current != null;
+    /// <summary>Whether <see cref="Init"/> has read the product files.</summary>
+    public static bool IsInited => _FilesRead;
 
     public bool ProductWasRecived => _ProductWasRecived;
 
@@ -223,9 +219,9 @@ public sealed class ProductManager
     /// <summary>Builds the catalogue once: the edition's product file, then the external one.</summary>
     public static void Init()
     {
-        if (_Current != null) return;
-        var manager = new ProductManager(true);
-        _Current = manager;
+        if (_FilesRead) return;
+        _FilesRead = true;
+        var manager = Current;
         manager.LoadFile(ApplicationController.IsPaidBundleID ? PaidProductsFile : ProductsFile);
         manager.LoadFile(ExternalProductsFile);
         DebugUtils.Log("[ProductManager]: Init - " + manager._AllProducts.Count.ToString(CultureInfo.InvariantCulture) + " products");
@@ -236,6 +232,7 @@ public sealed class ProductManager
     {
         _Current?.Unsubscribe();
         _Current = null;
+        _FilesRead = false;
     }
 
     private void Unsubscribe()
@@ -259,7 +256,7 @@ public sealed class ProductManager
     }
 
     /// <summary>Enters a product by id and group; an id already held keeps its first product.</summary>
-    private void AddProduct(Product p_product)
+    internal void AddProduct(Product p_product)
     {
         if (!_ProductById.TryAdd(p_product.Id, p_product))
         {
@@ -313,16 +310,10 @@ public sealed class ProductManager
     /// <summary>Asks the store for the data of every priced product.</summary>
     public static void GetProductsData() => GetProductsData(Current._AllIds);
 
-    /// <summary>Asks the store for the data of these ids; nothing before the catalogue is built.</summary>
+    /// <summary>Asks the store for the data of these ids.</summary>
     public static void GetProductsData(IReadOnlyList<string> p_ids)
     {
-        var manager = _Current;
-        if (manager == null)
-        {
-            DebugUtils.Log("[ProductManager]: no catalogue yet - product data not requested");
-            return;
-        }
-        manager._IsGetProductDataTransactionCompleted = false;
+        Current._IsGetProductDataTransactionCompleted = false;
         DesktopStore.RequestPrices(p_ids);
     }
 
@@ -373,7 +364,7 @@ public sealed class ProductManager
     private static void ResetStatics()
     {
         _Current = null;
-        _Empty = null;
+        _FilesRead = false;
         OnProductsUpdate = null;
         OnProductsUpdateFailed = null;
     }
