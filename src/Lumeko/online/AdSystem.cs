@@ -166,5 +166,8 @@ public sealed class AdSystem
     /// <summary>Raises a finish as the bridges do (tests): the same handling as a bridge's finish.</summary>
     internal void RaiseFinished(AdType p_type, AdFinishedStatus p_status, AdReward? p_reward) => DoAdFinished(p_type, p_status, p_reward);
 
+    /// <summary>Raises a finish with an empty reward as the bridges do (tests).</summary>
+    internal void RaiseFinished(AdType p_type, AdFinishedStatus p_status) => DoAdFinished(p_type, p_status, new AdReward());
+
     internal static void ResetForTests() => _Instance = null;
 }

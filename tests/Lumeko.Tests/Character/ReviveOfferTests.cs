@@ -223,7 +223,7 @@ public class ReviveOfferTests
         Assert.False(offer.Dialog.ButtonsShown);
         Assert.Equal(1, _Ads.Mediation.Count("show video"));
         Assert.Equal(1, ControllerSaveMe.Attempt);
-        AdSystem.Instance.RaiseFinished(AdSystem.AdType.RewardedVideo, p_status, new AdReward());
+        AdSystem.Instance.RaiseFinished(AdSystem.AdType.RewardedVideo, p_status);
         Assert.Equal(p_revived ? 2 : 1, ControllerSaveMe.Attempt);
         Assert.Equal(!p_revived, offer.Dialog.ButtonsShown);
         Assert.Equal(p_status == AdSystem.AdFinishedStatus.Error,
