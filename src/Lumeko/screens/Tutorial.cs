@@ -163,6 +163,13 @@ public class Tutorial : Component
     public void Stop()
     {
         Started = false;
+        // A click step still waiting gives its buttons back and takes its arrows away, or its tap would
+        // advance whatever plays next.
+        if (_Steps != null && _CurrentStep < _Steps.Count && _Steps[_CurrentStep] is TutorialClickStep click)
+        {
+            click.RemoveArrow();
+            click.RemoveDelegate();
+        }
         ClearForks();
         _Steps?.Clear();
         _CurrentStep = 0;
