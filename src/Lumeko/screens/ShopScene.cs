@@ -5,6 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
@@ -17,6 +18,7 @@ public class ShopScene : GUI.Scene<ShopScene>
     {
         var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        MenuPanels.Mount(scene);
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();
@@ -29,7 +31,13 @@ public class ShopScene : GUI.Scene<ShopScene>
     protected override void Update()
     {
         if (LeastScreen.EnterPressed) Manager.PlayNextFloor();
-        else if (Input.GetKeyDown(KeyCode.Escape) && BaseDialog.OpenedDialogsCount == 0) Manager.Quit();
+        else if (Input.GetKeyDown(KeyCode.Escape) && BaseDialog.OpenedDialogsCount == 0)
+        {
+            // A secondary screen goes back to the shop's own screen; the shop's own screen leaves for the hub.
+            var bottom = GetModule<BottomPanel>();
+            if (bottom != null && bottom.IsInSecondaryScreen) bottom.OnBackBtnClick();
+            else Manager.Quit();
+        }
     }
 
     protected override void OnGUI()

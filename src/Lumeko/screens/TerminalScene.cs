@@ -5,6 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
@@ -26,6 +27,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        MenuPanels.Mount(scene);
         scene.Wake();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
         TerminalVisit.Open();
@@ -39,6 +41,12 @@ public class TerminalScene : GUI.Scene<TerminalScene>
             if (BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) TerminalVisit.BuyOnKeys();
             return;
         }
+        ContinueTap();
+    }
+
+    /// <summary>The continue button (and Enter): grants the star rewards reached and returns to the hub.</summary>
+    public void ContinueTap()
+    {
         TerminalVisit.Leave();
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
         Manager.Load(SceneKind.Main, true);
