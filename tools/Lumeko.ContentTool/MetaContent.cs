@@ -227,6 +227,9 @@ public static class MetaContent
         // The eight slot items hold the owned cards; a new player owns the spring soles.
         XElement SlotItem(string p_name, params XElement[] p_cards) =>
             new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), p_cards);
+        // The further starter packs of the demo zone; the vault one stays locked.
+        XElement Pack(string p_name, params XElement[] p_groups) =>
+            new("Item", A("Name", p_name), A("VisualName", "^StarterPacks." + p_name + "^"), A("ItemType", "StarterPack"), p_groups);
         XElement Card(string p_name) => new("Group", A("Name", p_name), A("IsNew", 0), A("Count", 1), A("Level", 0));
         return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 2),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
@@ -239,6 +242,9 @@ public static class MetaContent
             new XElement("Items",
                 new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
                     new XElement("Item", A("Name", "Pack_Runner"), A("VisualName", "^StarterPacks.Pack_Runner^"), A("ItemType", "StarterPack")),
+                    Pack("Pack_Climber"), Pack("Pack_Sprinter"),
+                    Pack("Pack_Vault", new XElement("Group", A("Name", "BlockedStarterPack"), A("Text", "^StarterPacks.Locked.Pack_Vault^"))),
+                    Pack("Pack_Summit"),
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
@@ -279,6 +285,10 @@ Url:
     Android: ''
   OST:
     Android: ''
+  BannerQelt2:
+    Android: ''
+  BannerQelt3:
+    Android: ''
 Tips:
   Count: 3
   TipsInPaidVersion:
@@ -293,6 +303,9 @@ SaveMe:
 Energy:
   MaxLevel: 5
   RechargeTime: 600
+  FullRechargePrice: 10
+NoQuestProgressDialog:
+  RunCount: 3
 CardLevels:
   MaxLevel: 3
   DeltaByLevels:
@@ -347,6 +360,30 @@ StarterPacks:
         2: 20
         3: 40
         Default: 80
+  Pack_Climber:
+    Coolness: 1
+    ItemImage: pack_climber
+    FloorNumber: 3
+    Zone: 1
+    ItemPresets: {}
+  Pack_Sprinter:
+    Coolness: 1
+    ItemImage: pack_sprinter
+    FloorNumber: 5
+    Zone: 1
+    ItemPresets: {}
+  Pack_Vault:
+    Coolness: 1
+    ItemImage: pack_vault
+    FloorNumber: 7
+    Zone: 1
+    ItemPresets: {}
+  Pack_Summit:
+    Coolness: 1
+    ItemImage: pack_summit
+    FloorNumber: 10
+    Zone: 1
+    ItemPresets: {}
 Missions:
   StarRankCapacity:
     Default: 1
@@ -527,6 +564,10 @@ Demo:
     Rooms: 6
 AvailableStarterPacks:
   Pack_Runner: {}
+  Pack_Climber: {}
+  Pack_Sprinter: {}
+  Pack_Vault: {}
+  Pack_Summit: {}
 " + EconomyContent.ZoneStarRewards;
 
     public const string PreProcess =
@@ -634,6 +675,14 @@ ZoneMusic:
     public const string English =
 @"GUI:
   Labels:
+    UnknownProtocol: Unknown protocol
+    LockedStarterPack: This pack is locked.
+    SaleWindow1:
+      Title: Big sale
+      Description: Gems at half price - only for a short time!
+    SaleWindow2:
+      Title: Second sale
+      Description: More gems for less - while the timer runs!
     Generating: Building the floor...
     Level: Floor
     Loading: Loading...
@@ -714,6 +763,8 @@ ZoneMusic:
     RewardUnpaid: 'Next star reward: %1 - %2 stars'
     Boosterpacks: 'Booster packs: %1 - press O to open one'
   Buttons:
+    Journal: Journal
+    Achievements: Achievements
     Ok: OK
     Cancel: Cancel
     Play: Play
@@ -784,6 +835,12 @@ Items:
   Boosterpacks: Booster packs
   Terminal: Terminal offers
 StarterPacks:
+  Pack_Climber: Climber
+  Pack_Sprinter: Sprinter
+  Pack_Vault: Vault
+  Pack_Summit: Summit
+  Locked:
+    Pack_Vault: Reach floor 7 to open the vault.
   Pack_Runner: Runner
   ResearchRequirements:
     NoRequirements: No requirements
@@ -815,12 +872,32 @@ Chapters:
   FirstRun:
     Title: Chapter one
     Text: Your first run is over. The tower waits for the next one.
+Labels:
+  Energy:
+    NextCellRecharge: Next energy cell in
+    FullyCharged: Energy is full
+    RechargeFull: Fill up
+    Wait: Wait
+    Available: '{0}/{1}'
+Chapters:
+  Chapter1:
+    Description: The Yards
+  Chapter2:
+    Description: The Towers
 ";
 
     /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
     public const string German =
 @"GUI:
   Labels:
+    UnknownProtocol: Unbekanntes Protokoll
+    LockedStarterPack: Dieses Paket ist gesperrt.
+    SaleWindow1:
+      Title: Großer Ausverkauf
+      Description: Edelsteine zum halben Preis - nur für kurze Zeit!
+    SaleWindow2:
+      Title: Zweiter Ausverkauf
+      Description: Mehr Edelsteine für weniger - solange der Zähler läuft!
     Generating: Die Etage wird gebaut...
     Level: Etage
     Loading: Wird geladen...
@@ -901,6 +978,8 @@ Chapters:
     RewardUnpaid: 'Nächste Sternbelohnung: %1 - %2 Sterne'
     Boosterpacks: 'Kartenpakete: %1 - O öffnet eines'
   Buttons:
+    Journal: Tagebuch
+    Achievements: Erfolge
     Ok: OK
     Cancel: Abbrechen
     Play: Spielen
@@ -971,6 +1050,12 @@ Items:
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
 StarterPacks:
+  Pack_Climber: Kletterer
+  Pack_Sprinter: Sprinter
+  Pack_Vault: Tresor
+  Pack_Summit: Gipfel
+  Locked:
+    Pack_Vault: Erreiche Etage 7, um den Tresor zu öffnen.
   Pack_Runner: Läufer
   ResearchRequirements:
     NoRequirements: Keine Voraussetzungen
@@ -1002,6 +1087,18 @@ Chapters:
   FirstRun:
     Title: Kapitel eins
     Text: Dein erster Lauf ist vorbei. Der Turm wartet auf den nächsten.
+Labels:
+  Energy:
+    NextCellRecharge: Nächste Energiezelle in
+    FullyCharged: Energie ist voll
+    RechargeFull: Auffüllen
+    Wait: Warten
+    Available: '{0}/{1}'
+Chapters:
+  Chapter1:
+    Description: Die Höfe
+  Chapter2:
+    Description: Die Türme
 ";
 
     public const string Vars =

@@ -1,59 +1,346 @@
+using Lumeko.Audio;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
-/// <summary>The main hub. Minimal stand-in: Enter plays a floor when energy is left.</summary>
+/// <summary>
+/// The main hub between runs: the top and bottom panels, the main screen (zone, floor buttons, play
+/// button) or one secondary screen at a time, changed under a full-screen cover; the dialogs that greet
+/// the player on the main screen; the way into a run.
+/// </summary>
 public class MainScene : GUI.Scene<MainScene>
 {
+    /// <summary>Cover times of a page turn and of a zone change.</summary>
+    public const float PageFadeTime = 0.3f;
+    public const float PagePauseTime = 0.01f;
+
+    /// <summary>The L key (letters are their lower-case codes).</summary>
+    public const int LetterL = KeyCode.A + 11;
+
+    public ModuleSwitcher? _ModuleSwitcher;
+    public SceneBackground? _Background;
+    private ScreenType _PrevScreen = ScreenType.Main;
+    private ScreenType _CurrentScreen = ScreenType.Main;
+    private MainScreen? _MainScreen;
+    private TopPanel? _TopPanel;
+    private BottomPanel? _BottomPanel;
+    private UIModule? _OpenedModule;
+
+    private static readonly Action _Nothing = static () => { };
+
     public override SceneKind SceneId() => SceneKind.Main;
 
-    /// <summary>Starts a run from the hub.</summary>
-    public void Play() => Manager.Play();
+    public ScreenType PrevScreen => _PrevScreen;
 
-    /// <summary>Refreshes the hub's starter-pack buttons. Least form: the pack lines are read anew every frame.</summary>
-    public static void RefreshStarterPacksUI() { }
+    public ScreenType CurrentScreen
+    {
+        get => _CurrentScreen;
+        set
+        {
+            if (value == _CurrentScreen) return;
+            _PrevScreen = _CurrentScreen;
+            _CurrentScreen = value;
+        }
+    }
+
+    public MainScreen? MainScreen => _MainScreen;
+    public TopPanel? TopPanel => _TopPanel;
+    public BottomPanel? BottomPanel => _BottomPanel;
+    public UIModule? OpenedModule => _OpenedModule;
+
+    /// <summary>The balance's run count after which the no-quest-progress dialog is offered; 0 when missing or not a number.</summary>
+    public static int NoQuestProgressRunCount =>
+        int.TryParse(BalanceManager.Current.GetBalance("NoQuestProgressDialog", "RunCount"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+            ? value : 0;
 
     public static MainScene Build()
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        scene._Background = scene.AddComponent<SceneBackground>();
+        MenuPanels.Mount(scene);
+        scene.MountOnStart.Add(HubTemplates.MainScreen);
+        scene.MountOnLater.Add(LeastScreenModule.Make<DetailsPanel>);
+        scene.MountOnLater.Add(LeastScreenModule.Make<ArchiveCategoryPanel>);
+        scene.MountOnLater.Add(LeastScreenModule.Make<ArchivePanel>);
+        scene.MountOnLater.Add(LeastScreenModule.Make<JournalPanel>);
+        scene.MountOnLater.Add(LeastScreenModule.Make<BoosterpackPanel>);
+        scene.MountOnLater.Add(LeastScreenModule.Make<CreditsPanel>);
+        scene._ModuleSwitcher = HubTemplates.Switcher(scene.SceneObject);
         scene.Wake();
-        // Timers have no tick of their own: opening the screen ends the ones that ran out.
-        TimersManager.UpdateAllTimers();
-        GameManager.CheckPromo1Start();
-        // Until the hub's floor selector exists, opening the hub prepares and chooses the pack.
-        StarterPacksManager.PrepareStarterPacks();
-        StarterPacksManager.SelectBestAvaliableStarterPack();
-        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
-        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
-        NewsManager.ShowNews();
         return scene;
+    }
+
+    public override void BeforeMountModules()
+    {
+        StarterPacksManager.SelectBestAvaliableStarterPack();
+        GameManager.CheckPromo1Start();
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        _MainScreen = GetModule<MainScreen>();
+        _TopPanel = GetModule<TopPanel>();
+        _BottomPanel = GetModule<BottomPanel>();
+        RefreshBG();
+        AudioManager.PlayRandomMenuMusic();
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+        if (GameRestorer.IsRestoreBoosterpacksAvailable) SwitchBoosterpack();
+        else if (Manager.NeedOpenCredits)
+        {
+            SwitchCredits();
+            GetModule<CreditsPanel>()?.PlayAnimation();
+        }
+        else ShowDialogsOnStart();
+        TimersManager.UpdateAllTimers();
+        DebugUtils.SceneLoadStopTimer();
+        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Main_scene_enter, null);
+    }
+
+    public void Refresh()
+    {
+        RefreshBG();
+        _MainScreen?.Refresh();
+    }
+
+    public void RefreshBG()
+    {
+        if (_Background != null) _Background.AtlasName = Manager.ZoneBackground;
+    }
+
+    /// <summary>Redraws the floor buttons after the starter packs changed; nothing outside the hub.</summary>
+    public static void RefreshStarterPacksUI() => Current?._MainScreen?.RefreshStarterPacksUI();
+
+    /// <summary>Covers the screen and starts the run under the cover.</summary>
+    public void Play()
+    {
+        if (_ModuleSwitcher == null) SwitchToRunScene();
+        else _ModuleSwitcher.Switch(SwitchToRunScene, _ModuleSwitcher.FadeTime, _ModuleSwitcher.PauseTime, false);
+    }
+
+    private static void SwitchToRunScene() => Manager.Play();
+
+    /// <summary>The dialogs that greet the player on the main screen, queued by their order.</summary>
+    public void ShowDialogsOnStart()
+    {
+        var counters = CounterController.Current;
+        if (counters.CounterPaymentPromo == 1) DialogNotificationManager.ShowSaleDialog("0", false, 7);
+        if (counters.CounterPaymentPromo2 == 1) DialogNotificationManager.ShowSaleDialog("1", false, 7);
+        NewsManager.ShowNews();
+        if (counters.CounterShowNoQuestProgressDialog >= NoQuestProgressRunCount) DialogNotificationManager.ShowNoQuestProgressDialog(0);
+    }
+
+    public Action OpenScreenByType(ScreenType p_type) => p_type switch
+    {
+        ScreenType.Main => OpenMainScreen,
+        ScreenType.Details => OpenDetails,
+        ScreenType.ArchiveCategory => OpenArchiveCategory,
+        ScreenType.Archive => OpenArchive,
+        ScreenType.Journal => OpenQuestLog,
+        ScreenType.Boosterpack => OpenBoosterpack,
+        ScreenType.Credits => OpenCredits,
+        _ => _Nothing,
+    };
+
+    private void Cover(Action p_switch, Action? p_after = null)
+    {
+        if (_ModuleSwitcher == null)
+        {
+            p_switch();
+            p_after?.Invoke();
+        }
+        else _ModuleSwitcher.Switch(p_switch, p_after, true);
+    }
+
+    public void OpenMainScreen() => Cover(SwitchToMainScreen, ShowDialogsOnStart);
+    public void OpenDetails() => Cover(SwitchDetails);
+    public void OpenArchiveCategory() => Cover(SwitchArchiveCategory);
+    public void OpenArchive() => OpenArchive(SlotItem.Slot.Head);
+
+    public void OpenArchive(SlotItem.Slot p_slot)
+    {
+        ArchivePanel.CurrentSlot = p_slot;
+        Cover(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
+    }
+
+    public void OpenQuestLog() => OpenQuestLog(null);
+
+    public void OpenQuestLog(string? p_selectedQuest)
+    {
+        JournalPanel.SelectedQuest = p_selectedQuest;
+        Cover(SwitchQuestLog);
+    }
+
+    public void OpenBoosterpack() => Cover(SwitchBoosterpack);
+    public void OpenCredits() => Cover(SwitchCredits, () => GetModule<CreditsPanel>()?.PlayAnimation());
+
+    /// <summary>A short cover for a page turn of the floor buttons or the archive.</summary>
+    public void SwitchPage(Action p_switch)
+    {
+        if (_ModuleSwitcher == null) p_switch();
+        else _ModuleSwitcher.Switch(p_switch, PageFadeTime, PagePauseTime, true);
+    }
+
+    public void SwitchZone(Zone p_zone)
+    {
+        void Change()
+        {
+            DebugUtils.StartTimer("SwitchZone");
+            ZoneManager.CurrentZone = p_zone;
+            Refresh();
+            GC.Collect();
+            DebugUtils.StopTimerWithMessage("SwitchZone: " + p_zone, "SwitchZone");
+        }
+        if (_ModuleSwitcher == null) Change();
+        else _ModuleSwitcher.Switch(Change, PageFadeTime, PagePauseTime, true);
+    }
+
+    private static void DeactivateIfActive(UIModule? p_module)
+    {
+        if (p_module != null && p_module.IsActive) p_module.DeActivate();
+    }
+
+    private void OpenModule<T>() where T : UIModule
+    {
+        _OpenedModule = GetOrMountModule<T>();
+        _OpenedModule?.Activate();
+    }
+
+    private static void ScreenEntered() => StatisticsCollector.SetEvent(StatisticsEvent.EventType.Screen_enter, null);
+
+    private void SwitchToMainScreen()
+    {
+        CurrentScreen = ScreenType.Main;
+        _OpenedModule?.DeActivate();
+        _OpenedModule = null;
+        _MainScreen?.Activate();
+        _BottomPanel?.SwitchToNormalMode();
+        ScreenEntered();
+    }
+
+    private void SwitchDetails()
+    {
+        CurrentScreen = ScreenType.Details;
+        _BottomPanel?.SwitchToBackMode();
+        _MainScreen?.DeActivate();
+        OpenModule<DetailsPanel>();
+        if (_MainScreen != null) _MainScreen.ReselectStarterPackToBest = false;
+        ScreenEntered();
+    }
+
+    private void SwitchArchiveCategory()
+    {
+        CurrentScreen = ScreenType.ArchiveCategory;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateIfActive(_MainScreen);
+        DeactivateIfActive(_OpenedModule);
+        OpenModule<ArchiveCategoryPanel>();
+        ScreenEntered();
+    }
+
+    private void SwitchArchive()
+    {
+        CurrentScreen = ScreenType.Archive;
+        _BottomPanel?.SwitchToBackMode();
+        if (_BottomPanel != null) _BottomPanel.BackButtonCallback = OpenArchiveCategory;
+        DeactivateIfActive(_MainScreen);
+        DeactivateIfActive(_OpenedModule);
+        OpenModule<ArchivePanel>();
+        ScreenEntered();
+    }
+
+    private void SwitchQuestLog()
+    {
+        CurrentScreen = ScreenType.Journal;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateIfActive(_MainScreen);
+        DeactivateIfActive(_OpenedModule);
+        if (_PrevScreen != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = OpenScreenByType(_PrevScreen);
+        OpenModule<JournalPanel>();
+        ScreenEntered();
+    }
+
+    private void SwitchBoosterpack()
+    {
+        CurrentScreen = ScreenType.Boosterpack;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateIfActive(_MainScreen);
+        DeactivateIfActive(_OpenedModule);
+        var panel = GetOrMountModule<BoosterpackPanel>();
+        if (_BottomPanel != null && panel != null) _BottomPanel.BackButtonCallback = panel.OnBackButtonTap;
+        _OpenedModule = panel;
+        panel?.Activate();
+        ScreenEntered();
+    }
+
+    private void SwitchCredits()
+    {
+        CurrentScreen = ScreenType.Credits;
+        _TopPanel?.DeActivate();
+        if (_BottomPanel?.Background != null) _BottomPanel.Background.Enabled = false;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateIfActive(_MainScreen);
+        if (_BottomPanel != null)
+            _BottomPanel.BackButtonCallback = () =>
+            {
+                AudioManager.PlayRandomMenuMusic();
+                _TopPanel?.Activate();
+                if (_BottomPanel.Background != null) _BottomPanel.Background.Enabled = true;
+                OpenScreenByType(_PrevScreen)();
+            };
+        DeactivateIfActive(_OpenedModule);
+        OpenModule<CreditsPanel>();
+        ScreenEntered();
+    }
+
+    /// <summary>The hub's keys: L levels up the cards that can be; Escape goes back, or asks to quit on the
+    /// main screen; Enter on the main screen taps the play button.</summary>
+    public void OnKeyDown(int p_key)
+    {
+        switch (p_key)
+        {
+            case LetterL:
+                if (DataLocalHelper.MakeCardsLevelUp() > 0)
+                {
+                    var archive = GetModule<ArchivePanel>();
+                    if (archive != null && archive.IsActive) archive.Refresh();
+                    var categories = GetModule<ArchiveCategoryPanel>();
+                    if (categories != null && categories.IsActive) categories.Refresh();
+                    _BottomPanel?.UpdateArchiveAnnounce();
+                }
+                break;
+            case KeyCode.Escape:
+                if (Tutorial.Current != null) return;
+                if (_BottomPanel == null || _BottomPanel.IsInSceneScreen) DialogNotificationManager.ShowQuitDialog(0);
+                else _BottomPanel.OnBackBtnClick();
+                break;
+            case KeyCode.Return:
+                if (_CurrentScreen == ScreenType.Main && _MainScreen != null && _MainScreen.IsActive) _MainScreen.TapPlayButton();
+                break;
+        }
     }
 
     protected override void Update()
     {
-        if (LeastScreen.EnterPressed && (DataLocal.Current.IsPaidVersion || EnergyManager.CurrentLevel > 0)) Manager.Play();
-        else if (Input.GetKeyDown(TerminalVisit.OpenPackKey) && BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) BoosterpackItemsManager.OpenBoosterpackAndGiveRewards();
+        if (BaseDialog.OpenedDialogsCount > 0 || UiInputField.FocusedField != null) return;
+        if (_ModuleSwitcher != null && _ModuleSwitcher.IsSwitching) return;
+        if (Input.GetKeyDown(KeyCode.Return)) OnKeyDown(KeyCode.Return);
+        else if (Input.GetKeyDown(KeyCode.Escape)) OnKeyDown(KeyCode.Escape);
+        else if (Input.GetKeyDown(LetterL)) OnKeyDown(LetterL);
     }
 
     protected override void OnGUI()
     {
-        LeastScreen.Draw("LUMEKO 2", LeastScreen.EnergyLine, ScreenTexts.Phrase(ScreenTexts.HubKeys), LeastScreen.GiftLine);
-        int w = Screen.Width, h = Screen.Height;
-        Gui.Label(new Rect(0, h * 0.74f, w, h * 0.05f), LeastScreen.CouponsLine, new Color(0.55f, 0.85f, 0.55f, 1f), Math.Max(11, h / 36), TextAnchor.MiddleCenter);
-        LeastScreen.DrawLines(LeastScreen.CardLines, 0.87f);
-        LeastScreen.DrawLines(LeastScreen.PackLines, 0.08f);
-        LeastScreen.DrawLines(LeastScreen.QuestLines, 0.17f);
-        LeastScreen.DrawLines(LeastScreen.AchievementLines, 0.02f);
-        LeastScreen.DrawLines(TerminalVisit.BoosterpackLines, 0.225f);
-        // The settings button, until the top panel holds it.
-        if (Gui.Button(new Rect(w - 170, 10, 160, 44), ScreenTexts.Phrase("GUI.Labels.Settings")) && BaseDialog.OpenedDialogsCount == 0)
-            DialogNotificationManager.ShowOptionsDialog(0);
+        // The zone's backdrop below the panels and screens.
+        Gui.DrawRect(new Rect(0, 0, Screen.Width, Screen.Height), new Color(0.07f, 0.09f, 0.13f, 1f));
     }
 }

@@ -38,11 +38,11 @@ public static class Manager
     public static bool IsTerminal => Scene == SceneKind.Terminal;
     public static bool IsFloor => RunMainController.IsRunNow;
 
-    /// <summary>The screen shown in the current scene: Main in the hub, the shop and the terminal,
-    /// Unknown elsewhere. The least hub and shop have only their main screen, so none of them is
-    /// ever on the booster-pack screen yet.</summary>
+    /// <summary>The screen shown in the current scene: the hub's own screen choice in the hub, Main in the
+    /// shop and the terminal, Unknown elsewhere.</summary>
     public static ScreenType CurrentScreen =>
-        Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
+        Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.CurrentScreen
+        : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
     public static string ZoneLoaderBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_loader2" : "bg_loader";
@@ -126,28 +126,33 @@ public static class Manager
     /// <summary>The last hub screen asked for through the forwarders below (tests and the log read it).</summary>
     public static string? LastScreenRequest { get; private set; }
 
-    /// <summary>Opens the archive's category screen. Least form until the hub's screens exist: logged and remembered.</summary>
-    public static void OpenArchiveCategory() => RequestScreen("ArchiveCategory");
+    /// <summary>Opens the archive's category screen (through the hub while it is current).</summary>
+    public static void OpenArchiveCategory() => RequestScreen("ArchiveCategory", static p_hub => p_hub.OpenArchiveCategory());
 
-    /// <summary>Opens the card archive on a slot. Least form until the hub's screens exist: logged and remembered.</summary>
-    public static void OpenArchive(SlotItem.Slot p_slot) => RequestScreen("Archive " + p_slot);
+    /// <summary>Opens the card archive on a slot (through the hub while it is current).</summary>
+    public static void OpenArchive(SlotItem.Slot p_slot) => RequestScreen("Archive " + p_slot, p_hub => p_hub.OpenArchive(p_slot));
 
-    /// <summary>Opens the booster-pack screen. Least form until the hub's screens exist: logged and remembered.</summary>
-    public static void OpenBoosterpack() => RequestScreen("Boosterpack");
+    /// <summary>Opens the booster-pack screen (through the hub while it is current).</summary>
+    public static void OpenBoosterpack() => RequestScreen("Boosterpack", static p_hub => p_hub.OpenBoosterpack());
 
-    /// <summary>Opens the hub's main screen. Least form until the hub's screens exist: logged and remembered.</summary>
-    public static void OpenMainScreen() => RequestScreen("Main");
+    /// <summary>Opens the hub's main screen (through the hub while it is current).</summary>
+    public static void OpenMainScreen() => RequestScreen("Main", static p_hub => p_hub.OpenMainScreen());
 
-    /// <summary>Opens the quest log with no quest selected. Least form until the hub's screens exist: logged and remembered.</summary>
-    public static void OpenQuestLog() => RequestScreen("QuestLog");
+    /// <summary>Opens the quest log with no quest selected (through the hub while it is current).</summary>
+    public static void OpenQuestLog() => RequestScreen("QuestLog", static p_hub => p_hub.OpenQuestLog());
 
-    /// <summary>Opens the credits. Least form until the hub's screens exist: logged and remembered.</summary>
-    public static void OpenCredits() => RequestScreen("Credits");
+    /// <summary>Opens the starter-pack details (through the hub while it is current).</summary>
+    public static void OpenDetails() => RequestScreen("Details", static p_hub => p_hub.OpenDetails());
 
-    private static void RequestScreen(string p_screen)
+    /// <summary>Opens the credits (through the hub while it is current).</summary>
+    public static void OpenCredits() => RequestScreen("Credits", static p_hub => p_hub.OpenCredits());
+
+    private static void RequestScreen(string p_screen, Action<Screens.MainScene> p_open)
     {
         LastScreenRequest = p_screen;
-        DebugUtils.Log("[Manager]: open screen " + p_screen + " - the hub's screens are not built yet");
+        var hub = Screens.MainScene.Current;
+        if (IsEquip && hub != null && !hub.IsDestroyed) p_open(hub);
+        else DebugUtils.Log("[Manager]: open screen " + p_screen + " - only the hub has secondary screens yet");
     }
 
     /// <summary>After a reset of the settings, pauses a floor being played through the HUD with its popup.</summary>

@@ -1,4 +1,6 @@
 using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.UI;
 
 namespace Lumeko.Screens;
@@ -36,28 +38,51 @@ public class DetailsPanel : LeastScreenModule
 public class ArchiveCategoryPanel : LeastScreenModule
 {
     public override string Title => "Archive";
+
+    /// <summary>Redraws the categories (least body: nothing to redraw).</summary>
+    public void Refresh() { }
 }
 
 /// <summary>The card archive. Least module: a titled empty screen.</summary>
 public class ArchivePanel : LeastScreenModule
 {
     public override string Title => "Archive";
+
+    /// <summary>The slot the archive opens on.</summary>
+    public static SlotItem.Slot CurrentSlot { get; set; } = SlotItem.Slot.Head;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ArchivePanel), static () => CurrentSlot = SlotItem.Slot.Head, ResetStage.Managers);
+
+    /// <summary>Redraws the cards (least body: nothing to redraw).</summary>
+    public void Refresh() { }
+
+    /// <summary>Offers the second store promotion after the archive opens (least body: nothing offered).</summary>
+    public void TryRunPromo2() { }
 }
 
 /// <summary>The quest journal. Least module: a titled empty screen.</summary>
 public class JournalPanel : LeastScreenModule
 {
     public override string Title => "Journal";
+
+    /// <summary>The quest the journal opens on; none for the list alone.</summary>
+    public static string? SelectedQuest { get; set; }
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(JournalPanel), static () => SelectedQuest = null, ResetStage.Managers);
 }
 
 /// <summary>The credits. Least module: a titled empty screen.</summary>
 public class CreditsPanel : LeastScreenModule
 {
     public override string Title => "Credits";
+
+    /// <summary>Starts the scrolling credits (least body: nothing scrolls).</summary>
+    public void PlayAnimation() { }
 }
 
 /// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
 public class BoosterpackPanel : LeastScreenModule
 {
     public override string Title => "Booster packs";
+
+    /// <summary>The back button of the opening screen (least body: back to the hub's main screen).</summary>
+    public void OnBackButtonTap() => Manager.OpenMainScreen();
 }

@@ -112,14 +112,18 @@ public static partial class DialogTemplates
         panel._PromoActiveEffectTimer = Countdown("PromoActiveEffectTimer", 200f, new Color(0.6f, 0.95f, 0.6f, 1f), panel.OnTimerPromoEffectClick);
         panel._PromoActiveEffectTimer.SceneObject.GetComponent<UiNode>()!.AnchoredPosition = new Vector2(360f, -22f);
 
-        var size = new Vector2(128f, 52f);
-        panel._PaymentButton = SlotButton(root, "PaymentButton", new Vector2(1f, 1f), new Vector2(-292f, -12f), size,
-            "^GUI.Buttons.Store^", panel.OnPaymentTap, ButtonUI.Type.Green).Button.Button;
-        panel._FreeButton = SlotButton(root, "FreeButton", new Vector2(1f, 1f), new Vector2(-156f, -12f), size,
-            "^GUI.Buttons.GetFree^", panel.OnFreeTap, ButtonUI.Type.Blue).Button.Button;
-        panel._SettingsButton = SlotButton(root, "SettingsButton", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(136f, 52f),
-            "^GUI.Labels.Settings^", panel.OnSettingsTap).Button.Button;
+        panel._PaymentButton = TopButton(root, "PaymentButton", -352f, 110f, "^GUI.Buttons.Store^", panel.OnPaymentTap, ButtonUI.Type.Green);
+        panel._FreeButton = TopButton(root, "FreeButton", -160f, 184f, "^GUI.Buttons.GetFree^", panel.OnFreeTap, ButtonUI.Type.Blue);
+        panel._SettingsButton = TopButton(root, "SettingsButton", -12f, 140f, "^GUI.Labels.Settings^", panel.OnSettingsTap, ButtonUI.Type.Blue);
         return panel;
+    }
+
+    /// <summary>A button of the top panel's right end, by its right edge and width, with a smaller label.</summary>
+    private static UiButton? TopButton(SceneObject p_parent, string p_name, float p_right, float p_width, string p_alias, Action p_onClick, ButtonUI.Type p_type)
+    {
+        var (_, button) = SlotButton(p_parent, p_name, new Vector2(1f, 1f), new Vector2(p_right, -12f), new Vector2(p_width, 52f), p_alias, p_onClick, p_type);
+        if (button.ButtonText != null) button.ButtonText.FontSize = 20;
+        return button.Button;
     }
 
     /// <summary>The bottom panel: a dark strip with a raised middle tab holding the sub-screen buttons, the
