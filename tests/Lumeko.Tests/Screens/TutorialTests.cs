@@ -40,9 +40,9 @@ public class TutorialTests : IDisposable
 
     private static TutorialText Seq(string p_steps) => new("test", "<Steps>" + p_steps + "</Steps>");
 
-    private const string Arrow = "<Arrow Prefab=\"" + TutorialArrow.TemplatePath + "\"><Position X=\"-150\" Y=\"0\" Z=\"0\"/><DeltaMove X=\"-20\" Y=\"0\"/><Angle Value=\"0\"/>";
+    private const string _Arrow = "<Arrow Prefab=\"" + TutorialArrow.TemplatePath + "\"><Position X=\"-150\" Y=\"0\" Z=\"0\"/><DeltaMove X=\"-20\" Y=\"0\"/><Angle Value=\"0\"/>";
 
-    private static string ArrowWithDelay(string p_delay) => Arrow + "<Delay Value=\"" + p_delay + "\"/></Arrow>";
+    private static string ArrowWithDelay(string p_delay) => _Arrow + "<Delay Value=\"" + p_delay + "\"/></Arrow>";
 
     /// <summary>A module of that name with buttons of those names (each under its own holder).</summary>
     private UIModule Module(string p_name, params string[] p_buttons)

@@ -184,7 +184,11 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         if (card == null) return;
         UIModule.GetModule<BottomPanel>()?.UpdateBannerButton();
         ZoneManager.LoadSettings();
-        if (Manager.IsEquip) DialogCanvasController.Current?.ReinitiateBlur();
+        if (Manager.IsEquip)
+        {
+            Screens.MainScene.Current?.Refresh();
+            DialogCanvasController.Current?.ReinitiateBlur();
+        }
         card.BeginHide();
     }
 
