@@ -163,13 +163,8 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         _Phase = Phase.FadingIn;
         _Elapsed = 0f;
         _QueueReleased = false;
-        _LockedRun = RunMainController.IsRunNow;
-        if (_LockedRun)
-        {
-            var player = RunMainController.Location?.GetUserModel();
-            if (player != null) player.ControllerControl.Enable = false;
-            RunMainController.IsPauseForced(true, true);
-        }
+        _LockedRun = Manager.Scene == SceneKind.Run || RunMainController.IsRunNow;
+        HoldRun();
         AudioManager.PauseMusic(true);
         if (_HideBy == HideBy.Time) AudioManager.PlaySound("chapter");
     }
@@ -281,9 +276,22 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         return true;
     }
 
+    /// <summary>
+    /// Keeps the run paused and the runner deaf to keys while the card shows in the run scene: a card asked
+    /// for while the floor is being started shows before the floor's own start has unpaused the run.
+    /// </summary>
+    private void HoldRun()
+    {
+        if (!_LockedRun) return;
+        var player = RunMainController.Location?.GetUserModel();
+        if (player != null && player.ControllerControl.Enable) player.ControllerControl.Enable = false;
+        if (!RunMainController.IsPaused) RunMainController.IsPauseForced(true, true);
+    }
+
     protected override void Update()
     {
         if (_Phase == Phase.None) return;
+        HoldRun();
         if (_Phase == Phase.Shown && (Input.MouseButtonDown || TouchBegan())) OnClick();
         Advance(Time.UnscaledDeltaTime);
     }
