@@ -869,6 +869,10 @@ Run:
   Lift: Up to the lift!
   Hold: It carries you over
 Chapters:
+  Chapter1:
+    Description: The Yards
+  Chapter2:
+    Description: The Towers
   FirstRun:
     Title: Chapter one
     Text: Your first run is over. The tower waits for the next one.
@@ -879,11 +883,6 @@ Labels:
     RechargeFull: Fill up
     Wait: Wait
     Available: '{0}/{1}'
-Chapters:
-  Chapter1:
-    Description: The Yards
-  Chapter2:
-    Description: The Towers
 " + TutorialContent.EnglishPhrases;
 
     /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
@@ -1084,6 +1083,10 @@ Run:
   Lift: Hoch zum Aufzug!
   Hold: Er trägt dich hinüber
 Chapters:
+  Chapter1:
+    Description: Die Höfe
+  Chapter2:
+    Description: Die Türme
   FirstRun:
     Title: Kapitel eins
     Text: Dein erster Lauf ist vorbei. Der Turm wartet auf den nächsten.
@@ -1094,11 +1097,6 @@ Labels:
     RechargeFull: Auffüllen
     Wait: Warten
     Available: '{0}/{1}'
-Chapters:
-  Chapter1:
-    Description: Die Höfe
-  Chapter2:
-    Description: Die Türme
 " + TutorialContent.GermanPhrases;
 
     public const string Vars =

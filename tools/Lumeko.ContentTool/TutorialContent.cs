@@ -71,13 +71,11 @@ public static class TutorialContent
             new XElement("Equal", A("Value1", "?getCounter[ST_Chapters, Chapter1]"), A("Value2", 0))),
         new XElement("Actions",
             new XElement("AppendValue", A("Name", "?getCounter[ST_Chapters, Chapter1]"), A("Value", 1)),
-            new XElement("Chapter", A("Title", "^Chapters.Chapter1Card.Title^"), A("Message", "^Chapters.Chapter1.Description^"), A("HideBy", "Time"),
+            new XElement("Chapter", A("Title", "^Chapters.FirstRun.Title^"), A("Message", "^Chapters.Chapter1.Description^"), A("HideBy", "Time"),
                 A("ActionAfterHide", "UnpauseGame"))));
 
     public const string EnglishPhrases =
-@"  Chapter1Card:
-    Title: Chapter one
-Tutorial:
+@"Tutorial:
   HubIntro:
     Title: Welcome, runner
     Text: This is your base. Pick a floor, then tap the round button to start running.
@@ -91,9 +89,7 @@ Tutorial:
 ";
 
     public const string GermanPhrases =
-@"  Chapter1Card:
-    Title: Kapitel eins
-Tutorial:
+@"Tutorial:
   HubIntro:
     Title: Willkommen, Läufer
     Text: Das ist deine Basis. Wähle ein Stockwerk und tippe dann auf den runden Knopf, um loszulaufen.

@@ -236,13 +236,14 @@ public class DialogCanvasController : Component
     public void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction) =>
         ShowFramed<EnergyDialogContent>(p_c => p_c.Init(p_onCloseAfterRechargeAction));
 
+    /// <summary>A sale by its index ("0" or "1"); any other text shows the first sale.</summary>
     public void ShowSaleDialog(string p_saleID)
     {
-        SaleDialogContent.IsSaleShowed = true;
-        ShowFramed<SaleDialogContent>(p_c => p_c.Init(null));
+        int sale = int.TryParse(p_saleID, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) ? id : SaleDialogContent.StarterPackPromoID;
+        ShowFramed<SaleDialogContent>(p_c => p_c.Init(sale));
     }
 
-    public void ShowPromoEffectDialog() => ShowFramed<PromoEffectDialogContent>(p_c => p_c.Init(null));
+    public void ShowPromoEffectDialog() => ShowFramed<PromoEffectDialogContent>(p_c => p_c.Init());
 
     public void ShowPaymentDialog(string p_selectedGroup) => ShowOwn<PaymentDialog>(p_d => p_d.Init(p_selectedGroup), true, true);
 

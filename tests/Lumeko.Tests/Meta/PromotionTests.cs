@@ -48,7 +48,6 @@ public class PromotionTests : IDisposable
         Assert.Equal(p_runs, Events("Promo2Runs"));
         Assert.Equal(p_started ? 1 : 0, StatisticsCollector.Recorded.Count(p_e => p_e == StatisticsEvent.EventType.Trigger_signal));
         if (p_started) Assert.Equal("start_promo2", StatisticsCollector.RecordedArgs[^1]!["signal_message"]);
-        Assert.Equal(p_started ? 1 : 0, log.Count("[TopPanel]"));
     }
 
     [Fact]

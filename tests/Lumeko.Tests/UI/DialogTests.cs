@@ -160,12 +160,12 @@ public class DialogTests
 
         using var log = new LogLines();
         int closed = 0;
-        _Canvas.ShowEnergyDialog(() => closed++);
+        _Canvas.ShowQuestTalkingDialog("", "", "", "", () => closed++);
         _Canvas.ShowEndFloorDialog(() => closed++);
-        _Canvas.ShowEnergyDialog(() => closed++);
+        _Canvas.ShowQuestTalkingDialog("", "", "", "", () => closed++);
         Assert.Equal(3, closed);
         Assert.Equal(0, BaseDialog.OpenedDialogsCount);
-        Assert.Equal(1, log.Count("[EnergyDialogContent]"));
+        Assert.Equal(1, log.Count("[QuestTalkingDialogContent]"));
         Assert.True(_SceneTouches.Enabled);
     }
 

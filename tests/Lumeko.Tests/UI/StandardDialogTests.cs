@@ -221,11 +221,8 @@ public class StandardDialogTests
     public void OnceASaleWasShownOnlyAForcedOneIsAskedAgain()
     {
         DialogNotificationManager.ShowSaleDialog("0", false, 7);
-        DialogNotificationManager.ShowSaleDialog("1", false, 7);
         Assert.True(SaleDialogContent.IsSaleShowed);
-        Assert.Equal(0, DialogNotificationManager.DialogsQueue.Count);
-        Assert.False(DialogNotificationManager.DialogsQueue.IsProcessing);
-        DialogNotificationManager.ShowQuitDialog(0);
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
         DialogNotificationManager.ShowSaleDialog("1", false, 7);
         Assert.Equal(0, DialogNotificationManager.DialogsQueue.Count);
         DialogNotificationManager.ShowSaleDialog("1", true, 7);

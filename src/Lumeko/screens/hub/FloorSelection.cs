@@ -424,3 +424,54 @@ public class ZoneSelector : Component
         if (_Circle != null) _Circle.Color = _InactiveColor;
     }
 }
+
+/// <summary>The buff icons of a starter pack, one a buff.</summary>
+public class FillersPanel : Component
+{
+    public Func<SceneObject>? _FillerTemplate;
+    public readonly List<FillerUI> _Fillers = new();
+
+    public void Init(StarterPackItem p_pack)
+    {
+        ClearChildFillers();
+        var buffs = BuffGroupAttribute.GetBuffsByStarterPack(p_pack.Name);
+        if (buffs == null || buffs.Count == 0 || _FillerTemplate == null) return;
+        foreach (var buff in buffs)
+        {
+            var instance = _FillerTemplate();
+            instance.SetParent(SceneObject, false);
+            var filler = instance.GetComponent<FillerUI>();
+            if (filler == null) continue;
+            filler.Init(buff, OnFillerTap);
+            _Fillers.Add(filler);
+        }
+    }
+
+    public void ClearChildFillers()
+    {
+        foreach (var filler in _Fillers) SceneObject.Destroy(filler.SceneObject);
+        _Fillers.Clear();
+    }
+
+    /// <summary>A tap on a buff icon: nothing follows from it.</summary>
+    public void OnFillerTap(FillerUI p_filler) { }
+}
+
+/// <summary>One buff icon of a starter pack.</summary>
+public class FillerUI : Component
+{
+    public ResolutionImage? _Icon;
+    private BuffGroupAttribute? _BuffAttributes;
+    private Action<FillerUI>? _OnTap;
+
+    public BuffGroupAttribute? BuffAttributes => _BuffAttributes;
+
+    public void Init(BuffGroupAttribute p_buff, Action<FillerUI>? p_onTap)
+    {
+        _BuffAttributes = p_buff;
+        _OnTap = p_onTap;
+        if (_Icon != null) _Icon.SpriteName = p_buff.BuffImage;
+    }
+
+    public void OnFillerTap() => _OnTap?.Invoke(this);
+}

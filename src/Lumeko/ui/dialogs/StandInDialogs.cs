@@ -64,24 +64,8 @@ public abstract class StandInDialog : BaseDialog, IClosesAtOnce
 public class EndFloorDialog : StandInDialog { }
 
 
-/// <summary>The energy dialog. Stand-in: closes at once.</summary>
-public class EnergyDialogContent : StandInContent { }
-
 /// <summary>The card selection dialog. Stand-in: closes at once.</summary>
 public class SelectCardDialogContent : StandInContent { }
-
-/// <summary>A sale offer. Stand-in: closes at once.</summary>
-public class SaleDialogContent : StandInContent
-{
-    /// <summary>Whether a sale offer was shown since the application started.</summary>
-    public static bool IsSaleShowed { get; set; }
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SaleDialogContent), ResetStatics, ResetStage.Managers);
-
-    private static void ResetStatics() => IsSaleShowed = false;
-}
-
-/// <summary>The promotion effect dialog. Stand-in: closes at once.</summary>
-public class PromoEffectDialogContent : StandInContent { }
 
 /// <summary>The quest start dialog. Stand-in: closes at once.</summary>
 public class QuestStartDialogContent : StandInContent { }

@@ -36,6 +36,7 @@ public class TopPanel : UIModule
     public UiButton? _SettingsButton;
 
     private Action? _OnPaymentOpen, _OnPaymentClose, _OnOptionsOpen, _OnOptionsClose;
+    private bool _InExpiry;
 
     /// <summary>How many times the two currency texts were refitted (each currency change refits once).</summary>
     public int TextRefits { get; private set; }
@@ -124,8 +125,8 @@ public class TopPanel : UIModule
             _PromoTimer.Format = TimerFormat.Full;
             if (promo)
             {
+                // Setting the id reads the timer at once.
                 _PromoTimer.Id = counters.CounterPaymentPromo == 1 ? PaymentPromoTimerId : PaymentPromo2TimerId;
-                _PromoTimer.CheckTimer();
             }
         }
         if (_PromoActiveEffectTimer != null)
@@ -135,7 +136,6 @@ public class TopPanel : UIModule
             _PromoActiveEffectTimer.Enabled = effect;
             _PromoActiveEffectTimer.Format = TimerFormat.Full;
             _PromoActiveEffectTimer.Id = PromoActiveEffectTimerId;
-            _PromoActiveEffectTimer.CheckTimer();
         }
     }
 
@@ -192,10 +192,21 @@ public class TopPanel : UIModule
         if (CounterController.Current.CounterPromoActiveEffect == 1) DialogNotificationManager.ShowPromoEffectDialog(0);
     }
 
+    /// <summary>A countdown ran out. A promotion whose counter still says it runs while its timer is gone
+    /// would expire again inside the refresh: the refresh it starts does not answer its own expiries.</summary>
     public void OnTimerExpired()
     {
-        RefreshTimers();
-        UpdateEnergy();
+        if (_InExpiry) return;
+        _InExpiry = true;
+        try
+        {
+            RefreshTimers();
+            UpdateEnergy();
+        }
+        finally
+        {
+            _InExpiry = false;
+        }
     }
 
     private static void SetTaps(UiButton? p_button, bool p_on)

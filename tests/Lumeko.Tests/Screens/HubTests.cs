@@ -1,0 +1,147 @@
+using Lumeko.Engine;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.Tests.Startup;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Tests.Screens;
+
+/// <summary>The hub as a fresh start opens it, on the shipped data: panels, floor buttons, the play button
+/// and the energy dialog it leads to, and the secondary screens' back path.</summary>
+public class HubTests
+{
+    private static MainScene Hub(StartupFixture p_s)
+    {
+        p_s.Boot();
+        Assert.True(p_s.RunToHub());
+        p_s.Platform.Frames(5);
+        return MainScene.Current!;
+    }
+
+    private static FloorButtonsController Buttons(MainScene p_hub) => p_hub.MainScreen!.SelectFloor!._FloorButtons!;
+
+    private static PlayButtonController Play(MainScene p_hub) => p_hub.MainScreen!.SelectFloor!._PlayButton!;
+
+    /// <summary>Runs the cover of a screen change or a page turn to its end.</summary>
+    private static void Settle(StartupFixture p_s) => p_s.Platform.Frames(90);
+
+    [Fact]
+    public void AFreshProfileOpensTheHubWithItsPanelsFirstPageAndPlayButton()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var top = hub.TopPanel!;
+        Assert.Equal("200", top._Money1Text!.ShownText);
+        Assert.Equal("10", top._Money2Text!.ShownText);
+        Assert.Equal(5, top._EnergyUI!.Poligons.Count);
+        Assert.True(top._PaymentButton!.SceneObject.ActiveInHierarchy && top._FreeButton!.SceneObject.ActiveInHierarchy);
+        Assert.True(top._SettingsButton!.SceneObject.ActiveInHierarchy);
+
+        var bottom = hub.BottomPanel!;
+        Assert.True(bottom.IsInSceneScreen);
+        Assert.False(bottom._StartButton!.ActiveSelf || bottom._ContinueButton!.ActiveSelf || bottom._MissionsBtn!.ActiveSelf);
+        Assert.False(bottom._AchivementsButton!.SceneObject.ActiveSelf);
+        Assert.True(bottom._BannerButtonAnchor!.ActiveSelf);
+
+        Assert.Equal("^Chapters.Chapter1.Description^", hub.MainScreen!._ZoneName!.Alias);
+        var buttons = Buttons(hub)._Buttons;
+        Assert.Equal(new[] { FloorButton.ButtonMode.StarterPack, FloorButton.ButtonMode.StarterPack, FloorButton.ButtonMode.StarterPack, FloorButton.ButtonMode.NextPage },
+            buttons.Select(p_b => p_b.Mode));
+        Assert.Equal(new[] { "01", "03", "05", "" }, buttons.Select(p_b => p_b._FloorNumber!.ShownText));
+        Assert.Equal("Pack_Runner", StarterPacksManager.SelectedStarterPack?.Name);
+        Assert.Equal("^StarterPacks.Pack_Runner^", hub.MainScreen.SelectFloor!._StarterPackUIController!._Name!.Alias);
+        Assert.True(Play(hub).SceneObject.ActiveSelf);
+        // A single zone: no zone strip.
+        Assert.False(hub.MainScreen.SelectZone!._Strip!.ActiveSelf);
+    }
+
+    [Fact]
+    public void PlayWithEnergySpendsOneUnderTheCoverAndStartsTheRun()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        Assert.Equal(5, EnergyManager.CurrentLevel);
+        Play(hub).OnPlayButtonClick();
+        Assert.Equal(SceneKind.Main, Manager.Scene);
+        Settle(s);
+        Assert.Equal(4, EnergyManager.CurrentLevel);
+        Assert.Equal(SceneKind.Run, Manager.Scene);
+    }
+
+    [Fact]
+    public void WithoutEnergyThePlayButtonOffersTheRefillWhichPaysAndGoesOnToTheRun()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        EnergyManager.SpendEnergyLevel(EnergyManager.CurrentLevel);
+        Play(hub).OnPlayButtonClick();
+        s.Platform.Frames(2);
+        var energy = SceneObject.FindComponent<EnergyDialogContent>()!;
+        Assert.Equal(EnergyDialogContent.NextCellAlias, energy._Text!.Alias);
+        Assert.Equal(EnergyDialogContent.ChargeFontSize, energy._Text.FontSize);
+        Assert.Equal("0/5", energy._EnergyLevelInfo!.ShownText);
+        Assert.Matches(@"^\d\d:\d\d$", energy._Timer!.ShownText);
+        var recharge = energy.RechargeButton!;
+        Assert.Equal(("^Labels.Energy.RechargeFull^", ButtonUI.Type.Green, "10"), (recharge.Text, recharge.Type, recharge._Count));
+        Assert.Equal("^Labels.Energy.Wait^", energy.CloseButton!.Target!.ButtonText!.Alias);
+
+        DataLocal.Current.Money3 = 10;
+        recharge.Activate(energy.Parent!);
+        Assert.Equal(0, DataLocal.Current.Money3);
+        Assert.True(EnergyManager.IsEnergyFull);
+        Settle(s);
+        Assert.Equal(SceneKind.Run, Manager.Scene);
+    }
+
+    [Fact]
+    public void ALockedPackOnTheSecondPageIsChosenButHidesThePlayButton()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var controller = Buttons(hub);
+        Assert.True(controller.FloorButtonClicked(controller._Buttons[3]));
+        Settle(s);
+        Assert.Equal(1, controller.CurrentPage);
+        // The selected pack stood only on the first page, so the best of the second is chosen.
+        Assert.Equal(new[] { "", "05", "07", "10" }, controller._Buttons.Select(p_b => p_b._FloorNumber!.ShownText));
+        var vault = controller._Buttons[2];
+        Assert.True(vault.IsBlock);
+        Assert.False(controller.FloorButtonClicked(vault));
+        Assert.Equal("Pack_Vault", StarterPacksManager.SelectedStarterPack?.Name);
+        Assert.False(Play(hub).SceneObject.ActiveSelf);
+        var select = hub.MainScreen!.SelectFloor!;
+        Assert.Equal(0.5f, select._StarterPackUIController!._StarterPackImage!.Color.A);
+        Assert.Equal("^StarterPacks.Locked.Pack_Vault^", select._LockDescription!._LockDescriptionText!.Alias);
+        Assert.True(select._LockDescription.SceneObject.ActiveSelf);
+        // The button chosen last does nothing more.
+        Assert.False(controller.FloorButtonClicked(vault));
+    }
+
+    [Fact]
+    public void ASecondaryScreenShowsOnlyTheBackButtonAndEscapeReturnsQueueingTheStartDialogsAgain()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        CounterController.Current.CounterShowNoQuestProgressDialog = 3;
+        Manager.OpenArchiveCategory();
+        Settle(s);
+        var bottom = hub.BottomPanel!;
+        Assert.Equal(ScreenType.ArchiveCategory, hub.CurrentScreen);
+        Assert.True(bottom.IsInSecondaryScreen);
+        Assert.True(bottom._BackButton!.ActiveSelf);
+        Assert.All(bottom._AllButtons, p_b => Assert.False(p_b.ActiveSelf));
+        Assert.False(hub.MainScreen!.IsActive);
+
+        hub.OnKeyDown(KeyCode.Escape);
+        Settle(s);
+        Assert.Equal(ScreenType.Main, hub.CurrentScreen);
+        Assert.Equal(ScreenType.ArchiveCategory, hub.PrevScreen);
+        Assert.True(bottom.IsInSceneScreen && hub.MainScreen.IsActive);
+        Assert.False(bottom._BackButton.ActiveSelf);
+        // The no-quest-progress dialog of the start dialogs is open again.
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
+    }
+}
