@@ -2,8 +2,8 @@ using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
-/// <summary>Platform tests the storage paths use.</summary>
-public static class SystemProperties
+/// <summary>Platform tests the storage paths use; the device-quality table is the other part of the class.</summary>
+public sealed partial class SystemProperties
 {
     public static bool IsMobilePlatform => IsIos || IsAndroid;
     public static bool IsIos => Application.Platform == RuntimePlatform.IPhonePlayer;
@@ -14,5 +14,9 @@ public static class SystemProperties
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SystemProperties), ResetStatics, ResetStage.Storage);
 
-    private static void ResetStatics() => IsHighResolution = false;
+    private static void ResetStatics()
+    {
+        IsHighResolution = false;
+        ResetQuality();
+    }
 }

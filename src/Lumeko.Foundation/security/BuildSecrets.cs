@@ -27,6 +27,9 @@ public static class BuildSecrets
     public const string DebugGestureSequenceName = "DebugGestureSequence";
     public const string UpdateConfigKeyName = "UpdateConfigKey";
     public const string UpdateConfigIVName = "UpdateConfigIV";
+    public const string AdMediationAppKeyName = "AdMediationAppKey";
+    public const string OfferwallAndroidKeyName = "OfferwallAndroidKey";
+    public const string OfferwallIOSKeyName = "OfferwallIOSKey";
 
     private static Dictionary<string, string>? _Values;
 
@@ -80,6 +83,15 @@ public static class BuildSecrets
 
     /// <summary>AES IV of the content updates' list (a fresh copy).</summary>
     public static byte[] UpdateConfigIV => GetBytes(UpdateConfigIVName);
+
+    /// <summary>The ad-mediation SDK's app key (9 digits and lower-case letters; empty in builds without the service).</summary>
+    public static string AdMediationAppKey => GetText(AdMediationAppKeyName);
+
+    /// <summary>The offer-wall service's Android key (60 letters and digits; empty in builds without the service).</summary>
+    public static string OfferwallAndroidKey => GetText(OfferwallAndroidKeyName);
+
+    /// <summary>The offer-wall service's iOS key (60 letters and digits; empty in builds without the service).</summary>
+    public static string OfferwallIOSKey => GetText(OfferwallIOSKeyName);
 
     /// <summary>True when the build's secrets file holds the named setting.</summary>
     public static bool Has(string p_name) => Values.ContainsKey(p_name);

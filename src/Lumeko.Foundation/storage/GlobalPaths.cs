@@ -64,7 +64,8 @@ public static class GlobalPaths
 
     public static string CurrentResolution => SystemProperties.IsHighResolution ? "1536" : "768";
 
-    public static string AssetServer => GetRawPath("AssetServer");
+    /// <summary>The older asset server's root address: the "AssetServer" entry in its local form ("" without one).</summary>
+    public static string AssetServer => GetLocalPath("AssetServer");
 
     public static string GetActualPathToData() =>
         SystemProperties.IsMobilePlatform ? Application.PersistentDataPath : Application.DataPath + "/gamedata";
@@ -80,8 +81,10 @@ public static class GlobalPaths
 
     public static Path GetPath(string p_name)
     {
-        // A missing name is reported through the silent log gate, so nothing is shown.
-        return Pathes.TryGetValue(p_name, out string? template) ? CreatePath(template) : Path.Empty;
+        if (Pathes.TryGetValue(p_name, out string? template)) return CreatePath(template);
+        // Reported through the switchable log gate, which is off in the game.
+        AdvLog.LogError(string.Format(CultureInfo.InvariantCulture, "path not found: {0}", p_name));
+        return Path.Empty;
     }
 
     public static string GetLocalPath(string p_name) => GetPath(p_name).Local ?? "";

@@ -259,7 +259,7 @@ public class ControllerSaveMe
 
     private void OnAdStarted(AdSystem.AdType p_type) => GameRestorer.RemoveOnLaunch = false;
 
-    private void OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, int p_reward)
+    private void OnAdFinished(AdSystem.AdType p_type, AdSystem.AdFinishedStatus p_status, AdReward? p_reward)
     {
         DebugUtils.Log("ControllerSaveMe: AdSystem_OnAdFinished " + p_status);
         if (p_type != AdSystem.AdType.RewardedVideo) return;

@@ -249,7 +249,7 @@ public static partial class ConsoleCommands
                 AdSystem.Instance.ShowPartnerOfferwall();
                 break;
             case "isv":
-                AdMediationHandler.ValidateIntegration();
+                AdMediationHandler.Instance.ValidateIntegration();
                 break;
         }
         return "Ok";

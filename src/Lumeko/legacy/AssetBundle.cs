@@ -20,7 +20,8 @@ namespace Lumeko.Legacy;
 /// The scene-root bundles of the legacy loader carry their main asset as the first asset of the
 /// manifest, a JSON object tree OBJECT = {"name": text, "position": [x, y, z], "children":
 /// [OBJECT ...], "sceneConfig": {the configuration's public fields}}, every member but "name"
-/// optional; each <see cref="InstantiateMainAsset"/> builds a fresh tree.
+/// optional; each <see cref="InstantiateMainAsset"/> builds a fresh tree. Any other asset in that form is an
+/// object template that <see cref="InstantiateAsset"/> builds by name.
 /// </summary>
 public sealed class AssetBundle
 {
@@ -143,6 +144,10 @@ public sealed class AssetBundle
     /// when the first asset is not an object tree.</summary>
     public SceneObject? InstantiateMainAsset() => MainTree() is JsonElement main ? Build(main, null) : null;
 
+    /// <summary>A new instance of the named asset (full or simplified name) when it is an object tree; none otherwise.</summary>
+    public SceneObject? InstantiateAsset(string p_name) =>
+        FindAsset(p_name) is string name && Tree(name) is JsonElement tree ? Build(tree, null) : null;
+
     /// <summary>The main asset's configuration as data, not placed in any scene; none when it carries none.</summary>
     public SceneConfig? MainSceneConfig() =>
         MainTree() is JsonElement main && main.TryGetProperty("sceneConfig", out var config) ? ReadConfig(config) : null;
@@ -177,17 +182,18 @@ public sealed class AssetBundle
         return null;
     }
 
-    private JsonElement? MainTree()
+    private JsonElement? MainTree() => _AssetNames.Count == 0 ? null : Tree(_AssetNames[0]);
+
+    private JsonElement? Tree(string p_name)
     {
-        if (_AssetNames.Count == 0) return null;
         try
         {
-            using var doc = JsonDocument.Parse(_Files[_AssetNames[0]]);
+            using var doc = JsonDocument.Parse(_Files[p_name]);
             return IsObject(doc.RootElement) ? doc.RootElement.Clone() : null;
         }
         catch (JsonException e)
         {
-            EngineLog.Error("[AssetBundle]: the main asset is not an object tree: " + e.Message);
+            EngineLog.Error("[AssetBundle]: " + p_name + " is not an object tree: " + e.Message);
             return null;
         }
     }

@@ -243,7 +243,12 @@ public sealed class Preloader : GameInit
             Guard("AnalyticsHandler.Init", () => AnalyticsHandler.Instance.Init());
         });
         Step("RemoteNotifications.Init", RemoteNotifications.Init);
-        Step("AdSystem.Init", () => AdSystem.Instance.Init());
+        Step("AdSystem.Init", () =>
+        {
+            // The offer-wall bridge must exist before the ad system connects it.
+            if (OfferwallHandler.Instance == null) OfferwallHandler.CreateOnStartUp();
+            AdSystem.Instance.Init();
+        });
         Step("EnergyManager.Init", EnergyManager.Init);
         bool valid = true;
         Step("ResourcesValidator.ApplyValidationResult", () => valid = ResourcesValidator.ApplyValidationResult());

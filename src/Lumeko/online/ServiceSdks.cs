@@ -99,6 +99,8 @@ public static class ServiceSdks
     public static IAttributionSdk Attribution { get; set; } = new NullAttributionSdk();
     public static ISocialAppEventsSdk Social { get; set; } = new NullSocialAppEventsSdk();
     public static IPlatformGameService GameService { get; set; } = new NullPlatformGameService();
+    public static IAdMediationSdk AdMediation { get; set; } = new NullAdMediationSdk();
+    public static IOfferwallSdk Offerwall { get; set; } = new NullOfferwallSdk();
 
     /// <summary>The reminders go to the Android plug-in, which the desktop lacks (logged, nothing scheduled).</summary>
     public static ILocalNotificationScheduler Reminders { get; set; } = new AndroidLocalNotificationScheduler();
@@ -118,6 +120,8 @@ public static class ServiceSdks
         Attribution = new NullAttributionSdk();
         Social = new NullSocialAppEventsSdk();
         GameService = new NullPlatformGameService();
+        AdMediation = new NullAdMediationSdk();
+        Offerwall = new NullOfferwallSdk();
         Reminders = new AndroidLocalNotificationScheduler();
         CountPlatformAsSupported = false;
     }

@@ -38,6 +38,9 @@ public sealed class StatisticsCollector
 
     public static List<ArgsDict?> RecordedArgs { get; } = new();
 
+    /// <summary>Events kept in <see cref="Recorded"/>: reaching it drops the older half.</summary>
+    public const int MaxRecorded = 4096;
+
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(StatisticsCollector), ResetStatics, ResetStage.Managers);
 
     private static void ResetStatics()
@@ -96,6 +99,12 @@ public sealed class StatisticsCollector
     /// <summary>Records one event: its line is written to the log at once; a tutorial step also uploads.</summary>
     public static void SetEvent(StatisticsEvent.EventType p_type, ArgsDict? p_args)
     {
+        // The lists keep the newest events only, so a long session does not grow them without end.
+        if (Recorded.Count >= MaxRecorded)
+        {
+            Recorded.RemoveRange(0, MaxRecorded / 2);
+            RecordedArgs.RemoveRange(0, MaxRecorded / 2);
+        }
         Recorded.Add(p_type);
         RecordedArgs.Add(p_args);
         StatisticsCollector collector = Current;
@@ -159,30 +168,48 @@ public sealed class StatisticsCollector
         }
     }
 
-    /// <summary>Rewrites the data file with the event number and the run count: the text goes into a temporary
-    /// file first, then the old file is removed and the temporary one takes its name. Every event does this, so
-    /// the small text is written without a disk flush, and the old file is removed before the rename rather than
-    /// renamed over: on ext4 a rename over an existing file forces the new file to disk, which made every event
-    /// cost about a millisecond (the floor start among them). At every moment one complete copy is on disk,
-    /// the data file or the temporary one, and <see cref="LoadDataFile"/> takes the temporary one back when the
-    /// data file is missing.</summary>
+    /// <summary>Rewrites the data file with the event number and the run count. Every event does this, so the
+    /// small text is written over the old one in place, with one write from its start and no truncation: a
+    /// shorter text is padded with spaces after the closing element, so the file never ends mid-text and never
+    /// needs cutting. Replacing the file (a temporary copy renamed into place, or a truncating rewrite) makes
+    /// ext4 force the data to disk, about a millisecond per event; a write within the file's first block
+    /// does not. A file that cannot be opened for writing is replaced through a temporary copy, which
+    /// <see cref="LoadDataFile"/> also takes back when only that copy is left.</summary>
     public void SaveDataFile()
     {
         if (!HasFolder) return;
         string text = "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<Data>\n  <EventID Value=\"" +
             CurrentEventID.ToString(CultureInfo.InvariantCulture) + "\" />\n  <RunCount Value=\"" +
             RunCount.ToString(CultureInfo.InvariantCulture) + "\" />\n</Data>\n";
-        string temp = PathDataFile + ".tmp";
         try
         {
             Directory.CreateDirectory(LumekoPaths.Statistics);
-            File.WriteAllBytes(temp, _Utf8.GetBytes(text));
-            File.Delete(PathDataFile);
-            File.Move(temp, PathDataFile);
+            using var stream = new FileStream(PathDataFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            byte[] bytes = _Utf8.GetBytes(text.PadRight((int)Math.Min(stream.Length, _MaxDataFileLength)));
+            stream.Write(bytes, 0, bytes.Length);
+            // Only a file longer than any text this writes (made by hand or damaged) is cut.
+            if (stream.Length > bytes.Length) stream.SetLength(bytes.Length);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DebugUtils.Log("[StatisticsCollector]: " + DataFileName + " not written: " + e.Message);
+            ReplaceDataFile(text, e);
+        }
+    }
+
+    // Longest text the data file holds: the XML with two ten-digit numbers and signs fits well inside it.
+    private const int _MaxDataFileLength = 256;
+
+    private static void ReplaceDataFile(string p_text, Exception p_first)
+    {
+        string temp = PathDataFile + ".tmp";
+        try
+        {
+            File.WriteAllBytes(temp, _Utf8.GetBytes(p_text));
+            File.Move(temp, PathDataFile, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.Log("[StatisticsCollector]: " + DataFileName + " not written: " + p_first.Message + "; " + e.Message);
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -8,6 +8,7 @@ using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Foundation;
 using Lumeko.Tests.Run;
+using Lumeko.Tests.Startup;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -23,6 +24,7 @@ public class ReviveOfferTests
     private readonly List<DialogNotificationManager.SaveMeDialogRequest> _Offers = new();
     private readonly List<string> _Ends = new();
     private HudPanel? _Hud;
+    private readonly ScriptedAds _Ads;
 
     public ReviveOfferTests()
     {
@@ -30,7 +32,8 @@ public class ReviveOfferTests
         BalanceManager.Current.SetEntry("SaveMe", "Limit", "2");
         BalanceManager.Current.SetEntry("SaveMe", "Attempt", "1", "Price", "5");
         BalanceManager.Current.SetEntry("SaveMe", "Attempt", "2", "Price", "9");
-        AdSystem.Instance.CanShowRewardedVideo = true;
+        _Ads = ScriptedAds.Install();
+        _Ads.Mediation.VideoAvailable = true;
         DialogNotificationManager.SaveMeDialogHandler = _Offers.Add;
         DataLocal.Money3Name = "Crystals";
         _Floor.Start();
@@ -202,7 +205,7 @@ public class ReviveOfferTests
     [Fact]
     public void AVideoIsOfferedOnlyWhenTheAdServiceCanShowOneAndOnlyItsRewardRevives()
     {
-        AdSystem.Instance.CanShowRewardedVideo = false;
+        _Ads.Mediation.VideoAvailable = false;
         Die();
         Assert.Null(_Offers[0].Video);
         _Offers[0].Cancel!(_Offers[0].Dialog);
@@ -218,7 +221,7 @@ public class ReviveOfferTests
         var offer = _Offers[0];
         offer.Video!(offer.Dialog);
         Assert.False(offer.Dialog.ButtonsShown);
-        Assert.Equal(1, AdSystem.Instance.RewardedVideoRequests);
+        Assert.Equal(1, _Ads.Mediation.Count("show video"));
         Assert.Equal(1, ControllerSaveMe.Attempt);
         AdSystem.Instance.RaiseFinished(AdSystem.AdType.RewardedVideo, p_status);
         Assert.Equal(p_revived ? 2 : 1, ControllerSaveMe.Attempt);
@@ -226,6 +229,26 @@ public class ReviveOfferTests
         Assert.Equal(p_status == AdSystem.AdFinishedStatus.Error,
             DialogNotificationManager.ShownSimpleNotifications.Contains("^Payment.Events.Failed^"));
         DialogNotificationManager.ShownSimpleNotifications.Clear();
+    }
+
+    [Theory]
+    [InlineData("reward close", 2)]
+    [InlineData("close reward", 1)]
+    [InlineData("close reward reward close", 1)]
+    public void OneVideoRevivesAtMostOnceHoweverItsRewardAndCloseArrive(string p_script, int p_attempt)
+    {
+        Die();
+        var offer = _Offers[0];
+        offer.Video!(offer.Dialog);
+        foreach (string step in p_script.Split(' '))
+        {
+            if (step == "reward") _Ads.Mediation.Reward();
+            else _Ads.Mediation.Close();
+            _Loop.Frame();
+        }
+        _Loop.Frames(2);
+        Assert.Equal(p_attempt, ControllerSaveMe.Attempt);
+        Assert.Equal(p_attempt == 1, offer.Dialog.ButtonsShown);
     }
 
     [Fact]

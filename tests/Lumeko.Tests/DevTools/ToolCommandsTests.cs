@@ -126,8 +126,10 @@ public sealed class ToolCommandsTests : IDisposable
     [Fact]
     public void AdsLogTheirStartEventAndAskTheAdSystem()
     {
+        var finishes = new List<AdSystem.AdFinishedStatus>();
+        AdSystem.Instance.OnAdFinished += (p_t, p_s, p_r) => finishes.Add(p_s);
         Assert.Equal("Ok", Run("ad rw"));
-        Assert.Equal(1, AdSystem.Instance.RewardedVideoRequests);
+        Assert.Equal(new[] { AdSystem.AdFinishedStatus.Error }, finishes);
         Assert.Equal(StatisticsEvent.EventType.Free, StatisticsCollector.Recorded[^1]);
         Assert.Equal("rv_start", StatisticsCollector.RecordedArgs[^1]!["type"]);
         int events = StatisticsCollector.Recorded.Count;

@@ -44,7 +44,7 @@ public class ServerConfigTests : IDisposable
         int applied = log.Lines.FindIndex(p_l => p_l.StartsWith("[ADProbabilityManager]: Init", StringComparison.Ordinal));
         Assert.InRange(failed, 0, applied - 1);
         Assert.False(ValidatorSettings.IsEnabled);
-        Assert.Equal("Advertising", ADProbabilityManager.Rules?.Name);
+        Assert.Equal(0.5f, ADProbabilityManager.Current.InterstitialAdProbability);
     }
 
     [Fact]
@@ -52,11 +52,11 @@ public class ServerConfigTests : IDisposable
     {
         Store(Doc("0", "0", _Ads));
         Config.Init(false);
-        Assert.NotNull(ADProbabilityManager.Rules);
+        Assert.Equal(0.5f, ADProbabilityManager.Current.InterstitialAdProbability);
 
         Store("<Config />");
         Config.Init(false);
-        Assert.Null(ADProbabilityManager.Rules);
+        Assert.Equal(0.33f, ADProbabilityManager.Current.InterstitialAdProbability);
         Assert.False(ValidatorSettings.IsEnabled);
     }
 
@@ -124,7 +124,7 @@ public class ServerConfigTests : IDisposable
         Config.OnDownloadComplete(fresh, "");
         Assert.Equal(fresh, File.ReadAllBytes(Config.Path));
         Assert.False(ValidatorSettings.IsEnabled);
-        Assert.NotNull(ADProbabilityManager.Rules);
+        Assert.Equal(0.5f, ADProbabilityManager.Current.InterstitialAdProbability);
 
         using var log = new LogLines();
         Config.OnDownloadComplete(Cipher(Doc("1", "1")), "timeout");

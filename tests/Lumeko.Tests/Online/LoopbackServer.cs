@@ -36,7 +36,7 @@ internal sealed class LoopbackServer : IDisposable
     private readonly object _Lock = new();
     private readonly List<LoopbackRequest> _Requests = new();
 
-    /// <summary>Answers by path ("/put.php", "/time.php" …), asked before the built-in ones.</summary>
+    /// <summary>Answers by path ("/put.php", "/time.php" …; the full path with its query first, then without), asked before the built-in ones.</summary>
     public readonly Dictionary<string, Func<LoopbackRequest, LoopbackReply>> Replies = new();
 
     public LoopbackServer()
@@ -70,6 +70,9 @@ internal sealed class LoopbackServer : IDisposable
     private LoopbackReply Answer(LoopbackRequest p_request)
     {
         if (Replies.TryGetValue(p_request.Path, out var custom)) return custom(p_request);
+        // A path answered without regard to its query ("/root?time=…" as "/root").
+        int query = p_request.Path.IndexOf('?');
+        if (query >= 0 && Replies.TryGetValue(p_request.Path[..query], out var plain)) return plain(p_request);
         if (p_request.Path == "/probe.html") return LoopbackReply.Html("<html>" + Online.ServerSettings.DeveloperProbeMarker + "</html>");
         if (p_request.Method != "POST") return LoopbackReply.Html("not found", 404);
         if (!SigIsValid(p_request.Fields)) return LoopbackReply.Json("{\"data\":\"error\",\"value\":\"bad sig\"}");

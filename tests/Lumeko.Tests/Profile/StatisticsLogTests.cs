@@ -102,6 +102,23 @@ public class StatisticsLogTests : IDisposable
         Assert.Equal((42, 7), (C.CurrentEventID, C.RunCount));
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(120)]
+    [InlineData(400)]
+    public void ADataFileOfAnyLengthIsRewrittenInPlaceAndReadsBack(int p_padding)
+    {
+        // A longer old text (padding, comments, a hand-made file) must not leave its tail behind the new one.
+        Directory.CreateDirectory(LumekoPaths.Statistics);
+        File.WriteAllText(StatisticsCollector.PathDataFile, "<Data><EventID Value=\"99999\" /><RunCount Value=\"1234567\" /></Data><!--" + new string('x', p_padding) + "-->");
+        StatisticsCollector.SetEvent(EventType.Session_start, null);
+        StatisticsCollector.SetEvent(EventType.Session_start, null);
+        StatisticsCollector.DropForTests();
+        Assert.Equal((100001, 1234567), (C.CurrentEventID, C.RunCount));
+        Assert.True(new FileInfo(StatisticsCollector.PathDataFile).Length <= 256);
+        Assert.False(File.Exists(StatisticsCollector.PathDataFile + ".tmp"));
+    }
+
     [Fact]
     public void WhileUndecidedTheLogOnlyGrows()
     {
