@@ -19,6 +19,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         MenuPanels.Mount(scene);
+        TutorialScenes.Shop(scene);
         scene.Wake();
         // Timers have no tick of their own: opening the screen ends the ones that ran out.
         TimersManager.UpdateAllTimers();

@@ -28,6 +28,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         MenuPanels.Mount(scene);
+        TutorialScenes.Terminal(scene);
         scene.Wake();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
         TerminalVisit.Open();

@@ -4,6 +4,7 @@ using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
+using Lumeko.Tests.Startup;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -300,5 +301,34 @@ public class TutorialTests : IDisposable
         journal.Activate();
         _Platform.Frame();
         Assert.Equal(1, Counter("after"));
+    }
+}
+
+/// <summary>The hub's greeting on the shipped data, as a fresh profile meets it.</summary>
+public class HubTutorialTests
+{
+    [Fact]
+    public void AFreshProfileIsGreetedThenPointedAtThePlayButtonWhoseTapPlays()
+    {
+        using var s = new StartupFixture();
+        s.Boot();
+        Assert.True(s.RunToHub());
+        s.Platform.Frames(5);
+        var canvas = DialogCanvasController.Current!;
+        var info = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.Equal("^Tutorial.HubIntro.Title^", info._Title!.Alias);
+        info.OnButton1Tap();
+        Assert.Equal(1, CounterController.Current.GetUserCounter(TutorialScenes.HubIntroCounter, "Tutorial"));
+        s.Platform.Frames(35);
+        var play = MainScene.Current!.MainScreen!.GetButtonsByName("PlayButton").Single();
+        var arrow = MainScene.Current.SceneObject.GetComponentInChildren<TutorialArrow>(true)!;
+        Assert.True(arrow.IsShown);
+        // Left of the button, pointing at it.
+        Assert.True(arrow.GetComponent<UiNode>()!.CanvasPosition.X < play.GetComponent<UiNode>()!.CanvasPosition.X);
+        play.Click();
+        Assert.True(arrow.IsDestroyed);
+        Assert.False(Tutorial.Current!.Started);
+        s.Platform.Frames(120);
+        Assert.Equal(SceneKind.Run, Manager.Scene);
     }
 }
