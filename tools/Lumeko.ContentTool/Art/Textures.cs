@@ -20,6 +20,7 @@ public static partial class Textures
             p_o.WriteText(path + ".atlas", atlas.CellsText());
         }
         p_o.WriteBytes("UI/Textures/crystal.png", PngEncoder.Encode(Crystal()));
+        WriteRunInterface(p_o);
         WriteHubArt(p_o);
         p_o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         p_o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
@@ -39,6 +40,7 @@ public static partial class Textures
         yield return ("UI/Atlases/cards", Pack("cards", 512, CardSprites().Concat(CardWidgetSprites())));
         yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
         yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
+        yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
         yield return ("UI/Atlases/main_menu", Pack("main_menu", 512, MainMenuSprites()));
     }
 
