@@ -186,6 +186,7 @@ public static class MetaContent
         "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
         "    Key: {Level: Blue}\n" +
         "    Countable: {Quantity: 1}\n" +
+        Level.RunHudContent.Presets +
         EconomyContent.Presets;
 
     private static string MoneyPreset(string p_name) =>
@@ -689,6 +690,7 @@ ZoneMusic:
     Loading: Loading...
     Paused: Paused
     PauseKeys: Press P or Enter to go on
+    KeyFound: You found a blue key!
     Win: Floor cleared!
     Death: You fell.
     Tips:
@@ -903,6 +905,7 @@ Labels:
     Loading: Wird geladen...
     Paused: Pause
     PauseKeys: Mit P oder Enter geht es weiter
+    KeyFound: Du hast einen blauen Schlüssel gefunden!
     Win: Etage geschafft!
     Death: Du bist gestürzt.
     Tips:
