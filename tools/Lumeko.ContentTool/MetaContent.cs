@@ -117,7 +117,7 @@ public static class MetaContent
                     new XElement("RunGUI",
                         Value("ShowCurrency", 1),
                         Value("ShowGadgets", 1),
-                        Value("ShowKeys", 0),
+                        Value("ShowKeys", 1),
                         Value("ShowPause", 1))),
                 new XElement("GadgetSlots",
                     Slot("Head", 1), Slot("Torso", 2), Slot("Hands", 3), Slot("Belt", 4), Slot("Legs", 5)),

@@ -23,7 +23,10 @@ public static class RunHudContent
     /// <summary>Where the hunter starts, behind the zone that sends it (level units, in the room).</summary>
     public const double HunterStartX = -1150;
 
-    /// <summary>The presets of the key: a new Key_Blue item (one key) in the equipped set.</summary>
+    /// <summary>
+    /// The preset of the key: a Key_Blue item (one key) in the equipped set. The runner holds the blue key or
+    /// not: a later pick-up merges into the owned item and leaves it at one.
+    /// </summary>
     public const string Presets =
         KeyPreset + ":\n" +
         "  Target: {Type: NewItem, Destination: Equip}\n" +
@@ -41,7 +44,7 @@ public static class RunHudContent
             new XElement("Actions",
                 new XElement("AddItem", A("Preset", KeyPreset)),
                 new XElement("FloatingText", A("Text", "^GUI.Labels.KeyFound^"), A("OriginType", "Screen"), A("OffsetX", 0.5), A("OffsetY", 0.3),
-                    A("Size", 40), A("Color", "blue"), A("BorderColor", "white"), new XAttribute("Frames", 90), new XAttribute("Delay", 60)),
+                    A("Size", 40), A("Color", "E8F8FF"), new XAttribute("Frames", 90), new XAttribute("Delay", 60)),
                 new XElement("ShowPassiveEffect", A("Name", "KeyGlow"), A("ImageName", "run.icon_key_glow"), A("Color", "blue"),
                     new XAttribute("DelayFrames", KeyGlowFrames), A("ActionLength", "Timed")))));
         // The hunter comes from far behind: out of sight for about two seconds, then it shows at the left edge.
