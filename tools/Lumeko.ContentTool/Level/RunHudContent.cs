@@ -20,8 +20,14 @@ public static class RunHudContent
     /// <summary>Steps the key's status icon lasts.</summary>
     public const int KeyGlowFrames = 300;
 
-    /// <summary>Where the hunter starts, behind the zone that sends it (level units, in the room).</summary>
-    public const double HunterStartX = -1150;
+    /// <summary>Where the zone that sends the hunter lies, and where the hunter starts and stops (level units, in the room:
+    /// a swarm's waypoints lie in the room of the waypoint it leaves).</summary>
+    public const double HunterZoneX = 1200;
+    public const double HunterStartX = 20;
+    public const double HunterEndX = 1290;
+
+    /// <summary>The hunter's speed (level units a step; the runner makes about six).</summary>
+    public const double HunterSpeed = 9.5;
 
     /// <summary>
     /// The preset of the key: a Key_Blue item (one key) in the equipped set. The runner holds the blue key or
@@ -47,14 +53,15 @@ public static class RunHudContent
                     A("Size", 40), A("Color", "E8F8FF"), new XAttribute("Frames", 90), new XAttribute("Delay", 60)),
                 new XElement("ShowPassiveEffect", A("Name", "KeyGlow"), A("ImageName", "run.icon_key_glow"), A("Color", "blue"),
                     new XAttribute("DelayFrames", KeyGlowFrames), A("ActionLength", "Timed")))));
-        // The hunter comes from far behind: out of sight for about two seconds, then it shows at the left edge.
-        yield return Trigger("HunterZone", 60, -500, 40, 500, new XElement("Loop", new XElement("Events", new XElement("Enter")),
+        // Past the blocks the hunter comes from the room's far end: out of sight for about two seconds, then it
+        // shows at the left edge of the view and stops at the room's end, well behind the runner.
+        yield return Trigger("HunterZone", HunterZoneX, -500, 40, 500, new XElement("Loop", new XElement("Events", new XElement("Enter")),
             new XElement("Actions", new XElement("Swarm", A("Type", "Spawn"), A("SwarmName", HunterSwarm), A("Waypoint", "HunterStart")))));
         yield return Waypoint("HunterStart", HunterStartX, 0, "hunter_start", "HunterEnd");
-        yield return Waypoint("HunterEnd", LevelContent.Spec(KeyRoom).Width - 40, 0, "hunter_end");
+        yield return Waypoint("HunterEnd", HunterEndX, 0, "hunter_end");
     }
 
-    /// <summary>The hunter: the chaser's body, a little faster than the runner until it reaches its end.</summary>
+    /// <summary>The hunter: the chaser's body, half as fast again as the runner until it reaches its end.</summary>
     public static XElement Hunter()
     {
         var body = new XElement("Object", A("Name", "HunterBody"),
@@ -63,7 +70,7 @@ public static class RunHudContent
                 Image("chaser", -32, -64, 64, 64, "Level")));
         return new XElement("Swarm", A("Name", HunterSwarm), A("X", 0), A("Y", LevelContent.ChaserParkY), A("AvailableZones", "Zone1"),
             new XElement("Properties", new XElement("Static",
-                new XElement("Motion", A("Speed", 7.5), new XAttribute("StartAccFrames", 30), new XAttribute("StopAccFrames", 20)))),
+                new XElement("Motion", A("Speed", HunterSpeed), new XAttribute("StartAccFrames", 30), new XAttribute("StopAccFrames", 20)))),
             new XElement("Content", body));
     }
 }
