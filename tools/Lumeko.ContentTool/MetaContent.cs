@@ -25,9 +25,9 @@ public static class MetaContent
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
         p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
-        p_o.WriteText("generator_data/default/balance.yaml", Balance);
+        p_o.WriteText("generator_data/default/balance.yaml", ArchiveContent.WithArchive(Balance));
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
-        p_o.WriteText("generator_data/default/cards.yaml", Cards);
+        p_o.WriteText("generator_data/default/cards.yaml", Cards + ArchiveContent.Cards());
         p_o.WriteText("generator_data/default/cards_levels.yaml", CardLevels);
         p_o.WriteText("generator_data/default/cards_presets.yaml", CardPresets);
         p_o.WriteText("generator_data/default/end_floor_charges.yaml", EndFloorCharges);
@@ -44,12 +44,15 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
         p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
         EconomyContent.Write(p_o);
+        ArchiveContent.Write(p_o);
+        ShopContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
-        p_o.WriteText("text/localization/english.yaml", English);
-        p_o.WriteText("text/localization/german.yaml", German);
+        p_o.WriteText("text/localization/english.yaml", ArchivePhrases.WithArchive(English, false));
+        p_o.WriteText("text/localization/german.yaml", ArchivePhrases.WithArchive(German, true));
         p_o.WriteText("text/localization/vars.yaml", Vars);
         p_o.WriteXml("sounds/music.xml", new XElement("Sounds",
-            new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7))));
+            new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "credits_theme"), A("File", "music/credits_theme"), A("Volume", 0.6))));
         p_o.WriteXml("sounds/sounds_old.xml", new XElement("Sounds",
             new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.8))));
         p_o.WriteXml("sounds/sounds.xml", new XElement("Sounds",
@@ -69,7 +72,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
             new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6)),
-            new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6))));
+            new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "levelup_button"), A("File", "sfx/levelup_button"), A("Volume", 0.7))));
     }
 
     public static XElement SettingsDefault()
@@ -132,7 +136,8 @@ public static class MetaContent
     public static XElement Soundtracks()
     {
         XElement List(string p_name) => new(p_name, new XElement("Track", A("Name", "run_loop")));
-        return new XElement("Root", List("Equip"), List("Shop"), List("Run"), List("Credits"));
+        return new XElement("Root", List("Equip"), List("Shop"), List("Run"),
+            new XElement("Credits", new XElement("Track", A("Name", "credits_theme"))));
     }
 
     // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
@@ -187,7 +192,8 @@ public static class MetaContent
         "    Key: {Level: Blue}\n" +
         "    Countable: {Quantity: 1}\n" +
         Level.RunHudContent.Presets +
-        EconomyContent.Presets;
+        EconomyContent.Presets +
+        ProductContent.Presets;
 
     private static string MoneyPreset(string p_name) =>
         "  Target: {Type: NewItem, Destination: Stash}\n" +
@@ -226,19 +232,18 @@ public static class MetaContent
             new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
                 new XElement("Group", A("Name", "Countable"), A("Quantity", p_amount)));
         // The eight slot items hold the owned cards; a new player owns the spring soles.
-        XElement SlotItem(string p_name, params XElement[] p_cards) =>
-            new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), p_cards);
+        XElement SlotItem(string p_name) =>
+            new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), ArchiveContent.SlotCards(p_name));
         // The further starter packs of the demo zone; the vault one stays locked.
         XElement Pack(string p_name, params XElement[] p_groups) =>
             new("Item", A("Name", p_name), A("VisualName", "^StarterPacks." + p_name + "^"), A("ItemType", "StarterPack"), p_groups);
-        XElement Card(string p_name) => new("Group", A("Name", p_name), A("IsNew", 0), A("Count", 1), A("Level", 0));
         return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 2),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
             new XElement("Settings",
                 new XElement("Audio", A("MuteMusic", 0), A("MuteSound", 0), A("VolumeSound", 0.8), A("VolumeMusic", 0.6)),
                 new XElement("Localization", A("CurrentLanguage", "English")),
                 new XElement("Other", A("UseLowResGraphics", 0), A("SubtitlesOn", 1), A("GameCenterOn", 0))),
-            new XElement("UserCounters"),
+            new XElement("UserCounters", ArchiveContent.QuestCounters(), TutorialContent.ProfileCounters(p_coins == 200)),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
                 new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
@@ -246,7 +251,7 @@ public static class MetaContent
                     Pack("Pack_Climber"), Pack("Pack_Sprinter"),
                     Pack("Pack_Vault", new XElement("Group", A("Name", "BlockedStarterPack"), A("Text", "^StarterPacks.Locked.Pack_Vault^"))),
                     Pack("Pack_Summit"),
-                    SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
+                    SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs"),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
     }
@@ -315,6 +320,12 @@ CardLevels:
     3: 5
 Cards:
   BoostTime: 600
+  BoostPrice:
+    1: 10
+    2: 20
+    3: 30
+Reroll:
+  Price: 5
 ProtocolCards:
   Default: 10
 Slots:
@@ -452,6 +463,34 @@ QuickGloves:
   Balance:
     CardPrice: 50
     SetupMin: 0
+CushionSoles:
+  Stats:
+    VisualName: Cushion Soles
+    Text: Landings from high up hurt less.
+    Image: cards.CushionSoles
+    CardType: Passive
+    Category: Basic
+    Slot: Legs
+    EffectID: Cushion
+    Rarity: 1
+    Preset: TakeCard
+  Balance:
+    CardPrice: 50
+    SetupMin: 0
+DashSoles:
+  Stats:
+    VisualName: Dash Soles
+    Text: A short burst of speed after each slide.
+    Image: cards.DashSoles
+    CardType: Passive
+    Category: Basic
+    Slot: Legs
+    EffectID: Dash
+    Rarity: 2
+    Preset: PutIntoBoots
+  Balance:
+    CardPrice: 80
+    SetupMin: 0
 Backflip:
   Stats:
     VisualName: Backflip
@@ -487,6 +526,13 @@ TakeCard:
     ButtonPositive: '^GUI.Buttons.Ok^'
     ButtonNegative: '^GUI.Buttons.Cancel^'
     RunNextPreset: GiveCard
+PutIntoBoots:
+  Target: None
+  ShowDialog:
+    Type: SelectCard
+    Gadget: Boots
+    ActiveCard: '?getString[CardName]'
+    RunNextPreset: GiveCard
 GiveCard:
   Target: None
   StringActions:
@@ -502,11 +548,12 @@ Gadget_Boots:
   Target: NewItem
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
-    ST_VisualData: {ST_ItemImage: shop.legs_empty}
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
+    ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
     Socket1: {CardName: SpringSoles}
+    Socket2: {CardName: CushionSoles}
 ";
 
     // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so
@@ -519,6 +566,7 @@ Boots:
     ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 5}
+    ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
 ";
 
     // Every rank gained puts the iron vest into the shop basket, in an item named after the rank.
@@ -686,6 +734,17 @@ ZoneMusic:
       Title: Second sale
       Description: More gems for less - while the timer runs!
     Generating: Building the floor...
+    EndFloor:
+      Stunts: Stunts
+      Earned: Coins earned
+      Rank: Rank
+      TapAnywhere: Tap anywhere to go on
+    Shop:
+      Offered: Cards on offer
+      NoCards: No cards on offer after this floor.
+    SelectCard:
+      Title: Which card does it replace?
+      Hint: Choose a card of the gadget.
     Level: Floor
     Loading: Loading...
     Paused: Paused
@@ -699,6 +758,7 @@ ZoneMusic:
       3: The chaser is a little slower than you. Keep running!
     MissionCompleted: Mission completed!
     Missions: Missions
+    Recieving: Asking the store...
     Settings: Settings
     Music: Music
     Sound: Sounds
@@ -770,6 +830,12 @@ ZoneMusic:
     Achievements: Achievements
     Ok: OK
     Cancel: Cancel
+    Equip: Equip
+    Reroll: Reroll
+    Replace: Replace
+    Compare: Compare
+    Details: Details
+    Collect: Collect
     Play: Play
     Continue: Continue
     Reanimate: Revive
@@ -792,6 +858,9 @@ ZoneMusic:
     Buy: Buy
     Improve: Improve
     GetFree: Get for free
+    BoosterPack:
+      Open: Open
+      More: Get more
     BuyUpgradeKits: Get upgrade kits
     Language: Language
     Credits: Credits
@@ -801,8 +870,13 @@ ZoneMusic:
     Archive:
       Boost: Boost
 Payment:
+  Groups:
+    Currency: Crystals
+    Promo: Offers
+    Boosterpacks: Booster packs
+    Ads: Free crystals
   Events:
-    Failed: The video could not be shown. Try again later.
+    Failed: The purchase did not go through. Try again later.
     Success: Thank you for your purchase!
     ExternalSuccess: Your purchase has arrived.
     ServerError: The store cannot be reached. Try again later.
@@ -837,6 +911,7 @@ Items:
   Coupons: Coupons
   Boosterpacks: Booster packs
   Terminal: Terminal offers
+  BootsInfo: 'Springy boots for the legs, with two card places.'
 StarterPacks:
   Pack_Climber: Climber
   Pack_Sprinter: Sprinter
@@ -856,6 +931,17 @@ Missions:
     StarBonusOnce:
       Title: 50 coins, once
       Description: Fifty coins for the first star reward of a good enough pack.
+    StarCrate:
+      Title: A booster pack
+      Description: One more pack to open, for three stars.
+Terminal:
+  Offers:
+    PackText: Three rewards in one pack - open it in the hub.
+  Requirements:
+    Floor5: Reach floor 5
+DialogWindow:
+  Text:
+    PleaseRestart: Please start the game again to finish the purchase.
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
@@ -886,7 +972,7 @@ Labels:
     RechargeFull: Fill up
     Wait: Wait
     Available: '{0}/{1}'
-";
+" + TutorialContent.EnglishPhrases;
 
     /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
     public const string German =
@@ -901,6 +987,17 @@ Labels:
       Title: Zweiter Ausverkauf
       Description: Mehr Edelsteine für weniger - solange der Zähler läuft!
     Generating: Die Etage wird gebaut...
+    EndFloor:
+      Stunts: Kunststücke
+      Earned: Verdiente Münzen
+      Rank: Rang
+      TapAnywhere: Tippe irgendwo, um weiterzumachen
+    Shop:
+      Offered: Angebotene Karten
+      NoCards: Nach dieser Etage gibt es keine Karten.
+    SelectCard:
+      Title: Welche Karte wird ersetzt?
+      Hint: Wähle eine Karte des Geräts.
     Level: Etage
     Loading: Wird geladen...
     Paused: Pause
@@ -914,6 +1011,7 @@ Labels:
       3: Der Verfolger ist etwas langsamer als du. Lauf weiter!
     MissionCompleted: Mission erfüllt!
     Missions: Missionen
+    Recieving: Frage den Laden...
     Settings: Einstellungen
     Music: Musik
     Sound: Geräusche
@@ -985,6 +1083,12 @@ Labels:
     Achievements: Erfolge
     Ok: OK
     Cancel: Abbrechen
+    Equip: Anlegen
+    Reroll: Neu würfeln
+    Replace: Ersetzen
+    Compare: Vergleichen
+    Details: Details
+    Collect: Einsammeln
     Play: Spielen
     Continue: Weiter
     Reanimate: Wiederbeleben
@@ -1007,6 +1111,9 @@ Labels:
     Buy: Kaufen
     Improve: Verbessern
     GetFree: Gratis holen
+    BoosterPack:
+      Open: Öffnen
+      More: Mehr holen
     BuyUpgradeKits: Ausbausätze holen
     Language: Sprache
     Credits: Mitwirkende
@@ -1016,8 +1123,13 @@ Labels:
     Archive:
       Boost: Verstärken
 Payment:
+  Groups:
+    Currency: Kristalle
+    Promo: Angebote
+    Boosterpacks: Kartenpakete
+    Ads: Gratis-Kristalle
   Events:
-    Failed: Das Video konnte nicht gezeigt werden. Versuch es später noch einmal.
+    Failed: Der Kauf hat nicht geklappt. Versuch es später noch einmal.
     Success: Danke für deinen Kauf!
     ExternalSuccess: Dein Kauf ist angekommen.
     ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
@@ -1052,6 +1164,7 @@ Items:
   Coupons: Gutscheine
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
+  BootsInfo: 'Federnde Stiefel für die Beine, mit zwei Kartenplätzen.'
 StarterPacks:
   Pack_Climber: Kletterer
   Pack_Sprinter: Sprinter
@@ -1071,6 +1184,17 @@ Missions:
     StarBonusOnce:
       Title: 50 Münzen, einmalig
       Description: Fünfzig Münzen für die erste Sternbelohnung eines guten Pakets.
+    StarCrate:
+      Title: Ein Kartenpaket
+      Description: Ein Paket mehr zum Öffnen, für drei Sterne.
+Terminal:
+  Offers:
+    PackText: Drei Belohnungen in einem Paket - öffne es im Hub.
+  Requirements:
+    Floor5: Erreiche Etage 5
+DialogWindow:
+  Text:
+    PleaseRestart: Bitte starte das Spiel neu, um den Kauf abzuschließen.
 Coupons:
   Default: Gutschein
   Info: Ein Gutschein bezahlt ein Verstärken, Wiederbeleben, Auffüllen der Energie oder Neu würfeln.
@@ -1101,7 +1225,7 @@ Labels:
     RechargeFull: Auffüllen
     Wait: Warten
     Available: '{0}/{1}'
-";
+" + TutorialContent.GermanPhrases;
 
     public const string Vars =
 @"GUI:

@@ -72,9 +72,10 @@ public class MainScene : GUI.Scene<MainScene>
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchiveCategoryPanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchivePanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<JournalPanel>);
-        scene.MountOnLater.Add(LeastScreenModule.Make<BoosterpackPanel>);
+        scene.MountOnLater.Add(DialogTemplates.Boosterpack);
         scene.MountOnLater.Add(LeastScreenModule.Make<CreditsPanel>);
         scene._ModuleSwitcher = HubTemplates.Switcher(scene.SceneObject);
+        TutorialScenes.Hub(scene);
         scene.Wake();
         return scene;
     }
@@ -168,7 +169,8 @@ public class MainScene : GUI.Scene<MainScene>
 
     public void OpenArchive(SlotItem.Slot p_slot)
     {
-        ArchivePanel.CurrentSlot = p_slot;
+        var archive = GetModule<ArchivePanel>();
+        if (archive != null) archive.CurrentSlot = p_slot;
         Cover(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
 
@@ -176,7 +178,8 @@ public class MainScene : GUI.Scene<MainScene>
 
     public void OpenQuestLog(string? p_selectedQuest)
     {
-        JournalPanel.SelectedQuest = p_selectedQuest;
+        var journal = GetModule<JournalPanel>();
+        if (journal != null) journal.SelectedQuest = p_selectedQuest;
         Cover(SwitchQuestLog);
     }
 
@@ -319,7 +322,7 @@ public class MainScene : GUI.Scene<MainScene>
                 }
                 break;
             case KeyCode.Escape:
-                if (Tutorial.Current != null) return;
+                if (Tutorial.Current is { Started: true }) return;
                 if (_BottomPanel == null || _BottomPanel.IsInSceneScreen) DialogNotificationManager.ShowQuitDialog(0);
                 else _BottomPanel.OnBackBtnClick();
                 break;

@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
@@ -23,66 +24,4 @@ public abstract class LeastScreenModule : UIModule
 
     /// <summary>Makes a module of type T on an object of its own name, for the hub's mount lists.</summary>
     public static T Make<T>() where T : UIModule, new() => new SceneObject(typeof(T).Name).AddComponent<T>();
-}
-
-/// <summary>The starter-pack details screen. Least module: a titled empty screen; its calls do nothing.</summary>
-public class DetailsPanel : LeastScreenModule
-{
-    public override string Title => "Details";
-
-    /// <summary>Opens the details of the given starter pack (least body: nothing to show yet).</summary>
-    public void Show(string p_starterPackName) { }
-}
-
-/// <summary>The card archive's category list. Least module: a titled empty screen.</summary>
-public class ArchiveCategoryPanel : LeastScreenModule
-{
-    public override string Title => "Archive";
-
-    /// <summary>Redraws the categories (least body: nothing to redraw).</summary>
-    public void Refresh() { }
-}
-
-/// <summary>The card archive. Least module: a titled empty screen.</summary>
-public class ArchivePanel : LeastScreenModule
-{
-    public override string Title => "Archive";
-
-    /// <summary>The slot the archive opens on.</summary>
-    public static SlotItem.Slot CurrentSlot { get; set; } = SlotItem.Slot.Head;
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ArchivePanel), static () => CurrentSlot = SlotItem.Slot.Head, ResetStage.Managers);
-
-    /// <summary>Redraws the cards (least body: nothing to redraw).</summary>
-    public void Refresh() { }
-
-    /// <summary>Offers the second store promotion after the archive opens (least body: nothing offered).</summary>
-    public void TryRunPromo2() { }
-}
-
-/// <summary>The quest journal. Least module: a titled empty screen.</summary>
-public class JournalPanel : LeastScreenModule
-{
-    public override string Title => "Journal";
-
-    /// <summary>The quest the journal opens on; none for the list alone.</summary>
-    public static string? SelectedQuest { get; set; }
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(JournalPanel), static () => SelectedQuest = null, ResetStage.Managers);
-}
-
-/// <summary>The credits. Least module: a titled empty screen.</summary>
-public class CreditsPanel : LeastScreenModule
-{
-    public override string Title => "Credits";
-
-    /// <summary>Starts the scrolling credits (least body: nothing scrolls).</summary>
-    public void PlayAnimation() { }
-}
-
-/// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
-public class BoosterpackPanel : LeastScreenModule
-{
-    public override string Title => "Booster packs";
-
-    /// <summary>The back button of the opening screen (least body: back to the hub's main screen).</summary>
-    public void OnBackButtonTap() => Manager.OpenMainScreen();
 }

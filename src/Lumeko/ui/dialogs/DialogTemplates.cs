@@ -25,21 +25,21 @@ public static partial class DialogTemplates
     /// <summary>Class name and template maker of every dialog class, one line a class.</summary>
     public static readonly (string Name, Func<SceneObject> Template)[] Registry =
     {
-        (nameof(EndFloorDialog), Own<EndFloorDialog>),
+        (nameof(EndFloorDialog), EndFloor),
         (nameof(InfoDialogContent), InfoContent),
         (nameof(OptionsDialog), Options),
         (nameof(EnergyDialogContent), EnergyContent),
         (nameof(PaymentDialog), Payment),
-        (nameof(SelectCardDialogContent), Content<SelectCardDialogContent>),
+        (nameof(SelectCardDialogContent), SelectCardContent),
         (nameof(SaleDialogContent), SaleContent),
         (nameof(SimpleNotification), SimpleNotificationTemplate),
         (nameof(MissionNotification), MissionNotificationTemplate),
         (nameof(Tooltip), TooltipTemplate),
         (nameof(PromoEffectDialogContent), PromoEffectContent),
         (nameof(NewsDialogContent), NewsContent),
-        (nameof(QuestStartDialogContent), Content<QuestStartDialogContent>),
-        (nameof(QuestCompleteDialogContent), Content<QuestCompleteDialogContent>),
-        (nameof(QuestTalkingDialogContent), Content<QuestTalkingDialogContent>),
+        (nameof(QuestStartDialogContent), QuestStartContent),
+        (nameof(QuestCompleteDialogContent), QuestCompleteContent),
+        (nameof(QuestTalkingDialogContent), QuestTalkingContent),
         (nameof(ChapterWindow), Own<ChapterWindow>),
         (nameof(MissionsDialog), Missions),
         (nameof(BundleDownloadDialogContent), BundleDownloadContent),
@@ -488,24 +488,6 @@ public static partial class DialogTemplates
         tooltip._Title = title;
         tooltip._Text = text;
         tooltip._Button = Button(slot.SceneObject, "Button", tooltip.OnButtonTap);
-        return root;
-    }
-
-    /// <summary>The store's least layout: the product group as title and a Close button.</summary>
-    public static SceneObject Payment()
-    {
-        var root = new SceneObject("PaymentDialog");
-        var rect = root.AddComponent<UiNode>();
-        rect.SizeDelta = new Vector2(560f, 260f);
-        Rounded(rect, _FrameColor, 18f).RaycastTarget = true;
-        var titleNode = Node(root, "Title", new Vector2(520f, 60f));
-        titleNode.AnchoredPosition = new Vector2(0f, 70f);
-        var title = Label(titleNode, 32, LabelAlias.Type.Title);
-        var dialog = root.AddComponent<PaymentDialog>();
-        var slot = Node(root, "CloseSlot", new Vector2(ButtonWidth, ButtonHeight));
-        slot.AnchoredPosition = new Vector2(0f, -70f);
-        dialog._Title = title;
-        dialog._CloseButton = Button(slot.SceneObject, "Close", dialog.OnCloseTap);
         return root;
     }
 
