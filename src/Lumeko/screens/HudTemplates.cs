@@ -225,8 +225,8 @@ public static class HudTemplates
     {
         var root = XmlUtils.OpenXMLDocFromTextAsset(p_templateText, true)?.DocumentElement;
         if (root == null || root.Name != "FloatingText") return null;
-        var iconSpec = root["Icon"];
-        var labelSpec = root["Label"];
+        var iconDef = root["Icon"];
+        var labelDef = root["Label"];
         var made = new SceneObject("FloatingText");
         var node = made.AddComponent<UiNode>();
         node.SizeDelta = new Vector2(XmlUtils.ParseFloat(root, "Width", 900f), XmlUtils.ParseFloat(root, "Height", 140f));
@@ -235,14 +235,14 @@ public static class HudTemplates
         row.Spacing = XmlUtils.ParseFloat(root, "Spacing", 12f);
         row.ChildAlignment = TextAnchor.MiddleCenter;
         var iconNode = new SceneObject("Icon", made).AddComponent<UiNode>();
-        iconNode.SizeDelta = iconSpec == null ? new Vector2(64f, 64f)
-            : new Vector2(XmlUtils.ParseFloat(iconSpec, "Width", 64f), XmlUtils.ParseFloat(iconSpec, "Height", 64f));
+        iconNode.SizeDelta = iconDef == null ? new Vector2(64f, 64f)
+            : new Vector2(XmlUtils.ParseFloat(iconDef, "Width", 64f), XmlUtils.ParseFloat(iconDef, "Height", 64f));
         var icon = Image(iconNode, "");
         var iconLayout = iconNode.AddComponent<UiLayoutElement>();
         var labelNode = new SceneObject("Label", made).AddComponent<UiNode>();
-        labelNode.SizeDelta = labelSpec == null ? new Vector2(800f, 120f)
-            : new Vector2(XmlUtils.ParseFloat(labelSpec, "Width", 800f), XmlUtils.ParseFloat(labelSpec, "Height", 120f));
-        int fontSize = labelSpec == null ? Screens.FloatingText.DefaultFontSize : XmlUtils.ParseInt(labelSpec, "FontSize", Screens.FloatingText.DefaultFontSize);
+        labelNode.SizeDelta = labelDef == null ? new Vector2(800f, 120f)
+            : new Vector2(XmlUtils.ParseFloat(labelDef, "Width", 800f), XmlUtils.ParseFloat(labelDef, "Height", 120f));
+        int fontSize = labelDef == null ? Screens.FloatingText.DefaultFontSize : XmlUtils.ParseInt(labelDef, "FontSize", Screens.FloatingText.DefaultFontSize);
         var label = Label(labelNode, fontSize, TextAnchor.MiddleCenter);
         var labelLayout = labelNode.AddComponent<UiLayoutElement>();
         // The text is made hidden, as its reset leaves it.
