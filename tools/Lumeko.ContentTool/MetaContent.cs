@@ -121,7 +121,7 @@ public static class MetaContent
                     new XElement("RunGUI",
                         Value("ShowCurrency", 1),
                         Value("ShowGadgets", 1),
-                        Value("ShowKeys", 0),
+                        Value("ShowKeys", 1),
                         Value("ShowPause", 1))),
                 new XElement("GadgetSlots",
                     Slot("Head", 1), Slot("Torso", 2), Slot("Hands", 3), Slot("Belt", 4), Slot("Legs", 5)),
@@ -191,6 +191,7 @@ public static class MetaContent
         "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
         "    Key: {Level: Blue}\n" +
         "    Countable: {Quantity: 1}\n" +
+        Level.RunHudContent.Presets +
         EconomyContent.Presets +
         ProductContent.Presets;
 
@@ -748,6 +749,7 @@ ZoneMusic:
     Loading: Loading...
     Paused: Paused
     PauseKeys: Press P or Enter to go on
+    KeyFound: You found a blue key!
     Win: Floor cleared!
     Death: You fell.
     Tips:
@@ -1000,6 +1002,7 @@ Labels:
     Loading: Wird geladen...
     Paused: Pause
     PauseKeys: Mit P oder Enter geht es weiter
+    KeyFound: Du hast einen blauen Schlüssel gefunden!
     Win: Etage geschafft!
     Death: Du bist gestürzt.
     Tips:
