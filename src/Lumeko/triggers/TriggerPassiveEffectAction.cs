@@ -258,52 +258,19 @@ public class TPEA_SetVariable : TriggerPassiveEffectAction
 /// <summary>Shows (or renews) a status icon on the HUD's panel, when the HUD exists.</summary>
 public class TPEA_ShowPassiveEffect : TriggerPassiveEffectAction
 {
-    private readonly Variable? _Name;
-    private readonly Variable? _ImageName;
-    private readonly Variable? _DelayFrames;
-    private readonly Variable? _Color;
-    private readonly Variable? _Quantity;
-    private readonly Variable? _ActionLength;
-    private readonly Variable? _RenewType;
-    private readonly Variable? _StackType;
-    private readonly Variable? _CounterName;
-    private readonly Variable? _CounterValue;
+    private readonly StatusEffectArgs _Args;
 
-    public TPEA_ShowPassiveEffect(XmlNode p_node, TriggerPassiveEffectLoop p_loop) : base(p_loop)
-    {
-        _Name = BindRequired(p_node, "Name");
-        _ImageName = BindRequired(p_node, "ImageName");
-        _DelayFrames = BindRequired(p_node, "DelayFrames");
-        _Color = BindRequired(p_node, "Color");
-        _Quantity = Bind(p_node, "Quantity", "0");
-        _ActionLength = Bind(p_node, "ActionLength", "OneTime");
-        _RenewType = Bind(p_node, "RenewType", "Queue");
-        _StackType = Bind(p_node, "StackType", "Subs");
-        _CounterName = Bind(p_node, "CounterName", "");
-        _CounterValue = Bind(p_node, "CounterValue", "0");
-    }
+    public TPEA_ShowPassiveEffect(XmlNode p_node, TriggerPassiveEffectLoop p_loop) : base(p_loop) =>
+        _Args = new StatusEffectArgs(p_name => BindRequired(p_node, p_name), (p_name, p_default) => Bind(p_node, p_name, p_default));
 
-    private TPEA_ShowPassiveEffect(TPEA_ShowPassiveEffect p_copy) : base(p_copy._Parent)
-    {
-        _Name = p_copy._Name;
-        _ImageName = p_copy._ImageName;
-        _DelayFrames = p_copy._DelayFrames;
-        _Color = p_copy._Color;
-        _Quantity = p_copy._Quantity;
-        _ActionLength = p_copy._ActionLength;
-        _RenewType = p_copy._RenewType;
-        _StackType = p_copy._StackType;
-        _CounterName = p_copy._CounterName;
-        _CounterValue = p_copy._CounterValue;
-    }
+    private TPEA_ShowPassiveEffect(TPEA_ShowPassiveEffect p_copy) : base(p_copy._Parent) => _Args = p_copy._Args;
 
     public override TriggerPassiveEffectAction Copy() => new TPEA_ShowPassiveEffect(this);
 
     public override void Activate(ref bool p_isRunNext)
     {
         p_isRunNext = true;
-        Panel?.AddStatusEffect(TextOf(_Name), TextOf(_ImageName), TextOf(_Color), IntOf(_DelayFrames), IntOf(_Quantity),
-            TextOf(_ActionLength), TextOf(_RenewType), TextOf(_StackType), TextOf(_CounterName), IntOf(_CounterValue));
+        _Args.Show(Panel);
     }
 }
 
