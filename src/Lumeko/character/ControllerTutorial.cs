@@ -27,6 +27,11 @@ public static class ControllerTutorial
         Key = KeyVariables.ParseKey(p_key);
         LockGame(p_lock);
         Hint = (p_key, p_textMobile, p_textKeyboard);
+        // The hint panel is mounted on the run screen the first time it is needed, then reused.
+        var panel = Screens.RunScene.Current?.GetOrMountModule<Screens.TutorialUI>();
+        if (panel == null) return;
+        panel.SetTutorialStep(Key, p_textMobile, p_textKeyboard);
+        panel.Activate();
     }
 
     /// <summary>While a hint shows: control off, then the run paused (lock) or slowed tenfold; pausing is then disallowed.</summary>
@@ -59,6 +64,8 @@ public static class ControllerTutorial
     {
         _IsShow = false;
         Hint = null;
+        var panel = UI.UIModule.GetModule<Screens.TutorialUI>();
+        if (panel != null && panel.IsActive) panel.DeActivate();
         if (RunMainController.Scene == null) return;
         RunMainController.Scene.SlowMode = false;
         RunMainController.CanPause = true;

@@ -89,7 +89,7 @@ public static partial class ConsoleCommands
         var hud = UIModule.GetModule<HudPanel>();
         if (p_state != RunMainController.IsPaused && RunMainController.IsRunNow)
         {
-            if (hud != null && RunMainController.IsPaused && hud.IsPopupActive) hud.SetPauseState(false, true);
+            if (hud != null && RunMainController.IsPaused && HudPanel.IsPopupActive) hud.SetPauseState(false, true);
             else RunMainController.IsPauseForced(!RunMainController.IsPaused, false);
             RunMainController.IsDebugPaused = RunMainController.IsPaused;
         }

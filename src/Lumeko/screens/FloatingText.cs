@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.UI;
 
 namespace Lumeko.Screens;
@@ -22,57 +23,82 @@ public enum FT_ImageAlign
 }
 
 /// <summary>
-/// A text (with an optional icon) shown over the run by a level trigger. Least form until the run screen's
-/// text layers land: the object keeps its settings, joins the active list when played, drifts by its
-/// shift and fades out over its time after its delay, and is drawn by the run screen's HUD at its
-/// position; at the end of a play its settings return to their defaults. Objects of a constant text are
-/// kept in a per-floor cache under that text. Playing one allocates nothing.
+/// A short text (with an optional icon) shown over the run by a level trigger: it waits, drifts by its
+/// shift and fades out, and holds still while the run is paused. Texts whose content never changes are
+/// shared through a per-floor cache; the playing ones are listed so that the revive offer can stop them.
 /// </summary>
-public class FloatingText
+public class FloatingText : Component
 {
-    private static readonly Dictionary<string, FloatingText> _Cache = new(StringComparer.Ordinal);
-    private static readonly List<FloatingText> _Active = new(32);
+    public const string WorldLayerName = "[FloatingTexts]/World";
+    public const string ScreenLayerName = "[FloatingTexts]/Screen";
+    public const float PreferredWidth = 2048f;
+    public const float PreferredHeight = 350f;
+
+    /// <summary>Maker of a text object (the run interface's packaged template).</summary>
+    public static Func<SceneObject> Template = HudTemplates.FloatingText;
+
+    private static SceneObject? _WorldLayer;
+    private static SceneObject? _ScreenLayer;
+    private static readonly Dictionary<string, FloatingText> _FloatingTextsCache = new(StringComparer.Ordinal);
+    private static readonly List<FloatingText> _ActiveFloatingTexts = new(32);
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(FloatingText), ResetStatics, ResetStage.Run);
 
     private static void ResetStatics()
     {
-        _Cache.Clear();
-        _Active.Clear();
+        if (_OwnLayers) SceneObject.Destroy(SceneObject.FindRoot(HudTemplates.FloatingTextsRootName));
+        _OwnLayers = false;
+        _WorldLayer = null;
+        _ScreenLayer = null;
+        _FloatingTextsCache.Clear();
+        _ActiveFloatingTexts.Clear();
     }
 
-    public static readonly Color DefaultFontColor = Color.White;
-    public static readonly Color DefaultBorderColor = new Color(0f, 0f, 0f, 1f);
-    public static readonly Color DefaultImageColor = Color.White;
-    public const int DefaultFontSize = 24;
-    public const float DefaultTime = 1f;
+    public const int DefaultFontSize = 80;
+    public static readonly Color DefaultFontColor = new(0f, 1f, 0f, 1f);
+    public const bool DefaultIsItalic = false;
+    public static readonly Color DefaultBorderColor = new(0f, 0f, 1f, 1f);
+    public const float DefaultTime = 0.8f;
+    public const float DefaultDelay = 0.4f;
+    public const FT_ImageAlign DefaultImageAlign = FT_ImageAlign.Left;
 
-    public string Name { get; private set; } = "";
-    public FT_OriginType Origin { get; private set; }
+    public LabelAlias? _Label;
+    public UiLayoutElement? _LabelLayout;
+    public ResolutionImage? _Icon;
+    public UiLayoutElement? _IconLayout;
+    public UiCanvasGroup? _Group;
 
-    /// <summary>The text as the action sets it: phrase keys between carets are shown as their phrases.</summary>
-    public string Text { get; set; } = "";
-    public Color FontColor { get; set; } = DefaultFontColor;
-    public Color BorderColor { get; set; } = DefaultBorderColor;
-    public Color ImageColor { get; set; } = DefaultImageColor;
+    public int FontSize = DefaultFontSize;
+    public Color FontColor = DefaultFontColor;
 #pragma warning disable IDE1006 // the name the trigger scripts use
-    public bool isItalic { get; set; }
+    public bool isItalic = DefaultIsItalic;
 #pragma warning restore IDE1006
-    public int FontSize { get; set; } = DefaultFontSize;
+    public Color BorderColor = DefaultBorderColor;
+    public float Time = DefaultTime;
+    public float Delay = DefaultDelay;
+    public Vector2 Shift;
+    public string Text = "";
+    public FT_OriginType OriginType;
+    public Vector3 Position;
+    public FT_ImageAlign ImageAlign = DefaultImageAlign;
+    public Color ImageColor = Color.White;
+    public int ImageWidth = -1;
+    public int ImageHeight = -1;
 
-    /// <summary>Seconds of display after the delay; the text fades out over this time.</summary>
-    public float Time { get; set; } = DefaultTime;
-
-    /// <summary>Seconds before the fade starts.</summary>
-    public float Delay { get; set; }
-
-    /// <summary>The drift over delay + time: world units for a Local text, fractions of the screen otherwise.</summary>
-    public Vector2 Shift { get; set; }
-
-    private string _Image = "";
     private string? _ImageGiven;
     private string _ImageStripped = "";
+    private string _Image = "";
+    // The drift and the fade run on frame time from the start of a play; a run pause holds both.
+    private bool _Playing;
+    private bool _SetUp;
+    private bool _Paused;
+    private float _Elapsed;
+    private Vector3 _StartAt;
+    private string? _ShownFor;
+    private string _Shown = "";
+    private bool _Subscribed;
+    private Vector3 _WorldAt;
 
-    /// <summary>The icon's sprite name; a "Run:" prefix is dropped (once per given text: setting it again allocates nothing).</summary>
+    /// <summary>The icon's sprite name; every "Run:" in the given name is dropped (once per given text).</summary>
     public string Image
     {
         get => _Image;
@@ -81,178 +107,327 @@ public class FloatingText
             if (!ReferenceEquals(value, _ImageGiven))
             {
                 _ImageGiven = value;
-                _ImageStripped = value != null && value.StartsWith("Run:", StringComparison.Ordinal) ? value.Substring(4) : value ?? "";
+                _ImageStripped = value == null ? "" : value.Replace("Run:", "", StringComparison.Ordinal);
             }
             _Image = _ImageStripped;
         }
     }
 
-    public FT_ImageAlign ImageAlign { get; set; }
-    public int ImageWidth { get; set; }
-    public int ImageHeight { get; set; }
+    public static IReadOnlyList<FloatingText> Active => _ActiveFloatingTexts;
 
-    /// <summary>The start point: world coordinates (Local) or fractions of the screen (the others).</summary>
-    public Vector3 Position { get; set; }
+    public bool IsPlaying => _Playing;
 
-    /// <summary>Seconds since the current play began; negative while not playing.</summary>
-    public float Elapsed { get; private set; } = -1f;
+    /// <summary>Whether a run pause holds the playing text.</summary>
+    public bool IsHeld => _Playing && _Paused;
 
-    public bool IsPlaying => Elapsed >= 0f;
+    /// <summary>Seconds of the current play.</summary>
+    public float Elapsed => _Elapsed;
 
-    /// <summary>How many plays were started (subtitles-off plays of a Subtitles text do not count).</summary>
-    public int PlayCount { get; private set; }
+    /// <summary>The text's group alpha.</summary>
+    public float Alpha => _Group?.Alpha ?? 0f;
 
-    private string? _ShownFor;
-    private string _Shown = "";
+    private UiNode? Node => GetComponent<UiNode>();
 
-    public static IReadOnlyList<FloatingText> Active => _Active;
-
-    /// <summary>
-    /// The floating text of an origin for a trigger zone: with a key, the cached object of that key when
-    /// there is one, else a new one stored under it; any origin name outside the four gives none.
-    /// </summary>
-    public static FloatingText? Create(string p_origin, string p_zoneName, string? p_cacheKey)
+    protected override void Awake()
     {
-        if (!Enum.TryParse(p_origin, false, out FT_OriginType origin) || !Enum.IsDefined(origin) || !char.IsLetter(p_origin.Length > 0 ? p_origin[0] : ' '))
-            return null;
-        if (p_cacheKey != null && _Cache.TryGetValue(p_cacheKey, out var cached)) return cached;
-        var text = new FloatingText { Origin = origin, Name = "FloatingText[Trigger: " + p_zoneName + "]" };
-        if (p_cacheKey != null)
+        if (!_Subscribed)
         {
-            text.Name += "[c: " + p_cacheKey + "]";
-            _Cache[p_cacheKey] = text;
+            RunMainController.OnPause += OnPause;
+            _Subscribed = true;
+        }
+        ResetText();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_Subscribed) RunMainController.OnPause -= OnPause;
+        _Subscribed = false;
+        _ActiveFloatingTexts.Remove(this);
+        _Playing = false;
+    }
+
+    /// <summary>A text for an origin word ("Local", "Screen", "Gadget", "Subtitles"); none for any other word.</summary>
+    public static FloatingText? Create(string p_type, string p_triggerName, string? p_keyForCaching) => p_type switch
+    {
+        "Local" => Create(FT_OriginType.Local, p_triggerName, p_keyForCaching),
+        "Screen" => Create(FT_OriginType.Screen, p_triggerName, p_keyForCaching),
+        "Gadget" => Create(FT_OriginType.Gadget, p_triggerName, p_keyForCaching),
+        "Subtitles" => Create(FT_OriginType.Subtitles, p_triggerName, p_keyForCaching),
+        _ => null,
+    };
+
+    /// <summary>The cached text of the key, or a new one under its layer (cached under the key when one is given).</summary>
+    public static FloatingText? Create(FT_OriginType p_type, string p_triggerName, string? p_keyForCaching)
+    {
+        if (p_keyForCaching != null && _FloatingTextsCache.TryGetValue(p_keyForCaching, out var cached) && !cached.IsDestroyed) return cached;
+        var made = Template();
+        var text = made.GetComponent<FloatingText>();
+        if (text == null)
+        {
+            SceneObject.Destroy(made);
+            return null;
+        }
+        made.Name = "FloatingText[Trigger: " + p_triggerName + "]";
+        made.SetParent(p_type == FT_OriginType.Local ? WorldLayer : ScreenLayer, false);
+        text.OriginType = p_type;
+        if (p_keyForCaching != null)
+        {
+            _FloatingTextsCache[p_keyForCaching] = text;
+            made.Name += "[c: " + p_keyForCaching + "]";
         }
         return text;
     }
 
-    /// <summary>Shows the text from its start; a Subtitles text only while the subtitles setting is on.
-    /// A text that still plays starts again with its new settings.</summary>
+    /// <summary>The layer of world texts (found by name, made when the scene has none).</summary>
+    public static SceneObject WorldLayer => _WorldLayer != null && !_WorldLayer.IsDestroyed ? _WorldLayer : _WorldLayer = FindOrMakeLayer(WorldLayerName);
+
+    /// <summary>The layer of screen texts (found by name, made when the scene has none).</summary>
+    public static SceneObject ScreenLayer => _ScreenLayer != null && !_ScreenLayer.IsDestroyed ? _ScreenLayer : _ScreenLayer = FindOrMakeLayer(ScreenLayerName);
+
+    // Layers made here (floors played without the run screen, which brings its own) are kept for the next
+    // floor; the texts made on them go with their floor.
+    private static bool _OwnLayers;
+
+    private static SceneObject FindOrMakeLayer(string p_path)
+    {
+        var root = SceneObject.FindRoot(HudTemplates.FloatingTextsRootName);
+        if (root == null)
+        {
+            _OwnLayers = true;
+            var layer = HudTemplates.FloatingTextLayers(p_path);
+            SceneObject.KeepOnSceneChange(SceneObject.FindRoot(HudTemplates.FloatingTextsRootName)!);
+            return layer;
+        }
+        return HudTemplates.FloatingTextLayers(p_path);
+    }
+
+    private static Vector2 LayerSize => UiCanvas.ReferenceSizeOf(ScreenLayer.GetComponent<UiCanvas>() ?? UiCanvas.Above(ScreenLayer));
+
+    /// <summary>
+    /// Shows the text with its current parameters; a Subtitles text only while subtitles are on. Called from
+    /// the run's step, it only takes the text into the playing list: the next frame lays it out and shows it.
+    /// </summary>
     public void Play()
     {
-        if (Origin == FT_OriginType.Subtitles && !DataLocal.Current.UserSettings.SubtitlesOn) return;
-        if (!IsPlaying) _Active.Add(this);
-        Elapsed = 0f;
-        PlayCount++;
+        if (OriginType == FT_OriginType.Subtitles && !(DataLocal.IsCurrentExists && DataLocal.Current.UserSettings.SubtitlesOn)) return;
+        // A shared text that still plays starts over from here (its old play is dropped, not completed) and is listed once.
+        if (_Playing && !_SetUp) MovedPosition = _StartAt;
+        _ActiveFloatingTexts.Remove(this);
+        _ActiveFloatingTexts.Add(this);
+        _Playing = true;
+        _SetUp = true;
+        _Elapsed = 0f;
+        _Paused = RunMainController.IsPaused;
     }
 
-    /// <summary>Ends the play at once and brings the defaults back.</summary>
-    public void Stop()
+    // The first frame of a play: the layout by origin, the label and the icon, then the text shows.
+    private void SetUp()
     {
-        if (!IsPlaying) return;
-        _Active.Remove(this);
-        Elapsed = -1f;
-        RestoreDefaults();
-    }
-
-    /// <summary>Puts back every setting that a trigger gives only when it names it.</summary>
-    public void RestoreDefaults()
-    {
-        FontColor = DefaultFontColor;
-        BorderColor = DefaultBorderColor;
-        ImageColor = DefaultImageColor;
-        isItalic = false;
-        FontSize = DefaultFontSize;
-        Time = DefaultTime;
-        Delay = 0f;
-        Shift = Vector2.Zero;
-        _Image = "";
-        ImageAlign = FT_ImageAlign.Left;
-        ImageWidth = 0;
-        ImageHeight = 0;
-    }
-
-    /// <summary>Advances every active text by some seconds; texts whose delay and time are over end.</summary>
-    public static void UpdateAllActive(float p_seconds)
-    {
-        for (int i = _Active.Count - 1; i >= 0; i--)
+        _SetUp = false;
+        var node = Node;
+        if (OriginType == FT_OriginType.Local)
         {
-            var text = _Active[i];
-            text.Elapsed += p_seconds;
-            if (text.Elapsed >= text.Delay + text.Time) text.Stop();
+            // The world layer here is an overlay over the run's camera with its y axis up, so no flip is needed.
+            Transform.LocalScale = Vector3.One;
+            _WorldAt = Position;
+            PlaceWorld(node, _WorldAt);
+        }
+        else
+        {
+            Transform.LocalScale = Vector3.One;
+            var size = LayerSize;
+            Shift *= size;
+            if (node != null) node.LocalPosition = new Vector3(Position.X * size.X, Position.Y * size.Y, 0f);
+            if (_Label != null)
+            {
+                _Label.BestFit = true;
+                _Label.Wrap = true;
+                _Label.TruncateVertically = true;
+            }
+            if (_LabelLayout != null)
+            {
+                _LabelLayout.PreferredWidth = PreferredWidth;
+                _LabelLayout.PreferredHeight = PreferredHeight;
+            }
+        }
+        if (_Label != null)
+        {
+            _Label.FontSize = FontSize;
+            _Label.MaxSize = FontSize;
+            _Label.Color = FontColor;
+            _Label.Outline = true;
+            _Label.OutlineColor = BorderColor;
+            if (!ReferenceEquals(_ShownFor, Text))
+            {
+                _ShownFor = Text;
+                _Shown = ScreenTexts.Show(Text);
+            }
+            _Label.Text = _Shown;
+        }
+        if (_Icon != null)
+        {
+            _Icon.SpriteName = _Image;
+            bool hasSprite = _Icon.Sprite != null;
+            if (hasSprite)
+            {
+                var sprite = _Icon.Sprite!;
+                if (_IconLayout != null)
+                {
+                    _IconLayout.PreferredWidth = ImageWidth == -1 ? sprite.Rect.Width : ImageWidth;
+                    _IconLayout.PreferredHeight = ImageHeight == -1 ? sprite.Rect.Height : ImageHeight;
+                }
+                if (ImageAlign == FT_ImageAlign.Left) _Icon.SceneObject.SetAsFirstSibling();
+                else _Icon.SceneObject.SetAsLastSibling();
+                _Icon.Color = ImageColor;
+            }
+            _Icon.SceneObject.SetActive(hasSprite);
+        }
+        SceneObject.SetActive(true);
+        if (_Group != null) _Group.Alpha = 1f;
+        _StartAt = MovedPosition;
+    }
+
+    /// <summary>One frame of every playing text (from the layers' driver).</summary>
+    public static void TickAll(float p_seconds)
+    {
+        for (int i = _ActiveFloatingTexts.Count - 1; i >= 0; i--)
+        {
+            if (i >= _ActiveFloatingTexts.Count) continue;
+            var text = _ActiveFloatingTexts[i];
+            if (!text.IsDestroyed) text.Tick(p_seconds);
         }
     }
 
-    /// <summary>How far the drift has gone (0 to 1) and how opaque the text is now.</summary>
-    public (float Drift, float Alpha) Progress()
+    private void Tick(float p_seconds)
     {
-        float total = Delay + Time;
-        float drift = total > 0f ? Math.Clamp(Elapsed / total, 0f, 1f) : 1f;
-        float alpha = Elapsed <= Delay ? 1f : Time > 0f ? Math.Clamp(1f - (Elapsed - Delay) / Time, 0f, 1f) : 0f;
-        return (drift, alpha);
+        if (!_Playing) return;
+        if (_SetUp)
+        {
+            SetUp();
+            return;
+        }
+        if (OriginType == FT_OriginType.Local) PlaceWorld(Node, _WorldAt);
+        if (_Paused) return;
+        _Elapsed += p_seconds;
+        float total = Time + Delay;
+        float drift = total > 0f ? Math.Min(1f, _Elapsed / total) : 1f;
+        MovedPosition = _StartAt + new Vector3(Shift.X, Shift.Y, 0f) * drift;
+        if (_Group != null) _Group.Alpha = _Elapsed <= Delay ? 1f : Time > 0f ? Math.Clamp(1f - (_Elapsed - Delay) / Time, 0f, 1f) : 0f;
+        if (_Elapsed >= total) OnAlphaDone();
     }
 
-    /// <summary>A world point as a fraction of the screen's size (from the top left), z 0.</summary>
-    public static Vector3 ConvertWorldToScreenCoords(Vector3 p_world)
+    // The drifting point: the world point of a Local text, the local position of the others.
+    private Vector3 MovedPosition
+    {
+        get => OriginType == FT_OriginType.Local ? _WorldAt : Node?.LocalPosition ?? Vector3.Zero;
+        set
+        {
+            if (OriginType == FT_OriginType.Local)
+            {
+                _WorldAt = value;
+                PlaceWorld(Node, value);
+            }
+            else if (Node != null) Node.LocalPosition = value;
+        }
+    }
+
+    // The world layer is drawn over the run's camera: a world point is placed where the camera shows it.
+    private static void PlaceWorld(UiNode? p_node, Vector3 p_world)
+    {
+        if (p_node == null) return;
+        var screen = ConvertWorldToScreenCoords(p_world);
+        var size = LayerSize;
+        p_node.LocalPosition = new Vector3(screen.X * size.X, screen.Y * size.Y, 0f);
+    }
+
+    private void OnAlphaDone()
+    {
+        _ActiveFloatingTexts.Remove(this);
+        ResetText();
+    }
+
+    /// <summary>Ends the play without completing it and hides the text.</summary>
+    public void Stop()
+    {
+        _Playing = false;
+        _SetUp = false;
+        ResetText();
+    }
+
+    /// <summary>Puts the defaults back and hides the text; shift, position and origin stay.</summary>
+    public void ResetText()
+    {
+        FontSize = DefaultFontSize;
+        FontColor = DefaultFontColor;
+        isItalic = DefaultIsItalic;
+        BorderColor = DefaultBorderColor;
+        Time = DefaultTime;
+        Delay = DefaultDelay;
+        if (_Icon != null) _Icon.SpriteName = "";
+        _Image = "";
+        ImageAlign = DefaultImageAlign;
+        Text = "";
+        ImageColor = Color.White;
+        ImageWidth = -1;
+        ImageHeight = -1;
+        _Playing = false;
+        if (_Label != null)
+        {
+            _Label.BestFit = false;
+            _Label.Wrap = false;
+            _Label.TruncateVertically = false;
+        }
+        if (_LabelLayout != null)
+        {
+            _LabelLayout.PreferredWidth = -1f;
+            _LabelLayout.PreferredHeight = -1f;
+        }
+        SceneObject.SetActive(false);
+    }
+
+    private void OnPause(bool p_paused) => _Paused = p_paused;
+
+    /// <summary>Stops every playing text; they stay listed.</summary>
+    public static void StopAllActive()
+    {
+        for (int i = 0; i < _ActiveFloatingTexts.Count; i++) _ActiveFloatingTexts[i].Stop();
+    }
+
+    /// <summary>Forgets the playing texts without stopping them.</summary>
+    public static void FreeAllActive() => _ActiveFloatingTexts.Clear();
+
+    /// <summary>Forgets both layers and the cache (the floor's location ended).</summary>
+    public static void ResetStaticData()
+    {
+        if (_OwnLayers)
+        {
+            DestroyTexts(_WorldLayer);
+            DestroyTexts(_ScreenLayer);
+        }
+        _WorldLayer = null;
+        _ScreenLayer = null;
+        _FloatingTextsCache.Clear();
+    }
+
+    private static void DestroyTexts(SceneObject? p_layer)
+    {
+        if (p_layer == null || p_layer.IsDestroyed) return;
+        for (int i = p_layer.Children.Count - 1; i >= 0; i--) SceneObject.Destroy(p_layer.Children[i]);
+    }
+
+    /// <summary>A screen point (an overlay element's position) as a fraction of the screen layer, z 0.</summary>
+    public static Vector3 ConvertWorldToScreenCoords(Vector3 p_worldPos)
     {
         var camera = OrthoCamera.Main;
         if (camera == null) return Vector3.Zero;
-        var point = camera.WorldToScreenPoint(p_world);
+        var point = camera.WorldToScreenPoint(p_worldPos);
         float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         return new Vector3(point.X / w, 1f - point.Y / h, 0f);
     }
+}
 
-    /// <summary>Draws the active texts (per frame, from the HUD).</summary>
-    public static void DrawAllActive()
-    {
-        int w = Screen.Width, h = Screen.Height;
-        for (int i = 0; i < _Active.Count; i++) _Active[i].Draw(w, h);
-    }
-
-    private void Draw(int p_w, int p_h)
-    {
-        var (drift, alpha) = Progress();
-        Vector2 at;
-        if (Origin == FT_OriginType.Local)
-        {
-            var world = new Vector3(Position.X + Shift.X * drift, Position.Y + Shift.Y * drift, 0f);
-            var screen = ConvertWorldToScreenCoords(world);
-            at = new Vector2(screen.X * p_w, screen.Y * p_h);
-        }
-        else at = new Vector2((Position.X + Shift.X * drift) * p_w, (Position.Y + Shift.Y * drift) * p_h);
-        if (!ReferenceEquals(_ShownFor, Text))
-        {
-            _ShownFor = Text;
-            _Shown = ScreenTexts.Show(Text);
-        }
-        int size = Math.Max(8, FontSize);
-        var measured = Gui.MeasureText(_Shown, size, null);
-        float iconW = _Image.Length > 0 ? (ImageWidth > 0 ? ImageWidth : size * 1.5f) : 0f;
-        float iconH = _Image.Length > 0 ? (ImageHeight > 0 ? ImageHeight : size * 1.5f) : 0f;
-        float boxW = measured.X + (iconW > 0 ? iconW + 8f : 0f), boxH = Math.Max(measured.Y, iconH);
-        float left = at.X - boxW / 2f, top = at.Y - boxH / 2f;
-        float textLeft = left;
-        if (iconW > 0)
-        {
-            float iconLeft = ImageAlign == FT_ImageAlign.Left ? left : left + measured.X + 8f;
-            if (ImageAlign == FT_ImageAlign.Left) textLeft = left + iconW + 8f;
-            var icon = ImageColor;
-            Gui.DrawRect(new Rect(iconLeft, top + (boxH - iconH) / 2f, iconW, iconH), new Color(icon.R, icon.G, icon.B, icon.A * alpha));
-        }
-        var border = BorderColor;
-        var shadow = new Color(border.R, border.G, border.B, border.A * alpha);
-        var rect = new Rect(textLeft, top, measured.X, boxH);
-        Gui.Label(new Rect(rect.X + 2, rect.Y + 2, rect.Width, rect.Height), _Shown, shadow, size, TextAnchor.MiddleLeft);
-        var font = FontColor;
-        Gui.Label(rect, _Shown, new Color(font.R, font.G, font.B, font.A * alpha), size, TextAnchor.MiddleLeft);
-    }
-
-    /// <summary>Stops every active text.</summary>
-    public static void StopAllActive()
-    {
-        for (int i = _Active.Count - 1; i >= 0; i--) _Active[i].Stop();
-    }
-
-    /// <summary>Forgets the list of active texts.</summary>
-    public static void FreeAllActive()
-    {
-        for (int i = 0; i < _Active.Count; i++)
-        {
-            _Active[i].Elapsed = -1f;
-            _Active[i].RestoreDefaults();
-        }
-        _Active.Clear();
-    }
-
-    /// <summary>Drops the cache of the floor that is left.</summary>
-    public static void ResetStaticData() => _Cache.Clear();
+/// <summary>Runs the playing floating texts each frame; it sits on the root of the two text layers.</summary>
+public class FloatingTextsDriver : Component
+{
+    protected override void Update() => FloatingText.TickAll(Engine.Time.DeltaTime);
 }

@@ -1,169 +1,426 @@
+using System.Collections;
+using Lumeko.Audio;
+using Lumeko.Character;
 using Lumeko.Engine;
+using Lumeko.Engine.Tweening;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
 /// <summary>
-/// The run HUD. Minimal stand-in until the HUD lands: the pause with a least pause popup (a dimmed screen
-/// with a line of text) that P or Enter resumes, and empty key items and swarm pointers.
+/// The run HUD: the pause button with its pause popup (the missions dialog, or the options dialog when
+/// missions are off) and the 3-2-1 countdown that resumes the run, the held keys, the worn gadgets with
+/// their charges, and the currency read-outs, status-effect icons and swarm pointers.
 /// </summary>
 public class HudPanel : UIModule
 {
     public enum UnpauseMode
     {
-        Countdown = 0,
-        Instant = 1,
+        Instant = 0,
+        FadedWithCountdown = 1,
+        CountdownOnly = 2,
     }
 
-    /// <summary>How the next unpause resumes the run (a revive sets Instant).</summary>
-    public UnpauseMode CurrentUnpauseMode { get; set; }
+    public const string PauseSprite = "run.icon_pause";
+    public const string PlaySprite = "run.icon_play";
+    public const string CountdownSound = "countdown";
 
-    /// <summary>How many 3-2-1 countdowns were started.</summary>
-    public int CountdownsShown { get; private set; }
+    public GadgetUIPanel? _GadgetPanel;
+    public FundsPanel? _FundsPanel;
+    public StatusEffectsPanel? _StatusEffectsPanel;
+    public SwarmPointersController? _SwarmPointersController;
+    public Func<SceneObject>? _KeyUITemplate;
+    public UiNode? _KeyGrid;
+    public SceneObject? _PauseButton;
+    public SceneObject? _SettingsButton;
+    public ResolutionImage? _PauseImageAlias;
+    public LabelAlias? _CountdownLabel;
+    public UiImage? _CountdownBlackBackground;
+    public Color _CountdownFadeColor = new(0f, 0f, 0f, 1f);
+    public float _CountdownFadeTargetAlpha;
+    public float _CountdownFadeDuration = 4f;
+    public EaseCurve? _CountdownFadeCurve = EaseCurve.Linear();
+    public bool _CheckKeys = true;
 
-    /// <summary>The countdown's figure while one runs ("3" at its start), or none.</summary>
-    public string? CountdownText { get; private set; }
+    private UnpauseMode _CurrentUnpauseMode = UnpauseMode.FadedWithCountdown;
+    private IEnumerator? _CountdownRoutine;
+    private Routine? _CountdownOwnRoutine;
+    private static bool _IsPopupDialogActive;
+    private readonly List<KeyUI> _Keys = new();
+    private UserItem.OnChangeDelegate? _ItemHandler;
+    private DataLocal? _ItemSource;
 
-    /// <summary>Shows "3", "2", "1" before the run goes on. Minimal stand-in: it counts and shows its first figure.</summary>
-    public void ShowCountdown()
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(HudPanel), ResetStatics, ResetStage.Managers);
+
+    private static void ResetStatics() => _IsPopupDialogActive = false;
+
+    public FundsPanel? FundsPanel => _FundsPanel;
+    public StatusEffectsPanel? PanelStatusEffects => _StatusEffectsPanel;
+    public SwarmPointersController? SwarmPointers => _SwarmPointersController;
+    public IReadOnlyList<KeyUI> Keys => _Keys;
+
+    public UnpauseMode CurrentUnpauseMode
     {
-        CountdownsShown++;
-        CountdownText = "3";
+        get => _CurrentUnpauseMode;
+        set => _CurrentUnpauseMode = value;
     }
 
-    /// <summary>Stops a running unpause countdown (its figure goes).</summary>
-    public void StopCountdown() => CountdownText = null;
+    /// <summary>Whether the pause popup is open.</summary>
+    public static bool IsPopupActive => _IsPopupDialogActive;
 
-    /// <summary>Whether the pause popup shows.</summary>
-    public bool IsPopupShown { get; private set; }
+    /// <summary>The countdown's figure while one shows, else empty.</summary>
+    public string CountdownText => _CountdownLabel?.Text ?? "";
 
-    /// <summary>Whether the pause popup is open (the developer console resumes through it).</summary>
-    public bool IsPopupActive => IsPopupShown;
+    /// <summary>Whether an unpause countdown routine is remembered.</summary>
+    public bool IsCountingDown => _CountdownRoutine != null;
 
-    /// <summary>Pauses or resumes the run; with the popup flag a pause shows the popup, and leaving the
-    /// popup resumes with the countdown.</summary>
-    public void SetPauseState(bool p_pause, bool p_popup)
+    protected override void Awake()
     {
-        bool fromPopup = !p_pause && p_popup && IsPopupShown;
-        RunMainController.IsPause(p_pause, false);
-        IsPopupShown = p_pause && p_popup && RunMainController.IsPaused;
-        if (fromPopup) ShowCountdown();
+        base.Awake();
+        // A HUD made without its parts (a bare component) builds the standard layout.
+        if (_StatusEffectsPanel == null) HudTemplates.Hud(this);
     }
 
-    public void HideKeys() { }
-
-    /// <summary>The status-effect icons of the passive effects.</summary>
-    public StatusEffectsPanel PanelStatusEffects { get; } = new StatusEffectsPanel();
-
-    public void InitSwarmPointers() { }
-
-    /// <summary>
-    /// The run screen's currency read-out. Least form until the HUD lands: asked to show all, it lists each
-    /// currency whose amount in the profile is above zero for three seconds.
-    /// </summary>
-    public class FundsPanel
+    public override void Init()
     {
-        public const float ShowSeconds = 3f;
-
-        private float _SecondsLeft;
-        private bool _Pending;
-        private readonly List<CurrencyType> _Shown = new(3);
-
-        /// <summary>Seconds the read-out still shows.</summary>
-        public float SecondsLeft
+        base.Init();
+        if (DataLocal.IsCurrentExists)
         {
-            get
-            {
-                Resolve();
-                return _SecondsLeft;
-            }
+            _ItemSource = DataLocal.Current;
+            foreach (var item in _ItemSource.Equipped) CreateKey(item);
+            _ItemHandler = OnItem;
+            _ItemSource.OnItem += _ItemHandler;
+            _GadgetPanel?.Init(DataLocalHelper.GetUserGadgets(), null, false);
         }
-
-        /// <summary>The currencies shown by the last call, in order.</summary>
-        public IReadOnlyList<CurrencyType> Shown
-        {
-            get
-            {
-                Resolve();
-                return _Shown;
-            }
-        }
-
-        public bool IsShown => SecondsLeft > 0f;
-
-        /// <summary>Asks for the read-out; the amounts are read outside the run's step, when it is next looked at.</summary>
-        public void ShowAllFunds()
-        {
-            _Pending = true;
-            _SecondsLeft = ShowSeconds;
-        }
-
-        private void Resolve()
-        {
-            if (!_Pending) return;
-            _Pending = false;
-            _Shown.Clear();
-            var profile = DataLocal.Current;
-            if (profile.Money1 > 0) _Shown.Add(CurrencyType.Money1);
-            if (profile.Money2 > 0) _Shown.Add(CurrencyType.Money2);
-            if (profile.Money3 > 0) _Shown.Add(CurrencyType.Money3);
-            if (_Shown.Count == 0) _SecondsLeft = 0f;
-        }
-
-        public void Update(float p_seconds) => _SecondsLeft = Math.Max(0f, SecondsLeft - p_seconds);
-
-        public void Draw(int p_w, int p_h)
-        {
-            if (!IsShown) return;
-            var profile = DataLocal.Current;
-            int size = Math.Max(14, p_h / 30);
-            for (int i = 0; i < Shown.Count; i++)
-            {
-                var type = Shown[i];
-                int amount = type == CurrencyType.Money1 ? profile.Money1 : type == CurrencyType.Money2 ? profile.Money2 : profile.Money3;
-                string name = (type == CurrencyType.Money1 ? DataLocal.Money1Name : type == CurrencyType.Money2 ? DataLocal.Money2Name : DataLocal.Money3Name) ?? type.ToString();
-                Gui.Label(new Rect(p_w * 0.7f, p_h * (0.02f + 0.05f * i), p_w * 0.28f, p_h * 0.05f), name + " " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    new Color(1f, 0.85f, 0.3f, 1f), size, TextAnchor.MiddleRight);
-            }
-        }
+        _SettingsButton?.SetActive(false);
+        MissionsDialog.OnOpen += OnMissionsOpened;
+        MissionsDialog.OnClose += OnMissionsClosed;
+        OptionsDialog.OnOpen += OnOptionsOpened;
+        OptionsDialog.OnClose += OnOptionsClosed;
+        OptionsDialog.OnReturnToGameButton += ReturnToGame;
+        if (_CountdownLabel != null) _CountdownLabel.Text = "";
+        _CountdownBlackBackground?.SceneObject.SetActive(false);
+        ApplyVisibility();
     }
 
-    /// <summary>The HUD widget that shows a worn gadget. Least form until the HUD's gadget widgets land: none.</summary>
-    public SceneObject? FindGadget(UserItem p_item) => null;
-
-    /// <summary>The currency read-out.</summary>
-    public FundsPanel PanelFunds { get; } = new FundsPanel();
+    public override void Free()
+    {
+        base.Free();
+        if (_ItemSource != null && _ItemHandler != null) _ItemSource.OnItem -= _ItemHandler;
+        _ItemSource = null;
+        MissionsDialog.OnOpen -= OnMissionsOpened;
+        MissionsDialog.OnClose -= OnMissionsClosed;
+        OptionsDialog.OnOpen -= OnOptionsOpened;
+        OptionsDialog.OnClose -= OnOptionsClosed;
+        OptionsDialog.OnReturnToGameButton -= ReturnToGame;
+        _IsPopupDialogActive = false;
+    }
 
     protected override void Update()
     {
-        // Floating texts and the read-out keep time with the run: a pause holds them.
-        if (!RunMainController.IsPaused)
-        {
-            FloatingText.UpdateAllActive(Time.DeltaTime);
-            PanelFunds.Update(Time.DeltaTime);
-        }
-        if (!IsPopupShown) return;
-        if (Input.GetKeyDown(KeyCode.FromChar('p')) || Input.GetKeyDown(KeyCode.Return)) SetPauseState(false, false);
+        if (EndFloorManager.ChargesRefreshAllowed) _GadgetPanel?.RefreshCharges();
+        if (_CheckKeys)
+            for (int i = 0; i < _Keys.Count; i++) _Keys[i].RefreshQuantity();
+        _SwarmPointersController?.Refresh();
+        // P is the desktop's pause button; it reaches the HUD while the popup dialog holds the keyboard.
+        if (Input.GetKeyDown(KeyCode.FromChar('p'))) OnPauseTap();
     }
 
-    protected override void OnGUI()
+    // ---- keys ----
+
+    private void CreateKey(UserItem p_item)
     {
-        int w = Screen.Width, h = Screen.Height;
-        FloatingText.DrawAllActive();
-        PanelFunds.Draw(w, h);
-        // The worn gadgets with their charges, in the top left corner.
-        string gadgets = LeastScreen.GadgetLine;
-        if (gadgets.Length > 0)
-            Gui.Label(new Rect(w * 0.02f, h * 0.02f, w * 0.5f, h * 0.05f), gadgets, new Color(1f, 0.9f, 0.6f, 1f), Math.Max(14, h / 30), TextAnchor.MiddleLeft);
-        if (!IsPopupShown) return;
-        int saved = Gui.Depth;
-        Gui.Depth = -1000;
-        Gui.DrawRect(new Rect(0, 0, w, h), new Color(0f, 0f, 0f, 0.55f));
-        Gui.Label(new Rect(0, h * 0.4f, w, h * 0.2f), ScreenTexts.Phrase(ScreenTexts.Paused) + "\n" + ScreenTexts.Phrase(ScreenTexts.PauseKeys),
-            Color.White, Math.Max(16, h / 24), TextAnchor.MiddleCenter);
-        Gui.Depth = saved;
+        var key = KeyItem.Create(p_item);
+        if (key == null || _KeyGrid == null) return;
+        var made = (_KeyUITemplate ?? HudTemplates.KeyWidget)();
+        made.SetParent(_KeyGrid.SceneObject, false);
+        made.SetAsLastSibling();
+        var widget = made.GetComponent<KeyUI>();
+        if (widget == null) return;
+        widget.Init(key);
+        _Keys.Add(widget);
     }
+
+    private void OnItem(DataLocal.Action p_action, UserItem p_item, int p_value)
+    {
+        if (_ItemSource == null || !_ItemSource.Equipped.Contains(p_item)) return;
+        if (p_action == DataLocal.Action.Add) CreateKey(p_item);
+        else if (p_action == DataLocal.Action.Remove)
+        {
+            for (int i = 0; i < _Keys.Count; i++)
+            {
+                if (_Keys[i].CurrentItem?.CurrItem != p_item) continue;
+                SceneObject.Destroy(_Keys[i].SceneObject);
+                _Keys.RemoveAt(i);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Stops the per-frame key refresh and hides the key grid.</summary>
+    public void HideKeys()
+    {
+        _CheckKeys = false;
+        _KeyGrid?.SceneObject.SetActive(false);
+    }
+
+    // ---- pause ----
+
+    public void SetPauseState(bool p_paused, bool p_usePopupDialog)
+    {
+        if (p_paused == RunMainController.IsPaused) return;
+        if (p_paused)
+        {
+            if (ControllerTutorial.IsShow || _CurrentUnpauseMode == UnpauseMode.Instant) return;
+            RunMainController.IsPause(true, false);
+            StopCountdown();
+            SetPauseSprite(PlaySprite);
+            if (p_usePopupDialog) OpenPopup();
+            return;
+        }
+        SetPauseSprite(PauseSprite);
+        if (!_IsPopupDialogActive)
+        {
+            RunMainController.IsPause(false, false);
+            return;
+        }
+        if (!p_usePopupDialog)
+        {
+            MissionsDialog.Close();
+            OptionsDialog.Close();
+        }
+        _IsPopupDialogActive = false;
+        _CountdownRoutine = UnpauseCountdown();
+        _CountdownOwnRoutine = StartRoutine(_CountdownRoutine);
+    }
+
+    private static void OpenPopup()
+    {
+        _IsPopupDialogActive = true;
+        if (MissionsManager.IsMissionsEnabled) DialogNotificationManager.ShowMissionsDialog(true, 0);
+        else DialogNotificationManager.ShowOptionsDialog(0);
+    }
+
+    /// <summary>
+    /// The pause button: pauses with the popup, or leaves the popup with the countdown. During the countdown
+    /// after the popup the run is still paused, so a tap there stops the countdown and opens the popup again.
+    /// </summary>
+    public void OnPauseTap()
+    {
+        if (!RunMainController.IsPaused) SetPauseState(true, true);
+        else if (_IsPopupDialogActive) ReturnToGame();
+        else if (_CountdownRoutine != null && _CurrentUnpauseMode != UnpauseMode.Instant)
+        {
+            StopCountdown();
+            SetPauseSprite(PlaySprite);
+            OpenPopup();
+        }
+    }
+
+    /// <summary>The settings button over the missions popup: the options dialog in and out.</summary>
+    public void OnSettingsTap()
+    {
+        if (OptionsDialog.Current != null)
+        {
+            OptionsDialog.Close();
+            MissionsDialog.Current?.SceneObject.SetActive(true);
+            DialogCanvasController.Current?.TurnOnBlurEffect();
+        }
+        else DialogNotificationManager.ShowOptionsDialogInstant();
+    }
+
+    private void ReturnToGame()
+    {
+        MissionsDialog.Close();
+        OptionsDialog.Close();
+        MoveToSceneCanvas();
+        _GadgetPanel?.SceneObject.SetActive(Settings.RunGUI.ShowGadgets);
+        _StatusEffectsPanel?.SceneObject.SetActive(true);
+        _KeyGrid?.SceneObject.SetActive(Settings.RunGUI.ShowKeys && _CheckKeys);
+        _SettingsButton?.SetActive(false);
+        SetPauseState(false, true);
+    }
+
+    private void OnMissionsOpened()
+    {
+        if (IsDestroyed) return;
+        MoveToDialogsCanvas();
+        HidePanels();
+        _SettingsButton?.SetActive(true);
+    }
+
+    private void OnOptionsOpened()
+    {
+        if (IsDestroyed) return;
+        if (MissionsManager.IsMissionsEnabled)
+        {
+            MissionsDialog.Current?.SceneObject.SetActive(false);
+            return;
+        }
+        MoveToDialogsCanvas();
+        HidePanels();
+    }
+
+    // Closing either popup dialog changes nothing in the HUD: leaving the popup goes through the return to the game.
+    private void OnMissionsClosed() { }
+
+    private void OnOptionsClosed() { }
+
+    private void HidePanels()
+    {
+        _GadgetPanel?.SceneObject.SetActive(false);
+        _StatusEffectsPanel?.SceneObject.SetActive(false);
+        _KeyGrid?.SceneObject.SetActive(false);
+    }
+
+    private void SetPauseSprite(string p_sprite)
+    {
+        if (_PauseImageAlias != null) _PauseImageAlias.SpriteName = p_sprite;
+    }
+
+    /// <summary>The pause icon's sprite name.</summary>
+    public string PauseIcon => _PauseImageAlias?.SpriteName ?? "";
+
+    // ---- countdown ----
+
+    /// <summary>After a revival: the countdown-only countdown on the shared runner.</summary>
+    public void ShowCountdown()
+    {
+        _CurrentUnpauseMode = UnpauseMode.CountdownOnly;
+        _CountdownRoutine = UnpauseCountdown();
+        _CountdownOwnRoutine = null;
+        CoroutineManager.Current.StartRoutine(_CountdownRoutine);
+    }
+
+    public void StopCountdown()
+    {
+        if (_CountdownRoutine == null) return;
+        CoroutineManager.Current.StopRoutine(_CountdownRoutine);
+        StopRoutine(_CountdownOwnRoutine);
+        _CountdownRoutine = null;
+        _CountdownOwnRoutine = null;
+        if (_CountdownLabel != null) _CountdownLabel.Text = "";
+        HideBackground();
+    }
+
+    public void ResetUnpauseModeToDefault() => _CurrentUnpauseMode = UnpauseMode.FadedWithCountdown;
+
+    private void HideBackground()
+    {
+        if (_CountdownBlackBackground == null) return;
+        Tweens.Kill(_CountdownBlackBackground);
+        _CountdownBlackBackground.SceneObject.SetActive(false);
+    }
+
+    private IEnumerator UnpauseCountdown()
+    {
+        var mode = _CurrentUnpauseMode;
+        if (mode == UnpauseMode.Instant)
+        {
+            HideBackground();
+            ResumeUnlessPopup();
+            _CountdownRoutine = null;
+            yield break;
+        }
+        bool faded = mode == UnpauseMode.FadedWithCountdown;
+        if (faded && _CountdownBlackBackground != null)
+        {
+            var background = _CountdownBlackBackground;
+            Tweens.Kill(background);
+            background.SceneObject.SetActive(true);
+            background.Color = _CountdownFadeColor;
+            var fade = background.TweenFade(_CountdownFadeTargetAlpha, _CountdownFadeDuration).SetTarget(background);
+            if (_CountdownFadeCurve != null) fade.SetEase(_CountdownFadeCurve);
+        }
+        else HideBackground();
+        AudioManager.PlaySound(CountdownSound, 1f, false);
+        for (int figure = 3; figure >= 1; figure--)
+        {
+            if (_CountdownLabel != null) _CountdownLabel.Text = figure == 3 ? "3" : figure == 2 ? "2" : "1";
+            if (faded) yield return new WaitForSeconds(1f);
+            else yield return new WaitForTime(1f);
+        }
+        if (_CountdownLabel != null) _CountdownLabel.Text = "";
+        ResumeUnlessPopup();
+        if (faded) HideBackground();
+        else _CurrentUnpauseMode = UnpauseMode.FadedWithCountdown;
+        _CountdownRoutine = null;
+        _CountdownOwnRoutine = null;
+    }
+
+    private static void ResumeUnlessPopup()
+    {
+        if (!_IsPopupDialogActive) RunMainController.IsPause(false, false);
+    }
+
+    // ---- other ----
+
+    public void InitSwarmPointers()
+    {
+        var swarms = RunMainController.Location?.ControllerSwarm?.Swarms;
+        if (swarms != null) _SwarmPointersController?.Init(swarms);
+    }
+
+    /// <summary>The transform of the gadget slot that shows the item, or none.</summary>
+    public Transform? FindGadget(UserItem p_item) => _GadgetPanel?.GetTransformGadget(p_item);
+
+    /// <summary>Developer switch: the HUD's parts all off, or all on again.</summary>
+    public void SwitchRunGUIVisiblity()
+    {
+        bool anyOn = Settings.RunGUI.ShowCurrency || Settings.RunGUI.ShowGadgets || Settings.RunGUI.ShowKeys;
+        bool value = !anyOn && !Settings.RunGUI.ShowPause;
+        Settings.RunGUI.ShowCurrency = value;
+        Settings.RunGUI.ShowGadgets = value;
+        Settings.RunGUI.ShowKeys = value;
+        Settings.RunGUI.ShowPause = value;
+        Settings.Save();
+        ApplyVisibility();
+    }
+
+    private void ApplyVisibility()
+    {
+        _GadgetPanel?.SceneObject.SetActive(Settings.RunGUI.ShowGadgets);
+        _KeyGrid?.SceneObject.SetActive(Settings.RunGUI.ShowKeys && _CheckKeys);
+        _PauseButton?.SetActive(Settings.RunGUI.ShowPause);
+    }
+}
+
+/// <summary>One held key on the HUD: its coloured plate and its count.</summary>
+public class KeyUI : Component
+{
+    public ResolutionImage? _Icon;
+    public LabelAlias? _CountLabel;
+
+    public KeyItem? CurrentItem { get; private set; }
+
+    public void Init(KeyItem p_item)
+    {
+        CurrentItem = p_item;
+        if (_Icon != null) _Icon.SpriteName = p_item.Image;
+        if (_CountLabel != null)
+        {
+            var c = p_item.LabelColor;
+            _CountLabel.Color = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        }
+        RefreshQuantity();
+    }
+
+    /// <summary>Writes the count when it differs from the one shown.</summary>
+    public void RefreshQuantity()
+    {
+        if (CurrentItem == null || _CountLabel == null) return;
+        int quantity = CurrentItem.Quantity;
+        if (quantity == _ShownQuantity && _CountLabel.Text.Length > 0) return;
+        _ShownQuantity = quantity;
+        _CountLabel.Text = quantity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private int _ShownQuantity = int.MinValue;
+
+    public string CountText => _CountLabel?.Text ?? "";
 }

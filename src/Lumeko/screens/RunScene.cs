@@ -32,6 +32,8 @@ public class RunScene : GUI.Scene<RunScene>
     public static RunScene Build()
     {
         var root = new SceneObject("RunScene");
+        // The scene canvas of the run's interface modules (the HUD, the control hint).
+        root.AddComponent<UiCanvas>();
         var keys = root.AddComponent<KeyboardController>();
         var touch = root.AddComponent<TouchController>();
         var scene = root.AddComponent<RunScene>();
@@ -41,6 +43,8 @@ public class RunScene : GUI.Scene<RunScene>
         touch.OnSlide.AddListener(scene.OnSlide);
         touch.OnDrag.AddListener(scene.OnDrag);
         scene.MountOnStart.Add(() => new SceneObject("HudPanel").AddComponent<HudPanel>());
+        scene.MountByRequest.Add((typeof(TutorialUI), () => new SceneObject("TutorialUI").AddComponent<TutorialUI>()));
+        HudTemplates.FloatingTextLayers(FloatingText.ScreenLayerName);
         scene.Wake();
         return scene;
     }

@@ -95,7 +95,7 @@ public class TRA_FloatingText : TriggerRunnerAction
         if (_UI != null && _ImageVar != null && !_UI.IsPlaying)
         {
             _UI.Image = TextOf(_ImageVar);
-            _UI.RestoreDefaults();
+            _UI.ResetText();
         }
     }
 
@@ -195,7 +195,7 @@ public class TRA_FloatingText : TriggerRunnerAction
             var hud = UIModule.GetModule<HudPanel>();
             var item = (_AnchorItem as VariableItem)?.Item;
             var widget = hud != null && item != null ? hud.FindGadget(item) : null;
-            if (widget != null) return FloatingText.ConvertWorldToScreenCoords(widget.Transform.Position) + offset;
+            if (widget != null) return FloatingText.ConvertWorldToScreenCoords(widget.Position) + offset;
         }
         return offset;
     }

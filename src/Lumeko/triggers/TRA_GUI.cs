@@ -24,7 +24,7 @@ public class TRA_GUI : TriggerRunnerAction
     {
         p_isRunNext = true;
         if (TextOf(_Action) != ShowFounds) return;
-        UIModule.GetModule<HudPanel>()?.PanelFunds.ShowAllFunds();
+        UIModule.GetModule<HudPanel>()?.FundsPanel?.ShowAllFunds();
     }
 
     public override string ToString() => "TRA_GUI Action=" + TextOf(_Action);

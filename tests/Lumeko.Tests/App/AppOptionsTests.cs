@@ -90,8 +90,8 @@ public class AppOptionsTests
     public void TheShippedKeyScriptWinsFloorOneThroughStartUpHubAndRunWithSeedOne()
     {
         string keys = Path.Combine(ArchitectureTests.RepositoryRoot(), "src", "Lumeko.App", "keys", "win-floor-1.txt");
-        string output = RunProgram("--headless", "--seed", "1", "--input", keys, "--frames", "1400");
-        Assert.Contains("[Program]: floor 1: step 0 ran in frame 401; a key for step S goes on frame 400 + S", output);
+        string output = RunProgram("--headless", "--seed", "1", "--input", keys, "--frames", "1600");
+        Assert.Contains("[Program]: floor 1: step 0 ran in frame 581; a key for step S goes on frame 580 + S", output);
         Assert.Contains("[Program]: floor 1 won in frame", output);
     }
 }

@@ -192,10 +192,13 @@ public class ReviveOfferTests
         Assert.True(body.IsEnabled);
         Assert.False(body.ControllerControl.Enable);
         Assert.False(Camera.UseCustomFollowSpeed);
-        Assert.Equal(0, _Hud.CountdownsShown);
+        Assert.False(_Hud.IsCountingDown);
         _Loop.Frames(62);
-        Assert.Equal(1, _Hud.CountdownsShown);
+        Assert.True(_Hud.IsCountingDown);
+        Assert.Equal(HudPanel.UnpauseMode.CountdownOnly, _Hud.CurrentUnpauseMode);
         _Loop.Frames(182);
+        Assert.False(_Hud.IsCountingDown);
+        Assert.Equal(HudPanel.UnpauseMode.FadedWithCountdown, _Hud.CurrentUnpauseMode);
         Assert.True(body.ControllerControl.Enable);
         Assert.Equal(Key.Right, body.ControllerControl.KeyVariables!.Key);
         _Loop.Frames(14);

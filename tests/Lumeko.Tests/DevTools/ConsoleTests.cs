@@ -274,18 +274,19 @@ public sealed class ConsolePauseTests : IDisposable
         var hud = new SceneObject("Hud").AddComponent<HudPanel>();
         RunMainController.IsRunNow = true;
         hud.SetPauseState(true, true);
-        Assert.True(hud.IsPopupActive);
+        Assert.True(HudPanel.IsPopupActive);
 
+        // Leaving the popup starts the countdown; the run goes on when it ends.
         ConsoleCommands.OnConsoleActive(false);
-        Assert.False(RunMainController.IsPaused);
-        Assert.False(hud.IsPopupActive);
+        Assert.True(RunMainController.IsPaused);
+        Assert.False(HudPanel.IsPopupActive);
         Assert.Equal("3", hud.CountdownText);
 
         RunMainController.IsPauseForced(true, false);
         ConsoleCommands.OnConsoleActive(true);
         Assert.True(RunMainController.IsPaused);
         Assert.False(RunMainController.IsDebugPaused);
-        Assert.Null(hud.CountdownText);
+        Assert.Equal("", hud.CountdownText);
     }
 }
 

@@ -230,6 +230,6 @@ public class PassiveEffectTests : IDisposable
             ControllerPassiveEffects.CounterAppendValue("S");
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Single(hud.PanelStatusEffects.Effects);
+        Assert.Single(hud.PanelStatusEffects!.Statuses);
     }
 }

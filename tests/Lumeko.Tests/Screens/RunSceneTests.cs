@@ -171,10 +171,13 @@ public class RunSceneTests
         _Platform.IsFocused = false;
         _Platform.Frame();
         Assert.True(RunMainController.IsPaused);
-        Assert.True(_Scene.Hud!.IsPopupShown);
+        Assert.True(HudPanel.IsPopupActive);
         _Platform.IsFocused = true;
         _Platform.KeyTap(KeyCode.FromChar('p'));
         _Platform.Frame();
+        // Leaving the popup counts down 3 s of game time before the run goes on.
+        Assert.True(RunMainController.IsPaused);
+        _Platform.Frames(185);
         Assert.False(RunMainController.IsPaused);
     }
 }

@@ -51,6 +51,7 @@ public class InterfaceActionTests : TriggerTestBase
     [Fact]
     public void AttributesSetTheTextAndThoseNotGivenFallBackToDefaultsAfterAPlay()
     {
+        var loop = Lumeko.Engine.Headless.HeadlessPlatform.StartLoop();
         var zone = Zone(OnEnter("<FloatingText Text=\"a\" Frames=\"120\" Delay=\"30\" ImageColor=\"orange\" IsItalic=\"1\" Size=\"28\" OffsetY=\"-80\" Image=\"Run:lift_icon\"/>") +
                         OnEnter("<FloatingText Text=\"a\" ImageColor=\"purple\" IsItalic=\"yes\"/>"));
         var first = Action(zone, 0);
@@ -68,10 +69,11 @@ public class InterfaceActionTests : TriggerTestBase
         var second = Action(zone, 1).UI!;
         Assert.Equal((0.62f, 0.62f, 0.62f), (second.ImageColor.R, second.ImageColor.G, second.ImageColor.B));
         Assert.False(second.isItalic);
-        FloatingText.UpdateAllActive(2.6f);
+        // Played for 0.5 s + 2 s of frame time, then back to the defaults.
+        loop.Frames(156);
         Assert.False(ui.IsPlaying);
         Assert.Equal(FloatingText.DefaultTime, ui.Time);
-        Assert.Equal(0f, ui.Delay);
+        Assert.Equal(FloatingText.DefaultDelay, ui.Delay);
         Assert.Equal(FloatingText.DefaultFontSize, ui.FontSize);
         Assert.Equal("", ui.Image);
     }
@@ -119,6 +121,7 @@ public class InterfaceActionTests : TriggerTestBase
     {
         var zone = Zone(OnEnter("<GUI Action=\"ShowFounds\"/>") + "<Loop><Events><Exit/></Events><Actions><GUI Action=\"Other\"/></Actions></Loop>");
         Fire(zone);
+        var loop = Lumeko.Engine.Headless.HeadlessPlatform.StartLoop();
         var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
         DataLocal.Money1Name = "Coins";
         var coins = new UserItem { Name = "Coins" };
@@ -126,11 +129,16 @@ public class InterfaceActionTests : TriggerTestBase
         countable.AddAttribute(UserItem.QuantityAttribute, new VariableValue(5, UserItem.QuantityAttribute, null));
         coins.AddGroupAttributes(countable, -1);
         DataLocal.Current.Stash.Add(coins);
+        loop.Frame();
+        var funds = hud.FundsPanel!;
+        // The first frame of the panel shows the currency it finds; once it has faded out the trigger shows it again.
+        loop.Frames(300);
+        Assert.Empty(funds.Showed);
         zone.CheckEvent(new TRE_Exit(), null);
-        Assert.False(hud.PanelFunds.IsShown);
+        Assert.Empty(funds.Showed);
         Fire(zone);
-        Assert.True(hud.PanelFunds.IsShown);
-        Assert.Equal(new[] { CurrencyType.Money1 }, hud.PanelFunds.Shown);
+        Assert.Same(funds._Money1Element, Assert.Single(funds.Showed));
+        Assert.Equal("5", funds._Money1Element!.AmountText);
     }
 
     [Fact]

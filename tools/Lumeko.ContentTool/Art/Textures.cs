@@ -21,6 +21,7 @@ public static partial class Textures
         }
         p_o.WriteBytes("UI/Textures/crystal.png", PngEncoder.Encode(Crystal()));
         WriteHubArt(p_o);
+        WriteRunInterface(p_o);
         p_o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         p_o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
         // The burn plays once on each capsule; the two spark systems loop until the effect lets them die out.
@@ -40,6 +41,7 @@ public static partial class Textures
         yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
         yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
         yield return ("UI/Atlases/main_menu", Pack("main_menu", 512, MainMenuSprites()));
+        yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
     }
 
     /// <summary>The card atlas: the soft glow bars behind boosted level segments, one per card rarity.</summary>
