@@ -44,6 +44,7 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
         p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
         EconomyContent.Write(p_o);
+        ShopContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
         p_o.WriteText("text/localization/english.yaml", English);
         p_o.WriteText("text/localization/german.yaml", German);
@@ -314,6 +315,12 @@ CardLevels:
     3: 5
 Cards:
   BoostTime: 600
+  BoostPrice:
+    1: 10
+    2: 20
+    3: 30
+Reroll:
+  Price: 5
 ProtocolCards:
   Default: 10
 Slots:
@@ -451,6 +458,34 @@ QuickGloves:
   Balance:
     CardPrice: 50
     SetupMin: 0
+CushionSoles:
+  Stats:
+    VisualName: Cushion Soles
+    Text: Landings from high up hurt less.
+    Image: cards.CushionSoles
+    CardType: Passive
+    Category: Basic
+    Slot: Legs
+    EffectID: Cushion
+    Rarity: 1
+    Preset: TakeCard
+  Balance:
+    CardPrice: 50
+    SetupMin: 0
+DashSoles:
+  Stats:
+    VisualName: Dash Soles
+    Text: A short burst of speed after each slide.
+    Image: cards.DashSoles
+    CardType: Passive
+    Category: Basic
+    Slot: Legs
+    EffectID: Dash
+    Rarity: 2
+    Preset: PutIntoBoots
+  Balance:
+    CardPrice: 80
+    SetupMin: 0
 Backflip:
   Stats:
     VisualName: Backflip
@@ -486,6 +521,13 @@ TakeCard:
     ButtonPositive: '^GUI.Buttons.Ok^'
     ButtonNegative: '^GUI.Buttons.Cancel^'
     RunNextPreset: GiveCard
+PutIntoBoots:
+  Target: None
+  ShowDialog:
+    Type: SelectCard
+    Gadget: Boots
+    ActiveCard: '?getString[CardName]'
+    RunNextPreset: GiveCard
 GiveCard:
   Target: None
   StringActions:
@@ -505,7 +547,9 @@ Gadget_Boots:
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
+    ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
     Socket1: {CardName: SpringSoles}
+    Socket2: {CardName: CushionSoles}
 ";
 
     // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so
@@ -518,6 +562,7 @@ Boots:
     ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 5}
+    ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
 ";
 
     // Every rank gained puts the iron vest into the shop basket, in an item named after the rank.
@@ -685,6 +730,17 @@ ZoneMusic:
       Title: Second sale
       Description: More gems for less - while the timer runs!
     Generating: Building the floor...
+    EndFloor:
+      Stunts: Stunts
+      Earned: Coins earned
+      Rank: Rank
+      TapAnywhere: Tap anywhere to go on
+    Shop:
+      Offered: Cards on offer
+      NoCards: No cards on offer after this floor.
+    SelectCard:
+      Title: Which card does it replace?
+      Hint: Choose a card of the gadget.
     Level: Floor
     Loading: Loading...
     Paused: Paused
@@ -768,6 +824,12 @@ ZoneMusic:
     Achievements: Achievements
     Ok: OK
     Cancel: Cancel
+    Equip: Equip
+    Reroll: Reroll
+    Replace: Replace
+    Compare: Compare
+    Details: Details
+    Collect: Collect
     Play: Play
     Continue: Continue
     Reanimate: Revive
@@ -835,6 +897,7 @@ Items:
   Coupons: Coupons
   Boosterpacks: Booster packs
   Terminal: Terminal offers
+  BootsInfo: 'Springy boots for the legs, with two card places.'
 StarterPacks:
   Pack_Climber: Climber
   Pack_Sprinter: Sprinter
@@ -899,6 +962,17 @@ Labels:
       Title: Zweiter Ausverkauf
       Description: Mehr Edelsteine für weniger - solange der Zähler läuft!
     Generating: Die Etage wird gebaut...
+    EndFloor:
+      Stunts: Kunststücke
+      Earned: Verdiente Münzen
+      Rank: Rang
+      TapAnywhere: Tippe irgendwo, um weiterzumachen
+    Shop:
+      Offered: Angebotene Karten
+      NoCards: Nach dieser Etage gibt es keine Karten.
+    SelectCard:
+      Title: Welche Karte wird ersetzt?
+      Hint: Wähle eine Karte des Geräts.
     Level: Etage
     Loading: Wird geladen...
     Paused: Pause
@@ -982,6 +1056,12 @@ Labels:
     Achievements: Erfolge
     Ok: OK
     Cancel: Abbrechen
+    Equip: Anlegen
+    Reroll: Neu würfeln
+    Replace: Ersetzen
+    Compare: Vergleichen
+    Details: Details
+    Collect: Einsammeln
     Play: Spielen
     Continue: Weiter
     Reanimate: Wiederbeleben
@@ -1049,6 +1129,7 @@ Items:
   Coupons: Gutscheine
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
+  BootsInfo: 'Federnde Stiefel für die Beine, mit zwei Kartenplätzen.'
 StarterPacks:
   Pack_Climber: Kletterer
   Pack_Sprinter: Sprinter

@@ -1,4 +1,6 @@
+using Lumeko.Audio;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
@@ -9,41 +11,314 @@ using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
-/// <summary>The shop after a won floor. Minimal stand-in: Enter plays the next floor.</summary>
+/// <summary>
+/// The shop after a won floor (and restored after an interruption between floors): the shop screen or one
+/// secondary screen at a time between the top and bottom panels, the shop-entry event, the opinion
+/// dialogs at entry, and the shop's keys. The next floor starts from the bottom panel's button.
+/// </summary>
 public class ShopScene : GUI.Scene<ShopScene>
 {
+    public ModuleSwitcher? _ModuleSwitcher;
+    public SceneBackground? _Background;
+    public ScreenType _PrevScreen = ScreenType.Main;
+    public ScreenType _CurrentScreen = ScreenType.Main;
+    public ShopPanel? _ShopScreen;
+    public TopPanel? _TopPanel;
+    public BottomPanel? _BottomPanel;
+    public UIModule? _OpenedModule;
+
+    private Action<int>? _KeyHandler;
+
     public override SceneKind SceneId() => SceneKind.Shop;
 
-    public static ShopScene Build()
-    {
-        var scene = new SceneObject("ShopScene").AddComponent<ShopScene>();
-        scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        MenuPanels.Mount(scene);
-        scene.Wake();
-        // Timers have no tick of their own: opening the screen ends the ones that ran out.
-        TimersManager.UpdateAllTimers();
-        if (CounterController.Current.CounterMissionsBlock == 0) MissionsManager.RestoreMissions();
-        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenShopEvent);
-        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Shop_enter, null);
-        return scene;
-    }
+    public ScreenType PrevScreen => _PrevScreen;
 
-    protected override void Update()
+    public ScreenType CurrentScreen
     {
-        if (LeastScreen.EnterPressed) Manager.PlayNextFloor();
-        else if (Input.GetKeyDown(KeyCode.Escape) && BaseDialog.OpenedDialogsCount == 0)
+        get => _CurrentScreen;
+        set
         {
-            // A secondary screen goes back to the shop's own screen; the shop's own screen leaves for the hub.
-            var bottom = GetModule<BottomPanel>();
-            if (bottom != null && bottom.IsInSecondaryScreen) bottom.OnBackBtnClick();
-            else Manager.Quit();
+            if (value == _CurrentScreen) return;
+            _PrevScreen = _CurrentScreen;
+            _CurrentScreen = value;
         }
     }
 
-    protected override void OnGUI()
+    public UIModule? OpenedModule => _OpenedModule;
+
+    public static ShopScene Build()
     {
-        LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.ShopTitle), ScreenTexts.Phrase(ScreenTexts.ShopKeys), "",
-            ScreenTexts.Phrase(ScreenTexts.ShopRank, RankManager.Rank.ToString(CultureInfo.InvariantCulture)));
-        LeastScreen.DrawLines(LeastScreen.BasketLines, 0.87f);
+        var root = new SceneObject("ShopScene");
+        var scene = root.AddComponent<ShopScene>();
+        scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        MenuPanels.Mount(scene);
+        scene.MountOnStart.Add(DialogTemplates.ShopScreen);
+        scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), LeastScreenModule.Make<ArchiveCategoryPanel>));
+        scene.MountByRequest.Add((typeof(ArchivePanel), LeastScreenModule.Make<ArchivePanel>));
+        scene.MountByRequest.Add((typeof(JournalPanel), LeastScreenModule.Make<JournalPanel>));
+        scene.MountByRequest.Add((typeof(BoosterpackPanel), LeastScreenModule.Make<BoosterpackPanel>));
+        scene.MountByRequest.Add((typeof(CreditsPanel), LeastScreenModule.Make<CreditsPanel>));
+        scene._Background = DialogTemplates.SceneBackground(root);
+        scene._ModuleSwitcher = DialogTemplates.ScreenSwitcher(root);
+        scene.Wake();
+        return scene;
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        _ShopScreen = GetModule<ShopPanel>();
+        _TopPanel = GetModule<TopPanel>();
+        _BottomPanel = GetModule<BottomPanel>();
+        _ModuleSwitcher ??= SceneObject.GetComponentInChildren<ModuleSwitcher>(true);
+        _Background ??= SceneObject.GetComponentInChildren<SceneBackground>(true);
+        if (KeyboardController != null)
+        {
+            _KeyHandler ??= OnKeyDown;
+            KeyboardController.OnKeyDown.AddListener(_KeyHandler);
+        }
+        // The modules took the first places as they were mounted: the background goes back beneath them.
+        _Background?.SceneObject.SetAsFirstSibling();
+        RefreshBG();
+        AudioManager.PlayRandomMenuMusic();
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenShopEvent);
+        TimersManager.UpdateAllTimers();
+        DebugUtils.SceneLoadStopTimer();
+        if (LoaderScene.PrevScene == SceneKind.Run) StatisticsCollector.SetEvent(StatisticsEvent.EventType.Shop_enter, null);
+        if (GameRestorer.IsRestoreBoosterpacksAvailable)
+        {
+            SwitchBoosterpack();
+            return;
+        }
+        if (!Manager.NeedOpenCredits)
+        {
+            ShopDoYouLikeGameDialogIfNeed();
+            return;
+        }
+        SwitchCredits();
+        GetModule<CreditsPanel>()?.PlayAnimation();
+    }
+
+    public override void Free()
+    {
+        base.Free();
+        if (_KeyHandler != null) KeyboardController?.OnKeyDown.RemoveListener(_KeyHandler);
+    }
+
+    public void RefreshBG()
+    {
+        if (_Background != null) _Background.AtlasName = Manager.ZoneBackground;
+    }
+
+    /// <summary>Asks for the player's opinion once enough runs were played; at most one dialog per entry.</summary>
+    public static void ShopDoYouLikeGameDialogIfNeed()
+    {
+        CounterController counters = CounterController.Current;
+        if (counters.CounterBoosterpacksBlock != 0) return;
+        if (counters.GetUserCounter("StarterPackCoolness", CounterController.Namespace_Default) < 2) return;
+        int runs = counters.CounterRunCounter;
+        int likeAt = counters.CounterShowDoYouLikeGameDialog;
+        if (likeAt > 0 && runs >= likeAt)
+        {
+            DialogNotificationManager.ShowDoYouLikeGameDialog(0);
+            return;
+        }
+        int starAt = counters.CounterShowSetStarDialog;
+        if (starAt >= 1 && runs >= starAt) DialogNotificationManager.ShowSetStarDialog(0);
+    }
+
+    // ---- Screens ----------------------------------------------------------------------------------
+
+    public Action OpenScreenByType(ScreenType p_type) => p_type switch
+    {
+        ScreenType.Main => OpenShopScreen,
+        ScreenType.ArchiveCategory => OpenArchiveCategory,
+        ScreenType.Archive => OpenArchive,
+        ScreenType.Journal => OpenQuestLog,
+        ScreenType.Boosterpack => OpenBoosterpack,
+        ScreenType.Credits => OpenCredits,
+        _ => _DoNothing,
+    };
+
+    private static readonly Action _DoNothing = static () => { };
+
+    public void OpenShopScreen() => Switch(SwitchToShopScreen, null);
+
+    public void OpenArchiveCategory() => Switch(SwitchArchiveCategory, null);
+
+    public void OpenArchive() => OpenArchive(SlotItem.Slot.Head);
+
+    public void OpenArchive(SlotItem.Slot p_slot)
+    {
+        ArchivePanel.CurrentSlot = p_slot;
+        Switch(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
+    }
+
+    public void OpenQuestLog() => OpenQuestLog(null);
+
+    public void OpenQuestLog(string? p_selectedQuest)
+    {
+        JournalPanel.SelectedQuest = p_selectedQuest;
+        Switch(SwitchQuestLog, null);
+    }
+
+    public void OpenBoosterpack() => Switch(SwitchBoosterpack, null);
+
+    public void OpenCredits() => Switch(SwitchCredits, () => GetModule<CreditsPanel>()?.PlayAnimation());
+
+    /// <summary>The cover for the archive's slot pages: quick fade around the callback.</summary>
+    public void SwitchPage(Action p_callback)
+    {
+        if (_ModuleSwitcher == null)
+        {
+            p_callback();
+            return;
+        }
+        _ModuleSwitcher.Switch(p_callback, 0.3f, 0.01f, true);
+    }
+
+    private void Switch(Action p_switch, Action? p_after)
+    {
+        if (_ModuleSwitcher == null)
+        {
+            p_switch();
+            p_after?.Invoke();
+            return;
+        }
+        _ModuleSwitcher.Switch(p_switch, p_after, true);
+    }
+
+    public void SwitchToShopScreen()
+    {
+        CurrentScreen = ScreenType.Main;
+        _ShopScreen?.RefreshGadgetInfoAndCards();
+        DeactivateOpened();
+        _ShopScreen?.Activate();
+        _BottomPanel?.SwitchToNormalMode();
+        ScreenEntered();
+    }
+
+    public void SwitchArchiveCategory()
+    {
+        CurrentScreen = ScreenType.ArchiveCategory;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateShopScreen();
+        DeactivateOpened();
+        OpenModule(GetOrMountModule<ArchiveCategoryPanel>());
+        ScreenEntered();
+    }
+
+    public void SwitchArchive()
+    {
+        CurrentScreen = ScreenType.Archive;
+        if (_BottomPanel != null) _BottomPanel.BackButtonCallback = OpenArchiveCategory;
+        DeactivateOpened();
+        OpenModule(GetOrMountModule<ArchivePanel>());
+        ScreenEntered();
+    }
+
+    public void SwitchQuestLog()
+    {
+        CurrentScreen = ScreenType.Journal;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateShopScreen();
+        DeactivateOpened();
+        if (PrevScreen != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = OpenScreenByType(PrevScreen);
+        OpenModule(GetOrMountModule<JournalPanel>());
+        ScreenEntered();
+    }
+
+    public void SwitchBoosterpack()
+    {
+        CurrentScreen = ScreenType.Boosterpack;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateShopScreen();
+        DeactivateOpened();
+        var panel = GetOrMountModule<BoosterpackPanel>();
+        if (_BottomPanel != null && panel != null) _BottomPanel.BackButtonCallback = panel.OnBackButtonTap;
+        OpenModule(panel);
+        ScreenEntered();
+    }
+
+    public void SwitchCredits()
+    {
+        CurrentScreen = ScreenType.Credits;
+        if (_TopPanel != null && _TopPanel.IsActive) _TopPanel.DeActivate();
+        if (_BottomPanel?.Background != null) _BottomPanel.Background.Enabled = false;
+        _BottomPanel?.SwitchToBackMode();
+        DeactivateShopScreen();
+        if (_BottomPanel != null) _BottomPanel.BackButtonCallback = BackFromCredits;
+        DeactivateOpened();
+        OpenModule(GetOrMountModule<CreditsPanel>());
+        ScreenEntered();
+    }
+
+    private void BackFromCredits()
+    {
+        AudioManager.PlayRandomMenuMusic();
+        _TopPanel?.Activate();
+        if (_BottomPanel?.Background != null) _BottomPanel.Background.Enabled = true;
+        OpenScreenByType(PrevScreen)();
+    }
+
+    private void OpenModule(UIModule? p_module)
+    {
+        _OpenedModule = p_module;
+        p_module?.Activate();
+    }
+
+    private void DeactivateOpened()
+    {
+        if (_OpenedModule != null && !_OpenedModule.IsDestroyed && _OpenedModule.IsActive) _OpenedModule.DeActivate();
+    }
+
+    private void DeactivateShopScreen()
+    {
+        if (_ShopScreen != null && _ShopScreen.IsActive) _ShopScreen.DeActivate();
+    }
+
+    private static void ScreenEntered() => StatisticsCollector.SetEvent(StatisticsEvent.EventType.Screen_enter, null);
+
+    // ---- Keys -------------------------------------------------------------------------------------
+
+    private const int _KeyL = KeyCode.A + ('l' - 'a');
+    private const int _KeyM = KeyCode.A + ('m' - 'a');
+
+    public void OnKeyDown(int p_key)
+    {
+        if (UiInputField.FocusedField != null) return;
+        CounterController counters = CounterController.Current;
+        switch (p_key)
+        {
+            case KeyCode.Escape:
+                if (DeviceInformation.IsEmulator) Manager.Quit();
+                else if (DeviceInformation.IsAndroid && Tutorial.Current == null && _BottomPanel != null && _BottomPanel.IsInSecondaryScreen)
+                    _BottomPanel.OnBackBtnClick();
+                break;
+            case KeyCode.Return:
+                if (_CurrentScreen == ScreenType.Main && (_ModuleSwitcher == null || !_ModuleSwitcher.IsSwitching)) Manager.PlayNextFloor();
+                break;
+            case KeyCode.LeftBracket:
+                if (counters.CounterFloor < 1) break;
+                counters.CounterFloor -= 1;
+                _BottomPanel?.SetFloorLabel();
+                break;
+            case KeyCode.RightBracket:
+                counters.CounterFloor += 1;
+                _BottomPanel?.SetFloorLabel();
+                break;
+            case _KeyL:
+                if (DataLocalHelper.MakeCardsLevelUp() < 1) break;
+                var archive = GetModule<ArchivePanel>();
+                if (archive != null && archive.IsActive) archive.Refresh();
+                var categories = GetModule<ArchiveCategoryPanel>();
+                if (categories != null && categories.IsActive) categories.Refresh();
+                _BottomPanel?.UpdateArchiveAnnounce();
+                break;
+            case _KeyM:
+                MissionsManager.CheckMissions();
+                MissionsManager.GenerateMissions();
+                break;
+        }
     }
 }

@@ -265,7 +265,19 @@ public class DialogCanvasController : Component
     public void ShowMissionsDialog(bool p_isWithContinueButton) => ShowOwn<MissionsDialog>(p_d => p_d.Init(p_isWithContinueButton), true, false);
 
     public void ShowQuestTalkingDialog(string p_title, string p_text, string p_buttonText, string p_image, Action? p_onClose) =>
-        ShowFramed<QuestTalkingDialogContent>(p_c => p_c.Init(p_onClose));
+        ShowFramed<QuestTalkingDialogContent>(p_c => p_c.Init(p_title, p_text, p_buttonText, p_image, p_onClose));
+
+    public void ShowQuestTalkingDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, string p_image) =>
+        ShowFramed<QuestTalkingDialogContent>(p_c => p_c.Init(p_title, p_text, p_image, p_buttons));
+
+    public void ShowQuestStartDialog(string p_title, string p_text, Profile.Quest p_quest, Action? p_onClose, bool p_noDetails) =>
+        ShowFramed<QuestStartDialogContent>(p_c => p_c.Init(p_title, p_text, p_quest, p_onClose, p_noDetails));
+
+    public void ShowQuestCompleteDialog(string p_title, Profile.Quest p_quest, Action? p_onClose) =>
+        ShowFramed<QuestCompleteDialogContent>(p_c => p_c.Init(p_title, p_quest, p_onClose));
+
+    public void ShowSelectCardDialog(Meta.GadgetItem p_item, Meta.CardsGroupAttribute p_card, Action<bool> p_answer) =>
+        ShowFramed<SelectCardDialogContent>(p_c => p_c.Init(p_item, p_card, p_answer));
 
     /// <summary>A notification: shown by itself, not counted and not blurred; its end advances the queue of its parameters.</summary>
     public void ShowSimpleNotification(Notification.Parameters p_parameters)

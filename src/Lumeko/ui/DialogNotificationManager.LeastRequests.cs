@@ -4,11 +4,10 @@ using Lumeko.UI.Dialogs;
 
 namespace Lumeko.UI;
 
-// ---- Least forms of the quest dialogs, the simple notification, the rate and like-the-game dialogs and
-// the bundle request dialog, until their dialogs land. Each request is recorded; one frame later (never
-// inside the call that made it, so a caller's own bookkeeping comes first) it is answered: a dialog with
-// buttons taps the button the test seam chooses (the first by default), any other request runs its close
-// action. The bundle request dialog answers by announcing that the requests are done.
+// ---- The quest dialogs. Each request is recorded. While a test asks for it (RecordQuestDialogsForTests)
+// no dialog opens: one frame later (never inside the call that made it, so a caller's own bookkeeping
+// comes first) the request is answered: a dialog with buttons taps the button the test seam chooses
+// (the first by default), any other request runs its close action. Otherwise the dialog is queued.
 public static partial class DialogNotificationManager
 {
     public enum LeastRequestKind
@@ -46,6 +45,9 @@ public static partial class DialogNotificationManager
     /// <summary>Test seam: while set, recorded requests stay open until a test clears it.</summary>
     public static bool HoldLeastRequestsForTests;
 
+    /// <summary>Test seam: quest dialogs are recorded and answered by the seams above instead of opening.</summary>
+    public static bool RecordQuestDialogsForTests;
+
     private static readonly StaticResets.Entry _LeastResetEntry = StaticResets.Register(typeof(DialogNotificationManager), ResetLeastRequests, ResetStage.Managers);
 
     private static void ResetLeastRequests()
@@ -53,25 +55,47 @@ public static partial class DialogNotificationManager
         LeastRequests.Clear();
         LeastButtonForTests = null;
         HoldLeastRequestsForTests = false;
+        RecordQuestDialogsForTests = false;
         GameLoop.FrameStarted -= AnswerLeastRequests;
     }
 
     /// <summary>The quest speech dialog with one button; its close action runs when it is dismissed.</summary>
-    public static void ShowQuestTalkingDialog(string p_title, string p_text, string p_buttonText, string p_image, int p_order, bool p_isIgnoringQueue, Action? p_onClose) =>
-        RecordLeastRequest(LeastRequestKind.QuestTalking, p_title, p_text, p_order, p_onClose, null, null);
+    public static void ShowQuestTalkingDialog(string p_title, string p_text, string p_buttonText, string p_image, int p_order, bool p_isIgnoringQueue, Action? p_onClose)
+    {
+        if (RecordLeastRequest(LeastRequestKind.QuestTalking, p_title, p_text, p_order, p_onClose, null, null)) return;
+        OpenQuestDialog(p_order, p_isIgnoringQueue, p_canvas => p_canvas.ShowQuestTalkingDialog(p_title, p_text, p_buttonText, p_image, p_onClose));
+    }
 
     /// <summary>The quest speech dialog with its own buttons, each of which does its own dismissing.</summary>
-    public static void ShowQuestTalkingDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
-        RecordLeastRequest(LeastRequestKind.QuestTalking, p_title, p_text, p_order, null, p_buttons, null);
+    public static void ShowQuestTalkingDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue)
+    {
+        if (RecordLeastRequest(LeastRequestKind.QuestTalking, p_title, p_text, p_order, null, p_buttons, null)) return;
+        OpenQuestDialog(p_order, p_isIgnoringQueue, p_canvas => p_canvas.ShowQuestTalkingDialog(p_buttons, p_title, p_text, p_image));
+    }
 
     /// <summary>The quest start dialog: title, objective text, the quest; without details when asked.</summary>
-    public static void ShowQuestStartDialog(string p_title, string p_text, Quest p_quest, Action? p_onClose, int p_order, bool p_noDetails) =>
-        RecordLeastRequest(LeastRequestKind.QuestStart, p_title, p_text, p_order, p_onClose, null, p_quest);
+    public static void ShowQuestStartDialog(string p_title, string p_text, Quest p_quest, Action? p_onClose, int p_order, bool p_noDetails)
+    {
+        if (RecordLeastRequest(LeastRequestKind.QuestStart, p_title, p_text, p_order, p_onClose, null, p_quest)) return;
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowQuestStartDialog(p_title, p_text, p_quest, p_onClose, p_noDetails));
+    }
 
-    public static void ShowQuestCompleteDialog(string? p_title, Quest p_quest, Action? p_onClose, int p_order) =>
-        RecordLeastRequest(LeastRequestKind.QuestComplete, p_title ?? "", "", p_order, p_onClose, null, p_quest);
+    public static void ShowQuestCompleteDialog(string? p_title, Quest p_quest, Action? p_onClose, int p_order)
+    {
+        if (RecordLeastRequest(LeastRequestKind.QuestComplete, p_title ?? "", "", p_order, p_onClose, null, p_quest)) return;
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowQuestCompleteDialog(p_title ?? "", p_quest, p_onClose));
+    }
 
-    private static void RecordLeastRequest(LeastRequestKind p_kind, string p_title, string p_text, int p_order, Action? p_close,
+    /// <summary>A quest dialog through the dialogs queue, or at once over everything when it ignores the queue.</summary>
+    private static void OpenQuestDialog(int p_order, bool p_isIgnoringQueue, Action<DialogCanvasController> p_open)
+    {
+        var canvas = DialogCanvasController.Current;
+        if (p_isIgnoringQueue && canvas != null && !canvas.IsDestroyed) p_open(canvas);
+        else AddToQueue(DialogQueueType.Dialog, p_order, p_open);
+    }
+
+    /// <summary>Records the request; true when a test answers it instead of a dialog.</summary>
+    private static bool RecordLeastRequest(LeastRequestKind p_kind, string p_title, string p_text, int p_order, Action? p_close,
         List<DialogButtonData>? p_buttons, Quest? p_quest)
     {
         LeastRequests.Add(new LeastRequest
@@ -79,9 +103,18 @@ public static partial class DialogNotificationManager
             Kind = p_kind, Title = p_title, Text = p_text, Order = p_order, Close = p_close, Buttons = p_buttons, Quest = p_quest,
             Frame = Time.FrameCount,
         });
-        GameLoop.FrameStarted -= AnswerLeastRequests;
-        GameLoop.FrameStarted += AnswerLeastRequests;
+        bool recorded = RecordQuestDialogsForTests || !IsQuestKind(p_kind);
+        if (recorded)
+        {
+            GameLoop.FrameStarted -= AnswerLeastRequests;
+            GameLoop.FrameStarted += AnswerLeastRequests;
+        }
+        else LeastRequests[^1].IsAnswered = true;
+        return recorded;
     }
+
+    private static bool IsQuestKind(LeastRequestKind p_kind) =>
+        p_kind is LeastRequestKind.QuestTalking or LeastRequestKind.QuestStart or LeastRequestKind.QuestComplete;
 
     private static void AnswerLeastRequests()
     {

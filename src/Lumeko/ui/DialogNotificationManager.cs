@@ -234,8 +234,9 @@ public static partial class DialogNotificationManager
 
     // ---- Requests of dialogs built elsewhere -------------------------------------------------------------
 
-    /// <summary>The end-of-floor dialog. Minimal stand-in: the dialog closes at once, calling its close action.</summary>
-    public static void ShowEndFloorDialog(Action? p_closeAction, int p_order) => p_closeAction?.Invoke();
+    /// <summary>The end-of-floor results (the dialogs queue); a tap at their end runs the close action.</summary>
+    public static void ShowEndFloorDialog(Action? p_closeAction, int p_order) =>
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowEndFloorDialog(p_closeAction));
 
     /// <summary>The talking dialog after the first upgrade: title, message and button of its phrases, the assistant's portrait.</summary>
     public static void ShowInsertUpgradeTalkingDialog(Action? p_closeAction, int p_order)
@@ -428,7 +429,7 @@ public static partial class DialogNotificationManager
         AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowEnergyDialog(p_onCloseAfterRechargeAction));
 
     // ---- Requests a test answers ---------------------------------------------------------------------
-    // The card selection is still a least form until its dialog lands: its request is only recorded.
+    // Every card selection is recorded; a test may answer it instead of the dialog.
     // A message dialog is recorded instead of queued only while a test asks for it
     // (RecordInfoDialogsForTests). One frame later (or any frame after) the test seam may answer a
     // recorded request, never inside the Show call that made it; without an answer it stays open, like
@@ -486,11 +487,17 @@ public static partial class DialogNotificationManager
         AnswerInLaterFrames();
     }
 
-    /// <summary>Queues the offer to put the card into the gadget. Least form: recorded only.</summary>
+    /// <summary>Queues the offer to put the card into the gadget (the dialogs queue). Every request is
+    /// recorded; while a test answers them (<see cref="SelectCardAnswerForTests"/>) no dialog opens.</summary>
     public static void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order)
     {
         SelectCardDialogRequests.Add(new SelectCardDialogRequest { Gadget = p_item, Card = p_card, Answer = p_answer, Order = p_order, Frame = Time.FrameCount });
-        AnswerInLaterFrames();
+        if (SelectCardAnswerForTests != null)
+        {
+            AnswerInLaterFrames();
+            return;
+        }
+        AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowSelectCardDialog(p_item, p_card, p_answer));
     }
 
     private static void AnswerInLaterFrames()

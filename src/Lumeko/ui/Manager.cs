@@ -126,33 +126,45 @@ public static class Manager
     /// <summary>The last hub screen asked for through the forwarders below (tests and the log read it).</summary>
     public static string? LastScreenRequest { get; private set; }
 
-    /// <summary>Opens the archive's category screen (through the hub while it is current).</summary>
-    public static void OpenArchiveCategory() => RequestScreen("ArchiveCategory", static p_hub => p_hub.OpenArchiveCategory());
+    /// <summary>Opens the archive's category screen (through the hub or the shop while it is current).</summary>
+    public static void OpenArchiveCategory() =>
+        RequestScreen("ArchiveCategory", static p_hub => p_hub.OpenArchiveCategory(), static p_shop => p_shop.OpenArchiveCategory());
 
-    /// <summary>Opens the card archive on a slot (through the hub while it is current).</summary>
-    public static void OpenArchive(SlotItem.Slot p_slot) => RequestScreen("Archive " + p_slot, p_hub => p_hub.OpenArchive(p_slot));
+    /// <summary>Opens the card archive on a slot (through the hub or the shop while it is current).</summary>
+    public static void OpenArchive(SlotItem.Slot p_slot) =>
+        RequestScreen("Archive " + p_slot, p_hub => p_hub.OpenArchive(p_slot), p_shop => p_shop.OpenArchive(p_slot));
 
-    /// <summary>Opens the booster-pack screen (through the hub while it is current).</summary>
-    public static void OpenBoosterpack() => RequestScreen("Boosterpack", static p_hub => p_hub.OpenBoosterpack());
+    /// <summary>Opens the booster-pack screen (through the hub or the shop while it is current).</summary>
+    public static void OpenBoosterpack() =>
+        RequestScreen("Boosterpack", static p_hub => p_hub.OpenBoosterpack(), static p_shop => p_shop.OpenBoosterpack());
 
-    /// <summary>Opens the hub's main screen (through the hub while it is current).</summary>
-    public static void OpenMainScreen() => RequestScreen("Main", static p_hub => p_hub.OpenMainScreen());
+    /// <summary>Opens the scene's own screen: the hub's main screen or the shop screen.</summary>
+    public static void OpenMainScreen() =>
+        RequestScreen("Main", static p_hub => p_hub.OpenMainScreen(), static p_shop => p_shop.OpenShopScreen());
 
-    /// <summary>Opens the quest log with no quest selected (through the hub while it is current).</summary>
-    public static void OpenQuestLog() => RequestScreen("QuestLog", static p_hub => p_hub.OpenQuestLog());
+    /// <summary>Opens the quest log with no quest selected (through the hub or the shop while it is current).</summary>
+    public static void OpenQuestLog() =>
+        RequestScreen("QuestLog", static p_hub => p_hub.OpenQuestLog(), static p_shop => p_shop.OpenQuestLog());
 
-    /// <summary>Opens the starter-pack details (through the hub while it is current).</summary>
-    public static void OpenDetails() => RequestScreen("Details", static p_hub => p_hub.OpenDetails());
+    /// <summary>Opens the quest log centred on a quest (through the hub or the shop while it is current).</summary>
+    public static void OpenQuestLog(string? p_selectedQuest) =>
+        RequestScreen("QuestLog " + (p_selectedQuest ?? ""), p_hub => p_hub.OpenQuestLog(p_selectedQuest), p_shop => p_shop.OpenQuestLog(p_selectedQuest));
 
-    /// <summary>Opens the credits (through the hub while it is current).</summary>
-    public static void OpenCredits() => RequestScreen("Credits", static p_hub => p_hub.OpenCredits());
+    /// <summary>Opens the starter-pack details (through the hub while it is current; the shop has none).</summary>
+    public static void OpenDetails() => RequestScreen("Details", static p_hub => p_hub.OpenDetails(), null);
 
-    private static void RequestScreen(string p_screen, Action<Screens.MainScene> p_open)
+    /// <summary>Opens the credits (through the hub or the shop while it is current).</summary>
+    public static void OpenCredits() =>
+        RequestScreen("Credits", static p_hub => p_hub.OpenCredits(), static p_shop => p_shop.OpenCredits());
+
+    private static void RequestScreen(string p_screen, Action<Screens.MainScene> p_open, Action<Screens.ShopScene>? p_openInShop)
     {
         LastScreenRequest = p_screen;
         var hub = Screens.MainScene.Current;
+        var shop = Screens.ShopScene.Current;
         if (IsEquip && hub != null && !hub.IsDestroyed) p_open(hub);
-        else DebugUtils.Log("[Manager]: open screen " + p_screen + " - only the hub has secondary screens yet");
+        else if (Scene == SceneKind.Shop && shop != null && !shop.IsDestroyed && p_openInShop != null) p_openInShop(shop);
+        else DebugUtils.Log("[Manager]: open screen " + p_screen + " - only the hub and the shop have secondary screens");
     }
 
     /// <summary>After a reset of the settings, pauses a floor being played through the HUD with its popup.</summary>

@@ -377,6 +377,14 @@ public class DataLintTests
             foreach (string key in new[] { "DayForLoginNotification", "DayForQuestNotification" })
                 Assert.True(int.TryParse(balance.GetBalance("Events", "Notifications", key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _), key);
             Assert.Equal("6", ZoneBalanceManager.Current.GetBalance("Demo", "Floor", "Rooms"));
+            // A boost level without a price would be free: every level up to the highest has one.
+            int maxLevel = int.Parse(balance.GetBalance("CardLevels", "MaxLevel"), CultureInfo.InvariantCulture);
+            for (int level = 1; level <= maxLevel; level++)
+            {
+                string price = balance.GetBalance("Cards", "BoostPrice", level.ToString(CultureInfo.InvariantCulture));
+                Assert.True(int.TryParse(price, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value > 0, "boost level " + level);
+            }
+            Assert.True(int.TryParse(balance.GetBalance("Reroll", "Price"), NumberStyles.None, CultureInfo.InvariantCulture, out _), "reroll price");
             Assert.Empty(storage.Dialogs);
         }
         finally

@@ -17,6 +17,9 @@ public class QuestTests : IDisposable
     private readonly LogLines _Log = new();
     private HeadlessPlatform? _Platform;
 
+    // The quest lists are the point here: their dialogs are answered by the test seams, not opened.
+    public QuestTests() => DialogNotificationManager.RecordQuestDialogsForTests = true;
+
     public void Dispose()
     {
         _Log.Dispose();

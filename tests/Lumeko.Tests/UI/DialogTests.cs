@@ -145,7 +145,7 @@ public class DialogTests
     }
 
     [Fact]
-    public void EveryClassIsRegisteredAndAStandInClosesAtOnceRunningItsActionAndLogsOnce()
+    public void EveryClassIsRegisteredAndItsTemplateMakesIt()
     {
         Assert.Equal(new[]
         {
@@ -158,15 +158,6 @@ public class DialogTests
         foreach (var name in _Canvas.RegisteredNames) _Canvas.GetTemplateByType(name)!().GetComponents(made);
         Assert.Equal(_Canvas.RegisteredNames, made.Where(p_c => p_c is BaseDialog || p_c is DialogContent).Select(p_c => p_c.GetType().Name));
 
-        using var log = new LogLines();
-        int closed = 0;
-        _Canvas.ShowQuestTalkingDialog("", "", "", "", () => closed++);
-        _Canvas.ShowEndFloorDialog(() => closed++);
-        _Canvas.ShowQuestTalkingDialog("", "", "", "", () => closed++);
-        Assert.Equal(3, closed);
-        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
-        Assert.Equal(1, log.Count("[QuestTalkingDialogContent]"));
-        Assert.True(_SceneTouches.Enabled);
     }
 
     [Fact]

@@ -30,6 +30,8 @@ public static partial class Textures
         yield return Emblem("cards.SpringSoles", p_c => { p_c.Line(22, 44, 32, 20, 3, _White); p_c.Line(32, 20, 42, 44, 3, _White); });
         yield return Emblem("cards.IronVest", p_c => { p_c.FillRect(22, 20, 20, 24, _White); });
         yield return Emblem("cards.QuickGloves", p_c => { for (int i = 0; i < 4; i++) p_c.Line(22 + 6 * i, 22, 22 + 6 * i, 42, 2.5, _White); });
+        yield return Emblem("cards.CushionSoles", p_c => { p_c.FillRect(20, 22, 24, 6, _White); p_c.FillRect(20, 32, 24, 6, _White); });
+        yield return Emblem("cards.DashSoles", p_c => { p_c.Line(20, 24, 44, 32, 3, _White); p_c.Line(44, 32, 20, 40, 3, _White); });
         yield return Emblem("cards.Backflip", p_c =>
         {
             for (int i = 0; i < 20; i++)
@@ -53,6 +55,12 @@ public static partial class Textures
     private static IEnumerable<Sprite> ShopSprites()
     {
         // An empty slot: a dashed ring and a small mark at the height of its place on the body.
+        // The boots: a boot's outline with its sole.
+        yield return new Sprite("shop.boots", 64, 64, p_c =>
+        {
+            p_c.FillRect(22, 14, 12, 30, _White);
+            p_c.FillRect(22, 40, 26, 10, _White);
+        });
         string[] slots = { "head", "torso", "hands", "belt", "legs" };
         for (int s = 0; s < slots.Length; s++)
         {

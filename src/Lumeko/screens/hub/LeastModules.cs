@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 

@@ -221,7 +221,7 @@ public class BottomPanel : UIModule
         return p_floorCounter <= 8 ? "0" + digits : digits;
     }
 
-    private void SetFloorLabel() => _LevelNumber?.SetAlias(FloorLabel(CounterController.Current.CounterFloor));
+    public void SetFloorLabel() => _LevelNumber?.SetAlias(FloorLabel(CounterController.Current.CounterFloor));
 
     /// <summary>Fits the raised tab of the background to the buttons that are themselves active.</summary>
     public void ChangeBG()

@@ -60,18 +60,6 @@ public abstract class StandInDialog : BaseDialog, IClosesAtOnce
     public void CloseAtOnce(BaseDialog p_shown) => StandInDialogs.Close(this, p_shown, _Close);
 }
 
-/// <summary>The end-of-floor results. Stand-in: closes at once, running its close action.</summary>
-public class EndFloorDialog : StandInDialog { }
 
 
-/// <summary>The card selection dialog. Stand-in: closes at once.</summary>
-public class SelectCardDialogContent : StandInContent { }
 
-/// <summary>The quest start dialog. Stand-in: closes at once.</summary>
-public class QuestStartDialogContent : StandInContent { }
-
-/// <summary>The quest complete dialog. Stand-in: closes at once.</summary>
-public class QuestCompleteDialogContent : StandInContent { }
-
-/// <summary>A talking quest dialog. Stand-in: closes at once, running its close action.</summary>
-public class QuestTalkingDialogContent : StandInContent { }
