@@ -10,7 +10,8 @@ public static class EconomyContent
         p_o.WriteText("generator_data/default/star_rewards.yaml", StarRewards);
     }
 
-    // The runner pack's terminal basket: the iron vest for 50 coins and a booster pack for 100. Made
+    // The runner pack's terminal basket: the iron vest for 50 coins, a booster pack for 100 and a cheaper
+    // pack that stays locked until floor 5 (its requirement is not met in the demo). Made
     // again at every visit under the same name, so the offers are fresh each time.
     public const string TerminalItems =
 @"# The terminal's offers after a run: one basket item per starter pack, one offer per group.
@@ -19,7 +20,8 @@ Terminal_Pack_Runner:
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Terminal_Pack_Runner, ST_VisualItemName: ""^Items.Terminal^""}
     Card1: {Type: Card, Card: IronVest, CurrencyType: Money2, Price: 50, Count: 1, Lock: 0, Text: ""^StarterPacks.ResearchRequirements.NoRequirements^"", IsExpired: 0}
-    Item1: {Type: Item, ItemPreset: BaseBoosterpack, CurrencyType: Money2, Price: 100, Count: 1, Lock: 0, IsExpired: 0}
+    Item1: {Type: Item, ItemPreset: BaseBoosterpack, ItemName: ""^Items.Boosterpacks^"", ItemDescription: ""^Terminal.Offers.PackText^"", ItemImage: boosterpack.pack, CurrencyType: Money2, Price: 100, Count: 1, Lock: 0, Text: ""^StarterPacks.ResearchRequirements.NoRequirements^"", IsExpired: 0}
+    Item2: {Type: Item, ItemPreset: BaseBoosterpack, ItemName: ""^Items.Boosterpacks^"", ItemDescription: ""^Terminal.Offers.PackText^"", ItemImage: boosterpack.pack, CurrencyType: Money2, Price: 60, Count: 1, Lock: 1, Text: ""^Terminal.Requirements.Floor5^"", IsExpired: 0}
 ";
 
     // A pack opens into 50 coins, one reroll coupon and the iron vest: exactly three entries, so the
@@ -62,9 +64,17 @@ StarBonusOnce:
     OnEnter:
       - {Type: IncrementBy, Name: CurrentStars, Value: -1, Namespace: StarRewards}
       - {Type: Assign, Name: StarBonusOnce, Value: 1, Namespace: StarRewards}
+StarCrate:
+  Target: Boosterpacks
+  GroupContent:
+    Packs: {Quantity: '{?max[?getItemAttribute[Boosterpacks, Packs, Quantity], 0] + 1}'}
+  CounterActions:
+    OnEnter:
+      - {Type: IncrementBy, Name: CurrentStars, Value: -3, Namespace: StarRewards}
 ";
 
-    // Added to presets.yaml: the pack counter, a pack more (its counter group made again when the last
+    // Added to presets.yaml: the pack counter (a new player holds none: the hub's play button would ask
+    // to open a waiting pack first), a pack more (its counter group made again when the last
     // pack took it), and the card view the terminal's card offers are made with, in the card's slot.
     public const string Presets =
         "Boosterpacks:\n" +
@@ -83,11 +93,14 @@ StarBonusOnce:
         "    '?getString[Arg0]': {CardName: '?getString[Arg0]', IsNew: 1, Count: 1, Level: 0}\n";
 
     // Added to the demo zone's balance: one reward, once for 50 coins while the pack is good enough,
-    // else again and again for 20.
+    // else again and again for 20; then a booster pack for three stars, which a run's stars often
+    // reach only in part.
     public const string ZoneStarRewards =
 @"StarRewards:
   Bonus:
     Single: {Preset: StarBonusOnce, Cost: 1, Rarity: 1, CoolnessMin: 1, SingleRewardIcon: star_once, SingleRewardArt: star_art}
     Repeated: {Preset: StarBonus, Cost: 1, Rarity: 1}
+  Crate:
+    Repeated: {Preset: StarCrate, Cost: 3, Rarity: 1}
 ";
 }

@@ -753,6 +753,7 @@ ZoneMusic:
       3: The chaser is a little slower than you. Keep running!
     MissionCompleted: Mission completed!
     Missions: Missions
+    Recieving: Asking the store...
     Settings: Settings
     Music: Music
     Sound: Sounds
@@ -852,6 +853,9 @@ ZoneMusic:
     Buy: Buy
     Improve: Improve
     GetFree: Get for free
+    BoosterPack:
+      Open: Open
+      More: Get more
     BuyUpgradeKits: Get upgrade kits
     Language: Language
     Credits: Credits
@@ -861,8 +865,13 @@ ZoneMusic:
     Archive:
       Boost: Boost
 Payment:
+  Groups:
+    Currency: Crystals
+    Promo: Offers
+    Boosterpacks: Booster packs
+    Ads: Free crystals
   Events:
-    Failed: The video could not be shown. Try again later.
+    Failed: The purchase did not go through. Try again later.
     Success: Thank you for your purchase!
     ExternalSuccess: Your purchase has arrived.
     ServerError: The store cannot be reached. Try again later.
@@ -917,6 +926,17 @@ Missions:
     StarBonusOnce:
       Title: 50 coins, once
       Description: Fifty coins for the first star reward of a good enough pack.
+    StarCrate:
+      Title: A booster pack
+      Description: One more pack to open, for three stars.
+Terminal:
+  Offers:
+    PackText: Three rewards in one pack - open it in the hub.
+  Requirements:
+    Floor5: Reach floor 5
+DialogWindow:
+  Text:
+    PleaseRestart: Please start the game again to finish the purchase.
 Coupons:
   Default: Coupon
   Info: A coupon pays for one boost, revive, energy refill or reroll.
@@ -985,6 +1005,7 @@ Labels:
       3: Der Verfolger ist etwas langsamer als du. Lauf weiter!
     MissionCompleted: Mission erfüllt!
     Missions: Missionen
+    Recieving: Frage den Laden...
     Settings: Einstellungen
     Music: Musik
     Sound: Geräusche
@@ -1084,6 +1105,9 @@ Labels:
     Buy: Kaufen
     Improve: Verbessern
     GetFree: Gratis holen
+    BoosterPack:
+      Open: Öffnen
+      More: Mehr holen
     BuyUpgradeKits: Ausbausätze holen
     Language: Sprache
     Credits: Mitwirkende
@@ -1093,8 +1117,13 @@ Labels:
     Archive:
       Boost: Verstärken
 Payment:
+  Groups:
+    Currency: Kristalle
+    Promo: Angebote
+    Boosterpacks: Kartenpakete
+    Ads: Gratis-Kristalle
   Events:
-    Failed: Das Video konnte nicht gezeigt werden. Versuch es später noch einmal.
+    Failed: Der Kauf hat nicht geklappt. Versuch es später noch einmal.
     Success: Danke für deinen Kauf!
     ExternalSuccess: Dein Kauf ist angekommen.
     ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
@@ -1149,6 +1178,17 @@ Missions:
     StarBonusOnce:
       Title: 50 Münzen, einmalig
       Description: Fünfzig Münzen für die erste Sternbelohnung eines guten Pakets.
+    StarCrate:
+      Title: Ein Kartenpaket
+      Description: Ein Paket mehr zum Öffnen, für drei Sterne.
+Terminal:
+  Offers:
+    PackText: Drei Belohnungen in einem Paket - öffne es im Hub.
+  Requirements:
+    Floor5: Erreiche Etage 5
+DialogWindow:
+  Text:
+    PleaseRestart: Bitte starte das Spiel neu, um den Kauf abzuschließen.
 Coupons:
   Default: Gutschein
   Info: Ein Gutschein bezahlt ein Verstärken, Wiederbeleben, Auffüllen der Energie oder Neu würfeln.

@@ -72,7 +72,7 @@ public class MainScene : GUI.Scene<MainScene>
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchiveCategoryPanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchivePanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<JournalPanel>);
-        scene.MountOnLater.Add(LeastScreenModule.Make<BoosterpackPanel>);
+        scene.MountOnLater.Add(DialogTemplates.Boosterpack);
         scene.MountOnLater.Add(LeastScreenModule.Make<CreditsPanel>);
         scene._ModuleSwitcher = HubTemplates.Switcher(scene.SceneObject);
         scene.Wake();

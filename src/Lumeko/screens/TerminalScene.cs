@@ -1,6 +1,7 @@
+using Lumeko.Audio;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Triggers;
@@ -9,53 +10,97 @@ using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
-/// <summary>The terminal after a run. Minimal stand-in: lists the offers and the star rewards; 1 and 2
-/// buy the first and second offer, Enter grants the star rewards reached and returns to the hub.</summary>
+/// <summary>
+/// The terminal after a run: the star rewards first (unless missions are blocked), then the item basket;
+/// the continue button skips the star sequence, then opens the basket, then grants the rewards and
+/// leaves for the hub.
+/// </summary>
 public class TerminalScene : GUI.Scene<TerminalScene>
 {
+    public SceneBackground? _Background;
+    public TerminalPanel? _TerminalPanel;
+    public StarRewardsPanel? _StarRewardsPanel;
+    public bool _IsGameRestoreActive;
+
+    /// <summary>The developer key that rerolls the basket.</summary>
+    public const int RerollKey = 'r';
+
     public override SceneKind SceneId() => SceneKind.Terminal;
 
-    /// <summary>Rerolls every item of the basket.</summary>
-    public void Regenerate()
+    /// <summary>A run backup was being restored when the terminal was built.</summary>
+    public bool IsGameRestoreActive
     {
-        var items = TerminalItemsManager.BasketItems;
-        if (items == null) return;
-        foreach (var item in items.ToArray()) TerminalItemsManager.Reroll(item);
+        get => _IsGameRestoreActive;
+        set => _IsGameRestoreActive = value;
     }
+
+    public TerminalPanel? TerminalPanel => _TerminalPanel;
+    public StarRewardsPanel? StarRewardsPanel => _StarRewardsPanel;
 
     public static TerminalScene Build()
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        scene._Background = DialogTemplates.TerminalBackground();
         MenuPanels.Mount(scene);
+        scene.MountOnLater.Add(DialogTemplates.TerminalBasket);
+        scene.MountOnLater.Add(DialogTemplates.StarRewards);
         scene.Wake();
-        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
-        TerminalVisit.Open();
         return scene;
     }
 
-    protected override void Update()
+    public override void Init()
     {
-        if (!LeastScreen.EnterPressed)
-        {
-            if (BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null) TerminalVisit.BuyOnKeys();
-            return;
-        }
-        ContinueTap();
+        base.Init();
+        _TerminalPanel = GetModule<TerminalPanel>();
+        _StarRewardsPanel = GetModule<StarRewardsPanel>();
+        KeyboardController?.OnKeyDown.AddListener(OnKeyDown);
+        _TerminalPanel?.GenerateItems();
+        var counters = CounterController.Current;
+        if (counters.CounterMissionsBlock != 0 || counters.CounterTutorialMissionsStars == -1 || _StarRewardsPanel == null) _TerminalPanel?.Activate();
+        else _StarRewardsPanel.Activate();
+        RefreshBG();
+        AudioManager.PlayRandomMenuMusic();
+        DebugUtils.SceneLoadStopTimer();
+        QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenTerminalEvent);
     }
 
-    /// <summary>The continue button (and Enter): grants the star rewards reached and returns to the hub.</summary>
+    /// <summary>The continue action: skip the star sequence, then open the basket, then leave.</summary>
     public void ContinueTap()
     {
-        TerminalVisit.Leave();
-        StatisticsCollector.SetEvent(StatisticsEvent.EventType.Terminal_close, null);
-        Manager.Load(SceneKind.Main, true);
+        var stars = _StarRewardsPanel;
+        if (stars == null || !stars.IsActive)
+        {
+            Exit();
+            return;
+        }
+        if (!stars.TappedFirstTime)
+        {
+            stars.SkipSequence();
+            return;
+        }
+        stars.DeActivate();
+        _TerminalPanel?.Activate();
     }
 
-    protected override void OnGUI()
+    /// <summary>Grants the star rewards reached, then leaves through the basket.</summary>
+    public void Exit()
     {
-        LeastScreen.Draw(ScreenTexts.Phrase(ScreenTexts.TerminalTitle), ScreenTexts.Phrase(ScreenTexts.TerminalKeys), "", TerminalVisit.StarsLine);
-        LeastScreen.DrawLines(TerminalVisit.OfferLines, 0.08f);
-        LeastScreen.DrawLines(TerminalVisit.RewardLines, 0.76f);
+        StarsManager.GetAllRewards();
+        StarsManager.ClearMissionStars();
+        _TerminalPanel?.Exit();
+    }
+
+    /// <summary>Rerolls every offer of the basket (developer console).</summary>
+    public void Regenerate() => _TerminalPanel?.RerollAllCards();
+
+    public void OnKeyDown(int p_key)
+    {
+        if (p_key == RerollKey) _TerminalPanel?.RerollAllCards();
+    }
+
+    public void RefreshBG()
+    {
+        if (_Background != null) _Background.AtlasName = Manager.ZoneBackground;
     }
 }

@@ -12,7 +12,17 @@ public class Tutorial : Component
     private static Tutorial? _Current;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Tutorial), ResetStatics, ResetStage.Managers);
 
-    private static void ResetStatics() => _Current = null;
+    private static void ResetStatics()
+    {
+        _Current = null;
+        OnTutorialEnd = null;
+    }
+
+    /// <summary>Raised when a sequence steps past its last step (the least player plays none, so it is
+    /// raised only through <see cref="RaiseTutorialEnd"/>).</summary>
+    public static event Action? OnTutorialEnd;
+
+    public static void RaiseTutorialEnd() => OnTutorialEnd?.Invoke();
 
     /// <summary>The live player, or none.</summary>
     public static Tutorial? Current => _Current != null && !_Current.IsDestroyed ? _Current : null;

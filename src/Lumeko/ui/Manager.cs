@@ -44,6 +44,12 @@ public static class Manager
         Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.CurrentScreen
         : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
+    /// <summary>The screen of the current scene shown before the current one: the hub's own record in the
+    /// hub (the shop keeps none yet, so Main there), Unknown elsewhere.</summary>
+    public static ScreenType PrevScreen =>
+        Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.PrevScreen
+        : Scene is SceneKind.Shop ? ScreenType.Main : ScreenType.Unknown;
+
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
     public static string ZoneLoaderBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_loader2" : "bg_loader";
 

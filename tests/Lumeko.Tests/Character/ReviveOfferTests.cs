@@ -257,13 +257,13 @@ public class ReviveOfferTests
     [Fact]
     public void AClosedStoreBringsTheOfferBackOnlyWhileItIsOpen()
     {
-        PaymentDialog.RaiseClose();
+        PaymentDialog.Close();
         Assert.Empty(_Offers);
         Die();
-        PaymentDialog.RaiseClose();
+        PaymentDialog.Close();
         Assert.Equal(2, _Offers.Count);
         _Offers[1].Cancel!(_Offers[1].Dialog);
-        PaymentDialog.RaiseClose();
+        PaymentDialog.Close();
         Assert.Equal(2, _Offers.Count);
     }
 }

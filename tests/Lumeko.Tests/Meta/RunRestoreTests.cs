@@ -156,7 +156,7 @@ public class RunRestoreTests : IDisposable
     {
         Manager.Scene = SceneKind.Terminal;
         TerminalItemsManager.Parse();
-        TerminalVisit.Open();
+        new SceneObject("terminal").AddComponent<Lumeko.Screens.TerminalPanel>().GenerateItems();
         Assert.Equal("Terminal_Runner", Load(RestoreFile).DocumentElement!["TerminalBackup"]!.GetAttribute("ItemName"));
         Assert.Equal(1, CounterController.Current.GetUserCounter("Baskets", "Test"));
 
@@ -164,7 +164,7 @@ public class RunRestoreTests : IDisposable
         Assert.Equal((SceneKind.Terminal, "Terminal_Runner"), (GameRestorer.RestoreScene, GameRestorer.RestoreTerminalItemName));
         Manager.Scene = SceneKind.Terminal;
         TerminalItemsManager.Parse();
-        TerminalVisit.Open();
+        new SceneObject("terminal").AddComponent<Lumeko.Screens.TerminalPanel>().GenerateItems();
         Assert.Equal("Terminal_Runner", TerminalItemsManager.TerminalItemName);
         Assert.Single(TerminalItemsManager.BasketItems!);
         // No preset ran again, the name is forgotten and the save ended the restore.
@@ -173,7 +173,7 @@ public class RunRestoreTests : IDisposable
         Assert.Equal("Runner", StringBuffer.GetString(TerminalItemsManager.StarterPackNameKey));
 
         // Leaving for the hub ends the run's restore.
-        TerminalVisit.Leave();
+        GameRestorer.RemoveBackup();
         Assert.False(File.Exists(RestoreFile));
     }
 

@@ -38,19 +38,21 @@ public class ShippedEconomyTests : IDisposable
         Assert.Equal(0, BoosterpacksManager.BoosterpackQuantity);
         TerminalItemsManager.CreateBasketItems();
         Assert.Equal("Terminal_Pack_Runner", TerminalItemsManager.TerminalItemName);
-        Assert.Equal(new[] { "1. IronVest 50 Coins", "2. BaseBoosterpack 100 Coins" }, TerminalVisit.OfferLines);
-        TerminalItemGroupAttribute vest = TerminalItemsManager.BasketItems![0];
+        var offers = TerminalItemsManager.BasketItems!;
+        Assert.Equal(new[] { ("IronVest", 50), ("BaseBoosterpack", 100) }, offers.Take(2).Select(p_o => (p_o.IsCardReward ? p_o.CardName : p_o.ItemPresetName, p_o.Price)));
+        TerminalItemGroupAttribute vest = offers[0];
         Assert.True(vest.NoRequirements);
+        // The third offer's requirement is not met: the info panels show it without a buy button.
+        Assert.False(offers[2].RequirementIsCompleted);
 
-        Assert.True(TerminalVisit.TryBuy(1));
+        Assert.True(TerminalItemsManager.Buy(offers[1]));
         Assert.Equal((100, 1), (Coins, BoosterpacksManager.BoosterpackQuantity));
-        Assert.True(TerminalVisit.TryBuy(0));
-        Assert.False(TerminalVisit.TryBuy(0));
+        Assert.True(TerminalItemsManager.Buy(vest));
         Assert.Equal(50, Coins);
         Assert.Equal(1, DataLocalHelper.GetCard("IronVest")!.UserCardProgress);
         Assert.Equal("Torso", DataLocalHelper.GetCard("IronVest")!.CurrItem!.Name);
         Assert.Equal(1, CounterController.Current.GetUserCounter("CardsWithRarity2", "AchievementsProgressByFloor"));
-        Assert.Equal("2. BaseBoosterpack - bought", TerminalVisit.OfferLines[1]);
+        Assert.True(offers[1].IsExpired);
 
         // The next visit makes the basket again under its name: the offers are fresh.
         TerminalItemsManager.CreateBasketItems();
@@ -77,15 +79,19 @@ public class ShippedEconomyTests : IDisposable
         CounterController counters = CounterController.Current;
         counters.CounterCurrentMissionStars = 3;
         var granted = new List<(string, int, int)>();
+        var listed = new List<int>();
         for (int visit = 0; visit < 3; visit++)
         {
             StarsManager.Init(false);
-            StarReward reward = Assert.Single(StarsManager.StarRewards);
+            // The three-star crate is listed behind the bonus while stars are left for it, never paid here.
+            listed.Add(StarsManager.StarRewards.Count);
+            StarReward reward = StarsManager.StarRewards[0];
             StarsManager.GetAllRewards();
             StarsManager.ClearMissionStars();
             granted.Add((reward.Preset, Coins, counters.CounterCurrentMissionStars));
         }
         Assert.Equal(new[] { ("StarBonusOnce", 250, 2), ("StarBonus", 270, 1), ("StarBonus", 270, 1) }, granted);
+        Assert.Equal(new[] { 2, 2, 1 }, listed);
         Assert.Equal(1, counters.GetUserCounter("StarBonusOnce", "StarRewards"));
         Assert.False(StarsManager.LastIsComplete);
         Assert.Empty(_F.Dialogs);

@@ -58,8 +58,7 @@ public class StandardDialogTests
         Tap(0);
         Assert.False(Frame.IsShown);
         Assert.True(Store!.IsShown);
-        Assert.Equal("Currency", Store.SelectedGroup);
-        Assert.Equal("Currency", Store._Title!.Alias);
+        Assert.Equal("Currency", Store.RequestedGroup);
     }
 
     [Fact]
@@ -73,8 +72,9 @@ public class StandardDialogTests
         Store!._CloseButton!.Button!.Click();
         Assert.Equal(new[] { "open", "close" }, events);
         Assert.Null(PaymentDialog.Current);
+        // Closing raises the close event whether a store is open or not; the panels only refresh on it.
         PaymentDialog.Close();
-        Assert.Equal(2, events.Count);
+        Assert.Equal(new[] { "open", "close", "close" }, events);
     }
 
     [Theory]
@@ -192,7 +192,7 @@ public class StandardDialogTests
         Assert.Equal("^GUI.Labels.DialogWindow.Text.NoQuestProgress^", OpenText);
         Tap(0);
         Assert.Equal(-1, Counters.CounterShowNoQuestProgressDialog);
-        Assert.Equal("Boosterpacks", Store!.SelectedGroup);
+        Assert.Equal("Boosterpacks", Store!.RequestedGroup);
     }
 
     [Fact]

@@ -78,12 +78,3 @@ public class CreditsPanel : LeastScreenModule
     /// <summary>Starts the scrolling credits (least body: nothing scrolls).</summary>
     public void PlayAnimation() { }
 }
-
-/// <summary>The booster-pack opening screen. Least module: a titled empty screen.</summary>
-public class BoosterpackPanel : LeastScreenModule
-{
-    public override string Title => "Booster packs";
-
-    /// <summary>The back button of the opening screen (least body: back to the hub's main screen).</summary>
-    public void OnBackButtonTap() => Manager.OpenMainScreen();
-}

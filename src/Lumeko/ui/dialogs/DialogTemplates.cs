@@ -491,24 +491,6 @@ public static partial class DialogTemplates
         return root;
     }
 
-    /// <summary>The store's least layout: the product group as title and a Close button.</summary>
-    public static SceneObject Payment()
-    {
-        var root = new SceneObject("PaymentDialog");
-        var rect = root.AddComponent<UiNode>();
-        rect.SizeDelta = new Vector2(560f, 260f);
-        Rounded(rect, _FrameColor, 18f).RaycastTarget = true;
-        var titleNode = Node(root, "Title", new Vector2(520f, 60f));
-        titleNode.AnchoredPosition = new Vector2(0f, 70f);
-        var title = Label(titleNode, 32, LabelAlias.Type.Title);
-        var dialog = root.AddComponent<PaymentDialog>();
-        var slot = Node(root, "CloseSlot", new Vector2(ButtonWidth, ButtonHeight));
-        slot.AnchoredPosition = new Vector2(0f, -70f);
-        dialog._Title = title;
-        dialog._CloseButton = Button(slot.SceneObject, "Close", dialog.OnCloseTap);
-        return root;
-    }
-
     /// <summary>The news content: a picture that takes taps.</summary>
     public static SceneObject NewsContent()
     {

@@ -1,0 +1,197 @@
+using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Screens;
+using Lumeko.Script;
+using Lumeko.Tests.Content;
+using Lumeko.Tests.Meta;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Tests.Screens;
+
+/// <summary>The terminal over the committed game data: the star rewards "Bonus" (1 star) and "Crate" (3 stars),
+/// then the basket of the vest, a pack and a locked pack, played from a new player's profile.</summary>
+public class TerminalSceneTests : IDisposable
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(1280, 720);
+    private readonly MetaFixture _F = new();
+
+    public TerminalSceneTests()
+    {
+        Resources.Root = ContentPaths.Gamedata;
+        var user = new XmlDocument();
+        user.Load(ContentPaths.Gamedata + "/user_default.xml");
+        DataLocal.Money2Name = "Coins";
+        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
+        ZoneManager.Init();
+        GameManager.Init();
+        LocalizationManager.Init();
+        StarterPacksManager.PrepareStarterPacks();
+        Manager.Init(SceneKind.GameLoader);
+        Manager.Scene = SceneKind.Terminal;
+    }
+
+    public void Dispose() => _F.Dispose();
+
+    private static CounterController Counters => CounterController.Current;
+    private static int Coins => DataLocal.Current.Money2;
+
+    private TerminalScene Open(int p_stars)
+    {
+        Counters.CounterCurrentMissionStars = p_stars;
+        var scene = TerminalScene.Build();
+        _Platform.Frame();
+        return scene;
+    }
+
+    private static List<float> Fills(StarRewardTab p_tab) => p_tab._Stars.Select(p_s => p_s._IconFiller!.FillAmount).ToList();
+
+    private void Seconds(double p_seconds) => _Platform.Frames((int)Math.Round(p_seconds * 60.0));
+
+    [Theory]
+    [InlineData(1, 3, 1)]
+    [InlineData(3, 3, 2)]
+    [InlineData(3, 2, 2)]
+    [InlineData(3, 1, 1)]
+    [InlineData(1, 1, 0)]
+    [InlineData(3, 0, 0)]
+    public void ARewardTakesItsWholeCostOnlyWhileTheStarsLeftAreMore(int p_cost, int p_left, int p_taken) =>
+        Assert.Equal(p_taken, StarRewardsPanel.StarsTaken(p_cost, p_left));
+
+    [Theory]
+    [InlineData("MissionsBlock", "ST_ProgressMarkers", 1)]
+    [InlineData("MissionsTutorStars", "ST_Tutorial", -1)]
+    public void BlockedMissionsOpenOnTheBasketAndOneContinueLeavesWithoutStarRewards(string p_counter, string p_namespace, int p_value)
+    {
+        Counters.CreateCounterOrSetValue(p_counter, p_value, p_namespace);
+        int coins = Coins;
+        var scene = Open(3);
+        Assert.True(scene.TerminalPanel!.IsActive);
+        Assert.False(scene.StarRewardsPanel!.IsActive);
+        Assert.True(File.Exists(GameRestorer.GameRestoreFilePath));
+        scene.ContinueTap();
+        Assert.Equal(coins, Coins);
+        Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
+        Assert.False(File.Exists(GameRestorer.GameRestoreFilePath));
+        Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
+    }
+
+    [Fact]
+    public void SkippingMidwayLeavesEveryPlateFinalThenTheBasketThenTheRewardsAreGranted()
+    {
+        int coins = Coins;
+        var scene = Open(3);
+        var stars = scene.StarRewardsPanel!;
+        Assert.True(stars.IsActive);
+        Assert.True(stars._BlockTouch!.ActiveSelf);
+        var plates = stars._Scroller!.Plates;
+        Assert.Equal(2, plates.Count);
+        Seconds(0.3);
+        Assert.False(stars.TappedFirstTime);
+
+        scene.ContinueTap();
+        Assert.True(stars.TappedFirstTime);
+        Assert.False(stars._BlockTouch.ActiveSelf);
+        Assert.Equal(new[] { 1f }, Fills(plates[0]));
+        Assert.Equal(1f, plates[0]._Icon!.Color.A);
+        // The crate's three stars: two of them filled, and its cost is not reached, so its icon stays dimmed.
+        Assert.Equal(new[] { 1f, 1f, 0f }, Fills(plates[1]));
+        Assert.Equal(StarRewardTab.DimmedAlpha, plates[1]._Icon!.Color.A, 3);
+        Assert.Equal(0, stars.ShownCount);
+        Seconds(3);
+        Assert.Equal(new[] { 1f, 1f, 0f }, Fills(plates[1]));
+
+        scene.ContinueTap();
+        Assert.False(stars.IsActive);
+        Assert.True(scene.TerminalPanel!.IsActive);
+        Assert.Equal(coins, Coins);
+        scene.ContinueTap();
+        Assert.Equal(coins + 50, Coins);
+    }
+
+    [Fact]
+    public void TheSequenceFillsPlateAfterPlateAndEndsUnblocked()
+    {
+        var scene = Open(3);
+        var stars = scene.StarRewardsPanel!;
+        var plates = stars._Scroller!.Plates;
+        Seconds(4);
+        Assert.True(stars.TappedFirstTime);
+        Assert.False(stars._BlockTouch!.ActiveSelf);
+        Assert.Equal(new[] { 1f, 1f, 0f }, Fills(plates[1]));
+        Assert.Equal(0, stars.ShownCount);
+    }
+
+    [Fact]
+    public void AFirstTutorialTerminalHoldsTheSequenceUntilTheTutorialEnds()
+    {
+        Counters.CreateCounterOrSetValue("MissionsTutorStars", 1, "ST_Tutorial");
+        var scene = Open(3);
+        var plates = scene.StarRewardsPanel!._Scroller!.Plates;
+        Seconds(3);
+        Assert.Equal(new[] { 0f }, Fills(plates[0]));
+        Tutorial.RaiseTutorialEnd();
+        Seconds(3);
+        Assert.Equal(new[] { 1f }, Fills(plates[0]));
+        Assert.True(scene.StarRewardsPanel.TappedFirstTime);
+    }
+
+    private TerminalPanel Basket()
+    {
+        Counters.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
+        return Open(0).TerminalPanel!;
+    }
+
+    [Fact]
+    public void ABoughtOfferSlidesOffWithoutPlateOrRequirementAndNothingIsTappedMeanwhile()
+    {
+        var basket = Basket();
+        var tab = basket._TerminalItemsPanel!.SelectedTab!;
+        float x = tab.Content!.AnchoredPosition.X;
+        int coins = Coins;
+        basket.OnBuyButtonClick();
+        Seconds(0.4);
+        Assert.False(UiEventSystem.Enabled);
+        Seconds(0.5);
+        Assert.True(UiEventSystem.Enabled);
+        Assert.Equal(x - tab.OnDisappearShift, tab.Content.AnchoredPosition.X, 1);
+        Assert.False(tab.CountPlateShown);
+        Assert.False(tab._RequirementText!.SceneObject.ActiveSelf);
+        Assert.True(tab.Item!.IsExpired);
+        Assert.Equal(coins - tab.Item.Price, Coins);
+        Assert.False(basket._CardInfo!.Button!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TooLittleCurrencyOpensTheMissingCurrencyDialogAndChangesNothing()
+    {
+        var basket = Basket();
+        DataLocal.Current.Money2 = 10;
+        var tab = basket._TerminalItemsPanel!.SelectedTab!;
+        float x = tab.Content!.AnchoredPosition.X;
+        basket.OnBuyButtonClick();
+        Seconds(1);
+        Assert.Equal(x, tab.Content.AnchoredPosition.X);
+        Assert.False(tab.Item!.IsExpired);
+        Assert.Equal(10, Coins);
+        Assert.True(BaseDialog.OpenedDialogsCount > 0);
+    }
+
+    [Fact]
+    public void OffersBoughtBeforeTheColumnIsBuiltStandSlidLeftAtOnce()
+    {
+        var column = Basket()._TerminalItemsPanel!;
+        Assert.Equal(0f, column._Tabs[2].Content!.AnchoredPosition.X);
+        // A tab made for an offer already bought (a restored terminal) stands off at once.
+        var offer = TerminalItemsManager.BasketItems![1];
+        offer.IsExpired = true;
+        var tab = column.CreateTab(offer, column.OnTabTap)!;
+        Assert.Equal(-tab.OnDisappearShift, tab.Content!.AnchoredPosition.X);
+        Assert.False(tab.CountPlateShown);
+        Assert.False(tab._RequirementText!.SceneObject.ActiveSelf);
+    }
+}
