@@ -25,9 +25,9 @@ public static class MetaContent
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
         p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
-        p_o.WriteText("generator_data/default/balance.yaml", Balance);
+        p_o.WriteText("generator_data/default/balance.yaml", ArchiveContent.WithArchive(Balance));
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
-        p_o.WriteText("generator_data/default/cards.yaml", Cards);
+        p_o.WriteText("generator_data/default/cards.yaml", Cards + ArchiveContent.Cards());
         p_o.WriteText("generator_data/default/cards_levels.yaml", CardLevels);
         p_o.WriteText("generator_data/default/cards_presets.yaml", CardPresets);
         p_o.WriteText("generator_data/default/end_floor_charges.yaml", EndFloorCharges);
@@ -45,12 +45,14 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
         EconomyContent.Write(p_o);
         ShopContent.Write(p_o);
+        ArchiveContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
-        p_o.WriteText("text/localization/english.yaml", English);
-        p_o.WriteText("text/localization/german.yaml", German);
+        p_o.WriteText("text/localization/english.yaml", ArchivePhrases.WithArchive(English, false));
+        p_o.WriteText("text/localization/german.yaml", ArchivePhrases.WithArchive(German, true));
         p_o.WriteText("text/localization/vars.yaml", Vars);
         p_o.WriteXml("sounds/music.xml", new XElement("Sounds",
-            new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7))));
+            new XElement("Sound", A("Name", "run_loop"), A("File", "music/run_loop"), A("Volume", 0.7)),
+            new XElement("Sound", A("Name", "credits_theme"), A("File", "music/credits_theme"), A("Volume", 0.6))));
         p_o.WriteXml("sounds/sounds_old.xml", new XElement("Sounds",
             new XElement("Sound", A("Name", "click"), A("File", "sfx/click"), A("Volume", 0.8))));
         p_o.WriteXml("sounds/sounds.xml", new XElement("Sounds",
@@ -70,7 +72,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "boost_button"), A("File", "sfx/boost_button"), A("Volume", 0.7)),
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
             new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6)),
-            new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6))));
+            new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6)),
+            new XElement("Sound", A("Name", "levelup_button"), A("File", "sfx/levelup_button"), A("Volume", 0.7))));
     }
 
     public static XElement SettingsDefault()
@@ -133,7 +136,8 @@ public static class MetaContent
     public static XElement Soundtracks()
     {
         XElement List(string p_name) => new(p_name, new XElement("Track", A("Name", "run_loop")));
-        return new XElement("Root", List("Equip"), List("Shop"), List("Run"), List("Credits"));
+        return new XElement("Root", List("Equip"), List("Shop"), List("Run"),
+            new XElement("Credits", new XElement("Track", A("Name", "credits_theme"))));
     }
 
     // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
@@ -226,19 +230,18 @@ public static class MetaContent
             new("Item", A("Name", p_name), A("VisualName", "^Items." + p_name + "^"),
                 new XElement("Group", A("Name", "Countable"), A("Quantity", p_amount)));
         // The eight slot items hold the owned cards; a new player owns the spring soles.
-        XElement SlotItem(string p_name, params XElement[] p_cards) =>
-            new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), p_cards);
+        XElement SlotItem(string p_name) =>
+            new("Item", A("Name", p_name), A("VisualName", "^Slots." + p_name + "^"), ArchiveContent.SlotCards(p_name));
         // The further starter packs of the demo zone; the vault one stays locked.
         XElement Pack(string p_name, params XElement[] p_groups) =>
             new("Item", A("Name", p_name), A("VisualName", "^StarterPacks." + p_name + "^"), A("ItemType", "StarterPack"), p_groups);
-        XElement Card(string p_name) => new("Group", A("Name", p_name), A("IsNew", 0), A("Count", 1), A("Level", 0));
         return new XElement("User", A("Name", "Player"), A("ID", -1), A("InstallID", 0), A("Version", 2),
             new XElement("Build", A("Version", "0.1"), A("GamedataVersion", 0)),
             new XElement("Settings",
                 new XElement("Audio", A("MuteMusic", 0), A("MuteSound", 0), A("VolumeSound", 0.8), A("VolumeMusic", 0.6)),
                 new XElement("Localization", A("CurrentLanguage", "English")),
                 new XElement("Other", A("UseLowResGraphics", 0), A("SubtitlesOn", 1), A("GameCenterOn", 0))),
-            new XElement("UserCounters"),
+            new XElement("UserCounters", ArchiveContent.QuestCounters()),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
                 new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
@@ -246,7 +249,7 @@ public static class MetaContent
                     Pack("Pack_Climber"), Pack("Pack_Sprinter"),
                     Pack("Pack_Vault", new XElement("Group", A("Name", "BlockedStarterPack"), A("Text", "^StarterPacks.Locked.Pack_Vault^"))),
                     Pack("Pack_Summit"),
-                    SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs", Card("SpringSoles")),
+                    SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs"),
                     SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
                 new XElement("Equipped")));
     }

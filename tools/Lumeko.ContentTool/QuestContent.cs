@@ -5,7 +5,7 @@ public static class QuestContent
 {
     public static void Write(ContentOutput p_o)
     {
-        p_o.WriteText("generator_data/default/quests.xml", Quests);
+        p_o.WriteText("generator_data/default/quests.xml", Quests.Replace("</Quests>", ArchiveContent.Quests + "</Quests>", StringComparison.Ordinal));
         p_o.WriteText("generator_data/default/quest_rewards.yaml", QuestRewards);
         p_o.WriteText("run_data/libraries/passive_effects.xml", PassiveEffects);
     }

@@ -168,7 +168,8 @@ public class MainScene : GUI.Scene<MainScene>
 
     public void OpenArchive(SlotItem.Slot p_slot)
     {
-        ArchivePanel.CurrentSlot = p_slot;
+        var archive = GetModule<ArchivePanel>();
+        if (archive != null) archive.CurrentSlot = p_slot;
         Cover(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
 
@@ -176,7 +177,8 @@ public class MainScene : GUI.Scene<MainScene>
 
     public void OpenQuestLog(string? p_selectedQuest)
     {
-        JournalPanel.SelectedQuest = p_selectedQuest;
+        var journal = GetModule<JournalPanel>();
+        if (journal != null) journal.SelectedQuest = p_selectedQuest;
         Cover(SwitchQuestLog);
     }
 

@@ -150,7 +150,8 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     public void OpenArchive(SlotItem.Slot p_slot)
     {
-        ArchivePanel.CurrentSlot = p_slot;
+        var archive = GetModule<ArchivePanel>();
+        if (archive != null) archive.CurrentSlot = p_slot;
         Switch(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
 
@@ -158,7 +159,8 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     public void OpenQuestLog(string? p_selectedQuest)
     {
-        JournalPanel.SelectedQuest = p_selectedQuest;
+        var journal = GetModule<JournalPanel>();
+        if (journal != null) journal.SelectedQuest = p_selectedQuest;
         Switch(SwitchQuestLog, null);
     }
 

@@ -50,7 +50,7 @@ public class ShippedMetaDataTests : IDisposable
         CardsGroupAttribute soles = DataLocalHelper.GetCard("SpringSoles")!;
         Assert.Equal((SlotItem.Slot.Legs, 0, 1, 2, "Sprinter"), (soles.Slot, soles.UserCardLevel, soles.UserCardProgress, soles.UserCardsToNextLevelFromZero, soles.TriggerName));
         LocalizationManager.Init();
-        Assert.Equal(new[] { "Legs: SpringSoles L0 1/2" }, Lumeko.Screens.LeastScreen.CardLines);
+        Assert.Contains(Lumeko.Screens.LeastScreen.CardLines, p_line => p_line.StartsWith("Legs: SpringSoles L0 1/2, ", StringComparison.Ordinal));
         foreach (string name in new[] { "SpringSoles", "IronVest", "QuickGloves", "Backflip" })
         {
             var card = new CardsGroupAttribute(name);

@@ -1,7 +1,7 @@
 namespace Lumeko.ContentTool.Art;
 
 /// <summary>Synthesised sounds and the run music loop, written as 16-bit mono WAV at 22050 Hz.</summary>
-public static class Sounds
+public static partial class Sounds
 {
     public const int Rate = 22050;
 
@@ -30,6 +30,7 @@ public static class Sounds
         p_o.WriteBytes("sounds/sfx/wind.wav", Wav(Wind()));
         // A high bright pair for each reward star that fills.
         p_o.WriteBytes("sounds/sfx/star.wav", Wav(TwoNotes(1320, 1760, 0.05, 0.35)));
+        WriteArchive(p_o);
     }
 
     /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>

@@ -42,6 +42,7 @@ public static partial class Textures
         yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
         yield return ("UI/Atlases/star_rewards", Pack("star_rewards", 256, StarRewardSprites()));
         yield return ("UI/Atlases/boosterpack", Pack("boosterpack", 1024, BoosterpackSprites()));
+        yield return ("UI/Atlases/archive", Pack("archive", 256, ArchiveSprites()));
         yield return ("UI/Atlases/main_menu", Pack("main_menu", 512, MainMenuSprites()));
         yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
     }

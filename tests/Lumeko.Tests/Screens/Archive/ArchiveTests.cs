@@ -1,0 +1,265 @@
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Meta;
+using Lumeko.Profile;
+using Lumeko.Screens;
+using Lumeko.Screens.ArchiveCategory;
+using Lumeko.Tests.Meta;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+
+namespace Lumeko.Tests.Screens.Archive;
+
+/// <summary>
+/// The archive, its categories and coupons over a legs slot of nine basic cards (the third waits for a
+/// level-up, the ninth is new) and two advanced ones with two more locked, an empty head slot and no torso item.
+/// </summary>
+public abstract class ArchiveFixture : IDisposable
+{
+    protected readonly HeadlessPlatform _Platform;
+    private readonly MetaFixture _F = new();
+    private readonly SceneObject _Canvas = new("canvas");
+
+    protected ArchiveFixture(int p_width, int p_height)
+    {
+        _Platform = HeadlessPlatform.StartLoop(p_width, p_height);
+        _Canvas.AddComponent<UiCanvas>();
+        var cards = new System.Text.StringBuilder("Default:\n  Stats: {CardType: Passive, Rarity: 1, Slot: Head, Category: Basic}\n");
+        for (int i = 0; i < 9; i++) cards.Append("B").Append(i).Append(":\n  Stats: {Slot: Legs, Category: Basic}\n  Balance: {SetupMin: 0}\n");
+        for (int i = 0; i < 4; i++) cards.Append("A").Append(i).Append(":\n  Stats: {Slot: Legs, Category: Advanced}\n  Balance: {SetupMin: 0}\n");
+        _F.WriteGenerator("default/cards.yaml", cards.ToString());
+        _F.WriteGenerator("default/balance.yaml",
+            "CardLevels:\n  MaxLevel: 3\n  DeltaByLevels: {1: 2, 2: 3, 3: 5}\nCards:\n  BoostTime: 600\n  BoostPrice: {1: 5, 2: 10}\n" +
+            "CardsCategories:\n  Basic: {Text: Basic, TextTricks: Tricks, Color: '#5EA4BB', MoreToUnlockColor: '#7B9DAD'}\n" +
+            "  Advanced: {Text: Advanced, TextTricks: Stunts, Color: '#ED9B15', MoreToUnlockColor: '#DA6C0E'}\n" +
+            "Coupons:\n  CardsBoost: {Info: boost}\n  Saveme: {Info: save}\n  EnergyRecharge: {Info: energy}\n  Reroll: {Info: reroll}\n" +
+            "StarterPacks:\n  Pack: {Coolness: 1}\n");
+        var legs = UserItem.CreateUserItem("Legs");
+        for (int i = 0; i < 9; i++) new CardsGroupAttribute("B" + i).MountToItem(legs);
+        new CardsGroupAttribute("A0").MountToItem(legs);
+        new CardsGroupAttribute("A1").MountToItem(legs);
+        DataLocal.Current.AddToStash(legs);
+        DataLocal.Current.AddToStash(UserItem.CreateUserItem("Head"));
+        foreach (string slot in new[] { "Stunts", "Notes", "StoryItems", "Hands", "Belt" }) DataLocal.Current.AddToStash(UserItem.CreateUserItem(slot));
+        var levelUp = DataLocalHelper.GetCard("B2")!;
+        levelUp.CurrentCardProgress = 3;
+        levelUp.IsLevelUp = true;
+        DataLocalHelper.GetCard("B8")!.Attributes.AddAttribute(CardsGroupAttribute.IsNewAttribute, new Lumeko.Script.VariableValue(1, CardsGroupAttribute.IsNewAttribute, null));
+        var coupons = UserItem.CreateUserItem(CouponGroupAttribute._CouponItemName);
+        foreach (var (type, count) in new[] { ("CardsBoost", 1), ("Saveme", 0), ("EnergyRecharge", 0), ("Reroll", 2) })
+        {
+            coupons.AddGroupAttributes(new ItemGroupAttributes(type), -1);
+            coupons.SetOrAddValue(count, UserItem.QuantityAttribute, type);
+        }
+        DataLocal.Current.AddToStash(coupons);
+        DataLocal.Money3Name = "Gems";
+        var gems = UserItem.CreateUserItem("Gems");
+        gems.AddGroupAttributes(new ItemGroupAttributes("Countable"), -1);
+        gems.SetOrAddValue(0, UserItem.QuantityAttribute, "Countable");
+        DataLocal.Current.AddToStash(gems);
+        CouponsManager.Init();
+        DialogCanvasController.Build();
+    }
+
+    public void Dispose() => _F.Dispose();
+
+    protected T Screen<T>() where T : UIModule, new()
+    {
+        var module = LeastScreenModule.Make<T>();
+        module.SceneObject.SetParent(_Canvas, false);
+        return module;
+    }
+
+    protected ArchivePanel Archive(SlotItem.Slot p_slot)
+    {
+        var archive = Screen<ArchivePanel>();
+        archive.CurrentSlot = p_slot;
+        archive.Activate();
+        return archive;
+    }
+
+}
+
+public class ArchiveTests : ArchiveFixture
+{
+    public ArchiveTests() : base(1280, 720) { }
+
+    [Theory]
+    [InlineData(new[] { 3 }, new[] { 2 }, 1f)]
+    [InlineData(new[] { 2, 1 }, new[] { -1, 0 }, 1f)]
+    [InlineData(new[] { 1, 8 }, new[] { -1, 6 }, 0f)]
+    [InlineData(new[] { 1, 2, 1 }, new[] { -1, -1, -1 }, float.NaN)]
+    public void TheGridOpensAtTheTopTheBottomOrInBetweenByTheRowOfTheFirstLevelUpCard(int[] p_rows, int[] p_levelUpRows, float p_expected)
+    {
+        var target = CardsGrid.ScrollTarget(p_rows.Zip(p_levelUpRows).ToList());
+        if (float.IsNaN(p_expected)) Assert.Null(target);
+        else Assert.Equal(p_expected, target!.Value, 4);
+    }
+
+    [Fact]
+    public void BetweenTheEndsTheTargetRowComesToTheMiddleOfTheView()
+    {
+        // Blocks of 4, 4 and 4 rows, the level-up card in the second row of the second: a = 0.33+4+0.33+1+1 = 6.66 of T = 12.99.
+        float u = 1f - 6.66f / 12.99f;
+        Assert.Equal(u + (u * 4.7f - 2.35f) / 12.99f, CardsGrid.ScrollTarget(new List<(int, int)> { (4, -1), (4, 1), (4, -1) })!.Value, 4);
+    }
+
+    [Fact]
+    public void ASlotFillsItsBlocksInTableOrderAndALockedCategoryEndsWithAPlusCardThatOpensTheBoosterPacks()
+    {
+        var archive = Archive(SlotItem.Slot.Legs);
+        var grid = archive._CardsGrid!;
+        Assert.Equal(2, grid.Categories.Count);
+        var basic = grid.Categories[0];
+        Assert.Equal((9, 3, 0), (basic.Cards.Count, basic.GetRowsCount(), basic.GetRowWithLevelUp()));
+        Assert.Equal(2, basic.Cards.ToList().FindIndex(p_c => p_c.Card!.CardName == "B8") / CardsCategory._CardsPerRow);
+        Assert.False(basic.HasLockedCards);
+        Assert.Null(basic.PlusCard);
+        var advanced = grid.Categories[1];
+        Assert.True(advanced.HasLockedCards);
+        Assert.Equal("2 ^GUI.Labels.Archive.MoreToUnlock^", advanced._MoreToUnlock!.Alias);
+        Assert.Equal(1, advanced.GetRowsCount());
+        Assert.Same(basic.Cards[0], grid.SelectedCard);
+
+        advanced.PlusCard!.OnCardTap();
+        var store = DialogCanvasController.Current!.GetCreatedDialog(nameof(PaymentDialog)) as PaymentDialog;
+        Assert.Equal("Boosterpacks", store!.RequestedGroup);
+    }
+
+    [Fact]
+    public void AManualTapLevelsUpOnlyACardThatWaitsForItAndThenLooksForTheNextOne()
+    {
+        var archive = Archive(SlotItem.Slot.Legs);
+        var basic = archive._CardsGrid!.Categories[0];
+        basic.Cards[1].OnCardTap();
+        Assert.Equal(0, basic.Cards[1].Card!.UserCardLevel);
+        Assert.Null(archive._CardDescription!.LevelUpSequence);
+
+        var card = basic.Cards[2].Card!;
+        basic.Cards[2].OnCardTap();
+        Assert.Same(card, archive._CardDescription.SelectedCard);
+        Assert.Equal(1, card.UserCardLevel);
+        Assert.NotNull(archive._CardDescription.LevelUpSequence);
+        _Platform.Frames(90);
+        Assert.False(archive._CardDescription.LevelUpSequence!.IsActive);
+    }
+
+    [Fact]
+    public void ACouponPaysForABoostEvenWhenTheThirdCurrencyWould()
+    {
+        DataLocal.Current.Money3 = 50;
+        var archive = Archive(SlotItem.Slot.Legs);
+        var card = archive._CardDescription!.SelectedCard!;
+        archive.OnBoostButtonClick();
+        var confirm = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.True(confirm.Parent!.IsShown);
+        confirm._Buttons[0].Activate(confirm.Parent);
+        Assert.Equal(0, CouponsManager.GetCouponQuantity(CouponsManager.CouponType.CardsBoost, -1));
+        Assert.Equal(50, DataLocal.Current.Money3);
+        Assert.Equal(1, card.UserCardBoostLevel);
+        string log = File.ReadAllText(StatisticsCollector.PathLogFile);
+        Assert.True(log.Contains("\"coupon\":1, \"card\":\"B0\"", StringComparison.Ordinal), log);
+    }
+
+    [Fact]
+    public void WithoutACouponOrEnoughCrystalsTheBoostSaysSoAndChangesNothing()
+    {
+        CouponsManager.SpendCoupon(CouponsManager.CouponType.CardsBoost);
+        DataLocal.Current.Money3 = 2;
+        var archive = Archive(SlotItem.Slot.Legs);
+        var card = archive._CardDescription!.SelectedCard!;
+        archive.OnBoostButtonClick();
+        var info = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.Equal("^GUI.Labels.DialogWindow.Text.NoChips^", info._Text!.Alias);
+        Assert.Equal((0, 2), (card.UserCardBoostLevel, DataLocal.Current.Money3));
+    }
+
+    [Fact]
+    public void OnAWideScreenTheNextPageTabTurnsToStuntsAndTheSelectedTabIgnoresTaps()
+    {
+        var archive = Archive(SlotItem.Slot.Head);
+        var tabs = archive._SlotButons!;
+        Assert.True(tabs.UseSupportedAspect);
+        Assert.Equal(0, tabs.CurrentPage);
+        Assert.Equal(SlotItem.Slot.Head, tabs.SelectedSlot!.SlotType);
+        Assert.False(tabs.SelectedSlot.IsEnabled);
+        Assert.True(tabs.GetSlotTabByType(SlotItem.Slot.Legs)!.IsEnabled);
+        Assert.True(tabs.GetSlotTabByType(SlotItem.Slot.Legs)!._LevelUpAnnounce!.ActiveSelf);
+
+        var head = tabs.SelectedSlot;
+        tabs.OnSlotButtonTap(head);
+        Assert.Same(head, tabs.SelectedSlot);
+
+        tabs.Slots[^1].OnTap();
+        Assert.Equal(1, tabs.CurrentPage);
+        Assert.Equal(new[] { "_PrevPage_", "Stunts", "Notes", "StoryItems" }, tabs.Slots.Select(p_t => p_t.Name));
+        Assert.Equal(SlotItem.Slot.Stunts, archive.CurrentSlot);
+        Assert.Equal(SlotItem.Slot.Stunts, tabs.SelectedSlot!.SlotType);
+        tabs.Slots[0].OnTap();
+        Assert.Equal(0, tabs.CurrentPage);
+    }
+
+    [Fact]
+    public void CategoryButtonsDimEmptySlotsAndShowOneBadgeWithOneListenerAfterAnySetUp()
+    {
+        var panel = Screen<ArchiveCategoryPanel>();
+        panel.Activate();
+        var buttons = panel._CategoryButtonsPanel!;
+        panel.Refresh();
+        var legs = buttons._LegsButton!;
+        Assert.True(legs.IsEnabled);
+        Assert.True(legs._LevelUpAnnounce!.ActiveSelf);
+        Assert.False(legs._NewAnnounce!.ActiveSelf);
+        foreach (var empty in new[] { buttons._HeadButton!, buttons._TorsoButton! })
+        {
+            Assert.False(empty.IsEnabled);
+            Assert.False(empty._CategoryButton!.Interactable);
+            Assert.False(empty._NewAnnounce!.ActiveSelf || empty._LevelUpAnnounce!.ActiveSelf);
+        }
+        Assert.True(buttons._CreditsButton!.IsEnabled);
+        Assert.Equal(1, legs._CategoryButton!.OnClick.ListenerCount);
+        legs._CategoryButton.OnClick.Invoke();
+        Assert.Equal("Archive Legs", Manager.LastScreenRequest);
+        buttons._CreditsButton._CategoryButton!.OnClick.Invoke();
+        Assert.Equal("Credits", Manager.LastScreenRequest);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "CardsBoost", "Saveme", "EnergyRecharge", "Reroll" })]
+    [InlineData(true, new[] { "CardsBoost", "Saveme", "Reroll" })]
+    public void EveryCouponShowsAlsoAtZeroButThePremiumEditionHasNoEnergyCoupon(bool p_paid, string[] p_shown) =>
+        Assert.Equal(p_shown, CouponsPanel.ShownCoupons(CouponsManager.GetAllCoupons(), p_paid).Select(p_c => p_c.TypeName));
+
+    [Fact]
+    public void SpendingACouponWhileTheScreenShowsUpdatesItsCountAtOnce()
+    {
+        var panel = Screen<ArchiveCategoryPanel>();
+        panel.Activate();
+        var reroll = panel._CouponsPanel!.Coupons.Single(p_c => p_c.Coupon!.Type == CouponsManager.CouponType.Reroll);
+        Assert.Equal("2", reroll._Quantity!.Alias);
+        CouponsManager.SpendCoupon(CouponsManager.CouponType.Reroll);
+        Assert.Equal("1", reroll._Quantity.Alias);
+        panel.DeActivate();
+        CouponsManager.SpendCoupon(CouponsManager.CouponType.Reroll);
+        Assert.Equal("1", reroll._Quantity.Alias);
+    }
+}
+
+/// <summary>The archive on a 4:3 screen: no tabs, no pages.</summary>
+public class NarrowArchiveTests : ArchiveFixture
+{
+    public NarrowArchiveTests() : base(960, 720) { }
+
+    [Fact]
+    public void OnANarrowScreenTheTabsStayHiddenAndNoPageEverTurns()
+    {
+        var archive = Archive(SlotItem.Slot.Head);
+        var tabs = archive._SlotButons!;
+        Assert.False(tabs.UseSupportedAspect);
+        Assert.False(tabs.SceneObject.ActiveSelf);
+        Assert.Empty(tabs.Slots);
+        archive.CurrentSlot = SlotItem.Slot.Stunts;
+        Assert.Equal(0, tabs.CurrentPage);
+        Assert.Empty(tabs.Slots);
+    }
+}
