@@ -17,6 +17,7 @@ public static class ContentGenerator
         p_out.WriteXml("run_data/models/hair.xml", ModelFiles.Hair());
         LevelContent.Write(p_out);
         MetaContent.Write(p_out);
+        TutorialContent.Write(p_out);
         Textures.Write(p_out);
         Sounds.Write(p_out);
         // Last: the manifest lists every file written above.

@@ -241,7 +241,7 @@ public static class MetaContent
                 new XElement("Audio", A("MuteMusic", 0), A("MuteSound", 0), A("VolumeSound", 0.8), A("VolumeMusic", 0.6)),
                 new XElement("Localization", A("CurrentLanguage", "English")),
                 new XElement("Other", A("UseLowResGraphics", 0), A("SubtitlesOn", 1), A("GameCenterOn", 0))),
-            new XElement("UserCounters", ArchiveContent.QuestCounters()),
+            new XElement("UserCounters", ArchiveContent.QuestCounters(), TutorialContent.ProfileCounters(p_coins == 200)),
             new XElement("UserProperties", new XElement("States", A("Run", 0))),
             new XElement("Items",
                 new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
@@ -970,7 +970,7 @@ Labels:
     RechargeFull: Fill up
     Wait: Wait
     Available: '{0}/{1}'
-";
+" + TutorialContent.EnglishPhrases;
 
     /// <summary>The German phrases: the same keys as the English file, every one translated.</summary>
     public const string German =
@@ -1222,7 +1222,7 @@ Labels:
     RechargeFull: Auffüllen
     Wait: Warten
     Available: '{0}/{1}'
-";
+" + TutorialContent.GermanPhrases;
 
     public const string Vars =
 @"GUI:

@@ -75,6 +75,7 @@ public class MainScene : GUI.Scene<MainScene>
         scene.MountOnLater.Add(DialogTemplates.Boosterpack);
         scene.MountOnLater.Add(LeastScreenModule.Make<CreditsPanel>);
         scene._ModuleSwitcher = HubTemplates.Switcher(scene.SceneObject);
+        TutorialScenes.Hub(scene);
         scene.Wake();
         return scene;
     }
@@ -321,7 +322,7 @@ public class MainScene : GUI.Scene<MainScene>
                 }
                 break;
             case KeyCode.Escape:
-                if (Tutorial.Current != null) return;
+                if (Tutorial.Current is { Started: true }) return;
                 if (_BottomPanel == null || _BottomPanel.IsInSceneScreen) DialogNotificationManager.ShowQuitDialog(0);
                 else _BottomPanel.OnBackBtnClick();
                 break;

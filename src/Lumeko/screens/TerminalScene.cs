@@ -45,6 +45,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         MenuPanels.Mount(scene);
         scene.MountOnLater.Add(DialogTemplates.TerminalBasket);
         scene.MountOnLater.Add(DialogTemplates.StarRewards);
+        TutorialScenes.Terminal(scene);
         scene.Wake();
         return scene;
     }

@@ -313,6 +313,8 @@ public class DialogCanvasController : Component
         if (UiInputField.FocusedField != null) return;
         if (Input.GetKeyDown(KeyCode.Return)) HandleKey(KeyCode.Return);
         if (Input.GetKeyDown(KeyCode.Escape)) HandleKey(KeyCode.Escape);
+        // Only a dialog with a key handler of its own acts on Space (the chapter card).
+        if (Input.GetKeyDown(KeyCode.Space)) HandleKey(KeyCode.Space);
     }
 
     /// <summary>

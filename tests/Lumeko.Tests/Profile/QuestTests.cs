@@ -313,9 +313,9 @@ public class QuestTests : IDisposable
         // The notification waits in the notification queue; the list goes on only when it is dismissed.
         var notification = Assert.Single(DialogNotificationManager.ShownSimpleNotificationParameters);
         Assert.Equal(("n", DialogQueueType.Notification, Notification.Orientation.Left), (notification.Text, notification.QueueType, notification.Orientation));
-        Assert.Equal(0, _Log.Count("[Tutorial]: play intro"));
+        Assert.Equal(0, _Log.Count("[Tutorial]: no sequence TutorialSequences/intro"));
         notification.Callback();
-        Assert.Equal(1, _Log.Count("[Tutorial]: play intro"));
+        Assert.Equal(1, _Log.Count("[Tutorial]: no sequence TutorialSequences/intro"));
         Assert.False(Store.IsCounterExist("x", "Quest_Q"));
         Assert.Equal("v", StringBuffer.GetString("k"));
         Assert.Contains(StatisticsEvent.EventType.Trigger_signal, StatisticsCollector.Recorded);

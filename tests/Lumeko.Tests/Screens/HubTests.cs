@@ -15,6 +15,8 @@ public class HubTests
 {
     private static MainScene Hub(StartupFixture p_s)
     {
+        // A profile that has seen the hub's greeting: the hub without the tutorial over it.
+        p_s.Before["QuestManager.Init"] = () => CounterController.Current.CreateCounterOrSetValue(TutorialScenes.HubIntroCounter, 1, "Tutorial");
         p_s.Boot();
         Assert.True(p_s.RunToHub());
         p_s.Platform.Frames(5);

@@ -24,6 +24,8 @@ public class ChapterActionTests : IDisposable
 
     private static CounterController Store => CounterController.Current;
 
+    private static ChapterWindow Card => DialogCanvasController.Current!.GetOrCreateDialog<ChapterWindow>()!;
+
     private static int Ran => Store.GetUserCounter("ran", "Quest_Q");
 
     /// <summary>A quest whose start loop shows a card, then sets "ran", with extra actions after.</summary>
@@ -51,10 +53,12 @@ public class ChapterActionTests : IDisposable
         Assert.Equal(0, Ran);
         Assert.NotNull(ChapterWindow.Current);
         Seconds(1.3);
-        Assert.NotNull(ChapterWindow.Current);
+        // Fading out: no longer the current card, still on screen.
+        Assert.Null(ChapterWindow.Current);
+        Assert.True(Card.IsShowing);
         Assert.Equal(0, Ran);
         Seconds(0.4);
-        Assert.Null(ChapterWindow.Current);
+        Assert.False(Card.IsShowing);
         Assert.Equal(1, Ran);
     }
 
@@ -70,6 +74,49 @@ public class ChapterActionTests : IDisposable
         Assert.Equal(0, Ran);
         Seconds(1.2);
         Assert.Equal(1, Ran);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void AClickCardIgnoresKeysDuringItsFirstFadeInAndHidesOnTheFirstAfter(int p_key)
+    {
+        DialogNotificationManager.ShowChapterWindow("t", "m", "Click", "Nothing", null, null, 100);
+        Seconds(1.0);
+        _Platform.KeyTap(p_key);
+        Seconds(0.1);
+        Assert.NotNull(ChapterWindow.Current);
+        Seconds(0.5);
+        _Platform.KeyTap(p_key);
+        Seconds(0.1);
+        Assert.Null(ChapterWindow.Current);
+        Seconds(1.5);
+        Assert.False(Card.IsShowing);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+    }
+
+    [Theory]
+    // Resuming or staying paused in the run: the darkening fades too, and the card frees the queue.
+    [InlineData("UnpauseGame", false)]
+    [InlineData("Nothing", true)]
+    public void ACardInTheRunIsDismissedAtTheEndOfItsFadeOutAndTheQueueGoesOn(string p_action, bool p_staysPaused)
+    {
+        RunMainController.IsRunNow = true;
+        RunMainController.CanPause = true;
+        DialogNotificationManager.ShowChapterWindow("t", "m", "Time", p_action, null, null, 100);
+        // The revive offer or the results dialog, asked for while the card shows.
+        DialogNotificationManager.ShowInfoDialog(new List<DialogButtonData> { new(p_d => p_d.Dismiss(), "ok", ButtonUI.Type.Green, true) }, "^Next^", "", 0);
+        Assert.True(RunMainController.IsPaused);
+        Seconds(6.25);
+        Assert.True(Card.IsShowing && Card.Opacity().Darkness < 1f);
+        Seconds(0.4);
+        Assert.False(Card.IsShowing);
+        Assert.Equal(p_staysPaused, RunMainController.IsPaused);
+        var info = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.True(info.Parent!.IsShown);
+        Assert.Equal("^Next^", info._Title!.Alias);
+        RunMainController.IsRunNow = false;
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public class GadgetWidgetTests
 
     public GadgetWidgetTests() => _Canvas.AddComponent<UiCanvas>();
 
-    private static GadgetItem Gadget(string p_slot, int p_current, int p_bonus, string p_name = "Gadget")
+    internal static GadgetItem Gadget(string p_slot, int p_current, int p_bonus, string p_name = "Gadget")
     {
         var item = UserItem.CreateUserItem(p_name + p_slot);
         item.AddGroupAttributes(new ItemGroupAttributes(GadgetItem._DetectGroup), -1);

@@ -247,7 +247,7 @@ public static class LevelContent
                 content.Add(RoomGround(w, -OuterMargin));
                 content.Add(Spawn("DefaultSpawn", 120, SpawnZoom));
                 content.Add(new XElement("Camera", A("Name", "StartCamera"), A("X", 120), A("Y", -150), A("Zoom", SpawnZoom)));
-                content.Add(Trigger("CameraZone", 0, -500, 80, 500, TemplateLoop("Demo.CameraFollow")));
+                content.Add(Trigger("CameraZone", 0, -500, 80, 500, TemplateLoop("Demo.CameraFollow"), TemplateLoop("Demo.Chapter1")));
                 content.Add(Image("tiles.sign", 240, -90, 60, 90, "Level"));
                 decor = new[] { 500.0, 780.0 };
                 break;
@@ -542,6 +542,7 @@ public static class LevelContent
         var t = new XElement("Template", A("Name", "Demo"),
             Loop("CameraFollow", new XElement("Events", new XElement("OnStartGame")),
                 new XElement("Actions", new XElement("Camera", A("Follow", "Player")))),
+            TutorialContent.ChapterLoop(),
             Loop("DeathPit", new XElement("Events", new XElement("Enter")),
                 new XElement("Actions", new XElement("EndGame", A("Result", "Death"), new XAttribute("Frames", 60), A("Model", "Player")))),
             // The flag stops the runner where it stands and wins once it stands still.

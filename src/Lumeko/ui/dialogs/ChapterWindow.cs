@@ -2,6 +2,7 @@ using Lumeko.Audio;
 using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.Script;
 
@@ -55,11 +56,12 @@ public class ChapterWindowSettings
 }
 
 /// <summary>
-/// The full-screen chapter card. Least form until the card's own layout lands: a dark panel with the title
-/// and the content text, fading in over the settings' times. It hides after TitleDelay + ContentDelay +
-/// HideDelay in Time mode, on a tap or Escape after the fade-in in Click mode, and on <see cref="HideContent"/>
-/// in Manually mode (which lets the dialog queue go on once the fade-in is over). During a run it locks the
-/// game while it shows. When its fade-out ends it runs its after-hide action, then its completion action.
+/// The full-screen chapter card: a darkening panel with the title and the content text, fading in over the
+/// settings' times. It hides after TitleDelay + ContentDelay + HideDelay in Time mode, on a tap or Escape
+/// (Enter, Space) after the fade-in in Click mode, and on <see cref="HideContent"/> in Manually mode (which
+/// lets the dialog queue go on once the fade-in is over). During a run it pauses the run and takes the
+/// runner's input while it shows. When its fade-out ends it runs its after-hide action, then its completion
+/// action, and is dismissed. Leaving for the hub from a run keeps the darkening opaque to the end.
 /// </summary>
 public class ChapterWindow : BaseDialog, IDialogKeyHandler
 {
@@ -92,7 +94,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     private static void ResetStatics() => _Current = null;
 
     /// <summary>The card that shows now, or none.</summary>
-    public static ChapterWindow? Current => _Current != null && !_Current.IsDestroyed && _Current._Phase != Phase.None ? _Current : null;
+    public static ChapterWindow? Current => _Current != null && !_Current.IsDestroyed && _Current._Phase is Phase.FadingIn or Phase.Shown ? _Current : null;
 
     private string _Title = "";
     private string _Content = "";
@@ -112,6 +114,12 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
 
     /// <summary>Whether the fade-in is over and the card waits to hide.</summary>
     public bool IsFadedIn => _Phase == Phase.Shown;
+
+    /// <summary>Whether the card shows or fades, from its showing to the end of its fade-out.</summary>
+    public bool IsShowing => _Phase != Phase.None && !IsDestroyed;
+
+    /// <summary>The darkening stays opaque while the card leaves a run for the hub.</summary>
+    private bool KeepsImage => _LockedRun && _AfterHide is ActionAfterHide.GoToEquip or ActionAfterHide.GoToCredits;
 
     public static HideBy ParseHideBy(string? p_name) => p_name switch
     {
@@ -146,7 +154,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     public float TimeModeSeconds => ChapterWindowSettings.Of(_Settings.TitleDelay) + ChapterWindowSettings.Of(_Settings.ContentDelay) + ChapterWindowSettings.Of(_Settings.HideDelay);
 
     private float FadeOutSeconds => ChapterWindowSettings.Of(_Settings.ContentFadeOut) + ChapterWindowSettings.Of(_Settings.TitleFadeOut)
-        + (_LockedRun ? 0f : ChapterWindowSettings.Of(_Settings.DarknessFadeOut));
+        + (KeepsImage ? 0f : ChapterWindowSettings.Of(_Settings.DarknessFadeOut));
 
     public override void Show()
     {
@@ -155,25 +163,36 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         _Phase = Phase.FadingIn;
         _Elapsed = 0f;
         _QueueReleased = false;
-        _LockedRun = RunMainController.IsRunNow;
-        if (_LockedRun)
-        {
-            var player = RunMainController.Location?.GetUserModel();
-            if (player != null) player.ControllerControl.Enable = false;
-            RunMainController.IsPauseForced(true, true);
-        }
+        _LockedRun = Manager.Scene == SceneKind.Run || RunMainController.IsRunNow;
+        HoldRun();
         AudioManager.PauseMusic(true);
         if (_HideBy == HideBy.Time) AudioManager.PlaySound("chapter");
     }
 
-    /// <summary>Starts hiding the current card; nothing without one.</summary>
-    public static void HideContent() => Current?.BeginHide();
+    /// <summary>
+    /// Starts hiding the current card; nothing without one. The hub's banner button, the zone settings and,
+    /// on the hub, the blurred background behind the dialogs are brought up to date first.
+    /// </summary>
+    public static void HideContent()
+    {
+        var card = Current;
+        if (card == null) return;
+        UIModule.GetModule<BottomPanel>()?.UpdateBannerButton();
+        ZoneManager.LoadSettings();
+        if (Manager.IsEquip)
+        {
+            Screens.MainScene.Current?.Refresh();
+            DialogCanvasController.Current?.ReinitiateBlur();
+        }
+        card.BeginHide();
+    }
 
     private void BeginHide()
     {
         if (_Phase is Phase.None or Phase.FadingOut) return;
         _Phase = Phase.FadingOut;
         _Elapsed = 0f;
+        if (_Current == this) _Current = null;
     }
 
     /// <summary>Advances the card by some seconds of frame time (not stopped by the paused run).</summary>
@@ -215,10 +234,13 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         var afterHide = _AfterHide;
         var onComplete = _OnComplete;
         _OnComplete = null;
-        AudioManager.PauseMusic(false);
-        Dismiss();
+        bool leavesRun = _LockedRun && afterHide is ActionAfterHide.GoToEquip or ActionAfterHide.GoToCredits;
         RunAfterHide(afterHide);
         onComplete?.Invoke();
+        // Always dismissed, also in a run: a card left open would hold the dialog queue (the revive offer,
+        // the results dialog) for the rest of the floor.
+        Dismiss();
+        if (!leavesRun) AudioManager.PauseMusic(false);
     }
 
     private void RunAfterHide(ActionAfterHide p_action)
@@ -240,7 +262,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         }
     }
 
-    /// <summary>A tap or Escape hides a Click card once it has faded in.</summary>
+    /// <summary>A tap or Escape, Enter or Space hides a Click card once it has faded in.</summary>
     public void OnClick()
     {
         if (_HideBy == HideBy.Click && _Phase == Phase.Shown) BeginHide();
@@ -249,14 +271,27 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     public bool OnDialogKey(int p_key)
     {
         if (_Phase == Phase.None) return false;
-        if (p_key == KeyCode.Escape) OnClick();
+        if (p_key is KeyCode.Escape or KeyCode.Return or KeyCode.Space) OnClick();
         // The card keeps every key while it shows: nothing under it acts.
         return true;
+    }
+
+    /// <summary>
+    /// Keeps the run paused and the runner deaf to keys while the card shows in the run scene: a card asked
+    /// for while the floor is being started shows before the floor's own start has unpaused the run.
+    /// </summary>
+    private void HoldRun()
+    {
+        if (!_LockedRun) return;
+        var player = RunMainController.Location?.GetUserModel();
+        if (player != null && player.ControllerControl.Enable) player.ControllerControl.Enable = false;
+        if (!RunMainController.IsPaused) RunMainController.IsPauseForced(true, true);
     }
 
     protected override void Update()
     {
         if (_Phase == Phase.None) return;
+        HoldRun();
         if (_Phase == Phase.Shown && (Input.MouseButtonDown || TouchBegan())) OnClick();
         Advance(Time.UnscaledDeltaTime);
     }
@@ -283,7 +318,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
                 float cOut = ChapterWindowSettings.Of(_Settings.ContentFadeOut), tOut = ChapterWindowSettings.Of(_Settings.TitleFadeOut);
                 float dOut = ChapterWindowSettings.Of(_Settings.DarknessFadeOut);
                 float content = 1f - Ramp(_Elapsed, 0f, cOut), title = 1f - Ramp(_Elapsed, cOut, tOut);
-                float dark = _LockedRun ? 1f : 1f - Ramp(_Elapsed, cOut + tOut, dOut);
+                float dark = KeepsImage ? 1f : 1f - Ramp(_Elapsed, cOut + tOut, dOut);
                 return (dark, title, content);
             default:
                 return (0f, 0f, 0f);
