@@ -18,6 +18,7 @@ public static class ContentGenerator
         LevelContent.Write(p_out);
         MetaContent.Write(p_out);
         TutorialContent.Write(p_out);
+        ProductContent.Write(p_out);
         Textures.Write(p_out);
         Sounds.Write(p_out);
         // Last: the manifest lists every file written above.

@@ -191,7 +191,8 @@ public static class MetaContent
         "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
         "    Key: {Level: Blue}\n" +
         "    Countable: {Quantity: 1}\n" +
-        EconomyContent.Presets;
+        EconomyContent.Presets +
+        ProductContent.Presets;
 
     private static string MoneyPreset(string p_name) =>
         "  Target: {Type: NewItem, Destination: Stash}\n" +

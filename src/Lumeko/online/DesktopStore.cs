@@ -14,11 +14,20 @@ public interface IStoreLayer
     void Purchase(string p_id);
 
     void RestorePurchases();
+
+    /// <summary>Whether the store holds a completed purchase of the id; a layer without a record holds none.</summary>
+    bool IsPurchased(string p_id) => false;
+
+    /// <summary>The game has granted a completed purchase; until then the store reports it again at each start.</summary>
+    void FinishPurchase(string p_id)
+    {
+    }
 }
 
 /// <summary>
 /// The store layer of the game. The desktop has no platform store: its own layer fails every price
-/// request at once and answers every purchase with try-later, granting nothing. Another layer (a
+/// request at once, answers every purchase with try-later and keeps no purchase record, so nothing is
+/// granted and no product counts as bought. Another layer (a
 /// platform's, or a test's) is put in <see cref="Layer"/> and answers through the Answer operations,
 /// which raise the results the store dialog follows.
 /// </summary>
@@ -27,7 +36,14 @@ public static class DesktopStore
     private static IStoreLayer _Layer = new NoStoreLayer();
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DesktopStore), ResetStatics, ResetStage.Managers);
 
-    /// <summary>A purchase completed; the catalogue has already updated the product's availability.</summary>
+    /// <summary>The store's answer to a product-data request: one record per id it knows (id, title,
+    /// description, price text, currency code).</summary>
+    public static event Action<IReadOnlyList<Product>>? OnProductsDataReceived;
+
+    /// <summary>A product-data request failed, with the store's error text.</summary>
+    public static event Action<string>? OnProductsDataFailed;
+
+    /// <summary>A purchase completed; the catalogue has already granted it and updated the product's availability.</summary>
     public static event Action<Product>? OnPurchaseSuccess;
     public static event Action<string>? OnPurchaseFailed;
     public static event Action<string>? OnPurchaseCanceled;
@@ -47,22 +63,32 @@ public static class DesktopStore
 
     public static void RestorePurchases() => _Layer.RestorePurchases();
 
-    /// <summary>The layer's answer to a price request.</summary>
-    public static void AnswerPrices(bool p_received) => ProductManager.OnPricesAnswered(p_received);
+    public static bool IsPurchased(string p_id) => _Layer.IsPurchased(p_id);
 
-    /// <summary>A purchase went through. The product is marked bought and availability recomputed before
-    /// the result is raised; an id the catalogue does not hold is reported as a failure instead.</summary>
+    /// <summary>The layer's answer to a product-data request.</summary>
+    public static void AnswerPrices(IReadOnlyList<Product> p_records) => OnProductsDataReceived?.Invoke(p_records);
+
+    /// <summary>The layer's failure of a product-data request.</summary>
+    public static void AnswerPricesFailed(string p_error) => OnProductsDataFailed?.Invoke(p_error);
+
+    /// <summary>
+    /// A purchase went through. The catalogue grants it and saves the profile, the attribution and social
+    /// bridges hear of it, the layer is told it is finished, then the result is raised. An id the catalogue
+    /// does not hold grants nothing, stays unfinished in the layer and is raised as a failure.
+    /// </summary>
     public static void AnswerPurchaseSuccess(string p_id)
     {
-        var product = ProductManager.Current.GetProduct(p_id);
+        var product = ProductManager.CompletePurchase(p_id);
         if (product == null)
         {
-            DebugUtils.LogError("[DesktopStore]: purchase answered for an unknown product - " + p_id);
             OnPurchaseFailed?.Invoke("unknown product");
             return;
         }
-        product.IsPurchased = true;
-        ProductManager.UpdateProductsAvaliable();
+        // The store's own price record is the layer's; the bridges hear the catalogue's file price.
+        var record = new StoreProductRecord(product.Id, product.Title, (decimal)product.PriceInUSD, product.PriceSymbol);
+        AttributionHandler.Instance.TrackEventPurchase(record);
+        SocialSdkHandler.Instance.TrackEventPurchase(record);
+        _Layer.FinishPurchase(p_id);
         OnPurchaseSuccess?.Invoke(product);
     }
 
@@ -81,6 +107,8 @@ public static class DesktopStore
     private static void ResetStatics()
     {
         _Layer = new NoStoreLayer();
+        OnProductsDataReceived = null;
+        OnProductsDataFailed = null;
         OnPurchaseSuccess = null;
         OnPurchaseFailed = null;
         OnPurchaseCanceled = null;
@@ -95,7 +123,7 @@ public static class DesktopStore
         public void RequestPrices(IReadOnlyList<string> p_ids)
         {
             DebugUtils.Log("[DesktopStore]: no store on this platform - prices unavailable");
-            AnswerPrices(false);
+            AnswerPricesFailed("no store on this platform");
         }
 
         public void Purchase(string p_id)

@@ -26,6 +26,7 @@ public class StoreDialogTests : IDisposable
         public void RequestPrices(IReadOnlyList<string> p_ids) => Calls.Add("prices " + string.Join(",", p_ids));
         public void Purchase(string p_id) => Calls.Add("buy " + p_id);
         public void RestorePurchases() => Calls.Add("restore");
+        public bool IsPurchased(string p_id) => Calls.Contains("buy " + p_id);
     }
 
     public StoreDialogTests()
@@ -41,7 +42,7 @@ public class StoreDialogTests : IDisposable
     private static Product Add(string p_id, string p_group, string p_price = "1.99", bool p_free = false, bool p_consumable = true)
     {
         var product = new Product { Id = p_id, Group = p_group, Price = p_price, PriceSymbol = "€", IsFree = p_free, IsConsumable = p_consumable, Title = p_id };
-        ProductManager.Current.AllProducts.Add(product);
+        ProductManager.Current.AddProduct(product);
         return product;
     }
 
@@ -189,7 +190,7 @@ public class StoreDialogTests : IDisposable
         Assert.All(store._ProductsUI, p_c => Assert.True(p_c.IsRecievingData));
         Assert.Equal(ProductUI.RecievingText, store._ProductsUI[0]._DescriptionLabel!.Alias);
         Assert.False(store._ProductsUI[0]._BuyButton!.Button!.Interactable);
-        DesktopStore.AnswerPrices(false);
+        DesktopStore.AnswerPricesFailed("no answer");
         Assert.All(store._ProductsUI, p_c => Assert.False(p_c.IsRecievingData));
         Assert.True(store._ProductsUI[0]._BuyButton!.Button!.Interactable);
 
@@ -214,7 +215,7 @@ public class StoreDialogTests : IDisposable
         Assert.Equal(0, store.IsProductIntersectViewport(store._ProductsUI[0]));
         store.OnBuyProductTap(store._ProductsUI[0]);
         Assert.False(store.IsBlocked);
-        Assert.False(gems.IsPurchased);
+        Assert.False(DesktopStore.IsPurchased(gems.Id));
         Assert.Equal("^Payment.Events.ServerError^", ShownNotification());
     }
 

@@ -39,12 +39,14 @@ public static partial class Textures
         yield return ("UI/Atlases/bg_main", Pack("bg_main", 1024, BackgroundSprites("bg_main", Canvas.Rgba(30, 70, 80), Canvas.Rgba(240, 200, 120))));
         yield return ("UI/Atlases/cards", Pack("cards", 512, CardSprites().Concat(CardWidgetSprites())));
         yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
-        yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites()));
+        yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites().Concat(PaymentCommonSprites())));
         yield return ("UI/Atlases/star_rewards", Pack("star_rewards", 256, StarRewardSprites()));
         yield return ("UI/Atlases/boosterpack", Pack("boosterpack", 1024, BoosterpackSprites()));
         yield return ("UI/Atlases/archive", Pack("archive", 256, ArchiveSprites()));
         yield return ("UI/Atlases/main_menu", Pack("main_menu", 512, MainMenuSprites()));
         yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
+        yield return ("UI/Atlases/payment", Pack("payment", 512, PaymentSprites()));
+        yield return ("UI/Atlases/boost_coupons", Pack("boost_coupons", 128, CouponSprites()));
     }
 
     /// <summary>The card atlas: the soft glow bars behind boosted level segments, one per card rarity.</summary>

@@ -110,7 +110,7 @@ public class ProductUI : Component
         if (effects == null || _ProductEffectUITemplate == null || _EffectsHolder == null) return;
         foreach (var effect in effects)
         {
-            if (!effect.IsVusual) continue;
+            if (!effect.IsVisual) continue;
             var row = _ProductEffectUITemplate();
             row.SetParent(_EffectsHolder.SceneObject, false);
             row.SetAsLastSibling();
