@@ -138,8 +138,9 @@ Notes:
         return text.ToString();
     }
 
-    /// <summary>The cards a new player holds in a slot: the legs have nine basic cards (one ready for a
-    /// level-up, one new) and two advanced ones; the notes two of three pages.</summary>
+    /// <summary>The cards a new player holds in a slot: the legs have nine basic cards (one new) and two
+    /// advanced ones; the notes two of three pages. None waits for a level-up, so the hub's play button
+    /// goes straight to the floor for a new player.</summary>
     public static XElement[] SlotCards(string p_slot)
     {
         XElement Card(string p_name, int p_count = 1, int p_level = 0, bool p_new = false, bool p_levelUp = false)
@@ -152,7 +153,7 @@ Notes:
         {
             "Legs" => new[]
             {
-                Card("SpringSoles"), Card("TrailRunners"), Card("SoftSoles", 3, 0, false, true), Card("AnkleStraps"), Card("KneePads"),
+                Card("SpringSoles"), Card("TrailRunners"), Card("SoftSoles"), Card("AnkleStraps"), Card("KneePads"),
                 Card("LongStride"), Card("QuietSteps"), Card("GripTreads"), Card("CoilHeels", 1, 0, true), Card("WallKick"), Card("SteelToes"),
             },
             "Notes" => new[] { Card("Logbook_1"), Card("Logbook_2") },

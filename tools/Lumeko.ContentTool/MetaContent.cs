@@ -547,7 +547,6 @@ Gadget_Boots:
   Target: NewItem
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
-    ST_VisualData: {ST_ItemImage: shop.legs_empty}
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}

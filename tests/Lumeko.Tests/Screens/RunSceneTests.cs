@@ -8,6 +8,7 @@ using Lumeko.Screens;
 using Lumeko.Tests.Run;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Screens;
 
@@ -110,6 +111,15 @@ public class RunSceneTests
         Open();
         RunMainController.Win((ModelHuman)RunMainController.Player!, 0.5f);
         _Platform.Frames(40);
+        // The results wait for the player: a first tap skips to their end, the second leaves.
+        Assert.False(_Scene.IsReleased);
+        var results = DialogCanvasController.Current!.GetOrCreateDialog<EndFloorDialog>()!;
+        Assert.True(results.IsShown);
+        results.OnDialogTap();
+        _Platform.Frames(3);
+        Assert.False(_Scene.IsReleased);
+        results.OnDialogTap();
+        _Platform.Frames(3);
         Assert.True(_Scene.IsReleased);
         _Platform.Frames(3);
         Assert.Contains((int)SceneKind.Shop, _Loaded);
