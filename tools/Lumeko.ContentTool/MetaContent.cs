@@ -25,7 +25,7 @@ public static class MetaContent
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
         p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
-        p_o.WriteText("generator_data/default/balance.yaml", ArchiveContent.WithArchive(Balance));
+        p_o.WriteText("generator_data/default/balance.yaml", LoopContent.WithAds(ArchiveContent.WithArchive(Balance)));
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
         p_o.WriteText("generator_data/default/cards.yaml", Cards + ArchiveContent.Cards());
         p_o.WriteText("generator_data/default/cards_levels.yaml", CardLevels);
