@@ -143,7 +143,8 @@ public static class MetaContent
     // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
     // gift timer grants when it ends. "Coupons" makes the coupon item, one group per coupon type, none
     // held; the two promotion presets are empty in the demo. Each money has a preset of its name that
-    // makes its item, none held. "CreateUpgrade" is the shop's reroll: a basket item with one card.
+    // makes its item, none held. "CreateUpgrade" is the shop's reroll: a basket item with one card, never the
+    // vest that a rank puts into the basket, so rerolling the vest always changes it.
     // "ExitExperience" is the item the finish room pays its experience into.
     private static readonly string _Presets =
         "# Named presets of the demo.\n" +
@@ -159,9 +160,9 @@ public static class MetaContent
         "    Gloves:\n" +
         "      GroupContent:\n" +
         "        QuickGloves: {CardName: QuickGloves, IsNew: 1, Count: 1}\n" +
-        "    Vest:\n" +
+        "    Soles:\n" +
         "      GroupContent:\n" +
-        "        IronVest: {CardName: IronVest, IsNew: 1, Count: 1}\n" +
+        "        DashSoles: {CardName: DashSoles, IsNew: 1, Count: 1}\n" +
         "ExitExperience:\n" +
         "  Target: " + Money1 + "\n" +
         "Timers:\n" +
