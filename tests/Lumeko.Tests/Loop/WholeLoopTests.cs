@@ -46,6 +46,23 @@ public class WholeLoopTests
         return false;
     }
 
+    /// <summary>The currencies after paying p_price of one currency.</summary>
+    private static (int, int, int) Pay((int Experience, int Coins, int Gems) p_money, CurrencyType p_currency, int p_price) => p_currency switch
+    {
+        CurrencyType.Money1 => (p_money.Experience - p_price, p_money.Coins, p_money.Gems),
+        CurrencyType.Money2 => (p_money.Experience, p_money.Coins - p_price, p_money.Gems),
+        _ => (p_money.Experience, p_money.Coins, p_money.Gems - p_price),
+    };
+
+    /// <summary>The revive offer when it shows.</summary>
+    private static BaseUIDialog? SaveMeOffer()
+    {
+        var info = SceneObject.FindComponent<InfoDialogContent>();
+        if (info?._Title?.Alias != "^GUI.Labels.DialogWindow.Title.SaveMe^") return null;
+        var frame = SceneObject.FindComponent<BaseUIDialog>();
+        return frame is { IsShown: true } ? frame : null;
+    }
+
     /// <summary>The profile as its file holds it: currencies, energy, counters and items.</summary>
     private static string SavedState()
     {
@@ -89,7 +106,9 @@ public class WholeLoopTests
         // The results: the first tap skips to their end, the second leaves for the shop.
         EndFloorDialog? results = null;
         Assert.True(Until(s, () => (results = DialogCanvasController.Current?.GetCreatedDialog(nameof(EndFloorDialog)) as EndFloorDialog)?.IsShown == true, 600));
-        int rank = RankManager.Rank;
+        // Floor 1 gains rank 2, whose basket offers the iron vest.
+        Assert.Equal(2, RankManager.Rank);
+        Assert.Contains("IronVest", EndFloorManager.BasketItemsAllCards().Select(p_c => p_c.CardName));
         results!.OnDialogTap();
         s.Platform.Frames(3);
         results.OnDialogTap();
@@ -97,11 +116,11 @@ public class WholeLoopTests
         s.Platform.Frames(5);
         SavedProfileReadsBackTheSame(s, "shop");
 
-        // The shop's tutorial: its word times out, then the boots' slot it points at is tapped.
+        // The newly drawn missions show first and are closed.
         Assert.True(Until(s, () => MissionsDialog.Current is { IsShown: true }, 300));
-        var missions = MissionsDialog.Current!._MissionsTabsList.Select(p_m => p_m.ToString()).ToList();
-        MissionsDialog.Current.OnButtonsTap();
+        MissionsDialog.Current!.OnButtonsTap();
         s.Platform.Frames(30);
+        // The shop's tutorial: its word times out, then the boots' slot it points at is tapped.
         var shop = ShopScene.Current!._ShopScreen!;
         var legs = shop._GadgetsPanel!.GetGadgetUI("Legs")!;
         Assert.True(Until(s, () => SceneObject.FindComponent<TutorialArrow>() is { IsShown: true }, 900));
@@ -132,6 +151,49 @@ public class WholeLoopTests
         Assert.Equal(4, EnergyManager.CurrentLevel);
         Assert.Equal(2, CounterController.Current.CounterFloor);
 
-        Assert.Fail(before + "->" + after + " " + string.Join(",", missions) + " rank=" + rank + " money=" + Money() + " tutorial=" + (Tutorial.Current?.Started) + " paused=" + RunMainController.IsPaused + " popup=" + HudPanel.IsPopupActive + " steps=" + Core.Scene.FrameCount + " floor=" + CounterController.Current.CounterFloor);
+        // Floor 2 opens under its chapter card, which holds the run until it has faded out by itself.
+        Assert.True(Until(s, () => ChapterWindow.Current != null, 120));
+        Assert.True(Until(s, () => ChapterWindow.Current == null && !RunMainController.IsPaused, 900));
+        // No keys: the hazard before the finish ends the runner, and the revive offer is declined.
+        BaseUIDialog? saveMe = null;
+        Assert.True(Until(s, () => (saveMe = SaveMeOffer()) != null, 3000));
+        Assert.False(RunMainController.IsWin);
+        int cancel = saveMe!._Buttons.FindIndex(p_b => p_b.ButtonText?.Alias == "^GUI.Buttons.Cancel^");
+        (cancel == 1 ? (Action)saveMe.OnButton2Tap : saveMe.OnButton3Tap)();
+        Assert.True(Until(s, () => Manager.Scene == SceneKind.Terminal && TerminalScene.Current != null, 900));
+        int stars = StarsManager.CurrentStars;
+        var terminal = TerminalScene.Current!;
+
+        // The first run's chapter card times out; the guide's word of the terminal's tutorial is tapped away.
+        Assert.True(Until(s, () => ChapterWindow.Current == null && SceneObject.FindComponent<BaseUIDialog>() is { IsShown: true }, 900));
+        SceneObject.FindComponent<BaseUIDialog>()!.OnButton1Tap();
+        s.Platform.Frames(10);
+        // The stars are skipped, then one offer is bought with its own currency.
+        terminal.ContinueTap();
+        s.Platform.Frames(10);
+        terminal.ContinueTap();
+        s.Platform.Frames(30);
+        Assert.True(terminal.TerminalPanel!.IsActive);
+        var tab = terminal.TerminalPanel._TerminalItemsPanel!._Tabs.First(p_t => p_t.Item != null && p_t.Item.RequirementIsCompleted && DataLocalHelper.CanSpendCurrency(p_t.Item.CurrencyType, p_t.Item.Price));
+        var offer = tab.Item!;
+        var money = Money();
+        terminal.TerminalPanel._TerminalItemsPanel.OnTabTap(tab);
+        terminal.TerminalPanel.OnBuyButtonClick();
+        s.Platform.Frames(120);
+        Assert.Contains(offer, TerminalItemsManager.BoughtItems);
+        SavedProfileReadsBackTheSame(s, "terminal after the purchase");
+
+        Assert.Equal(Pay(money, offer.CurrencyType, offer.Price), Money());
+
+        // Continue: the reached rewards are granted, the terminal's close recorded, the run backup gone, the hub again.
+        terminal.ContinueTap();
+        Assert.True(Until(s, () => Manager.Scene == SceneKind.Main && MainScene.Current != null, 900));
+        s.Platform.Frames(5);
+        Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
+        Assert.False(File.Exists(GameRestorer.GameRestoreFilePath));
+        Assert.Equal(0, CounterController.Current.CounterFloor);
+        Assert.Equal(4, EnergyManager.CurrentLevel);
+        SavedProfileReadsBackTheSame(s, "hub");
+        Assert.Empty(s.Dialogs);
     }
 }
