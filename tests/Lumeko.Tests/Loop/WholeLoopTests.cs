@@ -124,6 +124,10 @@ public class WholeLoopTests
         var shop = ShopScene.Current!._ShopScreen!;
         var legs = shop._GadgetsPanel!.GetGadgetUI("Legs")!;
         Assert.True(Until(s, () => SceneObject.FindComponent<TutorialArrow>() is { IsShown: true }, 900));
+        // The tutorial's word was queued behind the missions: once both are gone no blurred still covers the
+        // shop, so a finger reaches the slot.
+        Assert.True(Until(s, () => SceneObject.FindComponent<Notification>() is not { SceneObject.ActiveInHierarchy: true }, 600));
+        Assert.False(DialogCanvasController.Current!._Background!.SceneObject.ActiveSelf);
         legs.SceneObject.GetComponentInChildren<UiButton>()!.Click();
         Assert.True(Until(s, () => Tutorial.Current == null || !Tutorial.Current.Started, 300));
 
