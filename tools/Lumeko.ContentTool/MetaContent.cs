@@ -73,7 +73,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
             new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6)),
-            new XElement("Sound", A("Name", "levelup_button"), A("File", "sfx/levelup_button"), A("Volume", 0.7))));
+            new XElement("Sound", A("Name", "levelup_button"), A("File", "sfx/levelup_button"), A("Volume", 0.7)),
+            Art.Sounds.LoopSoundEntries()));
     }
 
     public static XElement SettingsDefault()

@@ -80,4 +80,23 @@ public class DataMinimumsTests : IDisposable
         string value = BalanceManager.Current.GetBalance(p_group, p_key);
         Assert.True(int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out _), p_group + "/" + p_key + " = '" + value + "'");
     }
+
+    /// <summary>Every interface sound the screens play by name has an entry in the sound table and a file behind it.</summary>
+    [Fact]
+    public void EverySoundTheScreensPlayIsInTheTableWithItsFile()
+    {
+        string[] played =
+        {
+            "blue_button", "red_button", "grey_button", "select_button", "green_button", "equip_button", "buying",
+            "boost_button", "levelup_button", "star", "mission_tab", "quest_complete_button", "starrewardtab", "full_circle",
+            "circle_loop", "boosterpack_animation", "item_out", "boosterpack_item_open", "chapter", "bottom_notify", "notification",
+        };
+        var table = XDocument.Load(ContentPaths.Gamedata + "/sounds/sounds.xml").Root!.Elements("Sound")
+            .ToDictionary(p_e => (string)p_e.Attribute("Name")!, p_e => (string)p_e.Attribute("File")!);
+        foreach (string name in played)
+        {
+            Assert.True(table.TryGetValue(name, out string? file), name);
+            Assert.True(File.Exists(ContentPaths.Gamedata + "/sounds/" + file + ".wav"), name + ": " + file);
+        }
+    }
 }
