@@ -138,22 +138,18 @@ Notes:
         return text.ToString();
     }
 
-    /// <summary>The cards a new player holds in a slot: the legs have nine basic cards (one new) and two
-    /// advanced ones; the notes two of three pages. None waits for a level-up, so the hub's play button
-    /// goes straight to the floor for a new player.</summary>
+    /// <summary>The cards a new player holds in a slot: the legs have nine basic cards (one new, one with
+    /// enough copies for its next level) and two advanced ones; the notes two of three pages. No card is
+    /// marked for a level-up: the hub's play button would ask about it before the first run.</summary>
     public static XElement[] SlotCards(string p_slot)
     {
-        XElement Card(string p_name, int p_count = 1, int p_level = 0, bool p_new = false, bool p_levelUp = false)
-        {
-            var card = new XElement("Group", A("Name", p_name), A("IsNew", p_new ? 1 : 0), A("Count", p_count), A("Level", p_level));
-            if (p_levelUp) card.Add(A("IsLevelUp", 1));
-            return card;
-        }
+        XElement Card(string p_name, int p_count = 1, int p_level = 0, bool p_new = false) =>
+            new("Group", A("Name", p_name), A("IsNew", p_new ? 1 : 0), A("Count", p_count), A("Level", p_level));
         return p_slot switch
         {
             "Legs" => new[]
             {
-                Card("SpringSoles"), Card("TrailRunners"), Card("SoftSoles"), Card("AnkleStraps"), Card("KneePads"),
+                Card("SpringSoles"), Card("TrailRunners"), Card("SoftSoles", 3), Card("AnkleStraps"), Card("KneePads"),
                 Card("LongStride"), Card("QuietSteps"), Card("GripTreads"), Card("CoilHeels", 1, 0, true), Card("WallKick"), Card("SteelToes"),
             },
             "Notes" => new[] { Card("Logbook_1"), Card("Logbook_2") },

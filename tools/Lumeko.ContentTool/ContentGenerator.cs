@@ -17,8 +17,9 @@ public static class ContentGenerator
         p_out.WriteXml("run_data/models/hair.xml", ModelFiles.Hair());
         LevelContent.Write(p_out);
         MetaContent.Write(p_out);
-        TutorialContent.Write(p_out);
+        RunInterfaceTemplates.Write(p_out);
         ProductContent.Write(p_out);
+        TutorialContent.Write(p_out);
         Textures.Write(p_out);
         Sounds.Write(p_out);
         // After every interface picture: their half-size copies.

@@ -44,8 +44,8 @@ public static class MetaContent
         p_o.WriteText("generator_data/zone1/zone_balance.yaml", ZoneBalance);
         p_o.WriteText("generator_data/zone1/starter_items.yaml", StarterItems);
         EconomyContent.Write(p_o);
-        ShopContent.Write(p_o);
         ArchiveContent.Write(p_o);
+        ShopContent.Write(p_o);
         p_o.WriteText("text/localization/languages.yaml", Languages);
         p_o.WriteText("text/localization/english.yaml", ArchivePhrases.WithArchive(English, false));
         p_o.WriteText("text/localization/german.yaml", ArchivePhrases.WithArchive(German, true));
@@ -122,7 +122,7 @@ public static class MetaContent
                     new XElement("RunGUI",
                         Value("ShowCurrency", 1),
                         Value("ShowGadgets", 1),
-                        Value("ShowKeys", 0),
+                        Value("ShowKeys", 1),
                         Value("ShowPause", 1))),
                 new XElement("GadgetSlots",
                     Slot("Head", 1), Slot("Torso", 2), Slot("Hands", 3), Slot("Belt", 4), Slot("Legs", 5)),
@@ -193,6 +193,7 @@ public static class MetaContent
         "    ST_ItemMainData: {ST_ItemName: Key_Blue, ST_VisualItemName: Key_Blue}\n" +
         "    Key: {Level: Blue}\n" +
         "    Countable: {Quantity: 1}\n" +
+        Level.RunHudContent.Presets +
         EconomyContent.Presets +
         ProductContent.Presets;
 
@@ -750,6 +751,7 @@ ZoneMusic:
     Loading: Loading...
     Paused: Paused
     PauseKeys: Press P or Enter to go on
+    KeyFound: You found a blue key!
     Win: Floor cleared!
     Death: You fell.
     Tips:
@@ -1002,6 +1004,7 @@ Labels:
     Loading: Wird geladen...
     Paused: Pause
     PauseKeys: Mit P oder Enter geht es weiter
+    KeyFound: Du hast einen blauen Schlüssel gefunden!
     Win: Etage geschafft!
     Death: Du bist gestürzt.
     Tips:

@@ -10,7 +10,7 @@ public static class QuestContent
         p_o.WriteText("run_data/libraries/passive_effects.xml", PassiveEffects);
     }
 
-    // "FirstRun" starts quietly when the hub first opens (its greeting is the new player's first dialog) and pays thirty coins when the terminal opens after a run;
+    // "FirstRun" starts when the hub first opens and pays thirty coins when the terminal opens after a run;
     // the terminal then shows the first chapter card before the quest completes.
     public const string Quests =
 @"<?xml version=""1.0"" encoding=""utf-8""?>
@@ -29,6 +29,7 @@ public static class QuestContent
           </Events>
           <Actions>
             <QuestStart />
+            <StartDialog Title=""^Quests.FirstRun.Title^"" Text=""^Quests.FirstRun.Text^"" NoDetails=""1"" />
           </Actions>
         </Loop>
       </Content>

@@ -14,6 +14,10 @@ public abstract class ParsedNode
     public Mark Start { get; internal set; } = Mark.Empty;
     public Mark End { get; internal set; } = Mark.Empty;
 
+    /// <summary>While the stream is read: the node is a collection whose children are still being read,
+    /// so an alias to it would make a cycle.</summary>
+    internal bool IsOpen { get; set; }
+
     /// <summary>The explicit tag written in the text; "" when there was none.</summary>
     public string Tag { get; set; } = "";
 

@@ -23,15 +23,15 @@ public sealed class ParsedStream
         {
             p_parser.Consume<DocumentStart>();
             var anchors = new Dictionary<string, ParsedNode>(StringComparer.Ordinal);
-            var open = new HashSet<ParsedNode>(ReferenceEqualityComparer.Instance);
-            ParsedNode root = ReadNode(p_parser, anchors, open, 0);
+            ParsedNode root = ReadNode(p_parser, anchors, 0);
             p_parser.Consume<DocumentEnd>();
             Documents.Add(new ParsedDocument(root));
         }
     }
 
-    private static ParsedNode ReadNode(IParser p_parser, Dictionary<string, ParsedNode> p_anchors,
-        HashSet<ParsedNode> p_open, int p_depth)
+    // A collection is marked open while its children are read (no set of open nodes to hash: a large
+    // text has hundreds of thousands of nodes).
+    private static ParsedNode ReadNode(IParser p_parser, Dictionary<string, ParsedNode> p_anchors, int p_depth)
     {
         if (p_depth > Node.MaxWrapDepth)
         {
@@ -42,7 +42,7 @@ public sealed class ParsedStream
         {
             if (!p_anchors.TryGetValue(alias.Value.Value, out ParsedNode? target))
                 throw new YamlException(alias.Start, alias.End, "alias *" + alias.Value.Value + " names no anchor");
-            if (p_open.Contains(target))
+            if (target.IsOpen)
                 throw new YamlException(alias.Start, alias.End, "alias *" + alias.Value.Value + " refers to a node that contains it");
             return target;
         }
@@ -56,11 +56,11 @@ public sealed class ParsedStream
         {
             var node = new ParsedSequence { Style = sequenceStart.Style, Tag = TagText(sequenceStart.Tag), Start = sequenceStart.Start };
             Register(p_anchors, sequenceStart.Anchor, node);
-            p_open.Add(node);
+            node.IsOpen = true;
             SequenceEnd? sequenceEnd;
             while (!p_parser.TryConsume<SequenceEnd>(out sequenceEnd))
-                node.Children.Add(ReadNode(p_parser, p_anchors, p_open, p_depth + 1));
-            p_open.Remove(node);
+                node.Children.Add(ReadNode(p_parser, p_anchors, p_depth + 1));
+            node.IsOpen = false;
             node.End = sequenceEnd!.End;
             return node;
         }
@@ -68,15 +68,15 @@ public sealed class ParsedStream
         {
             var node = new ParsedMapping { Style = mappingStart.Style, Tag = TagText(mappingStart.Tag), Start = mappingStart.Start };
             Register(p_anchors, mappingStart.Anchor, node);
-            p_open.Add(node);
+            node.IsOpen = true;
             MappingEnd? mappingEnd;
             while (!p_parser.TryConsume<MappingEnd>(out mappingEnd))
             {
-                ParsedNode key = ReadNode(p_parser, p_anchors, p_open, p_depth + 1);
-                ParsedNode value = ReadNode(p_parser, p_anchors, p_open, p_depth + 1);
+                ParsedNode key = ReadNode(p_parser, p_anchors, p_depth + 1);
+                ParsedNode value = ReadNode(p_parser, p_anchors, p_depth + 1);
                 node.Add(key, value);
             }
-            p_open.Remove(node);
+            node.IsOpen = false;
             node.End = mappingEnd!.End;
             return node;
         }

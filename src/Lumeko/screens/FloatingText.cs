@@ -34,8 +34,15 @@ public class FloatingText : Component
     public const float PreferredWidth = 2048f;
     public const float PreferredHeight = 350f;
 
-    /// <summary>Maker of a text object (the run interface's packaged template).</summary>
-    public static Func<SceneObject> Template = HudTemplates.FloatingText;
+    /// <summary>The run interface's packaged floating-text template.</summary>
+    public const string TemplatePath = "UI/Prefabs/Run/FloatingText";
+
+    /// <summary>Maker of a text object: by default from the packaged template; null when there is none.</summary>
+    public static Func<SceneObject?> Template = FromPackagedTemplate;
+
+    // The template's text, read on first use; a missing template is looked for again only after a reset.
+    private static string? _TemplateText;
+    private static bool _TemplateRead;
 
     private static SceneObject? _WorldLayer;
     private static SceneObject? _ScreenLayer;
@@ -51,6 +58,20 @@ public class FloatingText : Component
         _ScreenLayer = null;
         _FloatingTextsCache.Clear();
         _ActiveFloatingTexts.Clear();
+        _TemplateText = null;
+        _TemplateRead = false;
+    }
+
+    /// <summary>A text object made from the packaged template, or null (with a message the first time) without one.</summary>
+    public static SceneObject? FromPackagedTemplate()
+    {
+        if (!_TemplateRead)
+        {
+            _TemplateRead = true;
+            _TemplateText = Resources.LoadText(TemplatePath);
+            if (_TemplateText == null) DebugUtils.LogError("[FloatingText]: no template at " + TemplatePath + "; floating texts are skipped");
+        }
+        return _TemplateText == null ? null : HudTemplates.FloatingText(_TemplateText);
     }
 
     public const int DefaultFontSize = 80;
@@ -161,6 +182,7 @@ public class FloatingText : Component
     {
         if (p_keyForCaching != null && _FloatingTextsCache.TryGetValue(p_keyForCaching, out var cached) && !cached.IsDestroyed) return cached;
         var made = Template();
+        if (made == null) return null;
         var text = made.GetComponent<FloatingText>();
         if (text == null)
         {

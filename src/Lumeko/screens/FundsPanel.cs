@@ -164,7 +164,12 @@ public class FundElement : Component
     private void SetAlpha(float p_alpha)
     {
         if (_ImageRenderer != null) _ImageRenderer.Color = WithAlpha(_ImageRenderer.Color, p_alpha);
-        if (_TextRenderer != null) _TextRenderer.Color = WithAlpha(_TextRenderer.Color, p_alpha);
+        if (_TextRenderer != null)
+        {
+            _TextRenderer.Color = WithAlpha(_TextRenderer.Color, p_alpha);
+            // The outline fades with the text, or it would show the amount while the read-out is hidden.
+            _TextRenderer.OutlineColor = WithAlpha(_TextRenderer.OutlineColor, p_alpha);
+        }
     }
 
     private static Color WithAlpha(Color p_color, float p_alpha) => new(p_color.R, p_color.G, p_color.B, p_alpha);

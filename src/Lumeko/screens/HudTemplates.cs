@@ -216,34 +216,45 @@ public static class HudTemplates
         return root;
     }
 
-    /// <summary>One floating text: icon and label in a row, faded as a group.</summary>
-    public static SceneObject FloatingText()
+    /// <summary>
+    /// One floating text from its packaged template: icon and label in a row, faded as a group. The root
+    /// element "FloatingText" gives the row's Width, Height and Spacing; its children "Icon" (Width, Height)
+    /// and "Label" (Width, Height, FontSize) the two parts. Null for a text that is no such template.
+    /// </summary>
+    public static SceneObject? FloatingText(string p_templateText)
     {
-        var root = new SceneObject("FloatingText");
-        var node = root.AddComponent<UiNode>();
-        node.SizeDelta = new Vector2(900f, 140f);
-        var group = root.AddComponent<UiCanvasGroup>();
-        var row = root.AddComponent<UiHorizontalLayout>();
-        row.Spacing = 12f;
+        var root = XmlUtils.OpenXMLDocFromTextAsset(p_templateText, true)?.DocumentElement;
+        if (root == null || root.Name != "FloatingText") return null;
+        var iconDef = root["Icon"];
+        var labelDef = root["Label"];
+        var made = new SceneObject("FloatingText");
+        var node = made.AddComponent<UiNode>();
+        node.SizeDelta = new Vector2(XmlUtils.ParseFloat(root, "Width", 900f), XmlUtils.ParseFloat(root, "Height", 140f));
+        var group = made.AddComponent<UiCanvasGroup>();
+        var row = made.AddComponent<UiHorizontalLayout>();
+        row.Spacing = XmlUtils.ParseFloat(root, "Spacing", 12f);
         row.ChildAlignment = TextAnchor.MiddleCenter;
-        var iconNode = new SceneObject("Icon", root).AddComponent<UiNode>();
-        iconNode.SizeDelta = new Vector2(64f, 64f);
+        var iconNode = new SceneObject("Icon", made).AddComponent<UiNode>();
+        iconNode.SizeDelta = iconDef == null ? new Vector2(64f, 64f)
+            : new Vector2(XmlUtils.ParseFloat(iconDef, "Width", 64f), XmlUtils.ParseFloat(iconDef, "Height", 64f));
         var icon = Image(iconNode, "");
         var iconLayout = iconNode.AddComponent<UiLayoutElement>();
-        var labelNode = new SceneObject("Label", root).AddComponent<UiNode>();
-        labelNode.SizeDelta = new Vector2(800f, 120f);
-        var label = Label(labelNode, Screens.FloatingText.DefaultFontSize, TextAnchor.MiddleCenter);
+        var labelNode = new SceneObject("Label", made).AddComponent<UiNode>();
+        labelNode.SizeDelta = labelDef == null ? new Vector2(800f, 120f)
+            : new Vector2(XmlUtils.ParseFloat(labelDef, "Width", 800f), XmlUtils.ParseFloat(labelDef, "Height", 120f));
+        int fontSize = labelDef == null ? Screens.FloatingText.DefaultFontSize : XmlUtils.ParseInt(labelDef, "FontSize", Screens.FloatingText.DefaultFontSize);
+        var label = Label(labelNode, fontSize, TextAnchor.MiddleCenter);
         var labelLayout = labelNode.AddComponent<UiLayoutElement>();
         // The text is made hidden, as its reset leaves it.
-        root.SetActive(false);
-        var text = root.AddComponent<Screens.FloatingText>();
+        made.SetActive(false);
+        var text = made.AddComponent<Screens.FloatingText>();
         text._Label = label;
         text._LabelLayout = labelLayout;
         text._Icon = icon;
         text._IconLayout = iconLayout;
         text._Group = group;
         text.ResetText();
-        return root;
+        return made;
     }
 
     /// <summary>The two layers of the floating texts (world and screen) under one root; gives the named one.</summary>

@@ -62,7 +62,7 @@ public class Tutorial : Component
         OnTutorialEnd = null;
     }
 
-    /// <summary>Raises the end event as a finished sequence does.</summary>
+    /// <summary>Raises <see cref="OnTutorialEnd"/> as a sequence's end does (for screens' tests).</summary>
     public static void RaiseTutorialEnd() => OnTutorialEnd?.Invoke();
 
     /// <summary>The live player, or none.</summary>

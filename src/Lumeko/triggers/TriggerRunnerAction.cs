@@ -219,6 +219,7 @@ public abstract class TriggerRunnerAction
         ["SetModelParameter"] = (p_node, p_loop) => new TRA_SetModelParameter(p_node, p_loop),
         ["SetTimer"] = (p_node, p_loop) => new TRA_SetTimer(p_node, p_loop),
         ["SetVariable"] = (p_node, p_loop) => new TRA_SetVariable(p_node, p_loop),
+        ["ShowPassiveEffect"] = (p_node, p_loop) => new TRA_ShowPassiveEffect(p_node, p_loop),
         ["Sound"] = (p_node, p_loop) => new TRA_Sound(p_node, p_loop),
         ["SoundSource"] = (p_node, p_loop) => new TRA_SoundSourceOn(p_node, p_loop),
         ["Spawn"] = (p_node, p_loop) => new TRA_Spawn(p_node, p_loop),

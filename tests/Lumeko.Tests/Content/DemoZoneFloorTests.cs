@@ -156,10 +156,14 @@ public class DemoZoneFloorTests
             foreach (var point in new[] { capsule.BeginPoint, capsule.EndPoint })
                 Assert.True(Math.Abs(point.X - spawnX) < 60f && point.Y > -130f && point.Y < 5f,
                     capsule.SceneObject.Name + " is drawn at " + point + ", the spawn is at x " + spawnX);
-        // The chaser waits where no camera of the run looks until a zone spawns it behind the runner.
-        var chaser = Assert.Single(p_location.ControllerSwarm!.Swarms);
-        Assert.False(chaser.IsActive);
-        Assert.True(chaser.WorldPosition.Y > 3000f, "the waiting chaser is at " + chaser.WorldPosition);
+        // The chaser and the later floors' hunter wait where no camera of the run looks until a zone spawns them.
+        var swarms = p_location.ControllerSwarm!.Swarms;
+        Assert.Equal(2, swarms.Count);
+        foreach (var chaser in swarms)
+        {
+            Assert.False(chaser.IsActive);
+            Assert.True(chaser.WorldPosition.Y > 3000f, "the waiting chaser is at " + chaser.WorldPosition);
+        }
     });
 
     [Fact]

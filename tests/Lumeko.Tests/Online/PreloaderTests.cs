@@ -30,6 +30,8 @@ internal sealed class StartupFixture : TestStorage
         Resources.Root = ContentPaths.Gamedata;
         DataLocal.DetachedFromFiles = false;
         Platform = HeadlessPlatform.StartLoop();
+        // The shipped quests greet a fresh profile with their dialogs; these tests answer them at once.
+        DialogNotificationManager.RecordQuestDialogsForTests = true;
         Preloader.StepRecorder = p_step =>
         {
             Steps.Add((p_step, Time.FrameCount));

@@ -23,6 +23,8 @@ public class RunOverlayTests
         Lumeko.Engine.Time.TimeScale = 1f;
         RunMainController.CanPause = true;
         RunMainController.IsPauseForced(false, true);
+        // The floating texts are made from the packaged template.
+        Resources.Root = Lumeko.Tests.Content.ContentPaths.Gamedata;
     }
 
     private void Seconds(float p_seconds) => _Platform.Frames((int)Math.Round(p_seconds * 60f));
@@ -201,6 +203,24 @@ public class RunOverlayTests
         Assert.Empty(FloatingText.Active);
         Assert.False(shared.SceneObject.ActiveSelf);
         Assert.False(other.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TextsAreMadeFromThePackagedTemplateAndWithoutOneNoneIsMade()
+    {
+        var text = FloatingText.Create("Screen", "T", "Key")!;
+        Assert.Equal("FloatingText[Trigger: T][c: Key]", text.SceneObject.Name);
+        Assert.Same(FloatingText.ScreenLayer, text.SceneObject.Parent);
+        Assert.NotNull(text._Label);
+        Assert.NotNull(text._Icon);
+        Assert.NotNull(text._Group);
+        Assert.False(text.SceneObject.ActiveSelf);
+
+        // A data folder without the template: the action has no text to play, and the cache stays empty.
+        StaticResets.ResetAll();
+        Resources.Root = Path.Combine(Path.GetTempPath(), "lumeko-no-gamedata");
+        Assert.Null(FloatingText.Create("Screen", "T", "Key"));
+        Assert.Null(FloatingText.Create("Screen", "T", "Key"));
     }
 
     [Fact]

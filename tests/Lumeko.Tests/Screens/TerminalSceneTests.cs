@@ -27,8 +27,8 @@ public class TerminalSceneTests : IDisposable
         user.Load(ContentPaths.Gamedata + "/user_default.xml");
         DataLocal.Money2Name = "Coins";
         DataLocal.ReloadFromXmlNode(user.DocumentElement!);
-        // A player past the first terminal's tutorial; the test that plays it sets the counter back.
-        CounterController.Current.CreateCounterOrSetValue(TutorialScenes.TerminalCounter, 0, CounterController.Namespace_Tutorial);
+        // The shipped profile starts with the terminal's tutorial to come; these tests play a terminal after it.
+        CounterController.Current.CreateCounterOrSetValue("MissionsTutorStars", 0, "ST_Tutorial");
         ZoneManager.Init();
         GameManager.Init();
         LocalizationManager.Init();

@@ -18,6 +18,9 @@ public class InterfaceActionTests : TriggerTestBase
 
     private static readonly TRE_Enter _Enter = new();
 
+    // The floating texts are made from the packaged template.
+    public InterfaceActionTests() => Resources.Root = Lumeko.Tests.Content.ContentPaths.Gamedata;
+
     private static void Fire(TriggerRunner p_zone) => p_zone.CheckEvent(_Enter, null);
 
     [Fact]
@@ -139,6 +142,28 @@ public class InterfaceActionTests : TriggerTestBase
         Fire(zone);
         Assert.Same(funds._Money1Element, Assert.Single(funds.Showed));
         Assert.Equal("5", funds._Money1Element!.AmountText);
+    }
+
+    [Fact]
+    public void ShowPassiveEffectShowsAStatusIconOnTheMountedHudWithTheDefaultsOfWhatItLeavesOut()
+    {
+        var zone = Zone(OnEnter("<ShowPassiveEffect Name=\"KeyGlow\" ImageName=\"run.icon_key_glow\" Color=\"blue\" DelayFrames=\"300\" ActionLength=\"Timed\"/>") +
+                        "<Loop><Events><Exit/></Events><Actions><ShowPassiveEffect Name=\"Short\" ImageName=\"x\" Color=\"red\" DelayFrames=\"60\"/></Actions></Loop>" +
+                        "<Loop><Events><Enter/></Events><Actions><ShowPassiveEffect Name=\"NoImage\" Color=\"red\" DelayFrames=\"60\"/></Actions></Loop>");
+        // Without a HUD nothing happens; an action without its image is not made.
+        Fire(zone);
+        Assert.Empty(zone.Loops[2].Actions);
+        var loop = Lumeko.Engine.Headless.HeadlessPlatform.StartLoop();
+        var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
+        loop.Frame();
+        Fire(zone);
+        zone.CheckEvent(new TRE_Exit(), null);
+        var panel = hud.PanelStatusEffects!;
+        Assert.Equal(new[] { "KeyGlow", "Short" }, panel.Statuses.Select(p_s => p_s.EffectName));
+        var glow = panel.Statuses[0].Effect;
+        Assert.Equal("run.icon_key_glow", glow._Icon_1!.SpriteName);
+        Assert.Equal(300, glow.DelayFrames);
+        Assert.False(glow.IsPermantent);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class TagTableTests
         "Activate", "ActivateNearPlayer", "ActivatePassiveEffect", "AddItem", "AppendValue", "BlockAnimationKey",
         "Camera", "ChangeExit", "Chapter", "Choose", "Control", "EndGame", "ExecuteCall", "FloatingText",
         "ForceAnimation", "GlobalTimer", "GUI", "Impulse", "Kill", "MakeRoom", "ModelExecute", "Music", "Press",
-        "RunModelEffect", "SetModelParameter", "SetTimer", "SetVariable", "Sound", "SoundSource", "Spawn",
+        "RunModelEffect", "SetModelParameter", "SetTimer", "SetVariable", "ShowPassiveEffect", "Sound", "SoundSource", "Spawn",
         "Statistics", "Swarm", "Transform", "Tutorial", "TutorialSequence", "Wait",
     };
 

@@ -20,8 +20,8 @@ public static partial class Textures
             p_o.WriteText(path + ".atlas", atlas.CellsText());
         }
         p_o.WriteBytes("UI/Textures/crystal.png", PngEncoder.Encode(Crystal()));
-        WriteHubArt(p_o);
         WriteRunInterface(p_o);
+        WriteHubArt(p_o);
         p_o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         p_o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));
         // The burn plays once on each capsule; the two spark systems loop until the effect lets them die out.
@@ -40,11 +40,11 @@ public static partial class Textures
         yield return ("UI/Atlases/cards", Pack("cards", 512, CardSprites().Concat(CardWidgetSprites())));
         yield return ("UI/Atlases/shop", Pack("shop", 512, ShopSprites()));
         yield return ("UI/Atlases/common", Pack("common", 256, CommonSprites().Concat(PaymentCommonSprites())));
+        yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
+        yield return ("UI/Atlases/archive", Pack("archive", 256, ArchiveSprites()));
         yield return ("UI/Atlases/star_rewards", Pack("star_rewards", 256, StarRewardSprites()));
         yield return ("UI/Atlases/boosterpack", Pack("boosterpack", 1024, BoosterpackSprites()));
-        yield return ("UI/Atlases/archive", Pack("archive", 256, ArchiveSprites()));
         yield return ("UI/Atlases/main_menu", Pack("main_menu", 512, MainMenuSprites()));
-        yield return ("UI/Atlases/run", Pack("run", 256, RunSprites()));
         yield return ("UI/Atlases/payment", Pack("payment", 512, PaymentSprites()));
         yield return ("UI/Atlases/boost_coupons", Pack("boost_coupons", 128, CouponSprites()));
     }

@@ -374,6 +374,7 @@ public static class LevelContent
             default:
                 throw new InvalidOperationException("no layout for room " + p_room.Name);
         }
+        content.AddRange(RunHudContent.RoomExtras(p_room.Name));
         content.AddRange(Decor(decor));
         content.Add(Gates(w));
         return Room(comment, content.ToArray());
@@ -526,7 +527,7 @@ public static class LevelContent
             new XElement("Properties", new XElement("Static",
                 new XElement("Motion", A("Speed", 5.5), new XAttribute("StartAccFrames", 30), new XAttribute("StopAccFrames", 20)))),
             new XElement("Content", body));
-        return new XElement("Root", new XComment(" A chaser that follows the runner a little slower than it runs; it waits out of sight until spawned. "), new XElement("Objects", swarm));
+        return new XElement("Root", new XComment(" A chaser that follows the runner a little slower than it runs; it waits out of sight until spawned. "), new XElement("Objects", swarm, RunHudContent.Hunter()));
     }
 
     private static XElement Loop(string p_name, XElement p_events, XElement p_actions, XElement? p_conditions = null)

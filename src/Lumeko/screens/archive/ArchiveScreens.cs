@@ -375,6 +375,7 @@ public static class ArchiveScreens
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
         var grid = content.AddComponent<UiGridLayout>();
         grid.CellSize = new Vector2(520f, 72f);
+        grid.ConstraintCount = 1;
         grid.ChildAlignment = TextAnchor.UpperCenter;
         var plates = view.AddComponent<PlateScroller>();
         plates.Content = content;

@@ -55,6 +55,7 @@ public static partial class DialogTemplates
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
         var grid = content.AddComponent<UiGridLayout>();
         grid.CellSize = new Vector2(StarPlateWidth, StarPlateHeight);
+        grid.ConstraintCount = 1;
         var plates = view.AddComponent<PlateScroller>();
         plates.Content = content;
         plates.Viewport = view;
@@ -125,7 +126,7 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().Stretch();
         var panel = root.AddComponent<TerminalPanel>();
 
-        var column = Pinned(root, "Tabs", new Vector2(0f, 0.5f), new Vector2(-120f, 10f), new Vector2(TerminalTabWidth, TerminalTabHeight * 3.3f));
+        var column = Pinned(root, "Tabs", new Vector2(0f, 0.5f), new Vector2(180f, 10f), new Vector2(TerminalTabWidth, TerminalTabHeight * 3.3f));
         var layout = column.AddComponent<UiVerticalLayout>();
         layout.Spacing = 12f;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
@@ -142,7 +143,7 @@ public static partial class DialogTemplates
 
     private static UiNode InfoFrame(SceneObject p_parent, string p_name)
     {
-        var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-60f, 10f), new Vector2(480f, 440f));
+        var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-300f, 10f), new Vector2(480f, 440f));
         Rounded(frame, _PlateBack, 18f);
         return frame;
     }

@@ -1,0 +1,86 @@
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Profile;
+using Lumeko.Script;
+using Lumeko.Screens;
+using Lumeko.Tests.Meta;
+using Lumeko.UI;
+
+namespace Lumeko.Tests.Screens;
+
+/// <summary>The shop scene's entry (event, opinion dialogs) and its keys.</summary>
+public class ShopSceneTests : IDisposable
+{
+    private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop();
+    private readonly MetaFixture _F = new();
+    private readonly List<int> _Loaded = new();
+
+    public ShopSceneTests()
+    {
+        Manager.Init(SceneKind.GameLoader);
+        Scenes.Register(1, "Loader", _ => LoaderScene.Build());
+        for (int i = 2; i <= 5; i++) Scenes.Register(i, "Scene" + i, p_i => _Loaded.Add(p_i));
+        DialogNotificationManager.RecordInfoDialogsForTests = true;
+        CounterController.Current.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
+    }
+
+    public void Dispose() => _F.Dispose();
+
+    private ShopScene Open(SceneKind p_from)
+    {
+        LoaderScene.PrevScene = p_from;
+        Manager.Scene = SceneKind.Shop;
+        var scene = ShopScene.Build();
+        _Platform.Frame();
+        return scene;
+    }
+
+    private static int Entries() => StatisticsCollector.Recorded.Count(p_e => p_e == StatisticsEvent.EventType.Shop_enter);
+
+    [Theory]
+    [InlineData(SceneKind.Run, 1)]
+    [InlineData(SceneKind.GameLoader, 0)]
+    public void OnlyAnEntryFromTheRunIsRecorded(SceneKind p_from, int p_entries)
+    {
+        Open(p_from);
+        Assert.Equal(p_entries, Entries());
+    }
+
+    // Counters: booster-pack block, starter-pack coolness, like-the-game at, set-star at; 5 runs played.
+    [Theory]
+    [InlineData(1, 2, 3, 3, null)]
+    [InlineData(0, 1, 3, 3, null)]
+    [InlineData(0, 2, 3, 3, "^GUI.Labels.DialogWindow.Text.DoYouLikeGame^")]
+    [InlineData(0, 2, 9, 3, "^GUI.Labels.DialogWindow.Text.RateGame^")]
+    [InlineData(0, 2, 0, 5, "^GUI.Labels.DialogWindow.Text.RateGame^")]
+    [InlineData(0, 2, 0, 0, null)]
+    public void TheOpinionDialogsNeedUnblockedPacksCoolnessTwoAndAReachedThreshold(int p_block, int p_coolness, int p_like, int p_star, string? p_asked)
+    {
+        var counters = CounterController.Current;
+        counters.CreateCounterOrSetValue("ST_BoosterpacksBlock", p_block, "ST_ProgressMarkers");
+        counters.CreateCounterOrSetValue("StarterPackCoolness", p_coolness, CounterController.Namespace_Default);
+        counters.CounterShowDoYouLikeGameDialog = p_like;
+        counters.CounterShowSetStarDialog = p_star;
+        counters.CounterRunCounter = 5;
+        ShopScene.ShopDoYouLikeGameDialogIfNeed();
+        Assert.Equal(p_asked == null ? Array.Empty<string>() : new[] { p_asked }, DialogNotificationManager.InfoDialogRequests.Select(p_r => p_r.Text));
+    }
+
+    [Fact]
+    public void TheBracketsMoveTheFloorNotBelowZeroAndEscapeEndsTheRun()
+    {
+        var scene = Open(SceneKind.Run);
+        var counters = CounterController.Current;
+        counters.CounterFloor = 0;
+        scene.OnKeyDown(KeyCode.LeftBracket);
+        Assert.Equal(0, counters.CounterFloor);
+        for (int i = 0; i < 120; i++) scene.OnKeyDown(KeyCode.RightBracket);
+        Assert.Equal(120, counters.CounterFloor);
+        scene.OnKeyDown(KeyCode.LeftBracket);
+        Assert.Equal(119, counters.CounterFloor);
+
+        scene.OnKeyDown(KeyCode.Escape);
+        Assert.Equal(0, counters.CounterFloor);
+        Assert.True(Manager.IsEquip);
+    }
+}
