@@ -15,6 +15,7 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                          needs the window (the headless backend draws no picture)
   --input KEYS.txt       feed a key script: one ""frame key down|up|tap"" or ""frame mouse X Y down|up|move"" per line
                          or ""frame type TEXT"" (the rest of the line is that frame's typed text)
+                         or ""frame shot FILE.png"" (that frame's picture; needs the window)
                          (frames counted from 0; mouse points in 1280 x 720 reference units, y up);
                          keys: Enter, Escape, Space, Tab, Backspace, Up, Down, Left, Right, a letter or digit,
                          a key name such as Return or UpArrow, or a key number from 10 to 512

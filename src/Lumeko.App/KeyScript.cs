@@ -13,7 +13,9 @@ namespace Lumeko.App;
 /// number of two or more digits; words, names and actions are read in any letter case. A line
 /// "frame mouse X Y down|up|move" puts the mouse at (X, Y) in reference units of a 1280 × 720 canvas
 /// (from the lower left, y up) with its button pressed, released or as it was. A line "frame type TEXT"
-/// makes the rest of the line (blanks kept) that frame's typed text. Blank lines and '#' lines are skipped.
+/// makes the rest of the line (blanks kept) that frame's typed text. A line "frame shot FILE.png" writes
+/// the picture of that frame to the file (a relative name is taken from the working folder); a frame takes
+/// one shot. Blank lines and '#' lines are skipped.
 /// </summary>
 public sealed class KeyScript
 {
@@ -24,6 +26,11 @@ public sealed class KeyScript
     private bool _MouseDown;
     private readonly List<(int Frame, string Text)> _Typed = new();
     private int _NextTyped;
+    private readonly List<(int Frame, string Path)> _Shots = new();
+    private int _NextShot;
+
+    /// <summary>The screenshots asked for, in frame order.</summary>
+    public IReadOnlyList<(int Frame, string Path)> Shots => _Shots;
 
     /// <summary>The typed texts as read, in frame order.</summary>
     public IReadOnlyList<(int Frame, string Text)> Typed => _Typed;
@@ -88,6 +95,22 @@ public sealed class KeyScript
                 script._Typed.Add((typedAt, text));
                 continue;
             }
+            if (parts.Length >= 2 && parts[1].Equals("shot", StringComparison.OrdinalIgnoreCase))
+            {
+                if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int shotAt)
+                    || !parts[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    p_error = where + "expected \"frame shot FILE.png\", for example \"300 shot hub.png\"";
+                    return null;
+                }
+                if (script._Shots.Exists(p_s => p_s.Frame == shotAt))
+                {
+                    p_error = where + "frame " + parts[0] + " already takes a shot";
+                    return null;
+                }
+                script._Shots.Add((shotAt, parts[2]));
+                continue;
+            }
             if (parts.Length == 5 && parts[1].Equals("mouse", StringComparison.OrdinalIgnoreCase))
             {
                 string mouseAction = parts[4].ToLowerInvariant();
@@ -136,6 +159,7 @@ public sealed class KeyScript
         var typed = script._Typed.OrderBy(static p_s => p_s.Frame).ToList();
         script._Typed.Clear();
         script._Typed.AddRange(typed);
+        script._Shots.Sort(static (p_a, p_b) => p_a.Frame.CompareTo(p_b.Frame));
         return script;
     }
 
@@ -163,6 +187,13 @@ public sealed class KeyScript
                 names[field.Name] = (int)field.GetRawConstantValue()!;
         }
         return names.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The file the picture of this frame goes to, or none.</summary>
+    public string? ShotAt(int p_frame)
+    {
+        while (_NextShot < _Shots.Count && _Shots[_NextShot].Frame < p_frame) _NextShot++;
+        return _NextShot < _Shots.Count && _Shots[_NextShot].Frame == p_frame ? _Shots[_NextShot].Path : null;
     }
 
     /// <summary>Applies the steps of this frame (before the frame runs).</summary>

@@ -67,6 +67,11 @@ public static class Program
                 Console.Error.WriteLine("[Program]: " + keyError);
                 return 2;
             }
+            if (options.Headless && keys.Shots.Count > 0)
+            {
+                Console.Error.WriteLine("[Program]: the key script takes shots, which need the window: the headless backend draws no picture");
+                return 2;
+            }
         }
 
         DemoRunCheck.Bodies = options.Bodies;
@@ -86,11 +91,14 @@ public static class Program
         var report = options.InputPath != null || options.FixedStep || options.Seed != null ? new RunReport(Console.Out, options.Headless || options.FixedStep) : null;
         int frames = 0;
         bool shotWritten = false;
+        var missedShots = new List<string>();
         var frameTimes = new List<double>();
         var workTimes = new List<double>();
         while (GameLoop.IsRunning)
         {
             keys?.Apply(frames);
+            string? scriptShot = keys?.ShotAt(frames);
+            if (scriptShot != null) GameLoop.ScreenshotPath = scriptShot;
             bool lastFrame = options.Frames > 0 && frames == options.Frames - 1;
             if (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))
                 GameLoop.ScreenshotPath = options.ScreenshotPath;
@@ -104,6 +112,9 @@ public static class Program
             frameTimes.Add(total);
             workTimes.Add(Math.Max(0.0, total - present));
             if (options.ScreenshotPath != null && (lastFrame || !running)) shotWritten |= GameLoop.ScreenshotWritten;
+            // The option's shot of the last frame wins over the script's shot of the same frame.
+            if (scriptShot != null && (!GameLoop.ScreenshotWritten || (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))))
+                missedShots.Add(scriptShot);
             report?.AfterFrame(frames);
             frames++;
             if (!running || (options.Frames > 0 && frames >= options.Frames)) break;
@@ -116,6 +127,13 @@ public static class Program
         if (options.ScreenshotPath != null && !shotWritten)
         {
             Console.Error.WriteLine("[Program]: the screenshot was not written: " + options.ScreenshotPath);
+            return 1;
+        }
+        if (keys != null)
+            foreach (var (frame, path) in keys.Shots) if (frame >= frames) missedShots.Add(path);
+        if (missedShots.Count > 0)
+        {
+            Console.Error.WriteLine("[Program]: the key script's shots were not written: " + string.Join(", ", missedShots));
             return 1;
         }
         return 0;

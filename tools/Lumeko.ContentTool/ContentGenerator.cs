@@ -22,6 +22,8 @@ public static class ContentGenerator
         TutorialContent.Write(p_out);
         Textures.Write(p_out);
         Sounds.Write(p_out);
+        // After every interface picture: their half-size copies.
+        LowVariants.Write(p_out);
         // Last: the manifest lists every file written above.
         ManifestWriter.Write(p_out);
     }

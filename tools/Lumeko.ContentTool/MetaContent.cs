@@ -25,7 +25,7 @@ public static class MetaContent
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
         p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
-        p_o.WriteText("generator_data/default/balance.yaml", ArchiveContent.WithArchive(Balance));
+        p_o.WriteText("generator_data/default/balance.yaml", LoopContent.WithAds(ArchiveContent.WithArchive(Balance)));
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
         p_o.WriteText("generator_data/default/cards.yaml", Cards + ArchiveContent.Cards());
         p_o.WriteText("generator_data/default/cards_levels.yaml", CardLevels);
@@ -73,7 +73,8 @@ public static class MetaContent
             new XElement("Sound", A("Name", "type_loop"), A("File", "sfx/type_loop"), A("Volume", 0.5)),
             new XElement("Sound", A("Name", "wind"), A("File", "sfx/wind"), A("Volume", 0.6)),
             new XElement("Sound", A("Name", "star"), A("File", "sfx/star"), A("Volume", 0.6)),
-            new XElement("Sound", A("Name", "levelup_button"), A("File", "sfx/levelup_button"), A("Volume", 0.7))));
+            new XElement("Sound", A("Name", "levelup_button"), A("File", "sfx/levelup_button"), A("Volume", 0.7)),
+            Art.Sounds.LoopSoundEntries()));
     }
 
     public static XElement SettingsDefault()
@@ -143,7 +144,8 @@ public static class MetaContent
     // "Timers" makes the stash item that holds the profile's timers; "DemoGift" is what the hub's
     // gift timer grants when it ends. "Coupons" makes the coupon item, one group per coupon type, none
     // held; the two promotion presets are empty in the demo. Each money has a preset of its name that
-    // makes its item, none held. "CreateUpgrade" is the shop's reroll: a basket item with one card.
+    // makes its item, none held. "CreateUpgrade" is the shop's reroll: a basket item with one card, never the
+    // vest that a rank puts into the basket, so rerolling the vest always changes it.
     // "ExitExperience" is the item the finish room pays its experience into.
     private static readonly string _Presets =
         "# Named presets of the demo.\n" +
@@ -159,9 +161,9 @@ public static class MetaContent
         "    Gloves:\n" +
         "      GroupContent:\n" +
         "        QuickGloves: {CardName: QuickGloves, IsNew: 1, Count: 1}\n" +
-        "    Vest:\n" +
+        "    Soles:\n" +
         "      GroupContent:\n" +
-        "        IronVest: {CardName: IronVest, IsNew: 1, Count: 1}\n" +
+        "        DashSoles: {CardName: DashSoles, IsNew: 1, Count: 1}\n" +
         "ExitExperience:\n" +
         "  Target: " + Money1 + "\n" +
         "Timers:\n" +

@@ -52,7 +52,12 @@ public static class TutorialContent
 
     /// <summary>The tutorial counters of a profile: a fresh one waits for the terminal's word; the prepared ones have seen it all.</summary>
     public static XElement[] ProfileCounters(bool p_fresh) => p_fresh
-        ? new[] { new XElement("Namespace", A("Name", "ST_Tutorial"), new XElement("Counter", A("Name", "MissionsTutorStars"), A("Value", 1))) }
+        ? new[]
+        {
+            // The first-launch tutorial run is off: a new player starts at the hub.
+            new XElement("Namespace", A("Name", "ST_Tutorial"), new XElement("Counter", A("Name", "ST_TutorialBasic"), A("Value", 0)),
+                new XElement("Counter", A("Name", "MissionsTutorStars"), A("Value", 1))),
+        }
         : new[]
         {
             new XElement("Namespace", A("Name", "Tutorial"),

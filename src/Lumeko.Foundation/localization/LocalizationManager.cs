@@ -58,8 +58,9 @@ public static class LocalizationManager
         _LanguagesDict != null && _LanguagesDict.TryGetValue(p_language, out var data) ? data : null;
 
     /// <summary>
-    /// The characters the fonts must carry: printable ASCII and every character of the phrase
-    /// files of the language list.
+    /// The characters the fonts must carry: printable ASCII, the Latin letters with marks and the
+    /// basic Cyrillic letters (names and credits may use them in any language), and every character of
+    /// the phrase files of the language list.
     /// </summary>
     public static string FontCharacters => _FontCharacters ??= CollectCharacters(null);
 
@@ -129,6 +130,8 @@ public static class LocalizationManager
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
+        for (int c = 0xA0; c < 0x180; c++) set.Add(c);
+        for (int c = 0x400; c < 0x460; c++) set.Add(c);
         if (p_entries != null)
         {
             foreach (var mapping in p_entries)

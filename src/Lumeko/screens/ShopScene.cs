@@ -61,6 +61,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         scene.MountByRequest.Add((typeof(CreditsPanel), LeastScreenModule.Make<CreditsPanel>));
         scene._Background = DialogTemplates.SceneBackground(root);
         scene._ModuleSwitcher = DialogTemplates.ScreenSwitcher(root);
+        TutorialScenes.Shop(scene);
         scene.Wake();
         return scene;
     }

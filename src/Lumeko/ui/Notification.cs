@@ -195,6 +195,9 @@ public abstract class Notification : BaseDialog
         parameters?.Callback?.Invoke();
         if (BlocksTouches) DialogCanvasController.Current?.UnBlockTouches();
         DialogNotificationManager.GetQueue(parameters?.QueueType ?? DialogQueueType.Dialog).ShowNext();
+        // A notification queued behind a dialog kept that dialog's blurred still up when the dialog closed:
+        // the last of the dialogs queue to go takes it down, as a closing dialog does.
+        if (!DialogNotificationManager.DialogsQueue.IsProcessing && OpenedDialogsCount == 0) DialogCanvasController.Current?.TurnOffBlurEffect();
     }
 
     protected override void OnDestroy()

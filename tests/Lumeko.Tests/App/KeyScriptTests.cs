@@ -73,3 +73,37 @@ public class KeyScriptTypedTextTests
         Assert.Equal(p_text, Assert.Single(script!.Typed).Text);
     }
 }
+
+/// <summary>A "shot" line asks for the picture of its frame.</summary>
+public class KeyScriptShotTests
+{
+    [Fact]
+    public void ShotsAreTakenAtTheirFramesOnly()
+    {
+        var script = KeyScript.Parse(new[] { "900 shot /tmp/b.png", "200 SHOT hub.png", "200 Enter tap" }, "keys.txt", out string error);
+        Assert.Equal("", error);
+        Assert.Equal(new[] { (200, "hub.png"), (900, "/tmp/b.png") }, script!.Shots);
+        Assert.Null(script.ShotAt(199));
+        Assert.Equal("hub.png", script.ShotAt(200));
+        Assert.Null(script.ShotAt(201));
+        Assert.Equal("/tmp/b.png", script.ShotAt(900));
+    }
+
+    [Theory]
+    [InlineData("200 shot", "line 1: expected \"frame shot FILE.png\"")]
+    [InlineData("200 shot hub.bmp", "line 1: expected \"frame shot FILE.png\"")]
+    [InlineData("x shot hub.png", "line 1: expected \"frame shot FILE.png\"")]
+    [InlineData("200 shot my hub.png", "line 1: expected \"frame shot FILE.png\"")]
+    public void AWrongShotLineIsNamed(string p_line, string p_error)
+    {
+        Assert.Null(KeyScript.Parse(new[] { p_line }, "keys.txt", out string error));
+        Assert.StartsWith("keys.txt " + p_error, error);
+    }
+
+    [Fact]
+    public void AFrameTakesOneShot()
+    {
+        Assert.Null(KeyScript.Parse(new[] { "5 shot a.png", "5 shot b.png" }, "keys.txt", out string error));
+        Assert.Equal("keys.txt line 2: frame 5 already takes a shot", error);
+    }
+}

@@ -31,6 +31,7 @@ public static partial class Sounds
         // A high bright pair for each reward star that fills.
         p_o.WriteBytes("sounds/sfx/star.wav", Wav(TwoNotes(1320, 1760, 0.05, 0.35)));
         WriteArchive(p_o);
+        WriteLoopSounds(p_o);
     }
 
     /// <summary>Four soft key ticks of uneven strength in 0.4 s; the loop starts and ends silent, so it repeats without a seam.</summary>
