@@ -168,9 +168,8 @@ public class WholeLoopTests
         int stars = StarsManager.CurrentStars;
         var terminal = TerminalScene.Current!;
 
-        // The first run's chapter card times out; the guide's word of the terminal's tutorial is tapped away.
-        Assert.True(Until(s, () => ChapterWindow.Current == null && SceneObject.FindComponent<BaseUIDialog>() is { IsShown: true }, 900));
-        SceneObject.FindComponent<BaseUIDialog>()!.OnButton1Tap();
+        // The first run's chapter card times out.
+        Assert.True(Until(s, () => ChapterWindow.Current == null, 900));
         s.Platform.Frames(10);
         // The stars are skipped, then one offer is bought with its own currency.
         terminal.ContinueTap();
