@@ -97,4 +97,24 @@ public class ShopTerminalTutorialTests : IDisposable
         Assert.Equal(1f, plates[0]._Stars[0]._IconFiller!.FillAmount);
         Tutorial.OnTutorialEnd -= count;
     }
+
+    [Fact]
+    public void AClickCardStandsAtTheBasketsCardAndItsTapGoesOn()
+    {
+        Counters.CreateCounterOrSetValue(TutorialScenes.TerminalCounter, 0, CounterController.Namespace_Tutorial);
+        Counters.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
+        Manager.Scene = SceneKind.Terminal;
+        var scene = TerminalScene.Build();
+        _Platform.Frames(3);
+        Tutorial.Current!.Play(new TutorialText("test", "<Steps><ClickCard CardName=\"IronVest\"><Arrow Prefab=\"" + TutorialArrow.TemplatePath +
+            "\"><Position X=\"0\" Y=\"120\" Z=\"0\"/><DeltaMove X=\"0\" Y=\"20\"/><Angle Value=\"-90\"/></Arrow></ClickCard>" +
+            "<ChangeCounter Counter=\"after\" Value=\"1\"/></Steps>"));
+        var card = scene.TerminalPanel!._TerminalItemsPanel!.SelectedTab!.SceneObject.GetComponentInChildren<BaseCardUI>(false)!;
+        var arrow = Arrow(scene)!;
+        Assert.True(arrow.IsShown);
+        Assert.InRange(arrow.GetComponent<UiNode>()!.CanvasPosition.X - card.GetComponent<UiNode>()!.CanvasPosition.X, -1f, 1f);
+        card.SceneObject.GetComponentInChildren<UiButton>(false)!.Click();
+        Assert.True(arrow.IsDestroyed);
+        Assert.Equal(1, Counters.GetUserCounter("after", "Tutorial"));
+    }
 }
