@@ -195,6 +195,9 @@ public abstract class Notification : BaseDialog
         parameters?.Callback?.Invoke();
         if (BlocksTouches) DialogCanvasController.Current?.UnBlockTouches();
         DialogNotificationManager.GetQueue(parameters?.QueueType ?? DialogQueueType.Dialog).ShowNext();
+        // A dialog that handed its queue on to this notification left its blurred still behind: once
+        // nothing else is open or opening, it goes, as after a dialog.
+        if (!DialogNotificationManager.DialogsQueue.IsProcessing && OpenedDialogsCount == 0) DialogCanvasController.Current?.TurnOffBlurEffect();
     }
 
     protected override void OnDestroy()

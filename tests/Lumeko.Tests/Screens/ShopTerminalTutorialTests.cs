@@ -59,6 +59,8 @@ public class ShopTerminalTutorialTests : IDisposable
         var arrow = Arrow(scene);
         Assert.NotNull(arrow);
         Assert.True(arrow!.IsShown);
+        // The missions' blurred still is gone with the word that followed them: the arrow is seen.
+        Assert.False(DialogCanvasController.Current._Background!.SceneObject.ActiveSelf);
         // Straight above the boots, pointing down at them.
         var at = arrow.GetComponent<UiNode>()!.CanvasPosition;
         var slot = legs.GetComponent<UiNode>()!.CanvasPosition;
