@@ -15,6 +15,7 @@ public static class TutorialContent
         p_o.WriteXml("TutorialSequences/hub_intro.xml", HubIntro());
         p_o.WriteXml("TutorialSequences/shop_intro.xml", ShopIntro());
         p_o.WriteXml("TutorialSequences/terminal_stars.xml", TerminalStars());
+        Art.Textures.WriteGuidePortrait(p_o);
     }
 
     private static XAttribute A(string p_name, object p_value) => new(p_name, p_value);
@@ -38,7 +39,7 @@ public static class TutorialContent
     // The first shop: the boots' slot, a gift of fifty coins, done.
     public static XElement ShopIntro() => new("Steps",
         new XComment(" The shop's first showing: the boots' slot, then a gift. "),
-        new XElement("Notification", A("Text", "^Tutorial.ShopIntro.Text^"), A("Portrait", "AI_portrait"), A("Orientation", "Left"), A("HideBy", "TimeOrClick")),
+        new XElement("Notification", A("Text", "^Tutorial.ShopIntro.Text^"), A("Portrait", Art.Textures.GuidePortraitName), A("Orientation", "Left"), A("HideBy", "TimeOrClick")),
         new XElement("ClickGadget", A("SlotName", "Legs"), Arrow(0, 90, 0, 20, -90, 0.3)),
         new XElement("GiveMoney", A("Type", "Money2"), A("Value", 50)),
         new XElement("ChangeCounter", A("Counter", "ShopIntro"), A("Value", 1)));
@@ -48,7 +49,7 @@ public static class TutorialContent
         new XComment(" The first terminal: the guide's word; its tap starts the stars. "),
         new XElement("ChangeCounter", A("Counter", "MissionsTutorStars"), A("Namespace", "ST_Tutorial"), A("Value", 0)),
         new XElement("Dialog", A("DialogType", "Portrait"), A("Title", "^Tutorial.Terminal.Title^"), A("Text", "^Tutorial.Terminal.Text^"),
-            A("ButtonText", "^Tutorial.Terminal.Button^"), A("Image", "AI_portrait")));
+            A("ButtonText", "^Tutorial.Terminal.Button^"), A("Image", Art.Textures.GuidePortraitName)));
 
     /// <summary>The tutorial counters of a profile: a fresh one waits for the terminal's word; the prepared ones have seen it all.</summary>
     public static XElement[] ProfileCounters(bool p_fresh) => p_fresh
