@@ -53,6 +53,9 @@ public class ShippedShopTests : IDisposable
         var panel = UIModule.MountModule(DialogTemplates.ShopScreen, _Scene, true);
         _Platform.Frames(3);
         var right = panel._RightPanel!;
+        // The offered cards stand in one row, a plate apart.
+        var at = right._CardsPanel!.Cards.Select(p_c => p_c.SceneObject.GetComponent<UiNode>()!.LocalPosition).ToList();
+        Assert.Equal((210f, 0f), (at[1].X - at[0].X, at[1].Y - at[0].Y));
         right.OnCardTap(right._CardsPanel!.Cards[1]);
         _Platform.Frames(40);
         Assert.Equal("DashSoles", panel._SelectedCard!.CardName);
