@@ -516,7 +516,9 @@ Default:
     ""1"": 1
 ";
 
-    // Taking a card in the shop asks first; on an answer the shop gets GiveCard's result.
+    // Taking a card in the shop asks first; on an answer the shop gets GiveCard's result. A card for
+    // the boots asks which of their cards it replaces: the boots keep each card in a group named after
+    // it, so the chosen card's group takes the new card's name and values in its place.
     public const string CardPresets =
 @"# What runs when the player takes a card in the shop.
 TakeCard:
@@ -534,13 +536,17 @@ PutIntoBoots:
     Type: SelectCard
     Gadget: Boots
     ActiveCard: '?getString[CardName]'
-    RunNextPreset: GiveCard
+    RunNextPreset: GiveCard|SwapBootsCard
 GiveCard:
   Target: None
   StringActions:
     OnEnter:
       - Name: GivenCard
         Value: '?getString[CardName]'
+SwapBootsCard:
+  Target: Boots
+  ReplaceGroup:
+    '?getString[DialogResult]': {NewName: '?getString[CardName]', CardName: '?getString[CardName]'}
 ";
 
     // The runner's pack starts with the boots: three of five charges, worn on the legs for the run.
@@ -554,8 +560,8 @@ Gadget_Boots:
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
     ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
-    Socket1: {CardName: SpringSoles}
-    Socket2: {CardName: CushionSoles}
+    SpringSoles: {CardName: SpringSoles}
+    CushionSoles: {CardName: CushionSoles}
 ";
 
     // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so

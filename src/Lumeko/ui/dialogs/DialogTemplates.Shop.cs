@@ -130,6 +130,8 @@ public static partial class DialogTemplates
         strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0f, 0.5f);
         var grid = strip.AddComponent<UiGridLayout>();
         grid.CellSize = new Vector2(210f, 230f);
+        // One row: the scroller makes the row count fixed, and the plates must follow each other along it.
+        grid.ConstraintCount = 1;
         grid.ChildAlignment = TextAnchor.MiddleLeft;
         var offered = strip.AddComponent<CardsPanel>();
         offered._CardTemplate = CardWidget;
