@@ -164,7 +164,6 @@ public static partial class DialogTemplates
         var currency = At(root, "CurrencyIcon", new Vector2(-30f, 0f), new Vector2(36f, 36f));
         row._CurrencyIcon = currency.AddComponent<ResolutionImage>();
         row._CurrencyIcon.FillWhenEmpty = true;
-        row._CurrencyIcon.Color = new Color(0.55f, 0.85f, 1f, 1f);
         var item = At(root, "ItemIcon", new Vector2(-30f, 0f), new Vector2(36f, 36f));
         row._ItemIcon = item.AddComponent<ResolutionImage>();
         var text = At(root, "Quantity", new Vector2(20f, 0f), new Vector2(60f, 36f));
