@@ -254,9 +254,15 @@ public static class MetaContent
                     Pack("Pack_Vault", new XElement("Group", A("Name", "BlockedStarterPack"), A("Text", "^StarterPacks.Locked.Pack_Vault^"))),
                     Pack("Pack_Summit"),
                     SlotItem("Stunts"), SlotItem("Notes"), SlotItem("StoryItems"), SlotItem("Legs"),
-                    SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt")),
+                    SlotItem("Torso"), SlotItem("Head"), SlotItem("Hands"), SlotItem("Belt"),
+                    // A new player finds one unopened booster pack waiting in the hub.
+                    p_coins == 200 ? BoosterpackGift() : null),
                 new XElement("Equipped")));
     }
+
+    private static XElement BoosterpackGift() =>
+        new("Item", A("Name", "Boosterpacks"), A("VisualName", "^Items.Boosterpacks^"),
+            new XElement("Group", A("Name", "Packs"), A("Quantity", 1)));
 
     public static XElement DemoFloor1Win()
     {

@@ -24,6 +24,9 @@ public abstract class BaseDialog : Component
     /// <summary>Whether the last <see cref="Dismiss"/> came after the last <see cref="Show()"/>.</summary>
     public bool IsDismissed { get; private set; }
 
+    /// <summary>The frame of the last <see cref="Show()"/>: a key pressed in that frame was meant for the screen below.</summary>
+    public long ShownFrame { get; private set; } = -1;
+
     /// <summary>False while <see cref="SetButtonsEnabled"/> has locked the dialog (a warning over it).</summary>
     public bool ButtonsEnabled { get; private set; } = true;
 
@@ -39,6 +42,7 @@ public abstract class BaseDialog : Component
     public virtual void Show()
     {
         IsDismissed = false;
+        ShownFrame = Time.FrameCount;
         if (!IsDetached) SceneObject.SetActive(true);
         if (!_IsCounted)
         {

@@ -337,6 +337,8 @@ public class DialogCanvasController : Component
             }
             var frame = child.GetComponent<BaseUIDialog>();
             if (frame == null || !frame.ButtonsEnabled || !DialogTouchesOn) continue;
+            // The key that opened this dialog (the hub's Enter on the play button) does not also press its button.
+            if (frame.ShownFrame == Time.FrameCount) return false;
             return FrameKey(frame, p_key);
         }
         return false;

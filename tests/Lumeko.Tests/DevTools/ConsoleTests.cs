@@ -342,6 +342,9 @@ public sealed class ProfileCommandsTests : IDisposable
     [Fact]
     public void PacksAreAddedRemovedDownToZeroAndOpenedWhileThereAreAny()
     {
+        // A new player holds one pack.
+        Assert.Equal(1, BoosterpacksManager.BoosterpackQuantity);
+        Assert.Equal("Ok", Run("bpo"));
         Assert.Equal("Has no boosterpacks to open!", Run("bpo"));
         Assert.Equal("Ok", Run("bp 2"));
         Assert.Equal(2, BoosterpacksManager.BoosterpackQuantity);

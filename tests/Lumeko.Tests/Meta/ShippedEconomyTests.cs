@@ -35,7 +35,9 @@ public class ShippedEconomyTests : IDisposable
     [Fact]
     public void TheTerminalSellsTheVestAndAPackWhichOpensIntoCoinsACouponAndTheVest()
     {
-        Assert.Equal(0, BoosterpacksManager.BoosterpackQuantity);
+        // A new player holds one pack; it is opened away first, so the bought one is the last.
+        Assert.Equal(1, BoosterpacksManager.BoosterpackQuantity);
+        DataLocal.Current.GetItemByName(BoosterpacksManager._BoosterPacksItemName)!.SetValue(0, "Quantity", "Packs");
         TerminalItemsManager.CreateBasketItems();
         Assert.Equal("Terminal_Pack_Runner", TerminalItemsManager.TerminalItemName);
         var offers = TerminalItemsManager.BasketItems!;

@@ -26,6 +26,8 @@ public class BoosterpackPanelTests : IDisposable
         user.Load(ContentPaths.Gamedata + "/user_default.xml");
         DataLocal.Money2Name = "Coins";
         DataLocal.ReloadFromXmlNode(user.DocumentElement!);
+        // The shipped profile's waiting pack is left out: each test gives the packs it counts.
+        DataLocal.Current.GetItemByName(BoosterpacksManager._BoosterPacksItemName)?.SetValue(0, "Quantity", "Packs");
         ZoneManager.Init();
         GameManager.Init();
         LocalizationManager.Init();

@@ -16,7 +16,12 @@ public class HubTests
     private static MainScene Hub(StartupFixture p_s)
     {
         // A profile that has seen the hub's greeting: the hub without the tutorial over it.
-        p_s.Before["QuestManager.Init"] = () => CounterController.Current.CreateCounterOrSetValue(TutorialScenes.HubIntroCounter, 1, "Tutorial");
+        // Its waiting booster pack is opened, so the play button plays at once.
+        p_s.Before["QuestManager.Init"] = () =>
+        {
+            CounterController.Current.CreateCounterOrSetValue(TutorialScenes.HubIntroCounter, 1, "Tutorial");
+            DataLocal.Current.GetItemByName(BoosterpacksManager._BoosterPacksItemName)?.SetValue(0, "Quantity", "Packs");
+        };
         p_s.Boot();
         Assert.True(p_s.RunToHub());
         p_s.Platform.Frames(5);

@@ -328,6 +328,11 @@ public class HubTutorialTests
         play.Click();
         Assert.True(arrow.IsDestroyed);
         Assert.False(Tutorial.Current!.Started);
+        // The new player's unopened booster pack brings the warning first; Run anyway plays.
+        s.Platform.Frames(2);
+        var warning = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.Equal("^GUI.Labels.DialogWindow.Text.BoosterpackCanOpened^", warning._Text!.Alias);
+        warning.Parent!._Buttons[1].Button!.Click();
         s.Platform.Frames(120);
         Assert.Equal(SceneKind.Run, Manager.Scene);
     }

@@ -361,11 +361,24 @@ public class DialogTests
     {
         int taps = 0;
         DialogNotificationManager.ShowInfoDialog(Buttons(1, _ => taps++), "under", "", 0);
+        _Platform.Frame();
         var module = UIModule.MountModule(() => new SceneObject("pause").AddComponent<KeyTaker>(), new SceneObject("screen"), true);
         module.MoveToDialogsCanvas();
         Assert.True(_Canvas.HandleKey(KeyCode.Return));
         Assert.Equal((1, 0), (module.Keys.Count, taps));
         module.DeActivate();
+        Assert.True(_Canvas.HandleKey(KeyCode.Return));
+        Assert.Equal(1, taps);
+    }
+
+    [Fact]
+    public void TheKeyOfTheFrameThatOpensADialogDoesNotAlsoPressItsButton()
+    {
+        int taps = 0;
+        DialogNotificationManager.ShowInfoDialog(Buttons(1, _ => taps++), "warning", "", 0);
+        Assert.False(_Canvas.HandleKey(KeyCode.Return));
+        Assert.Equal(0, taps);
+        _Platform.Frame();
         Assert.True(_Canvas.HandleKey(KeyCode.Return));
         Assert.Equal(1, taps);
     }

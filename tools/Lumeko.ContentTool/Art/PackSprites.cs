@@ -3,6 +3,10 @@ namespace Lumeko.ContentTool.Art;
 /// <summary>The star rewards' rank badges and the booster pack's pictures: the pack, its open form, the lights, the light spot and a card's back.</summary>
 public static partial class Textures
 {
+    /// <summary>The coupons' default item image, the picture a pack's coupon reward shows.</summary>
+    public static void WritePackRewardPictures(ContentOutput p_o) =>
+        p_o.WriteBytes("UI/Textures/coupon.png", PngEncoder.Encode(Painted(64, 48, p_c => Coupon(p_c, Canvas.Rgba(240, 150, 60)))));
+
     private static IEnumerable<Sprite> StarRewardSprites()
     {
         // One badge per star reward of the zone: "star_rewards.rank" and the reward's name.

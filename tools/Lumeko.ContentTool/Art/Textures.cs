@@ -21,6 +21,7 @@ public static partial class Textures
         }
         p_o.WriteBytes("UI/Textures/crystal.png", PngEncoder.Encode(Crystal()));
         WriteRunInterface(p_o);
+        WritePackRewardPictures(p_o);
         WriteHubArt(p_o);
         p_o.WriteBytes("Effects/Textures/grayscale_ramp.png", PngEncoder.Encode(Ramp()));
         p_o.WriteBytes("Effects/Textures/spark.png", PngEncoder.Encode(Spark()));

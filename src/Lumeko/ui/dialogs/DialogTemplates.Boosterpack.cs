@@ -17,7 +17,7 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().Stretch();
         var panel = root.AddComponent<BoosterpackPanel>();
 
-        var pack = Pinned(root, "Pack", new Vector2(0f, 0.5f), new Vector2(220f, 40f), new Vector2(300f, 360f));
+        var pack = Pinned(root, "Pack", new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 360f));
         var animator = pack.AddComponent<BoosterpackAnimator>();
         UiImage Picture(UiNode p_parent, string p_name, string p_sprite, Vector2 p_size, Color p_color)
         {
@@ -56,7 +56,7 @@ public static partial class DialogTemplates
         lines._Image.RaycastTarget = false;
         panel._BoosterPackLines = lines;
 
-        var buttonNode = Pinned(root, "OpenButton", new Vector2(0f, 0.5f), new Vector2(220f, -200f), new Vector2(240f, 64f));
+        var buttonNode = Pinned(root, "OpenButton", new Vector2(0f, 0.5f), new Vector2(90f, -200f), new Vector2(240f, 64f));
         panel._OpenButtonCanvasGroup = buttonNode.AddComponent<UiCanvasGroup>();
         var button = Button(buttonNode.SceneObject, "Button", panel.OnOpenButtonTap);
         button.TurnToPaid();

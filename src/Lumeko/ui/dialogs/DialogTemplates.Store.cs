@@ -9,6 +9,7 @@ public static partial class DialogTemplates
 {
     public const float ProductCardWidth = 360f;
     public const float ProductCardHeight = 480f;
+    private const float TopPanelRoom = 84f;
     public const float ProductSpacing = 30f;
 
     private static readonly Color _CardColor = new(0.16f, 0.20f, 0.29f, 1f);
@@ -35,8 +36,8 @@ public static partial class DialogTemplates
         dialog._Bg = bg;
         dialog._ProductUITemplate = ProductCard;
 
-        // The group bar along the top.
-        var barNode = Pinned(root, "CategoryButtons", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(4f * 340f, 64f));
+        // The group bar along the top, below the hub's top panel (76 high), which stays over an open store.
+        var barNode = Pinned(root, "CategoryButtons", new Vector2(0.5f, 1f), new Vector2(0f, -TopPanelRoom), new Vector2(4f * 340f, 64f));
         var barLayout = barNode.AddComponent<UiHorizontalLayout>();
         barLayout.Spacing = 4f;
         barLayout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -63,7 +64,7 @@ public static partial class DialogTemplates
         viewport.AnchorMax = new Vector2(1f, 0.5f);
         // Pivot at the left edge: the viewport test reads its extent from there by its anchors.
         viewport.Pivot = new Vector2(0f, 0.5f);
-        viewport.AnchoredPosition = new Vector2(0f, -30f);
+        viewport.AnchoredPosition = new Vector2(0f, -50f);
         Plain(viewport, new Color(0f, 0f, 0f, 0.001f), true);
         var content = Node(viewport.SceneObject, "Content", new Vector2(ProductCardWidth, ProductCardHeight));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 0.5f);
@@ -79,7 +80,7 @@ public static partial class DialogTemplates
         dialog._Scroller = scroller;
         dialog._ScrollerLayout = layout;
 
-        var closeSlot = Pinned(root, "CloseSlot", new Vector2(1f, 1f), new Vector2(-20f, -30f), new Vector2(ButtonWidth, ButtonHeight));
+        var closeSlot = Pinned(root, "CloseSlot", new Vector2(1f, 1f), new Vector2(-20f, -TopPanelRoom), new Vector2(ButtonWidth, ButtonHeight));
         dialog._CloseButton = Button(closeSlot.SceneObject, "Close", dialog.OnCloseTap);
 
         dialog._PaymentHandler = root.AddComponent<PaymentHandler>();
@@ -164,7 +165,6 @@ public static partial class DialogTemplates
         var currency = At(root, "CurrencyIcon", new Vector2(-30f, 0f), new Vector2(36f, 36f));
         row._CurrencyIcon = currency.AddComponent<ResolutionImage>();
         row._CurrencyIcon.FillWhenEmpty = true;
-        row._CurrencyIcon.Color = new Color(0.55f, 0.85f, 1f, 1f);
         var item = At(root, "ItemIcon", new Vector2(-30f, 0f), new Vector2(36f, 36f));
         row._ItemIcon = item.AddComponent<ResolutionImage>();
         var text = At(root, "Quantity", new Vector2(20f, 0f), new Vector2(60f, 36f));

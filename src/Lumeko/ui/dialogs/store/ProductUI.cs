@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.Online;
 
 namespace Lumeko.UI.Dialogs;
@@ -142,7 +143,11 @@ public class ProductEffectUI : Component
         _ProductEffect = p_prouctEffect;
         if (p_prouctEffect is ProductEffect_Currency currency)
         {
-            _CurrencyIcon?.SceneObject.SetActive(true);
+            if (_CurrencyIcon != null)
+            {
+                _CurrencyIcon.SceneObject.SetActive(true);
+                ImageResourceFinder.SetImage(_CurrencyIcon, CurrencyInfo.GetCurrencySprite(currency.CurrencyName), false);
+            }
             _QuantityText?.SetAlias(currency.CurrencyValue.ToString(CultureInfo.InvariantCulture));
         }
         else if (p_prouctEffect is ProductEffect_Item item)
