@@ -369,6 +369,7 @@ Coupons:
 StarterPacks:
   Pack_Runner:
     Coolness: 1
+    Description: ""^StarterPacks.Info.Pack_Runner^""
     ItemImage: pack_runner
     FloorNumber: 1
     Zone: 1
@@ -382,24 +383,28 @@ StarterPacks:
         Default: 80
   Pack_Climber:
     Coolness: 1
+    Description: ""^StarterPacks.Info.Pack_Climber^""
     ItemImage: pack_climber
     FloorNumber: 3
     Zone: 1
     ItemPresets: {}
   Pack_Sprinter:
     Coolness: 1
+    Description: ""^StarterPacks.Info.Pack_Sprinter^""
     ItemImage: pack_sprinter
     FloorNumber: 5
     Zone: 1
     ItemPresets: {}
   Pack_Vault:
     Coolness: 1
+    Description: ""^StarterPacks.Info.Pack_Vault^""
     ItemImage: pack_vault
     FloorNumber: 7
     Zone: 1
     ItemPresets: {}
   Pack_Summit:
     Coolness: 1
+    Description: ""^StarterPacks.Info.Pack_Summit^""
     ItemImage: pack_summit
     FloorNumber: 10
     Zone: 1
@@ -934,6 +939,12 @@ StarterPacks:
   Locked:
     Pack_Vault: Reach floor 7 to open the vault.
   Pack_Runner: Runner
+  Info:
+    Pack_Runner: 'Starts on floor 1 with the boots: a first gadget to fill with leg cards.'
+    Pack_Climber: 'Starts on floor 3, for runners who already know the yards.'
+    Pack_Sprinter: 'Starts on floor 5, where the rooms grow longer.'
+    Pack_Vault: 'Starts on floor 7, behind the vault door.'
+    Pack_Summit: 'Starts on floor 10, near the top.'
   ResearchRequirements:
     NoRequirements: No requirements
 Missions:
@@ -1187,6 +1198,12 @@ StarterPacks:
   Locked:
     Pack_Vault: Erreiche Etage 7, um den Tresor zu öffnen.
   Pack_Runner: Läufer
+  Info:
+    Pack_Runner: 'Beginnt auf Etage 1 mit den Stiefeln: ein erstes Gerät für Beinkarten.'
+    Pack_Climber: 'Beginnt auf Etage 3, für alle, die die Höfe schon kennen.'
+    Pack_Sprinter: 'Beginnt auf Etage 5, wo die Räume länger werden.'
+    Pack_Vault: 'Beginnt auf Etage 7, hinter der Tresortür.'
+    Pack_Summit: 'Beginnt auf Etage 10, nah am Gipfel.'
   ResearchRequirements:
     NoRequirements: Keine Voraussetzungen
 Missions:

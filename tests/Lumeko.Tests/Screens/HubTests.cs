@@ -151,4 +151,28 @@ public class HubTests
         // The no-quest-progress dialog of the start dialogs is open again.
         Assert.Equal(1, BaseDialog.OpenedDialogsCount);
     }
+
+    [Fact]
+    public void ThePackReadOutsDetailsButtonOpensTheDetailsOnThatPackAndBackReturnsToTheMainScreen()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var readout = hub.MainScreen!.SelectFloor!._StarterPackUIController!;
+        Assert.True(readout._DetailsButton!.ActiveSelf);
+        readout._DetailsButton.GetComponent<UiButton>()!.Click();
+        Settle(s);
+        Assert.Equal(ScreenType.Details, hub.CurrentScreen);
+        var details = Assert.IsType<DetailsPanel>(hub.OpenedModule);
+        Assert.True(details.IsActive && !hub.MainScreen.IsActive);
+        Assert.Equal("^StarterPacks.Pack_Runner^", details._StarterpackUI!._Name!.Alias);
+        // The details screen is the pack's details already: its own selector has no such button.
+        Assert.Null(details._StarterpackUI._DetailsButton);
+        Assert.True(details._InfoPanel!.IsCurrentModeStarterpack);
+        Assert.False(hub.MainScreen.ReselectStarterPackToBest);
+
+        hub.BottomPanel!.OnBackBtnClick();
+        Settle(s);
+        Assert.Equal(ScreenType.Main, hub.CurrentScreen);
+        Assert.True(hub.MainScreen.ReselectStarterPackToBest);
+    }
 }

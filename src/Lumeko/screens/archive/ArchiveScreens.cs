@@ -439,12 +439,19 @@ public static class ArchiveScreens
     {
         var area = Area(p_panel);
         var pack = Node(area.SceneObject, "Starterpack", new Vector2(-430f, 150f), new Vector2(360f, 180f));
-        var packImage = Plain(pack, Panel, true);
+        var packBack = Plain(pack, Panel, true);
         var packButton = pack.AddComponent<UiButton>();
-        packButton.TargetGraphic = packImage;
+        packButton.TargetGraphic = packBack;
         packButton.OnClick.AddPersistentListener(p_panel.OnStarterpackTap);
-        var packName = Label(Node(pack.SceneObject, "Name", Vector2.Zero, new Vector2(320f, 40f)), 26, LabelAlias.Type.Title);
-        p_panel._PackName = packName;
+        var packImage = Node(pack.SceneObject, "Image", new Vector2(-110f, 0f), new Vector2(120f, 120f)).AddComponent<ResolutionImage>();
+        packImage.RaycastTarget = false;
+        var packName = Label(Node(pack.SceneObject, "Name", new Vector2(60f, 0f), new Vector2(220f, 40f)), 26, LabelAlias.Type.Title);
+        var selector = pack.AddComponent<StarterPackUIController>();
+        selector._StarterPackImage = packImage;
+        selector._Name = packName;
+        // The screen already is the pack's details: its selector has no details button.
+        selector._HideDetailsBtn = true;
+        p_panel._StarterpackUI = selector;
 
         var gadgets = Node(area.SceneObject, "Gadgets", new Vector2(-430f, -90f), new Vector2(360f, 250f));
         var gadgetLayout = gadgets.AddComponent<UiGridLayout>();

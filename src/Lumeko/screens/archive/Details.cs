@@ -10,11 +10,9 @@ namespace Lumeko.Screens;
 /// <summary>The hub's starter-pack details: the pack's gadgets in a row, and one info area for the pack, a gadget or a card.</summary>
 public class DetailsPanel : UIModule
 {
+    public StarterPackUIController? _StarterpackUI;
     public GadgetUIPanel? _GadgetPanel;
     public InfoPanel? _InfoPanel;
-
-    /// <summary>The pack's name where the hub's pack selector will stand.</summary>
-    public LabelAlias? _PackName;
     private bool _Built;
 
     /// <summary>A module made without scene data builds its own.</summary>
@@ -37,15 +35,11 @@ public class DetailsPanel : UIModule
     {
         base.OnActivated();
         var pack = StarterPacksManager.SelectedStarterPack;
-        SelectStarterPack(pack);
+        _StarterpackUI?.UserSelectStarterPack(pack);
         _GadgetPanel?.Init(pack?.Gadgets ?? new List<GadgetItem>(), OnGadgetTap, false);
         _InfoPanel?.Reset();
         _InfoPanel?.ShowCurrentStarterpackInfo();
     }
-
-    /// <summary>Shows the pack in the screen's pack selector. Until the hub's pack selector is part of the
-    /// details screen, its name stands in its place.</summary>
-    private void SelectStarterPack(StarterPackItem? p_pack) => _PackName?.SetAlias(p_pack?.VisualName ?? "");
 
     public void OnGadgetTap(GadgetUI? p_gadget, bool p_instant)
     {

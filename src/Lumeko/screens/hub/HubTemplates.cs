@@ -70,7 +70,16 @@ public static class HubTemplates
         var pack = readout.AddComponent<StarterPackUIController>();
         pack._StarterPackImage = image;
         pack._Name = name;
-        pack._HideDetailsBtn = true;
+        var detailsNode = Pinned(readout.SceneObject, "DetailsButton", _Middle, new Vector2(0f, -150f), new Vector2(170f, 40f));
+        var detailsBack = detailsNode.AddComponent<UiImage>();
+        detailsBack.FillWhenEmpty = true;
+        detailsBack.Color = new Color(0.24f, 0.36f, 0.44f, 1f);
+        detailsBack.RaycastTarget = true;
+        Text(Pinned(detailsNode.SceneObject, "Label", _Middle, Vector2.Zero, new Vector2(170f, 40f)), 22, LabelAlias.Type.Button).SetAlias("^GUI.Buttons.Details^");
+        var detailsTap = detailsNode.AddComponent<UiButton>();
+        detailsTap.TargetGraphic = detailsBack;
+        detailsTap.OnClick.AddPersistentListener(pack.ShowDetails);
+        pack._DetailsButton = detailsNode.SceneObject;
         select._StarterPackUIController = pack;
         var lockNode = Pinned(root, "LockDescription", _Middle, new Vector2(80f, -180f), new Vector2(520f, 60f));
         var lockText = Text(lockNode, 24, LabelAlias.Type.Content);

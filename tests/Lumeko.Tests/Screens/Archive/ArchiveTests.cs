@@ -18,11 +18,13 @@ public abstract class ArchiveFixture : IDisposable
 {
     protected readonly HeadlessPlatform _Platform;
     private readonly MetaFixture _F = new();
-    private readonly SceneObject _Canvas = new("canvas");
+    private readonly SceneObject _Canvas;
 
     protected ArchiveFixture(int p_width, int p_height)
     {
         _Platform = HeadlessPlatform.StartLoop(p_width, p_height);
+        // After the loop starts: starting it drops the canvases made before.
+        _Canvas = new SceneObject("canvas");
         _Canvas.AddComponent<UiCanvas>();
         var cards = new System.Text.StringBuilder("Default:\n  Stats: {CardType: Passive, Rarity: 1, Slot: Head, Category: Basic}\n");
         for (int i = 0; i < 9; i++) cards.Append("B").Append(i).Append(":\n  Stats: {Slot: Legs, Category: Basic}\n  Balance: {SetupMin: 0}\n");
@@ -124,6 +126,38 @@ public class ArchiveTests : ArchiveFixture
         advanced.PlusCard!.OnCardTap();
         var store = DialogCanvasController.Current!.GetCreatedDialog(nameof(PaymentDialog)) as PaymentDialog;
         Assert.Equal("Boosterpacks", store!.RequestedGroup);
+    }
+
+    [Fact]
+    public void DraggingTheGridUpBringsTheSecondBlockAndItsPlusCardIntoView()
+    {
+        var archive = Archive(SlotItem.Slot.Legs);
+        _Platform.Frames(3);
+        // Layout groups are laid out before drawing, which the headless loop does not do.
+        UiCanvas.ForceUpdateCanvases();
+        var view = archive._CardsGrid!._ScrollRect!.GetComponent<UiNode>()!;
+        var plus = archive._CardsGrid.Categories[1].PlusCard!.GetComponent<UiNode>()!;
+        bool PlusInView()
+        {
+            Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+            plus.GetScreenCorners(corners);
+            return view.ContainsScreenPoint(corners[0]) && view.ContainsScreenPoint(corners[2]);
+        }
+        Assert.False(PlusInView());
+        Assert.True(archive._CardsGrid._ScrollTransform!.SizeDelta.Y > view.Rect.Height);
+
+        _Platform.MouseMove(570, 540);
+        _Platform.MouseButton(true);
+        _Platform.Frame();
+        for (int y = 500; y >= 140; y -= 40)
+        {
+            _Platform.MouseMove(570, y);
+            _Platform.Frame();
+        }
+        _Platform.MouseButton(false);
+        _Platform.Frames(60);
+        UiCanvas.ForceUpdateCanvases();
+        Assert.True(PlusInView());
     }
 
     [Fact]

@@ -63,6 +63,9 @@ public class DetailsTests : IDisposable
         Settle();
         Assert.True(Info.IsCurrentModeStarterpack);
         Assert.True(Info._StarterpackInfo!.SceneObject.ActiveSelf);
+        var selector = _Details._StarterpackUI!;
+        Assert.Equal(StarterPacksManager.SelectedStarterPack!.VisualName, selector._Name!.Alias);
+        Assert.NotEqual(StarterPackUIController._UnknownSpriteName, selector._StarterPackImage!.SpriteName);
         Slot(_Boots).OnGadgetTap();
         Settle();
         Assert.True(Info.IsCurrentModeGadget);
