@@ -138,18 +138,22 @@ Notes:
         return text.ToString();
     }
 
-    /// <summary>The cards a new player holds in a slot: the legs have nine basic cards (one new, one with
-    /// enough copies for its next level) and two advanced ones; the notes two of three pages. No card is
-    /// marked for a level-up: the hub's play button would ask about it before the first run.</summary>
+    /// <summary>The cards a new player holds in a slot: the legs have nine basic cards (one ready for a
+    /// level-up, one new) and two advanced ones; the notes two of three pages. The card ready for a level-up
+    /// makes the hub's play button ask about it first; its Run anyway starts the run.</summary>
     public static XElement[] SlotCards(string p_slot)
     {
-        XElement Card(string p_name, int p_count = 1, int p_level = 0, bool p_new = false) =>
-            new("Group", A("Name", p_name), A("IsNew", p_new ? 1 : 0), A("Count", p_count), A("Level", p_level));
+        XElement Card(string p_name, int p_count = 1, int p_level = 0, bool p_new = false, bool p_levelUp = false)
+        {
+            var card = new XElement("Group", A("Name", p_name), A("IsNew", p_new ? 1 : 0), A("Count", p_count), A("Level", p_level));
+            if (p_levelUp) card.Add(A("IsLevelUp", 1));
+            return card;
+        }
         return p_slot switch
         {
             "Legs" => new[]
             {
-                Card("SpringSoles"), Card("TrailRunners"), Card("SoftSoles", 3), Card("AnkleStraps"), Card("KneePads"),
+                Card("SpringSoles"), Card("TrailRunners"), Card("SoftSoles", 3, 0, false, true), Card("AnkleStraps"), Card("KneePads"),
                 Card("LongStride"), Card("QuietSteps"), Card("GripTreads"), Card("CoilHeels", 1, 0, true), Card("WallKick"), Card("SteelToes"),
             },
             "Notes" => new[] { Card("Logbook_1"), Card("Logbook_2") },

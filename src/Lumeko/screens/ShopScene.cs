@@ -52,7 +52,6 @@ public class ShopScene : GUI.Scene<ShopScene>
         var scene = root.AddComponent<ShopScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         MenuPanels.Mount(scene);
-        TutorialScenes.Shop(scene);
         scene.MountOnStart.Add(DialogTemplates.ShopScreen);
         scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), LeastScreenModule.Make<ArchiveCategoryPanel>));
         scene.MountByRequest.Add((typeof(ArchivePanel), LeastScreenModule.Make<ArchivePanel>));

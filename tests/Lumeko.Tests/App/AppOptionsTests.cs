@@ -91,7 +91,7 @@ public class AppOptionsTests
     {
         string keys = Path.Combine(ArchitectureTests.RepositoryRoot(), "src", "Lumeko.App", "keys", "win-floor-1.txt");
         string output = RunProgram("--headless", "--seed", "1", "--input", keys, "--frames", "1600");
-        Assert.Contains("[Program]: floor 1: step 0 ran in frame 581; a key for step S goes on frame 580 + S", output);
+        Assert.Contains("[Program]: floor 1: step 0 ran in frame 611; a key for step S goes on frame 610 + S", output);
         Assert.Contains("[Program]: floor 1 won in frame", output);
     }
 }

@@ -16,11 +16,12 @@ public class HubTests
     private static MainScene Hub(StartupFixture p_s)
     {
         // A profile that has seen the hub's greeting: the hub without the tutorial over it.
-        // Its waiting booster pack is opened, so the play button plays at once.
+        // Its waiting booster pack is opened and its card ready for a level-up levelled, so the play button plays at once.
         p_s.Before["QuestManager.Init"] = () =>
         {
             CounterController.Current.CreateCounterOrSetValue(TutorialScenes.HubIntroCounter, 1, "Tutorial");
             DataLocal.Current.GetItemByName(BoosterpacksManager._BoosterPacksItemName)?.SetValue(0, "Quantity", "Packs");
+            foreach (var card in DataLocalHelper.LevelUpCards) card.IsLevelUp = false;
         };
         p_s.Boot();
         Assert.True(p_s.RunToHub());

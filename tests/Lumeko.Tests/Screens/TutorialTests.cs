@@ -333,6 +333,11 @@ public class HubTutorialTests
         var warning = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
         Assert.Equal("^GUI.Labels.DialogWindow.Text.BoosterpackCanOpened^", warning._Text!.Alias);
         warning.Parent!._Buttons[1].Button!.Click();
+        // Then its card ready for a level-up; Run anyway again.
+        s.Platform.Frames(2);
+        var levelUp = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.Equal("^GUI.Labels.DialogWindow.Text.CardsNotLeveledUp^", levelUp._Text!.Alias);
+        levelUp.Parent!._Buttons[1].Button!.Click();
         s.Platform.Frames(120);
         Assert.Equal(SceneKind.Run, Manager.Scene);
     }
