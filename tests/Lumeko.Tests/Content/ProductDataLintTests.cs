@@ -4,6 +4,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Tests.Foundation.Storage;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Content;
 
@@ -38,6 +39,8 @@ public class ProductDataLintTests
             foreach (var product in products)
             {
                 sprites.Add(product.Icon);
+                // The sale announcement shows a promotion with its own picture.
+                if (product.IsPromo) sprites.Add(product.Icon + SaleDialogContent.AnnouncementPictureSuffix);
                 foreach (var effect in product.Effects ?? new List<ProductEffect>())
                     if (effect.As<ProductEffect_Item>() is { } item) sprites.Add(item.SpriteName);
             }

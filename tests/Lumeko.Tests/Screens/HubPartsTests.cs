@@ -1,7 +1,9 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
@@ -249,19 +251,74 @@ public class HubPartsTests
     {
         using var s = new StartupFixture();
         Hub(s);
+        // A catalogue without products: the promotion group is missing.
+        ProductManager.Free();
         DialogNotificationManager.ShowSaleDialog("1", true, 0);
         s.Platform.Frames(2);
         var sale = SceneObject.FindComponent<SaleDialogContent>()!;
         Assert.Null(sale.ShownProduct);
         Assert.Equal("", sale._ProductDescription!.Alias);
         Assert.False(sale._ProductImage!.SceneObject.ActiveSelf || sale._ProductTimer!.SceneObject.ActiveSelf);
+        Assert.Empty(sale.EffectRows);
         Assert.Equal(("^GUI.Labels.SaleWindow2.Title^", "^GUI.Labels.SaleWindow2.Description^"), (sale._Title!.Alias, sale._DialogDescription!.Alias));
         Assert.Equal(new[] { "^GUI.Buttons.Show^", "^GUI.Buttons.Close^" }, sale._Buttons.Select(p_b => p_b.Text));
 
-        var one = new List<SaleDialogContent.SaleProduct> { new("one", "a", "") };
-        var two = new List<SaleDialogContent.SaleProduct> { new("one", "a", ""), new("two", "b", "") };
+        var one = new List<Product> { new() { Description = "one" } };
+        var two = new List<Product> { new() { Description = "one" }, new() { Description = "two" } };
         Assert.Equal("one", SaleDialogContent.ProductFor(1, one)!.Description);
         Assert.Equal("two", SaleDialogContent.ProductFor(1, two)!.Description);
         Assert.Null(SaleDialogContent.ProductFor(2, two));
+    }
+
+    [Fact]
+    public void TheSaleShowsTheShippedPromotionWithItsPictureGrantRowsAndCountdownEachTimeItOpens()
+    {
+        using var s = new StartupFixture();
+        Hub(s);
+        TimersManager.CreateTimer(TopPanel.PaymentPromoTimerId, 3600f, null);
+        for (int opening = 0; opening < 2; opening++)
+        {
+            // The second sale on a catalogue of one promotion: that product, under the second sale's texts.
+            DialogNotificationManager.ShowSaleDialog("1", true, 0);
+            s.Platform.Frames(2);
+            var sale = SceneObject.FindComponent<SaleDialogContent>()!;
+            Assert.True(sale.Parent!.IsShown);
+            Assert.Equal("promo_sale", sale.ShownProduct!.Id);
+            Assert.Equal("Coins and card-boost coupons at half price.", sale._ProductDescription!.Alias);
+            Assert.Equal("^GUI.Labels.SaleWindow2.Title^", sale._Title!.Alias);
+            Assert.Equal("payment.promo_sale_alpha", sale._ProductImage!.SpriteName);
+            Assert.NotNull(sale._ProductImage.Sprite);
+            Assert.Equal(TopPanel.PaymentPromoTimerId, sale._ProductTimer!.Id);
+            Assert.Matches(@"^00:59:\d\d$", sale._ProductTimer.Label!.ShownText);
+            // The store's grant rows, one per grant, rebuilt at each opening: the coins, then the coupon.
+            var rows = sale.EffectRows.ToList();
+            Assert.Equal(2, rows.Count);
+            Assert.Equal((true, false, "500"), (rows[0]._CurrencyIcon!.SceneObject.ActiveSelf, rows[0]._ItemIcon!.SceneObject.ActiveSelf, rows[0]._QuantityText!.Alias));
+            Assert.Equal((false, true, "boost_coupons.coupon_cards_boost_blue"), (rows[1]._CurrencyIcon!.SceneObject.ActiveSelf, rows[1]._ItemIcon!.SceneObject.ActiveSelf, rows[1]._ItemIcon!.SpriteName));
+            sale.OnCloseTap(sale.Parent);
+            s.Platform.Frames(2);
+        }
+    }
+
+    [Fact]
+    public void ThePromotionEffectDialogCountsTheEffectDownAndClosesWhenItRunsOut()
+    {
+        using var s = new StartupFixture();
+        Hub(s);
+        // On a whole second: timers keep their deadlines in whole seconds.
+        long now = TimeManager.UTCTime / 1000L * 1000L;
+        TimeManager.UTCTimeOverride = now;
+        TimersManager.CreateTimer(TopPanel.PromoActiveEffectTimerId, 90f, null);
+        DialogNotificationManager.ShowPromoEffectDialog(0);
+        s.Platform.Frames(2);
+        var effect = SceneObject.FindComponent<PromoEffectDialogContent>()!;
+        Assert.True(effect.Parent!.IsShown);
+        Assert.Equal("Coins and card-boost coupons at half price.", effect._ProductDescription!.Alias);
+        Assert.Equal("00:01:30", effect._Timer!.Label!.ShownText);
+
+        TimeManager.UTCTimeOverride = now + 91000L;
+        s.Platform.Frames(70);
+        Assert.False(effect.Parent.IsShown);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
     }
 }

@@ -15,7 +15,8 @@ public static partial class Textures
         yield return new Sprite("payment.gems_pack", 128, 128, p_c => GemHeap(p_c, 2));
         yield return new Sprite("payment.gems_bag", 128, 128, GemBag);
         yield return new Sprite("payment.boosterpack", 128, 128, p_c => PackIcon(p_c, 128));
-        yield return new Sprite("payment.promo_sale", 128, 128, SaleTag);
+        yield return new Sprite("payment.promo_sale", 128, 128, p_c => SaleTag(p_c, 1.0));
+        yield return new Sprite("payment.promo_sale_alpha", 160, 160, SaleAnnouncement);
         yield return new Sprite("payment.videoads", 128, 128, PlayScreen);
         yield return new Sprite("payment.offerwall", 128, 128, OfferBoard);
     }
@@ -85,15 +86,34 @@ public static partial class Textures
         FillPolygon(p_c, star, _Gold);
     }
 
-    /// <summary>A price tag with a percent mark.</summary>
-    private static void SaleTag(Canvas p_c)
+    /// <summary>A price tag with a percent mark, drawn at a scale of the 128-pixel card picture.</summary>
+    private static void SaleTag(Canvas p_c, double p_s)
     {
-        FillPolygon(p_c, new[] { (20.0, 64.0), (48.0, 28.0), (110.0, 28.0), (110.0, 100.0), (48.0, 100.0) }, Canvas.Rgba(230, 70, 80));
-        p_c.FillCircle(42, 64, 7, Canvas.Rgba(255, 240, 240));
+        FillPolygon(p_c, new[] { (20 * p_s, 64 * p_s), (48 * p_s, 28 * p_s), (110 * p_s, 28 * p_s), (110 * p_s, 100 * p_s), (48 * p_s, 100 * p_s) }, Canvas.Rgba(230, 70, 80));
+        p_c.FillCircle(42 * p_s, 64 * p_s, 7 * p_s, Canvas.Rgba(255, 240, 240));
         uint white = Canvas.Rgba(255, 255, 255);
-        p_c.Line(68, 84, 94, 44, 4, white);
-        p_c.FillCircle(70, 50, 7, white);
-        p_c.FillCircle(92, 78, 7, white);
+        p_c.Line(68 * p_s, 84 * p_s, 94 * p_s, 44 * p_s, 4 * p_s, white);
+        p_c.FillCircle(70 * p_s, 50 * p_s, 7 * p_s, white);
+        p_c.FillCircle(92 * p_s, 78 * p_s, 7 * p_s, white);
+    }
+
+    /// <summary>The sale announcement's picture: the price tag over a soft golden glow that fades out to
+    /// the transparent edges, with two coins tumbling past.</summary>
+    private static void SaleAnnouncement(Canvas p_c)
+    {
+        double c = (p_c.Width - 1) / 2.0;
+        for (int y = 0; y < p_c.Height; y++)
+            for (int x = 0; x < p_c.Width; x++)
+            {
+                double d = Math.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                if (d < 1) p_c.Blend(x, y, _Gold, 0.55 * (1 - d) * (1 - d));
+            }
+        SaleTag(p_c, 1.25);
+        foreach (var (x, y) in new[] { (128.0, 30.0), (34.0, 136.0) })
+        {
+            p_c.FillCircle(x, y, 13, _GoldDark);
+            p_c.FillCircle(x, y - 2, 11, _Gold);
+        }
     }
 
     /// <summary>A screen with a play triangle.</summary>

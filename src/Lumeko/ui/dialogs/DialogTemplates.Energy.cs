@@ -63,17 +63,28 @@ public static partial class DialogTemplates
         content._ProductImage = image;
         content._ProductTimer = timer;
         content._EffectsHolder = effects.SceneObject;
+        content._ProductEffectUITemplate = ProductEffectRow;
         return root;
     }
 
-    /// <summary>The promotion-effect content: the effect's description.</summary>
+    /// <summary>The promotion-effect content: the effect's description and, under it, the time it has left;
+    /// its running out closes the dialog.</summary>
     public static SceneObject PromoEffectContent()
     {
         var root = new SceneObject("PromoEffectDialogContent");
-        root.AddComponent<UiNode>().SizeDelta = new Vector2(FrameWidth - 48f, 160f);
-        var text = Label(At(root, "ProductDescription", Vector2.Zero, new Vector2(FrameWidth - 64f, 140f)), 26, LabelAlias.Type.Content);
+        root.AddComponent<UiNode>().SizeDelta = new Vector2(FrameWidth - 48f, 200f);
+        var text = Label(At(root, "ProductDescription", new Vector2(0f, 30f), new Vector2(FrameWidth - 64f, 130f)), 26, LabelAlias.Type.Content);
         text.Wrap = true;
-        root.AddComponent<PromoEffectDialogContent>()._ProductDescription = text;
+        var timerNode = At(root, "Timer", new Vector2(0f, -70f), new Vector2(240f, 40f));
+        var timerText = Label(timerNode, 26, LabelAlias.Type.Title);
+        timerText.Color = _TimerInk;
+        var timer = timerNode.AddComponent<TimerUI>();
+        timer.Label = timerText;
+        timer.Format = TimerFormat.Full;
+        var content = root.AddComponent<PromoEffectDialogContent>();
+        timer.OnExpire.AddPersistentListener(content.OnTimerExpire);
+        content._ProductDescription = text;
+        content._Timer = timer;
         return root;
     }
 }

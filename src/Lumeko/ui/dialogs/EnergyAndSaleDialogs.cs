@@ -187,7 +187,10 @@ public class SaleDialogContent : DialogContent
 {
     public const int StarterPackPromoID = 0;
     public const int CouponsPackPromoID = 1;
-    public const string PromoGroup = "Promo";
+    public const string PromoGroup = Product.Group_Promo;
+
+    /// <summary>What follows the product's picture name for its announcement picture.</summary>
+    public const string AnnouncementPictureSuffix = "_alpha";
 
     public LabelAlias? _Title;
     public LabelAlias? _DialogDescription;
@@ -195,13 +198,10 @@ public class SaleDialogContent : DialogContent
     public ResolutionImage? _ProductImage;
     public TimerUI? _ProductTimer;
     public SceneObject? _EffectsHolder;
+    public Func<SceneObject>? _ProductEffectUITemplate;
 
-    /// <summary>A product of the store catalogue as the sale shows it.</summary>
-    public sealed record SaleProduct(string Description, string Icon, string TimerName);
-
-    /// <summary>The store catalogue's products of a group, in catalogue order; none for a group without
-    /// products. The catalogue is a least body for now: it has no groups.</summary>
-    public static Func<string, List<SaleProduct>?> ProductsByGroup { get; set; } = static _ => null;
+    /// <summary>The store catalogue's products of a group, in catalogue order; null for a group without products.</summary>
+    public static List<Product>? ProductsByGroup(string p_group) => ProductManager.Current.GetProductsByGroup(p_group);
 
     private static bool _IsSaleShowed;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SaleDialogContent), ResetStatics, ResetStage.Managers);
@@ -214,11 +214,17 @@ public class SaleDialogContent : DialogContent
     }
 
     /// <summary>The product the dialog shows, or none when the group holds too few.</summary>
-    public SaleProduct? ShownProduct { get; private set; }
+    public Product? ShownProduct { get; private set; }
+
+    /// <summary>The grant rows the dialog shows now, in order.</summary>
+    public IEnumerable<ProductEffectUI> EffectRows =>
+        _EffectsHolder == null
+            ? Enumerable.Empty<ProductEffectUI>()
+            : _EffectsHolder.Children.Where(p_c => !p_c.IsDestroyed).Select(p_c => p_c.GetComponent<ProductEffectUI>()).OfType<ProductEffectUI>();
 
     /// <summary>The product a sale shows: the only one of a single-product group, else the one at the
     /// sale's position; none when the group has no product there.</summary>
-    public static SaleProduct? ProductFor(int p_saleID, List<SaleProduct>? p_products)
+    public static Product? ProductFor(int p_saleID, List<Product>? p_products)
     {
         if (p_products == null || p_products.Count == 0) return null;
         if (p_products.Count == 1) return p_products[0];
@@ -237,9 +243,9 @@ public class SaleDialogContent : DialogContent
         SetLabels(p_saleID);
     }
 
-    /// <summary>Shows the product; without one the product's text, picture and countdown stay empty and hidden.
-    /// The grants of a product are rows of the store's own; until the catalogue has them the holder stays empty.</summary>
-    public void SetProduct(int p_saleID, SaleProduct? p_product)
+    /// <summary>Shows the product: its text, announcement picture, grant rows and countdown. Without one the
+    /// product's text, picture, rows and countdown stay empty and hidden.</summary>
+    public void SetProduct(int p_saleID, Product? p_product)
     {
         ShownProduct = p_product;
         if (p_product == null)
@@ -247,21 +253,34 @@ public class SaleDialogContent : DialogContent
             _ProductDescription?.SetAlias("");
             _ProductImage?.SceneObject.SetActive(false);
             _ProductTimer?.SceneObject.SetActive(false);
-            ClearEffects();
+            SetEffects(null);
             return;
         }
         _ProductDescription?.SetAlias(p_product.Description);
         if (_ProductImage != null)
         {
             _ProductImage.SceneObject.SetActive(true);
-            _ProductImage.SpriteName = p_product.Icon + "_alpha";
+            ImageResourceFinder.SetImage(_ProductImage, p_product.Icon + AnnouncementPictureSuffix, false);
         }
-        ClearEffects();
+        SetEffects(p_product.Effects);
         if (_ProductTimer != null)
         {
             _ProductTimer.SceneObject.SetActive(true);
-            if (!string.IsNullOrEmpty(p_product.TimerName)) _ProductTimer.Id = p_product.TimerName;
+            if (!string.IsNullOrEmpty(p_product.TimerName)) FollowTimer(_ProductTimer, p_product.TimerName);
         }
+    }
+
+    /// <summary>
+    /// Points a countdown at a timer without acting on its expiry inside the dialog's set-up: the widget
+    /// writes the time left at once, and a timer already run out expires at its first check once the
+    /// dialog shows (so the frame is never dismissed before it was shown). A widget that expired in an
+    /// earlier showing of the dialog counts again.
+    /// </summary>
+    internal static void FollowTimer(TimerUI p_timer, string p_timerName)
+    {
+        p_timer.Enabled = false;
+        p_timer.Id = p_timerName;
+        p_timer.Enabled = true;
     }
 
     public void SetLabels(int p_saleID)
@@ -271,12 +290,25 @@ public class SaleDialogContent : DialogContent
         _DialogDescription?.SetAlias("^GUI.Labels.SaleWindow" + n + ".Description^");
     }
 
-    /// <summary>Destroys every grant row at once, last first.</summary>
-    public void ClearEffects()
+    /// <summary>Destroys every grant row at once, last first, then adds one row per shown grant in list order.</summary>
+    public void SetEffects(List<ProductEffect>? p_effects)
     {
         if (_EffectsHolder == null) return;
         var children = _EffectsHolder.Children;
         for (int i = children.Count - 1; i >= 0; i--) SceneObject.Destroy(children[i]);
+        if (p_effects == null) return;
+        foreach (var effect in p_effects)
+            if (effect.IsVisual) CreateEffectUI(effect);
+    }
+
+    /// <summary>One grant row from the store's row template, as the holder's last child.</summary>
+    public void CreateEffectUI(ProductEffect p_productEffect)
+    {
+        if (_EffectsHolder == null || _ProductEffectUITemplate == null) return;
+        var row = _ProductEffectUITemplate();
+        row.SetParent(_EffectsHolder, false);
+        row.SetAsLastSibling();
+        row.GetComponent<ProductEffectUI>()?.Init(p_productEffect);
     }
 
     public void OnShowTap(BaseDialog p_dialog)
@@ -290,23 +322,25 @@ public class SaleDialogContent : DialogContent
 
     public void OnTimerExpire() => Parent?.Dismiss();
 
-    private static void ResetStatics()
-    {
-        _IsSaleShowed = false;
-        ProductsByGroup = static _ => null;
-    }
+    private static void ResetStatics() => _IsSaleShowed = false;
 }
 
-/// <summary>The description of the promotion effect that runs now, with a Close button.</summary>
+/// <summary>The description of the promotion effect that runs now, with its countdown and a Close button;
+/// the dialog closes when the effect's time runs out.</summary>
 public class PromoEffectDialogContent : DialogContent
 {
+    /// <summary>The timer of the active promotion effect, which the content counts down.</summary>
+    public const string EffectTimerName = TopPanel.PromoActiveEffectTimerId;
+
     public LabelAlias? _ProductDescription;
+    public TimerUI? _Timer;
 
     public void Init()
     {
         Init(new List<DialogButtonData> { new(OnCloseTap, "^GUI.Buttons.Close^", ButtonUI.Type.Blue, true) });
         var products = SaleDialogContent.ProductsByGroup(SaleDialogContent.PromoGroup);
         _ProductDescription?.SetAlias(products != null && products.Count > 0 ? products[0].Description : "");
+        if (_Timer != null) SaleDialogContent.FollowTimer(_Timer, EffectTimerName);
     }
 
     public void OnCloseTap(BaseDialog p_dialog) => p_dialog.Dismiss();
