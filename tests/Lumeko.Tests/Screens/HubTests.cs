@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
@@ -80,6 +81,22 @@ public class HubTests
     }
 
     [Fact]
+    public void ThePremiumEditionPlaysWithoutEnergyAndSpendsNone()
+    {
+        using var s = new StartupFixture();
+        ApplicationController.BundleId = ApplicationController.PaidBundleId;
+        var hub = Hub(s);
+        Assert.True(DataLocal.Current.IsPaidVersion);
+        EnergyManager.SpendEnergyLevel(EnergyManager.CurrentLevel);
+        Play(hub).OnPlayButtonClick();
+        s.Platform.Frames(2);
+        Assert.Null(SceneObject.FindComponent<EnergyDialogContent>());
+        Settle(s);
+        Assert.Equal(SceneKind.Run, Manager.Scene);
+        Assert.Equal(0, EnergyManager.CurrentLevel);
+    }
+
+    [Fact]
     public void WithoutEnergyThePlayButtonOffersTheRefillWhichPaysAndGoesOnToTheRun()
     {
         using var s = new StartupFixture();
@@ -126,6 +143,68 @@ public class HubTests
         Assert.True(select._LockDescription.SceneObject.ActiveSelf);
         // The button chosen last does nothing more.
         Assert.False(controller.FloorButtonClicked(vault));
+    }
+
+    [Fact]
+    public void TheRowOpensOnTheLastPageHoldingTheSelectedPackAndATurnToThePageSharingItKeepsIt()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var controller = Buttons(hub);
+        var names = StarterPacksManager.ZoneAvailableStarterPacks;
+        // The third pack stands on both pages: [0, 1, 2, next] and [prev, 2, 3, 4].
+        StarterPacksManager.SetSelectedStarterPack(StarterPacksManager.GetActiveStarterPackByName(names[2])!);
+        hub.MainScreen!.SelectFloor!.InitFloorButtons(false);
+        Assert.Equal(1, controller.CurrentPage);
+        Assert.Equal(new[] { "", "05", "07", "10" }, controller._Buttons.Select(p_b => p_b._FloorNumber!.ShownText));
+        Assert.Same(controller._Buttons[1], controller.LastButtonTap);
+
+        Assert.True(controller.FloorButtonClicked(controller._Buttons[0]));
+        Settle(s);
+        Assert.Equal(0, controller.CurrentPage);
+        Assert.Equal(names[2], StarterPacksManager.SelectedStarterPack?.Name);
+        Assert.Same(controller._Buttons[2], controller.LastButtonTap);
+    }
+
+    [Fact]
+    public void ANameWithoutAnActivePackShowsTheUnknownButtonAndReadOutAndHidesThePlayButton()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var select = hub.MainScreen!.SelectFloor!;
+        var controller = Buttons(hub);
+        var names = StarterPacksManager.ZoneAvailableStarterPacks;
+        controller.Init(select, new List<string> { names[0], "NoSuchPack", names[3], names[4] });
+        var unknown = controller._Buttons[1];
+        Assert.Equal((FloorButton.ButtonMode.StarterPack, (StarterPackItem?)null, FloorButton._BlockColor), (unknown.Mode, unknown.StarterPackItem, unknown.CurrentColor));
+        Assert.Equal((true, false, false), (unknown._UnknownFrame!.ActiveSelf, unknown._NormalFrame!.ActiveSelf, unknown._ChangePageFrame!.ActiveSelf));
+
+        // After the locked pack's dimmed picture, the unknown one is drawn at full alpha.
+        Assert.False(controller.FloorButtonClicked(controller._Buttons[2]));
+        var readout = select._StarterPackUIController!;
+        Assert.Equal(0.5f, readout._StarterPackImage!.Color.A);
+        Assert.False(controller.FloorButtonClicked(unknown));
+        Assert.False(Play(hub).SceneObject.ActiveSelf);
+        Assert.Equal(StarterPackUIController._UnknownProtocolAlias, readout._Name!.Alias);
+        Assert.Equal((StarterPackUIController._UnknownSpriteName, 1f), (readout._StarterPackImage.SpriteName, readout._StarterPackImage.Color.A));
+        Assert.NotNull(readout._StarterPackImage.Sprite);
+        Assert.False(readout._DetailsButton!.ActiveSelf);
+        Assert.True(select._LockDescription!.SceneObject.ActiveSelf);
+        Assert.Equal(LockDescriptionController._LockDescriptionAlias, select._LockDescription._LockDescriptionText!.Alias);
+    }
+
+    [Fact]
+    public void EscapeOnTheMainScreenAsksWhetherToQuit()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+        s.Platform.KeyTap(KeyCode.Escape);
+        s.Platform.Frames(3);
+        var question = SceneObject.FindComponent<InfoDialogContent>()!;
+        Assert.True(question.Parent!.IsShown);
+        Assert.Equal("^GUI.Labels.DialogWindow.Text.ReallyQuit^", question._Text!.Alias);
+        Assert.Equal(ScreenType.Main, hub.CurrentScreen);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Screens;
@@ -82,5 +83,19 @@ public class ShopSceneTests : IDisposable
         scene.OnKeyDown(KeyCode.Escape);
         Assert.Equal(0, counters.CounterFloor);
         Assert.True(Manager.IsEquip);
+    }
+
+    [Fact]
+    public void ThePanelsStartButtonPlaysTheNextFloorAndNoContinueShows()
+    {
+        var scene = Open(SceneKind.Run);
+        var bottom = scene._BottomPanel!;
+        Assert.True(bottom._StartButton!.ActiveSelf);
+        Assert.False(bottom._ContinueButton!.ActiveSelf);
+        int energy = EnergyManager.CurrentLevel;
+        bottom._StartButton.GetComponentInChildren<UiButton>()!.Click();
+        Assert.Equal((SceneKind.Shop, SceneKind.Run), (LoaderScene.PrevScene, LoaderScene.NextScene));
+        // The next floor of a run costs no energy.
+        Assert.Equal(energy, EnergyManager.CurrentLevel);
     }
 }

@@ -83,6 +83,19 @@ public class TerminalSceneTests : IDisposable
     }
 
     [Fact]
+    public void ThePanelsContinueButtonLeavesForTheHubAndNoStartShows()
+    {
+        Counters.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
+        Open(3);
+        var bottom = UIModule.GetModule<BottomPanel>()!;
+        Assert.True(bottom._ContinueButton!.ActiveSelf);
+        Assert.False(bottom._StartButton!.ActiveSelf);
+        bottom._ContinueButton.GetComponentInChildren<UiButton>()!.Click();
+        Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
+        Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
+    }
+
+    [Fact]
     public void SkippingMidwayLeavesEveryPlateFinalThenTheBasketThenTheRewardsAreGranted()
     {
         int coins = Coins;
