@@ -91,6 +91,7 @@ public class FloatingText : Component
     public int FontSize = DefaultFontSize;
     public Color FontColor = DefaultFontColor;
 #pragma warning disable IDE1006 // the name the trigger scripts use
+    /// <summary>Whether the label is drawn italic (otherwise upright).</summary>
     public bool isItalic = DefaultIsItalic;
 #pragma warning restore IDE1006
     public Color BorderColor = DefaultBorderColor;
@@ -277,6 +278,7 @@ public class FloatingText : Component
             _Label.FontSize = FontSize;
             _Label.MaxSize = FontSize;
             _Label.Color = FontColor;
+            _Label.Italic = isItalic;
             _Label.Outline = true;
             _Label.OutlineColor = BorderColor;
             if (!ReferenceEquals(_ShownFor, Text))

@@ -72,13 +72,21 @@ public class InterfaceActionTests : TriggerTestBase
         var second = Action(zone, 1).UI!;
         Assert.Equal((0.62f, 0.62f, 0.62f), (second.ImageColor.R, second.ImageColor.G, second.ImageColor.B));
         Assert.False(second.isItalic);
+        // The next frame lays them out: "1" draws the label italic, any other word upright.
+        loop.Frame();
+        Assert.True(ui._Label!.Italic);
+        Assert.False(second._Label!.Italic);
         // Played for 0.5 s + 2 s of frame time, then back to the defaults.
-        loop.Frames(156);
+        loop.Frames(155);
         Assert.False(ui.IsPlaying);
         Assert.Equal(FloatingText.DefaultTime, ui.Time);
         Assert.Equal(FloatingText.DefaultDelay, ui.Delay);
         Assert.Equal(FloatingText.DefaultFontSize, ui.FontSize);
         Assert.Equal("", ui.Image);
+        // Played again with the defaults, it stands upright.
+        ui.Play();
+        loop.Frame();
+        Assert.False(ui._Label.Italic);
     }
 
     [Fact]
