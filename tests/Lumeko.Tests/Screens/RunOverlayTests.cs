@@ -185,6 +185,25 @@ public class RunOverlayTests
     }
 
     [Fact]
+    public void AWorldTextStandsWhereTheRunCameraShowsItsPointAndFollowsTheCamera()
+    {
+        // The run's camera shows y downwards: a point 200 above the ground lies above the view's centre.
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<OrthoCamera>();
+        camera.FlipY = true;
+        camera.OrthographicSize = 360f;
+        camera.Transform.Position = new Vector3(300f, -100f, -10f);
+        var text = FloatingText.Create("Local", "T", null)!;
+        text.Position = new Vector3(500f, -200f, 0f);
+        text.Text = "Lift";
+        text.Play();
+        _Platform.Frame();
+        Assert.Equal(new Vector3(840f, 460f, 0f), FloatingText.ScreenPositionOf(text.Transform));
+        camera.Transform.Position = new Vector3(400f, -100f, -10f);
+        _Platform.Frame();
+        Assert.Equal(new Vector3(740f, 460f, 0f), FloatingText.ScreenPositionOf(text.Transform));
+    }
+
+    [Fact]
     public void ACachedTextPlayedAgainIsListedOnceAndStoppingAllHidesThemAtOnce()
     {
         var shared = FloatingText.Create("Screen", "A", "Go")!;
