@@ -655,8 +655,58 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 1 => p_c.Rect.X + (p_c.Rect.Width - w) / 2f,
                 _ => p_c.Rect.X + p_c.Rect.Width - w,
             };
-            if (line.Length > 0) RL.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (line.Length > 0)
+            {
+                if (p_c.Italic) DrawSlanted(font, line, at, size, spacing, color);
+                else RL.DrawTextEx(font, line, at, size, spacing, color);
+            }
             y += lineHeight;
+        }
+    }
+
+    /// <summary>
+    /// One line of text placed as the plain drawing places it, each glyph's textured quad sheared: its top
+    /// leans right and its bottom left, around the line's middle, so the line keeps its place and width.
+    /// </summary>
+    private static void DrawSlanted(Raylib_cs.Font p_font, string p_line, Vector2 p_at, int p_size, float p_spacing, RColor p_color)
+    {
+        float scale = (float)p_size / Math.Max(1, p_font.BaseSize);
+        float pad = p_font.GlyphPadding;
+        var texture = p_font.Texture;
+        float tw = Math.Max(1, texture.Width), th = Math.Max(1, texture.Height);
+        float middle = p_at.Y + p_size * 0.5f;
+        float x = p_at.X;
+        for (int i = 0; i < p_line.Length; i++)
+        {
+            int codepoint = p_line[i];
+            if (char.IsSurrogatePair(p_line, i))
+            {
+                codepoint = char.ConvertToUtf32(p_line[i], p_line[i + 1]);
+                i++;
+            }
+            var glyph = RL.GetGlyphInfo(p_font, codepoint);
+            var cell = RL.GetGlyphAtlasRec(p_font, codepoint);
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x0 = x + (glyph.OffsetX - pad) * scale, y0 = p_at.Y + (glyph.OffsetY - pad) * scale;
+                float w = (cell.Width + 2f * pad) * scale, h = (cell.Height + 2f * pad) * scale;
+                float u0 = (cell.X - pad) / tw, u1 = (cell.X + cell.Width + pad) / tw;
+                float v0 = (cell.Y - pad) / th, v1 = (cell.Y + cell.Height + pad) / th;
+                float top = Gui.ItalicSlant * (middle - y0), bottom = Gui.ItalicSlant * (middle - (y0 + h));
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                Rlgl.Color4ub(p_color.R, p_color.G, p_color.B, p_color.A);
+                // Top left, bottom left, bottom right, top right.
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0 + top, y0);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0 + bottom, y0 + h);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x0 + w + bottom, y0 + h);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x0 + w + top, y0);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            x += (glyph.AdvanceX == 0 ? cell.Width : glyph.AdvanceX) * scale + p_spacing;
         }
     }
 

@@ -72,6 +72,8 @@ public struct GuiCommand
     public Material? Material;
     /// <summary>A label drawn on one line as given (the interface's own text layout has wrapped it already).</summary>
     public bool NoWrap;
+    /// <summary>A label drawn italic: each glyph leans right by <see cref="Gui.ItalicSlant"/> around the line's middle.</summary>
+    public bool Italic;
     internal int Sequence;
 }
 
@@ -82,6 +84,9 @@ public struct GuiCommand
 public static class Gui
 {
     private static readonly List<GuiCommand> _Commands = new();
+
+    /// <summary>How far an italic glyph leans: its horizontal shift per pixel of height (about 11°).</summary>
+    public const float ItalicSlant = 0.2f;
 
     /// <summary>Depth of the following commands; lower is in front.</summary>
     public static int Depth { get; set; }
@@ -144,12 +149,12 @@ public static class Gui
     public static void DrawMesh(GuiMesh p_mesh, Texture? p_texture, Color p_tint, Material? p_material) =>
         Add(new GuiCommand { Kind = GuiCommandKind.Mesh, Mesh = p_mesh, Texture = p_texture, Color = p_tint, Text = "", Material = p_material });
 
-    /// <summary>Text on one line at the rectangle's corner by the alignment, never wrapped.</summary>
-    public static void LabelNoWrap(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor p_alignment) =>
+    /// <summary>Text on one line at the rectangle's corner by the alignment, never wrapped; italic when asked.</summary>
+    public static void LabelNoWrap(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor p_alignment, bool p_italic = false) =>
         Add(new GuiCommand
         {
             Kind = GuiCommandKind.Label, Rect = p_rect, Color = p_color, Text = p_text ?? "", TextSize = p_size,
-            Alignment = p_alignment, Font = Font ?? DefaultFont, NoWrap = true,
+            Alignment = p_alignment, Font = Font ?? DefaultFont, NoWrap = true, Italic = p_italic,
         });
 
     /// <summary>The commands of the current frame in drawing order (after the pass).</summary>
@@ -171,12 +176,12 @@ public static class Gui
     public static void DrawSprite(Rect p_rect, Sprite p_sprite, Color p_tint) =>
         Add(new GuiCommand { Kind = GuiCommandKind.Texture, Rect = p_rect, Color = p_tint, Texture = p_sprite.Texture, Uv = p_sprite.UvRect, Text = "" });
 
-    /// <summary>Text in a rectangle, wrapped at its width, with alignment, colour and pixel size.</summary>
-    public static void Label(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor? p_alignment = null) =>
+    /// <summary>Text in a rectangle, wrapped at its width, with alignment, colour and pixel size; italic when asked.</summary>
+    public static void Label(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor? p_alignment = null, bool p_italic = false) =>
         Add(new GuiCommand
         {
             Kind = GuiCommandKind.Label, Rect = p_rect, Color = p_color, Text = p_text ?? "", TextSize = p_size,
-            Alignment = p_alignment ?? LabelAlignment, Font = Font ?? DefaultFont,
+            Alignment = p_alignment ?? LabelAlignment, Font = Font ?? DefaultFont, Italic = p_italic,
         });
 
     /// <summary>

@@ -9,7 +9,7 @@ namespace Lumeko.Engine;
 /// (pixels from the top left, its size in pixels) while its object is active. It wraps at its width or keeps
 /// to one line, can pick the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits
 /// its rectangle (best fit), shows in upper case when asked, and takes colour tags
-/// (&lt;color=#rrggbb&gt; or #rrggbbaa, closed by &lt;/color&gt;) and bold tags (&lt;b&gt;, &lt;/b&gt;). Its preferred sizes are measured with the
+/// (&lt;color=#rrggbb&gt; or #rrggbbaa, closed by &lt;/color&gt;) and bold tags (&lt;b&gt;, &lt;/b&gt;), and can be drawn italic. Its preferred sizes are measured with the
 /// font it draws with. Derived elements change what it shows through <see cref="ShownText"/>.
 /// </summary>
 public class UIText : Component, IUiGraphic
@@ -47,6 +47,10 @@ public class UIText : Component, IUiGraphic
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     public bool Outline { get; set; }
+
+    /// <summary>Draws every glyph slanted (the outline and the colour-tagged pieces too).</summary>
+    public bool Italic { get; set; }
+
     public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>Outline offset (reference units on a node, else pixels).</summary>
@@ -292,8 +296,8 @@ public class UIText : Component, IUiGraphic
 
     private void Label(Rect p_rect, string p_text, Color p_color, int p_size)
     {
-        if (Wrap) Gui.Label(p_rect, p_text, p_color, p_size, Alignment);
-        else Gui.LabelNoWrap(p_rect, p_text, p_color, p_size, Alignment);
+        if (Wrap) Gui.Label(p_rect, p_text, p_color, p_size, Alignment, Italic);
+        else Gui.LabelNoWrap(p_rect, p_text, p_color, p_size, Alignment, Italic);
     }
 
     /// <summary>Colour-tagged text: laid out here in pieces of one colour, each drawn on its own.</summary>
@@ -318,7 +322,7 @@ public class UIText : Component, IUiGraphic
                 for (int i = 0; i < 4; i++)
                 {
                     float dx = i < 2 ? (i == 0 ? -d : d) : 0f, dy = i >= 2 ? (i == 2 ? -d : d) : 0f;
-                    Gui.LabelNoWrap(new Rect(p_rect.X + s.X + dx, p_rect.Y + s.Y + dy, s.Width + 1f, lineHeight), s.Text, oc, p_size, TextAnchor.UpperLeft);
+                    Gui.LabelNoWrap(new Rect(p_rect.X + s.X + dx, p_rect.Y + s.Y + dy, s.Width + 1f, lineHeight), s.Text, oc, p_size, TextAnchor.UpperLeft, Italic);
                 }
         }
         // Bold pieces are drawn twice, the second a little to the right.
@@ -326,8 +330,8 @@ public class UIText : Component, IUiGraphic
         foreach (var s in _Segments)
         {
             var c = s.Tinted ? new Color(s.Color.R, s.Color.G, s.Color.B, s.Color.A * p_alpha) : baseColor;
-            Gui.LabelNoWrap(new Rect(p_rect.X + s.X, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft);
-            if (s.Bold) Gui.LabelNoWrap(new Rect(p_rect.X + s.X + boldOffset, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft);
+            Gui.LabelNoWrap(new Rect(p_rect.X + s.X, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft, Italic);
+            if (s.Bold) Gui.LabelNoWrap(new Rect(p_rect.X + s.X + boldOffset, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft, Italic);
         }
     }
 

@@ -91,6 +91,7 @@ public class FloatingText : Component
     public int FontSize = DefaultFontSize;
     public Color FontColor = DefaultFontColor;
 #pragma warning disable IDE1006 // the name the trigger scripts use
+    /// <summary>Whether the label is drawn italic (otherwise upright).</summary>
     public bool isItalic = DefaultIsItalic;
 #pragma warning restore IDE1006
     public Color BorderColor = DefaultBorderColor;
@@ -277,6 +278,7 @@ public class FloatingText : Component
             _Label.FontSize = FontSize;
             _Label.MaxSize = FontSize;
             _Label.Color = FontColor;
+            _Label.Italic = isItalic;
             _Label.Outline = true;
             _Label.OutlineColor = BorderColor;
             if (!ReferenceEquals(_ShownFor, Text))
@@ -357,7 +359,8 @@ public class FloatingText : Component
     private static void PlaceWorld(UiNode? p_node, Vector3 p_world)
     {
         if (p_node == null) return;
-        var screen = ConvertWorldToScreenCoords(p_world);
+        var camera = OrthoCamera.Main;
+        var screen = camera == null ? Vector3.Zero : ConvertWorldToScreenCoords(camera.WorldToScreenPoint(p_world));
         var size = LayerSize;
         p_node.LocalPosition = new Vector3(screen.X * size.X, screen.Y * size.Y, 0f);
     }
@@ -437,14 +440,26 @@ public class FloatingText : Component
         for (int i = p_layer.Children.Count - 1; i >= 0; i--) SceneObject.Destroy(p_layer.Children[i]);
     }
 
-    /// <summary>A screen point (an overlay element's position) as a fraction of the screen layer, z 0.</summary>
+    /// <summary>
+    /// A screen point (window pixels from the bottom left, where an element of the interface stands: see
+    /// <see cref="ScreenPositionOf"/>) as a fraction of the screen layer from its lower left, z 0.
+    /// </summary>
     public static Vector3 ConvertWorldToScreenCoords(Vector3 p_worldPos)
     {
-        var camera = OrthoCamera.Main;
-        if (camera == null) return Vector3.Zero;
-        var point = camera.WorldToScreenPoint(p_worldPos);
-        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
-        return new Vector3(point.X / w, 1f - point.Y / h, 0f);
+        var canvas = ScreenLayer.GetComponent<UiCanvas>() ?? UiCanvas.Above(ScreenLayer);
+        if (!Matrix3x2.Invert(UiCanvas.CanvasToScreen(canvas), out var toLayer)) return Vector3.Zero;
+        var point = Vector2.Transform(new Vector2(p_worldPos.X, Screen.Height - p_worldPos.Y), toLayer);
+        var size = LayerSize;
+        return new Vector3(point.X / size.X, point.Y / size.Y, 0f);
+    }
+
+    /// <summary>Where an interface element's pivot stands on the screen, window pixels from the bottom left (z 0).</summary>
+    public static Vector3 ScreenPositionOf(Transform p_element)
+    {
+        var node = p_element.SceneObject.GetComponent<UiNode>();
+        if (node == null) return new Vector3(p_element.Position.X, p_element.Position.Y, 0f);
+        var topLeft = Vector2.Transform(Vector2.Zero, node.LocalToScreen);
+        return new Vector3(topLeft.X, Screen.Height - topLeft.Y, 0f);
     }
 }
 

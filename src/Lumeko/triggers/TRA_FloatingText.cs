@@ -178,8 +178,8 @@ public class TRA_FloatingText : TriggerRunnerAction
         return build.Built;
     }
 
-    /// <summary>The start point: the zone's centre plus the offset (Local), a gadget's widget plus the offset
-    /// (Gadget, when found), else the offset alone.</summary>
+    /// <summary>The start point: the zone's centre plus the offset (Local), the place of a gadget's slot on the
+    /// screen layer plus the offset (Gadget, when found), else the offset alone.</summary>
     public Vector3 GetPosition()
     {
         var offset = new Vector3(_OffsetXVar == null ? 0f : FloatOf(_OffsetXVar), _OffsetYVar == null ? 0f : FloatOf(_OffsetYVar), 0f);
@@ -195,7 +195,7 @@ public class TRA_FloatingText : TriggerRunnerAction
             var hud = UIModule.GetModule<HudPanel>();
             var item = (_AnchorItem as VariableItem)?.Item;
             var widget = hud != null && item != null ? hud.FindGadget(item) : null;
-            if (widget != null) return FloatingText.ConvertWorldToScreenCoords(widget.Position) + offset;
+            if (widget != null) return FloatingText.ConvertWorldToScreenCoords(FloatingText.ScreenPositionOf(widget)) + offset;
         }
         return offset;
     }

@@ -169,6 +169,30 @@ public class InterfaceControlsTests
     }
 
     [Fact]
+    public void AnItalicTextSlantsEveryPieceItDrawsAndAnUprightOneNone()
+    {
+        var canvas = Canvas();
+        UIText Text(string p_name, float p_y, string p_text, bool p_italic)
+        {
+            var text = Node(canvas, p_name, 0, p_y, 400, 50).AddComponent<UIText>();
+            text.ShownText = p_text;
+            text.Outline = true;
+            text.Italic = p_italic;
+            return text;
+        }
+        Text("plain", 0, "Go", true);
+        Text("tagged", 100, "<b>Run</b> <color=#ff0000>far</color>", true);
+        Text("upright", 200, "Stop", false);
+        _Platform.Frame();
+        var labels = _Platform.HeadlessRenderer.LastOverlay.Where(p_c => p_c.Kind == GuiCommandKind.Label).ToList();
+        // The outline's four copies, the bold piece's second drawing and the coloured piece lean with the text.
+        Assert.Equal(new[] { ("Go", 5), ("Run", 6), ("far", 5), ("Stop", 5) },
+            labels.GroupBy(p_c => p_c.Text).Select(p_g => (p_g.Key, p_g.Count())));
+        Assert.All(labels.Where(p_c => p_c.Text != "Stop"), p_c => Assert.True(p_c.Italic));
+        Assert.All(labels.Where(p_c => p_c.Text == "Stop"), p_c => Assert.False(p_c.Italic));
+    }
+
+    [Fact]
     public void WithTheUpperCanvassRaycasterOffAClickReachesTheButtonBelow()
     {
         var lower = Canvas(0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Xml;
 using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
@@ -185,6 +186,25 @@ public class RunOverlayTests
     }
 
     [Fact]
+    public void AWorldTextStandsWhereTheRunCameraShowsItsPointAndFollowsTheCamera()
+    {
+        // The run's camera shows y downwards: a point 200 above the ground lies above the view's centre.
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<OrthoCamera>();
+        camera.FlipY = true;
+        camera.OrthographicSize = 360f;
+        camera.Transform.Position = new Vector3(300f, -100f, -10f);
+        var text = FloatingText.Create("Local", "T", null)!;
+        text.Position = new Vector3(500f, -200f, 0f);
+        text.Text = "Lift";
+        text.Play();
+        _Platform.Frame();
+        Assert.Equal(new Vector3(840f, 460f, 0f), FloatingText.ScreenPositionOf(text.Transform));
+        camera.Transform.Position = new Vector3(400f, -100f, -10f);
+        _Platform.Frame();
+        Assert.Equal(new Vector3(740f, 460f, 0f), FloatingText.ScreenPositionOf(text.Transform));
+    }
+
+    [Fact]
     public void ACachedTextPlayedAgainIsListedOnceAndStoppingAllHidesThemAtOnce()
     {
         var shared = FloatingText.Create("Screen", "A", "Go")!;
@@ -235,46 +255,79 @@ public class RunOverlayTests
 
     // ---- swarm pointers and the control hint ----
 
-    private sealed class PlacedSwarm : Swarm
+    /// <summary>An active swarm at a point with its one chaser p_chaserX to the right (the swarm's box reaches 25 past the chaser).</summary>
+    internal static Swarm SwarmAt(float p_x, float p_y, float p_chaserX = 0f)
     {
-        public PlacedSwarm() : base(null) => _VantuObject = new SceneObject("Swarm");
-
-        public void MoveTo(float p_x, float p_y) => _VantuObject!.Transform.Position = new Vector3(p_x, p_y, 0f);
-    }
-
-    private static PlacedSwarm SwarmAt(float p_x, float p_y)
-    {
-        var swarm = new PlacedSwarm { Name = "S" };
-        swarm.MoveTo(p_x, p_y);
+        var document = new XmlDocument();
+        document.LoadXml("<Root><Objects><Swarm Name='S'><Properties><Static><Motion Speed='5' StartAccFrames='10' StopAccFrames='10'/></Static></Properties>" +
+                         "<Content><Object Name='chaser' X='" + p_chaserX.ToString(CultureInfo.InvariantCulture) + "' Y='0'/></Content></Swarm></Objects></Root>");
+        var swarm = new ControllerSwarm(document).Swarms[0];
+        swarm.InitializeParticles(Swarm.SwarmBodyName);
+        swarm.SetPosition(p_x, p_y);
         swarm.IsActive = true;
         return swarm;
     }
 
-    [Theory]
-    [InlineData(-400f, 200f, true, false)]
-    [InlineData(1500f, 200f, true, true)]
-    [InlineData(500f, 200f, false, false)]
-    public void APointerShowsForASwarmOutOfViewAtTheEdgeItIsOn(float p_x, float p_y, bool p_shown, bool p_mirrored)
+    /// <summary>The run's camera (y downwards) over the world from y 0 to 600, and its view from x −33⅓ to 1033⅓ (16 : 9).</summary>
+    private static Rectangle RunView()
     {
-        var view = new Rectangle(0f, 0f, 1000f, 600f);
-        var pointer = HudTemplates.SwarmPointer().GetComponent<SwarmPointer>()!;
-        pointer.Init(SwarmAt(p_x, p_y));
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<OrthoCamera>();
+        camera.FlipY = true;
+        camera.OrthographicSize = 300f;
+        camera.Transform.Position = new Vector3(500f, 300f, -10f);
+        var r = camera.WorldRect;
+        return new Rectangle(r.X, r.Y, r.Width, r.Height);
+    }
+
+    private static SwarmPointer Pointer(Swarm p_swarm)
+    {
+        var canvas = new SceneObject("HUD");
+        canvas.AddComponent<UiCanvas>();
+        var made = HudTemplates.SwarmPointer();
+        made.SetParent(canvas, false);
+        var pointer = made.GetComponent<SwarmPointer>()!;
+        pointer.Init(p_swarm);
+        return pointer;
+    }
+
+    [Theory]
+    [InlineData(-400f, 200f, 0f, true, false)]
+    [InlineData(1500f, 200f, 0f, true, true)]
+    [InlineData(-400f, 560f, 0f, true, false)]
+    [InlineData(500f, 200f, 0f, false, false)]
+    // The centre outside on the left: a chaser 40 to its right keeps the box out of view, one 100 to its right reaches in.
+    [InlineData(-100f, 200f, 40f, true, false)]
+    [InlineData(-100f, 200f, 100f, false, false)]
+    public void APointerShowsForASwarmOutOfViewAtTheEdgeItIsOn(float p_x, float p_y, float p_chaserX, bool p_shown, bool p_mirrored)
+    {
+        var view = RunView();
+        var pointer = Pointer(SwarmAt(p_x, p_y, p_chaserX));
         pointer.Refresh(view, new Vector2(1280f, 720f));
         Assert.Equal(p_shown, pointer.IsActive);
-        if (p_shown) Assert.Equal(p_mirrored, pointer.IsMirrored);
+        if (!p_shown) return;
+        Assert.Equal(p_mirrored, pointer.IsMirrored);
+        // It stands inside the screen against the side the swarm is on, where the line from the swarm to the
+        // view's centre leaves the view, and that point lies as far down the pointer as down the view.
+        var rect = pointer._Content!.PixelRect;
+        if (p_mirrored) Assert.Equal(1280f, rect.XMax, 2);
+        else Assert.Equal(0f, rect.XMin, 2);
+        float edge = p_mirrored ? view.MaxX : view.MinX;
+        float crossingY = p_y + (view.MidY - p_y) * (edge - p_x) / (view.MidX - p_x);
+        float down = (crossingY - view.MinY) / view.Size.Height;
+        Assert.Equal(down * 720f, rect.YMin + down * rect.Height, 2);
+        Assert.InRange(rect.YMin, 0f, 720f - rect.Height);
     }
 
     [Fact]
     public void APointerStaysShownAndUnmovedForFiftyStepsAfterItAppeared()
     {
-        var view = new Rectangle(0f, 0f, 1000f, 600f);
+        var view = RunView();
         var swarm = SwarmAt(-400f, 200f);
-        var pointer = HudTemplates.SwarmPointer().GetComponent<SwarmPointer>()!;
-        pointer.Init(swarm);
+        var pointer = Pointer(swarm);
         Core.Scene.FrameCount = 100;
         pointer.Refresh(view, new Vector2(1280f, 720f));
         var at = pointer.ContentPosition;
-        swarm.MoveTo(500f, 200f);
+        swarm.SetPosition(500f, 200f);
         Core.Scene.FrameCount = 149;
         pointer.Refresh(view, new Vector2(1280f, 720f));
         Assert.True(pointer.IsActive);

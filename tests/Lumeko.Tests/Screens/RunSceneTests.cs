@@ -190,4 +190,39 @@ public class RunSceneTests
         _Platform.Frames(185);
         Assert.False(RunMainController.IsPaused);
     }
+
+    [Fact]
+    public void APausedRunCannotHideASwarmPointer()
+    {
+        Open();
+        var pointers = UIModule.GetModule<HudPanel>()!.SwarmPointers!;
+        var view = Camera.Current!.Viewport;
+        var swarm = RunOverlayTests.SwarmAt(view.MinX - 400f, view.MidY);
+        pointers.Init(new List<Swarm> { swarm });
+        var pointer = pointers.Pointers[^1];
+        _Platform.Frame();
+        Assert.True(pointer.IsActive);
+        uint shownAt = Core.Scene.FrameCount;
+
+        // Paused from the pause button, with the swarm in the middle of the view: the steps stand still, so it stays.
+        _Platform.KeyTap(KeyCode.FromChar('p'));
+        _Platform.Frame();
+        Assert.True(RunMainController.IsPaused);
+        view = Camera.Current.Viewport;
+        swarm.SetPosition(view.MidX, view.MidY);
+        _Platform.Frames(600);
+        Assert.True(pointer.IsActive);
+
+        // Back in the run (after the countdown) it goes once 50 steps have passed since it showed.
+        _Platform.KeyTap(KeyCode.FromChar('p'));
+        while (RunMainController.IsPaused) _Platform.Frame();
+        while (pointer.IsActive && Core.Scene.FrameCount - shownAt < 60)
+        {
+            Camera.Current.FillViewport(view);
+            swarm.SetPosition(view.MidX, view.MidY);
+            _Platform.Frame();
+        }
+        Assert.False(pointer.IsActive);
+        Assert.Equal(50u, Core.Scene.FrameCount - shownAt);
+    }
 }

@@ -72,13 +72,46 @@ public class InterfaceActionTests : TriggerTestBase
         var second = Action(zone, 1).UI!;
         Assert.Equal((0.62f, 0.62f, 0.62f), (second.ImageColor.R, second.ImageColor.G, second.ImageColor.B));
         Assert.False(second.isItalic);
+        // The next frame lays them out: "1" draws the label italic, any other word upright.
+        loop.Frame();
+        Assert.True(ui._Label!.Italic);
+        Assert.False(second._Label!.Italic);
         // Played for 0.5 s + 2 s of frame time, then back to the defaults.
-        loop.Frames(156);
+        loop.Frames(155);
         Assert.False(ui.IsPlaying);
         Assert.Equal(FloatingText.DefaultTime, ui.Time);
         Assert.Equal(FloatingText.DefaultDelay, ui.Delay);
         Assert.Equal(FloatingText.DefaultFontSize, ui.FontSize);
         Assert.Equal("", ui.Image);
+        // Played again with the defaults, it stands upright.
+        ui.Play();
+        loop.Frame();
+        Assert.False(ui._Label.Italic);
+    }
+
+    [Fact]
+    public void AGadgetTextStartsOverItsSlotOnTheHudWhateverTheRunCameraShows()
+    {
+        // A window larger than the layout's reference size: interface units and pixels differ.
+        var loop = Lumeko.Engine.Headless.HeadlessPlatform.StartLoop(1920, 1080);
+        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<OrthoCamera>();
+        camera.FlipY = true;
+        camera.OrthographicSize = 360f;
+        camera.Transform.Position = new System.Numerics.Vector3(5000f, -300f, -10f);
+        var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
+        var gadget = Lumeko.Tests.UI.GadgetWidgetTests.Gadget("Torso", 2, 0);
+        hud._GadgetPanel!.Init(new List<GadgetItem> { Lumeko.Tests.UI.GadgetWidgetTests.Gadget("Head", 1, 0), gadget }, null, false);
+        loop.Frame();
+        var zone = Zone(OnEnter("<FloatingText Text=\"+1\" OriginType=\"Gadget\" AnchorItem=\"_#gadget\" OffsetY=\"0.1\"/>"),
+            "<SetVariable Name=\"#gadget\" Value=\"\"/>");
+        ((VariableItem)zone.GetVariable("_#gadget")!).Item = gadget.CurrItem;
+        Fire(zone);
+        loop.Frame();
+        var slot = FloatingText.ScreenPositionOf(hud.FindGadget(gadget.CurrItem)!);
+        var text = FloatingText.ScreenPositionOf(Action(zone).UI!.Transform);
+        // The offset is a fraction of the screen: a tenth of the window's height above the slot's centre.
+        Assert.Equal(slot.X, text.X, 2);
+        Assert.Equal(slot.Y + 108f, text.Y, 2);
     }
 
     [Fact]
