@@ -179,6 +179,29 @@ public class ArchiveTests : ArchiveFixture
     }
 
     [Fact]
+    public void AFillThatSelectsNothingHidesTheInfoPanelAndItsBoostButtonBoostsNothing()
+    {
+        var archive = Archive(SlotItem.Slot.Head);
+        var info = archive._CardDescription!;
+        Assert.False(info.SceneObject.ActiveSelf);
+        Assert.Null(info.SelectedCard);
+
+        archive.CurrentSlot = SlotItem.Slot.Legs;
+        var first = info.SelectedCard!;
+        Assert.True(info.SceneObject.ActiveSelf);
+        Assert.Same(first, archive._CardsGrid!.SelectedCard!.Card);
+
+        archive._SlotButons!.Slots[^1].OnTap();
+        Assert.Equal(SlotItem.Slot.Stunts, archive.CurrentSlot);
+        Assert.Null(archive._CardsGrid.SelectedCard);
+        Assert.False(info.SceneObject.ActiveSelf);
+        Assert.Null(info.SelectedCard);
+        archive.OnBoostButtonClick();
+        Assert.False(DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!.Parent!.IsShown);
+        Assert.Equal(0, first.UserCardBoostLevel);
+    }
+
+    [Fact]
     public void ACouponPaysForABoostEvenWhenTheThirdCurrencyWould()
     {
         DataLocal.Current.Money3 = 50;
