@@ -133,6 +133,26 @@ public class ChapterActionTests : IDisposable
         Assert.Null(ChapterWindow.Current);
     }
 
+    [Fact]
+    public void EachSettingHasItsDefaultAndIsReplacedByItsOwnNameAlone()
+    {
+        static float Read(ChapterWindowSettings p_settings, string p_name) =>
+            (float)typeof(ChapterWindowSettings).GetProperty(p_name + "Float")!.GetValue(p_settings)!;
+        var defaults = new ChapterWindowSettings();
+        Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f, 1f, 3f }, ChapterWindowSettings.Names.Select(p_n => Read(defaults, p_n)));
+        foreach (string name in ChapterWindowSettings.Names)
+        {
+            var settings = new ChapterWindowSettings();
+            settings.Set(name, "7.5");
+            Assert.All(ChapterWindowSettings.Names, p_other => Assert.Equal(p_other == name ? 7.5f : Read(defaults, p_other), Read(settings, p_other)));
+        }
+        // The setters take script values; a negative time reads as none.
+        var set = new ChapterWindowSettings();
+        set.HideDelay(ChapterWindowSettings.Seconds("-2"));
+        set.TitleDelayVar(ChapterWindowSettings.Seconds("0.25"));
+        Assert.Equal((0f, 0.25f), (set.HideDelayFloat, set.TitleDelayFloat));
+    }
+
     [Theory]
     [InlineData("Time", ChapterWindow.HideBy.Time)]
     [InlineData("Manually", ChapterWindow.HideBy.Manually)]
