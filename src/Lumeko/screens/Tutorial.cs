@@ -124,17 +124,21 @@ public class Tutorial : Component
         Play(sequence);
     }
 
-    /// <summary>Plays a sequence from its first step in place of the current one; none, or a text that is not a sequence, plays nothing.</summary>
-    public void Play(TutorialText? p_sequence)
+    /// <summary>
+    /// Plays a sequence from its first step in place of the current one; none, or a text that is not a
+    /// sequence, plays nothing and leaves the running one as it is. True when it played.
+    /// </summary>
+    public bool Play(TutorialText? p_sequence)
     {
-        if (p_sequence == null) return;
+        if (p_sequence == null) return false;
         var steps = ParsSteps(p_sequence);
-        if (steps == null) return;
+        if (steps == null) return false;
         Stop();
         Started = true;
         _Steps = steps;
         _CurrentStep = 0;
         NextStep();
+        return true;
     }
 
     /// <summary>

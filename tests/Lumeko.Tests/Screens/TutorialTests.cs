@@ -260,17 +260,42 @@ public class TutorialTests : IDisposable
     }
 
     [Theory]
-    [InlineData("<ClickCard CardName=\"Boots\"/>", SceneKind.Run, "On TS_ClickCard cards == null or empty")]
-    [InlineData("<ClickCard CardName=\"Boots\"/>", SceneKind.Terminal, "On TS_ClickCard cards == null or empty")]
-    [InlineData("<ClickGadget SlotName=\"Legs\"/>", SceneKind.Shop, "On TS_ClickGadget panel == null")]
-    [InlineData("<StartSequence Sequence=\"TutorialSequences/none\"/>", SceneKind.Main, "StartSequence finds no sequence TutorialSequences/none")]
-    public void AStepWhoseTargetIsMissingSaysSoAndIsPassedOver(string p_step, SceneKind p_scene, string p_message)
+    [InlineData("<ClickCard CardName=\"Boots\"/>", SceneKind.Run, "basket", "On TS_ClickCard cards == null or empty")]
+    [InlineData("<ClickCard CardName=\"Boots\"/>", SceneKind.Terminal, "", "On TS_ClickCard cards == null or empty")]
+    [InlineData("<ClickCard CardName=\"Boots\"/>", SceneKind.Terminal, "basket of Gloves", "On TS_ClickCard cards exist, but no card with CardName = Boots")]
+    [InlineData("<ClickGadget SlotName=\"Legs\"/>", SceneKind.Shop, "", "On TS_ClickGadget panel == null")]
+    [InlineData("<ClickGadget SlotName=\"Head\"/>", SceneKind.Shop, "gadget panel of Legs", "On TS_ClickGadget (slot = Head) == null")]
+    [InlineData("<StartSequence Sequence=\"TutorialSequences/none\"/>", SceneKind.Main, "", "StartSequence finds no sequence TutorialSequences/none")]
+    [InlineData("<StartSequence Sequence=\"TutorialSequences/odd\"/>", SceneKind.Main, "<Steps><ChangeCounter", "is not a sequence of steps")]
+    [InlineData("<StartSequence Sequence=\"TutorialSequences/odd\"/>", SceneKind.Main, "<Sequence><ChangeCounter Counter=\"odd\" Value=\"1\"/></Sequence>", "is not a sequence of steps")]
+    public void AStepWhoseTargetIsMissingSaysSoAndIsPassedOver(string p_step, SceneKind p_scene, string p_setUp, string p_message)
     {
         Manager.Scene = p_scene;
-        if (p_scene == SceneKind.Run) new SceneObject("basket", _Root).AddComponent<TerminalItemsPanel>();
+        if (p_setUp.StartsWith("basket", StringComparison.Ordinal))
+        {
+            var basket = new SceneObject("basket", _Root).AddComponent<TerminalItemsPanel>();
+            if (p_setUp.EndsWith("Gloves", StringComparison.Ordinal))
+            {
+                _F.WriteGenerator("default/cards.yaml", "Gloves:\n  Stats: {CardType: Passive, Rarity: 1, Slot: Hands, VisualName: Gloves, Image: gloves}\n");
+                var widget = DialogTemplates.CardWidget();
+                widget.SetParent(basket.SceneObject, false);
+                widget.GetComponent<BaseCardUI>()!.Card = new Lumeko.Meta.CardsGroupAttribute("Gloves");
+            }
+        }
+        else if (p_setUp.StartsWith("gadget", StringComparison.Ordinal))
+        {
+            var panel = new SceneObject("Gadgets", _Root).AddComponent<GadgetUIPanel>();
+            panel._GadgetUITemplate = DialogTemplates.GadgetSlot;
+            panel.Init(new List<Lumeko.Meta.GadgetItem> { Lumeko.Tests.UI.GadgetWidgetTests.Gadget("Legs", 1, 0) }, null, false);
+        }
+        // Otherwise the set-up is the text of the named sequence file.
+        else if (p_setUp.Length > 0) _F.WritePackaged("gamedata/TutorialSequences/odd.xml", p_setUp);
         _Player.Play(Seq(p_step + "<ChangeCounter Counter=\"after\" Value=\"1\"/>"));
         Assert.Equal(1, Counter("after"));
-        var message = Assert.Single(_F.Dialogs);
+        Assert.Equal(0, Counter("odd"));
+        // A file that does not parse is reported by the reader first.
+        Assert.All(_F.Dialogs.SkipLast(1), p_d => Assert.Equal("Error open XML", p_d.Text));
+        var message = _F.Dialogs[^1];
         Assert.False(message.Fatal);
         Assert.Contains(p_message, message.Text);
     }

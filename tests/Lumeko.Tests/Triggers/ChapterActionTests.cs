@@ -1,10 +1,12 @@
 using System.Xml;
+using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
+using Lumeko.Tests.Foundation.Audio;
 using Lumeko.Tests.Meta;
 using Lumeko.Triggers;
 using Lumeko.UI;
@@ -76,19 +78,28 @@ public class ChapterActionTests : IDisposable
         Assert.Equal(1, Ran);
     }
 
+    private const int _MouseTap = -1;
+
+    private void Tap(int p_key)
+    {
+        if (p_key == _MouseTap) _Platform.Click(640f, 360f);
+        else _Platform.KeyTap(p_key);
+    }
+
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.Return)]
     [InlineData(KeyCode.Space)]
+    [InlineData(_MouseTap)]
     public void AClickCardIgnoresKeysDuringItsFirstFadeInAndHidesOnTheFirstAfter(int p_key)
     {
         DialogNotificationManager.ShowChapterWindow("t", "m", "Click", "Nothing", null, null, 100);
         Seconds(1.0);
-        _Platform.KeyTap(p_key);
+        Tap(p_key);
         Seconds(0.1);
         Assert.NotNull(ChapterWindow.Current);
         Seconds(0.5);
-        _Platform.KeyTap(p_key);
+        Tap(p_key);
         Seconds(0.1);
         Assert.Null(ChapterWindow.Current);
         Seconds(1.5);
@@ -100,6 +111,8 @@ public class ChapterActionTests : IDisposable
     // Resuming or staying paused in the run: the darkening fades too, and the card frees the queue.
     [InlineData("UnpauseGame", false)]
     [InlineData("Nothing", true)]
+    // An action of no known name is no action: the run stays paused as with Nothing.
+    [InlineData("Unpause", true)]
     public void ACardInTheRunIsDismissedAtTheEndOfItsFadeOutAndTheQueueGoesOn(string p_action, bool p_staysPaused)
     {
         RunMainController.IsRunNow = true;
@@ -131,6 +144,78 @@ public class ChapterActionTests : IDisposable
         // With no card a HideChapter does nothing.
         ChapterWindow.HideContent();
         Assert.Null(ChapterWindow.Current);
+    }
+
+    [Fact]
+    public void AManualCardLetsTheNextQueuedDialogOpenAfterItsFadeInAndStaysUntilHidden()
+    {
+        DialogNotificationManager.ShowChapterWindow("t", "m", "Manually", "Nothing", null, null, 100);
+        DialogNotificationManager.ShowInfoDialog(new List<DialogButtonData> { new(p_d => p_d.Dismiss(), "ok", ButtonUI.Type.Green, true) }, "^Next^", "", 0);
+        var info = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        Seconds(1.4);
+        Assert.False(info.Parent!.IsShown);
+        Seconds(0.2);
+        Assert.True(info.Parent.IsShown);
+        Assert.NotNull(ChapterWindow.Current);
+        Seconds(10);
+        Assert.NotNull(ChapterWindow.Current);
+        ChapterWindow.HideContent();
+        Seconds(1.6);
+        Assert.False(Card.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("Time", 1)]
+    [InlineData("Click", 0)]
+    [InlineData("Manually", 0)]
+    public void OnlyATimedCardPlaysTheChapterSoundAndOnlyOnceAtItsStart(string p_hideBy, int p_plays)
+    {
+        PlayableSounds.Register(0.2f, "chapter");
+        var starts = new List<int>();
+        bool was = false;
+        DialogNotificationManager.ShowChapterWindow("t", "m", p_hideBy, "Nothing", null, null, 100);
+        for (int frame = 0; frame < 7 * 60; frame++)
+        {
+            bool now = PlayableSounds.IsSounding("chapter");
+            if (now && !was) starts.Add(frame);
+            was = now;
+            _Platform.Frame();
+        }
+        Assert.Equal(p_plays, starts.Count);
+        Assert.All(starts, p_f => Assert.Equal(0, p_f));
+    }
+
+    [Theory]
+    [InlineData("Time", "UnpauseGame", ChapterWindow.HideBy.Time, ChapterWindow.ActionAfterHide.UnpauseGame)]
+    [InlineData("Manually", "GoToEquip", ChapterWindow.HideBy.Manually, ChapterWindow.ActionAfterHide.GoToEquip)]
+    [InlineData("Click", "GoToCredits", ChapterWindow.HideBy.Click, ChapterWindow.ActionAfterHide.GoToCredits)]
+    [InlineData("Later", "Restart", ChapterWindow.HideBy.Click, ChapterWindow.ActionAfterHide.Nothing)]
+    [InlineData(null, "unpausegame", ChapterWindow.HideBy.Click, ChapterWindow.ActionAfterHide.Nothing)]
+    public void ByNameACardTakesItsModeAndActionAndUnknownNamesGiveClickAndNoAction(string? p_hideBy, string p_action,
+        ChapterWindow.HideBy p_mode, ChapterWindow.ActionAfterHide p_afterHide)
+    {
+        Card.Init("t", "m", p_hideBy, p_action, null, null);
+        Assert.Equal((p_mode, p_afterHide), (Card.Mode, Card.AfterHide));
+    }
+
+    [Fact]
+    public void EachSettingHasItsDefaultAndIsReplacedByItsOwnNameAlone()
+    {
+        static float Read(ChapterWindowSettings p_settings, string p_name) =>
+            (float)typeof(ChapterWindowSettings).GetProperty(p_name + "Float")!.GetValue(p_settings)!;
+        var defaults = new ChapterWindowSettings();
+        Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f, 1f, 3f }, ChapterWindowSettings.Names.Select(p_n => Read(defaults, p_n)));
+        foreach (string name in ChapterWindowSettings.Names)
+        {
+            var settings = new ChapterWindowSettings();
+            settings.Set(name, "7.5");
+            Assert.All(ChapterWindowSettings.Names, p_other => Assert.Equal(p_other == name ? 7.5f : Read(defaults, p_other), Read(settings, p_other)));
+        }
+        // The setters take script values; a negative time reads as none.
+        var set = new ChapterWindowSettings();
+        set.HideDelay(ChapterWindowSettings.Seconds("-2"));
+        set.TitleDelayVar(ChapterWindowSettings.Seconds("0.25"));
+        Assert.Equal((0f, 0.25f), (set.HideDelayFloat, set.TitleDelayFloat));
     }
 
     [Theory]
@@ -198,6 +283,35 @@ public class LevelChapterTests : TriggerTestBase
         Assert.Equal(1, zone.GetVariable("_after")!.ValueInt);
         Assert.Equal(0, queue.Count);
         RenderTriggerActions.Clear();
+    }
+
+    [Theory]
+    [InlineData("UnpauseGame", true)]
+    [InlineData("Nothing", false)]
+    public void WhileACardShowsInTheRunTheRunnerTakesNoKeysAndAfterUnpauseGameItSteersAgain(string p_action, bool p_steersAfter)
+    {
+        var player = Body();
+        var location = new Location();
+        location.Models.Add(player);
+        RunMainController.Location = location;
+        RunMainController.IsRunNow = true;
+        var up = KeyVariables.Parse("Up");
+        var settings = new ChapterWindowSettings();
+        settings.Set("TitleDelay", "0");
+        settings.Set("ContentDelay", "0");
+        settings.Set("HideDelay", "1");
+        DialogNotificationManager.ShowChapterWindow("t", "m", "Time", p_action, settings, null, 100);
+        for (int i = 0; i < 60; i++)
+        {
+            Assert.False(player.ControllerControl.SetKeyVariable(up));
+            _Platform.Frame();
+        }
+        Assert.Null(player.ControllerControl.KeyVariables);
+        _Platform.Frames(120);
+        Assert.Null(ChapterWindow.Current);
+        Assert.Equal(p_steersAfter, player.ControllerControl.SetKeyVariable(up));
+        Assert.Equal(p_steersAfter, player.ControllerControl.KeyVariables == up);
+        RunMainController.IsRunNow = false;
     }
 
     [Fact]

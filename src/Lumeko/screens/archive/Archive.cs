@@ -44,8 +44,21 @@ public class ArchivePanel : UIModule
             _CurrentSlot = value;
             if (!IsInited) return;
             _CardsGrid?.ChangeSlot(value);
+            ShowSelection();
             _SlotButons?.ChangeSlot(value);
         }
+    }
+
+    /// <summary>
+    /// The info panel follows the grid's selection: a fill that selected nothing (no enabled widget, no block)
+    /// clears it and hides it, so neither an old card nor its boost button stays behind.
+    /// </summary>
+    private void ShowSelection()
+    {
+        if (_CardDescription == null || _CardsGrid == null) return;
+        bool selected = _CardsGrid.SelectedCard != null;
+        if (!selected) _CardDescription.SelectCard((CardsGroupAttribute?)null);
+        _CardDescription.SceneObject.SetActive(selected);
     }
 
     public override void Init()
@@ -53,6 +66,7 @@ public class ArchivePanel : UIModule
         base.Init();
         _CardDescription?.Init();
         _CardsGrid?.Init(_CurrentSlot, SelectCard);
+        ShowSelection();
         _SlotButons?.Init(this);
         PaymentDialog.OnClose += OnPaymentClosed;
         TimersManager.OnTimerExpired += OnBoostCardTimerOver;

@@ -603,8 +603,9 @@ public class TS_StartSequence : TutorialStep
             p_runNext = true;
             return;
         }
+        // A text that is no sequence counts as a missing one (the player has said so): passed over.
         p_runNext = false;
-        player.Play(Sequence);
+        if (!player.Play(Sequence)) p_runNext = true;
     }
 
     public override void SaveToXML(XmlNode p_parent) => AddElement(p_parent, "StartSequence");

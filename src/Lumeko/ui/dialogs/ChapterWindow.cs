@@ -8,51 +8,81 @@ using Lumeko.Script;
 
 namespace Lumeko.UI.Dialogs;
 
-/// <summary>The timings of a chapter card, in seconds, each a script value read when the card uses it.</summary>
+/// <summary>
+/// The timings of a chapter card, in seconds: each a script value, read as a number (never below 0) when the
+/// card uses it. Every value has a reader <c>…Float</c> and a setter <c>…Var</c>; the hide delay's setter is
+/// <see cref="HideDelay"/>.
+/// </summary>
 public class ChapterWindowSettings
 {
-    public Variable? DarknessFadeIn = Seconds("0.5");
-    public Variable? TitleFadeIn = Seconds("0.5");
-    public Variable? ContentFadeIn = Seconds("0.5");
-    public Variable? TitleDelay = Seconds("1.0");
-    public Variable? ContentDelay = Seconds("1.0");
-    public Variable? DarknessFadeOut = Seconds("0.5");
-    public Variable? TitleFadeOut = Seconds("0.5");
-    public Variable? ContentFadeOut = Seconds("0.5");
-    public Variable? ContentFadeOutDelay = Seconds("1.0");
-    public Variable? DarknessFadeOutDelay = Seconds("1.0");
-    public Variable? HideDelay = Seconds("3.0");
+    private Variable? _DarknessFadeIn = Seconds("0.5");
+    private Variable? _TitleFadeIn = Seconds("0.5");
+    private Variable? _ContentFadeIn = Seconds("0.5");
+    private Variable? _TitleDelay = Seconds("1.0");
+    private Variable? _ContentDelay = Seconds("1.0");
+    private Variable? _DarknessFadeOut = Seconds("0.5");
+    private Variable? _TitleFadeOut = Seconds("0.5");
+    private Variable? _ContentFadeOut = Seconds("0.5");
+    private Variable? _ContentFadeOutDelay = Seconds("1.0");
+    private Variable? _DarknessFadeOutDelay = Seconds("1.0");
+    private Variable? _HideDelay = Seconds("3.0");
 
-    /// <summary>The names of the settings, in order, as the scripts' attributes spell them.</summary>
-    public static readonly string[] Names =
+    public float DarknessFadeInFloat => Of(_DarknessFadeIn);
+    public float TitleFadeInFloat => Of(_TitleFadeIn);
+    public float ContentFadeInFloat => Of(_ContentFadeIn);
+    public float TitleDelayFloat => Of(_TitleDelay);
+    public float ContentDelayFloat => Of(_ContentDelay);
+    public float DarknessFadeOutFloat => Of(_DarknessFadeOut);
+    public float TitleFadeOutFloat => Of(_TitleFadeOut);
+    public float ContentFadeOutFloat => Of(_ContentFadeOut);
+    public float ContentFadeOutDelayFloat => Of(_ContentFadeOutDelay);
+    public float DarknessFadeOutDelayFloat => Of(_DarknessFadeOutDelay);
+    public float HideDelayFloat => Of(_HideDelay);
+
+    public void DarknessFadeInVar(Variable? p_value) => _DarknessFadeIn = p_value;
+    public void TitleFadeInVar(Variable? p_value) => _TitleFadeIn = p_value;
+    public void ContentFadeInVar(Variable? p_value) => _ContentFadeIn = p_value;
+    public void TitleDelayVar(Variable? p_value) => _TitleDelay = p_value;
+    public void ContentDelayVar(Variable? p_value) => _ContentDelay = p_value;
+    public void DarknessFadeOutVar(Variable? p_value) => _DarknessFadeOut = p_value;
+    public void TitleFadeOutVar(Variable? p_value) => _TitleFadeOut = p_value;
+    public void ContentFadeOutVar(Variable? p_value) => _ContentFadeOut = p_value;
+    public void ContentFadeOutDelayVar(Variable? p_value) => _ContentFadeOutDelay = p_value;
+    public void DarknessFadeOutDelayVar(Variable? p_value) => _DarknessFadeOutDelay = p_value;
+    public void HideDelay(Variable? p_value) => _HideDelay = p_value;
+
+    /// <summary>The settings by the names the scripts' attributes spell, in order, with their setters.</summary>
+    private static readonly (string Name, Action<ChapterWindowSettings, Variable?> Set)[] _Setters =
     {
-        nameof(DarknessFadeIn), nameof(TitleFadeIn), nameof(ContentFadeIn), nameof(TitleDelay), nameof(ContentDelay), nameof(DarknessFadeOut),
-        nameof(TitleFadeOut), nameof(ContentFadeOut), nameof(ContentFadeOutDelay), nameof(DarknessFadeOutDelay), nameof(HideDelay),
+        ("DarknessFadeIn", (p_s, p_v) => p_s.DarknessFadeInVar(p_v)),
+        ("TitleFadeIn", (p_s, p_v) => p_s.TitleFadeInVar(p_v)),
+        ("ContentFadeIn", (p_s, p_v) => p_s.ContentFadeInVar(p_v)),
+        ("TitleDelay", (p_s, p_v) => p_s.TitleDelayVar(p_v)),
+        ("ContentDelay", (p_s, p_v) => p_s.ContentDelayVar(p_v)),
+        ("DarknessFadeOut", (p_s, p_v) => p_s.DarknessFadeOutVar(p_v)),
+        ("TitleFadeOut", (p_s, p_v) => p_s.TitleFadeOutVar(p_v)),
+        ("ContentFadeOut", (p_s, p_v) => p_s.ContentFadeOutVar(p_v)),
+        ("ContentFadeOutDelay", (p_s, p_v) => p_s.ContentFadeOutDelayVar(p_v)),
+        ("DarknessFadeOutDelay", (p_s, p_v) => p_s.DarknessFadeOutDelayVar(p_v)),
+        ("HideDelay", (p_s, p_v) => p_s.HideDelay(p_v)),
     };
+
+    public static readonly string[] Names = Array.ConvertAll(_Setters, p_e => p_e.Name);
 
     public static Variable? Seconds(string p_text) => Variable.CreateVariable(p_text, "", null);
 
     /// <summary>Replaces the setting of that name by a value made from the text; an unknown name changes nothing.</summary>
     public void Set(string p_name, string p_text)
     {
-        var value = Seconds(p_text);
-        switch (p_name)
+        foreach (var (name, set) in _Setters)
         {
-            case nameof(DarknessFadeIn): DarknessFadeIn = value; break;
-            case nameof(TitleFadeIn): TitleFadeIn = value; break;
-            case nameof(ContentFadeIn): ContentFadeIn = value; break;
-            case nameof(TitleDelay): TitleDelay = value; break;
-            case nameof(ContentDelay): ContentDelay = value; break;
-            case nameof(DarknessFadeOut): DarknessFadeOut = value; break;
-            case nameof(TitleFadeOut): TitleFadeOut = value; break;
-            case nameof(ContentFadeOut): ContentFadeOut = value; break;
-            case nameof(ContentFadeOutDelay): ContentFadeOutDelay = value; break;
-            case nameof(DarknessFadeOutDelay): DarknessFadeOutDelay = value; break;
-            case nameof(HideDelay): HideDelay = value; break;
+            if (name != p_name) continue;
+            set(this, Seconds(p_text));
+            return;
         }
     }
 
-    public static float Of(Variable? p_value) => Math.Max(0f, p_value?.ValueFloat ?? 0f);
+    private static float Of(Variable? p_value) => Math.Max(0f, p_value?.ValueFloat ?? 0f);
 }
 
 /// <summary>
@@ -136,25 +166,31 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         _ => ActionAfterHide.Nothing,
     };
 
-    public static bool NeedToHideManually(string? p_name) => p_name == "Manually";
+    public static bool NeedToHideManually(string? p_name) => NeedToHideManually(ParseHideBy(p_name));
 
-    public void Init(string p_title, string p_content, string p_hideBy, string p_actionAfterHide, ChapterWindowSettings? p_settings, Action? p_onComplete)
+    public static bool NeedToHideManually(HideBy p_hideBy) => p_hideBy == HideBy.Manually;
+
+    public void Init(string p_title, string p_content, HideBy p_hideBy, ActionAfterHide p_actionAfterHide, ChapterWindowSettings? p_settings, Action? p_onComplete)
     {
         _Title = p_title;
         _Content = p_content;
-        _HideBy = ParseHideBy(p_hideBy);
-        _AfterHide = ParseAfterHide(p_actionAfterHide);
+        _HideBy = p_hideBy;
+        _AfterHide = p_actionAfterHide;
         _Settings = p_settings ?? new ChapterWindowSettings();
         _OnComplete = p_onComplete;
     }
 
-    private float FadeInSeconds => ChapterWindowSettings.Of(_Settings.DarknessFadeIn) + ChapterWindowSettings.Of(_Settings.TitleFadeIn) + ChapterWindowSettings.Of(_Settings.ContentFadeIn);
+    /// <summary>The hide mode and the after-hide action by their names (unknown names: Click, no action).</summary>
+    public void Init(string p_title, string p_content, string? p_hideBy, string? p_actionAfterHide, ChapterWindowSettings? p_settings, Action? p_onComplete) =>
+        Init(p_title, p_content, ParseHideBy(p_hideBy), ParseAfterHide(p_actionAfterHide), p_settings, p_onComplete);
+
+    private float FadeInSeconds => _Settings.DarknessFadeInFloat + _Settings.TitleFadeInFloat + _Settings.ContentFadeInFloat;
 
     /// <summary>How long the card shows in Time mode before it starts to hide.</summary>
-    public float TimeModeSeconds => ChapterWindowSettings.Of(_Settings.TitleDelay) + ChapterWindowSettings.Of(_Settings.ContentDelay) + ChapterWindowSettings.Of(_Settings.HideDelay);
+    public float TimeModeSeconds => _Settings.TitleDelayFloat + _Settings.ContentDelayFloat + _Settings.HideDelayFloat;
 
-    private float FadeOutSeconds => ChapterWindowSettings.Of(_Settings.ContentFadeOut) + ChapterWindowSettings.Of(_Settings.TitleFadeOut)
-        + (KeepsImage ? 0f : ChapterWindowSettings.Of(_Settings.DarknessFadeOut));
+    private float FadeOutSeconds => _Settings.ContentFadeOutFloat + _Settings.TitleFadeOutFloat
+        + (KeepsImage ? 0f : _Settings.DarknessFadeOutFloat);
 
     public override void Show()
     {
@@ -306,7 +342,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     /// <summary>How opaque the darkening, the title and the content are now.</summary>
     public (float Darkness, float Title, float Content) Opacity()
     {
-        float dIn = ChapterWindowSettings.Of(_Settings.DarknessFadeIn), tIn = ChapterWindowSettings.Of(_Settings.TitleFadeIn), cIn = ChapterWindowSettings.Of(_Settings.ContentFadeIn);
+        float dIn = _Settings.DarknessFadeInFloat, tIn = _Settings.TitleFadeInFloat, cIn = _Settings.ContentFadeInFloat;
         static float Ramp(float p_t, float p_start, float p_length) => p_length <= 0f ? (p_t >= p_start ? 1f : 0f) : Math.Clamp((p_t - p_start) / p_length, 0f, 1f);
         switch (_Phase)
         {
@@ -315,8 +351,8 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
             case Phase.Shown:
                 return (1f, 1f, 1f);
             case Phase.FadingOut:
-                float cOut = ChapterWindowSettings.Of(_Settings.ContentFadeOut), tOut = ChapterWindowSettings.Of(_Settings.TitleFadeOut);
-                float dOut = ChapterWindowSettings.Of(_Settings.DarknessFadeOut);
+                float cOut = _Settings.ContentFadeOutFloat, tOut = _Settings.TitleFadeOutFloat;
+                float dOut = _Settings.DarknessFadeOutFloat;
                 float content = 1f - Ramp(_Elapsed, 0f, cOut), title = 1f - Ramp(_Elapsed, cOut, tOut);
                 float dark = KeepsImage ? 1f : 1f - Ramp(_Elapsed, cOut + tOut, dOut);
                 return (dark, title, content);

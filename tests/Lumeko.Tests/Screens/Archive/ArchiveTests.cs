@@ -4,6 +4,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Screens.ArchiveCategory;
+using Lumeko.Tests.Foundation.Audio;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -160,22 +161,79 @@ public class ArchiveTests : ArchiveFixture
         Assert.True(PlusInView());
     }
 
-    [Fact]
-    public void AManualTapLevelsUpOnlyACardThatWaitsForItAndThenLooksForTheNextOne()
+    [Theory]
+    [InlineData(5, 1)]
+    [InlineData(8, 2)]
+    public void TheRowOfTheFirstLevelUpCardIsItsIndexInRowsOfFour(int p_index, int p_row)
     {
+        DataLocalHelper.GetCard("B2")!.IsLevelUp = false;
+        WaitForLevelUp("B" + p_index);
+        var basic = Archive(SlotItem.Slot.Legs)._CardsGrid!.Categories[0];
+        Assert.Equal("B" + p_index, basic.Cards[p_index].Card!.CardName);
+        Assert.Equal(p_row, basic.GetRowWithLevelUp());
+    }
+
+    [Theory]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void AManualTapLevelsUpOnlyACardThatWaitsForItAndThenScrollsToTheNextOne(bool p_anotherWaits, float p_scrollAfter)
+    {
+        PlayableSounds.Register(0.1f, "select_button", "levelup_button");
+        if (p_anotherWaits) WaitForLevelUp("B8");
         var archive = Archive(SlotItem.Slot.Legs);
-        var basic = archive._CardsGrid!.Categories[0];
+        var grid = archive._CardsGrid!;
+        var basic = grid.Categories[0];
         basic.Cards[1].OnCardTap();
         Assert.Equal(0, basic.Cards[1].Card!.UserCardLevel);
         Assert.Null(archive._CardDescription!.LevelUpSequence);
+        Assert.Equal((true, false), (PlayableSounds.IsSounding("select_button"), PlayableSounds.IsSounding("levelup_button")));
+        _Platform.Frames(20);
 
+        // The player has scrolled to the bottom when tapping the card that waits.
+        UiCanvas.ForceUpdateCanvases();
+        grid._ScrollRect!.VerticalNormalizedPosition = 0f;
         var card = basic.Cards[2].Card!;
         basic.Cards[2].OnCardTap();
         Assert.Same(card, archive._CardDescription.SelectedCard);
         Assert.Equal(1, card.UserCardLevel);
+        Assert.False(card.IsLevelUp);
+        Assert.Equal((false, true), (PlayableSounds.IsSounding("select_button"), PlayableSounds.IsSounding("levelup_button")));
         Assert.NotNull(archive._CardDescription.LevelUpSequence);
+        Assert.Equal(0f, grid._ScrollRect.VerticalNormalizedPosition, 3);
         _Platform.Frames(90);
         Assert.False(archive._CardDescription.LevelUpSequence!.IsActive);
+        // With the ninth card waiting its row is near the top, so the grid opens there; with none waiting it stays.
+        Assert.Equal(p_scrollAfter, grid._ScrollRect.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void AFillThatSelectsNothingHidesTheInfoPanelAndItsBoostButtonBoostsNothing()
+    {
+        var archive = Archive(SlotItem.Slot.Head);
+        var info = archive._CardDescription!;
+        Assert.False(info.SceneObject.ActiveSelf);
+        Assert.Null(info.SelectedCard);
+
+        archive.CurrentSlot = SlotItem.Slot.Legs;
+        var first = info.SelectedCard!;
+        Assert.True(info.SceneObject.ActiveSelf);
+        Assert.Same(first, archive._CardsGrid!.SelectedCard!.Card);
+
+        archive._SlotButons!.Slots[^1].OnTap();
+        Assert.Equal(SlotItem.Slot.Stunts, archive.CurrentSlot);
+        Assert.Null(archive._CardsGrid.SelectedCard);
+        Assert.False(info.SceneObject.ActiveSelf);
+        Assert.Null(info.SelectedCard);
+        archive.OnBoostButtonClick();
+        Assert.False(DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!.Parent!.IsShown);
+        Assert.Equal(0, first.UserCardBoostLevel);
+    }
+
+    private static void WaitForLevelUp(string p_card)
+    {
+        var card = DataLocalHelper.GetCard(p_card)!;
+        card.CurrentCardProgress = 3;
+        card.IsLevelUp = true;
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Audio;
 using Lumeko.Foundation;
 using Lumeko.Screens;
+using Lumeko.Tests.Foundation.Audio;
 using Lumeko.Tests.Meta;
 
 namespace Lumeko.Tests.Screens.Archive;
@@ -105,6 +107,48 @@ public class CreditsTests : IDisposable
         Assert.False(block.ActiveSelf);
         Seconds(0.2);
         Assert.True(block.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachCycleStartsARandomCreditsTrackAndFadesItOutOverTwoSecondsHalfASecondAfterTheLastBlock()
+    {
+        string[] tracks = { "credits_a", "credits_b", "credits_c" };
+        PlayableSounds.Register(60f, tracks);
+        AudioManager.CreditsSounds.AddRange(tracks);
+        var started = new List<string>();
+        AudioManager.OnMusicStart += started.Add;
+        EngineRandom.InitState(7);
+        Credits("  - {BlockType: Fade, Content: [{Title: Team}]}\n");
+        var panel = Panel();
+        Assert.Empty(started);
+
+        panel.PlayAnimation();
+        _Platform.Frame();
+        string first = Assert.Single(started);
+        Assert.Contains(first, tracks);
+        Assert.True(AudioManager.IsMusicPlaying);
+        var music = Lumeko.Audio.Internal.AudioManager.GetChannel(AudioManager._MusicChannel)!.GetAudioUnit(first)!;
+        // The block is gone at 7.4 s; the music plays on until 7.9 s.
+        Seconds(7.8);
+        Assert.True(AudioManager.IsMusicPlaying);
+        Assert.Equal(1f, music.Source.Volume, 3);
+        Seconds(0.2);
+        Assert.False(AudioManager.IsMusicPlaying);
+        Assert.Equal(2f, music.StopTime);
+        Seconds(1);
+        Assert.InRange(music.Source.Volume, 0.4f, 0.6f);
+        Seconds(1.05);
+        Assert.False(music.Source.IsPlaying);
+        Assert.Single(started);
+
+        // Every later cycle (10.1 s each) draws its track anew.
+        Seconds(0.1);
+        Assert.Equal(2, started.Count);
+        Seconds(3 * 10.1);
+        Assert.Equal(5, started.Count);
+        Assert.All(started, p_t => Assert.Contains(p_t, tracks));
+        Assert.True(started.Distinct().Count() > 1, string.Join(",", started));
+        AudioManager.OnMusicStart -= started.Add;
     }
 
     [Fact]
