@@ -606,7 +606,7 @@ Mission_Exit_Pack_Runner:
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Mission_Exit_Pack_Runner, ST_VisualItemName: ""^Missions.Exit^""}
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
-    MissionData: {MissionName: Exit, CounterName: ReachExit, Difficulty: 2, RewardAmount: 20}
+    MissionData: {MissionName: Exit, MissionDescription: ""^Missions.Exit^"", CounterName: ReachExit, Difficulty: 2, RewardAmount: 20}
   CounterActions:
     OnEnter:
       - {Type: Assign, Name: ReachExit, Value: 0, Namespace: MissionProgress}
