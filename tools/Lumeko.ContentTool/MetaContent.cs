@@ -890,10 +890,10 @@ ZoneMusic:
       Boost: Boost
 Payment:
   Groups:
-    Currency: Crystals
+    Currency: Coins and gems
     Promo: Offers
     Boosterpacks: Booster packs
-    Ads: Free crystals
+    Ads: Free gems
   Events:
     Failed: The purchase did not go through. Try again later.
     Success: Thank you for your purchase!
@@ -1149,10 +1149,10 @@ Labels:
       Boost: Verstärken
 Payment:
   Groups:
-    Currency: Kristalle
+    Currency: Währung
     Promo: Angebote
     Boosterpacks: Kartenpakete
-    Ads: Gratis-Kristalle
+    Ads: Gratis-Edelsteine
   Events:
     Failed: Der Kauf hat nicht geklappt. Versuch es später noch einmal.
     Success: Danke für deinen Kauf!
