@@ -606,7 +606,7 @@ Mission_Exit_Pack_Runner:
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Mission_Exit_Pack_Runner, ST_VisualItemName: ""^Missions.Exit^""}
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
-    MissionData: {MissionName: Exit, CounterName: ReachExit, Difficulty: 2, RewardAmount: 20}
+    MissionData: {MissionName: Exit, MissionDescription: ""^Missions.Exit^"", CounterName: ReachExit, Difficulty: 2, RewardAmount: 20}
   CounterActions:
     OnEnter:
       - {Type: Assign, Name: ReachExit, Value: 0, Namespace: MissionProgress}
@@ -890,10 +890,10 @@ ZoneMusic:
       Boost: Boost
 Payment:
   Groups:
-    Currency: Crystals
+    Currency: Coins and gems
     Promo: Offers
     Boosterpacks: Booster packs
-    Ads: Free crystals
+    Ads: Free gems
   Events:
     Failed: The purchase did not go through. Try again later.
     Success: Thank you for your purchase!
@@ -1149,10 +1149,10 @@ Labels:
       Boost: Verstärken
 Payment:
   Groups:
-    Currency: Kristalle
+    Currency: Währung
     Promo: Angebote
     Boosterpacks: Kartenpakete
-    Ads: Gratis-Kristalle
+    Ads: Gratis-Edelsteine
   Events:
     Failed: Der Kauf hat nicht geklappt. Versuch es später noch einmal.
     Success: Danke für deinen Kauf!

@@ -40,7 +40,9 @@ public static class TutorialContent
     public static XElement ShopIntro() => new("Steps",
         new XComment(" The shop's first showing: the boots' slot, then a gift. "),
         new XElement("Notification", A("Text", "^Tutorial.ShopIntro.Text^"), A("Portrait", Art.Textures.GuidePortraitName), A("Orientation", "Left"), A("HideBy", "TimeOrClick")),
-        new XElement("ClickGadget", A("SlotName", "Legs"), Arrow(0, 90, 0, 20, -90, 0.3)),
+        // The slots stand in a tight column: the arrow points at the boots from their right, where it
+        // covers no other slot.
+        new XElement("ClickGadget", A("SlotName", "Legs"), Arrow(65, 0, 20, 0, 180, 0.3)),
         new XElement("GiveMoney", A("Type", "Money2"), A("Value", 50)),
         new XElement("ChangeCounter", A("Counter", "ShopIntro"), A("Value", 1)));
 

@@ -98,6 +98,24 @@ public class UIText : Component, IUiGraphic
         }
     }
 
+    /// <summary>
+    /// Window pixels per unit as drawn: <see cref="Scale"/> times the scale of the node and its parents, so
+    /// a text shrinks and grows with the node it sits on. Sizes in units (best fit, preferred sizes) are
+    /// measured without it.
+    /// </summary>
+    private float DrawScale
+    {
+        get
+        {
+            if (Node == null) return Scale;
+            var canvas = UiCanvas.Above(SceneObject);
+            if (canvas == null) return Scale;
+            float nodes = 1f;
+            for (var o = SceneObject; o != null && o != canvas.SceneObject; o = o.Parent) nodes *= o.Transform.LocalScale.X;
+            return canvas.ScaleFactor * MathF.Abs(nodes);
+        }
+    }
+
     /// <summary>The rectangle drawn in, window pixels from the top left.</summary>
     public Rect DrawRect => Node?.PixelRect ?? Rect;
 
@@ -268,7 +286,7 @@ public class UIText : Component, IUiGraphic
         if (text.Length == 0) return;
         var rect = DrawRect;
         if (UiCanvas.IsCulled(rect)) return;
-        float scale = Scale;
+        float scale = DrawScale;
         int size = Math.Max(1, (int)MathF.Round(ResolvedFontSize * scale));
         float alpha = Node?.GroupAlpha ?? 1f;
         var previous = Gui.Font;

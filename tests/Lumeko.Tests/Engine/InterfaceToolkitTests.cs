@@ -140,4 +140,33 @@ public class InterfaceToolkitTests
         Assert.Same(picture, UiEventSystem.Pick(new Vector2(10, 10)));
         Assert.Null(UiEventSystem.Pick(new Vector2(10, 1070)));
     }
+
+    [Fact]
+    public void ATextGrowsAndShrinksWithTheScaleOfItsNodeAndItsParents()
+    {
+        var root = new SceneObject("canvas");
+        root.AddComponent<UiCanvas>();
+        UIText Text(SceneObject p_parent, string p_shown, float p_scale)
+        {
+            var (obj, node) = Node(p_parent, p_shown);
+            node.SizeDelta = new Vector2(400, 60);
+            node.LocalScale = new Vector3(p_scale, p_scale, 1f);
+            var text = obj.AddComponent<UIText>();
+            text.ShownText = p_shown;
+            text.FontSize = 20;
+            return text;
+        }
+        Text(root, "plain", 1f);
+        var (small, smallNode) = Node(root, "small card");
+        smallNode.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Text(small, "in a small card", 1f);
+        Text(small, "grown in a small card", 3f);
+
+        _Platform.Frame();
+        // The canvas draws its 1280 by 720 units at 1.5 pixels a unit.
+        int Drawn(string p_text) => Assert.Single(Gui.Commands, p_c => p_c.Kind == GuiCommandKind.Label && p_c.Text == p_text).TextSize;
+        Assert.Equal(30, Drawn("plain"));
+        Assert.Equal(15, Drawn("in a small card"));
+        Assert.Equal(45, Drawn("grown in a small card"));
+    }
 }

@@ -58,7 +58,10 @@ public class DemoRunRewardsTests
             Assert.Equal(5, DataLocalHelper.GetGadget("Boots")!.CurrentCharges);
             SupplyItem basket = Assert.Single(EndFloorManager.BasketItems);
             Assert.Equal(("Rank_2", "IronVest"), (basket.CurrItem.Name, Assert.Single(basket.Cards).CardName));
-            Assert.Equal("Mission_Exit_Pack_Runner", Assert.Single(MissionsManager.MissionItems).Name);
+            var mission = Assert.Single(MissionsManager.MissionItems);
+            Assert.Equal("Mission_Exit_Pack_Runner", mission.Name);
+            // The missions' lists and the results show the mission by its description.
+            Assert.Equal("^Missions.Exit^", mission.Description);
 
             // Floor 2 (seed 1): the exit mission completes at the flag, pays its stars, and at the floor's
             // end its twenty experience: 10 + 10 + 20 reach rank 3.

@@ -55,10 +55,14 @@ public class ShippedShopTests : IDisposable
         var right = panel._RightPanel!;
         // The offered cards stand in one row, a plate apart.
         var at = right._CardsPanel!.Cards.Select(p_c => p_c.SceneObject.GetComponent<UiNode>()!.LocalPosition).ToList();
-        Assert.Equal((210f, 0f), (at[1].X - at[0].X, at[1].Y - at[0].Y));
+        Assert.Equal(0f, at[1].Y - at[0].Y);
+        Assert.True(at[1].X > at[0].X);
         right.OnCardTap(right._CardsPanel!.Cards[1]);
         _Platform.Frames(40);
         Assert.Equal("DashSoles", panel._SelectedCard!.CardName);
+        // The centred card slides to the left of its plate and still stays clear of its left neighbour.
+        var drawn = right._CardsPanel!.Cards.Select(p_c => p_c._Content!.PixelRect).ToList();
+        Assert.True(drawn[0].XMax <= drawn[1].XMin, $"{drawn[0]} overlaps {drawn[1]}");
         Assert.Equal(new[] { "SpringSoles", "CushionSoles" }, BootsCards());
         panel.OnEquipBtnTap();
         _Platform.Frame();

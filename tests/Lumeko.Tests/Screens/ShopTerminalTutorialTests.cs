@@ -61,11 +61,18 @@ public class ShopTerminalTutorialTests : IDisposable
         Assert.True(arrow!.IsShown);
         // The missions' blurred still is gone with the word that followed them: the arrow is seen.
         Assert.False(DialogCanvasController.Current._Background!.SceneObject.ActiveSelf);
-        // Straight above the boots, pointing down at them.
+        // Right of the boots at their height, pointing at them, and over no other slot of the tight column.
         var at = arrow.GetComponent<UiNode>()!.CanvasPosition;
         var slot = legs.GetComponent<UiNode>()!.CanvasPosition;
-        Assert.InRange(at.X - slot.X, -1f, 1f);
-        Assert.InRange(Math.Abs(at.Y - slot.Y), 80f, 120f);
+        Assert.InRange(at.Y - slot.Y, -1f, 1f);
+        Assert.InRange(at.X - slot.X, 60f, 90f);
+        var drawn = arrow.GetComponent<UiNode>()!.PixelRect;
+        foreach (var other in scene.SceneObject.GetComponentInChildren<ShopPanel>(true)!._GadgetsPanel!._AllSlots.Where(p_s => p_s != legs))
+        {
+            var r = other.GetComponent<UiNode>()!.PixelRect;
+            bool overlaps = drawn.XMin < r.XMax && r.XMin < drawn.XMax && drawn.YMin < r.YMax && r.YMin < drawn.YMax;
+            Assert.False(overlaps, $"the arrow at {drawn} covers a slot at {r}");
+        }
         int coins = DataLocal.Current.Money2;
         legs.SceneObject.GetComponentInChildren<UiButton>(false)!.Click();
         Assert.True(arrow.IsDestroyed);

@@ -2,6 +2,7 @@ using Lumeko.Character;
 using Lumeko.ContentTool.Level;
 using Lumeko.Meta;
 using Lumeko.Run;
+using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Triggers;
@@ -85,6 +86,8 @@ public class TriggerRunLoopTests
             Assert.True(enteredAt > 0, "the runner never reached the finish zone");
             Assert.Equal(new[] { LevelContent.FinishFrames / 60f }, wins);
             Assert.True(RunMainController.IsWin);
+            // The flag's experience is what the results show as the floor's points.
+            Assert.Equal(LevelContent.ExitExperience, CounterController.Current.CounterPointsForFloor);
             Assert.Equal(ModelHuman.ModelState.Win, player.State);
             // By the time the end-of-floor message shows, the runner stands beside the flag pole, and stays there.
             var resting = com.Skip(LevelContent.FinishFrames).ToList();

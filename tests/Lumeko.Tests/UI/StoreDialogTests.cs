@@ -119,6 +119,20 @@ public class StoreDialogTests : IDisposable
     }
 
     [Fact]
+    public void TheGroupButtonsOfTheDesktopStandClearOfTheCloseButton()
+    {
+        Add("gems", PaymentDialog.GroupCurrency);
+        Add("promo", PaymentDialog.GroupPromo);
+        Add("pack1", PaymentDialog.GroupBoosterpacks);
+        var store = Open(PaymentDialog.GroupCurrency);
+        _Platform.Frame();
+        var close = store._CloseButton!.GetComponent<UiNode>()!.PixelRect;
+        var shown = store._CategoryButtons!._Buttons.Where(p_b => p_b.SceneObject.ActiveSelf).Select(p_b => p_b.GetComponent<UiNode>()!.PixelRect).ToList();
+        Assert.Equal(3, shown.Count);
+        Assert.All(shown, p_r => Assert.True(p_r.XMax <= close.XMin && p_r.XMin >= 0f, $"{p_r} against Close at {close}"));
+    }
+
+    [Fact]
     public void CardsOfOneGroupHideTheBarAndBoosterPacksCentreTheirSecondCard()
     {
         // A narrow window, so that the second card can stand in the middle without leaving the scroll range.

@@ -69,6 +69,9 @@ public static class LevelContent
     public const double KeysOffX = 60;
     /// <summary>Steps from the flag to the end-of-floor message: the stop and a moment standing still.</summary>
     public const int FinishFrames = 45;
+
+    /// <summary>The experience the flag pays, shown by the results as the floor's points.</summary>
+    public const int ExitExperience = 10;
     public const double SavemeX = 150;
 
     // The ground's pictures: a grass band, earth that darkens downwards, and a dark fill below it, deep
@@ -550,10 +553,12 @@ public static class LevelContent
             Loop("Finish", new XElement("Events", new XElement("Enter")),
                 new XElement("Actions",
                     new XElement("Sound", A("Name", "win")),
-                    // Reaching the flag counts for the exit mission and pays ten experience.
+                    // Reaching the flag counts for the exit mission and pays ten experience, which the
+                    // results show as the floor's points.
                     new XElement("AppendValue", A("Name", "?getCounter[MissionProgress, ReachExit]"), A("Value", "1")),
                     new XElement("AddItem", A("Preset", "ExitExperience"), A("Result", "_#Exp")),
-                    new XElement("AppendValue", A("Name", "?getItemAsGroup[Countable, _#Exp].Quantity"), A("Value", "10")),
+                    new XElement("AppendValue", A("Name", "?getItemAsGroup[Countable, _#Exp].Quantity"), A("Value", ExitExperience)),
+                    new XElement("SetVariable", A("Name", "?getCounter[GUI, PointsForFloor]"), A("Value", ExitExperience)),
                     new XElement("ForceAnimation", A("Name", "stop"), A("Model", "Player")),
                     new XElement("AppendValue", A("Name", "?getCounter[ST_AchievementSteps, FloorsWon]"), A("Value", 1)),
                     new XElement("EndGame", A("Result", "Win"), new XAttribute("Frames", FinishFrames), A("Model", "Player")))),

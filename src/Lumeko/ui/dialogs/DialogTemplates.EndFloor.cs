@@ -40,12 +40,12 @@ public static partial class DialogTemplates
         var recordsGroup = records.AddComponent<UiCanvasGroup>();
         var floorTitle = Label(At(records.SceneObject, "FloorTitle", new Vector2(0f, 110f), new Vector2(360f, 40f)), 26, LabelAlias.Type.Title);
         floorTitle.SetAlias("^GUI.Labels.Level^");
-        var floorIcon = Plain(At(records.SceneObject, "FloorPointsIcon", new Vector2(-120f, 60f), new Vector2(34f, 34f)), _StarColor);
+        var floorIcon = RecordIcon(At(records.SceneObject, "FloorPointsIcon", new Vector2(-120f, 60f), new Vector2(40f, 40f)), "common.star_reward", _StarColor);
         var floorPoints = Label(At(records.SceneObject, "FloorPoints", new Vector2(20f, 60f), new Vector2(200f, 44f)), 34, LabelAlias.Type.Title);
         floorPoints.Color = _StarColor;
         var stuntsTitle = Label(At(records.SceneObject, "StuntsTitle", new Vector2(0f, 0f), new Vector2(360f, 40f)), 26, LabelAlias.Type.Title);
         stuntsTitle.SetAlias("^GUI.Labels.EndFloor.Stunts^");
-        var stuntIcon = Plain(At(records.SceneObject, "StuntPointsIcon", new Vector2(-120f, -50f), new Vector2(34f, 34f)), _RingColor);
+        var stuntIcon = RecordIcon(At(records.SceneObject, "StuntPointsIcon", new Vector2(-120f, -50f), new Vector2(40f, 40f)), "archive.stunts", _RingColor);
         var stuntPoints = Label(At(records.SceneObject, "StuntsPoints", new Vector2(20f, -50f), new Vector2(200f, 44f)), 34, LabelAlias.Type.Title);
         stuntPoints.Color = _RingColor;
         var earnedTitle = Label(At(root, "Money2Title", new Vector2(-400f, -230f), new Vector2(360f, 36f)), 22, LabelAlias.Type.Content);
@@ -119,5 +119,15 @@ public static partial class DialogTemplates
         dialog._Flash = flash;
         dialog._MissionTab = mission.GetComponent<MissionItemUI>();
         return root;
+    }
+
+    /// <summary>The picture in front of a record's points, tinted in the points' colour.</summary>
+    private static ResolutionImage RecordIcon(UiNode p_node, string p_sprite, Color p_color)
+    {
+        var image = p_node.AddComponent<ResolutionImage>();
+        image.SpriteName = p_sprite;
+        image.Color = p_color;
+        image.RaycastTarget = false;
+        return image;
     }
 }

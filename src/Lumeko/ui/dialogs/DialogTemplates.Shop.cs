@@ -126,10 +126,10 @@ public static partial class DialogTemplates
         Plain(view, new Color(0f, 0f, 0f, 0.001f), true);
         view.AddComponent<UiRectMask>();
         // Room for the cards and the empty plates at both ends.
-        var strip = Node(view.SceneObject, "Cards", new Vector2(210f * 24f, 230f));
+        var strip = Node(view.SceneObject, "Cards", new Vector2(OfferPlateWidth * 24f, 230f));
         strip.AnchorMin = strip.AnchorMax = strip.Pivot = new Vector2(0f, 0.5f);
         var grid = strip.AddComponent<UiGridLayout>();
-        grid.CellSize = new Vector2(210f, 230f);
+        grid.CellSize = new Vector2(OfferPlateWidth, 230f);
         // One row: the scroller makes the row count fixed, and the plates must follow each other along it.
         grid.ConstraintCount = 1;
         grid.ChildAlignment = TextAnchor.MiddleLeft;
@@ -180,11 +180,17 @@ public static partial class DialogTemplates
         return panel;
     }
 
+    /// <summary>
+    /// The width of one offered card's plate: the centred card slides 40 to the left of its plate, so a
+    /// card of 190 needs 250 for it to stay clear of its left neighbour.
+    /// </summary>
+    public const float OfferPlateWidth = 250f;
+
     /// <summary>An empty plate at an end of the offered cards.</summary>
     public static SceneObject EmptyPlate()
     {
         var root = new SceneObject("EmptyPlate");
-        root.AddComponent<UiNode>().SizeDelta = new Vector2(210f, 230f);
+        root.AddComponent<UiNode>().SizeDelta = new Vector2(OfferPlateWidth, 230f);
         Plain(root.GetComponent<UiNode>()!, new Color(0f, 0f, 0f, 0f), true);
         return root;
     }

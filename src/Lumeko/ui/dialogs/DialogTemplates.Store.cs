@@ -10,6 +10,8 @@ public static partial class DialogTemplates
     public const float ProductCardWidth = 360f;
     public const float ProductCardHeight = 480f;
     private const float _TopPanelRoom = 84f;
+    private const float _CloseMargin = 20f;
+    private const float _CloseRoom = ButtonWidth + 2f * _CloseMargin;
     public const float ProductSpacing = 30f;
 
     private static readonly Color _CardColor = new(0.16f, 0.20f, 0.29f, 1f);
@@ -36,8 +38,10 @@ public static partial class DialogTemplates
         dialog._Bg = bg;
         dialog._ProductUITemplate = ProductCard;
 
-        // The group bar along the top, below the hub's top panel (76 high), which stays over an open store.
-        var barNode = Pinned(root, "CategoryButtons", new Vector2(0.5f, 1f), new Vector2(0f, -_TopPanelRoom), new Vector2(4f * 340f, 64f));
+        // The group bar along the top, below the hub's top panel (76 high), which stays over an open store;
+        // it takes the width left of the Close button, so the buttons centre there and stay clear of it.
+        var barNode = Pinned(root, "CategoryButtons", new Vector2(0f, 1f), new Vector2(0f, -_TopPanelRoom), new Vector2(-_CloseRoom, 64f));
+        barNode.AnchorMax = new Vector2(1f, 1f);
         var barLayout = barNode.AddComponent<UiHorizontalLayout>();
         barLayout.Spacing = 4f;
         barLayout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -80,7 +84,7 @@ public static partial class DialogTemplates
         dialog._Scroller = scroller;
         dialog._ScrollerLayout = layout;
 
-        var closeSlot = Pinned(root, "CloseSlot", new Vector2(1f, 1f), new Vector2(-20f, -_TopPanelRoom), new Vector2(ButtonWidth, ButtonHeight));
+        var closeSlot = Pinned(root, "CloseSlot", new Vector2(1f, 1f), new Vector2(-_CloseMargin, -_TopPanelRoom), new Vector2(ButtonWidth, ButtonHeight));
         dialog._CloseButton = Button(closeSlot.SceneObject, "Close", dialog.OnCloseTap);
 
         dialog._PaymentHandler = root.AddComponent<PaymentHandler>();

@@ -87,8 +87,12 @@ public class BaseCardUI : Component
     /// <summary>The card's name under its picture (a look of this game's template; none hides it).</summary>
     public LabelAlias? _Name;
 
+    /// <summary>The smallest size, in units as drawn, the name keeps on a card made smaller than the template.</summary>
+    public const int SmallestNameSize = 12;
+
     private BaseCardUISettings _UISettings = new();
     private CardsGroupAttribute? _Card;
+    private int _NameSize;
     private bool _IsEnabled = true;
     private Sequence? _LevelUpSequence;
 
@@ -245,6 +249,19 @@ public class BaseCardUI : Component
         float scale = _UISettings.CardSize / (float)DefaultCardSize;
         if (node != null) node.LocalScale = new Vector3(scale, scale, 1f);
         if (_LayoutElement != null) _LayoutElement.PreferredWidth = _LayoutElement.PreferredHeight = _UISettings.CardSize;
+        FitName(scale);
+    }
+
+    // The name shrinks with the card: on a small card it grows within its line (as far as it fits) so that
+    // it stays readable.
+    private void FitName(float p_scale)
+    {
+        if (_Name == null) return;
+        if (_NameSize == 0) _NameSize = _Name.FontSize;
+        int readable = p_scale > 0f ? (int)MathF.Ceiling(SmallestNameSize / p_scale) : _NameSize;
+        _Name.BestFit = readable > _NameSize;
+        _Name.MinSize = _NameSize;
+        _Name.MaxSize = Math.Max(_NameSize, readable);
     }
 
     private void RefreshEffect()
