@@ -598,19 +598,23 @@ RankCards:
     IronVest: {CardName: IronVest, IsNew: 1, Count: 1}
 ";
 
-    // One mission per floor: reach the exit, worth two stars and twenty experience.
-    public const string MissionsGenerator =
-@"# The missions made for the next floor.
-Mission_Exit_Pack_Runner:
-  Target: {Type: NewItem, Destination: Stash}
+    // Three missions a floor, one of each difficulty (the stars each is worth): reach the exit, pick up the
+    // start room's coins, slide under a bar. The list is made in reverse, so the dialog shows the easiest first.
+    public static readonly string MissionsGenerator =
+@"# The missions made for the next floor; the last one made is listed first.
+" + Mission("Slide", "SlideBars", 3, 30, 1) + Mission("Coins", "CollectCoins", 2, 20, 3) + Mission("Exit", "ReachExit", 1, 10, 1);
+
+    private static string Mission(string p_name, string p_counter, int p_difficulty, int p_reward, int p_objective) =>
+$@"Mission_{p_name}_Pack_Runner:
+  Target: {{Type: NewItem, Destination: Stash}}
   GroupContent:
-    ST_ItemMainData: {ST_ItemName: Mission_Exit_Pack_Runner, ST_VisualItemName: ""^Missions.Exit^""}
-    ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
-    MissionData: {MissionName: Exit, MissionDescription: ""^Missions.Exit^"", CounterName: ReachExit, Difficulty: 2, RewardAmount: 20}
+    ST_ItemMainData: {{ST_ItemName: Mission_{p_name}_Pack_Runner, ST_VisualItemName: ""^Missions.{p_name}^""}}
+    ST_Expiration: {{ST_ExpirationType: Run, ST_ExpirationTime: 0}}
+    MissionData: {{MissionName: {p_name}, MissionDescription: ""^Missions.{p_name}^"", CounterName: {p_counter}, Difficulty: {p_difficulty}, RewardAmount: {p_reward}}}
   CounterActions:
     OnEnter:
-      - {Type: Assign, Name: ReachExit, Value: 0, Namespace: MissionProgress}
-      - {Type: Assign, Name: ReachExit, Value: 1, Namespace: MissionObjectives}
+      - {{Type: Assign, Name: {p_counter}, Value: 0, Namespace: MissionProgress}}
+      - {{Type: Assign, Name: {p_counter}, Value: {p_objective}, Namespace: MissionObjectives}}
 ";
 
     public const string MissionsPresets =
@@ -949,6 +953,8 @@ StarterPacks:
     NoRequirements: No requirements
 Missions:
   Exit: Reach the exit
+  Coins: Pick up the three coins of the start
+  Slide: Slide under a bar
   StarRewards:
     StarBonus:
       Title: 20 coins
@@ -1208,6 +1214,8 @@ StarterPacks:
     NoRequirements: Keine Voraussetzungen
 Missions:
   Exit: Erreiche den Ausgang
+  Coins: Sammle die drei Münzen am Start
+  Slide: Rutsche unter einer Stange durch
   StarRewards:
     StarBonus:
       Title: 20 Münzen

@@ -46,6 +46,15 @@ public class WholeLoopTests
         return false;
     }
 
+    /// <summary>Waits for the framed dialog whose content is T to show, then taps its first button.</summary>
+    private static T TapFirstButton<T>(StartupFixture p_s, int p_maxFrames = 900) where T : DialogContent
+    {
+        T? content = null;
+        Assert.True(Until(p_s, () => (content = SceneObject.FindComponent<T>()) is { Parent.IsShown: true }, p_maxFrames), typeof(T).Name + " does not show");
+        content!.Parent!.OnButton1Tap();
+        return content;
+    }
+
     /// <summary>The currencies after paying p_price of one currency.</summary>
     private static (int, int, int) Pay((int Experience, int Coins, int Gems) p_money, CurrencyType p_currency, int p_price) => p_currency switch
     {
@@ -83,6 +92,8 @@ public class WholeLoopTests
     public void ANewPlayerGoesRoundFromTheHubThroughAWonAndALostFloorBackToTheHub()
     {
         using var s = new StartupFixture();
+        // The quest and guide dialogs open as a player meets them, and are tapped like the others.
+        DialogNotificationManager.RecordQuestDialogsForTests = false;
         MainRandom.ClockSeedOverride = _Seed;
         s.Boot();
         Assert.True(s.RunToHub());
@@ -91,10 +102,20 @@ public class WholeLoopTests
         Assert.Equal(5, EnergyManager.CurrentLevel);
         Assert.Equal(0, CounterController.Current.CounterFloor);
 
-        // The greeting, then the play button the tutorial points at.
-        DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!.OnButton1Tap();
+        // The first-run quest's start, the greeting, then the play button the tutorial points at.
+        TapFirstButton<QuestStartDialogContent>(s);
+        Assert.Equal("^Tutorial.HubIntro.Title^", TapFirstButton<InfoDialogContent>(s)._Title!.Alias);
         s.Platform.Frames(35);
         MainScene.Current!.MainScreen!.GetButtonsByName("PlayButton").Single().Click();
+        // The unopened booster pack's warning, then the level-up warning: each one's Run anyway goes on.
+        foreach (string warning in new[] { "BoosterpackCanOpened", "CardsNotLeveledUp" })
+        {
+            InfoDialogContent? dialog = null;
+            Assert.True(Until(s, () => (dialog = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()) is { Parent.IsShown: true }
+                && dialog._Text?.Alias == "^GUI.Labels.DialogWindow.Text." + warning + "^", 120), warning + " does not show");
+            Assert.Equal(5, EnergyManager.CurrentLevel);
+            dialog!.Parent!._Buttons[1].Button!.Click();
+        }
         Assert.True(Until(s, () => RunMainController.Scene != null && Core.Scene.FrameCount > 0 || RunMainController.IsPaused && HudPanel.IsPopupActive));
         Assert.Equal(4, EnergyManager.CurrentLevel);
         // A fresh storage folder opens the first floor paused: P leaves the popup and the countdown runs.
@@ -116,8 +137,9 @@ public class WholeLoopTests
         s.Platform.Frames(5);
         SavedProfileReadsBackTheSame(s, "shop");
 
-        // The newly drawn missions show first and are closed.
+        // The newly drawn missions show first, one of each difficulty, and are closed.
         Assert.True(Until(s, () => MissionsDialog.Current is { IsShown: true }, 300));
+        Assert.Equal(new[] { ("Exit", 1), ("Coins", 2), ("Slide", 3) }, MissionsManager.MissionItems.Select(p_m => (p_m.MissionName, p_m.Difficulty)));
         MissionsDialog.Current!.OnButtonsTap();
         s.Platform.Frames(30);
         // The shop's tutorial: its word times out, then the boots' slot it points at is tapped.
@@ -165,17 +187,32 @@ public class WholeLoopTests
         int cancel = saveMe!._Buttons.FindIndex(p_b => p_b.ButtonText?.Alias == "^GUI.Buttons.Cancel^");
         (cancel == 1 ? (Action)saveMe.OnButton2Tap : saveMe.OnButton3Tap)();
         Assert.True(Until(s, () => Manager.Scene == SceneKind.Terminal && TerminalScene.Current != null, 900));
-        int stars = StarsManager.CurrentStars;
+        // Of floor 2's three missions the runner without keys met only the coins of the start room (two stars),
+        // which pay the one-star bonus in full and the three-star crate in part.
+        Assert.Equal(1, s.Log.Count("[ControllerMissions]: MissionCompleted - "));
+        Assert.Equal(1, s.Log.Count("[ControllerMissions]: MissionCompleted - CollectCoins"));
+        Assert.Equal(2, CounterController.Current.CounterCurrentMissionStars);
+        Assert.Equal(new[] { ("Bonus", 1), ("Crate", 3) }, StarsManager.StarRewards.Select(p_r => (p_r.Name, p_r.Cost)));
+        Assert.False(StarsManager.LastIsComplete);
+        string bonus = StarsManager.StarRewards[0].Preset;
         var terminal = TerminalScene.Current!;
 
-        // The first run's chapter card times out.
+        // The first run's chapter card times out; then the guide's word of the terminal's first showing, whose
+        // tap starts the plates filling. Continue skips the filling, and Continue again opens the basket.
+        var stash = Money();
         Assert.True(Until(s, () => ChapterWindow.Current == null, 900));
-        s.Platform.Frames(10);
-        // The stars are skipped, then one offer is bought with its own currency.
+        var guide = TapFirstButton<QuestTalkingDialogContent>(s);
+        Assert.Equal("^Tutorial.Terminal.Title^", guide._Title!.Alias);
+        Assert.True(terminal.StarRewardsPanel!.IsActive);
+        s.Platform.Frames(30);
+        Assert.False(terminal.StarRewardsPanel.TappedFirstTime);
         terminal.ContinueTap();
         s.Platform.Frames(10);
+        Assert.True(terminal.StarRewardsPanel.TappedFirstTime);
         terminal.ContinueTap();
         s.Platform.Frames(30);
+        // Nothing is granted before the terminal is left.
+        Assert.Equal(stash, Money());
         Assert.True(terminal.TerminalPanel!.IsActive);
         var tab = terminal.TerminalPanel._TerminalItemsPanel!._Tabs.First(p_t => p_t.Item != null && p_t.Item.RequirementIsCompleted && DataLocalHelper.CanSpendCurrency(p_t.Item.CurrencyType, p_t.Item.Price));
         var offer = tab.Item!;
@@ -186,12 +223,18 @@ public class WholeLoopTests
         Assert.Contains(offer, TerminalItemsManager.BoughtItems);
         SavedProfileReadsBackTheSame(s, "terminal after the purchase");
 
-        Assert.Equal(Pay(money, offer.CurrencyType, offer.Price), Money());
+        var paid = Pay(money, offer.CurrencyType, offer.Price);
+        Assert.Equal(paid, Money());
 
         // Continue: the reached rewards are granted, the terminal's close recorded, the run backup gone, the hub again.
         terminal.ContinueTap();
         Assert.True(Until(s, () => Manager.Scene == SceneKind.Main && MainScene.Current != null, 900));
         s.Platform.Frames(5);
+        // The bonus paid in full is granted, its preset lowering the stars by its cost; the crate paid in part is not.
+        Assert.Equal("StarBonusOnce", bonus);
+        Assert.Equal((paid.Item1, paid.Item2 + 50, paid.Item3), Money());
+        Assert.Equal(1, CounterController.Current.CounterCurrentMissionStars);
+        Assert.Equal(1, CounterController.Current.GetUserCounter("StarBonusOnce", CounterController.Namespace_StarsRewards));
         Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
         Assert.False(File.Exists(GameRestorer.GameRestoreFilePath));
         Assert.Equal(0, CounterController.Current.CounterFloor);

@@ -28,7 +28,7 @@ public class DemoRunRewardsTests
     }
 
     [Fact]
-    public void WinningFloorsOneAndTwoRaiseTheRankRechargeTheBootsAndPayTheExitMission()
+    public void WinningFloorsOneAndTwoRaiseTheRankRechargeTheBootsAndPayTheMissionsMet()
     {
         using var storage = new TestStorage();
         DemoZoneData.Open();
@@ -58,21 +58,21 @@ public class DemoRunRewardsTests
             Assert.Equal(5, DataLocalHelper.GetGadget("Boots")!.CurrentCharges);
             SupplyItem basket = Assert.Single(EndFloorManager.BasketItems);
             Assert.Equal(("Rank_2", "IronVest"), (basket.CurrItem.Name, Assert.Single(basket.Cards).CardName));
-            var mission = Assert.Single(MissionsManager.MissionItems);
-            Assert.Equal("Mission_Exit_Pack_Runner", mission.Name);
-            // The missions' lists and the results show the mission by its description.
-            Assert.Equal("^Missions.Exit^", mission.Description);
+            Assert.Equal(new[] { "Mission_Exit_Pack_Runner", "Mission_Coins_Pack_Runner", "Mission_Slide_Pack_Runner" }, MissionsManager.MissionItems.Select(p_m => p_m.Name));
+            // The missions\' lists and the results show each mission by its description.
+            Assert.Equal("^Missions.Exit^", MissionsManager.MissionItems[0].Description);
 
-            // Floor 2 (seed 1): the exit mission completes at the flag, pays its stars, and at the floor's
-            // end its twenty experience: 10 + 10 + 20 reach rank 3.
+            // Floor 2 (seed 1): the coins of the start room and the flag complete the coin and exit missions (no
+            // bar is slid under); they pay their stars, and at the floor's end their experience: 10 + 10 + 10 + 20
+            // reach rank 3.
             RunMainController.ClearScene();
             MissionsManager.RestoreMissions();
             GeneratorHelper.PrepareNextFloor(1);
             RunMainController.FloorStart();
             Assert.True(Play(new() { [375] = "Up", [515] = "Up", [596] = "Up", [756] = "Down", [829] = "Up", [999] = "Up", [1197] = "Down" }));
-            Assert.Equal(2, CounterController.Current.CounterCurrentMissionStars);
-            Assert.Equal(new[] { 0, 20, 0 }, EndFloorManager.PointsFromMissions);
-            Assert.Equal((40, 3), (RankManager.Experience, RankManager.Rank));
+            Assert.Equal(1 + 2, CounterController.Current.CounterCurrentMissionStars);
+            Assert.Equal(new[] { 10, 20, 0 }, EndFloorManager.PointsFromMissions);
+            Assert.Equal((50, 3), (RankManager.Experience, RankManager.Rank));
             Assert.Equal("Rank_3", Assert.Single(EndFloorManager.BasketItems).CurrItem.Name);
             Assert.Empty(storage.Dialogs);
         }

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Screens;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -164,5 +166,30 @@ public class TerminalOfferPanelTests : IDisposable
         Assert.Null(panel.CurrentItem);
         Assert.False(panel._Description.SceneObject.ActiveSelf);
         Assert.False(panel.Button.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>A rounded plate is drawn round its node's pivot. The tab's sliding content is pivoted at its left
+    /// edge, so its plate must stand on a centred node of the content's size, which slides with it.</summary>
+    [Fact]
+    public void TheTabsPlateCoversItsSlidingContent()
+    {
+        var root = DialogTemplates.TerminalTab();
+        root.SetParent(_Canvas, false);
+        var tab = root.GetComponent<TerminalItemTab>()!;
+        var content = tab.Content!;
+        var plates = new List<UIRoundRect>();
+        root.GetComponentsInChildren(plates, true);
+        var plate = plates.First(p_p => p_p.SceneObject == content.SceneObject || p_p.SceneObject.Parent == content.SceneObject && p_p.SceneObject.Name == "Plate").GetComponent<UiNode>()!;
+        // At rest and slid out as the selected tab.
+        for (int i = 0; i < 2; i++)
+        {
+            if (i == 1) tab.MoveRight(0f);
+            _Platform.Frame();
+            Assert.Equal(content.Size, plate.Size);
+            var middle = content.CanvasPosition + new Vector2(content.Size.X / 2f, 0f);
+            Assert.True(Vector2.Distance(middle, plate.CanvasPosition) < 0.5f, "plate at " + plate.CanvasPosition + ", content's middle at " + middle);
+        }
+        // Every plate of the tab stands on a centred node.
+        Assert.All(plates, p_p => Assert.Equal(new Vector2(0.5f, 0.5f), p_p.GetComponent<UiNode>()!.Pivot));
     }
 }

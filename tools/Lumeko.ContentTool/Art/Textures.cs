@@ -344,6 +344,14 @@ public static partial class Textures
             p_c.Line(28, 11, 36, 18, 2, _Outline);
             p_c.Line(28, 25, 36, 18, 2, _Outline);
         });
+        // A coin lying in the runner's way: a gold face inside a darker rim, with a shine.
+        yield return new Sprite("tiles.coin", 32, 32, p_c =>
+        {
+            p_c.FillCircle(16, 16, 15, Canvas.Rgba(170, 100, 10));
+            p_c.FillCircle(16, 16, 12, Canvas.Rgba(250, 190, 50));
+            p_c.FillRect(14, 9, 4, 14, Canvas.Rgba(210, 140, 30));
+            p_c.FillCircle(11, 10, 3, Canvas.Rgba(255, 240, 170));
+        });
         yield return new Sprite("tiles.crate", 48, 48, p_c => Crate(p_c, Canvas.Rgba(170, 120, 70), _Outline, 17));
         // Crates stacked at the back of a room: duller and darker than the crate that stands in the way.
         yield return new Sprite("tiles.crate_far", 48, 48, p_c => Crate(p_c, Canvas.Rgba(112, 92, 78), Canvas.Rgba(62, 52, 56), 29));

@@ -61,6 +61,9 @@ public static class LevelContent
     // Obstacle positions inside the floor-1 rooms (level units from the room's In gate).
     public const double BlockX = 600, BlockWidth = 60, BlockHeight = 40;
     public const double BarX = 620, BarWidth = 40, BarBottom = 64, BarTop = 200;
+    /// <summary>The start room's coins (the coin mission asks for all of them) and the height of their middle.</summary>
+    public static readonly double[] CoinXs = { 420, 500, 580 };
+    public const double CoinY = 44, CoinSize = 32;
     public const double GapX = 500, GapWidth = 160;
     public const double FinishX = 450;
     /// <summary>The flag pole, from the finish zone's left edge: a little ahead of where the stop leaves the runner.</summary>
@@ -214,6 +217,8 @@ public static class LevelContent
         Image("tiles.post", p_x - 40, -BarTop, 16, BarTop, "Middle"),
         Image("tiles.post", p_x + p_width + 24, -BarTop, 16, BarTop, "Middle"),
         Image("tiles.bar", p_x, -BarTop, p_width, BarTop - BarBottom, "Level"),
+        // Only a runner that slid under the bar comes out behind it: that counts for the slide mission.
+        Trigger("SlideZone", p_x + p_width + 30, -BarBottom, 20, BarBottom, TemplateLoop("Demo.SlideUnder")),
     };
 
     /// <summary>A raised stretch of ground from x, w long and h high: jump onto it; running into its face kills.</summary>
@@ -252,6 +257,8 @@ public static class LevelContent
                 content.Add(new XElement("Camera", A("Name", "StartCamera"), A("X", 120), A("Y", -150), A("Zoom", SpawnZoom)));
                 content.Add(Trigger("CameraZone", 0, -500, 80, 500, TemplateLoop("Demo.CameraFollow"), TemplateLoop("Demo.Chapter1")));
                 content.Add(Image("tiles.sign", 240, -90, 60, 90, "Level"));
+                // Coins on the way out, at running height: the runner picks them up without a key.
+                foreach (double x in CoinXs) content.Add(Reference("Coin", x, 0));
                 decor = new[] { 500.0, 780.0 };
                 break;
             case "block":
@@ -488,6 +495,16 @@ public static class LevelContent
                 Image("tiles.lift", 0, -270, 160, 24, "Level"),
                 Trigger("LiftTimer", 0, -330, 160, 40, TemplateLoop("Demo.SwingStart"), TemplateLoop("Demo.SwingRestart"))));
 
+        var coin = new XElement("Object", A("Name", "Coin"),
+            new XElement("Properties",
+                new XElement("Dynamic",
+                    new XElement("Transformation", A("Name", "Taken"),
+                        new XElement("MoveInterval", new XAttribute("Frames", 30),
+                            new XElement("Point", A("X", 0), A("Y", 0)), new XElement("Point", A("X", 0), A("Y", -900)))))),
+            new XElement("Content",
+                Image("tiles.coin", -CoinSize / 2, -CoinY - CoinSize / 2, CoinSize, CoinSize, "Level"),
+                Trigger("CoinZone", -CoinSize / 2, -CoinY - 30, CoinSize, 60, TemplateLoop("Demo.CoinTaken"))));
+
         return new XElement("Root", new XElement("Objects",
             new XComment(" Sky and far mountains, fixed to the camera: every room's copy lies on the same spot, whichever rooms are drawn. "),
             Template("Backdrop", null,
@@ -501,6 +518,7 @@ public static class LevelContent
             new XComment(" A pit: whoever falls in dies; a floor far below stops the falling body. "),
             Template("Pit", null, PitContent(GapWidth)),
             lift,
+            coin,
             Template("Torch", null,
                 Image("tiles.post", -4, -120, 8, 120, "Middle"),
                 Animation("torch.flame", -16, -156, 32, 40, "Middle")),
@@ -569,6 +587,17 @@ public static class LevelContent
                 new XElement("Actions", new XElement("SetTimer", new XAttribute("Frames", 1)))),
             Loop("SwingRestart", new XElement("Events", new XElement("Timeout")),
                 new XElement("Actions", new XElement("Transform", A("Name", "Swing")), new XElement("SetTimer", new XAttribute("Frames", 1)))),
+            // A coin counts for the coin mission once, rings and flies off the screen.
+            Loop("CoinTaken", new XElement("Events", new XElement("Enter")),
+                new XElement("Actions",
+                    new XElement("SetVariable", A("Name", "$Active"), A("Value", "0")),
+                    new XElement("Sound", A("Name", "star")),
+                    new XElement("AppendValue", A("Name", "?getCounter[MissionProgress, CollectCoins]"), A("Value", "1")),
+                    new XElement("Transform", A("Name", "Taken")))),
+            Loop("SlideUnder", new XElement("Events", new XElement("Enter")),
+                new XElement("Actions",
+                    new XElement("SetVariable", A("Name", "$Active"), A("Value", "0")),
+                    new XElement("AppendValue", A("Name", "?getCounter[MissionProgress, SlideBars]"), A("Value", "1")))),
             Loop("ChaserSpawn", new XElement("Events", new XElement("Enter")),
                 new XElement("Actions", new XElement("Swarm", A("Type", "Spawn"), A("SwarmName", "Chaser"), A("Waypoint", "ChaserStart")))));
         return new XElement("Templates", new XComment(" Loops shared by the demo rooms. "), t);

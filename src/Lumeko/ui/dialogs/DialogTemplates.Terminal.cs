@@ -126,7 +126,7 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().Stretch();
         var panel = root.AddComponent<TerminalPanel>();
 
-        var column = Pinned(root, "Tabs", new Vector2(0f, 0.5f), new Vector2(180f, 10f), new Vector2(TerminalTabWidth, TerminalTabHeight * 3.3f));
+        var column = Pinned(root, "Tabs", new Vector2(0f, 0.5f), new Vector2(-100f, 10f), new Vector2(TerminalTabWidth, TerminalTabHeight * 3.3f));
         var layout = column.AddComponent<UiVerticalLayout>();
         layout.Spacing = 12f;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
@@ -143,7 +143,7 @@ public static partial class DialogTemplates
 
     private static UiNode InfoFrame(SceneObject p_parent, string p_name)
     {
-        var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-300f, 10f), new Vector2(480f, 440f));
+        var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-60f, 10f), new Vector2(480f, 440f));
         Rounded(frame, _PlateBack, 18f);
         return frame;
     }
@@ -158,7 +158,10 @@ public static partial class DialogTemplates
     {
         var frame = InfoFrame(p_parent, "CardInfo");
         var info = frame.AddComponent<CardInfoPanel>();
-        var holder = At(frame.SceneObject, "CardHolder", new Vector2(0f, 90f), new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize));
+        // The panel puts its holder back at the place it had when the panel woke (before the holder was made
+        // here), so the card's place above the name is kept by a spot of its own round the holder.
+        var spot = At(frame.SceneObject, "CardSpot", new Vector2(0f, 90f), new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize));
+        var holder = Node(spot.SceneObject, "CardHolder", new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize));
         info._CardHolder = holder;
         info._CardContentTransform = holder;
         info._CardTemplate = CardWidget;

@@ -223,9 +223,18 @@ public static partial class DialogTemplates
     private static readonly Color _StarColor = new(0.98f, 0.80f, 0.26f, 1f);
     private static readonly Color _InkColor = new(0.93f, 0.92f, 0.88f, 1f);
 
+    /// <summary>A rounded plate over the node's rectangle. The plate is drawn round its own node's pivot, so a
+    /// node pivoted off its centre gets the plate on a stretched child of its own, behind its other children.</summary>
     private static UIRoundRect Rounded(UiNode p_node, Color p_color, float p_radius)
     {
-        var plate = p_node.AddComponent<UIRoundRect>();
+        var plateNode = p_node;
+        if (p_node.Pivot != new Vector2(0.5f, 0.5f))
+        {
+            plateNode = Node(p_node.SceneObject, "Plate", Vector2.Zero);
+            plateNode.Stretch();
+            plateNode.SetAsFirstSibling();
+        }
+        var plate = plateNode.AddComponent<UIRoundRect>();
         plate.Color = p_color;
         plate._ChangeAllRadius = plate._ChangeAllRadiusAll = p_radius;
         plate._RadiusUpLeft = plate._RadiusUpRight = plate._RadiusBottomLeft = plate._RadiusBottomRight = p_radius;
