@@ -320,6 +320,17 @@ public static partial class DialogTemplates
         Plain(levelUpNode, new Color(0.21f, 0.71f, 0.27f, 0.45f));
         var levelUp = levelUpNode.AddComponent<UiCanvasGroup>();
         levelUp.Alpha = 0f;
+        // An up arrow on the glow, so a card ready for its level-up reads as such while its picture fades.
+        var levelUpArrowNode = Node(levelUpNode.SceneObject, "Arrow", new Vector2(side * 0.4f, side * 0.45f));
+        levelUpArrowNode.AnchoredPosition = new Vector2(0f, 10f);
+        var levelUpArrow = levelUpArrowNode.AddComponent<UIPoligon>();
+        levelUpArrow.Color = new Color(0.78f, 1f, 0.8f, 1f);
+        float aw = side * 0.2f, ah = side * 0.225f;
+        levelUpArrow._Points.AddRange(new[]
+        {
+            new Vector2(0f, ah), new Vector2(aw, 0.1f * ah), new Vector2(0.4f * aw, 0.1f * ah), new Vector2(0.4f * aw, -ah),
+            new Vector2(-0.4f * aw, -ah), new Vector2(-0.4f * aw, 0.1f * ah), new Vector2(-aw, 0.1f * ah),
+        });
         var effectNode = Node(content.SceneObject, "Effect", new Vector2(side - 40f, side - 40f));
         effectNode.AnchoredPosition = new Vector2(0f, 10f);
         var effect = effectNode.AddComponent<ResolutionImage>();
