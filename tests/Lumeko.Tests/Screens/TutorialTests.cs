@@ -179,6 +179,23 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void TheArrowIsNotDrawnWhileAnotherScreenCoversItsButtonAndComesBackWithIt()
+    {
+        var hub = Module("Hub", "Play");
+        _Player.Play(Seq("<ClickButton Module=\"Hub\" Button=\"Play\">" + ArrowWithDelay("0") + "</ClickButton>"));
+        var shape = Assert.Single(Arrows()).GetComponent<UiMeshGraphic>()!;
+        Seconds(0.1);
+        Assert.True(shape.Enabled);
+        hub.DeActivate();
+        Seconds(0.1);
+        Assert.False(shape.Enabled);
+        Assert.True(_Player.Started);
+        hub.Activate();
+        Seconds(0.1);
+        Assert.True(shape.Enabled);
+    }
+
+    [Fact]
     public void TheArrowShowsAfterItsDelayAndWithoutATemplateNoneShowsButTheStepWaits()
     {
         var hub = Module("Hub", "Play");

@@ -7,12 +7,14 @@ public static partial class Textures
     private static readonly uint _HudInk = Canvas.Rgba(245, 245, 235);
     private static readonly uint _HudShade = Canvas.Rgba(20, 24, 36, 200);
 
-    /// <summary>The single currency icons (each currency's default item image).</summary>
+    /// <summary>The single currency icons (each currency's default item image) and the coin reward of quests.</summary>
     public static void WriteRunInterface(ContentOutput p_o)
     {
         p_o.WriteBytes("UI/Textures/experience.png", PngEncoder.Encode(Painted(64, 64, p_c => Coin(p_c, Canvas.Rgba(110, 200, 60), Canvas.Rgba(40, 110, 20), true))));
         p_o.WriteBytes("UI/Textures/coin.png", PngEncoder.Encode(Painted(64, 64, p_c => Coin(p_c, Canvas.Rgba(250, 190, 50), Canvas.Rgba(170, 100, 10), false))));
         p_o.WriteBytes("UI/Textures/gem.png", PngEncoder.Encode(Painted(64, 64, Gem)));
+        // The picture of a quest's coin reward (the journal and the quest dialogs).
+        p_o.WriteBytes("UI/Textures/reward_coins.png", PngEncoder.Encode(Painted(128, 128, p_c => CoinPile(p_c, 3))));
     }
 
     private static IEnumerable<Sprite> RunSprites()

@@ -223,8 +223,9 @@ public static class ArchiveScreens
         panel._CardHolderDefaultPosition = holder.AnchoredPosition;
         panel._CardTemplate = DialogTemplates.CardWidget;
         panel._CardUISettings = new BaseCardUISettings { CardSize = 190, NeedShowProgressBar = true, NeedShowProgressNumbers = true };
-        panel._CardName = Label(Node(content.SceneObject, "Name", new Vector2(0f, 0f), new Vector2(320f, 36f)), 26, LabelAlias.Type.Title);
-        var description = Label(Node(content.SceneObject, "Description", new Vector2(0f, -90f), new Vector2(300f, 130f)), 19, LabelAlias.Type.Content, TextAnchor.UpperCenter);
+        // The name sits clear of the level numbers under the card's bar.
+        panel._CardName = Label(Node(content.SceneObject, "Name", new Vector2(0f, -18f), new Vector2(320f, 36f)), 26, LabelAlias.Type.Title);
+        var description = Label(Node(content.SceneObject, "Description", new Vector2(0f, -102f), new Vector2(300f, 120f)), 19, LabelAlias.Type.Content, TextAnchor.UpperCenter);
         description.Wrap = true;
         description.Color = Muted;
         panel._Description = description;

@@ -24,12 +24,22 @@ public class TutorialArrow : Component
     /// <summary>Seconds of one bounce half-cycle (the template's).</summary>
     public float Duration = 1f;
     public float Delay;
+    /// <summary>What the arrow points at: while it is hidden (another screen of the scene covers it) the arrow is not drawn.</summary>
+    public SceneObject? Target;
 
     private IEnumerator? _Waiting;
 
     public bool IsShown => SceneObject.ActiveSelf;
 
     protected override void Awake() => Reset();
+
+    protected override void LateUpdate()
+    {
+        var shape = GetComponent<UiMeshGraphic>();
+        if (shape == null) return;
+        bool shown = Target == null || (!Target.IsDestroyed && Target.ActiveInHierarchy);
+        if (shape.Enabled != shown) shape.Enabled = shown;
+    }
 
     /// <summary>Stops the bounce and hides the arrow.</summary>
     public void Reset()

@@ -218,6 +218,7 @@ public class ArrowData
         arrow.Angle = Angle;
         arrow.Delta = MoveDelta;
         arrow.Delay = Delay;
+        arrow.Target = p_target;
         return arrow;
     }
 }

@@ -9,6 +9,8 @@ namespace Lumeko.UI.Dialogs;
 public static partial class DialogTemplates
 {
     public const float PackSlotWidth = 240f;
+    /// <summary>Room between two slots: more than a closed card waits left of its column, so a revealed card never lies under the next closed one.</summary>
+    public const float PackSlotGap = 80f;
     public const float PackSlotHeight = 330f;
 
     public static UIModule Boosterpack()
@@ -17,7 +19,7 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().Stretch();
         var panel = root.AddComponent<BoosterpackPanel>();
 
-        var pack = Pinned(root, "Pack", new Vector2(0f, 0.5f), new Vector2(60f, 40f), new Vector2(300f, 360f));
+        var pack = Pinned(root, "Pack", new Vector2(0f, 0.5f), new Vector2(10f, 40f), new Vector2(300f, 360f));
         var animator = pack.AddComponent<BoosterpackAnimator>();
         UiImage Picture(UiNode p_parent, string p_name, string p_sprite, Vector2 p_size, Color p_color)
         {
@@ -56,13 +58,13 @@ public static partial class DialogTemplates
         lines._Image.RaycastTarget = false;
         panel._BoosterPackLines = lines;
 
-        var buttonNode = Pinned(root, "OpenButton", new Vector2(0f, 0.5f), new Vector2(90f, -200f), new Vector2(240f, 64f));
+        var buttonNode = Pinned(root, "OpenButton", new Vector2(0f, 0.5f), new Vector2(40f, -200f), new Vector2(240f, 64f));
         panel._OpenButtonCanvasGroup = buttonNode.AddComponent<UiCanvasGroup>();
         var button = Button(buttonNode.SceneObject, "Button", panel.OnOpenButtonTap);
         button.TurnToPaid();
         panel._OpenButton = button;
 
-        var slots = Pinned(root, "Items", new Vector2(1f, 0.5f), new Vector2(-40f, 20f), new Vector2(3f * PackSlotWidth + 60f, PackSlotHeight + 120f));
+        var slots = Pinned(root, "Items", new Vector2(1f, 0.5f), new Vector2(-40f, 20f), new Vector2(3f * PackSlotWidth + 2f * PackSlotGap, PackSlotHeight + 120f));
         var items = slots.AddComponent<BoosterpackItemsPanel>();
         for (int i = 0; i < 3; i++) PackSlot(slots.SceneObject, i);
         panel._ItemsPanel = items;
@@ -72,40 +74,41 @@ public static partial class DialogTemplates
     /// <summary>One reward slot: a column whose content slides in from the right, a closed cover over the reward.</summary>
     private static void PackSlot(SceneObject p_parent, int p_index)
     {
-        float x = -(2 - p_index) * (PackSlotWidth + 30f) - PackSlotWidth / 2f;
+        float x = -(2 - p_index) * (PackSlotWidth + PackSlotGap) - PackSlotWidth / 2f;
         var slot = Pinned(p_parent, "Slot" + p_index.ToString(CultureInfo.InvariantCulture), new Vector2(1f, 0.5f), new Vector2(x + PackSlotWidth / 2f, 0f), new Vector2(PackSlotWidth, PackSlotHeight + 100f));
         var ui = slot.AddComponent<BoosterpackItemUI>();
-        // The content's x is 0 when revealed; the slot sits so that this is its column.
+        // The content's x is 0 when revealed; the slot sits so that this is its column. Its children are
+        // placed from its centre.
         var content = Node(slot.SceneObject, "Content", new Vector2(PackSlotWidth, PackSlotHeight + 100f));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(1f, 0.5f);
         ui._Content = content;
-        var card = At(content.SceneObject, "Card", new Vector2(-PackSlotWidth / 2f, 40f), new Vector2(PackSlotWidth, PackSlotHeight - 60f));
+        var card = At(content.SceneObject, "Card", new Vector2(0f, 40f), new Vector2(PackSlotWidth, PackSlotHeight - 60f));
         Rounded(card, _PlateBack, 16f).RaycastTarget = true;
         var tap = card.AddComponent<UiButton>();
         tap.OnClick.AddPersistentListener(ui.OnTap);
         ui._Button = tap;
-        var holder = At(content.SceneObject, "Reward", new Vector2(-PackSlotWidth / 2f, 60f), new Vector2(200f, 200f));
+        var holder = At(content.SceneObject, "Reward", new Vector2(0f, 60f), new Vector2(200f, 200f));
         ui._EffectsHolder = holder.SceneObject;
         ui._CardTemplate = CardWidget;
         ui._CouponTemplate = CouponReward;
         ui._CurrencyTemplate = CurrencyReward;
-        var cover = At(content.SceneObject, "Closed", new Vector2(-PackSlotWidth / 2f, 40f), new Vector2(PackSlotWidth - 16f, PackSlotHeight - 76f));
+        var cover = At(content.SceneObject, "Closed", new Vector2(0f, 40f), new Vector2(PackSlotWidth - 16f, PackSlotHeight - 76f));
         var coverImage = cover.AddComponent<ResolutionImage>();
         coverImage.SpriteName = "boosterpack.card_back";
         coverImage.RaycastTarget = false;
         ui._ClosedCover = cover.SceneObject;
-        var effect = At(content.SceneObject, "Effect", new Vector2(-PackSlotWidth / 2f, 40f), new Vector2(PackSlotWidth, PackSlotHeight));
+        var effect = At(content.SceneObject, "Effect", new Vector2(0f, 40f), new Vector2(PackSlotWidth, PackSlotHeight));
         ui._BoosterpackEffect = effect.AddComponent<BoosterpackEffect>();
-        var count = At(content.SceneObject, "Count", new Vector2(-40f, 150f), new Vector2(70f, 36f));
+        var count = At(content.SceneObject, "Count", new Vector2(80f, 150f), new Vector2(70f, 36f));
         Rounded(count, new Color(0.95f, 0.75f, 0.3f, 1f), 10f);
         var countText = Node(count.SceneObject, "Text", Vector2.Zero);
         countText.Stretch();
         ui._CountText = Label(countText, 22, LabelAlias.Type.Title);
         ui._CountText.Color = new Color(0.1f, 0.1f, 0.12f, 1f);
         ui._Count = count.SceneObject;
-        var title = At(content.SceneObject, "Title", new Vector2(-PackSlotWidth / 2f, -PackSlotHeight / 2f + 10f), new Vector2(PackSlotWidth, 36f));
+        var title = At(content.SceneObject, "Title", new Vector2(0f, -PackSlotHeight / 2f + 10f), new Vector2(PackSlotWidth, 36f));
         ui._Title = Label(title, 24, LabelAlias.Type.Title);
-        var text = At(content.SceneObject, "Description", new Vector2(-PackSlotWidth / 2f, -PackSlotHeight / 2f - 36f), new Vector2(PackSlotWidth, 56f));
+        var text = At(content.SceneObject, "Description", new Vector2(0f, -PackSlotHeight / 2f - 36f), new Vector2(PackSlotWidth, 56f));
         ui._Description = Label(text, 18, LabelAlias.Type.Content);
         ui._Description.Wrap = true;
         ui._Description.Color = _SoftInk;

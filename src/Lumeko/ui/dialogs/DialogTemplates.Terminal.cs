@@ -10,7 +10,7 @@ public static partial class DialogTemplates
 {
     public const float StarPlateWidth = 760f;
     public const float StarPlateHeight = 130f;
-    public const float TerminalTabWidth = 560f;
+    public const float TerminalTabWidth = 520f;
     public const float TerminalTabHeight = 120f;
 
     private static readonly Color _PlateBack = new(0.12f, 0.16f, 0.24f, 0.95f);
@@ -126,7 +126,7 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().Stretch();
         var panel = root.AddComponent<TerminalPanel>();
 
-        var column = Pinned(root, "Tabs", new Vector2(0f, 0.5f), new Vector2(-100f, 10f), new Vector2(TerminalTabWidth, TerminalTabHeight * 3.3f));
+        var column = Pinned(root, "Tabs", new Vector2(0f, 0.5f), new Vector2(30f, 10f), new Vector2(TerminalTabWidth, TerminalTabHeight * 3.3f));
         var layout = column.AddComponent<UiVerticalLayout>();
         layout.Spacing = 12f;
         layout.ChildAlignment = TextAnchor.MiddleLeft;
@@ -143,8 +143,8 @@ public static partial class DialogTemplates
 
     private static UiNode InfoFrame(SceneObject p_parent, string p_name)
     {
-        var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-60f, 10f), new Vector2(480f, 440f));
-        Rounded(frame, _PlateBack, 18f);
+        var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(480f, 440f));
+        RoundedBack(frame, _PlateBack, 18f);
         return frame;
     }
 
@@ -158,11 +158,9 @@ public static partial class DialogTemplates
     {
         var frame = InfoFrame(p_parent, "CardInfo");
         var info = frame.AddComponent<CardInfoPanel>();
-        // The panel puts its holder back at the place it had when the panel woke (before the holder was made
-        // here), so the card's place above the name is kept by a spot of its own round the holder.
-        var spot = At(frame.SceneObject, "CardSpot", new Vector2(0f, 90f), new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize));
-        var holder = Node(spot.SceneObject, "CardHolder", new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize));
+        var holder = At(frame.SceneObject, "CardHolder", new Vector2(0f, 90f), new Vector2(BaseCardUI.DefaultCardSize, BaseCardUI.DefaultCardSize));
         info._CardHolder = holder;
+        info._CardHolderDefaultPosition = holder.AnchoredPosition;
         info._CardContentTransform = holder;
         info._CardTemplate = CardWidget;
         info._CardUISettings = new BaseCardUISettings { NeedShowSlot = true, NeedShowProgressBar = true };
@@ -202,7 +200,7 @@ public static partial class DialogTemplates
         var tab = root.AddComponent<TerminalItemTab>();
         var content = Node(root, "Content", new Vector2(TerminalTabWidth, TerminalTabHeight));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 0.5f);
-        var back = Rounded(content, _PlateBack, 14f);
+        var back = RoundedBack(content, _PlateBack, 14f);
         back.RaycastTarget = true;
         var tap = content.AddComponent<UiButton>();
         tap.TargetGraphic = back;
@@ -217,20 +215,20 @@ public static partial class DialogTemplates
         tab._ItemRewardUISize = 100;
 
         var plate = Pinned(content.SceneObject, "CountPlate", new Vector2(1f, 0.5f), new Vector2(-130f, 24f), new Vector2(64f, 34f));
-        Rounded(plate, new Color(0.95f, 0.75f, 0.3f, 1f), 10f);
+        RoundedBack(plate, new Color(0.95f, 0.75f, 0.3f, 1f), 10f);
         var count = Node(plate.SceneObject, "Count", Vector2.Zero);
         count.Stretch();
         tab._CountText = Label(count, 22, LabelAlias.Type.Title);
         tab._CountText.Color = new Color(0.1f, 0.1f, 0.12f, 1f);
         tab._CountPlate = plate.SceneObject;
 
-        var requirement = Pinned(content.SceneObject, "Requirement", new Vector2(0f, 0.5f), new Vector2(170f, -24f), new Vector2(300f, 34f));
+        var requirement = Pinned(content.SceneObject, "Requirement", new Vector2(0f, 0.5f), new Vector2(170f, -24f), new Vector2(220f, 34f));
         tab._RequirementText = Label(requirement, 18, LabelAlias.Type.Content, TextAnchor.MiddleLeft);
         var done = Pinned(content.SceneObject, "RequirementCompleted", new Vector2(0f, 0.5f), new Vector2(140f, -24f), new Vector2(22f, 22f));
-        Rounded(done, new Color(0.4f, 0.85f, 0.45f, 1f), 11f);
+        RoundedBack(done, new Color(0.4f, 0.85f, 0.45f, 1f), 11f);
         tab._RequirementCompleted = done.SceneObject;
         var open = Pinned(content.SceneObject, "RequirementIncompleted", new Vector2(0f, 0.5f), new Vector2(140f, -24f), new Vector2(22f, 22f));
-        Rounded(open, new Color(0.45f, 0.5f, 0.58f, 1f), 11f);
+        RoundedBack(open, new Color(0.45f, 0.5f, 0.58f, 1f), 11f);
         tab._RequirementIncompleted = open.SceneObject;
         return root;
     }

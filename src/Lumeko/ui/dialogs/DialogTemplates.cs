@@ -241,6 +241,15 @@ public static partial class DialogTemplates
         return plate;
     }
 
+    /// <summary>A rounded plate over the whole of a node whose pivot is off centre: a rounded rectangle is
+    /// drawn round its own pivot, so the plate goes on a stretched first child.</summary>
+    private static UIRoundRect RoundedBack(UiNode p_node, Color p_color, float p_radius)
+    {
+        var back = Node(p_node.SceneObject, "Back", Vector2.Zero);
+        back.Stretch();
+        return Rounded(back, p_color, p_radius);
+    }
+
     /// <summary>The rectangle of a notification and its moving part of the same size, with a rounded plate.</summary>
     private static (SceneObject Root, UiNode Rect, UiNode Tween) NotificationFrame(string p_name, Vector2 p_size)
     {
@@ -320,6 +329,17 @@ public static partial class DialogTemplates
         Plain(levelUpNode, new Color(0.21f, 0.71f, 0.27f, 0.45f));
         var levelUp = levelUpNode.AddComponent<UiCanvasGroup>();
         levelUp.Alpha = 0f;
+        // An up arrow on the glow, so a card ready for its level-up reads as such while its picture fades.
+        var levelUpArrowNode = Node(levelUpNode.SceneObject, "Arrow", new Vector2(side * 0.4f, side * 0.45f));
+        levelUpArrowNode.AnchoredPosition = new Vector2(0f, 10f);
+        var levelUpArrow = levelUpArrowNode.AddComponent<UIPoligon>();
+        levelUpArrow.Color = new Color(0.78f, 1f, 0.8f, 1f);
+        float aw = side * 0.2f, ah = side * 0.225f;
+        levelUpArrow._Points.AddRange(new[]
+        {
+            new Vector2(0f, ah), new Vector2(aw, 0.1f * ah), new Vector2(0.4f * aw, 0.1f * ah), new Vector2(0.4f * aw, -ah),
+            new Vector2(-0.4f * aw, -ah), new Vector2(-0.4f * aw, 0.1f * ah), new Vector2(-aw, 0.1f * ah),
+        });
         var effectNode = Node(content.SceneObject, "Effect", new Vector2(side - 40f, side - 40f));
         effectNode.AnchoredPosition = new Vector2(0f, 10f);
         var effect = effectNode.AddComponent<ResolutionImage>();
