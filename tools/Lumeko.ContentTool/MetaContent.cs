@@ -388,6 +388,12 @@ StarterPacks:
     FloorNumber: 3
     Zone: 1
     ItemPresets: {}
+    Ranks:
+      Points:
+        1: 10
+        2: 20
+        3: 40
+        Default: 80
   Pack_Sprinter:
     Coolness: 1
     Description: ""^StarterPacks.Info.Pack_Sprinter^""
@@ -395,6 +401,12 @@ StarterPacks:
     FloorNumber: 5
     Zone: 1
     ItemPresets: {}
+    Ranks:
+      Points:
+        1: 10
+        2: 20
+        3: 40
+        Default: 80
   Pack_Vault:
     Coolness: 1
     Description: ""^StarterPacks.Info.Pack_Vault^""
@@ -402,6 +414,12 @@ StarterPacks:
     FloorNumber: 7
     Zone: 1
     ItemPresets: {}
+    Ranks:
+      Points:
+        1: 10
+        2: 20
+        3: 40
+        Default: 80
   Pack_Summit:
     Coolness: 1
     Description: ""^StarterPacks.Info.Pack_Summit^""
@@ -409,6 +427,12 @@ StarterPacks:
     FloorNumber: 10
     Zone: 1
     ItemPresets: {}
+    Ranks:
+      Points:
+        1: 10
+        2: 20
+        3: 40
+        Default: 80
 Missions:
   StarRankCapacity:
     Default: 1

@@ -37,6 +37,12 @@ public class DataMinimumsTests : IDisposable
     public void TheZoneTheTerminalAndThePackHaveWhatTheirScreensShow()
     {
         Assert.True(StarterPacksManager.ActiveStarterPacks.Count >= 4, "starter packs: " + StarterPacksManager.ActiveStarterPacks.Count);
+        // Every pack a floor button offers prices its ranks: the run's rank bar reads them from the first floor on.
+        foreach (var pack in StarterPacksManager.ActiveStarterPacks)
+        {
+            StarterPacksManager.SetSelectedStarterPack(pack);
+            Assert.True(RankManager.GetExpDeltaForRank(1) > 0, pack.Name);
+        }
         StarsManager.Init(false);
         Assert.NotEmpty(StarsManager.StarRewards);
         TerminalItemsManager.CreateBasketItems();

@@ -53,6 +53,9 @@ public class HubTests
         Assert.True(bottom.IsInSceneScreen);
         Assert.False(bottom._StartButton!.ActiveSelf || bottom._ContinueButton!.ActiveSelf || bottom._MissionsBtn!.ActiveSelf);
         Assert.False(bottom._AchivementsButton!.SceneObject.ActiveSelf);
+        // The tab (200 per button) fits the three sub-screen buttons showing, not the hidden achievements one.
+        Assert.Equal(3, bottom._AllButtons.Count(p_b => p_b.ActiveSelf));
+        Assert.Equal(-300f, bottom.Background!.Points[4].X);
         Assert.True(bottom._BannerButtonAnchor!.ActiveSelf);
 
         Assert.Equal("^Chapters.Chapter1.Description^", hub.MainScreen!._ZoneName!.Alias);

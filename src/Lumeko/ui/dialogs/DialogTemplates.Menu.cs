@@ -166,8 +166,16 @@ public static partial class DialogTemplates
         var packs = Tab("BoosterpackButton", "^GUI.Buttons.ShowBoosterpacks^", panel.OnBoosterpackTap);
         panel._BoosterpackAnnounce = Badge(packs, "BoosterpackAnnounce", _BadgeColor);
         panel._MissionsBtn = Tab("MissionsButton", "^GUI.Labels.Missions^", panel.OnMissionsTap);
-        var achievements = Tab("AchivementsButton", "^GUI.Buttons.Achievements^", panel.OnAchivmentTap);
-        panel._AchivementsButton = achievements.GetComponentInChildren<UiButton>(true);
+        // The achievements button is a row entry of its own (no slot): hiding it where no game service
+        // runs then takes it out of the row's layout and out of the tab's width.
+        var achievements = Button(row.SceneObject, "AchivementsButton", panel.OnAchivmentTap);
+        var achievementsNode = achievements.SceneObject.GetComponent<UiNode>()!;
+        achievementsNode.AnchorMin = achievementsNode.AnchorMax = achievementsNode.Pivot = new Vector2(0.5f, 0.5f);
+        achievementsNode.SizeDelta = size;
+        achievements.SetType(ButtonUI.Type.Blue, false, null);
+        achievements.ButtonText?.SetAlias("^GUI.Buttons.Achievements^");
+        panel._AllButtons.Add(achievements.SceneObject);
+        panel._AchivementsButton = achievements.Button;
 
         panel._StartButton = SlotButton(root, "StartButton", new Vector2(1f, 0f), new Vector2(-16f, 10f), new Vector2(200f, 70f),
             "^GUI.Buttons.Play^", panel.OnPlayNextFloorTap, ButtonUI.Type.Green).Slot;

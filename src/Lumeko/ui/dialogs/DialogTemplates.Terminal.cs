@@ -144,7 +144,7 @@ public static partial class DialogTemplates
     private static UiNode InfoFrame(SceneObject p_parent, string p_name)
     {
         var frame = Pinned(p_parent, p_name, new Vector2(1f, 0.5f), new Vector2(-40f, 10f), new Vector2(480f, 440f));
-        RoundedBack(frame, _PlateBack, 18f);
+        Rounded(frame, _PlateBack, 18f);
         return frame;
     }
 
@@ -200,7 +200,7 @@ public static partial class DialogTemplates
         var tab = root.AddComponent<TerminalItemTab>();
         var content = Node(root, "Content", new Vector2(TerminalTabWidth, TerminalTabHeight));
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0f, 0.5f);
-        var back = RoundedBack(content, _PlateBack, 14f);
+        var back = Rounded(content, _PlateBack, 14f);
         back.RaycastTarget = true;
         var tap = content.AddComponent<UiButton>();
         tap.TargetGraphic = back;
@@ -215,7 +215,7 @@ public static partial class DialogTemplates
         tab._ItemRewardUISize = 100;
 
         var plate = Pinned(content.SceneObject, "CountPlate", new Vector2(1f, 0.5f), new Vector2(-130f, 24f), new Vector2(64f, 34f));
-        RoundedBack(plate, new Color(0.95f, 0.75f, 0.3f, 1f), 10f);
+        Rounded(plate, new Color(0.95f, 0.75f, 0.3f, 1f), 10f);
         var count = Node(plate.SceneObject, "Count", Vector2.Zero);
         count.Stretch();
         tab._CountText = Label(count, 22, LabelAlias.Type.Title);
@@ -225,10 +225,10 @@ public static partial class DialogTemplates
         var requirement = Pinned(content.SceneObject, "Requirement", new Vector2(0f, 0.5f), new Vector2(170f, -24f), new Vector2(220f, 34f));
         tab._RequirementText = Label(requirement, 18, LabelAlias.Type.Content, TextAnchor.MiddleLeft);
         var done = Pinned(content.SceneObject, "RequirementCompleted", new Vector2(0f, 0.5f), new Vector2(140f, -24f), new Vector2(22f, 22f));
-        RoundedBack(done, new Color(0.4f, 0.85f, 0.45f, 1f), 11f);
+        Rounded(done, new Color(0.4f, 0.85f, 0.45f, 1f), 11f);
         tab._RequirementCompleted = done.SceneObject;
         var open = Pinned(content.SceneObject, "RequirementIncompleted", new Vector2(0f, 0.5f), new Vector2(140f, -24f), new Vector2(22f, 22f));
-        RoundedBack(open, new Color(0.45f, 0.5f, 0.58f, 1f), 11f);
+        Rounded(open, new Color(0.45f, 0.5f, 0.58f, 1f), 11f);
         tab._RequirementIncompleted = open.SceneObject;
         return root;
     }

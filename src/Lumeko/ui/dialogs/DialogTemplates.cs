@@ -241,15 +241,6 @@ public static partial class DialogTemplates
         return plate;
     }
 
-    /// <summary>A rounded plate over the whole of a node whose pivot is off centre: a rounded rectangle is
-    /// drawn round its own pivot, so the plate goes on a stretched first child.</summary>
-    private static UIRoundRect RoundedBack(UiNode p_node, Color p_color, float p_radius)
-    {
-        var back = Node(p_node.SceneObject, "Back", Vector2.Zero);
-        back.Stretch();
-        return Rounded(back, p_color, p_radius);
-    }
-
     /// <summary>The rectangle of a notification and its moving part of the same size, with a rounded plate.</summary>
     private static (SceneObject Root, UiNode Rect, UiNode Tween) NotificationFrame(string p_name, Vector2 p_size)
     {
