@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -60,8 +61,8 @@ public class ControllerSwarm
 
     // The zone names, read once: parsing the enum after the full collection of each floor start rebuilds its
     // reflection data. Anything else (a number, a list with commas) is still parsed as the enum parses it.
-    private static readonly Dictionary<string, Zone> _ZonesByName =
-        Enum.GetValues<Zone>().ToDictionary(p_zone => p_zone.ToString(), p_zone => p_zone, StringComparer.OrdinalIgnoreCase);
+    private static readonly FrozenDictionary<string, Zone> _ZonesByName =
+        Enum.GetValues<Zone>().ToFrozenDictionary(p_zone => p_zone.ToString(), p_zone => p_zone, StringComparer.OrdinalIgnoreCase);
 
     public void FindSensors(ObjectRunner p_object)
     {
