@@ -157,6 +157,10 @@ public sealed partial class SceneObject
         list.Insert(Math.Clamp(p_index, 0, list.Count), this);
     }
 
+    /// <summary>
+    /// Adds a new component of the type. The generic new() goes through the runtime's activator, whose data a
+    /// full collection drops; code that makes components on every floor start passes its own new component.
+    /// </summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     /// <summary>Adds a component made by the caller; <see cref="Component.Awake"/> runs at once.</summary>

@@ -8,6 +8,10 @@ public static class SystemInfo
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(SystemInfo), ResetOverrides, ResetStage.Storage);
 
     private static string? _DeviceModel;
+
+    // The desktop's model text, made once: every analytics line asks for it, and naming the architecture is an
+    // enum lookup whose data each floor start's full collection drops.
+    private static readonly string _DesktopModel = "Desktop " + RuntimeInformation.OSArchitecture.ToString();
     private static string? _DeviceUniqueIdentifier;
     private static string? _OperatingSystem;
     private static int? _SystemMemorySize;
@@ -23,7 +27,7 @@ public static class SystemInfo
 
     public static string DeviceModel
     {
-        get => _DeviceModel ?? "Desktop " + RuntimeInformation.OSArchitecture.ToString();
+        get => _DeviceModel ?? _DesktopModel;
         set => _DeviceModel = value;
     }
 

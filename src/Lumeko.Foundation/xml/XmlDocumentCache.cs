@@ -5,7 +5,7 @@ namespace Lumeko.Foundation;
 
 /// <summary>
 /// Game-data documents parsed once and kept for the floors after: rooms, room lists, object libraries,
-/// the swarm library (and what is read from the model files). A document is kept by the file it was read from (the downloaded copy or the packaged file, as
+/// the swarm and passive-effect libraries (and what is read from the model files). A document is kept by the file it was read from (the downloaded copy or the packaged file, as
 /// <see cref="XmlUtils.OpenXMLDocument(string, string, XmlUtils.OpenXmlType, bool)"/> picks it) and is
 /// read again when that file's length or time of last change differs; files outside the game data
 /// (the user's storage) are never kept. Everything kept is dropped when the packaged data changes

@@ -44,7 +44,7 @@ public class Mesh : Component
         _SharedMaterial.Color = _Color;
         Base.Render();
         _EngineMesh = new Lumeko.Engine.Mesh { Name = "Body", Vertices = Base.Vertices, Triangles = Base.Triangles };
-        var renderer = SceneObject.AddComponent<MeshRenderer>();
+        var renderer = SceneObject.AddComponent(new MeshRenderer());
         renderer.Mesh = _EngineMesh;
         renderer.SharedMaterial = _SharedMaterial;
         renderer.SortingLayerName = SortingLayerName;

@@ -63,7 +63,7 @@ public class Capsule : Component
     private SceneObject Part(string p_name, Lumeko.Engine.Mesh p_mesh, Material p_material)
     {
         var part = new SceneObject(p_name, SceneObject);
-        var renderer = part.AddComponent<MeshRenderer>();
+        var renderer = part.AddComponent(new MeshRenderer());
         renderer.Mesh = p_mesh;
         renderer.SharedMaterial = p_material;
         renderer.SortingLayerName = SortingLayerName;

@@ -56,7 +56,8 @@ public class ControllerPassiveEffects
 
     private void BuildTriggers()
     {
-        XmlDocument? doc = XmlUtils.OpenXMLDocument(LumekoPaths.RunDataLibs, Passives_Filename, XmlUtils.OpenXmlType.Normal, true);
+        // The library is only read here, so every floor shares one parsed copy of it.
+        XmlDocument? doc = XmlDocumentCache.OpenShared(LumekoPaths.RunDataLibs, Passives_Filename, XmlUtils.OpenXmlType.Normal, true);
         // Of two trigger elements of one name the first counts.
         var index = new Dictionary<string, XmlNode>(StringComparer.Ordinal);
         if (doc?.DocumentElement != null)

@@ -155,9 +155,9 @@ public sealed class StatisticsCollector
         if (!HasFolder) return;
         try
         {
-            Directory.CreateDirectory(LumekoPaths.Statistics);
-            bool hasText = File.Exists(PathLogFile) && new FileInfo(PathLogFile).Length > 0;
-            using var stream = new FileStream(PathLogFile, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // Opened for appending, the stream already knows the file's length: no separate look at the file.
+            using var stream = OpenInFolder(PathLogFile, FileMode.Append, FileAccess.Write);
+            bool hasText = stream.Length > 0;
             using var writer = new StreamWriter(stream, _Utf8);
             if (hasText) writer.Write('\n');
             writer.Write(text);
@@ -183,8 +183,7 @@ public sealed class StatisticsCollector
             RunCount.ToString(CultureInfo.InvariantCulture) + "\" />\n</Data>\n";
         try
         {
-            Directory.CreateDirectory(LumekoPaths.Statistics);
-            using var stream = new FileStream(PathDataFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            using var stream = OpenInFolder(PathDataFile, FileMode.OpenOrCreate, FileAccess.ReadWrite);
             byte[] bytes = _Utf8.GetBytes(text.PadRight((int)Math.Min(stream.Length, _MaxDataFileLength)));
             stream.Write(bytes, 0, bytes.Length);
             // Only a file longer than any text this writes (made by hand or damaged) is cut.
@@ -193,6 +192,20 @@ public sealed class StatisticsCollector
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             ReplaceDataFile(text, e);
+        }
+    }
+
+    // Every event writes both files, so the folder is made only when opening a file finds it missing.
+    private static FileStream OpenInFolder(string p_path, FileMode p_mode, FileAccess p_access)
+    {
+        try
+        {
+            return new FileStream(p_path, p_mode, p_access, FileShare.Read);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(LumekoPaths.Statistics);
+            return new FileStream(p_path, p_mode, p_access, FileShare.Read);
         }
     }
 

@@ -33,7 +33,18 @@ public class StatisticsEvent
 
     public static bool IsKnown(EventType p_type) => p_type >= EventType.Session_start && p_type <= EventType.Open_Payments_From_Mission_Card;
 
-    public static string TypeToString(EventType p_type) => p_type.ToString().ToLowerInvariant();
+    public static string TypeToString(EventType p_type) =>
+        p_type >= 0 && (int)p_type < _TypeNames.Length ? _TypeNames[(int)p_type] : p_type.ToString().ToLowerInvariant();
+
+    // The names of the vocabulary, lowered once: every line's header writes one.
+    private static readonly string[] _TypeNames = BuildTypeNames();
+
+    private static string[] BuildTypeNames()
+    {
+        var names = new string[(int)EventType.Open_Payments_From_Mission_Card + 1];
+        for (int i = 0; i < names.Length; i++) names[i] = ((EventType)i).ToString().ToLowerInvariant();
+        return names;
+    }
 
     /// <summary>Every event is written to the file.</summary>
     public static bool IsSaveEvent(EventType p_type) => true;

@@ -75,16 +75,17 @@ public class Grid
             return;
         }
         if (Columns.Count == 0) StartXIndex = i0;
-        StartXIndex = GrowToCover(Columns, StartXIndex, i0, i1);
+        StartXIndex = GrowToCover(Columns, StartXIndex, i0, i1, static () => new GridColumn());
         for (int c = i0 - StartXIndex; c <= i1 - StartXIndex; c++) Columns[c].Add(p_quad);
     }
 
     /// <summary>
     /// Grows a run of slots that begins at index p_start so that it covers p_first … p_last: all the
     /// missing slots in front go in with one move of the existing ones, all those behind in one append.
-    /// Gives the run's new start index.
+    /// Gives the run's new start index. New slots come from p_make, a plain constructor call: a generic
+    /// "new T()" goes through the runtime's activator, whose data the full collection of each floor start drops.
     /// </summary>
-    internal static int GrowToCover<T>(List<T> p_slots, int p_start, int p_first, int p_last) where T : new()
+    internal static int GrowToCover<T>(List<T> p_slots, int p_start, int p_first, int p_last, Func<T> p_make)
     {
         int front = p_first < p_start ? p_start - p_first : 0;
         int start = p_start - front;
@@ -94,8 +95,8 @@ public class Grid
         CollectionsMarshal.SetCount(p_slots, old + front + back);
         var slots = CollectionsMarshal.AsSpan(p_slots);
         if (front > 0) slots.Slice(0, old).CopyTo(slots.Slice(front));
-        for (int k = 0; k < front; k++) slots[k] = new T();
-        for (int k = old + front; k < slots.Length; k++) slots[k] = new T();
+        for (int k = 0; k < front; k++) slots[k] = p_make();
+        for (int k = old + front; k < slots.Length; k++) slots[k] = p_make();
         return start;
     }
 
@@ -188,7 +189,7 @@ public class GridColumn
         int j0 = Grid.Index(rect.MinYInt, Grid.CellHeight);
         int j1 = Grid.Index(rect.MaxYInt, Grid.CellHeight);
         if (Cells.Count == 0) StartYIndex = j0;
-        StartYIndex = Grid.GrowToCover(Cells, StartYIndex, j0, j1);
+        StartYIndex = Grid.GrowToCover(Cells, StartYIndex, j0, j1, static () => new GridCell());
         for (int r = j0 - StartYIndex; r <= j1 - StartYIndex; r++) Cells[r].Quads.Add(p_quad);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
@@ -44,6 +45,10 @@ public class FloatingText : Component
     private static string? _TemplateText;
     private static bool _TemplateRead;
 
+    // The template's text parsed, kept so that a floor's texts do not parse it again each; a text that does
+    // not parse is not kept and reports again at the next text.
+    private static XmlDocument? _TemplateDocument;
+
     private static SceneObject? _WorldLayer;
     private static SceneObject? _ScreenLayer;
     private static readonly Dictionary<string, FloatingText> _FloatingTextsCache = new(StringComparer.Ordinal);
@@ -60,6 +65,7 @@ public class FloatingText : Component
         _ActiveFloatingTexts.Clear();
         _TemplateText = null;
         _TemplateRead = false;
+        _TemplateDocument = null;
     }
 
     /// <summary>A text object made from the packaged template, or null (with a message the first time) without one.</summary>
@@ -71,7 +77,9 @@ public class FloatingText : Component
             _TemplateText = Resources.LoadText(TemplatePath);
             if (_TemplateText == null) DebugUtils.LogError("[FloatingText]: no template at " + TemplatePath + "; floating texts are skipped");
         }
-        return _TemplateText == null ? null : HudTemplates.FloatingText(_TemplateText);
+        if (_TemplateText == null) return null;
+        _TemplateDocument ??= XmlUtils.OpenXMLDocFromTextAsset(_TemplateText, true);
+        return HudTemplates.FloatingText(_TemplateDocument);
     }
 
     public const int DefaultFontSize = 80;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -219,11 +220,12 @@ public static class HudTemplates
     /// <summary>
     /// One floating text from its packaged template: icon and label in a row, faded as a group. The root
     /// element "FloatingText" gives the row's Width, Height and Spacing; its children "Icon" (Width, Height)
-    /// and "Label" (Width, Height, FontSize) the two parts. Null for a text that is no such template.
+    /// and "Label" (Width, Height, FontSize) the two parts. Null for a document that is no such template. The
+    /// document is only read, so one parse of the template serves every text.
     /// </summary>
-    public static SceneObject? FloatingText(string p_templateText)
+    public static SceneObject? FloatingText(XmlDocument? p_template)
     {
-        var root = XmlUtils.OpenXMLDocFromTextAsset(p_templateText, true)?.DocumentElement;
+        var root = p_template?.DocumentElement;
         if (root == null || root.Name != "FloatingText") return null;
         var iconDef = root["Icon"];
         var labelDef = root["Label"];

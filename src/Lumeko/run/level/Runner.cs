@@ -108,13 +108,24 @@ public abstract class Runner : TransformInterface
     /// <summary>Makes the scene object, named after the class (and the name), at the read position under the owner.</summary>
     public virtual void GenerateObject()
     {
-        string name = GetType().Name + ":" + (string.IsNullOrEmpty(_Name) ? "" : " " + _Name);
+        string name = ClassName(GetType()) + ":" + (string.IsNullOrEmpty(_Name) ? "" : " " + _Name);
         _VantuObject = new SceneObject(name);
         _CachedTransform = _VantuObject.Transform;
         var parent = ParentObject?.VantuObject;
         if (parent != null) _VantuObject.SetParent(parent, false);
         _VantuObject.Transform.LocalPosition = new Vector3(_DefautPosition.X, _DefautPosition.Y, 0f);
         if (!_IsEnabled) _VantuObject.SetActive(false);
+    }
+
+    // The class names of the runners, kept: the runtime's own copy goes with the full collection of each floor
+    // start, and every object of the next floor asked for it again.
+    private static readonly Dictionary<Type, string> _ClassNames = new();
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Runner), () => _ClassNames.Clear(), ResetStage.Content);
+
+    private static string ClassName(Type p_type)
+    {
+        if (!_ClassNames.TryGetValue(p_type, out var name)) _ClassNames[p_type] = name = p_type.Name;
+        return name;
     }
 
     public virtual void InitRunner()

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -50,11 +51,18 @@ public class ControllerSwarm
         var parts = p_zones.Split('|');
         for (int i = 0; i < parts.Length; i++)
         {
-            var zone = Enum.TryParse<Zone>(parts[i].Trim(), true, out var parsed) && Enum.IsDefined(parsed) ? parsed : Zone.Zone1;
+            string part = parts[i].Trim();
+            if (!_ZonesByName.TryGetValue(part, out var zone))
+                zone = Enum.TryParse<Zone>(part, true, out var parsed) && Enum.IsDefined(parsed) ? parsed : Zone.Zone1;
             if (zone == ZoneManager.CurrentZone) return true;
         }
         return false;
     }
+
+    // The zone names, read once: parsing the enum after the full collection of each floor start rebuilds its
+    // reflection data. Anything else (a number, a list with commas) is still parsed as the enum parses it.
+    private static readonly FrozenDictionary<string, Zone> _ZonesByName =
+        Enum.GetValues<Zone>().ToFrozenDictionary(p_zone => p_zone.ToString(), p_zone => p_zone, StringComparer.OrdinalIgnoreCase);
 
     public void FindSensors(ObjectRunner p_object)
     {

@@ -149,7 +149,7 @@ public class VisualRunner : MatrixSupport
     {
         var target = VantuObject;
         if (target == null) return;
-        SpriteRender = target.AddComponent<SpriteRenderer>();
+        SpriteRender = target.AddComponent(new SpriteRenderer());
         var sprite = ResourcesMap.GetSprite(Name);
         if (sprite == null)
         {
@@ -165,15 +165,15 @@ public class VisualRunner : MatrixSupport
     {
         var target = VantuObject;
         if (target == null) return;
-        SpriteRender = target.AddComponent<SpriteRenderer>();
+        SpriteRender = target.AddComponent(new SpriteRenderer());
         if (_TypeClass == TypeRunner.CustomAnimation)
         {
-            CustomAnimationSprite = target.AddComponent<CustomAnimationSprite>();
+            CustomAnimationSprite = target.AddComponent(new CustomAnimationSprite());
             CustomAnimationSprite.Init(Name, SpriteRender);
         }
         else
         {
-            AnimationSprite = target.AddComponent<AnimationSprite>();
+            AnimationSprite = target.AddComponent(new AnimationSprite());
             AnimationSprite.Init(Name, SpriteRender);
         }
         if (SpriteRender.Sprite != null) FitToMatrix(SpriteRender.Sprite);
