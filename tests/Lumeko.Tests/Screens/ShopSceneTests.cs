@@ -80,9 +80,16 @@ public class ShopSceneTests : IDisposable
         scene.OnKeyDown(KeyCode.LeftBracket);
         Assert.Equal(119, counters.CounterFloor);
 
+        // The run's restore file and its one-floor-behind copy are on disk.
+        Assert.True(GameRestorer.SaveBackup());
+        counters.CounterFloor += 1;
+        Assert.True(GameRestorer.SaveBackup());
+        Assert.True(File.Exists(GameRestorer.GameRestoreFilePath) && File.Exists(GameRestorer.GameRestoreBackupFilePath));
+
         scene.OnKeyDown(KeyCode.Escape);
         Assert.Equal(0, counters.CounterFloor);
         Assert.True(Manager.IsEquip);
+        Assert.False(File.Exists(GameRestorer.GameRestoreFilePath) || File.Exists(GameRestorer.GameRestoreBackupFilePath));
     }
 
     [Fact]
