@@ -92,6 +92,27 @@ public class ShopSceneTests : IDisposable
         Assert.False(File.Exists(GameRestorer.GameRestoreFilePath) || File.Exists(GameRestorer.GameRestoreBackupFilePath));
     }
 
+    [Theory]
+    [InlineData(ScreenType.Main)]
+    [InlineData(ScreenType.ArchiveCategory)]
+    public void TheJournalsBackReturnsToTheScreenItWasOpenedFrom(ScreenType p_from)
+    {
+        var scene = Open(SceneKind.Run);
+        var bottom = scene._BottomPanel!;
+        scene.OpenScreenByType(p_from)();
+        _Platform.Frames(60);
+        Assert.Equal(p_from, scene.CurrentScreen);
+        scene.OpenQuestLog();
+        _Platform.Frames(60);
+        Assert.Equal(ScreenType.Journal, scene.CurrentScreen);
+        // From the shop screen no callback is set: the back button's own way leads to the shop screen.
+        Assert.Equal(p_from == ScreenType.Main, bottom.BackButtonCallback == null);
+        bottom.OnBackBtnClick();
+        _Platform.Frames(60);
+        Assert.Equal(p_from, scene.CurrentScreen);
+        Assert.Equal(p_from == ScreenType.Main, scene._ShopScreen!.IsActive);
+    }
+
     [Fact]
     public void ThePanelsStartButtonPlaysTheNextFloorAndNoContinueShows()
     {
