@@ -85,6 +85,31 @@ public class StoreDialogTests : IDisposable
         Assert.NotEqual(PaymentDialog.RunBackgroundOpacity, store._Bg!.Color.A, 3);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Android, false, true)]
+    [InlineData(RuntimePlatform.Android, true, false)]      // a purchase is on its way
+    [InlineData(RuntimePlatform.LinuxPlayer, false, false)] // no back key off Android
+    public void TheBackKeyClosesTheStoreOnAndroidOnlyWhileItIsNotBlocked(RuntimePlatform p_platform, bool p_blocked, bool p_closes)
+    {
+        Application.Platform = p_platform;
+        Add("gems", PaymentDialog.GroupCurrency);
+        var store = Open(PaymentDialog.GroupCurrency);
+        int closes = 0;
+        Action counted = () => closes++;
+        PaymentDialog.OnClose += counted;
+        try
+        {
+            if (p_blocked) store.Block();
+            Assert.True(_Canvas.HandleKey(KeyCode.Escape));   // the shown store takes the key either way
+            Assert.Equal((p_closes ? 1 : 0, !p_closes), (closes, store.IsShown));
+            Assert.Equal(p_closes, PaymentDialog.Current == null);
+        }
+        finally
+        {
+            PaymentDialog.OnClose -= counted;
+        }
+    }
+
     [Fact]
     public void TheDesktopMakesNoAdsCardsAndATapOnAnAdsProductPaysNothing()
     {
