@@ -135,6 +135,48 @@ public class BoosterpackPanelTests : IDisposable
         Assert.All(slots.Skip(1), p_s => Assert.False(p_s.IsOpened));
     }
 
+    [Theory]
+    [InlineData(SceneKind.Main)]
+    [InlineData(SceneKind.Shop)]
+    public void LeavingForAnotherScreenAndComingBackKeepsTheRevealedRewards(SceneKind p_scene)
+    {
+        GivePacks(1);
+        Manager.Init(SceneKind.GameLoader);
+        Manager.Scene = p_scene;
+        if (p_scene == SceneKind.Main) MainScene.Build();
+        else ShopScene.Build();
+        Seconds(0.5);
+        Manager.OpenBoosterpack();
+        Seconds(1);
+        Assert.Equal(ScreenType.Boosterpack, Manager.CurrentScreen);
+        var panel = SceneObject.FindComponent<BoosterpackPanel>()!;
+        panel.OnOpenButtonTap();
+        Seconds(2.3);
+        foreach (var slot in Slots(panel))
+        {
+            slot.OnTap();
+            Seconds(0.6);
+        }
+        int coins = Coins;
+
+        Manager.OpenArchiveCategory();
+        Seconds(1);
+        Manager.OpenBoosterpack();
+        Seconds(1);
+        Assert.Equal(ScreenType.ArchiveCategory, Manager.PrevScreen);
+        Assert.All(Slots(panel), p_s => Assert.True(p_s.IsOpened && p_s.SceneObject.ActiveSelf));
+        Assert.Equal(coins, Coins);
+
+        // Coming from the scene's own screen shows the pack closed again.
+        panel.OnBackButtonTap();
+        Seconds(1);
+        Manager.OpenBoosterpack();
+        Seconds(1);
+        Assert.Equal(ScreenType.Main, Manager.PrevScreen);
+        Assert.All(Slots(panel), p_s => Assert.False(p_s.IsOpened || p_s.SceneObject.ActiveSelf));
+        Assert.Equal(coins, Coins);
+    }
+
     [Fact]
     public void TheOpeningAnimationTakesOnePointOneFiveSeconds()
     {
