@@ -136,6 +136,34 @@ public class BoosterpackPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void ABasketShortOfThreeEntriesHidesTheSlotsWithoutOneAndEndsAtItsLastReveal(int p_entries)
+    {
+        var presets = BoosterpackItemsManager.Presets;
+        presets.RemoveRange(p_entries, presets.Count - p_entries);
+        GivePacks(1);
+        var panel = Mount();
+        panel.OnOpenButtonTap();
+        Seconds(1.2 + 1.1);
+        var slots = Slots(panel);
+        Assert.All(slots.Skip(p_entries), p_s => Assert.False(p_s.SceneObject.ActiveSelf));
+        Assert.All(slots.Take(p_entries), p_s => Assert.True(p_s.SceneObject.ActiveSelf && !p_s.IsOpened));
+        foreach (var slot in slots.Take(p_entries))
+        {
+            Assert.True(BoosterpackItemsManager.IsBoosterpackOpening);
+            slot.OnTap();
+            Seconds(0.6);
+        }
+        // The empty slots counted as given: the last reveal (or the opening itself) ends the pack.
+        Assert.False(BoosterpackItemsManager.IsBoosterpackOpening);
+        Assert.Equal(1, StatisticsCollector.Recorded.Count(p_e => p_e == StatisticsEvent.EventType.Boosterpack_open));
+        Seconds(0.4);
+        Assert.True(panel.IsOpenButtonInteractable);
+        Assert.Equal(BoosterpackPanel.MoreText, panel._OpenButton!.ButtonText!.Alias);
+    }
+
+    [Theory]
     [InlineData(SceneKind.Main)]
     [InlineData(SceneKind.Shop)]
     public void LeavingForAnotherScreenAndComingBackKeepsTheRevealedRewards(SceneKind p_scene)
