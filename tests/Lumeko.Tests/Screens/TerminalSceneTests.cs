@@ -217,6 +217,22 @@ public class TerminalSceneTests : IDisposable
     }
 
     [Fact]
+    public void ABasketWithoutOffersHasNoTabAndHidesBothInfoPanels()
+    {
+        TerminalItemsManager.Presets.Clear();
+        int coins = Coins;
+        var basket = Basket();
+        Assert.Empty(basket._TerminalItemsPanel!._Tabs);
+        Assert.Null(basket._TerminalItemsPanel.SelectedTab);
+        Assert.False(basket._CardInfo!.SceneObject.ActiveSelf || basket._ItemInfo!.SceneObject.ActiveSelf);
+        basket.OnBuyButtonClick();
+        Seconds(1);
+        Assert.Equal((coins, 0), (Coins, BaseDialog.OpenedDialogsCount));
+        TerminalScene.Current!.ContinueTap();
+        Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
+    }
+
+    [Fact]
     public void OffersBoughtBeforeTheColumnIsBuiltStandSlidLeftAtOnce()
     {
         var column = Basket()._TerminalItemsPanel!;
