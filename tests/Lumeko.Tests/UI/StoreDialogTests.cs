@@ -4,6 +4,7 @@ using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.Tests.Startup;
 using Lumeko.UI;
@@ -242,6 +243,35 @@ public class StoreDialogTests : IDisposable
         Assert.False(store.IsBlocked);
         Assert.False(DesktopStore.IsPurchased(gems.Id));
         Assert.Equal("^Payment.Events.ServerError^", ShownNotification());
+    }
+
+    [Fact]
+    public void OnTheDesktopTheShippedCoinsCardGrantsNothingAndSavesNothing()
+    {
+        DesktopStore.Layer = null!;
+        Resources.Root = ContentPaths.Gamedata;
+        DataLocal.Money2Name = "Coins";
+        ProductManager.Free();
+        ProductManager.Init();
+        var profile = DataLocal.Current;
+        string state = profile.BuildDocument().OuterXml;
+        (int Writes, int Backups) saves = (profile.WriteCount, DataLocal.BackupCount);
+        int coins = profile.Money2;
+
+        var store = Open(PaymentDialog.GroupCurrency);
+        var card = store._ProductsUI.Single(p_c => p_c.Id == "coins_small");
+        // A card cut by the edge first scrolls into view; the tap after that asks the store.
+        for (int i = 0; i < 2; i++)
+        {
+            store.OnBuyProductTap(card);
+            _Platform.Frames(30);
+        }
+        Assert.Equal("^Payment.Events.ServerError^", ShownNotification());
+        Assert.False(store.IsBlocked);
+        Assert.Equal(coins, profile.Money2);
+        Assert.False(profile.IsSavePending);
+        Assert.Equal(saves, (profile.WriteCount, DataLocal.BackupCount));
+        Assert.Equal(state, profile.BuildDocument().OuterXml);
     }
 
     [Fact]
