@@ -360,6 +360,26 @@ public class StoreAdsHandlerTests : IDisposable
         Assert.Equal(17, DataLocal.Current.Money3);
     }
 
+    [Theory]
+    [InlineData("reward close", 17)]
+    [InlineData("close reward", 10)]                 // the abort ends the wait; the late reward is not this tap's
+    [InlineData("close reward reward close", 10)]
+    [InlineData("reward close reward close", 17)]
+    public void OneTapOnTheVideoPaysAtMostOnceHoweverItsRewardAndCloseArrive(string p_script, int p_gems)
+    {
+        Tap(AdsHandler.VIDEO_ID);
+        foreach (string step in p_script.Split(' '))
+        {
+            if (step == "reward") _Ads.Mediation.Reward("Gems", 1);
+            else _Ads.Mediation.Close();
+            _Platform.Frame();
+        }
+        _Platform.Frames(2);
+        Assert.Equal(p_gems, DataLocal.Current.Money3);
+        Assert.Equal(p_gems > 10 ? 1 : 0, FreeTypes().Count(p_t => p_t == "rv_reward"));
+        Assert.False(_Store.IsBlocked);
+    }
+
     [Fact]
     public void AnOfferWallThatPaysNothingRecordsFreeWithoutFieldsAndShowsNoSuccess()
     {
