@@ -56,7 +56,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), LeastScreenModule.Make<ArchiveCategoryPanel>));
         scene.MountByRequest.Add((typeof(ArchivePanel), LeastScreenModule.Make<ArchivePanel>));
         scene.MountByRequest.Add((typeof(JournalPanel), LeastScreenModule.Make<JournalPanel>));
-        scene.MountByRequest.Add((typeof(BoosterpackPanel), LeastScreenModule.Make<BoosterpackPanel>));
+        scene.MountByRequest.Add((typeof(BoosterpackPanel), DialogTemplates.Boosterpack));
         scene.MountByRequest.Add((typeof(CreditsPanel), LeastScreenModule.Make<CreditsPanel>));
         scene._Background = DialogTemplates.SceneBackground(root);
         scene._ModuleSwitcher = DialogTemplates.ScreenSwitcher(root);

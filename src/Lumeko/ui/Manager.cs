@@ -38,17 +38,19 @@ public static class Manager
     public static bool IsTerminal => Scene == SceneKind.Terminal;
     public static bool IsFloor => RunMainController.IsRunNow;
 
-    /// <summary>The screen shown in the current scene: the hub's own screen choice in the hub, Main in the
-    /// shop and the terminal, Unknown elsewhere.</summary>
+    /// <summary>The screen shown in the current scene: the hub's or the shop's own screen choice there
+    /// (Main before its root exists), Main in the terminal, Unknown elsewhere.</summary>
     public static ScreenType CurrentScreen =>
         Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.CurrentScreen
+        : Scene == SceneKind.Shop && Screens.ShopScene.Current is { IsDestroyed: false } shop ? shop.CurrentScreen
         : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
-    /// <summary>The screen of the current scene shown before the current one: the hub's own record in the
-    /// hub (the shop keeps none yet, so Main there), Unknown elsewhere.</summary>
+    /// <summary>The screen of the current scene shown before the current one: the hub's or the shop's own
+    /// record there (Main before its root exists), Main in the terminal, Unknown elsewhere.</summary>
     public static ScreenType PrevScreen =>
         Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.PrevScreen
-        : Scene is SceneKind.Shop ? ScreenType.Main : ScreenType.Unknown;
+        : Scene == SceneKind.Shop && Screens.ShopScene.Current is { IsDestroyed: false } shop ? shop.PrevScreen
+        : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
     public static string ZoneLoaderBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_loader2" : "bg_loader";

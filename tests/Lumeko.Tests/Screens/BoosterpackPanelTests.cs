@@ -135,6 +135,76 @@ public class BoosterpackPanelTests : IDisposable
         Assert.All(slots.Skip(1), p_s => Assert.False(p_s.IsOpened));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void ABasketShortOfThreeEntriesHidesTheSlotsWithoutOneAndEndsAtItsLastReveal(int p_entries)
+    {
+        var presets = BoosterpackItemsManager.Presets;
+        presets.RemoveRange(p_entries, presets.Count - p_entries);
+        GivePacks(1);
+        var panel = Mount();
+        panel.OnOpenButtonTap();
+        Seconds(1.2 + 1.1);
+        var slots = Slots(panel);
+        Assert.All(slots.Skip(p_entries), p_s => Assert.False(p_s.SceneObject.ActiveSelf));
+        Assert.All(slots.Take(p_entries), p_s => Assert.True(p_s.SceneObject.ActiveSelf && !p_s.IsOpened));
+        foreach (var slot in slots.Take(p_entries))
+        {
+            Assert.True(BoosterpackItemsManager.IsBoosterpackOpening);
+            slot.OnTap();
+            Seconds(0.6);
+        }
+        // The empty slots counted as given: the last reveal (or the opening itself) ends the pack.
+        Assert.False(BoosterpackItemsManager.IsBoosterpackOpening);
+        Assert.Equal(1, StatisticsCollector.Recorded.Count(p_e => p_e == StatisticsEvent.EventType.Boosterpack_open));
+        Seconds(0.4);
+        Assert.True(panel.IsOpenButtonInteractable);
+        Assert.Equal(BoosterpackPanel.MoreText, panel._OpenButton!.ButtonText!.Alias);
+    }
+
+    [Theory]
+    [InlineData(SceneKind.Main)]
+    [InlineData(SceneKind.Shop)]
+    public void LeavingForAnotherScreenAndComingBackKeepsTheRevealedRewards(SceneKind p_scene)
+    {
+        GivePacks(1);
+        Manager.Init(SceneKind.GameLoader);
+        Manager.Scene = p_scene;
+        if (p_scene == SceneKind.Main) MainScene.Build();
+        else ShopScene.Build();
+        Seconds(0.5);
+        Manager.OpenBoosterpack();
+        Seconds(1);
+        Assert.Equal(ScreenType.Boosterpack, Manager.CurrentScreen);
+        var panel = SceneObject.FindComponent<BoosterpackPanel>()!;
+        panel.OnOpenButtonTap();
+        Seconds(2.3);
+        foreach (var slot in Slots(panel))
+        {
+            slot.OnTap();
+            Seconds(0.6);
+        }
+        int coins = Coins;
+
+        Manager.OpenArchiveCategory();
+        Seconds(1);
+        Manager.OpenBoosterpack();
+        Seconds(1);
+        Assert.Equal(ScreenType.ArchiveCategory, Manager.PrevScreen);
+        Assert.All(Slots(panel), p_s => Assert.True(p_s.IsOpened && p_s.SceneObject.ActiveSelf));
+        Assert.Equal(coins, Coins);
+
+        // Coming from the scene's own screen shows the pack closed again.
+        panel.OnBackButtonTap();
+        Seconds(1);
+        Manager.OpenBoosterpack();
+        Seconds(1);
+        Assert.Equal(ScreenType.Main, Manager.PrevScreen);
+        Assert.All(Slots(panel), p_s => Assert.False(p_s.IsOpened || p_s.SceneObject.ActiveSelf));
+        Assert.Equal(coins, Coins);
+    }
+
     [Fact]
     public void TheOpeningAnimationTakesOnePointOneFiveSeconds()
     {

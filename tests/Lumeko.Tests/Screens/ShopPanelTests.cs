@@ -164,6 +164,31 @@ public class ShopPanelTests : IDisposable
         Assert.Equal((1, 15), (card.UserCardBoostLevel, DataLocal.Current.Money3));
     }
 
+    [Theory]
+    [InlineData(1, 0)]   // the second promotion is running
+    [InlineData(0, 1)]   // it may start, and its preset starts it now
+    public void AGreyBoostOffersTheSecondPromotionsSaleWhileItRunsOrCanStart(int p_promo, int p_canStart)
+    {
+        _F.WriteGenerator("default/presets.yaml", _Presets + _Reroll +
+            "Promo2Run:\n  Target: None\n  CounterActions:\n    OnEnter:\n      - {Type: Assign, Name: PaymentPromo2, Value: 1, Namespace: ST_Events}\n");
+        PresetsManager.Reload();
+        CounterController.Current.CounterPaymentPromo2 = p_promo;
+        CounterController.Current.CreateCounterOrSetValue("Promo2CanRun", p_canStart, CounterController.Namespace_Events);
+        SaleDialogContent.IsSaleShowed = true;   // forced: shown even after an earlier sale
+        DialogCanvasController.Build();
+        var panel = Open();
+        var card = OwnedCard("Vest", 0);
+        panel._GadgetCardInfoPanel!.Init(card);
+        DataLocal.Current.Money3 = 5;
+        panel.OnBoostButtonClick();
+        _Platform.Frames(2);
+        var sale = SceneObject.FindComponent<SaleDialogContent>();
+        Assert.Equal("^GUI.Labels.SaleWindow2.Title^", sale?._Title!.Alias);
+        Assert.Empty(_NotEnough);
+        Assert.Equal(1, CounterController.Current.CounterPaymentPromo2);
+        Assert.Equal((0, 5), (card.UserCardBoostLevel, DataLocal.Current.Money3));
+    }
+
     [Fact]
     public void EquippingRemovesTheCardAndKeepsThePlaceAndACardWithoutPresetChangesNothing()
     {

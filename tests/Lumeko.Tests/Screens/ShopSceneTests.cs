@@ -80,9 +80,37 @@ public class ShopSceneTests : IDisposable
         scene.OnKeyDown(KeyCode.LeftBracket);
         Assert.Equal(119, counters.CounterFloor);
 
+        // The run's restore file and its one-floor-behind copy are on disk.
+        Assert.True(GameRestorer.SaveBackup());
+        counters.CounterFloor += 1;
+        Assert.True(GameRestorer.SaveBackup());
+        Assert.True(File.Exists(GameRestorer.GameRestoreFilePath) && File.Exists(GameRestorer.GameRestoreBackupFilePath));
+
         scene.OnKeyDown(KeyCode.Escape);
         Assert.Equal(0, counters.CounterFloor);
         Assert.True(Manager.IsEquip);
+        Assert.False(File.Exists(GameRestorer.GameRestoreFilePath) || File.Exists(GameRestorer.GameRestoreBackupFilePath));
+    }
+
+    [Theory]
+    [InlineData(ScreenType.Main)]
+    [InlineData(ScreenType.ArchiveCategory)]
+    public void TheJournalsBackReturnsToTheScreenItWasOpenedFrom(ScreenType p_from)
+    {
+        var scene = Open(SceneKind.Run);
+        var bottom = scene._BottomPanel!;
+        scene.OpenScreenByType(p_from)();
+        _Platform.Frames(60);
+        Assert.Equal(p_from, scene.CurrentScreen);
+        scene.OpenQuestLog();
+        _Platform.Frames(60);
+        Assert.Equal(ScreenType.Journal, scene.CurrentScreen);
+        // From the shop screen no callback is set: the back button's own way leads to the shop screen.
+        Assert.Equal(p_from == ScreenType.Main, bottom.BackButtonCallback == null);
+        bottom.OnBackBtnClick();
+        _Platform.Frames(60);
+        Assert.Equal(p_from, scene.CurrentScreen);
+        Assert.Equal(p_from == ScreenType.Main, scene._ShopScreen!.IsActive);
     }
 
     [Fact]

@@ -155,6 +155,26 @@ public class TerminalSceneTests : IDisposable
         Assert.True(scene.StarRewardsPanel.TappedFirstTime);
     }
 
+    [Fact]
+    public void AZoneWithoutStarRewardsShowsNoPlateUnblocksAtOnceAndGrantsNothing()
+    {
+        var rewards = ZoneBalanceManager.Current.Handler.GetMapping(new List<string> { StarReward.RewardsSection }, true, false, -1)!;
+        foreach (var entry in rewards.GetNodesInside().ToList()) rewards.Remove(entry);
+        int coins = Coins;
+        var scene = Open(3);
+        var stars = scene.StarRewardsPanel!;
+        Assert.True(stars.IsActive);
+        Assert.Empty(stars._Scroller!.Plates);
+        Assert.False(stars._BlockTouch!.ActiveSelf);
+        Assert.True(stars.TappedFirstTime);
+        Assert.Equal(3, stars.ShownCount);
+        scene.ContinueTap();
+        Assert.True(scene.TerminalPanel!.IsActive);
+        scene.ContinueTap();
+        Assert.Equal(coins, Coins);
+        Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
+    }
+
     private TerminalPanel Basket()
     {
         Counters.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
@@ -194,6 +214,22 @@ public class TerminalSceneTests : IDisposable
         Assert.False(tab.Item!.IsExpired);
         Assert.Equal(10, Coins);
         Assert.True(BaseDialog.OpenedDialogsCount > 0);
+    }
+
+    [Fact]
+    public void ABasketWithoutOffersHasNoTabAndHidesBothInfoPanels()
+    {
+        TerminalItemsManager.Presets.Clear();
+        int coins = Coins;
+        var basket = Basket();
+        Assert.Empty(basket._TerminalItemsPanel!._Tabs);
+        Assert.Null(basket._TerminalItemsPanel.SelectedTab);
+        Assert.False(basket._CardInfo!.SceneObject.ActiveSelf || basket._ItemInfo!.SceneObject.ActiveSelf);
+        basket.OnBuyButtonClick();
+        Seconds(1);
+        Assert.Equal((coins, 0), (Coins, BaseDialog.OpenedDialogsCount));
+        TerminalScene.Current!.ContinueTap();
+        Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
     }
 
     [Fact]

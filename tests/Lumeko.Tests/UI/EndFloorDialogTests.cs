@@ -10,7 +10,7 @@ using Lumeko.UI.Dialogs;
 namespace Lumeko.Tests.UI;
 
 /// <summary>The results of a won floor over a pack whose ranks cost 10, 20, then 80 points; each rank
-/// gained puts one card into its basket item and two charges into the boots.</summary>
+/// gained puts one card into its basket item and as many more charges into the boots as the rank's number.</summary>
 public class EndFloorDialogTests : IDisposable
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(1280, 720);
@@ -19,7 +19,8 @@ public class EndFloorDialogTests : IDisposable
 
     private const string _Charges =
         "Boots:\n  Target: NewItem\n  GroupContent:\n    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots}\n" +
-        "    ST_MyGadgets: {ST_Slot: Legs}\n    ST_GadgetBase: {ST_ChargesCurrent: 5}\n";
+        "    ST_MyGadgets: {ST_Slot: Legs}\n" +
+        "    ST_GadgetBase: {ST_ChargesCurrent: \"{?getItemAttribute[Boots, ST_GadgetBase, ST_ChargesCurrent] + <ST_Default.Rank>}\"}\n";
 
     private const string _Cards =
         "RankCards:\n  Target: {Type: NewItem, Destination: ShopBasket}\n  GroupContent:\n" +
@@ -94,6 +95,9 @@ public class EndFloorDialogTests : IDisposable
 
     private static float Arc(EndFloorDialog p_dialog) => p_dialog._RankProgressBar!.GetComponent<UIArcBorder>()!._To;
 
+    /// <summary>The charge segments the boots' slot shows.</summary>
+    private static int LegsShown(EndFloorDialog p_dialog) => p_dialog._GadgetPanel!.GetGadgetUI("Legs")!._ChargesUI!.Segments;
+
     [Theory]
     [InlineData(9, "^GUI.Labels.Level^ 09")]
     [InlineData(10, "^GUI.Labels.Level^ 10")]
@@ -132,16 +136,18 @@ public class EndFloorDialogTests : IDisposable
     public void TwoRanksGainedFlashTwiceEachFullTurnTakingItsShareOfTheBaseTime()
     {
         var dialog = Win(45);   // rank 3, 15 of its 80
+        // The slot starts from the charges before the floor's; each rank-up adds its own set (rank 2 two, rank 3 three).
+        Assert.Equal(3, LegsShown(dialog));
         // Records fade in for 0.5 s, then the first full turn takes 0.75 / 2 s from 0.
         Run(dialog, 0.5f + 0.33f);
         Assert.Equal("1", dialog._Rank!.Alias);
         Run(dialog, 0.1f);
-        Assert.Equal(("2", 1), (dialog._Rank.Alias, _Flashes));
+        Assert.Equal(("2", 1, 5), (dialog._Rank.Alias, _Flashes, LegsShown(dialog)));
         // The second full turn: 0.75 / 1 s.
         Run(dialog, 0.7f);
         Assert.Equal("2", dialog._Rank.Alias);
         Run(dialog, 0.1f);
-        Assert.Equal("3", dialog._Rank.Alias);
+        Assert.Equal(("3", 8), (dialog._Rank.Alias, LegsShown(dialog)));
         Run(dialog, 1.2f);
         Assert.True(dialog.IsFinal);
         Assert.Equal(2, _Flashes);
@@ -155,10 +161,12 @@ public class EndFloorDialogTests : IDisposable
         var dialog = Win(45);
         Run(dialog, 0.5f + 0.45f);          // the first rank-up has been shown
         Assert.Single(dialog._CardsLayout!.Cards);
+        Assert.Equal(5, LegsShown(dialog));
         dialog.OnDialogTap();
         Assert.True(dialog.IsFinal);
         Assert.True(dialog.IsShown);
         Assert.Equal("3", dialog._Rank!.Alias);
+        Assert.Equal(8, LegsShown(dialog));  // the gadgets as they are after both ranks' charges
         Assert.Equal(2, dialog._CardsLayout.Cards.Count);
         Assert.Equal(15f / 80f * EndFloorDialog.FullRing, Arc(dialog), 3);
         Assert.Equal(1f, dialog._RecordsCanvasGroup!.Alpha);

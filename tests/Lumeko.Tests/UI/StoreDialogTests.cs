@@ -4,6 +4,7 @@ using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.Tests.Startup;
 using Lumeko.UI;
@@ -83,6 +84,31 @@ public class StoreDialogTests : IDisposable
         Manager.Scene = SceneKind.Main;
         store = Open(PaymentDialog.GroupCurrency);
         Assert.NotEqual(PaymentDialog.RunBackgroundOpacity, store._Bg!.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, false, true)]
+    [InlineData(RuntimePlatform.Android, true, false)]      // a purchase is on its way
+    [InlineData(RuntimePlatform.LinuxPlayer, false, false)] // no back key off Android
+    public void TheBackKeyClosesTheStoreOnAndroidOnlyWhileItIsNotBlocked(RuntimePlatform p_platform, bool p_blocked, bool p_closes)
+    {
+        Application.Platform = p_platform;
+        Add("gems", PaymentDialog.GroupCurrency);
+        var store = Open(PaymentDialog.GroupCurrency);
+        int closes = 0;
+        Action counted = () => closes++;
+        PaymentDialog.OnClose += counted;
+        try
+        {
+            if (p_blocked) store.Block();
+            Assert.True(_Canvas.HandleKey(KeyCode.Escape));   // the shown store takes the key either way
+            Assert.Equal((p_closes ? 1 : 0, !p_closes), (closes, store.IsShown));
+            Assert.Equal(p_closes, PaymentDialog.Current == null);
+        }
+        finally
+        {
+            PaymentDialog.OnClose -= counted;
+        }
     }
 
     [Fact]
@@ -234,6 +260,35 @@ public class StoreDialogTests : IDisposable
     }
 
     [Fact]
+    public void OnTheDesktopTheShippedCoinsCardGrantsNothingAndSavesNothing()
+    {
+        DesktopStore.Layer = null!;
+        Resources.Root = ContentPaths.Gamedata;
+        DataLocal.Money2Name = "Coins";
+        ProductManager.Free();
+        ProductManager.Init();
+        var profile = DataLocal.Current;
+        string state = profile.BuildDocument().OuterXml;
+        (int Writes, int Backups) saves = (profile.WriteCount, DataLocal.BackupCount);
+        int coins = profile.Money2;
+
+        var store = Open(PaymentDialog.GroupCurrency);
+        var card = store._ProductsUI.Single(p_c => p_c.Id == "coins_small");
+        // A card cut by the edge first scrolls into view; the tap after that asks the store.
+        for (int i = 0; i < 2; i++)
+        {
+            store.OnBuyProductTap(card);
+            _Platform.Frames(30);
+        }
+        Assert.Equal("^Payment.Events.ServerError^", ShownNotification());
+        Assert.False(store.IsBlocked);
+        Assert.Equal(coins, profile.Money2);
+        Assert.False(profile.IsSavePending);
+        Assert.Equal(saves, (profile.WriteCount, DataLocal.BackupCount));
+        Assert.Equal(state, profile.BuildDocument().OuterXml);
+    }
+
+    [Fact]
     public void ClosingFreesTheHandlersSoLaterResultsReachNothing()
     {
         Add("gems", PaymentDialog.GroupCurrency);
@@ -317,6 +372,26 @@ public class StoreAdsHandlerTests : IDisposable
         // A finish the handler did not ask for pays nothing more.
         Ads.AdSystem_OnAdFinished(AdSystem.AdType.RewardedVideo, AdSystem.AdFinishedStatus.CloseFinished, new AdReward("Gems", 1f));
         Assert.Equal(17, DataLocal.Current.Money3);
+    }
+
+    [Theory]
+    [InlineData("reward close", 17)]
+    [InlineData("close reward", 10)]                 // the abort ends the wait; the late reward is not this tap's
+    [InlineData("close reward reward close", 10)]
+    [InlineData("reward close reward close", 17)]
+    public void OneTapOnTheVideoPaysAtMostOnceHoweverItsRewardAndCloseArrive(string p_script, int p_gems)
+    {
+        Tap(AdsHandler.VIDEO_ID);
+        foreach (string step in p_script.Split(' '))
+        {
+            if (step == "reward") _Ads.Mediation.Reward("Gems", 1);
+            else _Ads.Mediation.Close();
+            _Platform.Frame();
+        }
+        _Platform.Frames(2);
+        Assert.Equal(p_gems, DataLocal.Current.Money3);
+        Assert.Equal(p_gems > 10 ? 1 : 0, FreeTypes().Count(p_t => p_t == "rv_reward"));
+        Assert.False(_Store.IsBlocked);
     }
 
     [Fact]
