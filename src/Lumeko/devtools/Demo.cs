@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Xml;
 using Lumeko.Character;
 using Lumeko.Engine;
@@ -29,7 +31,11 @@ public static class Demo
 
     private const string _TimeFormat = "dd_MM_yyyy-HH_mm_ss";
 
-    private static readonly Dictionary<uint, KeyVariables> _KeyVariablesByFrames = new();
+    // The keys are kept as their values: a table reserved this large of references would be scanned by every
+    // full collection (one runs at each floor start), a table of plain values is not. Every key is one of the
+    // shared instances, so a value gives back the very key that was recorded.
+    private static readonly Dictionary<uint, Key> _KeyVariablesByFrames = new();
+    private static readonly RecordedKeys _Recorded = new();
     private static int _EndFrame = -1;
     private static int _CurrentFloor;
     private static StateType _CurrentState = StateType.Idle;
@@ -50,7 +56,7 @@ public static class Demo
     public static int CurrentFloor => _CurrentFloor;
 
     /// <summary>The keys of the current recording (or of the loaded file), by step.</summary>
-    public static IReadOnlyDictionary<uint, KeyVariables> Recorded => _KeyVariablesByFrames;
+    public static IReadOnlyDictionary<uint, KeyVariables> Recorded => _Recorded;
 
     public static void StartRecording()
     {
@@ -64,14 +70,14 @@ public static class Demo
     public static void Record(KeyVariables p_keyVariables, uint p_frame)
     {
         if (_CurrentState != StateType.Recording) return;
-        _KeyVariablesByFrames[p_frame] = p_keyVariables;
+        _KeyVariablesByFrames[p_frame] = p_keyVariables.Key;
     }
 
     /// <summary>One step of a playback: the step's key goes to the runner; the end step pauses the run.</summary>
     public static void Simulate(Core.Scene p_scene, uint p_frame)
     {
         if (_CurrentState == StateType.Playing && _KeyVariablesByFrames.TryGetValue(p_frame, out var key))
-            p_scene.UserModel?.ControllerControl.SetKeyVariable(key);
+            p_scene.UserModel?.ControllerControl.SetKeyVariable(KeyVariables.Of(key));
         if (_EndFrame >= 0 && p_frame == (uint)_EndFrame)
         {
             RunMainController.IsPause(true, false);
@@ -219,7 +225,7 @@ public static class Demo
         }
         var keys = document.CreateElement("Keys");
         root.AppendChild(keys);
-        foreach (var pair in _KeyVariablesByFrames) WriteInputNode(keys, pair.Key, pair.Value);
+        foreach (var pair in _KeyVariablesByFrames) WriteInputNode(keys, pair.Key, KeyVariables.Of(pair.Value));
         var end = document.CreateElement("EndFrame");
         end.SetAttribute("Value", p_endFrame.ToString(CultureInfo.InvariantCulture));
         root.AppendChild(end);
@@ -285,7 +291,7 @@ public static class Demo
     {
         string? frames = p_node.Attributes["Frames"]?.Value;
         uint frame = frames != null && uint.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint value) ? value : 0u;
-        _KeyVariablesByFrames[frame] = KeyVariables.Parse(p_node.Attributes["Key"]?.Value);
+        _KeyVariablesByFrames[frame] = KeyVariables.ParseKey(p_node.Attributes["Key"]?.Value);
     }
 
     /// <summary>Nothing recorded and nothing playing, as at start-up.</summary>
@@ -296,5 +302,39 @@ public static class Demo
         _EndFrame = -1;
         _CurrentFloor = 0;
         _SaveSkipLogged = false;
+    }
+
+    /// <summary>The recorded keys by step, read through as the shared key of each recorded value.</summary>
+    private sealed class RecordedKeys : IReadOnlyDictionary<uint, KeyVariables>
+    {
+        public KeyVariables this[uint p_frame] => KeyVariables.Of(_KeyVariablesByFrames[p_frame]);
+
+        public IEnumerable<uint> Keys => _KeyVariablesByFrames.Keys;
+
+        public IEnumerable<KeyVariables> Values
+        {
+            get
+            {
+                foreach (var key in _KeyVariablesByFrames.Values) yield return KeyVariables.Of(key);
+            }
+        }
+
+        public int Count => _KeyVariablesByFrames.Count;
+
+        public bool ContainsKey(uint p_frame) => _KeyVariablesByFrames.ContainsKey(p_frame);
+
+        public bool TryGetValue(uint p_frame, [MaybeNullWhen(false)] out KeyVariables p_key)
+        {
+            bool found = _KeyVariablesByFrames.TryGetValue(p_frame, out var key);
+            p_key = found ? KeyVariables.Of(key) : null;
+            return found;
+        }
+
+        public IEnumerator<KeyValuePair<uint, KeyVariables>> GetEnumerator()
+        {
+            foreach (var pair in _KeyVariablesByFrames) yield return new KeyValuePair<uint, KeyVariables>(pair.Key, KeyVariables.Of(pair.Value));
+        }
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }
