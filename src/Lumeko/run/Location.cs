@@ -182,6 +182,7 @@ public class Location
             camera.Render();
         }
         TransformationManager.Current.Reset();
+        RenderTriggerActions.Prepare();
         TRE_StartGame.ActivateThisEvent();
         Sets.RemoveTemplaryData();
         Sets.InitRooms();

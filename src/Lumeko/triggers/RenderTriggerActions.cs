@@ -11,7 +11,8 @@ public class RenderTriggerActions
     private static RenderTriggerActions? _Current;
 
     /// <summary>Each suspended list holds its remaining actions in reverse: the last is the next to run.</summary>
-    private readonly List<List<TriggerRunnerAction>> _DelayActions = new List<List<TriggerRunnerAction>>();
+    // Roomy up front (the queue is made as the floor starts): lists are suspended during the fixed step.
+    private readonly List<List<TriggerRunnerAction>> _DelayActions = new(32);
 
     /// <summary>
     /// Emptied suspended lists, kept for the next list that waits (across floors too), so suspending
@@ -33,7 +34,18 @@ public class RenderTriggerActions
         _FreeLists.Clear();
     }
 
+    /// <summary>How many emptied lists are kept ready when a floor starts.</summary>
+    private const int _ReadyLists = 16;
+
     public int Count => _DelayActions.Count;
+
+    /// <summary>Makes the floor's queue and tops the kept emptied lists up, as the floor starts: the first
+    /// lists that wait during the run then take no new list in the fixed step.</summary>
+    public static void Prepare()
+    {
+        _ = Current;
+        while (_FreeLists.Count < _ReadyLists) _FreeLists.Push(new List<TriggerRunnerAction>(8));
+    }
 
     /// <summary>Runs a fired list from its first action while each lets it go on; queues the rest from the one that stops.</summary>
     public void AddActions(List<TriggerRunnerAction> p_list)

@@ -41,6 +41,23 @@ public class StepAllocationTests : TriggerTestBase
     }
 
     [Fact]
+    public void ListsThatStartWaitingInTheStepTakeTheListsKeptReadyAtTheFloorsStart()
+    {
+        var loops = string.Concat(Enumerable.Repeat("<Loop><Events><Enter/></Events><Actions><Wait Frames=\"500\"/></Actions></Loop>", 6));
+        var zone = Zone(loops, "");
+        // A first delivery fills the zone's own pool of lists; then a floor starts with a fresh queue.
+        zone.CheckEvent(new TRE_Enter(), null);
+        RenderTriggerActions.Clear();
+        RenderTriggerActions.Prepare();
+        var enter = new TRE_Enter();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        zone.CheckEvent(enter, null);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, RenderTriggerActions.Current.Count);
+        RenderTriggerActions.Clear();
+    }
+
+    [Fact]
     public void AValueChangeDeliveredEveryStepAllocatesNothing()
     {
         Store.CreateCounterOrSetValue("v", 3, "ST_Default");

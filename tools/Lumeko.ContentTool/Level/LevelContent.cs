@@ -498,9 +498,10 @@ public static class LevelContent
         var coin = new XElement("Object", A("Name", "Coin"),
             new XElement("Properties",
                 new XElement("Dynamic",
+                    // Taken, the coin fades out where it stands: a coin moved away would be put back into the
+                    // collision grid at its new place, and cells made there mid-run cost the fixed step an allocation.
                     new XElement("Transformation", A("Name", "Taken"),
-                        new XElement("MoveInterval", new XAttribute("Frames", 30),
-                            new XElement("Point", A("X", 0), A("Y", 0)), new XElement("Point", A("X", 0), A("Y", -900)))))),
+                        new XElement("ColorInterval", new XAttribute("Frames", 30), A("ColorFinish", "FFFFFF00"))))),
             new XElement("Content",
                 Image("tiles.coin", -CoinSize / 2, -CoinY - CoinSize / 2, CoinSize, CoinSize, "Level"),
                 Trigger("CoinZone", -CoinSize / 2, -CoinY - 30, CoinSize, 60, TemplateLoop("Demo.CoinTaken"))));
@@ -587,7 +588,7 @@ public static class LevelContent
                 new XElement("Actions", new XElement("SetTimer", new XAttribute("Frames", 1)))),
             Loop("SwingRestart", new XElement("Events", new XElement("Timeout")),
                 new XElement("Actions", new XElement("Transform", A("Name", "Swing")), new XElement("SetTimer", new XAttribute("Frames", 1)))),
-            // A coin counts for the coin mission once, rings and flies off the screen.
+            // A coin counts for the coin mission once, rings and fades out.
             Loop("CoinTaken", new XElement("Events", new XElement("Enter")),
                 new XElement("Actions",
                     new XElement("SetVariable", A("Name", "$Active"), A("Value", "0")),
