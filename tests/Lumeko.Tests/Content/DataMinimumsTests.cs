@@ -20,14 +20,7 @@ public class DataMinimumsTests : IDisposable
 
     public DataMinimumsTests()
     {
-        Resources.Root = ContentPaths.Gamedata;
-        var user = new XmlDocument();
-        user.Load(ContentPaths.Gamedata + "/user_default.xml");
-        DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
-        ZoneManager.Init();
-        GameManager.Init();
-        LocalizationManager.Init();
+        MetaFixture.LoadShippedNewPlayer();
         StarterPacksManager.PrepareStarterPacks();
     }
 

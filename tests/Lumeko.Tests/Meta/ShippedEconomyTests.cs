@@ -1,11 +1,9 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
-using Lumeko.Tests.Content;
 
 namespace Lumeko.Tests.Meta;
 
@@ -17,14 +15,7 @@ public class ShippedEconomyTests : IDisposable
 
     public ShippedEconomyTests()
     {
-        Resources.Root = ContentPaths.Gamedata;
-        var user = new XmlDocument();
-        user.Load(ContentPaths.Gamedata + "/user_default.xml");
-        DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
-        ZoneManager.Init();
-        GameManager.Init();
-        LocalizationManager.Init();
+        MetaFixture.LoadShippedNewPlayer();
         StarterPacksManager.PrepareStarterPacks();
     }
 

@@ -1,11 +1,9 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Screens;
-using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -21,16 +19,8 @@ public class BoosterpackPanelTests : IDisposable
 
     public BoosterpackPanelTests()
     {
-        Resources.Root = ContentPaths.Gamedata;
-        var user = new XmlDocument();
-        user.Load(ContentPaths.Gamedata + "/user_default.xml");
-        DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
         // The shipped profile's waiting pack is left out: each test gives the packs it counts.
-        DataLocal.Current.GetItemByName(BoosterpacksManager._BoosterPacksItemName)?.SetValue(0, "Quantity", "Packs");
-        ZoneManager.Init();
-        GameManager.Init();
-        LocalizationManager.Init();
+        MetaFixture.LoadShippedNewPlayer(() => DataLocal.Current.GetItemByName(BoosterpacksManager._BoosterPacksItemName)?.SetValue(0, "Quantity", "Packs"));
         _Canvas.AddComponent<UiCanvas>();
         _Canvas.AddComponent<UiNode>();
         DialogCanvasController.Build();

@@ -1,4 +1,3 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
@@ -6,7 +5,6 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Screens;
-using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -24,14 +22,7 @@ public class ShippedShopTests : IDisposable
 
     public ShippedShopTests()
     {
-        Resources.Root = ContentPaths.Gamedata;
-        var user = new XmlDocument();
-        user.Load(ContentPaths.Gamedata + "/user_default.xml");
-        DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
-        ZoneManager.Init();
-        GameManager.Init();
-        LocalizationManager.Init();
+        MetaFixture.LoadShippedNewPlayer();
         CardPresetsManager.Parse();
         CounterController.Current.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
         PresetResult boots = StarterItemsManager.Current.GetStartItemPreset("Gadget_Boots")!.RunPreset();

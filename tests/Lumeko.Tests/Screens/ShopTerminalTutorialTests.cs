@@ -1,4 +1,3 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
@@ -6,7 +5,6 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
-using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -22,14 +20,7 @@ public class ShopTerminalTutorialTests : IDisposable
 
     public ShopTerminalTutorialTests()
     {
-        Resources.Root = ContentPaths.Gamedata;
-        var user = new XmlDocument();
-        user.Load(ContentPaths.Gamedata + "/user_default.xml");
-        DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
-        ZoneManager.Init();
-        GameManager.Init();
-        LocalizationManager.Init();
+        MetaFixture.LoadShippedNewPlayer();
         StarterPacksManager.PrepareStarterPacks();
         Manager.Init(SceneKind.GameLoader);
     }

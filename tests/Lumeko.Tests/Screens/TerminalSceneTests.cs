@@ -1,4 +1,3 @@
-using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
@@ -6,7 +5,6 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
-using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -22,16 +20,8 @@ public class TerminalSceneTests : IDisposable
 
     public TerminalSceneTests()
     {
-        Resources.Root = ContentPaths.Gamedata;
-        var user = new XmlDocument();
-        user.Load(ContentPaths.Gamedata + "/user_default.xml");
-        DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
         // The shipped profile starts with the terminal's tutorial to come; these tests play a terminal after it.
-        CounterController.Current.CreateCounterOrSetValue("MissionsTutorStars", 0, "ST_Tutorial");
-        ZoneManager.Init();
-        GameManager.Init();
-        LocalizationManager.Init();
+        MetaFixture.LoadShippedNewPlayer(() => CounterController.Current.CreateCounterOrSetValue("MissionsTutorStars", 0, "ST_Tutorial"));
         StarterPacksManager.PrepareStarterPacks();
         Manager.Init(SceneKind.GameLoader);
         Manager.Scene = SceneKind.Terminal;
