@@ -291,7 +291,23 @@ public static class MetaContent
         return new XElement("Zones", new XComment(" The demo has one zone; its files lie under the generator data folder. "), zone);
     }
 
-    public const string Balance =
+    // The zone's starter packs: name, picture, start floor and the presets the pack grants; every pack
+    // prices its ranks alike.
+    private static readonly (string Name, string Image, int Floor, string Presets)[] _StarterPacks =
+    {
+        ("Pack_Runner", "pack_runner", 1, "\n      a: Gadget_Boots"),
+        ("Pack_Climber", "pack_climber", 3, " {}"),
+        ("Pack_Sprinter", "pack_sprinter", 5, " {}"),
+        ("Pack_Vault", "pack_vault", 7, " {}"),
+        ("Pack_Summit", "pack_summit", 10, " {}"),
+    };
+
+    private static string StarterPacks => "StarterPacks:\n" + string.Concat(_StarterPacks.Select(p_p =>
+        $"  {p_p.Name}:\n    Coolness: 1\n    Description: \"^StarterPacks.Info.{p_p.Name}^\"\n    ItemImage: {p_p.Image}\n" +
+        $"    FloorNumber: {p_p.Floor}\n    Zone: 1\n    ItemPresets:{p_p.Presets}\n" +
+        "    Ranks:\n      Points:\n        1: 10\n        2: 20\n        3: 40\n        Default: 80\n"));
+
+    public static readonly string Balance =
 @"# Global balance of the demo.
 # Web links of the settings dialog: none in the demo (an empty link hides its button).
 Url:
@@ -366,74 +382,7 @@ Coupons:
     ButtonText: ""^GUI.Buttons.Use^""
     ButtonIcon: coupon_icon
     ButtonIconColor: green
-StarterPacks:
-  Pack_Runner:
-    Coolness: 1
-    Description: ""^StarterPacks.Info.Pack_Runner^""
-    ItemImage: pack_runner
-    FloorNumber: 1
-    Zone: 1
-    ItemPresets:
-      a: Gadget_Boots
-    Ranks:
-      Points:
-        1: 10
-        2: 20
-        3: 40
-        Default: 80
-  Pack_Climber:
-    Coolness: 1
-    Description: ""^StarterPacks.Info.Pack_Climber^""
-    ItemImage: pack_climber
-    FloorNumber: 3
-    Zone: 1
-    ItemPresets: {}
-    Ranks:
-      Points:
-        1: 10
-        2: 20
-        3: 40
-        Default: 80
-  Pack_Sprinter:
-    Coolness: 1
-    Description: ""^StarterPacks.Info.Pack_Sprinter^""
-    ItemImage: pack_sprinter
-    FloorNumber: 5
-    Zone: 1
-    ItemPresets: {}
-    Ranks:
-      Points:
-        1: 10
-        2: 20
-        3: 40
-        Default: 80
-  Pack_Vault:
-    Coolness: 1
-    Description: ""^StarterPacks.Info.Pack_Vault^""
-    ItemImage: pack_vault
-    FloorNumber: 7
-    Zone: 1
-    ItemPresets: {}
-    Ranks:
-      Points:
-        1: 10
-        2: 20
-        3: 40
-        Default: 80
-  Pack_Summit:
-    Coolness: 1
-    Description: ""^StarterPacks.Info.Pack_Summit^""
-    ItemImage: pack_summit
-    FloorNumber: 10
-    Zone: 1
-    ItemPresets: {}
-    Ranks:
-      Points:
-        1: 10
-        2: 20
-        3: 40
-        Default: 80
-Missions:
+" + StarterPacks + @"Missions:
   StarRankCapacity:
     Default: 1
 Events:

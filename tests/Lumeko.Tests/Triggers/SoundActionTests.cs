@@ -1,8 +1,8 @@
 using Lumeko.Audio;
 using Lumeko.Engine;
-using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Tests.Foundation;
+using Lumeko.Tests.Foundation.Audio;
 using Lumeko.Triggers;
 
 using Internal = Lumeko.Audio.Internal;
@@ -14,22 +14,7 @@ public class SoundActionTests : TriggerTestBase
 {
     private readonly HeadlessLoop _Loop = new();
 
-    public SoundActionTests()
-    {
-        var settings = DataLocal.Current.UserSettings;
-        settings.MuteMusic = false;
-        settings.MuteSound = false;
-        settings.VolumeMusic = 1f;
-        settings.VolumeSound = 1f;
-        Internal.AudioManager.Init(new[] { 0, 2, 3 }, new[] { 1 }, AudioMixer.GetOrCreate("MainMixer", "Music", "SoundsDuck").Groups.ToArray());
-        AudioManager.RestoreAudioSettings();
-        foreach (string name in new[] { "a", "b", "cut", "wind", "track" })
-        {
-            AudioManager.AddSoundPath(name, "test/" + name);
-            Internal.AudioManager.AddSoundData(new Internal.SoundData(name, 1f));
-            Internal.AudioCache.AddAudioClip(name, new AudioClip(name, 44100, 44100, 1));
-        }
-    }
+    public SoundActionTests() => PlayableSounds.Register(1f, "a", "b", "cut", "wind", "track");
 
     private static void Run(string p_actions)
     {

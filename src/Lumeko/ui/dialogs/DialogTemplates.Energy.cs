@@ -49,12 +49,7 @@ public static partial class DialogTemplates
         layout.ChildAlignment = TextAnchor.MiddleCenter;
         layout.Spacing = 8f;
         layout.ChildControlWidth = layout.ChildControlHeight = false;
-        var timerNode = At(root, "ProductTimer", new Vector2(90f, -110f), new Vector2(240f, 40f));
-        var timerText = Label(timerNode, 26, LabelAlias.Type.Title);
-        timerText.Color = _TimerInk;
-        var timer = timerNode.AddComponent<TimerUI>();
-        timer.Label = timerText;
-        timer.Format = TimerFormat.Full;
+        var timer = Countdown(root, "ProductTimer", new Vector2(90f, -110f));
         var content = root.AddComponent<SaleDialogContent>();
         timer.OnExpire.AddPersistentListener(content.OnTimerExpire);
         content._Title = title;
@@ -75,16 +70,23 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().SizeDelta = new Vector2(FrameWidth - 48f, 200f);
         var text = Label(At(root, "ProductDescription", new Vector2(0f, 30f), new Vector2(FrameWidth - 64f, 130f)), 26, LabelAlias.Type.Content);
         text.Wrap = true;
-        var timerNode = At(root, "Timer", new Vector2(0f, -70f), new Vector2(240f, 40f));
-        var timerText = Label(timerNode, 26, LabelAlias.Type.Title);
-        timerText.Color = _TimerInk;
-        var timer = timerNode.AddComponent<TimerUI>();
-        timer.Label = timerText;
-        timer.Format = TimerFormat.Full;
+        var timer = Countdown(root, "Timer", new Vector2(0f, -70f));
         var content = root.AddComponent<PromoEffectDialogContent>();
         timer.OnExpire.AddPersistentListener(content.OnTimerExpire);
         content._ProductDescription = text;
         content._Timer = timer;
         return root;
+    }
+
+    /// <summary>A full-format countdown of a dialog content, in the timers' ink.</summary>
+    private static TimerUI Countdown(SceneObject p_root, string p_name, Vector2 p_position)
+    {
+        var node = At(p_root, p_name, p_position, new Vector2(240f, 40f));
+        var text = Label(node, 26, LabelAlias.Type.Title);
+        text.Color = _TimerInk;
+        var timer = node.AddComponent<TimerUI>();
+        timer.Label = text;
+        timer.Format = TimerFormat.Full;
+        return timer;
     }
 }
