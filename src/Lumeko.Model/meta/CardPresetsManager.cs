@@ -23,14 +23,7 @@ public static class CardPresetsManager
     public static void Parse()
     {
         _Presets.Clear();
-        YamlDocumentZelko? doc = YamlDocumentHandler.Open(nameof(CardPresetsManager), LumekoPaths.GeneratorDataDefault, FileName);
-        Mapping? root = doc?.GetRoot(0);
-        if (root == null) return;
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is Mapping mapping) _Presets.Add(Preset.Create(mapping, _Presets));
-            else DebugUtils.LogError("[CardPresetsManager]: " + FileName + ": preset " + entry.key + " is not a mapping; skipped");
-        }
+        PresetFile.ReadEntries(nameof(CardPresetsManager), LumekoPaths.GeneratorDataDefault, FileName, p_entry => _Presets.Add(Preset.Create(p_entry, _Presets)));
     }
 
     public static void Reset() => _Presets.Clear();

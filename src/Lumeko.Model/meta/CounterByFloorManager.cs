@@ -74,15 +74,10 @@ public class CounterByFloorManager
     /// <summary>Without a document the list stays as it was; otherwise it is refilled in order.</summary>
     private static void Parse(string p_folder, string p_file, List<Preset> p_list)
     {
-        YamlDocumentZelko? doc = YamlDocumentHandler.Open(nameof(CounterByFloorManager), p_folder, p_file);
-        Mapping? root = doc?.GetRoot(0);
-        if (root == null) return;
+        var read = new List<Preset>();
+        if (!PresetFile.ReadEntries(nameof(CounterByFloorManager), p_folder, p_file, p_entry => read.Add(Preset.Create(p_entry, null)))) return;
         p_list.Clear();
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is Mapping mapping) p_list.Add(Preset.Create(mapping, null));
-            else DebugUtils.LogError("[CounterByFloorManager]: " + p_file + ": preset " + entry.key + " is not a mapping");
-        }
+        p_list.AddRange(read);
     }
 
     public void SetCountersPreProcess() => SetCounters(PreProcessPresets);

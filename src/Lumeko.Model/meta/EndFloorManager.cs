@@ -94,17 +94,8 @@ public static class EndFloorManager
     private static void ParseFile(string p_fileName, List<Preset> p_presets)
     {
         p_presets.Clear();
-        Mapping? root = YamlDocumentHandler.Open(nameof(EndFloorManager), LumekoPaths.GeneratorDataDefault, p_fileName)?.GetRoot(0);
-        if (root == null)
-        {
-            DebugUtils.Log("[EndFloorManager]: Parse - " + p_fileName + " is missing or empty; no presets");
-            return;
-        }
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is Mapping mapping) p_presets.Add(Preset.Create(mapping, null));
-            else DebugUtils.LogError("[EndFloorManager]: " + p_fileName + ": preset " + entry.key + " is not a mapping; skipped");
-        }
+        PresetFile.ReadEntries(nameof(EndFloorManager), LumekoPaths.GeneratorDataDefault, p_fileName, p_entry => p_presets.Add(Preset.Create(p_entry, null)),
+            "Parse - " + p_fileName + " is missing or empty; no presets");
     }
 
     // ---- Floor start and end ---------------------------------------------------------------------

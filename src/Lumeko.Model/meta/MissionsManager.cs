@@ -53,17 +53,8 @@ public static class MissionsManager
     public static void ParseBlock(string p_fileName, List<Preset> p_presets)
     {
         p_presets.Clear();
-        Mapping? root = YamlDocumentHandler.Open(nameof(MissionsManager), LumekoPaths.GeneratorDataDefault, p_fileName)?.GetRoot(0);
-        if (root == null)
-        {
-            DebugUtils.Log("[MissionsManager]: Parse - " + p_fileName + " is missing or empty; no presets");
-            return;
-        }
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is Mapping mapping) p_presets.Add(Preset.Create(mapping, p_presets));
-            else DebugUtils.LogError("[MissionsManager]: " + p_fileName + ": preset " + entry.key + " is not a mapping; skipped");
-        }
+        PresetFile.ReadEntries(nameof(MissionsManager), LumekoPaths.GeneratorDataDefault, p_fileName, p_entry => p_presets.Add(Preset.Create(p_entry, p_presets)),
+            "Parse - " + p_fileName + " is missing or empty; no presets");
     }
 
     public static void Reset(List<Preset> p_presets) => p_presets.Clear();

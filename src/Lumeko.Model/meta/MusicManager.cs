@@ -31,17 +31,7 @@ public class MusicManager : ZoneResource<MusicManager>
         _Presets.Clear();
         string? path = FilePath;
         if (string.IsNullOrEmpty(path)) return;
-        Mapping? root = YamlDocumentHandler.Open(nameof(MusicManager), LumekoPaths.GeneratorData, path)?.GetRoot(0);
-        if (root == null) return;
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is not Mapping mapping)
-            {
-                DebugUtils.LogError("[MusicManager]: " + path + ": entry " + entry.key + " is not a mapping; skipped");
-                continue;
-            }
-            _Presets.Add(Preset.Create(mapping, _Presets));
-        }
+        PresetFile.ReadEntries(nameof(MusicManager), LumekoPaths.GeneratorData, path, p_entry => _Presets.Add(Preset.Create(p_entry, _Presets)));
     }
 
     /// <summary>Walks every preset in music mode, gathering the entries of the picks it processes, then chooses.</summary>

@@ -28,22 +28,8 @@ public static class PresetsManager
         _IsInited = true;
         DebugUtils.Log("Parse Presets");
         _AllPresets.Clear();
-        YamlDocumentZelko? doc = YamlDocumentHandler.Open(nameof(PresetsManager), LumekoPaths.GeneratorDataDefault, _FileName);
-        Mapping? root = doc?.GetRoot(0);
-        if (root == null)
-        {
+        if (!PresetFile.ReadEntries(nameof(PresetsManager), LumekoPaths.GeneratorDataDefault, _FileName, p_entry => _AllPresets.Add(Preset.Create(p_entry, _AllPresets))))
             DebugUtils.Dialog("[PresetsManager]: " + _FileName + " is missing or holds no presets", false);
-            return;
-        }
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is not Mapping mapping)
-            {
-                DebugUtils.Dialog("[PresetsManager]: preset " + entry.key + " is not a mapping", false);
-                continue;
-            }
-            _AllPresets.Add(Preset.Create(mapping, _AllPresets));
-        }
     }
 
     /// <summary>Appends a preset made elsewhere to the registry and its block (developer tools, tests).</summary>

@@ -44,17 +44,9 @@ public static class StarsManager
     public static void ParseRewardsPresets()
     {
         _RewardsPresets.Clear();
-        Mapping? root = YamlDocumentHandler.Open(nameof(StarsManager), LumekoPaths.GeneratorDataDefault, _StarRewardsFileName)?.GetRoot(0);
-        if (root == null)
-        {
-            DebugUtils.Log("[StarsManager]: ParseRewardsPresets - " + _StarRewardsFileName + " is missing or empty; no star rewards");
-            return;
-        }
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is Mapping mapping) _RewardsPresets[mapping.key] = Preset.Create(mapping, null);
-            else DebugUtils.LogError("[StarsManager]: " + _StarRewardsFileName + ": preset " + entry.key + " is not a mapping; skipped");
-        }
+        PresetFile.ReadEntries(nameof(StarsManager), LumekoPaths.GeneratorDataDefault, _StarRewardsFileName,
+            p_entry => _RewardsPresets[p_entry.key] = Preset.Create(p_entry, null),
+            "ParseRewardsPresets - " + _StarRewardsFileName + " is missing or empty; no star rewards");
     }
 
     /// <summary>Reads the stars and walks the list; outside a restored run the star buffs are cleared and

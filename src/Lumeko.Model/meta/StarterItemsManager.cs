@@ -19,20 +19,13 @@ public class StarterItemsManager : ZoneResource<StarterItemsManager>
         _PresetsByName.Clear();
         string? path = FilePath;
         if (string.IsNullOrEmpty(path)) return;
-        Mapping? root = YamlDocumentHandler.Open(nameof(StarterItemsManager), LumekoPaths.GeneratorData, path)?.GetRoot(0);
-        if (root == null) return;
-        foreach (Node entry in root.GetNodesInside())
+        PresetFile.ReadEntries(nameof(StarterItemsManager), LumekoPaths.GeneratorData, path, p_entry =>
         {
-            if (entry is not Mapping mapping)
-            {
-                DebugUtils.LogError("[StarterItemsManager]: " + path + ": entry " + entry.key + " is not a mapping; skipped");
-                continue;
-            }
-            Preset? preset = Preset.Create(mapping, null);
-            if (preset == null) DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Can't create start items preset from - {0}", entry.key), false);
-            else if (_PresetsByName.ContainsKey(entry.key)) DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Start items preset with name '{0}' already exists", entry.key), false);
-            else _PresetsByName.Add(entry.key, preset);
-        }
+            Preset? preset = Preset.Create(p_entry, null);
+            if (preset == null) DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Can't create start items preset from - {0}", p_entry.key), false);
+            else if (_PresetsByName.ContainsKey(p_entry.key)) DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Start items preset with name '{0}' already exists", p_entry.key), false);
+            else _PresetsByName.Add(p_entry.key, preset);
+        });
     }
 
     public Preset? GetStartItemPreset(string p_name) => _PresetsByName.TryGetValue(p_name, out Preset? preset) ? preset : null;

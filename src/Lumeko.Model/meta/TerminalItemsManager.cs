@@ -51,17 +51,8 @@ public static class TerminalItemsManager
     public static void Parse()
     {
         _Presets.Clear();
-        Mapping? root = YamlDocumentHandler.Open(nameof(TerminalItemsManager), LumekoPaths.GeneratorDataDefault, _FileName)?.GetRoot(0);
-        if (root == null)
-        {
-            DebugUtils.Log("[TerminalItemsManager]: Parse - " + _FileName + " is missing or empty; no presets");
-            return;
-        }
-        foreach (Node entry in root.GetNodesInside())
-        {
-            if (entry is Mapping mapping) _Presets.Add(Preset.Create(mapping, _Presets));
-            else DebugUtils.LogError("[TerminalItemsManager]: " + _FileName + ": preset " + entry.key + " is not a mapping; skipped");
-        }
+        PresetFile.ReadEntries(nameof(TerminalItemsManager), LumekoPaths.GeneratorDataDefault, _FileName, p_entry => _Presets.Add(Preset.Create(p_entry, _Presets)),
+            "Parse - " + _FileName + " is missing or empty; no presets");
     }
 
     public static void Reset() => _Presets.Clear();

@@ -78,18 +78,11 @@ public class QuestManager
 
     private void ReadRewards()
     {
-        Mapping? root = YamlDocumentHandler.Open(nameof(QuestManager), LumekoPaths.GeneratorDataDefault, QuestRewardsFileName)?.GetRoot(0);
-        if (root == null) return;
-        foreach (Node entry in root.GetNodesInside())
+        PresetFile.ReadEntries(nameof(QuestManager), LumekoPaths.GeneratorDataDefault, QuestRewardsFileName, p_entry =>
         {
-            if (entry is not Mapping mapping)
-            {
-                DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Can't create start items preset from - {0}", entry.key), false);
-                continue;
-            }
-            var preset = Preset.Create(mapping, null);
+            var preset = Preset.Create(p_entry, null);
             _Rewards[preset.Name] = preset;
-        }
+        });
     }
 
     /// <summary>Hands the event to every quest in list order.</summary>

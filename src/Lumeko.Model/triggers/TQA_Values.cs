@@ -87,20 +87,7 @@ public class TQA_SetVariable : TriggerQuestAction
     {
         p_isRunNext = true;
         if (_SetVar == null || _Value == null) return;
-        switch (_Value.Type)
-        {
-            case VariableType.Float:
-            case VariableType.Function:
-            case VariableType.Expression:
-                _SetVar.SetValue(_Value.ValueFloat);
-                break;
-            case VariableType.String:
-                _SetVar.SetValue(_Value.ValueString);
-                break;
-            default:
-                _SetVar.SetValue(_Value.ValueInt);
-                break;
-        }
+        TriggerValues.Assign(_SetVar, _Value);
     }
 }
 

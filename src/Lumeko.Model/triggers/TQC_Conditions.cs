@@ -96,13 +96,7 @@ public class TQC_Operator : TriggerQuestCondition
 
     public override bool Check()
     {
-        bool result = !_IsOr;
-        for (int i = 0; i < _Conditions.Count; i++)
-        {
-            bool r = _Conditions[i].Check();
-            if (_IsOr && r) { result = true; break; }
-            if (!_IsOr && !r) { result = false; break; }
-        }
+        bool result = TriggerValues.AnyOrAll(_Conditions, _IsOr);
         result ^= _IsNot;
         if (Settings.WriteRunLogs)
         {

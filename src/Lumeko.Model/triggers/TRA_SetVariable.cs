@@ -71,20 +71,7 @@ public class TRA_SetVariable : TriggerRunnerAction
 
     private void SetVar()
     {
-        switch (_ValueVar!.Type)
-        {
-            case VariableType.Float:
-            case VariableType.Function:
-            case VariableType.Expression:
-                _SetVar!.SetValue(_ValueVar.ValueFloat);
-                break;
-            case VariableType.String:
-                _SetVar!.SetValue(_ValueVar.ValueString);
-                break;
-            default:
-                _SetVar!.SetValue(_ValueVar.ValueInt);
-                break;
-        }
+        TriggerValues.Assign(_SetVar!, _ValueVar!);
     }
 
     private void SetPointerVar()

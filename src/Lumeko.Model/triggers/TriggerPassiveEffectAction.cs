@@ -237,20 +237,7 @@ public class TPEA_SetVariable : TriggerPassiveEffectAction
             else DebugUtils.Dialog("Error on work Action SetVariable: SetVar != TF_GetItemAsGroup", true);
             return;
         }
-        switch (_ValueVar.Type)
-        {
-            case VariableType.Float:
-            case VariableType.Function:
-            case VariableType.Expression:
-                _SetVar.SetValue(_ValueVar.ValueFloat);
-                break;
-            case VariableType.String:
-                _SetVar.SetValue(_ValueVar.ValueString);
-                break;
-            default:
-                _SetVar.SetValue(_ValueVar.ValueInt);
-                break;
-        }
+        TriggerValues.Assign(_SetVar, _ValueVar);
     }
 }
 

@@ -122,13 +122,6 @@ public class TPEC_Operator : TriggerPassiveEffectCondition
 
     public override bool Check()
     {
-        bool result = !_IsOr;
-        for (int i = 0; i < _Conditions.Count; i++)
-        {
-            bool r = _Conditions[i].Check();
-            if (_IsOr && r) { result = true; break; }
-            if (!_IsOr && !r) { result = false; break; }
-        }
-        return result ^ _IsNot;
+        return TriggerValues.AnyOrAll(_Conditions, _IsOr) ^ _IsNot;
     }
 }

@@ -16,13 +16,7 @@ public class RoomConditions : ZoneResource<RoomConditions>
         Presets.Clear();
         string? path = FilePath;
         if (string.IsNullOrEmpty(path)) return;
-        var root = YamlDocumentHandler.Open(nameof(RoomConditions), LumekoPaths.GeneratorData, path)?.GetRoot(0);
-        if (root == null) return;
-        foreach (Zelko.Yaml.Node entry in root.GetNodesInside())
-        {
-            if (entry is Zelko.Yaml.Mapping mapping) Presets.Add(Preset.Create(mapping, null));
-            else DebugUtils.LogError("[RoomConditions]: " + path + ": preset " + entry.key + " is not a mapping");
-        }
+        PresetFile.ReadEntries(nameof(RoomConditions), LumekoPaths.GeneratorData, path, p_entry => Presets.Add(Preset.Create(p_entry, null)));
     }
 
     /// <summary>A fresh tally over the conditions of every preset, in file order.</summary>

@@ -19,14 +19,7 @@ public class IntervalMove : PrototypeInterval
     public override void Parse(XmlNode p_node)
     {
         base.Parse(p_node);
-        var points = new List<Vector3f>();
-        foreach (XmlNode child in p_node.ChildNodes)
-        {
-            if (child.NodeType != XmlNodeType.Element || child.Name != "Point") continue;
-            var point = Vector3f.Create(child);
-            if (point != null) points.Add(point);
-        }
-        _Points = TransformationUtils.ToDifferences(GeometryCourse.Compute(p_node, points, _Frames));
+        _Points = TransformationUtils.ToDifferences(GeometryCourse.Compute(p_node, GeometryCourse.ReadPoints(p_node, Vector3f.Create), _Frames));
     }
 
     public override bool Iteration(TransformInterface p_object)
@@ -53,23 +46,22 @@ public class IntervalSize : PrototypeInterval
     public override void Parse(XmlNode p_node)
     {
         base.Parse(p_node);
-        var points = new List<Vector3f>();
-        foreach (XmlNode child in p_node.ChildNodes)
-        {
-            if (child.NodeType != XmlNodeType.Element || child.Name != "Point") continue;
-            var width = child.Attributes?["W"];
-            var height = child.Attributes?["H"];
-            if (width == null || height == null)
-                throw new FormatException("SizeInterval Point needs both W and H");
-            points.Add(new Vector3f(XmlUtils.ParseFloat(width, 0f), XmlUtils.ParseFloat(height, 0f), 0f));
-        }
-        var course = GeometryCourse.Compute(p_node, points, _Frames);
+        var course = GeometryCourse.Compute(p_node, GeometryCourse.ReadPoints(p_node, ReadFactors), _Frames);
         _Points = new List<Vector3f>(Math.Max(0, course.Count - 1));
         if (course.Count < 2) return;
         for (int i = 0; i < course.Count; i++) ReplaceZero(course[i]);
         _Points.Add(new Vector3f(course[1].X, course[1].Y, 0f));
         for (int i = 2; i < course.Count; i++)
             _Points.Add(new Vector3f(course[i].X / course[i - 1].X, course[i].Y / course[i - 1].Y, 0f));
+    }
+
+    private static Vector3f ReadFactors(XmlNode p_point)
+    {
+        var width = p_point.Attributes?["W"];
+        var height = p_point.Attributes?["H"];
+        if (width == null || height == null)
+            throw new FormatException("SizeInterval Point needs both W and H");
+        return new Vector3f(XmlUtils.ParseFloat(width, 0f), XmlUtils.ParseFloat(height, 0f), 0f);
     }
 
     private static void ReplaceZero(Vector3f p_point)
@@ -148,6 +140,19 @@ public class IntervalRotate : PrototypeInterval
 /// <summary>The course of a move or size interval by its "Type" ("Bezier" or "Sin").</summary>
 internal static class GeometryCourse
 {
+    /// <summary>The points of the interval's "Point" children, in order, each read by p_read (none skips it).</summary>
+    public static List<Vector3f> ReadPoints(XmlNode p_node, Func<XmlNode, Vector3f?> p_read)
+    {
+        var points = new List<Vector3f>();
+        foreach (XmlNode child in p_node.ChildNodes)
+        {
+            if (child.NodeType != XmlNodeType.Element || child.Name != "Point") continue;
+            var point = p_read(child);
+            if (point != null) points.Add(point);
+        }
+        return points;
+    }
+
     public static List<Vector3f> Compute(XmlNode p_node, List<Vector3f> p_points, int p_frames)
     {
         if (p_points.Count == 0) return new List<Vector3f>();
