@@ -10,9 +10,12 @@ namespace Lumeko.Meta;
 /// </summary>
 public static class PresetFile
 {
-    /// <summary>Reads the file's entries; false (and the missing line, when one is given) for a missing or empty file.</summary>
-    public static bool ReadEntries(string p_owner, string p_folder, string p_file, Action<Mapping> p_read, string? p_missingLine = null)
+    /// <summary>Reads the file's entries; false (and the missing line, when one is given) for a missing or empty file.
+    /// A skipped entry is reported as an error line, or to p_report when given (a developer message, say).</summary>
+    public static bool ReadEntries(string p_owner, string p_folder, string p_file, Action<Mapping> p_read, string? p_missingLine = null,
+        Action<string>? p_report = null)
     {
+        p_report ??= DebugUtils.LogError;
         Mapping? root = YamlDocumentHandler.Open(p_owner, p_folder, p_file)?.GetRoot(0);
         if (root == null)
         {
@@ -23,7 +26,7 @@ public static class PresetFile
         {
             if (entry is not Mapping mapping)
             {
-                DebugUtils.LogError("[" + p_owner + "]: " + p_file + ": entry " + entry.key + " is not a mapping; skipped");
+                p_report("[" + p_owner + "]: " + p_file + ": entry " + entry.key + " is not a mapping; skipped");
                 continue;
             }
             try
@@ -32,7 +35,7 @@ public static class PresetFile
             }
             catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException or KeyNotFoundException)
             {
-                DebugUtils.LogError("[" + p_owner + "]: " + p_file + ": entry " + entry.key + " is malformed (" + e.Message + "); skipped");
+                p_report("[" + p_owner + "]: " + p_file + ": entry " + entry.key + " is malformed (" + e.Message + "); skipped");
             }
         }
         return true;

@@ -28,7 +28,8 @@ public static class PresetsManager
         _IsInited = true;
         DebugUtils.Log("Parse Presets");
         _AllPresets.Clear();
-        if (!PresetFile.ReadEntries(nameof(PresetsManager), LumekoPaths.GeneratorDataDefault, _FileName, p_entry => _AllPresets.Add(Preset.Create(p_entry, _AllPresets))))
+        if (!PresetFile.ReadEntries(nameof(PresetsManager), LumekoPaths.GeneratorDataDefault, _FileName, p_entry => _AllPresets.Add(Preset.Create(p_entry, _AllPresets)),
+                null, p_message => DebugUtils.Dialog(p_message, false)))
             DebugUtils.Dialog("[PresetsManager]: " + _FileName + " is missing or holds no presets", false);
     }
 
