@@ -76,11 +76,12 @@ public class ControllerPhysics
     /// </summary>
     public void IterativeProcess()
     {
+        var edges = IsPhysics ? Edges : RelaxedEdges();
         for (int pass = 0; pass < Iterative; pass++)
         {
-            for (int i = 0; i < Edges.Count; i++)
+            for (int i = 0; i < edges.Count; i++)
             {
-                var edge = Edges[i];
+                var edge = edges[i];
                 var a = edge.Start;
                 var b = edge.End;
                 if (a == null || b == null) continue;
@@ -97,6 +98,29 @@ public class ControllerPhysics
                 if (b.IsType && !b.IsFixed && (IsPhysics || b.IsPhysics)) b.Start.Set(_TargetEnd);
             }
         }
+    }
+
+    private readonly List<ModelLine> _Relaxed = new();
+    private int _RelaxedChanges;
+    private int _RelaxedCount = -1;
+
+    /// <summary>
+    /// While the body itself is not under physics, the sticks with an end under physics, in stick
+    /// order: the only ones the pass changes. Worked out again when a stick, an end or a node's
+    /// physics flag changed (<see cref="SkeletonShape"/>) or the stick list changed size.
+    /// </summary>
+    private List<ModelLine> RelaxedEdges()
+    {
+        if (_RelaxedCount == Edges.Count && _RelaxedChanges == SkeletonShape.Changes) return _Relaxed;
+        _Relaxed.Clear();
+        for (int i = 0; i < Edges.Count; i++)
+        {
+            var edge = Edges[i];
+            if (edge.Start != null && edge.End != null && (edge.Start.IsPhysics || edge.End.IsPhysics)) _Relaxed.Add(edge);
+        }
+        _RelaxedCount = Edges.Count;
+        _RelaxedChanges = SkeletonShape.Changes;
+        return _Relaxed;
     }
 
     /// <summary>The detector, camera and centre-of-mass nodes follow the pivot of a falling body.</summary>

@@ -118,6 +118,7 @@ public class ModelObject
     {
         CenterOfMass.Clear(); Nodes.Clear(); MacroNodes.Clear(); NodesAll.Clear(); CollisibleNodes.Clear();
         Edges.Clear(); Muscules.Clear(); EdgesAll.Clear(); CollisibleEdges.Clear(); Capsules.Clear();
+        SkeletonShape.Changed();
         BothNodeList.Clear(); Renders.Clear();
         foreach (string skin in p_skins) ParseFile(skin);
 
@@ -236,6 +237,7 @@ public class ModelObject
         else if (line.Type == NodeType.Muscle) Muscules.Add(line);
         if (line.Collisible) CollisibleEdges.Add(line);
         EdgesAll.Add(line);
+        SkeletonShape.Changed();
         p_render.Add(line);
     }
 
@@ -417,6 +419,7 @@ public class ModelObject
         else if (line.Type == NodeType.Muscle) Muscules.Add(line);
         if (line.Collisible) CollisibleEdges.Add(line);
         EdgesAll.Add(line);
+        SkeletonShape.Changed();
         p_render.Add(line);
     }
 
