@@ -37,10 +37,12 @@ public class ControllerPhysics
     public void Render()
     {
         float gravity = Gravity;
+        // The nodes a step moves: all while the body is under physics, else those under physics themselves.
+        var nodes = IsPhysics ? Nodes : PhysicsNodes();
         bool anyNodeUnderPhysics = false;
-        for (int i = 0; i < Nodes.Count; i++)
+        for (int i = 0; i < nodes.Count; i++)
         {
-            var node = Nodes[i];
+            var node = nodes[i];
             if (node.IsPhysics) anyNodeUnderPhysics = true;
             if (!node.IsFixed && (IsPhysics || node.IsPhysics)) node.TimeStep(gravity);
         }
@@ -98,6 +100,22 @@ public class ControllerPhysics
                 if (b.IsType && !b.IsFixed && (IsPhysics || b.IsPhysics)) b.Start.Set(_TargetEnd);
             }
         }
+    }
+
+    private readonly List<ModelNode> _PhysicsNodes = new();
+    private int _PhysicsNodesChanges;
+    private int _PhysicsNodesCount = -1;
+
+    /// <summary>The nodes under physics, in node order, kept like <see cref="RelaxedEdges"/>.</summary>
+    private List<ModelNode> PhysicsNodes()
+    {
+        if (_PhysicsNodesCount == Nodes.Count && _PhysicsNodesChanges == SkeletonShape.Changes) return _PhysicsNodes;
+        _PhysicsNodes.Clear();
+        for (int i = 0; i < Nodes.Count; i++)
+            if (Nodes[i].IsPhysics) _PhysicsNodes.Add(Nodes[i]);
+        _PhysicsNodesCount = Nodes.Count;
+        _PhysicsNodesChanges = SkeletonShape.Changes;
+        return _PhysicsNodes;
     }
 
     private readonly List<ModelLine> _Relaxed = new();

@@ -222,6 +222,7 @@ public class ModelObject
         if (node.IsCollisible) CollisibleNodes.Add(node);
         node.Id = NodesAll.Count;
         NodesAll.Add(node);
+        SkeletonShape.Changed();
     }
 
     private void ParseEdge(XmlElement p_element, ModelRender p_render)
@@ -404,6 +405,7 @@ public class ModelObject
         if (node.IsCollisible) CollisibleNodes.Add(node);
         node.Id = NodesAll.Count;
         NodesAll.Add(node);
+        SkeletonShape.Changed();
     }
 
     private void BuildStick(ModelFile.Stick p_entry, ModelRender p_render)

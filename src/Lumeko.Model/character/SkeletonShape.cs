@@ -3,9 +3,10 @@ using Lumeko.Engine;
 namespace Lumeko.Character;
 
 /// <summary>
-/// Counts the changes to what a skeleton's relaxation pass depends on besides positions: which nodes a
-/// stick joins, which nodes move by physics, and which sticks a skeleton lists. A list worked out from
-/// those (the sticks a body relaxes each step) is kept while the count stands still.
+/// Counts the changes to what a skeleton's physics step depends on besides positions: which nodes a
+/// stick joins, which nodes move by physics, and which nodes and sticks a skeleton lists. Lists worked
+/// out from those (the nodes a body moves and the sticks it relaxes each step) are kept while the count
+/// stands still.
 /// </summary>
 public static class SkeletonShape
 {

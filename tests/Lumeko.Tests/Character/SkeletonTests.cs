@@ -79,7 +79,7 @@ public class SkeletonTests
     public void TheSticksRelaxedFollowChangesMadeAfterTheFirstStep(string p_change)
     {
         // One body steps on with the controller it had; its twin gets a new controller for the second
-        // step, which has nothing kept from the first: both must relax the same sticks.
+        // step, which has nothing kept from the first: both must move the same nodes and relax the same sticks.
         var kept = Skeleton();
         var twin = Skeleton();
         var keptPhysics = new ControllerPhysics(kept);
