@@ -157,7 +157,7 @@ public static class OffersManager
         for (int attempt = p_downloadAttempt; attempt < _MaxDownloadAttempt; attempt++)
         {
             InternetUtils.DownloadFileResult? result = null;
-            yield return WebRequestHelper.DownloadFileWait(p_offer.URL_Content, true,
+            yield return WebRequestHelper.DownloadFileWait(p_offer.URL_Content, true, DownloadLimit.Package,
                 p_request => p_progress?.Invoke(ContentUpdater.Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
             if (result == null || result.IsError || result.Data == null)
             {

@@ -161,7 +161,7 @@ public static class ABTestUpdater
         for (int attempt = 0; attempt < MaxDownloadAttempt; attempt++)
         {
             InternetUtils.DownloadFileResult? result = null;
-            yield return WebRequestHelper.DownloadFileWait(url, true,
+            yield return WebRequestHelper.DownloadFileWait(url, true, DownloadLimit.Package,
                 p_request => p_progress?.Invoke(ContentUpdater.Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
             if (result == null || result.IsError || result.Data == null) continue;
             if (!MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt))

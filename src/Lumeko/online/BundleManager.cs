@@ -574,7 +574,7 @@ public sealed class BundleRequest
         {
             for (int attempt = 0; attempt < _DownloadAttemptLimit && !success; attempt++)
             {
-                using WebRequest request = WebRequest.Get(Url);
+                using WebRequest request = DownloadLimit.Package.Apply(WebRequest.Get(Url));
                 request.IdleTimeoutMilliseconds = ServerSettings.RequestTimeoutSeconds * 1000;
                 request.Send();
                 float progress = 0f;

@@ -81,8 +81,9 @@ public static class InternetUtils
         string page = ServerSettings.ProbePage;
         if (page.Length == 0) return "";
         ProbeRequests++;
-        using WebRequest request = WebRequest.Get(page);
+        using WebRequest request = DownloadLimit.Answer.Apply(WebRequest.Get(page));
         request.TimeoutMilliseconds = RequestTimeout;
+        request.DeadlineMilliseconds = RequestTimeout;
         request.Send();
         while (!request.IsDone) Thread.Sleep(1);
         long code = request.ResponseCode;

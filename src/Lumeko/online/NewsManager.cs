@@ -145,7 +145,7 @@ public static class NewsManager
         }
         for (int attempt = p_attempt; attempt < _MaxDownloadAttempt; attempt++)
         {
-            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_Content(p_file), true);
+            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_Content(p_file), true, DownloadLimit.Package);
             if (result.IsError)
             {
                 if (result.IsNotFound)

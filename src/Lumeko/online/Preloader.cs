@@ -92,7 +92,8 @@ public sealed class Preloader : GameInit
         {
             if (!Step("ServerProvider.UserAction", () => ServerProvider.Instance.UserAction())) ServerResponse(true, false, false, false);
             if (!Step("ServerProvider.OfferAction", () => ServerProvider.Instance.OfferAction())) ServerResponse(false, true, false, false);
-            if (!Step("ContentUpdater.LoadConfigFile", () => ContentUpdater.LoadConfigFile(0))) ServerResponse(false, false, true, false);
+            // The update list downloads while the start-up scene draws; its routine answers the gate.
+            if (!Step("ContentUpdater.LoadConfigFile", () => Runner().StartRoutine(ContentUpdater.LoadConfigFileRoutine(0)))) ServerResponse(false, false, true, false);
             ServerResponse(false, false, false, true);
         }
         else if (online)
@@ -119,15 +120,16 @@ public sealed class Preloader : GameInit
         if (p_bundlesFileDownload) BundlesFileDownload = true;
         if (_UpdateStarted || !UserComplete || !OfferComplete || !ContentFileDownload || !BundlesFileDownload) return;
         _UpdateStarted = true;
-        Component runner;
-        if (ApplicationController.Current is { IsDestroyed: false } application) runner = application;
-        else
-        {
-            // Without the application object the start-up would wait for ever: the global runner survives scene loads too.
-            DebugUtils.LogError("[Preloader]: no application object; the update routine runs on the global runner");
-            runner = CoroutineManager.Current;
-        }
-        runner.StartRoutine(Instance.RunUpdate());
+        Runner().StartRoutine(Instance.RunUpdate());
+    }
+
+    // The start-up's routines run on the application object, which survives scene loads.
+    private static Component Runner()
+    {
+        if (ApplicationController.Current is { IsDestroyed: false } application) return application;
+        // Without the application object the start-up would wait for ever: the global runner survives scene loads too.
+        DebugUtils.LogError("[Preloader]: no application object; the start-up routine runs on the global runner");
+        return CoroutineManager.Current;
     }
 
     /// <summary>

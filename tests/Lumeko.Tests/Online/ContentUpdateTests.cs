@@ -126,7 +126,7 @@ public class UpdateListTests : IDisposable
         serving.Start();
         var shares = new List<string>();
         InternetUtils.DownloadFileResult? result = null;
-        IEnumerator wait = WebRequestHelper.DownloadFileWait("http://127.0.0.1:" + port + "/p.bin", false,
+        IEnumerator wait = WebRequestHelper.DownloadFileWait("http://127.0.0.1:" + port + "/p.bin", false, DownloadLimit.Package,
             p_r => shares.Add(ContentUpdater.Share(p_r.BytesReceived, p_r.ContentLength)), p_r => result = p_r);
         var until = DateTime.UtcNow.AddSeconds(10);
         while (wait.MoveNext() && DateTime.UtcNow < until)
