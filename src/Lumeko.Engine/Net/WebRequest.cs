@@ -404,6 +404,9 @@ public sealed class WebRequest : IDisposable
                 Finish(TooLarge(buffer.Length + read), (int)p_response.StatusCode, null, null, null);
                 return null;
             }
+            // The buffer grows by doubling but never past the limit.
+            if (buffer.Length + read > buffer.Capacity)
+                buffer.Capacity = (int)Math.Min(MaxBytes, Math.Max(buffer.Length + read, Math.Max(65536L, 2L * buffer.Capacity)));
             buffer.Write(chunk, 0, read);
             Received(read);
         }

@@ -308,6 +308,39 @@ public class UpdateToolTests : IDisposable
 
 public class UpdateStartupTests
 {
+    public static TheoryData<string> HoldingServers => new() { "silent", "drip" };
+
+    /// <summary>A content server that holds the update list (accepts and sends nothing, or one byte at a time)
+    /// holds no frame: the start-up goes on as offline once the step's bound has passed.</summary>
+    [Theory]
+    [MemberData(nameof(HoldingServers))]
+    public void AServerThatHoldsTheUpdateListNeverHoldsAFrameAndTheStartReachesTheHub(string p_case)
+    {
+        using var server = new LoopbackServer();
+        ServerSettings.PointAt(server.Base);
+        ServerSettings.SetForTests(p_timeoutSeconds: 1);
+        using var s = new StartupFixture();
+        s.Before["InternetUtils.IsInternetAvailable"] = () => Settings.IsServerOn = true;
+        server.Replies["/content/undefined/1.2.1/debug/updates/update_config.bin"] = _ => p_case == "silent" ? LoopbackReply.Stalled : LoopbackReply.Drip(100);
+        var frame = new System.Diagnostics.Stopwatch();
+        long longest = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        frame.Start();
+        s.Boot();
+        Assert.True(LoopbackServer.RunUntil(s.Platform, () =>
+        {
+            longest = Math.Max(longest, frame.ElapsedMilliseconds);
+            frame.Restart();
+            return Lumeko.Screens.MainScene.Current != null;
+        }, ContentUpdater.StartupStepSeconds + 20), p_case);
+        Assert.True(longest < 1000, p_case + ": a frame took " + longest + " ms");
+        Assert.True(watch.Elapsed.TotalSeconds < ContentUpdater.StartupStepSeconds + 15, p_case);
+        Assert.Equal(2, server.Requests.Count(p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal)));
+        Assert.Null(ContentUpdater.VersionAndHash);
+        Assert.Equal(ValidationResult.Success, ResourcesValidator.ValidationResult);
+    }
+
+
     [Fact]
     public void AnOnlineStartAppliesTheToolsUpdateRunsTheMigrationAfterTheGateAndStopsAtAFailedVersion()
     {
