@@ -41,7 +41,14 @@ public static class ABTestManager
         LoadFromFile();
         if (p_group.Length > 0 && !ContentNames.IsPlainFolderName(p_group))
         {
-            DebugUtils.LogError("[ABTestManager]: refused group name from the server - \"" + p_group + "\"");
+            DebugUtils.LogError("[ABTestManager]: refused group name from the server - " + ContentNames.Escaped(p_group));
+            NewGroup = null;
+            return;
+        }
+        // A name that differs from the stored one only in letter case would share its folder.
+        if (p_group.Length > 0 && UserABGroup != p_group && ContentNames.SameFolder(UserABGroup, p_group))
+        {
+            DebugUtils.LogError("[ABTestManager]: refused group name that differs from the stored one only in letter case - " + ContentNames.Escaped(p_group));
             NewGroup = null;
             return;
         }
@@ -82,27 +89,38 @@ public static class ABTestManager
         string user = (doc.SelectSingleNode("ABGroup") as XmlElement)?.GetAttribute("User") ?? "";
         if (user.Length > 0 && !ContentNames.IsPlainFolderName(user))
         {
-            DebugUtils.LogError("[ABTestManager]: stored group name refused - \"" + user + "\"");
+            DebugUtils.LogError("[ABTestManager]: stored group name refused - " + ContentNames.Escaped(user));
             return;
         }
         UserABGroup = user;
     }
 
-    /// <summary>Writes the group with its side file, or deletes both when there is no group.</summary>
-    public static void SaveToFile()
+    /// <summary>Writes the group with its side file, or deletes both when there is no group. False, with an
+    /// error line, when the file could not be written.</summary>
+    public static bool SaveToFile()
     {
         if (UserABGroup.Length == 0)
         {
             FileUtils.DeleteFileAndHash(FilePath);
-            return;
+            return true;
         }
-        Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        try
+        {
+            Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[ABTestManager]: " + FileName + " not written: " + e.Message);
+            return false;
+        }
         var doc = new XmlDocument();
         doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
         XmlElement root = doc.CreateElement("ABGroup");
         root.SetAttribute("User", UserABGroup);
         doc.AppendChild(root);
-        XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath);
+        if (XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath)) return true;
+        DebugUtils.LogError("[ABTestManager]: " + FileName + " not written; the group " + ContentNames.Escaped(UserABGroup) + " is not recorded");
+        return false;
     }
 
     /// <summary>Switches the data from the stored group to the pending one; the group is recorded only when that

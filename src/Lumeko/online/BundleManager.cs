@@ -104,7 +104,7 @@ public static class BundleManager
     {
         if (!IsValidBundleId(p_bundleId))
         {
-            DebugUtils.LogError("[BundleManager]: refused bundle id [" + p_bundleId + "]");
+            DebugUtils.LogError("[BundleManager]: refused bundle id " + ContentNames.Escaped(p_bundleId));
             return false;
         }
         return !IsRequestExists(p_bundleId);

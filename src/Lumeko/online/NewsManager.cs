@@ -140,7 +140,7 @@ public static class NewsManager
         // The file name comes from the server and becomes part of an address: one plain name only.
         if (!ContentNames.IsPlainFolderName(p_file))
         {
-            DebugUtils.LogError("[NewsManager]: refused news file name - " + p_file);
+            DebugUtils.LogError("[NewsManager]: refused news file name - " + ContentNames.Escaped(p_file));
             return;
         }
         for (int attempt = p_attempt; attempt < _MaxDownloadAttempt; attempt++)

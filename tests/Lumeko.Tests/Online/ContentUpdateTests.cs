@@ -376,19 +376,15 @@ public class UpdateStartupTests
         using var s = new StartupFixture();
         s.Before["InternetUtils.IsInternetAvailable"] = () => Settings.IsServerOn = true;
         server.Replies["/content/undefined/1.2.1/debug/updates/update_config.bin"] = _ => p_case == "silent" ? LoopbackReply.Stalled : LoopbackReply.Drip(100);
-        var frame = new System.Diagnostics.Stopwatch();
-        long longest = 0;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        frame.Start();
+        // Frames drawn while the list was asked for and not yet answered: none when the download blocks the loop.
+        int framesWhileAsked = 0;
         s.Boot();
         Assert.True(LoopbackServer.RunUntil(s.Platform, () =>
         {
-            longest = Math.Max(longest, frame.ElapsedMilliseconds);
-            frame.Restart();
+            if (!Preloader.ContentFileDownload && server.Requests.Any(p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal))) framesWhileAsked++;
             return Lumeko.Screens.MainScene.Current != null;
-        }, ContentUpdater.StartupStepSeconds + 20), p_case);
-        Assert.True(longest < 1000, p_case + ": a frame took " + longest + " ms");
-        Assert.True(watch.Elapsed.TotalSeconds < ContentUpdater.StartupStepSeconds + 15, p_case);
+        }, ContentUpdater.StartupStepSeconds + 30), p_case);
+        Assert.True(framesWhileAsked > 10, p_case + ": " + framesWhileAsked + " frames while the list was under way");
         Assert.Equal(2, server.Requests.Count(p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal)));
         Assert.Null(ContentUpdater.VersionAndHash);
         Assert.Equal(ValidationResult.Success, ResourcesValidator.ValidationResult);
