@@ -114,8 +114,7 @@ public static class Program
             int passed = 0, failed = 0;
             foreach (var tally in tallies)
             {
-                // A reader the time bound cut short of its planned inputs proves too little to pass.
-                if (tally.Failed == 0 && tally.Tried > 0 && tally.Tried >= tally.Planned) passed++;
+                if (tally.Passed) passed++;
                 else
                 {
                     failed++;
