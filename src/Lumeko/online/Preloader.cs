@@ -86,6 +86,34 @@ public sealed class Preloader : GameInit
     {
         Step("ExternalGamedataValidator.CheckExternalGamedata", ExternalGamedataValidator.CheckExternalGamedata);
         Step("ResourcesValidator.PrepareValidation", ResourcesValidator.PrepareValidation);
+        // The probe's request goes out while the start-up scene draws; the server actions follow its answer.
+        bool probing = false;
+        Guard("InternetUtils.CheckInternetConnectionRoutine", () =>
+        {
+            if (!InternetUtils.IsProbePending) return;
+            Runner().StartRoutine(ProbeThenServerActions());
+            probing = true;
+        });
+        if (!probing) ServerActions();
+    }
+
+    private static IEnumerator ProbeThenServerActions()
+    {
+        IEnumerator probe = InternetUtils.CheckInternetConnectionRoutine();
+        while (Step(probe)) yield return probe.Current;
+        ServerActions();
+    }
+
+    // One step of a routine; false once it ended or threw (logged).
+    private static bool Step(IEnumerator p_routine)
+    {
+        bool more = false;
+        Guard("InternetUtils.CheckInternetConnectionRoutine", () => more = p_routine.MoveNext());
+        return more;
+    }
+
+    private static void ServerActions()
+    {
         bool online = false;
         Step("InternetUtils.IsInternetAvailable", () => online = InternetUtils.IsInternetAvailable);
         if (online && Settings.IsServerOn)

@@ -364,6 +364,27 @@ public class UpdateStartupTests
 {
     public static TheoryData<string> HoldingServers => new() { "silent", "drip" };
 
+    [Fact]
+    public void AProbePageThatNeverAnswersHoldsNoFrameAndTheStartGoesOnOffline()
+    {
+        using var server = new LoopbackServer();
+        ServerSettings.PointAt(server.Base);
+        server.Replies["/probe.html"] = _ => LoopbackReply.Stalled;
+        using var s = new StartupFixture();
+        s.Before["InternetUtils.IsInternetAvailable"] = () => Settings.IsServerOn = true;
+        int framesWhileProbing = 0;
+        s.Boot();
+        Assert.True(LoopbackServer.RunUntil(s.Platform, () =>
+        {
+            if (InternetUtils.InternetState == InternetUtils.Internet.UNDEFINED) framesWhileProbing++;
+            return Lumeko.Screens.MainScene.Current != null;
+        }, 40));
+        Assert.True(framesWhileProbing > 10, framesWhileProbing + " frames while the probe was under way");
+        Assert.Equal(InternetUtils.Internet.NOT_AVAILABLE, InternetUtils.InternetState);
+        Assert.Equal(1, InternetUtils.ProbeRequests);
+        Assert.DoesNotContain(server.Requests, p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal));
+    }
+
     /// <summary>A content server that holds the update list (accepts and sends nothing, or one byte at a time)
     /// holds no frame: the start-up goes on as offline once the step's bound has passed.</summary>
     [Theory]
