@@ -137,11 +137,11 @@ public static class WebRequestHelper
             p_request => (new InternetUtils.DownloadFileResult(p_request.Url, p_request.Error, p_request.Data), (string?)null), p_onDone, p_onError);
     }
 
-    /// <summary>GET into a byte buffer; the received bytes.</summary>
-    public static IEnumerator DownloadFile(string p_url, Action<byte[]> p_onDone, Action<string> p_onError)
+    /// <summary>GET into a byte buffer; the received bytes. The limit is a package's unless given.</summary>
+    public static IEnumerator DownloadFile(string p_url, Action<byte[]> p_onDone, Action<string> p_onError, DownloadLimit? p_limit = null)
     {
         DebugUtils.Log(_Prefix + "DownloadFile (url = " + p_url + ")");
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Package), p_request => (p_request.Data ?? Array.Empty<byte>(), (string?)null), p_onDone, p_onError);
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, p_limit ?? DownloadLimit.Package), p_request => (p_request.Data ?? Array.Empty<byte>(), (string?)null), p_onDone, p_onError);
     }
 
     // ----- routines with a before and an after callback -----
