@@ -1,5 +1,6 @@
 using System.Collections;
 using Lumeko.Engine;
+using Lumeko.Meta;
 using Lumeko.Online;
 
 namespace Lumeko.Legacy;

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.Legacy;
 using Lumeko.Profile;
 

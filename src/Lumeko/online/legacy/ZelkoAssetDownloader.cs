@@ -1,6 +1,7 @@
 using System.Collections;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Zelko.Zip;
 using AssetBundle = Lumeko.Legacy.AssetBundle;
 
