@@ -134,8 +134,16 @@ public static class ABTestManager
         if (applied) UserABGroup = to;
         // The old group's revert went through but the new forward did not: the data carries no group now.
         else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
-        SaveToFile();
-        return applied;
+        if (SaveToFile() || UserABGroup.Length == 0) return applied;
+        // A group the file cannot record would run unrecorded: its changes go back, and the data carries no group.
+        DebugUtils.LogError("[ABTestManager]: the group " + ContentNames.Escaped(UserABGroup) + " is not recorded; its changes are reverted");
+        if (ABTestUpdater.ApplyContent(ABTestUpdater.ContentFolder + "/" + UserABGroup + ABTestUpdater.RevertFolderName))
+        {
+            ABTestUpdater.ClearResources(UserABGroup);
+            UserABGroup = "";
+            SaveToFile();
+        }
+        return false;
     }
 
     /// <summary>Forgets the group and deletes "abgroup.xml" with its side file.</summary>

@@ -105,6 +105,24 @@ public class ABGroupTests : IDisposable
     }
 
     [Fact]
+    public void AGroupTheFileCannotRecordIsRevertedAndTheDataCarriesNoGroup()
+    {
+        StoreGroupA();
+        ABTestManager.SetABGroup("B", PackServerFixture.Hash(ServerPacks.GroupPack()));
+        // The group file's temporary copy cannot be made: a folder holds its name.
+        Directory.CreateDirectory(AB + "/abgroup.xml.tmp");
+        using var log = new LogLines();
+        ABTestManager.RunUpdate();
+
+        Assert.Equal(1, log.Count("[ABTestManager]: abgroup.xml not written"));
+        Assert.Equal(1, log.Count("the group \"B\" is not recorded; its changes are reverted"));
+        Assert.Equal("", ABTestManager.UserABGroup);
+        Assert.NotEqual(ServerPacks.GroupTip2, _F.Tip(2));
+        Assert.False(Directory.Exists(AB + "/content/B"));
+        Assert.False(File.Exists(AB + "/abgroup.xml"));
+    }
+
+    [Fact]
     public void TheSameGroupAsStoredIsNothingPendingAndDownloadsNothing()
     {
         StoreGroupA();
