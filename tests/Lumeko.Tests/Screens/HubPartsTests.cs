@@ -174,20 +174,68 @@ public class HubPartsTests
     }
 
     [Fact]
-    public void OverTheOpenStoreTheTopPanelIsDrawnAboveItAndItsStoreButtonClosesIt()
+    public void OverTheOpenStoreTheTopPanelIsDrawnAboveItAndOnlyTheButtonThatOpenedItClosesIt()
     {
         using var s = new StartupFixture();
         var top = Hub(s).TopPanel!;
+        // The desktop has no ad to offer: no "Get for free" button that would open the store's first page.
+        Assert.False(top._FreeButton!.SceneObject.ActiveSelf);
         top.OnPaymentTap();
         s.Platform.Frames(2);
-        Assert.NotNull(PaymentDialog.Current);
+        var store = PaymentDialog.Current!;
         Assert.Same(DialogCanvasController.DialogsCanvas!.SceneObject, top.SceneObject.Parent);
         Assert.False(top._SettingsButton!.Interactable || top._EnergyButton!.Interactable);
+        // Another store button turns the open store to its group instead of closing it.
+        top.OnFreeTap();
+        s.Platform.Frames(2);
+        Assert.Same(store, PaymentDialog.Current);
+        Assert.Equal((PaymentDialog.GroupAds, 1), (store.RequestedGroup, BaseDialog.OpenedDialogsCount));
         top.OnFreeTap();
         s.Platform.Frames(2);
         Assert.Null(PaymentDialog.Current);
         Assert.Same(MainScene.Current!.SceneObject, top.SceneObject.Parent);
         Assert.True(top._SettingsButton.Interactable && top._EnergyButton.Interactable);
+    }
+
+    [Fact]
+    public void SettingsPressedAgainClosesTheDialogTheWholeWaySoTheStoreAndSettingsWorkAfterIt()
+    {
+        using var s = new StartupFixture();
+        var top = Hub(s).TopPanel!;
+        int closes = 0;
+        OptionsDialog.OnClose += () => closes++;
+        for (int round = 1; round <= 2; round++)
+        {
+            top.OnSettingsTap();
+            s.Platform.Frames(2);
+            Assert.NotNull(OptionsDialog.Current);
+            Assert.False(top._PaymentButton!.Interactable);
+            top.OnSettingsTap();
+            s.Platform.Frames(2);
+            Assert.Null(OptionsDialog.Current);
+            Assert.Equal((round, 0), (closes, BaseDialog.OpenedDialogsCount));
+            Assert.True(top._PaymentButton.Interactable && top._EnergyButton!.Interactable);
+        }
+        top.OnPaymentTap();
+        s.Platform.Frames(2);
+        Assert.NotNull(PaymentDialog.Current);
+    }
+
+    [Fact]
+    public void SettingsPressedUnderTheSettingsOwnWarningLeavesTheDialogOpen()
+    {
+        using var s = new StartupFixture();
+        var top = Hub(s).TopPanel!;
+        top.OnSettingsTap();
+        s.Platform.Frames(2);
+        var options = OptionsDialog.Current!;
+        options.OnOptimizedGraphicsChange(true);
+        s.Platform.Frames(2);
+        Assert.False(options.ButtonsEnabled);
+        top.OnSettingsTap();
+        s.Platform.Frames(2);
+        Assert.Same(options, OptionsDialog.Current);
+        Assert.True(options.IsShown);
     }
 
     private static EnergyDialogContent OpenEnergy(StartupFixture p_s, Action? p_after)

@@ -46,7 +46,7 @@ public class HubTests
         Assert.Equal("200", top._Money1Text!.ShownText);
         Assert.Equal("10", top._Money2Text!.ShownText);
         Assert.Equal(5, top._EnergyUI!.Poligons.Count);
-        Assert.True(top._PaymentButton!.SceneObject.ActiveInHierarchy && top._FreeButton!.SceneObject.ActiveInHierarchy);
+        Assert.True(top._PaymentButton!.SceneObject.ActiveInHierarchy && !top._FreeButton!.SceneObject.ActiveSelf);
         Assert.True(top._SettingsButton!.SceneObject.ActiveInHierarchy);
 
         var bottom = hub.BottomPanel!;
