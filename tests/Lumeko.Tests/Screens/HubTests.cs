@@ -133,14 +133,20 @@ public class HubTests
         Assert.True(controller.FloorButtonClicked(controller._Buttons[3]));
         Settle(s);
         Assert.Equal(1, controller.CurrentPage);
-        // The selected pack stood only on the first page, so the best of the second is chosen.
+        // The selected pack stood only on the first page, so the best of the second is chosen: floor 10,
+        // on the place of the ">" just tapped, and the read-out and the play button follow it.
         Assert.Equal(new[] { "", "05", "07", "10" }, controller._Buttons.Select(p_b => p_b._FloorNumber!.ShownText));
+        var ten = controller._Buttons[3];
+        Assert.Same(ten, controller.LastButtonTap);
+        Assert.Same(ten.StarterPackItem, StarterPacksManager.SelectedStarterPack);
+        Assert.Same(ten, Play(hub).ActiveItem);
+        Assert.Equal(ten.StarterPackItem!.VisualName, hub.MainScreen!.SelectFloor!._StarterPackUIController!._Name!.Alias);
         var vault = controller._Buttons[2];
         Assert.True(vault.IsBlock);
         Assert.False(controller.FloorButtonClicked(vault));
         Assert.Equal("Pack_Vault", StarterPacksManager.SelectedStarterPack?.Name);
         Assert.False(Play(hub).SceneObject.ActiveSelf);
-        var select = hub.MainScreen!.SelectFloor!;
+        var select = hub.MainScreen.SelectFloor!;
         Assert.Equal(0.5f, select._StarterPackUIController!._StarterPackImage!.Color.A);
         Assert.Equal("^StarterPacks.Locked.Pack_Vault^", select._LockDescription!._LockDescriptionText!.Alias);
         Assert.True(select._LockDescription.SceneObject.ActiveSelf);
