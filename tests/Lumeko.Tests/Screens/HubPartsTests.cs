@@ -238,6 +238,30 @@ public class HubPartsTests
         Assert.True(options.IsShown);
     }
 
+    [Theory]
+    [InlineData(ChapterWindow.HideBy.Click)]
+    [InlineData(ChapterWindow.HideBy.Time)]
+    public void AChapterCardOverTheHubTakesEveryTouchAndRefreshesTheHubWhenItGoes(ChapterWindow.HideBy p_hideBy)
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var banner = hub.BottomPanel!._BannerButtonAnchor!;
+        Assert.True(banner.ActiveSelf);
+        DialogNotificationManager.ShowChapterWindow("^T^", "^C^", p_hideBy, ChapterWindow.ActionAfterHide.Nothing, null, null, 100);
+        s.Platform.Frames(2);
+        var canvas = DialogCanvasController.Current!;
+        Assert.NotEmpty(canvas._GraphicRaycasters);
+        Assert.All(canvas._GraphicRaycasters.Where(p_r => p_r != canvas.GetComponent<UiCanvas>()!.Raycaster), p_r => Assert.False(p_r.Enabled));
+        // A tutorial that started under the card hides the banner once the card has gone.
+        CounterController.Current.CreateCounterOrSetValue(CounterController.CounterTutorialInProgressName, 1, CounterController.Namespace_ProgressMarkers);
+        s.Platform.Frames(120);
+        if (p_hideBy == ChapterWindow.HideBy.Click) ChapterWindow.Current!.OnClick();
+        s.Platform.Frames(p_hideBy == ChapterWindow.HideBy.Time ? 400 : 120);
+        Assert.False(ChapterWindow.Current?.IsShowing ?? false);
+        Assert.False(banner.ActiveSelf);
+        Assert.All(canvas._GraphicRaycasters, p_r => Assert.True(p_r.Enabled));
+    }
+
     private static EnergyDialogContent OpenEnergy(StartupFixture p_s, Action? p_after)
     {
         DialogNotificationManager.ShowEnergyDialog(p_after, 0);
