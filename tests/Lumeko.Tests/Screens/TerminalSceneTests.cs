@@ -114,6 +114,12 @@ public class TerminalSceneTests : IDisposable
         Assert.False(stars.IsActive);
         Assert.True(scene.TerminalPanel!.IsActive);
         Assert.Equal(coins, Coins);
+        // The second click of a double click finds the basket just shown: it stays.
+        Seconds(0.2);
+        scene.ContinueTap();
+        Assert.True(scene.TerminalPanel.IsActive);
+        Assert.Equal((coins, SceneKind.Terminal), (Coins, Manager.Scene));
+        Seconds(0.4);
         scene.ContinueTap();
         Assert.Equal(coins + 50, Coins);
     }
@@ -160,6 +166,7 @@ public class TerminalSceneTests : IDisposable
         Assert.Equal(3, stars.ShownCount);
         scene.ContinueTap();
         Assert.True(scene.TerminalPanel!.IsActive);
+        Seconds(TerminalScene.ScreenSettleSeconds);
         scene.ContinueTap();
         Assert.Equal(coins, Coins);
         Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
