@@ -778,7 +778,7 @@ ZoneMusic:
         Restart: The change takes effect when the game starts again.
         NoPoints: You do not have enough coins.
         NoMoney: You do not have enough gems.
-        NoChips: You do not have enough crystals. Get more in the store?
+        NoChips: You do not have enough gems. Get more in the store?
         DoYouLikeGame: Do you like the game?
         RateGame: Glad to hear it! Would you rate the game? It helps us a lot.
         HelpImproveGame: Tell us what to improve - write to our support.
@@ -1039,7 +1039,7 @@ Labels:
         Restart: Die Änderung wirkt beim nächsten Spielstart.
         NoPoints: Du hast nicht genug Münzen.
         NoMoney: Du hast nicht genug Edelsteine.
-        NoChips: Du hast nicht genug Kristalle. Im Laden mehr holen?
+        NoChips: Du hast nicht genug Edelsteine. Im Laden mehr holen?
         DoYouLikeGame: Gefällt dir das Spiel?
         RateGame: Das freut uns! Magst du das Spiel bewerten? Es hilft uns sehr.
         HelpImproveGame: Sag uns, was besser werden soll - schreib unserem Support.

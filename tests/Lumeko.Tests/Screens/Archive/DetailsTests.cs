@@ -111,6 +111,8 @@ public class DetailsTests : IDisposable
         Assert.Null(Info._CardInfo.Button);
         Assert.Equal("^GUI.Buttons.Back^", back.ButtonText!.Alias);
         Assert.True(back.SceneObject.ActiveInHierarchy);
+        // Sliding out as it hides, the card is cut to its panel instead of passing over the top panel.
+        Assert.NotNull(Info._CardInfo.GetComponent<UiRectMask>());
         int gems = DataLocal.Current.Money3;
         back.Button!.Click();
         Assert.Equal(gems, DataLocal.Current.Money3);
