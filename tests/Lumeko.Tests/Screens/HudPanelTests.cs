@@ -105,6 +105,25 @@ public class HudPanelTests
     }
 
     [Fact]
+    public void BetweenAFallAndTheReviveOfferThePauseOpensNothingUntilTheOfferHasCome()
+    {
+        Open();
+        RunMainController.CheckLoss(Lumeko.Character.ModelHuman.ModelState.DeadlyDamage, _Floor.Player, 1f);
+        _Hud.OnPauseTap();
+        _Hud.SetPauseState(true, true);
+        _Platform.Frames(2);
+        Assert.False(RunMainController.IsPaused || HudPanel.IsPopupActive);
+        Assert.Null(MissionsDialog.Current ?? (object?)OptionsDialog.Current);
+        Assert.False(_Hud.IsCountingDown);
+
+        // Once the offer is up (and answered by a revive), the pause works again.
+        RunMainController.Location!.ControllerSaveMe.ShowSaveMeDialog();
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        Assert.True(HudPanel.IsPopupActive);
+    }
+
+    [Fact]
     public void AfterARevivalTheCountdownHoldsWhileTheApplicationIsPausedAndAPauseRunsItAgainFromThePopup()
     {
         Open();
