@@ -212,10 +212,14 @@ public class HudPanel : UIModule
         _CountdownOwnRoutine = StartRoutine(_CountdownRoutine);
     }
 
+    /// <summary>The popup is the missions dialog while the floor has missions; without any (a run begun on a
+    /// later pack's floor has none yet) it is the settings dialog, as on a floor without missions.</summary>
+    private static bool PopupShowsMissions => MissionsManager.IsMissionsEnabled && MissionsManager.MissionItems.Count > 0;
+
     private static void OpenPopup()
     {
         _IsPopupDialogActive = true;
-        if (MissionsManager.IsMissionsEnabled) DialogNotificationManager.ShowMissionsDialog(true, 0);
+        if (PopupShowsMissions) DialogNotificationManager.ShowMissionsDialog(true, 0);
         else DialogNotificationManager.ShowOptionsDialog(0);
     }
 
@@ -270,7 +274,7 @@ public class HudPanel : UIModule
     private void OnOptionsOpened()
     {
         if (IsDestroyed) return;
-        if (MissionsManager.IsMissionsEnabled)
+        if (PopupShowsMissions)
         {
             MissionsDialog.Current?.SceneObject.SetActive(false);
             return;

@@ -80,6 +80,9 @@ public class TerminalSceneTests : IDisposable
         var bottom = UIModule.GetModule<BottomPanel>()!;
         Assert.True(bottom._ContinueButton!.ActiveSelf);
         Assert.False(bottom._StartButton!.ActiveSelf);
+        // A run lost on its start floor had no missions: no button for an empty missions dialog.
+        Assert.Empty(MissionsManager.MissionItems);
+        Assert.False(bottom._MissionsBtn!.ActiveSelf);
         bottom._ContinueButton.GetComponentInChildren<UiButton>()!.Click();
         Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
         Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
