@@ -71,6 +71,29 @@ public class HubTests
     }
 
     [Fact]
+    public void ALanguageSwitchAndBackKeepsTheCountsFloorNumbersAndPageArrowAndRendersTheWords()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var top = hub.TopPanel!;
+        var buttons = Buttons(hub)._Buttons;
+        string[] Shown() => new[] { top._Money1Text!.ShownText, top._Money2Text!.ShownText }
+            .Concat(buttons.Select(p_b => p_b._FloorNumber!.ShownText))
+            .Append(buttons[3]._ChangePageText!.ShownText).ToArray();
+        var before = Shown();
+        Assert.Equal(new[] { "200", "10", "01", "03", "05", "", ">" }, before);
+        string play = hub.MainScreen!.SelectFloor!._PlayButton!.SceneObject.GetComponentInChildren<Lumeko.Foundation.LabelAlias>()!.ShownText;
+        foreach (var language in new[] { Lumeko.Foundation.SystemLanguage.German, Lumeko.Foundation.SystemLanguage.English })
+        {
+            Lumeko.Foundation.LocalizationManager.CurrentLanguage = language;
+            s.Platform.Frames(2);
+            Assert.Equal(before, Shown());
+        }
+        Lumeko.Foundation.LocalizationManager.CurrentLanguage = Lumeko.Foundation.SystemLanguage.German;
+        Assert.NotEqual(play, hub.MainScreen.SelectFloor._PlayButton.SceneObject.GetComponentInChildren<Lumeko.Foundation.LabelAlias>()!.ShownText);
+    }
+
+    [Fact]
     public void PlayWithEnergySpendsOneUnderTheCoverAndStartsTheRun()
     {
         using var s = new StartupFixture();
