@@ -133,6 +133,14 @@ public class TerminalSceneTests : IDisposable
         var scene = Open(3);
         var stars = scene.StarRewardsPanel!;
         var plates = stars._Scroller!.Plates;
+        // The stars fill over their steps, not in one jump: some frame shows one part filled.
+        bool partly = false;
+        for (int frame = 0; frame < 240 && !partly; frame++)
+        {
+            _Platform.Frame();
+            partly = plates.SelectMany(Fills).Any(p_f => p_f > 0f && p_f < 1f);
+        }
+        Assert.True(partly);
         Seconds(4);
         Assert.True(stars.TappedFirstTime);
         Assert.False(stars._BlockTouch!.ActiveSelf);
