@@ -242,6 +242,8 @@ public class CardInfoPanel : Component
             active = DataLocalHelper.CanSpendCurrency(CurrencyType.Money3, price);
         }
         _Button.ButtonText?.SetAlias("^GUI.Buttons.Archive.Boost^");
+        // The price (or the coupon it spends instead) shows on the button's plate.
+        _Button.TurnToPaid();
         SetButtonActive(active);
         _Button.SceneObject.SetActive(true);
     }
