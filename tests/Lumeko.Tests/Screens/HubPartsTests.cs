@@ -347,7 +347,8 @@ public class HubPartsTests
     {
         using var s = new StartupFixture();
         Hub(s);
-        TimersManager.CreateTimer(TopPanel.PaymentPromoTimerId, 3600f, null);
+        // Only the second promotion runs: its sale counts down its own timer, not the first one's.
+        TimersManager.CreateTimer(TopPanel.PaymentPromo2TimerId, 3600f, null);
         for (int opening = 0; opening < 2; opening++)
         {
             // The second sale on a catalogue of one promotion: that product, under the second sale's texts.
@@ -360,8 +361,10 @@ public class HubPartsTests
             Assert.Equal("^GUI.Labels.SaleWindow2.Title^", sale._Title!.Alias);
             Assert.Equal("payment.promo_sale_alpha", sale._ProductImage!.SpriteName);
             Assert.NotNull(sale._ProductImage.Sprite);
-            Assert.Equal(TopPanel.PaymentPromoTimerId, sale._ProductTimer!.Id);
+            Assert.Equal(TopPanel.PaymentPromo2TimerId, sale._ProductTimer!.Id);
             Assert.Matches(@"^00:59:\d\d$", sale._ProductTimer.Label!.ShownText);
+            s.Platform.Frames(30);
+            Assert.True(sale.Parent.IsShown);
             // The store's grant rows, one per grant, rebuilt at each opening: the coins, then the coupon.
             var rows = sale.EffectRows.ToList();
             Assert.Equal(2, rows.Count);
