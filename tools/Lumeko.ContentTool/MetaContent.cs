@@ -477,6 +477,7 @@ DashSoles:
   Balance:
     CardPrice: 80
     SetupMin: 0
+  TriggerName: Dasher
 Backflip:
   Stats:
     VisualName: Backflip
