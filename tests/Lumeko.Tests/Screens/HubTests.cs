@@ -161,9 +161,16 @@ public class HubTests
         Assert.Equal(new[] { "", "05", "07", "10" }, controller._Buttons.Select(p_b => p_b._FloorNumber!.ShownText));
         var ten = controller._Buttons[3];
         Assert.Same(ten, controller.LastButtonTap);
+        // The connector line follows the chosen button: its end comes to rest at that button's height.
+        var line = hub.MainScreen!.SelectFloor!._Line!;
+        Assert.Same(ten, line._LastItem);
+        Settle(s);
+        Assert.Equal(StarterPackLineUI.StateIdle, line._State);
+        Assert.Equal(line._Points[3], line._Line!.Points[3]);
+        Assert.Equal(ten.GetComponent<UiNode>()!.LocalPosition.Y + 77f, line._Line.Points[3].Y);
         Assert.Same(ten.StarterPackItem, StarterPacksManager.SelectedStarterPack);
         Assert.Same(ten, Play(hub).ActiveItem);
-        Assert.Equal(ten.StarterPackItem!.VisualName, hub.MainScreen!.SelectFloor!._StarterPackUIController!._Name!.Alias);
+        Assert.Equal(ten.StarterPackItem!.VisualName, hub.MainScreen.SelectFloor._StarterPackUIController!._Name!.Alias);
         var vault = controller._Buttons[2];
         Assert.True(vault.IsBlock);
         Assert.False(controller.FloorButtonClicked(vault));
