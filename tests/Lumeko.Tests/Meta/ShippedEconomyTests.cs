@@ -67,6 +67,24 @@ public class ShippedEconomyTests : IDisposable
     }
 
     [Fact]
+    public void ANewPlayerWhoNeverPicksAPackStartsOnFloorOneAtEveryStart()
+    {
+        var floors = new List<int>();
+        for (int start = 0; start < 4; start++)
+        {
+            // The hub's choice, then the profile as the next start reads it back from its file.
+            StarterPacksManager.PrepareStarterPacks();
+            StarterPacksManager.SelectBestAvaliableStarterPack();
+            floors.Add(StarterPacksManager.SelectedStarterPack!.StartFloor);
+            var saved = DataLocal.Current.BuildDocument();
+            foreach (StaticResets.Entry entry in StaticResets.Entries)
+                if (entry.Stage <= ResetStage.Managers) entry.Reset();
+            MetaFixture.LoadShippedNewPlayer(saved.DocumentElement!);
+        }
+        Assert.Equal(new[] { 1, 1, 1, 1 }, floors);
+    }
+
+    [Fact]
     public void StarsBuyTheSingleRewardOnceThenTheRepeatedOneAndTheRestCarriesOver()
     {
         CounterController counters = CounterController.Current;
