@@ -151,6 +151,51 @@ public class QuestTests : IDisposable
         Assert.Equal(1, twice.GetTriggerByName("Parts")!.Loops.Single().Index);
     }
 
+    [Theory]
+    [InlineData("<StartDialog Order=\"first\"/>", "", "action StartDialog")]
+    [InlineData("<StartDialog NoDetails=\"yes\"/>", "", "action StartDialog")]
+    [InlineData("<CompleteDialog Order=\"9999999999\"/>", "", "action CompleteDialog")]
+    [InlineData("<IncrementCounter Name=\"n\" Value=\"lots\"/>", "", "action IncrementCounter")]
+    [InlineData("", "<CounterRange Name=\"c\" Min=\"1\" Not=\"yes\"/>", "condition CounterRange")]
+    public void AMalformedNumberInOneQuestSkipsItsElementAndEveryOtherQuestAndRewardIsRead(string p_action, string p_condition, string p_skipped)
+    {
+        var quests = Read(
+            Quest("A", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>")) +
+            Quest("B", Loop("<OnScreen Name=\"Start\"/>", p_action + "<SetCounter Name=\"b\" Namespace=\"R\" Value=\"1\"/>", p_condition)) +
+            Quest("C", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>")),
+            "Gift:\n  Target: Coins\n  GroupContent: {}\n");
+
+        Assert.Equal(new[] { "A", "B", "C" }, quests.Quests.Select(p_q => p_q.Name));
+        Assert.True(quests.Rewards.ContainsKey("Gift"));
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("Quest B (quests.xml), " + p_skipped + " skipped", StringComparison.Ordinal));
+        Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.True(quests.GetQuestByName("A")!.IsActiveState && quests.GetQuestByName("C")!.IsActiveState);
+        // The loop whose condition did not read never runs; a skipped action leaves the rest of its list.
+        Assert.Equal(p_condition.Length > 0 ? 0 : 1, Store.GetUserCounter("b", "R"));
+    }
+
+    [Fact]
+    public void ABadEventLeavesTheLaterOnesOfItsLoopAndALoopAfterASkippedOneIsFoundByItsNumber()
+    {
+        var quests = Read(Quest("Q", Loop("<OnScreen/><OnScreen Name=\"Shop\"/>", "<SetCounter Name=\"shop\" Namespace=\"R\" Value=\"1\"/>"),
+            Trigger("T", "<Loop><Events/></Loop>" + Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"t\" Namespace=\"R\" Value=\"1\"/>"))));
+        Deliver(TQE_OnScreen.ScreenShopEvent);
+        Assert.Equal(1, Store.GetUserCounter("shop", "R"));
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("Quest Q (quests.xml), loop Q||0: event skipped: OnScreen needs Name", StringComparison.Ordinal));
+        var trigger = quests.Quests[0].GetTriggerByName("T")!;
+        Assert.Same(trigger.Loops.Single(), trigger.GetLoopByIndex(1));
+        Assert.Null(trigger.GetLoopByIndex(0));
+    }
+
+    [Fact]
+    public void AQuestWhoseStartConditionDoesNotReadNeverStarts()
+    {
+        var quests = Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>", "<Equal Value1=\"1\"/>")));
+        for (int visit = 0; visit < 3; visit++) Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.True(quests.Quests.Single().IsSleepState);
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("loop Q||0: a condition could not be read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AListStoppingAtItsFirstActionRecordsZeroWhichTheProfileFileOmits()
     {
