@@ -2,6 +2,8 @@ using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Script;
 using Lumeko.Triggers;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Profile;
 
@@ -149,7 +151,7 @@ public class Quest
         CounterController.Current.CreateCounterOrSetValue(Name, (int)State.Active, QuestsNamespace);
         IsNew = true;
         DataLocal.Current.Save(true);
-        // The bottom panel's quest-log badge is refreshed here once the panel exists.
+        UIModule.GetModule<BottomPanel>()?.UpdateQuestLogAnnounce();
     }
 
     /// <summary>Marks the quest complete, clears the namespace named exactly as the quest (not "Quest_" + name),
@@ -161,6 +163,9 @@ public class Quest
         CounterController.Current.ClearCounterNamespace(Name);
         DataLocal.Current.Save(true);
         QuestManager.Current.CheckEvent(TQE_OnCall.CalledByQuestCompleteEvent);
-        // The bottom panel's archive, quest-log and booster-pack badges are refreshed here once the panel exists.
+        if (UIModule.GetModule<BottomPanel>() is not { } panel) return;
+        panel.UpdateArchiveAnnounce();
+        panel.UpdateQuestLogAnnounce();
+        panel.UpdateBoosterpackAnnounce();
     }
 }

@@ -8,6 +8,7 @@ using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Profile;
 
@@ -109,6 +110,32 @@ public class QuestTests : IDisposable
         Assert.False(Store.IsCounterExist("kept", "A"));
         Assert.Equal(4, Store.GetUserCounter("mine", "Quest_A"));
         Assert.True(quests.GetQuestByName("B")!.IsActiveState);
+    }
+
+    [Fact]
+    public void StartingAndCompletingAQuestRedrawTheMountedBottomPanelsBadges()
+    {
+        Frames(1);
+        var quests = Read(Quest("A", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>"),
+            Trigger("End", Loop("<OnScreen Name=\"Shop\"/>", "<QuestComplete/>"))));
+        var panel = new SceneObject("BottomPanel").AddComponent<BottomPanel>();
+        SceneObject Badge(string p_name, bool p_shown)
+        {
+            var badge = new SceneObject(p_name, panel.SceneObject);
+            badge.SetActive(p_shown);
+            return badge;
+        }
+        panel._QuestLogAnnounce = Badge("quests", false);
+        panel._BoosterpackAnnounce = Badge("packs", true);
+        panel._ArchiveNewAnnounce = Badge("new cards", true);
+
+        Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.True(panel._QuestLogAnnounce.ActiveSelf);
+        Assert.True(panel._BoosterpackAnnounce.ActiveSelf);
+        quests.GetQuestByName("A")!.IsNew = true;
+        Deliver(TQE_OnScreen.ScreenShopEvent);
+        // No pack waits and no card is new: the completion clears every stale badge.
+        Assert.Equal((false, false, false), (panel._QuestLogAnnounce.ActiveSelf, panel._BoosterpackAnnounce.ActiveSelf, panel._ArchiveNewAnnounce.ActiveSelf));
     }
 
     [Fact]
