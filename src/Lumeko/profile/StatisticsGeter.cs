@@ -295,8 +295,19 @@ public static class StatisticsGeter
         _ => "unknown",
     };
 
-    /// <summary>The hub's screen: only its main screen exists yet, which is "equip" in the hub and "shop" elsewhere.</summary>
-    public static string GetCurrentScreenName() => Manager.IsEquip ? "equip" : "shop";
+    /// <summary>The screen shown in the current scene: the main screen is "equip" in the hub and "shop"
+    /// elsewhere; the hub's secondary screens by their own names; anything else "unknown".</summary>
+    public static string GetCurrentScreenName() => Manager.CurrentScreen switch
+    {
+        ScreenType.Main => Manager.IsEquip ? "equip" : "shop",
+        ScreenType.Details => "details",
+        ScreenType.ArchiveCategory => "archive_category",
+        ScreenType.Archive => "archive",
+        ScreenType.Journal => "journal",
+        ScreenType.Boosterpack => "boosterpack",
+        ScreenType.Credits => "credits",
+        _ => "unknown",
+    };
 
     // ---- Card forms ------------------------------------------------------------------------------
 

@@ -172,8 +172,9 @@ public class AnalyticsFieldTests : IDisposable
     [Theory]
     [InlineData(SceneKind.Main, "main-equip")]
     [InlineData(SceneKind.Shop, "shop-shop")]
-    [InlineData(SceneKind.GameLoader, "game_loader-shop")]
-    [InlineData(SceneKind.None, "unknown-shop")]
+    [InlineData(SceneKind.Terminal, "terminal-shop")]
+    [InlineData(SceneKind.GameLoader, "game_loader-unknown")]
+    [InlineData(SceneKind.None, "unknown-unknown")]
     public void TheScreenJoinsTheSceneAndTheScreenName(SceneKind scene, string screen)
     {
         Manager.Scene = scene;

@@ -300,11 +300,25 @@ public class QuestTests : IDisposable
     [InlineData("<CheckScreenType Not=\"1\"/>", true)]
     public void ConditionsDecideWhetherALoopRuns(string p_condition, bool p_runs)
     {
+        Manager.Scene = SceneKind.Run;
         var boots = UserItem.CreateUserItem("Boots");
         boots.AddGroupAttributes(new ItemGroupAttributes("Base"), -1);
         DataLocal.Current.AddToEquipped(boots);
         Store.CreateCounterOrSetValue("c", 3, "Quest_Q");
         Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"ran\" Namespace=\"R\" Value=\"1\"/>", p_condition)));
+        Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.Equal(p_runs ? 1 : 0, Store.GetUserCounter("ran", "R"));
+    }
+
+    [Theory]
+    [InlineData(SceneKind.Shop, "Main", true)]
+    [InlineData(SceneKind.Terminal, "Main", true)]
+    [InlineData(SceneKind.Run, "Unknown", true)]
+    [InlineData(SceneKind.Shop, "Unknown", false)]
+    public void TheScreenConditionReadsTheScreenOfTheCurrentScene(SceneKind p_scene, string p_screen, bool p_runs)
+    {
+        Manager.Scene = p_scene;
+        Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"ran\" Namespace=\"R\" Value=\"1\"/>", "<CheckScreenType ScreenName=\"" + p_screen + "\"/>")));
         Deliver(TQE_OnScreen.ScreenStartEvent);
         Assert.Equal(p_runs ? 1 : 0, Store.GetUserCounter("ran", "R"));
     }
