@@ -145,6 +145,30 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Equal(0, log.Count("SceneRoot_../escape"));
     }
 
+    [Theory]
+    [InlineData("""{"name":"Root","children":[{"name":"Level","sceneConfig":{"Enabled":false,"IsConfig":true,"IntProperties":[{"Name":"Lives","Value":2}]}}]}""", true)]
+    [InlineData("""{"name":"Root","children":[{"name":"Level","children":[{"name":"Deep","sceneConfig":{"IntProperties":5}}]}]}""", false)]
+    [InlineData("""{"name":"Root","sceneConfig":{"IsConfig":"yes"}}""", false)]
+    public void ARootWhoseConfigurationDoesNotReadBuildsNothingIsNotKeptAndIsReadAgain(string p_root, bool p_builds)
+    {
+        AdvLog.LogNow = true;
+        var loader = StartLoader();
+        Put(SceneLoader.SceneFile(_Folder, "Cave"), p_root);
+        using var log = new LogLines();
+        loader.GetScene("Cave");
+        _Loop.Frames(3);
+        loader.GetScene("Cave");
+        _Loop.Frames(3);
+
+        var roots = _Events.Where(p_e => p_e.Event == SceneLoader.OnSceneLoadDone).Select(p_e => (SceneObject)p_e.Content!).ToList();
+        Assert.Equal(p_builds ? 2 : 0, roots.Count);
+        Assert.Equal(p_builds, SceneLoader.CachedScenes.ContainsKey("Cave"));
+        if (p_builds) Assert.Equal(2, roots[0].Find("Level")!.GetComponent<SceneConfig>()!.GetInt("Lives"));
+        // Nothing half-built stays behind, and each request reads the file again and says why it failed.
+        else Assert.Null(SceneObject.FindRoot("Root"));
+        Assert.Equal(p_builds ? 0 : 2, log.Count("SceneLoader: cant load scene Cave: the bundle carries no main object that builds"));
+    }
+
     [Fact]
     public void GetSceneBeforeTheLoaderStartedPreparesTheFolderFirst()
     {
