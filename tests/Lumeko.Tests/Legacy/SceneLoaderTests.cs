@@ -275,6 +275,7 @@ public sealed class SavesTests : IDisposable
         public int Level;
         public string Name = "";
         public List<int> Stars = new();
+        public Progress? Previous;
     }
 
     private readonly string _Folder = Path.Combine(Path.GetTempPath(), "saves-" + Guid.NewGuid().ToString("N"));
@@ -295,6 +296,18 @@ public sealed class SavesTests : IDisposable
         var back = Saves.Load<Progress>("progress")!;
         Assert.Equal((4, "Ann"), (back.Level, back.Name));
         Assert.Equal(new[] { 1, 3 }, back.Stars);
+    }
+
+    [Fact]
+    public void AnObjectThatRefersToItselfIsNotWrittenAndTheOldFileStays()
+    {
+        Saves.Save("progress", new Progress { Level = 2 });
+        var loop = new Progress { Level = 5 };
+        loop.Previous = loop;
+        using var log = new LogLines();
+        Saves.Save("progress", loop);
+        Assert.Equal(1, log.Count("[Saves]: cannot save progress: "));
+        Assert.Equal(2, Saves.Load<Progress>("progress")!.Level);
     }
 
     [Fact]
