@@ -20,10 +20,10 @@ public static class MetaContent
         // A recording of floor 1 with seed 1 won with three keys, on the tutorial-end profile. The demo set has
         // no once-per-profile tutorial or chapter counters, so that profile lets floor 1 run without a pause.
         p_o.WriteXml("demo/floor1_win.dmo", DemoFloor1Win());
-        // The developer console's prepared profiles: before the escape, and the second zone's default
+        // The developer console's prepared profiles: before the escape, and the second zone's default, number 0
         // (the demo has one zone, so it stays in the first).
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
-        p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
+        p_o.WriteXml("saved_users/user_z2_0.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
         p_o.WriteText("generator_data/default/balance.yaml", LoopContent.WithAds(ArchiveContent.WithArchive(Balance)));
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
