@@ -229,11 +229,9 @@ public sealed class AssetBundle
         return holder;
     }
 
-    private static readonly JsonSerializerOptions _ConfigOptions = new() { IncludeFields = true };
-
     private static SceneConfigData? ReadConfig(JsonElement p_config)
     {
-        try { return p_config.Deserialize<SceneConfigData>(_ConfigOptions); }
+        try { return p_config.Deserialize<SceneConfigData>(new JsonSerializerOptions { IncludeFields = true }); }
         catch (Exception e) when (e is JsonException || e is NotSupportedException || e is InvalidOperationException)
         {
             EngineLog.Error("[AssetBundle]: unreadable scene configuration: " + e.Message);
