@@ -343,7 +343,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     {
         Settings.Visual.ShowDebugGUI = p_value;
         Settings.Save();
-        DebugUI.Panel?.UpdateVisiblity();
+        DebugUI.RunDebugPanel?.UpdateVisiblity();
     }
 
     public void OnShowFPSChange(bool p_value)
@@ -351,7 +351,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         Settings.Visual.ShowFPS = p_value;
         Settings.Save();
         DebugUI.FPSMeter?.UpdateVisiblity();
-        DebugUI.RunMeter?.UpdateVisiblity();
+        DebugUI.RunFPSMeter?.UpdateVisiblity();
     }
 
     public void OnShowAverageFPSChange(bool p_value) { Settings.Visual.ShowAverageFPS = p_value; Settings.Save(); }
