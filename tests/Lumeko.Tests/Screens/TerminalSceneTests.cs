@@ -203,8 +203,11 @@ public class TerminalSceneTests : IDisposable
         // The store's close redraws the info panel's button from the offer as it stands.
         PaymentDialog.Close();
         Assert.False(basket._CardInfo!.Button!.SceneObject.ActiveSelf);
+        var tab = basket._TerminalItemsPanel.SelectedTab!;
+        float x = tab.Content!.AnchoredPosition.X;
         basket.OnBuyButtonClick();
         Seconds(1);
+        Assert.Equal(x, tab.Content.AnchoredPosition.X);
         Assert.False(TerminalItemsManager.Buy(offer));
         Assert.Equal((coins, cards), (Coins, DataLocalHelper.GetCard("IronVest")!.UserCardProgress));
         Assert.Single(TerminalItemsManager.BoughtItems);
