@@ -20,10 +20,10 @@ public static class MetaContent
         // A recording of floor 1 with seed 1 won with three keys, on the tutorial-end profile. The demo set has
         // no once-per-profile tutorial or chapter counters, so that profile lets floor 1 run without a pause.
         p_o.WriteXml("demo/floor1_win.dmo", DemoFloor1Win());
-        // The developer console's prepared profiles: before the escape, and the second zone's default
+        // The developer console's prepared profiles: before the escape, and the second zone's default, number 0
         // (the demo has one zone, so it stays in the first).
         p_o.WriteXml("saved_users/user_before_escape.xml", UserDefault(1000));
-        p_o.WriteXml("saved_users/user_z2_default.xml", UserDefault(2000));
+        p_o.WriteXml("saved_users/user_z2_0.xml", UserDefault(2000));
         p_o.WriteXml("achievements/android_data.xml", Achievements());
         p_o.WriteText("generator_data/default/balance.yaml", LoopContent.WithAds(ArchiveContent.WithArchive(Balance)));
         p_o.WriteText("generator_data/default/presets.yaml", _Presets);
@@ -291,19 +291,21 @@ public static class MetaContent
         return new XElement("Zones", new XComment(" The demo has one zone; its files lie under the generator data folder. "), zone);
     }
 
-    // The zone's starter packs: name, picture, start floor and the presets the pack grants; every pack
-    // prices its ranks alike.
-    private static readonly (string Name, string Image, int Floor, string Presets)[] _StarterPacks =
+    // The zone's starter packs: name, picture, start floor, coolness and the presets the pack grants; every
+    // pack prices its ranks alike. The automatic choice takes the coolest pack, so each pack has a coolness
+    // of its own and the runner's pack (floor 1, the only one with a gadget) is the coolest: a player who
+    // never picks a pack always starts on floor 1.
+    private static readonly (string Name, string Image, int Floor, int Coolness, string Presets)[] _StarterPacks =
     {
-        ("Pack_Runner", "pack_runner", 1, "\n      a: Gadget_Boots"),
-        ("Pack_Climber", "pack_climber", 3, " {}"),
-        ("Pack_Sprinter", "pack_sprinter", 5, " {}"),
-        ("Pack_Vault", "pack_vault", 7, " {}"),
-        ("Pack_Summit", "pack_summit", 10, " {}"),
+        ("Pack_Runner", "pack_runner", 1, 5, "\n      a: Gadget_Boots"),
+        ("Pack_Climber", "pack_climber", 3, 4, " {}"),
+        ("Pack_Sprinter", "pack_sprinter", 5, 3, " {}"),
+        ("Pack_Vault", "pack_vault", 7, 2, " {}"),
+        ("Pack_Summit", "pack_summit", 10, 1, " {}"),
     };
 
     private static string StarterPacks => "StarterPacks:\n" + string.Concat(_StarterPacks.Select(p_p =>
-        $"  {p_p.Name}:\n    Coolness: 1\n    Description: \"^StarterPacks.Info.{p_p.Name}^\"\n    ItemImage: {p_p.Image}\n" +
+        $"  {p_p.Name}:\n    Coolness: {p_p.Coolness}\n    Description: \"^StarterPacks.Info.{p_p.Name}^\"\n    ItemImage: {p_p.Image}\n" +
         $"    FloorNumber: {p_p.Floor}\n    Zone: 1\n    ItemPresets:{p_p.Presets}\n" +
         "    Ranks:\n      Points:\n        1: 10\n        2: 20\n        3: 40\n        Default: 80\n"));
 

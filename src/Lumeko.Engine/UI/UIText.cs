@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace Lumeko.Engine;
@@ -9,7 +10,7 @@ namespace Lumeko.Engine;
 /// (pixels from the top left, its size in pixels) while its object is active. It wraps at its width or keeps
 /// to one line, can pick the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits
 /// its rectangle (best fit), shows in upper case when asked, and takes colour tags
-/// (&lt;color=#rrggbb&gt; or #rrggbbaa, closed by &lt;/color&gt;) and bold tags (&lt;b&gt;, &lt;/b&gt;), and can be drawn italic. Its preferred sizes are measured with the
+/// (&lt;color=#rrggbb&gt;, #rrggbbaa or a colour name such as red, closed by &lt;/color&gt;) and bold tags (&lt;b&gt;, &lt;/b&gt;), and can be drawn italic. Its preferred sizes are measured with the
 /// font it draws with. Derived elements change what it shows through <see cref="ShownText"/>.
 /// </summary>
 public class UIText : Component, IUiGraphic
@@ -247,9 +248,15 @@ public class UIText : Component, IUiGraphic
             p_close = true;
             return 8;
         }
-        if (string.Compare(p_text, p_index, "<color=#", 0, 8, StringComparison.OrdinalIgnoreCase) != 0) return 0;
-        int close = p_text.IndexOf('>', p_index + 8);
+        if (string.Compare(p_text, p_index, "<color=", 0, 7, StringComparison.OrdinalIgnoreCase) != 0) return 0;
+        int close = p_text.IndexOf('>', p_index + 7);
         if (close < 0) return 0;
+        if (p_index + 7 < close && p_text[p_index + 7] != '#')
+        {
+            if (!_ColourNames.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(p_text.AsSpan(p_index + 7, close - p_index - 7), out p_color)) return 0;
+            return close - p_index + 1;
+        }
+        if (p_index + 7 >= close) return 0;
         int digits = close - (p_index + 8);
         if (digits != 6 && digits != 8) return 0;
         if (!uint.TryParse(p_text.AsSpan(p_index + 8, digits), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return 0;
@@ -257,6 +264,22 @@ public class UIText : Component, IUiGraphic
         p_color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
         return close - p_index + 1;
     }
+
+    /// <summary>The colour names a colour tag may give instead of a hexadecimal value, in any letter case.</summary>
+    private static readonly FrozenDictionary<string, Color> _ColourNames = new Dictionary<string, Color>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = new Color(1f, 0f, 0f, 1f),
+        ["green"] = new Color(0f, 128f / 255f, 0f, 1f),
+        ["blue"] = new Color(0f, 0f, 1f, 1f),
+        ["yellow"] = new Color(1f, 1f, 0f, 1f),
+        ["orange"] = new Color(1f, 165f / 255f, 0f, 1f),
+        ["cyan"] = new Color(0f, 1f, 1f, 1f),
+        ["magenta"] = new Color(1f, 0f, 1f, 1f),
+        ["white"] = new Color(1f, 1f, 1f, 1f),
+        ["black"] = new Color(0f, 0f, 0f, 1f),
+        ["grey"] = new Color(128f / 255f, 128f / 255f, 128f / 255f, 1f),
+        ["gray"] = new Color(128f / 255f, 128f / 255f, 128f / 255f, 1f),
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The length of a bold tag at the index (0 when none), and whether it closes.</summary>
     private static int BoldTagAt(string p_text, int p_index, out bool p_close)

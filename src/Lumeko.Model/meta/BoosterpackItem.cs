@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Foundation;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Script;
 
@@ -81,8 +82,8 @@ public class BoosterpackItem
         BoosterpackItemsManager.OnItemGive(true);
     }
 
-    // A card a mission needs is marked generated and its copy joins the shop basket. The shop's card
-    // panel does not exist yet, so there is no panel to mark for a refresh.
+    // A card a mission needs is marked generated and its copy joins the shop basket; an open shop's card
+    // panel is marked to list it when it shows again.
     private static void OfferInShop(CardsGroupAttribute p_card)
     {
         CounterController counters = CounterController.Current;
@@ -91,6 +92,7 @@ public class BoosterpackItem
         int current = counters.GetUserCounter(effect, CounterController.Namespace_GeneratedEffects);
         counters.CreateCounterOrSetValue(effect, Math.Max(current, p_card.CardRarity), CounterController.Namespace_GeneratedEffects);
         EndFloorManager.GetOrCreateBasketItemFromBoosterpacks().CurrItem.AddGroupAttributes(p_card.Attributes.CreateCopy(), -1);
+        ModelPorts.Navigation.MarkShopDirty();
     }
 
     /// <summary>Appends the entry's XML form: the element, its item, then Count and IsGiven.</summary>

@@ -104,19 +104,44 @@ public static class StarterPacksManager
         foreach (StarterPackItem pack in _ActiveStarterPacks) _StarterItemsByPack[pack.Name] = pack.StarterItems;
     }
 
-    /// <summary>The first unblocked active pack of the highest coolness above 0; none when no pack qualifies.</summary>
+    /// <summary>The unblocked active pack of the highest coolness above 0; none when no pack qualifies. Of
+    /// equal coolness the pack listed first in the balance's StarterPacks wins (then the lower name), so the
+    /// choice does not follow the order the profile happens to hold its items in.</summary>
     public static StarterPackItem? GetBestAvailableStarterPack()
     {
         StarterPackItem? best = null;
         int bestCoolness = 0;
+        List<string>? balanceOrder = null;
         foreach (StarterPackItem pack in _ActiveStarterPacks)
         {
             int coolness = pack.Coolness;
-            if (coolness <= bestCoolness || pack.IsBlock) continue;
+            if (coolness <= 0 || pack.IsBlock || coolness < bestCoolness) continue;
+            if (best != null && coolness == bestCoolness)
+            {
+                balanceOrder ??= BalanceOrder();
+                if (!ListedBefore(pack, best, balanceOrder)) continue;
+            }
             best = pack;
             bestCoolness = coolness;
         }
         return best;
+    }
+
+    // The pack names of the balance's StarterPacks section, in file order.
+    private static List<string> BalanceOrder()
+    {
+        var names = new List<string>();
+        Mapping? packs = BalanceManager.Current.GetBalanceMapping(new List<string> { StarterPackItem.BalanceSection }, true);
+        if (packs != null) foreach (Node entry in packs.GetNodesInside()) names.Add(entry.key);
+        return names;
+    }
+
+    private static bool ListedBefore(StarterPackItem p_pack, StarterPackItem p_other, List<string> p_order)
+    {
+        int a = p_order.IndexOf(p_pack.Name), b = p_order.IndexOf(p_other.Name);
+        if (a < 0) a = int.MaxValue;
+        if (b < 0) b = int.MaxValue;
+        return a != b ? a < b : string.CompareOrdinal(p_pack.Name, p_other.Name) < 0;
     }
 
     /// <summary>The highest coolness of the active, unblocked packs; 0 when none is above 0.</summary>

@@ -85,20 +85,23 @@ public static class TerminalItemsManager
         StringBuffer.AddString(StarterPackNameKey, p_name.Replace(TerminalItem._DetectName, "", StringComparison.Ordinal), false);
     }
 
-    /// <summary>Buys an offer. The caller tests the balance first; a payment that fails (or an item offer
-    /// without its preset) changes nothing, saves nothing and answers false.</summary>
+    /// <summary>Buys an offer. The caller tests the balance first; an offer already bought, a payment that
+    /// fails (or an item offer without its preset) changes nothing, saves nothing and answers false.</summary>
     public static bool Buy(TerminalItemGroupAttribute p_offer)
     {
+        if (p_offer.IsExpired || _BoughtItems.Contains(p_offer)) return false;
         if (!p_offer.Buy()) return false;
         _BoughtItems.Add(p_offer);
         DataLocal.Current.Save(true);
         return true;
     }
 
-    /// <summary>Expires the offer and runs the presets again, which refresh the basket item in place.</summary>
+    /// <summary>Expires the offer and runs the presets again, which refresh the basket item in place: the
+    /// offer is a fresh one, no longer counted as bought.</summary>
     public static void Reroll(TerminalItemGroupAttribute p_offer)
     {
         p_offer.IsExpired = true;
+        _BoughtItems.Remove(p_offer);
         RunPreset();
         p_offer.Refresh();
         DataLocal.Current.Save(true);

@@ -39,7 +39,7 @@ public sealed record DownloadedFile(string Url, string? Error, byte[]? Data)
 /// <summary>
 /// The platform services the model uses: the application's build and pause, analytics, the game service, the
 /// checks of the player's files and of the game data, the servers and the content they deliver, ads and bundles.
-/// Unset: the build is "0" with the default bundle, never paid; analytics and the game service take nothing and
+/// Unset: the build is "0" with the default bundle, never paid, no A/B group; analytics and the game service take nothing and
 /// never answer; every file check passes, the game data's version is 0 with an empty salt, full resolution; no
 /// server is on (addresses are empty, requests and downloads fail at once, updates apply nothing); no ad can show
 /// and no bundle update waits.
@@ -50,6 +50,9 @@ public interface IPlatformServices
     string BuildVersion { get; }
 
     string BuildPlusGamedataVersion { get; }
+
+    /// <summary>The player's A/B group; "" for none.</summary>
+    string UserABGroup { get; }
 
     string BundleId { get; }
 

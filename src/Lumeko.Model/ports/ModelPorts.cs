@@ -137,6 +137,7 @@ public static class ModelPorts
         // ---- platform ----
         public string BuildVersion => "0";
         public string BuildPlusGamedataVersion => "0";
+        public string UserABGroup => "";
         public string BundleId => "";
         public bool IsPaidBundleID => false;
         public event Action<bool>? AppPaused { add { } remove { } }

@@ -79,10 +79,24 @@ public class ControllerPassiveEffects
                     continue;
                 }
                 if (index.TryGetValue(triggerName, out var element))
-                    _Triggers[card.CardName] = TriggerPassiveEffect.Create(element, card.Vars, this);
+                    BuildTrigger(card.CardName, triggerName, element, card);
                 else
                     DebugUtils.Dialog("TriggerPassiveEffect not find Name: " + triggerName, true);
             }
+        }
+    }
+
+    // One card's trigger. Its elements skip themselves when they do not read; should the trigger still fail,
+    // it is left out with a message and the floor goes on with the other cards' effects.
+    private void BuildTrigger(string p_cardName, string p_triggerName, XmlNode p_element, CardsGroupAttribute p_card)
+    {
+        try
+        {
+            _Triggers[p_cardName] = TriggerPassiveEffect.Create(p_element, p_card.Vars, this);
+        }
+        catch (Exception e) when (TriggerNesting.IsBadEntry(e))
+        {
+            DebugUtils.Dialog(Passives_Filename + ": trigger " + p_triggerName + " skipped: " + e.Message, false);
         }
     }
 

@@ -129,6 +129,12 @@ public partial class DataLocal
         LoadUserProperties(p_user);
         LoadUserItems(p_user);
         LoadBundles(p_user);
+        BindManagers();
+    }
+
+    /// <summary>Binds the managers that keep state in the profile's items (coupons, booster packs, timers, zones) to this profile.</summary>
+    internal void BindManagers()
+    {
         LoadCoupons();
         LoadBoosterPacks();
         LoadTimers();

@@ -478,7 +478,10 @@ public partial class DataLocal : AbstractRoster
     {
         if (BackUpForDemo == null) return;
         Drop();
-        _Current = new DataLocal(BackUpForDemo);
+        var profile = new DataLocal(BackUpForDemo);
+        _Current = profile;
+        // The managers held the dropped profile's items: they take the restored copy's.
+        profile.BindManagers();
     }
 
     // ---- Handlers -------------------------------------------------------------------------------------

@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Foundation;
+using Lumeko.Ports;
 using Lumeko.Script;
 using Lumeko.Triggers;
 
@@ -149,7 +150,7 @@ public class Quest
         CounterController.Current.CreateCounterOrSetValue(Name, (int)State.Active, QuestsNamespace);
         IsNew = true;
         DataLocal.Current.Save(true);
-        // The bottom panel's quest-log badge is refreshed here once the panel exists.
+        ModelPorts.Navigation.RefreshBottomPanelBadges();
     }
 
     /// <summary>Marks the quest complete, clears the namespace named exactly as the quest (not "Quest_" + name),
@@ -161,6 +162,6 @@ public class Quest
         CounterController.Current.ClearCounterNamespace(Name);
         DataLocal.Current.Save(true);
         QuestManager.Current.CheckEvent(TQE_OnCall.CalledByQuestCompleteEvent);
-        // The bottom panel's archive, quest-log and booster-pack badges are refreshed here once the panel exists.
+        ModelPorts.Navigation.RefreshBottomPanelBadges();
     }
 }

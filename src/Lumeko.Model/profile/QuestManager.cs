@@ -25,33 +25,46 @@ public class QuestManager
     public const int MaxNesting = 16;
 
     private static QuestManager? _Current;
+    private static QuestManager? _Reading;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(QuestManager), ResetStatics, ResetStage.Managers);
 
     private readonly List<Quest> _Quests = new List<Quest>();
     private readonly Dictionary<string, Preset> _Rewards = new Dictionary<string, Preset>(StringComparer.Ordinal);
     private int _Depth;
 
-    /// <summary>The manager, read on first use.</summary>
+    /// <summary>The manager, read on first use (while its files are being read, the one being read).</summary>
     public static QuestManager Current
     {
         get
         {
             Init();
-            return _Current!;
+            return _Current ?? _Reading!;
         }
     }
 
     /// <summary>Drops the instance; the next <see cref="Current"/> makes a new one.</summary>
-    private static void ResetStatics() => _Current = null;
+    private static void ResetStatics()
+    {
+        _Current = null;
+        _Reading = null;
+    }
 
-    /// <summary>Reads both files unless the manager exists.</summary>
+    /// <summary>Reads both files unless the manager exists; the manager is published once both are read.</summary>
     public static void Init()
     {
-        if (_Current != null) return;
+        if (_Current != null || _Reading != null) return;
         var manager = new QuestManager();
+        _Reading = manager;
+        try
+        {
+            manager.ReadQuests();
+            manager.ReadRewards();
+        }
+        finally
+        {
+            _Reading = null;
+        }
         _Current = manager;
-        manager.ReadQuests();
-        manager.ReadRewards();
     }
 
     /// <summary>Drops the quest manager; the next use reads both files again.</summary>
@@ -71,7 +84,17 @@ public class QuestManager
         foreach (XmlNode child in root.ChildNodes)
         {
             if (child is not XmlElement) continue;
-            var quest = Quest.Create(child);
+            Quest? quest;
+            try
+            {
+                quest = Quest.Create(child);
+            }
+            catch (Exception e) when (TriggerNesting.IsBadEntry(e))
+            {
+                // One quest that does not read is left out; the quests after it are still read.
+                DebugUtils.Dialog(QuestsFileName + ": quest " + (XmlUtils.Attr(child, "Name")?.Value ?? child.LocalName) + " skipped: " + e.Message, false);
+                continue;
+            }
             if (quest != null) _Quests.Add(quest);
         }
     }

@@ -316,7 +316,8 @@ public class StatisticsEvent
         head.AddField("paid", ModelPorts.Platform.IsPaidBundleID ? "p" : "f");
         // Real-money purchases come with the store; until then nothing has been spent.
         head.AddField("money_spent", 0);
-        // "ab_group" is written only for a non-empty A/B group; no player has one until the A/B tests land.
+        string group = ModelPorts.Platform.UserABGroup;
+        if (!string.IsNullOrEmpty(group)) head.AddField("ab_group", group);
         return head;
     }
 }

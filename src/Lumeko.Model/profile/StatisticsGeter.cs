@@ -145,14 +145,48 @@ public static class StatisticsGeter
         p_node.AddField(p_key, names);
     }
 
-    /// <summary>The terminal offers not bought; an empty list while the terminal makes no offers.</summary>
-    public static void AddTerminalBasketItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, JSONObject.CreateArray());
+    /// <summary>The terminal offers not bought yet; an empty list while the terminal makes no offers.</summary>
+    public static void AddTerminalBasketItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, TerminalItemsToJSON(TerminalItemsManager.NotBoughtItems));
 
-    /// <summary>The offers bought at this terminal; an empty list while the terminal makes no offers.</summary>
-    public static void AddTerminalBoughtItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, JSONObject.CreateArray());
+    /// <summary>The offers bought at this terminal.</summary>
+    public static void AddTerminalBoughtItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, TerminalItemsToJSON(TerminalItemsManager.BoughtItems));
 
     /// <summary>The entries of the booster pack being opened; an empty list while no booster pack opens.</summary>
-    public static void AddBoosterpackBasketItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, JSONObject.CreateArray());
+    public static void AddBoosterpackBasketItems(JSONObject p_node, string p_key)
+    {
+        JSONObject entries = JSONObject.CreateArray();
+        foreach (BoosterpackItem entry in BoosterpackItemsManager.BasketItems) entries.Add(BoosterpackItemToJSONClass(entry));
+        p_node.AddField(p_key, entries);
+    }
+
+    private static JSONObject TerminalItemsToJSON(List<TerminalItemGroupAttribute> p_offers)
+    {
+        JSONObject offers = JSONObject.CreateArray();
+        foreach (TerminalItemGroupAttribute offer in p_offers) offers.Add(TerminalItemToJSONClass(offer));
+        return offers;
+    }
+
+    /// <summary>{"name": the card of a card offer, else the item preset; "count"}.</summary>
+    public static JSONObject TerminalItemToJSONClass(TerminalItemGroupAttribute p_offer)
+    {
+        JSONObject offer = JSONObject.CreateObject();
+        offer.AddField("name", p_offer.IsCardReward ? p_offer.CardName : p_offer.ItemPresetName);
+        offer.AddField("count", p_offer.Count);
+        return offer;
+    }
+
+    /// <summary>{"name": the card, the coupon type or the currency; "count"}; an entry of no kind has no name.</summary>
+    public static JSONObject BoosterpackItemToJSONClass(BoosterpackItem p_entry)
+    {
+        JSONObject entry = JSONObject.CreateObject();
+        string? name = p_entry.IsCard ? p_entry.ItemAsCard!.CardName
+            : p_entry.IsCoupon ? p_entry.ItemAsCoupon!.TypeName
+            : p_entry.IsCurrency ? CurrencyExtension.GetName(p_entry.ItemAsCurrency!.CurrencyType)
+            : null;
+        if (name != null) entry.AddField("name", name);
+        entry.AddField("count", p_entry.Count);
+        return entry;
+    }
 
     public static void AddNewCardEquipped(JSONObject p_node, string p_key, ArgsDict? p_args) => AddCardHolder(p_node, p_key, Card(p_args, "new_card"), false);
 
@@ -295,8 +329,19 @@ public static class StatisticsGeter
         _ => "unknown",
     };
 
-    /// <summary>The hub's screen: only its main screen exists yet, which is "equip" in the hub and "shop" elsewhere.</summary>
-    public static string GetCurrentScreenName() => ModelPorts.Navigation.IsEquip ? "equip" : "shop";
+    /// <summary>The screen shown in the current scene: the main screen is "equip" in the hub and "shop"
+    /// elsewhere; the hub's secondary screens by their own names; anything else "unknown".</summary>
+    public static string GetCurrentScreenName() => ModelPorts.Navigation.CurrentScreen switch
+    {
+        ScreenType.Main => ModelPorts.Navigation.IsEquip ? "equip" : "shop",
+        ScreenType.Details => "details",
+        ScreenType.ArchiveCategory => "archive_category",
+        ScreenType.Archive => "archive",
+        ScreenType.Journal => "journal",
+        ScreenType.Boosterpack => "boosterpack",
+        ScreenType.Credits => "credits",
+        _ => "unknown",
+    };
 
     // ---- Card forms ------------------------------------------------------------------------------
 

@@ -49,10 +49,9 @@ public class TriggerQuest
             if (_Loops[i].CheckEvent(p_event)) _Loops[i].ActivateActions();
     }
 
-    /// <summary>The loop at that index, or none.</summary>
+    /// <summary>The loop numbered so by its place in the content (skipped loops keep their numbers), or none.</summary>
     public TriggerQuestLoop? GetLoopByIndex(int p_index)
     {
-        if (p_index < 0 || p_index >= _Loops.Count) return null;
         foreach (var loop in _Loops)
             if (loop.Index == p_index) return loop;
         return null;

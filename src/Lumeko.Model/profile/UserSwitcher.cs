@@ -67,8 +67,8 @@ public static class UserSwitcher
 
     public static void SwitchToTutorialEndUser() => SwitchToPrepared(_SkipTutorialUser);
 
-    /// <summary>The prepared second-zone state of that number.</summary>
-    public static void SwitchToZone2User(string p_id) => SwitchToPrepared(string.Format(CultureInfo.InvariantCulture, _Zone2User, p_id));
+    /// <summary>The prepared second-zone state of that number (0 is the default state).</summary>
+    public static void SwitchToZone2User(int p_id) => SwitchToPrepared(string.Format(CultureInfo.InvariantCulture, _Zone2User, p_id));
 
     public static void SwitchToEscapeUser() => SwitchToPrepared(_EscapeUser);
 

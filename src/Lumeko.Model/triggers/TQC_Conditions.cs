@@ -117,11 +117,9 @@ public class TQC_CheckScreenType : TriggerQuestCondition
     public TQC_CheckScreenType(XmlNode p_node, TriggerQuestLoop p_parent) : base(p_node, p_parent) =>
         _ScreenName = XmlUtils.Attr(p_node, "ScreenName")?.Value;
 
-    /// <summary>
-    /// The hub's screen type. Only the hub itself stands yet (its details, archive, journal, booster-pack and
-    /// credits screens come later), so it is "Main" on the hub and "Unknown" everywhere else.
-    /// </summary>
-    public static string CurrentScreenName => ModelPorts.Navigation.IsEquip ? "Main" : "Unknown";
+    /// <summary>The name of the screen shown in the current scene (Main, Details, ArchiveCategory, Archive,
+    /// Journal, Boosterpack, Credits or Unknown).</summary>
+    public static string CurrentScreenName => ModelPorts.Navigation.CurrentScreen.ToString();
 
     public override bool Check() => (_ScreenName != null && _ScreenName == CurrentScreenName) ^ _IsNot;
 }

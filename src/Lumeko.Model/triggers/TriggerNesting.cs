@@ -37,8 +37,9 @@ internal static class TriggerNesting
     /// <summary>
     /// The element built by its tag's factory. An unknown tag raises the fatal message
     /// <paramref name="p_unknown"/> + tag and gives none; an element its factory refuses (a missing required
-    /// attribute, too deep a nesting) is skipped with "<paramref name="p_owner"/>, <paramref name="p_kind"/>
-    /// tag skipped: reason". With <paramref name="p_nested"/> the build counts as one nesting level.
+    /// attribute, a number or flag that does not read, too deep a nesting) is skipped with
+    /// "<paramref name="p_owner"/>, <paramref name="p_kind"/> tag skipped: reason". With
+    /// <paramref name="p_nested"/> the build counts as one nesting level.
     /// </summary>
     public static T? Build<TLoop, T>(IReadOnlyDictionary<string, Func<XmlNode, TLoop, T>> p_factories, XmlNode p_node, TLoop p_loop,
         string p_unknown, Func<TLoop, string> p_owner, string p_kind, bool p_nested) where T : class
@@ -61,10 +62,14 @@ internal static class TriggerNesting
                 Exit();
             }
         }
-        catch (TriggerLoadException e)
+        catch (Exception e) when (IsBadEntry(e))
         {
             DebugUtils.Dialog(p_owner(p_loop) + ", " + p_kind + " " + p_node.LocalName + " skipped: " + e.Message, false);
             return null;
         }
     }
+
+    /// <summary>The failures of reading one element of a data file: a required attribute missing, too deep a
+    /// nesting, a number or flag that does not read. Anything else is a fault of the game, not of the data.</summary>
+    public static bool IsBadEntry(Exception p_e) => p_e is TriggerLoadException or FormatException or OverflowException;
 }

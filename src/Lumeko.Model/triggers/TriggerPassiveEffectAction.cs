@@ -44,7 +44,7 @@ public abstract class TriggerPassiveEffectAction
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerPassiveEffectLoop, TriggerPassiveEffectAction>> Factories => _Factories;
 
     public static TriggerPassiveEffectAction? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop) =>
-        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown action: ", p_l => "Passive effect " + p_l.Parent.Name, "action", false);
+        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown action: ", p_l => p_l.Owner, "action", false);
 
     /// <summary>One action per element child, in running order.</summary>
     public static void Parse(XmlNode? p_node, TriggerPassiveEffectLoop p_loop, List<TriggerPassiveEffectAction> p_actions)

@@ -37,8 +37,13 @@ public abstract class TriggerPassiveEffectCondition : TriggerCondition
     /// <summary>The condition tags with their factories.</summary>
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerPassiveEffectLoop, TriggerPassiveEffectCondition>> Factories => _Factories;
 
-    public static TriggerPassiveEffectCondition? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop) =>
-        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown condition TPEC", p_l => "Passive effect " + p_l.Parent.Name, "condition", true);
+    /// <summary>The condition of one element; one that cannot be built is skipped with a message and keeps its loop from running.</summary>
+    public static TriggerPassiveEffectCondition? Create(XmlNode p_node, TriggerPassiveEffectLoop p_loop)
+    {
+        TriggerPassiveEffectCondition? condition = TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown condition TPEC", p_l => p_l.Owner, "condition", true);
+        if (condition == null) p_loop.ConditionNotBuilt();
+        return condition;
+    }
 
     /// <summary>One condition per element child, in order; nothing for a missing node.</summary>
     public static void Parse(XmlNode? p_node, TriggerPassiveEffectLoop p_loop, List<TriggerCondition> p_conditions)

@@ -13,6 +13,7 @@ public class TriggerPassiveEffectLoop : TriggerLoop
 {
     private readonly List<TriggerPassiveEffectAction> _Actions;
     private readonly TriggerPassiveEffect _Parent;
+    private bool _ConditionMissing;
 
     private TriggerPassiveEffectLoop(XmlNode p_node, TriggerPassiveEffect p_trigger) : base(p_node)
     {
@@ -38,6 +39,19 @@ public class TriggerPassiveEffectLoop : TriggerLoop
     }
 
     public TriggerPassiveEffect Parent => _Parent;
+
+    /// <summary>The trigger and its file, as the reading messages name them.</summary>
+    public string Owner => "Passive effect " + _Parent.Name + " (" + ControllerPassiveEffects.Passives_Filename + ")";
+
+    /// <summary>A condition of the loop could not be built: the loop never runs.</summary>
+    public bool ConditionMissing => _ConditionMissing;
+
+    public void ConditionNotBuilt()
+    {
+        if (_ConditionMissing) return;
+        _ConditionMissing = true;
+        DebugUtils.Dialog(Owner + ": a condition could not be read; its loop never runs", false);
+    }
     public IReadOnlyList<TriggerPassiveEffectAction> Actions => _Actions;
 
     public override void ParseEvent(XmlNode? p_node)
@@ -51,6 +65,7 @@ public class TriggerPassiveEffectLoop : TriggerLoop
 
     public override bool CheckConditions()
     {
+        if (_ConditionMissing) return false;
         for (int i = 0; i < _Conditions.Count; i++)
             if (!_Conditions[i].Check()) return false;
         return true;

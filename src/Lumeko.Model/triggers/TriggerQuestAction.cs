@@ -57,7 +57,7 @@ public abstract class TriggerQuestAction
     /// <summary>The action of one element. An unknown tag gives the fatal message; an element that lacks a
     /// required attribute is skipped with a message naming the quest and the tag.</summary>
     public static TriggerQuestAction? Create(XmlNode p_node, TriggerQuestLoop p_loop) =>
-        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown action: ", p_l => "Quest " + p_l.QuestName, "action", false);
+        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown action: ", p_l => p_l.Owner, "action", false);
 
     /// <summary>One action per element child, in running order.</summary>
     public static void Parse(XmlNode? p_node, TriggerQuestLoop p_loop, List<TriggerQuestAction> p_actions)

@@ -37,9 +37,15 @@ public abstract class TriggerQuestCondition : TriggerCondition
     internal static IReadOnlyDictionary<string, Func<XmlNode, TriggerQuestLoop, TriggerQuestCondition>> Factories => _Factories;
 
     /// <summary>The condition of one element. An unknown tag gives the fatal message; an element that lacks a
-    /// required attribute, or nests too deep, is skipped with a message naming the quest and the tag.</summary>
-    public static TriggerQuestCondition? Create(XmlNode p_node, TriggerQuestLoop p_loop) =>
-        TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown condition ", p_l => "Quest " + p_l.QuestName, "condition", true);
+    /// required attribute, reads a bad number or nests too deep is skipped with a message naming the file, the
+    /// quest and the tag. Either way the loop it belongs to never runs: a loop without one of its conditions
+    /// would run where its author meant it not to.</summary>
+    public static TriggerQuestCondition? Create(XmlNode p_node, TriggerQuestLoop p_loop)
+    {
+        TriggerQuestCondition? condition = TriggerNesting.Build(_Factories, p_node, p_loop, "Unknown condition ", p_l => p_l.Owner, "condition", true);
+        if (condition == null) p_loop.ConditionNotBuilt();
+        return condition;
+    }
 
     /// <summary>One condition per element child, in order; nothing for a missing node.</summary>
     public static void Parse(XmlNode? p_node, TriggerQuestLoop p_loop, List<TriggerCondition> p_conditions)

@@ -29,13 +29,23 @@ public abstract class TriggerQuestEvent : TriggerEvent
     public static TriggerQuestEvent? Create(XmlNode p_node) =>
         _Factories.TryGetValue(p_node.LocalName, out var create) ? create(p_node) : null;
 
-    /// <summary>One event per element child, in order; none is skipped.</summary>
-    public static void Parse(XmlNode p_node, List<TriggerEvent> p_events)
+    /// <summary>One event per element child, in order. An element that does not read is skipped with a
+    /// message (p_owner names the file and the loop) and the later ones are still read.</summary>
+    public static void Parse(XmlNode p_node, List<TriggerEvent> p_events, string p_owner)
     {
         foreach (XmlNode child in p_node.ChildNodes)
         {
             if (child is not XmlElement) continue;
-            var e = Create(child);
+            TriggerQuestEvent? e;
+            try
+            {
+                e = Create(child);
+            }
+            catch (Exception ex) when (TriggerNesting.IsBadEntry(ex))
+            {
+                DebugUtils.Dialog(p_owner + ": event skipped: " + ex.Message, false);
+                continue;
+            }
             if (e != null) p_events.Add(e);
         }
     }

@@ -19,6 +19,7 @@ public class TriggerQuestLoop : TriggerLoop
     private readonly int _Index;
     private int _PostponeActionPosition;
     private readonly TriggerQuest _Parent;
+    private bool _ConditionMissing;
 
     private TriggerQuestLoop(XmlNode p_node, TriggerQuest p_trigger, int p_index) : base(p_node)
     {
@@ -64,26 +65,32 @@ public class TriggerQuestLoop : TriggerLoop
     public string PostponeCounterName =>
         string.Format(CultureInfo.InvariantCulture, "{0}|{1}|{2}", QuestName, _Parent.Name ?? "", _Index);
 
+    /// <summary>The quest and its file, as the reading messages name them.</summary>
+    public string Owner => "Quest " + QuestName + " (" + QuestManager.QuestsFileName + ")";
+
+    /// <summary>A condition of the loop could not be built: the loop never runs.</summary>
+    public bool ConditionMissing => _ConditionMissing;
+
+    public void ConditionNotBuilt()
+    {
+        if (_ConditionMissing) return;
+        _ConditionMissing = true;
+        DebugUtils.Dialog(Owner + ", loop " + PostponeCounterName + ": a condition could not be read; the loop never runs", false);
+    }
+
     public override void ParseEvent(XmlNode? p_node)
     {
-        if (p_node == null) return;
-        try
-        {
-            TriggerQuestEvent.Parse(p_node, _Events);
-        }
-        catch (TriggerLoadException e)
-        {
-            DebugUtils.Dialog("Quest " + QuestName + ", loop " + PostponeCounterName + ": event skipped: " + e.Message, false);
-        }
+        if (p_node != null) TriggerQuestEvent.Parse(p_node, _Events, Owner + ", loop " + PostponeCounterName);
     }
 
     public override void ParseConditions(XmlNode? p_node) => TriggerQuestCondition.Parse(p_node, this, _Conditions);
 
     public override void ParseActions(XmlNode? p_node) => TriggerQuestAction.Parse(p_node, this, _Actions);
 
-    /// <summary>False at the first condition that fails; an empty list holds.</summary>
+    /// <summary>False at the first condition that fails, and always false when one could not be read; an empty list holds.</summary>
     public override bool CheckConditions()
     {
+        if (_ConditionMissing) return false;
         for (int i = 0; i < _Conditions.Count; i++)
             if (!_Conditions[i].Check()) return false;
         return true;

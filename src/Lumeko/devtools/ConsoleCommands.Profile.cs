@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Lumeko.Audio;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -76,9 +75,6 @@ public static partial class ConsoleCommands
         "preset key_red - red key \n",
         "preset key_yellow - yellow key \n",
     };
-
-    /// <summary>A prepared profile's id goes into a file name: letters, digits, '_' and '-' only.</summary>
-    private static readonly Regex _ProfileId = new("^[A-Za-z0-9_-]+$", RegexOptions.CultureInvariant);
 
     public static string Help(string[] p_args) => ("All commands:\n" + string.Join("\n", _HelpLines)).TrimEnd('\n');
 
@@ -220,12 +216,13 @@ public static partial class ConsoleCommands
         return "Tutorials turned off";
     }
 
+    /// <summary>The prepared second-zone state numbered by the argument, the default one (0) without an argument;
+    /// an argument that is not a whole number switches nothing.</summary>
     public static string SwitchToZone2User(string[] p_args)
     {
-        string id = p_args.Length > 0 ? p_args[0] : "default";
-        // An id that could leave the folder counts as a missing file: no switch.
-        if (_ProfileId.IsMatch(id)) UserSwitcher.SwitchToZone2User(id);
-        else DebugUtils.Log("[ConsoleCommands]: no prepared profile for the id " + id);
+        if (p_args.Length == 0) UserSwitcher.SwitchToZone2User(0);
+        else if (int.TryParse(p_args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) UserSwitcher.SwitchToZone2User(id);
+        else DebugUtils.Log("[ConsoleCommands]: no prepared profile for the id " + p_args[0]);
         CounterController.Current.CounterFloor = 0;
         return "Switched to zone2";
     }

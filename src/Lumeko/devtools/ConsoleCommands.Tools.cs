@@ -197,8 +197,10 @@ public static partial class ConsoleCommands
     {
         var stats = RunStats.Current;
         if (!Manager.IsRun || stats?.LabelChoicesData == null) return "Can't switch choices debug data now!";
-        bool visible = !stats.LabelChoicesData.Enabled;
-        stats.LabelChoicesData.Enabled = visible;
+        // The same switch as the debug panel's H and J keys: the line's object, not its text component.
+        var line = stats.LabelChoicesData.SceneObject;
+        bool visible = !line.ActiveSelf;
+        line.SetActive(visible);
         Settings.Visual.ShowChoices = visible;
         Settings.Save();
         return "Switch choices debug data: " + (visible ? "true" : "false");

@@ -3,6 +3,7 @@ using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Screens;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.DevTools;
 
@@ -51,11 +52,8 @@ public class DebugPanel : UIModule
         UpdateOptionsUI();
     }
 
-    /// <summary>
-    /// Refreshes the debug toggles of an open options dialog. The options dialog is still a stand-in that
-    /// closes as soon as it is shown, so it is never open here: nothing to refresh yet.
-    /// </summary>
-    public void UpdateOptionsUI() { }
+    /// <summary>Refreshes the debug toggles of the settings dialog when it is open.</summary>
+    public void UpdateOptionsUI() => OptionsDialog.Current?.UpdateDebugUI();
 
     /// <summary>Flips the choices line; true when it is shown afterwards.</summary>
     public bool SwitchChoices()

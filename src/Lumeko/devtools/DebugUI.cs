@@ -65,7 +65,9 @@ public class DebugUI : ModuleHolder
     /// <summary>Whether the console window is open (it takes the keys then).</summary>
     public static bool IsConsoleOpen => Console?.IsWindowActive ?? false;
 
-    public static DebugPanel? Panel => UIModule.GetModule<DebugPanel>();
+    /// <summary>The in-run debug panel, or none.</summary>
+    public static DebugPanel? RunDebugPanel => UIModule.GetModule<DebugPanel>();
 
-    public static RunFPSMeter? RunMeter => UIModule.GetModule<RunFPSMeter>();
+    /// <summary>The in-run frame-rate meter, or none.</summary>
+    public static RunFPSMeter? RunFPSMeter => UIModule.GetModule<DevTools.RunFPSMeter>();
 }

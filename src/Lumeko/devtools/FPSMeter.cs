@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.DevTools;
 
@@ -79,11 +80,8 @@ public class FPSMeter : UIModule
         UpdateOptionsUI();
     }
 
-    /// <summary>
-    /// Refreshes the debug toggles of an open options dialog. The options dialog is still a stand-in that
-    /// closes as soon as it is shown, so it is never open here: nothing to refresh yet.
-    /// </summary>
-    public void UpdateOptionsUI() { }
+    /// <summary>Refreshes the debug toggles of the settings dialog when it is open.</summary>
+    public void UpdateOptionsUI() => OptionsDialog.Current?.UpdateDebugUI();
 
     /// <summary>The meter as the debug canvas mounts it: a label in the top right corner.</summary>
     public static FPSMeter Build()

@@ -3,6 +3,7 @@ using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.DevTools;
 
@@ -64,7 +65,11 @@ public class RunFPSMeter : UIModule
         Settings.Visual.ShowFPS = !Settings.Visual.ShowFPS;
         Settings.Save();
         UpdateVisiblity();
+        UpdateOptionsUI();
     }
+
+    /// <summary>Refreshes the debug toggles of the settings dialog when it is open.</summary>
+    public void UpdateOptionsUI() => OptionsDialog.Current?.UpdateDebugUI();
 
     public void SetTime(float p_timeout)
     {

@@ -17,6 +17,8 @@ internal sealed class PlatformServices : IPlatformServices
 
     public string BuildPlusGamedataVersion => ApplicationController.BuildPlusGamedataVersion;
 
+    public string UserABGroup => ABTestManager.UserABGroup;
+
     public string BundleId => ApplicationController.BundleId;
 
     public bool IsPaidBundleID => ApplicationController.IsPaidBundleID;

@@ -140,17 +140,31 @@ public sealed class AssetBundle
         _TakenTextures.Clear();
     }
 
-    /// <summary>A new instance of the main asset (its configuration component wakes with it); none
-    /// when the first asset is not an object tree.</summary>
-    public SceneObject? InstantiateMainAsset() => MainTree() is JsonElement main ? Build(main, null) : null;
+    /// <summary>A new instance of the main asset (its configuration component wakes with it); none when the
+    /// first asset is not an object tree or a configuration in it does not read (then nothing is built).</summary>
+    public SceneObject? InstantiateMainAsset() => MainTree() is JsonElement main ? Instantiate(main) : null;
 
-    /// <summary>A new instance of the named asset (full or simplified name) when it is an object tree; none otherwise.</summary>
+    /// <summary>A new instance of the named asset (full or simplified name) when it is an object tree whose
+    /// configurations read; none otherwise.</summary>
     public SceneObject? InstantiateAsset(string p_name) =>
-        FindAsset(p_name) is string name && Tree(name) is JsonElement tree ? Build(tree, null) : null;
+        FindAsset(p_name) is string name && Tree(name) is JsonElement tree ? Instantiate(tree) : null;
 
-    /// <summary>The main asset's configuration as data, not placed in any scene; none when it carries none.</summary>
+    /// <summary>The main asset's configuration as data, not placed in any scene; none when it carries none or it does not read.</summary>
     public SceneConfig? MainSceneConfig() =>
-        MainTree() is JsonElement main && main.TryGetProperty("sceneConfig", out var config) ? ReadConfig(config) : null;
+        MainTree() is JsonElement main && main.TryGetProperty("sceneConfig", out var config) ? ReadConfig(config)?.ToComponent() : null;
+
+    // The tree is checked whole before anything is made, so a bad configuration deep inside leaves no
+    // half-built objects behind.
+    private static SceneObject? Instantiate(JsonElement p_tree) => ConfigsRead(p_tree) ? Build(p_tree, null) : null;
+
+    private static bool ConfigsRead(JsonElement p_node)
+    {
+        if (p_node.TryGetProperty("sceneConfig", out var config) && ReadConfig(config) == null) return false;
+        if (p_node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+            foreach (var child in children.EnumerateArray())
+                if (IsObject(child) && !ConfigsRead(child)) return false;
+        return true;
+    }
 
     private string? FindAsset(string p_name)
     {
@@ -211,13 +225,13 @@ public sealed class AssetBundle
             foreach (var child in children.EnumerateArray())
                 if (IsObject(child)) Build(child, holder);
         // Added last: it wakes up and looks for its children.
-        if (p_node.TryGetProperty("sceneConfig", out var config) && ReadConfig(config) is { } component) holder.AddComponent(component);
+        if (p_node.TryGetProperty("sceneConfig", out var config) && ReadConfig(config) is { } data) holder.AddComponent(data.ToComponent());
         return holder;
     }
 
-    private static SceneConfig? ReadConfig(JsonElement p_config)
+    private static SceneConfigData? ReadConfig(JsonElement p_config)
     {
-        try { return p_config.Deserialize<SceneConfig>(new JsonSerializerOptions { IncludeFields = true }); }
+        try { return p_config.Deserialize<SceneConfigData>(new JsonSerializerOptions { IncludeFields = true }); }
         catch (Exception e) when (e is JsonException || e is NotSupportedException || e is InvalidOperationException)
         {
             EngineLog.Error("[AssetBundle]: unreadable scene configuration: " + e.Message);

@@ -90,10 +90,23 @@ public sealed class Avatars : Component
         yield return Download(info.PhotoURL, p_texture =>
         {
             _avatars[info.UserID] = p_texture;
-            request.OnDone(info.UserID, p_texture);
             _shedule.Remove(info.UserID);
+            Deliver(request, info.UserID, p_texture);
         }, _ => _shedule.Remove(info.UserID));
         _inProcess = false;
+    }
+
+    // The requester's callback is its own code: should it fail, the failure is logged and the queue goes on.
+    private static void Deliver(Request p_request, string p_userId, Texture p_texture)
+    {
+        try
+        {
+            p_request.OnDone(p_userId, p_texture);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("[Avatars]: the callback for " + p_userId + " failed: " + e.Message);
+        }
     }
 
     private static void ResetStatics()

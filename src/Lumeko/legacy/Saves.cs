@@ -22,7 +22,8 @@ public static class Saves
         set => _Datapath = value;
     }
 
-    /// <summary>Writes the JSON text of the object to "name.json", replacing an existing file.</summary>
+    /// <summary>Writes the JSON text of the object to "name.json", replacing an existing file. An object that
+    /// cannot be written (one that refers to itself, say) leaves the file as it was, with an error line.</summary>
     public static void Save(string p_file, object? p_content)
     {
         string? path = PathOf(p_file, "Save");
@@ -33,7 +34,7 @@ public static class Saves
             string json = JsonSerializer.Serialize(p_content, p_content?.GetType() ?? typeof(object), _Json);
             File.WriteAllText(path, json);
         }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is NotSupportedException)
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is NotSupportedException || e is JsonException)
         {
             EngineLog.Error("[Saves]: cannot save " + p_file + ": " + e.Message);
         }

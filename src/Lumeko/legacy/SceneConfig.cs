@@ -28,6 +28,44 @@ public sealed class BoolArrayProperty : BaseProperty { public List<bool> Value =
 public sealed class PropertyArrayProperty : BaseProperty { public List<BaseProperty> Value = new(); }
 
 /// <summary>
+/// A scene configuration as a bundle carries it: the same fields as <see cref="SceneConfig"/>, read as
+/// plain data (members the configuration does not have, such as a component's Enabled, are ignored), so
+/// that reading it never touches a component.
+/// </summary>
+public sealed class SceneConfigData
+{
+    public string SceneName = "";
+    public List<NoneProperty> NoneProperties = new();
+    public List<IntProperty> IntProperties = new();
+    public List<FloatProperty> FloatProperties = new();
+    public List<StringProperty> StringProperties = new();
+    public List<BoolProperty> BoolProperties = new();
+    public List<IntArrayProperty> IntArrayProperties = new();
+    public List<FloatArrayProperty> FloatArrayProperties = new();
+    public List<StringArrayProperty> StringArrayProperties = new();
+    public List<BoolArrayProperty> BoolArrayProperties = new();
+    public List<PropertyArrayProperty> PropertyArrayProperties = new();
+    public bool IsConfig;
+
+    /// <summary>A new configuration component with these settings (a list the data leaves out, as null, stays empty).</summary>
+    public SceneConfig ToComponent() => new()
+    {
+        SceneName = SceneName ?? "",
+        NoneProperties = NoneProperties ?? new(),
+        IntProperties = IntProperties ?? new(),
+        FloatProperties = FloatProperties ?? new(),
+        StringProperties = StringProperties ?? new(),
+        BoolProperties = BoolProperties ?? new(),
+        IntArrayProperties = IntArrayProperties ?? new(),
+        FloatArrayProperties = FloatArrayProperties ?? new(),
+        StringArrayProperties = StringArrayProperties ?? new(),
+        BoolArrayProperties = BoolArrayProperties ?? new(),
+        PropertyArrayProperties = PropertyArrayProperties ?? new(),
+        IsConfig = IsConfig,
+    };
+}
+
+/// <summary>
 /// A scene's named, typed settings. When it wakes up (unless <see cref="IsConfig"/>) it publishes the
 /// scene's borders, spawn points and camera offset as class-wide values, read from the children its
 /// string properties name. No scene of the game carries one.

@@ -134,18 +134,23 @@ public sealed class SceneLoader : ExtentionBehaviour
     {
         string address = LocalAddress(SceneFile(_Datapath ?? "", p_scene));
         Log("SceneLoader: LoadSceneRoutine (path = " + address + ")");
+        // Only a root that builds is kept: a broken bundle is read again at the next request.
         yield return Download(address, p_bundle =>
         {
-            _CachedScenes[p_scene] = p_bundle;
-            SceneLoaded(p_scene, p_bundle);
+            if (SceneLoaded(p_scene, p_bundle)) _CachedScenes[p_scene] = p_bundle;
         }, p_error => SceneFailed(p_scene, p_error));
     }
 
-    private void SceneLoaded(string p_scene, AssetBundle p_bundle)
+    private bool SceneLoaded(string p_scene, AssetBundle p_bundle)
     {
         SceneObject? main = p_bundle.InstantiateMainAsset();
-        if (main == null) SceneFailed(p_scene, "the bundle carries no main object");
-        else callEvent(OnSceneLoadDone, main);
+        if (main == null)
+        {
+            SceneFailed(p_scene, "the bundle carries no main object that builds");
+            return false;
+        }
+        callEvent(OnSceneLoadDone, main);
+        return true;
     }
 
     private IEnumerator WebLoadScene(string p_scene)

@@ -326,12 +326,13 @@ public sealed class SocialWrapper : Component
         _onSocialInit?.Invoke(network);
     }
 
-    /// <summary>One user record; the signed-in user's becomes <see cref="CurrentUser"/>. A short record is ignored.</summary>
+    /// <summary>One user record; the signed-in user's becomes <see cref="CurrentUser"/> (there is none before the
+    /// handshake names it). A short record is ignored.</summary>
     public void OnUserInfo(string p_record)
     {
         var user = UserInfo.TryParse(p_record);
         if (user == null) return;
-        if (user.UserID == _currentUserID) _CurrentUser = user;
+        if (_initDone && user.UserID == _currentUserID) _CurrentUser = user;
         _callbacks.onUserInfo?.Invoke(user);
     }
 

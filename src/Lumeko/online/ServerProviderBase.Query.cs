@@ -29,7 +29,7 @@ public abstract partial class ServerProviderBase
         public static Condition Equals(string p_field, object p_value) => new(p_field, "=", Text(p_value));
 
         /// <summary>A condition with a sign of the caller's; only ">", "&lt;" and "=" are taken, any other
-        /// sign is logged and gives none (the query leaves it out).</summary>
+        /// sign is logged and gives none (a query given it is refused: sent without it, it would ask for more).</summary>
         public static Condition? Raw(string p_field, string p_sig, object p_value)
         {
             if (p_sig == ">" || p_sig == "<" || p_sig == "=") return new Condition(p_field, p_sig, Text(p_value));
@@ -88,9 +88,18 @@ public abstract partial class ServerProviderBase
 
         public string[] Fields { get; }
 
-        /// <summary>The query as a new form: table, fields, then where, order and limit when given.</summary>
-        public Form ToWebString()
+        /// <summary>False when a condition given could not be built (none stands in its place).</summary>
+        public bool IsValid => _conditions == null || Array.TrueForAll(_conditions, p_c => p_c != null);
+
+        /// <summary>The query as a new form: table, fields, then where, order and limit when given; none, with
+        /// an error line, for a query with a condition that could not be built.</summary>
+        public Form? ToWebString()
         {
+            if (!IsValid)
+            {
+                DebugUtils.LogError("[ServerProvider]: the query on " + _table + " is not sent: one of its conditions could not be built");
+                return null;
+            }
             var form = new Form();
             form.Add("table", _table);
             form.Add("fields", Names(Fields));
@@ -100,7 +109,7 @@ public abstract partial class ServerProviderBase
             return form;
         }
 
-        public static implicit operator WebForm(Select p_select) => p_select.ToWebString();
+        public static implicit operator WebForm?(Select p_select) => p_select.ToWebString() is { } form ? (WebForm)form : null;
 
         private static string Names(string[] p_names)
         {
@@ -168,7 +177,8 @@ public abstract partial class ServerProviderBase
         private readonly Dictionary<string, Value> _content = new(StringComparer.Ordinal);
 #pragma warning restore IDE1006
 
-        internal void Set(string p_name, Value p_value) => _content.Add(p_name.ToLowerInvariant(), p_value);
+        /// <summary>Two selected names that differ only in letter case name one key: the first one's value is kept.</summary>
+        internal void Set(string p_name, Value p_value) => _content.TryAdd(p_name.ToLowerInvariant(), p_value);
 
         /// <summary>The value of a selected field (any letter case); a name not selected logs its warning and fails.</summary>
         public Value this[string p_name]

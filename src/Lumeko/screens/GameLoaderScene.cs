@@ -40,8 +40,9 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
         Online.Preloader.Instance.Init(Array.Empty<Action>());
     }
 
-    /// <summary>Whether the application keeps running while in the background (a desktop window always does).</summary>
-    public static bool ApplicationRunsInBackground { get; private set; }
+    /// <summary>Whether the application keeps running while in the background (a desktop window always does);
+    /// taken from the settings at start-up, and at once from the settings dialog's switch.</summary>
+    public static bool ApplicationRunsInBackground { get; set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameLoaderScene), ResetLoaderStatics, ResetStage.Managers);
 
     public void RefreshLoadingLabel(int p_current, int p_total) => RefreshLoadingLabel(p_current, p_total, null);

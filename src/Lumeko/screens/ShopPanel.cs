@@ -77,7 +77,9 @@ public class ShopPanel : UIModule
 
     public override void OnActivated()
     {
-        if (_IsDirty) _RightPanel?.Refresh(true);
+        if (!_IsDirty) return;
+        _IsDirty = false;
+        _RightPanel?.Refresh(true);
     }
 
     public void Refresh()

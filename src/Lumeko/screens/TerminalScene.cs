@@ -22,7 +22,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     public StarRewardsPanel? _StarRewardsPanel;
     public bool _IsGameRestoreActive;
 
-    /// <summary>The developer key that rerolls the basket.</summary>
+    /// <summary>The developer key that rerolls the basket (a release build ignores it).</summary>
     public const int RerollKey = 'r';
 
     public override SceneKind SceneId() => SceneKind.Terminal;
@@ -107,7 +107,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
 
     public void OnKeyDown(int p_key)
     {
-        if (p_key == RerollKey) _TerminalPanel?.RerollAllCards();
+        if (p_key == RerollKey && !Settings.IsReleaseBuild) _TerminalPanel?.RerollAllCards();
     }
 
     public void RefreshBG()

@@ -106,6 +106,23 @@ public sealed class RunDebugPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheConsolesJAndThePanelsKeysFlipOneSwitch()
+    {
+        Settings.Visual.ShowChoices = true;
+        var panel = DebugPanel.Build();
+        panel.Init();
+        var choices = panel._RunInfo!.LabelChoicesData!;
+        Manager.Scene = SceneKind.Run;
+        Assert.Equal("Switch choices debug data: false", ConsoleCommands.SwitchChoicesDebugDataAndSetDefault(Array.Empty<string>()));
+        Assert.False(choices.SceneObject.ActiveSelf);
+        panel.OnKeyDown(KeyCode.FromChar('j'));
+        panel.OnKeyDown(KeyCode.FromChar('j'));
+        panel.OnKeyDown(KeyCode.FromChar('j'));
+        // Whatever flipped it last, the stored setting says what shows.
+        Assert.Equal((true, true), (Settings.Visual.ShowChoices, choices.SceneObject.ActiveSelf && choices.Enabled));
+    }
+
+    [Fact]
     public void TheRunMeterReportsNothingBeforeItMeasuresThenFilesItsRatesByRoom()
     {
         Settings.Visual.ShowFPS = false;

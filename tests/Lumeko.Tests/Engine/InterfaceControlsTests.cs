@@ -169,6 +169,19 @@ public class InterfaceControlsTests
     }
 
     [Fact]
+    public void AColourTagMayNameItsColourAndAnUnknownNameStaysText()
+    {
+        var canvas = Canvas();
+        var text = Node(canvas, "text", 0, 0, 600, 50).AddComponent<UIText>();
+        text.ShownText = "<color=red>jump:</color> 2 <COLOR=Grey>[</color><color=nosuch>x</color>";
+        _Platform.Frame();
+        var labels = _Platform.HeadlessRenderer.LastOverlay.Where(p_c => p_c.Kind == GuiCommandKind.Label).ToList();
+        Assert.Equal(("jump:", new Color(1f, 0f, 0f, 1f)), (labels[0].Text, labels[0].Color));
+        Assert.Equal(new Color(128f / 255f, 128f / 255f, 128f / 255f, 1f), labels.Single(p_c => p_c.Text == "[").Color);
+        Assert.Equal("jump: 2 [<color=nosuch>x", text.PlainText(text.ShownText));
+    }
+
+    [Fact]
     public void AnItalicTextSlantsEveryPieceItDrawsAndAnUprightOneNone()
     {
         var canvas = Canvas();

@@ -145,6 +145,30 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Equal(0, log.Count("SceneRoot_../escape"));
     }
 
+    [Theory]
+    [InlineData("""{"name":"Root","children":[{"name":"Level","sceneConfig":{"Enabled":false,"IsConfig":true,"IntProperties":[{"Name":"Lives","Value":2}]}}]}""", true)]
+    [InlineData("""{"name":"Root","children":[{"name":"Level","children":[{"name":"Deep","sceneConfig":{"IntProperties":5}}]}]}""", false)]
+    [InlineData("""{"name":"Root","sceneConfig":{"IsConfig":"yes"}}""", false)]
+    public void ARootWhoseConfigurationDoesNotReadBuildsNothingIsNotKeptAndIsReadAgain(string p_root, bool p_builds)
+    {
+        AdvLog.LogNow = true;
+        var loader = StartLoader();
+        Put(SceneLoader.SceneFile(_Folder, "Cave"), p_root);
+        using var log = new LogLines();
+        loader.GetScene("Cave");
+        _Loop.Frames(3);
+        loader.GetScene("Cave");
+        _Loop.Frames(3);
+
+        var roots = _Events.Where(p_e => p_e.Event == SceneLoader.OnSceneLoadDone).Select(p_e => (SceneObject)p_e.Content!).ToList();
+        Assert.Equal(p_builds ? 2 : 0, roots.Count);
+        Assert.Equal(p_builds, SceneLoader.CachedScenes.ContainsKey("Cave"));
+        if (p_builds) Assert.Equal(2, roots[0].Find("Level")!.GetComponent<SceneConfig>()!.GetInt("Lives"));
+        // Nothing half-built stays behind, and each request reads the file again and says why it failed.
+        else Assert.Null(SceneObject.FindRoot("Root"));
+        Assert.Equal(p_builds ? 0 : 2, log.Count("SceneLoader: cant load scene Cave: the bundle carries no main object that builds"));
+    }
+
     [Fact]
     public void GetSceneBeforeTheLoaderStartedPreparesTheFolderFirst()
     {
@@ -251,6 +275,7 @@ public sealed class SavesTests : IDisposable
         public int Level;
         public string Name = "";
         public List<int> Stars = new();
+        public Progress? Previous;
     }
 
     private readonly string _Folder = Path.Combine(Path.GetTempPath(), "saves-" + Guid.NewGuid().ToString("N"));
@@ -271,6 +296,18 @@ public sealed class SavesTests : IDisposable
         var back = Saves.Load<Progress>("progress")!;
         Assert.Equal((4, "Ann"), (back.Level, back.Name));
         Assert.Equal(new[] { 1, 3 }, back.Stars);
+    }
+
+    [Fact]
+    public void AnObjectThatRefersToItselfIsNotWrittenAndTheOldFileStays()
+    {
+        Saves.Save("progress", new Progress { Level = 2 });
+        var loop = new Progress { Level = 5 };
+        loop.Previous = loop;
+        using var log = new LogLines();
+        Saves.Save("progress", loop);
+        Assert.Equal(1, log.Count("[Saves]: cannot save progress: "));
+        Assert.Equal(2, Saves.Load<Progress>("progress")!.Level);
     }
 
     [Fact]

@@ -128,6 +128,9 @@ public sealed class SocialTests : IDisposable
         var heard = new List<string>();
         _Callbacks.onUserInfo = p_u => heard.Add(p_u.FirstName);
         StartBridge();
+        // Before the handshake no one is signed in, not even a record with an empty id.
+        RecordingSocialPage.Deliver("OnUserInfo", "|x|Nobody");
+        Assert.False(Social.CurrentUser);
         RecordingSocialPage.Deliver("OnSocialNetworkInfo", "KN|12");
 
         RecordingSocialPage.Deliver("OnUserInfo", "13|q|Bob");
@@ -137,7 +140,7 @@ public sealed class SocialTests : IDisposable
 
         Assert.True(Social.CurrentUser);
         Assert.Equal("Anna", Social.CurrentUser!.FirstName);
-        Assert.Equal(new[] { "Bob", "Anna" }, heard);
+        Assert.Equal(new[] { "Nobody", "Bob", "Anna" }, heard);
 
         SceneObject.Destroy(SocialWrapper.Instance!);
         Assert.Null(Social.CurrentUser);
@@ -281,6 +284,23 @@ public sealed class AvatarsTests : IDisposable
         Assert.Empty(Avatars.Pending);
         Assert.False(Avatars.InProcess);
         Assert.Single(_Fetched);
+    }
+
+    [Fact]
+    public void ACallbackThatThrowsIsLoggedAndTheNextAvatarIsStillFetched()
+    {
+        Avatars.GetAvatar(new UserInfo("t", "http://pics/t", "", "Thrower"), (_, _) => throw new InvalidOperationException("requester broke"));
+        _Outcome["http://pics/t"] = true;
+        _Outcome["http://pics/2"] = true;
+        using var log = new LogLines();
+        _Loop.Frames(3);
+        Assert.Equal(1, log.Count("requester broke"));
+        Assert.False(Avatars.InProcess);
+
+        Ask("2");
+        _Loop.Frames(3);
+        Assert.Equal(new[] { "2" }, _Delivered);
+        Assert.True(Avatars.Cached.ContainsKey("t"));
     }
 
     [Fact]

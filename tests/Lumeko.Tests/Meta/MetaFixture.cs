@@ -21,11 +21,17 @@ public class MetaFixture : TestStorage
     /// zone, the game and the phrases. p_profile changes the profile before they read it.</summary>
     public static void LoadShippedNewPlayer(Action? p_profile = null)
     {
-        Resources.Root = ContentPaths.Gamedata;
         var user = new XmlDocument();
         user.Load(ContentPaths.Gamedata + "/user_default.xml");
+        LoadShippedNewPlayer(user.DocumentElement!, p_profile);
+    }
+
+    /// <summary>The same over a given profile (a saved one read back, as at the next start).</summary>
+    public static void LoadShippedNewPlayer(XmlElement p_user, Action? p_profile = null)
+    {
+        Resources.Root = ContentPaths.Gamedata;
         DataLocal.Money2Name = "Coins";
-        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
+        DataLocal.ReloadFromXmlNode(p_user);
         p_profile?.Invoke();
         ZoneManager.Init();
         GameManager.Init();

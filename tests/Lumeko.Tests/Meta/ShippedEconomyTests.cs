@@ -67,6 +67,41 @@ public class ShippedEconomyTests : IDisposable
     }
 
     [Fact]
+    public void TheAnalyticsListTheTerminalsOffersWhatWasBoughtAndTheOpenedPacksEntries()
+    {
+        static string Line(StatisticsEvent.EventType p_type) => StatisticsEvent.GetJSONDataEvent(p_type, null)!;
+        TerminalItemsManager.CreateBasketItems();
+        Assert.True(TerminalItemsManager.Buy(TerminalItemsManager.BasketItems![1]));
+        // The vest and the locked pack are left; the bought pack is listed as bought.
+        Assert.Contains("\"basket_items\":[ {\"name\":\"IronVest\", \"count\":1}, {\"name\":\"BaseBoosterpack\", \"count\":1} ], " +
+                        "\"bought_items\":[ {\"name\":\"BaseBoosterpack\", \"count\":1} ]", Line(StatisticsEvent.EventType.Terminal_close));
+
+        // The new player's own pack: a currency, a coupon and a card, each with its count.
+        Assert.Contains("\"items\":[  ]", Line(StatisticsEvent.EventType.Boosterpack_open));
+        BoosterpackItemsManager.CreateBasketItems();
+        string items = Line(StatisticsEvent.EventType.Boosterpack_open);
+        Assert.Matches("\"items\":\\[ \\{\"name\":\"Money2\", \"count\":\\d+\\}, \\{\"name\":\"Reroll\", \"count\":1\\}, \\{\"name\":\"IronVest\", \"count\":1\\} \\]", items);
+    }
+
+    [Fact]
+    public void ANewPlayerWhoNeverPicksAPackStartsOnFloorOneAtEveryStart()
+    {
+        var floors = new List<int>();
+        for (int start = 0; start < 4; start++)
+        {
+            // The hub's choice, then the profile as the next start reads it back from its file.
+            StarterPacksManager.PrepareStarterPacks();
+            StarterPacksManager.SelectBestAvaliableStarterPack();
+            floors.Add(StarterPacksManager.SelectedStarterPack!.StartFloor);
+            var saved = DataLocal.Current.BuildDocument();
+            foreach (StaticResets.Entry entry in StaticResets.Entries)
+                if (entry.Stage <= ResetStage.Managers) entry.Reset();
+            MetaFixture.LoadShippedNewPlayer(saved.DocumentElement!);
+        }
+        Assert.Equal(new[] { 1, 1, 1, 1 }, floors);
+    }
+
+    [Fact]
     public void StarsBuyTheSingleRewardOnceThenTheRepeatedOneAndTheRestCarriesOver()
     {
         CounterController counters = CounterController.Current;

@@ -67,6 +67,19 @@ public class StarterPackTests : IDisposable
     }
 
     [Theory]
+    [InlineData("B", "C")]
+    [InlineData("C", "B")]
+    public void OfEqualCoolnessTheBalanceOrderWinsWhateverOrderTheProfileHoldsThePacksIn(string p_first, string p_second)
+    {
+        Balance(_F, "  B: {Coolness: 2, Zone: 1}\n  C: {Coolness: 2, Zone: 1}\n  Low: {Coolness: 1, Zone: 1}\n");
+        Pack("Low");
+        Pack(p_first);
+        Pack(p_second);
+        StarterPacksManager.PrepareStarterPacks();
+        Assert.Equal("B", StarterPacksManager.GetBestAvailableStarterPack()?.Name);
+    }
+
+    [Theory]
     [InlineData(false, "SelectStarterPack: Kept")]
     [InlineData(true, "SelectStarterPack: NULL")]
     public void WithoutAQualifyingPackTheSelectionStaysUnlessAResetIsAsked(bool p_reset, string p_line)

@@ -247,22 +247,35 @@ public class WebRequestTests
     public void AQueryBecomesASignedFormWithEscapedNames()
     {
         var query = new Select("scores", new[] { "id", "Name" }, new[] { Condition.Greather("points", 10) }, new[] { "points" }, 5);
-        var fields = ((WebForm)query).Fields.ToDictionary(p_f => p_f.Key, p_f => p_f.Value);
-        Assert.Equal(new[] { "fields", "limit", "order", "rand", "table", "where", "sig" }, ((WebForm)query).Fields.Select(p_f => p_f.Key));
+        var fields = ((WebForm)query)!.Fields.ToDictionary(p_f => p_f.Key, p_f => p_f.Value);
+        Assert.Equal(new[] { "fields", "limit", "order", "rand", "table", "where", "sig" }, ((WebForm)query)!.Fields.Select(p_f => p_f.Key));
         Assert.Equal("scores", fields["table"]);
         Assert.Equal("[\"id\",\"Name\"]", fields["fields"]);
         Assert.Equal("[[\"points\",\">\",\"10\"]]", fields["where"]);
         Assert.Equal("[\"points\"]", fields["order"]);
         Assert.Equal("5", fields["limit"]);
 
-        WebForm bare = new Select("t", new[] { "a\"b" }, null, null, null);
+        WebForm bare = new Select("t", new[] { "a\"b" }, null, null, null)!;
         Assert.Equal(new[] { "fields", "rand", "table", "sig" }, bare.Fields.Select(p_f => p_f.Key));
         Assert.Equal("[\"a\\\"b\"]", bare.Fields[0].Value);
 
         using var log = new LogLines();
-        var raw = new Select("t", new[] { "a" }, new[] { Condition.Raw("a", "=", "1"), Condition.Raw("a", "; DROP", "1") }, null, null);
-        Assert.Equal("[[\"a\",\"=\",\"1\"]]", raw.ToWebString().Fields.Single(p_f => p_f.Key == "where").Value);
+        var raw = new Select("t", new[] { "a" }, new[] { Condition.Raw("a", "=", "1") }, null, null);
+        Assert.Equal("[[\"a\",\"=\",\"1\"]]", raw.ToWebString()!.Fields.Single(p_f => p_f.Key == "where").Value);
+        // Without its refused condition the query would ask for more rows than meant: it is not sent at all.
+        var wider = new Select("t", new[] { "a" }, new[] { Condition.Raw("a", "=", "1"), Condition.Raw("a", "; DROP", "1") }, null, null);
+        Assert.False(wider.IsValid);
+        Assert.Null(wider.ToWebString());
+        Assert.Null((WebForm?)wider);
         Assert.Equal(1, log.Count("query condition on a dropped"));
+        Assert.Equal(2, log.Count("the query on t is not sent"));
+    }
+
+    [Fact]
+    public void TwoSelectedNamesDifferingOnlyInCaseReadAsOneFieldWithTheFirstValue()
+    {
+        var rows = new QResponse("[[1,2]]", new Select("scores", new[] { "Points", "points" }, null, null, null));
+        Assert.Equal(1, rows[0]["POINTS"].AsInt);
     }
 
     [Fact]

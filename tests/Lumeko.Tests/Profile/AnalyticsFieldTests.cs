@@ -1,5 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
@@ -170,10 +171,24 @@ public class AnalyticsFieldTests : IDisposable
     }
 
     [Theory]
+    [InlineData("", "\"money_spent\":0, \"time\"")]
+    [InlineData("B2", "\"money_spent\":0, \"ab_group\":\"B2\", \"time\"")]
+    public void TheHeaderEndsWithTheAbGroupOnlyWhenThePlayerHasOne(string p_group, string p_header)
+    {
+        var doc = new System.Xml.XmlDocument();
+        doc.LoadXml("<?xml version=\"1.0\" encoding=\"UTF-8\"?><ABGroup User=\"" + p_group + "\" />");
+        Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, LumekoPaths.ABTestExternal + "/" + ABTestManager.FileName));
+        ABTestManager.LoadFromFile();
+        Assert.Contains(p_header, Line(EventType.Main_scene_enter));
+    }
+
+    [Theory]
     [InlineData(SceneKind.Main, "main-equip")]
     [InlineData(SceneKind.Shop, "shop-shop")]
-    [InlineData(SceneKind.GameLoader, "game_loader-shop")]
-    [InlineData(SceneKind.None, "unknown-shop")]
+    [InlineData(SceneKind.Terminal, "terminal-shop")]
+    [InlineData(SceneKind.GameLoader, "game_loader-unknown")]
+    [InlineData(SceneKind.None, "unknown-unknown")]
     public void TheScreenJoinsTheSceneAndTheScreenName(SceneKind scene, string screen)
     {
         Manager.Scene = scene;

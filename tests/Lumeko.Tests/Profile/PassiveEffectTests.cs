@@ -196,15 +196,38 @@ public class PassiveEffectTests : IDisposable
     {
         Passives(Trigger("Sprinter",
             "<Loop><Actions><Log Value=\"a\"/></Actions></Loop>" +
-            Loop("<FloorStart/><Jump/>", "<Fly/><Log/><Log Value=\"kept\"/>", "<Operator/><Near/>")));
+            Loop("<FloorStart/><Jump/>", "<Fly/><Log/><Log Value=\"kept\"/>") +
+            Loop("<FloorStart/>", "<Log Value=\"unguarded\"/>", "<Operator/><Near/>")));
         Gadget("Boots", "Soles");
         Start();
+        // A skipped action leaves the rest of its list; a skipped condition keeps its loop from running at all.
         Assert.Equal(1, _Log.Count("kept"));
+        Assert.Equal(0, _Log.Count("unguarded"));
         Assert.Contains(_F.Messages, p_m => p_m.Contains("loop without Events", StringComparison.Ordinal));
         Assert.Contains(("Unknown action: Fly", true), _F.Dialogs);
         Assert.Contains(("Unknown condition TPECNear", true), _F.Dialogs);
         Assert.Contains(_F.Messages, p_m => p_m.Contains("action Log skipped", StringComparison.Ordinal));
         Assert.Contains(_F.Messages, p_m => p_m.Contains("condition Operator skipped", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("<Equal Value1=\"_Bonus\" Value2=\"2\" Not=\"yes\"/>", "condition Equal")]
+    [InlineData("<Operator Type=\"Or\"><Greater Value1=\"_Bonus\" Value2=\"1\" Not=\"true\"/></Operator>", "condition Greater")]
+    public void AMalformedFlagSkipsItsElementKeepsItsLoopStillAndTheOtherCardsTriggersAreBuilt(string p_condition, string p_skipped)
+    {
+        Passives(Trigger("Sprinter", Loop("<FloorStart/>", "<Log Value=\"sprint\"/>", p_condition)) +
+                 Trigger("Walker", Loop("<FloorStart/>", "<Log Value=\"walk\"/>")));
+        _F.WriteGenerator("default/cards.yaml",
+            "Default:\n  Stats: {Category: Basic, Slot: Legs, Rarity: 1}\n" +
+            "Soles:\n  TriggerName: Sprinter\n  Vars: {Bonus: 2}\n" +
+            "Laces:\n  TriggerName: Walker\n");
+        Gadget("Boots", "Soles", "Laces");
+        var controller = Start();
+
+        Assert.Same(controller, ControllerPassiveEffects.Current);
+        Assert.Equal(new[] { "Soles", "Laces" }, controller.Triggers.Keys);
+        Assert.Equal((0, 1), (_Log.Count("sprint"), _Log.Count("walk")));
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("Passive effect Sprinter (passive_effects.xml), " + p_skipped + " skipped", StringComparison.Ordinal));
     }
 
     [Fact]

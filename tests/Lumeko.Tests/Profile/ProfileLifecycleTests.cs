@@ -46,6 +46,9 @@ public class ProfileLifecycleTests
         DataLocal.LoadDemoBackUp();
         Assert.NotSame(live, DataLocal.Current);
         Assert.Equal(150, DataLocal.Current.Money1);
+        // The managers that keep state in items hold the restored profile's items, not the dropped ones.
+        Assert.Same(DataLocal.Current.GetItemByName("Coupons"), CouponsManager.Item);
+        Assert.Same(DataLocal.Current.GetItemByName("Timers"), TimersManager.Item);
         // The dropped live profile never writes again.
         live.Save(true);
         Assert.DoesNotContain("Quantity=\"5\"", File.ReadAllText(s.UserXml));

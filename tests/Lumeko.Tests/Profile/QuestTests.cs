@@ -10,6 +10,7 @@ using Lumeko.Tests.Meta;
 using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.Tests.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Profile;
 
@@ -114,6 +115,32 @@ public class QuestTests : IDisposable
     }
 
     [Fact]
+    public void StartingAndCompletingAQuestRedrawTheMountedBottomPanelsBadges()
+    {
+        Frames(1);
+        var quests = Read(Quest("A", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>"),
+            Trigger("End", Loop("<OnScreen Name=\"Shop\"/>", "<QuestComplete/>"))));
+        var panel = new SceneObject("BottomPanel").AddComponent<BottomPanel>();
+        SceneObject Badge(string p_name, bool p_shown)
+        {
+            var badge = new SceneObject(p_name, panel.SceneObject);
+            badge.SetActive(p_shown);
+            return badge;
+        }
+        panel._QuestLogAnnounce = Badge("quests", false);
+        panel._BoosterpackAnnounce = Badge("packs", true);
+        panel._ArchiveNewAnnounce = Badge("new cards", true);
+
+        Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.True(panel._QuestLogAnnounce.ActiveSelf);
+        panel._BoosterpackAnnounce.SetActive(true);
+        panel._ArchiveNewAnnounce.SetActive(true);
+        Deliver(TQE_OnScreen.ScreenShopEvent);
+        // No pack waits and no card is new: the completion clears every stale badge.
+        Assert.Equal((false, false, false), (panel._QuestLogAnnounce.ActiveSelf, panel._BoosterpackAnnounce.ActiveSelf, panel._ArchiveNewAnnounce.ActiveSelf));
+    }
+
+    [Fact]
     public void ARewardRunsAsManyTimesAsItsItemsCountSaysWithOneDeferredSave()
     {
         var quests = Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<AddItem Preset=\"Gift\"/><AddItem Preset=\"Missing\"/>")),
@@ -151,6 +178,51 @@ public class QuestTests : IDisposable
         Assert.Contains(_F.Messages, p_m => p_m.Contains("event skipped: OnScreen needs Name", StringComparison.Ordinal));
         // Only the loop that could be read is numbered by its place in the content.
         Assert.Equal(1, twice.GetTriggerByName("Parts")!.Loops.Single().Index);
+    }
+
+    [Theory]
+    [InlineData("<StartDialog Order=\"first\"/>", "", "action StartDialog")]
+    [InlineData("<StartDialog NoDetails=\"yes\"/>", "", "action StartDialog")]
+    [InlineData("<CompleteDialog Order=\"9999999999\"/>", "", "action CompleteDialog")]
+    [InlineData("<IncrementCounter Name=\"n\" Value=\"lots\"/>", "", "action IncrementCounter")]
+    [InlineData("", "<CounterRange Name=\"c\" Min=\"1\" Not=\"yes\"/>", "condition CounterRange")]
+    public void AMalformedNumberInOneQuestSkipsItsElementAndEveryOtherQuestAndRewardIsRead(string p_action, string p_condition, string p_skipped)
+    {
+        var quests = Read(
+            Quest("A", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>")) +
+            Quest("B", Loop("<OnScreen Name=\"Start\"/>", p_action + "<SetCounter Name=\"b\" Namespace=\"R\" Value=\"1\"/>", p_condition)) +
+            Quest("C", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>")),
+            "Gift:\n  Target: Coins\n  GroupContent: {}\n");
+
+        Assert.Equal(new[] { "A", "B", "C" }, quests.Quests.Select(p_q => p_q.Name));
+        Assert.True(quests.Rewards.ContainsKey("Gift"));
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("Quest B (quests.xml), " + p_skipped + " skipped", StringComparison.Ordinal));
+        Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.True(quests.GetQuestByName("A")!.IsActiveState && quests.GetQuestByName("C")!.IsActiveState);
+        // The loop whose condition did not read never runs; a skipped action leaves the rest of its list.
+        Assert.Equal(p_condition.Length > 0 ? 0 : 1, Store.GetUserCounter("b", "R"));
+    }
+
+    [Fact]
+    public void ABadEventLeavesTheLaterOnesOfItsLoopAndALoopAfterASkippedOneIsFoundByItsNumber()
+    {
+        var quests = Read(Quest("Q", Loop("<OnScreen/><OnScreen Name=\"Shop\"/>", "<SetCounter Name=\"shop\" Namespace=\"R\" Value=\"1\"/>"),
+            Trigger("T", "<Loop><Events/></Loop>" + Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"t\" Namespace=\"R\" Value=\"1\"/>"))));
+        Deliver(TQE_OnScreen.ScreenShopEvent);
+        Assert.Equal(1, Store.GetUserCounter("shop", "R"));
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("Quest Q (quests.xml), loop Q||0: event skipped: OnScreen needs Name", StringComparison.Ordinal));
+        var trigger = quests.Quests[0].GetTriggerByName("T")!;
+        Assert.Same(trigger.Loops.Single(), trigger.GetLoopByIndex(1));
+        Assert.Null(trigger.GetLoopByIndex(0));
+    }
+
+    [Fact]
+    public void AQuestWhoseStartConditionDoesNotReadNeverStarts()
+    {
+        var quests = Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>", "<Equal Value1=\"1\"/>")));
+        for (int visit = 0; visit < 3; visit++) Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.True(quests.Quests.Single().IsSleepState);
+        Assert.Contains(_F.Messages, p_m => p_m.Contains("loop Q||0: a condition could not be read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -230,11 +302,25 @@ public class QuestTests : IDisposable
     [InlineData("<CheckScreenType Not=\"1\"/>", true)]
     public void ConditionsDecideWhetherALoopRuns(string p_condition, bool p_runs)
     {
+        Manager.Scene = SceneKind.Run;
         var boots = UserItem.CreateUserItem("Boots");
         boots.AddGroupAttributes(new ItemGroupAttributes("Base"), -1);
         DataLocal.Current.AddToEquipped(boots);
         Store.CreateCounterOrSetValue("c", 3, "Quest_Q");
         Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"ran\" Namespace=\"R\" Value=\"1\"/>", p_condition)));
+        Deliver(TQE_OnScreen.ScreenStartEvent);
+        Assert.Equal(p_runs ? 1 : 0, Store.GetUserCounter("ran", "R"));
+    }
+
+    [Theory]
+    [InlineData(SceneKind.Shop, "Main", true)]
+    [InlineData(SceneKind.Terminal, "Main", true)]
+    [InlineData(SceneKind.Run, "Unknown", true)]
+    [InlineData(SceneKind.Shop, "Unknown", false)]
+    public void TheScreenConditionReadsTheScreenOfTheCurrentScene(SceneKind p_scene, string p_screen, bool p_runs)
+    {
+        Manager.Scene = p_scene;
+        Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"ran\" Namespace=\"R\" Value=\"1\"/>", "<CheckScreenType ScreenName=\"" + p_screen + "\"/>")));
         Deliver(TQE_OnScreen.ScreenStartEvent);
         Assert.Equal(p_runs ? 1 : 0, Store.GetUserCounter("ran", "R"));
     }

@@ -134,13 +134,28 @@ public class UserSwitcherTests : IDisposable
     {
         _S.WritePackaged("gamedata/saved_users/user_z2_2.xml", Profile("ZoneTwo", 20));
         _S.WritePackaged("gamedata/saved_users/user_tutorial_end.xml", Profile("Tutored", 500));
-        UserSwitcher.SwitchToZone2User("2");
+        UserSwitcher.SwitchToZone2User(2);
         Assert.Equal("ZoneTwo", CurrentName);
-        UserSwitcher.SwitchToZone2User("3");
+        UserSwitcher.SwitchToZone2User(3);
         Assert.Equal("ZoneTwo", CurrentName);
         UserSwitcher.SwitchToTutorialEndUser();
         Assert.Equal(("Tutored", 500), (CurrentName, DataLocal.Current.Money1));
         Assert.True(File.Exists(_S.UserXml + ".hash") || !Lumeko.Online.ValidatorSettings.IsEnabled);
+    }
+
+    [Theory]
+    [InlineData(new string[0], "Default")]
+    [InlineData(new[] { "7" }, "Seventh")]
+    [InlineData(new[] { "seven" }, "Player")]
+    [InlineData(new[] { "../0" }, "Player")]
+    [InlineData(new[] { "-7" }, "Player")]
+    public void TheConsolesZoneTwoSwitchTakesAWholeNumberAndZeroWithoutOne(string[] p_args, string p_name)
+    {
+        _S.WritePackaged("gamedata/saved_users/user_z2_0.xml", Profile("Default"));
+        _S.WritePackaged("gamedata/saved_users/user_z2_7.xml", Profile("Seventh"));
+        _ = DataLocal.Current;
+        Assert.Equal("Switched to zone2", Lumeko.DevTools.ConsoleCommands.SwitchToZone2User(p_args));
+        Assert.Equal(p_name, CurrentName);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Online;
+using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -293,5 +294,21 @@ public class HubTests
         Settle(s);
         Assert.Equal(ScreenType.Main, hub.CurrentScreen);
         Assert.True(hub.MainScreen.ReselectStarterPackToBest);
+    }
+
+    [Fact]
+    public void EachSecondaryScreenIsNamedByTheQuestConditionAndTheAnalytics()
+    {
+        using var s = new StartupFixture();
+        Hub(s);
+        var named = new List<(string, string)>();
+        foreach (Action open in new Action[] { Manager.OpenDetails, Manager.OpenArchiveCategory, () => Manager.OpenArchive(SlotItem.Slot.Legs), Manager.OpenQuestLog, Manager.OpenCredits, Manager.OpenMainScreen })
+        {
+            open();
+            Settle(s);
+            named.Add((TQC_CheckScreenType.CurrentScreenName, StatisticsGeter.GetCurrentScreenName()));
+        }
+        Assert.Equal(new[] { ("Details", "details"), ("ArchiveCategory", "archive_category"), ("Archive", "archive"), ("Journal", "journal"),
+            ("Credits", "credits"), ("Main", "equip") }, named);
     }
 }

@@ -234,4 +234,24 @@ public class ShopPanelTests : IDisposable
         // The list is built again with the place kept: the card before the removed one is centred.
         Assert.Equal("Vest", panel._SelectedCard!.CardName);
     }
+
+    [Fact]
+    public void ABoosterPackCardAMissionNeedsIsListedWhenTheShopShowsAgain()
+    {
+        var panel = Open();
+        Assert.True(panel._RightPanel!._NoCardsLabel!.SceneObject.ActiveSelf);
+        var gloves = new CardsGroupAttribute("Gloves");
+        CounterController.Current.CreateCounterOrSetValue(gloves.CardEffectId, 1, CounterController.Namespace_UsefulCards);
+        var entry = UserItem.CreateUserItem("Hands");
+        gloves.MountToItem(entry);
+
+        // The booster pack opens over the shop; the shop shows again once it is closed.
+        panel.DeActivate();
+        new BoosterpackItem(entry).GiveReward();
+        Assert.True(panel.IsDirty);
+        panel.Activate();
+        _Platform.Frames(3);
+        Assert.False(panel.IsDirty);
+        Assert.Equal(new[] { "Gloves" }, panel._RightPanel._CardsPanel!.Cards.Select(p_c => p_c.Card!.CardName));
+    }
 }

@@ -210,6 +210,43 @@ public class TerminalSceneTests : IDisposable
     }
 
     [Fact]
+    public void ABoughtOfferStaysBoughtAfterTheStoreClosesAndPressingItAgainCostsNothing()
+    {
+        var basket = Basket();
+        var offer = basket._TerminalItemsPanel!.SelectedTab!.Item!;
+        basket.OnBuyButtonClick();
+        Seconds(1);
+        int coins = Coins, cards = DataLocalHelper.GetCard("IronVest")!.UserCardProgress;
+
+        // The store's close redraws the info panel's button from the offer as it stands.
+        PaymentDialog.Close();
+        Assert.False(basket._CardInfo!.Button!.SceneObject.ActiveSelf);
+        var tab = basket._TerminalItemsPanel.SelectedTab!;
+        float x = tab.Content!.AnchoredPosition.X;
+        basket.OnBuyButtonClick();
+        Seconds(1);
+        Assert.Equal(x, tab.Content.AnchoredPosition.X);
+        Assert.False(TerminalItemsManager.Buy(offer));
+        Assert.Equal((coins, cards), (Coins, DataLocalHelper.GetCard("IronVest")!.UserCardProgress));
+        Assert.Single(TerminalItemsManager.BoughtItems);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheRerollKeyRenewsTheOffersOnlyOutsideAReleaseBuild(bool p_release, bool p_renewed)
+    {
+        var basket = Basket();
+        var offer = basket._TerminalItemsPanel!.SelectedTab!.Item!;
+        basket.OnBuyButtonClick();
+        Seconds(1);
+        Settings.IsReleaseBuild = p_release;
+        TerminalScene.Current!.OnKeyDown(TerminalScene.RerollKey);
+        Assert.Equal(!p_renewed, offer.IsExpired);
+        Assert.Equal(p_renewed ? 0 : 1, TerminalItemsManager.BoughtItems.Count);
+    }
+
+    [Fact]
     public void TooLittleCurrencyOpensTheMissingCurrencyDialogAndChangesNothing()
     {
         var basket = Basket();

@@ -1,9 +1,11 @@
 using Lumeko.Audio;
+using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
@@ -163,6 +165,34 @@ public class MissionsAndOptionsDialogTests : IDisposable
     }
 
     private static UserSettings Settings => DataLocal.Current.UserSettings;
+
+    [Fact]
+    public void TheDebugSwitchesActAtOnceAndTheDebugKeysRedrawThemWhileTheDialogIsOpen()
+    {
+        Lumeko.Meta.Settings.Visual.ShowDebugGUI = false;
+        Lumeko.Meta.Settings.Visual.ShowFPS = false;
+        var panel = DebugPanel.Build();
+        var meter = Lumeko.DevTools.FPSMeter.Build();
+        var runMeter = RunFPSMeter.Build();
+        foreach (UIModule module in new UIModule[] { panel, meter, runMeter }) module.Init();
+        var dialog = OpenOptions();
+
+        // The panel's I and the meters' F redraw the open dialog's switches.
+        panel.OnKeyDown(KeyCode.FromChar('i'));
+        Assert.True(dialog._ShowDebugGUI!.State);
+        meter.TogleSettings();
+        Assert.True(dialog._ShowFPS!.State);
+        runMeter.TogleSettings();
+        Assert.False(dialog._ShowFPS.State);
+
+        // The dialog's switches show or hide what they name at once.
+        dialog.OnShowDebugGUIChange(false);
+        Assert.False(panel.IsEnabled);
+        dialog.OnShowFPSChange(true);
+        Assert.True(meter.Label!.Enabled && runMeter._Label!.Enabled);
+        dialog.OnPlayInBackgroundChange(true);
+        Assert.True(GameLoaderScene.ApplicationRunsInBackground);
+    }
 
     [Fact]
     public void TheMusicSliderAtZeroMutesAndAboveZeroUnmutesKeepingTheVolume()

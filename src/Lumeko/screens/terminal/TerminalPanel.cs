@@ -89,7 +89,8 @@ public class TerminalPanel : UIModule
     {
         var tab = _TerminalItemsPanel?.SelectedTab;
         var offer = tab?.Item;
-        if (tab == null || offer == null || _BuySequence != null) return;
+        // A bought offer stays bought: its press neither pays nor slides the tab again.
+        if (tab == null || offer == null || _BuySequence != null || offer.IsExpired) return;
         if (!DataLocalHelper.CanSpendCurrency(offer.CurrencyType, offer.Price))
         {
             AudioManager.PlaySound("red_button", 1f, false);

@@ -1,4 +1,5 @@
 using Lumeko.Audio;
+using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -340,13 +341,33 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
 
     public void OnResetProgressClicked() => ApplicationController.ResetAllProgress();
 
-    public void OnShowDebugGUIChange(bool p_value) { Settings.Visual.ShowDebugGUI = p_value; Settings.Save(); }
-    public void OnShowFPSChange(bool p_value) { Settings.Visual.ShowFPS = p_value; Settings.Save(); }
+    // The switches of the debug view act at once on what the scene shows.
+    public void OnShowDebugGUIChange(bool p_value)
+    {
+        Settings.Visual.ShowDebugGUI = p_value;
+        Settings.Save();
+        DebugUI.RunDebugPanel?.UpdateVisiblity();
+    }
+
+    public void OnShowFPSChange(bool p_value)
+    {
+        Settings.Visual.ShowFPS = p_value;
+        Settings.Save();
+        DebugUI.FPSMeter?.UpdateVisiblity();
+        DebugUI.RunFPSMeter?.UpdateVisiblity();
+    }
+
     public void OnShowAverageFPSChange(bool p_value) { Settings.Visual.ShowAverageFPS = p_value; Settings.Save(); }
     public void OnPromtExitOnDeathChange(bool p_value) { Settings.PromtExitOnDeath = p_value; Settings.Save(); }
     public void OnWriteGeneratorLogsChange(bool p_value) { Settings.WriteGeneratorLogs = p_value; Settings.Save(); }
     public void OnWriteRunLogsChange(bool p_value) { Settings.WriteRunLogs = p_value; Settings.Save(); }
-    public void OnPlayInBackgroundChange(bool p_value) { Settings.PlayInBackground = p_value; Settings.Save(); }
+    public void OnPlayInBackgroundChange(bool p_value)
+    {
+        Settings.PlayInBackground = p_value;
+        Settings.Save();
+        Screens.GameLoaderScene.ApplicationRunsInBackground = p_value;
+    }
+
     public void OnReloadMovesOnRestartChange(bool p_value) { Settings.ReloadMovesOnRestart = p_value; Settings.Save(); }
     public void OnAutosaveDemoChange(bool p_value) { Settings.AutosaveDemo = p_value; Settings.Save(); }
     public void OnSaveMeGodModeChange(bool p_value) { Settings.SaveMeGodMode = p_value; Settings.Save(); }

@@ -264,7 +264,7 @@ public class CardInfoPanel : Component
     {
         if (_Button == null) return;
         if (_SelectedCard != null) UpdateButton(_SelectedCard);
-        else if (_SelectedItem != null) UpdateButton(_SelectedItem, false);
+        else if (_SelectedItem != null) UpdateButton(_SelectedItem, _SelectedItem.IsExpired);
     }
 
     public void UpdateBoost()
