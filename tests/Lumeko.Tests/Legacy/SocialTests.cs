@@ -289,9 +289,9 @@ public sealed class AvatarsTests : IDisposable
     [Fact]
     public void ACallbackThatThrowsIsLoggedAndTheNextAvatarIsStillFetched()
     {
-        Avatars.GetAvatar(new UserInfo("t", "http://pics/t", "", "Thrower"), (_, _) => throw new InvalidOperationException("requester broke"));
-        _Outcome["http://pics/t"] = true;
-        _Outcome["http://pics/2"] = true;
+        Avatars.GetAvatar(new UserInfo("t", "https://pics/t", "", "Thrower"), (_, _) => throw new InvalidOperationException("requester broke"));
+        _Outcome["https://pics/t"] = true;
+        _Outcome["https://pics/2"] = true;
         using var log = new LogLines();
         _Loop.Frames(3);
         Assert.Equal(1, log.Count("requester broke"));
