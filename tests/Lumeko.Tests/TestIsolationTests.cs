@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Run;
+using Xunit.Sdk;
 
 namespace Lumeko.Tests;
 
@@ -33,5 +34,26 @@ public class TestIsolationTests
         Assert.False(DataLocal.Current.UserSettings.UseLowResGraphics);
         Assert.Null(DebugUtils.DialogSink);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    // Theory data is read while the tests are listed, before the first test and any reset: data that calls
+    // into the game leaves what it raised (an open message box of developer messages) to whichever test the
+    // run happens to start with.
+    [Fact]
+    public void ListingTheTheoryDataRaisesNoDeveloperMessage()
+    {
+        var raised = new List<string>();
+        DebugUtils.DialogSink = (p_message, p_fatal) => raised.Add(p_message);
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic |
+                                                  System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        foreach (Type type in typeof(TestIsolationTests).Assembly.GetTypes())
+            foreach (System.Reflection.MethodInfo method in type.GetMethods(all))
+                foreach (DataAttribute data in method.GetCustomAttributes(typeof(DataAttribute), false).Cast<DataAttribute>())
+                {
+                    int before = raised.Count;
+                    _ = data.GetData(method).ToList();
+                    for (int i = before; i < raised.Count; i++) raised[i] = type.Name + "." + method.Name + ": " + raised[i];
+                }
+        Assert.Empty(raised);
     }
 }

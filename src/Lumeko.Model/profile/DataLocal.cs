@@ -34,9 +34,21 @@ public partial class DataLocal : AbstractRoster
 
     /// <summary>
     /// Tests that need no files set this: the profile then lives in memory only (no gate, no reads, no
-    /// writes; a new profile carries the run state 0 as the default profile does).
+    /// writes; a new profile carries the run state 0 as the default profile does). A profile made in
+    /// memory stays there: switching back to the files drops it, so the next <see cref="Current"/> reads
+    /// the player's file, and it never writes one (saved over user.xml it would leave an empty profile).
     /// </summary>
-    public static bool DetachedFromFiles;
+    public static bool DetachedFromFiles
+    {
+        get => _DetachedFromFiles;
+        set
+        {
+            _DetachedFromFiles = value;
+            if (!value && _Current != null && _Current._InMemory) Drop();
+        }
+    }
+
+    private static bool _DetachedFromFiles;
 
     /// <summary>The player's id on the game server; -1 = no id yet.</summary>
     public static int UserID { get; set; } = -1;
@@ -69,6 +81,7 @@ public partial class DataLocal : AbstractRoster
 
     /// <summary>False for a profile made while the gate was closed (or whose every source failed): it is never written.</summary>
     private bool _IsRead;
+    private readonly bool _InMemory;
 
     /// <summary>True once the instance was dropped: it writes nothing and hears nothing any more.</summary>
     private bool _Detached;
@@ -112,6 +125,7 @@ public partial class DataLocal : AbstractRoster
         ModelPorts.Platform.Authenticated += _AuthenticateHandler;
         if (DetachedFromFiles)
         {
+            _InMemory = true;
             _IsRead = true;
             var states = new UserProperty("States");
             states.AddAttribute("Run", "0");
@@ -131,6 +145,7 @@ public partial class DataLocal : AbstractRoster
         _UserSettings = p_source._UserSettings;
         _CounterController = p_source._CounterController.Copy();
         _IsRead = p_source._IsRead;
+        _InMemory = p_source._InMemory;
         foreach (UserProperty property in p_source.UserProperties) UserProperties.Add(property.Copy());
         foreach (UserItem item in p_source.Stash.ToList()) AddToStash(item.IsForceSave ? item : item.Copy());
         foreach (UserItem item in p_source.Equipped.ToList()) AddToEquipped(item.Copy());
@@ -418,7 +433,7 @@ public partial class DataLocal : AbstractRoster
     {
         if (_UserDontSave || _Detached || !_IsRead) return true;
         if (ModelPorts.DevState.BlocksSaving("user.xml")) return true;
-        if (DetachedFromFiles)
+        if (DetachedFromFiles || _InMemory)
         {
             WriteCount++;
             return true;

@@ -14,16 +14,26 @@ namespace Lumeko.DevTools;
 /// <summary>
 /// The developer console's commands: one function per command word, the registration of every word,
 /// the pause of a running floor while the console window is open, and the mirror of error lines of the
-/// engine log into the console. It keeps no state of its own.
+/// engine log into the console. Its only state is those two subscriptions, which a reset drops.
 /// </summary>
 public static partial class ConsoleCommands
 {
-    /// <summary>Subscribes to the console window, registers every command word in order, then mirrors the engine log.</summary>
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ConsoleCommands), Unsubscribe, ResetStage.Managers);
+
+    /// <summary>Subscribes to the console window, registers every command word in order, then mirrors the engine log.
+    /// A second start in the same process subscribes once, not twice.</summary>
     public static void Init()
     {
+        Unsubscribe();
         ConsoleUI.OnConsoleActive += OnConsoleActive;
         foreach (var (word, function, ignoreCase) in _Registration) ConsoleDatabase.RegisterCommand(word, function, ignoreCase);
         EngineLog.LineLogged += ApplicationLogSubsctiption;
+    }
+
+    private static void Unsubscribe()
+    {
+        ConsoleUI.OnConsoleActive -= OnConsoleActive;
+        EngineLog.LineLogged -= ApplicationLogSubsctiption;
     }
 
     // The words in registration order; the arguments of all but four of them are lower-cased.

@@ -155,6 +155,21 @@ public sealed class ConsoleWindowTests : IDisposable
         Assert.DoesNotContain("<b>boom</b>", ConsoleUI.OutputList);
     }
 
+    // A start that runs twice in one process mirrors each error line once, and a reset stops the mirror:
+    // left subscribed, every later error line of the process is copied once per start into the console.
+    [Fact]
+    public void TheMirrorIsSubscribedOnceAndAResetEndsIt()
+    {
+        ConsoleCommands.Init();
+        ConsoleCommands.Init();
+        EngineLog.Write(LogType.Error, "boom", "at X");
+        Assert.Equal("boom - at X\n", ConsoleUI.OutputList);
+
+        TestStatics.Reset();
+        EngineLog.Write(LogType.Error, "later", "at Y");
+        Assert.Equal("", ConsoleUI.OutputList);
+    }
+
     [Theory]
     [InlineData(LogType.Error, "at X", "boom - at X\n")]
     [InlineData(LogType.Exception, "at X", "boom - at X\n")]

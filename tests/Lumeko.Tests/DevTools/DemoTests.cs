@@ -197,7 +197,10 @@ public class DemoTests
     private static void PlayTheWinningRecording(ScriptedFloorRun.Result live)
     {
         {
+            // The player's own profile, read from its file as a start reads it.
+            DataLocal.InitTabu = false;
             var player = DataLocal.Current;
+            Assert.True(player.IsRead);
             player.Money2 = 77;
             player.SaveToFile();
             byte[] before = File.ReadAllBytes(DataLocal.FilePath);

@@ -25,7 +25,8 @@ public class BatchWatchTests
         // A stack overflow is named by its repeating frames, not by where in the cycle it stopped nor by the frames below.
         { _Ready + "echo '@@S 4 s: nest Object>Content ×4000'; " + _StackOverflow + "kill -ABRT $$",
             4, 3, "4:Crash", 5, "process died: stack overflow @ at Lumeko.Run.Element.ParseChild(System.Xml.XmlNode)", false },
-        { _Ready + "echo '@@S 2 s: number 1→1e309 at 5'; exec sleep 30", 2, 3, "2:Hang", 3, "hang with special numbers", false },
+        // A hanging child is stopped, not waited for: it never reaches its last line.
+        { _Ready + "echo '@@S 2 s: number 1→1e309 at 5'; sleep 30 > /dev/null 2>&1; : > \"$ENDED\"", 2, 3, "2:Hang", 3, "hang with special numbers", false },
         { _Ready + "echo '@@S 7 s: large whole ×9'; exec tail < <(head -c 300000000 /dev/zero)", 7, 3, "7:BlowUp", 8, "blow-up with a large input", false },
         // Finished, but later than the hang limit; or with a peak over the memory limit.
         { _Ready + "echo '@@S 1 s: nest yaml [] ×40000'; echo '@@E 1 ok 1000 1500 '", 1, 1, "1:Hang", 2, "hang with deep nesting", false },
@@ -41,15 +42,15 @@ public class BatchWatchTests
         var command = new ProcessStartInfo("bash");
         command.ArgumentList.Add("-c");
         command.ArgumentList.Add(p_script);
+        string ended = Path.Combine(Path.GetTempPath(), "lumeko-watch-" + Guid.NewGuid().ToString("N"));
+        command.Environment["ENDED"] = ended;
         var limits = new Limits(TimeSpan.FromMilliseconds(800), 64 * 1024);
-        var watch = Stopwatch.StartNew();
         BatchResult result = BatchWatch.Run(command, p_from, p_count, limits, null, TimeSpan.Zero);
 
         Assert.Equal(p_verdicts, string.Join(" ", result.Outcomes.Select(p_o => p_o.Index + ":" + p_o.Verdict)));
         Assert.Equal(p_next, result.Next);
         Assert.Equal(p_harness, result.HarnessError != null);
         if (p_cause.Length > 0) Assert.Equal(p_cause, result.Outcomes.Single(p_o => p_o.Verdict != Verdict.Passed).Cause);
-        // A hanging or growing child is stopped, not waited for.
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "the watch took " + watch.Elapsed);
+        Assert.False(File.Exists(ended), "the watch waited for the hanging child to end");
     }
 }

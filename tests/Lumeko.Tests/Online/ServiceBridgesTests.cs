@@ -178,22 +178,23 @@ public class ServiceBridgesTests : IDisposable
     private static string Created(int p_id, long p_delay, string p_key) =>
         "create " + p_id.ToString(CultureInfo.InvariantCulture) + " " + p_delay.ToString(CultureInfo.InvariantCulture) + " Lumeko 2|" + LocalizationManager.GetPhrase(p_key);
 
-    private static readonly string _Login = Created(1, 172800, LocalNotificationManager.DailyRemind);
+    // Made while the test runs: the phrases are read then, not when the tests are listed.
+    private static string Login => Created(1, 172800, LocalNotificationManager.DailyRemind);
 
-    public static TheoryData<string, int, int, string> SaleAndBonus => new()
+    public static TheoryData<string, int, int, int, long, string> SaleAndBonus => new()
     {
-        // timer, seconds left when made, milliseconds that pass after, the sale or bonus reminder ("" none)
-        { "PromoActiveEffectTimer", 2 * 86400 + 1, 0, Created(4, 86401, LocalNotificationManager.EffectEndInDayRemind) },
-        { "PromoActiveEffectTimer", 3 * 86400 + 1, 0, Created(4, 1, LocalNotificationManager.EffectEndInThreeDaysRemind) },
-        { "PromoActiveEffectTimer", 86400, 0, "" },
-        { "PaymentPromoTimer", 3600, 0, "" },
-        { "PaymentPromoTimer", 3601, 100, Created(3, 0, LocalNotificationManager.SaleEndRemind) },
-        { "NoSuchTimer", 5 * 86400, 0, "" },
+        // timer, seconds left when made, milliseconds that pass after; the sale or bonus reminder's id, delay and phrase ("" none)
+        { "PromoActiveEffectTimer", 2 * 86400 + 1, 0, 4, 86401, LocalNotificationManager.EffectEndInDayRemind },
+        { "PromoActiveEffectTimer", 3 * 86400 + 1, 0, 4, 1, LocalNotificationManager.EffectEndInThreeDaysRemind },
+        { "PromoActiveEffectTimer", 86400, 0, 0, 0, "" },
+        { "PaymentPromoTimer", 3600, 0, 0, 0, "" },
+        { "PaymentPromoTimer", 3601, 100, 3, 0, LocalNotificationManager.SaleEndRemind },
+        { "NoSuchTimer", 5 * 86400, 0, 0, 0, "" },
     };
 
     [Theory]
     [MemberData(nameof(SaleAndBonus))]
-    public void SaleAndBonusRemindersFollowTheTimeLeft(string p_timer, int p_seconds, int p_later, string p_expected)
+    public void SaleAndBonusRemindersFollowTheTimeLeft(string p_timer, int p_seconds, int p_later, int p_id, long p_delay, string p_phrase)
     {
         RecordingScheduler scheduler = Reminders();
         CounterController.Current.CounterPaymentPromo = 1;
@@ -204,8 +205,8 @@ public class ServiceBridgesTests : IDisposable
         LocalNotificationManager.Current.SetAllNotification();
 
         // No open quest and full energy: neither reminder 2 nor 5.
-        var expected = new List<string> { _Login };
-        if (p_expected.Length > 0) expected.Add(p_expected);
+        var expected = new List<string> { Login };
+        if (p_phrase.Length > 0) expected.Add(Created(p_id, p_delay, p_phrase));
         Assert.Equal(expected, scheduler);
     }
 
@@ -230,7 +231,7 @@ public class ServiceBridgesTests : IDisposable
 
         var once = new[]
         {
-            Created(2, 86400, LocalNotificationManager.QuestRemind), _Login, Created(3, 3600, LocalNotificationManager.SaleEndRemind),
+            Created(2, 86400, LocalNotificationManager.QuestRemind), Login, Created(3, 3600, LocalNotificationManager.SaleEndRemind),
             Created(4, 86400, LocalNotificationManager.EffectEndInThreeDaysRemind), Created(5, 1200, LocalNotificationManager.EnergyRechargedPhrase),
         };
         Assert.Equal(once.Concat(once).Concat(new[] { "cancel 5", "cancel 1", "cancel 2", "cancel 4", "cancel 3" }), scheduler);

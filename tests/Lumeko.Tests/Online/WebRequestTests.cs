@@ -40,9 +40,7 @@ public class WebRequestTests
     public void WithoutAProbeAddressTheDeviceIsOfflineAtOnce()
     {
         using var log = new LogLines();
-        var watch = Stopwatch.StartNew();
         Assert.False(InternetUtils.IsInternetAvailable);
-        Assert.True(watch.ElapsedMilliseconds < 1000);
         Assert.Equal(InternetUtils.Internet.NOT_AVAILABLE, InternetUtils.InternetState);
         Assert.Equal(0, InternetUtils.ProbeRequests);
         Assert.Equal(1, log.Count("[ServerProvider]: internet.NOT_AVAILABLE"));
@@ -122,14 +120,14 @@ public class WebRequestTests
         s.Server.Replies["/slow"] = _ => LoopbackReply.Stalled;
         s.Server.Replies["/list"] = _ => LoopbackReply.Html("list");
 
+        // Ended by the lost network, not by the time-out (which names itself).
         Network.ReachabilityOverride = NetworkReachability.NotReachable;
-        var watch = Stopwatch.StartNew();
         InternetUtils.DownloadFileResult dropped = WebRequestHelper.DownloadFileSync(s.Server.Base + "/slow", true);
-        Assert.True(watch.ElapsedMilliseconds < 900);
+        Assert.NotEqual("Request timeout", dropped.ErrorMsg);
         Assert.True(dropped.IsError);
         Assert.Null(dropped.Data);
 
-        watch.Restart();
+        var watch = Stopwatch.StartNew();
         InternetUtils.DownloadFileResult timedOut = WebRequestHelper.DownloadFileSync(s.Server.Base + "/slow", false);
         Assert.True(watch.ElapsedMilliseconds >= 900);
         Assert.Equal("Request timeout", timedOut.ErrorMsg);

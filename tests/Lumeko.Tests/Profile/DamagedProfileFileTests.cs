@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lumeko.Profile;
 
 namespace Lumeko.Tests.Profile;
@@ -54,7 +53,7 @@ public class DamagedProfileFileTests
     }
 
     [Fact]
-    public void AProfileNested60000DeepIsRefusedWithinASecond()
+    public void AProfileNested60000DeepIsRefusedWithoutReadingItsLevels()
     {
         using ProfileStorage s = SavedWithBackup();
         // The side file of the saved profile stays beside it.
@@ -63,9 +62,9 @@ public class DamagedProfileFileTests
         for (int i = 0; i < 60_000; i++) text.Append("</a>");
         File.WriteAllText(s.UserXml, text.Append("</User>").ToString());
 
-        var clock = Stopwatch.StartNew();
-        DataLocal.Reload();
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), clock.Elapsed.ToString());
+        // Refused without building its levels: less work than four times the text (two bytes a character).
+        long work = Work.Allocated(DataLocal.Reload);
+        Assert.True(work < 4 * 2L * text.Length, $"{work:N0} bytes for a text of {text.Length:N0} characters");
         Assert.Equal(150, DataLocal.Current.Money1);
     }
 }

@@ -25,7 +25,6 @@ public class PassiveEffectTests : IDisposable
 
     public void Dispose()
     {
-        _Controller?.End();
         _Log.Dispose();
         _F.Dispose();
     }

@@ -131,23 +131,28 @@ public class ProfileHashTests
         Assert.Equal((profile.Name, 321), (DataLocal.Current.Name, DataLocal.Current.Money1));
     }
 
-    // Hashing time follows the document's size, whatever its shape.
+    // Hashing time follows the document's size, whatever its shape: a shape that costs the square of its
+    // depth or of its attributes takes scores of times as long as the same number of plain elements, far
+    // past the factor of ten allowed here; a busy machine slows both sides alike.
     [Fact]
     public void DeepAndLargeDocumentsHashInLinearTime()
     {
         XmlDocument deep = Build(2_000, true, 4);
         Assert.Equal(OldHash(deep), UserDataValidator.LinearHashOf(deep, UserDataValidator.Salt));
         double nested = Seconds(Build(20_000, true, 4)), siblings = Seconds(Build(20_000, false, 4));
-        Assert.True(nested < 3 * siblings + 0.02, $"20,000 levels: {nested:F3} s, as many siblings: {siblings:F3} s");
+        Assert.True(nested < 10 * siblings, $"20,000 levels: {nested:F4} s, as many siblings: {siblings:F4} s");
         // About 120 KB each (a larger crowded tag is slow to read).
         double crowded = Seconds(Crowded(3_000)), alike = Seconds(Build(1_200, false, 4));
-        Assert.True(crowded < 3 * alike + 0.02, $"3,000 attributes of one name in one tag: {crowded:F3} s, 1,200 elements: {alike:F3} s");
+        Assert.True(crowded < 10 * alike, $"3,000 attributes of one name in one tag: {crowded:F4} s, 1,200 elements: {alike:F4} s");
 
-        XmlDocument one = Build(5_000, false, 110), four = Build(20_000, false, 110);
-        Assert.InRange(four.OuterXml.Length, 4_000_000, 4_400_000);
-        double oneTime = Seconds(one), fourTime = Seconds(four);
-        Assert.True(fourTime < 1, $"4 MB: {fourTime:F3} s");
-        Assert.True(fourTime < 8 * oneTime + 0.02, $"1 MB: {oneTime:F3} s, 4 MB: {fourTime:F3} s");
+        // The text goes straight into the digest: hashing 4 MB never holds the text whole (the text
+        // OuterXml builds alone takes twice its length in bytes).
+        XmlDocument four = Build(20_000, false, 110);
+        int length = four.OuterXml.Length;
+        Assert.InRange(length, 4_000_000, 4_400_000);
+        UserDataValidator.HashOf(Build(10, false, 110));
+        long hashing = Work.Allocated(() => UserDataValidator.HashOf(four));
+        Assert.True(hashing < length, $"hashing {length:N0} characters allocated {hashing:N0} bytes");
     }
 
     // Elements with namespaces (two prefixes for one, a prefix bound anew at every other level, a root
@@ -194,11 +199,11 @@ public class ProfileHashTests
         return attribute;
     }
 
-    // The best of three runs.
+    // The best of five runs.
     private static double Seconds(XmlDocument p_doc)
     {
         double best = double.MaxValue;
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 5; i++)
         {
             var clock = Stopwatch.StartNew();
             UserDataValidator.HashOf(p_doc);

@@ -185,6 +185,26 @@ public class ProfileTests
         Assert.Equal(new[] { ("Game_UserXml", "null", 1) }, s.Events);
     }
 
+    // A profile made in memory (no files, as most tests and the picture checks run) read no file: once the
+    // files are used it does not stand in for the player's profile, and neither it nor a copy of it saves
+    // an empty profile over user.xml.
+    [Fact]
+    public void AProfileMadeInMemoryNeitherStandsInForNorOverwritesThePlayersFile()
+    {
+        DataLocal inMemory = DataLocal.Current;
+        DataLocal copy = inMemory.Copy();
+        using var s = new ProfileStorage();
+        Assert.NotSame(inMemory, DataLocal.Current);
+        Assert.Equal(200, DataLocal.Current.Money1);
+
+        DataLocal.Current.Money1 = 150;
+        DataLocal.Current.Save(true);
+        Assert.True(copy.SaveToFile());
+        copy.Free();
+        DataLocal.Reload();
+        Assert.Equal(150, DataLocal.Current.Money1);
+    }
+
     // A save killed at any point loads the last complete profile, never the older backup.
     [Theory]
     [InlineData("writing the file", 150)]

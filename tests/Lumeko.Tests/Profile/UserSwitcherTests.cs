@@ -117,9 +117,8 @@ public class UserSwitcherTests : IDisposable
     {
         Stored("broken.xml", "<User Name=\"Broken\"><Items /></User>");
         File.WriteAllText(LumekoPaths.StorageUserData + "/user.backup", Profile("Backup"));
-        // Written here rather than relied on from the first load: in a full run the first load now and then
-        // left no user.xml (not reproduced alone); what matters is that a refused path leaves it unchanged.
-        DataLocal.Current.Save(true);
+        // The first load finds the backup unsigned and installs the default profile as user.xml.
+        _ = DataLocal.Current;
         byte[] before = File.ReadAllBytes(_S.UserXml);
 
         Assert.False(UserSwitcher.CopyUser(path.Replace("@storage", _S.StorageRoot), true));

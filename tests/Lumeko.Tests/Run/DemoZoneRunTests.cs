@@ -262,22 +262,22 @@ public class DemoZoneRunTests
     }
 
     [Fact]
-    public void TwoHundredFloorsClearedBackToBackLeaveNothingBehindAndTakeNoLonger()
+    public void TwoHundredFloorsClearedBackToBackLeaveNothingBehindAndCostNoMore()
     {
         WithDemoZone(storage =>
         {
             // The runtime's own warm-up (its second compilation of the hot methods) grows the heap once, by
             // about 300 KB around floor 30; after it the heap of floors that leave nothing behind is flat.
-            const int floors = 200, window = 20, warmedUp = 50, steps = 30;
-            var took = new double[floors];
+            const int floors = 200, seeds = 5, window = 20, warmedUp = 50, steps = 30;
+            var work = new long[floors];
             (int Objects, int Components) afterFirst = default;
             long heapWarmedUp = 0;
             for (int floor = 0; floor < floors; floor++)
             {
-                long start = Stopwatch.GetTimestamp();
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 // Started, stepped and cleared as the bench and the scripted runs do, over five seeds' floors.
-                var run = ScriptedFloorRun.Play(1, 1 + floor % 5, new Dictionary<int, string>(), steps);
-                took[floor] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                var run = ScriptedFloorRun.Play(1, 1 + floor % seeds, new Dictionary<int, string>(), steps);
+                work[floor] = GC.GetAllocatedBytesForCurrentThread() - before;
                 Assert.Equal(steps, run.Steps);
                 // Only what lives over scene changes stays (such as the shared timer).
                 foreach (var root in Lumeko.Engine.SceneObject.Roots)
@@ -289,13 +289,18 @@ public class DemoZoneRunTests
             }
             long growth = GC.GetTotalMemory(true) - heapWarmedUp;
             Assert.True(growth < 128 * 1024, "the heap grew by " + growth + " bytes over " + (floors - warmedUp) + " floors");
-            // Each floor left behind made every later floor start and end slower (two full collections each):
-            // about twice as slow by floor 200. The first floors also pay for the warm-up. The fastest floor of
-            // each window is compared: a leak slows every later floor, the fastest too, while a busy machine
-            // (other builds beside the test run) only slows some, so medians of a loaded run scatter.
-            double first = took.Take(window).Min(), last = took.Skip(floors - window).Min();
-            Assert.True(last < first * 1.3 + 5, "the fastest floor of the last " + window + " took " + last.ToString("F1", CultureInfo.InvariantCulture) +
-                " ms, of the first " + first.ToString("F1", CultureInfo.InvariantCulture) + " ms");
+            // A floor of one seed allocates the same bytes each time it is played (a few runtime caches aside,
+            // which the least of each window leaves out). Whatever a floor leaves behind for the next ones to
+            // walk, copy or call makes every later floor of its seed allocate more: after 130 floors, a few
+            // bytes a floor show. The least of each seed in the last window is held to that of the first
+            // window after the warm-up.
+            for (int seed = 0; seed < seeds; seed++)
+            {
+                long early = long.MaxValue, late = long.MaxValue;
+                for (int f = warmedUp + seed; f < warmedUp + window; f += seeds) early = Math.Min(early, work[f]);
+                for (int f = floors - window + seed; f < floors; f += seeds) late = Math.Min(late, work[f]);
+                Assert.True(late <= early + 1024, "seed " + (seed + 1) + ": a floor allocated " + late + " bytes at the end, " + early + " after the warm-up");
+            }
             Assert.Empty(storage.Dialogs);
         });
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lumeko.Foundation;
 using Lumeko.Run;
 
@@ -23,7 +22,7 @@ public class GridGrowthTests
     }
 
     // Twenty million units is two hundred thousand cells: added one at a time at the front, that is
-    // some twenty billion moves; the grid makes one.
+    // some twenty billion moves; the grid makes one (see the next test).
     [Theory]
     [InlineData(-20_000_000f, 0f, -200_000, 200_001, 0, 1)]
     [InlineData(20_000_000f, 0f, 0, 200_001, 0, 1)]
@@ -35,9 +34,7 @@ public class GridGrowthTests
         var near = Quad(5, 5);
         var far = Quad(p_x + 5, p_y + 5);
         grid.AddQuad(near);
-        var clock = Stopwatch.StartNew();
         grid.AddQuad(far);
-        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
 
         Assert.Equal((p_startX, p_columns), (grid.StartXIndex, grid.Columns.Count));
         var column = grid.Columns[-p_startX];
@@ -58,11 +55,34 @@ public class GridGrowthTests
         var grid = new Grid();
         var near = Quad(5, 5);
         grid.AddQuad(near);
-        var clock = Stopwatch.StartNew();
         grid.AddQuad(Quad(p_x, p_y, p_w, p_h));
-        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
-        Assert.Equal((0, 1), (grid.StartXIndex, grid.Columns.Count));
+        // No cell made for it: the one column of the near quad, with its one cell.
+        Assert.Equal((0, 1, 1), (grid.StartXIndex, grid.Columns.Count, grid.Columns[0].Cells.Count));
         Assert.Equal(new QuadRunner[] { near }, Collect(grid, 6, 6));
+    }
+
+    // Each missing slot is made once, and only after the old slots have taken their new places: the old
+    // slots move once however many go in front of them.
+    [Theory]
+    [InlineData(0, -200_000, 2, 200_000, 0)]
+    [InlineData(0, 0, 200_002, 0, 200_000)]
+    [InlineData(5, -3, 9, 8, 2)]
+    [InlineData(5, 6, 7, 0, 0)]
+    public void GrowingMakesEachMissingSlotOnceAfterOneMoveOfTheOldOnes(int p_start, int p_first, int p_last, int p_front, int p_back)
+    {
+        var old = new[] { new object(), new object(), new object() };
+        var slots = new List<object>(old);
+        int made = 0;
+        int start = Grid.GrowToCover(slots, p_start, p_first, p_last, () =>
+        {
+            made++;
+            Assert.Equal(old.Length + p_front + p_back, slots.Count);
+            Assert.Same(old[0], slots[p_front]);
+            return new object();
+        });
+        Assert.Equal((p_start - p_front, p_front + p_back), (start, made));
+        Assert.Equal(old, slots.Skip(p_front).Take(old.Length));
+        Assert.Equal(slots.Count, slots.Distinct().Count());
     }
 
     [Fact]

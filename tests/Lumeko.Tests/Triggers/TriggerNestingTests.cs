@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Lumeko.Foundation;
+using Lumeko.Run;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Tests.Foundation.Xml;
 using Lumeko.Triggers;
@@ -61,9 +61,12 @@ public class TriggerNestingTests : TriggerTestBase
         Templates("<Template Name=\"S\">" +
                   "<Loop Name=\"C\"><Conditions>" + _Operator + "<ConditionBlock Template=\"S.C\"/></Operator></Conditions></Loop>" +
                   "<Loop Name=\"A\"><Actions>" + _Choose + "<ActionBlock Template=\"S.A\"/></Choose></Actions></Loop></Template>");
-        var clock = Stopwatch.StartNew();
-        Zone("<Loop Template=\"S." + p_loop + "\"/>");
-        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
+        // Held inside itself, the block builds no more than a nesting written out to the limit does.
+        string writtenOut = p_loop == "C" ? Conditions(XmlUtils.MaxDepth) : Actions(XmlUtils.MaxDepth);
+        long written = Work.Allocated(() => Zone(writtenOut));
+        Dialogs.Clear();
+        long held = Work.Allocated(() => Zone("<Loop Template=\"S." + p_loop + "\"/>"));
+        Assert.True(held < 3 * written, $"held inside itself: {held:N0} bytes, written out to the limit: {written:N0} bytes");
         Assert.Contains(Dialogs, p_d => p_d.Text.Contains(p_message, StringComparison.Ordinal) && !p_d.Fatal);
         Assert.Equal(0, TriggerNesting.Depth);
     }
@@ -77,10 +80,11 @@ public class TriggerNestingTests : TriggerTestBase
         storage.WritePackaged("gamedata/run_data/templates/" + TemplateModule.FileName, "<Templates><Template Name=\"D\"><Loop Name=\"L\"><" + p_list + ">" +
             XmlDepthLimitTests.Nested(p_depth, p_open, p_close) + "</" + p_list + "></Loop></Template></Templates>");
         TemplateModule.Reload();
-        var clock = Stopwatch.StartNew();
         using var log = new LogLines();
-        var zone = Zone("<Loop Template=\"D.L\"/><Loop Name=\"Own\"/>");
-        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
+        long refused = Work.Allocated(() => Zone("<Loop Template=\"D.L\"/><Loop Name=\"Own\"/>"), out TriggerRunner zone);
+        // The file's own text is read once (two bytes a character); past the limit nothing more is built.
+        long text = 2L * p_depth * (p_open.Length + p_close.Length);
+        Assert.True(refused < 4 * text, $"{p_depth:N0} levels refused: {refused:N0} bytes for {text:N0} bytes of text");
         Assert.Equal(new[] { "Own" }, zone.Loops.Select(p_l => p_l.Name));
         Assert.Equal(1, log.Count(TemplateModule.FileName + ": elements nest deeper than 256"));
         Assert.Equal(1, log.Count("[TemplateModule]: " + TemplateModule.FileName + " could not be read; no trigger templates"));

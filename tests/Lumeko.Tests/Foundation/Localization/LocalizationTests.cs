@@ -284,14 +284,30 @@ public class LocalizationTests
         Assert.Equal(text, LocalizationManager.GetPhrase("Loop"));
     }
 
+    // Tried digit by digit from its longest end, a run of 400,000 digits would cost billions of steps; it
+    // costs no more than a text of the same length without digits, give or take a factor of ten.
     [Fact]
-    public void ALongDigitRunAfterAPercentSignCostsLittle()
+    public void ALongDigitRunAfterAPercentSignCostsNoMoreThanPlainText()
     {
-        string digits = new('1', 400_000);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        Assert.Equal("a" + digits.Substring(1), LocalizationAlias.FillParameters("%" + digits, new[] { "a" }));
-        Assert.Equal("%0" + digits, LocalizationAlias.FillParameters("%0" + digits, new[] { "a" }));
-        Assert.InRange(clock.ElapsedMilliseconds, 0, 5000);
+        string digits = new('1', 400_000), plain = new('x', 400_000);
+        string[] values = { "a" };
+        Assert.Equal("a" + digits.Substring(1), LocalizationAlias.FillParameters("%" + digits, values));
+        Assert.Equal("%0" + digits, LocalizationAlias.FillParameters("%0" + digits, values));
+        double run = BestOfFive(() => LocalizationAlias.FillParameters("%" + digits, values));
+        double text = BestOfFive(() => LocalizationAlias.FillParameters("%" + plain, values));
+        Assert.True(run < 10 * text, $"a run of digits: {run:F4} s, as many letters: {text:F4} s");
+    }
+
+    private static double BestOfFive(Action p_run)
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            p_run();
+            best = Math.Min(best, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds);
+        }
+        return best;
     }
 
     [Fact]

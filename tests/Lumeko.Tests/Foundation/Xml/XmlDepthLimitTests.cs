@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Profile;
@@ -63,11 +62,12 @@ public class XmlDepthLimitTests
     {
         using var storage = new TestStorage();
         // A hundred thousand levels would stack-overflow any recursive reader; the opener stops at level 257.
-        string path = TestStorage.Write(LumekoPaths.StorageUserData + "/deep.xml", "<?xml version=\"1.0\"?>" + Nested(100_000, "<Action>", "</Action>"));
-        var clock = Stopwatch.StartNew();
+        string text = "<?xml version=\"1.0\"?>" + Nested(100_000, "<Action>", "</Action>");
+        string path = TestStorage.Write(LumekoPaths.StorageUserData + "/deep.xml", text);
         using var log = new LogLines();
-        Assert.Null(XmlUtils.OpenXMLDocument(path, "", XmlUtils.OpenXmlType.ForcedExternal, true));
-        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
+        long work = Work.Allocated(() => Assert.Null(XmlUtils.OpenXMLDocument(path, "", XmlUtils.OpenXmlType.ForcedExternal, true)));
+        // The text is read (two bytes a character); nothing is built for the levels past the limit.
+        Assert.True(work < 4 * 2L * text.Length, $"{work:N0} bytes for a text of {text.Length:N0} characters");
         Assert.Equal(1, log.Count("[XmlUtils]: " + path + ": elements nest deeper than 256 (element Action, line 1, position"));
         Assert.Equal(new[] { ("Error read XML", true) }, storage.Dialogs);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Run;
@@ -20,11 +19,19 @@ public class LevelLimitsTests : LevelTestBase
         return sets;
     }
 
-    private static void AssertFailsQuickly(Func<Sets> p_build, params string[] p_messageParts)
+    private static string NestedObjects(int p_depth) => _Gates + XmlDepthLimitTests.Nested(p_depth, "<Object Name='o'><Content>", "</Content></Object>");
+
+    // The most a room can hold: objects nested to the limit, each read and built.
+    private static readonly Func<Sets> _DeepestAllowed = () => Floor(NestedObjects(ObjectRunner.MaxLevel - 1));
+
+    // A room that fails stops where it fails: whatever lies beyond the fault, it costs less than ten times the
+    // work of p_reference, a room that reads whole (by default the plain room of its gates).
+    private static void AssertFailsQuickly(Func<Sets> p_build, Func<Sets>? p_reference, params string[] p_messageParts)
     {
-        var clock = Stopwatch.StartNew();
-        var sets = p_build();
-        Assert.True(clock.ElapsedMilliseconds < 1000, clock.ElapsedMilliseconds + " ms");
+        Func<Sets> reference = p_reference ?? (() => Floor(_Gates));
+        long whole = Work.Allocated(() => reference());
+        long failed = Work.Allocated(p_build, out Sets sets);
+        Assert.True(failed < 10 * whole, $"failed room: {failed:N0} bytes, the room read whole: {whole:N0} bytes");
         Assert.True(sets.IsFailed);
         foreach (string part in p_messageParts) Assert.Contains(part, sets.FailMessage, StringComparison.Ordinal);
     }
@@ -34,10 +41,11 @@ public class LevelLimitsTests : LevelTestBase
     {
         var many = new StringBuilder(_Gates);
         for (int i = 0; i < Element.MaxContentChildren; i++) many.Append("<Platform X='0' Y='0' Width='10' Height='10'/>");
-        AssertFailsQuickly(() => Floor(many.ToString()), "Too many elements in", "more than 4096");
         var enough = new StringBuilder(_Gates);
         for (int i = 0; i < Element.MaxContentChildren - 2; i++) enough.Append("<Platform X='0' Y='0' Width='10' Height='10'/>");
-        Assert.False(Floor(enough.ToString()).IsFailed);
+        Sets? whole = null;
+        AssertFailsQuickly(() => Floor(many.ToString()), () => whole = Floor(enough.ToString()), "Too many elements in", "more than 4096");
+        Assert.False(whole!.IsFailed);
     }
 
     [Theory]
@@ -52,7 +60,7 @@ public class LevelLimitsTests : LevelTestBase
     [InlineData("<Object Name='F' X='-Infinity'/>", "<Object Name=\"F\" X=\"-Infinity\">", "X=\"-Infinity\" is not a finite number")]
     public void NumbersNotFiniteOrBeyondAMillionFailTheRoomNamingFileAndElement(string p_element, string p_start, string p_reason)
     {
-        AssertFailsQuickly(() => Floor(_Gates + p_element), "room file \"r.xml\"", p_start, p_reason);
+        AssertFailsQuickly(() => Floor(_Gates + p_element), null, "room file \"r.xml\"", p_start, p_reason);
     }
 
     [Fact]
@@ -71,7 +79,7 @@ public class LevelLimitsTests : LevelTestBase
     [InlineData(3000, true)]
     public void ObjectsNestedPastTheLimitFailTheRoomBeforeTheyAreRead(int p_nested, bool p_fails)
     {
-        string content = _Gates + XmlDepthLimitTests.Nested(p_nested, "<Object Name='o'><Content>", "</Content></Object>");
+        string content = NestedObjects(p_nested);
         if (!p_fails)
         {
             var sets = Floor(content);
@@ -81,7 +89,7 @@ public class LevelLimitsTests : LevelTestBase
             Assert.Equal(ObjectRunner.MaxLevel, depth);
             return;
         }
-        AssertFailsQuickly(() => Floor(content), "room file \"r.xml\"", "objects nest deeper than 256 levels at <Object Name=\"o\">");
+        AssertFailsQuickly(() => Floor(content), _DeepestAllowed, "room file \"r.xml\"", "objects nest deeper than 256 levels at <Object Name=\"o\">");
     }
 
     [Fact]
@@ -90,7 +98,7 @@ public class LevelLimitsTests : LevelTestBase
         var library = new XmlDocument();
         library.LoadXml("<Root><Objects><Object Name='Loop'><Content><ObjectReference Name='Loop' Filename='lib.xml'/></Content></Object></Objects></Root>");
         AssertFailsQuickly(() => Floor(_Gates + "<ObjectReference Name='Loop' Filename='lib.xml'/>", p_sets => p_sets.AddLibrary("lib.xml", library)),
-            "objects nest deeper than 256 levels at <");
+            _DeepestAllowed, "objects nest deeper than 256 levels at <");
     }
 
     /// <summary>Reads each room from its file in the packaged rooms folder, as a floor does.</summary>
@@ -117,7 +125,7 @@ public class LevelLimitsTests : LevelTestBase
             var sets = new Sets();
             sets.PregenerateRoom(1, new FileGenerator());
             return sets;
-        }, "no room for place 0");
+        }, _DeepestAllowed, "no room for place 0");
         Assert.Equal(1, log.Count("deep.xml: elements nest deeper than 256"));
         Assert.Contains(("[LocationGenerator]: room file \"deep.xml\" of room Deep cannot be read", true), storage.Dialogs);
     }
