@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Lumeko.ContentTool.Figure;
 using static Lumeko.ContentTool.Level.LevelXml;
 
 namespace Lumeko.ContentTool.Level;
@@ -235,7 +236,8 @@ public static class LevelContent
     private static XElement LayoutObject(string p_variant, params XElement[] p_content) =>
         Selected("Layout" + p_variant, "Layout", p_variant, p_content);
 
-    private static XElement SaveMe(double p_x) => Spawn("SavemeSpawn", p_x, SpawnZoom);
+    /// <summary>A revive point: the runner comes back standing and waits there until the revive sends it on.</summary>
+    private static XElement SaveMe(double p_x) => Spawn("SavemeSpawn", p_x, SpawnZoom, MoveLibrary.ReadyName);
 
     // ---- the rooms ----
 
