@@ -42,6 +42,7 @@ public static class Program
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Lumeko.Online.FoundationHookup.SetHooks();
+        Lumeko.Hookup.ModelHookup.SetPorts();
         // The bench has no storage tree: its player profile lives in memory.
         Lumeko.Profile.DataLocal.DetachedFromFiles = true;
         if (p_args.Length == 3 && p_args[0] == "--digest")

@@ -5,6 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.Tests.Foundation.Storage;
+using Lumeko.Tests.UI;
 using Lumeko.UI;
 
 namespace Lumeko.Tests.Content;
@@ -28,6 +29,7 @@ public class ShippedReviveTests
     public void ABoughtReviveIsAliveWhenControlReturnsInEveryObstacleRoom(int p_seed)
     {
         using var storage = new TestStorage();
+        using var dialogs = RecordingDialogs.Install();
         DemoZoneData.Open();
         try
         {
@@ -37,7 +39,7 @@ public class ShippedReviveTests
             Manager.Init(SceneKind.GameLoader);
             Settings.SaveMeGodMode = true;
             DataLocal.Current.Money3 = 1000;
-            DialogNotificationManager.SaveMeDialogHandler = p_offer => p_offer.Revive!(p_offer.Dialog);
+            dialogs.SaveMe = p_offer => p_offer.Revive!(p_offer.Dialog);
             AnimationLoader.Current.Init();
             GeneratorHelper.PrepareFloor(2, p_seed);
             Manager.Scene = SceneKind.Run;
@@ -80,7 +82,6 @@ public class ShippedReviveTests
         }
         finally
         {
-            DialogNotificationManager.SaveMeDialogHandler = null;
             Settings.Free();
             Settings.GadgetSlots.Clear();
             Manager.IsSettingsReset = false;
