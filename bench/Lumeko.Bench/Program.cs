@@ -13,7 +13,7 @@ namespace Lumeko.Bench;
 /// "--flat-floor" benches a long floor of the demo's flat start rooms stepped body by body;
 /// "--test-floor" benches the floor built in code (the runner and three chasers of the test skin). The
 /// default run also prints "floor_build_ms=" (median floor start), "bodies_N_ratio=" (the demo floor
-/// with the runner and N-1 chasers of the test skin, N = 1, 4, 16), "verlet_us=" (a bare point-mass
+/// with the runner and N-1 chasers of the test skin, N = 1, 4, 16, 64), "verlet_us=" (a bare point-mass
 /// step of the runner's skeleton) and "step_vs_verlet=" (the demo floor's step over that). Every run
 /// ends with the line "realtime_ratio=R alloc_bytes_per_step=B" (R: simulated seconds per wall
 /// second; B: bytes allocated per step in the steady state).
@@ -135,13 +135,13 @@ public static class Program
     /// <summary>Wall seconds of play before anything is measured: the JIT's later tiers settle within them.</summary>
     private const double _WarmupSeconds = 6.0;
 
-    private static readonly int[] _BodyCounts = { 1, 4, 16 };
+    private static readonly int[] _BodyCounts = { 1, 4, 16, 64 };
 
     /// <summary>
     /// The demo floor as the game runs it (see <see cref="DemoRun"/>), measured once the runtime's
     /// tiered compilation has settled: before that the step runs code compiled for start-up, and
     /// a few thousand steps measure the compiler rather than the game. Prints the floor build's
-    /// median, the ratio for 1, 4 and 16 bodies, the bare skeleton step and the distance to it; the
+    /// median, the ratio for 1, 4, 16 and 64 bodies, the bare skeleton step and the distance to it; the
     /// last line is the one-body figure with its allocation.
     /// </summary>
     private static int DemoRunBenchmark()

@@ -167,6 +167,18 @@ public class ArchitectureTests
         }
     }
 
+    [Theory]
+    [InlineData(typeof(DialogButtonColor), typeof(ButtonUI.Type))]
+    [InlineData(typeof(NotificationEdge), typeof(Notification.Orientation))]
+    [InlineData(typeof(NotificationHiding), typeof(Notification.HideBy))]
+    [InlineData(typeof(RewardedVideoOutcome), typeof(Lumeko.Online.AdSystem.AdFinishedStatus))]
+    public void APortsEnumHasTheValuesOfTheInterfacesOneInItsOrder(Type p_port, Type p_interface)
+    {
+        // The hookup converts between the two by value.
+        static int[] Values(Type p_type) => Enum.GetValues(p_type).Cast<object>().Select(Convert.ToInt32).ToArray();
+        Assert.Equal(Values(p_interface), Values(p_port));
+    }
+
     internal static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

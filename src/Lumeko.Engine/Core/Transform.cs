@@ -31,6 +31,7 @@ public sealed class Transform
         get => _LocalPosition;
         set
         {
+            if (SameBits(value, _LocalPosition)) return;
             _LocalPosition = value;
             LocalChanged();
         }
@@ -41,7 +42,9 @@ public sealed class Transform
         get => _LocalRotation;
         set
         {
-            _LocalRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, _LocalRotation)) return;
+            _LocalRotation = rotation;
             LocalChanged();
         }
     }
@@ -62,6 +65,7 @@ public sealed class Transform
         get => _LocalScale;
         set
         {
+            if (SameBits(value, _LocalScale)) return;
             _LocalScale = value;
             LocalChanged();
         }
@@ -96,6 +100,19 @@ public sealed class Transform
             return m;
         }
     }
+
+    // A value set again with the very same bits changes no matrix: the kept ones stay, and nothing
+    // below the transform is marked (a body or a lift that stands still drops no world matrix).
+    private static bool SameBits(Vector3 p_a, Vector3 p_b) =>
+        BitConverter.SingleToInt32Bits(p_a.X) == BitConverter.SingleToInt32Bits(p_b.X) &&
+        BitConverter.SingleToInt32Bits(p_a.Y) == BitConverter.SingleToInt32Bits(p_b.Y) &&
+        BitConverter.SingleToInt32Bits(p_a.Z) == BitConverter.SingleToInt32Bits(p_b.Z);
+
+    private static bool SameBits(Quaternion p_a, Quaternion p_b) =>
+        BitConverter.SingleToInt32Bits(p_a.X) == BitConverter.SingleToInt32Bits(p_b.X) &&
+        BitConverter.SingleToInt32Bits(p_a.Y) == BitConverter.SingleToInt32Bits(p_b.Y) &&
+        BitConverter.SingleToInt32Bits(p_a.Z) == BitConverter.SingleToInt32Bits(p_b.Z) &&
+        BitConverter.SingleToInt32Bits(p_a.W) == BitConverter.SingleToInt32Bits(p_b.W);
 
     /// <summary>The own values changed: the local matrix and the world matrices of the subtree are computed again.</summary>
     private void LocalChanged()

@@ -6,7 +6,11 @@ namespace Lumeko.Geometry;
 /// <summary>
 /// The drawing of one capsule figure: two discs joined by a rectangle along its stick, the
 /// discs pulled in from the end nodes by the stick's margins. Its three parts are scene objects
-/// under the capsule's own; <see cref="Render"/> places them once per step.
+/// under the capsule's own; <see cref="Render"/> places them. A capsule of a body's drawings is
+/// placed when it is drawn or read, not in the fixed step: the step only marks its drawings as
+/// moved (<see cref="Lumeko.Character.ModelRender.Render"/>), and the capsule places itself again
+/// before the frame is drawn (its late update), when it is shown again, or when one of its parts or
+/// disc centres is read.
 /// </summary>
 public class Capsule : Component
 {
@@ -25,11 +29,30 @@ public class Capsule : Component
     /// <summary>The radius last applied to the discs.</summary>
     public float Stroke { get; private set; } = 1f;
 
-    public SceneObject? BeginCircle { get; private set; }
-    public SceneObject? EndCircle { get; private set; }
-    public SceneObject? MiddleRect { get; private set; }
+    private SceneObject? _BeginCircle;
+    private SceneObject? _EndCircle;
+    private SceneObject? _MiddleRect;
+    private Vector2 _BeginPoint;
+    private Vector2 _EndPoint;
+
+    /// <summary>The drawings whose moves this capsule follows (none: placed only by <see cref="Render"/>).</summary>
+    private readonly Lumeko.Character.ModelRender? _Owner;
+
+    /// <summary>The owner's move count the parts were last placed for.</summary>
+    private int _PlacedMoves;
+
+    public SceneObject? BeginCircle { get { Follow(); return _BeginCircle; } }
+    public SceneObject? EndCircle { get { Follow(); return _EndCircle; } }
+    public SceneObject? MiddleRect { get { Follow(); return _MiddleRect; } }
 
     public Capsule(Lumeko.Character.ModelLine? p_base) => Base = p_base;
+
+    /// <summary>A capsule of p_owner's drawings, placed again whenever they moved.</summary>
+    public Capsule(Lumeko.Character.ModelLine? p_base, Lumeko.Character.ModelRender p_owner)
+    {
+        Base = p_base;
+        _Owner = p_owner;
+    }
 
     public static Material SharedQuadMaterial => _SharedQuadMaterial ??= Material.Shared("Sprites/Colored");
     public static Material SharedCircleMaterial => _SharedCircleMaterial ??= Material.Shared("Capsule/Circle");
@@ -44,18 +67,30 @@ public class Capsule : Component
     }
 
     /// <summary>Whether the parts exist.</summary>
-    public bool IsStarted => MiddleRect != null;
+    public bool IsStarted => _MiddleRect != null;
 
     protected override void Start() => MakeParts();
+
+    // The frame is drawn after the late updates: the parts stand where the nodes are then.
+    protected override void LateUpdate() => Follow();
+
+    // A capsule hidden while the body moved did not follow it: it is placed before it is drawn again.
+    protected override void OnEnable() => Follow();
+
+    /// <summary>Places the parts when the owner's drawings moved since they were last placed.</summary>
+    private void Follow()
+    {
+        if (_Owner != null && _Owner.Moves != _PlacedMoves && _MiddleRect != null) Render();
+    }
 
     /// <summary>Makes the three parts, takes the stick's radius and places them once; later calls do nothing.</summary>
     public void MakeParts()
     {
         if (IsStarted) return;
         Stroke = Base?.Stroke ?? 1f;
-        BeginCircle = Part("CircleBegin", DiscMesh(), SharedCircleMaterial);
-        EndCircle = Part("CircleEnd", DiscMesh(), SharedCircleMaterial);
-        MiddleRect = Part("Rect", QuadMesh(), SharedQuadMaterial);
+        _BeginCircle = Part("CircleBegin", DiscMesh(), SharedCircleMaterial);
+        _EndCircle = Part("CircleEnd", DiscMesh(), SharedCircleMaterial);
+        _MiddleRect = Part("Rect", QuadMesh(), SharedQuadMaterial);
         ScaleDiscs();
         Render();
     }
@@ -74,31 +109,46 @@ public class Capsule : Component
     private void ScaleDiscs()
     {
         var scale = new Vector3(2f * Stroke, 2f * Stroke, 1f);
-        BeginCircle!.Transform.LocalScale = scale;
-        EndCircle!.Transform.LocalScale = scale;
+        _BeginCircle!.Transform.LocalScale = scale;
+        _EndCircle!.Transform.LocalScale = scale;
     }
 
     /// <summary>The first disc's centre P (from the start node pulled in by Margin1).</summary>
-    public Vector2 BeginPoint { get; private set; }
+    public Vector2 BeginPoint
+    {
+        get
+        {
+            Follow();
+            return _BeginPoint;
+        }
+    }
 
     /// <summary>The second disc's centre Q (from the end node pulled in by Margin2).</summary>
-    public Vector2 EndPoint { get; private set; }
+    public Vector2 EndPoint
+    {
+        get
+        {
+            Follow();
+            return _EndPoint;
+        }
+    }
 
     /// <summary>Places the discs at P and Q and the rectangle between them, up along P − Q.</summary>
     public void Render()
     {
         if (Base?.Start == null || Base.End == null || !IsStarted) return;
+        if (_Owner != null) _PlacedMoves = _Owner.Moves;
         var a = Base.Start.Start;
         var b = Base.End.Start;
         float abX = a.X - b.X, abY = a.Y - b.Y;
         var p = new Vector2(a.X - abX * Base.Margin1, a.Y - abY * Base.Margin1);
         var q = new Vector2(b.X + abX * Base.Margin2, b.Y + abY * Base.Margin2);
-        BeginPoint = p;
-        EndPoint = q;
-        BeginCircle!.Transform.LocalPosition = new Vector3(p, 0f);
-        EndCircle!.Transform.LocalPosition = new Vector3(q, 0f);
+        _BeginPoint = p;
+        _EndPoint = q;
+        _BeginCircle!.Transform.LocalPosition = new Vector3(p, 0f);
+        _EndCircle!.Transform.LocalPosition = new Vector3(q, 0f);
         var up = p - q;
-        var rect = MiddleRect!.Transform;
+        var rect = _MiddleRect!.Transform;
         rect.LocalRotation = UpRotation(up);
         rect.LocalPosition = new Vector3((p.X + q.X) * 0.5f, (p.Y + q.Y) * 0.5f, 0f);
         if (Base.Stroke != Stroke)

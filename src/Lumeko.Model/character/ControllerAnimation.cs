@@ -337,38 +337,13 @@ public class ControllerAnimation
     {
         var move = Animation!;
         PointFrame = (int)(Core.Scene.CurrentSlowFactor * Math.Max(move.MidFrames, 1));
-        Buffer.InitBuffer(PointFrame + 1);
-        var p0 = Frames.GetActiveFrame(0);
-        var p1 = Frames.GetActiveFrame(1);
-        var p2 = Frames.GetActiveFrame(2);
-        for (int i = 0; i < _NodeCount; i++)
-        {
-            var a = p0[i];
-            var b = p1[i];
-            var c = p2[i];
-            float m1x = a.X + (b.X - a.X) * 0.5f, m1y = a.Y + (b.Y - a.Y) * 0.5f, m1z = a.Z + (b.Z - a.Z) * 0.5f;
-            float m2x = b.X + (c.X - b.X) * 0.5f, m2y = b.Y + (c.Y - b.Y) * 0.5f, m2z = b.Z + (c.Z - b.Z) * 0.5f;
-            for (int k = 0; k <= PointFrame; k++)
-            {
-                float t = (k + 1) / (float)(PointFrame + 1);
-                float u = 1f - t;
-                float w1 = 2f * t * u, w0 = u * u, w2 = t * t;
-                Buffer.Data[k][i].Set(w1 * b.X + w0 * m1x + w2 * m2x, w1 * b.Y + w0 * m1y + w2 * m2y, w1 * b.Z + w0 * m1z + w2 * m2z);
-            }
-        }
+        Buffer.InitCurve(PointFrame + 1, Frames.GetActiveFrame(0), Frames.GetActiveFrame(1), Frames.GetActiveFrame(2), _NodeCount);
         Frames.NextActiveFrame();
     }
 
     private void DrawSubFrame()
     {
-        var sub = Buffer.GetActiveFrame(0);
-        Buffer.NextActiveFrame();
-        var nodes = ModelObject.NodesAll;
-        for (int i = 0; i < _NodeCount && i < nodes.Count; i++)
-        {
-            nodes[i].End.Set(nodes[i].Start);
-            nodes[i].Start.Set(sub[i]);
-        }
+        Buffer.DrawNext(ModelObject.NodesAll, _NodeCount);
         if (!Buffer.IsEmpty) return;
         AnimationFrame++;
         int frame = FirstFrame + Math.Max(AnimationFrame - 2, 0);

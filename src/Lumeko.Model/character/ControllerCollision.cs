@@ -101,14 +101,9 @@ public class ControllerCollision
     /// <summary>The first crossing of the segment with the quad's edges 0 … 3, or null (no list is kept).</summary>
     private static Vector3f? FirstCrossing(QuadRunner p_quad, Vector3f p_a, Vector3f p_b)
     {
-        for (int side = 0; side < 4; side++)
-        {
-            var first = p_quad.GetCornerByIndex(side)!;
-            var second = p_quad.GetCornerByIndex((side + 1) % 4)!;
-            if (Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, first.X, first.Y, second.X, second.Y, out _))
-                return Vector3f.Cross(p_a, p_b, first, second);
-        }
-        return null;
+        int side = p_quad.FirstCrossedSide(p_a, p_b);
+        if (side < 0) return null;
+        return Vector3f.Cross(p_a, p_b, p_quad.GetCornerByIndex(side)!, p_quad.GetCornerByIndex((side + 1) % 4)!);
     }
 
     /// <summary>Nodes that sank into the quad slide back near the edge they entered through.</summary>

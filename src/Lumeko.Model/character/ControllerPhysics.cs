@@ -37,10 +37,12 @@ public class ControllerPhysics
     public void Render()
     {
         float gravity = Gravity;
+        // The nodes a step moves: all while the body is under physics, else those under physics themselves.
+        var nodes = IsPhysics ? Nodes : PhysicsNodes();
         bool anyNodeUnderPhysics = false;
-        for (int i = 0; i < Nodes.Count; i++)
+        for (int i = 0; i < nodes.Count; i++)
         {
-            var node = Nodes[i];
+            var node = nodes[i];
             if (node.IsPhysics) anyNodeUnderPhysics = true;
             if (!node.IsFixed && (IsPhysics || node.IsPhysics)) node.TimeStep(gravity);
         }
@@ -76,11 +78,12 @@ public class ControllerPhysics
     /// </summary>
     public void IterativeProcess()
     {
+        var edges = IsPhysics ? Edges : RelaxedEdges();
         for (int pass = 0; pass < Iterative; pass++)
         {
-            for (int i = 0; i < Edges.Count; i++)
+            for (int i = 0; i < edges.Count; i++)
             {
-                var edge = Edges[i];
+                var edge = edges[i];
                 var a = edge.Start;
                 var b = edge.End;
                 if (a == null || b == null) continue;
@@ -97,6 +100,45 @@ public class ControllerPhysics
                 if (b.IsType && !b.IsFixed && (IsPhysics || b.IsPhysics)) b.Start.Set(_TargetEnd);
             }
         }
+    }
+
+    private readonly List<ModelNode> _PhysicsNodes = new();
+    private int _PhysicsNodesChanges;
+    private int _PhysicsNodesCount = -1;
+
+    /// <summary>The nodes under physics, in node order, kept like <see cref="RelaxedEdges"/>.</summary>
+    private List<ModelNode> PhysicsNodes()
+    {
+        if (_PhysicsNodesCount == Nodes.Count && _PhysicsNodesChanges == SkeletonShape.Changes) return _PhysicsNodes;
+        _PhysicsNodes.Clear();
+        for (int i = 0; i < Nodes.Count; i++)
+            if (Nodes[i].IsPhysics) _PhysicsNodes.Add(Nodes[i]);
+        _PhysicsNodesCount = Nodes.Count;
+        _PhysicsNodesChanges = SkeletonShape.Changes;
+        return _PhysicsNodes;
+    }
+
+    private readonly List<ModelLine> _Relaxed = new();
+    private int _RelaxedChanges;
+    private int _RelaxedCount = -1;
+
+    /// <summary>
+    /// While the body itself is not under physics, the sticks with an end under physics, in stick
+    /// order: the only ones the pass changes. Worked out again when a stick, an end or a node's
+    /// physics flag changed (<see cref="SkeletonShape"/>) or the stick list changed size.
+    /// </summary>
+    private List<ModelLine> RelaxedEdges()
+    {
+        if (_RelaxedCount == Edges.Count && _RelaxedChanges == SkeletonShape.Changes) return _Relaxed;
+        _Relaxed.Clear();
+        for (int i = 0; i < Edges.Count; i++)
+        {
+            var edge = Edges[i];
+            if (edge.Start != null && edge.End != null && (edge.Start.IsPhysics || edge.End.IsPhysics)) _Relaxed.Add(edge);
+        }
+        _RelaxedCount = Edges.Count;
+        _RelaxedChanges = SkeletonShape.Changes;
+        return _Relaxed;
     }
 
     /// <summary>The detector, camera and centre-of-mass nodes follow the pivot of a falling body.</summary>

@@ -77,14 +77,127 @@ public class KeyFrames
     }
 }
 
-/// <summary>The queue of sub-frames of the current key-frame step.</summary>
+/// <summary>
+/// The queue of sub-frames of the current key-frame step. A step given by its curve
+/// (<see cref="InitCurve"/>) keeps, for every node, the three points of its quadratic path and works
+/// each sub-frame out as it is drawn; the platform offsets that reach the sub-frames meanwhile are
+/// kept in order and added to each drawn one in that order, so every sub-frame is the very number
+/// the whole queue would hold had it been written out at the start of the step. Past a few offsets
+/// the rest of the queue is written out and goes on as a plain store.
+/// </summary>
 public class BufferFrames : KeyFrames
 {
+    private const int _MaxOffsets = 8;
+
+    /// <summary>Per node: the middle key frame, then the two half-way points (x, y, z each).</summary>
+    private float[] _Curve = new float[NodeCount * 9];
+    private int _CurveNodes;
+    private readonly float[] _Offsets = new float[_MaxOffsets * 3];
+    private int _OffsetCount;
+
+    /// <summary>Whether the sub-frames not yet drawn lie written out in <see cref="KeyFrames.Data"/>.</summary>
+    public bool IsWrittenOut { get; private set; } = true;
+
     public void InitBuffer(int p_count)
     {
         Grow(p_count, NodeCount);
         Size = p_count;
         ActiveFrame = 0;
+        IsWrittenOut = true;
+        _OffsetCount = 0;
+    }
+
+    /// <summary>
+    /// p_count sub-frames on the quadratic path of each of the first p_nodes nodes from half-way
+    /// between key frames 0 and 1, through 1, to half-way between 1 and 2: sub-frame k at
+    /// t = (k + 1) / p_count.
+    /// </summary>
+    public void InitCurve(int p_count, Vector3f[] p_frame0, Vector3f[] p_frame1, Vector3f[] p_frame2, int p_nodes)
+    {
+        Grow(p_count, NodeCount);
+        Size = p_count;
+        ActiveFrame = 0;
+        IsWrittenOut = false;
+        _OffsetCount = 0;
+        _CurveNodes = p_nodes;
+        if (_Curve.Length < p_nodes * 9) _Curve = new float[p_nodes * 9];
+        var curve = _Curve;
+        for (int i = 0; i < p_nodes; i++)
+        {
+            var a = p_frame0[i];
+            var b = p_frame1[i];
+            var c = p_frame2[i];
+            int o = i * 9;
+            curve[o] = b.X;
+            curve[o + 1] = b.Y;
+            curve[o + 2] = b.Z;
+            curve[o + 3] = a.X + (b.X - a.X) * 0.5f;
+            curve[o + 4] = a.Y + (b.Y - a.Y) * 0.5f;
+            curve[o + 5] = a.Z + (b.Z - a.Z) * 0.5f;
+            curve[o + 6] = b.X + (c.X - b.X) * 0.5f;
+            curve[o + 7] = b.Y + (c.Y - b.Y) * 0.5f;
+            curve[o + 8] = b.Z + (c.Z - b.Z) * 0.5f;
+        }
+    }
+
+    /// <summary>Moves the first p_count nodes to the next sub-frame (the current position becomes the previous one) and drops it from the queue.</summary>
+    public void DrawNext(List<ModelNode> p_nodes, int p_count)
+    {
+        int k = ActiveFrame++;
+        if (IsWrittenOut)
+        {
+            var sub = Data[k];
+            for (int i = 0; i < p_count && i < p_nodes.Count; i++)
+            {
+                p_nodes[i].End.Set(p_nodes[i].Start);
+                p_nodes[i].Start.Set(sub[i]);
+            }
+            return;
+        }
+        int n = Math.Min(Math.Min(p_count, p_nodes.Count), _CurveNodes);
+        for (int i = 0; i < n; i++)
+        {
+            Point(k, i, out float x, out float y, out float z);
+            p_nodes[i].End.Set(p_nodes[i].Start);
+            p_nodes[i].Start.Set(x, y, z);
+        }
+    }
+
+    /// <summary>Sub-frame k of node i with the offsets received since the step began, added one by one.</summary>
+    private void Point(int p_k, int p_i, out float p_x, out float p_y, out float p_z)
+    {
+        float t = (p_k + 1) / (float)Size;
+        float u = 1f - t;
+        float w1 = 2f * t * u, w0 = u * u, w2 = t * t;
+        var curve = _Curve;
+        int o = p_i * 9;
+        p_x = w1 * curve[o] + w0 * curve[o + 3] + w2 * curve[o + 6];
+        p_y = w1 * curve[o + 1] + w0 * curve[o + 4] + w2 * curve[o + 7];
+        p_z = w1 * curve[o + 2] + w0 * curve[o + 5] + w2 * curve[o + 8];
+        var offsets = _Offsets;
+        for (int j = 0; j < _OffsetCount; j++)
+        {
+            p_x += offsets[j * 3];
+            p_y += offsets[j * 3 + 1];
+            p_z += offsets[j * 3 + 2];
+        }
+    }
+
+    /// <summary>Writes the sub-frames not yet drawn into the store; from then on offsets are added to them there.</summary>
+    public void WriteOut()
+    {
+        if (IsWrittenOut) return;
+        for (int f = ActiveFrame; f < Size; f++)
+        {
+            var frame = Data[f];
+            for (int i = 0; i < _CurveNodes && i < frame.Length; i++)
+            {
+                Point(f, i, out float x, out float y, out float z);
+                frame[i].Set(x, y, z);
+            }
+        }
+        IsWrittenOut = true;
+        _OffsetCount = 0;
     }
 
     /// <summary>Drops the sub-frames not yet drawn.</summary>
@@ -97,6 +210,16 @@ public class BufferFrames : KeyFrames
     /// <summary>Adds the offset to every node of the sub-frames not yet drawn.</summary>
     public void VelocityBuffer(Vector3f p_offset)
     {
+        if (IsEmpty) return;
+        if (!IsWrittenOut && _OffsetCount < _MaxOffsets)
+        {
+            int o = _OffsetCount++ * 3;
+            _Offsets[o] = p_offset.X;
+            _Offsets[o + 1] = p_offset.Y;
+            _Offsets[o + 2] = p_offset.Z;
+            return;
+        }
+        WriteOut();
         for (int f = ActiveFrame; f < Size; f++)
         {
             var frame = Data[f];

@@ -8,8 +8,28 @@ public class ModelLine
 {
     private string _Name = "";
 
-    public ModelNode Start { get; set; }
-    public ModelNode End { get; set; }
+    private ModelNode _Start = null!;
+    private ModelNode _End = null!;
+
+    public ModelNode Start
+    {
+        get => _Start;
+        set
+        {
+            _Start = value;
+            SkeletonShape.Changed();
+        }
+    }
+
+    public ModelNode End
+    {
+        get => _End;
+        set
+        {
+            _End = value;
+            SkeletonShape.Changed();
+        }
+    }
     public Vector3fLine LineCurrent { get; }
     public Vector3fLine LinePrevious { get; }
     public Color Color { get; set; }

@@ -14,7 +14,18 @@ public class ModelNode : Vector3fLine
     public int Id { get; set; }
     public bool IsFixed { get; set; }
     public int Radius { get; set; }
-    public bool IsPhysics { get; set; }
+    private bool _IsPhysics;
+
+    public bool IsPhysics
+    {
+        get => _IsPhysics;
+        set
+        {
+            if (_IsPhysics == value) return;
+            _IsPhysics = value;
+            SkeletonShape.Changed();
+        }
+    }
     public float Weight { get; set; }
     public float Attenuation { get; set; }
     public string Type { get; set; } = "";

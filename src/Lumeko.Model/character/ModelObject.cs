@@ -118,6 +118,7 @@ public class ModelObject
     {
         CenterOfMass.Clear(); Nodes.Clear(); MacroNodes.Clear(); NodesAll.Clear(); CollisibleNodes.Clear();
         Edges.Clear(); Muscules.Clear(); EdgesAll.Clear(); CollisibleEdges.Clear(); Capsules.Clear();
+        SkeletonShape.Changed();
         BothNodeList.Clear(); Renders.Clear();
         foreach (string skin in p_skins) ParseFile(skin);
 
@@ -221,6 +222,7 @@ public class ModelObject
         if (node.IsCollisible) CollisibleNodes.Add(node);
         node.Id = NodesAll.Count;
         NodesAll.Add(node);
+        SkeletonShape.Changed();
     }
 
     private void ParseEdge(XmlElement p_element, ModelRender p_render)
@@ -236,6 +238,7 @@ public class ModelObject
         else if (line.Type == NodeType.Muscle) Muscules.Add(line);
         if (line.Collisible) CollisibleEdges.Add(line);
         EdgesAll.Add(line);
+        SkeletonShape.Changed();
         p_render.Add(line);
     }
 
@@ -402,6 +405,7 @@ public class ModelObject
         if (node.IsCollisible) CollisibleNodes.Add(node);
         node.Id = NodesAll.Count;
         NodesAll.Add(node);
+        SkeletonShape.Changed();
     }
 
     private void BuildStick(ModelFile.Stick p_entry, ModelRender p_render)
@@ -417,6 +421,7 @@ public class ModelObject
         else if (line.Type == NodeType.Muscle) Muscules.Add(line);
         if (line.Collisible) CollisibleEdges.Add(line);
         EdgesAll.Add(line);
+        SkeletonShape.Changed();
         p_render.Add(line);
     }
 

@@ -68,7 +68,7 @@ public class ModelRender
     {
         if (p_line.Type != NodeType.Capsule) return;
         var holder = new SceneObject(p_line.Name, CapsulesContainer);
-        var capsule = holder.AddComponent(new Lumeko.Geometry.Capsule(p_line) { SortingLayerName = "Model", SortingOrder = 0 });
+        var capsule = holder.AddComponent(new Lumeko.Geometry.Capsule(p_line, this) { SortingLayerName = "Model", SortingOrder = 0 });
         Capsules.Add(capsule);
         holder.SetActive(_IsEnabled);
         capsule.MakeParts();
@@ -97,11 +97,14 @@ public class ModelRender
         MeshComponent.Build();
     }
 
-    /// <summary>Places every capsule, in list order (once per step).</summary>
-    public void Render()
-    {
-        for (int i = 0; i < Capsules.Count; i++) Capsules[i].Render();
-    }
+    /// <summary>How many times the drawings were told the nodes moved.</summary>
+    public int Moves { get; private set; }
+
+    /// <summary>
+    /// The nodes moved (once per step): the capsules are placed from them again when they are next
+    /// drawn or read, so a headless step computes no drawing geometry.
+    /// </summary>
+    public void Render() => Moves++;
 
     /// <summary>Lets go of the drawings' scene objects.</summary>
     public void Destroy() => SceneObject.Destroy(Object);

@@ -126,7 +126,10 @@ public static class RunMainController
         DebugUtils.SceneLoadStopTimer();
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Floor_start, null);
         Resources.UnloadUnusedAssets();
-        GC.Collect();
+        // The whole heap was collected as the last floor (or the hub) was dropped; what the floor's
+        // build left is young, so the youngest generation is collected here and the old heap is not
+        // walked again while the floor waits for its first step.
+        GC.Collect(0, GCCollectionMode.Forced, true);
         NewGame();
         DataLocal.Current.OnStartFloor();
         RankManager.RankOnFloorStart = RankManager.Rank;

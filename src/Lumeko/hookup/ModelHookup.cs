@@ -5,7 +5,7 @@ namespace Lumeko.Hookup;
 /// <summary>
 /// Connects the model to the interface above it: the one place that sets every model port. The program calls it
 /// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
-/// call it the same way. Setting the ports again sets the same ones.
+/// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left.
 /// </summary>
 public static class ModelHookup
 {
@@ -22,5 +22,6 @@ public static class ModelHookup
         ModelPorts.RunPresentation = _RunPresentation;
         ModelPorts.DevState = _DevState;
         ModelPorts.Platform = _Platform;
+        _Platform.DropListeners();
     }
 }

@@ -105,6 +105,12 @@ internal sealed class PlatformServices : IPlatformServices
         _Listeners[p_listener] = (ads, started, finished);
     }
 
+    /// <summary>Drops every listener (the ports are set again: nothing listens yet).</summary>
+    public void DropListeners()
+    {
+        foreach (var listener in _Listeners.Keys.ToArray()) RemoveRewardedVideoListener(listener);
+    }
+
     public void RemoveRewardedVideoListener(IRewardedVideoListener p_listener)
     {
         if (!_Listeners.Remove(p_listener, out var entry)) return;

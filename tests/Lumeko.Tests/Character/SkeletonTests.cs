@@ -73,6 +73,35 @@ public class SkeletonTests
         Assert.Same(knee, skeleton.GetNodeToLow("nknee_1"));
     }
 
+    [Theory]
+    [InlineData("a node turns to physics")]
+    [InlineData("a stick gets an end under physics")]
+    public void TheSticksRelaxedFollowChangesMadeAfterTheFirstStep(string p_change)
+    {
+        // One body steps on with the controller it had; its twin gets a new controller for the second
+        // step, which has nothing kept from the first: both must move the same nodes and relax the same sticks.
+        var kept = Skeleton();
+        var twin = Skeleton();
+        var keptPhysics = new ControllerPhysics(kept);
+        keptPhysics.Render();
+        new ControllerPhysics(twin).Render();
+        foreach (var body in new[] { kept, twin })
+        {
+            if (p_change == "a node turns to physics") body.GetNode("NKnee_2")!.IsPhysics = true;
+            else body.GetEdge("Bar")!.End = body.GetNode("NHair")!;
+        }
+        var before = kept.NodesAll.Select(p_n => (p_n.Start.X, p_n.Start.Y)).ToArray();
+        keptPhysics.Render();
+        new ControllerPhysics(twin).Render();
+        Assert.Equal(twin.NodesAll.Select(p_n => (p_n.Start.X, p_n.Start.Y)), kept.NodesAll.Select(p_n => (p_n.Start.X, p_n.Start.Y)));
+        // The knee that turned to physics was pulled by its stick, not only by gravity.
+        if (p_change == "a node turns to physics")
+        {
+            var knee = kept.GetNode("NKnee_2")!;
+            Assert.NotEqual(before[knee.Id].X, knee.Start.X);
+        }
+    }
+
     [Fact]
     public void MacroNodesArePlacedAtLoadAndLoseTheirPrevious()
     {

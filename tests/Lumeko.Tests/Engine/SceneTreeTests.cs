@@ -117,6 +117,7 @@ public class SceneTreeTests
     {
         "local position", "local rotation", "local euler angles", "local scale", "world position", "world rotation",
         "translate", "grandparent moves", "new parent", "made a root", "destroyed, then the old parent moves",
+        "the same values set again, then the grandparent moves",
     };
 
     [Theory]
@@ -150,6 +151,12 @@ public class SceneTreeTests
             case "grandparent moves": grand.Transform.LocalPosition = new Vector3(-20, 8, 0); break;
             case "new parent": parent.SetParent(other, false); break;
             case "made a root": parent.SetParent(null, false); break;
+            case "the same values set again, then the grandparent moves":
+                t.LocalPosition = t.LocalPosition;
+                t.LocalRotation = t.LocalRotation;
+                t.LocalScale = t.LocalScale;
+                grand.Transform.LocalPosition = new Vector3(-20, 8, 0);
+                break;
             case "destroyed, then the old parent moves":
                 SceneObject.Destroy(child);
                 SceneObject.FlushDestroyed();

@@ -350,6 +350,35 @@ public abstract class QuadRunner : Runner
         return best;
     }
 
+    /// <summary>
+    /// Whether the segment a–b may cross the edge c–d, asked before the full crossing test and giving
+    /// no other answer than it: the line of a level (horizontal) edge must lie strictly between the
+    /// segment's two heights, and the line of an upright edge strictly between its two x values. For
+    /// such an edge the full test's position on the segment is the quotient of the two differences
+    /// from the segment's start (both scaled by the edge's length), and rounding keeps a quotient of
+    /// a difference no larger than the other below 1 and of opposite signs below 0, so an edge left
+    /// out here is one the full test refuses. A slanted edge always goes on to the full test.
+    /// </summary>
+    public static bool MayCross(Vector3f p_a, Vector3f p_b, Vector3f p_c, Vector3f p_d)
+    {
+        if (p_c.Y == p_d.Y) return StrictlyBetween(p_c.Y, p_a.Y, p_b.Y);
+        if (p_c.X == p_d.X) return StrictlyBetween(p_c.X, p_a.X, p_b.X);
+        return true;
+    }
+
+    private static bool StrictlyBetween(float p_value, float p_end1, float p_end2) =>
+        p_end1 < p_end2 ? p_end1 < p_value && p_value < p_end2 : p_end2 < p_value && p_value < p_end1;
+
+    /// <summary>The first of the four edges (corner order) that the segment a–b crosses, or -1; the full test only for the edges <see cref="MayCross"/> lets through.</summary>
+    public int FirstCrossedSide(Vector3f p_a, Vector3f p_b)
+    {
+        if (MayCross(p_a, p_b, Point1, Point2) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point1.X, Point1.Y, Point2.X, Point2.Y, out _)) return 0;
+        if (MayCross(p_a, p_b, Point2, Point3) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point2.X, Point2.Y, Point3.X, Point3.Y, out _)) return 1;
+        if (MayCross(p_a, p_b, Point3, Point4) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point3.X, Point3.Y, Point4.X, Point4.Y, out _)) return 2;
+        if (MayCross(p_a, p_b, Point4, Point1) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point4.X, Point4.Y, Point1.X, Point1.Y, out _)) return 3;
+        return -1;
+    }
+
     /// <summary>The first crossing of the segment a–b with the edges in edge order (the first of <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
     private bool FirstCrossing(Vector3f p_a, Vector3f p_b, out float p_x, out float p_y)
     {
@@ -357,6 +386,7 @@ public abstract class QuadRunner : Runner
         {
             var first = _Edges[i].Point1;
             var second = _Edges[i].Point2;
+            if (!MayCross(p_a, p_b, first, second)) continue;
             if (!Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, first.X, first.Y, second.X, second.Y, out float t)) continue;
             p_x = p_a.X + t * (p_b.X - p_a.X);
             p_y = p_a.Y + t * (p_b.Y - p_a.Y);
@@ -402,6 +432,7 @@ public abstract class QuadRunner : Runner
         {
             var first = _Edges[i].Point1;
             var second = _Edges[i].Point2;
+            if (!MayCross(p_a, p_b, first, second)) continue;
             if (!Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, first.X, first.Y, second.X, second.Y, out float t)) continue;
             var cross = NextCross();
             cross.Point.Set(p_a.X + t * (p_b.X - p_a.X), p_a.Y + t * (p_b.Y - p_a.Y), 0f);

@@ -135,4 +135,58 @@ public class QuadTests : LevelTestBase
         detector.Start.Set(new Vector3f(20f, 0f, 0f), new Vector3f(20f, 1f, 0f));
         Assert.Null(platform.Affiliation(detector));
     }
+
+    [Fact]
+    public void TheQuickEdgeRejectionNeverRefusesACrossingTheFullTestFinds()
+    {
+        // Ends on, and one rounding step either side of, the edge lines, at the sizes a floor has,
+        // with slanted segments of every steepness: a refused edge must be one the full test refuses.
+        var random = new System.Random(7);
+        float[] lines = { 0f, 0.1f, 37.5f, 480f, 5348.25f, -210.7f };
+        int refused = 0, crossings = 0;
+        for (int i = 0; i < 200000; i++)
+        {
+            float line = lines[random.Next(lines.Length)];
+            float Near() => random.Next(4) switch
+            {
+                0 => line,
+                1 => MathF.BitIncrement(line),
+                2 => MathF.BitDecrement(line),
+                _ => line + (float)(random.NextDouble() - 0.5) * (random.Next(2) == 0 ? 1e-3f : 200f),
+            };
+            float Far() => line + (float)(random.NextDouble() - 0.5) * 400f;
+            float along1 = Far(), along2 = Far();
+            var c = new Vector3f(along1, line, 0f);
+            var d = new Vector3f(along2, line, 0f);
+            var a = new Vector3f(Far(), Near(), 0f);
+            var b = new Vector3f(Far(), Near(), 0f);
+            if (random.Next(2) == 0)
+            {
+                // The same as an upright edge: x and y trade places.
+                (c, d) = (new Vector3f(line, along1, 0f), new Vector3f(line, along2, 0f));
+                (a, b) = (new Vector3f(a.Y, a.X, 0f), new Vector3f(b.Y, b.X, 0f));
+            }
+            bool full = Vector3f.Cross(a, b, c, d) != null;
+            if (full) crossings++;
+            if (QuadRunner.MayCross(a, b, c, d)) continue;
+            refused++;
+            Assert.False(full, "refused " + a + "–" + b + " against " + c + "–" + d);
+        }
+        Assert.True(refused > 50000 && crossings > 10000, refused + " refused, " + crossings + " crossings");
+    }
+
+    [Fact]
+    public void TheFirstCrossedSideFollowsTheCornerOrderAndSlantedEdges()
+    {
+        var platform = Quad("<Platform X='0' Y='0' Width='100' Height='20'/>");
+        // Down through the top edge (2) and the bottom one (0): the bottom comes first in corner order.
+        Assert.Equal(0, platform.FirstCrossedSide(new Vector3f(50f, 30f, 0f), new Vector3f(50f, -10f, 0f)));
+        Assert.Equal(2, platform.FirstCrossedSide(new Vector3f(50f, 30f, 0f), new Vector3f(50f, 10f, 0f)));
+        Assert.Equal(1, platform.FirstCrossedSide(new Vector3f(110f, 10f, 0f), new Vector3f(90f, 10f, 0f)));
+        // Ending exactly on the top edge is no crossing.
+        Assert.Equal(-1, platform.FirstCrossedSide(new Vector3f(50f, 30f, 0f), new Vector3f(50f, 20f, 0f)));
+        var slope = (TrapezoidRunner)Quad("<Trapezoid Type='0' X='0' Y='0' Width='100' Height='80'/>");
+        // The inclined edge (0, 0)–(100, 50) is crossed by an upright segment at x 50 from y 10 to y 40.
+        Assert.Equal(0, slope.FirstCrossedSide(new Vector3f(50f, 10f, 0f), new Vector3f(50f, 40f, 0f)));
+    }
 }
