@@ -273,11 +273,11 @@ public static class ArchivePhrases
               "  FirstSteps:\n    Title: First steps\n    Text: Run your first floor.\n    Reward: 10 coins\n" +
               "  DeepArchive:\n    Title: The deep archive\n    Text: Collect every page of the logbook.\n    Reward: 1 booster pack\n";
         string coupons = p_german
-            ? "  CardsBoost:\n    Name: Verstärker\n    Info: Verstärkt eine Karte, ohne Kristalle zu kosten.\n" +
+            ? "  CardsBoost:\n    Name: Verstärker\n    Info: Verstärkt eine Karte, ohne Edelsteine zu kosten.\n" +
               "  Saveme:\n    Name: Zweite Chance\n    Info: Lässt dich nach einem Sturz weiterlaufen.\n" +
               "  EnergyRecharge:\n    Name: Energie\n    Info: Füllt die Energie ganz auf.\n" +
               "  Reroll:\n    Name: Neu würfeln\n    Info: Würfelt die Karten im Laden neu.\n"
-            : "  CardsBoost:\n    Name: Booster\n    Info: Boosts a card without spending crystals.\n" +
+            : "  CardsBoost:\n    Name: Booster\n    Info: Boosts a card without spending gems.\n" +
               "  Saveme:\n    Name: Second chance\n    Info: Lets you run on after a fall.\n" +
               "  EnergyRecharge:\n    Name: Energy\n    Info: Fills your energy up at once.\n" +
               "  Reroll:\n    Name: Reroll\n    Info: Deals the shop's cards anew.\n";

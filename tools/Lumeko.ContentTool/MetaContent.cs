@@ -477,6 +477,7 @@ DashSoles:
   Balance:
     CardPrice: 80
     SetupMin: 0
+  TriggerName: Dasher
 Backflip:
   Stats:
     VisualName: Backflip
@@ -822,7 +823,7 @@ ZoneMusic:
         Restart: The change takes effect when the game starts again.
         NoPoints: You do not have enough coins.
         NoMoney: You do not have enough gems.
-        NoChips: You do not have enough crystals. Get more in the store?
+        NoChips: You do not have enough gems. Get more in the store?
         DoYouLikeGame: Do you like the game?
         RateGame: Glad to hear it! Would you rate the game? It helps us a lot.
         HelpImproveGame: Tell us what to improve - write to our support.
@@ -920,6 +921,7 @@ Payment:
     Success: Thank you for your purchase!
     ExternalSuccess: Your purchase has arrived.
     ServerError: The store cannot be reached. Try again later.
+    NothingToRestore: This edition has no store, so there are no purchases to restore.
 Quests:
   InsertUpgrade:
     Dialog2:
@@ -1083,7 +1085,7 @@ Labels:
         Restart: Die Änderung wirkt beim nächsten Spielstart.
         NoPoints: Du hast nicht genug Münzen.
         NoMoney: Du hast nicht genug Edelsteine.
-        NoChips: Du hast nicht genug Kristalle. Im Laden mehr holen?
+        NoChips: Du hast nicht genug Edelsteine. Im Laden mehr holen?
         DoYouLikeGame: Gefällt dir das Spiel?
         RateGame: Das freut uns! Magst du das Spiel bewerten? Es hilft uns sehr.
         HelpImproveGame: Sag uns, was besser werden soll - schreib unserem Support.
@@ -1181,6 +1183,7 @@ Payment:
     Success: Danke für deinen Kauf!
     ExternalSuccess: Dein Kauf ist angekommen.
     ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
+    NothingToRestore: Diese Ausgabe hat keinen Laden, also gibt es keine Käufe wiederherzustellen.
 Quests:
   InsertUpgrade:
     Dialog2:

@@ -80,6 +80,18 @@ FirstRunReward:
       </Loop>
     </Content>
   </Trigger>
+  <Trigger Name=""Dasher"">
+    <Content>
+      <Loop>
+        <Events>
+          <FloorStart />
+        </Events>
+        <Actions>
+          <ShowPassiveEffect Name=""Dash"" ImageName=""run.icon_dash"" Color=""orange"" DelayFrames=""600"" ActionLength=""Timed"" />
+        </Actions>
+      </Loop>
+    </Content>
+  </Trigger>
 </PassiveEffects>
 ";
 }

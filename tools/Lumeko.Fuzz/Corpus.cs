@@ -118,7 +118,16 @@ public sealed class Corpus
         WriteStorage(corpus);
         WritePacked(corpus);
         WriteSeeds(corpus);
+        OnlineReaders.WriteSeeds(corpus, KeysFolder(p_gamedata));
         return corpus;
+    }
+
+    // The program's key scripts beside the game data of the repository, when they are there.
+    private static string? KeysFolder(string p_gamedata)
+    {
+        string? repository = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(p_gamedata).TrimEnd(System.IO.Path.DirectorySeparatorChar));
+        string keys = System.IO.Path.Combine(repository ?? "", "src", "Lumeko.App", "keys");
+        return Directory.Exists(keys) ? keys : null;
     }
 
     /// <summary>Trigger logic nested the way the formats allow: choices of actions inside choices, condition operators inside operators, blocks.</summary>

@@ -27,6 +27,9 @@ public sealed class ReaderTally
 
     public int Failed => Crashes + Hangs + BlowUps + HarnessErrors.Count;
 
+    /// <summary>Every planned input ran and none failed: a reader the time bound cut short proves too little to pass.</summary>
+    public bool Passed => Failed == 0 && Tried > 0 && Tried >= Planned;
+
     public void Add(InputOutcome p_outcome)
     {
         Tried++;

@@ -8,7 +8,9 @@ namespace Lumeko.Fuzz;
 /// Fuzzes the game's readers with seeded mutations of a corpus taken from the packaged game data and
 /// from files the game's own save code writes, each input in a child process (a crash, hang over the
 /// limit or memory blow-up is named by input), then kills a saving child at seeded moments and checks
-/// that the next start finds the last saves. Prints a table per reader, the failures grouped by cause
+/// that the next start finds the last saves, and kills a child applying content updates and checks that
+/// the next start finds one whole update and nothing an apply leaves on the way. A reader that ran fewer
+/// inputs than planned fails. Prints a table per reader, the failures grouped by cause
 /// with their stack tops, the kill check, and last "fuzz: P passed, F failed" (one check per reader and
 /// one for the kill check); exits with 1 when any check failed. Failing inputs are written to the
 /// output folder under their reader's name. Options:
@@ -17,13 +19,17 @@ namespace Lumeko.Fuzz;
 /// which must all pass), --time S bound of the fuzzing (200),
 /// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S (5),
 /// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
-/// --kills N (60; 0 skips the kill check), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
+/// --kills N (60; 0 skips the kill check), --update-kills N (30 content-update applies killed; 0 skips
+/// them), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
 /// --keep-work, --verbose.
 /// </summary>
 public static class Program
 {
     /// <summary>Kills the kill-during-save check needs to pass.</summary>
     public const int MinimumKills = 50;
+
+    /// <summary>Kills the kill-during-update check needs to pass.</summary>
+    public const int MinimumUpdateKills = 30;
 
     public static int Main(string[] p_args)
     {
@@ -33,6 +39,8 @@ public static class Program
                 int.Parse(p_args[5], CultureInfo.InvariantCulture), int.Parse(p_args[6], CultureInfo.InvariantCulture));
         if (p_args.Length == 5 && p_args[0] == "--saver")
             return SaveKillCheck.Saver(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
+        if (p_args.Length == 5 && p_args[0] == "--applier")
+            return UpdateKillCheck.Applier(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
         Options options;
         try
         {
@@ -84,6 +92,14 @@ public static class Program
                     { IsBackground = true, Name = "kill check" };
                 killThread.Start();
             }
+            UpdateKillCheck.Outcome? updateKills = null;
+            Thread? updateThread = null;
+            if (p_options.UpdateKills > 0)
+            {
+                updateThread = new Thread(() => updateKills = UpdateKillCheck.Run(settings.Seed, p_options.UpdateKills, corpus.GameData, work, clock, settings.Time))
+                    { IsBackground = true, Name = "update kill check" };
+                updateThread.Start();
+            }
             List<ReaderTally> tallies = new();
             if (p_options.Fuzz)
             {
@@ -95,11 +111,17 @@ public static class Program
                 Report.Causes(Console.Out, tallies, seedCounts, settings.Out);
             }
             killThread?.Join();
+            updateThread?.Join();
             int passed = 0, failed = 0;
             foreach (var tally in tallies)
             {
-                if (tally.Failed == 0 && tally.Tried > 0) passed++;
-                else failed++;
+                if (tally.Passed) passed++;
+                else
+                {
+                    failed++;
+                    if (tally.Tried < tally.Planned)
+                        Console.WriteLine("  " + tally.Reader.Name + ": ran " + tally.Tried + " of " + tally.Planned + " planned inputs");
+                }
             }
             if (kills != null)
             {
@@ -108,6 +130,14 @@ public static class Program
                 int wanted = Math.Min(p_options.Kills, MinimumKills);
                 if (kills.Kills < wanted) Console.WriteLine("  the time bound stopped it after " + kills.Kills + " of " + p_options.Kills + " kills");
                 if (kills.Failures.Count == 0 && kills.Kills >= wanted) passed++;
+                else failed++;
+            }
+            if (updateKills != null)
+            {
+                Report.UpdateKills(Console.Out, updateKills);
+                int wanted = Math.Min(p_options.UpdateKills, MinimumUpdateKills);
+                if (updateKills.Kills < wanted) Console.WriteLine("  the time bound stopped it after " + updateKills.Kills + " of " + p_options.UpdateKills + " kills");
+                if (updateKills.Failures.Count == 0 && updateKills.Kills >= wanted) passed++;
                 else failed++;
             }
             Console.WriteLine("took " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
@@ -135,6 +165,7 @@ public sealed class Options
 {
     public FuzzSettings Settings { get; } = new();
     public int Kills { get; private set; } = 60;
+    public int UpdateKills { get; private set; } = 30;
     public bool Fuzz { get; private set; } = true;
     public bool List { get; private set; }
     public bool KeepWork { get; private set; }
@@ -168,6 +199,7 @@ public sealed class Options
                 case "--out": settings.Out = Value(); break;
                 case "--save-max": settings.SaveMax = Whole(); break;
                 case "--kills": options.Kills = Whole(); break;
+                case "--update-kills": options.UpdateKills = Whole(); break;
                 case "--no-fuzz": options.Fuzz = false; break;
                 case "--gamedata": options.GameData = Value(); break;
                 case "--work": options.Work = Value(); break;

@@ -29,7 +29,7 @@ public static class Readers
     /// <summary>The keys that win the demo's floor 1 from seed 1.</summary>
     private static readonly Dictionary<int, string> _WinningKeys = new() { [385] = "Up", [569] = "Down", [735] = "Up" };
 
-    public static readonly Reader[] All =
+    public static readonly Reader[] All = new Reader[]
     {
         new("rooms", new[]
             {
@@ -52,7 +52,7 @@ public static class Readers
         new("gzip", new[] { "packed/*" }, 900, false, UnpackGZip, "GZip of byte arrays"),
         new("archive", new[] { "packed/*" }, 900, false, UnpackArchive, "the directory archive, unpacked into a folder"),
         new("lzma", new[] { "packed/*" }, 900, false, UnpackLzma, "LZMA files; a refusal is an InvalidDataException"),
-    };
+    }.Concat(OnlineReaders.All).ToArray();
 
     public static Reader? Find(string p_name) => Array.Find(All, p_r => p_r.Name == p_name);
 

@@ -45,6 +45,13 @@ public static class Report
         else p_out.WriteLine("failing inputs (up to the saved number per cause) are in " + p_folder + "/<reader>/");
     }
 
+    public static void UpdateKills(TextWriter p_out, UpdateKillCheck.Outcome p_outcome)
+    {
+        p_out.WriteLine("kill-during-update: " + p_outcome.Kills + " kills (" + p_outcome.KillsInApply + " inside an apply), " + p_outcome.Applied +
+                        " updates applied, " + p_outcome.Finished + " cut-short updates found whole at the next start; failures: " + p_outcome.Failures.Count);
+        foreach (string failure in p_outcome.Failures.Take(20)) p_out.WriteLine("  FAILED " + failure);
+    }
+
     public static void Kills(TextWriter p_out, SaveKillCheck.Outcome p_outcome, bool p_verbose)
     {
         p_out.WriteLine("kill-during-save: " + p_outcome.Kills + " kills (" + p_outcome.KillsInStartUp + " during the start-up), " + p_outcome.ProfileSaves +

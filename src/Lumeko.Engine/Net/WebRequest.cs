@@ -73,7 +73,9 @@ public sealed class WebForm
 /// the transport: https with the normal certificate checks; plain http only to a loopback host
 /// (127.0.0.1, ::1, "localhost"); "file:///" addresses read the file at once. Any other address ends
 /// at once with an error text. Every request has a time-out: a whole-request one, or for a download
-/// one that counts from the last received bytes. A status of 400 or more is an error.
+/// one that counts from the last received bytes, and may have a deadline for the whole request besides.
+/// Every reply has a size limit: an announced length over it ends the request before the body is read,
+/// and so do the bytes once they pass it. A status of 400 or more is an error.
 /// </summary>
 public sealed class WebRequest : IDisposable
 {
@@ -84,6 +86,12 @@ public sealed class WebRequest : IDisposable
     public const string FileScheme = "file:///";
 
     private const int _MaxRedirects = 5;
+
+    /// <summary>The size limit of a request that sets none (bytes).</summary>
+    public const long DefaultMaxBytes = 64L << 20;
+
+    /// <summary>The start of the error text of a reply over its size limit.</summary>
+    public const string TooLargeError = "Reply too large";
 
     private static readonly HttpClient _Client = new(new SocketsHttpHandler
     {
@@ -98,6 +106,7 @@ public sealed class WebRequest : IDisposable
     private readonly byte[]? _Body;
     private readonly string? _ContentType;
     private readonly CancellationTokenSource _Cancel = new();
+    private readonly CancellationTokenSource _Deadline = new();
     private Dictionary<string, string>? _ResponseHeaders;
     private volatile bool _Done;
     private bool _Sent;
@@ -107,6 +116,7 @@ public sealed class WebRequest : IDisposable
     private long _ResponseCode;
     private byte[]? _Data;
     private string? _CharSet;
+    private string? _Text;
     private long _Received;
     private long _ExpectedLength;
     private long _ContentLength = -1;
@@ -139,6 +149,12 @@ public sealed class WebRequest : IDisposable
     /// <summary>Milliseconds a download may go without receiving bytes (0: no limit).</summary>
     public int IdleTimeoutMilliseconds { get; set; }
 
+    /// <summary>Milliseconds the whole request may take however the bytes arrive (0: none besides the other time-outs).</summary>
+    public int DeadlineMilliseconds { get; set; }
+
+    /// <summary>Bytes the reply body may have (a file read too); at most <see cref="DefaultMaxBytes"/> unless set.</summary>
+    public long MaxBytes { get; set; } = DefaultMaxBytes;
+
     /// <summary>True once the request ended: answered, failed, timed out or aborted.</summary>
     public bool IsDone => _Done;
 
@@ -150,22 +166,24 @@ public sealed class WebRequest : IDisposable
     /// <summary>The received body once done; none before, and none after a transport failure.</summary>
     public byte[]? Data { get { lock (_Lock) return _Done ? _Data : null; } }
 
-    /// <summary>The body as text in the reply's character set (UTF-8 when it names none or an unknown one).</summary>
+    /// <summary>The body as text in the reply's character set (UTF-8 when it names none or an unknown one), decoded once.</summary>
     public string Text
     {
         get
         {
             byte[]? data = Data;
             if (data == null) return "";
-            Encoding encoding = Encoding.UTF8;
-            string? charSet;
-            lock (_Lock) charSet = _CharSet;
-            if (!string.IsNullOrEmpty(charSet))
+            lock (_Lock)
             {
-                try { encoding = Encoding.GetEncoding(charSet.Trim('"')); }
-                catch (ArgumentException) { encoding = Encoding.UTF8; }
+                if (_Text != null) return _Text;
+                Encoding encoding = Encoding.UTF8;
+                if (!string.IsNullOrEmpty(_CharSet))
+                {
+                    try { encoding = Encoding.GetEncoding(_CharSet.Trim('"')); }
+                    catch (ArgumentException) { encoding = Encoding.UTF8; }
+                }
+                return _Text = encoding.GetString(data);
             }
-            return encoding.GetString(data);
         }
     }
 
@@ -222,6 +240,7 @@ public sealed class WebRequest : IDisposable
         }
         if (TimeoutMilliseconds > 0) _Cancel.CancelAfter(TimeoutMilliseconds);
         else if (IdleTimeoutMilliseconds > 0) _Cancel.CancelAfter(IdleTimeoutMilliseconds);
+        if (DeadlineMilliseconds > 0) _Deadline.CancelAfter(DeadlineMilliseconds);
         _ = Task.Run(RunAsync);
         return operation;
     }
@@ -238,17 +257,38 @@ public sealed class WebRequest : IDisposable
     public void Dispose()
     {
         if (!_Done) Abort();
-        // The time-out's timer goes with it; a transfer still winding down sees the disposed token and ends.
+        // The time-outs' timers go with it; a transfer still winding down sees the disposed token and ends.
         _Cancel.Dispose();
+        _Deadline.Dispose();
     }
 
+    // A local file of the game: read at once, never more than the size limit (a device that never ends is refused at it).
     private void ReadFile()
     {
         string path = _Url.Substring(FileScheme.Length);
         if (!path.StartsWith('/') && !Path.IsPathRooted(path)) path = "/" + path;
         try
         {
-            Finish("", 200, File.ReadAllBytes(path), null, null);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            long length = stream.CanSeek ? stream.Length : 0;
+            if (length > MaxBytes)
+            {
+                Finish(TooLarge(length), 0, null, null, null);
+                return;
+            }
+            using var buffer = new MemoryStream(length > 0 ? (int)length : 0);
+            byte[] chunk = new byte[16384];
+            int read;
+            while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaxBytes)
+                {
+                    Finish(TooLarge(buffer.Length + read), 0, null, null, null);
+                    return;
+                }
+                buffer.Write(chunk, 0, read);
+            }
+            Finish("", 200, buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray(), null, null);
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
         {
@@ -260,7 +300,8 @@ public sealed class WebRequest : IDisposable
     {
         try
         {
-            CancellationToken token = _Cancel.Token;
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(_Cancel.Token, _Deadline.Token);
+            CancellationToken token = linked.Token;
             var uri = new Uri(_Url);
             for (int hop = 0; ; hop++)
             {
@@ -283,7 +324,8 @@ public sealed class WebRequest : IDisposable
                 var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var header in response.Headers) headers[header.Key] = string.Join(", ", header.Value);
                 foreach (var header in response.Content.Headers) headers[header.Key] = string.Join(", ", header.Value);
-                byte[] body = await ReadBody(response, token).ConfigureAwait(false);
+                byte[]? body = await ReadBody(response, token).ConfigureAwait(false);
+                if (body == null) return;
                 string error = code >= 400 ? "HTTP/1.1 " + code + " " + response.ReasonPhrase : "";
                 Finish(error, code, body, headers, response.Content.Headers.ContentType?.CharSet);
                 return;
@@ -325,23 +367,60 @@ public sealed class WebRequest : IDisposable
         return message;
     }
 
-    // Reads the body in chunks; a download's idle time-out starts again with every chunk.
-    private async Task<byte[]> ReadBody(HttpResponseMessage p_response, CancellationToken p_token)
+    // Reads the body in chunks straight into its final array when the length is announced; a download's
+    // idle time-out starts again with every chunk. A body over the size limit ends the request (none returned).
+    private async Task<byte[]?> ReadBody(HttpResponseMessage p_response, CancellationToken p_token)
     {
-        Interlocked.Exchange(ref _ContentLength, p_response.Content.Headers.ContentLength ?? -1);
+        long announced = p_response.Content.Headers.ContentLength ?? -1;
+        Interlocked.Exchange(ref _ContentLength, announced);
+        // A HEAD reply announces the length of a body it never sends.
+        if (Method == MethodHead) return Array.Empty<byte>();
+        if (announced > MaxBytes)
+        {
+            Finish(TooLarge(announced), (int)p_response.StatusCode, null, null, null);
+            return null;
+        }
         using Stream stream = await p_response.Content.ReadAsStreamAsync(p_token).ConfigureAwait(false);
-        Interlocked.Exchange(ref _ExpectedLength, p_response.Content.Headers.ContentLength ?? 0);
+        Interlocked.Exchange(ref _ExpectedLength, Math.Max(0, announced));
+        if (announced >= 0)
+        {
+            byte[] body = new byte[announced];
+            int filled = 0, got;
+            while (filled < body.Length && (got = await stream.ReadAsync(body.AsMemory(filled, Math.Min(16384, body.Length - filled)), p_token).ConfigureAwait(false)) > 0)
+            {
+                filled += got;
+                Received(got);
+            }
+            if (filled < body.Length) throw new IOException("The reply ended after " + filled + " of " + announced + " bytes");
+            return body;
+        }
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[16384];
         int read;
         while ((read = await stream.ReadAsync(chunk, p_token).ConfigureAwait(false)) > 0)
         {
+            if (buffer.Length + read > MaxBytes)
+            {
+                Finish(TooLarge(buffer.Length + read), (int)p_response.StatusCode, null, null, null);
+                return null;
+            }
+            // The buffer grows by doubling but never past the limit.
+            if (buffer.Length + read > buffer.Capacity)
+                buffer.Capacity = (int)Math.Min(MaxBytes, Math.Max(buffer.Length + read, Math.Max(65536L, 2L * buffer.Capacity)));
             buffer.Write(chunk, 0, read);
-            Interlocked.Add(ref _Received, read);
-            if (TimeoutMilliseconds <= 0 && IdleTimeoutMilliseconds > 0) _Cancel.CancelAfter(IdleTimeoutMilliseconds);
+            Received(read);
         }
         return buffer.ToArray();
     }
+
+    private void Received(int p_bytes)
+    {
+        Interlocked.Add(ref _Received, p_bytes);
+        if (TimeoutMilliseconds <= 0 && IdleTimeoutMilliseconds > 0) _Cancel.CancelAfter(IdleTimeoutMilliseconds);
+    }
+
+    private string TooLarge(long p_bytes) =>
+        TooLargeError + ": more than " + MaxBytes.ToString(CultureInfo.InvariantCulture) + " bytes (" + p_bytes.ToString(CultureInfo.InvariantCulture) + ")";
 
     // The first ending wins: an abort or time-out is not overwritten by a late answer.
     private void Finish(string p_error, long p_code, byte[]? p_data, Dictionary<string, string>? p_headers, string? p_charSet)

@@ -280,8 +280,45 @@ public class UIText : Component, IUiGraphic
 
     void IUiGraphic.DrawOnCanvas() => Draw();
 
+    /// <summary>A second colour multiplied in (outline included): the state colour a button puts on every graphic inside it.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    private Color _TintFrom, _TintTo;
+    private float _TintTime, _TintDuration;
+
+    /// <summary>Takes <see cref="Tint"/> to a colour over a duration of real time as the text is drawn (at once for 0).</summary>
+    public void CrossFadeTint(Color p_target, float p_duration)
+    {
+        if (!(p_duration > 0f))
+        {
+            Tint = p_target;
+            _TintDuration = 0f;
+            return;
+        }
+        _TintFrom = Tint;
+        _TintTo = p_target;
+        _TintTime = 0f;
+        _TintDuration = p_duration;
+    }
+
+    private void AdvanceTint()
+    {
+        if (_TintDuration <= 0f) return;
+        _TintTime += Time.UnscaledDeltaTime;
+        float t = Math.Clamp(_TintTime / _TintDuration, 0f, 1f);
+        Tint = Color.Lerp(_TintFrom, _TintTo, t);
+        if (t >= 1f) _TintDuration = 0f;
+    }
+
+    private Color Tinted(Color p_color, float p_alpha)
+    {
+        var t = Tint;
+        return new Color(p_color.R * t.R, p_color.G * t.G, p_color.B * t.B, p_color.A * t.A * p_alpha);
+    }
+
     private void Draw()
     {
+        AdvanceTint();
         string text = DisplayText;
         if (text.Length == 0) return;
         var rect = DrawRect;
@@ -299,14 +336,14 @@ public class UIText : Component, IUiGraphic
             if (Outline)
             {
                 float d = OutlineDistance * scale;
-                var oc = new Color(OutlineColor.R, OutlineColor.G, OutlineColor.B, OutlineColor.A * alpha);
+                var oc = Tinted(OutlineColor, alpha);
                 for (int i = 0; i < 4; i++)
                 {
                     float dx = i < 2 ? (i == 0 ? -d : d) : 0f, dy = i >= 2 ? (i == 2 ? -d : d) : 0f;
                     Label(new Rect(rect.X + dx, rect.Y + dy, rect.Width, rect.Height), text, oc, size);
                 }
             }
-            Label(rect, text, new Color(Color.R, Color.G, Color.B, Color.A * alpha), size);
+            Label(rect, text, Tinted(Color, alpha), size);
         }
         if (cut) Gui.PopClip();
         Gui.Font = previous;
@@ -331,11 +368,11 @@ public class UIText : Component, IUiGraphic
             LayOut(p_text, box, p_size);
         }
         float lineHeight = p_size * LineSpacing;
-        var baseColor = new Color(Color.R, Color.G, Color.B, Color.A * p_alpha);
+        var baseColor = Tinted(Color, p_alpha);
         if (Outline)
         {
             float d = OutlineDistance * p_scale;
-            var oc = new Color(OutlineColor.R, OutlineColor.G, OutlineColor.B, OutlineColor.A * p_alpha);
+            var oc = Tinted(OutlineColor, p_alpha);
             foreach (var s in _Segments)
                 for (int i = 0; i < 4; i++)
                 {
@@ -347,7 +384,7 @@ public class UIText : Component, IUiGraphic
         float boldOffset = MathF.Max(1f, MathF.Round(p_size / 20f));
         foreach (var s in _Segments)
         {
-            var c = s.Tinted ? new Color(s.Color.R, s.Color.G, s.Color.B, s.Color.A * p_alpha) : baseColor;
+            var c = s.Tinted ? Tinted(s.Color, p_alpha) : baseColor;
             Gui.LabelNoWrap(new Rect(p_rect.X + s.X, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft, Italic);
             if (s.Bold) Gui.LabelNoWrap(new Rect(p_rect.X + s.X + boldOffset, p_rect.Y + s.Y, s.Width + 1f, lineHeight), s.Text, c, p_size, TextAnchor.UpperLeft, Italic);
         }

@@ -36,9 +36,13 @@ public class LabelAlias : UIText
         set
         {
             ShownText = value;
+            _TextAsGiven = true;
             if (UseLocalizationFont) Font = LocalizedFont;
         }
     }
+
+    /// <summary>The shown text was given as it stands (a number, a symbol) after the last alias.</summary>
+    private bool _TextAsGiven;
 
     public float Alpha
     {
@@ -99,6 +103,7 @@ public class LabelAlias : UIText
     public void SetAlias(string p_text)
     {
         Alias = p_text;
+        _TextAsGiven = false;
         Render();
     }
 
@@ -116,7 +121,17 @@ public class LabelAlias : UIText
         if (_LanguageHandler != null) LocalizationManager.OnLanguageChanged -= _LanguageHandler;
     }
 
-    public void OnLanguageChanged(SystemLanguage p_language) => Render();
+    /// <summary>An alias is shown in the new language; a text given as it stands (or written past the alias,
+    /// as the counters write their numbers) keeps its words and only takes the new language's font.</summary>
+    public void OnLanguageChanged(SystemLanguage p_language)
+    {
+        if (_TextAsGiven || string.IsNullOrEmpty(Alias))
+        {
+            if (UseLocalizationFont) Font = LocalizedFont;
+            return;
+        }
+        Render();
+    }
 
     private void Render()
     {

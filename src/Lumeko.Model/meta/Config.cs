@@ -49,11 +49,7 @@ public static class Config
             return;
         }
         XmlElement? config = Read(AESUtils.DecryptFileToBytes(Key, IV, Path, true));
-        if (config != null)
-        {
-            LoadConfig(config);
-            return;
-        }
+        if (config != null && TryLoadConfig(config)) return;
         Warn("[Config]: failed to load config!");
         try
         {
@@ -83,6 +79,8 @@ public static class Config
             Warn("[Config]: failed to load config!");
             return;
         }
+        // A configuration that does not apply is not stored either.
+        if (!TryLoadConfig(config)) return;
         try
         {
             Directory.CreateDirectory(LumekoPaths.ConfigExternal);
@@ -92,12 +90,28 @@ public static class Config
         {
             DebugUtils.LogError("[Config]: config not stored: " + e.Message);
         }
-        LoadConfig(config);
     }
 
     /// <summary>Sets the validation switch from the Android value (a configuration without the
     /// element leaves it as it is) and hands the ad rules over.</summary>
-    public static void LoadConfig(XmlElement p_node)
+    public static void LoadConfig(XmlElement p_node) => TryLoadConfig(p_node);
+
+    // False, with an error line, when a number in it is not one: the server's text never stops the start.
+    private static bool TryLoadConfig(XmlElement p_node)
+    {
+        try
+        {
+            ApplyConfig(p_node);
+            return true;
+        }
+        catch (FormatException e)
+        {
+            DebugUtils.LogError("[Config]: the configuration does not read: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void ApplyConfig(XmlElement p_node)
     {
         if (p_node["DataValidationEnabled"] is XmlElement validation)
         {

@@ -1,9 +1,59 @@
 namespace Lumeko.Meta;
 
-/// <summary>Names that the servers give and that become folders of the download cache.</summary>
+/// <summary>
+/// Names that the servers give (offers, A/B groups, bundles, news files, the timers made from them): they
+/// become folders of the download cache, parts of addresses and attributes of saved XML files, so one rule
+/// lets through only what a path on every desktop system and an XML file can both hold.
+/// </summary>
 public static class ContentNames
 {
-    /// <summary>A single plain folder name: not empty, not "." or "..", and without "/", "\" or ":".</summary>
-    public static bool IsPlainFolderName(string? p_name) =>
-        !string.IsNullOrEmpty(p_name) && p_name != "." && p_name != ".." && p_name.IndexOfAny(new[] { '/', '\\', ':' }) < 0;
+    /// <summary>The longest name accepted.</summary>
+    public const int MaxLength = 64;
+
+    // Names that a Windows folder cannot have whatever follows them.
+    private static readonly string[] _DeviceNames =
+    {
+        "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
+        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
+    };
+
+    /// <summary>
+    /// One plain name: 1 to <see cref="MaxLength"/> characters of ASCII letters, digits, "_", "-", "." and
+    /// space, neither starting nor ending with a dot or a space, and no device name of Windows.
+    /// </summary>
+    public static bool IsPlainFolderName(string? p_name)
+    {
+        if (string.IsNullOrEmpty(p_name) || p_name.Length > MaxLength) return false;
+        foreach (char c in p_name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-' && c != '.' && c != ' ') return false;
+        if (p_name[0] == '.' || p_name[0] == ' ' || p_name[^1] == '.' || p_name[^1] == ' ') return false;
+        string stem = p_name.Split('.')[0];
+        foreach (string device in _DeviceNames)
+            if (string.Equals(stem, device, StringComparison.OrdinalIgnoreCase)) return false;
+        return true;
+    }
+
+    /// <summary>Whether two names share a folder on a system that ignores letter case.</summary>
+    public static bool SameFolder(string p_a, string p_b) => string.Equals(p_a, p_b, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The name for a log line: in quotes, every character outside printable ASCII (and the quote and
+    /// backslash) escaped, cut after 80 characters, so no name can break or fake a line.</summary>
+    public static string Escaped(string? p_name)
+    {
+        if (p_name == null) return "(none)";
+        var text = new StringBuilder("\"");
+        int count = 0;
+        foreach (char c in p_name)
+        {
+            if (++count > 80)
+            {
+                text.Append("...");
+                break;
+            }
+            if (c == '"' || c == '\\') text.Append('\\').Append(c);
+            else if (c >= 0x20 && c < 0x7F) text.Append(c);
+            else text.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+        }
+        return text.Append('"').ToString();
+    }
 }

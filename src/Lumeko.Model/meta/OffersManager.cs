@@ -57,20 +57,36 @@ public static class OffersManager
         {
             if (child is not XmlElement element) continue;
             var offer = new Offer(element);
+            // A stored name the rule refuses (an older version let it in) is dropped, so it never reaches the profile.
+            if (!ContentNames.IsPlainFolderName(offer.Name))
+            {
+                DebugUtils.LogError("[OffersManager]: stored offer name refused - " + ContentNames.Escaped(offer.Name));
+                continue;
+            }
             _Offers.Add(offer);
             if (offer.IsWaitingForDeactivate) _ToDeactivateOffers.Add(offer);
         }
     }
 
-    private static void SaveFile()
+    // False, with an error line, when the file could not be written.
+    private static bool SaveFile()
     {
-        Directory.CreateDirectory(LumekoPaths.OffersExternal);
-        var doc = new XmlDocument();
-        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
-        XmlElement root = doc.CreateElement("Offers");
-        doc.AppendChild(root);
-        foreach (Offer offer in _Offers) offer.Save(root);
-        XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath);
+        try
+        {
+            Directory.CreateDirectory(LumekoPaths.OffersExternal);
+            var doc = new XmlDocument();
+            doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
+            XmlElement root = doc.CreateElement("Offers");
+            doc.AppendChild(root);
+            foreach (Offer offer in _Offers) offer.Save(root);
+            if (XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath)) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or ArgumentException)
+        {
+            DebugUtils.LogError("[OffersManager]: " + e.Message);
+        }
+        DebugUtils.LogError("[OffersManager]: " + _Filename + " not written");
+        return false;
     }
 
     private static Offer? GetOfferByName(string p_name)
@@ -125,16 +141,19 @@ public static class OffersManager
         var offer = new Offer(p_entry);
         if (!ContentNames.IsPlainFolderName(offer.Name))
         {
-            DebugUtils.LogError("[OffersManager]: refused offer name from the server - \"" + offer.Name + "\"");
+            DebugUtils.LogError("[OffersManager]: refused offer name from the server - " + ContentNames.Escaped(offer.Name));
             return;
         }
         if (IsOfferExists(offer.Name)) return;
-        foreach (Offer queued in _NewOffers)
-            if (queued.Name == offer.Name)
-            {
-                DebugUtils.Log("[OffersManager]: offer " + offer.Name + " named twice in one reply, the second is skipped");
-                return;
-            }
+        // A name that differs from a known one only in letter case would share (and delete) its folder.
+        foreach (Offer known in _Offers.Concat(_NewOffers))
+        {
+            if (!ContentNames.SameFolder(known.Name, offer.Name)) continue;
+            if (known.Name == offer.Name) DebugUtils.Log("[OffersManager]: offer " + offer.Name + " named twice in one reply, the second is skipped");
+            else DebugUtils.LogError("[OffersManager]: refused offer name that differs from " + ContentNames.Escaped(known.Name) + " only in letter case - "
+                + ContentNames.Escaped(offer.Name));
+            return;
+        }
         _NewOffers.Add(offer);
     }
 
@@ -146,10 +165,19 @@ public static class OffersManager
     /// <summary>The same as a wait that yields to the frame loop while each pack downloads; p_progress gets the received share.</summary>
     public static IEnumerator RunUpdateRoutine(Action<string>? p_progress)
     {
+        int known = _Offers.Count;
         foreach (Offer offer in _NewOffers.ToList()) yield return TryToLoadOffer(offer, 0, p_progress);
         _NewOffers.Clear();
         foreach (Offer offer in _ToDeactivateOffers) offer.RevertChanges();
-        SaveFile();
+        if (SaveFile()) yield break;
+        // The offers applied now would run unrecorded: their changes go back, and the next start's reply announces them again.
+        for (int i = _Offers.Count - 1; i >= known; i--)
+        {
+            Offer offer = _Offers[i];
+            DebugUtils.LogError("[OffersManager]: offer " + ContentNames.Escaped(offer.Name) + " not recorded; its changes are reverted");
+            offer.RevertChanges();
+            _Offers.RemoveAt(i);
+        }
     }
 
     private static IEnumerator TryToLoadOffer(Offer p_offer, int p_downloadAttempt, Action<string>? p_progress)

@@ -129,6 +129,12 @@ public static class TimersManager
     public static void CreateTimerForOfferEnd(string p_offerId, long p_timeMs)
     {
         if (Item == null) return;
+        // The name came from a server and goes into the profile: one the rule refuses would make every save of it fail.
+        if (!ContentNames.IsPlainFolderName(p_offerId))
+        {
+            DebugUtils.LogError("[TimersManager]: refused offer timer name - " + ContentNames.Escaped(p_offerId));
+            return;
+        }
         string name = OfferTimerName(p_offerId);
         int deadline = TimeManager.ConvertMsToInt(UTCTime + p_timeMs);
         ItemGroupAttributes? group = Group(name);

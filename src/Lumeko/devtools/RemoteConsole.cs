@@ -52,7 +52,7 @@ public static class RemoteConsole
             Say("Can't start Tarsk for unsupported platform!");
             return;
         }
-        if (IsPackagedReleaseBuild())
+        if (!DeveloperStart.IsOn && IsPackagedReleaseBuild())
         {
             Say("Can't start Tarsk in a release build!");
             return;
@@ -103,24 +103,25 @@ public static class RemoteConsole
     }
 
     /// <summary>
-    /// The packaged settings' release flag, read here since the settings are not read yet at this step;
-    /// unreadable settings count as not released.
+    /// The packaged settings' release flag, read here since the settings are not read yet at this step.
+    /// Only a readable file that says "not released" ("0" or "false") counts as a developer build: a
+    /// missing, empty or malformed file, or one without the flag, counts as a release build.
     /// </summary>
     internal static bool IsPackagedReleaseBuild()
     {
         try
         {
             string text = ResourceManager.GetTextFromResources(LumekoPaths.GameData + "/settings/settings_default.xml");
-            if (text.Length == 0) return false;
+            if (text.Length == 0) return true;
             var doc = new XmlDocument { XmlResolver = null };
             using var reader = XmlReader.Create(new StringReader(text), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit });
             doc.Load(reader);
-            string value = doc.DocumentElement?["Build"]?.GetAttribute("Release") ?? "";
-            return value == "1" || value.Equals("true", StringComparison.OrdinalIgnoreCase);
+            string value = (doc.DocumentElement?["Build"]?.GetAttribute("Release") ?? "").Trim();
+            return !(value == "0" || value.Equals("false", StringComparison.OrdinalIgnoreCase));
         }
-        catch (Exception e) when (e is XmlException or IOException)
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or ArgumentException)
         {
-            return false;
+            return true;
         }
     }
 

@@ -2,13 +2,17 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Threading;
+using System.Threading.Tasks;
 using Lumeko.Engine;
 
 namespace Lumeko.DevTools;
 
 /// <summary>
 /// The remote console's small HTTP server: it listens on 127.0.0.1 only and answers only requests that
-/// carry this start's token in the "X-Tarsk-Token" header. Its own thread parses requests, runs the
+/// carry this start's token in the "X-Tarsk-Token" header. Its own thread accepts connections and hands
+/// each to a worker of its own (at most <see cref="MaxConnections"/> at once; one more is closed at once),
+/// so a slow client holds no other: a request must arrive whole within <see cref="RequestDeadlineMs"/>
+/// with a head of at most <see cref="MaxHeadBytes"/>, or its connection is closed. The workers parse requests, run the
 /// commands flagged for that thread (help, clear: they touch only the server's own lists, behind a lock)
 /// and queues every other command for <see cref="RunQueued"/>, which the main thread calls once a frame.
 /// Routes: GET "/" a plain page of the output; GET "/out" the output lines; POST "/run" with the command
@@ -27,6 +31,9 @@ public sealed class RemoteConsoleServer : IDisposable
     public const int PortsTried = 16;
     public const int MaxRequestBytes = 2 * 1024 * 1024;
     public const int MaxOutputLines = 2000;
+    public const int MaxHeadBytes = 16 * 1024;
+    public const int MaxConnections = 8;
+    public const int RequestDeadlineMs = 3000;
 
     /// <summary>One registered command: its word, help line, whether it runs on the main thread, and
     /// whether it takes the rest of the line as one argument.</summary>
@@ -41,6 +48,7 @@ public sealed class RemoteConsoleServer : IDisposable
     private TcpListener? _Listener;
     private Thread? _Thread;
     private volatile bool _Stopping;
+    private int _Open;
     private HashSet<LogType> _Shown = new();
 
     public RemoteConsoleServer(byte[] p_token) => _Token = (byte[])p_token.Clone();
@@ -209,23 +217,39 @@ public sealed class RemoteConsoleServer : IDisposable
             {
                 return;
             }
-            try
+            if (Interlocked.Increment(ref _Open) > MaxConnections)
             {
-                using (client) Answer(client);
+                Interlocked.Decrement(ref _Open);
+                client.Dispose();
+                continue;
             }
-            catch (Exception)
+            _ = Task.Run(() =>
             {
-                // A broken request ends only that request.
-            }
+                try
+                {
+                    using (client) Answer(client);
+                }
+                catch (Exception)
+                {
+                    // A broken request ends only that request.
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _Open);
+                }
+            });
         }
     }
 
     private void Answer(TcpClient p_client)
     {
-        p_client.ReceiveTimeout = 5000;
-        p_client.SendTimeout = 5000;
+        p_client.ReceiveTimeout = RequestDeadlineMs;
+        p_client.SendTimeout = RequestDeadlineMs;
         var stream = p_client.GetStream();
+        // A client that sends its request a byte at a time is cut off at the deadline however it paces them.
+        using var deadline = new Timer(_ => p_client.Close(), null, RequestDeadlineMs, Timeout.Infinite);
         var request = ReadRequest(stream);
+        deadline.Change(Timeout.Infinite, Timeout.Infinite);
         if (request == null)
         {
             Reply(stream, "400 Bad Request", "");
@@ -264,14 +288,16 @@ public sealed class RemoteConsoleServer : IDisposable
         return given.Length == _Token.Length && CryptographicOperations.FixedTimeEquals(given, _Token);
     }
 
-    private static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(NetworkStream p_stream)
+    /// <summary>One request as it arrives: method, path, headers and UTF-8 body; none when it is malformed,
+    /// its head passes <see cref="MaxHeadBytes"/>, its body <see cref="MaxRequestBytes"/>, or it ends early.</summary>
+    internal static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(Stream p_stream)
     {
         var head = new MemoryStream();
         int matched = 0;
         while (matched < 4)
         {
             int b = p_stream.ReadByte();
-            if (b < 0 || head.Length > 16 * 1024) return null;
+            if (b < 0 || head.Length > MaxHeadBytes) return null;
             head.WriteByte((byte)b);
             matched = (b == '\r' && (matched == 0 || matched == 2)) || (b == '\n' && (matched == 1 || matched == 3)) ? matched + 1 : (b == '\r' ? 1 : 0);
         }
@@ -299,7 +325,7 @@ public sealed class RemoteConsoleServer : IDisposable
         return (first[0], first[1], headers, Encoding.UTF8.GetString(body));
     }
 
-    private static void Reply(NetworkStream p_stream, string p_status, string p_body)
+    private static void Reply(Stream p_stream, string p_status, string p_body)
     {
         byte[] body = Encoding.UTF8.GetBytes(p_body);
         string head = "HTTP/1.1 " + p_status + "\r\nContent-Type: text/plain; charset=utf-8\r\nContent-Length: "

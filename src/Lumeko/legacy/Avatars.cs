@@ -1,5 +1,6 @@
 using System.Collections;
 using Lumeko.Engine;
+using Lumeko.Meta;
 using Lumeko.Online;
 
 namespace Lumeko.Legacy;
@@ -77,6 +78,15 @@ public sealed class Avatars : Component
         Request? request = null;
         foreach (var pending in _shedule.Values) request = pending;
         var info = request!.Info;
+        // The address comes from the host page: fetched only over https (or plain http to this machine), never a local file.
+        string? refused = WebRequestHelper.CheckOutsideAddress(info.PhotoURL);
+        if (refused != null)
+        {
+            Lumeko.Foundation.DebugUtils.LogError("[Avatars]: picture address refused (" + refused.Split(':')[0] + ") - " + ContentNames.Escaped(info.PhotoURL));
+            _shedule.Remove(info.UserID);
+            _inProcess = false;
+            yield break;
+        }
         yield return Download(info.PhotoURL, p_texture =>
         {
             _avatars[info.UserID] = p_texture;

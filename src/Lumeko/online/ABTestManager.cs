@@ -42,7 +42,14 @@ public static class ABTestManager
         LoadFromFile();
         if (p_group.Length > 0 && !ContentNames.IsPlainFolderName(p_group))
         {
-            DebugUtils.LogError("[ABTestManager]: refused group name from the server - \"" + p_group + "\"");
+            DebugUtils.LogError("[ABTestManager]: refused group name from the server - " + ContentNames.Escaped(p_group));
+            NewGroup = null;
+            return;
+        }
+        // A name that differs from the stored one only in letter case would share its folder.
+        if (p_group.Length > 0 && UserABGroup != p_group && ContentNames.SameFolder(UserABGroup, p_group))
+        {
+            DebugUtils.LogError("[ABTestManager]: refused group name that differs from the stored one only in letter case - " + ContentNames.Escaped(p_group));
             NewGroup = null;
             return;
         }
@@ -83,27 +90,38 @@ public static class ABTestManager
         string user = (doc.SelectSingleNode("ABGroup") as XmlElement)?.GetAttribute("User") ?? "";
         if (user.Length > 0 && !ContentNames.IsPlainFolderName(user))
         {
-            DebugUtils.LogError("[ABTestManager]: stored group name refused - \"" + user + "\"");
+            DebugUtils.LogError("[ABTestManager]: stored group name refused - " + ContentNames.Escaped(user));
             return;
         }
         UserABGroup = user;
     }
 
-    /// <summary>Writes the group with its side file, or deletes both when there is no group.</summary>
-    public static void SaveToFile()
+    /// <summary>Writes the group with its side file, or deletes both when there is no group. False, with an
+    /// error line, when the file could not be written.</summary>
+    public static bool SaveToFile()
     {
         if (UserABGroup.Length == 0)
         {
             FileUtils.DeleteFileAndHash(FilePath);
-            return;
+            return true;
         }
-        Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        try
+        {
+            Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[ABTestManager]: " + FileName + " not written: " + e.Message);
+            return false;
+        }
         var doc = new XmlDocument();
         doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
         XmlElement root = doc.CreateElement("ABGroup");
         root.SetAttribute("User", UserABGroup);
         doc.AppendChild(root);
-        XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath);
+        if (XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath)) return true;
+        DebugUtils.LogError("[ABTestManager]: " + FileName + " not written; the group " + ContentNames.Escaped(UserABGroup) + " is not recorded");
+        return false;
     }
 
     /// <summary>Switches the data from the stored group to the pending one; the group is recorded only when that
@@ -116,8 +134,16 @@ public static class ABTestManager
         if (applied) UserABGroup = to;
         // The old group's revert went through but the new forward did not: the data carries no group now.
         else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
-        SaveToFile();
-        return applied;
+        if (SaveToFile() || UserABGroup.Length == 0) return applied;
+        // A group the file cannot record would run unrecorded: its changes go back, and the data carries no group.
+        DebugUtils.LogError("[ABTestManager]: the group " + ContentNames.Escaped(UserABGroup) + " is not recorded; its changes are reverted");
+        if (ABTestUpdater.ApplyContent(ABTestUpdater.ContentFolder + "/" + UserABGroup + ABTestUpdater.RevertFolderName))
+        {
+            ABTestUpdater.ClearResources(UserABGroup);
+            UserABGroup = "";
+            SaveToFile();
+        }
+        return false;
     }
 
     /// <summary>Forgets the group and deletes "abgroup.xml" with its side file.</summary>
@@ -162,7 +188,7 @@ public static class ABTestUpdater
         for (int attempt = 0; attempt < MaxDownloadAttempt; attempt++)
         {
             InternetUtils.DownloadFileResult? result = null;
-            yield return WebRequestHelper.DownloadFileWait(url, true,
+            yield return WebRequestHelper.DownloadFileWait(url, true, DownloadLimit.Package,
                 p_request => p_progress?.Invoke(ContentUpdater.Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
             if (result == null || result.IsError || result.Data == null) continue;
             if (!MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt))

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.Legacy;
 using Lumeko.Profile;
 
@@ -104,7 +105,7 @@ public static class BundleManager
     {
         if (!IsValidBundleId(p_bundleId))
         {
-            DebugUtils.LogError("[BundleManager]: refused bundle id [" + p_bundleId + "]");
+            DebugUtils.LogError("[BundleManager]: refused bundle id " + ContentNames.Escaped(p_bundleId));
             return false;
         }
         return !IsRequestExists(p_bundleId);
@@ -574,7 +575,7 @@ public sealed class BundleRequest
         {
             for (int attempt = 0; attempt < _DownloadAttemptLimit && !success; attempt++)
             {
-                using WebRequest request = WebRequest.Get(Url);
+                using WebRequest request = DownloadLimit.Package.Apply(WebRequest.Get(Url));
                 request.IdleTimeoutMilliseconds = ServerSettings.RequestTimeoutSeconds * 1000;
                 request.Send();
                 float progress = 0f;

@@ -33,28 +33,65 @@ public static class ContentUpdater
 
     public static bool IsUpdateAvalible => VersionAndHash != null;
 
-    /// <summary>Fetches and reads the update list; always ends with exactly one content-step answer to the start-up gate.</summary>
+    /// <summary>Seconds the start-up's update-list step may take in all, its attempts together; past it the
+    /// start-up goes on as when the server is unreachable.</summary>
+    public static int StartupStepSeconds => ServerSettings.RequestTimeoutSeconds + 5;
+
+    /// <summary>Fetches and reads the update list, blocking; always ends with exactly one content-step answer to the start-up gate.</summary>
     public static void LoadConfigFile(int p_attempt)
     {
         XmlDocument? doc = null;
+        for (int attempt = p_attempt; attempt < MaxDownloadAttempt && doc == null; attempt++)
+            doc = ReadList(WebRequestHelper.DownloadFileSync(URL_ConfigFile, true, DownloadLimit.Answer));
+        if (doc == null) OnLoadFail();
+        else ParseConfigFile(doc);
+    }
+
+    /// <summary>
+    /// The start-up form of <see cref="LoadConfigFile"/>: the downloads yield to the frame loop, so the start-up
+    /// scene keeps drawing, and the whole step ends after <see cref="StartupStepSeconds"/> however the server
+    /// answers. Always ends with exactly one content-step answer to the start-up gate.
+    /// </summary>
+    public static IEnumerator LoadConfigFileRoutine(int p_attempt)
+    {
+        XmlDocument? doc = null;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long bound = StartupStepSeconds * 1000L;
+        for (int attempt = p_attempt; attempt < MaxDownloadAttempt && doc == null; attempt++)
+        {
+            InternetUtils.DownloadFileResult? result = null;
+            // Stepped here rather than yielded whole, so an address refused at once answers the gate at once.
+            IEnumerator wait = WebRequestHelper.DownloadFileWait(URL_ConfigFile, true, DownloadLimit.Answer,
+                p_request => { if (clock.ElapsedMilliseconds > bound) p_request.Abort(); }, p_r => result = p_r);
+            while (wait.MoveNext()) yield return wait.Current;
+            if (clock.ElapsedMilliseconds > bound)
+            {
+                DebugUtils.LogError("[ContentUpdater]: the update list took longer than " + StartupStepSeconds.ToString(CultureInfo.InvariantCulture)
+                    + " s; the start goes on without it");
+                break;
+            }
+            if (result != null) doc = ReadList(result);
+        }
+        if (doc == null) OnLoadFail();
+        else ParseConfigFile(doc);
+    }
+
+    // The deciphered list of one download; none (and the reason logged) when it failed or does not read.
+    private static XmlDocument? ReadList(InternetUtils.DownloadFileResult p_result)
+    {
         try
         {
-            for (int attempt = p_attempt; attempt < MaxDownloadAttempt && doc == null; attempt++)
-            {
-                InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_ConfigFile, true);
-                if (result.IsError || result.Data == null) continue;
-                byte[]? plain = AESUtils.DecryptBytes(result.Data, Key, IV);
-                if (plain != null) doc = XmlUtils.OpenXMLDocumentFromBytes(plain, true);
-                if (doc == null) DebugUtils.LogError("[ContentUpdater]: the update list does not decrypt or read");
-            }
+            if (p_result.IsError || p_result.Data == null) return null;
+            byte[]? plain = AESUtils.DecryptBytes(p_result.Data, Key, IV);
+            XmlDocument? doc = plain == null ? null : XmlUtils.OpenXMLDocumentFromBytes(plain, true);
+            if (doc == null) DebugUtils.LogError("[ContentUpdater]: the update list does not decrypt or read");
+            return doc;
         }
         catch (Exception e)
         {
             DebugUtils.LogError("[ContentUpdater]: the update list failed: " + e.Message);
-            doc = null;
+            return null;
         }
-        if (doc == null) OnLoadFail();
-        else ParseConfigFile(doc);
     }
 
     /// <summary>Keeps the listed versions above the manifest's; a version listed twice keeps its first entry.</summary>
@@ -120,7 +157,7 @@ public static class ContentUpdater
             InternetUtils.DownloadFileResult? result = null;
             try
             {
-                result = WebRequestHelper.DownloadFileSync(URL_UpdateContent(p_version), true);
+                result = WebRequestHelper.DownloadFileSync(URL_UpdateContent(p_version), true, DownloadLimit.Package);
             }
             catch (Exception e)
             {
@@ -145,7 +182,7 @@ public static class ContentUpdater
             for (int attempt = 0; attempt < MaxDownloadAttempt && !applied; attempt++)
             {
                 InternetUtils.DownloadFileResult? result = null;
-                yield return WebRequestHelper.DownloadFileWait(URL_UpdateContent(version), true,
+                yield return WebRequestHelper.DownloadFileWait(URL_UpdateContent(version), true, DownloadLimit.Package,
                     p_request => p_progress?.Invoke(Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
                 applied = result != null && Accept(result, version, hash);
             }

@@ -6,7 +6,8 @@ using Lumeko.Profile;
 namespace Lumeko.Online;
 
 /// <summary>
-/// The check of the downloaded game data at every start, before anything is downloaded: every XML file
+/// The check of the downloaded game data at every start, before anything is downloaded: an update cut
+/// short is finished first (<see cref="UpdateUtils.FinishInterruptedUpdate"/>), then every XML file
 /// of the cache, then every YAML file, must parse. One that does not throws the whole cache away and
 /// puts the profile files' game-data version back to 0, so the start goes on from the packaged data.
 /// </summary>
@@ -22,6 +23,8 @@ public static class ExternalGamedataValidator
             DebugUtils.LogError("[ExternalGamedataValidator]: no storage root; nothing checked");
             return;
         }
+        // An update that a killed process left half-applied is finished (or its leftovers dropped) first.
+        UpdateUtils.FinishInterruptedUpdate();
         string folder = LumekoPaths.ExternalCachedGameData;
         if (!Directory.Exists(folder)) return;
         IsExternalGamedataValid = AllParse(folder, "*.xml", XmlUtils.IsFileValid) && AllParse(folder, "*.yaml", YamlUtils.IsFileValid);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Threading;
 using Lumeko.Engine;
 using Lumeko.Foundation;
@@ -47,14 +48,40 @@ public static class InternetUtils
     }
 
     /// <summary>
-    /// The probe: a GET of the probe page with a 5 s time-out, blocking. A status from 200 to 298 gives
+    /// The probe: a GET of the probe page with a 5 s time-out, blocking (the start-up runs it as a routine). A status from 200 to 298 gives
     /// the first 80 characters of the body, the unfilled ones counting as zero characters; any other
     /// status, a failure or no probe address gives an empty text. Empty: not available; with the
     /// marker: available; other text (a captive portal, a redirect page): redirected.
     /// </summary>
     public static bool CheckInternetConnection()
     {
-        string text = ReadProbePage();
+        string page = ServerSettings.ProbePage;
+        if (page.Length == 0) return TakeProbe("");
+        using WebRequest request = StartProbe(page);
+        while (!request.IsDone) Thread.Sleep(1);
+        return TakeProbe(ProbeText(request));
+    }
+
+    /// <summary>True while the probe has not run (and no test answers for it): the first query would send it.</summary>
+    public static bool IsProbePending => AvailableOverride == null && InternetState == Internet.UNDEFINED && ServerSettings.ProbePage.Length > 0;
+
+    /// <summary>The same probe as a wait that yields to the frame loop; the state is set as by <see cref="CheckInternetConnection"/>.</summary>
+    public static IEnumerator CheckInternetConnectionRoutine()
+    {
+        string page = ServerSettings.ProbePage;
+        if (page.Length == 0)
+        {
+            TakeProbe("");
+            yield break;
+        }
+        using WebRequest request = StartProbe(page);
+        while (!request.IsDone) yield return null;
+        TakeProbe(ProbeText(request));
+    }
+
+    private static bool TakeProbe(string p_text)
+    {
+        string text = p_text;
         if (text.Length == 0)
         {
             InternetState = Internet.NOT_AVAILABLE;
@@ -76,18 +103,21 @@ public static class InternetUtils
     /// <summary>The reply's "Content-Length" of a HEAD request (blocking); 0 when missing.</summary>
     public static long GetContentLength(string p_url) => WebRequestHelper.GetContentLengthSync(p_url);
 
-    private static string ReadProbePage()
+    private static WebRequest StartProbe(string p_page)
     {
-        string page = ServerSettings.ProbePage;
-        if (page.Length == 0) return "";
         ProbeRequests++;
-        using WebRequest request = WebRequest.Get(page);
+        WebRequest request = DownloadLimit.Answer.Apply(WebRequest.Get(p_page));
         request.TimeoutMilliseconds = RequestTimeout;
+        request.DeadlineMilliseconds = RequestTimeout;
         request.Send();
-        while (!request.IsDone) Thread.Sleep(1);
-        long code = request.ResponseCode;
-        if (code < 200 || code > 298 || request.Error.Length > 0) return "";
-        string body = request.Text;
+        return request;
+    }
+
+    private static string ProbeText(WebRequest p_request)
+    {
+        long code = p_request.ResponseCode;
+        if (code < 200 || code > 298 || p_request.Error.Length > 0) return "";
+        string body = p_request.Text;
         char[] buffer = new char[_ProbeLength];
         body.CopyTo(0, buffer, 0, Math.Min(_ProbeLength, body.Length));
         return new string(buffer);

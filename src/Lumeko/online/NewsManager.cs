@@ -141,12 +141,12 @@ public static class NewsManager
         // The file name comes from the server and becomes part of an address: one plain name only.
         if (!ContentNames.IsPlainFolderName(p_file))
         {
-            DebugUtils.LogError("[NewsManager]: refused news file name - " + p_file);
+            DebugUtils.LogError("[NewsManager]: refused news file name - " + ContentNames.Escaped(p_file));
             return;
         }
         for (int attempt = p_attempt; attempt < _MaxDownloadAttempt; attempt++)
         {
-            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_Content(p_file), true);
+            InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(URL_Content(p_file), true, DownloadLimit.Package);
             if (result.IsError)
             {
                 if (result.IsNotFound)

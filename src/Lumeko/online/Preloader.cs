@@ -86,13 +86,42 @@ public sealed class Preloader : GameInit
     {
         Step("ExternalGamedataValidator.CheckExternalGamedata", ExternalGamedataValidator.CheckExternalGamedata);
         Step("ResourcesValidator.PrepareValidation", ResourcesValidator.PrepareValidation);
+        // The probe's request goes out while the start-up scene draws; the server actions follow its answer.
+        bool probing = false;
+        Guard("InternetUtils.CheckInternetConnectionRoutine", () =>
+        {
+            if (!InternetUtils.IsProbePending) return;
+            Runner().StartRoutine(ProbeThenServerActions());
+            probing = true;
+        });
+        if (!probing) ServerActions();
+    }
+
+    private static IEnumerator ProbeThenServerActions()
+    {
+        IEnumerator probe = InternetUtils.CheckInternetConnectionRoutine();
+        while (Step(probe)) yield return probe.Current;
+        ServerActions();
+    }
+
+    // One step of a routine; false once it ended or threw (logged).
+    private static bool Step(IEnumerator p_routine)
+    {
+        bool more = false;
+        Guard("InternetUtils.CheckInternetConnectionRoutine", () => more = p_routine.MoveNext());
+        return more;
+    }
+
+    private static void ServerActions()
+    {
         bool online = false;
         Step("InternetUtils.IsInternetAvailable", () => online = InternetUtils.IsInternetAvailable);
         if (online && Settings.IsServerOn)
         {
             if (!Step("ServerProvider.UserAction", () => ServerProvider.Instance.UserAction())) ServerResponse(true, false, false, false);
             if (!Step("ServerProvider.OfferAction", () => ServerProvider.Instance.OfferAction())) ServerResponse(false, true, false, false);
-            if (!Step("ContentUpdater.LoadConfigFile", () => ContentUpdater.LoadConfigFile(0))) ServerResponse(false, false, true, false);
+            // The update list downloads while the start-up scene draws; its routine answers the gate.
+            if (!Step("ContentUpdater.LoadConfigFile", () => Runner().StartRoutine(ContentUpdater.LoadConfigFileRoutine(0)))) ServerResponse(false, false, true, false);
             ServerResponse(false, false, false, true);
         }
         else if (online)
@@ -119,15 +148,16 @@ public sealed class Preloader : GameInit
         if (p_bundlesFileDownload) BundlesFileDownload = true;
         if (_UpdateStarted || !UserComplete || !OfferComplete || !ContentFileDownload || !BundlesFileDownload) return;
         _UpdateStarted = true;
-        Component runner;
-        if (ApplicationController.Current is { IsDestroyed: false } application) runner = application;
-        else
-        {
-            // Without the application object the start-up would wait for ever: the global runner survives scene loads too.
-            DebugUtils.LogError("[Preloader]: no application object; the update routine runs on the global runner");
-            runner = CoroutineManager.Current;
-        }
-        runner.StartRoutine(Instance.RunUpdate());
+        Runner().StartRoutine(Instance.RunUpdate());
+    }
+
+    // The start-up's routines run on the application object, which survives scene loads.
+    private static Component Runner()
+    {
+        if (ApplicationController.Current is { IsDestroyed: false } application) return application;
+        // Without the application object the start-up would wait for ever: the global runner survives scene loads too.
+        DebugUtils.LogError("[Preloader]: no application object; the start-up routine runs on the global runner");
+        return CoroutineManager.Current;
     }
 
     /// <summary>

@@ -192,6 +192,48 @@ public static class ResourcesValidator
     /// </summary>
     public static void UpdateValidationHashes(IEnumerable<KeyValuePair<string, string>> p_hashesUpdate, int p_newVersion)
     {
+        if (!ValidatorSettings.IsEnabled || Document?.DocumentElement is null) return;
+        TakeHashes(p_hashesUpdate, p_newVersion);
+        try
+        {
+            AESUtils.EncryptBytesToFile(MD5Utils.StringToByteArray(Document.OuterXml), Key, IV, CachedFilePath);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[ResourcesValidator]: validation.bytes not written: " + e.Message);
+            return;
+        }
+        DebugUtils.Log("[ResourcesValidator]: validation.bytes successfully updated!");
+    }
+
+    /// <summary>The enciphered manifest as it would be with the hashes and version taken (the open one is not
+    /// changed); none when the check is off or no manifest is open. An update writes it with its files.</summary>
+    public static byte[]? ManifestBytesWith(IEnumerable<KeyValuePair<string, string>> p_hashesUpdate, int p_newVersion)
+    {
+        if (!ValidatorSettings.IsEnabled || Document?.DocumentElement is null) return null;
+        var copy = (XmlDocument)Document.CloneNode(true);
+        XmlElement root = copy.DocumentElement!;
+        var entries = new Dictionary<string, XmlElement>(StringComparer.Ordinal);
+        foreach (XmlNode node in root.ChildNodes)
+            if (node is XmlElement { Name: "File" } file) entries.TryAdd(file.GetAttribute("Name"), file);
+        foreach (var (name, hash) in p_hashesUpdate)
+        {
+            if (!entries.TryGetValue(name, out XmlElement? element))
+            {
+                element = copy.CreateElement("File");
+                element.SetAttribute("Name", name);
+                root.AppendChild(element);
+                entries[name] = element;
+            }
+            element.SetAttribute("Value", hash);
+        }
+        if (p_newVersion != -1) root.SetAttribute("GamedataVersion", p_newVersion.ToString(CultureInfo.InvariantCulture));
+        return AESUtils.EncryptBytes(MD5Utils.StringToByteArray(copy.OuterXml), Key, IV);
+    }
+
+    /// <summary>Takes the hashes and version into the open manifest only (its file was written with the update's files).</summary>
+    public static void TakeHashes(IEnumerable<KeyValuePair<string, string>> p_hashesUpdate, int p_newVersion)
+    {
         if (!ValidatorSettings.IsEnabled || Document?.DocumentElement is not XmlElement root) return;
         foreach (var (name, hash) in p_hashesUpdate)
         {
@@ -211,16 +253,6 @@ public static class ResourcesValidator
             GamedataVersion = p_newVersion;
             root.SetAttribute("GamedataVersion", p_newVersion.ToString(CultureInfo.InvariantCulture));
         }
-        try
-        {
-            AESUtils.EncryptBytesToFile(MD5Utils.StringToByteArray(Document.OuterXml), Key, IV, CachedFilePath);
-        }
-        catch (Exception e)
-        {
-            DebugUtils.LogError("[ResourcesValidator]: validation.bytes not written: " + e.Message);
-            return;
-        }
-        DebugUtils.Log("[ResourcesValidator]: validation.bytes successfully updated!");
     }
 
     // ---- File check -------------------------------------------------------------------------------

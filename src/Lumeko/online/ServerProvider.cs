@@ -165,7 +165,7 @@ public sealed class ServerProvider : ServerProviderBase
     {
         DebugUtils.Log("ServerProvider: DownloadFileRoutine (url = " + p_url + ")");
         IEnumerator download = WebRequestHelper.DownloadFile(p_url, (byte[] p_bytes) => p_onDownloadComplete(p_bytes, ""),
-            p_error => p_onDownloadComplete(Array.Empty<byte>(), p_error));
+            p_error => p_onDownloadComplete(Array.Empty<byte>(), p_error), DownloadLimit.Answer);
         while (download.MoveNext()) yield return download.Current;
     }
 

@@ -1,15 +1,20 @@
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
+using Zelko.Yaml;
 
 namespace Lumeko.Online;
 
 /// <summary>
-/// Applies one update to the downloaded-data cache, all or nothing. An update is a folder tree laid out
-/// by game-data paths: a ".diff" file patches the text at its path without the extension (the cached copy
-/// when there is one, else the packaged one); any other file is copied. Everything is prepared first: every
-/// patch must apply every hunk to a non-empty text, and only then are the files moved into the cache and
-/// their hashes recorded in the manifest. A refused update changes no cache file and no manifest entry.
+/// Applies one update to the downloaded-data cache, all or nothing, also when the process dies on the way.
+/// An update is a folder tree laid out by game-data paths: a ".diff" file patches the text at its path
+/// without the extension (the cached copy when there is one, else the packaged one); any other file is
+/// copied. Everything is prepared first: every patch must apply every hunk to a non-empty text, and every
+/// XML, YAML and text file must read with the game's own readers. The prepared files and the manifest that
+/// lists their hashes are then written to a staging folder beside the cache, a journal naming them is
+/// written in one rename, and the files are moved into the cache. The next start finishes a journal it
+/// finds and throws away a staging folder without one, with whatever else a killed apply left. A refused
+/// update changes no cache file and no manifest entry.
 /// </summary>
 public static class UpdateUtils
 {
@@ -17,6 +22,15 @@ public static class UpdateUtils
 
     /// <summary>The profile migration a package may carry; it is applied, then deleted, and never listed.</summary>
     public const string UserUpdateFileName = "user_update.yaml";
+
+    /// <summary>The journal's first line; the file lines follow.</summary>
+    private const string _JournalHead = "lumeko-update 1";
+
+    /// <summary>Where an update's files wait until its journal is written (beside the cache, never inside it).</summary>
+    public static string StagingFolder => LumekoPaths.CurrentCachedStorage + "/update_staging";
+
+    /// <summary>The list of staged files that the next start moves into the cache when an apply did not finish.</summary>
+    public static string JournalPath => LumekoPaths.CurrentCachedStorage + "/update_journal.txt";
 
     /// <summary>The folder of the update being applied (the last one).</summary>
     public static string WorkFolder { get; private set; } = "";
@@ -51,12 +65,8 @@ public static class UpdateUtils
             ResetFolder(WorkFolder);
             return false;
         }
-        bool done = CheckUpdate() && ProcessUpdate();
-        if (done)
-        {
-            ResourcesValidator.UpdateValidationHashes(HashesUpdate, p_version);
-            HashesUpdate.Clear();
-        }
+        bool done = CheckUpdate() && ProcessUpdate(p_version);
+        HashesUpdate.Clear();
         ResetFolder(WorkFolder);
         if (done) TryUserUpdate();
         return done;
@@ -66,9 +76,9 @@ public static class UpdateUtils
     public static bool ProcessUpdateFromFolder(string p_updateDir)
     {
         WorkFolder = p_updateDir;
-        if (!CheckUpdate() || !ProcessUpdate()) return false;
-        ResourcesValidator.UpdateValidationHashes(HashesUpdate, -1);
+        bool done = CheckUpdate() && ProcessUpdate(-1);
         HashesUpdate.Clear();
+        if (!done) return false;
         TryUserUpdate();
         return true;
     }
@@ -134,10 +144,12 @@ public static class UpdateUtils
     }
 
     /// <summary>
-    /// Prepares every file of the update (copies and patched texts), then moves them all into the cache and
-    /// collects their hashes. False, with the cache as it was, when a patch has no text or a hunk fails.
+    /// Prepares every file of the update (copies and patched texts), checks that each reads, then moves them
+    /// all into the cache with their hashes in the manifest (its data version becomes p_version unless it is
+    /// -1). False, with the cache and the manifest as they were, when a patch has no text, a hunk fails or a
+    /// file does not read.
     /// </summary>
-    public static bool ProcessUpdate()
+    public static bool ProcessUpdate(int p_version = -1)
     {
         DebugUtils.Log("[UpdateUtils]: begin process update:");
         HashesUpdate.Clear();
@@ -154,8 +166,17 @@ public static class UpdateUtils
                     return false;
                 }
             }
-            if (!Commit()) return false;
-            foreach (var (relative, _, isNew) in _Prepared) UpdateHash(relative, isNew);
+            foreach (var (relative, bytes, _) in _Prepared)
+            {
+                string? problem = ContentProblem(relative, bytes);
+                if (problem == null) continue;
+                DebugUtils.LogError("[UpdateUtils]: update refused, the cache is unchanged - " + relative + " " + problem);
+                return false;
+            }
+            foreach (var (relative, bytes, isNew) in _Prepared)
+                if (GetsHash(relative, isNew)) HashesUpdate[relative] = MD5Utils.MD5HashBytes(bytes, ResourcesValidator.Salt);
+            if (!Commit(p_version)) return false;
+            ResourcesValidator.TakeHashes(HashesUpdate, p_version);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -203,10 +224,44 @@ public static class UpdateUtils
     /// <summary>A copied file, or a patched one the manifest lists, gets its new salted hash; the profile migration never does.</summary>
     public static void UpdateHash(string p_filename, bool p_isNew)
     {
-        if (p_filename == UserUpdateFileName) return;
-        if (!p_isNew && !ResourcesValidator.IsFileSupportValidation(p_filename)) return;
+        if (!GetsHash(p_filename, p_isNew)) return;
         HashesUpdate[p_filename] = MD5Utils.MD5HashFile(LumekoPaths.ExternalCachedGameData + "/" + p_filename, ResourcesValidator.Salt);
     }
+
+    private static bool GetsHash(string p_filename, bool p_isNew) =>
+        p_filename != UserUpdateFileName && (p_isNew || ResourcesValidator.IsFileSupportValidation(p_filename));
+
+    /// <summary>Why a file of an update would not read in the game (XML, YAML and text files by their
+    /// extension); none when it reads or is of another kind.</summary>
+    public static string? ContentProblem(string p_relative, byte[] p_bytes)
+    {
+        string ext = Path.GetExtension(p_relative).ToLowerInvariant();
+        try
+        {
+            switch (ext)
+            {
+                case ".xml":
+                    return XmlUtils.OpenXMLDocumentFromBytes(p_bytes, true)?.DocumentElement == null ? "does not read as XML" : null;
+                case ".yaml":
+                case ".yml":
+                    YamlDocumentZelko.FromYamlContent(_StrictText.GetString(p_bytes));
+                    return null;
+                case ".txt":
+                case ".csv":
+                case ".json":
+                    _StrictText.GetString(p_bytes);
+                    return null;
+                default:
+                    return null;
+            }
+        }
+        catch (Exception e)
+        {
+            return "does not read: " + e.Message;
+        }
+    }
+
+    private static readonly UTF8Encoding _StrictText = new(false, true);
 
     /// <summary>The file exists in the packaged data or in the cache.</summary>
     public static bool IsFileToPatchExists(string p_filename) =>
@@ -220,33 +275,150 @@ public static class UpdateUtils
         File.Copy(p_sourceFile, p_targetFile, true);
     }
 
-    // Every prepared file goes to a temporary file beside its target; only when all are written are they moved into place.
-    private static bool Commit()
+    // The prepared files and the manifest with their hashes go to the staging folder, flushed; the journal
+    // naming them is written in one rename; then the files move into the cache. Before the journal nothing
+    // in the cache has changed; after it the apply is decided and the next start finishes it if need be.
+    private static bool Commit(int p_version)
     {
-        var written = new List<string>();
+        var staged = new List<string>();
         try
         {
+            DeleteFolder(StagingFolder);
             foreach (var (relative, bytes, _) in _Prepared)
             {
-                string target = LumekoPaths.ExternalCachedGameData + "/" + relative;
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                written.Add(target + ".update");
-                File.WriteAllBytes(target + ".update", bytes);
+                Stage(relative, bytes);
+                staged.Add(relative);
             }
-            foreach (var (relative, _, _) in _Prepared)
+            byte[]? manifest = ResourcesValidator.ManifestBytesWith(HashesUpdate, p_version);
+            if (manifest != null)
             {
-                string target = LumekoPaths.ExternalCachedGameData + "/" + relative;
-                File.Move(target + ".update", target, true);
+                Stage(ResourcesValidator.ValidationFileName, manifest);
+                staged.Add(ResourcesValidator.ValidationFileName);
             }
-            return true;
+            var journal = new StringBuilder(_JournalHead).Append('\n');
+            foreach (string relative in staged) journal.Append(relative).Append('\n');
+            WriteFlushed(JournalPath + ".tmp", Encoding.UTF8.GetBytes(journal.ToString()));
+            File.Move(JournalPath + ".tmp", JournalPath, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             DebugUtils.LogError("[UpdateUtils]: cannot apply the update " + WorkFolder + ": " + e.Message);
-            foreach (string temp in written)
-                try { if (File.Exists(temp)) File.Delete(temp); }
-                catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
+            DeleteFolder(StagingFolder);
+            TryDelete(JournalPath + ".tmp");
             return false;
+        }
+        return FinishJournal();
+    }
+
+    private static void Stage(string p_relative, byte[] p_bytes)
+    {
+        string file = StagingFolder + "/" + p_relative;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        WriteFlushed(file, p_bytes);
+    }
+
+    private static void WriteFlushed(string p_file, byte[] p_bytes)
+    {
+        using var stream = new FileStream(p_file, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(p_bytes);
+        stream.Flush(true);
+    }
+
+    /// <summary>
+    /// What a killed apply left, put right (the start calls it before the cache is read): a journal is
+    /// finished (every file it names that is still staged moves into the cache), a staging folder without
+    /// one goes, and so do the unpacking folders and the ".update" files of older versions. True when a
+    /// journal was finished.
+    /// </summary>
+    public static bool FinishInterruptedUpdate()
+    {
+        if (LumekoPaths.CurrentCachedStorage.Length == 0) return false;
+        bool finished = false;
+        if (File.Exists(JournalPath))
+        {
+            DebugUtils.Log("[UpdateUtils]: an update was cut short; it is finished now");
+            finished = FinishJournal();
+        }
+        else DeleteFolder(StagingFolder);
+        TryDelete(JournalPath + ".tmp");
+        DeleteFolder(LumekoPaths.TempExternal);
+        try
+        {
+            if (Directory.Exists(LumekoPaths.CurrentCachedStorage))
+            {
+                foreach (string folder in Directory.EnumerateDirectories(LumekoPaths.CurrentCachedStorage, ".*.unpack-*", SearchOption.AllDirectories).ToList())
+                    DeleteFolder(folder);
+            }
+            if (Directory.Exists(LumekoPaths.ExternalCachedGameData))
+            {
+                foreach (string file in Directory.EnumerateFiles(LumekoPaths.ExternalCachedGameData, "*.update", SearchOption.AllDirectories).ToList())
+                    TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[UpdateUtils]: cannot clear what an update left: " + e.Message);
+        }
+        return finished;
+    }
+
+    // Moves every staged file the journal names into the cache (a name already moved is skipped), then
+    // drops the journal and the staging folder. A journal that does not read is dropped with its files.
+    private static bool FinishJournal()
+    {
+        try
+        {
+            string[] lines = File.ReadAllText(JournalPath, Encoding.UTF8).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            if (lines.Length == 0 || lines[0] != _JournalHead)
+            {
+                DebugUtils.LogError("[UpdateUtils]: the update journal does not read; the staged files are dropped");
+                TryDelete(JournalPath);
+                DeleteFolder(StagingFolder);
+                return false;
+            }
+            string cache = Path.GetFullPath(LumekoPaths.ExternalCachedGameData).Replace('\\', '/').TrimEnd('/');
+            foreach (string relative in lines.Skip(1))
+            {
+                string? target = LumekoPaths.NormalizePath(cache + "/" + relative);
+                if (target == null || !LumekoPaths.IsUnder(target, cache)) continue;
+                string from = StagingFolder + "/" + relative;
+                if (!File.Exists(from)) continue;
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Move(from, target, true);
+            }
+            File.Delete(JournalPath);
+            DeleteFolder(StagingFolder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // The journal stays: the next start tries again.
+            DebugUtils.LogError("[UpdateUtils]: cannot finish the update: " + e.Message);
+            return false;
+        }
+    }
+
+    private static void DeleteFolder(string p_folder)
+    {
+        try
+        {
+            if (Directory.Exists(p_folder)) Directory.Delete(p_folder, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[UpdateUtils]: cannot remove " + p_folder + ": " + e.Message);
+        }
+    }
+
+    private static void TryDelete(string p_file)
+    {
+        try
+        {
+            if (File.Exists(p_file)) File.Delete(p_file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[UpdateUtils]: cannot remove " + p_file + ": " + e.Message);
         }
     }
 

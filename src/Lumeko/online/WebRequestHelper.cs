@@ -28,12 +28,41 @@ public sealed class DownloadHandlerAssetBundle
 }
 
 /// <summary>
+/// How large a reply may be and how long its request may take in all, by what it fetches: the deadline is
+/// the build's request time-out times the factor (a large download may take longer than a small answer,
+/// but never for ever however slowly its bytes drip in).
+/// </summary>
+public sealed record DownloadLimit(long MaxBytes, int DeadlineFactor)
+{
+    /// <summary>JSON answers, configuration files and lists.</summary>
+    public static readonly DownloadLimit Answer = new(1L << 20, 1);
+
+    /// <summary>Pictures and sounds.</summary>
+    public static readonly DownloadLimit Media = new(16L << 20, 4);
+
+    /// <summary>Update packages, A/B and offer packs, news content and bundles.</summary>
+    public static readonly DownloadLimit Package = new(48L << 20, 8);
+
+    /// <summary>Milliseconds the whole request may take.</summary>
+    public int DeadlineMilliseconds => ServerSettings.RequestTimeoutSeconds * 1000 * DeadlineFactor;
+
+    /// <summary>Sets the limit and the deadline on a request.</summary>
+    public WebRequest Apply(WebRequest p_request)
+    {
+        p_request.MaxBytes = MaxBytes;
+        p_request.DeadlineMilliseconds = DeadlineMilliseconds;
+        return p_request;
+    }
+}
+
+/// <summary>
 /// The one place where the game issues HTTP requests (GET, POST, PUT, HEAD) and turns their results
 /// into texts, bytes, textures, sounds and asset bundles. Routines start their request in the first
 /// step, wait until it ends and hand the result to the callbacks in the second; blocking calls poll
 /// their request on the calling thread. Every request has the build's time-out (a download: without
-/// received bytes), a routine also ends when the device reports no network, and a failure never
-/// raises: it is logged and reaches the error callback or the result.
+/// received bytes), a deadline and a size limit by what it fetches (<see cref="DownloadLimit"/>), a
+/// routine also ends when the device reports no network, and a failure never raises: it is logged and
+/// reaches the error callback or the result.
 /// </summary>
 public static class WebRequestHelper
 {
@@ -52,19 +81,19 @@ public static class WebRequestHelper
     public static IEnumerator SendPostRequest(string p_url, Dictionary<string, string>? p_headers, WebForm p_form, Action<string> p_onDone, Action<string> p_onError)
     {
         DebugUtils.Log(_Prefix + "SendPostRequest (url = " + p_url + ")");
-        return TextRoutine(Prepare(WebRequest.Post(p_url, p_form), p_headers), p_onDone, p_onError);
+        return TextRoutine(Prepare(WebRequest.Post(p_url, p_form), p_headers, DownloadLimit.Answer), p_onDone, p_onError);
     }
 
     /// <summary>PUT of the bytes with the given headers; the reply body as text.</summary>
     public static IEnumerator SendPutRequest(string p_url, Dictionary<string, string>? p_headers, byte[] p_data, Action<string> p_onDone, Action<string> p_onError) =>
-        TextRoutine(Prepare(WebRequest.Put(p_url, p_data), p_headers), p_onDone, p_onError);
+        TextRoutine(Prepare(WebRequest.Put(p_url, p_data), p_headers, DownloadLimit.Answer), p_onDone, p_onError);
 
     /// <summary>GET of a sound of the type its extension gives.</summary>
     public static IEnumerator DownloadAudioClip(string p_url, Action<AudioClip> p_onDone, Action<string> p_onError)
     {
         DebugUtils.Log(_Prefix + "DownloadAudioClip (url = " + p_url + ")");
         AudioType type = GetAudioTypeByExt(p_url);
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request =>
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Media), p_request =>
         {
             AudioClip? clip = MakeClip(p_request.Url, p_request.Data, type);
             return clip == null ? (null, "cannot decode the sound") : (clip, null);
@@ -75,7 +104,7 @@ public static class WebRequestHelper
     public static IEnumerator DownloadTexture(string p_url, Action<Texture> p_onDone, Action<string> p_onError)
     {
         DebugUtils.Log(_Prefix + "DownloadTexture (url = " + p_url + ")");
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request =>
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Media), p_request =>
         {
             Texture? texture = MakeTexture(p_request.Url, p_request.Data);
             return texture == null ? (null, "cannot decode the texture") : (texture, null);
@@ -86,14 +115,14 @@ public static class WebRequestHelper
     public static IEnumerator DownloadAssetBundle(string p_url, Action<DownloadHandlerAssetBundle> p_onDone, Action<string> p_onError)
     {
         DebugUtils.Log(_Prefix + "DownloadAssetBundle (url = " + p_url + ")");
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request => (new DownloadHandlerAssetBundle(p_request.Data), (string?)null), p_onDone, p_onError);
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Package), p_request => (new DownloadHandlerAssetBundle(p_request.Data), (string?)null), p_onDone, p_onError);
     }
 
     /// <summary>GET of a bundle, loaded from the received bytes; a download that is not a bundle is an error.</summary>
     public static IEnumerator DownloadAssetBundle(string p_url, Action<AssetBundle> p_onDone, Action<string> p_onError)
     {
         DebugUtils.Log(_Prefix + "DownloadAssetBundle (url = " + p_url + ")");
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request =>
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Package), p_request =>
         {
             AssetBundle? bundle = Legacy.AssetBundle.LoadFromMemory(p_request.Data, out string error);
             return (bundle, bundle == null ? error : null);
@@ -104,15 +133,15 @@ public static class WebRequestHelper
     public static IEnumerator DownloadFile(string p_url, Action<InternetUtils.DownloadFileResult> p_onDone, Action<string> p_onError)
     {
         DebugUtils.Log(_Prefix + "DownloadFile (url = " + p_url + ")");
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null),
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Package),
             p_request => (new InternetUtils.DownloadFileResult(p_request.Url, p_request.Error, p_request.Data), (string?)null), p_onDone, p_onError);
     }
 
-    /// <summary>GET into a byte buffer; the received bytes.</summary>
-    public static IEnumerator DownloadFile(string p_url, Action<byte[]> p_onDone, Action<string> p_onError)
+    /// <summary>GET into a byte buffer; the received bytes. The limit is a package's unless given.</summary>
+    public static IEnumerator DownloadFile(string p_url, Action<byte[]> p_onDone, Action<string> p_onError, DownloadLimit? p_limit = null)
     {
         DebugUtils.Log(_Prefix + "DownloadFile (url = " + p_url + ")");
-        return ResultRoutine(Prepare(WebRequest.Get(p_url), null), p_request => (p_request.Data ?? Array.Empty<byte>(), (string?)null), p_onDone, p_onError);
+        return ResultRoutine(Prepare(WebRequest.Get(p_url), null, p_limit ?? DownloadLimit.Package), p_request => (p_request.Data ?? Array.Empty<byte>(), (string?)null), p_onDone, p_onError);
     }
 
     // ----- routines with a before and an after callback -----
@@ -121,14 +150,14 @@ public static class WebRequestHelper
     public static IEnumerator DownloadAssetBundle(string p_url, Action<WebRequest> p_preAction, Action<WebRequest> p_postAction)
     {
         DebugUtils.Log(_Prefix + "DownloadAssetBundle (url = " + p_url + ")");
-        return BeforeAfterRoutine(Prepare(WebRequest.Get(p_url), null), p_preAction, p_postAction);
+        return BeforeAfterRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Package), p_preAction, p_postAction);
     }
 
     /// <summary>GET into a byte buffer; the before action may adjust the request, the after action sees it ended.</summary>
     public static IEnumerator DownloadFile(string p_url, Action<WebRequest> p_preAction, Action<WebRequest> p_postAction)
     {
         DebugUtils.Log(_Prefix + "DownloadFile (url = " + p_url + ")");
-        return BeforeAfterRoutine(Prepare(WebRequest.Get(p_url), null), p_preAction, p_postAction);
+        return BeforeAfterRoutine(Prepare(WebRequest.Get(p_url), null, DownloadLimit.Package), p_preAction, p_postAction);
     }
 
     // ----- blocking calls -----
@@ -137,7 +166,7 @@ public static class WebRequestHelper
     public static AudioClip? DownloadAudioClipSync(string p_url)
     {
         DebugUtils.Log(_Prefix + "DownloadAudioClipSync (url = " + p_url + ")");
-        using WebRequest request = Prepare(WebRequest.Get(p_url), null);
+        using WebRequest request = Prepare(WebRequest.Get(p_url), null, DownloadLimit.Media);
         Wait(request, false);
         if (request.Error.Length > 0)
         {
@@ -153,7 +182,7 @@ public static class WebRequestHelper
     public static Texture? DownloadTextureSync(string p_url, bool p_checkInternetReachability)
     {
         DebugUtils.Log(_Prefix + "DownloadTextureSync (url = " + p_url + ")");
-        using WebRequest request = Prepare(WebRequest.Get(p_url), null);
+        using WebRequest request = Prepare(WebRequest.Get(p_url), null, DownloadLimit.Media);
         Wait(request, p_checkInternetReachability);
         if (request.Error.Length > 0) LogError(request.Error, p_url);
         Texture? texture = request.IsDone && request.Error.Length == 0 ? MakeTexture(request.Url, request.Data) : null;
@@ -163,12 +192,13 @@ public static class WebRequestHelper
 
     /// <summary>
     /// GET into a byte buffer, polled until it ends or, with the reachability test, until the device
-    /// reports no network; the result is built from the request as it stands, then it is released.
+    /// reports no network; the result is built from the request as it stands, then it is released. The
+    /// limit (an answer's unless given) bounds the reply's size and the whole wait.
     /// </summary>
-    public static InternetUtils.DownloadFileResult DownloadFileSync(string p_url, bool p_checkInternetReachability)
+    public static InternetUtils.DownloadFileResult DownloadFileSync(string p_url, bool p_checkInternetReachability, DownloadLimit? p_limit = null)
     {
         DebugUtils.Log(_Prefix + "DownloadFileSync (url = " + p_url + ")");
-        using WebRequest request = Prepare(WebRequest.Get(p_url), null);
+        using WebRequest request = Prepare(WebRequest.Get(p_url), null, p_limit ?? DownloadLimit.Answer);
         Wait(request, p_checkInternetReachability);
         if (request.Error.Length > 0) LogError(request.Error, p_url);
         return new InternetUtils.DownloadFileResult(request.Url, request.Error, request.Data);
@@ -177,13 +207,13 @@ public static class WebRequestHelper
     /// <summary>
     /// The same download as <see cref="DownloadFileSync"/> as a wait that yields to the frame loop: each frame
     /// until the request ends (or, with the reachability test, the network is lost) the progress callback sees
-    /// the request; then the result is handed on and the request released.
+    /// the request (and may abort it); then the result is handed on and the request released.
     /// </summary>
-    public static IEnumerator DownloadFileWait(string p_url, bool p_checkInternetReachability, Action<WebRequest>? p_onProgress,
+    public static IEnumerator DownloadFileWait(string p_url, bool p_checkInternetReachability, DownloadLimit p_limit, Action<WebRequest>? p_onProgress,
         Action<InternetUtils.DownloadFileResult> p_onDone)
     {
         DebugUtils.Log(_Prefix + "DownloadFileWait (url = " + p_url + ")");
-        using WebRequest request = Prepare(WebRequest.Get(p_url), null);
+        using WebRequest request = Prepare(WebRequest.Get(p_url), null, p_limit);
         request.Send();
         while (!request.IsDone && (!p_checkInternetReachability || !NetworkLost))
         {
@@ -217,7 +247,7 @@ public static class WebRequestHelper
     public static long GetContentLengthSync(string p_url)
     {
         DebugUtils.Log(_Prefix + "GetContentLengthSync (url = " + p_url + ")");
-        using WebRequest request = Prepare(WebRequest.Head(p_url), null);
+        using WebRequest request = Prepare(WebRequest.Head(p_url), null, DownloadLimit.Answer);
         Wait(request, true);
         string message;
         // An error reply's length is that of its error page, not of the file asked for.
@@ -265,6 +295,12 @@ public static class WebRequestHelper
         return false;
     }
 
+    /// <summary>Why an address that came from outside the game (a server's answer, a host page, news, a
+    /// bundle list) may not be fetched: only https, or plain http to a loopback host; never a local file.
+    /// None when it may.</summary>
+    public static string? CheckOutsideAddress(string? p_url) =>
+        string.IsNullOrEmpty(p_url) ? "Invalid address: (empty)" : WebRequest.CheckAddress(p_url);
+
     /// <summary>Form-style escaping for an address (a space is "+").</summary>
     public static string EscapeURL(string p_url) => WebUtility.UrlEncode(p_url ?? "");
 
@@ -272,11 +308,12 @@ public static class WebRequestHelper
 
     // ----- inside -----
 
-    private static WebRequest Prepare(WebRequest p_request, Dictionary<string, string>? p_headers)
+    private static WebRequest Prepare(WebRequest p_request, Dictionary<string, string>? p_headers, DownloadLimit p_limit)
     {
         int timeout = ServerSettings.RequestTimeoutSeconds * 1000;
         if (p_request.Method == WebRequest.MethodGet) p_request.IdleTimeoutMilliseconds = timeout;
         else p_request.TimeoutMilliseconds = timeout;
+        p_limit.Apply(p_request);
         if (p_headers != null)
             foreach (var header in p_headers) p_request.SetRequestHeader(header.Key, header.Value);
         return p_request;

@@ -55,6 +55,11 @@ public class HudPanel : UIModule
     private UserItem.OnChangeDelegate? _ItemHandler;
     private DataLocal? _ItemSource;
 
+    /// <summary>The runner has fallen and the revive offer is on its way: no pause until the offer has answered.</summary>
+    private bool _AwaitingRevive;
+    private RunMainController.EndDelegate? _OnWaitingRevive;
+    private Action? _OnReviveOffered;
+
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(HudPanel), ResetStatics, ResetStage.Managers);
 
     private static void ResetStatics() => _IsPopupDialogActive = false;
@@ -103,6 +108,10 @@ public class HudPanel : UIModule
         OptionsDialog.OnOpen += OnOptionsOpened;
         OptionsDialog.OnClose += OnOptionsClosed;
         OptionsDialog.OnReturnToGameButton += ReturnToGame;
+        _OnWaitingRevive ??= _ => _AwaitingRevive = true;
+        _OnReviveOffered ??= () => _AwaitingRevive = false;
+        RunMainController.OnWaitingResurrection += _OnWaitingRevive;
+        ControllerSaveMe.Show += _OnReviveOffered;
         if (_CountdownLabel != null) _CountdownLabel.Text = "";
         _CountdownBlackBackground?.SceneObject.SetActive(false);
         ApplyVisibility();
@@ -118,6 +127,8 @@ public class HudPanel : UIModule
         OptionsDialog.OnOpen -= OnOptionsOpened;
         OptionsDialog.OnClose -= OnOptionsClosed;
         OptionsDialog.OnReturnToGameButton -= ReturnToGame;
+        RunMainController.OnWaitingResurrection -= _OnWaitingRevive;
+        ControllerSaveMe.Show -= _OnReviveOffered;
         _IsPopupDialogActive = false;
     }
 
@@ -176,7 +187,9 @@ public class HudPanel : UIModule
         if (p_paused == RunMainController.IsPaused) return;
         if (p_paused)
         {
-            if (ControllerTutorial.IsShow || _CurrentUnpauseMode == UnpauseMode.Instant) return;
+            // Between a fall and the revive offer the floor is decided: a popup then would leave the offer
+            // over a black still and its countdown would run the floor on under the offer.
+            if (ControllerTutorial.IsShow || _CurrentUnpauseMode == UnpauseMode.Instant || _AwaitingRevive) return;
             RunMainController.IsPause(true, false);
             StopCountdown();
             SetPauseSprite(PlaySprite);
@@ -199,10 +212,14 @@ public class HudPanel : UIModule
         _CountdownOwnRoutine = StartRoutine(_CountdownRoutine);
     }
 
+    /// <summary>The popup is the missions dialog while the floor has missions; without any (a run begun on a
+    /// later pack's floor has none yet) it is the settings dialog, as on a floor without missions.</summary>
+    private static bool PopupShowsMissions => MissionsManager.IsMissionsEnabled && MissionsManager.MissionItems.Count > 0;
+
     private static void OpenPopup()
     {
         _IsPopupDialogActive = true;
-        if (MissionsManager.IsMissionsEnabled) DialogNotificationManager.ShowMissionsDialog(true, 0);
+        if (PopupShowsMissions) DialogNotificationManager.ShowMissionsDialog(true, 0);
         else DialogNotificationManager.ShowOptionsDialog(0);
     }
 
@@ -257,7 +274,7 @@ public class HudPanel : UIModule
     private void OnOptionsOpened()
     {
         if (IsDestroyed) return;
-        if (MissionsManager.IsMissionsEnabled)
+        if (PopupShowsMissions)
         {
             MissionsDialog.Current?.SceneObject.SetActive(false);
             return;

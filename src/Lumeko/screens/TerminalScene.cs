@@ -69,6 +69,9 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     /// <summary>The continue action: skip the star sequence, then open the basket, then leave.</summary>
     public void ContinueTap()
     {
+        // The second click of a double click on the star screen would leave the basket unseen: a screen
+        // that a tap has just brought up takes the button again only once it has stood a moment.
+        if (Time.UnscaledTime - _BasketShownAt < ScreenSettleSeconds) return;
         var stars = _StarRewardsPanel;
         if (stars == null || !stars.IsActive)
         {
@@ -82,7 +85,14 @@ public class TerminalScene : GUI.Scene<TerminalScene>
         }
         stars.DeActivate();
         _TerminalPanel?.Activate();
+        _BasketShownAt = Time.UnscaledTime;
     }
+
+    /// <summary>Seconds a screen brought up by the continue button stands before the button answers again
+    /// (longer than a double click's two presses are apart).</summary>
+    public const double ScreenSettleSeconds = 0.5;
+
+    private double _BasketShownAt = double.NegativeInfinity;
 
     /// <summary>Grants the star rewards reached, then leaves through the basket.</summary>
     public void Exit()

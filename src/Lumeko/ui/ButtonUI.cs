@@ -361,6 +361,18 @@ public class Toggle2Image : Component
 public class MultiImageButton : UiButton
 {
     private readonly List<UiImage> _Graphics = new();
+    private readonly List<UIText> _Labels = new();
+
+    /// <summary>The active labels below the target graphic's object: tinted with the pictures.</summary>
+    public List<UIText> Labels
+    {
+        get
+        {
+            _Labels.Clear();
+            TargetGraphic?.SceneObject.GetComponentsInChildren(_Labels);
+            return _Labels;
+        }
+    }
 
     /// <summary>The active graphics below the target graphic's object, the target included.</summary>
     public List<UiImage> Graphics
@@ -392,6 +404,8 @@ public class MultiImageButton : UiButton
         };
         float m = block.ColorMultiplier;
         var tint = new Color(c.R * m, c.G * m, c.B * m, c.A * m);
-        foreach (var graphic in Graphics) graphic.CrossFadeTint(tint, p_instant ? 0f : block.FadeDuration);
+        float duration = p_instant ? 0f : block.FadeDuration;
+        foreach (var graphic in Graphics) graphic.CrossFadeTint(tint, duration);
+        foreach (var label in Labels) label.CrossFadeTint(tint, duration);
     }
 }

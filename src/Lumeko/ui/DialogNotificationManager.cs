@@ -108,8 +108,13 @@ public static partial class DialogNotificationManager
             Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)));
 
     public static void ShowBoostConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order) =>
+        ShowBoostConfirmationDialog(p_okButtonAction, p_cancelButtonAction, p_order, null, null, Color.White);
+
+    /// <summary>The same with what the boost spends on its Ok button: a count and the icon of its currency or coupon.</summary>
+    public static void ShowBoostConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order,
+        string? p_count, string? p_image, Color p_imageColor) =>
         Message(_Confirm, "^GUI.Labels.DialogWindow.Text.BoostQuestion^", p_order,
-            new DialogButtonData(p_okButtonAction, "^GUI.Buttons.Ok^", null, null, Color.White, ButtonUI.Type.Blue, true, "boost_button"),
+            new DialogButtonData(p_okButtonAction, "^GUI.Buttons.Ok^", p_count, p_image, p_imageColor, ButtonUI.Type.Blue, true, "boost_button"),
             Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)));
 
     public static void ShowQuitDialog(int p_order) =>

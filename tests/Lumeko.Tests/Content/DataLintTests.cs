@@ -226,6 +226,17 @@ public class DataLintTests
         finally { LocalizationManager.Free(); }
     }
 
+    [Theory]
+    [InlineData("english.yaml", "crystal")]
+    [InlineData("german.yaml", "kristall")]
+    public void TheThirdCurrencyHasOneNameInEveryText(string p_file, string p_otherName)
+    {
+        // The store and the HUD call it gems: no dialog or tooltip may name it otherwise.
+        string text = File.ReadAllText(Path.Combine(ContentPaths.Gamedata, "text", "localization", p_file));
+        var lines = text.Split('\n').Where(p_l => p_l.Contains(p_otherName, StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.Empty(lines);
+    }
+
     /// <summary>Every room with each of its layouts (a room without layouts once), and each decoration.</summary>
     public static IEnumerable<object[]> RoomLayouts()
     {

@@ -51,6 +51,45 @@ public class RunHudContentTests
     }
 }
 
+/// <summary>The shipped passive effect of a card that shows itself on the run's status panel.</summary>
+public class CardStatusContentTests
+{
+    private static void Add(UserItem p_item, string p_group, params (string Name, string Value)[] p_values)
+    {
+        var group = new ItemGroupAttributes(p_group);
+        foreach (var (name, value) in p_values) group.AddAttribute(name, Pick.Literal(value));
+        p_item.AddGroupAttributes(group, -1);
+    }
+
+    [Fact]
+    public void TheDashSolesInTheBootsShowTheirStatusIconForTenSecondsFromTheFloorStart()
+    {
+        using var storage = new TestStorage();
+        DemoZoneData.Open();
+        PresetsManager.Init();
+        var loop = HeadlessPlatform.StartLoop();
+        var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
+        loop.Frame();
+        var boots = UserItem.CreateUserItem("Boots");
+        Add(boots, "ST_MyGadgets", ("ST_Slot", "Legs"));
+        Add(boots, "ST_GadgetBase", ("ST_ChargesCurrent", "3"), ("ST_ChargesBonus", "0"), ("ST_ChargesTotal", "5"));
+        Add(boots, "Socket0", ("CardName", "SpringSoles"));
+        Add(boots, "Socket1", ("CardName", "DashSoles"));
+        DataLocal.Current.AddToEquipped(boots);
+        var controller = new ControllerPassiveEffects();
+        try
+        {
+            ControllerPassiveEffects.EventFloorStart();
+            controller.Render();
+            var dash = Assert.Single(hud.PanelStatusEffects!.Statuses);
+            Assert.Equal(("Dash", 600), (dash.EffectName, dash.Effect.DelayFrames));
+            Assert.Equal("run.icon_dash", dash.Effect._Icon_1!.SpriteName);
+            Assert.NotNull(dash.Effect._Icon_1.Sprite);
+        }
+        finally { controller.End(); }
+    }
+}
+
 /// <summary>The hunter of the later floors, on floor 2 of seed 1 played with its winning keys.</summary>
 public class HunterContentTests
 {

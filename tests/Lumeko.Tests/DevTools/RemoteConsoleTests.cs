@@ -1,4 +1,6 @@
 using System.Net.Sockets;
+using System.Threading;
+using System.Threading.Tasks;
 using System.Xml;
 using Lumeko.DevTools;
 using Lumeko.Engine;
@@ -24,6 +26,8 @@ public sealed class RemoteConsoleTests : IDisposable
         DataLocal.ReloadFromXmlNode(user.DocumentElement!);
         ConsoleCommands.Init();
         RemoteConsole.UidListSource = () => "ios_SOMEOTHER, " + _Listed;
+        // A developer build's packaged settings: only they let the console start.
+        _F.WritePackaged("gamedata/settings/settings_default.xml", "<Settings Version='2'><Build Release='0'/></Settings>");
     }
 
     public void Dispose()
@@ -64,15 +68,77 @@ public sealed class RemoteConsoleTests : IDisposable
         Assert.Equal(0, log.Count(p_deviceId.Length > 4 ? p_deviceId : "and_"));
     }
 
-    [Fact]
-    public void APackagedReleaseBuildIsRefused()
+    /// <summary>Only packaged settings that say "not released" let it start; anything unreadable counts as a
+    /// release build, and a developer start always lets it start.</summary>
+    [Theory]
+    [InlineData("<Settings Version='2'><Build Release='1'/></Settings>", false, false)]
+    [InlineData("<Settings Version='2'><Build Release='true'/></Settings>", false, false)]
+    [InlineData(null, false, false)]
+    [InlineData("", false, false)]
+    [InlineData("<Settings><Build Release='0'", false, false)]
+    [InlineData("<Settings Version='2'><Build/></Settings>", false, false)]
+    [InlineData("<Settings Version='2'><Build Release='0'/></Settings>", false, true)]
+    [InlineData("<Settings Version='2'><Build Release='1'/></Settings>", true, true)]
+    [InlineData(null, true, true)]
+    public void OnlyAReadableNotReleasedBuildOrADeveloperStartServes(string? p_settings, bool p_developerStart, bool p_starts)
     {
-        _F.WritePackaged("gamedata/settings/settings_default.xml", "<Settings Version='2'><Build Release='1'/></Settings>");
+        string file = _F.PackageRoot + "/gamedata/settings/settings_default.xml";
+        if (p_settings == null) File.Delete(file);
+        else _F.WritePackaged("gamedata/settings/settings_default.xml", p_settings);
+        DeveloperStart.IsOn = p_developerStart;
         AsAndroid("0123456789abcdef");
         using var log = new LogLines();
         RemoteConsole.Init();
-        Assert.Equal(1, log.Count("Can't start Tarsk in a release build!"));
-        Assert.Null(RemoteConsole.Server);
+        Assert.Equal(p_starts ? 0 : 1, log.Count("Can't start Tarsk in a release build!"));
+        Assert.Equal(p_starts, RemoteConsole.Server != null);
+    }
+
+    [Fact]
+    public void ClientsThatDripTheirRequestHoldNoOtherAndAreCutOffAtTheDeadline()
+    {
+        AsAndroid("0123456789abcdef");
+        RemoteConsole.Init();
+        var server = RemoteConsole.Server!;
+        string token = File.ReadAllText(RemoteConsole.TokenFilePath);
+        var slow = new List<TcpClient>();
+        using var stop = new CancellationTokenSource();
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var client = new TcpClient();
+                client.Connect(System.Net.IPAddress.Loopback, server.Port);
+                slow.Add(client);
+                NetworkStream stream = client.GetStream();
+                _ = Task.Run(async () =>
+                {
+                    try
+                    {
+                        await stream.WriteAsync("GET / HTTP/1.1\r\nX-Long: "u8.ToArray(), stop.Token);
+                        while (!stop.IsCancellationRequested)
+                        {
+                            await stream.WriteAsync("a"u8.ToArray(), stop.Token);
+                            await Task.Delay(400, stop.Token);
+                        }
+                    }
+                    catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException) { }
+                });
+            }
+            Thread.Sleep(300);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.StartsWith("HTTP/1.1 200", Send(server.Port, token, "m1 5"));
+            Assert.True(watch.ElapsedMilliseconds < 2000, watch.ElapsedMilliseconds + " ms");
+            // The drip is cut off: the server closes the connection after its deadline.
+            slow[0].ReceiveTimeout = RemoteConsoleServer.RequestDeadlineMs + 3000;
+            Assert.Equal(0, slow[0].GetStream().Read(new byte[64]));
+            // A head over the limit is refused, not read on.
+            Assert.StartsWith("HTTP/1.1 400", Send(server.Port, token, "m1 5", new string('x', RemoteConsoleServer.MaxHeadBytes + 10)));
+        }
+        finally
+        {
+            stop.Cancel();
+            foreach (var client in slow) client.Dispose();
+        }
     }
 
     [Fact]
@@ -111,13 +177,14 @@ public sealed class RemoteConsoleTests : IDisposable
         return System.Net.IPAddress.Parse("127.0.0.2");
     }
 
-    private static string Send(int p_port, string? p_token, string p_body)
+    private static string Send(int p_port, string? p_token, string p_body, string? p_extraHeader = null)
     {
         using var client = new TcpClient();
         client.Connect(System.Net.IPAddress.Loopback, p_port);
         var stream = client.GetStream();
         byte[] body = Encoding.UTF8.GetBytes(p_body);
         string head = "POST /run HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Length: " + body.Length.ToString(CultureInfo.InvariantCulture) + "\r\n"
+            + (p_extraHeader == null ? "" : "X-Extra: " + p_extraHeader + "\r\n")
             + (p_token == null ? "" : RemoteConsoleServer.TokenHeader + ": " + p_token + "\r\n") + "\r\n";
         stream.Write(Encoding.ASCII.GetBytes(head));
         stream.Write(body);

@@ -222,13 +222,30 @@ public sealed class AvatarsTests : IDisposable
         else p_onError("404 Not Found");
     }
 
-    private void Ask(string p_id) => Avatars.GetAvatar(new UserInfo(p_id, "http://pics/" + p_id, "", "User" + p_id), (p_u, _) => _Delivered.Add(p_u));
+    private void Ask(string p_id) => Avatars.GetAvatar(new UserInfo(p_id, "https://pics/" + p_id, "", "User" + p_id), (p_u, _) => _Delivered.Add(p_u));
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("file:///dev/zero")]
+    [InlineData("http://pics/a")]
+    [InlineData("ftp://pics/a")]
+    [InlineData("")]
+    public void AHostPageAddressThatIsNotHttpsIsNeverFetched(string p_url)
+    {
+        using var log = new LogLines();
+        Avatars.GetAvatar(new UserInfo("9", p_url, "", "User9"), (p_u, _) => _Delivered.Add(p_u));
+        _Loop.Frames(3);
+        Assert.Empty(_Fetched);
+        Assert.Empty(_Delivered);
+        Assert.Empty(Avatars.Pending);
+        Assert.Equal(1, log.Count("[Avatars]: picture address refused"));
+    }
 
     [Fact]
     public void ACachedUserIsAnsweredAtOnceWithoutADownload()
     {
         Ask("1");
-        _Outcome["http://pics/1"] = true;
+        _Outcome["https://pics/1"] = true;
         _Loop.Frames(3);
         Assert.Equal(new[] { "1" }, _Delivered);
 
@@ -246,18 +263,18 @@ public sealed class AvatarsTests : IDisposable
         Ask("b");
         Ask("c");
         _Loop.Frames(3);
-        Assert.Equal(new[] { "http://pics/c" }, _Fetched);
+        Assert.Equal(new[] { "https://pics/c" }, _Fetched);
 
-        _Outcome["http://pics/c"] = true;
+        _Outcome["https://pics/c"] = true;
         _Loop.Frames(3);
-        Assert.Equal(new[] { "http://pics/c", "http://pics/b" }, _Fetched);
+        Assert.Equal(new[] { "https://pics/c", "https://pics/b" }, _Fetched);
     }
 
     [Fact]
     public void AFailedDownloadCallsNothingAndDropsTheRequest()
     {
         Ask("x");
-        _Outcome["http://pics/x"] = false;
+        _Outcome["https://pics/x"] = false;
         _Loop.Frames(4);
 
         Assert.Empty(_Delivered);
@@ -270,10 +287,10 @@ public sealed class AvatarsTests : IDisposable
     public void ASecondRequestForAPendingUserKeepsTheFirst()
     {
         var first = new List<string>();
-        var user = new UserInfo("5", "http://pics/5", "", "Five");
+        var user = new UserInfo("5", "https://pics/5", "", "Five");
         Avatars.GetAvatar(user, (p_u, _) => first.Add("first"));
         Avatars.GetAvatar(user, (p_u, _) => first.Add("second"));
-        _Outcome["http://pics/5"] = true;
+        _Outcome["https://pics/5"] = true;
         _Loop.Frames(3);
         Assert.Equal(new[] { "first" }, first);
     }

@@ -118,6 +118,22 @@ public class ServerConfigTests : IDisposable
     }
 
     [Fact]
+    public void ANumberThatIsNoneIsNeitherAppliedNorStoredAndStopsNothing()
+    {
+        Store(Doc("1", "1"));
+        Config.Init(false);
+        byte[] stored = File.ReadAllBytes(Config.Path);
+        using var log = new LogLines();
+        Config.OnDownloadComplete(Cipher(Doc("-Infinity", "1")), "");
+        Assert.Equal(stored, File.ReadAllBytes(Config.Path));
+        Assert.True(ValidatorSettings.IsEnabled);
+        Store(Doc("1", "99999999999"));
+        Config.Init(false);
+        Assert.False(File.Exists(Config.Path));
+        Assert.Equal(2, log.Count("[Config]: the configuration does not read"));
+    }
+
+    [Fact]
     public void AGoodDownloadIsStoredUnchangedAndAppliedAtOnceAndAFailedOneChangesNothing()
     {
         byte[] fresh = Cipher(Doc("0", "1", _Ads));

@@ -224,7 +224,7 @@ public sealed class BundleManagerTests : IDisposable
         Assert.False(BundleManager.CreateBundleRequest(p_id, 0, false));
         Assert.Equal(0, BundleManager.RequestsCount);
         Assert.Empty(_Server.Requests);
-        Assert.Equal(2, _Log.Count("[BundleManager]: refused bundle id [" + p_id + "]"));
+        Assert.Equal(2, _Log.Count("[BundleManager]: refused bundle id \"" + p_id + "\""));
         Assert.True(BundleManager.IsValidBundleId(new string('a', 64)));
         Assert.False(BundleManager.IsValidBundleId(new string('a', 65)));
     }

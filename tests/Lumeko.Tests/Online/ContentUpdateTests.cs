@@ -126,7 +126,7 @@ public class UpdateListTests : IDisposable
         serving.Start();
         var shares = new List<string>();
         InternetUtils.DownloadFileResult? result = null;
-        IEnumerator wait = WebRequestHelper.DownloadFileWait("http://127.0.0.1:" + port + "/p.bin", false,
+        IEnumerator wait = WebRequestHelper.DownloadFileWait("http://127.0.0.1:" + port + "/p.bin", false, DownloadLimit.Package,
             p_r => shares.Add(ContentUpdater.Share(p_r.BytesReceived, p_r.ContentLength)), p_r => result = p_r);
         var until = DateTime.UtcNow.AddSeconds(10);
         while (wait.MoveNext() && DateTime.UtcNow < until)
@@ -235,7 +235,15 @@ public class UpdatePackageTests : IDisposable
         { "[CompressUtils]", UpdateFixture.Package(("new.txt", "n"), ("../evil.txt", "e")) },
         { "[CompressUtils] ", UpdateFixture.Package(("new.txt", "n"), ("/abs", "e")) },
         { "[CompressUtils]  ", new byte[] { 1, 2, 3 } },
+        { "run_data/rooms/r.xml does not read as XML", UpdateFixture.Package(("new.txt", "n"), ("run_data/rooms/r.xml", "<Room><<<not xml")) },
+        { "settings/a.xml does not read as XML", UpdateFixture.Package(("new.txt", "n"), ("settings/a.xml.diff", UpdateFixture.Patch("<A/>", "<A")))},
+        { "text/b.yaml does not read", UpdateFixture.Package(("new.txt", "n"), ("text/b.yaml", "B: [1, 2\n  - {")) },
+        { "new.txt does not read", Latin1Package() },
     };
+
+    // A package whose text file is not UTF-8.
+    private static byte[] Latin1Package() =>
+        ServerPacks.Archive(new SortedDictionary<string, byte[]>(StringComparer.Ordinal) { ["settings/x.xml"] = "<X/>"u8.ToArray(), ["new.txt"] = new byte[] { 0xFF, 0x41 } });
 
     [Theory]
     [MemberData(nameof(RefusedPackages))]
@@ -247,11 +255,57 @@ public class UpdatePackageTests : IDisposable
         Assert.Contains(log.Lines, p_l => p_l.Contains(p_case.Trim(), StringComparison.Ordinal));
         Assert.False(File.Exists(_F.Cache + "/new.txt"));
         Assert.False(File.Exists(_F.Cache + "/settings/a.xml"));
+        Assert.False(File.Exists(_F.Cache + "/settings/x.xml"));
+        Assert.False(File.Exists(_F.Cache + "/run_data/rooms/r.xml"));
+        Assert.False(Directory.Exists(UpdateUtils.StagingFolder));
+        Assert.False(File.Exists(UpdateUtils.JournalPath));
         Assert.False(File.Exists(_F.Cache + "/text/b.yaml"));
         Assert.False(File.Exists(Path.GetDirectoryName(LumekoPaths.TempExternal) + "/evil.txt"));
         Assert.Empty(Directory.GetFileSystemEntries(LumekoPaths.TempExternal));
         Assert.Equal(manifest, File.ReadAllBytes(ResourcesValidator.CachedFilePath));
         Assert.Equal(9, ResourcesValidator.GamedataVersion);
+    }
+
+    /// <summary>What a process killed during an apply leaves: with the journal written the next start moves
+    /// the rest in (the manifest too); without it the staged files go and the cache stays old. Either way
+    /// the leftovers of unpacking and of older versions' apply go.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNextStartFinishesAJournalledApplyOrDropsAnUnjournalledOne(bool p_journalled)
+    {
+        TestStorage.Write(_F.Cache + "/settings/a.xml", "<A/>");
+        Assert.True(UpdateUtils.ProcessUpdateFromPackage(UpdateFixture.Package(("settings/a.xml", "<A v=\"1\"/>"), ("text/b.yaml", "B: 2\n")), 10));
+        // Lay out the same apply of version 11 as a kill would leave it: one file already moved, one still staged.
+        byte[] manifest = ResourcesValidator.ManifestBytesWith(new Dictionary<string, string>
+            { ["settings/a.xml"] = ManifestFixture.Hash("<A v=\"2\"/>"), ["text/b.yaml"] = ManifestFixture.Hash("B: 3\n") }, 11)!;
+        TestStorage.Write(UpdateUtils.StagingFolder + "/text/b.yaml", "B: 3\n");
+        File.WriteAllBytes(UpdateUtils.StagingFolder + "/" + ResourcesValidator.ValidationFileName, manifest);
+        if (p_journalled)
+        {
+            File.WriteAllText(UpdateUtils.JournalPath, "lumeko-update 1\nsettings/a.xml\ntext/b.yaml\n" + ResourcesValidator.ValidationFileName + "\n");
+            File.WriteAllText(_F.Cache + "/settings/a.xml", "<A v=\"2\"/>");
+        }
+        else TestStorage.Write(UpdateUtils.StagingFolder + "/settings/a.xml", "<A v=\"2\"/>");
+        string unpack = LumekoPaths.CurrentCachedStorage + "/.tmp.unpack-0123abcd";
+        TestStorage.Write(unpack + "/x.txt", "x");
+        TestStorage.Write(LumekoPaths.TempExternal + "/left.txt", "x");
+        TestStorage.Write(_F.Cache + "/text/c.yaml.update", "C: 1\n");
+
+        ExternalGamedataValidator.CheckExternalGamedata();
+        ResourcesValidator.PrepareValidation();
+
+        string version = p_journalled ? "2" : "1";
+        Assert.Equal("<A v=\"" + version + "\"/>", File.ReadAllText(_F.Cache + "/settings/a.xml"));
+        Assert.Equal("B: " + (p_journalled ? 3 : 2) + "\n", File.ReadAllText(_F.Cache + "/text/b.yaml"));
+        Assert.Equal(p_journalled ? 11 : 10, ResourcesValidator.GamedataVersion);
+        Assert.Equal(ManifestFixture.Hash("<A v=\"" + version + "\"/>"), _F.Entry("settings/a.xml"));
+        Assert.True(ExternalGamedataValidator.IsExternalGamedataValid);
+        Assert.False(Directory.Exists(UpdateUtils.StagingFolder));
+        Assert.False(File.Exists(UpdateUtils.JournalPath));
+        Assert.False(Directory.Exists(unpack));
+        Assert.False(File.Exists(LumekoPaths.TempExternal + "/left.txt"));
+        Assert.False(File.Exists(_F.Cache + "/text/c.yaml.update"));
     }
 
     [Fact]
@@ -308,6 +362,56 @@ public class UpdateToolTests : IDisposable
 
 public class UpdateStartupTests
 {
+    public static TheoryData<string> HoldingServers => new() { "silent", "drip" };
+
+    [Fact]
+    public void AProbePageThatNeverAnswersHoldsNoFrameAndTheStartGoesOnOffline()
+    {
+        using var server = new LoopbackServer();
+        ServerSettings.PointAt(server.Base);
+        server.Replies["/probe.html"] = _ => LoopbackReply.Stalled;
+        using var s = new StartupFixture();
+        s.Before["InternetUtils.IsInternetAvailable"] = () => Settings.IsServerOn = true;
+        int framesWhileProbing = 0;
+        s.Boot();
+        Assert.True(LoopbackServer.RunUntil(s.Platform, () =>
+        {
+            if (InternetUtils.InternetState == InternetUtils.Internet.UNDEFINED) framesWhileProbing++;
+            return Lumeko.Screens.MainScene.Current != null;
+        }, 40));
+        Assert.True(framesWhileProbing > 10, framesWhileProbing + " frames while the probe was under way");
+        Assert.Equal(InternetUtils.Internet.NOT_AVAILABLE, InternetUtils.InternetState);
+        Assert.Equal(1, InternetUtils.ProbeRequests);
+        Assert.DoesNotContain(server.Requests, p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal));
+    }
+
+    /// <summary>A content server that holds the update list (accepts and sends nothing, or one byte at a time)
+    /// holds no frame: the start-up goes on as offline once the step's bound has passed.</summary>
+    [Theory]
+    [MemberData(nameof(HoldingServers))]
+    public void AServerThatHoldsTheUpdateListNeverHoldsAFrameAndTheStartReachesTheHub(string p_case)
+    {
+        using var server = new LoopbackServer();
+        ServerSettings.PointAt(server.Base);
+        ServerSettings.SetForTests(p_timeoutSeconds: 1);
+        using var s = new StartupFixture();
+        s.Before["InternetUtils.IsInternetAvailable"] = () => Settings.IsServerOn = true;
+        server.Replies["/content/undefined/1.2.1/debug/updates/update_config.bin"] = _ => p_case == "silent" ? LoopbackReply.Stalled : LoopbackReply.Drip(100);
+        // Frames drawn while the list was asked for and not yet answered: none when the download blocks the loop.
+        int framesWhileAsked = 0;
+        s.Boot();
+        Assert.True(LoopbackServer.RunUntil(s.Platform, () =>
+        {
+            if (!Preloader.ContentFileDownload && server.Requests.Any(p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal))) framesWhileAsked++;
+            return Lumeko.Screens.MainScene.Current != null;
+        }, ContentUpdater.StartupStepSeconds + 30), p_case);
+        Assert.True(framesWhileAsked > 10, p_case + ": " + framesWhileAsked + " frames while the list was under way");
+        Assert.Equal(2, server.Requests.Count(p_r => p_r.Path.EndsWith("update_config.bin", StringComparison.Ordinal)));
+        Assert.Null(ContentUpdater.VersionAndHash);
+        Assert.Equal(ValidationResult.Success, ResourcesValidator.ValidationResult);
+    }
+
+
     [Fact]
     public void AnOnlineStartAppliesTheToolsUpdateRunsTheMigrationAfterTheGateAndStopsAtAFailedVersion()
     {

@@ -6,6 +6,7 @@ using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
+using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Tests.Meta;
@@ -104,6 +105,24 @@ public class ABGroupTests : IDisposable
     }
 
     [Fact]
+    public void AGroupTheFileCannotRecordIsRevertedAndTheDataCarriesNoGroup()
+    {
+        StoreGroupA();
+        ABTestManager.SetABGroup("B", PackServerFixture.Hash(ServerPacks.GroupPack()));
+        // The group file's temporary copy cannot be made: a folder holds its name.
+        Directory.CreateDirectory(AB + "/abgroup.xml.tmp");
+        using var log = new LogLines();
+        ABTestManager.RunUpdate();
+
+        Assert.Equal(1, log.Count("[ABTestManager]: abgroup.xml not written"));
+        Assert.Equal(1, log.Count("the group \"B\" is not recorded; its changes are reverted"));
+        Assert.Equal("", ABTestManager.UserABGroup);
+        Assert.NotEqual(ServerPacks.GroupTip2, _F.Tip(2));
+        Assert.False(Directory.Exists(AB + "/content/B"));
+        Assert.False(File.Exists(AB + "/abgroup.xml"));
+    }
+
+    [Fact]
     public void TheSameGroupAsStoredIsNothingPendingAndDownloadsNothing()
     {
         StoreGroupA();
@@ -194,6 +213,12 @@ public class ABGroupTests : IDisposable
     [InlineData(".")]
     [InlineData("a\\b")]
     [InlineData("c:x")]
+    [InlineData("sale\u0001x")]
+    [InlineData("sale\n[Fake]: line")]
+    [InlineData("con")]
+    [InlineData("trailing.")]
+    [InlineData("caf\u00e9")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]
     public void UnsafeGroupAndOfferNamesTouchNothing(string p_name)
     {
         StoreGroupA();
@@ -211,6 +236,9 @@ public class ABGroupTests : IDisposable
 
         Assert.Empty(_F.Server.Requests);
         Assert.Equal("keep", File.ReadAllText(outside));
+        // Every refusal shows the name on one line, escaped.
+        Assert.Equal(2, _F.Log.Lines.Count(p_l => p_l.Contains("refused", StringComparison.Ordinal) && p_l.EndsWith(ContentNames.Escaped(p_name), StringComparison.Ordinal)));
+        Assert.DoesNotContain(_F.Log.Lines, p_l => p_l.StartsWith("[Fake]", StringComparison.Ordinal));
         // Only the offers' own file changed.
         Assert.Equal(before.Where(p_p => !p_p.Contains("offers.xml", StringComparison.Ordinal)),
             _F.Tree().Where(p_p => !p_p.Contains("offers.xml", StringComparison.Ordinal)));
@@ -294,6 +322,39 @@ public class TimedOfferTests : IDisposable
         Assert.Equal(OfferStatus.Done, Known("sale1")!.Status);
         Assert.Equal(0, CounterController.Current.GetUserCounter("Bought", "offer_sale1"));
         Assert.Equal(1, _F.RequestsFor("offers/sale1.bin"));
+    }
+
+    [Fact]
+    public void AnOfferNameXmlCannotHoldIsRefusedTheProfileStillSavesAndTheCacheStays()
+    {
+        OffersManager.Init();
+        Announce("[{\"name\":\"sale\\u0001x\",\"hash\":\"" + PackServerFixture.Hash(ServerPacks.OfferPack()) + "\",\"duration\":3600}," + Sale(",\"duration\":3600") + "]");
+        Assert.Equal(1, _F.Log.Count("refused offer name from the server - \"sale\\u0001x\""));
+        Assert.Equal(new[] { "sale1" }, OffersManager.Offers.Select(p_o => p_o.Name));
+        TimersManager.Init();
+        // A timer name that gets past the offers' check is refused where it would enter the profile.
+        TimersManager.CreateTimerForOfferEnd("sale\u0001x", 60_000);
+        Assert.Equal(TimersManager.TimerNonExists, TimersManager.GetTimerValue("Offer_sale\u0001x_Ending"));
+        Assert.True(XmlUtils.SaveDocumentAndUpdateHash(DataLocal.Current.BuildDocument(), _F.Root + "/user-copy.xml"));
+        Assert.True(File.Exists(Offers + "/offers.xml"));
+
+        ExternalGamedataValidator.CheckExternalGamedata();
+        Assert.True(ExternalGamedataValidator.IsExternalGamedataValid);
+        Assert.True(Directory.Exists(Offers + "/sale1"));
+        Assert.Equal(ServerPacks.OfferTip1, _F.Tip(1));
+    }
+
+    [Fact]
+    public void ANewOfferDifferingOnlyInLetterCaseIsRefusedAndTheRunningOneKeepsItsFolder()
+    {
+        OffersManager.Init();
+        Announce("[" + Sale(",\"duration\":3600") + "]");
+        Assert.True(Directory.Exists(Offers + "/sale1/revert"));
+        OffersManager.CheckServerOffers(PackServerFixture.Json("[" + Sale(",\"duration\":3600") + "," + Sale(",\"duration\":3600").Replace("sale1", "SALE1") + "]"));
+        Assert.False(OffersManager.IsUpdateAvalible);
+        Assert.Equal(1, _F.Log.Count("only in letter case - \"SALE1\""));
+        Assert.True(Directory.Exists(Offers + "/sale1/revert"));
+        Assert.Equal(0, _F.RequestsFor("offers/SALE1.bin"));
     }
 
     [Fact]

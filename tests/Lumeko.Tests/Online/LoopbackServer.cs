@@ -12,8 +12,41 @@ namespace Lumeko.Tests.Online;
 internal sealed record LoopbackRequest(string Method, string Path, Dictionary<string, string> Headers, List<KeyValuePair<string, string>> Fields, string Body);
 
 /// <summary>What the loopback server answers: a status and body, or a stall or a dropped connection.</summary>
-public sealed record LoopbackReply(int Status, string Body, string ContentType = "application/json", bool Stall = false, bool Drop = false, bool NoLength = false, byte[]? Bytes = null)
+public sealed record LoopbackReply(int Status, string Body, string ContentType = "application/json", bool Stall = false, bool Drop = false, bool NoLength = false, byte[]? Bytes = null,
+    Func<Stream, CancellationToken, Task>? Raw = null)
 {
+    /// <summary>A reply the test writes itself, head and body, to the connection (ends with the server).</summary>
+    public static LoopbackReply Written(Func<Stream, CancellationToken, Task> p_write) => new(0, "", Raw: p_write);
+
+    /// <summary>A 200 head, then one body byte every interval for ever (each byte well inside any idle time-out).</summary>
+    public static LoopbackReply Drip(int p_intervalMs) => Written(async (p_stream, p_stop) =>
+    {
+        await p_stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nConnection: close\r\n\r\n"u8.ToArray(), p_stop);
+        while (!p_stop.IsCancellationRequested)
+        {
+            await p_stream.WriteAsync(new byte[] { 0x41 }, p_stop);
+            await p_stream.FlushAsync(p_stop);
+            await Task.Delay(p_intervalMs, p_stop);
+        }
+    });
+
+    /// <summary>A 200 reply of p_bytes zero bytes, announced or chunked, sent as fast as it is read.</summary>
+    public static LoopbackReply Huge(long p_bytes, bool p_chunked) => Written(async (p_stream, p_stop) =>
+    {
+        string head = "HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\n"
+            + (p_chunked ? "Transfer-Encoding: chunked\r\n" : "Content-Length: " + p_bytes.ToString(CultureInfo.InvariantCulture) + "\r\n") + "\r\n";
+        await p_stream.WriteAsync(Encoding.ASCII.GetBytes(head), p_stop);
+        byte[] block = new byte[65536];
+        byte[] chunkHead = Encoding.ASCII.GetBytes(block.Length.ToString("x", CultureInfo.InvariantCulture) + "\r\n");
+        for (long sent = 0; sent < p_bytes && !p_stop.IsCancellationRequested; sent += block.Length)
+        {
+            if (p_chunked) await p_stream.WriteAsync(chunkHead, p_stop);
+            await p_stream.WriteAsync(block, p_stop);
+            if (p_chunked) await p_stream.WriteAsync("\r\n"u8.ToArray(), p_stop);
+        }
+        if (p_chunked) await p_stream.WriteAsync("0\r\n\r\n"u8.ToArray(), p_stop);
+    });
+
     public static LoopbackReply Binary(byte[] p_bytes) => new(200, "", "application/octet-stream", Bytes: p_bytes);
     public static LoopbackReply Json(string p_body) => new(200, p_body);
     public static LoopbackReply Html(string p_body, int p_status = 200) => new(p_status, p_body, "text/html");
@@ -110,6 +143,12 @@ internal sealed class LoopbackServer : IDisposable
                 lock (_Lock) _Requests.Add(request);
                 LoopbackReply reply = Answer(request);
                 if (reply.Drop) return;
+                if (reply.Raw != null)
+                {
+                    try { await reply.Raw(stream, _Stop.Token); }
+                    catch (OperationCanceledException) { }
+                    return;
+                }
                 if (reply.Stall)
                 {
                     try { await Task.Delay(Timeout.Infinite, _Stop.Token); }

@@ -141,6 +141,76 @@ public class WebRequestTests
         Assert.Equal(s.Server.Base + "/list", ok.Url);
     }
 
+    [Fact]
+    public void ADripOfBytesInsideTheIdleTimeOutStillEndsAtTheDeadline()
+    {
+        using var s = new ServerFixture();
+        ServerSettings.SetForTests(p_timeoutSeconds: 1);
+        s.Server.Replies["/drip"] = _ => LoopbackReply.Drip(100);
+        Network.ReachabilityOverride = NetworkReachability.Reachable;
+        var watch = Stopwatch.StartNew();
+        InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(s.Server.Base + "/drip", true);
+        Assert.InRange(watch.ElapsedMilliseconds, 900, 3000);
+        Assert.Equal("Request timeout", result.ErrorMsg);
+        Assert.Null(result.Data);
+    }
+
+    public static TheoryData<string, long, bool, DownloadLimit> HugeReplies => new()
+    {
+        { "1 GiB announced, an answer", 1L << 30, false, DownloadLimit.Answer },
+        { "1 GiB chunked, an answer", 1L << 30, true, DownloadLimit.Answer },
+        { "128 MiB announced, a package", 128L << 20, false, DownloadLimit.Package },
+        { "1 GiB chunked, a picture", 1L << 30, true, DownloadLimit.Media },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeReplies))]
+    public void AReplyOverItsLimitIsRefusedWithoutBeingBuffered(string p_case, long p_bytes, bool p_chunked, DownloadLimit p_limit)
+    {
+        using var s = new ServerFixture();
+        s.Server.Replies["/huge"] = _ => LoopbackReply.Huge(p_bytes, p_chunked);
+        Network.ReachabilityOverride = NetworkReachability.Reachable;
+        long before = GC.GetTotalAllocatedBytes(true);
+        InternetUtils.DownloadFileResult result = WebRequestHelper.DownloadFileSync(s.Server.Base + "/huge", true, p_limit);
+        long allocated = GC.GetTotalAllocatedBytes(true) - before;
+        Assert.True(result.IsError, p_case);
+        Assert.StartsWith(WebRequest.TooLargeError, result.ErrorMsg);
+        Assert.Null(result.Data);
+        // What was read stays within twice the limit (the buffer's growth), never the reply's size.
+        Assert.True(allocated < 2 * p_limit.MaxBytes + (8L << 20), p_case + ": " + allocated + " bytes allocated");
+    }
+
+    [Fact]
+    public void AFileReadStopsAtItsLimitAndAnOutsideAddressIsNeverAFile()
+    {
+        using var s = new ServerFixture();
+        string file = Path.Combine(Path.GetTempPath(), "lumeko-limit-" + Guid.NewGuid().ToString("N") + ".bin");
+        File.WriteAllBytes(file, new byte[5000]);
+        try
+        {
+            using (WebRequest small = WebRequest.Get(WebRequest.FileScheme + file.TrimStart('/')))
+            {
+                small.MaxBytes = 4096;
+                small.Send();
+                Assert.StartsWith(WebRequest.TooLargeError, small.Error);
+            }
+            // A device that never ends is cut at the limit.
+            using WebRequest zero = WebRequest.Get(WebRequest.FileScheme + "dev/zero");
+            zero.MaxBytes = 1 << 20;
+            zero.Send();
+            Assert.StartsWith(WebRequest.TooLargeError, zero.Error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        Assert.NotNull(WebRequestHelper.CheckOutsideAddress(WebRequest.FileScheme + "etc/passwd"));
+        Assert.NotNull(WebRequestHelper.CheckOutsideAddress("http://example.invalid/a.png"));
+        Assert.NotNull(WebRequestHelper.CheckOutsideAddress(""));
+        Assert.Null(WebRequestHelper.CheckOutsideAddress("https://example.invalid/a.png"));
+        Assert.Null(WebRequestHelper.CheckOutsideAddress(s.Server.Base + "/a.png"));
+    }
+
     [Theory]
     [InlineData("/file", "done 4")]
     [InlineData("/missing", "error HTTP/1.1 404 Status")]

@@ -174,20 +174,92 @@ public class HubPartsTests
     }
 
     [Fact]
-    public void OverTheOpenStoreTheTopPanelIsDrawnAboveItAndItsStoreButtonClosesIt()
+    public void OverTheOpenStoreTheTopPanelIsDrawnAboveItAndOnlyTheButtonThatOpenedItClosesIt()
     {
         using var s = new StartupFixture();
         var top = Hub(s).TopPanel!;
+        // The desktop has no ad to offer: no "Get for free" button that would open the store's first page.
+        Assert.False(top._FreeButton!.SceneObject.ActiveSelf);
         top.OnPaymentTap();
         s.Platform.Frames(2);
-        Assert.NotNull(PaymentDialog.Current);
+        var store = PaymentDialog.Current!;
         Assert.Same(DialogCanvasController.DialogsCanvas!.SceneObject, top.SceneObject.Parent);
         Assert.False(top._SettingsButton!.Interactable || top._EnergyButton!.Interactable);
+        // Another store button turns the open store to its group instead of closing it.
+        top.OnFreeTap();
+        s.Platform.Frames(2);
+        Assert.Same(store, PaymentDialog.Current);
+        Assert.Equal((PaymentDialog.GroupAds, 1), (store.RequestedGroup, BaseDialog.OpenedDialogsCount));
         top.OnFreeTap();
         s.Platform.Frames(2);
         Assert.Null(PaymentDialog.Current);
         Assert.Same(MainScene.Current!.SceneObject, top.SceneObject.Parent);
         Assert.True(top._SettingsButton.Interactable && top._EnergyButton.Interactable);
+    }
+
+    [Fact]
+    public void SettingsPressedAgainClosesTheDialogTheWholeWaySoTheStoreAndSettingsWorkAfterIt()
+    {
+        using var s = new StartupFixture();
+        var top = Hub(s).TopPanel!;
+        int closes = 0;
+        OptionsDialog.OnClose += () => closes++;
+        for (int round = 1; round <= 2; round++)
+        {
+            top.OnSettingsTap();
+            s.Platform.Frames(2);
+            Assert.NotNull(OptionsDialog.Current);
+            Assert.False(top._PaymentButton!.Interactable);
+            top.OnSettingsTap();
+            s.Platform.Frames(2);
+            Assert.Null(OptionsDialog.Current);
+            Assert.Equal((round, 0), (closes, BaseDialog.OpenedDialogsCount));
+            Assert.True(top._PaymentButton.Interactable && top._EnergyButton!.Interactable);
+        }
+        top.OnPaymentTap();
+        s.Platform.Frames(2);
+        Assert.NotNull(PaymentDialog.Current);
+    }
+
+    [Fact]
+    public void SettingsPressedUnderTheSettingsOwnWarningLeavesTheDialogOpen()
+    {
+        using var s = new StartupFixture();
+        var top = Hub(s).TopPanel!;
+        top.OnSettingsTap();
+        s.Platform.Frames(2);
+        var options = OptionsDialog.Current!;
+        options.OnOptimizedGraphicsChange(true);
+        s.Platform.Frames(2);
+        Assert.False(options.ButtonsEnabled);
+        top.OnSettingsTap();
+        s.Platform.Frames(2);
+        Assert.Same(options, OptionsDialog.Current);
+        Assert.True(options.IsShown);
+    }
+
+    [Theory]
+    [InlineData(ChapterWindow.HideBy.Click)]
+    [InlineData(ChapterWindow.HideBy.Time)]
+    public void AChapterCardOverTheHubTakesEveryTouchAndRefreshesTheHubWhenItGoes(ChapterWindow.HideBy p_hideBy)
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var banner = hub.BottomPanel!._BannerButtonAnchor!;
+        Assert.True(banner.ActiveSelf);
+        DialogNotificationManager.ShowChapterWindow("^T^", "^C^", p_hideBy, ChapterWindow.ActionAfterHide.Nothing, null, null, 100);
+        s.Platform.Frames(2);
+        var canvas = DialogCanvasController.Current!;
+        Assert.NotEmpty(canvas._GraphicRaycasters);
+        Assert.All(canvas._GraphicRaycasters.Where(p_r => p_r != canvas.GetComponent<UiCanvas>()!.Raycaster), p_r => Assert.False(p_r.Enabled));
+        // A tutorial that started under the card hides the banner once the card has gone.
+        CounterController.Current.CreateCounterOrSetValue(CounterController.CounterTutorialInProgressName, 1, CounterController.Namespace_ProgressMarkers);
+        s.Platform.Frames(120);
+        if (p_hideBy == ChapterWindow.HideBy.Click) ChapterWindow.Current!.OnClick();
+        s.Platform.Frames(p_hideBy == ChapterWindow.HideBy.Time ? 400 : 120);
+        Assert.False(ChapterWindow.Current?.IsShowing ?? false);
+        Assert.False(banner.ActiveSelf);
+        Assert.All(canvas._GraphicRaycasters, p_r => Assert.True(p_r.Enabled));
     }
 
     private static EnergyDialogContent OpenEnergy(StartupFixture p_s, Action? p_after)
@@ -275,7 +347,8 @@ public class HubPartsTests
     {
         using var s = new StartupFixture();
         Hub(s);
-        TimersManager.CreateTimer(TopPanel.PaymentPromoTimerId, 3600f, null);
+        // Only the second promotion runs: its sale counts down its own timer, not the first one's.
+        TimersManager.CreateTimer(TopPanel.PaymentPromo2TimerId, 3600f, null);
         for (int opening = 0; opening < 2; opening++)
         {
             // The second sale on a catalogue of one promotion: that product, under the second sale's texts.
@@ -288,8 +361,10 @@ public class HubPartsTests
             Assert.Equal("^GUI.Labels.SaleWindow2.Title^", sale._Title!.Alias);
             Assert.Equal("payment.promo_sale_alpha", sale._ProductImage!.SpriteName);
             Assert.NotNull(sale._ProductImage.Sprite);
-            Assert.Equal(TopPanel.PaymentPromoTimerId, sale._ProductTimer!.Id);
+            Assert.Equal(TopPanel.PaymentPromo2TimerId, sale._ProductTimer!.Id);
             Assert.Matches(@"^00:59:\d\d$", sale._ProductTimer.Label!.ShownText);
+            s.Platform.Frames(30);
+            Assert.True(sale.Parent.IsShown);
             // The store's grant rows, one per grant, rebuilt at each opening: the coins, then the coupon.
             var rows = sale.EffectRows.ToList();
             Assert.Equal(2, rows.Count);

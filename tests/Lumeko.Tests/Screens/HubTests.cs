@@ -46,7 +46,7 @@ public class HubTests
         Assert.Equal("200", top._Money1Text!.ShownText);
         Assert.Equal("10", top._Money2Text!.ShownText);
         Assert.Equal(5, top._EnergyUI!.Poligons.Count);
-        Assert.True(top._PaymentButton!.SceneObject.ActiveInHierarchy && top._FreeButton!.SceneObject.ActiveInHierarchy);
+        Assert.True(top._PaymentButton!.SceneObject.ActiveInHierarchy && !top._FreeButton!.SceneObject.ActiveSelf);
         Assert.True(top._SettingsButton!.SceneObject.ActiveInHierarchy);
 
         var bottom = hub.BottomPanel!;
@@ -68,6 +68,29 @@ public class HubTests
         Assert.True(Play(hub).SceneObject.ActiveSelf);
         // A single zone: no zone strip.
         Assert.False(hub.MainScreen.SelectZone!._Strip!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALanguageSwitchAndBackKeepsTheCountsFloorNumbersAndPageArrowAndRendersTheWords()
+    {
+        using var s = new StartupFixture();
+        var hub = Hub(s);
+        var top = hub.TopPanel!;
+        var buttons = Buttons(hub)._Buttons;
+        string[] Shown() => new[] { top._Money1Text!.ShownText, top._Money2Text!.ShownText }
+            .Concat(buttons.Select(p_b => p_b._FloorNumber!.ShownText))
+            .Append(buttons[3]._ChangePageText!.ShownText).ToArray();
+        var before = Shown();
+        Assert.Equal(new[] { "200", "10", "01", "03", "05", "", ">" }, before);
+        string play = hub.MainScreen!.SelectFloor!._PlayButton!.SceneObject.GetComponentInChildren<Lumeko.Foundation.LabelAlias>()!.ShownText;
+        foreach (var language in new[] { Lumeko.Foundation.SystemLanguage.German, Lumeko.Foundation.SystemLanguage.English })
+        {
+            Lumeko.Foundation.LocalizationManager.CurrentLanguage = language;
+            s.Platform.Frames(2);
+            Assert.Equal(before, Shown());
+        }
+        Lumeko.Foundation.LocalizationManager.CurrentLanguage = Lumeko.Foundation.SystemLanguage.German;
+        Assert.NotEqual(play, hub.MainScreen.SelectFloor._PlayButton.SceneObject.GetComponentInChildren<Lumeko.Foundation.LabelAlias>()!.ShownText);
     }
 
     [Fact]
@@ -142,14 +165,27 @@ public class HubTests
         Assert.True(controller.FloorButtonClicked(controller._Buttons[3]));
         Settle(s);
         Assert.Equal(1, controller.CurrentPage);
-        // The selected pack stood only on the first page, so the best of the second is chosen.
+        // The selected pack stood only on the first page, so the best of the second is chosen: floor 10,
+        // on the place of the ">" just tapped, and the read-out and the play button follow it.
         Assert.Equal(new[] { "", "05", "07", "10" }, controller._Buttons.Select(p_b => p_b._FloorNumber!.ShownText));
+        var ten = controller._Buttons[3];
+        Assert.Same(ten, controller.LastButtonTap);
+        // The connector line follows the chosen button: its end comes to rest at that button's height.
+        var line = hub.MainScreen!.SelectFloor!._Line!;
+        Assert.Same(ten, line._LastItem);
+        Settle(s);
+        Assert.Equal(StarterPackLineUI.StateIdle, line._State);
+        Assert.Equal(line._Points[3], line._Line!.Points[3]);
+        Assert.Equal(ten.GetComponent<UiNode>()!.LocalPosition.Y + 77f, line._Line.Points[3].Y);
+        Assert.Same(ten.StarterPackItem, StarterPacksManager.SelectedStarterPack);
+        Assert.Same(ten, Play(hub).ActiveItem);
+        Assert.Equal(ten.StarterPackItem!.VisualName, hub.MainScreen.SelectFloor._StarterPackUIController!._Name!.Alias);
         var vault = controller._Buttons[2];
         Assert.True(vault.IsBlock);
         Assert.False(controller.FloorButtonClicked(vault));
         Assert.Equal("Pack_Vault", StarterPacksManager.SelectedStarterPack?.Name);
         Assert.False(Play(hub).SceneObject.ActiveSelf);
-        var select = hub.MainScreen!.SelectFloor!;
+        var select = hub.MainScreen.SelectFloor!;
         Assert.Equal(0.5f, select._StarterPackUIController!._StarterPackImage!.Color.A);
         Assert.Equal("^StarterPacks.Locked.Pack_Vault^", select._LockDescription!._LockDescriptionText!.Alias);
         Assert.True(select._LockDescription.SceneObject.ActiveSelf);

@@ -26,8 +26,16 @@ public class HudPanelTests
         _Floor.Rooms("", "");
     }
 
-    private void Open(bool p_missions = false)
+    private void Open(bool p_missions = false, bool p_withMission = true)
     {
+        if (p_missions && p_withMission)
+        {
+            var item = UserItem.CreateUserItem("Mission_Run_Pack");
+            item.AddGroupAttributes(new ItemGroupAttributes(MissionItem._DataGroup), -1);
+            item.SetOrAddValue("^Run^", "MissionDescription", MissionItem._DataGroup);
+            item.SetOrAddValue(1, "Difficulty", MissionItem._DataGroup);
+            MissionsManager.MissionItems.Add(MissionItem.Create(item)!);
+        }
         Manager.Scene = SceneKind.Run;
         var scene = RunScene.Build();
         // Missions are off on the zone's start floor.
@@ -73,6 +81,20 @@ public class HudPanelTests
     }
 
     [Fact]
+    public void AFloorWithMissionsOnButNoneMadeForItPausesWithTheSettingsInsteadOfAnEmptyMissionsList()
+    {
+        Open(p_missions: true, p_withMission: false);
+        Assert.True(MissionsManager.IsMissionsEnabled);
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        Assert.True(HudPanel.IsPopupActive);
+        Assert.Null(MissionsDialog.Current);
+        Assert.NotNull(OptionsDialog.Current);
+        // The HUD's panels make way for the settings as on a floor without missions.
+        Assert.Same(DialogCanvasController.DialogsCanvas!.SceneObject, _Hud.SceneObject.Parent);
+    }
+
+    [Fact]
     public void ATapDuringTheCountdownPausesAgainAndReopensThePopup()
     {
         Open();
@@ -102,6 +124,25 @@ public class HudPanelTests
         _Hud.SetPauseState(false, false);
         Assert.False(RunMainController.IsPaused);
         Assert.False(_Hud.IsCountingDown);
+    }
+
+    [Fact]
+    public void BetweenAFallAndTheReviveOfferThePauseOpensNothingUntilTheOfferHasCome()
+    {
+        Open();
+        RunMainController.CheckLoss(Lumeko.Character.ModelHuman.ModelState.DeadlyDamage, _Floor.Player, 1f);
+        _Hud.OnPauseTap();
+        _Hud.SetPauseState(true, true);
+        _Platform.Frames(2);
+        Assert.False(RunMainController.IsPaused || HudPanel.IsPopupActive);
+        Assert.Null(MissionsDialog.Current ?? (object?)OptionsDialog.Current);
+        Assert.False(_Hud.IsCountingDown);
+
+        // Once the offer is up (and answered by a revive), the pause works again.
+        RunMainController.Location!.ControllerSaveMe.ShowSaveMeDialog();
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        Assert.True(HudPanel.IsPopupActive);
     }
 
     [Fact]

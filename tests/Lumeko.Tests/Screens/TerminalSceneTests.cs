@@ -80,6 +80,9 @@ public class TerminalSceneTests : IDisposable
         var bottom = UIModule.GetModule<BottomPanel>()!;
         Assert.True(bottom._ContinueButton!.ActiveSelf);
         Assert.False(bottom._StartButton!.ActiveSelf);
+        // A run lost on its start floor had no missions: no button for an empty missions dialog.
+        Assert.Empty(MissionsManager.MissionItems);
+        Assert.False(bottom._MissionsBtn!.ActiveSelf);
         bottom._ContinueButton.GetComponentInChildren<UiButton>()!.Click();
         Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
         Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));
@@ -114,6 +117,12 @@ public class TerminalSceneTests : IDisposable
         Assert.False(stars.IsActive);
         Assert.True(scene.TerminalPanel!.IsActive);
         Assert.Equal(coins, Coins);
+        // The second click of a double click finds the basket just shown: it stays.
+        Seconds(0.2);
+        scene.ContinueTap();
+        Assert.True(scene.TerminalPanel.IsActive);
+        Assert.Equal((coins, SceneKind.Terminal), (Coins, Manager.Scene));
+        Seconds(0.4);
         scene.ContinueTap();
         Assert.Equal(coins + 50, Coins);
     }
@@ -124,6 +133,14 @@ public class TerminalSceneTests : IDisposable
         var scene = Open(3);
         var stars = scene.StarRewardsPanel!;
         var plates = stars._Scroller!.Plates;
+        // The stars fill over their steps, not in one jump: some frame shows one part filled.
+        bool partly = false;
+        for (int frame = 0; frame < 240 && !partly; frame++)
+        {
+            _Platform.Frame();
+            partly = plates.SelectMany(Fills).Any(p_f => p_f > 0f && p_f < 1f);
+        }
+        Assert.True(partly);
         Seconds(4);
         Assert.True(stars.TappedFirstTime);
         Assert.False(stars._BlockTouch!.ActiveSelf);
@@ -160,6 +177,7 @@ public class TerminalSceneTests : IDisposable
         Assert.Equal(3, stars.ShownCount);
         scene.ContinueTap();
         Assert.True(scene.TerminalPanel!.IsActive);
+        Seconds(TerminalScene.ScreenSettleSeconds);
         scene.ContinueTap();
         Assert.Equal(coins, Coins);
         Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));

@@ -245,6 +245,7 @@ public class ButtonTests
         var o = new SceneObject("multi");
         var target = o.AddComponent<UiImage>();
         var child = new SceneObject("icon", o).AddComponent<UiImage>();
+        var label = new SceneObject("label", o).AddComponent<UIText>();
         var button = o.AddComponent<MultiImageButton>();
         var colors = ColorBlock.Default;
         colors.NormalColor = new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -254,8 +255,10 @@ public class ButtonTests
         button.TargetGraphic = target;
         _Platform.Frames(2);
         Assert.All(new[] { target, child }, p_g => Assert.Equal(colors.NormalColor, p_g.Tint));
+        Assert.Equal(colors.NormalColor, label.Tint);
         UiEventSystem.SetSelected(button);
         _Platform.Frames(2);
         Assert.All(new[] { target, child }, p_g => Assert.Equal(Color.White, p_g.Tint));
+        Assert.Equal(Color.White, label.Tint);
     }
 }

@@ -84,6 +84,20 @@ public class GadgetWidgetTests
         Assert.DoesNotContain(ring._SegmentsObject, p_a => p_a.GetComponent<GadgetChargeBlinkDestroy>() != null);
     }
 
+    [Theory]
+    [InlineData(-2, 0, -3, 0)]
+    [InlineData(3, -1, -1, -4)]
+    public void ChargesBelowZeroFromContentShowAsNoneAndADropToThemStillBlinksOut(int p_current, int p_bonus, int p_newCurrent, int p_newBonus)
+    {
+        var ring = Ring(p_current, p_bonus);
+        Assert.Equal((Math.Max(0, p_current), 0), (ring.Segments, ring.BonusSegments));
+        ring.ChangeAllSegments(p_newCurrent, p_newBonus);
+        _Platform.Frames(180);
+        Assert.Equal((0, 0), (ring.Segments, ring.BonusSegments));
+        var frame = Assert.Single(ring._SegmentsObject);
+        Assert.Equal((0f, GagetChargesUI.TwoPi), Span(frame));
+    }
+
     private GadgetUIPanel Panel(bool p_createEmpty, bool p_allowUnselect)
     {
         var panel = new SceneObject("panel", _Canvas).AddComponent<GadgetUIPanel>();

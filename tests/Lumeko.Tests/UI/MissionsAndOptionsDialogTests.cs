@@ -223,6 +223,18 @@ public class MissionsAndOptionsDialogTests : IDisposable
     }
 
     [Fact]
+    public void RestorePurchasesOnTheDesktopSaysThereIsNothingToRestoreAndLeavesTheDialogFree()
+    {
+        var dialog = OpenOptions();
+        dialog.OnRestorePurchasesClicked();
+        _Platform.Frames(2);
+        var note = Assert.IsType<SimpleNotification>(_Canvas.GetCreatedDialog(nameof(SimpleNotification)));
+        Assert.True(note.SceneObject.ActiveSelf);
+        Assert.Equal("^Payment.Events.NothingToRestore^", note._Parameters!.Text);
+        Assert.False(dialog.IsBlocked);
+    }
+
+    [Fact]
     public void TheLanguageButtonStepsAndWrapsAndEscapeClosesUnlessBlocked()
     {
         var dialog = OpenOptions();

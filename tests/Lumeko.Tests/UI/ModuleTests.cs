@@ -108,7 +108,7 @@ public class ModuleTests
     }
 
     [Fact]
-    public void ASwitchCoversTheScreenStopsInputForItsPauseAndRunsTheAfterActionOnce()
+    public void ASwitchCoversTheScreenStopsInputUntilTheScreenHasChangedAndRunsTheAfterActionOnce()
     {
         var switcher = MakeSwitcher(out var cover);
         var order = new List<string>();
@@ -125,7 +125,10 @@ public class ModuleTests
         Assert.False(UiEventSystem.Enabled);
         _Platform.Frames(30);
         Assert.Equal(new[] { "switch" }, order);
-        Assert.False(UiEventSystem.Enabled);
+        // The new screen takes taps while the cover fades off it.
+        Assert.True(UiEventSystem.Enabled);
+        Assert.False(switcher.IsSwitching);
+        Assert.True(cover.Color.A > 0.5f);
         _Platform.Frames(80);
         Assert.Equal(new[] { "switch", "after" }, order);
         Assert.Equal(0f, cover.Color.A);
@@ -137,6 +140,21 @@ public class ModuleTests
         _Platform.Frames(160);
         Assert.Equal("again", order[^1]);
         Assert.Equal(1f, cover.Color.A);
+        Assert.True(UiEventSystem.Enabled);
+    }
+
+    [Fact]
+    public void ASwitchStartedWhileTheCoverFadesOffTheLastOneFinishesTheLastOneFirst()
+    {
+        var switcher = MakeSwitcher(out _);
+        var order = new List<string>();
+        switcher.Switch(() => order.Add("journal"), () => order.Add("journal after"), 0.5f, 0.2f, true);
+        _Platform.Frames(45);
+        Assert.Equal(new[] { "journal" }, order);
+        switcher.Switch(() => order.Add("packs"), () => order.Add("packs after"), 0.5f, 0.2f, true);
+        Assert.False(UiEventSystem.Enabled);
+        _Platform.Frames(120);
+        Assert.Equal(new[] { "journal", "journal after", "packs", "packs after" }, order);
         Assert.True(UiEventSystem.Enabled);
     }
 

@@ -208,6 +208,22 @@ public class NotificationTests
     }
 
     [Fact]
+    public void ADismissWhileTheTooltipFadesOutOrAfterItHasGoneEndsNothingTwice()
+    {
+        int dismissed = 0, next = 0;
+        var element = Element(new Vector2(300f, 300f));
+        DialogNotificationManager.ShowTooltip(new Tooltip.UISettings { Text = "fading", Parent = element, CloseAnimation = Tooltip.AnimationType.Fade, OnDismiss = () => dismissed++ }, 0);
+        // Queued behind it: shown once, when the tooltip has ended.
+        DialogNotificationManager.NotificationsQueue.AddToQueue(0, () => next++);
+        Tip.Dismiss();
+        Assert.Equal(Tooltip.State.Closing, Tip.CurrentState);
+        Tip.Dismiss();
+        Seconds(1);
+        Tip.Dismiss();
+        Assert.Equal((1, 1, Tooltip.State.Inactive), (dismissed, next, Tip.CurrentState));
+    }
+
+    [Fact]
     public void AnUnsupportedOpenValueLogsAndStaysInvisibleUntilATouch()
     {
         using var log = new LogLines();

@@ -257,6 +257,13 @@ public class StoreDialogTests : IDisposable
         Assert.False(store.IsBlocked);
         Assert.False(DesktopStore.IsPurchased(gems.Id));
         Assert.Equal("^Payment.Events.ServerError^", ShownNotification());
+        // Taps while the message shows add no second one behind it; one after it has gone shows it again.
+        for (int i = 0; i < 3; i++) store.OnBuyProductTap(store._ProductsUI[0]);
+        Assert.Equal(0, DialogNotificationManager.NotificationsQueue.Count);
+        _Platform.Frames(300);
+        Assert.Null(ShownNotification());
+        store.OnBuyProductTap(store._ProductsUI[0]);
+        Assert.Equal("^Payment.Events.ServerError^", ShownNotification());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 namespace Lumeko.ContentTool.Art;
 
 /// <summary>The run screen's interface pictures: the pause and play icons, the key plates, the swarm
-/// pointer, the keyboard arrow of the control hint, the key-glow status icon and the three currency icons.</summary>
+/// pointer, the keyboard arrow of the control hint, the key-glow and dash status icons and the three currency icons.</summary>
 public static partial class Textures
 {
     private static readonly uint _HudInk = Canvas.Rgba(245, 245, 235);
@@ -28,6 +28,7 @@ public static partial class Textures
         yield return new Sprite("run.swarm_pointer_icon", 40, 40, SwarmPointerIcon);
         yield return new Sprite("run.keyboard_arrow", 64, 64, KeyboardArrow);
         yield return new Sprite("run.icon_key_glow", 64, 64, KeyGlowIcon);
+        yield return new Sprite("run.icon_dash", 64, 64, DashIcon);
     }
 
     private static Canvas Painted(int p_w, int p_h, Action<Canvas> p_paint)
@@ -129,6 +130,24 @@ public static partial class Textures
             double dx = p_x - 21, dy = p_y - 32, r = Math.Sqrt(dx * dx + dy * dy);
             return r is > 5 and < 11 || p_x is > 31 and < 54 && p_y is > 29.5 and < 34.5 || (p_x is > 44 and < 48 || p_x is > 50 and < 54) && p_y is > 33 and < 41;
         });
+    }
+
+    /// <summary>Two forward chevrons in a soft glow (the dash soles' status), drawn white so that the status colour tints it.</summary>
+    private static void DashIcon(Canvas p_c)
+    {
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                double d = Math.Sqrt((x - 31.5) * (x - 31.5) + (y - 31.5) * (y - 31.5));
+                if (d < 31) p_c.Set(x, y, Canvas.WithAlpha(Canvas.Rgba(255, 255, 255), (int)Math.Round(110 * (1 - d / 31))));
+            }
+        // A ">" stroke 9 wide whose point stands 12 right of its ends.
+        static bool Chevron(double p_x, double p_y, double p_left)
+        {
+            double dy = Math.Abs(p_y - 32), along = p_x - p_left - (15 - dy) * 0.8;
+            return dy < 15 && along > 0 && along < 9;
+        }
+        Shape(p_c, Canvas.Rgba(255, 255, 255), (p_x, p_y) => Chevron(p_x, p_y, 10) || Chevron(p_x, p_y, 27));
     }
 
     /// <summary>A round coin with a rim; the experience coin carries a star-like cross.</summary>

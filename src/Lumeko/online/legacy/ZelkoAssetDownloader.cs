@@ -1,6 +1,7 @@
 using System.Collections;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Zelko.Zip;
 using AssetBundle = Lumeko.Legacy.AssetBundle;
 
@@ -134,6 +135,11 @@ public sealed class ZelkoAssetDownloader
             _fileUpdated.RemoveAt(0);
             string stem = line.FileStem;
             if (stem.Length == 0) AdvLog.LogError("ZelkoAssetDownloader: LoadBundle (url = " + line.URL + ", error = not a plain file name)");
+            // The addresses come from the server's list: only https (or plain http to this machine), never a local file.
+            else if (WebRequestHelper.CheckOutsideAddress(line.ConfigURL) is string refusedConfig)
+                AdvLog.LogError("ZelkoAssetDownloader: LoadBundle (url = " + ContentNames.Escaped(line.ConfigURL) + ", error = " + refusedConfig.Split(':')[0] + ")");
+            else if (WebRequestHelper.CheckOutsideAddress(line.BinarryURL) is string refusedArchive)
+                AdvLog.LogError("ZelkoAssetDownloader: LoadBundle (url = " + ContentNames.Escaped(line.BinarryURL) + ", error = " + refusedArchive.Split(':')[0] + ")");
             else
             {
                 string configUrl = line.ConfigURL;

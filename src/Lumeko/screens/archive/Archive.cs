@@ -133,7 +133,13 @@ public class ArchivePanel : UIModule
                 DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0);
             return;
         }
-        DialogNotificationManager.ShowBoostConfirmationDialog(OnBoostCofirmed, null, 0);
+        // The question names what the boost spends: one coupon when one is held, else the gems.
+        if (CouponsManager.HaveSuitableCoupon(CouponsManager.CouponType.CardsBoost))
+            DialogNotificationManager.ShowBoostConfirmationDialog(OnBoostCofirmed, null, 0, "",
+                CouponsManager.GetCouponButtonIcon(CouponsManager.CouponType.CardsBoost), CouponsManager.GetCouponButtonIconColor(CouponsManager.CouponType.CardsBoost));
+        else
+            DialogNotificationManager.ShowBoostConfirmationDialog(OnBoostCofirmed, null, 0, card.UserBoostPrice.ToString(CultureInfo.InvariantCulture),
+                CurrencyInfo.GetCurrencySprite(CurrencyType.Money3), CurrencyInfo.GetCurrencyColor(CurrencyType.Money3));
     }
 
     public void OnBoostCofirmed(BaseDialog p_dialog)

@@ -509,7 +509,13 @@ public static class ArchiveScreens
 
         var cardNode = Node(infoNode.SceneObject, "CardInfo", Vector2.Zero, Vector2.Zero);
         cardNode.Stretch();
-        info._CardInfo = CardInfoTemplate(cardNode, "^GUI.Buttons.Back^", info.OnBackTap);
+        // The card's content slides up out of its panel as it hides: cut to the panel, not over the top panel.
+        cardNode.AddComponent<UiRectMask>();
+        // The details only show a card: its one button is the way back, whatever the card (a boost is the archive's).
+        var card = CardInfoTemplate(cardNode, "^GUI.Buttons.Back^", info.OnBackTap);
+        card._BackButton = card._Button;
+        card._Button = null;
+        info._CardInfo = card;
         p_panel._InfoPanel = info;
     }
 }

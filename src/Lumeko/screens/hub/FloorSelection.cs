@@ -62,6 +62,12 @@ public class FloorButtonsController : Component
     public int CurrentPage => _CurrentPage;
     public FloorButton? LastButtonTap => _LastButtonTap;
 
+    /// <summary>The row's local position.</summary>
+    public Vector3 Position => Transform.LocalPosition;
+
+    /// <summary>Fits the row to the screen's aspect again, when it carries a fitter.</summary>
+    public void CheckPosition() => GetComponent<UIAspectRatioFitter>()?.Calculate();
+
     /// <summary>The entries of the pages for a list of names and a row of buttons; a short list is padded
     /// with empty names, which no active pack has.</summary>
     public static List<List<string>> BuildPages(IReadOnlyList<string> p_names, int p_buttons)
@@ -103,6 +109,9 @@ public class FloorButtonsController : Component
     public void UpdateButtons()
     {
         if (_Pages.Count == 0) return;
+        // The buttons are about to carry other entries: the one tapped last (a page marker, after a turn)
+        // must not stand for what it shows next, or its new pack could never be chosen.
+        _LastButtonTap = null;
         var selected = StarterPacksManager.SelectedStarterPack;
         var page = _Pages[Math.Clamp(_CurrentPage, 0, _Pages.Count - 1)];
         bool found = false;

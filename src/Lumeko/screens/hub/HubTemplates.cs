@@ -34,6 +34,11 @@ public static class HubTemplates
 
     private static readonly Vector2 _Middle = new(0.5f, 0.5f);
 
+    // The connector line's frame, from the screen's middle: with the row's anchored X it ends the line at the
+    // buttons' right edge (x -270), starts it under the pack picture (x -30 open, further in when locked) at
+    // the picture's height, and runs its vertical leg halfway between (x -185).
+    private const float _LineFrameX = -250f, _LineFrameY = -87f, _RowX = 145f, _LineStartY = 147f, _LineLegX = 65f;
+
     /// <summary>The main screen: zone title and dots at the top, the floor buttons in a column at the left,
     /// the chosen pack's picture, name and lock text in the middle, the play button at the right.</summary>
     public static MainScreen MainScreen()
@@ -57,7 +62,21 @@ public static class HubTemplates
 
         var select = root.AddComponent<SelectFloor>();
         screen._SelectFloor = select;
-        var buttons = Pinned(root, "FloorButtons", _Middle, new Vector2(-400f, -10f), new Vector2(260f, 380f));
+        // The connector line from the pack read-out to the chosen floor button, behind both. The line measures
+        // the button row from its anchored X: the row stands in a column of its own, so that this X and the
+        // line's frame put the line's end at the buttons' right edge (the row's place on screen is unchanged).
+        var lineNode = Pinned(root, "StarterPackLine", _Middle, new Vector2(_LineFrameX, _LineFrameY), Vector2.Zero);
+        var line = lineNode.AddComponent<UILine>();
+        line.Width = 4f;
+        line.RaycastTarget = false;
+        var lineStart = new Vector2(StarterPackLineUI.OpenStartX, _LineStartY);
+        for (int i = 0; i < 4; i++) line.Points.Add(lineStart);
+        var connector = lineNode.AddComponent<StarterPackLineUI>();
+        connector._Line = line;
+        connector._Points = new[] { lineStart, new Vector2(_LineLegX, _LineStartY), new Vector2(_LineLegX, _LineStartY), lineStart };
+        select._Line = connector;
+        var column = Pinned(root, "FloorColumn", _Middle, new Vector2(-400f - _RowX, -10f), Vector2.Zero);
+        var buttons = Pinned(column.SceneObject, "FloorButtons", _Middle, new Vector2(_RowX, 0f), new Vector2(260f, 380f));
         var controller = buttons.AddComponent<FloorButtonsController>();
         for (int i = 0; i < FloorButtonCount; i++)
             controller._Buttons.Add(FloorButtonAt(buttons.SceneObject, i, new Vector2(20f, 142f - 95f * i)));

@@ -207,6 +207,8 @@ public class BottomPanel : UIModule
     private void InitTerminalMode()
     {
         _ContinueButton?.SetActive(true);
+        // No missions to show (a run that ended on its start floor had none): no button for an empty dialog.
+        if (MissionsManager.MissionItems.Count == 0) _MissionsBtn?.SetActive(false);
         _StartButton?.SetActive(false);
         _AchivementsButton?.SceneObject.SetActive(false);
         foreach (var item in _HideOnTerminal) item.SetActive(false);

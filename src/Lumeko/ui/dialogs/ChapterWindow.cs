@@ -124,6 +124,8 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         _QueueReleased = false;
         _LockedRun = Manager.Scene == SceneKind.Run || RunMainController.IsRunNow;
         HoldRun();
+        // Drawn over everything: a tap on the card (the one that hides it too) reaches nothing below.
+        DialogCanvasController.Current?.BlockNotDialogTouches();
         AudioManager.PauseMusic(true);
         if (_HideBy == HideBy.Time) AudioManager.PlaySound("chapter");
     }
@@ -132,10 +134,12 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     /// Starts hiding the current card; nothing without one. The hub's banner button, the zone settings and,
     /// on the hub, the blurred background behind the dialogs are brought up to date first.
     /// </summary>
-    public static void HideContent()
+    public static void HideContent() => Current?.Hide();
+
+    /// <summary>Every way the card goes (a script, its time, a tap) refreshes what it covered, then fades out.</summary>
+    private void Hide()
     {
-        var card = Current;
-        if (card == null) return;
+        if (_Phase is Phase.None or Phase.FadingOut) return;
         UIModule.GetModule<BottomPanel>()?.UpdateBannerButton();
         ZoneManager.LoadSettings();
         if (Manager.IsEquip)
@@ -143,7 +147,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
             Screens.MainScene.Current?.Refresh();
             DialogCanvasController.Current?.ReinitiateBlur();
         }
-        card.BeginHide();
+        BeginHide();
     }
 
     private void BeginHide()
@@ -164,7 +168,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
             case Phase.FadingIn:
                 if (_HideBy == HideBy.Time && _Elapsed >= TimeModeSeconds)
                 {
-                    BeginHide();
+                    Hide();
                     break;
                 }
                 if (_Elapsed >= FadeInSeconds)
@@ -178,7 +182,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
                 }
                 break;
             case Phase.Shown:
-                if (_HideBy == HideBy.Time && _Elapsed >= TimeModeSeconds) BeginHide();
+                if (_HideBy == HideBy.Time && _Elapsed >= TimeModeSeconds) Hide();
                 break;
             case Phase.FadingOut:
                 if (_Elapsed >= FadeOutSeconds) EndHide();
@@ -224,7 +228,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     /// <summary>A tap or Escape, Enter or Space hides a Click card once it has faded in.</summary>
     public void OnClick()
     {
-        if (_HideBy == HideBy.Click && _Phase == Phase.Shown) BeginHide();
+        if (_HideBy == HideBy.Click && _Phase == Phase.Shown) Hide();
     }
 
     public bool OnDialogKey(int p_key)

@@ -239,7 +239,12 @@ public class SaleDialogContent : DialogContent
             new(OnShowTap, "^GUI.Buttons.Show^", ButtonUI.Type.Green, true),
             new(OnCloseTap, "^GUI.Buttons.Close^", ButtonUI.Type.Blue, true),
         });
-        SetProduct(p_saleID, ProductFor(p_saleID, ProductsByGroup(PromoGroup)));
+        var promotions = ProductsByGroup(PromoGroup);
+        SetProduct(p_saleID, ProductFor(p_saleID, promotions));
+        // One promotion standing for both sales names the first sale's timer: the second sale counts down
+        // its own, so that it does not close at once while only the second promotion runs.
+        if (p_saleID == CouponsPackPromoID && promotions is { Count: 1 } && _ProductTimer != null && ShownProduct != null)
+            FollowTimer(_ProductTimer, TopPanel.PaymentPromo2TimerId);
         SetLabels(p_saleID);
     }
 

@@ -264,13 +264,16 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
 
     public void OnBuyOSTClicked() => ApplicationController.OpenURL(UrlManager.OSTUrl);
 
-    /// <summary>There is no platform store on the desktop: the restore fails at once.</summary>
+    /// <summary>There is no platform store on the desktop, so nothing was ever bought to restore: it says so
+    /// (not that a purchase failed).</summary>
     public void OnRestorePurchasesClicked()
     {
         Block();
-        ShowNotification("^Payment.Events.Failed^");
+        ShowNotification(NothingToRestoreText);
         Unblock();
     }
+
+    public const string NothingToRestoreText = "^Payment.Events.NothingToRestore^";
 
     public void ReturnToGameButton()
     {

@@ -99,6 +99,21 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         OnOpen();
     }
 
+    /// <summary>Turns the open store to another group, as its group button would.</summary>
+    public void ShowGroup(string p_group)
+    {
+        RequestedGroup = p_group;
+        _CategoryButtons?.SelectGroup(p_group);
+    }
+
+    /// <summary>Whether the catalogue holds an ad the store could offer outside a run (never on the desktop).</summary>
+    public static bool HasFreeOffers()
+    {
+        foreach (var product in ProductManager.Current.AllProducts)
+            if (product.Group == GroupAds && product.CanShow && product.IsAvaliable && CanOffer(product)) return true;
+        return false;
+    }
+
     /// <summary>An ads card only when the ad system can show that ad; the desktop has no ad service.</summary>
     private static bool CanOffer(Product p_product) => !p_product.IsAds || AdsHandler.CanShowAd(p_product.Id);
 
@@ -272,12 +287,21 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         _LoadingCircle?.Stop();
     }
 
-    public void ShowNotification(string p_text) =>
+    /// <summary>The text of the store's message still shown or waiting; none when it has gone.</summary>
+    private string? _NoticeShown;
+
+    /// <summary>A message at the top; the same text again while it still shows or waits adds nothing.</summary>
+    public void ShowNotification(string p_text)
+    {
+        if (_NoticeShown == p_text) return;
+        _NoticeShown = p_text;
         DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
         {
             Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Top,
             QueueType = DialogQueueType.Notification,
+            Callback = () => { if (_NoticeShown == p_text) _NoticeShown = null; },
         }, null, 0);
+    }
 
     private bool _Closing;
 

@@ -221,6 +221,8 @@ public class Tooltip : BaseDialog
 
     public override void Dismiss()
     {
+        // Once: a dismiss while it fades out (its own button's release) or after it has gone ends nothing again.
+        if (_CurrentState is State.Closing or State.Inactive) return;
         var settings = _UISettings;
         _CurrentState = State.Closing;
         settings?.OnDismiss?.Invoke();

@@ -54,6 +54,8 @@ public class TopPanel : UIModule
             _EnergyUI?.SceneObject.SetActive(false);
             _PromoActiveEffectTimer?.SceneObject.SetActive(false);
         }
+        // Without an ad the store could offer, "Get for free" would only open the store's first page.
+        _FreeButton?.SceneObject.SetActive(PaymentDialog.HasFreeOffers());
         _Money1CachedValue = DataLocal.Current.Money2;
         _Money2CachedValue = DataLocal.Current.Money3;
         WriteMoney();
@@ -159,8 +161,10 @@ public class TopPanel : UIModule
     public void OnSettingsTap()
     {
         DebugUtils.Log("OnSettingsTap");
-        if (OptionsDialog.Current == null) DialogNotificationManager.ShowOptionsDialog(0);
-        else OptionsDialog.Current.Dismiss();
+        var open = OptionsDialog.Current;
+        if (open == null) DialogNotificationManager.ShowOptionsDialog(0);
+        // A warning over the settings answers first: the press leaves the dialog under it alone.
+        else if (open.ButtonsEnabled) OptionsDialog.Close();
     }
 
     public void OnPaymentTap()
@@ -175,10 +179,13 @@ public class TopPanel : UIModule
         TogglePayment("Ads");
     }
 
+    /// <summary>The button that opened the store closes it; another store button turns it to its own group.</summary>
     private static void TogglePayment(string p_group)
     {
-        if (PaymentDialog.Current == null) DialogNotificationManager.ShowPaymentDialog(p_group, 0);
-        else PaymentDialog.Current.Dismiss();
+        var open = PaymentDialog.Current;
+        if (open == null) DialogNotificationManager.ShowPaymentDialog(p_group, 0);
+        else if (open.RequestedGroup == p_group) PaymentDialog.Close();
+        else open.ShowGroup(p_group);
     }
 
     public void OnTimerClick()

@@ -5,8 +5,8 @@ namespace Lumeko.UI;
 
 /// <summary>
 /// Changes screens behind a full-screen cover: the cover comes up, input to the interface stops, the
-/// switch function runs after a pause, the cover goes away again when asked, then the after-switch
-/// action runs and input comes back. One tween sequence plays it all; input also comes back when the
+/// switch function runs after a pause, and input comes back as the cover goes away again (when asked;
+/// else at the end), then the after-switch action runs. One tween sequence plays it all; input also comes back when the
 /// sequence is cut short (the switcher destroyed or hidden, e.g. when the switch function loads another
 /// scene, or a new switch).
 /// </summary>
@@ -24,7 +24,10 @@ public class ModuleSwitcher : Component
     private Sequence? _Running;
     private bool _InputStopped;
 
-    /// <summary>Whether a switch is under way.</summary>
+    /// <summary>The after-switch action of a switch whose screen has changed and whose cover still fades out.</summary>
+    private Action? _AfterPending;
+
+    /// <summary>Whether a switch is under way and holds the input (until its screen has changed).</summary>
     public bool IsSwitching => _InputStopped;
 
     public void Switch(Action? p_switchFunc, bool p_needFadeOut) =>
@@ -45,10 +48,14 @@ public class ModuleSwitcher : Component
 
     public void Run(float p_fadeTime, float p_pauseTime, bool p_needFadeOut)
     {
-        // A switch already under way is cut short by the new one.
+        // A switch already under way is cut short by the new one; one whose screen has already changed
+        // (a tap on the new screen while the cover fades out) first finishes with its after-switch action.
         var previous = _Running;
         _Running = null;
+        var unfinished = _AfterPending;
+        _AfterPending = null;
         previous?.Kill();
+        unfinished?.Invoke();
         SetCoverAlpha(0f);
         UiEventSystem.Enabled = false;
         _InputStopped = true;
@@ -56,11 +63,20 @@ public class ModuleSwitcher : Component
         var sequence = Tweens.Sequence().SetTarget(this);
         sequence.Append(Fade(1f, p_fadeTime));
         if (p_pauseTime > 0f) sequence.AppendInterval(p_pauseTime);
-        sequence.AppendCallback(() => SwitchFunc?.Invoke());
+        sequence.AppendCallback(() =>
+        {
+            SwitchFunc?.Invoke();
+            if (!p_needFadeOut || _Running != sequence) return;
+            // The new screen is there under the fading cover: it takes taps from now on.
+            _AfterPending = ActionAfterSwitch;
+            ActionAfterSwitch = null;
+            EndSwitch();
+        });
         if (p_needFadeOut) sequence.Append(Fade(0f, p_fadeTime));
         sequence.AppendCallback(() =>
         {
-            var after = ActionAfterSwitch;
+            var after = _AfterPending ?? ActionAfterSwitch;
+            _AfterPending = null;
             ActionAfterSwitch = null;
             after?.Invoke();
         });

@@ -124,7 +124,11 @@ public class CardInfoPanel : Component
     public LabelAlias? _Description;
     public TextAnimator? _DescriptionAnimator;
     public UiNode? _CardContentTransform;
+    /// <summary>The card's action under it (the archive's boost, the basket's buy); none in a view that only shows the card.</summary>
     public ButtonUI? _Button;
+
+    /// <summary>The way back of a view that only shows the card: always shown, never relabelled.</summary>
+    public ButtonUI? _BackButton;
     public BaseCardUI? _CardUI;
     private CardsGroupAttribute? _SelectedCard;
     private TerminalItemGroupAttribute? _SelectedItem;
@@ -238,6 +242,8 @@ public class CardInfoPanel : Component
             active = DataLocalHelper.CanSpendCurrency(CurrencyType.Money3, price);
         }
         _Button.ButtonText?.SetAlias("^GUI.Buttons.Archive.Boost^");
+        // The price (or the coupon it spends instead) shows on the button's plate.
+        _Button.TurnToPaid();
         SetButtonActive(active);
         _Button.SceneObject.SetActive(true);
     }
@@ -294,9 +300,9 @@ public class CardInfoPanel : Component
 
     public void ChangeBackButtonAlpha(float p_alpha, float p_duration)
     {
-        if (_Button == null) return;
-        _Button.Backdround?.TweenFade(p_alpha, p_duration);
-        _Button.ButtonText?.TweenFade(p_alpha, p_duration);
+        if (_BackButton == null) return;
+        _BackButton.Backdround?.TweenFade(p_alpha, p_duration);
+        _BackButton.ButtonText?.TweenFade(p_alpha, p_duration);
     }
 
     public void HideInstantly(float p_y)

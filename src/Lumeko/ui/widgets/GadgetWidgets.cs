@@ -51,8 +51,8 @@ public class GagetChargesUI : Component
     public void Init(GadgetItem? p_gadget)
     {
         int total = _TotalSegments;
-        _Segments = p_gadget == null ? 0 : Math.Min(p_gadget.CurrentCharges, total);
-        _BonusSegments = p_gadget == null ? 0 : Math.Min(p_gadget.BonusCharges, total - _Segments);
+        _Segments = p_gadget == null ? 0 : Shown(p_gadget.CurrentCharges, total);
+        _BonusSegments = p_gadget == null ? 0 : Shown(p_gadget.BonusCharges, total - _Segments);
         Init();
     }
 
@@ -94,12 +94,15 @@ public class GagetChargesUI : Component
         return arc;
     }
 
+    /// <summary>A count as the ring shows it: none below 0 (content may write a negative charge), none past its room.</summary>
+    public static int Shown(int p_count, int p_room) => Math.Clamp(p_count, 0, Math.Max(0, p_room));
+
     public void ChangeAllSegments(int p_segments, int p_bonusSegments)
     {
         int total = _TotalSegments;
-        int s = Math.Min(p_segments, total);
-        int b = Math.Min(p_bonusSegments, total - s);
-        if ((s == _Segments && b == _BonusSegments) || (s < 0 && b < 0)) return;
+        int s = Shown(p_segments, total);
+        int b = Shown(p_bonusSegments, total - s);
+        if (s == _Segments && b == _BonusSegments) return;
         if (s > _Segments || b > _BonusSegments)
         {
             _Segments = s;
@@ -256,7 +259,7 @@ public class GadgetUI : Component
     public void RefreshCharges()
     {
         if (_Gadget == null || _ChargesUI == null) return;
-        int current = _Gadget.CurrentCharges, bonus = _Gadget.BonusCharges;
+        int current = Math.Max(0, _Gadget.CurrentCharges), bonus = Math.Max(0, _Gadget.BonusCharges);
         if (current != _ChargesUI.Segments || bonus != _ChargesUI.BonusSegments) _ChargesUI.ChangeAllSegments(current, bonus);
     }
 
@@ -509,8 +512,8 @@ public class GadgetInfoPanel : Component
         _OnCardTap = p_onCardTap;
         _Title?.SetAlias(p_gadget.CurrItem.VisualName);
         _ChargesCount?.SetAlias(_ChargesOnlyCurrent
-            ? p_gadget.CurrentCharges.ToString(CultureInfo.InvariantCulture)
-            : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p_gadget.CurrentCharges, p_gadget.TotalCharges));
+            ? Math.Max(0, p_gadget.CurrentCharges).ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Max(0, p_gadget.CurrentCharges), p_gadget.TotalCharges));
         if (_EffectIcon != null) _EffectIcon.SpriteName = p_gadget.EffectIcon ?? "";
         if (_EffectText != null) _EffectText.SetAlias(p_gadget.Description ?? "");
         _CardsPanel?.Init(p_gadget.CardsWithEmpty, OnCardTap, false);

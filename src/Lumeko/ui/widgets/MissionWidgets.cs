@@ -51,14 +51,14 @@ public class StarIcon : Component
     }
 
     /// <summary>
-    /// Heads the filler for the given share: at once when forced or outside a run (the terminal's star
-    /// sequence, which fills stars step by step, is not built yet, so it never holds the fill back here).
+    /// Heads the filler for the given share: at once when forced, or outside a run while no star sequence
+    /// plays; else (the run's results, the terminal's sequence) the per-frame step fills it.
     /// </summary>
     public void SetCompleteStarIcon(float p_percent, bool p_forced)
     {
         _IconFiller?.SceneObject.SetActive(true);
         _FillAmount = p_percent;
-        if ((p_forced || !Manager.IsRun) && _IconFiller != null) _IconFiller.FillAmount = p_percent;
+        if ((p_forced || (!Manager.IsRun && !StarsManager.IsShowSequence)) && _IconFiller != null) _IconFiller.FillAmount = p_percent;
     }
 
     protected override void Update()

@@ -254,6 +254,26 @@ public class ArchiveTests : ArchiveFixture
     }
 
     [Fact]
+    public void WithoutACouponTheBoostButtonAndItsQuestionShowTheGemsItSpends()
+    {
+        CouponsManager.SpendCoupon(CouponsManager.CouponType.CardsBoost);
+        DataLocal.Current.Money3 = 50;
+        var archive = Archive(SlotItem.Slot.Legs);
+        var card = archive._CardDescription!.SelectedCard!;
+        string price = card.UserBoostPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var boost = archive._CardDescription.Button!;
+        Assert.True(boost.IsPaid);
+        Assert.Equal(price, boost.PaidCount!.ShownText);
+        archive.OnBoostButtonClick();
+        _Platform.Frames(2);
+        var confirm = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        var ok = confirm.Parent!._Buttons[0];
+        Assert.True(ok.IsPaid);
+        Assert.Equal(price, ok.PaidCount!.ShownText);
+        Assert.Equal(CurrencyInfo.GetCurrencySprite(CurrencyType.Money3), ok.PaidIcon!.SpriteName);
+    }
+
+    [Fact]
     public void WithoutACouponOrEnoughCrystalsTheBoostSaysSoAndChangesNothing()
     {
         CouponsManager.SpendCoupon(CouponsManager.CouponType.CardsBoost);

@@ -106,7 +106,16 @@ public class DetailsTests : IDisposable
         Settle();
         Assert.True(Info.IsCurrentModeCard);
         Assert.True(Info._CardInfo!.SceneObject.ActiveSelf);
-        Info.OnBackTap();
+        // The view's one button is its way back: named so, shown, and spending nothing.
+        var back = Info._CardInfo._BackButton!;
+        Assert.Null(Info._CardInfo.Button);
+        Assert.Equal("^GUI.Buttons.Back^", back.ButtonText!.Alias);
+        Assert.True(back.SceneObject.ActiveInHierarchy);
+        // Sliding out as it hides, the card is cut to its panel instead of passing over the top panel.
+        Assert.NotNull(Info._CardInfo.GetComponent<UiRectMask>());
+        int gems = DataLocal.Current.Money3;
+        back.Button!.Click();
+        Assert.Equal(gems, DataLocal.Current.Money3);
         Settle();
         Assert.True(Info.IsCurrentModeGadget);
         Assert.False(Info._CardInfo.SceneObject.ActiveSelf);

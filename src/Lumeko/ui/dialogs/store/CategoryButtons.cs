@@ -57,6 +57,17 @@ public class CategoryButtons : Component
         SceneObject.SetActive(shown > 1);
     }
 
+    /// <summary>Selects the shown button of a group, as its tap would; nothing when the group has none.</summary>
+    public void SelectGroup(string p_group)
+    {
+        foreach (var button in _Buttons)
+            if (button.GroupName == p_group && button.SceneObject.ActiveSelf)
+            {
+                OnButtonTap(button);
+                return;
+            }
+    }
+
     public void OnButtonTap(CategoryButton p_button)
     {
         _SelectedButton?.Unselect();

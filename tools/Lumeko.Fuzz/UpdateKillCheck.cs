@@ -1,0 +1,275 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Threading;
+using Lumeko.Engine;
+using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Online;
+
+namespace Lumeko.Fuzz;
+
+/// <summary>
+/// The kill-during-update check. A child starts the game's way on a storage root of its own (paths,
+/// settings, the downloaded-data check that finishes a cut-short update, the manifest), reports what the
+/// cache holds, then applies content packages in a loop with the game's own applier: package g writes
+/// every one of <see cref="Files"/> files with generation g (an XML, a YAML and a text kind among them).
+/// The parent kills it at a seeded moment, and the next child's start is the check: every file of the
+/// same generation (never a mix), each readable, the manifest's data version that generation, and none
+/// of what an apply leaves on the way (staging folder, journal, unpacking folders, ".update" files).
+/// </summary>
+public static class UpdateKillCheck
+{
+    /// <summary>Files in every package.</summary>
+    public const int Files = 120;
+
+    /// <summary>Package g carries data version VersionBase + g.</summary>
+    public const int VersionBase = 100000;
+
+    private const string _Folder = "killcheck";
+
+    // ---- the child -----------------------------------------------------------------------------
+
+    /// <summary>The child: starts on p_storage, reports, then applies generations from p_from on until it is killed (or stops at once when p_checkOnly).</summary>
+    public static int Applier(string p_storage, string p_gamedata, int p_from, bool p_checkOnly)
+    {
+        var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+        FoundationHookup.SetHooks();
+        Application.PersistentDataPath = p_storage;
+        Application.TemporaryCachePath = p_storage + "-cache";
+        Resources.Root = p_gamedata;
+        EngineLog.ConsoleOutput = false;
+        DebugUtils.DialogSink = static (p_text, p_fatal) => { };
+        HeadlessPlatform.StartLoop();
+
+        LumekoPaths.Init();
+        Settings.Init();
+        ExternalGamedataValidator.CheckExternalGamedata();
+        ResourcesValidator.PrepareValidation();
+        output.WriteLine("@@start " + Describe());
+        if (p_checkOnly) return 0;
+
+        output.WriteLine("@@loop");
+        for (int g = p_from; ; g++)
+        {
+            if (!UpdateUtils.ProcessUpdateFromPackage(Package(g), VersionBase + g))
+            {
+                output.WriteLine("@@error apply " + g.ToString(CultureInfo.InvariantCulture));
+                return 1;
+            }
+            output.WriteLine("@@a " + g.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The package of generation p_g: every file names it.</summary>
+    public static byte[] Package(int p_g)
+    {
+        using var ms = new MemoryStream();
+        using (var gzip = new GZipStream(ms, CompressionLevel.Fastest, true))
+        {
+            Span<byte> number = stackalloc byte[4];
+            for (int i = 0; i < Files; i++)
+            {
+                string path = FileName(i);
+                byte[] data = Encoding.UTF8.GetBytes(Content(i, p_g));
+                BinaryPrimitives.WriteInt32LittleEndian(number, path.Length);
+                gzip.Write(number);
+                gzip.Write(Encoding.Unicode.GetBytes(path));
+                BinaryPrimitives.WriteInt32LittleEndian(number, data.Length);
+                gzip.Write(number);
+                gzip.Write(data);
+            }
+        }
+        return ms.ToArray();
+    }
+
+    private static string FileName(int p_i) => _Folder + "/" + (p_i % 3) switch
+    {
+        0 => "f" + p_i.ToString("000", CultureInfo.InvariantCulture) + ".xml",
+        1 => "f" + p_i.ToString("000", CultureInfo.InvariantCulture) + ".yaml",
+        _ => "f" + p_i.ToString("000", CultureInfo.InvariantCulture) + ".txt",
+    };
+
+    // A few KB each, so an apply takes long enough to be killed inside it.
+    private static string Content(int p_i, int p_g)
+    {
+        string g = p_g.ToString(CultureInfo.InvariantCulture), pad = new string('x', 2048 + p_i);
+        return (p_i % 3) switch
+        {
+            0 => "<F Gen=\"" + g + "\" Pad=\"" + pad + "\"/>",
+            1 => "Gen: " + g + "\nPad: " + pad + "\n",
+            _ => "gen " + g + "\n" + pad + "\n",
+        };
+    }
+
+    // "gens=a,b unreadable=n leftovers=n version=v": the generations the cache files carry (none before the first apply).
+    private static string Describe()
+    {
+        var gens = new SortedSet<int>();
+        int unreadable = 0, missing = 0;
+        string cache = LumekoPaths.ExternalCachedGameData;
+        for (int i = 0; i < Files; i++)
+        {
+            string file = cache + "/" + FileName(i);
+            if (!File.Exists(file))
+            {
+                missing++;
+                continue;
+            }
+            byte[] bytes = File.ReadAllBytes(file);
+            int? gen = null;
+            if (UpdateUtils.ContentProblem(FileName(i), bytes) == null)
+            {
+                string text = Encoding.UTF8.GetString(bytes);
+                int at = text.IndexOf("Gen=\"", StringComparison.Ordinal) is int x and >= 0 ? x + 5
+                    : text.IndexOf("Gen: ", StringComparison.Ordinal) is int y and >= 0 ? y + 5
+                    : text.StartsWith("gen ", StringComparison.Ordinal) ? 4 : -1;
+                int end = at;
+                while (end >= 0 && end < text.Length && char.IsAsciiDigit(text[end])) end++;
+                if (at >= 0 && end > at && int.TryParse(text.AsSpan(at, end - at), NumberStyles.None, CultureInfo.InvariantCulture, out int value)) gen = value;
+            }
+            if (gen is int found) gens.Add(found);
+            else unreadable++;
+        }
+        int leftovers = 0;
+        string root = LumekoPaths.CurrentCachedStorage;
+        if (Directory.Exists(UpdateUtils.StagingFolder)) leftovers++;
+        if (File.Exists(UpdateUtils.JournalPath)) leftovers++;
+        if (Directory.Exists(LumekoPaths.TempExternal) && Directory.EnumerateFileSystemEntries(LumekoPaths.TempExternal).Any()) leftovers++;
+        if (Directory.Exists(root))
+        {
+            leftovers += Directory.EnumerateDirectories(root, ".*.unpack-*", SearchOption.AllDirectories).Count();
+            leftovers += Directory.EnumerateFiles(root, "*.update", SearchOption.AllDirectories).Count();
+        }
+        return "gens=" + (gens.Count == 0 ? "-" : string.Join(",", gens)) + " missing=" + missing.ToString(CultureInfo.InvariantCulture)
+            + " unreadable=" + unreadable.ToString(CultureInfo.InvariantCulture) + " leftovers=" + leftovers.ToString(CultureInfo.InvariantCulture)
+            + " version=" + ResourcesValidator.GamedataVersion.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- the parent ----------------------------------------------------------------------------
+
+    /// <summary>What a start found.</summary>
+    public sealed record StartReport(List<int> Gens, int Missing, int Unreadable, int Leftovers, int Version)
+    {
+        public static StartReport? Parse(string p_line)
+        {
+            if (!p_line.StartsWith("@@start ", StringComparison.Ordinal)) return null;
+            var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (string part in p_line.Substring(8).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int equals = part.IndexOf('=');
+                if (equals > 0) fields[part.Substring(0, equals)] = part.Substring(equals + 1);
+            }
+            int Number(string p_key) => fields.TryGetValue(p_key, out string? text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : -1;
+            var gens = fields.GetValueOrDefault("gens", "-") == "-" ? new List<int>()
+                : fields["gens"].Split(',').Select(p_g => int.TryParse(p_g, NumberStyles.Integer, CultureInfo.InvariantCulture, out int g) ? g : -1).ToList();
+            return new StartReport(gens, Number("missing"), Number("unreadable"), Number("leftovers"), Number("version"));
+        }
+    }
+
+    /// <summary>The failures a start shows: a mix, an unreadable file, a leftover, a manifest that disagrees,
+    /// or a generation other than the last completed one and the one under way.</summary>
+    public static List<string> Judge(StartReport p_start, int p_lastApplied, int p_inFlight)
+    {
+        var failures = new List<string>();
+        if (p_start.Gens.Count > 1) failures.Add("mixed content: generations " + string.Join(",", p_start.Gens));
+        if (p_start.Unreadable > 0) failures.Add(p_start.Unreadable + " unreadable files");
+        if (p_start.Gens.Count > 0 && p_start.Missing > 0) failures.Add(p_start.Missing + " files missing beside present ones");
+        if (p_start.Leftovers > 0) failures.Add(p_start.Leftovers + " leftovers of an apply");
+        int gen = p_start.Gens.Count == 1 ? p_start.Gens[0] : -1;
+        if (gen >= 0 && p_start.Version != VersionBase + gen) failures.Add("manifest version " + p_start.Version + " for generation " + gen);
+        var accepted = new List<int> { p_lastApplied };
+        if (p_inFlight >= 0) accepted.Add(p_inFlight);
+        if (p_start.Gens.Count <= 1 && !accepted.Contains(gen))
+            failures.Add("generation " + gen + ", expected one of " + string.Join("/", accepted));
+        return failures;
+    }
+
+    /// <summary>The outcome of the check.</summary>
+    public sealed class Outcome
+    {
+        public int Kills { get; set; }
+        public int KillsInApply { get; set; }
+        public int Applied { get; set; }
+        public int Finished { get; set; }
+        public List<string> Failures { get; } = new();
+    }
+
+    /// <summary>Runs p_kills kills (and a last start that checks the last one) on a new storage root in p_work.</summary>
+    public static Outcome Run(ulong p_seed, int p_kills, string p_gamedata, string p_work, Stopwatch p_clock, TimeSpan p_deadline)
+    {
+        var outcome = new Outcome();
+        var random = new FuzzRandom(FuzzRandom.Mix(p_seed, FuzzRandom.Fnv("kill-during-update")));
+        string storage = Path.Combine(p_work, "update-kill-storage");
+        Sandbox.DeleteFolder(storage);
+        Sandbox.DeleteFolder(storage + "-cache");
+        Directory.CreateDirectory(storage);
+        int lastApplied = -1, inFlight = -1, next = 1;
+        double applyMs = 100;
+        for (int round = 0; round <= p_kills; round++)
+        {
+            bool last = round == p_kills || p_clock.Elapsed > p_deadline;
+            var info = ChildProcess.SelfCommand(new[]
+            {
+                "--applier", storage, p_gamedata, next.ToString(CultureInfo.InvariantCulture), last ? "check" : "apply",
+            });
+            info.Environment["DOTNET_gcServer"] = "0";
+            using var child = ChildProcess.Start(info);
+            var spawned = Stopwatch.StartNew();
+            StartReport? start = null;
+            var killAt = TimeSpan.MaxValue;
+            TimeSpan loopAt = TimeSpan.Zero, lastAt = TimeSpan.Zero;
+            int applied = -1, count = 0;
+            while (true)
+            {
+                while (child.TryReadLine(out string line)) Take(line);
+                if (child.IsDone || spawned.Elapsed >= killAt) break;
+                if (spawned.Elapsed > TimeSpan.FromSeconds(60))
+                {
+                    outcome.Failures.Add("round " + round + ": the child did not finish within 60 s");
+                    break;
+                }
+                Thread.Sleep(1);
+            }
+            child.Kill();
+            while (child.TryReadLine(out string line)) Take(line);
+
+            void Take(string p_line)
+            {
+                if (p_line.StartsWith("@@start ", StringComparison.Ordinal)) start = StartReport.Parse(p_line);
+                else if (p_line == "@@loop")
+                {
+                    loopAt = lastAt = spawned.Elapsed;
+                    // Somewhere within the first few applies: inside one most of the time.
+                    killAt = loopAt + TimeSpan.FromMilliseconds(random.Between(0, (int)(applyMs * 3) + 1));
+                }
+                else if (p_line.StartsWith("@@a ", StringComparison.Ordinal))
+                {
+                    applied = int.Parse(p_line.Substring(4), CultureInfo.InvariantCulture);
+                    applyMs = 0.8 * applyMs + 0.2 * (spawned.Elapsed - lastAt).TotalMilliseconds;
+                    lastAt = spawned.Elapsed;
+                    count++;
+                }
+                else if (p_line.StartsWith("@@error", StringComparison.Ordinal)) outcome.Failures.Add("round " + round + ": " + p_line.Substring(2));
+            }
+
+            if (start == null) outcome.Failures.Add("round " + round + ": the child reported no start");
+            else
+            {
+                if (start.Gens.Count == 1 && start.Gens[0] == inFlight) outcome.Finished++;
+                foreach (string failure in Judge(start, lastApplied, inFlight))
+                    outcome.Failures.Add("start " + round + " (after kill " + (round - 1) + "): " + failure);
+                if (start.Gens.Count == 1) lastApplied = start.Gens[0];
+            }
+            if (last) break;
+            outcome.Kills++;
+            outcome.Applied += count;
+            if (applied >= 0) lastApplied = applied;
+            inFlight = applied >= 0 ? applied + 1 : next;
+            if (spawned.Elapsed - lastAt < TimeSpan.FromMilliseconds(applyMs * 2)) outcome.KillsInApply++;
+            next = Math.Max(next, (applied >= 0 ? applied : next) + 2);
+        }
+        return outcome;
+    }
+}
