@@ -619,9 +619,23 @@ AvailableStarterPacks:
   Pack_Summit: {}
 " + EconomyContent.ZoneStarRewards;
 
-    public const string PreProcess =
-@"# Before a floor is built: how many rooms it has, start and finish included, each of the list used once.
-# Floor 1 has six; the second floor eight, and every floor from the third on ten.
+    /// <summary>Rooms of each floor from the third on, start and finish included; the last entry holds for every floor after it.</summary>
+    public static readonly int[] LaterFloorRoomCounts = { 10, 11, 12, 13, 13, 14, 15, 16 };
+
+    /// <summary>The first floor whose rooms outnumber the list (13 rooms): from it on a used room may come back.</summary>
+    public const int FirstReuseFloor = 8;
+
+    /// <summary>The first floor on which a room that has a hard layout always takes it.</summary>
+    public const int FirstHardFloor = 7;
+
+    public static readonly string PreProcess = BuildPreProcess();
+
+    private static string BuildPreProcess()
+    {
+        var text = new StringBuilder(
+@"# Before a floor is built: how many rooms it has, start and finish included. The list holds thirteen, each
+# used once, until a floor asks for more: from floor " + FirstReuseFloor.ToString(CultureInfo.InvariantCulture) + @" on a used obstacle room may come back.
+# Floor 1 has six rooms, the second floor eight; from the third floor the count grows to sixteen on the tenth.
 # A run of the demo starts on floor 1: no missions are judged at its end.
 FloorRooms:
   CounterActions:
@@ -630,6 +644,10 @@ FloorRooms:
         Name: ST_RoomNumberReversed
         Namespace: ST_Generator
         Value: 6
+      - Type: Assign
+        Name: ST_EnableRoomReuse
+        Namespace: ST_Generator
+        Value: 0
       - Type: Assign
         Name: StartFloor
         Namespace: ST_Default
@@ -647,21 +665,35 @@ SecondFloorRooms:
         Name: ST_RoomNumberReversed
         Namespace: ST_Generator
         Value: 8
-LaterFloorRooms:
-  Conditions:
-    - ConditionType: CounterRange
-      Name: ST_Floor
-      Namespace: ST_Default
-      Min: 3
-  CounterActions:
-    OnEnter:
-      - Type: Assign
-        Name: ST_RoomNumberReversed
-        Namespace: ST_Generator
-        Value: 10
-";
+");
+        for (int i = 0; i < LaterFloorRoomCounts.Length; i++)
+        {
+            int floor = 3 + i;
+            bool last = i == LaterFloorRoomCounts.Length - 1;
+            string n = floor.ToString(CultureInfo.InvariantCulture);
+            text.Append("Floor").Append(n).Append("Rooms:\n")
+                .Append("  Conditions:\n")
+                .Append("    - ConditionType: CounterRange\n")
+                .Append("      Name: ST_Floor\n")
+                .Append("      Namespace: ST_Default\n")
+                .Append("      Min: ").Append(n).Append('\n');
+            if (!last) text.Append("      Max: ").Append(n).Append('\n');
+            text.Append("  CounterActions:\n")
+                .Append("    OnEnter:\n")
+                .Append("      - Type: Assign\n")
+                .Append("        Name: ST_RoomNumberReversed\n")
+                .Append("        Namespace: ST_Generator\n")
+                .Append("        Value: ").Append(LaterFloorRoomCounts[i].ToString(CultureInfo.InvariantCulture)).Append('\n');
+            if (floor >= FirstReuseFloor)
+                text.Append("      - Type: Assign\n")
+                    .Append("        Name: ST_EnableRoomReuse\n")
+                    .Append("        Namespace: ST_Generator\n")
+                    .Append("        Value: 1\n");
+        }
+        return text.ToString();
+    }
 
-    public const string GeneratorConditions =
+    public static readonly string GeneratorConditions =
 @"# Every generated room carries at most one hazard.
 DemoRooms:
   ConditionContent:
@@ -692,6 +724,18 @@ LaterFloors:
   ConditionContent:
     - ConditionType: LabelRange
       Name: Easy
+      Min: 0
+      Max: 0
+# From floor " + FirstHardFloor.ToString(CultureInfo.InvariantCulture) + @" on, a room that has a hard layout takes it: no layout marked medium.
+HardFloors:
+  Conditions:
+    - ConditionType: CounterRange
+      Name: ST_Floor
+      Namespace: ST_Default
+      Min: " + FirstHardFloor.ToString(CultureInfo.InvariantCulture) + @"
+  ConditionContent:
+    - ConditionType: LabelRange
+      Name: Medium
       Min: 0
       Max: 0
 ";

@@ -116,8 +116,9 @@ public static class Input
         foreach (var k in p_state.PressedKeys)
             if (InRange(k) && !_Down[k] && !_Held[k])
             {
-                // Pressed and released between two polls: it still counts as pressed this frame.
+                // Pressed and released between two polls: it counts as pressed and as released this frame.
                 _Down[k] = true;
+                _Up[k] = true;
                 anyDown = true;
             }
         AnyKey = any;

@@ -45,6 +45,9 @@ public static class KeyCode
     public const int LeftControl = 306;
     public const int RightAlt = 307;
     public const int LeftAlt = 308;
+    public const int RightCommand = 309;
+    /// <summary>The left Command (Windows, Super) key.</summary>
+    public const int LeftCommand = 310;
 
     /// <summary>The key of a letter or digit character ('A' and 'a' both give 97).</summary>
     public static int FromChar(char p_c) => char.ToLowerInvariant(p_c);

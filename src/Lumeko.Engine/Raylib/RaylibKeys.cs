@@ -17,8 +17,8 @@ internal static class RaylibKeys
             (260, KeyCode.Insert), (261, KeyCode.Delete), (262, KeyCode.RightArrow), (263, KeyCode.LeftArrow),
             (264, KeyCode.DownArrow), (265, KeyCode.UpArrow), (266, KeyCode.PageUp), (267, KeyCode.PageDown),
             (268, KeyCode.Home), (269, KeyCode.End), (335, KeyCode.Return),
-            (340, KeyCode.LeftShift), (341, KeyCode.LeftControl), (342, KeyCode.LeftAlt),
-            (344, KeyCode.RightShift), (345, KeyCode.RightControl), (346, KeyCode.RightAlt),
+            (340, KeyCode.LeftShift), (341, KeyCode.LeftControl), (342, KeyCode.LeftAlt), (343, KeyCode.LeftCommand),
+            (344, KeyCode.RightShift), (345, KeyCode.RightControl), (346, KeyCode.RightAlt), (347, KeyCode.RightCommand),
         };
         for (int d = 0; d <= 9; d++) list.Add((48 + d, KeyCode.Alpha0 + d));
         for (int c = 0; c < 26; c++) list.Add((65 + c, KeyCode.A + c));

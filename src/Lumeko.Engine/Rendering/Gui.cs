@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Lumeko.Engine;
@@ -156,6 +157,66 @@ public static class Gui
             Kind = GuiCommandKind.Label, Rect = p_rect, Color = p_color, Text = p_text ?? "", TextSize = p_size,
             Alignment = p_alignment, Font = Font ?? DefaultFont, NoWrap = true, Italic = p_italic,
         });
+
+    /// <summary>
+    /// Text on one line with colour tags ("&lt;color=#rrggbb&gt;" or "#rrggbbaa", closed by "&lt;/color&gt;"): drawn in runs
+    /// of one colour side by side, placed as one line by the alignment; the tags themselves are not drawn. A tag that
+    /// does not read is drawn as text.
+    /// </summary>
+    public static void LabelTagged(Rect p_rect, string p_text, Color p_color, int p_size, TextAnchor p_alignment)
+    {
+        string text = p_text ?? "";
+        if (text.IndexOf('<') < 0)
+        {
+            LabelNoWrap(p_rect, text, p_color, p_size, p_alignment);
+            return;
+        }
+        var runs = new List<(string Text, Color Color)>();
+        var colour = p_color;
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '<') continue;
+            int length = ColourTag(text, i, p_color, colour, out Color next);
+            if (length == 0) continue;
+            if (i > start) runs.Add((text.Substring(start, i - start), colour));
+            colour = next;
+            i += length - 1;
+            start = i + 1;
+        }
+        if (start < text.Length) runs.Add((text.Substring(start), colour));
+        var font = Font ?? DefaultFont;
+        float total = 0f;
+        var widths = new float[runs.Count];
+        for (int r = 0; r < runs.Count; r++) total += widths[r] = MeasureText(runs[r].Text, p_size, font).X;
+        int column = (int)p_alignment % 3;
+        float x = column == 0 ? p_rect.X : column == 1 ? p_rect.X + (p_rect.Width - total) / 2f : p_rect.X + p_rect.Width - total;
+        var left = (TextAnchor)((int)p_alignment - column);
+        for (int r = 0; r < runs.Count; r++)
+        {
+            LabelNoWrap(new Rect(x, p_rect.Y, widths[r], p_rect.Height), runs[r].Text, runs[r].Color, p_size, left);
+            x += widths[r];
+        }
+    }
+
+    /// <summary>The length of a colour tag at the index (0 when none is there) and the colour the text takes after it.</summary>
+    private static int ColourTag(string p_text, int p_index, Color p_plain, Color p_current, out Color p_next)
+    {
+        p_next = p_current;
+        if (string.Compare(p_text, p_index, "</color>", 0, 8, StringComparison.OrdinalIgnoreCase) == 0)
+        {
+            p_next = p_plain;
+            return 8;
+        }
+        if (string.Compare(p_text, p_index, "<color=#", 0, 8, StringComparison.OrdinalIgnoreCase) != 0) return 0;
+        int close = p_text.IndexOf('>', p_index + 8);
+        int digits = close - (p_index + 8);
+        if (close < 0 || (digits != 6 && digits != 8)) return 0;
+        if (!uint.TryParse(p_text.AsSpan(p_index + 8, digits), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return 0;
+        if (digits == 6) v = (v << 8) | 0xFF;
+        p_next = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return close - p_index + 1;
+    }
 
     /// <summary>The commands of the current frame in drawing order (after the pass).</summary>
     public static IReadOnlyList<GuiCommand> Commands => _Commands;

@@ -25,25 +25,35 @@ public static partial class FileUtils
     /// Moves a damaged player file, enciphered, into the corrupted-files folder as
     /// name + "_" + n + extension (n: the files there matching "user*.xml"), with its side file
     /// copied along. The original goes only once the enciphered copy was written and reads back
-    /// to the same bytes; otherwise it stays where it is and the failure is logged.
+    /// to the same bytes; otherwise it stays where it is and the failure is logged. False when the file
+    /// is still there (the copy or the folder could not be written); true when it was moved or was not there.
     /// </summary>
-    public static void MoveToCorruptedFileAndHash(string p_file)
+    public static bool MoveToCorruptedFileAndHash(string p_file)
     {
-        if (!File.Exists(p_file)) return;
-        string folder = LumekoPaths.CorruptedFiles;
-        CreateDirectoryIfNotExists(folder);
-        int n = Directory.GetFiles(folder, "user*.xml").Length;
-        string target = folder + "/" + Path.GetFileNameWithoutExtension(p_file) + "_" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(p_file);
-
-        CopyFileAndEncrypt(CorruptedFilesKey, CorruptedFilesIV, p_file, target, true);
-        if (!ReadsBack(p_file, target))
+        if (!File.Exists(p_file)) return true;
+        try
         {
-            DebugUtils.LogError("[FileUtils]: enciphered copy of " + p_file + " failed; the file stays");
-            return;
+            string folder = LumekoPaths.CorruptedFiles;
+            CreateDirectoryIfNotExists(folder);
+            int n = Directory.GetFiles(folder, "user*.xml").Length;
+            string target = folder + "/" + Path.GetFileNameWithoutExtension(p_file) + "_" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(p_file);
+
+            CopyFileAndEncrypt(CorruptedFilesKey, CorruptedFilesIV, p_file, target, true);
+            if (!ReadsBack(p_file, target))
+            {
+                DebugUtils.LogError("[FileUtils]: enciphered copy of " + p_file + " failed; the file stays");
+                return false;
+            }
+            FoundationHooks.UserFileHashes?.CopyFileHash(p_file, target);
+            File.Delete(p_file);
+            FoundationHooks.UserFileHashes?.DeleteFileHash(p_file);
+            return true;
         }
-        FoundationHooks.UserFileHashes?.CopyFileHash(p_file, target);
-        File.Delete(p_file);
-        FoundationHooks.UserFileHashes?.DeleteFileHash(p_file);
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[FileUtils]: " + p_file + " cannot be moved to the corrupted files (" + e.Message + "); the file stays");
+            return File.Exists(p_file) ? false : true;
+        }
     }
 
     private static bool ReadsBack(string p_plain, string p_cipher)

@@ -29,6 +29,8 @@ public partial class DataLocal : AbstractRoster
     private static bool _UserDontSave;
     private static int _DefaultUserVersion = -1;
     private static bool _ResetDoneThisStart;
+    /// <summary>The damaged profile could not be saved aside: it stays in place and this start writes no profile file.</summary>
+    private static bool _DamagedKept;
     private static bool _DefaultUnreadableRaised;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DataLocal), ResetForTests, ResetStage.Managers);
 
@@ -228,11 +230,14 @@ public partial class DataLocal : AbstractRoster
                     if (!_ResetDoneThisStart)
                     {
                         _ResetDoneThisStart = true;
-                        MoveToCorruptedAndReset();
-                        continue;
+                        if (MoveToCorruptedAndReset()) continue;
+                        // Nothing may be written over a damaged profile that could not be saved aside.
+                        _DamagedKept = true;
+                        DebugUtils.LogError("[DataLocal]: the damaged profile could not be saved to the corrupted files and stays where it is; "
+                            + "this start plays the default profile and saves no profile");
                     }
-                    // The freshly installed default profile failed too: the packaged default, unchecked.
-                    RaiseDefaultUnreadable();
+                    else RaiseDefaultUnreadable();
+                    // The packaged default, unchecked: the installed one failed too, or none could be installed.
                     XmlDocument? fallback = XmlUtils.OpenXMLDocument(LumekoPaths.GameData, DefaultFileName, XmlUtils.OpenXmlType.Normal, true);
                     if (fallback == null || !IsReadable(fallback))
                     {
@@ -333,18 +338,25 @@ public partial class DataLocal : AbstractRoster
         DebugUtils.Dialog(DefaultUnreadableMessage, false);
     }
 
-    public static void MoveToCorruptedAndReset()
+    /// <summary>
+    /// Moves the damaged profile and its backup to the corrupted files and installs the default profile.
+    /// False when the profile could not be moved: then it stays where it is and no default is written over it.
+    /// </summary>
+    public static bool MoveToCorruptedAndReset()
     {
         FileUtils.MoveToCorruptedFileAndHash(LocalBackupPath);
-        FileUtils.MoveToCorruptedFileAndHash(FilePath);
+        bool moved = FileUtils.MoveToCorruptedFileAndHash(FilePath);
         Meta.GameRestorer.RemoveBackup();
+        if (!moved) return false;
         SetDefaultFile();
+        return true;
     }
 
     /// <summary>Forgets the current profile and replaces both profile files by the default profile.</summary>
     public static void Reset()
     {
         Drop();
+        _DamagedKept = false;
         FileUtils.DeleteFileAndHash(FilePath);
         FileUtils.DeleteFileAndHash(LocalBackupPath);
         Meta.GameRestorer.RemoveBackup();
@@ -431,7 +443,7 @@ public partial class DataLocal : AbstractRoster
     /// <summary>Writes user.xml and its hash, except in don't-save mode and for an unread or dropped instance.</summary>
     public override bool SaveToFile()
     {
-        if (_UserDontSave || _Detached || !_IsRead) return true;
+        if (_UserDontSave || _Detached || !_IsRead || _DamagedKept) return true;
         if (ModelPorts.DevState.BlocksSaving("user.xml")) return true;
         if (DetachedFromFiles || _InMemory)
         {
@@ -464,7 +476,7 @@ public partial class DataLocal : AbstractRoster
         BackupCount++;
         if (ModelPorts.DevState.BlocksSaving("user.backup")) return;
         if (_UserDontSave) WriteShadow();
-        if (DetachedFromFiles || !LumekoPaths.IsInitialized || !File.Exists(FilePath)) return;
+        if (DetachedFromFiles || _DamagedKept || !LumekoPaths.IsInitialized || !File.Exists(FilePath)) return;
         try
         {
             FileUtils.CopyFileAndHash(FilePath, LocalBackupPath);
@@ -530,6 +542,7 @@ public partial class DataLocal : AbstractRoster
         _InitTabu = true;
         _DefaultUserVersion = -1;
         _ResetDoneThisStart = false;
+        _DamagedKept = false;
         _DefaultUnreadableRaised = false;
         UserID = -1;
         Money1Name = null;

@@ -101,6 +101,9 @@ public class VF_Model : VariableFunction
     public override string ValueString => IntText(ValueInt);
     public override string DebugStringValue => GetModel() == null ? "Model=null" : IntText(ValueInt);
     public override string ValueForSave => DebugStringValue;
+
+    /// <summary>The body's name only: the member and the node are fixed words already.</summary>
+    public override void SimplifyArguments() => SimplifyArgument(ref paramVar);
 }
 
 /// <summary>A position of one named node of a body, used inside "?getModel[...]".</summary>

@@ -10,13 +10,21 @@ namespace Lumeko.Script;
 /// </summary>
 public class VF_SelectItemsByAttributeValue : VariableFunction
 {
-    /// <summary>Scratch list shared by all functions of this kind, refilled at every read.</summary>
-    private static readonly List<UserItem> _SelectedItems = new();
+    /// <summary>
+    /// Scratch lists shared by all functions of this kind, one per nesting level: a summed attribute may itself be
+    /// a selection of this kind, read while the outer selection is being walked.
+    /// </summary>
+    private static readonly List<List<UserItem>> _SelectedItems = new();
+    private static int _Depth;
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VF_SelectItemsByAttributeValue), ResetStatics);
 
     /// <summary>Lets go of the items of the last selection.</summary>
-    private static void ResetStatics() => _SelectedItems.Clear();
+    private static void ResetStatics()
+    {
+        _SelectedItems.Clear();
+        _Depth = 0;
+    }
 
     private Variable? _AttributeName;
     private Variable? _AttributeValue;
@@ -38,27 +46,37 @@ public class VF_SelectItemsByAttributeValue : VariableFunction
         InitFuncVar(p_parent, out _Param, parts[1]);
     }
 
-    public void SelectItems(string p_set)
+    public void SelectItems(string p_set, List<UserItem> p_into)
     {
-        _SelectedItems.Clear();
+        p_into.Clear();
         DataLocal profile = DataLocal.Current;
         IEnumerable<UserItem> set = p_set == "Stash" ? profile.Stash : p_set == "Equipped" ? profile.Equipped : profile.AllItems;
         string attribute = TextOf(_AttributeName);
         int value = _AttributeValue?.ValueInt ?? 0;
         foreach (UserItem item in set)
-            if (item.IsContainsAttributeWithValue(attribute, value)) _SelectedItems.Add(item);
+            if (item.IsContainsAttributeWithValue(attribute, value)) p_into.Add(item);
     }
 
     public override int ValueInt
     {
         get
         {
-            SelectItems(TextOf(_AttributeState));
-            string param = TextOf(_Param);
-            if (param == "count") return _SelectedItems.Count;
-            int sum = 0;
-            foreach (UserItem item in _SelectedItems) sum = unchecked(sum + item.GetIntValueAttribute(param));
-            return sum;
+            if (_Depth == _SelectedItems.Count) _SelectedItems.Add(new List<UserItem>());
+            var selected = _SelectedItems[_Depth++];
+            try
+            {
+                SelectItems(TextOf(_AttributeState), selected);
+                string param = TextOf(_Param);
+                if (param == "count") return selected.Count;
+                int sum = 0;
+                foreach (UserItem item in selected) sum = unchecked(sum + item.GetIntValueAttribute(param));
+                return sum;
+            }
+            finally
+            {
+                selected.Clear();
+                _Depth--;
+            }
         }
     }
 

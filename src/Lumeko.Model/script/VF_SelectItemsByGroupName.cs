@@ -6,13 +6,21 @@ namespace Lumeko.Script;
 /// <summary>Count or sum over the equipped items that have a group: "?selectItemsByGroupName[group].param".</summary>
 public class VF_SelectItemsByGroupName : VariableFunction
 {
-    /// <summary>Scratch list shared by all functions of this kind, refilled at every read.</summary>
-    private static readonly List<UserItem> _SelectedItems = new();
+    /// <summary>
+    /// Scratch lists shared by all functions of this kind, one per nesting level: a summed attribute may itself be
+    /// a selection of this kind, read while the outer selection is being walked.
+    /// </summary>
+    private static readonly List<List<UserItem>> _SelectedItems = new();
+    private static int _Depth;
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(VF_SelectItemsByGroupName), ResetStatics);
 
     /// <summary>Lets go of the items of the last selection.</summary>
-    private static void ResetStatics() => _SelectedItems.Clear();
+    private static void ResetStatics()
+    {
+        _SelectedItems.Clear();
+        _Depth = 0;
+    }
 
     private Variable? _GroupName;
     private Variable? _Param;
@@ -29,24 +37,34 @@ public class VF_SelectItemsByGroupName : VariableFunction
         InitFuncVar(p_parent, out _Param, parts[1]);
     }
 
-    public void SelectItems()
+    public void SelectItems(List<UserItem> p_into)
     {
-        _SelectedItems.Clear();
+        p_into.Clear();
         string group = TextOf(_GroupName);
         foreach (UserItem item in DataLocal.Current.Equipped)
-            if (item.HasGroup(group)) _SelectedItems.Add(item);
+            if (item.HasGroup(group)) p_into.Add(item);
     }
 
     public override int ValueInt
     {
         get
         {
-            SelectItems();
-            string param = TextOf(_Param);
-            if (param == "count") return _SelectedItems.Count;
-            int sum = 0;
-            foreach (UserItem item in _SelectedItems) sum = unchecked(sum + item.GetIntValueAttribute(param));
-            return sum;
+            if (_Depth == _SelectedItems.Count) _SelectedItems.Add(new List<UserItem>());
+            var selected = _SelectedItems[_Depth++];
+            try
+            {
+                SelectItems(selected);
+                string param = TextOf(_Param);
+                if (param == "count") return selected.Count;
+                int sum = 0;
+                foreach (UserItem item in selected) sum = unchecked(sum + item.GetIntValueAttribute(param));
+                return sum;
+            }
+            finally
+            {
+                selected.Clear();
+                _Depth--;
+            }
         }
     }
 

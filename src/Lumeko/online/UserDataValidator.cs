@@ -123,11 +123,17 @@ public static partial class UserDataValidator
         if (File.Exists(hash)) File.Delete(hash);
     }
 
+    /// <summary>Copies the side file along with its file; a source without one leaves the target without one too.</summary>
     public static void CopyFileHash(string p_from, string p_to)
     {
         string from = p_from + HashExtension;
-        if (!File.Exists(from)) return;
         string to = p_to + HashExtension;
+        if (!File.Exists(from))
+        {
+            // The target's old side file belongs to its old content: left there it would fail as a mismatch.
+            if (File.Exists(to)) File.Delete(to);
+            return;
+        }
         string pending = to + PendingExtension;
         File.Copy(from, pending, true);
         File.Move(pending, to, true);

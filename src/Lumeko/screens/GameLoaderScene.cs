@@ -94,7 +94,7 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
         int w = Screen.Width, h = Screen.Height;
         Gui.DrawRect(new Rect(0, 0, w, h), Color.Black);
         if (!IntroShowing && LoadingLabelShown)
-            Gui.Label(new Rect(0, h * 0.8f, w, h * 0.1f), LoadingLabel, Color.White, Math.Max(14, h / 30), TextAnchor.MiddleCenter);
+            Gui.LabelTagged(new Rect(0, h * 0.8f, w, h * 0.1f), LoadingLabel, Color.White, Math.Max(14, h / 30), TextAnchor.MiddleCenter);
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>

@@ -59,7 +59,7 @@ public class MainScene : GUI.Scene<MainScene>
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene._Background = scene.AddComponent<SceneBackground>();
+        scene._Background = DialogTemplates.MenuBackground();
         MenuPanels.Mount(scene);
         scene.MountOnStart.Add(HubTemplates.MainScreen);
         scene.MountOnLater.Add(LeastScreenModule.Make<DetailsPanel>);
@@ -333,11 +333,5 @@ public class MainScene : GUI.Scene<MainScene>
         if (Input.GetKeyDown(KeyCode.Return)) OnKeyDown(KeyCode.Return);
         else if (Input.GetKeyDown(KeyCode.Escape)) OnKeyDown(KeyCode.Escape);
         else if (Input.GetKeyDown(LetterL)) OnKeyDown(LetterL);
-    }
-
-    protected override void OnGUI()
-    {
-        // The zone's backdrop below the panels and screens.
-        Gui.DrawRect(new Rect(0, 0, Screen.Width, Screen.Height), new Color(0.07f, 0.09f, 0.13f, 1f));
     }
 }

@@ -105,6 +105,11 @@ public class RunScene : GUI.Scene<RunScene>
             case KeyCode.DownArrow: QueueKey("Down"); break;
             case KeyCode.RightArrow: QueueKey("Right"); break;
             case KeyCode.LeftArrow: QueueKey("Left"); break;
+            // With the settings' wait on death on, a lost floor stays on screen until Enter or Space leaves it.
+            case KeyCode.Return:
+            case KeyCode.Space:
+                if (HasDelayEndAction) CheckDelayEndAction();
+                break;
             case KeyCode.Escape:
                 if (Application.Platform != RuntimePlatform.Android) Manager.Quit();
                 else if (!RunMainController.IsPaused) _Hud?.SetPauseState(true, true);
@@ -150,7 +155,9 @@ public class RunScene : GUI.Scene<RunScene>
     {
         _EndAction = () =>
         {
-            RunMainController.RunEnd();
+            // Left Command held down as the restart runs keeps the run going: the floor starts again inside it.
+            if (!Input.GetKeyDown(KeyCode.LeftCommand)) RunMainController.RunEnd();
+            if (Settings.ReloadMovesOnRestart) AnimationLoader.Current.ReloadAnimations();
             if (!Settings.IsReleaseBuild) DataLocal.LoadDemoBackUp();
             if (p_resetSeed) MainRandom.SetSeed(-1);
             else MainRandom.ResetWithCurrentSeed();
@@ -209,7 +216,10 @@ public class RunScene : GUI.Scene<RunScene>
 
     private void SetDelayEndAction() => _DelayEndAction = Exit;
 
-    /// <summary>Runs the pending delayed exit once (a developer control may call it).</summary>
+    /// <summary>Whether a lost floor waits for its exit to be asked for (the settings' wait on death).</summary>
+    public bool HasDelayEndAction => _DelayEndAction != null;
+
+    /// <summary>Runs the pending delayed exit once: Enter or Space on the run screen asks for it.</summary>
     public void CheckDelayEndAction()
     {
         var action = _DelayEndAction;

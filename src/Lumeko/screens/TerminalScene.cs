@@ -41,7 +41,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene._Background = DialogTemplates.TerminalBackground();
+        scene._Background = DialogTemplates.MenuBackground();
         MenuPanels.Mount(scene);
         scene.MountOnLater.Add(DialogTemplates.TerminalBasket);
         scene.MountOnLater.Add(DialogTemplates.StarRewards);

@@ -52,6 +52,7 @@ public class ButtonUI : Component
     public float PaidSpacesWidth;
     public bool FlexiblePaidSize;
     public string LastPaidValue = "";
+    private bool _LayoutPending;
 
     public bool IsPaid => PaidPlateObject != null && !PaidPlateObject.IsDestroyed && PaidPlateObject.ActiveSelf;
 
@@ -111,6 +112,9 @@ public class ButtonUI : Component
         if (label != null) label.FlexibleWidth = -1f;
         LastPaidValue = PriceText;
         ResizeContent();
+        // Measured while hidden (a dialog laid out before it shows), the price reads no width: the first frame
+        // the button updates lays the plate out again.
+        _LayoutPending = true;
     }
 
     public void TurnToFree()
@@ -130,8 +134,9 @@ public class ButtonUI : Component
     {
         if (!FlexiblePaidSize || !IsPaid) return;
         string price = PriceText;
-        if (price == LastPaidValue) return;
+        if (price == LastPaidValue && !_LayoutPending) return;
         LastPaidValue = price;
+        _LayoutPending = false;
         ResizeContent();
     }
 

@@ -14,7 +14,7 @@ public static class ImageResourceFinder
         foreach (var folder in ImagesPaths)
         {
             if (p_image.Sprite != null) break;
-            if (ResolutionImage.Find(folder, p_imageName, "") == null) continue;
+            if (!ResolutionImage.ExistsAt(folder, p_imageName)) continue;
             p_image.TexturePath = folder;
             p_image.SpriteName = p_imageName;
         }

@@ -31,6 +31,8 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     public string Background = "";
     public bool LogoShown = true;
     public bool GradientsShown = true;
+    private string _BackgroundShown = "";
+    private Sprite? _BackgroundSprite;
 
     public override SceneKind SceneId() => SceneKind.Loader;
 
@@ -130,10 +132,24 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     private static int ParseInt(string p_text) =>
         int.TryParse(p_text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
 
+    /// <summary>The zone background's sprite, looked up again only when the background's name changes.</summary>
+    private Sprite? BackgroundSprite()
+    {
+        if (Background != _BackgroundShown)
+        {
+            _BackgroundShown = Background;
+            bool low = DataLocal.IsCurrentExists && DataLocal.Current.UserSettings.UseLowResGraphics;
+            _BackgroundSprite = Background.Length > 0 ? ResolutionImage.Find("", Background + ".c", low ? ResolutionImage.LowQualitySuffix : "") : null;
+        }
+        return _BackgroundSprite;
+    }
+
     protected override void OnGUI()
     {
         int w = Screen.Width, h = Screen.Height;
         Gui.DrawRect(new Rect(0, 0, w, h), new Color(0.06f, 0.07f, 0.1f, 1f));
+        var background = BackgroundSprite();
+        if (background != null) Gui.DrawSprite(new Rect(0, 0, w, h), background, Color.White);
         string text = LogoShown ? "LUMEKO 2" : ScreenTexts.Show(LoadingLabel.Length > 0 ? LoadingLabel : "^GUI.Labels.Loading^");
         Gui.Label(new Rect(0, h * 0.4f, w, h * 0.1f), text, Color.White, Math.Max(18, h / 16), TextAnchor.MiddleCenter);
         if (LevelLabel.Length > 0)

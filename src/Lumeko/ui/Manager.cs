@@ -112,7 +112,7 @@ public static class Manager
         DataLocal.Current.Save(true);
         DataLocal.UserDontSave = true;
         MainRandom.InitRandomIfNotYet();
-        uint seed = MainRandom.Current!.randomInt(uint.MaxValue);
+        uint seed = MainRandom.Current!.getRandom();
         GeneratorHelper.PrepareNextFloor(seed);
         Load(SceneKind.Run, true);
     }

@@ -58,6 +58,15 @@ public class ResolutionImage : UiImage
             ?? AtlasCache.GetSpriteFromAtlas(DefaultAtlasPath + atlas + p_suffix, p_name);
     }
 
+    /// <summary>Whether the folder itself holds the full-resolution sprite of the name (no default folder tried).</summary>
+    public static bool ExistsAt(string p_folder, string p_name)
+    {
+        if (string.IsNullOrEmpty(p_name)) return false;
+        int dot = p_name.IndexOf('.');
+        if (dot < 0) return Resources.LoadSprite(p_folder + p_name) != null;
+        return AtlasCache.GetSpriteFromAtlas(p_folder + p_name.Substring(0, dot), p_name) != null;
+    }
+
     protected override void Awake()
     {
         if (_SpriteName.Length > 0) SetSprite();

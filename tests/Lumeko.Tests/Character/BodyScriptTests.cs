@@ -74,6 +74,20 @@ public class BodyScriptTests : IDisposable
     }
 
     [Fact]
+    public void SimplifyingAModelReadFixesTheBodyNameItHasNow()
+    {
+        var body = Player(Move("Run", 20));
+        body.PlayAnimation("Run", false, 0, null);
+        for (int i = 0; i < 8; i++) body.Render();
+        var who = new VariableValue("Player", "_who", null);
+        var read = (VariableFunction)Variable.CreateVariable("?_getModel[_who].worldPositionX", "", new Lumeko.Tests.Script.TestScope().Set("_who", who))!;
+        read.SimplifyArguments();
+        who.SetValue("Nobody");
+        Assert.Equal((int)body.Node("COM")!.Start.X, read.ValueInt);
+        Assert.NotEqual(0, read.ValueInt);
+    }
+
+    [Fact]
     public void CameraEffectParametersAreClampedAndFoundIgnoringCase()
     {
         var alpha = Variable.CreateVariable("?getCameraEffect[Darkness].alpha")!;

@@ -112,6 +112,32 @@ public class RenderingTests
         Assert.Equal(1, probe.Clicks);
     }
 
+    private sealed class TaggedProbe : Component
+    {
+        public string Text = "";
+        protected override void OnGUI() => Gui.LabelTagged(new Rect(0, 500, 800, 60), Text, Color.White, 20, TextAnchor.MiddleCenter);
+    }
+
+    [Theory]
+    [InlineData("UPDATING RESOURCES <color=#d93e21ff>1/3</color>", "UPDATING RESOURCES |1/3", "FFFFFFFF|D93E21FF")]
+    [InlineData("a <COLOR=#00ff00>b</COLOR> c", "a |b| c", "FFFFFFFF|00FF00FF|FFFFFFFF")]
+    [InlineData("<color=#zz>x</color>", "<color=#zz>x", "FFFFFFFF")]
+    [InlineData("plain", "plain", "FFFFFFFF")]
+    public void ATaggedLabelDrawsItsRunsInTheirColoursAndNoTag(string p_text, string p_runs, string p_colours)
+    {
+        new SceneObject("t").AddComponent<TaggedProbe>().Text = p_text;
+        _Platform.Frame();
+        var labels = Gui.Commands.Where(p_c => p_c.Kind == GuiCommandKind.Label).ToList();
+        Assert.Equal(p_runs, string.Join("|", labels.Select(p_c => p_c.Text)));
+        static string Hex(Color p_c) => ((int)MathF.Round(p_c.R * 255)).ToString("X2", CultureInfo.InvariantCulture) + ((int)MathF.Round(p_c.G * 255)).ToString("X2", CultureInfo.InvariantCulture)
+            + ((int)MathF.Round(p_c.B * 255)).ToString("X2", CultureInfo.InvariantCulture) + ((int)MathF.Round(p_c.A * 255)).ToString("X2", CultureInfo.InvariantCulture);
+        Assert.Equal(p_colours, string.Join("|", labels.Select(p_c => Hex(p_c.Color))));
+        // The runs sit side by side, the line centred in the rectangle.
+        for (int i = 1; i < labels.Count; i++) Assert.Equal(labels[i - 1].Rect.X + labels[i - 1].Rect.Width, labels[i].Rect.X, 3);
+        float width = labels.Sum(p_c => p_c.Rect.Width);
+        if (labels.Count > 1) Assert.Equal((800f - width) / 2f, labels[0].Rect.X, 3);
+    }
+
     [Fact]
     public void SourcesAttenuateAndFollowTheirGroup()
     {

@@ -37,6 +37,21 @@ public class ItemFunctionTests : ScriptTestBase
         Assert.Equal(1, saved.ValueInt);
     }
 
+    /// <summary>
+    /// A summed attribute that is itself a live selection of the same kind (a pointer, kept live in the item) reads
+    /// its own list, not the one the outer sum is walking.
+    /// </summary>
+    [Theory]
+    [InlineData("?selectItemsByGroupName[Gadget].Charges", "?_selectItemsByGroupName[Gadget].count")]
+    [InlineData("?selectItemsByAttributeValue[Level, 3].Charges", "?_selectItemsByAttributeValue[Level, 3].count")]
+    public void ASelectionSummingASelectionOfItsKindReadsBoth(string p_outer, string p_inner)
+    {
+        DataLocal.Current.AddToEquipped(Item("A", "Gadget", ("Level", "3"), ("Charges", p_inner)));
+        DataLocal.Current.AddToEquipped(Item("B", "Gadget", ("Level", "3"), ("Charges", p_inner)));
+        // Two items, each counting the two.
+        Assert.Equal(4, Make(p_outer).ValueInt);
+    }
+
     [Fact]
     public void ItemTestsAndNamedReads()
     {

@@ -101,6 +101,35 @@ public class ProfileTests
     }
 
     [Fact]
+    public void ADamagedProfileThatCannotBeSavedAsideStaysWhereItIsAndIsNotWrittenOver()
+    {
+        using var s = new ProfileStorage();
+        DataLocal.SetDefaultFile();
+        DataLocal.Current.Money1 = 120;
+        DataLocal.Current.Save(true);
+        File.WriteAllText(s.UserXml, Text(s.UserXml).Replace("Quantity=\"120\"", "Quantity=\"9999\""));
+        string damaged = Text(s.UserXml);
+        // The numbered name of the enciphered copy is taken by a folder: the copy cannot be written.
+        Directory.CreateDirectory(LumekoPaths.CorruptedFiles + "/user_0.xml");
+
+        int said;
+        using (var log = new LogLines())
+        {
+            DataLocal.Reload();
+            said = log.Count("[DataLocal]: the damaged profile could not be saved to the corrupted files and stays where it is");
+        }
+        // The game goes on with the default profile in memory, and nothing it saves reaches the damaged file.
+        Assert.Equal(damaged, Text(s.UserXml));
+        Assert.Equal(200, DataLocal.Current.Money1);
+        DataLocal.Current.Money1 = 300;
+        DataLocal.Current.Save(true);
+        DataLocal.SaveLocalBackup();
+        Assert.Equal(damaged, Text(s.UserXml));
+        Assert.False(File.Exists(s.Backup));
+        Assert.Equal(1, said);
+    }
+
+    [Fact]
     public void TheWriterKeepsIdsAndDropsZeroCounters()
     {
         using var s = new ProfileStorage();

@@ -207,14 +207,17 @@ public class DemoZoneRunTests
         Assert.Equal(local, first);
     }
 
+    /// <summary>Rooms of floors 1 to 10, start and finish included.</summary>
+    private static readonly int[] _FloorRooms = { 6, 8, 10, 11, 12, 13, 13, 14, 15, 16 };
+
     [Fact]
-    public void FloorsOneTwoAndThreeOfASeedDifferAndTheLaterOnesAreLongerAndHarder()
+    public void EveryFloorOfTheZoneIsItsOwnAndTheLaterOnesAreLongerAndHarder()
     {
         WithDemoZone(storage =>
         {
             var digests = new Dictionary<string, string>();
-            foreach (int seed in new[] { 1, 2, 7 })
-                for (int floor = 1; floor <= 3; floor++)
+            foreach (int seed in new[] { 1, 2, 7, 777, 31337 })
+                for (int floor = 1; floor <= 10; floor++)
                 {
                     // Prepared with the floor counter of the floors before it, as a run prepares them.
                     GeneratorHelper.PrepareFloor(floor - 1, seed);
@@ -225,21 +228,26 @@ public class DemoZoneRunTests
                     string digest = FloorDigest.Of(sets);
                     Assert.False(digests.ContainsKey(digest), "seed " + seed + " floor " + floor + " is " + digests.GetValueOrDefault(digest));
                     digests[digest] = "seed " + seed + " floor " + floor;
-                    // Floor 1 has six rooms, floor 2 eight and floor 3 ten, each room of the list at most once,
-                    // drawn only from the floor it asks for on.
+                    // Each room of the list at most once while the floor has no more rooms than the list (13),
+                    // drawn only from the floor it asks for on; the longer floors bring used obstacle rooms back.
                     var rooms = sets.RoomsOnTrack;
-                    Assert.Equal(floor == 1 ? 6 : floor == 2 ? 8 : 10, rooms.Count);
-                    Assert.Equal(rooms.Count, rooms.Select(p_r => p_r.Name).Distinct().Count());
+                    Assert.Equal(_FloorRooms[floor - 1], rooms.Count);
+                    Assert.Equal("start", rooms[0].Name);
+                    Assert.Equal("finish", rooms[^1].Name);
+                    Assert.Equal(Math.Min(rooms.Count, 13), rooms.Select(p_r => p_r.Name).Distinct().Count());
                     Assert.All(rooms, p_r => Assert.True(LevelContent.Spec(p_r.Name).FromFloor <= floor, p_r.Name + " on floor " + floor));
                     if (floor == 3) Assert.Contains(rooms, p_r => LevelContent.Spec(p_r.Name).FromFloor == 3);
-                    // Floor 2 takes no layout marked hard, floor 3 none marked easy.
+                    // Floor 2 takes no layout marked hard, floors 3 on none marked easy, and from floor 7 on a
+                    // room that has a hard layout takes it.
                     foreach (var room in rooms)
                     {
                         var layouts = LevelContent.Spec(room.Name).Layouts;
                         if (layouts.Length == 0) continue;
                         string picked = sets.Choices[room.UniqueName + "_Layout"];
                         string? label = layouts.Single(p_l => p_l.Name == picked).Label;
-                        Assert.True(floor == 2 ? label != "Hard" : label != "Easy", room.Name + "/" + picked + " on floor " + floor);
+                        bool allowed = floor == 2 ? label != "Hard" : floor < 3 || label != "Easy";
+                        if (floor >= 7 && layouts.Any(p_l => p_l.Label == "Hard")) allowed = label == "Hard";
+                        Assert.True(allowed, room.Name + "/" + picked + " on floor " + floor);
                     }
                     RunMainController.ClearScene();
                 }

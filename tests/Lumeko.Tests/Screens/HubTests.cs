@@ -99,12 +99,21 @@ public class HubTests
     {
         using var s = new StartupFixture();
         var hub = Hub(s);
+        // The hub stands on the zone's background, which nothing opaque covers whole, and so does the loading screen before the run.
+        Assert.Equal("bg_main.c", hub._Background!.Center?.Sprite?.Name);
+        var commands = Gui.Commands.ToList();
+        int drawn = commands.FindIndex(p_c => p_c.Texture?.Name.EndsWith("bg_main", StringComparison.Ordinal) == true);
+        Assert.True(drawn >= 0, "the hub's background is not drawn");
+        bool Covers(GuiCommand p_c) => p_c.Rect.Width >= Screen.Width && p_c.Rect.Height >= Screen.Height && p_c.Color.A >= 1f;
+        Assert.DoesNotContain(commands.Where((p_c, p_i) => p_i != drawn && Covers(p_c) && (p_c.Depth < commands[drawn].Depth || p_i > drawn && p_c.Depth == commands[drawn].Depth)), _ => true);
         Assert.Equal(5, EnergyManager.CurrentLevel);
         Play(hub).OnPlayButtonClick();
         Assert.Equal(SceneKind.Main, Manager.Scene);
         Settle(s);
         Assert.Equal(4, EnergyManager.CurrentLevel);
         Assert.Equal(SceneKind.Run, Manager.Scene);
+        Assert.NotNull(LoaderScene.Current);
+        Assert.Contains(Gui.Commands, p_c => p_c.Texture?.Name.Contains("bg_loader", StringComparison.Ordinal) == true);
     }
 
     [Fact]

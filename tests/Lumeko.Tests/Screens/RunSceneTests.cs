@@ -2,6 +2,7 @@ using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
@@ -105,6 +106,57 @@ public class RunSceneTests
         Assert.InRange(frames, 120, 122);
         _Platform.Frames(3);
         Assert.Contains((int)SceneKind.Terminal, _Loaded);
+    }
+
+    [Fact]
+    public void WithWaitOnDeathALostFloorStaysUntilEnterAsksForItsExit()
+    {
+        using var dialogs = RecordingDialogs.Install();
+        dialogs.SaveMe = p_offer => p_offer.Cancel!(p_offer.Dialog);
+        Settings.PromtExitOnDeath = true;
+        try
+        {
+            Open();
+            RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, (ModelHuman)RunMainController.Player!, 1f);
+            _Platform.Frames(400);
+            Assert.False(_Scene.IsReleased);
+            Assert.True(_Scene.HasDelayEndAction);
+            _Scene.OnKeyDown(KeyCode.Return);
+            Assert.True(_Scene.IsReleased);
+            Assert.False(_Scene.HasDelayEndAction);
+            _Platform.Frames(3);
+            Assert.Contains((int)SceneKind.Terminal, _Loaded);
+        }
+        finally
+        {
+            Settings.PromtExitOnDeath = false;
+        }
+    }
+
+    /// <summary>The restart ends the run unless left Command goes down as it runs, and reads the moves again when the setting asks.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void TheRestartFollowsLeftCommandAndTheReloadSetting(bool p_command, bool p_reload)
+    {
+        Settings.ReloadMovesOnRestart = p_reload;
+        try
+        {
+            Open();
+            _Platform.Frame();
+            Animations.Add(new AnimationInfo { Name = "OnlyUntilReload" });
+            _Scene.OnButtonRestart(false);
+            if (p_command) _Platform.KeyDown(KeyCode.LeftCommand);
+            _Platform.Frame();
+            Assert.False(_Scene.HasEndAction);
+            Assert.Equal(p_command, RunMainController.IsRunNow);
+            Assert.Equal(!p_reload, Animations.Get("OnlyUntilReload") != null);
+        }
+        finally
+        {
+            Settings.ReloadMovesOnRestart = false;
+            _Platform.KeyUp(KeyCode.LeftCommand);
+        }
     }
 
     [Fact]

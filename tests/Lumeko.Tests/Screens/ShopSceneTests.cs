@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Screens;
 using Lumeko.Tests.Meta;
@@ -120,13 +121,15 @@ public class ShopSceneTests : IDisposable
     public void ThePanelsStartButtonPlaysTheNextFloorAndNoContinueShows()
     {
         var scene = Open(SceneKind.Run);
+        MainRandom.SetSeed(1);
         var bottom = scene._BottomPanel!;
         Assert.True(bottom._StartButton!.ActiveSelf);
         Assert.False(bottom._ContinueButton!.ActiveSelf);
         int energy = EnergyManager.CurrentLevel;
         bottom._StartButton.GetComponentInChildren<UiButton>()!.Click();
         Assert.Equal((SceneKind.Shop, SceneKind.Run), (LoaderScene.PrevScene, LoaderScene.NextScene));
-        // The next floor of a run costs no energy.
+        // The next floor of a run costs no energy; its seed is the next raw value of the main source, all 32 bits of it.
         Assert.Equal(energy, EnergyManager.CurrentLevel);
+        Assert.Equal(1103527590u, MainRandom.Seed);
     }
 }

@@ -125,6 +125,26 @@ public class ButtonTests
         Assert.Equal("5000", button.LastPaidValue);
     }
 
+    /// <summary>A dialog's button turned free and paid again while the dialog is hidden, with the price it already showed.</summary>
+    [Fact]
+    public void APlateTurnedPaidWhileHiddenIsLaidOutAgainWhenItShowsWithItsOldPrice()
+    {
+        var button = NewButton();
+        _Platform.Frame();
+        button.PaidCount!.SetAlias("10");
+        button.TurnToPaid();
+        _Platform.Frame();
+        float shown = button.PlateWidth;
+        var canvas = button.SceneObject.Parent!.Parent!;
+        canvas.SetActive(false);
+        button.TurnToFree();
+        button.TurnToPaid();
+        button.PaidCount.SetAlias("10");
+        canvas.SetActive(true);
+        _Platform.Frame();
+        Assert.Equal(shown, button.PlateWidth, 3);
+    }
+
     [Fact]
     public void TurningFreeGivesTheLabelTheFlexibleRoomAgain()
     {

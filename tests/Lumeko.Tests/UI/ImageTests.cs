@@ -69,6 +69,20 @@ public class ImageTests : VisualsFixture
         Assert.Equal(32f, portrait.Rect.Width);
     }
 
+    [Fact]
+    public void TheFinderTakesTheFolderThatHoldsTheNameItselfEvenWithoutALowVariant()
+    {
+        // Only the full-resolution picture, in the default folder and in misc.
+        Png("gamedata/UI/Textures/gem.png", 16, 16);
+        Png("gamedata/UI/Textures/misc/gem.png", 8, 8);
+        _ = DataLocal.Current;
+        DataLocal.Current.UserSettings.UseLowResGraphics = true;
+        var image = Image();
+        ImageResourceFinder.SetImage(image, "gem", false);
+        Assert.Equal("UI/Textures/misc/", image.TexturePath);
+        Assert.Null(image.Sprite);
+    }
+
     [Theory]
     [InlineData("green", 0.435f, 0.792f, 0f)]
     [InlineData("Green", 0.62f, 0.62f, 0.62f)]

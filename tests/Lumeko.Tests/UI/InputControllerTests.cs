@@ -58,6 +58,13 @@ public class InputControllerTests
         var seen = new List<string>();
         keys.OnKeyDown.AddListener(p_c => seen.Add("down " + p_c));
         keys.OnKeyUp.AddListener(p_c => seen.Add("up " + p_c));
+        // Pressed and released between two frames: both events in the one frame.
+        _Platform.KeyTap(KeyCode.DownArrow);
+        _Platform.Frame();
+        Assert.Equal(new[] { "down 274", "up 274" }, seen);
+        Assert.False(keys[KeyCode.DownArrow]);
+        seen.Clear();
+        // Held over a frame: down in the first, up in the next.
         _Platform.KeyDown(KeyCode.UpArrow);
         _Platform.Frame();
         Assert.True(keys[KeyCode.UpArrow]);

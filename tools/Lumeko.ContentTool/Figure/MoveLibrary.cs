@@ -307,6 +307,7 @@ public static class MoveLibrary
         // pose; the stand then holds that pose on the spot until the floor ends.
         moves.Add(StopMove());
         moves.Add(StandMove());
+        moves.Add(ReadyMove());
 
         return moves;
     }
@@ -394,6 +395,32 @@ public static class MoveLibrary
         }
         stand.Intervals.Add(Interval(0, 1, new XElement("OnEnd", Reactions(React("stand", 0)))));
         return stand;
+    }
+
+    /// <summary>Name of the move a revived runner waits in until it is sent on.</summary>
+    public const string ReadyName = "ready";
+
+    /// <summary>
+    /// The revive point's move: the standing pose held on the spot while the runner's control is off, until
+    /// a held Right sends it into the run. Anchored on the vertical detector with the run's detector lead,
+    /// so the run's first key frame takes over where the body stands.
+    /// </summary>
+    private static MoveData ReadyMove()
+    {
+        var ready = new MoveData(ReadyName)
+            .Attr("PivotNode", "DetectorV").Attr("MidFrames", Num.I(MidFrames)).Attr("Type", "1").Attr("Mirror", "0")
+            .Attr("DeltaDetectorH", Num.F(DetectorHHalf)).Attr("DeltaDetectorV", Num.F(DetectorVHalf))
+            .Attr("AutoPositionDetectorH", "0");
+        for (int k = 0; k < 3; k++)
+        {
+            var f = Grounded(StandPose(), 0, StandPelvisHeight);
+            SetSpecial(f, f[I("COM")].X + DetectorLead);
+            ready.Frames.Add(f);
+        }
+        ready.Intervals.Add(Interval(0, 1,
+            new XElement("Keys", new XAttribute("Key", "Right"), Reactions(React("run", 1))),
+            new XElement("OnEnd", Reactions(React(ReadyName, 0)))));
+        return ready;
     }
 
     /// <summary>"moves_new.xml": event groups, reaction groups and the moves.</summary>

@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Lumeko.ContentTool.Figure;
 using static Lumeko.ContentTool.Level.LevelXml;
 
 namespace Lumeko.ContentTool.Level;
@@ -10,8 +11,9 @@ namespace Lumeko.ContentTool.Level;
 /// past both gates so that neighbouring rooms' platforms overlap.
 ///
 /// Floor 1 draws the six first rooms only (start, block, bar, gap, lift, finish). The others ask for
-/// floor 2 or 3 and choose a layout whose generator label ("Easy", "Hard") the zone's conditions
-/// admit on that floor; later floors are longer (the zone's pre-process).
+/// floor 2 or 3 and choose a layout whose generator label ("Easy", "Medium", "Hard") the zone's
+/// conditions admit on that floor; later floors are longer (the zone's pre-process). "Medium" marks the
+/// middle layout of a room that also has a hard one: from floor 7 on such a room takes its hard layout.
 ///
 /// The pictures follow the room window (a room is drawn only while the runner is in it or next to
 /// it): the sky and the far mountains are fixed to the camera (factor 1), so every room's copy lies
@@ -24,7 +26,7 @@ public static class LevelContent
     public const double GroundOverlap = 12;
     public const double SpawnZoom = 0.6;
 
-    /// <summary>A layout of a room: its variant name and the generator label it carries (none, "Easy" or "Hard").</summary>
+    /// <summary>A layout of a room: its variant name and the generator label it carries (none, "Easy", "Medium" or "Hard").</summary>
     public sealed record Layout(string Name, string? Label);
 
     /// <summary>A room of the list: name, file, width, the first floor that draws it and its layouts (none for the floor-1 rooms).</summary>
@@ -42,18 +44,18 @@ public static class LevelContent
     public static readonly RoomSpec[] Rooms =
     {
         new("start", "room_start.xml", 900, 1, _None),
-        new("hurdles", "room_hurdles.xml", 1300, 2, new Layout[] { new("Apart", "Easy"), new("Three", null), new("Close", "Hard") }),
+        new("hurdles", "room_hurdles.xml", 1300, 2, new Layout[] { new("Apart", "Easy"), new("Three", "Medium"), new("Close", "Hard") }),
         new("block", "room_block.xml", 1000, 1, _None),
         new("bar", "room_bar.xml", 1000, 1, _None),
         new("gap", "room_gap.xml", 1000, 1, _None),
         new("lift", "room_lift.xml", 1100, 1, _None),
         new("finish", "room_finish.xml", 900, 1, _None),
-        new("tunnel", "room_tunnel.xml", 1200, 2, new Layout[] { new("Single", "Easy"), new("Pair", null), new("Long", "Hard") }),
-        new("chasm", "room_chasm.xml", 1100, 2, new Layout[] { new("Narrow", "Easy"), new("Wide", null), new("Broad", "Hard") }),
+        new("tunnel", "room_tunnel.xml", 1200, 2, new Layout[] { new("Single", "Easy"), new("Pair", "Medium"), new("Long", "Hard") }),
+        new("chasm", "room_chasm.xml", 1100, 2, new Layout[] { new("Narrow", "Easy"), new("Wide", "Medium"), new("Broad", "Hard") }),
         new("ledge", "room_ledge.xml", 1300, 2, new Layout[] { new("Low", "Easy"), new("High", null) }),
         new("duck", "room_duck.xml", 1300, 2, new Layout[] { new("Spaced", "Easy"), new("Close", null) }),
-        new("combo", "room_combo.xml", 1400, 3, new Layout[] { new("Spaced", null), new("Tight", "Hard") }),
-        new("stones", "room_stones.xml", 1400, 3, new Layout[] { new("Wide", null), new("Small", "Hard") }),
+        new("combo", "room_combo.xml", 1400, 3, new Layout[] { new("Spaced", "Medium"), new("Tight", "Hard") }),
+        new("stones", "room_stones.xml", 1400, 3, new Layout[] { new("Wide", "Medium"), new("Small", "Hard") }),
     };
 
     public static RoomSpec Spec(string p_name) => Rooms.Single(p_r => p_r.Name == p_name);
@@ -235,7 +237,8 @@ public static class LevelContent
     private static XElement LayoutObject(string p_variant, params XElement[] p_content) =>
         Selected("Layout" + p_variant, "Layout", p_variant, p_content);
 
-    private static XElement SaveMe(double p_x) => Spawn("SavemeSpawn", p_x, SpawnZoom);
+    /// <summary>A revive point: the runner comes back standing and waits there until the revive sends it on.</summary>
+    private static XElement SaveMe(double p_x) => Spawn("SavemeSpawn", p_x, SpawnZoom, MoveLibrary.ReadyName);
 
     // ---- the rooms ----
 

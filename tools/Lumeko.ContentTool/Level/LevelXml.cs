@@ -74,8 +74,8 @@ public static class LevelXml
             new XElement("Properties", new XElement("Static", new XElement("Selection", A("Choice", p_choice), A("Variant", p_variant)))),
             new XElement("Content", p_content));
 
-    public static XElement Spawn(string p_name, double p_x, double p_zoom) =>
-        new("Spawn", A("Name", p_name), A("X", p_x), A("Y", 0), A("Animation", "run|0"), A("Zoom", p_zoom));
+    public static XElement Spawn(string p_name, double p_x, double p_zoom, string p_move = "run") =>
+        new("Spawn", A("Name", p_name), A("X", p_x), A("Y", 0), A("Animation", p_move + "|0"), A("Zoom", p_zoom));
 
     public static XElement Waypoint(string p_name, double p_x, double p_y, string p_key, params string[] p_next)
     {

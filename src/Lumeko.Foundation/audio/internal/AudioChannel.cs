@@ -81,6 +81,9 @@ public sealed class AudioChannel
         if (ActiveUnits.TryGetValue(p_soundId, out var unit)) return unit;
         unit = AudioUnitPool.GetIdle();
         if (unit == null) return null;
+        // An idle unit may not have had its own update since its clip ended: reset it now, so that the
+        // channel it played for forgets it before it plays for this one.
+        unit.Reset();
         ActiveUnits[p_soundId] = unit;
         return unit;
     }

@@ -16,10 +16,10 @@ public static partial class DialogTemplates
     private static readonly Color _PlateBack = new(0.12f, 0.16f, 0.24f, 0.95f);
     private static readonly Color _SoftInk = new(0.75f, 0.82f, 0.92f, 1f);
 
-    /// <summary>The background of the terminal on a canvas of its own below the scene's canvas.</summary>
-    public static SceneBackground TerminalBackground()
+    /// <summary>The zone background of the hub and the terminal, on a canvas of its own below the scene's canvas.</summary>
+    public static SceneBackground MenuBackground()
     {
-        var root = new SceneObject("[TerminalBackground]");
+        var root = new SceneObject("[MenuBackground]");
         root.AddComponent<UiCanvas>().SortingOrder = MenuPanels.SceneCanvasOrder - 1;
         var node = root.AddComponent<UiNode>();
         var fill = Node(root, "Fill", Vector2.Zero);

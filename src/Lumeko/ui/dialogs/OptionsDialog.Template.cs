@@ -113,7 +113,7 @@ public static partial class DialogTemplates
         dialog._ShowDebugGUI = Switch(debug, "ShowDebugGUI", new Vector2(-220f, 190f), "Debug panel", dialog.OnShowDebugGUIChange);
         dialog._ShowFPS = Switch(debug, "ShowFPS", new Vector2(80f, 190f), "FPS", dialog.OnShowFPSChange);
         dialog._ShowAverageFPS = Switch(debug, "ShowAverageFPS", new Vector2(-220f, 130f), "Average FPS", dialog.OnShowAverageFPSChange);
-        dialog._PromtExitOnDeath = Switch(debug, "PromtExitOnDeath", new Vector2(80f, 130f), "Exit on death", dialog.OnPromtExitOnDeathChange);
+        dialog._PromtExitOnDeath = Switch(debug, "PromtExitOnDeath", new Vector2(80f, 130f), "Wait on death (Enter)", dialog.OnPromtExitOnDeathChange);
         dialog._WriteGeneratorLogs = Switch(debug, "WriteGeneratorLogs", new Vector2(-220f, 70f), "Generator logs", dialog.OnWriteGeneratorLogsChange);
         dialog._WriteRunLogs = Switch(debug, "WriteRunLogs", new Vector2(80f, 70f), "Run logs", dialog.OnWriteRunLogsChange);
         dialog._PlayInBackground = Switch(debug, "PlayInBackground", new Vector2(-220f, 10f), "In background", dialog.OnPlayInBackgroundChange);

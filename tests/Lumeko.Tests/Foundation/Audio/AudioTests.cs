@@ -191,6 +191,33 @@ public class AudioTests
         Assert.False(Internal.AudioManager.IsMute(2));
     }
 
+    /// <summary>
+    /// A clip ends in the frame's audio step while its unit resets only in its own update a frame later; a sound
+    /// played in between takes that unit. The unit is reset first: its old channel forgets it.
+    /// </summary>
+    [Fact]
+    public void AUnitWhoseClipJustEndedLeavesItsOldChannelWhenItIsLentAgain()
+    {
+        var f = new AudioFixture();
+        f.Add("short", 1f, 0.05f);
+        f.Add("click", 1f, 5f);
+        f.Add("e", 1f, 0.05f);
+        AudioManager.PlayMusic("short");
+        AudioManager.PlayEffect("e");
+        f.Loop.Frame(0.1);
+        var music = Unit(0, "short");
+        Assert.False(music.Source.IsPlaying);
+        AudioManager.PlaySound("click");
+        Assert.Same(music, Unit(1, "click"));
+        // The music has ended, so the ambience may come on, and stopping the music leaves the sound alone.
+        Assert.False(AudioManager.IsMusicPlaying);
+        AudioManager.StopMusic();
+        Assert.True(Unit(1, "click").Source.IsPlaying);
+        // The effect channel whose unit was lent again is free for the next effect.
+        AudioManager.PlaySound("e");
+        Assert.Equal(4, AudioManager.PlayEffect("e"));
+    }
+
     [Fact]
     public void EffectsTakeTheFirstFreeChannelAndTheLastWhenAllAreBusy()
     {

@@ -203,6 +203,12 @@ public class PlayerFileTests
         FileUtils.CopyFileAndGenerateHash(raw, copy);
         Assert.Equal(MD5Utils.MD5HashBytes(new byte[] { 1, 2, 3 }, UserDataValidator.Salt), File.ReadAllText(copy + ".hash"));
 
+        // A copy from a file without a side file leaves the target without its old one: it reads as missing, not as a mismatch.
+        FileUtils.CopyFileAndHash(s.UserXml, copy);
+        File.WriteAllBytes(raw, new byte[] { 4, 5, 6 });
+        FileUtils.CopyFileAndHash(raw, copy);
+        Assert.False(File.Exists(copy + ".hash"));
+
         FileUtils.DeleteFileAndHash(copy);
         Assert.False(File.Exists(copy) || File.Exists(copy + ".hash"));
         File.WriteAllText(copy + ".hash", "stray");
