@@ -83,7 +83,7 @@ public static class MetaContent
             new(p_name, A("Visible", p_visible), A("Color", p_color), A("OutlineColor", p_outline));
         XElement Slot(string p_name, int p_order) => new(p_name, A("VantuName", "Slot" + p_name), A("Name", p_name), A("LevelGUIOrder", p_order));
         return new XElement("Settings", A("Version", 2),
-            new XElement("Build", A("Release", 0),
+            new XElement("Build", A("Release", 1),
                 new XElement("Config",
                     new XElement("Model", A("BoundingBoxSize", 300), A("Layer", "Model")),
                     new XElement("Camera", A("MinZoom", 0.1), A("CurrZoom", 0.5), A("MaxZoom", 1.3), A("MaxSpeed", 0.5),

@@ -106,8 +106,9 @@ public class RunScene : GUI.Scene<RunScene>
             case KeyCode.RightArrow: QueueKey("Right"); break;
             case KeyCode.LeftArrow: QueueKey("Left"); break;
             case KeyCode.Escape:
-                if (Application.Platform != RuntimePlatform.Android) Manager.Quit();
-                else if (!RunMainController.IsPaused) _Hud?.SetPauseState(true, true);
+                // The desktop takes the phone's way: the key pauses with the popup (leaving the run is a
+                // button there), and does nothing while paused.
+                if (!RunMainController.IsPaused) _Hud?.SetPauseState(true, true);
                 break;
         }
     }

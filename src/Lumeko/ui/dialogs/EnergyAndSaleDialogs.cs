@@ -47,7 +47,7 @@ public class EnergyDialogContent : DialogContent
             count = "";
         }
         _Recharge = new DialogButtonData(OnRechargeTap, "^Labels.Energy.RechargeFull^", count, image, color, ButtonUI.Type.Green, true, null);
-        _Close = new DialogButtonData(OnCloseTap, "^GUI.Buttons.Ok^", ButtonUI.Type.Blue, true);
+        _Close = new DialogButtonData(OnCloseTap, "^GUI.Buttons.Ok^", ButtonUI.Type.Blue, true).SetActivateByBackBtn();
         Init(new List<DialogButtonData> { _Recharge, _Close });
         if (EnergyManager.IsEnergyFull) SwitchToFullCharge();
         else
