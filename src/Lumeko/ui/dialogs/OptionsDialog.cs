@@ -43,6 +43,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public LabelAlias? _UserID;
     public ButtonUI? _CreditsButton;
     public ButtonUI? _BuyOSTButton;
+    public ButtonUI? _FAQButton;
     public readonly List<SystemLanguage> _Languages = new();
     public int _CurrentLanguage;
 
@@ -67,6 +68,8 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         _Background?.SetActive(Manager.IsRun);
         _CreditsButton?.SceneObject.SetActive(!Manager.IsRun);
         _BuyOSTButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.OSTUrl));
+        // A link our data leaves empty opens nothing: its button is not shown.
+        _FAQButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.FAQUrl));
 
         _Languages.Clear();
         _Languages.AddRange(LocalizationManager.SupportedLanguages);
