@@ -62,6 +62,7 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
             return 0;
         }
         Lumeko.Online.FoundationHookup.SetHooks();
+        Lumeko.Hookup.ModelHookup.SetPorts();
         // The bench has no storage tree: its player profile lives in memory.
         Lumeko.Profile.DataLocal.DetachedFromFiles = true;
         if (p_args.Length == 3 && p_args[0] == "--digest")

@@ -24,6 +24,7 @@ public static class Program
     {
         Lumeko.Foundation.FixCultureRuntime.FixCulture();
         Lumeko.Online.FoundationHookup.SetHooks();
+        Lumeko.Hookup.ModelHookup.SetPorts();
 
         if (!AppOptions.TryParse(p_args, out var options, out string error))
         {

@@ -15,6 +15,7 @@ public class StaticStateTests
 {
     private static readonly Assembly[] _Assemblies =
     {
+        typeof(Lumeko.UI.Manager).Assembly,
         typeof(Lumeko.Run.RunMainController).Assembly,
         typeof(Lumeko.Foundation.FoundationHooks).Assembly,
     };
@@ -108,6 +109,10 @@ public class StaticStateTests
         // The hooks into the game: the boot path sets them once (the test set-up does the same), and
         // clearing them would cut the foundation off from the game for every later test.
         "Lumeko.Foundation.FoundationHooks.*",
+        // The model's ports into the interface, set by the same boot path for the same reason.
+        "Lumeko.Ports.ModelPorts.*",
+        // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.
+        "Lumeko.Hookup.ModelHookup.*",
         // The build's fixed settings, read once from the embedded resource and never changed.
         "Lumeko.Foundation.BuildSecrets._Values",
         // One shared (0, 0) point that holders only read.

@@ -14,6 +14,7 @@ namespace Lumeko.Tests
         {
             // The foundation reaches the game through the hooks the program sets at boot.
             Lumeko.Online.FoundationHookup.SetHooks();
+            Lumeko.Hookup.ModelHookup.SetPorts();
             Lumeko.Profile.DataLocal.DetachedFromFiles = true;
             TestStatics.CaptureStart();
         }

@@ -58,6 +58,8 @@ namespace Lumeko.Tests
         public static void Reset()
         {
             StaticResets.ResetAll();
+            // A test may have put a fake behind a model port.
+            Lumeko.Hookup.ModelHookup.SetPorts();
 
             Application.PersistentDataPath = _StartPersistent;
             Application.TemporaryCachePath = _StartTemporary;

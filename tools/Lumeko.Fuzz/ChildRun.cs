@@ -45,6 +45,7 @@ public static class ChildRun
             return 2;
         }
         FoundationHookup.SetHooks();
+        Lumeko.Hookup.ModelHookup.SetPorts();
         var corpus = Corpus.Open(p_corpus);
         List<CorpusEntry> seeds = corpus.Select(reader.Seeds);
         using var sandbox = new Sandbox(corpus, p_work);

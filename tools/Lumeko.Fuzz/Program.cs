@@ -70,6 +70,7 @@ public static class Program
         try
         {
             FoundationHookup.SetHooks();
+            Lumeko.Hookup.ModelHookup.SetPorts();
             Corpus corpus = Corpus.Build(gamedata, Path.Combine(work, "corpus"));
             var seedCounts = settings.Readers.ToDictionary(p_r => p_r.Name, p_r => corpus.Select(p_r.Seeds).Count);
             Console.WriteLine("corpus: " + corpus.AllPaths().Count + " files (" + string.Join(", ", seedCounts.Select(p_p => p_p.Key + " " + p_p.Value)) +

@@ -34,6 +34,7 @@ public static class SaveKillCheck
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         FoundationHookup.SetHooks();
+        Lumeko.Hookup.ModelHookup.SetPorts();
         var notes = new List<string>();
         bool userFailed = false, backupFailed = false, settingsReset = false;
         EngineLog.LineLogged += (p_line, p_trace, p_type) =>

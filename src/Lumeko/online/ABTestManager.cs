@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 
 namespace Lumeko.Online;
 

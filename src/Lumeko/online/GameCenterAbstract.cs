@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Ports;
 
 namespace Lumeko.Online;
 
@@ -9,13 +10,6 @@ namespace Lumeko.Online;
 /// </summary>
 public abstract class GameCenterAbstract
 {
-    /// <summary>One achievement as the service lists it: percent completed runs from 0 to 100.</summary>
-    public sealed record ServiceAchievement(string Id, double PercentCompleted, bool Completed)
-    {
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "[Achievement: Id={0}, Completed={1}, PercentCompleted={2}]", Id, Completed, PercentCompleted);
-    }
-
     /// <summary>Raised with the result of a sign-in attempt or a sign-out.</summary>
     public static event Action<bool>? OnAuthenticate;
 

@@ -5,6 +5,7 @@ using Lumeko.Foundation;
 using Lumeko.Script;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Meta;
 
 namespace Lumeko.Online;
 

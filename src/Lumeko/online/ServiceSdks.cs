@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Ports;
 
 namespace Lumeko.Online;
 
@@ -72,11 +73,11 @@ public interface IPlatformGameService
     bool IsAuthenticated { get; }
     void Authenticate(Action<bool> p_done);
     void SignOut();
-    void LoadAchievements(Action<GameCenterAbstract.ServiceAchievement[]> p_done);
+    void LoadAchievements(Action<ServiceAchievement[]> p_done);
     void ShowAchievementsUI();
 
     /// <summary>Reports a record's progress in percent.</summary>
-    void ReportProgress(GameCenterAbstract.ServiceAchievement p_record, Action<bool> p_done);
+    void ReportProgress(ServiceAchievement p_record, Action<bool> p_done);
 
     /// <summary>Raises an incremental achievement's step count to at least the given number; never lowers it.</summary>
     void IncrementStepsToAtLeast(string p_id, int p_steps, Action<bool> p_done);
@@ -170,9 +171,9 @@ public static class ServiceSdks
         public void ActivateAsProvider() => Nothing("GameService", "Activate");
         public void Authenticate(Action<bool> p_done) => Nothing("GameService", "Authenticate");
         public void SignOut() => Nothing("GameService", "SignOut");
-        public void LoadAchievements(Action<GameCenterAbstract.ServiceAchievement[]> p_done) => Nothing("GameService", "LoadAchievements");
+        public void LoadAchievements(Action<ServiceAchievement[]> p_done) => Nothing("GameService", "LoadAchievements");
         public void ShowAchievementsUI() => Nothing("GameService", "ShowAchievementsUI");
-        public void ReportProgress(GameCenterAbstract.ServiceAchievement p_record, Action<bool> p_done) => Nothing("GameService", "ReportProgress");
+        public void ReportProgress(ServiceAchievement p_record, Action<bool> p_done) => Nothing("GameService", "ReportProgress");
         public void IncrementStepsToAtLeast(string p_id, int p_steps, Action<bool> p_done) => Nothing("GameService", "IncrementSteps");
     }
 

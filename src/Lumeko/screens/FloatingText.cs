@@ -5,6 +5,7 @@ using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 
@@ -17,18 +18,12 @@ public enum FT_OriginType
     Subtitles = 3,
 }
 
-public enum FT_ImageAlign
-{
-    Left = 0,
-    Right = 1,
-}
-
 /// <summary>
 /// A short text (with an optional icon) shown over the run by a level trigger: it waits, drifts by its
 /// shift and fades out, and holds still while the run is paused. Texts whose content never changes are
 /// shared through a per-floor cache; the playing ones are listed so that the revive offer can stop them.
 /// </summary>
-public class FloatingText : Component
+public class FloatingText : Component, IFloatingText
 {
     public const string WorldLayerName = "[FloatingTexts]/World";
     public const string ScreenLayerName = "[FloatingTexts]/Screen";
@@ -96,23 +91,23 @@ public class FloatingText : Component
     public UiLayoutElement? _IconLayout;
     public UiCanvasGroup? _Group;
 
-    public int FontSize = DefaultFontSize;
-    public Color FontColor = DefaultFontColor;
+    public int FontSize { get; set; } = DefaultFontSize;
+    public Color FontColor { get; set; } = DefaultFontColor;
 #pragma warning disable IDE1006 // the name the trigger scripts use
     /// <summary>Whether the label is drawn italic (otherwise upright).</summary>
-    public bool isItalic = DefaultIsItalic;
+    public bool isItalic { get; set; } = DefaultIsItalic;
 #pragma warning restore IDE1006
-    public Color BorderColor = DefaultBorderColor;
-    public float Time = DefaultTime;
-    public float Delay = DefaultDelay;
-    public Vector2 Shift;
-    public string Text = "";
+    public Color BorderColor { get; set; } = DefaultBorderColor;
+    public float Time { get; set; } = DefaultTime;
+    public float Delay { get; set; } = DefaultDelay;
+    public Vector2 Shift { get; set; }
+    public string Text { get; set; } = "";
     public FT_OriginType OriginType;
-    public Vector3 Position;
-    public FT_ImageAlign ImageAlign = DefaultImageAlign;
-    public Color ImageColor = Color.White;
-    public int ImageWidth = -1;
-    public int ImageHeight = -1;
+    public Vector3 Position { get; set; }
+    public FT_ImageAlign ImageAlign { get; set; } = DefaultImageAlign;
+    public Color ImageColor { get; set; } = Color.White;
+    public int ImageWidth { get; set; } = -1;
+    public int ImageHeight { get; set; } = -1;
 
     private string? _ImageGiven;
     private string _ImageStripped = "";

@@ -27,8 +27,7 @@ public class MainScene : GUI.Scene<MainScene>
 
     public ModuleSwitcher? _ModuleSwitcher;
     public SceneBackground? _Background;
-    private ScreenType _PrevScreen = ScreenType.Main;
-    private ScreenType _CurrentScreen = ScreenType.Main;
+    private readonly ScreenNavigation _Screens = new();
     private MainScreen? _MainScreen;
     private TopPanel? _TopPanel;
     private BottomPanel? _BottomPanel;
@@ -38,17 +37,12 @@ public class MainScene : GUI.Scene<MainScene>
 
     public override SceneKind SceneId() => SceneKind.Main;
 
-    public ScreenType PrevScreen => _PrevScreen;
+    public ScreenType PrevScreen => _Screens.Previous;
 
     public ScreenType CurrentScreen
     {
-        get => _CurrentScreen;
-        set
-        {
-            if (value == _CurrentScreen) return;
-            _PrevScreen = _CurrentScreen;
-            _CurrentScreen = value;
-        }
+        get => _Screens.Current;
+        set => _Screens.Show(value);
     }
 
     public MainScreen? MainScreen => _MainScreen;
@@ -267,7 +261,7 @@ public class MainScene : GUI.Scene<MainScene>
         _BottomPanel?.SwitchToBackMode();
         DeactivateIfActive(_MainScreen);
         DeactivateIfActive(_OpenedModule);
-        if (_PrevScreen != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = OpenScreenByType(_PrevScreen);
+        if (_Screens.Previous != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = OpenScreenByType(_Screens.Previous);
         OpenModule<JournalPanel>();
         ScreenEntered();
     }
@@ -298,7 +292,7 @@ public class MainScene : GUI.Scene<MainScene>
                 AudioManager.PlayRandomMenuMusic();
                 _TopPanel?.Activate();
                 if (_BottomPanel.Background != null) _BottomPanel.Background.Enabled = true;
-                OpenScreenByType(_PrevScreen)();
+                OpenScreenByType(_Screens.Previous)();
             };
         DeactivateIfActive(_OpenedModule);
         OpenModule<CreditsPanel>();
@@ -332,7 +326,7 @@ public class MainScene : GUI.Scene<MainScene>
                 break;
             case KeyCode.Return:
                 if (Tutorial.Current is { Started: true } tutorial && tutorial.PressPointedButton()) return;
-                if (_CurrentScreen == ScreenType.Main && _MainScreen != null && _MainScreen.IsActive) _MainScreen.TapPlayButton();
+                if (_Screens.Current == ScreenType.Main && _MainScreen != null && _MainScreen.IsActive) _MainScreen.TapPlayButton();
                 break;
         }
     }

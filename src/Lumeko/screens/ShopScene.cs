@@ -20,8 +20,7 @@ public class ShopScene : GUI.Scene<ShopScene>
 {
     public ModuleSwitcher? _ModuleSwitcher;
     public SceneBackground? _Background;
-    public ScreenType _PrevScreen = ScreenType.Main;
-    public ScreenType _CurrentScreen = ScreenType.Main;
+    private readonly ScreenNavigation _Screens = new();
     public ShopPanel? _ShopScreen;
     public TopPanel? _TopPanel;
     public BottomPanel? _BottomPanel;
@@ -31,17 +30,12 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     public override SceneKind SceneId() => SceneKind.Shop;
 
-    public ScreenType PrevScreen => _PrevScreen;
+    public ScreenType PrevScreen => _Screens.Previous;
 
     public ScreenType CurrentScreen
     {
-        get => _CurrentScreen;
-        set
-        {
-            if (value == _CurrentScreen) return;
-            _PrevScreen = _CurrentScreen;
-            _CurrentScreen = value;
-        }
+        get => _Screens.Current;
+        set => _Screens.Show(value);
     }
 
     public UIModule? OpenedModule => _OpenedModule;
@@ -306,7 +300,7 @@ public class ShopScene : GUI.Scene<ShopScene>
                     Tutorial.Current?.PressPointedButton();
                     return;
                 }
-                if (_CurrentScreen == ScreenType.Main && (_ModuleSwitcher == null || !_ModuleSwitcher.IsSwitching)) Manager.PlayNextFloor();
+                if (_Screens.Current == ScreenType.Main && (_ModuleSwitcher == null || !_ModuleSwitcher.IsSwitching)) Manager.PlayNextFloor();
                 return;
         }
         if (Settings.IsReleaseBuild) return;

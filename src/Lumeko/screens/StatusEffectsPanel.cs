@@ -4,6 +4,7 @@ using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Run;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 
@@ -211,7 +212,7 @@ public class StatusEffect : Component
 /// The row of status-effect icons on the run HUD. The passive effects add and remove icons by effect name,
 /// advance them once per run step and read their counter sums; a pause holds the icons' fade-outs.
 /// </summary>
-public class StatusEffectsPanel : Component
+public class StatusEffectsPanel : Component, IStatusEffectsView
 {
     public sealed class StatusEffectData
     {

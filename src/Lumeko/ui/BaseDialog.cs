@@ -1,4 +1,5 @@
 using Lumeko.Engine;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 
@@ -8,7 +9,7 @@ namespace Lumeko.UI;
 /// back and drops the blurred still. A dialog shown again while open is counted once, and dismissing a
 /// dialog that is not shown does not count down, so the count stays the number of dialogs on screen.
 /// </summary>
-public abstract class BaseDialog : Component
+public abstract class BaseDialog : Component, IDialogHandle
 {
     public static int OpenedDialogsCount { get; set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(BaseDialog), ResetStatics, ResetStage.Managers);
@@ -51,6 +52,12 @@ public abstract class BaseDialog : Component
         }
         Manager.SceneKeyboardControllerEnabled = false;
     }
+
+    /// <summary>Hides the dialog's buttons (a dialog without buttons has nothing to hide).</summary>
+    public virtual void HideButtons() { }
+
+    /// <summary>Shows the dialog's buttons again.</summary>
+    public virtual void ShowButtons() { }
 
     public virtual void Dismiss()
     {

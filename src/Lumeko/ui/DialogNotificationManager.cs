@@ -14,30 +14,6 @@ namespace Lumeko.UI;
 /// </summary>
 public static partial class DialogNotificationManager
 {
-    /// <summary>One revive dialog as a test answers it: its price text and its buttons (the video one may be absent).</summary>
-    public sealed class SaveMeDialogRequest
-    {
-        public string Price = "";
-        public Action<BaseUIDialog>? Revive;
-        public Action<BaseUIDialog>? Cancel;
-        public Action<BaseUIDialog>? Video;
-        public BaseUIDialog Dialog = new();
-    }
-
-    /// <summary>Test seam: answers the revive dialog instead of the real one when set.</summary>
-    public static Action<SaveMeDialogRequest>? SaveMeDialogHandler;
-
-    /// <summary>Test seam: answers the missing-currency warning instead of the real one when set.</summary>
-    public static Action<CurrencyType, Action<BaseUIDialog>>? NotEnoughCurrencyHandler;
-
-    /// <summary>The texts of the simple notifications asked for, in order (tests read it).</summary>
-    public static List<string> ShownSimpleNotifications { get; } = new();
-
-    /// <summary>The parameters of the simple notifications asked for, in order (tests read them and their callbacks).</summary>
-    public static List<Notification.Parameters> ShownSimpleNotificationParameters { get; } = new();
-
-    /// <summary>The mission notifications asked for, in order (tests read it).</summary>
-    public static List<Notification.Parameters> ShownNotifications { get; } = new();
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(DialogNotificationManager), ResetStatics, ResetStage.Managers);
 
     private static bool NoCanvas => DialogCanvasController.Current == null || DialogCanvasController.Current.IsDestroyed;
@@ -61,11 +37,6 @@ public static partial class DialogNotificationManager
     /// <summary>Not enough of a currency: Ok for coins and gems, Store and Cancel for the third currency (and an unknown one).</summary>
     public static void ShowNotEnoughtCurrencyDialog(CurrencyType p_currencyType, Action<BaseUIDialog>? p_onCloseAction, int p_order)
     {
-        if (NotEnoughCurrencyHandler != null)
-        {
-            NotEnoughCurrencyHandler(p_currencyType, p_onCloseAction ?? (p_d => p_d.Dismiss()));
-            return;
-        }
         var close = OrClose(p_onCloseAction);
         switch (p_currencyType)
         {
@@ -118,12 +89,7 @@ public static partial class DialogNotificationManager
     public static void ShowSaveMeDialog(string p_saveMePrice, Action<BaseUIDialog> p_okButtonAction, Action<BaseUIDialog>? p_cancelButtonAction,
         Action<BaseUIDialog>? p_adsButtonAction, int p_order)
     {
-        if (SaveMeDialogHandler != null)
-        {
-            SaveMeDialogHandler(new SaveMeDialogRequest { Price = p_saveMePrice, Revive = p_okButtonAction, Cancel = p_cancelButtonAction, Video = p_adsButtonAction });
-            return;
-        }
-        if (NoCanvas && !RecordInfoDialogsForTests)
+        if (NoCanvas)
         {
             p_cancelButtonAction?.Invoke(new BaseUIDialog());
             return;
@@ -285,14 +251,11 @@ public static partial class DialogNotificationManager
     /// <summary>A text notification in the queue its parameters name; the callback argument is not used (the parameters carry it).</summary>
     public static void ShowSimpleNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order)
     {
-        ShownSimpleNotifications.Add(p_parameters.Text);
-        ShownSimpleNotificationParameters.Add(p_parameters);
         AddToQueue(p_parameters.QueueType, p_order, p_canvas => p_canvas.ShowSimpleNotification(p_parameters));
     }
 
     public static void ShowMissionNotification(Notification.Parameters p_parameters, Action? p_callback, int p_order)
     {
-        ShownNotifications.Add(p_parameters);
         AddToQueue(p_parameters.QueueType, p_order, p_canvas => p_canvas.ShowMissionNotification(p_parameters));
     }
 
@@ -360,11 +323,6 @@ public static partial class DialogNotificationManager
     /// </summary>
     public static void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order = 0, bool p_isIgnoringQueue = false)
     {
-        if (RecordInfoDialogsForTests)
-        {
-            RecordInfoDialog(p_buttons, p_title, p_text, p_order, p_isIgnoringQueue);
-            return;
-        }
         if (p_isIgnoringQueue)
         {
             ShowInfoDialogInstant(p_buttons, p_title, p_text, false);
@@ -430,121 +388,15 @@ public static partial class DialogNotificationManager
     public static void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction, int p_order) =>
         AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowEnergyDialog(p_onCloseAfterRechargeAction));
 
-    // ---- Requests a test answers ---------------------------------------------------------------------
-    // Every card selection is recorded; a test may answer it instead of the dialog.
-    // A message dialog is recorded instead of queued only while a test asks for it
-    // (RecordInfoDialogsForTests). One frame later (or any frame after) the test seam may answer a
-    // recorded request, never inside the Show call that made it; without an answer it stays open, like
-    // a dialog the player never answers.
-
-    /// <summary>Test seam: message dialogs are recorded in <see cref="InfoDialogRequests"/> and answered by
-    /// <see cref="InfoDialogAnswerForTests"/> instead of going through the dialogs queue.</summary>
-    public static bool RecordInfoDialogsForTests;
-
-    /// <summary>One recorded information-dialog request.</summary>
-    public sealed class InfoDialogRequest
-    {
-        public List<DialogButtonData> Buttons = new();
-        public string Title = "";
-        public string Text = "";
-        public int Order;
-        public bool IsIgnoringQueue;
-        public long Frame;
-        public bool IsAnswered;
-        public BaseUIDialog Dialog = new();
-    }
-
-    /// <summary>One recorded card-selection request.</summary>
-    public sealed class SelectCardDialogRequest
-    {
-        public GadgetItem? Gadget;
-        public CardsGroupAttribute? Card;
-        public Action<bool>? Answer;
-        public int Order;
-        public long Frame;
-        public bool IsAnswered;
-    }
-
-    /// <summary>Every information dialog asked for, in order.</summary>
-    public static List<InfoDialogRequest> InfoDialogRequests { get; } = new();
-
-    /// <summary>Every card-selection dialog asked for, in order.</summary>
-    public static List<SelectCardDialogRequest> SelectCardDialogRequests { get; } = new();
-
-    /// <summary>Test seam: the index of the button tapped on an open information dialog in a frame
-    /// after its request; none leaves it open.</summary>
-    public static Func<InfoDialogRequest, int?>? InfoDialogAnswerForTests;
-
-    /// <summary>Test seam: the player's choice on an open card-selection dialog in a frame after its
-    /// request; none leaves it open.</summary>
-    public static Func<SelectCardDialogRequest, bool?>? SelectCardAnswerForTests;
-
-    /// <summary>Records a message-dialog request for a test to answer.</summary>
-    private static void RecordInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue)
-    {
-        InfoDialogRequests.Add(new InfoDialogRequest
-        {
-            Buttons = p_buttons, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Frame = Time.FrameCount,
-        });
-        AnswerInLaterFrames();
-    }
-
-    /// <summary>Queues the offer to put the card into the gadget (the dialogs queue). Every request is
-    /// recorded; while a test answers them (<see cref="SelectCardAnswerForTests"/>) no dialog opens.</summary>
-    public static void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order)
-    {
-        SelectCardDialogRequests.Add(new SelectCardDialogRequest { Gadget = p_item, Card = p_card, Answer = p_answer, Order = p_order, Frame = Time.FrameCount });
-        if (SelectCardAnswerForTests != null)
-        {
-            AnswerInLaterFrames();
-            return;
-        }
+    /// <summary>Queues the offer to put the card into the gadget (the dialogs queue).</summary>
+    public static void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order) =>
         AddToQueue(DialogQueueType.Dialog, p_order, p_canvas => p_canvas.ShowSelectCardDialog(p_item, p_card, p_answer));
-    }
-
-    private static void AnswerInLaterFrames()
-    {
-        GameLoop.FrameStarted -= AnswerOpenRequests;
-        GameLoop.FrameStarted += AnswerOpenRequests;
-    }
-
-    private static void AnswerOpenRequests()
-    {
-        long frame = Time.FrameCount;
-        foreach (InfoDialogRequest request in InfoDialogRequests.ToArray())
-        {
-            if (request.IsAnswered || request.Frame >= frame) continue;
-            int? button = InfoDialogAnswerForTests?.Invoke(request);
-            if (button == null || button < 0 || button >= request.Buttons.Count) continue;
-            request.IsAnswered = true;
-            request.Buttons[button.Value].Activate(request.Dialog);
-        }
-        foreach (SelectCardDialogRequest request in SelectCardDialogRequests.ToArray())
-        {
-            if (request.IsAnswered || request.Frame >= frame) continue;
-            bool? choice = SelectCardAnswerForTests?.Invoke(request);
-            if (choice == null) continue;
-            request.IsAnswered = true;
-            request.Answer?.Invoke(choice.Value);
-        }
-    }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
-        SaveMeDialogHandler = null;
-        NotEnoughCurrencyHandler = null;
-        ShownSimpleNotifications.Clear();
-        ShownSimpleNotificationParameters.Clear();
-        ShownNotifications.Clear();
         _DialogsQueue = null;
         _NotificationsQueue = null;
         ParentDialog = null;
-        RecordInfoDialogsForTests = false;
-        InfoDialogRequests.Clear();
-        SelectCardDialogRequests.Clear();
-        InfoDialogAnswerForTests = null;
-        SelectCardAnswerForTests = null;
-        GameLoop.FrameStarted -= AnswerOpenRequests;
     }
 }

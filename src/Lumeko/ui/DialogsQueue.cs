@@ -1,12 +1,5 @@
 namespace Lumeko.UI;
 
-/// <summary>The two queues of the dialog service.</summary>
-public enum DialogQueueType
-{
-    Dialog = 0,
-    Notification = 1,
-}
-
 /// <summary>
 /// A priority queue of deferred openings: the highest order first, equal orders first come first served,
 /// one entry open at a time. A request opens at once while nothing of the queue is open; otherwise it waits

@@ -3,6 +3,7 @@ using Lumeko.Audio;
 using Lumeko.Engine;
 using Lumeko.Engine.Tweening;
 using Lumeko.Meta;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 
@@ -212,11 +213,7 @@ public static class HideByExtension
 {
     private static readonly string[] _Names = { "Click", "TimeOrClick", "TimeBlockClicks", "TimeDontBlockClicks" };
 
-    public static Notification.HideBy HideByFromName(string? p_name)
-    {
-        int index = Array.IndexOf(_Names, p_name);
-        return index < 0 ? Notification.HideBy.Click : (Notification.HideBy)index;
-    }
+    public static Notification.HideBy HideByFromName(string? p_name) => (Notification.HideBy)NotificationRequest.HidingFromName(p_name);
 
     public static string GetName(this Notification.HideBy p_value)
     {
@@ -230,11 +227,7 @@ public static class OrientationExtension
 {
     private static readonly string[] _Names = { "Top", "Bottom", "Right", "Left", "LeftBottom" };
 
-    public static Notification.Orientation OrientationFromName(string? p_name)
-    {
-        int index = Array.IndexOf(_Names, p_name);
-        return index < 0 ? Notification.Orientation.Left : (Notification.Orientation)index;
-    }
+    public static Notification.Orientation OrientationFromName(string? p_name) => (Notification.Orientation)NotificationRequest.EdgeFromName(p_name);
 
     public static string GetName(this Notification.Orientation p_value)
     {

@@ -8,9 +8,10 @@ using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Foundation;
 using Lumeko.Tests.Run;
-using Lumeko.Tests.Startup;
+using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Tests.UI;
 
 namespace Lumeko.Tests.Character;
 
@@ -21,7 +22,7 @@ public class ReviveOfferTests
 
     private readonly HeadlessLoop _Loop = new();
     private readonly RunFloorFixture _Floor;
-    private readonly List<DialogNotificationManager.SaveMeDialogRequest> _Offers = new();
+    private readonly RecordingDialogs _Dialogs = RecordingDialogs.Install();
     private readonly List<string> _Ends = new();
     private HudPanel? _Hud;
     private readonly ScriptedAds _Ads;
@@ -34,13 +35,14 @@ public class ReviveOfferTests
         BalanceManager.Current.SetEntry("SaveMe", "Attempt", "2", "Price", "9");
         _Ads = ScriptedAds.Install();
         _Ads.Mediation.VideoAvailable = true;
-        DialogNotificationManager.SaveMeDialogHandler = _Offers.Add;
         DataLocal.Money3Name = "Crystals";
         _Floor.Start();
         ControllerSaveMe.ResetAttemp();
         RunMainController.OnDeath += p_t => _Ends.Add("death");
         RunMainController.OnLoss += p_t => _Ends.Add("loss");
     }
+
+    private List<RecordingDialogs.Request> Offers => _Dialogs.Of(RecordingDialogs.Kind.SaveMe).ToList();
 
     private ControllerSaveMe Offer => _Floor.Location.ControllerSaveMe;
 
@@ -65,7 +67,7 @@ public class ReviveOfferTests
         GiveMoney3(100);
         Die();
         Assert.True(RunMainController.IsPaused);
-        var first = Assert.Single(_Offers);
+        var first = Assert.Single(Offers);
         Assert.Equal("5", first.Price);
         Assert.NotNull(first.Video);
         first.Revive!(first.Dialog);
@@ -75,14 +77,14 @@ public class ReviveOfferTests
         Assert.False(RunMainController.IsPaused);
 
         Die();
-        var second = _Offers[1];
+        var second = Offers[1];
         Assert.Equal("9", second.Price);
         Assert.Null(second.Video);
         second.Revive!(second.Dialog);
         Assert.Equal(3, ControllerSaveMe.Attempt);
 
         Die();
-        Assert.Equal(2, _Offers.Count);
+        Assert.Equal(2, Offers.Count);
         Assert.Equal(new[] { "death" }, _Ends);
         Assert.False(RunMainController.IsRunNow);
     }
@@ -91,7 +93,7 @@ public class ReviveOfferTests
     public void DecliningIsADeath()
     {
         Die();
-        _Offers[0].Cancel!(_Offers[0].Dialog);
+        Offers[0].Cancel!(Offers[0].Dialog);
         Assert.Equal(new[] { "death" }, _Ends);
         Assert.Equal(ModelHuman.ModelState.Death, _Floor.Player.State);
     }
@@ -99,7 +101,7 @@ public class ReviveOfferTests
     [Fact]
     public void WithoutADialogServiceTheOfferDeclines()
     {
-        DialogNotificationManager.SaveMeDialogHandler = null;
+        _Dialogs.Dispose();
         Die();
         Assert.Equal(new[] { "death" }, _Ends);
     }
@@ -116,7 +118,7 @@ public class ReviveOfferTests
         StatisticsCollector.RecordedArgs.Clear();
         StatisticsCollector.Recorded.Clear();
         Die();
-        _Offers[0].Revive!(_Offers[0].Dialog);
+        Offers[0].Revive!(Offers[0].Dialog);
         Assert.Equal(100, DataLocal.Current.Money3);
         Assert.False(CouponsManager.HaveSuitableCoupon(CouponsManager.CouponType.Saveme));
         int saveMe = StatisticsCollector.Recorded.IndexOf(StatisticsEvent.EventType.Save_me);
@@ -128,19 +130,19 @@ public class ReviveOfferTests
     {
         GiveMoney3(4);
         var warnings = new List<CurrencyType>();
-        DialogNotificationManager.NotEnoughCurrencyHandler = (p_c, p_close) =>
+        _Dialogs.NotEnoughCurrency = p_r =>
         {
-            warnings.Add(p_c);
-            p_close(new BaseUIDialog());
+            warnings.Add(p_r.Currency);
+            p_r.Cancel!(p_r.Dialog);
         };
         Die();
-        _Offers[0].Revive!(_Offers[0].Dialog);
+        Offers[0].Revive!(Offers[0].Dialog);
         Assert.Equal(new[] { CurrencyType.Money3 }, warnings);
-        Assert.Equal(2, _Offers.Count);
+        Assert.Equal(2, Offers.Count);
         Assert.Equal(4, DataLocal.Current.Money3);
         Assert.Equal(1, ControllerSaveMe.Attempt);
         DataLocal.Current.Money3 = 5;
-        _Offers[1].Revive!(_Offers[1].Dialog);
+        Offers[1].Revive!(Offers[1].Dialog);
         Assert.Equal(0, DataLocal.Current.Money3);
         Assert.Equal(2, ControllerSaveMe.Attempt);
     }
@@ -157,7 +159,7 @@ public class ReviveOfferTests
         BalanceManager.Free();
         Assert.False(ControllerSaveMe.IsSaveMeAvaliable);
         Die();
-        Assert.Empty(_Offers);
+        Assert.Empty(Offers);
         Assert.Equal(new[] { "death" }, _Ends);
     }
 
@@ -172,7 +174,7 @@ public class ReviveOfferTests
         body.Position(new Vector3f(p_deathX, -20f, 0f), NodeName.Pivot);
         Die(p_deathX);
         Assert.Equal(p_deathX, body.DeathPosition.X, 2);
-        _Offers[0].Revive!(_Offers[0].Dialog);
+        Offers[0].Revive!(Offers[0].Dialog);
         Assert.Equal(p_spawnX, body.ModelObject.PivotNode!.Start.X, 2);
         Assert.True(Camera.UseCustomFollowSpeed);
         Assert.Same(body.ModelObject.CameraNode, Camera.Current!.CameraNode);
@@ -184,7 +186,7 @@ public class ReviveOfferTests
         GiveMoney3(100);
         _Hud = new Lumeko.Engine.SceneObject("HudPanel").AddComponent<HudPanel>();
         Die();
-        _Offers[0].Revive!(_Offers[0].Dialog);
+        Offers[0].Revive!(Offers[0].Dialog);
         var body = _Floor.Player;
         Assert.Equal(HudPanel.UnpauseMode.Instant, _Hud.CurrentUnpauseMode);
         Assert.False(body.IsEnabled);
@@ -210,8 +212,8 @@ public class ReviveOfferTests
     {
         _Ads.Mediation.VideoAvailable = false;
         Die();
-        Assert.Null(_Offers[0].Video);
-        _Offers[0].Cancel!(_Offers[0].Dialog);
+        Assert.Null(Offers[0].Video);
+        Offers[0].Cancel!(Offers[0].Dialog);
     }
 
     [Theory]
@@ -221,7 +223,7 @@ public class ReviveOfferTests
     public void AWatchedVideoRevivesAndAnAbortedOrFailedOneKeepsTheOffer(AdSystem.AdFinishedStatus p_status, bool p_revived)
     {
         Die();
-        var offer = _Offers[0];
+        var offer = Offers[0];
         offer.Video!(offer.Dialog);
         Assert.False(offer.Dialog.ButtonsShown);
         Assert.Equal(1, _Ads.Mediation.Count("show video"));
@@ -230,8 +232,7 @@ public class ReviveOfferTests
         Assert.Equal(p_revived ? 2 : 1, ControllerSaveMe.Attempt);
         Assert.Equal(!p_revived, offer.Dialog.ButtonsShown);
         Assert.Equal(p_status == AdSystem.AdFinishedStatus.Error,
-            DialogNotificationManager.ShownSimpleNotifications.Contains("^Payment.Events.Failed^"));
-        DialogNotificationManager.ShownSimpleNotifications.Clear();
+            _Dialogs.Notifications.Any(p_n => p_n.Text == "^Payment.Events.Failed^"));
     }
 
     [Theory]
@@ -241,7 +242,7 @@ public class ReviveOfferTests
     public void OneVideoRevivesAtMostOnceHoweverItsRewardAndCloseArrive(string p_script, int p_attempt)
     {
         Die();
-        var offer = _Offers[0];
+        var offer = Offers[0];
         offer.Video!(offer.Dialog);
         foreach (string step in p_script.Split(' '))
         {
@@ -258,12 +259,12 @@ public class ReviveOfferTests
     public void AClosedStoreBringsTheOfferBackOnlyWhileItIsOpen()
     {
         PaymentDialog.Close();
-        Assert.Empty(_Offers);
+        Assert.Empty(Offers);
         Die();
         PaymentDialog.Close();
-        Assert.Equal(2, _Offers.Count);
-        _Offers[1].Cancel!(_Offers[1].Dialog);
+        Assert.Equal(2, Offers.Count);
+        Offers[1].Cancel!(Offers[1].Dialog);
         PaymentDialog.Close();
-        Assert.Equal(2, _Offers.Count);
+        Assert.Equal(2, Offers.Count);
     }
 }

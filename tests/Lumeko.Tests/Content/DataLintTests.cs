@@ -164,9 +164,9 @@ public class DataLintTests
         foreach (string key in ScreenTexts.Keys) asked.Add((key, "a screen"));
         foreach (string key in new[]
         {
-            Online.LocalNotificationManager.DailyRemind, Online.LocalNotificationManager.QuestRemind, Online.LocalNotificationManager.SaleEndRemind,
-            Online.LocalNotificationManager.EffectEndInThreeDaysRemind, Online.LocalNotificationManager.EffectEndInDayRemind,
-            Online.LocalNotificationManager.EnergyRechargedPhrase,
+            Lumeko.Online.LocalNotificationManager.DailyRemind, Lumeko.Online.LocalNotificationManager.QuestRemind, Lumeko.Online.LocalNotificationManager.SaleEndRemind,
+            Lumeko.Online.LocalNotificationManager.EffectEndInThreeDaysRemind, Lumeko.Online.LocalNotificationManager.EffectEndInDayRemind,
+            Lumeko.Online.LocalNotificationManager.EnergyRechargedPhrase,
         })
             asked.Add((key, "the reminders"));
         BalanceManager.Reset();

@@ -141,16 +141,17 @@ public class RenderingTests
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Lumeko"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var offenders = new[] { "Lumeko", "Lumeko.Foundation" }
+        var offenders = new[] { "Lumeko", "Lumeko.Model", "Lumeko.Foundation" }
             .SelectMany(p_folder => Directory.EnumerateFiles(Path.Combine(dir!.FullName, "src", p_folder), "*.cs", SearchOption.AllDirectories))
             .Where(p_f => !p_f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
             .Where(p_f => File.ReadAllText(p_f).Contains("Raylib", StringComparison.OrdinalIgnoreCase))
             .ToList();
         Assert.Empty(offenders);
         Assert.DoesNotContain("raylib", File.ReadAllText(Path.Combine(dir!.FullName, "src", "Lumeko", "Lumeko.csproj")), StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("raylib", File.ReadAllText(Path.Combine(dir.FullName, "src", "Lumeko.Model", "Lumeko.Model.csproj")), StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("raylib", File.ReadAllText(Path.Combine(dir.FullName, "src", "Lumeko.Foundation", "Lumeko.Foundation.csproj")), StringComparison.OrdinalIgnoreCase);
         // The built game and foundation assemblies link the engine layer only, never the window backend's library.
-        foreach (var assembly in new[] { typeof(DebugUtils).Assembly, typeof(Lumeko.Run.RunMainController).Assembly })
+        foreach (var assembly in new[] { typeof(DebugUtils).Assembly, typeof(Lumeko.Run.RunMainController).Assembly, typeof(Lumeko.UI.Manager).Assembly })
         {
             Assert.DoesNotContain(assembly.GetReferencedAssemblies(),
                 p_a => p_a.Name != null && p_a.Name.Contains("Raylib", StringComparison.OrdinalIgnoreCase));

@@ -5,7 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.Script;
-using Lumeko.Tests.Startup;
+using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -93,7 +93,7 @@ public class WholeLoopTests
     {
         using var s = new StartupFixture();
         // The quest and guide dialogs open as a player meets them, and are tapped like the others.
-        DialogNotificationManager.RecordQuestDialogsForTests = false;
+        s.QuestDialogs.Dispose();
         MainRandom.ClockSeedOverride = _Seed;
         s.Boot();
         Assert.True(s.RunToHub());

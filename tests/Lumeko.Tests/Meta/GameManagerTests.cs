@@ -114,7 +114,7 @@ public class GameManagerTests
     public void TheStartUpsLastStepBeginsWithTheMetaGame()
     {
         using var f = new MetaFixture();
-        Online.Preloader.Instance.PostInit();
+        Lumeko.Online.Preloader.Instance.PostInit();
         Assert.True(GameManager.IsInited);
         Assert.True(CardsManager.HasInstance);
     }

@@ -1,8 +1,10 @@
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Tests.Foundation;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Tests.UI;
 
 namespace Lumeko.Tests.Meta;
 
@@ -17,9 +19,10 @@ public class PresetDialogTests : IDisposable
         "A:\n  Target: None\n  StringActions: {OnEnter: [{Name: Ran, Value: A, Collect: 1}, {Name: SeenA, Value: '?getString[DialogResult]'}]}\n" +
         "B:\n  Target: None\n  StringActions: {OnEnter: [{Name: Ran, Value: B, Collect: 1}, {Name: SeenB, Value: '?getString[DialogResult]'}]}\n";
 
+    private readonly RecordingDialogs _Dialogs = RecordingDialogs.Install();
+
     public PresetDialogTests()
     {
-        DialogNotificationManager.RecordInfoDialogsForTests = true;
         _F.WriteGenerator("default/cards.yaml", "Default:\n  Stats: {CardType: Passive, Slot: Legs}\n");
     }
 
@@ -47,12 +50,12 @@ public class PresetDialogTests : IDisposable
     public void AnAnswerRunsTheFollowUpsInBlockOrderWithTheResultMeanwhile(int button, string result)
     {
         Presets("Ask:\n  Target: None\n  ShowDialog: {Type: Information, Title: '^T^', Text: Body, ButtonPositive: Yes, ButtonNegative: No, RunNextPreset: 'B|A'}\n");
-        DialogNotificationManager.InfoDialogAnswerForTests = p_r => button;
+        _Dialogs.InfoButton = p_r => button;
         var (node, ends) = Run("Ask");
-        DialogNotificationManager.InfoDialogRequest request = Assert.Single(DialogNotificationManager.InfoDialogRequests);
+        var request = Assert.Single(_Dialogs.Of(RecordingDialogs.Kind.Info));
         Assert.Equal(("^T^", "Body", 0, false), (request.Title, request.Text, request.Order, request.IsIgnoringQueue));
-        Assert.Equal(new[] { ("Yes", ButtonUI.Type.Green, true), ("No", ButtonUI.Type.Red, true) },
-            request.Buttons.Select(p_b => (p_b.Text, p_b.Type, p_b.ToUpperCase)));
+        Assert.Equal(new[] { ("Yes", DialogButtonColor.Green, true), ("No", DialogButtonColor.Red, true) },
+            request.Buttons!.Select(p_b => (p_b.Text, p_b.Color, p_b.ToUpperCase)));
         Assert.Empty(StringBuffer.GetStrings("Ran"));             // never answered inside Show
 
         _Loop.Frame();
@@ -72,11 +75,11 @@ public class PresetDialogTests : IDisposable
                 "Silent:\n  Target: None\n  ShowDialog: {Type: Information, ButtonPositive: Ok, RunNextPreset: A}\n");
         var (_, ends) = Run("Ask");
         Run("Silent", false);                                     // nobody listens: the follow-ups still run
-        List<DialogButtonData> buttons = DialogNotificationManager.InfoDialogRequests[0].Buttons;
-        Assert.Equal(("Ok", ButtonUI.Type.Green), (Assert.Single(buttons).Text, buttons[0].Type));
+        List<DialogButtonRequest> buttons = _Dialogs.Of(RecordingDialogs.Kind.Info).First().Buttons!;
+        Assert.Equal(("Ok", DialogButtonColor.Green), (Assert.Single(buttons).Text, buttons[0].Color));
         _Loop.Frame();
-        Assert.All(DialogNotificationManager.InfoDialogRequests, p_r => Assert.False(p_r.IsAnswered));   // no answer chosen: both stay open
-        DialogNotificationManager.InfoDialogAnswerForTests = p_r => 0;
+        Assert.All(_Dialogs.Of(RecordingDialogs.Kind.Info), p_r => Assert.False(p_r.IsAnswered));   // no answer chosen: both stay open
+        _Dialogs.InfoButton = p_r => 0;
         _Loop.Frame();
         Assert.Null(Assert.Single(ends));
         Assert.Equal(new[] { "A" }, StringBuffer.GetStrings("Ran"));
@@ -104,23 +107,23 @@ public class PresetDialogTests : IDisposable
         Presets("Offer:\n  Target: None\n  ShowDialog: {Type: SelectCard, Gadget: Boots, ActiveCard: Spring, RunNextPreset: A}\n" +
                 "Other:\n  Target: None\n  ShowDialog: {Type: Puzzle}\n");
         Assert.Null(PresetsManager.GetPresetByName("Other", false)!.RunPreset().DialogData);   // another Type makes no node
-        DialogNotificationManager.SelectCardAnswerForTests = p_r => false;
+        _Dialogs.CardChoice = p_r => false;
         var (_, unowned) = Run("Offer");
         _Loop.Frames(2);
-        Assert.Empty(DialogNotificationManager.SelectCardDialogRequests);
+        Assert.Empty(_Dialogs.Of(RecordingDialogs.Kind.SelectCard));
         Assert.Empty(unowned);
 
         var boots = UserItem.CreateUserItem("Boots");
         boots.AddGroupAttributes(new ItemGroupAttributes("ST_MyGadgets"), -1);
         DataLocal.Current.AddToEquipped(boots);
         var (_, refused) = Run("Offer");
-        DialogNotificationManager.SelectCardDialogRequest request = Assert.Single(DialogNotificationManager.SelectCardDialogRequests);
+        var request = Assert.Single(_Dialogs.Of(RecordingDialogs.Kind.SelectCard));
         Assert.Equal(("Boots", "Spring", 0), (request.Gadget!.CurrItem.Name, request.Card!.CardName, request.Order));
         _Loop.Frame();
         Assert.Equal(new List<PresetResult>?[] { null }, refused);
         Assert.Empty(StringBuffer.GetStrings("Ran"));
 
-        DialogNotificationManager.SelectCardAnswerForTests = p_r => true;
+        _Dialogs.CardChoice = p_r => true;
         var (_, accepted) = Run("Offer");
         _Loop.Frame();
         Assert.Single(Assert.Single(accepted)!);

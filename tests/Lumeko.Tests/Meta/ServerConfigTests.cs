@@ -143,7 +143,7 @@ public class ServerConfigTests : IDisposable
         ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answers.Add((p_bytes.Length, p_error)));
         Assert.Equal(new[] { (0, "Internet is not available") }, answers);
 
-        using var s = new Lumeko.Tests.Startup.ServerFixture();
+        using var s = new Lumeko.Tests.Online.ServerFixture();
         InternetUtils.AvailableOverride = true;
         ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answers.Add((p_bytes.Length, p_error)));
         Assert.Equal(2, answers.Count);
@@ -151,7 +151,7 @@ public class ServerConfigTests : IDisposable
         Assert.StartsWith("Invalid address", answers[1].Item2, StringComparison.Ordinal);
 
         ServerSettings.SetForTests(p_contentServer: s.Server.Base);
-        s.Server.Replies["/undefined/1.2.1/debug/config.bin"] = _ => Lumeko.Tests.Startup.LoopbackReply.Html("cipher");
+        s.Server.Replies["/undefined/1.2.1/debug/config.bin"] = _ => Lumeko.Tests.Online.LoopbackReply.Html("cipher");
         Assert.Equal(s.Server.Base + "/undefined/1.2.1/debug/config.bin", Config.URL);
         ServerProvider.Instance.DownloadFile(Config.URL, (p_bytes, p_error) => answers.Add((p_bytes.Length, p_error)));
         Assert.True(s.RunUntil(() => answers.Count == 3));

@@ -8,8 +8,7 @@ using Lumeko.Script;
 using Lumeko.Tests.Foundation;
 using Lumeko.Tests.Meta;
 
-// Not Lumeko.Tests.Online: that name would hide the game's Lumeko.Online from the tests that write "Online.".
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public class AdSystemTests : IDisposable
 {

@@ -7,8 +7,7 @@ using Lumeko.Profile;
 using Lumeko.Tests.Profile;
 using Lumeko.UI;
 
-// Not Lumeko.Tests.Online: that name would hide the game's Lumeko.Online from the tests that write "Online.".
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public class ApplicationControllerTests
 {

@@ -12,7 +12,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Tests.Foundation.Storage;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public sealed class BundleManagerTests : IDisposable
 {

@@ -11,7 +11,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Foundation.Storage;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>The small manifest data (its packaged manifest at version 9) with a loopback content server.</summary>
 internal sealed class UpdateFixture : IDisposable

@@ -3,9 +3,9 @@ using Lumeko.Foundation;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Tests.Meta;
+using Lumeko.Ports;
 
-// Not Lumeko.Tests.Online: that name would hide the game's Lumeko.Online from the tests that write "Online.".
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public class GameServiceTests : IDisposable
 {
@@ -16,7 +16,7 @@ public class GameServiceTests : IDisposable
 
     public GameServiceTests()
     {
-        _Service.Achievements.AddRange(new GameCenterAbstract.ServiceAchievement[]
+        _Service.Achievements.AddRange(new ServiceAchievement[]
         {
             new("a_done", 100.0, true), new("a_open", 0.0, false), new("a_steps", 40.0, false),
         });

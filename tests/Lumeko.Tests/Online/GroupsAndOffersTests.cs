@@ -10,7 +10,7 @@ using Lumeko.Script;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Tests.Meta;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>A fresh storage root, a headless loop and a loopback content server that serves the tool's packs.</summary>
 internal sealed class PackServerFixture : MetaFixture

@@ -4,7 +4,7 @@ using Lumeko.Foundation;
 using Lumeko.Online;
 using Lumeko.Tests.Foundation.Storage;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public class LegacyAssetImporterTests
 {

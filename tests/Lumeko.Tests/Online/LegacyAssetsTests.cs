@@ -7,7 +7,7 @@ using Lumeko.Online;
 using Lumeko.Tests.Foundation.Storage;
 using Zelko.Zip;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>A temporary storage root, the headless loop, a loopback asset server and the switchable log on.</summary>
 internal sealed class AssetServerFixture : IDisposable

@@ -6,7 +6,7 @@ using System.Threading.Tasks;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>One request the loopback server received.</summary>
 internal sealed record LoopbackRequest(string Method, string Path, Dictionary<string, string> Headers, List<KeyValuePair<string, string>> Fields, string Body);
@@ -73,7 +73,7 @@ internal sealed class LoopbackServer : IDisposable
         // A path answered without regard to its query ("/root?time=…" as "/root").
         int query = p_request.Path.IndexOf('?');
         if (query >= 0 && Replies.TryGetValue(p_request.Path[..query], out var plain)) return plain(p_request);
-        if (p_request.Path == "/probe.html") return LoopbackReply.Html("<html>" + Online.ServerSettings.DeveloperProbeMarker + "</html>");
+        if (p_request.Path == "/probe.html") return LoopbackReply.Html("<html>" + Lumeko.Online.ServerSettings.DeveloperProbeMarker + "</html>");
         if (p_request.Method != "POST") return LoopbackReply.Html("not found", 404);
         if (!SigIsValid(p_request.Fields)) return LoopbackReply.Json("{\"data\":\"error\",\"value\":\"bad sig\"}");
         string action = p_request.Fields.FirstOrDefault(p_f => p_f.Key == "action").Value ?? "";

@@ -8,7 +8,7 @@ using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public class NewsTests : IDisposable
 {

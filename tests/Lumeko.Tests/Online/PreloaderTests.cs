@@ -9,8 +9,9 @@ using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 
-// Not Lumeko.Tests.Online: that name would hide the game's Lumeko.Online from the tests that write "Online.".
-namespace Lumeko.Tests.Startup;
+using Lumeko.Tests.UI;
+
+namespace Lumeko.Tests.Online;
 
 /// <summary>
 /// A whole start on the headless loop: the shipped game data, a fresh storage root, the real profile
@@ -21,6 +22,9 @@ internal sealed class StartupFixture : TestStorage
     public readonly HeadlessPlatform Platform;
     public readonly List<(string Step, long Frame)> Steps = new();
     public readonly LogLines Log = new();
+
+    /// <summary>The fake that answers the quest dialogs (disposed, they open as in the game).</summary>
+    public readonly RecordingDialogs QuestDialogs;
 
     /// <summary>Runs in the recorder before the step of that name (tests poke the start-up from here).</summary>
     public readonly Dictionary<string, Action> Before = new();
@@ -34,7 +38,7 @@ internal sealed class StartupFixture : TestStorage
         DataLocal.DetachedFromFiles = false;
         Platform = HeadlessPlatform.StartLoop();
         // The shipped quests greet a fresh profile with their dialogs; these tests answer them at once.
-        DialogNotificationManager.RecordQuestDialogsForTests = true;
+        QuestDialogs = RecordingDialogs.InstallForQuests();
         Preloader.StepRecorder = p_step =>
         {
             Steps.Add((p_step, Time.FrameCount));
@@ -63,6 +67,7 @@ internal sealed class StartupFixture : TestStorage
     public override void Dispose()
     {
         Log.Dispose();
+        QuestDialogs.Dispose();
         GameLoop.Shutdown();
         base.Dispose();
     }

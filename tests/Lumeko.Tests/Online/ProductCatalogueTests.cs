@@ -5,8 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Profile;
 
-// Not Lumeko.Tests.Online: that name would hide the game's Lumeko.Online from the tests that write "Online.".
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>A store layer the test drives: it records what the game asks and holds the bought ids it is given.</summary>
 internal sealed class ScriptedStore : IStoreLayer

@@ -6,7 +6,7 @@ using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>
 /// A small packaged game data with its manifest, a fresh storage root and its cache: "settings/a.xml",

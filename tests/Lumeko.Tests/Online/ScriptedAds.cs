@@ -1,7 +1,7 @@
 using Lumeko.Foundation;
 using Lumeko.Online;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>A mediation SDK that records its calls and raises its callbacks when the test says so.</summary>
 internal sealed class ScriptedAdMediationSdk : IAdMediationSdk

@@ -1,6 +1,7 @@
 using Lumeko.Online;
+using Lumeko.Ports;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>Records the reminders as "create id delay title|message" and "cancel id".</summary>
 internal sealed class RecordingScheduler : List<string>, ILocalNotificationScheduler
@@ -80,7 +81,7 @@ internal sealed class ScriptedGameService : IPlatformGameService
     public bool IsAuthenticated { get; set; }
     public bool AcceptSignIn = true;
     public bool AcceptReports = true;
-    public List<GameCenterAbstract.ServiceAchievement> Achievements = new();
+    public List<ServiceAchievement> Achievements = new();
     public readonly Dictionary<string, int> Steps = new(StringComparer.Ordinal);
 
     public void InitializeWithDefaultConfiguration() => Calls.Add("initialize");
@@ -100,7 +101,7 @@ internal sealed class ScriptedGameService : IPlatformGameService
         IsAuthenticated = false;
     }
 
-    public void LoadAchievements(Action<GameCenterAbstract.ServiceAchievement[]> p_done)
+    public void LoadAchievements(Action<ServiceAchievement[]> p_done)
     {
         Calls.Add("load");
         p_done(Achievements.ToArray());
@@ -108,7 +109,7 @@ internal sealed class ScriptedGameService : IPlatformGameService
 
     public void ShowAchievementsUI() => Calls.Add("show");
 
-    public void ReportProgress(GameCenterAbstract.ServiceAchievement p_record, Action<bool> p_done)
+    public void ReportProgress(ServiceAchievement p_record, Action<bool> p_done)
     {
         Calls.Add("report " + p_record.Id + " " + p_record.PercentCompleted.ToString(CultureInfo.InvariantCulture));
         p_done(AcceptReports);

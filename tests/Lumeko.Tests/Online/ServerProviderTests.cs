@@ -8,7 +8,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Form = Lumeko.Online.ServerProviderBase.Form;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>A headless loop, a loopback game server and the client pointed at it.</summary>
 internal sealed class ServerFixture : IDisposable

@@ -9,7 +9,7 @@ using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 /// <summary>The shipped manifest against the shipped data, and whole starts over data that does not match it.</summary>
 public class ValidationStartupTests

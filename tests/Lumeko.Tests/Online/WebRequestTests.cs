@@ -4,7 +4,7 @@ using Lumeko.Foundation;
 using Lumeko.Online;
 using static Lumeko.Online.ServerProviderBase;
 
-namespace Lumeko.Tests.Startup;
+namespace Lumeko.Tests.Online;
 
 public class WebRequestTests
 {

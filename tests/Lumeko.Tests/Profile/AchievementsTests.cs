@@ -2,6 +2,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Profile;
 
@@ -10,7 +11,7 @@ public class AchievementsTests : IDisposable
     private readonly MetaFixture _F = new();
     private readonly List<string> _Service = new();
 
-    public AchievementsTests() => GameCenterController.UseClient(new Lumeko.Tests.Startup.RecordingGameCenter(_Service));
+    public AchievementsTests() => GameCenterController.UseClient(new Lumeko.Tests.Online.RecordingGameCenter(_Service));
 
     public void Dispose() => _F.Dispose();
 
@@ -99,7 +100,7 @@ public class AchievementsTests : IDisposable
     {
         Load(A("Runner", "ach_run", 1, "Runs", 7), A("Jumper", "ach_jump", 0, "Jumps", 5));
         C.CreateCounterOrSetValue("Runner", local, CounterController.Namespace_Achievements);
-        GameCenterAbstract.RaiseLoadAchievements(new GameCenterAbstract.ServiceAchievement[]
+        GameCenterAbstract.RaiseLoadAchievements(new ServiceAchievement[]
         {
             new("ach_run", 50.0, false), new("ach_jump", 90.0, true), new("unknown", 100.0, true),
         });

@@ -62,18 +62,18 @@ public class ProfileLifecycleTests
     public void AnotherBuildVersionTakesTheGameDataVersionInUse()
     {
         using var s = new ProfileStorage();
-        Online.ResourcesValidator.GamedataVersion = 9;
+        Lumeko.Online.ResourcesValidator.GamedataVersion = 9;
         try
         {
             var profile = new DataLocal();
             profile.LoadFromUserNode(User("<User Name=\"P\" InstallID=\"0\"><Build Version=\"0.9\" GamedataVersion=\"3\" /><Items><Stash /><Equipped /></Items></User>"));
             Assert.Equal(9, profile.GamedataVersion);
             Assert.NotEqual(0, profile.InstallID);
-            profile.LoadFromUserNode(User("<User Name=\"P\"><Build Version=\"" + Online.ApplicationController.BuildVersion + "\" GamedataVersion=\"3\" /></User>"));
+            profile.LoadFromUserNode(User("<User Name=\"P\"><Build Version=\"" + Lumeko.Online.ApplicationController.BuildVersion + "\" GamedataVersion=\"3\" /></User>"));
             Assert.Equal(3, profile.GamedataVersion);
             profile.Free();
         }
-        finally { Online.ResourcesValidator.GamedataVersion = 0; }
+        finally { Lumeko.Online.ResourcesValidator.GamedataVersion = 0; }
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public class ProfileLifecycleTests
     {
         using var s = new ProfileStorage();
         DataLocal profile = DataLocal.Current;
-        Online.GameCenterAbstract.RaiseAuthenticate(true);
+        Lumeko.Online.GameCenterAbstract.RaiseAuthenticate(true);
         Assert.True(profile.UserSettings.GameCenterOn);
         Assert.Contains("GameCenterOn=\"1\"", File.ReadAllText(s.UserXml));
         // A dropped profile hears nothing any more.
         DataLocal.FreeStatic();
-        Online.GameCenterAbstract.RaiseAuthenticate(false);
+        Lumeko.Online.GameCenterAbstract.RaiseAuthenticate(false);
         Assert.Contains("GameCenterOn=\"1\"", File.ReadAllText(s.UserXml));
     }
 

@@ -140,7 +140,7 @@ public class ProfileTests
         var profile = new DataLocal();
         using (var log = new LogLines())
         {
-            profile.LoadFromUserNode(Doc("<User Name=\"P\" ID=\"x\" InstallID=\"abc\" Version=\"v\"><Build Version=\"" + Online.ApplicationController.BuildVersion
+            profile.LoadFromUserNode(Doc("<User Name=\"P\" ID=\"x\" InstallID=\"abc\" Version=\"v\"><Build Version=\"" + Lumeko.Online.ApplicationController.BuildVersion
                 + "\" GamedataVersion=\"g\" /><Settings><Audio MuteMusic=\"yes\" VolumeSound=\"loud\" /><Localization /><Other /></Settings>"
                 + "<Items><Stash><Item Name=\"Gem\"><Group Name=\"Countable\" Quantity=\"1\" /></Item><Item Name=\"Gem\"><Group Name=\"Countable\" Quantity=\"2\" /></Item></Stash>"
                 + "<Equipped /></Items></User>").DocumentElement!);

@@ -2,12 +2,14 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.Tests.UI;
 
 namespace Lumeko.Tests.Profile;
 
@@ -17,8 +19,8 @@ public class QuestTests : IDisposable
     private readonly LogLines _Log = new();
     private HeadlessPlatform? _Platform;
 
-    // The quest lists are the point here: their dialogs are answered by the test seams, not opened.
-    public QuestTests() => DialogNotificationManager.RecordQuestDialogsForTests = true;
+    // The quest lists are the point here: their dialogs are recorded and answered by the fake, not opened.
+    private readonly RecordingDialogs _Dialogs = RecordingDialogs.Install();
 
     public void Dispose()
     {
@@ -274,10 +276,10 @@ public class QuestTests : IDisposable
     {
         Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<Dialog Title=\"t\" Button=\"go\" RunEndButton=\"stop\"/><SetCounter Name=\"rest\" Value=\"1\"/>")));
         Frames(1);
-        DialogNotificationManager.LeastButtonForTests = p_r => 0;
+        _Dialogs.QuestButton = p_r => 0;
         Deliver(TQE_OnScreen.ScreenStartEvent);
         Assert.Equal(0, Store.GetUserCounter("rest", "Quest_Q"));
-        var request = DialogNotificationManager.LeastRequests.Single();
+        var request = _Dialogs.Requests.Single();
         Assert.Equal(new[] { "go", "stop" }, request.Buttons!.Select(p_b => p_b.Text));
         Frames(3);
         Assert.Equal(1, Store.GetUserCounter("rest", "Quest_Q"));
@@ -285,7 +287,7 @@ public class QuestTests : IDisposable
 
         Store.CreateCounterOrSetValue("rest", 0, "Quest_Q");
         Store.CounterFloor = 3;
-        DialogNotificationManager.LeastButtonForTests = p_r => 1;
+        _Dialogs.QuestButton = p_r => 1;
         Deliver(TQE_OnScreen.ScreenStartEvent);
         Frames(3);
         Assert.Equal(0, Store.GetUserCounter("rest", "Quest_Q"));
@@ -306,13 +308,13 @@ public class QuestTests : IDisposable
             "<TutorialSequence Name=\"intro\"/><ClearCounter/><SetString Name=\"k\" Value=\"v\"/><Statistics SignalMessage=\"sig\"/>")));
         Store.CreateCounterOrSetValue("x", 1, "Quest_Q");
         Deliver(TQE_OnScreen.ScreenStartEvent);
-        Assert.Equal(DialogNotificationManager.LeastRequestKind.QuestStart, DialogNotificationManager.LeastRequests.Single().Kind);
+        Assert.Equal(RecordingDialogs.Kind.QuestStart, _Dialogs.Requests.Single().Kind);
         Frames(10);
-        Assert.Equal(new[] { DialogNotificationManager.LeastRequestKind.QuestStart, DialogNotificationManager.LeastRequestKind.QuestComplete },
-            DialogNotificationManager.LeastRequests.Select(p_r => p_r.Kind));
+        Assert.Equal(new[] { RecordingDialogs.Kind.QuestStart, RecordingDialogs.Kind.QuestComplete },
+            _Dialogs.Requests.Where(p_r => p_r.Kind != RecordingDialogs.Kind.Notification).Select(p_r => p_r.Kind));
         // The notification waits in the notification queue; the list goes on only when it is dismissed.
-        var notification = Assert.Single(DialogNotificationManager.ShownSimpleNotificationParameters);
-        Assert.Equal(("n", DialogQueueType.Notification, Notification.Orientation.Left), (notification.Text, notification.QueueType, notification.Orientation));
+        var notification = Assert.Single(_Dialogs.Notifications);
+        Assert.Equal(("n", DialogQueueType.Notification, NotificationEdge.Left), (notification.Text, notification.QueueType, notification.Orientation));
         Assert.Equal(0, _Log.Count("[Tutorial]: no sequence TutorialSequences/intro"));
         notification.Callback();
         Assert.Equal(1, _Log.Count("[Tutorial]: no sequence TutorialSequences/intro"));

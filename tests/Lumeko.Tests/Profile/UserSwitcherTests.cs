@@ -140,7 +140,7 @@ public class UserSwitcherTests : IDisposable
         Assert.Equal("ZoneTwo", CurrentName);
         UserSwitcher.SwitchToTutorialEndUser();
         Assert.Equal(("Tutored", 500), (CurrentName, DataLocal.Current.Money1));
-        Assert.True(File.Exists(_S.UserXml + ".hash") || !Online.ValidatorSettings.IsEnabled);
+        Assert.True(File.Exists(_S.UserXml + ".hash") || !Lumeko.Online.ValidatorSettings.IsEnabled);
     }
 
     [Fact]

@@ -1,9 +1,11 @@
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.UI;
+using Lumeko.Tests.UI;
 
 namespace Lumeko.Tests.Run;
 
@@ -81,15 +83,16 @@ public class RoomWindowTests
         // The controller takes the first mission of a counter; the second shares it and is not marked.
         MissionItem first = Mission("Mission_First", "Coins", 3, 2);
         MissionItem second = Mission("Mission_Second", "Coins", 3, 1);
+        using var dialogs = RecordingDialogs.Install();
         f.Start();
         for (int i = 0; i < 2; i++) f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
-        Assert.Empty(DialogNotificationManager.ShownNotifications);
+        Assert.Empty(dialogs.MissionNotifications);
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
-        var shown = Assert.Single(DialogNotificationManager.ShownNotifications);
+        var shown = Assert.Single(dialogs.MissionNotifications);
         Assert.Same(first, shown.Mission);
-        Assert.Equal(Notification.Orientation.Bottom, shown.Orientation);
-        Assert.Equal(Notification.HideBy.TimeDontBlockClicks, shown.HideBy);
+        Assert.Equal(NotificationEdge.Bottom, shown.Orientation);
+        Assert.Equal(NotificationHiding.TimeDontBlockClicks, shown.HideBy);
         Assert.True(first.IsCompleted);
         Assert.False(second.CurrItem.GetAttributeByGroupName(MissionItem._DataGroup)!.HasValue("Completed"));
         Assert.Equal(2, f.Counters.GetUserCounter("CurrentStars", CounterController.Namespace_StarsRewards));
@@ -101,12 +104,13 @@ public class RoomWindowTests
         var f = new RunFloorFixture().Rooms(_Ground);
         Mission("Mission_Coins", "Coins", 1, 1);
         f.Counters.CreateCounterOrSetValue("MissionsBlock", 1, CounterController.Namespace_ProgressMarkers);
+        using var dialogs = RecordingDialogs.Install();
         f.Start();
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
         f.Counters.CreateCounterOrSetValue("MissionsBlock", 0, CounterController.Namespace_ProgressMarkers);
         RunMainController.ClearScene();
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
-        Assert.Empty(DialogNotificationManager.ShownNotifications);
+        Assert.Empty(dialogs.MissionNotifications);
     }
 
     // A mission item of the stash with its objective counter set.

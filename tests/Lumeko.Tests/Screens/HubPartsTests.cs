@@ -7,7 +7,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
-using Lumeko.Tests.Startup;
+using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 

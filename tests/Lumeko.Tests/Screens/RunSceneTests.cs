@@ -9,6 +9,7 @@ using Lumeko.Tests.Run;
 using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Tests.UI;
 
 namespace Lumeko.Tests.Screens;
 
@@ -91,7 +92,8 @@ public class RunSceneTests
     public void ADeathWithoutReviveLeavesTwoSecondsLaterAtAFixedStep()
     {
         // The player refuses the revive as soon as it is offered.
-        DialogNotificationManager.SaveMeDialogHandler = p_offer => p_offer.Cancel!(p_offer.Dialog);
+        using var dialogs = RecordingDialogs.Install();
+        dialogs.SaveMe = p_offer => p_offer.Cancel!(p_offer.Dialog);
         Open();
         RunMainController.CheckLoss(ModelHuman.ModelState.DeadlyDamage, (ModelHuman)RunMainController.Player!, 1f);
         int frames = 0;

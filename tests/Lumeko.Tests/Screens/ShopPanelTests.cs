@@ -17,7 +17,24 @@ public class ShopPanelTests : IDisposable
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(1280, 720);
     private readonly MetaFixture _F = new();
     private readonly SceneObject _Scene = new("shop canvas");
-    private readonly List<CurrencyType> _NotEnough = new();
+    private DialogCanvasController? _Dialogs;
+
+    // The missing-currency warning that shows, by the currency its text names.
+    private List<CurrencyType> NotEnough
+    {
+        get
+        {
+            var info = SceneObject.FindComponent<InfoDialogContent>();
+            if (info?.Parent is not { IsShown: true }) return new List<CurrencyType>();
+            return info._Text?.Alias switch
+            {
+                "^GUI.Labels.DialogWindow.Text.NoChips^" => new List<CurrencyType> { CurrencyType.Money3 },
+                "^GUI.Labels.DialogWindow.Text.NoMoney^" => new List<CurrencyType> { CurrencyType.Money2 },
+                "^GUI.Labels.DialogWindow.Text.NoPoints^" => new List<CurrencyType> { CurrencyType.Money1 },
+                _ => new List<CurrencyType>(),
+            };
+        }
+    }
 
     private const string _Presets =
         "Gems:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n" +
@@ -46,7 +63,7 @@ public class ShopPanelTests : IDisposable
         CouponsManager.Init();
         _Scene.AddComponent<UiCanvas>();
         CounterController.Current.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
-        DialogNotificationManager.NotEnoughCurrencyHandler = (p_type, _) => _NotEnough.Add(p_type);
+        _Dialogs = DialogCanvasController.Build().GetComponent<DialogCanvasController>();
         Manager.Scene = SceneKind.Shop;
     }
 
@@ -101,7 +118,7 @@ public class ShopPanelTests : IDisposable
         _Platform.Frames(40);
         Assert.Equal(p_rerolled ? "Fresh" : "Vest", Assert.Single(Offered()));
         Assert.Equal((p_gemsAfter, p_couponsAfter), (DataLocal.Current.Money3, Coupons(CouponsManager.CouponType.Reroll)));
-        Assert.Equal(p_rerolled ? 0 : 1, _NotEnough.Count);
+        Assert.Equal(p_rerolled ? 0 : 1, NotEnough.Count);
         Assert.Equal(p_rerolled ? 2 : 1, CounterController.Current.CounterRerollTryCount);
         Assert.False(panel.IsTouchBlocked);
     }
@@ -153,7 +170,7 @@ public class ShopPanelTests : IDisposable
         panel._GadgetCardInfoPanel!.Init(card);
         DataLocal.Current.Money3 = 5;
         panel.OnBoostButtonClick();
-        Assert.Equal(new[] { CurrencyType.Money3 }, _NotEnough);
+        Assert.Equal(new[] { CurrencyType.Money3 }, NotEnough);
 
         var dialog = new BaseUIDialog();
         panel.OnBoostCofirmed(dialog);
@@ -175,7 +192,7 @@ public class ShopPanelTests : IDisposable
         CounterController.Current.CounterPaymentPromo2 = p_promo;
         CounterController.Current.CreateCounterOrSetValue("Promo2CanRun", p_canStart, CounterController.Namespace_Events);
         SaleDialogContent.IsSaleShowed = true;   // forced: shown even after an earlier sale
-        DialogCanvasController.Build();
+        Assert.NotNull(_Dialogs);
         var panel = Open();
         var card = OwnedCard("Vest", 0);
         panel._GadgetCardInfoPanel!.Init(card);
@@ -184,7 +201,7 @@ public class ShopPanelTests : IDisposable
         _Platform.Frames(2);
         var sale = SceneObject.FindComponent<SaleDialogContent>();
         Assert.Equal("^GUI.Labels.SaleWindow2.Title^", sale?._Title!.Alias);
-        Assert.Empty(_NotEnough);
+        Assert.Empty(NotEnough);
         Assert.Equal(1, CounterController.Current.CounterPaymentPromo2);
         Assert.Equal((0, 5), (card.UserCardBoostLevel, DataLocal.Current.Money3));
     }

@@ -6,6 +6,7 @@ using Lumeko.Script;
 using Lumeko.Screens;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
+using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Screens;
 
@@ -21,7 +22,6 @@ public class ShopSceneTests : IDisposable
         Manager.Init(SceneKind.GameLoader);
         Scenes.Register(1, "Loader", _ => LoaderScene.Build());
         for (int i = 2; i <= 5; i++) Scenes.Register(i, "Scene" + i, p_i => _Loaded.Add(p_i));
-        DialogNotificationManager.RecordInfoDialogsForTests = true;
         CounterController.Current.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");
     }
 
@@ -63,8 +63,11 @@ public class ShopSceneTests : IDisposable
         counters.CounterShowDoYouLikeGameDialog = p_like;
         counters.CounterShowSetStarDialog = p_star;
         counters.CounterRunCounter = 5;
+        new SceneObject("scene canvas").AddComponent<UiCanvas>();
+        DialogCanvasController.Build();
         ShopScene.ShopDoYouLikeGameDialogIfNeed();
-        Assert.Equal(p_asked == null ? Array.Empty<string>() : new[] { p_asked }, DialogNotificationManager.InfoDialogRequests.Select(p_r => p_r.Text));
+        var info = SceneObject.FindComponent<InfoDialogContent>();
+        Assert.Equal(p_asked, info?.Parent is { IsShown: true } ? info._Text!.Alias : null);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
-using Lumeko.Tests.Startup;
+using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 

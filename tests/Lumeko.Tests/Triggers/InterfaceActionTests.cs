@@ -48,7 +48,7 @@ public class InterfaceActionTests : TriggerTestBase
         Assert.Same(shared, Action(zone, 0).Copy() is TRA_FloatingText copy ? copy.UI : null);
         Assert.NotSame(shared, Action(zone, 2).UI);
         Assert.NotSame(shared, Action(zone, 3).UI);
-        Assert.Equal("FloatingText[Trigger: T][c: Go]", shared!.Name);
+        Assert.Equal("FloatingText[Trigger: T][c: Go]", ((FloatingText)shared!).Name);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class InterfaceActionTests : TriggerTestBase
         var first = Action(zone, 0);
         Fire(zone);
         // Both loops ran: the second action has its own object (the first has an icon, so it is not cached).
-        var ui = first.UI!;
+        var ui = (FloatingText)first.UI!;
         Assert.Equal(2f, ui.Time, 4);
         Assert.Equal(0.5f, ui.Delay, 4);
         Assert.Equal((0.9f, 0.43f, 0f), (ui.ImageColor.R, ui.ImageColor.G, ui.ImageColor.B));
@@ -69,7 +69,7 @@ public class InterfaceActionTests : TriggerTestBase
         Assert.Equal("lift_icon", ui.Image);
         // The zone's centre (10 x 10 at the origin) plus the offset.
         Assert.Equal(new System.Numerics.Vector3(5f, 5f - 80f, 0f), ui.Position);
-        var second = Action(zone, 1).UI!;
+        var second = (FloatingText)Action(zone, 1).UI!;
         Assert.Equal((0.62f, 0.62f, 0.62f), (second.ImageColor.R, second.ImageColor.G, second.ImageColor.B));
         Assert.False(second.isItalic);
         // The next frame lays them out: "1" draws the label italic, any other word upright.
@@ -108,7 +108,7 @@ public class InterfaceActionTests : TriggerTestBase
         Fire(zone);
         loop.Frame();
         var slot = FloatingText.ScreenPositionOf(hud.FindGadget(gadget.CurrItem)!);
-        var text = FloatingText.ScreenPositionOf(Action(zone).UI!.Transform);
+        var text = FloatingText.ScreenPositionOf(((FloatingText)Action(zone).UI!).Transform);
         // The offset is a fraction of the screen: a tenth of the window's height above the slot's centre.
         Assert.Equal(slot.X, text.X, 2);
         Assert.Equal(slot.Y + 108f, text.Y, 2);

@@ -6,7 +6,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
-using Lumeko.Tests.Startup;
+using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 

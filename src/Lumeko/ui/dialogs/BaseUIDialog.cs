@@ -78,14 +78,14 @@ public class BaseUIDialog : BaseDialog
         for (int i = 0; i < _ButtonsPlaceholders.Count; i++) _ButtonsPlaceholders[i].SceneObject.SetActive(i < slot);
     }
 
-    public void HideButtons()
+    public override void HideButtons()
     {
         ButtonsShown = false;
         foreach (var button in _Buttons) button.SceneObject.SetActive(false);
     }
 
     /// <summary>Shows the buttons again: those the content's descriptions use (every one when there is no content).</summary>
-    public void ShowButtons()
+    public override void ShowButtons()
     {
         ButtonsShown = true;
         int used = _Content != null ? _Content._Buttons.Count : _Buttons.Count;

@@ -198,27 +198,6 @@ public static partial class DialogTemplates
         return button;
     }
 
-    /// <summary>The plain message content: the title in the frame's title bar, the text below it.</summary>
-    public static SceneObject InfoContent()
-    {
-        var root = new SceneObject("InfoDialogContent");
-        var node = root.AddComponent<UiNode>();
-        node.SizeDelta = new Vector2(FrameWidth - 48f, 170f);
-        var titleNode = Node(root, "Title", new Vector2(0f, TitleHeight));
-        titleNode.AnchorMin = new Vector2(0f, 1f);
-        titleNode.AnchorMax = new Vector2(1f, 1f);
-        titleNode.Pivot = new Vector2(0.5f, 0f);
-        var title = Label(titleNode, 30, LabelAlias.Type.Title);
-        var textNode = Node(root, "Text", Vector2.Zero);
-        textNode.Stretch();
-        var text = Label(textNode, 26, LabelAlias.Type.Content);
-        text.Wrap = true;
-        var content = root.AddComponent<InfoDialogContent>();
-        content._Title = title;
-        content._Text = text;
-        return root;
-    }
-
     private static readonly Color _NoteColor = new(0.16f, 0.19f, 0.27f, 1f);
     private static readonly Color _StarColor = new(0.98f, 0.80f, 0.26f, 1f);
     private static readonly Color _InkColor = new(0.93f, 0.92f, 0.88f, 1f);
@@ -239,51 +218,6 @@ public static partial class DialogTemplates
         plate._ChangeAllRadius = plate._ChangeAllRadiusAll = p_radius;
         plate._RadiusUpLeft = plate._RadiusUpRight = plate._RadiusBottomLeft = plate._RadiusBottomRight = p_radius;
         return plate;
-    }
-
-    /// <summary>The rectangle of a notification and its moving part of the same size, with a rounded plate.</summary>
-    private static (SceneObject Root, UiNode Rect, UiNode Tween) NotificationFrame(string p_name, Vector2 p_size)
-    {
-        var root = new SceneObject(p_name);
-        var rect = root.AddComponent<UiNode>();
-        rect.SizeDelta = p_size;
-        var tween = Node(root, "TweenRoot", p_size);
-        var plateNode = Node(tween.SceneObject, "Plate", Vector2.Zero);
-        plateNode.Stretch();
-        Rounded(plateNode, _NoteColor, 16f);
-        var edgeNode = Node(tween.SceneObject, "Edge", Vector2.Zero);
-        edgeNode.Stretch();
-        var edge = edgeNode.AddComponent<UIRoundRectBorder>();
-        edge.Color = _FrameEdge;
-        edge._Width = 3f;
-        edge._ChangeAllRadius = edge._ChangeAllRadiusAll = 16f;
-        edge._RadiusUpLeft = edge._RadiusUpRight = edge._RadiusBottomLeft = edge._RadiusBottomRight = 16f;
-        return (root, rect, tween);
-    }
-
-    /// <summary>A text notification: plate, a picture or card on a darker square beside the text.</summary>
-    public static SceneObject SimpleNotificationTemplate()
-    {
-        var (root, rect, tween) = NotificationFrame("SimpleNotification", new Vector2(820f, 300f));
-        var background = Node(tween.SceneObject, "ImageBackground", new Vector2(300f, 300f));
-        Plain(background, _PlateColor);
-        var imageNode = Node(tween.SceneObject, "Image", new Vector2(200f, 200f));
-        var image = imageNode.AddComponent<ResolutionImage>();
-        image.RaycastTarget = false;
-        var anchor = Node(tween.SceneObject, "CardAnchor", new Vector2(200f, 200f));
-        var textNode = Node(tween.SceneObject, "Text", new Vector2(0f, 295f));
-        var text = Label(textNode, 26, LabelAlias.Type.Content);
-        text.Wrap = true;
-        text.Color = _InkColor;
-        var notification = root.AddComponent<SimpleNotification>();
-        notification._Root = rect;
-        notification._TweenRoot = tween;
-        notification._Image = image;
-        notification._ImageBackgroundRect = background;
-        notification._Text = text;
-        notification._CardAnchor = anchor;
-        notification.CardTemplate = CardWidget;
-        return root;
     }
 
     /// <summary>
@@ -436,33 +370,6 @@ public static partial class DialogTemplates
         return root;
     }
 
-    /// <summary>A mission notification: a caption, a row of stars and the reward points.</summary>
-    public static SceneObject MissionNotificationTemplate()
-    {
-        var (root, rect, tween) = NotificationFrame("MissionNotification", new Vector2(520f, 170f));
-        var captionNode = Node(tween.SceneObject, "Caption", new Vector2(480f, 40f));
-        captionNode.AnchoredPosition = new Vector2(0f, 50f);
-        Label(captionNode, 26, LabelAlias.Type.Title).SetAlias("^GUI.Labels.MissionCompleted^");
-        var row = Node(tween.SceneObject, "Rewards", new Vector2(300f, 56f));
-        row.AnchoredPosition = new Vector2(-60f, -20f);
-        var layout = row.AddComponent<UiHorizontalLayout>();
-        layout.ChildAlignment = TextAnchor.MiddleCenter;
-        layout.Spacing = 8f;
-        layout.ChildControlWidth = false;
-        layout.ChildControlHeight = false;
-        var pointsNode = Node(tween.SceneObject, "Points", new Vector2(140f, 56f));
-        pointsNode.AnchoredPosition = new Vector2(170f, -20f);
-        var points = Label(pointsNode, 30, LabelAlias.Type.Title);
-        points.Color = _StarColor;
-        var notification = root.AddComponent<MissionNotification>();
-        notification._Root = rect;
-        notification._TweenRoot = tween;
-        notification._RewardsLayout = row;
-        notification._PointsAmount = points;
-        notification.RewardElementTemplate = RewardStar;
-        return root;
-    }
-
     /// <summary>One reward star (a gold square while the star sprites are not drawn).</summary>
     public static SceneObject RewardStar()
     {
@@ -474,90 +381,6 @@ public static partial class DialogTemplates
         image.Color = _StarColor;
         image.RaycastTarget = false;
         root.AddComponent<MissionRewardElementUI>()._Image = image;
-        return root;
-    }
-
-    /// <summary>The tooltip: a full-screen holder with a bubble (pointer, title, text, optional button).</summary>
-    public static SceneObject TooltipTemplate()
-    {
-        var root = new SceneObject("Tooltip");
-        root.AddComponent<UiNode>().Stretch();
-        var group = root.AddComponent<UiCanvasGroup>();
-        var bubble = Node(root, "Content", new Vector2(340f, 140f));
-        Plain(bubble, new Color(0.96f, 0.93f, 0.82f, 1f));
-        var pointer = Node(bubble.SceneObject, "Pivot", new Vector2(22f, 22f));
-        var arrow = pointer.AddComponent<UIPoligon>();
-        arrow.Color = new Color(0.96f, 0.93f, 0.82f, 0.98f);
-        arrow._Points.AddRange(new[] { new Vector2(0f, 11f), new Vector2(-11f, 11f), new Vector2(0f, -11f) });
-        var layout = bubble.AddComponent<UiVerticalLayout>();
-        layout.Padding = new LayoutPadding(16f, 16f, 12f, 12f);
-        layout.Spacing = 6f;
-        layout.ChildControlHeight = false;
-        var titleNode = Node(bubble.SceneObject, "Title", new Vector2(308f, 34f));
-        var title = Label(titleNode, 24, LabelAlias.Type.Title, TextAnchor.UpperLeft);
-        title.Color = new Color(0.15f, 0.16f, 0.22f, 1f);
-        var textNode = Node(bubble.SceneObject, "Text", new Vector2(308f, 60f));
-        var text = Label(textNode, 22, LabelAlias.Type.Content, TextAnchor.UpperLeft);
-        text.Wrap = true;
-        text.Color = new Color(0.15f, 0.16f, 0.22f, 1f);
-        var tooltip = root.AddComponent<Tooltip>();
-        var slot = Node(bubble.SceneObject, "ButtonSlot", new Vector2(ButtonWidth, ButtonHeight));
-        tooltip._ContentRoot = bubble;
-        tooltip._CanvasGroup = group;
-        tooltip._Pivot = pointer;
-        tooltip._Title = title;
-        tooltip._Text = text;
-        tooltip._Button = Button(slot.SceneObject, "Button", tooltip.OnButtonTap);
-        return root;
-    }
-
-    /// <summary>The news content: a picture that takes taps.</summary>
-    public static SceneObject NewsContent()
-    {
-        var root = new SceneObject("NewsDialogContent");
-        root.AddComponent<UiNode>().SizeDelta = new Vector2(FrameWidth - 48f, 300f);
-        var imageNode = Node(root, "Image", new Vector2(FrameWidth - 64f, 284f));
-        var image = imageNode.AddComponent<ResolutionImage>();
-        image.RaycastTarget = true;
-        var content = root.AddComponent<NewsDialogContent>();
-        var tap = imageNode.AddComponent<UiButton>();
-        tap.TargetGraphic = image;
-        tap.OnClick.AddPersistentListener(content.OnImageTapped);
-        content._Image = image;
-        return root;
-    }
-
-    /// <summary>The download content: title, requests label, the progress ring with the percent in its middle.</summary>
-    public static SceneObject BundleDownloadContent()
-    {
-        var root = new SceneObject("BundleDownloadDialogContent");
-        root.AddComponent<UiNode>().SizeDelta = new Vector2(FrameWidth - 48f, 230f);
-        var titleNode = Node(root, "Title", new Vector2(FrameWidth - 48f, TitleHeight));
-        titleNode.AnchorMin = new Vector2(0f, 1f);
-        titleNode.AnchorMax = new Vector2(1f, 1f);
-        titleNode.Pivot = new Vector2(0.5f, 0f);
-        titleNode.SizeDelta = new Vector2(0f, TitleHeight);
-        var title = Label(titleNode, 30, LabelAlias.Type.Title);
-        title.SetAlias("^GUI.Labels.DialogWindow.Title.BundleDownload^");
-        var ringNode = Node(root, "Progress", new Vector2(150f, 150f));
-        ringNode.AnchoredPosition = new Vector2(0f, 20f);
-        var ring = ringNode.AddComponent<UIArcBorder>();
-        ring.Color = new Color(0.35f, 0.70f, 0.95f, 1f);
-        ring._Width = 14f;
-        ring._Segments = 48;
-        ring._From = 0f;
-        ring._To = 0f;
-        var percentNode = Node(root, "ProgressText", new Vector2(120f, 50f));
-        percentNode.AnchoredPosition = new Vector2(0f, 20f);
-        var percent = Label(percentNode, 34, LabelAlias.Type.Title);
-        var requestsNode = Node(root, "Requests", new Vector2(300f, 40f));
-        requestsNode.AnchoredPosition = new Vector2(0f, -85f);
-        var requests = Label(requestsNode, 26, LabelAlias.Type.Content);
-        var content = root.AddComponent<BundleDownloadDialogContent>();
-        content._Title = title;
-        content._ProgressCircle = ring;
-        content._ProgressText = percent;
-        content._Requests = requests;
         return root;
     }
 

@@ -182,10 +182,10 @@ public class ClockTests
     }
 
     // A game server that takes every clock request and never answers: the request stays in progress.
-    private static Lumeko.Tests.Startup.LoopbackServer StalledServer()
+    private static Lumeko.Tests.Online.LoopbackServer StalledServer()
     {
-        var server = new Lumeko.Tests.Startup.LoopbackServer();
-        server.Replies["/time.php"] = _ => Lumeko.Tests.Startup.LoopbackReply.Stalled;
+        var server = new Lumeko.Tests.Online.LoopbackServer();
+        server.Replies["/time.php"] = _ => Lumeko.Tests.Online.LoopbackReply.Stalled;
         Lumeko.Online.ServerSettings.SetForTests(p_gameServer: server.Base);
         return server;
     }

@@ -1,0 +1,8 @@
+namespace Lumeko.UI;
+
+/// <summary>The two queues of the dialog service.</summary>
+public enum DialogQueueType
+{
+    Dialog = 0,
+    Notification = 1,
+}

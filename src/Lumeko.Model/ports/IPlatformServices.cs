@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Xml;
+
+namespace Lumeko.Ports;
+
+/// <summary>One achievement as the game service lists it: percent completed runs from 0 to 100.</summary>
+public sealed record ServiceAchievement(string Id, double PercentCompleted, bool Completed)
+{
+    public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+        "[Achievement: Id={0}, Completed={1}, PercentCompleted={2}]", Id, Completed, PercentCompleted);
+}
+
+/// <summary>How a rewarded video ended.</summary>
+public enum RewardedVideoOutcome
+{
+    /// <summary>It ran to its end: the reward is due.</summary>
+    Finished = 0,
+    /// <summary>The player closed it before its reward.</summary>
+    Aborted = 1,
+    /// <summary>None could be shown or loaded.</summary>
+    Error = 2,
+}
+
+/// <summary>Who waits for a rewarded video.</summary>
+public interface IRewardedVideoListener
+{
+    void OnRewardedVideoStarted();
+
+    void OnRewardedVideoFinished(RewardedVideoOutcome p_outcome);
+}
+
+/// <summary>A finished download: the bytes, or the error.</summary>
+public sealed record DownloadedFile(string Url, string? Error, byte[]? Data)
+{
+    /// <summary>An error text, or no body.</summary>
+    public bool IsError => !string.IsNullOrEmpty(Error) || Data == null;
+}
+
+/// <summary>
+/// The platform services the model uses: the application's build and pause, analytics, the game service, the
+/// checks of the player's files and of the game data, the servers and the content they deliver, ads and bundles.
+/// Unset: the build is "0" with the default bundle, never paid; analytics and the game service take nothing and
+/// never answer; every file check passes, the game data's version is 0 with an empty salt, full resolution; no
+/// server is on (addresses are empty, requests and downloads fail at once, updates apply nothing); no ad can show
+/// and no bundle update waits.
+/// </summary>
+public interface IPlatformServices
+{
+    // ---- the application ----
+    string BuildVersion { get; }
+
+    string BuildPlusGamedataVersion { get; }
+
+    string BundleId { get; }
+
+    bool IsPaidBundleID { get; }
+
+    /// <summary>Raised when the application loses (true) or gets back (false) the focus.</summary>
+    event Action<bool>? AppPaused;
+
+    // ---- analytics and the game service ----
+    void LogEvent(string p_name, string p_parameterName, int p_parameterValue);
+
+    event Action<bool>? Authenticated;
+
+    event Action<ServiceAchievement[]>? AchievementsLoaded;
+
+    event Action<bool>? AchievementsReset;
+
+    void LoadAchievements();
+
+    void UnlockAchievement(string p_id);
+
+    void AchievementProgress(string p_id, int p_progress);
+
+    // ---- checks ----
+    /// <summary>Whether the last player file read passed its hash check.</summary>
+    bool IsUserDataValid { get; }
+
+    int GamedataVersion { get; }
+
+    string GamedataSalt { get; }
+
+    bool UseLowResolution { get; }
+
+    /// <summary>The server configuration's switch of the player files' checks.</summary>
+    void SetDataValidation(bool p_enabled);
+
+    /// <summary>The server configuration's ad rules.</summary>
+    void InitAdRules(XmlElement? p_node);
+
+    // ---- servers and content ----
+    bool IsDeveloperServer { get; }
+
+    /// <summary>The content server's address of a file.</summary>
+    string ContentUrl(string p_endOfUrl);
+
+    void SaveJsonLog(string p_data, Action<bool, string> p_onResponse);
+
+    void DownloadFile(string p_url, Action<byte[], string> p_onDone);
+
+    /// <summary>A download as a routine: p_onProgress gets the received and the total bytes.</summary>
+    IEnumerator DownloadFileRoutine(string p_url, Action<long, long>? p_onProgress, Action<DownloadedFile> p_onDone);
+
+    /// <summary>Runs a routine to its end before returning.</summary>
+    void RunBlocking(IEnumerator p_routine);
+
+    /// <summary>The received share of a download as the start-up shows it.</summary>
+    string ProgressShare(long p_received, long p_length);
+
+    /// <summary>Applies the files of an unpacked update folder to the download cache.</summary>
+    bool ApplyUpdateFolder(string p_folder);
+
+    void ActivateCustomNews(string p_folder);
+
+    // ---- ads ----
+    bool CanShowRewardedVideo { get; }
+
+    void ShowRewardedVideo();
+
+    void AddRewardedVideoListener(IRewardedVideoListener p_listener);
+
+    void RemoveRewardedVideoListener(IRewardedVideoListener p_listener);
+
+    // ---- bundles ----
+    bool IsBundleUpdateAvailable { get; }
+
+    bool IsRequiredBundleUpdateAvailable { get; }
+
+    float BundleRequestsTotalMb { get; }
+
+    bool IsBundleExists(string p_id);
+
+    void RequestBundle(string p_id);
+}

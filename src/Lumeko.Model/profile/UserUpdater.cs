@@ -1,0 +1,292 @@
+using System.Collections.Frozen;
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using System.Xml;
+using Lumeko.Engine;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Run;
+using Zelko.Yaml;
+using Lumeko.Ports;
+
+namespace Lumeko.Profile;
+
+/// <summary>
+/// Brings an older profile up to the current version. Each version step has a YAML step file with a
+/// text pass (regular-expression rules over the raw user.xml, for changes the reader must not see in
+/// their old form) and an update pass (presets over the loaded profile).
+/// The text passes of one migration all work on one in-memory copy of the accepted user.xml: the
+/// accepted bytes are kept first as user_premigration_&lt;from&gt;.xml, and the result is written once,
+/// atomically, with the hash of that result. Any failure leaves user.xml as it was.
+/// </summary>
+public static class UserUpdater
+{
+    public const string RegexEntry = "ReplaceRegularExpression";
+    public const string ItemNameText = "Upd_ItemName";
+    public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
+
+    public static string DownloadFileUpdaterPath => LumekoPaths.ExternalCachedGameData + "/user_update.yaml";
+
+    public static string StepFilePath(int p_version) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}/from_{1}_to_{2}_update.yaml", LumekoPaths.UserUpdate, p_version, p_version + 1);
+
+    /// <summary>The most version steps one migration walks. The versions come from files (the stored
+    /// profile and the packaged default), so a damaged number must not make the walk run for billions of
+    /// steps: a larger gap is not migrated (see <see cref="IsWalkable"/>).</summary>
+    public const int MaxSteps = 1000;
+
+    /// <summary>True when the versions from <paramref name="p_version"/> up to <paramref name="p_currVer"/>
+    /// are a walk of at most <see cref="MaxSteps"/> steps from a version of 0 or above; logs an error otherwise.</summary>
+    public static bool IsWalkable(int p_version, int p_currVer)
+    {
+        long steps = (long)p_currVer - p_version;
+        if (p_version >= 0 && steps <= MaxSteps) return true;
+        DebugUtils.LogError("[UserUpdater]: the profile version " + p_version.ToString(CultureInfo.InvariantCulture) + " cannot be brought to " +
+                            p_currVer.ToString(CultureInfo.InvariantCulture) + "; it is not migrated");
+        return false;
+    }
+
+    public static string PremigrationPath(int p_version) =>
+        LumekoPaths.StorageUserData + "/user_premigration_" + p_version.ToString(CultureInfo.InvariantCulture) + ".xml";
+
+    /// <summary>Writes a player file and its hash atomically (replaced by tests to make a write fail).</summary>
+    internal static Func<XmlDocument, string, bool> WritePlayerFile = XmlUtils.SaveDocumentAndUpdateHash;
+
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(UserUpdater), RestoreWriter, ResetStage.Managers);
+
+    private static void RestoreWriter() => WritePlayerFile = XmlUtils.SaveDocumentAndUpdateHash;
+
+    private static readonly FrozenDictionary<string, Action<Mapping, string>> _UpdateKinds =
+        new Dictionary<string, Action<Mapping, string>>
+        {
+            ["CountersUpdater"] = (p_m, p_path) => UpdateCounters(Preset.Create(p_m, null)),
+            ["ItemsUpdater"] = (p_m, p_path) => UpdateItems(Preset.Create(p_m, null)),
+            ["NewItems"] = (p_m, p_path) => NewItems(p_m),
+            [RegexEntry] = (p_m, p_path) => { },
+        }.ToFrozenDictionary();
+
+    // ---- Text passes -----------------------------------------------------------------------------
+
+    /// <summary>The text passes of every step from <paramref name="p_version"/> up to the current
+    /// version; false (one error line, user.xml untouched) when any of them cannot be carried out.</summary>
+    public static bool RunRegularExpression(int p_version, int p_currVer)
+    {
+        if (!IsWalkable(p_version, p_currVer)) return false;
+        var steps = new List<string>();
+        for (int v = p_version; v < p_currVer; v++) steps.Add(StepFilePath(v));
+        return TextPasses(steps, YamlUtils.OpenYamlType.Normal, PremigrationPath(p_version));
+    }
+
+    /// <summary>The text pass of one file.</summary>
+    public static bool RunRegularExpression(string p_path, YamlUtils.OpenYamlType p_mode) =>
+        TextPasses(new[] { p_path }, p_mode, null);
+
+    private static bool TextPasses(IReadOnlyList<string> p_files, YamlUtils.OpenYamlType p_mode, string? p_keepAs)
+    {
+        string target = DataLocal.FilePath;
+        byte[] accepted;
+        try
+        {
+            accepted = File.ReadAllBytes(target);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("Reading user Error " + e.Message);
+            return false;
+        }
+        string text = Encoding.UTF8.GetString(accepted);
+        foreach (string file in p_files)
+        {
+            Mapping? root = OpenStep(file, p_mode);
+            if (root == null) continue;
+            foreach (Node entry in root.GetNodesInside())
+            {
+                if (entry.key != RegexEntry || entry is not Mapping rules) continue;
+                string? result = UserRegex(rules, text, file);
+                if (result == null) return false;
+                text = result;
+            }
+        }
+        XmlDocument? before = XmlUtils.OpenXMLDocumentFromBytes(accepted, true);
+        XmlDocument? after = XmlUtils.OpenXMLDocumentFromBytes(Encoding.UTF8.GetBytes(text), true);
+        if (before == null || after == null)
+        {
+            DebugUtils.LogError("[UserUpdater]: the migrated user.xml is no document; it is left as it was");
+            return false;
+        }
+        try
+        {
+            if (p_keepAs != null && !WritePlayerFile(before, p_keepAs)) return WriteFailed(p_keepAs);
+            if (!WritePlayerFile(after, target)) return WriteFailed(target);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("Writing user Error: " + e.Message);
+            return false;
+        }
+        return true;
+    }
+
+    private static bool WriteFailed(string p_path)
+    {
+        DebugUtils.LogError("Writing user Error: " + p_path);
+        return false;
+    }
+
+    /// <summary>The rules of one ReplaceRegularExpression entry applied in file order to the text;
+    /// none (with one error line) when a rule cannot be used or a match runs out of time.</summary>
+    public static string? UserRegex(Mapping p_mapping, string p_text, string p_file = "")
+    {
+        Node? box = p_mapping.GetNode("BoxContent");
+        if (box is not Mapping rules)
+        {
+            DebugUtils.LogError("[UserUpdater]: BoxContent of " + p_mapping.key + " is not a mapping in " + p_file);
+            return null;
+        }
+        string text = p_text;
+        foreach (Node rule in rules.GetNodesInside())
+        {
+            Scalar? pattern = (rule as Mapping)?.GetText("Regular");
+            Scalar? replace = (rule as Mapping)?.GetText("Replace");
+            if (pattern == null || replace == null)
+            {
+                DebugUtils.LogError("[UserUpdater]: rule " + rule.key + " lacks Regular or Replace in " + p_file);
+                return null;
+            }
+            try
+            {
+                text = new Regex(pattern.text, RegexOptions.None, MatchTimeout).Replace(text, replace.text);
+            }
+            catch (RegexMatchTimeoutException)
+            {
+                DebugUtils.LogError("[UserUpdater]: rule " + rule.key + " ran out of time in " + p_file);
+                return null;
+            }
+            catch (ArgumentException e)
+            {
+                DebugUtils.LogError("[UserUpdater]: rule " + rule.key + " does not compile in " + p_file + ": " + e.Message);
+                return null;
+            }
+        }
+        return text;
+    }
+
+    // The root mapping of a step file; none (logged) when it is missing, empty or does not parse.
+    private static Mapping? OpenStep(string p_path, YamlUtils.OpenYamlType p_mode)
+    {
+        try
+        {
+            if (YamlUtils.OpenYamlFileIfExists(p_path, "", p_mode)?.GetRoot(0) is Mapping root) return root;
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[UserUpdater]: " + p_path + " does not read: " + e.Message);
+            return null;
+        }
+        DebugUtils.Log("[UserUpdater]: " + p_path + " is missing or empty: no rules, no UserVersion");
+        return null;
+    }
+
+    // ---- Update passes ---------------------------------------------------------------------------
+
+    /// <summary>The update passes of every step in ascending order, then one forced save.</summary>
+    public static void Run(int p_version, int p_currVer)
+    {
+        if (!IsWalkable(p_version, p_currVer)) return;
+        for (int v = p_version; v < p_currVer; v++) Run(StepFilePath(v), YamlUtils.OpenYamlType.Normal);
+        DataLocal.Current.Save(true);
+    }
+
+    /// <summary>The update pass of one file: UserVersion, then the presets of its entries in file order.</summary>
+    public static void Run(string p_path, YamlUtils.OpenYamlType p_mode)
+    {
+        MainRandom.SetSeed(-1);
+        Mapping? root = OpenStep(p_path, p_mode);
+        if (root == null) return;
+        Scalar? version = root.GetText("UserVersion");
+        if (version != null)
+        {
+            if (XmlUtils.TryParseIntText(version.text, out int value)) DataLocal.Current.Version = value;
+            else DebugUtils.LogError("[UserUpdater]: UserVersion " + version.text + " is not an integer in " + p_path);
+        }
+        foreach (Node entry in root.GetNodesInside())
+        {
+            if (entry is not Mapping mapping) continue;
+            string kind = entry.key.Split('_')[0];
+            if (_UpdateKinds.TryGetValue(kind, out Action<Mapping, string>? run)) run(mapping, p_path);
+            else DebugUtils.Dialog("unknown preset " + entry.key + " on " + p_path, true);
+        }
+    }
+
+    public static void UpdateCounters(Preset p_preset) => p_preset.RunPreset();
+
+    /// <summary>Runs the preset once per owned item, from the last to the first, with the item's
+    /// name in "Upd_ItemName"; an index that removals have taken away is passed over.</summary>
+    public static void UpdateItems(Preset p_preset)
+    {
+        for (int i = DataLocal.Current.AllItems.Count - 1; i >= 0; i--)
+        {
+            List<UserItem> items = DataLocal.Current.AllItems.ToList();
+            if (i >= items.Count) continue;
+            StringBuffer.AddString(ItemNameText, items[i].Name, false);
+            try
+            {
+                p_preset.RunPreset();
+            }
+            finally
+            {
+                StringBuffer.AddString(ItemNameText, "", false);
+            }
+        }
+    }
+
+    /// <summary>Each child preset run ItemsCount times (not at all below 1).</summary>
+    public static void NewItems(Mapping p_mapping)
+    {
+        foreach (Node child in p_mapping.GetNodesInside())
+        {
+            if (child is not Mapping mapping) continue;
+            Preset preset = Preset.Create(mapping, null);
+            int count = preset.ItemsCount.ValueInt;
+            for (int k = 0; k < count; k++) preset.RunPreset();
+        }
+    }
+
+    // ---- Downloaded update -----------------------------------------------------------------------
+
+    /// <summary>Applies a downloaded user_update.yaml once: a pending save is written first, the
+    /// text pass (skipped for a user.xml failing its check), a reload, the update pass; the file is
+    /// deleted whatever happened.</summary>
+    public static void TryUpdateUserByDownloadContent()
+    {
+        string path = DownloadFileUpdaterPath;
+        if (!File.Exists(path)) return;
+        try
+        {
+            DataLocal current = DataLocal.Current;
+            if (current.IsSavePending) current.Save(true);
+            XmlDocument? checkedDoc = XmlUtils.OpenXMLDocumentAndCheckHash(LumekoPaths.StorageUserData, DataLocal.FileName,
+                XmlUtils.OpenXmlType.ForcedExternal, true);
+            if (checkedDoc != null && ModelPorts.Platform.IsUserDataValid) RunRegularExpression(path, YamlUtils.OpenYamlType.ForcedExternal);
+            else DebugUtils.LogError("[UserUpdater]: user.xml fails its check; the downloaded text rules are skipped");
+            DataLocal.Reload();
+            Run(path, YamlUtils.OpenYamlType.ForcedExternal);
+        }
+        catch (Exception e)
+        {
+            DebugUtils.LogError("[UserUpdater]: the downloaded update failed: " + e.Message);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e)
+            {
+                DebugUtils.LogError("[UserUpdater]: cannot delete " + path + ": " + e.Message);
+            }
+        }
+    }
+}

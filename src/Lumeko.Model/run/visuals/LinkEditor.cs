@@ -1,0 +1,57 @@
+using System.Xml;
+using Lumeko.Foundation;
+using Lumeko.Meta;
+using Lumeko.Ports;
+using Lumeko.UI;
+
+namespace Lumeko.Run;
+
+/// <summary>
+/// The link to an external room editor: a room list file "room_editor_gen.xml" in the generator's
+/// temporary folder that, while new (no <c>New</c> attribute on its root), starts a run on its rooms.
+/// </summary>
+public static class LinkEditor
+{
+    public const string FileName = "room_editor_gen.xml";
+
+    public static string FilePath => LumekoPaths.GeneratorTemp + "/" + FileName;
+
+    /// <summary>The link file exists and its root has no <c>New</c> attribute.</summary>
+    public static bool IsFileNew()
+    {
+        string path = FilePath;
+        if (!File.Exists(path)) return false;
+        try
+        {
+            using var reader = XmlReader.Create(path, XmlUtils.CreateReaderSettings(true));
+            // Opened as every other document is, so its depth is bounded too.
+            var root = XmlUtils.OpenXMLDocument(reader)?["Root"];
+            return root != null && root.Attributes?["New"] == null;
+        }
+        catch (Exception e) when (e is XmlException || e is IOException || e is UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[LinkEditor]: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Prepares the link file's rooms for the play-command floor and loads the run scene; false when that fails.</summary>
+    public static bool TryLaunchEditorRoom()
+    {
+        if (!GeneratorHelper.PrepareEditorCommand(Settings.PlayCommandFloor - 1, -1)) return false;
+        ModelPorts.Navigation.Load(SceneKind.Run, true);
+        return true;
+    }
+
+    public static void RemoveTempFile()
+    {
+        try
+        {
+            if (File.Exists(FilePath)) File.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[LinkEditor]: " + e.Message);
+        }
+    }
+}

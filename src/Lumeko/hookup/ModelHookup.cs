@@ -1,0 +1,27 @@
+using Lumeko.Ports;
+
+namespace Lumeko.Hookup;
+
+/// <summary>
+/// Connects the model to the interface above it: the one place that sets every model port. The program calls it
+/// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
+/// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left.
+/// </summary>
+public static class ModelHookup
+{
+    private static readonly DialogRequests _Dialogs = new();
+    private static readonly Navigation _Navigation = new();
+    private static readonly RunPresentation _RunPresentation = new();
+    private static readonly DevState _DevState = new();
+    private static readonly PlatformServices _Platform = new();
+
+    public static void SetPorts()
+    {
+        ModelPorts.Dialogs = _Dialogs;
+        ModelPorts.Navigation = _Navigation;
+        ModelPorts.RunPresentation = _RunPresentation;
+        ModelPorts.DevState = _DevState;
+        ModelPorts.Platform = _Platform;
+        _Platform.DropListeners();
+    }
+}
