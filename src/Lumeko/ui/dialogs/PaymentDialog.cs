@@ -272,10 +272,11 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         _LoadingCircle?.Stop();
     }
 
+    /// <summary>The store's message slides in from the bottom, clear of the top panel and the store's tabs.</summary>
     public void ShowNotification(string p_text) =>
         DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
         {
-            Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Top,
+            Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Bottom,
             QueueType = DialogQueueType.Notification,
         }, null, 0);
 
@@ -325,10 +326,10 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         _ProductsUI.Clear();
     }
 
-    /// <summary>The back key closes the store on Android only, and not while a handler works.</summary>
+    /// <summary>The back key closes the store (the desktop takes the phone's way), but not while a handler works.</summary>
     public void OnKeyDown(int p_code)
     {
-        if (p_code == (int)KeyCode.Escape && DeviceInformation.IsAndroid && !IsBlocked) Close();
+        if (p_code == (int)KeyCode.Escape && !IsBlocked) Close();
     }
 
     public bool OnDialogKey(int p_key)
