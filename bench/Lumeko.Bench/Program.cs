@@ -38,9 +38,29 @@ public static class Program
     private const int _MeasuredSteps = 20000;
     private const int _Bots = 3;
 
+    /// <summary>What "--help" prints: the modes, one a line.</summary>
+    public const string Help = @"usage: Lumeko.Bench [MODE]
+
+Benchmarks and fingerprints of the fixed step, headless. Modes:
+  (none)                               the benchmark of demo floor 1 as the game runs it: floor_build_ms=,
+                                       bodies_N_ratio= (N = 1, 4, 16), verlet_us=, step_vs_verlet=, then
+                                       realtime_ratio=R alloc_bytes_per_step=B
+  --flat-floor                         the benchmark of a long floor of the demo's flat start rooms
+  --test-floor                         the benchmark of the floor built in code (runner and three chasers)
+  --digest STEPS SEED                  replays the test floor (Up every 97 steps); prints digest=HEX
+  --demo-floor GAMEDATA SEED KEYS      plays floor 1 of the demo zone from SEED with KEYS (""step:Key"" pairs
+                                       separated by commas, or ""-""); prints won= died= steps= digest=
+  --floor-digest GAMEDATA FLOOR SEED   builds that floor (from 1) of the demo zone; prints floor=HEX
+  --help                               prints this text (-h does the same)";
+
     public static int Main(string[] p_args)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (p_args.Length == 1 && (p_args[0] == "--help" || p_args[0] == "-h"))
+        {
+            Console.WriteLine(Help);
+            return 0;
+        }
         Lumeko.Online.FoundationHookup.SetHooks();
         Lumeko.Hookup.ModelHookup.SetPorts();
         // The bench has no storage tree: its player profile lives in memory.
@@ -59,6 +79,12 @@ public static class Program
                 Number(p_args[2]), Number(p_args[3]))));
         if (p_args.Length == 1 && p_args[0] == "--test-floor") return Benchmark();
         if (p_args.Length == 1 && p_args[0] == "--flat-floor") return DemoBenchmark();
+        if (p_args.Length > 0)
+        {
+            Console.Error.WriteLine("unknown mode or wrong number of values: " + string.Join(" ", p_args));
+            Console.Error.WriteLine(Help);
+            return 2;
+        }
         return DemoRunBenchmark();
     }
 

@@ -3,7 +3,7 @@ namespace Lumeko.App;
 /// <summary>The program's command line.</summary>
 public sealed class AppOptions
 {
-    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|cards|ziptest|debugdraw] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--help]";
+    public const string Usage = "usage: Lumeko.App [--frames N] [--screenshot FILE.png] [--input KEYS.txt] [--seed N] [--fixed-step] [--outlines] [--headless] [--scene game|title|visuals|effects|demo|toolkit|dialogs|widgets|cards|ziptest|debugdraw] [--bodies N] [--skeleton] [--png-colours FILE.png] [--server URL] [--developer] [--help]";
 
     /// <summary>What "--help" prints: the usage line and one line for each option.</summary>
     public const string Help = Usage + @"
@@ -44,6 +44,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
   --server URL           point the online services at a developer's game server (http only to 127.0.0.1,
                          ::1 or localhost, else https): its /put.php and /time.php, its /content folder and
                          its /probe.html page, and switch the server on; ignored by a release build
+  --developer            start as a developer build for this start only (the settings file is not
+                         changed): the developer console, the settings' developer page, the run's debug
+                         buttons and keys, and the game's information lines on the console
   --help                 print this text (-h does the same)";
 
     /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
@@ -60,6 +63,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
     public string Scene { get; private set; } = "game";
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Developer option "--developer": this start is a developer build whatever the shipped settings say.</summary>
+    public bool Developer { get; private set; }
 
     /// <summary>A key script fed frame by frame (see <see cref="KeyScript"/>).</summary>
     public string? InputPath { get; private set; }
@@ -168,6 +174,9 @@ Plays Lumeko 2 in a 1280 x 720 window. Every option is a developer option; none 
                     break;
                 case "--headless":
                     p_options.Headless = true;
+                    break;
+                case "--developer":
+                    p_options.Developer = true;
                     break;
                 case "--help":
                 case "-h":

@@ -15,7 +15,10 @@ namespace Lumeko.App;
 /// (from the lower left, y up) with its button pressed, released or as it was. A line "frame type TEXT"
 /// makes the rest of the line (blanks kept) that frame's typed text. A line "frame shot FILE.png" writes
 /// the picture of that frame to the file (a relative name is taken from the working folder); a frame takes
-/// one shot. Blank lines and '#' lines are skipped.
+/// one shot. A line "frame expect SCENE[/SCREEN]" states where the game must be after that frame: the
+/// scene (Main, Shop, Terminal, Run, Loader ...) and, in the hub and the shop, the screen shown there
+/// (Main, Details, ArchiveCategory, Archive, Journal, Boosterpack, Credits); in the terminal the screen is
+/// Stars (the star rewards) or Basket. Blank lines and '#' lines are skipped.
 /// </summary>
 public sealed class KeyScript
 {
@@ -28,6 +31,15 @@ public sealed class KeyScript
     private int _NextTyped;
     private readonly List<(int Frame, string Path)> _Shots = new();
     private int _NextShot;
+    private readonly List<(int Frame, string Where, string Scene, string? Screen)> _Expects = new();
+    private int _NextExpect;
+
+    /// <summary>The places stated by "expect" lines, in frame order: the frame, the script and line that
+    /// stated it, the scene and the screen (none: any screen).</summary>
+    public IReadOnlyList<(int Frame, string Where, string Scene, string? Screen)> Expects => _Expects;
+
+    /// <summary>The screens an "expect" line may name after the scene.</summary>
+    public static readonly string[] TerminalScreens = { "Stars", "Basket" };
 
     /// <summary>The screenshots asked for, in frame order.</summary>
     public IReadOnlyList<(int Frame, string Path)> Shots => _Shots;
@@ -95,6 +107,22 @@ public sealed class KeyScript
                 script._Typed.Add((typedAt, text));
                 continue;
             }
+            if (parts.Length >= 2 && parts[1].Equals("expect", StringComparison.OrdinalIgnoreCase))
+            {
+                string[] place = parts.Length == 3 ? parts[2].Split('/') : Array.Empty<string>();
+                if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int expectAt)
+                    || place.Length is < 1 or > 2 || !Enum.TryParse(place[0], true, out Lumeko.UI.SceneKind scene) || int.TryParse(place[0], out _)
+                    || (place.Length == 2 && !IsScreenName(place[1])))
+                {
+                    p_error = where + "expected \"frame expect SCENE[/SCREEN]\", for example \"300 expect Main/Archive\" (scenes: "
+                        + string.Join(", ", Enum.GetNames<Lumeko.UI.SceneKind>()) + "; screens: " + string.Join(", ", Enum.GetNames<Lumeko.UI.ScreenType>())
+                        + ", and in the terminal " + string.Join(", ", TerminalScreens) + ")";
+                    return null;
+                }
+                script._Expects.Add((expectAt, p_name + " line " + (i + 1).ToString(CultureInfo.InvariantCulture), scene.ToString(),
+                    place.Length == 2 ? CanonicalScreen(place[1]) : null));
+                continue;
+            }
             if (parts.Length >= 2 && parts[1].Equals("shot", StringComparison.OrdinalIgnoreCase))
             {
                 if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int shotAt)
@@ -160,7 +188,48 @@ public sealed class KeyScript
         script._Typed.Clear();
         script._Typed.AddRange(typed);
         script._Shots.Sort(static (p_a, p_b) => p_a.Frame.CompareTo(p_b.Frame));
+        var expects = script._Expects.OrderBy(static p_e => p_e.Frame).ToList();
+        script._Expects.Clear();
+        script._Expects.AddRange(expects);
         return script;
+    }
+
+    private static bool IsScreenName(string p_word) =>
+        (Enum.TryParse(p_word, true, out Lumeko.UI.ScreenType _) && !int.TryParse(p_word, out _))
+        || Array.Exists(TerminalScreens, p_s => p_s.Equals(p_word, StringComparison.OrdinalIgnoreCase));
+
+    private static string CanonicalScreen(string p_word) =>
+        Array.Find(TerminalScreens, p_s => p_s.Equals(p_word, StringComparison.OrdinalIgnoreCase))
+        ?? Enum.Parse<Lumeko.UI.ScreenType>(p_word, true).ToString();
+
+    /// <summary>
+    /// Checks the places stated for this frame against p_place (the scene and its screen as
+    /// <see cref="Place"/> gives them) after the frame has run; the first miss as a line naming the script's
+    /// line, what it stated and what was there, or null.
+    /// </summary>
+    public string? CheckExpects(int p_frame, Func<(string Scene, string Screen)> p_place)
+    {
+        while (_NextExpect < _Expects.Count && _Expects[_NextExpect].Frame <= p_frame)
+        {
+            var (frame, where, scene, screen) = _Expects[_NextExpect++];
+            if (frame < p_frame) continue;
+            var (nowScene, nowScreen) = p_place();
+            if (nowScene == scene && (screen == null || screen == nowScreen)) continue;
+            return where + ": expected " + scene + (screen != null ? "/" + screen : "") + " at frame "
+                + frame.ToString(CultureInfo.InvariantCulture) + ", found " + nowScene + "/" + nowScreen;
+        }
+        return null;
+    }
+
+    /// <summary>The game's place now: the current scene, and its screen (the hub's and the shop's own screen,
+    /// in the terminal Stars or Basket, else the navigator's answer).</summary>
+    public static (string Scene, string Screen) Place()
+    {
+        var scene = Lumeko.UI.Manager.Scene;
+        string screen = Lumeko.UI.Manager.CurrentScreen.ToString();
+        if (scene == Lumeko.UI.SceneKind.Terminal && Lumeko.Screens.TerminalScene.Current is { IsDestroyed: false } terminal)
+            screen = terminal._StarRewardsPanel is { IsActive: true } ? "Stars" : terminal._TerminalPanel is { IsActive: true } ? "Basket" : screen;
+        return (scene.ToString(), screen);
     }
 
     /// <summary>The key number of a key as a script writes it.</summary>

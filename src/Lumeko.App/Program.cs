@@ -75,6 +75,9 @@ public static class Program
             }
         }
 
+        // A player start prints only warnings and errors of the game's log; a developer start (or a check scene) everything.
+        Lumeko.Meta.Settings.DeveloperStart = options.Developer;
+        EngineLog.InfoToConsole = options.Developer || options.Scene != "game";
         DemoRunCheck.Bodies = options.Bodies;
         GameScenes.ForceOutlines = options.Outlines;
         if (options.ServerUrl != null) Lumeko.Online.ServerSettings.PointAt(options.ServerUrl);
@@ -117,6 +120,13 @@ public static class Program
             if (scriptShot != null && (!GameLoop.ScreenshotWritten || (options.ScreenshotPath != null && (lastFrame || platform.CloseRequested))))
                 missedShots.Add(scriptShot);
             report?.AfterFrame(frames);
+            string? miss = keys?.CheckExpects(frames, KeyScript.Place);
+            if (miss != null)
+            {
+                GameLoop.Shutdown();
+                Console.Error.WriteLine("[Program]: " + miss);
+                return 1;
+            }
             frames++;
             if (!running || (options.Frames > 0 && frames >= options.Frames)) break;
         }
@@ -131,7 +141,15 @@ public static class Program
             return 1;
         }
         if (keys != null)
+        {
             foreach (var (frame, path) in keys.Shots) if (frame >= frames) missedShots.Add(path);
+            foreach (var expect in keys.Expects)
+                if (expect.Frame >= frames)
+                {
+                    Console.Error.WriteLine("[Program]: " + expect.Where + ": frame " + expect.Frame.ToString(CultureInfo.InvariantCulture) + " never came (the run ended at frame " + frames.ToString(CultureInfo.InvariantCulture) + ")");
+                    return 1;
+                }
+        }
         if (missedShots.Count > 0)
         {
             Console.Error.WriteLine("[Program]: the key script's shots were not written: " + string.Join(", ", missedShots));

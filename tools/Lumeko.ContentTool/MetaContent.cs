@@ -83,7 +83,7 @@ public static class MetaContent
             new(p_name, A("Visible", p_visible), A("Color", p_color), A("OutlineColor", p_outline));
         XElement Slot(string p_name, int p_order) => new(p_name, A("VantuName", "Slot" + p_name), A("Name", p_name), A("LevelGUIOrder", p_order));
         return new XElement("Settings", A("Version", 2),
-            new XElement("Build", A("Release", 0),
+            new XElement("Build", A("Release", 1),
                 new XElement("Config",
                     new XElement("Model", A("BoundingBoxSize", 300), A("Layer", "Model")),
                     new XElement("Camera", A("MinZoom", 0.1), A("CurrZoom", 0.5), A("MaxZoom", 1.3), A("MaxSpeed", 0.5),
@@ -246,7 +246,7 @@ public static class MetaContent
                 new XElement("Localization", A("CurrentLanguage", "English")),
                 new XElement("Other", A("UseLowResGraphics", 0), A("SubtitlesOn", 1), A("GameCenterOn", 0))),
             new XElement("UserCounters", ArchiveContent.QuestCounters(), TutorialContent.ProfileCounters(p_coins == 200)),
-            new XElement("UserProperties", new XElement("States", A("Run", 0))),
+            new XElement("UserProperties", new XElement("States", A("Run", 0)), new XElement("ItemNameIterator", A("Value", 0))),
             new XElement("Items",
                 new XElement("Stash", Money(Money1, 0), Money(Money2, p_coins), Money(Money3, 10),
                     new XElement("Item", A("Name", "Pack_Runner"), A("VisualName", "^StarterPacks.Pack_Runner^"), A("ItemType", "StarterPack")),
@@ -554,9 +554,12 @@ Gadget_Boots:
     // Every rank gained fills the boots up to five charges; the result is a gadget of the same slot, so
     // the gain is the difference of the two gadgets' charges.
     public const string EndFloorCharges =
-@"# Gadget charges granted for each rank gained on a floor.
+@"# Gadget charges granted for each rank gained on a floor, to boots the player wears (a pack without
+# boots gains none).
 Boots:
   Target: NewItem
+  Conditions:
+    - {ConditionType: GroupExists, Item: Boots, Group: ST_GadgetBase}
   GroupContent:
     ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
     ST_MyGadgets: {ST_Slot: Legs}
@@ -791,7 +794,7 @@ ZoneMusic:
     Level: Floor
     Loading: Loading...
     Paused: Paused
-    PauseKeys: Press P or Enter to go on
+    PauseKeys: Press P, Enter or Escape to go on
     KeyFound: You found a blue key!
     Win: Floor cleared!
     Death: You fell.
@@ -1053,7 +1056,7 @@ Labels:
     Level: Etage
     Loading: Wird geladen...
     Paused: Pause
-    PauseKeys: Mit P oder Enter geht es weiter
+    PauseKeys: Mit P, Enter oder Escape geht es weiter
     KeyFound: Du hast einen blauen Schlüssel gefunden!
     Win: Etage geschafft!
     Death: Du bist gestürzt.

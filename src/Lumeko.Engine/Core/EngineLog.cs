@@ -23,6 +23,11 @@ public static class EngineLog
     /// <summary>Whether lines are written to the console (benchmarks switch it off).</summary>
     public static bool ConsoleOutput { get; set; } = true;
 
+    /// <summary>Whether information lines (<see cref="LogType.Log"/>) reach the console too; warnings and
+    /// errors always do. Listeners get every line either way.</summary>
+    public static bool InfoToConsole { get; set; } = true;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(EngineLog), static () => InfoToConsole = true, ResetStage.Loop);
+
     public static void Info(string p_line) => Write(LogType.Log, p_line);
 
     public static void Warning(string p_line) => Write(LogType.Warning, p_line);
@@ -32,7 +37,7 @@ public static class EngineLog
     public static void Write(LogType p_type, string p_line, string? p_stackTrace = null)
     {
         p_line ??= "";
-        if (ConsoleOutput)
+        if (ConsoleOutput && (p_type != LogType.Log || InfoToConsole))
         {
             if (p_type == LogType.Log || p_type == LogType.Warning) Console.Out.WriteLine(p_line);
             else Console.Error.WriteLine(p_line);

@@ -45,7 +45,7 @@ public static class Config
         }
         if (!File.Exists(Path))
         {
-            Warn("[Config]: config file don't exists!");
+            DebugUtils.Log("[Config]: config file don't exists!");
             return;
         }
         XmlElement? config = Read(AESUtils.DecryptFileToBytes(Key, IV, Path, true));
@@ -70,7 +70,10 @@ public static class Config
     {
         if (!string.IsNullOrEmpty(p_error))
         {
-            Warn("[Config]: failed to download config because " + p_error);
+            // Offline is the desktop's normal state: said at the information level, a failed request is a warning.
+            string line = "[Config]: failed to download config because " + p_error;
+            if (p_error.Contains("not available", StringComparison.Ordinal)) DebugUtils.Log(line);
+            else Warn(line);
             return;
         }
         XmlElement? config = Read(p_bytes is { Length: > 0 } ? AESUtils.DecryptBytes(p_bytes, Key, IV) : null);

@@ -31,6 +31,18 @@ public static partial class Settings
     /// <summary>Release flag: off until the settings file says otherwise.</summary>
     public static bool IsReleaseBuild { get; set; }
 
+    /// <summary>A developer start ("--developer"): the settings read are taken as a developer build's for
+    /// this process, whatever the file says, and the file keeps its own flag. It is the foundation's one
+    /// developer-start flag, which every developer-only feature asks.</summary>
+    public static bool DeveloperStart
+    {
+        get => Lumeko.Foundation.DeveloperStart.IsOn;
+        set => Lumeko.Foundation.DeveloperStart.IsOn = value;
+    }
+
+    /// <summary>The release flag as the file read says it (what <see cref="Save"/> writes back on a developer start).</summary>
+    private static bool _FileRelease;
+
     public static bool IsAssetBundleOn { get; set; } = true;
 
     public static bool PromtExitOnDeath { get; set; }
@@ -158,13 +170,16 @@ public static partial class Settings
 
         Version = version;
         XmlElement build = (XmlElement)root!["Build"]!;
-        IsReleaseBuild = ReadBool(build, "Release", false);
+        _FileRelease = ReadBool(build, "Release", false);
+        IsReleaseBuild = _FileRelease && !DeveloperStart;
+        // A player build keeps the game's own chatter off the console; a developer build prints it.
+        if (!IsReleaseBuild) EngineLog.InfoToConsole = true;
         ReadConfig(build["Config"]);
         ReadDebug(build["Debug"]);
         ReadGadgetSlots(build["GadgetSlots"]);
         ReadTemporaryCounterNamespaces(build["TemporaryCounterNamespaces"]);
 
-        if (!isUserFile && !IsReleaseBuild)
+        if (!isUserFile && !_FileRelease)
         {
             Save();
             ModelPorts.Navigation.MarkSettingsReset();
@@ -197,6 +212,8 @@ public static partial class Settings
         Free();
         Version = -1;
         IsReleaseBuild = false;
+        DeveloperStart = false;
+        _FileRelease = false;
         IsAssetBundleOn = true;
         PromtExitOnDeath = false;
         WriteGeneratorLogs = false;
@@ -223,7 +240,8 @@ public static partial class Settings
             return;
         }
         XmlElement build = Child(doc.DocumentElement, "Build");
-        build.SetAttribute("Release", Bit(IsReleaseBuild));
+        // A developer start does not turn the file into a developer build's.
+        build.SetAttribute("Release", Bit(DeveloperStart && !IsReleaseBuild ? _FileRelease : IsReleaseBuild));
         XmlElement config = Child(build, "Config");
         Child(config, "Server").SetAttribute("IsOn", Bit(IsServerOn));
         Child(config, "UserValidationOn").SetAttribute("Value", Bit(UserValidationOn));

@@ -38,6 +38,7 @@ public class HudPanel : UIModule
     public UiNode? _KeyGrid;
     public SceneObject? _PauseButton;
     public SceneObject? _SettingsButton;
+    public SceneObject? _PausedNote;
     public ResolutionImage? _PauseImageAlias;
     public LabelAlias? _CountdownLabel;
     public UiImage? _CountdownBlackBackground;
@@ -103,6 +104,7 @@ public class HudPanel : UIModule
             _GadgetPanel?.Init(DataLocalHelper.GetUserGadgets(), null, false);
         }
         _SettingsButton?.SetActive(false);
+        _PausedNote?.SetActive(false);
         MissionsDialog.OnOpen += OnMissionsOpened;
         MissionsDialog.OnClose += OnMissionsClosed;
         OptionsDialog.OnOpen += OnOptionsOpened;
@@ -260,12 +262,14 @@ public class HudPanel : UIModule
         _StatusEffectsPanel?.SceneObject.SetActive(true);
         _KeyGrid?.SceneObject.SetActive(Settings.RunGUI.ShowKeys && _CheckKeys);
         _SettingsButton?.SetActive(false);
+        _PausedNote?.SetActive(false);
         SetPauseState(false, true);
     }
 
     private void OnMissionsOpened()
     {
         if (IsDestroyed) return;
+        _PausedNote?.SetActive(Manager.IsRun);
         MoveToDialogsCanvas();
         HidePanels();
         _SettingsButton?.SetActive(true);
@@ -281,6 +285,7 @@ public class HudPanel : UIModule
         }
         MoveToDialogsCanvas();
         HidePanels();
+        _PausedNote?.SetActive(Manager.IsRun);
     }
 
     // Closing either popup dialog changes nothing in the HUD: leaving the popup goes through the return to the game.

@@ -134,6 +134,17 @@ public static class HudTemplates
         Button(settings, () => hud.OnSettingsTap());
         p_hud._SettingsButton = settings.SceneObject;
 
+        // The pause popup says what it is and how to leave it.
+        var note = Node(root, "PausedNote", topLeft, topLeft, new Vector2(24f, -14f), new Vector2(420f, 84f));
+        var notePlate = note.AddComponent<UiImage>();
+        notePlate.FillWhenEmpty = true;
+        notePlate.Color = _Shade;
+        var noteTitle = Node(note.SceneObject, "Title", topLeft, topLeft, new Vector2(16f, -4f), new Vector2(395f, 44f));
+        Label(noteTitle, 30, TextAnchor.MiddleLeft, "^" + ScreenTexts.Paused + "^");
+        var noteKeys = Node(note.SceneObject, "Keys", topLeft, topLeft, new Vector2(16f, -46f), new Vector2(395f, 32f));
+        Label(noteKeys, 20, TextAnchor.MiddleLeft, "^" + ScreenTexts.PauseKeys + "^");
+        p_hud._PausedNote = note.SceneObject;
+
         var countdown = Node(root, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 300f));
         p_hud._CountdownLabel = Label(countdown, 180, TextAnchor.MiddleCenter);
         p_hud._CountdownLabel.Color = Color.White;

@@ -299,13 +299,17 @@ public class MainScene : GUI.Scene<MainScene>
         ScreenEntered();
     }
 
-    /// <summary>The hub's keys: L levels up the cards that can be; Escape goes back, or asks to quit on the
-    /// main screen; Enter on the main screen taps the play button.</summary>
+    /// <summary>The hub's keys: L (a developer build's) levels up the cards that can be; Escape goes back,
+    /// or asks to quit on the main screen; Enter on the main screen taps the play button. While the
+    /// interface tutorial runs, Escape does nothing and Enter taps the button the tutorial points at.</summary>
     public void OnKeyDown(int p_key)
     {
+        if (BaseDialog.OpenedDialogsCount > 0 || UiInputField.FocusedField != null) return;
+        if (_ModuleSwitcher != null && _ModuleSwitcher.IsSwitching) return;
         switch (p_key)
         {
             case LetterL:
+                if (Settings.IsReleaseBuild) break;
                 if (DataLocalHelper.MakeCardsLevelUp() > 0)
                 {
                     var archive = GetModule<ArchivePanel>();
@@ -321,17 +325,19 @@ public class MainScene : GUI.Scene<MainScene>
                 else _BottomPanel.OnBackBtnClick();
                 break;
             case KeyCode.Return:
+                if (Tutorial.Current is { Started: true } tutorial && tutorial.PressPointedButton()) return;
                 if (_Screens.Current == ScreenType.Main && _MainScreen != null && _MainScreen.IsActive) _MainScreen.TapPlayButton();
                 break;
         }
     }
 
-    protected override void Update()
+    private Action<int>? _KeyHandler;
+
+    protected override void Start()
     {
-        if (BaseDialog.OpenedDialogsCount > 0 || UiInputField.FocusedField != null) return;
-        if (_ModuleSwitcher != null && _ModuleSwitcher.IsSwitching) return;
-        if (Input.GetKeyDown(KeyCode.Return)) OnKeyDown(KeyCode.Return);
-        else if (Input.GetKeyDown(KeyCode.Escape)) OnKeyDown(KeyCode.Escape);
-        else if (Input.GetKeyDown(LetterL)) OnKeyDown(LetterL);
+        base.Start();
+        if (KeyboardController == null) return;
+        _KeyHandler ??= OnKeyDown;
+        KeyboardController.OnKeyDown.AddListener(_KeyHandler);
     }
 }

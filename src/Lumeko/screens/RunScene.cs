@@ -111,8 +111,9 @@ public class RunScene : GUI.Scene<RunScene>
                 if (HasDelayEndAction) CheckDelayEndAction();
                 break;
             case KeyCode.Escape:
-                if (Application.Platform != RuntimePlatform.Android) Manager.Quit();
-                else if (!RunMainController.IsPaused) _Hud?.SetPauseState(true, true);
+                // The desktop takes the phone's way: the key pauses with the popup (leaving the run is a
+                // button there), and does nothing while paused.
+                if (!RunMainController.IsPaused) _Hud?.SetPauseState(true, true);
                 break;
         }
     }

@@ -281,20 +281,31 @@ public class ShopScene : GUI.Scene<ShopScene>
     private const int _KeyL = KeyCode.A + ('l' - 'a');
     private const int _KeyM = KeyCode.A + ('m' - 'a');
 
+    /// <summary>The shop's keys: Escape goes back from a secondary screen (on the main screen it does
+    /// nothing: leaving the run is a button); Enter on the main screen plays the next floor, or while the
+    /// tutorial runs taps the button it points at. [ ], L and M are a developer build's.</summary>
     public void OnKeyDown(int p_key)
     {
         if (UiInputField.FocusedField != null) return;
         CounterController counters = CounterController.Current;
+        bool tutorial = Tutorial.Current is { Started: true };
         switch (p_key)
         {
             case KeyCode.Escape:
-                if (DeviceInformation.IsEmulator) Manager.Quit();
-                else if (DeviceInformation.IsAndroid && Tutorial.Current == null && _BottomPanel != null && _BottomPanel.IsInSecondaryScreen)
-                    _BottomPanel.OnBackBtnClick();
-                break;
+                if (!tutorial && _BottomPanel != null && _BottomPanel.IsInSecondaryScreen) _BottomPanel.OnBackBtnClick();
+                return;
             case KeyCode.Return:
+                if (tutorial)
+                {
+                    Tutorial.Current?.PressPointedButton();
+                    return;
+                }
                 if (_Screens.Current == ScreenType.Main && (_ModuleSwitcher == null || !_ModuleSwitcher.IsSwitching)) Manager.PlayNextFloor();
-                break;
+                return;
+        }
+        if (Settings.IsReleaseBuild) return;
+        switch (p_key)
+        {
             case KeyCode.LeftBracket:
                 if (counters.CounterFloor < 1) break;
                 counters.CounterFloor -= 1;

@@ -108,6 +108,28 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     public void OnKeyDown(int p_key)
     {
         if (p_key == RerollKey && !Settings.IsReleaseBuild) _TerminalPanel?.RerollAllCards();
+        if (p_key == KeyCode.Return || p_key == KeyCode.Escape) OnBackKey(p_key);
+    }
+
+    /// <summary>Enter and Escape act as the continue button (the terminal's way back: stars, basket, hub), as
+    /// a click there would; while the tutorial runs, Enter taps what it points at and Escape does nothing.
+    /// Buying stays a click.</summary>
+    private void OnBackKey(int p_key)
+    {
+        if (UiInputField.FocusedField != null) return;
+        if (Tutorial.Current is { Started: true } tutorial)
+        {
+            if (p_key == KeyCode.Return) tutorial.PressPointedButton();
+            return;
+        }
+        var slot = GetModule<BottomPanel>()?._ContinueButton;
+        var button = slot != null && slot.ActiveInHierarchy ? slot.GetComponentInChildren<UiButton>(false) : null;
+        if (button != null)
+        {
+            if (button.IsInteractable) button.Click();
+            return;
+        }
+        if (slot == null) ContinueTap();
     }
 
     public void RefreshBG()

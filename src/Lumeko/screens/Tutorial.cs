@@ -182,6 +182,14 @@ public class Tutorial : Component
         _CurrentStep = 0;
     }
 
+    /// <summary>The desktop's Enter while a click step waits: taps the first shown button it points at, as a
+    /// click there would. False when no click step waits or none of its buttons shows.</summary>
+    public bool PressPointedButton()
+    {
+        if (!Started || _Steps == null || _CurrentStep >= _Steps.Count || _Steps[_CurrentStep] is not TutorialClickStep click) return false;
+        return click.PressTarget();
+    }
+
     /// <summary>Finishes the waiting step and goes on with the next.</summary>
     public void StepOver()
     {

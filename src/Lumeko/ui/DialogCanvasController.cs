@@ -324,6 +324,20 @@ public class DialogCanvasController : Component
     /// </summary>
     public bool HandleKey(int p_key)
     {
+        if (!HandleKeyOnce(p_key)) return false;
+        _UsedKey = p_key;
+        _UsedKeyFrame = Time.FrameCount;
+        return true;
+    }
+
+    private static int _UsedKey = -1;
+    private static long _UsedKeyFrame = -1;
+
+    /// <summary>Whether a dialog used this key in the current frame (so nothing else answers it).</summary>
+    public static bool WasKeyUsed(int p_key) => _UsedKey == p_key && _UsedKeyFrame == Time.FrameCount;
+
+    private bool HandleKeyOnce(int p_key)
+    {
         var children = SceneObject.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
@@ -332,6 +346,8 @@ public class DialogCanvasController : Component
             var handler = child.GetComponent<IDialogKeyHandler>();
             if (handler != null)
             {
+                // The key that opened it (Escape pausing the run) is not also its first answer.
+                if (handler is BaseDialog { ShownFrame: var shown } && shown == Time.FrameCount) return false;
                 if (handler.OnDialogKey(p_key)) return true;
                 continue;
             }
@@ -344,33 +360,57 @@ public class DialogCanvasController : Component
         return false;
     }
 
+    /// <summary>
+    /// A key on a framed dialog. Enter presses the default button: the one marked so, else the first a key
+    /// may press (never one that spends currency, quits or ends a run). Escape presses the button marked for
+    /// the back action; a dialog without one whose buttons all allow keys is closed as its back button would.
+    /// </summary>
     private static bool FrameKey(BaseUIDialog p_frame, int p_key)
     {
         var content = p_frame.Content;
         if (content == null) return false;
         if (p_key == KeyCode.Return)
         {
-            if (p_frame._Buttons.Count == 0) return false;
-            var button = p_frame._Buttons[0];
-            if (!button.SceneObject.ActiveInHierarchy || button.Button == null || !button.Button.IsInteractable) return false;
+            var chosen = DefaultButton(content._Buttons);
+            var button = chosen?.Target;
+            if (button == null || !button.SceneObject.ActiveInHierarchy || button.Button == null || !button.Button.IsInteractable) return false;
             button.Button.Click();
             return true;
         }
         if (p_key == KeyCode.Escape)
         {
+            bool allFree = true;
             foreach (var data in content._Buttons)
             {
-                if (!data._IsActivateByBackBtn) continue;
-                data.OnBackButton(p_frame);
-                return true;
+                if (data._IsActivateByBackBtn)
+                {
+                    data.OnBackButton(p_frame);
+                    return true;
+                }
+                allFree &= data.IsKeyAllowed;
             }
+            if (!allFree || content._Buttons.Count == 0) return false;
+            p_frame.Dismiss();
+            return true;
         }
         return false;
+    }
+
+    /// <summary>The button Enter presses among a dialog's buttons, or none.</summary>
+    public static DialogButtonData? DefaultButton(List<DialogButtonData> p_buttons)
+    {
+        foreach (var data in p_buttons)
+            if (data._IsDefaultByEnter && data.IsKeyAllowed) return data;
+        foreach (var data in p_buttons)
+            if (data.IsKeyAllowed && data.Target is { } target && target.SceneObject.ActiveInHierarchy) return data;
+        return null;
     }
 
     /// <summary>Puts the statics back as a fresh process has them.</summary>
     private static void ResetStatics()
     {
         Current = null;
+        _UsedKey = -1;
+        _UsedKeyFrame = -1;
     }
 }

@@ -49,7 +49,7 @@ public static partial class DialogNotificationManager
             default:
                 Message(_Warning, "^GUI.Labels.DialogWindow.Text.NoChips^", p_order,
                     Button("^GUI.Buttons.Store^", ButtonUI.Type.Blue, DialogCallbacks.NotEnoughtCurrency_ShowPayment),
-                    Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, close));
+                    Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, close).SetActivateByBackBtn());
                 break;
         }
     }
@@ -68,7 +68,7 @@ public static partial class DialogNotificationManager
     public static void ShowSupportDialog(int p_order) =>
         Message("^GUI.Labels.DialogWindow.Title.HelpImproveGame^", "^GUI.Labels.DialogWindow.Text.HelpImproveGame^", p_order,
             Button("^GUI.Buttons.Support^", ButtonUI.Type.Green, DialogCallbacks.Support_Yes),
-            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, DialogCallbacks.Support_No));
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, DialogCallbacks.Support_No).SetActivateByBackBtn());
 
     /// <summary>The revive button: a held revive coupon pays without a price, otherwise the third currency at the price.</summary>
     public static DialogButtonData SaveMeReviveButton(string p_saveMePrice, Action<BaseUIDialog>? p_okButtonAction)
@@ -96,16 +96,18 @@ public static partial class DialogNotificationManager
         }
         var buttons = new List<DialogButtonData> { SaveMeReviveButton(p_saveMePrice, p_okButtonAction) };
         if (p_adsButtonAction != null) buttons.Add(Button("^GUI.Buttons.WatchRV^", ButtonUI.Type.Blue, p_d => p_adsButtonAction(p_d as BaseUIDialog ?? new BaseUIDialog())));
-        // A missing cancel action leaves the button without effect.
+        // A missing cancel action leaves the button without effect. Declining ends the run, so Enter
+        // presses nothing here; Escape is the cancel it stands for.
         buttons.Add(Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red,
-            p_cancelButtonAction == null ? null : p_d => p_cancelButtonAction(p_d as BaseUIDialog ?? new BaseUIDialog())));
+            p_cancelButtonAction == null ? null : p_d => p_cancelButtonAction(p_d as BaseUIDialog ?? new BaseUIDialog())).SetClickOnly().SetActivateByBackBtn());
+        buttons[0].SetClickOnly();
         ShowInfoDialog(buttons, "^GUI.Labels.DialogWindow.Title.SaveMe^", "^GUI.Labels.DialogWindow.Text.SaveMe^", p_order);
     }
 
     public static void ShowConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order) =>
         Message(_Confirm, "^GUI.Labels.DialogWindow.Text.BuyQuestion^", p_order,
-            Button("^GUI.Buttons.Ok^", ButtonUI.Type.Blue, p_okButtonAction),
-            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)));
+            Button("^GUI.Buttons.Ok^", ButtonUI.Type.Blue, p_okButtonAction).SetClickOnly(),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)).SetActivateByBackBtn());
 
     public static void ShowBoostConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order) =>
         ShowBoostConfirmationDialog(p_okButtonAction, p_cancelButtonAction, p_order, null, null, Color.White);
@@ -114,18 +116,18 @@ public static partial class DialogNotificationManager
     public static void ShowBoostConfirmationDialog(Action<BaseDialog>? p_okButtonAction, Action<BaseDialog>? p_cancelButtonAction, int p_order,
         string? p_count, string? p_image, Color p_imageColor) =>
         Message(_Confirm, "^GUI.Labels.DialogWindow.Text.BoostQuestion^", p_order,
-            new DialogButtonData(p_okButtonAction, "^GUI.Buttons.Ok^", p_count, p_image, p_imageColor, ButtonUI.Type.Blue, true, "boost_button"),
-            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)));
+            new DialogButtonData(p_okButtonAction, "^GUI.Buttons.Ok^", p_count, p_image, p_imageColor, ButtonUI.Type.Blue, true, "boost_button").SetClickOnly(),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)).SetActivateByBackBtn());
 
     public static void ShowQuitDialog(int p_order) =>
         Message(_Confirm, "^GUI.Labels.DialogWindow.Text.ReallyQuit^", p_order,
-            Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, DialogCallbacks.Quit_Ok),
-            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.Misc_Close));
+            Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, DialogCallbacks.Quit_Ok).SetClickOnly(),
+            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.Misc_Close).SetActivateByBackBtn());
 
     public static void ShowCardsCanLevelUpDialog(int p_order) =>
         Message(_Warning, "^GUI.Labels.DialogWindow.Text.CardsNotLeveledUp^", p_order,
             Button("^GUI.Buttons.ShowArchive^", ButtonUI.Type.Green, DialogCallbacks.CardsLevelUp_Archive),
-            Button("^GUI.Buttons.RunAnyway^", ButtonUI.Type.Red, DialogCallbacks.CardsLevelUp_Run));
+            Button("^GUI.Buttons.RunAnyway^", ButtonUI.Type.Red, DialogCallbacks.CardsLevelUp_Run).SetDefaultByEnter());
 
     /// <summary>Booster packs wait: Show, and Run anyway only while no pack must be opened.</summary>
     public static void ShowBoosterpackCanOpenedDialog(int p_order)
@@ -135,7 +137,7 @@ public static partial class DialogNotificationManager
             Button("^GUI.Buttons.ShowBoosterpacks^", ButtonUI.Type.Green, DialogCallbacks.BoosterpackCanOpened_ShowBoosterpack),
         };
         if (CounterController.Current.CounterForcedOpenBoosterpacks == 0)
-            buttons.Add(Button("^GUI.Buttons.RunAnyway^", ButtonUI.Type.Red, DialogCallbacks.BoosterpackCanOpened_RunAnyway));
+            buttons.Add(Button("^GUI.Buttons.RunAnyway^", ButtonUI.Type.Red, DialogCallbacks.BoosterpackCanOpened_RunAnyway).SetDefaultByEnter());
         ShowInfoDialog(buttons, _Warning, "^GUI.Labels.DialogWindow.Text.BoosterpackCanOpened^", p_order);
     }
 
@@ -145,7 +147,7 @@ public static partial class DialogNotificationManager
         var buttons = new List<DialogButtonData>
         {
             Button("^GUI.Buttons.Show^", ButtonUI.Type.Green, DialogCallbacks.NoQuestProgress_Ok),
-            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, DialogCallbacks.NoQuestProgress_Cancel),
+            Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, DialogCallbacks.NoQuestProgress_Cancel).SetActivateByBackBtn(),
         };
         const string title = "^GUI.Labels.DialogWindow.Title.NoQuestProgress^", text = "^GUI.Labels.DialogWindow.Text.NoQuestProgress^";
         void HalveCounter()
@@ -163,7 +165,7 @@ public static partial class DialogNotificationManager
     public static void ShowInitialBundleRequestDialog(int p_order) =>
         Message("^GUI.Labels.DialogWindow.Title.BundleAvailable^", "^GUI.Labels.DialogWindow.Text.InitialBundleRequest^", p_order,
             Button("^GUI.Buttons.Yes^", ButtonUI.Type.Green, DialogCallbacks.InitialBundleRequest_Yes),
-            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.InitialBundleRequest_No));
+            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.InitialBundleRequest_No).SetActivateByBackBtn());
 
     /// <summary>The download size in the text buffer as "{0} Mb", cut (not rounded) to two decimals.</summary>
     public static void StoreTotalContentLength(float p_totalContentLength)

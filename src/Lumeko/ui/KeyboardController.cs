@@ -23,7 +23,8 @@ public class KeyboardController : Component
     {
         for (int code = 0; code < KeyCodeCount; code++)
         {
-            if (Input.GetKeyDown(code)) OnKeyDown.Invoke(code);
+            // A key a dialog used in this frame (its closing gave the scene its keys back) is not the scene's too.
+            if (Input.GetKeyDown(code) && !DialogCanvasController.WasKeyUsed(code)) OnKeyDown.Invoke(code);
             if (Input.GetKeyUp(code)) OnKeyUp.Invoke(code);
         }
     }

@@ -58,9 +58,17 @@ public static class Manager
     public static string ZoneVisualName =>
         string.Format(CultureInfo.InvariantCulture, "^Chapters.Chapter{0}.Description^", (int)ZoneManager.CurrentZone);
 
-    /// <summary>The keyboard controller of the current scene's root (run screen only, until the other roots exist).</summary>
-    public static KeyboardController? SceneKeyboardController =>
-        Scene == SceneKind.Run ? Screens.RunScene.Current?.KeyboardController : null;
+    /// <summary>The keyboard controller of the current scene's root: the hub's, the shop's, the terminal's or the run's.</summary>
+    public static KeyboardController? SceneKeyboardController => Scene switch
+    {
+        SceneKind.Main => Alive(Screens.MainScene.Current?.KeyboardController),
+        SceneKind.Shop => Alive(Screens.ShopScene.Current?.KeyboardController),
+        SceneKind.Terminal => Alive(Screens.TerminalScene.Current?.KeyboardController),
+        SceneKind.Run => Alive(Screens.RunScene.Current?.KeyboardController),
+        _ => null,
+    };
+
+    private static KeyboardController? Alive(KeyboardController? p_controller) => p_controller is { IsDestroyed: false } ? p_controller : null;
 
     /// <summary>Whether that keyboard controller listens; dialogs switch it off while they are open.</summary>
     public static bool SceneKeyboardControllerEnabled

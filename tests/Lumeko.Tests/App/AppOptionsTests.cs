@@ -61,6 +61,56 @@ public class AppOptionsTests
         Assert.StartsWith(p_error, error);
     }
 
+    /// <summary>The first lines of the shipped script up to (not with) frame p_until, then p_more: a key
+    /// script that goes on from where the shipped one has brought the game.</summary>
+    private static string ScriptFrom(string p_shipped, int p_until, params string[] p_more)
+    {
+        var lines = new List<string>();
+        foreach (string line in File.ReadAllLines(Path.Combine(ArchitectureTests.RepositoryRoot(), "src", "Lumeko.App", "keys", p_shipped + ".txt")))
+        {
+            string[] parts = line.Split(' ');
+            if (line.StartsWith('#') || parts.Length < 2 || parts[1] == "shot" || parts[1] == "expect") continue;
+            if (int.Parse(parts[0], CultureInfo.InvariantCulture) >= p_until) break;
+            lines.Add(line);
+        }
+        lines.AddRange(p_more);
+        string path = Path.Combine(Path.GetTempPath(), "lumeko-keys-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    public static TheoryData<string, int, string[]> KeysThatStayWhereTheyBelong => new()
+    {
+        // Escape and Enter on the shop's first missions dialog close the dialog only: the run stays in the shop.
+        { "results-shop", 1661, new[] { "1665 Escape tap", "1672 expect Shop/Main", "1900 expect Shop/Main" } },
+        { "results-shop", 1661, new[] { "1665 Enter tap", "1672 expect Shop/Main", "1900 expect Shop/Main" } },
+        // Escape goes back one step from the hub's screens, as their back buttons do (after the first visit's
+        // tutorial, during which Escape does nothing).
+        { "loop-round", 4041, new[] { "4041 expect Main/Main", "4100 mouse 440 50 move", "4101 mouse 440 50 down", "4103 mouse 440 50 up",
+            "4200 expect Main/ArchiveCategory", "4210 Escape tap", "4270 expect Main/Main", "4340 mouse 640 50 move", "4341 mouse 640 50 down",
+            "4343 mouse 640 50 up", "4440 expect Main/Journal", "4450 Escape tap", "4510 expect Main/Main" } },
+        // Escape mid-run pauses it (the popup's keys resume it): the run goes on to its end in the run scene.
+        { "die-floor-1", 961, new[] { "600 Escape tap", "660 expect Run", "700 Enter tap", "900 expect Run" } },
+        // The terminal's Enter is its continue button: star rewards, basket, then the hub.
+        { "lose-floor-1", 1251, new[] { "1269 mouse 748 245 move", "1271 mouse 748 245 down", "1274 mouse 748 245 up", "1900 Enter tap", "1950 expect Terminal/Stars",
+            "1960 Enter tap", "1980 expect Terminal", "2000 Enter tap", "2150 expect Main/Main" } },
+    };
+
+    /// <summary>Each key acts on the front-most thing it belongs to, stated by the script's "expect" lines: the
+    /// program exits 1 naming the line where the game is somewhere else.</summary>
+    [Theory]
+    [MemberData(nameof(KeysThatStayWhereTheyBelong))]
+    public void KeysActOnlyWhereTheyBelong(string p_shipped, int p_until, string[] p_more)
+    {
+        string keys = ScriptFrom(p_shipped, p_until, p_more);
+        try
+        {
+            int last = int.Parse(p_more[^1].Split(' ')[0], CultureInfo.InvariantCulture);
+            RunProgram("--headless", "--seed", "1", "--input", keys, "--frames", (last + 5).ToString(CultureInfo.InvariantCulture));
+        }
+        finally { File.Delete(keys); }
+    }
+
     /// <summary>The game's program in a fresh process with its own storage folder; its standard output.</summary>
     private static string RunProgram(params string[] p_args)
     {
@@ -91,7 +141,8 @@ public class AppOptionsTests
     {
         string keys = Path.Combine(ArchitectureTests.RepositoryRoot(), "src", "Lumeko.App", "keys", "win-floor-1.txt");
         string output = RunProgram("--headless", "--seed", "1", "--input", keys, "--frames", "1600");
-        Assert.Contains("[Program]: floor 1: step 0 ran in frame 611; a key for step S goes on frame 610 + S", output);
-        Assert.Contains("[Program]: floor 1 won in frame", output);
+        // The player build opens its first floor without a pause: step 0 follows the play button's warnings.
+        Assert.Contains("[Program]: floor 1: step 0 ran in frame 422; a key for step S goes on frame 421 + S", output);
+        Assert.Contains("[Program]: floor 1 won in frame 1320, after 899 steps", output);
     }
 }

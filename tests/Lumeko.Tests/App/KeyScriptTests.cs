@@ -106,4 +106,43 @@ public class KeyScriptShotTests
         Assert.Null(KeyScript.Parse(new[] { "5 shot a.png", "5 shot b.png" }, "keys.txt", out string error));
         Assert.Equal("keys.txt line 2: frame 5 already takes a shot", error);
     }
+
+    [Theory]
+    [InlineData("200 expect")]
+    [InlineData("200 expect Hub")]
+    [InlineData("200 expect 2")]
+    [InlineData("200 expect Main/Shelf")]
+    [InlineData("200 expect Main/Archive/Legs")]
+    [InlineData("x expect Main")]
+    public void AWrongExpectLineIsNamed(string p_line)
+    {
+        Assert.Null(KeyScript.Parse(new[] { "# a note", p_line }, "keys.txt", out string error));
+        Assert.StartsWith("keys.txt line 2: expected \"frame expect SCENE[/SCREEN]\"", error);
+    }
+
+    public static TheoryData<string, string, string?> Places => new()
+    {
+        // the stated place, the place the game is at, the miss reported (null: none)
+        { "main/archive", "Main/Archive", null },
+        { "Run", "Run/Unknown", null },
+        { "Terminal/Basket", "Terminal/Basket", null },
+        { "Main", "Shop/Main", "keys.txt line 1: expected Main at frame 40, found Shop/Main" },
+        { "Main/Journal", "Main/Main", "keys.txt line 1: expected Main/Journal at frame 40, found Main/Main" },
+    };
+
+    /// <summary>A stated place is checked once, after its frame has run, against the scene and its screen.</summary>
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void AnExpectLineNamesItselfWhenTheGameIsElsewhere(string p_stated, string p_at, string? p_miss)
+    {
+        var script = KeyScript.Parse(new[] { "40 expect " + p_stated }, "keys.txt", out _)!;
+        string[] place = p_at.Split('/');
+        int asked = 0;
+        (string, string) Place() { asked++; return (place[0], place[1]); }
+        Assert.Null(script.CheckExpects(39, Place));
+        Assert.Equal(0, asked);
+        Assert.Equal(p_miss, script.CheckExpects(40, Place));
+        Assert.Null(script.CheckExpects(41, Place));
+        Assert.Equal(1, asked);
+    }
 }

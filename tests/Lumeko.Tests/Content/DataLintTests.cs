@@ -439,7 +439,8 @@ public class DataLintTests
         {
             Settings.Init();
             Assert.Equal(2, Settings.Version);
-            Assert.False(Settings.IsReleaseBuild);
+            // The shipped settings are a player build's.
+            Assert.True(Settings.IsReleaseBuild);
             Assert.False(Settings.SaveMeGodMode);
             Assert.Contains(Settings.GadgetSlots.Values, s => s.Name == "Head");
             Assert.Equal(5, Settings.GadgetSlots.Count);

@@ -116,11 +116,10 @@ public class WholeLoopTests
             Assert.Equal(5, EnergyManager.CurrentLevel);
             dialog!.Parent!._Buttons[1].Button!.Click();
         }
-        Assert.True(Until(s, () => RunMainController.Scene != null && Core.Scene.FrameCount > 0 || RunMainController.IsPaused && HudPanel.IsPopupActive));
+        // The player build opens the first floor without a pause.
+        Assert.True(Until(s, () => RunMainController.Scene != null && Core.Scene.FrameCount > 0));
+        Assert.False(HudPanel.IsPopupActive);
         Assert.Equal(4, EnergyManager.CurrentLevel);
-        // A fresh storage folder opens the first floor paused: P leaves the popup and the countdown runs.
-        s.Platform.KeyTap(KeyCode.FromChar('p'));
-        Assert.True(Until(s, () => Core.Scene.FrameCount > 0, 400));
         Assert.True(PlayKeys(s, (385, KeyCode.UpArrow), (569, KeyCode.DownArrow), (735, KeyCode.UpArrow)));
         Assert.True(RunMainController.IsWin);
 

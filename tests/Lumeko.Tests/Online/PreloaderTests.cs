@@ -29,9 +29,12 @@ internal sealed class StartupFixture : TestStorage
     /// <summary>Runs in the recorder before the step of that name (tests poke the start-up from here).</summary>
     public readonly Dictionary<string, Action> Before = new();
 
-    public StartupFixture() : base(false)
+    /// <summary>p_developer: a developer start (the option "--developer"), as the start-ups with a developer's
+    /// own server and the developer messages need; false starts the shipped player build.</summary>
+    public StartupFixture(bool p_developer = true) : base(false)
     {
         Resources.Root = ContentPaths.Gamedata;
+        Settings.DeveloperStart = p_developer;
         DataLocal.DetachedFromFiles = false;
         Platform = HeadlessPlatform.StartLoop();
         // The shipped quests greet a fresh profile with their dialogs; these tests answer them at once.
@@ -245,5 +248,27 @@ public class PreloaderTests
         Assert.Equal(_Routine, steps.Select(p_s => p_s.Step));
         Assert.Equal(Enumerable.Range(0, 6).Select(p_i => answerer.Frames[3] + p_i), steps.Select(p_s => p_s.Frame));
         GameLoop.Shutdown();
+    }
+}
+
+public class BuildModeStartTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShippedSettingsStartAPlayerBuildAndADeveloperStartLeavesTheirFileAlone(bool p_developer)
+    {
+        using var s = new StartupFixture(p_developer);
+        s.Boot();
+        Assert.True(s.RunToHub());
+        Assert.Equal(!p_developer, Settings.IsReleaseBuild);
+        // The developer console comes with a developer start only.
+        Assert.Equal(p_developer, SceneObject.FindRoot("[DebugCanvas]") != null);
+        // Neither start writes a settings file of its own: a player build has nothing to keep, a developer start
+        // is one start only.
+        Assert.False(File.Exists(LumekoPaths.SettingsExternal + "/" + Settings.FileName));
+        Settings.Save();
+        Assert.Contains("Release=\"1\"", File.ReadAllText(LumekoPaths.SettingsExternal + "/" + Settings.FileName));
+        Assert.False(Manager.IsSettingsReset);
     }
 }

@@ -57,7 +57,9 @@ public class HubTests
         // The tab (200 per button) fits the three sub-screen buttons showing, not the hidden achievements one.
         Assert.Equal(3, bottom._AllButtons.Count(p_b => p_b.ActiveSelf));
         Assert.Equal(-300f, bottom.Background!.Points[4].X);
-        Assert.True(bottom._BannerButtonAnchor!.ActiveSelf);
+        // The shipped data gives the banner no page to open: it is not shown.
+        Assert.False(BottomPanel.HasBannerLinks);
+        Assert.False(bottom._BannerButtonAnchor!.ActiveSelf);
 
         Assert.Equal("^Chapters.Chapter1.Description^", hub.MainScreen!._ZoneName!.Alias);
         var buttons = Buttons(hub)._Buttons;

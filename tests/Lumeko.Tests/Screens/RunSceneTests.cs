@@ -180,17 +180,35 @@ public class RunSceneTests
     }
 
     [Fact]
-    public void EscapeEndsTheRunAndGoesToTheHubThroughTheLoadingScene()
+    public void EscapePausesTheRunWithItsPopupAndPResumesItOnTheSameStep()
     {
         Open();
         _Floor.Counters.CounterFloor = 3;
+        _Platform.Frames(30);
+        _Platform.KeyTap(KeyCode.Escape);
+        _Platform.Frame();
+        Assert.True(RunMainController.IsRunNow);
+        Assert.True(RunMainController.IsPaused);
+        Assert.True(HudPanel.IsPopupActive);
+        Assert.True(Manager.IsRun);
+        Assert.Equal(3, _Floor.Counters.CounterFloor);
+        uint paused = Core.Scene.FrameCount;
+
+        // The run screen's own Escape does nothing to a paused run; the run stays on its step.
         _Scene.OnKeyDown(KeyCode.Escape);
-        Assert.True(Manager.IsEquip);
-        Assert.Equal(SceneKind.Run, LoaderScene.PrevScene);
-        Assert.False(RunMainController.IsRunNow);
-        Assert.Equal(0, _Floor.Counters.CounterFloor);
-        _Platform.Frames(3);
-        Assert.Contains((int)SceneKind.Main, _Loaded);
+        _Platform.Frames(60);
+        Assert.True(HudPanel.IsPopupActive);
+        Assert.Equal(paused, Core.Scene.FrameCount);
+        Assert.Empty(_Loaded);
+
+        _Platform.KeyTap(KeyCode.FromChar('p'));
+        _Platform.Frame();
+        Assert.False(HudPanel.IsPopupActive);
+        int waited = 0;
+        while (Core.Scene.FrameCount == paused && waited++ < 400) _Platform.Frame();
+        Assert.Equal(paused + 1, Core.Scene.FrameCount);
+        Assert.True(RunMainController.IsRunNow);
+        Assert.Empty(_Loaded);
     }
 
     [Fact]

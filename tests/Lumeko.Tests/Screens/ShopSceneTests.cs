@@ -72,7 +72,7 @@ public class ShopSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheBracketsMoveTheFloorNotBelowZeroAndEscapeEndsTheRun()
+    public void TheBracketsMoveTheFloorNotBelowZeroInADeveloperBuildAndEscapeKeepsTheRun()
     {
         var scene = Open(SceneKind.Run);
         var counters = CounterController.Current;
@@ -90,10 +90,17 @@ public class ShopSceneTests : IDisposable
         Assert.True(GameRestorer.SaveBackup());
         Assert.True(File.Exists(GameRestorer.GameRestoreFilePath) && File.Exists(GameRestorer.GameRestoreBackupFilePath));
 
+        // Escape on the shop's own screen leaves the run as it is: leaving for the hub is a button.
         scene.OnKeyDown(KeyCode.Escape);
-        Assert.Equal(0, counters.CounterFloor);
-        Assert.True(Manager.IsEquip);
-        Assert.False(File.Exists(GameRestorer.GameRestoreFilePath) || File.Exists(GameRestorer.GameRestoreBackupFilePath));
+        Assert.Equal(120, counters.CounterFloor);
+        Assert.True(Manager.IsShop);
+        Assert.True(File.Exists(GameRestorer.GameRestoreFilePath) && File.Exists(GameRestorer.GameRestoreBackupFilePath));
+
+        // A player build has no developer keys.
+        Settings.IsReleaseBuild = true;
+        scene.OnKeyDown(KeyCode.RightBracket);
+        scene.OnKeyDown(KeyCode.LeftBracket);
+        Assert.Equal(120, counters.CounterFloor);
     }
 
     [Theory]

@@ -349,10 +349,24 @@ public class TutorialTests : IDisposable
 /// <summary>The hub's greeting on the shipped data, as a fresh profile meets it.</summary>
 public class HubTutorialTests
 {
-    [Fact]
-    public void AFreshProfileIsGreetedThenPointedAtThePlayButtonWhoseTapPlays()
+    /// <summary>p_byKeys: Enter stands for each tap (the play button the tutorial points at, then each
+    /// warning's default, Run anyway) and must act as the tap does.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFreshProfileIsGreetedThenPointedAtThePlayButtonWhoseTapPlays(bool p_byKeys)
     {
         using var s = new StartupFixture();
+        void Tap(UiButton p_button)
+        {
+            if (!p_byKeys)
+            {
+                p_button.Click();
+                return;
+            }
+            s.Platform.KeyTap(KeyCode.Return);
+            s.Platform.Frame();
+        }
         s.Boot();
         Assert.True(s.RunToHub());
         s.Platform.Frames(5);
@@ -367,19 +381,19 @@ public class HubTutorialTests
         Assert.True(arrow.IsShown);
         // Left of the button, pointing at it.
         Assert.True(arrow.GetComponent<UiNode>()!.CanvasPosition.X < play.GetComponent<UiNode>()!.CanvasPosition.X);
-        play.Click();
+        Tap(play);
         Assert.True(arrow.IsDestroyed);
         Assert.False(Tutorial.Current!.Started);
         // The new player's unopened booster pack brings the warning first; Run anyway plays.
         s.Platform.Frames(2);
         var warning = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
         Assert.Equal("^GUI.Labels.DialogWindow.Text.BoosterpackCanOpened^", warning._Text!.Alias);
-        warning.Parent!._Buttons[1].Button!.Click();
+        Tap(warning.Parent!._Buttons[1].Button!);
         // Then its card ready for a level-up; Run anyway again.
         s.Platform.Frames(2);
         var levelUp = canvas.CreateBaseUIDialog<InfoDialogContent>()!;
         Assert.Equal("^GUI.Labels.DialogWindow.Text.CardsNotLeveledUp^", levelUp._Text!.Alias);
-        levelUp.Parent!._Buttons[1].Button!.Click();
+        Tap(levelUp.Parent!._Buttons[1].Button!);
         s.Platform.Frames(120);
         Assert.Equal(SceneKind.Run, Manager.Scene);
     }

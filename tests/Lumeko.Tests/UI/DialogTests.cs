@@ -322,7 +322,7 @@ public class DialogTests
         }, "A", "", 0);
         DialogNotificationManager.ShowInfoDialog(new List<DialogButtonData>
         {
-            new(p_d => { taps.Add("B ok"); p_d.Dismiss(); }, "Ok", ButtonUI.Type.Green, true),
+            new DialogButtonData(p_d => { taps.Add("B ok"); p_d.Dismiss(); }, "Ok", ButtonUI.Type.Green, true).SetClickOnly(),
             new(p_d => { taps.Add("B back"); p_d.Dismiss(); }, "Cancel", ButtonUI.Type.Red, true),
         }, "B", "", 0);
         _Platform.KeyTap(KeyCode.Return);
@@ -330,7 +330,7 @@ public class DialogTests
         Assert.Equal(new[] { "A ok" }, taps);
         Assert.Equal("B", OpenTitle);
 
-        // Nothing is marked for the back action: Escape does nothing.
+        // Nothing is marked for the back action and a button takes only a click: Escape does nothing.
         _Platform.KeyTap(KeyCode.Escape);
         _Platform.Frame();
         Assert.Equal("B", OpenTitle);
@@ -342,6 +342,70 @@ public class DialogTests
         _Platform.KeyTap(KeyCode.Escape);
         _Platform.Frame();
         Assert.Equal(new[] { "A ok", "B back" }, taps);
+        Assert.Null(OpenTitle);
+    }
+
+    public static TheoryData<string, string?, string?> StandardDialogKeys => new()
+    {
+        // dialog, what Enter presses, what Escape presses (null: nothing)
+        { "quit", "^GUI.Buttons.No^", "^GUI.Buttons.No^" },
+        { "revive", null, "^GUI.Buttons.Cancel^" },
+        { "buy question", "^GUI.Buttons.Cancel^", "^GUI.Buttons.Cancel^" },
+        { "level-up warning", "^GUI.Buttons.RunAnyway^", null },
+        { "pack warning", "^GUI.Buttons.RunAnyway^", null },
+    };
+
+    /// <summary>Enter never presses a button that pays, quits or ends a run; on the play warnings it runs anyway.</summary>
+    [Theory]
+    [MemberData(nameof(StandardDialogKeys))]
+    public void EnterPressesTheDefaultButtonAndEscapeTheBackOne(string p_dialog, string? p_enter, string? p_escape)
+    {
+        switch (p_dialog)
+        {
+            case "quit": DialogNotificationManager.ShowQuitDialog(0); break;
+            case "revive": DialogNotificationManager.ShowSaveMeDialog("10", _ => { }, _ => { }, null, 0); break;
+            case "buy question": DialogNotificationManager.ShowConfirmationDialog(_ => { }, null, 0); break;
+            case "level-up warning": DialogNotificationManager.ShowCardsCanLevelUpDialog(0); break;
+            case "pack warning": DialogNotificationManager.ShowBoosterpackCanOpenedDialog(0); break;
+        }
+        _Platform.Frame();
+        Assert.NotNull(OpenTitle);
+        Assert.Equal(p_enter, DialogCanvasController.DefaultButton(Info._Buttons)?.Text);
+        Assert.Equal(p_escape, Info._Buttons.Find(p_b => p_b._IsActivateByBackBtn)?.Text);
+    }
+
+    [Fact]
+    public void EnterOnTheQuitQuestionDoesNotQuitAndEscapeClosesIt()
+    {
+        DialogNotificationManager.ShowQuitDialog(0);
+        _Platform.Frame();
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.False(Application.IsQuitting);
+        Assert.Null(OpenTitle);
+
+        DialogNotificationManager.ShowQuitDialog(0);
+        _Platform.Frame();
+        Assert.NotNull(OpenTitle);
+        _Platform.KeyTap(KeyCode.Escape);
+        _Platform.Frame();
+        Assert.False(Application.IsQuitting);
+        Assert.Null(OpenTitle);
+    }
+
+    [Fact]
+    public void EscapeClosesADialogOfFreeButtonsWithNoBackButtonAndPressesNone()
+    {
+        var taps = new List<string>();
+        DialogNotificationManager.ShowInfoDialog(new List<DialogButtonData>
+        {
+            new(p_d => { taps.Add("show"); p_d.Dismiss(); }, "Show", ButtonUI.Type.Green, true),
+            new DialogButtonData(p_d => { taps.Add("run"); p_d.Dismiss(); }, "Run", ButtonUI.Type.Red, true).SetDefaultByEnter(),
+        }, "C", "", 0);
+        _Platform.Frame();
+        _Platform.KeyTap(KeyCode.Escape);
+        _Platform.Frame();
+        Assert.Empty(taps);
         Assert.Null(OpenTitle);
     }
 

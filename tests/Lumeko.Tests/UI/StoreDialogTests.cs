@@ -89,8 +89,9 @@ public class StoreDialogTests : IDisposable
     [Theory]
     [InlineData(RuntimePlatform.Android, false, true)]
     [InlineData(RuntimePlatform.Android, true, false)]      // a purchase is on its way
-    [InlineData(RuntimePlatform.LinuxPlayer, false, false)] // no back key off Android
-    public void TheBackKeyClosesTheStoreOnAndroidOnlyWhileItIsNotBlocked(RuntimePlatform p_platform, bool p_blocked, bool p_closes)
+    [InlineData(RuntimePlatform.LinuxPlayer, false, true)]  // the desktop's Escape takes the phone's way
+    [InlineData(RuntimePlatform.LinuxPlayer, true, false)]
+    public void TheBackKeyClosesTheStoreWhileItIsNotBlocked(RuntimePlatform p_platform, bool p_blocked, bool p_closes)
     {
         Application.Platform = p_platform;
         Add("gems", PaymentDialog.GroupCurrency);

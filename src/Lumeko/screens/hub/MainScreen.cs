@@ -40,7 +40,12 @@ public class MainScreen : UIModule
     public void TapPlayButton()
     {
         var play = _SelectFloor?._PlayButton;
-        if (play != null && play.SceneObject.ActiveInHierarchy) play.OnPlayButtonClick();
+        if (play == null || !play.SceneObject.ActiveInHierarchy) return;
+        // The key is the tap it stands for: through the button, so whatever listens on its taps (the
+        // tutorial's wait for this tap) hears it.
+        var tap = play.GetComponent<UiButton>();
+        if (tap != null && tap.IsInteractable) tap.Click();
+        else if (tap == null) play.OnPlayButtonClick();
     }
 }
 

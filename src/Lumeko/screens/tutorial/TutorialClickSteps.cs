@@ -45,6 +45,18 @@ public abstract class TutorialClickStep : TutorialStep
         }
     }
 
+    /// <summary>Taps the first listened button that shows and takes taps; false when there is none.</summary>
+    public bool PressTarget()
+    {
+        foreach (var button in _Buttons)
+        {
+            if (button.IsDestroyed || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable) continue;
+            button.Click();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Shows an arrow at the target when the step has an arrow template.</summary>
     public void CreateArrow(SceneObject p_target)
     {

@@ -141,7 +141,7 @@ public class BottomPanel : UIModule
     public void UpdateBannerButton()
     {
         if (!_IsInSceneScreen || !Manager.IsEquip) return;
-        _BannerButtonAnchor?.SetActive(CounterController.Current.CounterTutorialInProgress == 0);
+        _BannerButtonAnchor?.SetActive(CounterController.Current.CounterTutorialInProgress == 0 && HasBannerLinks);
     }
 
     public void OnPlayNextFloorTap() => Manager.PlayNextFloor();
@@ -167,6 +167,9 @@ public class BottomPanel : UIModule
 
     public void OnAchivmentTap() => GameCenterController.ShowAchiements();
 
+    /// <summary>Whether the banner has a page to open: our data may leave both empty, and then it is not shown.</summary>
+    public static bool HasBannerLinks => !string.IsNullOrEmpty(UrlManager.BannerQelt2Url) || !string.IsNullOrEmpty(UrlManager.BannerQelt3Url);
+
     public void OnBannerQelt2Tap() => ApplicationController.OpenURL(UrlManager.BannerQelt2Url);
 
     public void OnBannerQelt3Tap() => ApplicationController.OpenURL(UrlManager.BannerQelt3Url);
@@ -190,7 +193,7 @@ public class BottomPanel : UIModule
         _MissionsBtn?.SetActive(false);
         if (_AchivementsButton != null) _AchivementsButton.Interactable = GameCenterController.IsSignedIn();
         foreach (var item in _HideOnMain) item.SetActive(false);
-        _BannerButtonAnchor?.SetActive(CounterController.Current.CounterTutorialInProgress == 0);
+        _BannerButtonAnchor?.SetActive(CounterController.Current.CounterTutorialInProgress == 0 && HasBannerLinks);
     }
 
     private void InitShopMode()

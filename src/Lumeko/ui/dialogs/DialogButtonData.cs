@@ -14,6 +14,12 @@ public class DialogButtonData
     public string? _SoundAlias;
     public bool _ToUpperCase;
     public bool _IsActivateByBackBtn;
+
+    /// <summary>The button Enter presses on the desktop, before the first free one.</summary>
+    public bool _IsDefaultByEnter;
+
+    /// <summary>A button only a click presses: it spends currency, quits or ends a run.</summary>
+    public bool _IsClickOnly;
     public ButtonUI? _Target;
 
     public ButtonUI? Target => _Target;
@@ -51,6 +57,23 @@ public class DialogButtonData
         _IsActivateByBackBtn = true;
         return this;
     }
+
+    /// <summary>Marks the button as the one Enter presses; returns the same description.</summary>
+    public DialogButtonData SetDefaultByEnter()
+    {
+        _IsDefaultByEnter = true;
+        return this;
+    }
+
+    /// <summary>Marks the button as one that only a click presses (it quits, or ends a run); returns the same description.</summary>
+    public DialogButtonData SetClickOnly()
+    {
+        _IsClickOnly = true;
+        return this;
+    }
+
+    /// <summary>Whether a key may press it: not marked click-only and not a paid button (an icon with a price or a coupon).</summary>
+    public bool IsKeyAllowed => !_IsClickOnly && _Image == null;
 
     /// <summary>Binds the description to a button: caption, colour and sound, then free or paid with icon, tint and count.</summary>
     public void InitButton(ButtonUI p_button)

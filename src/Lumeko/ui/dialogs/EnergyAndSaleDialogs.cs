@@ -37,6 +37,8 @@ public class EnergyDialogContent : DialogContent
     public void Init(Action? p_onCloseAfterRechargeAction)
     {
         _OnCloseAfterRechargeAction = p_onCloseAfterRechargeAction;
+        // The energy dialog's own heading says what it is: the frame's empty title strip is not shown.
+        Parent?._TopLineRect?.SceneObject.SetActive(false);
         string image = CurrencyInfo.GetCurrencySprite(CurrencyType.Money3);
         Color color = CurrencyInfo.GetCurrencyColor(CurrencyType.Money3);
         string count = GetRechargePriceFromBalance();
@@ -47,7 +49,7 @@ public class EnergyDialogContent : DialogContent
             count = "";
         }
         _Recharge = new DialogButtonData(OnRechargeTap, "^Labels.Energy.RechargeFull^", count, image, color, ButtonUI.Type.Green, true, null);
-        _Close = new DialogButtonData(OnCloseTap, "^GUI.Buttons.Ok^", ButtonUI.Type.Blue, true);
+        _Close = new DialogButtonData(OnCloseTap, "^GUI.Buttons.Ok^", ButtonUI.Type.Blue, true).SetActivateByBackBtn();
         Init(new List<DialogButtonData> { _Recharge, _Close });
         if (EnergyManager.IsEnergyFull) SwitchToFullCharge();
         else

@@ -5,7 +5,7 @@ using Lumeko.Meta;
 namespace Lumeko.UI.Dialogs;
 
 /// <summary>The missions of the current run with their reward stars, points and recommended cards.</summary>
-public class MissionsDialog : BaseDialog
+public class MissionsDialog : BaseDialog, IDialogKeyHandler
 {
     public static readonly Color _RunBgColor = ColorUtils.FromHex("0A0A0A80");
 
@@ -65,6 +65,24 @@ public class MissionsDialog : BaseDialog
     {
         base.OnDestroy();
         if (_Current == this) _Current = null;
+    }
+
+    /// <summary>Enter and Escape: as the run's pause popup, back to the game as its play button does;
+    /// elsewhere they close the dialog as its Continue or back button does.</summary>
+    public bool OnDialogKey(int p_key)
+    {
+        if ((p_key != KeyCode.Return && p_key != KeyCode.Escape) || !IsShown || _Current != this) return false;
+        if (Manager.IsRun)
+        {
+            var hud = UIModule.GetModule<Screens.HudPanel>();
+            if (hud == null || !Screens.HudPanel.IsPopupActive) return false;
+            hud.OnPauseTap();
+            return true;
+        }
+        var button = _ContinueButton is { } c && c.SceneObject.ActiveInHierarchy ? c : _BackButton is { } b && b.SceneObject.ActiveInHierarchy ? b : null;
+        if (button?.Button != null && button.Button.IsInteractable) button.Button.Click();
+        else Close();
+        return true;
     }
 
     public static int OpenListenerCount => OnOpen.GetInvocationList().Length;

@@ -53,6 +53,13 @@ public static partial class DialogTemplates
         var slot = At(p_parent, p_name + "Slot", p_at, new Vector2(ButtonWidth, 52f));
         var button = Button(slot.SceneObject, p_name, p_onClick);
         button.ButtonText?.SetAlias(p_text);
+        if (button.ButtonText != null)
+        {
+            // A long caption ("Restore purchases", the German ones) shrinks to its button instead of spilling out.
+            button.ButtonText.MaxSize = button.ButtonText.FontSize;
+            button.ButtonText.MinSize = 12;
+            button.ButtonText.BestFit = true;
+        }
         button.SetType(p_type, false, null);
         return button;
     }
@@ -93,7 +100,7 @@ public static partial class DialogTemplates
         dialog._GameServiceToggle = Switch(service.SceneObject, "Toggle", Vector2.Zero, "^GUI.Labels.GameService^", dialog.OnGameServiceChange);
 
         dialog._CreditsButton = LinkButton(game, "Credits", new Vector2(-220f, -90f), "^GUI.Buttons.Credits^", dialog.OnCreditsClicked);
-        LinkButton(game, "FAQ", new Vector2(0f, -90f), "^GUI.Buttons.FAQ^", dialog.OnFAQClicked);
+        dialog._FAQButton = LinkButton(game, "FAQ", new Vector2(0f, -90f), "^GUI.Buttons.FAQ^", dialog.OnFAQClicked);
         dialog._BuyOSTButton = LinkButton(game, "BuyOST", new Vector2(220f, -90f), "^GUI.Buttons.BuyOST^", dialog.OnBuyOSTClicked);
         dialog._RestorePurchasesButton = LinkButton(game, "Restore", new Vector2(-220f, -160f), "^GUI.Buttons.RestorePurchases^", dialog.OnRestorePurchasesClicked);
         LinkButton(game, "Return", new Vector2(220f, -160f), "^GUI.Buttons.Back^", dialog.ReturnToGameButton, ButtonUI.Type.Green);

@@ -44,6 +44,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public LabelAlias? _UserID;
     public ButtonUI? _CreditsButton;
     public ButtonUI? _BuyOSTButton;
+    public ButtonUI? _FAQButton;
     public readonly List<SystemLanguage> _Languages = new();
     public int _CurrentLanguage;
 
@@ -68,6 +69,8 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         _Background?.SetActive(Manager.IsRun);
         _CreditsButton?.SceneObject.SetActive(!Manager.IsRun);
         _BuyOSTButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.OSTUrl));
+        // A link our data leaves empty opens nothing: its button is not shown.
+        _FAQButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.FAQUrl));
 
         _Languages.Clear();
         _Languages.AddRange(LocalizationManager.SupportedLanguages);
@@ -312,9 +315,20 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         if (p_code == (int)KeyCode.Escape && !IsBlocked) Close();
     }
 
+    /// <summary>Escape closes the dialog; as the run's pause popup, Enter and Escape go back to the game as its
+    /// play button does (over the missions popup, Escape goes back to the missions).</summary>
     public bool OnDialogKey(int p_key)
     {
-        if (p_key != (int)KeyCode.Escape || !IsShown) return false;
+        if (!IsShown) return false;
+        if (Manager.IsRun && Screens.HudPanel.IsPopupActive && UIModule.GetModule<Screens.HudPanel>() is { } hud)
+        {
+            if (p_key != (int)KeyCode.Escape && p_key != (int)KeyCode.Return) return false;
+            if (IsBlocked) return true;
+            if (p_key == (int)KeyCode.Escape && MissionsDialog.Current != null) hud.OnSettingsTap();
+            else hud.OnPauseTap();
+            return true;
+        }
+        if (p_key != (int)KeyCode.Escape) return false;
         OnKeyDown(p_key);
         return true;
     }

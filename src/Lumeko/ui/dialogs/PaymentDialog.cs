@@ -290,14 +290,14 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
     /// <summary>The text of the store's message still shown or waiting; none when it has gone.</summary>
     private string? _NoticeShown;
 
-    /// <summary>A message at the top; the same text again while it still shows or waits adds nothing.</summary>
+    /// <summary>A message sliding in from the bottom (clear of the top panel and the store's tabs); the same text again while it still shows or waits adds nothing.</summary>
     public void ShowNotification(string p_text)
     {
         if (_NoticeShown == p_text) return;
         _NoticeShown = p_text;
         DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
         {
-            Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Top,
+            Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Bottom,
             QueueType = DialogQueueType.Notification,
             Callback = () => { if (_NoticeShown == p_text) _NoticeShown = null; },
         }, null, 0);
@@ -349,10 +349,10 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         _ProductsUI.Clear();
     }
 
-    /// <summary>The back key closes the store on Android only, and not while a handler works.</summary>
+    /// <summary>The back key closes the store (the desktop takes the phone's way), but not while a handler works.</summary>
     public void OnKeyDown(int p_code)
     {
-        if (p_code == (int)KeyCode.Escape && DeviceInformation.IsAndroid && !IsBlocked) Close();
+        if (p_code == (int)KeyCode.Escape && !IsBlocked) Close();
     }
 
     public bool OnDialogKey(int p_key)

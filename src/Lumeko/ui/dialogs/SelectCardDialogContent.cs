@@ -46,7 +46,7 @@ public class SelectCardDialogContent : DialogContent
         _GridSelectedCard = null;
         _ReplaceSequence?.Kill();
         _OkReplaceBtn = new DialogButtonData(_ => OnOkReplaceTap(), "^GUI.Buttons.Replace^", null, null, Color.White, ButtonUI.Type.Green, true, "equip_button");
-        var cancel = new DialogButtonData(_ => OnCancelTap(), "^GUI.Buttons.Cancel^", ButtonUI.Type.Red, true);
+        var cancel = new DialogButtonData(_ => OnCancelTap(), "^GUI.Buttons.Cancel^", ButtonUI.Type.Red, true).SetActivateByBackBtn();
         _CompareBackBtn = new DialogButtonData(_ => OnCompareTap(), "^GUI.Buttons.Compare^", null, null, Color.White, ButtonUI.Type.Blue, true, "select_button");
         Init(new List<DialogButtonData> { _OkReplaceBtn, cancel, _CompareBackBtn });
         if (_ChangeCard == null) _ChangeCard = MakeView(_ChangeCardPlaceholder);

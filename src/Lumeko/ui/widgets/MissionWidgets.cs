@@ -147,6 +147,7 @@ public class MissionItemUI : Component
     private void SetCompletionIcons()
     {
         bool completed = _Item!.IsCompleted;
+        if (_RightBlock != null) _RightBlock.Enabled = true;
         _RecommendationsBlock?.SetActive(false);
         _CompleteIcon?.SetActive(completed);
         _IncompleteIcon?.SetActive(!completed);
@@ -157,6 +158,8 @@ public class MissionItemUI : Component
         _CompleteIcon?.SetActive(false);
         _IncompleteIcon?.SetActive(false);
         var cards = _Item!.Cards;
+        // A mission that recommends no card shows no empty box at the end of its row.
+        if (_RightBlock != null) _RightBlock.Enabled = cards.Count > 0;
         if (cards.Count == 0)
         {
             _RecommendationsBlock?.SetActive(false);

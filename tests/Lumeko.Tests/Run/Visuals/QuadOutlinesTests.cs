@@ -78,14 +78,14 @@ public class QuadOutlinesTests
         Settings.Free();
         try
         {
-            // A first start reads the packaged default and writes it as the player's settings file.
+            // A first start reads the packaged default; a player's own settings file is a copy of it.
             Settings.Init();
-            Assert.False(Settings.IsReleaseBuild);
             Assert.False(QuadOutlines.AnyShown);
             Assert.Equal((0, 0), DrawnLines());
 
             string path = LumekoPaths.SettingsExternal + "/" + Settings.FileName;
-            string text = File.ReadAllText(path);
+            Directory.CreateDirectory(LumekoPaths.SettingsExternal);
+            string text = File.ReadAllText(Path.Combine(ContentPaths.Gamedata, "settings", Settings.DefaultFileName));
             Assert.Contains("<Platforms Visible=\"0\"", text);
             File.WriteAllText(path, text.Replace("<Platforms Visible=\"0\"", "<Platforms Visible=\"1\"").Replace("<Triggers Visible=\"0\"", "<Triggers Visible=\"1\""));
             Settings.Free();
