@@ -245,7 +245,10 @@ public class HubPartsTests
     {
         using var s = new StartupFixture();
         var hub = Hub(s);
-        var banner = hub.BottomPanel!._BannerButtonAnchor!;
+        // The shipped data gives the banner no page, so it is hidden; with a page it shows.
+        BalanceManager.Current.SetEntry("Url", "BannerQelt2", "Android", "https://example.org/banner");
+        hub.BottomPanel!.UpdateBannerButton();
+        var banner = hub.BottomPanel._BannerButtonAnchor!;
         Assert.True(banner.ActiveSelf);
         DialogNotificationManager.ShowChapterWindow("^T^", "^C^", p_hideBy, ChapterWindow.ActionAfterHide.Nothing, null, null, 100);
         s.Platform.Frames(2);
