@@ -261,6 +261,7 @@ public class HudPanel : UIModule
         _GadgetPanel?.SceneObject.SetActive(Settings.RunGUI.ShowGadgets);
         _StatusEffectsPanel?.SceneObject.SetActive(true);
         _KeyGrid?.SceneObject.SetActive(Settings.RunGUI.ShowKeys && _CheckKeys);
+        _FundsPanel?.SceneObject.SetActive(true);
         _SettingsButton?.SetActive(false);
         _PausedNote?.SetActive(false);
         SetPauseState(false, true);
@@ -298,6 +299,8 @@ public class HudPanel : UIModule
         _GadgetPanel?.SceneObject.SetActive(false);
         _StatusEffectsPanel?.SceneObject.SetActive(false);
         _KeyGrid?.SceneObject.SetActive(false);
+        // The currency read-outs sit where the popup has its switches; they come back with the run.
+        _FundsPanel?.SceneObject.SetActive(false);
     }
 
     private void SetPauseSprite(string p_sprite)

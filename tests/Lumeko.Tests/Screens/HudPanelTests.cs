@@ -61,8 +61,11 @@ public class HudPanelTests
         Assert.Equal(p_missions, MissionsDialog.Current != null);
         Assert.Equal(!p_missions, OptionsDialog.Current != null);
         Assert.Equal(p_missions, _Hud._SettingsButton!.ActiveSelf);
+        // The currency read-outs would lie over the popup's switches.
+        Assert.False(_Hud.FundsPanel!.SceneObject.ActiveInHierarchy);
 
         _Hud.OnPauseTap();
+        Assert.True(_Hud.FundsPanel!.SceneObject.ActiveInHierarchy);
         Assert.False(HudPanel.IsPopupActive);
         Assert.Null(MissionsDialog.Current);
         Assert.Null(OptionsDialog.Current);

@@ -235,6 +235,31 @@ public class ShopPanelTests : IDisposable
         Assert.Equal("Vest", panel._SelectedCard!.CardName);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheCentredOfferAndItsNeighboursShowWholeInTheScroller(int p_centred)
+    {
+        Basket("Vest", "Gloves", "Odd");
+        var right = Open()._RightPanel!;
+        right.OnCardTap(right._CardsPanel!.Cards[p_centred]);
+        _Platform.Frames(60);
+        var view = right._CardScroller!.GetComponent<UiNode>()!.PixelRect;
+        int seen = 0;
+        foreach (var card in right._CardsPanel.Cards)
+        {
+            var plate = card._Content!.PixelRect;
+            bool outside = plate.X + plate.Width <= view.X || plate.X >= view.X + view.Width;
+            if (outside) continue;
+            seen++;
+            // A card cut at the scroller's edge would cut its name too ("Quick Glov").
+            Assert.True(plate.X >= view.X - 0.5f && plate.X + plate.Width <= view.X + view.Width + 0.5f,
+                $"{card.Card?.CardName} at {plate.X}..{plate.X + plate.Width} in {view.X}..{view.X + view.Width}");
+        }
+        Assert.Equal(p_centred == 1 ? 3 : 2, seen);
+    }
+
     [Fact]
     public void ABoosterPackCardAMissionNeedsIsListedWhenTheShopShowsAgain()
     {

@@ -196,6 +196,27 @@ public class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void TheArrowStaysUnderTheScreenChangeCoverAlsoWhenTheCoverMovesAtAChange()
+    {
+        var hub = Module("Hub", "Play");
+        for (int i = 0; i < 12; i++) new SceneObject("Screen" + i, _Root).AddComponent<UiNode>();
+        // The cover is the scene's last child until the arrow comes.
+        var switcher = HubTemplates.Switcher(_Root);
+        _Player.Play(Seq("<ClickButton Module=\"Hub\" Button=\"Play\">" + ArrowWithDelay("0") + "</ClickButton>"));
+        var arrow = Assert.Single(Arrows()).SceneObject;
+        Seconds(0.1);
+        Assert.Same(_Root, arrow.Parent);
+        Assert.True(arrow.SiblingIndex < switcher.SceneObject.SiblingIndex);
+        // A change puts the cover among the screens, below the arrow as it was made; the fade runs over it.
+        switcher.Switch(() => { }, 0.5f, 0.2f, true);
+        Assert.True(switcher.SceneObject.SiblingIndex < arrow.SiblingIndex);
+        Seconds(0.1);
+        Assert.True(arrow.SiblingIndex < switcher.SceneObject.SiblingIndex);
+        Assert.True(switcher.Background!.Color.A > 0f);
+        Assert.True(hub.SceneObject.SiblingIndex < switcher.SceneObject.SiblingIndex);
+    }
+
+    [Fact]
     public void TheArrowShowsAfterItsDelayAndWithoutATemplateNoneShowsButTheStepWaits()
     {
         var hub = Module("Hub", "Play");

@@ -79,6 +79,39 @@ public class ButtonTests
         Assert.False(IsSounding("red_button"));
     }
 
+    public enum Fit { Keeps, Shrinks, AtTheLeast }
+
+    [Theory]
+    [InlineData("Ok", "", Fit.Keeps)]
+    [InlineData("Käufe wiederherstellen", "", Fit.Shrinks)]
+    [InlineData("Karten neu würfeln", "5", Fit.Shrinks)]
+    [InlineData("Verbleibende Energie jetzt auffüllen", "10", Fit.AtTheLeast)]
+    public void ACaptionShrinksToTheRoomItsButtonLeavesItAndAShortOneKeepsItsSize(string p_caption, string p_price, Fit p_fit)
+    {
+        var button = NewButton();
+        button.ButtonText!.SetAlias(p_caption);
+        button.PaidCount!.SetAlias(p_price);
+        if (p_price.Length > 0) button.TurnToPaid();
+        _Platform.Frames(2);
+        var text = button.ButtonText;
+        float room = text.GetComponent<UiNode>()!.Size.X;
+        int size = text.ResolvedFontSize;
+        float width = Gui.MeasureText(text.DisplayText, size, null).X;
+        switch (p_fit)
+        {
+            case Fit.Keeps:
+                Assert.Equal(text.FontSize, size);
+                break;
+            case Fit.Shrinks:
+                Assert.InRange(size, DialogTemplates.CaptionMinSize + 1, text.FontSize - 1);
+                Assert.True(width <= room + 0.5f, $"{p_caption} at {size}: {width} in {room}");
+                break;
+            case Fit.AtTheLeast:
+                Assert.Equal(DialogTemplates.CaptionMinSize, size);
+                break;
+        }
+    }
+
     [Fact]
     public void AnEmptyPriceHidesTheGapBesideItAndTheLabelTakesTheRoomLeft()
     {

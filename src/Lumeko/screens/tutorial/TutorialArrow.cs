@@ -29,6 +29,10 @@ public class TutorialArrow : Component
 
     private IEnumerator? _Waiting;
 
+    /// <summary>The scene's screen-change cover beside the arrow (none in a scene without one).</summary>
+    private ModuleSwitcher? _Cover;
+    private bool _CoverLookedFor;
+
     public bool IsShown => SceneObject.ActiveSelf;
 
     protected override void Awake() => Reset();
@@ -39,6 +43,30 @@ public class TutorialArrow : Component
         if (shape == null) return;
         bool shown = Target == null || (!Target.IsDestroyed && Target.ActiveInHierarchy);
         if (shape.Enabled != shown) shape.Enabled = shown;
+        KeepUnderCover();
+    }
+
+    /// <summary>
+    /// Keeps the arrow behind the scene's screen-change cover, so it fades out with the screen it points
+    /// into rather than floating over the cover and over the fade to another scene. The cover puts itself
+    /// among the scene's children when a change begins, so the order is checked every frame.
+    /// </summary>
+    private void KeepUnderCover()
+    {
+        var parent = SceneObject.Parent;
+        if (parent == null) return;
+        if (!_CoverLookedFor)
+        {
+            _CoverLookedFor = true;
+            foreach (var sibling in parent.Children)
+            {
+                _Cover = sibling.GetComponent<ModuleSwitcher>();
+                if (_Cover != null) break;
+            }
+        }
+        if (_Cover == null || _Cover.IsDestroyed || _Cover.SceneObject.Parent != parent) return;
+        int cover = _Cover.SceneObject.SiblingIndex;
+        if (cover < SceneObject.SiblingIndex) SceneObject.SetSiblingIndex(cover);
     }
 
     /// <summary>Stops the bounce and hides the arrow.</summary>
@@ -81,6 +109,7 @@ public class TutorialArrow : Component
         var start = node.LocalPosition;
         node.TweenLocalMove(new Vector3(start.X + Delta.X, start.Y + Delta.Y, 0f), Duration).SetLoops(-1, LoopType.Yoyo);
         SceneObject.SetActive(true);
+        KeepUnderCover();
     }
 
     /// <summary>Registers the arrow template once per process (a filled arrow pointing right, at its tip).</summary>

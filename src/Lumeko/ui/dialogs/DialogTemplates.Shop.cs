@@ -135,7 +135,7 @@ public static partial class DialogTemplates
         grid.ChildAlignment = TextAnchor.MiddleLeft;
         var offered = strip.AddComponent<CardsPanel>();
         offered._CardTemplate = CardWidget;
-        offered._CardUISettings.CardSize = 190;
+        offered._CardUISettings.CardSize = OfferCardSize;
         offered._CardUISettings.NeedShowSlot = true;
         var scroller = view.AddComponent<PlateScroller>();
         scroller.Content = strip;
@@ -181,10 +181,14 @@ public static partial class DialogTemplates
     }
 
     /// <summary>
-    /// The width of one offered card's plate: the centred card slides 40 to the left of its plate, so a
-    /// card of 190 needs 250 for it to stay clear of its left neighbour.
+    /// The width of one offered card's plate: the centred card slides 40 to the left of its plate, so it
+    /// needs the card's size and 40 more to stay clear of its left neighbour. The neighbours show whole, name
+    /// and all: the plate and half a card stay within half the scroller's width (290).
     /// </summary>
-    public const float OfferPlateWidth = 250f;
+    public const float OfferPlateWidth = OfferCardSize + 45f;
+
+    /// <summary>The size of an offered card.</summary>
+    public const int OfferCardSize = 160;
 
     /// <summary>An empty plate at an end of the offered cards.</summary>
     public static SceneObject EmptyPlate()

@@ -131,10 +131,14 @@ public static partial class DialogTemplates
         return root;
     }
 
+    /// <summary>The smallest size a button's caption shrinks to.</summary>
+    public const int CaptionMinSize = 12;
+
     /// <summary>
     /// A coloured button: backdrop, label, and the paid plate (gap, icon, gap, price, gap) beside a free
     /// space; its click handler bound first, then the click sound put in front of it.
     /// </summary>
+
     public static ButtonUI Button(SceneObject p_parent, string p_name, Action p_onClick)
     {
         var node = new SceneObject(p_name, p_parent).AddComponent<UiNode>();
@@ -155,6 +159,11 @@ public static partial class DialogTemplates
         var labelNode = Node(content.SceneObject, "Label", Vector2.Zero);
         var label = Label(labelNode, 24, LabelAlias.Type.Button);
         label.AddComponent<UiLayoutElement>().FlexibleWidth = 1f;
+        // A long caption ("Restore purchases", most German ones) shrinks to what the button leaves it instead
+        // of spilling out; a button that wants a smaller caption sets its size and this together.
+        label.MaxSize = label.FontSize;
+        label.MinSize = CaptionMinSize;
+        label.BestFit = true;
 
         var free = Node(content.SceneObject, "FreeSpace", Vector2.Zero);
         free.AddComponent<UiLayoutElement>().PreferredWidth = 6f;

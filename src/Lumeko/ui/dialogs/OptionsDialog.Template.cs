@@ -53,13 +53,6 @@ public static partial class DialogTemplates
         var slot = At(p_parent, p_name + "Slot", p_at, new Vector2(ButtonWidth, 52f));
         var button = Button(slot.SceneObject, p_name, p_onClick);
         button.ButtonText?.SetAlias(p_text);
-        if (button.ButtonText != null)
-        {
-            // A long caption ("Restore purchases", the German ones) shrinks to its button instead of spilling out.
-            button.ButtonText.MaxSize = button.ButtonText.FontSize;
-            button.ButtonText.MinSize = 12;
-            button.ButtonText.BestFit = true;
-        }
         button.SetType(p_type, false, null);
         return button;
     }

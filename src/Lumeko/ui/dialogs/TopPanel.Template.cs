@@ -87,7 +87,7 @@ public static partial class DialogTemplates
     private static UiButton? TopButton(SceneObject p_parent, string p_name, float p_right, float p_width, string p_alias, Action p_onClick, ButtonUI.Type p_type)
     {
         var (_, button) = SlotButton(p_parent, p_name, new Vector2(1f, 1f), new Vector2(p_right, -12f), new Vector2(p_width, 52f), p_alias, p_onClick, p_type);
-        if (button.ButtonText != null) button.ButtonText.FontSize = 20;
+        if (button.ButtonText != null) button.ButtonText.FontSize = button.ButtonText.MaxSize = 20;
         return button.Button;
     }
 }
