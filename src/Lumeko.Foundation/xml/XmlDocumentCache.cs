@@ -7,7 +7,8 @@ namespace Lumeko.Foundation;
 /// Game-data documents parsed once and kept for the floors after: rooms, room lists, object libraries,
 /// the swarm and passive-effect libraries (and what is read from the model files). A document is kept by the file it was read from (the downloaded copy or the packaged file, as
 /// <see cref="XmlUtils.OpenXMLDocument(string, string, XmlUtils.OpenXmlType, bool)"/> picks it) and is
-/// read again when that file's length or time of last change differs; files outside the game data
+/// read again when that file's length or time of last change differs (which file a name reads is found once and
+/// kept with the documents, so an open of a kept file looks at that one file only); files outside the game data
 /// (the user's storage) are never kept. Everything kept is dropped when the packaged data changes
 /// (<see cref="Resources.ContentGeneration"/>: a new root, the caches reset), when the downloaded game
 /// data is dropped, and with the process's content statics. A file that does not read is not kept: each
@@ -36,7 +37,32 @@ public static class XmlDocumentCache
 
     private static readonly Dictionary<(string File, bool IgnoreComments), Entry<XmlDocument>> _Documents = new();
     private static readonly Dictionary<(string File, bool IgnoreComments, Type Read), Entry<object>> _Reads = new();
+    private static readonly Dictionary<(string Path, string File, XmlUtils.OpenXmlType Type), string> _Sources = new();
     private static int _Generation = Resources.ContentGeneration;
+    private static int _Version;
+
+    /// <summary>
+    /// Moves on whenever a kept document is dropped or replaced (a changed file read again, a file that no
+    /// longer reads, a content reload), so what a reader keeps about the nodes of kept documents can tell it
+    /// is out of date.
+    /// </summary>
+    public static int Version
+    {
+        get
+        {
+            if (_Generation != Resources.ContentGeneration) Clear();
+            return _Version;
+        }
+    }
+
+    /// <summary>Whether p_document is one of the kept documents (handed out by <see cref="OpenShared"/> and not dropped since).</summary>
+    public static bool IsKept(XmlDocument? p_document)
+    {
+        if (p_document == null || _Generation != Resources.ContentGeneration) return false;
+        foreach (var entry in _Documents.Values)
+            if (ReferenceEquals(entry.Value, p_document)) return true;
+        return false;
+    }
 
     /// <summary>How many documents, and things read from documents, are kept (none once the packaged data changed).</summary>
     public static int Count => _Generation == Resources.ContentGeneration ? _Documents.Count + _Reads.Count : 0;
@@ -48,7 +74,7 @@ public static class XmlDocumentCache
     /// </summary>
     public static XmlDocument? OpenShared(string p_path, string p_file, XmlUtils.OpenXmlType p_openType, bool p_ignoreComments)
     {
-        string? file = XmlUtils.SourceFile(p_path, p_file, p_openType);
+        string? file = Source(p_path, p_file, p_openType);
         if (file == null || !TryStamp(file, out long length, out DateTime writeTime))
             return XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
         if (_Generation != Resources.ContentGeneration) Clear();
@@ -56,6 +82,7 @@ public static class XmlDocumentCache
         if (_Documents.TryGetValue(key, out var entry) && entry.IsOf(length, writeTime)) return entry.Value;
         // Stamped before the read: a change while it is read shows as a different stamp on the next open.
         var document = XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
+        if (_Documents.ContainsKey(key)) _Version++;
         if (document == null)
         {
             _Documents.Remove(key);
@@ -74,7 +101,7 @@ public static class XmlDocumentCache
     public static (T? Read, XmlDocument? Document) OpenRead<T>(string p_path, string p_file, XmlUtils.OpenXmlType p_openType,
         bool p_ignoreComments, Func<XmlDocument, T?> p_read) where T : class
     {
-        string? file = XmlUtils.SourceFile(p_path, p_file, p_openType);
+        string? file = Source(p_path, p_file, p_openType);
         if (file == null || !TryStamp(file, out long length, out DateTime writeTime))
         {
             var uncached = XmlUtils.OpenXMLDocument(p_path, p_file, p_openType, p_ignoreComments);
@@ -96,10 +123,27 @@ public static class XmlDocumentCache
     {
         _Documents.Clear();
         _Reads.Clear();
+        _Sources.Clear();
         _Generation = Resources.ContentGeneration;
+        _Version++;
     }
 
     private static void DropDocuments() => Clear();
+
+    /// <summary>
+    /// The file a name of the game data is read from, found once and kept with the documents: the downloaded
+    /// copy or the packaged file only change with an update, a dropped download cache or a new packaged root,
+    /// and each of those drops what is kept. A name outside the game data (none) is looked at on every open.
+    /// </summary>
+    private static string? Source(string p_path, string p_file, XmlUtils.OpenXmlType p_openType)
+    {
+        if (_Generation != Resources.ContentGeneration) Clear();
+        var key = (p_path, p_file, p_openType);
+        if (_Sources.TryGetValue(key, out var file)) return file;
+        file = XmlUtils.SourceFile(p_path, p_file, p_openType);
+        if (file != null) _Sources[key] = file;
+        return file;
+    }
 
     /// <summary>A deep copy of a document, with the same settings as the documents the openers make.</summary>
     public static XmlDocument Copy(XmlDocument p_document)

@@ -140,9 +140,14 @@ public abstract class TransformInterface
     /// <summary>Reads every transformation of Properties/Dynamic and attaches it to this object.</summary>
     public void ParseTransformation(XmlNode? p_node)
     {
-        var dynamic = p_node?["Properties"]?["Dynamic"];
-        if (dynamic == null) return;
-        foreach (XmlNode child in dynamic.ChildNodes)
+        ParseTransformationList(p_node?["Properties"]?["Dynamic"]);
+    }
+
+    /// <summary>Reads the transformations of a Properties/Dynamic block (none: nothing to read).</summary>
+    public void ParseTransformationList(XmlNode? p_dynamic)
+    {
+        if (p_dynamic == null) return;
+        foreach (XmlNode child in p_dynamic.ChildNodes)
         {
             if (child.NodeType != XmlNodeType.Element) continue;
             var transformation = Transformation.Create(child);

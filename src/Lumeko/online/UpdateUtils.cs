@@ -388,6 +388,8 @@ public static class UpdateUtils
             }
             File.Delete(JournalPath);
             DeleteFolder(StagingFolder);
+            // The cache holds new files: what was read from the old ones is read again.
+            XmlDocumentCache.Clear();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)

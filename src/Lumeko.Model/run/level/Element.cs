@@ -50,6 +50,41 @@ public class Element
         if (p_mainNode == null) return;
         int elementsBefore = Elements.Count;
         int placeholdersBefore = Placeholders.Count;
+        var form = ContentForm.Of(p_mainNode);
+        if (form != null) ParseForm(form, p_choices);
+        else ParseNodes(p_mainNode, p_choices);
+        for (int i = elementsBefore; i < Elements.Count; i++) Elements[i].Generate();
+        for (int i = placeholdersBefore; i < Placeholders.Count; i++) Placeholders[i].Generate();
+    }
+
+    // The children of a Content read from its kept form: the same gates and builders, in the same order.
+    private void ParseForm(ContentForm p_form, Dictionary<string, string>? p_choices)
+    {
+        var entries = p_form.Entries;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry.Properties != null && !CheckSelection(entry.Static, p_choices)) continue;
+            if (entry.Phantom || entry.Build == null) continue;
+            _Entry = entry;
+            try
+            {
+                entry.Build(this, entry.Node, p_choices);
+            }
+            catch (FormatException e)
+            {
+                throw new LevelDataException("Bad value in " + Describe(entry.Node) + ": " + e.Message, e);
+            }
+            finally
+            {
+                _Entry = null;
+            }
+        }
+    }
+
+    // The children of a Content read from the document itself (a copy made for one floor, a file not kept).
+    private void ParseNodes(XmlNode p_mainNode, Dictionary<string, string>? p_choices)
+    {
         int children = 0;
         foreach (XmlNode child in p_mainNode.ChildNodes)
         {
@@ -69,8 +104,15 @@ public class Element
                 throw new LevelDataException("Bad value in " + Describe(child) + ": " + e.Message, e);
             }
         }
-        for (int i = elementsBefore; i < Elements.Count; i++) Elements[i].Generate();
-        for (int i = placeholdersBefore; i < Placeholders.Count; i++) Placeholders[i].Generate();
+    }
+
+    // The kept form of the child being built, when it is built from one.
+    private ContentForm.Entry? _Entry;
+
+    private VisualRunner.ImageForm? KeptImage(XmlNode p_node)
+    {
+        var entry = _Entry;
+        return entry != null && ReferenceEquals(entry.Node, p_node) ? entry.Image : null;
     }
 
     /// <summary>The start tag of an element with its attributes (a room's selection with the name the room gives it), for messages.</summary>
@@ -136,7 +178,7 @@ public class Element
         ["Trapezoid"] = (p_to, p_node, p_choices) => p_to.AddQuad(new TrapezoidRunner(I(p_node, "Type", 1), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), B(p_node, "Sticky", true), p_to, S(p_node, "Name")), p_node, p_to.Trapezoids),
         ["Trigger"] = (p_to, p_node, p_choices) => p_to.AddQuad(new TriggerRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Triggers),
         ["Area"] = (p_to, p_node, p_choices) => p_to.AddQuad(new AreaRunner(F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Areas),
-        ["Image"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new VisualRunner(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Visuals),
+        ["Image"] = (p_to, p_node, p_choices) => p_to.AddLeaf(p_to.KeptImage(p_node) is { } form ? new VisualRunner(form, p_to) : new VisualRunner(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Visuals),
         ["Animation"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new Animation(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.Animations),
         ["CustomAnimation"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new CustomAnimation(S(p_node, "ClassName"), F(p_node, "X"), F(p_node, "Y"), F(p_node, "Width"), F(p_node, "Height"), p_to, p_node), p_node, p_to.CustomAnimations),
         ["Particle"] = (p_to, p_node, p_choices) => p_to.AddLeaf(new ParticleRunner(S(p_node, "Name", "Test")!, F(p_node, "X"), F(p_node, "Y"), F(p_node, "Factor"), p_to, p_node), p_node, p_to.Particles),
@@ -158,6 +200,10 @@ public class Element
 
     /// <summary>The content tags the element builds from, with their builders.</summary>
     internal static IReadOnlyDictionary<string, Action<Element, XmlNode, Dictionary<string, string>?>> Builders => _Builders;
+
+    /// <summary>The builder of a content tag, or none for a tag that is skipped.</summary>
+    internal static Action<Element, XmlNode, Dictionary<string, string>?>? BuilderOf(string p_tag) =>
+        _Builders.TryGetValue(p_tag, out var build) ? build : null;
 
     private void ParseChild(XmlNode p_node, Dictionary<string, string>? p_choices)
     {
@@ -191,8 +237,15 @@ public class Element
     }
 
     /// <summary>The two property blocks every built runner reads: its transformations and its starting state.</summary>
-    private static void Common(Runner p_runner, XmlNode p_node)
+    private void Common(Runner p_runner, XmlNode p_node)
     {
+        var entry = _Entry;
+        if (entry != null && ReferenceEquals(entry.Node, p_node))
+        {
+            p_runner.ParseTransformationList(entry.Dynamic);
+            p_runner.ParseEnableBlock(entry.Enable);
+            return;
+        }
         p_runner.ParseTransformation(p_node);
         p_runner.ParseEnable(p_node);
     }

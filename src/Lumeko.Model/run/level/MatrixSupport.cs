@@ -12,12 +12,67 @@ namespace Lumeko.Run;
 public abstract class MatrixSupport : Runner
 {
     protected Matrix4x4 _Transformation = Matrix4x4.Identity;
+    // The kept form of the matrix the runner was read from: how the object takes it is worked out there once.
+    private MatrixForm? _KeptMatrix;
+
+    /// <summary>
+    /// How a runner's object takes its matrix: nothing for the identity, a support object for a matrix with
+    /// skew, else a turn and a scale.
+    /// </summary>
+    internal readonly struct Placement
+    {
+        public Placement(bool p_identity, bool p_skew, Quaternion p_rotation, float p_scaleX, float p_scaleY)
+        {
+            IsIdentity = p_identity;
+            HasSkew = p_skew;
+            Rotation = p_rotation;
+            ScaleX = p_scaleX;
+            ScaleY = p_scaleY;
+        }
+
+        public bool IsIdentity { get; }
+        public bool HasSkew { get; }
+        public Quaternion Rotation { get; }
+        public float ScaleX { get; }
+        public float ScaleY { get; }
+    }
+
+    /// <summary>A level element's static matrix as read: the matrix, the translation added to the position, and its placement.</summary>
+    internal sealed class MatrixForm
+    {
+        public MatrixForm(XmlNode p_matrix)
+        {
+            float a = Required(p_matrix, "A");
+            float b = Required(p_matrix, "B");
+            float c = Required(p_matrix, "C");
+            float d = Required(p_matrix, "D");
+            Tx = Required(p_matrix, "Tx");
+            Ty = Required(p_matrix, "Ty");
+            Transformation = FromLevelMatrix(a, b, c, d);
+            Placement = PlacementOf(Transformation);
+        }
+
+        public Matrix4x4 Transformation { get; }
+        public float Tx { get; }
+        public float Ty { get; }
+        public Placement Placement { get; }
+    }
 
     protected MatrixSupport(float p_x, float p_y, Element? p_element) : base(p_x, p_y, p_element) { }
 
     /// <summary>The runner at (x, y) with the static matrix of its element.</summary>
     protected MatrixSupport(float p_x, float p_y, Element? p_element, XmlNode p_node) : base(p_x, p_y, p_element) =>
         ParseTransform(p_node);
+
+    /// <summary>The runner at (x, y) with a static matrix read before (none: the element has no matrix).</summary>
+    internal MatrixSupport(float p_x, float p_y, Element? p_element, MatrixForm? p_matrix) : base(p_x, p_y, p_element)
+    {
+        if (p_matrix == null) return;
+        _Transformation = p_matrix.Transformation;
+        _DefautPosition.X += p_matrix.Tx;
+        _DefautPosition.Y += p_matrix.Ty;
+        _KeptMatrix = p_matrix;
+    }
 
     public Matrix4x4 Transformation => _Transformation;
 
@@ -59,20 +114,30 @@ public abstract class MatrixSupport : Runner
     public override void GenerateObject()
     {
         base.GenerateObject();
-        if (_VantuObject == null || Matrix.IsIdentity(_Transformation)) return;
-        var decomposition = new QRDecomposition(Matrix4x4.Transpose(_Transformation));
-        if (decomposition.ContainsSkew())
+        if (_VantuObject == null) return;
+        var placement = _KeptMatrix != null && _KeptMatrix.Transformation == _Transformation ? _KeptMatrix.Placement : PlacementOf(_Transformation);
+        if (placement.IsIdentity) return;
+        if (placement.HasSkew)
         {
             _SupportVantuObject ??= new SceneObject("Support", _VantuObject);
             return;
         }
+        _VantuObject.Transform.LocalRotation = placement.Rotation;
+        _VantuObject.Transform.LocalScale = new Vector3(placement.ScaleX, placement.ScaleY, 1f);
+    }
+
+    /// <summary>How an object takes the matrix (see <see cref="Placement"/>).</summary>
+    internal static Placement PlacementOf(Matrix4x4 p_matrix)
+    {
+        if (Matrix.IsIdentity(p_matrix)) return new Placement(true, false, Quaternion.Identity, 1f, 1f);
+        var decomposition = new QRDecomposition(Matrix4x4.Transpose(p_matrix));
+        if (decomposition.ContainsSkew()) return new Placement(false, true, Quaternion.Identity, 1f, 1f);
         var q = decomposition.Rotation;
         var up = new Vector3(Matrix.Get(q, 0, 1), Matrix.Get(q, 1, 1), Matrix.Get(q, 2, 1));
         var forward = new Vector3(Matrix.Get(q, 0, 2), Matrix.Get(q, 1, 2), Matrix.Get(q, 2, 2));
         float determinant = Matrix.Get(q, 0, 0) * Matrix.Get(q, 1, 1) - Matrix.Get(q, 0, 1) * Matrix.Get(q, 1, 0);
         if (determinant <= 0f) forward = -forward;
-        _VantuObject.Transform.LocalRotation = LookRotation(forward, up);
-        _VantuObject.Transform.LocalScale = new Vector3(decomposition.ScaleX, decomposition.ScaleY, 1f);
+        return new Placement(false, false, LookRotation(forward, up), decomposition.ScaleX, decomposition.ScaleY);
     }
 
     /// <summary>The rotation whose forward (z) axis is p_forward and whose up (y) axis is p_up, made orthogonal.</summary>

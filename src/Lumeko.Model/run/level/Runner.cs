@@ -159,11 +159,13 @@ public abstract class Runner : TransformInterface
     }
 
     /// <summary>When the element has Properties/Static/Enable: its Value (default on) as the starting state.</summary>
-    public void ParseEnable(System.Xml.XmlNode p_node)
+    public void ParseEnable(System.Xml.XmlNode p_node) => ParseEnableBlock(p_node["Properties"]?["Static"]?["Enable"]);
+
+    /// <summary>The starting state of a Properties/Static/Enable block (none: enabled as made).</summary>
+    public void ParseEnableBlock(System.Xml.XmlNode? p_enable)
     {
-        var enable = p_node["Properties"]?["Static"]?["Enable"];
-        if (enable == null) return;
-        SetEnabled(XmlUtils.ParseBool(enable.Attributes?["Value"], true), false, false);
+        if (p_enable == null) return;
+        SetEnabled(XmlUtils.ParseBool(p_enable.Attributes?["Value"], true), false, false);
     }
 
     /// <summary>Whether the engine reports the scene object as drawn; no renderer here, so while it is shown.</summary>

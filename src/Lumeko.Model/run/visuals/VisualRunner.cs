@@ -80,6 +80,86 @@ public class VisualRunner : MatrixSupport
         UseSolidMesh = XmlUtils.ParseBool(p_node.Attributes?["SolidMesh"], false);
     }
 
+    /// <summary>
+    /// A picture element (level tag <c>Image</c>) as read from its file: what the builder and the constructor
+    /// read of it, kept with the file's content form so the next floors make their pictures without reading
+    /// the element again. Made only when the element reads without an error: one that does not is read from
+    /// its node each time, with its message where it always comes.
+    /// </summary>
+    internal sealed class ImageForm
+    {
+        public ImageForm(XmlNode p_node)
+        {
+            var attributes = p_node.Attributes;
+            ClassName = attributes?["ClassName"]?.Value;
+            X = Element.Number(attributes, "X", 0f);
+            Y = Element.Number(attributes, "Y", 0f);
+            Width = Element.Number(attributes, "Width", 0f);
+            Height = Element.Number(attributes, "Height", 0f);
+            var staticProperties = p_node["Properties"]?["Static"];
+            var matrix = staticProperties?["Matrix"];
+            if (matrix != null) Matrix = new MatrixForm(matrix);
+            var startColor = staticProperties?["StartColor"];
+            if (startColor != null) StartColor = ColorUtils.FromHex(startColor.Attributes?["Color"]?.Value ?? "", 1f);
+            Layer = attributes?["Layer"]?.Value ?? "";
+            var factor = attributes?["Factor"];
+            Factor = factor == null ? float.NaN : XmlUtils.ParseFloat(factor, 0f);
+            var blend = staticProperties?["BlendMode"];
+            if (blend != null)
+            {
+                HasBlendModeEffect = true;
+                var mode = blend.Attributes?["Mode"];
+                if (mode != null) Blend = ParseBlendMode(mode.Value);
+            }
+            UseSolidMesh = XmlUtils.ParseBool(attributes?["SolidMesh"], false);
+        }
+
+        public string? ClassName { get; }
+        public float X { get; }
+        public float Y { get; }
+        public float Width { get; }
+        public float Height { get; }
+        public MatrixForm? Matrix { get; }
+        public Color? StartColor { get; }
+        public string Layer { get; }
+        public float Factor { get; }
+        public bool HasBlendModeEffect { get; }
+        public BlendMode? Blend { get; }
+        public bool UseSolidMesh { get; }
+
+        /// <summary>The form of the element, or none when it does not read.</summary>
+        public static ImageForm? TryRead(XmlNode p_node)
+        {
+            try
+            {
+                return new ImageForm(p_node);
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
+
+    /// <summary>A picture made from the kept form of its element, as the element itself would make it.</summary>
+    internal VisualRunner(ImageForm p_form, Element? p_element) : base(p_form.X, p_form.Y, p_element, p_form.Matrix)
+    {
+        if (p_form.ClassName != null) Name = p_form.ClassName;
+        _TypeClass = TypeRunner.Visual;
+        _ImageWidth = p_form.Width;
+        _ImageHeight = p_form.Height;
+        if (p_form.StartColor is Color color) _Color = color;
+        Layer = p_form.Layer;
+        Counter++;
+        Order = Counter;
+        float k = LayersController.GetK(Layer);
+        _FactorX = p_form.Factor;
+        _FactorY = 1f - k * (1f - _FactorX);
+        HasBlendModeEffect = p_form.HasBlendModeEffect;
+        if (p_form.Blend is BlendMode mode) Blend = mode;
+        UseSolidMesh = p_form.UseSolidMesh;
+    }
+
     /// <summary>A blend mode by name or number; an unknown text is a format error of the level data.</summary>
     public static BlendMode ParseBlendMode(string p_text)
     {

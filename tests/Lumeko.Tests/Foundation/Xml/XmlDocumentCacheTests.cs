@@ -62,7 +62,10 @@ public class XmlDocumentCacheTests
         using var storage = new TestStorage();
         storage.WritePackaged(_Library, "<Root Tag='packaged'/>");
         Assert.Equal("packaged", Tag());
+        // Which file a name reads is kept until the data is reloaded, as applying an update does.
         storage.WriteCached(_Library, "<Root Tag='downloaded'/>");
+        Assert.Equal("packaged", Tag());
+        XmlDocumentCache.Clear();
         Assert.Equal("downloaded", Tag());
         LumekoPaths.ResetExternalGamedata();
         Assert.Equal("packaged", Tag());
