@@ -74,8 +74,8 @@ public class RoomFormTests
                 XmlDocumentCache.Clear();
                 string fromFiles = BuildFloor(floor, seed);
                 Assert.True(ContentForm.Count > 0);
-                // The floor from the files is played meanwhile: nothing it changes reaches the next floor.
-                ScriptedFloorRun.Play(floor, seed, new Dictionary<int, string>(), 400);
+                // A floor built from the forms is played in between: nothing it changes reaches the floors after it.
+                Assert.True(ScriptedFloorRun.Play(floor, seed, new Dictionary<int, string>(), 400).Steps > 0);
                 Assert.Equal(fromFiles, BuildFloor(floor, seed));
                 Assert.Equal(fromFiles, BuildFloor(floor, seed));
             }
