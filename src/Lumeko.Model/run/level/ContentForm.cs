@@ -44,6 +44,7 @@ internal sealed class ContentForm
     }
 
     private static readonly Dictionary<XmlNode, ContentForm> _Kept = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<XmlNode, ObjectRunner.ObjectForm?> _Objects = new(ReferenceEqualityComparer.Instance);
     private static int _Version = -1;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ContentForm), Clear, ResetStage.Content);
 
@@ -75,6 +76,18 @@ internal sealed class ContentForm
         return null;
     }
 
+    /// <summary>
+    /// The kept form of an Object element of a kept document, by the same rule as a Content's (the first reading
+    /// reads the node); none for any other node and for an element that does not read.
+    /// </summary>
+    public static ObjectRunner.ObjectForm? ObjectOf(XmlNode p_object)
+    {
+        Refresh();
+        if (_Objects.TryGetValue(p_object, out var form)) return form;
+        if (IsOfKeptDocument(p_object)) _Objects[p_object] = ObjectRunner.ObjectForm.TryRead(p_object);
+        return null;
+    }
+
     private static void Make(XmlNode p_content)
     {
         var entries = new List<Entry>();
@@ -93,6 +106,7 @@ internal sealed class ContentForm
         int version = XmlDocumentCache.Version;
         if (version == _Version) return;
         _Kept.Clear();
+        _Objects.Clear();
         _Version = version;
     }
 
@@ -110,6 +124,7 @@ internal sealed class ContentForm
     private static void Clear()
     {
         _Kept.Clear();
+        _Objects.Clear();
         _Version = -1;
     }
 }

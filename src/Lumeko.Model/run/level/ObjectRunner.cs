@@ -110,8 +110,87 @@ public class ObjectRunner : TransformInterface
         }
     }
 
+    /// <summary>
+    /// An Object element as read from its file: what reading the object takes from the element itself, kept
+    /// with the file's forms (<see cref="ContentForm.ObjectOf"/>). Made only when the element reads without an
+    /// error: one that does not is read from its node each time, with its message where it always comes.
+    /// </summary>
+    internal sealed class ObjectForm
+    {
+        private ObjectForm(XmlNode p_node)
+        {
+            var attributes = p_node.Attributes;
+            Name = attributes?["Name"]?.Value;
+            Filename = attributes?["Filename"]?.Value;
+            X = Element.Number(attributes, "X", 0f);
+            Y = Element.Number(attributes, "Y", 0f);
+            var factor = attributes?["Factor"];
+            if (factor != null) Factor = Element.Number(factor, "Factor", 0f);
+            Properties = p_node["Properties"];
+            Static = Properties?["Static"];
+            Dynamic = Properties?["Dynamic"];
+            var matrix = Static?["Matrix"];
+            if (matrix != null)
+            {
+                var m = matrix.Attributes;
+                float a = Element.Number(m, "A", 1f);
+                float b = Element.Number(m, "B", 0f);
+                float c = Element.Number(m, "C", 0f);
+                float d = Element.Number(m, "D", 1f);
+                Matrix = MatrixSupport.FromLevelMatrix(a, b, c, d);
+                Tx = Element.Number(m, "Tx", 0f);
+                Ty = Element.Number(m, "Ty", 0f);
+            }
+            var enable = Static?["Enable"];
+            if (enable != null) Enabled = XmlUtils.ParseBool(enable.Attributes?["Value"], true);
+            AutoLayout = XmlUtils.ParseInt(attributes?["AutoLayout"], -1);
+            LocalNamespace = attributes?["LocalNamespace"]?.Value;
+            MoveRoot = XmlUtils.ParseBool(attributes?["MoveRoot"], false);
+            Content = p_node["Content"];
+            var startColor = Static?["StartColor"];
+            if (startColor != null) StartColor = ColorUtils.FromHex(startColor.Attributes?["Color"]?.Value ?? "", 1f);
+        }
+
+        public string? Name { get; }
+        public string? Filename { get; }
+        public float X { get; }
+        public float Y { get; }
+        /// <summary>The element's own layer factor; none: the parent's.</summary>
+        public float? Factor { get; }
+        public XmlNode? Properties { get; }
+        public XmlNode? Static { get; }
+        public XmlNode? Dynamic { get; }
+        public Matrix4x4? Matrix { get; }
+        public float Tx { get; }
+        public float Ty { get; }
+        public bool? Enabled { get; }
+        public int AutoLayout { get; }
+        public string? LocalNamespace { get; }
+        public bool MoveRoot { get; }
+        public XmlNode? Content { get; }
+        public Color? StartColor { get; }
+
+        /// <summary>The form of the element, or none when it does not read.</summary>
+        public static ObjectForm? TryRead(XmlNode p_node)
+        {
+            try
+            {
+                return new ObjectForm(p_node);
+            }
+            catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+            {
+                return null;
+            }
+        }
+    }
+
     private void ParseObject(XmlNode p_node, XmlNode? p_content, Dictionary<string, string>? p_choices)
     {
+        if (ContentForm.ObjectOf(p_node) is { } form)
+        {
+            ParseForm(form, p_content, p_choices);
+            return;
+        }
         var attributes = p_node.Attributes;
         Name = attributes?["Name"]?.Value;
         _VantuObject = new SceneObject("Object: " + Name);
@@ -145,6 +224,36 @@ public class ObjectRunner : TransformInterface
         if (startColor != null)
         {
             _DefaultColor = ColorUtils.FromHex(startColor.Attributes?["Color"]?.Value ?? "", 1f);
+            Color = _DefaultColor;
+        }
+    }
+
+    // The object read from the kept form of its element: the same values, in the same order, as from the element.
+    private void ParseForm(ObjectForm p_form, XmlNode? p_content, Dictionary<string, string>? p_choices)
+    {
+        Name = p_form.Name;
+        _VantuObject = new SceneObject("Object: " + Name);
+        _CachedTransform = _VantuObject.Transform;
+        _VantuObject.Transform.LocalPosition = new Vector3(p_form.X, p_form.Y, 0f);
+        float factor = p_form.Factor ?? (_Parent != null ? _Parent.FactorX : 0f);
+        FactorX = factor;
+        FactorY = factor;
+        ParseTransformationList(p_form.Dynamic);
+        if (p_form.Matrix is Matrix4x4 matrix)
+        {
+            _IsMatrixUse = true;
+            _Transformation = matrix;
+            _VantuObject.Transform.LocalPosition += new Vector3(p_form.Tx, p_form.Ty, 0f);
+            _SupportVantuObject ??= new SceneObject("Support Object", _VantuObject);
+        }
+        if (p_form.Enabled is bool enabled) SetEnabled(enabled, false, false);
+        _AutoLayout = p_form.AutoLayout;
+        LocalNamespace = p_form.LocalNamespace;
+        _MoveRoot = p_form.MoveRoot;
+        Element.Parse(p_content ?? p_form.Content, p_choices);
+        if (p_form.StartColor is Color color)
+        {
+            _DefaultColor = color;
             Color = _DefaultColor;
         }
     }

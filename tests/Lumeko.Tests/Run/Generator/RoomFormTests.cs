@@ -18,12 +18,20 @@ namespace Lumeko.Tests.Run.Generator;
 /// </summary>
 public class RoomFormTests
 {
-    /// <summary>Everything a built floor shows: its fingerprint, every scene object below its rooms and every picture's own state.</summary>
+    /// <summary>Everything a built floor shows: its fingerprint, its objects, every scene object below its rooms and every picture's own state.</summary>
     private static string Built(Sets p_sets)
     {
         var text = new StringBuilder(FloorDigest.Text(p_sets)).Append('\n');
         foreach (var room in p_sets.RoomsOnTrack)
+        {
+            if (room.Object is ObjectRunner top) Objects(text, top);
             if (room.Object?.MainVantuObject is SceneObject root) Tree(text, root, 0);
+        }
+        foreach (var moved in p_sets.MoveToRootObjects)
+        {
+            Objects(text, moved);
+            if (moved.MainVantuObject is SceneObject root) Tree(text, root, 0);
+        }
         foreach (var picture in p_sets.Visuals)
         {
             text.Append(picture.Name).Append(' ').Append(picture.Layer).Append(' ').Append(picture.Order).Append(' ')
@@ -34,6 +42,16 @@ public class RoomFormTests
                 .Append(' ').Append(picture.Transformation.ToString()).Append(' ').Append(picture.TransformationData?.Count ?? 0).Append('\n');
         }
         return text.ToString();
+    }
+
+    private static void Objects(StringBuilder p_text, ObjectRunner p_object)
+    {
+        p_text.Append(p_object.Name).Append(' ').Append(Bits(p_object.FactorX)).Append(',').Append(Bits(p_object.FactorY)).Append(' ')
+            .Append(p_object.AutoLayout).Append(' ').Append(p_object.LocalNamespace).Append(' ').Append(p_object.MoveRoot)
+            .Append(p_object.IsEnabled).Append(p_object.IsMatrixUse).Append(p_object.IsReference).Append(' ')
+            .Append(p_object.OwnColor.ToString()).Append(' ').Append(p_object.DefaultColor.ToString()).Append(' ')
+            .Append(p_object.TransformationData?.Count ?? 0).Append(' ').Append(p_object.Element.Elements.Count).Append('\n');
+        foreach (var child in p_object.Childs) Objects(p_text, child);
     }
 
     private static void Tree(StringBuilder p_text, SceneObject p_object, int p_depth)
@@ -138,7 +156,12 @@ public class RoomFormTests
         "<Image ClassName='mover' X='0' Y='0' Width='5' Height='5'><Properties><Dynamic><Transformation Name='go'><MoveInterval Frames='4'><Point X='0' Y='0'/><Point X='8' Y='0'/></MoveInterval></Transformation></Dynamic></Properties></Image>" +
         "<Image ClassName='ghost' X='0' Y='0' Width='5' Height='5' Phantom='1'/>" +
         "<Image ClassName='door' X='9' Y='9' Width='5' Height='5'><Properties><Static><Selection Choice='Door' Variant='Open'/></Static></Properties></Image>" +
-        "<Object Name='frame' X='100' Y='0'><Content><Image ClassName='inner' X='1' Y='1' Width='2' Height='2'/><Platform X='0' Y='50' Width='100' Height='10'/></Content></Object>";
+        "<Object Name='frame' X='100' Y='0'><Content><Image ClassName='inner' X='1' Y='1' Width='2' Height='2'/><Platform X='0' Y='50' Width='100' Height='10'/></Content></Object>" +
+        "<Object Name='panel' X='200' Y='-5' Factor='0.25' AutoLayout='3' LocalNamespace='Panel' MoveRoot='1'><Properties><Static>" +
+        "<Matrix A='0.5' B='0.5' C='-0.5' D='0.5' Tx='2' Ty='3'/><StartColor Color='#336699'/><Enable Value='0'/></Static>" +
+        "<Dynamic><Transformation Name='slide'><MoveInterval Frames='2'><Point X='0' Y='0'/><Point X='4' Y='0'/></MoveInterval></Transformation></Dynamic></Properties>" +
+        "<Content><Image ClassName='a' X='0' Y='0' Width='4' Height='4'/><Image ClassName='b' X='0' Y='0' Width='6' Height='4'/>" +
+        "<Object Name='nested'><Content><Image ClassName='c' X='1' Y='0' Width='2' Height='2'/></Content></Object></Content></Object>";
 
     [Fact]
     public void PicturesBuiltFromTheKeptFormOfTheirRoomAreThePicturesBuiltFromTheFile()
@@ -150,6 +173,7 @@ public class RoomFormTests
         string first = Built(fromFile);
         Assert.Contains("door", first, StringComparison.Ordinal);
         Assert.DoesNotContain("ghost", first, StringComparison.Ordinal);
+        Assert.Contains("nested", first, StringComparison.Ordinal);
         int forms = ContentForm.Count;
         Assert.True(forms > 0);
 
