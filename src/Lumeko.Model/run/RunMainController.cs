@@ -37,6 +37,9 @@ public static class RunMainController
     public static double RunStartTime;
     public static double RunEndTime;
 
+    /// <summary>Set by the floor start: the floor's build is collected (youngest generation) after its first step.</summary>
+    public static bool CollectionAfterFirstStep { get; private set; }
+
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(RunMainController), ResetForTests, ResetStage.Run);
 
     public static event EndDelegate? OnWin;
@@ -127,9 +130,10 @@ public static class RunMainController
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Floor_start, null);
         Resources.UnloadUnusedAssets();
         // The whole heap was collected as the last floor (or the hub) was dropped; what the floor's
-        // build left is young, so the youngest generation is collected here and the old heap is not
-        // walked again while the floor waits for its first step.
-        GC.Collect(0, GCCollectionMode.Forced, true);
+        // build left is young, so only the youngest generation is collected, and that once the
+        // floor's first step has run: the floor is up without waiting for it, and its first step
+        // leaves its garbage to the same collection.
+        CollectionAfterFirstStep = true;
         NewGame();
         DataLocal.Current.OnStartFloor();
         RankManager.RankOnFloorStart = RankManager.Rank;
@@ -156,6 +160,11 @@ public static class RunMainController
         Core.Scene.Trace("DataLocal.OnStartFrame");
         DataLocal.Current.OnStartFrame();
         Scene.Render();
+        if (CollectionAfterFirstStep)
+        {
+            CollectionAfterFirstStep = false;
+            GC.Collect(0, GCCollectionMode.Forced, true);
+        }
     }
 
     private static void FloorEnd()
@@ -339,6 +348,7 @@ public static class RunMainController
         RoomProperties = null;
         CurrentFloor = 0;
         IsWin = IsDeath = IsPaused = IsDebugPaused = IsRunNow = false;
+        CollectionAfterFirstStep = false;
         CanPause = true;
         RunStartTime = RunEndTime = 0;
         OnWin = OnLoss = OnMurder = OnDeath = OnWaitingResurrection = null;

@@ -97,6 +97,22 @@ public class RunLoopTests
     }
 
     [Fact]
+    public void TheFloorsBuildIsCollectedOnceItsFirstStepHasRun()
+    {
+        var f = new RunFloorFixture().Rooms(_Ground);
+        f.Start();
+        Assert.True(RunMainController.CollectionAfterFirstStep);
+        RunMainController.IsPauseForced(true, true);
+        f.Step();
+        Assert.True(RunMainController.CollectionAfterFirstStep);
+        RunMainController.IsPauseForced(false, true);
+        int before = GC.CollectionCount(0);
+        f.Step();
+        Assert.True(GC.CollectionCount(0) > before);
+        Assert.False(RunMainController.CollectionAfterFirstStep);
+    }
+
+    [Fact]
     public void ADeclinedReviveIsADeathThatEndsTheRun()
     {
         var f = new RunFloorFixture().Rooms(_Ground).Start();
