@@ -155,11 +155,29 @@ public class BufferFrames : KeyFrames
             return;
         }
         int n = Math.Min(Math.Min(p_count, p_nodes.Count), _CurveNodes);
+        // Point's sums written out with its weights worked out once for the sub-frame.
+        float t = (k + 1) / (float)Size;
+        float u = 1f - t;
+        float w1 = 2f * t * u, w0 = u * u, w2 = t * t;
+        var curve = _Curve;
+        var offsets = _Offsets;
+        int offsetCount = _OffsetCount;
         for (int i = 0; i < n; i++)
         {
-            Point(k, i, out float x, out float y, out float z);
-            p_nodes[i].End.Set(p_nodes[i].Start);
-            p_nodes[i].Start.Set(x, y, z);
+            int o = i * 9;
+            float x = w1 * curve[o] + w0 * curve[o + 3] + w2 * curve[o + 6];
+            float y = w1 * curve[o + 1] + w0 * curve[o + 4] + w2 * curve[o + 7];
+            float z = w1 * curve[o + 2] + w0 * curve[o + 5] + w2 * curve[o + 8];
+            for (int j = 0; j < offsetCount; j++)
+            {
+                x += offsets[j * 3];
+                y += offsets[j * 3 + 1];
+                z += offsets[j * 3 + 2];
+            }
+            var node = p_nodes[i];
+            var start = node.Start;
+            node.End.Set(start);
+            start.Set(x, y, z);
         }
     }
 

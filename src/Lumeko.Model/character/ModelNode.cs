@@ -28,7 +28,18 @@ public class ModelNode : Vector3fLine
     }
     public float Weight { get; set; }
     public float Attenuation { get; set; }
-    public string Type { get; set; } = "";
+    private string _Type = "";
+    private bool _IsType;
+
+    public string Type
+    {
+        get => _Type;
+        set
+        {
+            _Type = value;
+            _IsType = value == NodeType.Node;
+        }
+    }
     public MacroNode? MacroNode { get; set; }
     public bool IsCollisible { get; set; }
     public bool IsDetector { get; set; }
@@ -69,7 +80,7 @@ public class ModelNode : Vector3fLine
     }
 
     /// <summary>Only nodes of Type "Node" are moved by the stick projection.</summary>
-    public bool IsType => Type == NodeType.Node;
+    public bool IsType => _IsType;
 
     public void Reset()
     {
