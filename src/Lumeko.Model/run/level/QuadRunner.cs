@@ -359,11 +359,26 @@ public abstract class QuadRunner : Runner
     /// a difference no larger than the other below 1 and of opposite signs below 0, so an edge left
     /// out here is one the full test refuses. A slanted edge always goes on to the full test.
     /// </summary>
-    public static bool MayCross(Vector3f p_a, Vector3f p_b, Vector3f p_c, Vector3f p_d)
+    public static bool MayCross(Vector3f p_a, Vector3f p_b, Vector3f p_c, Vector3f p_d) =>
+        MayCross(p_a.X, p_a.Y, p_b.X, p_b.Y, p_c.X, p_c.Y, p_d.X, p_d.Y);
+
+    /// <summary><see cref="MayCross(Vector3f, Vector3f, Vector3f, Vector3f)"/> on the coordinates themselves.</summary>
+    private static bool MayCross(float p_ax, float p_ay, float p_bx, float p_by, float p_cx, float p_cy, float p_dx, float p_dy)
     {
-        if (p_c.Y == p_d.Y) return StrictlyBetween(p_c.Y, p_a.Y, p_b.Y);
-        if (p_c.X == p_d.X) return StrictlyBetween(p_c.X, p_a.X, p_b.X);
+        if (p_cy == p_dy) return StrictlyBetween(p_cy, p_ay, p_by);
+        if (p_cx == p_dx) return StrictlyBetween(p_cx, p_ax, p_bx);
         return true;
+    }
+
+    /// <summary>The quick rejection, then the full test, of the segment a–b against the edge c–d; p_t as the full test gives it.</summary>
+    private static bool Crosses(float p_ax, float p_ay, float p_bx, float p_by, float p_cx, float p_cy, float p_dx, float p_dy, out float p_t)
+    {
+        if (!MayCross(p_ax, p_ay, p_bx, p_by, p_cx, p_cy, p_dx, p_dy))
+        {
+            p_t = 0f;
+            return false;
+        }
+        return Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, p_cx, p_cy, p_dx, p_dy, out p_t);
     }
 
     private static bool StrictlyBetween(float p_value, float p_end1, float p_end2) =>
@@ -372,11 +387,55 @@ public abstract class QuadRunner : Runner
     /// <summary>The first of the four edges (corner order) that the segment a–b crosses, or -1; the full test only for the edges <see cref="MayCross"/> lets through.</summary>
     public int FirstCrossedSide(Vector3f p_a, Vector3f p_b)
     {
-        if (MayCross(p_a, p_b, Point1, Point2) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point1.X, Point1.Y, Point2.X, Point2.Y, out _)) return 0;
-        if (MayCross(p_a, p_b, Point2, Point3) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point2.X, Point2.Y, Point3.X, Point3.Y, out _)) return 1;
-        if (MayCross(p_a, p_b, Point3, Point4) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point3.X, Point3.Y, Point4.X, Point4.Y, out _)) return 2;
-        if (MayCross(p_a, p_b, Point4, Point1) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point4.X, Point4.Y, Point1.X, Point1.Y, out _)) return 3;
+        var corners = new Corners(this);
+        return corners.FirstCrossedSide(p_a.X, p_a.Y, p_b.X, p_b.Y);
+    }
+
+    /// <summary>
+    /// The first of the sticks (in list order) whose segment between its ends' current positions
+    /// crosses one of the four edges, as <see cref="FirstCrossedSide"/> asked stick by stick would
+    /// find it: its index in the list and the side crossed, or -1 and -1. The corners are read once
+    /// for all the sticks.
+    /// </summary>
+    public int FirstCrossingStick(List<ModelLine> p_sticks, out int p_side)
+    {
+        var corners = new Corners(this);
+        for (int i = 0; i < p_sticks.Count; i++)
+        {
+            var stick = p_sticks[i];
+            var a = stick.Start.Start;
+            var b = stick.End.Start;
+            int side = corners.FirstCrossedSide(a.X, a.Y, b.X, b.Y);
+            if (side < 0) continue;
+            p_side = side;
+            return i;
+        }
+        p_side = -1;
         return -1;
+    }
+
+    /// <summary>The four corners' coordinates, read once for several segments.</summary>
+    private readonly struct Corners
+    {
+        private readonly float _X1, _Y1, _X2, _Y2, _X3, _Y3, _X4, _Y4;
+
+        public Corners(QuadRunner p_quad)
+        {
+            _X1 = p_quad.Point1.X; _Y1 = p_quad.Point1.Y;
+            _X2 = p_quad.Point2.X; _Y2 = p_quad.Point2.Y;
+            _X3 = p_quad.Point3.X; _Y3 = p_quad.Point3.Y;
+            _X4 = p_quad.Point4.X; _Y4 = p_quad.Point4.Y;
+        }
+
+        /// <summary>The first edge in corner order that the segment crosses, or -1.</summary>
+        public int FirstCrossedSide(float p_ax, float p_ay, float p_bx, float p_by)
+        {
+            if (Crosses(p_ax, p_ay, p_bx, p_by, _X1, _Y1, _X2, _Y2, out _)) return 0;
+            if (Crosses(p_ax, p_ay, p_bx, p_by, _X2, _Y2, _X3, _Y3, out _)) return 1;
+            if (Crosses(p_ax, p_ay, p_bx, p_by, _X3, _Y3, _X4, _Y4, out _)) return 2;
+            if (Crosses(p_ax, p_ay, p_bx, p_by, _X4, _Y4, _X1, _Y1, out _)) return 3;
+            return -1;
+        }
     }
 
     /// <summary>The first crossing of the segment a–b with the edges in edge order (the first of <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
@@ -428,6 +487,11 @@ public abstract class QuadRunner : Runner
     /// <summary>The crossings of the segment a–b with the edges, appended to p_result from the quad's pool (the same points as <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
     private void CrossByEdge(Vector3f p_a, Vector3f p_b, List<Cross> p_result)
     {
+        if (_Edges.Count == EdgeEnds.Count)
+        {
+            new EdgeEnds(_Edges).CrossByEdge(p_a, p_b, p_result);
+            return;
+        }
         for (int i = 0; i < _Edges.Count; i++)
         {
             var first = _Edges[i].Point1;
@@ -439,6 +503,44 @@ public abstract class QuadRunner : Runner
             cross.Index = i;
             p_result.Add(cross);
         }
+    }
+
+    /// <summary>The ends of the four edges' lines as plain numbers, read once for several segments.</summary>
+    private readonly struct EdgeEnds
+    {
+        public const int Count = 4;
+
+        private readonly float _A0X, _A0Y, _B0X, _B0Y, _A1X, _A1Y, _B1X, _B1Y;
+        private readonly float _A2X, _A2Y, _B2X, _B2Y, _A3X, _A3Y, _B3X, _B3Y;
+
+        public EdgeEnds(List<Edge> p_edges)
+        {
+            (_A0X, _A0Y, _B0X, _B0Y) = Ends(p_edges[0]);
+            (_A1X, _A1Y, _B1X, _B1Y) = Ends(p_edges[1]);
+            (_A2X, _A2Y, _B2X, _B2Y) = Ends(p_edges[2]);
+            (_A3X, _A3Y, _B3X, _B3Y) = Ends(p_edges[3]);
+        }
+
+        private static (float, float, float, float) Ends(Edge p_edge) =>
+            (p_edge.Point1.X, p_edge.Point1.Y, p_edge.Point2.X, p_edge.Point2.Y);
+
+        /// <summary>The crossings of the segment a–b in edge order, appended as the edge-by-edge loop appends them.</summary>
+        public void CrossByEdge(Vector3f p_a, Vector3f p_b, List<Cross> p_result)
+        {
+            float ax = p_a.X, ay = p_a.Y, bx = p_b.X, by = p_b.Y;
+            if (Crosses(ax, ay, bx, by, _A0X, _A0Y, _B0X, _B0Y, out float t)) AddCross(ax, ay, bx, by, t, 0, p_result);
+            if (Crosses(ax, ay, bx, by, _A1X, _A1Y, _B1X, _B1Y, out t)) AddCross(ax, ay, bx, by, t, 1, p_result);
+            if (Crosses(ax, ay, bx, by, _A2X, _A2Y, _B2X, _B2Y, out t)) AddCross(ax, ay, bx, by, t, 2, p_result);
+            if (Crosses(ax, ay, bx, by, _A3X, _A3Y, _B3X, _B3Y, out t)) AddCross(ax, ay, bx, by, t, 3, p_result);
+        }
+    }
+
+    private static void AddCross(float p_ax, float p_ay, float p_bx, float p_by, float p_t, int p_index, List<Cross> p_result)
+    {
+        var cross = NextCross();
+        cross.Point.Set(p_ax + p_t * (p_bx - p_ax), p_ay + p_t * (p_by - p_ay), 0f);
+        cross.Index = p_index;
+        p_result.Add(cross);
     }
 
     public Affiliation? Affiliation(DetectorLine p_detector)
@@ -455,9 +557,19 @@ public abstract class QuadRunner : Runner
         l1.Clear();
         l2.Clear();
         l3.Clear();
-        CrossByEdge(start.End, end.End, l1);
-        CrossByEdge(start.Start, end.Start, l2);
-        CrossByEdge(start.Start, start.End, l3);
+        if (_Edges.Count == EdgeEnds.Count)
+        {
+            var ends = new EdgeEnds(_Edges);
+            ends.CrossByEdge(start.End, end.End, l1);
+            ends.CrossByEdge(start.Start, end.Start, l2);
+            ends.CrossByEdge(start.Start, start.End, l3);
+        }
+        else
+        {
+            CrossByEdge(start.End, end.End, l1);
+            CrossByEdge(start.Start, end.Start, l2);
+            CrossByEdge(start.Start, start.End, l3);
+        }
         bool hs = Hit(start.Start, false);
         bool he = Hit(start.End, false);
         int type;
