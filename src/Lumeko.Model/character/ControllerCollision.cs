@@ -101,9 +101,13 @@ public class ControllerCollision
     /// <summary>Nodes that sank into the quad slide back near the edge they entered through.</summary>
     public void PushingNodes(QuadRunner p_quad)
     {
+        // A node the quad does not hit gets no slide: for a quad that hits by its widened
+        // rectangle, the rectangle's bounds are worked out once for all the nodes.
+        var bounds = p_quad.BoxBounds();
         for (int i = 0; i < CollisionNodes.Count; i++)
         {
             var node = CollisionNodes[i];
+            if (bounds is { } box && !box.Contains(node.Start)) continue;
             var segment = p_quad.Friction(node.End, node.Start);
             if (segment == null) continue;
             node.Start.X = segment.Start.X;

@@ -199,6 +199,30 @@ public abstract class QuadRunner : Runner
     /// <summary>The rectangle widened by 0.01 on every side, edges included.</summary>
     public virtual bool Hit(Vector3f p_point, bool p_equality) => _Rectangle.Contains(p_point, Epsilon);
 
+    /// <summary>Whether <see cref="Hit"/> is the widened rectangle test itself (a quad that hits by another shape overrides both).</summary>
+    public virtual bool IsBoxHit => true;
+
+    /// <summary>The widened rectangle's bounds, worked out once for many points; null for a quad that hits by another shape.</summary>
+    public HitBounds? BoxBounds() => IsBoxHit ? new HitBounds(_Rectangle) : null;
+
+    /// <summary>The bounds <see cref="Rectangle.Contains(Vector3f, float)"/> compares with, for <see cref="Epsilon"/>.</summary>
+    public readonly struct HitBounds
+    {
+        private readonly float _MinX, _MaxX, _MinY, _MaxY;
+
+        public HitBounds(Rectangle p_rectangle)
+        {
+            _MinX = p_rectangle.MinX - Epsilon;
+            _MaxX = p_rectangle.MaxX + Epsilon;
+            _MinY = p_rectangle.MinY - Epsilon;
+            _MaxY = p_rectangle.MaxY + Epsilon;
+        }
+
+        /// <summary>The answer of the box quad's <see cref="Hit"/> for the point.</summary>
+        public bool Contains(Vector3f p_point) =>
+            _MinX <= p_point.X && p_point.X <= _MaxX && _MinY <= p_point.Y && p_point.Y <= _MaxY;
+    }
+
     /// <summary>The projection of the point onto the line through edge p_side.</summary>
     public Vector3f Closest(Vector3f p_point, int p_side)
     {

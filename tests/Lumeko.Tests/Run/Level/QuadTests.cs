@@ -176,6 +176,40 @@ public class QuadTests : LevelTestBase
     }
 
     [Fact]
+    public void BoundsWorkedOutOnceAnswerAsTheHitTestAndOnlyForBoxQuads()
+    {
+        var platform = Quad("<Platform X='480.3' Y='-37.5' Width='5348.25' Height='210.7'/>");
+        var bounds = platform.BoxBounds()!.Value;
+        var random = new System.Random(5);
+        var r = platform.Rectangle;
+        float[] xs = { r.MinX - QuadRunner.Epsilon, r.MaxX + QuadRunner.Epsilon, r.MinX, r.MaxX };
+        float[] ys = { r.MinY - QuadRunner.Epsilon, r.MaxY + QuadRunner.Epsilon, r.MinY, r.MaxY };
+        float Near(float[] p_lines)
+        {
+            float line = p_lines[random.Next(p_lines.Length)];
+            return random.Next(3) switch { 0 => line, 1 => MathF.BitIncrement(line), _ => MathF.BitDecrement(line) };
+        }
+        int hits = 0;
+        for (int i = 0; i < 100000; i++)
+        {
+            var point = new Vector3f(random.Next(2) == 0 ? Near(xs) : r.MidX, random.Next(2) == 0 ? Near(ys) : r.MidY, 0f);
+            bool hit = platform.Hit(point, false);
+            if (hit) hits++;
+            Assert.Equal(hit, bounds.Contains(point));
+        }
+        Assert.InRange(hits, 10000, 90000);
+        // A quad hitting by another shape says so and gives no bounds; every quad kind that hits
+        // otherwise than by its box says so where it does.
+        Assert.Null(Quad("<Trapezoid Type='0' X='0' Y='0' Width='100' Height='80'/>").BoxBounds());
+        foreach (var type in typeof(QuadRunner).Assembly.GetTypes().Where(p_t => p_t.IsSubclassOf(typeof(QuadRunner))))
+        {
+            var hitBy = type.GetMethod(nameof(QuadRunner.Hit), new[] { typeof(Vector3f), typeof(bool) })!.DeclaringType;
+            var boxBy = type.GetProperty(nameof(QuadRunner.IsBoxHit))!.GetMethod!.DeclaringType;
+            Assert.True(hitBy == typeof(QuadRunner) || boxBy == hitBy, type.Name + " hits by its own shape but does not say so");
+        }
+    }
+
+    [Fact]
     public void BatchedContactTestsGiveTheCrossingsOfTheFullTestOneEdgeAtATime()
     {
         // The stick list asked at once and the detector's three segments read against corners
