@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lumeko.Foundation;
 
 namespace Lumeko.Character;
@@ -36,9 +37,9 @@ public class ControllerPhysics
     {
         float gravity = Gravity;
         // The nodes a step moves: all while the body is under physics, else those under physics themselves.
-        var nodes = IsPhysics ? Nodes : PhysicsNodes();
+        var nodes = CollectionsMarshal.AsSpan(IsPhysics ? Nodes : PhysicsNodes());
         bool anyNodeUnderPhysics = false;
-        for (int i = 0; i < nodes.Count; i++)
+        for (int i = 0; i < nodes.Length; i++)
         {
             var node = nodes[i];
             if (node.IsPhysics) anyNodeUnderPhysics = true;
@@ -76,10 +77,10 @@ public class ControllerPhysics
     /// </summary>
     public void IterativeProcess()
     {
-        var edges = IsPhysics ? Edges : RelaxedEdges();
+        var edges = CollectionsMarshal.AsSpan(IsPhysics ? Edges : RelaxedEdges());
         for (int pass = 0; pass < Iterative; pass++)
         {
-            for (int i = 0; i < edges.Count; i++)
+            for (int i = 0; i < edges.Length; i++)
             {
                 var edge = edges[i];
                 var a = edge.Start;
