@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lumeko.Character;
 using Lumeko.Core;
 using Lumeko.Engine;
@@ -387,6 +388,7 @@ public abstract class QuadRunner : Runner
         MayCross(p_a.X, p_a.Y, p_b.X, p_b.Y, p_c.X, p_c.Y, p_d.X, p_d.Y);
 
     /// <summary><see cref="MayCross(Vector3f, Vector3f, Vector3f, Vector3f)"/> on the coordinates themselves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool MayCross(float p_ax, float p_ay, float p_bx, float p_by, float p_cx, float p_cy, float p_dx, float p_dy)
     {
         if (p_cy == p_dy) return StrictlyBetween(p_cy, p_ay, p_by);
@@ -395,6 +397,7 @@ public abstract class QuadRunner : Runner
     }
 
     /// <summary>The quick rejection, then the full test, of the segment a–b against the edge c–d; p_t as the full test gives it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Crosses(float p_ax, float p_ay, float p_bx, float p_by, float p_cx, float p_cy, float p_dx, float p_dy, out float p_t)
     {
         if (!MayCross(p_ax, p_ay, p_bx, p_by, p_cx, p_cy, p_dx, p_dy))
@@ -405,6 +408,7 @@ public abstract class QuadRunner : Runner
         return Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, p_cx, p_cy, p_dx, p_dy, out p_t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool StrictlyBetween(float p_value, float p_end1, float p_end2) =>
         p_end1 < p_end2 ? p_end1 < p_value && p_value < p_end2 : p_end2 < p_value && p_value < p_end1;
 
