@@ -396,18 +396,6 @@ public abstract class QuadRunner : Runner
         return true;
     }
 
-    /// <summary>The quick rejection, then the full test, of the segment a–b against the edge c–d; p_t as the full test gives it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Crosses(float p_ax, float p_ay, float p_bx, float p_by, float p_cx, float p_cy, float p_dx, float p_dy, out float p_t)
-    {
-        if (!MayCross(p_ax, p_ay, p_bx, p_by, p_cx, p_cy, p_dx, p_dy))
-        {
-            p_t = 0f;
-            return false;
-        }
-        return Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, p_cx, p_cy, p_dx, p_dy, out p_t);
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool StrictlyBetween(float p_value, float p_end1, float p_end2) =>
         p_end1 < p_end2 ? p_end1 < p_value && p_value < p_end2 : p_end2 < p_value && p_value < p_end1;
@@ -446,6 +434,7 @@ public abstract class QuadRunner : Runner
     private readonly struct Corners
     {
         private readonly float _X1, _Y1, _X2, _Y2, _X3, _Y3, _X4, _Y4;
+        private readonly EdgeLine _E0, _E1, _E2, _E3;
 
         public Corners(QuadRunner p_quad)
         {
@@ -453,17 +442,66 @@ public abstract class QuadRunner : Runner
             _X2 = p_quad.Point2.X; _Y2 = p_quad.Point2.Y;
             _X3 = p_quad.Point3.X; _Y3 = p_quad.Point3.Y;
             _X4 = p_quad.Point4.X; _Y4 = p_quad.Point4.Y;
+            _E0 = new EdgeLine(_X1, _Y1, _X2, _Y2);
+            _E1 = new EdgeLine(_X2, _Y2, _X3, _Y3);
+            _E2 = new EdgeLine(_X3, _Y3, _X4, _Y4);
+            _E3 = new EdgeLine(_X4, _Y4, _X1, _Y1);
         }
 
         /// <summary>The first edge in corner order that the segment crosses, or -1.</summary>
         public int FirstCrossedSide(float p_ax, float p_ay, float p_bx, float p_by)
         {
-            if (Crosses(p_ax, p_ay, p_bx, p_by, _X1, _Y1, _X2, _Y2, out _)) return 0;
-            if (Crosses(p_ax, p_ay, p_bx, p_by, _X2, _Y2, _X3, _Y3, out _)) return 1;
-            if (Crosses(p_ax, p_ay, p_bx, p_by, _X3, _Y3, _X4, _Y4, out _)) return 2;
-            if (Crosses(p_ax, p_ay, p_bx, p_by, _X4, _Y4, _X1, _Y1, out _)) return 3;
+            var range = new SegmentRange(p_ax, p_ay, p_bx, p_by);
+            if (_E0.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X1, _Y1, _X2, _Y2, out _)) return 0;
+            if (_E1.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X2, _Y2, _X3, _Y3, out _)) return 1;
+            if (_E2.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X3, _Y3, _X4, _Y4, out _)) return 2;
+            if (_E3.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X4, _Y4, _X1, _Y1, out _)) return 3;
             return -1;
         }
+    }
+
+    /// <summary>A segment's x and y ranges, its ends ordered as <see cref="StrictlyBetween"/> orders them.</summary>
+    private readonly struct SegmentRange
+    {
+        public readonly float XLow, XHigh, YLow, YHigh;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public SegmentRange(float p_ax, float p_ay, float p_bx, float p_by)
+        {
+            bool right = p_ax < p_bx;
+            XLow = right ? p_ax : p_bx;
+            XHigh = right ? p_bx : p_ax;
+            bool up = p_ay < p_by;
+            YLow = up ? p_ay : p_by;
+            YHigh = up ? p_by : p_ay;
+        }
+    }
+
+    /// <summary>
+    /// An edge's kind for <see cref="MayCross(Vector3f, Vector3f, Vector3f, Vector3f)"/>, decided once:
+    /// level (its y), else upright (its x), else slanted (always on to the full test).
+    /// </summary>
+    private readonly struct EdgeLine
+    {
+        private const int _Level = 0, _Upright = 1, _Slanted = 2;
+        private readonly int _Kind;
+        private readonly float _Line;
+
+        public EdgeLine(float p_cx, float p_cy, float p_dx, float p_dy)
+        {
+            if (p_cy == p_dy) (_Kind, _Line) = (_Level, p_cy);
+            else if (p_cx == p_dx) (_Kind, _Line) = (_Upright, p_cx);
+            else (_Kind, _Line) = (_Slanted, 0f);
+        }
+
+        /// <summary>The edge's line strictly between the segment's ends, on the ranges worked out once per segment.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MayCross(in SegmentRange p_range) => _Kind switch
+        {
+            _Level => p_range.YLow < _Line && _Line < p_range.YHigh,
+            _Upright => p_range.XLow < _Line && _Line < p_range.XHigh,
+            _ => true,
+        };
     }
 
     /// <summary>The first crossing of the segment a–b with the edges in edge order (the first of <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
@@ -540,6 +578,7 @@ public abstract class QuadRunner : Runner
 
         private readonly float _A0X, _A0Y, _B0X, _B0Y, _A1X, _A1Y, _B1X, _B1Y;
         private readonly float _A2X, _A2Y, _B2X, _B2Y, _A3X, _A3Y, _B3X, _B3Y;
+        private readonly EdgeLine _E0, _E1, _E2, _E3;
 
         public EdgeEnds(List<Edge> p_edges)
         {
@@ -547,6 +586,10 @@ public abstract class QuadRunner : Runner
             (_A1X, _A1Y, _B1X, _B1Y) = Ends(p_edges[1]);
             (_A2X, _A2Y, _B2X, _B2Y) = Ends(p_edges[2]);
             (_A3X, _A3Y, _B3X, _B3Y) = Ends(p_edges[3]);
+            _E0 = new EdgeLine(_A0X, _A0Y, _B0X, _B0Y);
+            _E1 = new EdgeLine(_A1X, _A1Y, _B1X, _B1Y);
+            _E2 = new EdgeLine(_A2X, _A2Y, _B2X, _B2Y);
+            _E3 = new EdgeLine(_A3X, _A3Y, _B3X, _B3Y);
         }
 
         private static (float, float, float, float) Ends(Edge p_edge) =>
@@ -556,10 +599,12 @@ public abstract class QuadRunner : Runner
         public void CrossByEdge(Vector3f p_a, Vector3f p_b, List<Cross> p_result)
         {
             float ax = p_a.X, ay = p_a.Y, bx = p_b.X, by = p_b.Y;
-            if (Crosses(ax, ay, bx, by, _A0X, _A0Y, _B0X, _B0Y, out float t)) AddCross(ax, ay, bx, by, t, 0, p_result);
-            if (Crosses(ax, ay, bx, by, _A1X, _A1Y, _B1X, _B1Y, out t)) AddCross(ax, ay, bx, by, t, 1, p_result);
-            if (Crosses(ax, ay, bx, by, _A2X, _A2Y, _B2X, _B2Y, out t)) AddCross(ax, ay, bx, by, t, 2, p_result);
-            if (Crosses(ax, ay, bx, by, _A3X, _A3Y, _B3X, _B3Y, out t)) AddCross(ax, ay, bx, by, t, 3, p_result);
+            var range = new SegmentRange(ax, ay, bx, by);
+            float t;
+            if (_E0.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A0X, _A0Y, _B0X, _B0Y, out t)) AddCross(ax, ay, bx, by, t, 0, p_result);
+            if (_E1.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A1X, _A1Y, _B1X, _B1Y, out t)) AddCross(ax, ay, bx, by, t, 1, p_result);
+            if (_E2.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A2X, _A2Y, _B2X, _B2Y, out t)) AddCross(ax, ay, bx, by, t, 2, p_result);
+            if (_E3.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A3X, _A3Y, _B3X, _B3Y, out t)) AddCross(ax, ay, bx, by, t, 3, p_result);
         }
     }
 
