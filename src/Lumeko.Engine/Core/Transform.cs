@@ -135,7 +135,13 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => SceneObject.Parent == null ? _LocalPosition : LocalToWorldMatrix.Translation;
+        get
+        {
+            if (SceneObject.Parent == null) return _LocalPosition;
+            // The kept world matrix's translation, without copying the whole matrix out.
+            if (_IsWorldKept && !SceneObject.IsDestroyed) return _World.Translation;
+            return LocalToWorldMatrix.Translation;
+        }
         set
         {
             var parent = SceneObject.Parent;

@@ -84,34 +84,30 @@ public class ControllerCollision
     public void DispatchCollision(QuadRunner p_quad)
     {
         if (Model is not ModelHuman human || !IsCollide(p_quad)) return;
-        for (int i = 0; i < CollisionEdges.Count; i++)
-        {
-            var edge = CollisionEdges[i];
-            var point = FirstCrossing(p_quad, edge.Start.Start, edge.End.Start);
-            if (point == null) continue;
-            _Collision.Model = human;
-            _Collision.Edge = edge;
-            _Collision.Point = point;
-            _Collision.Platform = p_quad;
-            human.OnCollisionPlatform(_Collision);
-            return;
-        }
+        int index = p_quad.FirstCrossingStick(CollisionEdges, out int side);
+        if (index < 0) return;
+        var edge = CollisionEdges[index];
+        _Collision.Model = human;
+        _Collision.Edge = edge;
+        _Collision.Point = Crossing(p_quad, edge.Start.Start, edge.End.Start, side);
+        _Collision.Platform = p_quad;
+        human.OnCollisionPlatform(_Collision);
     }
 
-    /// <summary>The first crossing of the segment with the quad's edges 0 … 3, or null (no list is kept).</summary>
-    private static Vector3f? FirstCrossing(QuadRunner p_quad, Vector3f p_a, Vector3f p_b)
-    {
-        int side = p_quad.FirstCrossedSide(p_a, p_b);
-        if (side < 0) return null;
-        return Vector3f.Cross(p_a, p_b, p_quad.GetCornerByIndex(side)!, p_quad.GetCornerByIndex((side + 1) % 4)!);
-    }
+    /// <summary>Where the segment crosses the quad's side p_side (one the segment is known to cross).</summary>
+    private static Vector3f Crossing(QuadRunner p_quad, Vector3f p_a, Vector3f p_b, int p_side) =>
+        Vector3f.Cross(p_a, p_b, p_quad.GetCornerByIndex(p_side)!, p_quad.GetCornerByIndex((p_side + 1) % 4)!)!;
 
     /// <summary>Nodes that sank into the quad slide back near the edge they entered through.</summary>
     public void PushingNodes(QuadRunner p_quad)
     {
+        // A node the quad does not hit gets no slide: for a quad that hits by its widened
+        // rectangle, the rectangle's bounds are worked out once for all the nodes.
+        var bounds = p_quad.BoxBounds();
         for (int i = 0; i < CollisionNodes.Count; i++)
         {
             var node = CollisionNodes[i];
+            if (bounds is { } box && !box.Contains(node.Start)) continue;
             var segment = p_quad.Friction(node.End, node.Start);
             if (segment == null) continue;
             node.Start.X = segment.Start.X;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lumeko.Foundation;
 
 namespace Lumeko.Character;
@@ -9,8 +10,6 @@ namespace Lumeko.Character;
 /// </summary>
 public class ControllerPhysics
 {
-    private readonly Vector3f _TargetStart = new(0f, 0f, 0f);
-    private readonly Vector3f _TargetEnd = new(0f, 0f, 0f);
     private readonly HashSet<ModelLine> _Reported = new();
 
     public static float Gravity => 0.4f / Core.Scene.CurrentSlowFactor;
@@ -38,9 +37,9 @@ public class ControllerPhysics
     {
         float gravity = Gravity;
         // The nodes a step moves: all while the body is under physics, else those under physics themselves.
-        var nodes = IsPhysics ? Nodes : PhysicsNodes();
+        var nodes = CollectionsMarshal.AsSpan(IsPhysics ? Nodes : PhysicsNodes());
         bool anyNodeUnderPhysics = false;
-        for (int i = 0; i < nodes.Count; i++)
+        for (int i = 0; i < nodes.Length; i++)
         {
             var node = nodes[i];
             if (node.IsPhysics) anyNodeUnderPhysics = true;
@@ -78,26 +77,37 @@ public class ControllerPhysics
     /// </summary>
     public void IterativeProcess()
     {
-        var edges = IsPhysics ? Edges : RelaxedEdges();
+        var edges = CollectionsMarshal.AsSpan(IsPhysics ? Edges : RelaxedEdges());
         for (int pass = 0; pass < Iterative; pass++)
         {
-            for (int i = 0; i < edges.Count; i++)
+            for (int i = 0; i < edges.Length; i++)
             {
                 var edge = edges[i];
                 var a = edge.Start;
                 var b = edge.End;
                 if (a == null || b == null) continue;
                 if (!(IsPhysics || a.IsPhysics || b.IsPhysics)) continue;
-                if (!edge.IsProjectable)
+                // The stick's projection of both ends (ModelLine.Iterative), written out once: the
+                // ends' distance and weighted centre are the same for both, so each is worked out once.
+                var pa = a.Start;
+                var pb = b.Start;
+                float wa = a.Weight, wb = b.Weight;
+                float length = wa + wb != 0f ? Vector3f.Distance(pa, pb) : 0f;
+                if (length == 0f)
                 {
                     if (_Reported.Add(edge))
                         DebugUtils.LogError("[ControllerPhysics]: stick " + edge.Name + " has no weight or no length and is not relaxed");
                     continue;
                 }
-                edge.Iterative(a.Start, _TargetStart);
-                edge.Iterative(b.Start, _TargetEnd);
-                if (a.IsType && !a.IsFixed && (IsPhysics || a.IsPhysics)) a.Start.Set(_TargetStart);
-                if (b.IsType && !b.IsFixed && (IsPhysics || b.IsPhysics)) b.Start.Set(_TargetEnd);
+                float mass = edge.Mass;
+                float cx = (pa.X * wa + pb.X * wb) * mass;
+                float cy = (pa.Y * wa + pb.Y * wb) * mass;
+                float cz = (pa.Z * wa + pb.Z * wb) * mass;
+                float k = edge.Length / length;
+                float ax = cx + (pa.X - cx) * k, ay = cy + (pa.Y - cy) * k, az = cz + (pa.Z - cz) * k;
+                float bx = cx + (pb.X - cx) * k, by = cy + (pb.Y - cy) * k, bz = cz + (pb.Z - cz) * k;
+                if (a.IsType && !a.IsFixed && (IsPhysics || a.IsPhysics)) pa.Set(ax, ay, az);
+                if (b.IsType && !b.IsFixed && (IsPhysics || b.IsPhysics)) pb.Set(bx, by, bz);
             }
         }
     }

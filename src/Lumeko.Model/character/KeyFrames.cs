@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lumeko.Foundation;
 
 namespace Lumeko.Character;
@@ -121,22 +122,23 @@ public class BufferFrames : KeyFrames
         _OffsetCount = 0;
         _CurveNodes = p_nodes;
         if (_Curve.Length < p_nodes * 9) _Curve = new float[p_nodes * 9];
-        var curve = _Curve;
+        var curve = _Curve.AsSpan();
         for (int i = 0; i < p_nodes; i++)
         {
             var a = p_frame0[i];
             var b = p_frame1[i];
             var c = p_frame2[i];
-            int o = i * 9;
-            curve[o] = b.X;
-            curve[o + 1] = b.Y;
-            curve[o + 2] = b.Z;
-            curve[o + 3] = a.X + (b.X - a.X) * 0.5f;
-            curve[o + 4] = a.Y + (b.Y - a.Y) * 0.5f;
-            curve[o + 5] = a.Z + (b.Z - a.Z) * 0.5f;
-            curve[o + 6] = b.X + (c.X - b.X) * 0.5f;
-            curve[o + 7] = b.Y + (c.Y - b.Y) * 0.5f;
-            curve[o + 8] = b.Z + (c.Z - b.Z) * 0.5f;
+            var o = curve.Slice(i * 9, 9);
+            float bx = b.X, by = b.Y, bz = b.Z;
+            o[8] = bz + (c.Z - bz) * 0.5f;
+            o[0] = bx;
+            o[1] = by;
+            o[2] = bz;
+            o[3] = a.X + (bx - a.X) * 0.5f;
+            o[4] = a.Y + (by - a.Y) * 0.5f;
+            o[5] = a.Z + (bz - a.Z) * 0.5f;
+            o[6] = bx + (c.X - bx) * 0.5f;
+            o[7] = by + (c.Y - by) * 0.5f;
         }
     }
 
@@ -144,22 +146,41 @@ public class BufferFrames : KeyFrames
     public void DrawNext(List<ModelNode> p_nodes, int p_count)
     {
         int k = ActiveFrame++;
+        var nodes = CollectionsMarshal.AsSpan(p_nodes);
         if (IsWrittenOut)
         {
             var sub = Data[k];
-            for (int i = 0; i < p_count && i < p_nodes.Count; i++)
+            for (int i = 0; i < p_count && i < nodes.Length; i++)
             {
-                p_nodes[i].End.Set(p_nodes[i].Start);
-                p_nodes[i].Start.Set(sub[i]);
+                var node = nodes[i];
+                node.End.Set(node.Start);
+                node.Start.Set(sub[i]);
             }
             return;
         }
-        int n = Math.Min(Math.Min(p_count, p_nodes.Count), _CurveNodes);
+        int n = Math.Min(Math.Min(p_count, nodes.Length), _CurveNodes);
+        // Point's sums written out with its weights worked out once for the sub-frame.
+        float t = (k + 1) / (float)Size;
+        float u = 1f - t;
+        float w1 = 2f * t * u, w0 = u * u, w2 = t * t;
+        ReadOnlySpan<float> curve = _Curve;
+        ReadOnlySpan<float> offsets = _Offsets.AsSpan(0, _OffsetCount * 3);
         for (int i = 0; i < n; i++)
         {
-            Point(k, i, out float x, out float y, out float z);
-            p_nodes[i].End.Set(p_nodes[i].Start);
-            p_nodes[i].Start.Set(x, y, z);
+            var c = curve.Slice(i * 9, 9);
+            float c8 = c[8];
+            float x = w1 * c[0] + w0 * c[3] + w2 * c[6];
+            float y = w1 * c[1] + w0 * c[4] + w2 * c[7];
+            float z = w1 * c[2] + w0 * c[5] + w2 * c8;
+            for (int j = 0; j + 2 < offsets.Length; j += 3)
+            {
+                x += offsets[j];
+                y += offsets[j + 1];
+                z += offsets[j + 2];
+            }
+            var start = nodes[i].Start;
+            nodes[i].End.Set(start);
+            start.Set(x, y, z);
         }
     }
 

@@ -266,9 +266,13 @@ public class ModelHuman : Model
         var nodes = ModelObject.CollisibleNodes;
         for (int i = 0; i < nodes.Count; i++)
         {
+            // Math.Clamp's answer, stored only when it differs from the value (a node inside the range keeps its bits).
             var p = nodes[i].Start;
-            p.X = Math.Clamp(p.X, -2147483648f, 2147483648f);
-            p.Y = Math.Clamp(p.Y, -2147483648f, 2147483648f);
+            float x = p.X, y = p.Y;
+            if (x < -2147483648f) p.X = -2147483648f;
+            else if (x > 2147483648f) p.X = 2147483648f;
+            if (y < -2147483648f) p.Y = -2147483648f;
+            else if (y > 2147483648f) p.Y = 2147483648f;
         }
         _CollisionBox.Set(-2147483648f, -2147483648f, 4294967296f, 4294967296f);
     }

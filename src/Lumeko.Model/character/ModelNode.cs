@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Run;
 
@@ -10,6 +11,15 @@ namespace Lumeko.Character;
 public class ModelNode : Vector3fLine
 {
     private string _Name = "";
+
+    // Every node name set anywhere counts one change, so a skeleton's name index knows when to be made again.
+    private static int _NameChanges;
+    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(ModelNode), ResetStatics, ResetStage.Run);
+
+    /// <summary>How many node names were set so far (a reset counts as one more).</summary>
+    public static int NameChanges => _NameChanges;
+
+    private static void ResetStatics() => _NameChanges++;
 
     public int Id { get; set; }
     public bool IsFixed { get; set; }
@@ -28,7 +38,18 @@ public class ModelNode : Vector3fLine
     }
     public float Weight { get; set; }
     public float Attenuation { get; set; }
-    public string Type { get; set; } = "";
+    private string _Type = "";
+    private bool _IsType;
+
+    public string Type
+    {
+        get => _Type;
+        set
+        {
+            _Type = value;
+            _IsType = value == NodeType.Node;
+        }
+    }
     public MacroNode? MacroNode { get; set; }
     public bool IsCollisible { get; set; }
     public bool IsDetector { get; set; }
@@ -56,6 +77,7 @@ public class ModelNode : Vector3fLine
         set
         {
             _Name = value;
+            _NameChanges++;
             string[] parts = value.Split('_');
             BothName = parts[0];
             BothIndex = 0;
@@ -69,7 +91,7 @@ public class ModelNode : Vector3fLine
     }
 
     /// <summary>Only nodes of Type "Node" are moved by the stick projection.</summary>
-    public bool IsType => Type == NodeType.Node;
+    public bool IsType => _IsType;
 
     public void Reset()
     {

@@ -120,7 +120,16 @@ public class ModelObject
         Edges.Clear(); Muscules.Clear(); EdgesAll.Clear(); CollisibleEdges.Clear(); Capsules.Clear();
         SkeletonShape.Changed();
         BothNodeList.Clear(); Renders.Clear();
-        foreach (string skin in p_skins) ParseFile(skin);
+        // While the skins are read the node list grows with nearly every lookup: they are found by a scan.
+        _IsReading = true;
+        try
+        {
+            foreach (string skin in p_skins) ParseFile(skin);
+        }
+        finally
+        {
+            _IsReading = false;
+        }
 
         PivotNode = GetNode(NodeName.Pivot);
         DetectorHorizontalNode = GetNode(NodeName.Detector.Horizontal);
@@ -474,9 +483,30 @@ public class ModelObject
 
     public ModelNode? GetNode(string p_name)
     {
-        foreach (var node in NodesAll)
-            if (node.Name == p_name) return node;
-        return null;
+        if (p_name == null) return null;
+        if (_IsReading)
+        {
+            foreach (var scanned in NodesAll)
+                if (scanned.Name == p_name) return scanned;
+            return null;
+        }
+        if (_NamesCount != NodesAll.Count || _NamesChanges != ModelNode.NameChanges) IndexNames();
+        return _NodesByName.TryGetValue(p_name, out var node) ? node : null;
+    }
+
+    // The first node of each name, as a scan of NodesAll in order finds it; made again when the node
+    // list changed size or a node name was set (a node renamed, the skin read again).
+    private readonly Dictionary<string, ModelNode> _NodesByName = new(StringComparer.Ordinal);
+    private int _NamesCount = -1;
+    private int _NamesChanges;
+    private bool _IsReading;
+
+    private void IndexNames()
+    {
+        _NodesByName.Clear();
+        for (int i = 0; i < NodesAll.Count; i++) _NodesByName.TryAdd(NodesAll[i].Name, NodesAll[i]);
+        _NamesCount = NodesAll.Count;
+        _NamesChanges = ModelNode.NameChanges;
     }
 
     /// <summary>The first node whose lower-cased name equals the text itself.</summary>

@@ -73,6 +73,35 @@ public class SkeletonTests
         Assert.Same(knee, skeleton.GetNodeToLow("nknee_1"));
     }
 
+    /// <summary>The first node of a name in list order, the plain scan the lookup by name must agree with.</summary>
+    private static ModelNode? Scan(ModelObject p_skeleton, string p_name) =>
+        p_skeleton.NodesAll.FirstOrDefault(p_n => p_n.Name == p_name);
+
+    [Fact]
+    public void LookupByNameFollowsRenamesAddedNodesAndKeepsTheFirstOfTwins()
+    {
+        var skeleton = Skeleton();
+        var names = new[] { "NPivot", "NKnee_1", "NKnee_2", "COM", "MEmpty", "NHair", "NKnee_3", "Nope", "" };
+        void Agree()
+        {
+            foreach (string name in names) Assert.Same(Scan(skeleton, name), skeleton.GetNode(name));
+        }
+        Agree();
+        // A rename is seen at once, by the renamed node and by the name it left.
+        skeleton.GetNode("NKnee_2")!.Name = "NKnee_3";
+        Agree();
+        Assert.Null(skeleton.GetNode("NKnee_2"));
+        // Two nodes of one name: the earlier in the list wins, also after the later one is renamed to it.
+        skeleton.GetNode("NPivot")!.Name = "NHair";
+        Agree();
+        Assert.Same(skeleton.NodesAll[0], skeleton.GetNode("NHair"));
+        // A node added to the list afterwards is found.
+        skeleton.NodesAll.Add(new ModelNode(new Vector3f(0f, 0f, 0f), null) { Name = "NKnee_2" });
+        Agree();
+        Assert.Same(skeleton.NodesAll[^1], skeleton.GetNode("NKnee_2"));
+        Assert.Null(skeleton.GetNode(null!));
+    }
+
     [Theory]
     [InlineData("a node turns to physics")]
     [InlineData("a stick gets an end under physics")]

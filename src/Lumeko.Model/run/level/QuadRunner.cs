@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lumeko.Character;
 using Lumeko.Core;
 using Lumeko.Engine;
@@ -199,6 +200,30 @@ public abstract class QuadRunner : Runner
     /// <summary>The rectangle widened by 0.01 on every side, edges included.</summary>
     public virtual bool Hit(Vector3f p_point, bool p_equality) => _Rectangle.Contains(p_point, Epsilon);
 
+    /// <summary>Whether <see cref="Hit"/> is the widened rectangle test itself (a quad that hits by another shape overrides both).</summary>
+    public virtual bool IsBoxHit => true;
+
+    /// <summary>The widened rectangle's bounds, worked out once for many points; null for a quad that hits by another shape.</summary>
+    public HitBounds? BoxBounds() => IsBoxHit ? new HitBounds(_Rectangle) : null;
+
+    /// <summary>The bounds <see cref="Rectangle.Contains(Vector3f, float)"/> compares with, for <see cref="Epsilon"/>.</summary>
+    public readonly struct HitBounds
+    {
+        private readonly float _MinX, _MaxX, _MinY, _MaxY;
+
+        public HitBounds(Rectangle p_rectangle)
+        {
+            _MinX = p_rectangle.MinX - Epsilon;
+            _MaxX = p_rectangle.MaxX + Epsilon;
+            _MinY = p_rectangle.MinY - Epsilon;
+            _MaxY = p_rectangle.MaxY + Epsilon;
+        }
+
+        /// <summary>The answer of the box quad's <see cref="Hit"/> for the point.</summary>
+        public bool Contains(Vector3f p_point) =>
+            _MinX <= p_point.X && p_point.X <= _MaxX && _MinY <= p_point.Y && p_point.Y <= _MaxY;
+    }
+
     /// <summary>The projection of the point onto the line through edge p_side.</summary>
     public Vector3f Closest(Vector3f p_point, int p_side)
     {
@@ -359,24 +384,124 @@ public abstract class QuadRunner : Runner
     /// a difference no larger than the other below 1 and of opposite signs below 0, so an edge left
     /// out here is one the full test refuses. A slanted edge always goes on to the full test.
     /// </summary>
-    public static bool MayCross(Vector3f p_a, Vector3f p_b, Vector3f p_c, Vector3f p_d)
+    public static bool MayCross(Vector3f p_a, Vector3f p_b, Vector3f p_c, Vector3f p_d) =>
+        MayCross(p_a.X, p_a.Y, p_b.X, p_b.Y, p_c.X, p_c.Y, p_d.X, p_d.Y);
+
+    /// <summary><see cref="MayCross(Vector3f, Vector3f, Vector3f, Vector3f)"/> on the coordinates themselves.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool MayCross(float p_ax, float p_ay, float p_bx, float p_by, float p_cx, float p_cy, float p_dx, float p_dy)
     {
-        if (p_c.Y == p_d.Y) return StrictlyBetween(p_c.Y, p_a.Y, p_b.Y);
-        if (p_c.X == p_d.X) return StrictlyBetween(p_c.X, p_a.X, p_b.X);
+        if (p_cy == p_dy) return StrictlyBetween(p_cy, p_ay, p_by);
+        if (p_cx == p_dx) return StrictlyBetween(p_cx, p_ax, p_bx);
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool StrictlyBetween(float p_value, float p_end1, float p_end2) =>
         p_end1 < p_end2 ? p_end1 < p_value && p_value < p_end2 : p_end2 < p_value && p_value < p_end1;
 
     /// <summary>The first of the four edges (corner order) that the segment a–b crosses, or -1; the full test only for the edges <see cref="MayCross"/> lets through.</summary>
     public int FirstCrossedSide(Vector3f p_a, Vector3f p_b)
     {
-        if (MayCross(p_a, p_b, Point1, Point2) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point1.X, Point1.Y, Point2.X, Point2.Y, out _)) return 0;
-        if (MayCross(p_a, p_b, Point2, Point3) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point2.X, Point2.Y, Point3.X, Point3.Y, out _)) return 1;
-        if (MayCross(p_a, p_b, Point3, Point4) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point3.X, Point3.Y, Point4.X, Point4.Y, out _)) return 2;
-        if (MayCross(p_a, p_b, Point4, Point1) && Vector3f.CrossParameter(p_a.X, p_a.Y, p_b.X, p_b.Y, Point4.X, Point4.Y, Point1.X, Point1.Y, out _)) return 3;
+        var corners = new Corners(this);
+        return corners.FirstCrossedSide(p_a.X, p_a.Y, p_b.X, p_b.Y);
+    }
+
+    /// <summary>
+    /// The first of the sticks (in list order) whose segment between its ends' current positions
+    /// crosses one of the four edges, as <see cref="FirstCrossedSide"/> asked stick by stick would
+    /// find it: its index in the list and the side crossed, or -1 and -1. The corners are read once
+    /// for all the sticks.
+    /// </summary>
+    public int FirstCrossingStick(List<ModelLine> p_sticks, out int p_side)
+    {
+        var corners = new Corners(this);
+        for (int i = 0; i < p_sticks.Count; i++)
+        {
+            var stick = p_sticks[i];
+            var a = stick.Start.Start;
+            var b = stick.End.Start;
+            int side = corners.FirstCrossedSide(a.X, a.Y, b.X, b.Y);
+            if (side < 0) continue;
+            p_side = side;
+            return i;
+        }
+        p_side = -1;
         return -1;
+    }
+
+    /// <summary>The four corners' coordinates, read once for several segments.</summary>
+    private readonly struct Corners
+    {
+        private readonly float _X1, _Y1, _X2, _Y2, _X3, _Y3, _X4, _Y4;
+        private readonly EdgeLine _E0, _E1, _E2, _E3;
+
+        public Corners(QuadRunner p_quad)
+        {
+            _X1 = p_quad.Point1.X; _Y1 = p_quad.Point1.Y;
+            _X2 = p_quad.Point2.X; _Y2 = p_quad.Point2.Y;
+            _X3 = p_quad.Point3.X; _Y3 = p_quad.Point3.Y;
+            _X4 = p_quad.Point4.X; _Y4 = p_quad.Point4.Y;
+            _E0 = new EdgeLine(_X1, _Y1, _X2, _Y2);
+            _E1 = new EdgeLine(_X2, _Y2, _X3, _Y3);
+            _E2 = new EdgeLine(_X3, _Y3, _X4, _Y4);
+            _E3 = new EdgeLine(_X4, _Y4, _X1, _Y1);
+        }
+
+        /// <summary>The first edge in corner order that the segment crosses, or -1.</summary>
+        public int FirstCrossedSide(float p_ax, float p_ay, float p_bx, float p_by)
+        {
+            var range = new SegmentRange(p_ax, p_ay, p_bx, p_by);
+            if (_E0.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X1, _Y1, _X2, _Y2, out _)) return 0;
+            if (_E1.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X2, _Y2, _X3, _Y3, out _)) return 1;
+            if (_E2.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X3, _Y3, _X4, _Y4, out _)) return 2;
+            if (_E3.MayCross(range) && Vector3f.CrossParameter(p_ax, p_ay, p_bx, p_by, _X4, _Y4, _X1, _Y1, out _)) return 3;
+            return -1;
+        }
+    }
+
+    /// <summary>A segment's x and y ranges, its ends ordered as <see cref="StrictlyBetween"/> orders them.</summary>
+    private readonly struct SegmentRange
+    {
+        public readonly float XLow, XHigh, YLow, YHigh;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public SegmentRange(float p_ax, float p_ay, float p_bx, float p_by)
+        {
+            bool right = p_ax < p_bx;
+            XLow = right ? p_ax : p_bx;
+            XHigh = right ? p_bx : p_ax;
+            bool up = p_ay < p_by;
+            YLow = up ? p_ay : p_by;
+            YHigh = up ? p_by : p_ay;
+        }
+    }
+
+    /// <summary>
+    /// An edge's kind for <see cref="MayCross(Vector3f, Vector3f, Vector3f, Vector3f)"/>, decided once:
+    /// level (its y), else upright (its x), else slanted (always on to the full test).
+    /// </summary>
+    private readonly struct EdgeLine
+    {
+        private const int _Level = 0, _Upright = 1, _Slanted = 2;
+        private readonly int _Kind;
+        private readonly float _Line;
+
+        public EdgeLine(float p_cx, float p_cy, float p_dx, float p_dy)
+        {
+            if (p_cy == p_dy) (_Kind, _Line) = (_Level, p_cy);
+            else if (p_cx == p_dx) (_Kind, _Line) = (_Upright, p_cx);
+            else (_Kind, _Line) = (_Slanted, 0f);
+        }
+
+        /// <summary>The edge's line strictly between the segment's ends, on the ranges worked out once per segment.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool MayCross(in SegmentRange p_range) => _Kind switch
+        {
+            _Level => p_range.YLow < _Line && _Line < p_range.YHigh,
+            _Upright => p_range.XLow < _Line && _Line < p_range.XHigh,
+            _ => true,
+        };
     }
 
     /// <summary>The first crossing of the segment a–b with the edges in edge order (the first of <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
@@ -428,6 +553,11 @@ public abstract class QuadRunner : Runner
     /// <summary>The crossings of the segment a–b with the edges, appended to p_result from the quad's pool (the same points as <see cref="CrossByEdge(Vector3f, Vector3f)"/>).</summary>
     private void CrossByEdge(Vector3f p_a, Vector3f p_b, List<Cross> p_result)
     {
+        if (_Edges.Count == EdgeEnds.Count)
+        {
+            new EdgeEnds(_Edges).CrossByEdge(p_a, p_b, p_result);
+            return;
+        }
         for (int i = 0; i < _Edges.Count; i++)
         {
             var first = _Edges[i].Point1;
@@ -439,6 +569,51 @@ public abstract class QuadRunner : Runner
             cross.Index = i;
             p_result.Add(cross);
         }
+    }
+
+    /// <summary>The ends of the four edges' lines as plain numbers, read once for several segments.</summary>
+    private readonly struct EdgeEnds
+    {
+        public const int Count = 4;
+
+        private readonly float _A0X, _A0Y, _B0X, _B0Y, _A1X, _A1Y, _B1X, _B1Y;
+        private readonly float _A2X, _A2Y, _B2X, _B2Y, _A3X, _A3Y, _B3X, _B3Y;
+        private readonly EdgeLine _E0, _E1, _E2, _E3;
+
+        public EdgeEnds(List<Edge> p_edges)
+        {
+            (_A0X, _A0Y, _B0X, _B0Y) = Ends(p_edges[0]);
+            (_A1X, _A1Y, _B1X, _B1Y) = Ends(p_edges[1]);
+            (_A2X, _A2Y, _B2X, _B2Y) = Ends(p_edges[2]);
+            (_A3X, _A3Y, _B3X, _B3Y) = Ends(p_edges[3]);
+            _E0 = new EdgeLine(_A0X, _A0Y, _B0X, _B0Y);
+            _E1 = new EdgeLine(_A1X, _A1Y, _B1X, _B1Y);
+            _E2 = new EdgeLine(_A2X, _A2Y, _B2X, _B2Y);
+            _E3 = new EdgeLine(_A3X, _A3Y, _B3X, _B3Y);
+        }
+
+        private static (float, float, float, float) Ends(Edge p_edge) =>
+            (p_edge.Point1.X, p_edge.Point1.Y, p_edge.Point2.X, p_edge.Point2.Y);
+
+        /// <summary>The crossings of the segment a–b in edge order, appended as the edge-by-edge loop appends them.</summary>
+        public void CrossByEdge(Vector3f p_a, Vector3f p_b, List<Cross> p_result)
+        {
+            float ax = p_a.X, ay = p_a.Y, bx = p_b.X, by = p_b.Y;
+            var range = new SegmentRange(ax, ay, bx, by);
+            float t;
+            if (_E0.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A0X, _A0Y, _B0X, _B0Y, out t)) AddCross(ax, ay, bx, by, t, 0, p_result);
+            if (_E1.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A1X, _A1Y, _B1X, _B1Y, out t)) AddCross(ax, ay, bx, by, t, 1, p_result);
+            if (_E2.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A2X, _A2Y, _B2X, _B2Y, out t)) AddCross(ax, ay, bx, by, t, 2, p_result);
+            if (_E3.MayCross(range) && Vector3f.CrossParameter(ax, ay, bx, by, _A3X, _A3Y, _B3X, _B3Y, out t)) AddCross(ax, ay, bx, by, t, 3, p_result);
+        }
+    }
+
+    private static void AddCross(float p_ax, float p_ay, float p_bx, float p_by, float p_t, int p_index, List<Cross> p_result)
+    {
+        var cross = NextCross();
+        cross.Point.Set(p_ax + p_t * (p_bx - p_ax), p_ay + p_t * (p_by - p_ay), 0f);
+        cross.Index = p_index;
+        p_result.Add(cross);
     }
 
     public Affiliation? Affiliation(DetectorLine p_detector)
@@ -455,9 +630,19 @@ public abstract class QuadRunner : Runner
         l1.Clear();
         l2.Clear();
         l3.Clear();
-        CrossByEdge(start.End, end.End, l1);
-        CrossByEdge(start.Start, end.Start, l2);
-        CrossByEdge(start.Start, start.End, l3);
+        if (_Edges.Count == EdgeEnds.Count)
+        {
+            var ends = new EdgeEnds(_Edges);
+            ends.CrossByEdge(start.End, end.End, l1);
+            ends.CrossByEdge(start.Start, end.Start, l2);
+            ends.CrossByEdge(start.Start, start.End, l3);
+        }
+        else
+        {
+            CrossByEdge(start.End, end.End, l1);
+            CrossByEdge(start.Start, end.Start, l2);
+            CrossByEdge(start.Start, start.End, l3);
+        }
         bool hs = Hit(start.Start, false);
         bool he = Hit(start.End, false);
         int type;

@@ -48,6 +48,8 @@ public class TrapezoidRunner : QuadRunner
     public override Point GetSize(int p_sign) => new(WidthQuad, p_sign >= 1 ? HeightQuad_L : HeightQuad_R);
 
     /// <summary>Between the max-y edge and the inclined edge, and between the two upright edges; edges count with p_equality.</summary>
+    public override bool IsBoxHit => false;
+
     public override bool Hit(Vector3f p_point, bool p_equality)
     {
         double d1 = SideValue(p_point, Point4, Point3);

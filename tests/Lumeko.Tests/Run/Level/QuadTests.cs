@@ -176,6 +176,117 @@ public class QuadTests : LevelTestBase
     }
 
     [Fact]
+    public void BoundsWorkedOutOnceAnswerAsTheHitTestAndOnlyForBoxQuads()
+    {
+        var platform = Quad("<Platform X='480.3' Y='-37.5' Width='5348.25' Height='210.7'/>");
+        var bounds = platform.BoxBounds()!.Value;
+        var random = new System.Random(5);
+        var r = platform.Rectangle;
+        float[] xs = { r.MinX - QuadRunner.Epsilon, r.MaxX + QuadRunner.Epsilon, r.MinX, r.MaxX };
+        float[] ys = { r.MinY - QuadRunner.Epsilon, r.MaxY + QuadRunner.Epsilon, r.MinY, r.MaxY };
+        float Near(float[] p_lines)
+        {
+            float line = p_lines[random.Next(p_lines.Length)];
+            return random.Next(3) switch { 0 => line, 1 => MathF.BitIncrement(line), _ => MathF.BitDecrement(line) };
+        }
+        int hits = 0;
+        for (int i = 0; i < 100000; i++)
+        {
+            var point = new Vector3f(random.Next(2) == 0 ? Near(xs) : r.MidX, random.Next(2) == 0 ? Near(ys) : r.MidY, 0f);
+            bool hit = platform.Hit(point, false);
+            if (hit) hits++;
+            Assert.Equal(hit, bounds.Contains(point));
+        }
+        Assert.InRange(hits, 10000, 90000);
+        // A quad hitting by another shape says so and gives no bounds; every quad kind that hits
+        // otherwise than by its box says so where it does.
+        Assert.Null(Quad("<Trapezoid Type='0' X='0' Y='0' Width='100' Height='80'/>").BoxBounds());
+        foreach (var type in typeof(QuadRunner).Assembly.GetTypes().Where(p_t => p_t.IsSubclassOf(typeof(QuadRunner))))
+        {
+            var hitBy = type.GetMethod(nameof(QuadRunner.Hit), new[] { typeof(Vector3f), typeof(bool) })!.DeclaringType;
+            var boxBy = type.GetProperty(nameof(QuadRunner.IsBoxHit))!.GetMethod!.DeclaringType;
+            Assert.True(hitBy == typeof(QuadRunner) || boxBy == hitBy, type.Name + " hits by its own shape but does not say so");
+        }
+    }
+
+    [Fact]
+    public void BatchedContactTestsGiveTheCrossingsOfTheFullTestOneEdgeAtATime()
+    {
+        // The stick list asked at once and the detector's three segments read against corners
+        // loaded once must find what the full crossing test finds edge by edge, in the same order,
+        // with the same bits, including ends on the corners' lines and one rounding step off them.
+        var random = new System.Random(11);
+        var quads = new[]
+        {
+            Quad("<Platform X='480' Y='37.5' Width='5348.25' Height='210.7'/>"),
+            Quad("<Trapezoid Type='0' X='0.1' Y='480' Width='100' Height='80'/>"),
+        };
+        var detector = new DetectorLine(new ModelNode(new Vector3f(0f, 0f, 0f), null), DetectorLine.DetectorType.Vertical);
+        int sticksCrossing = 0, crossings = 0;
+        for (int round = 0; round < 20000; round++)
+        {
+            var quad = quads[round % quads.Length];
+            var corners = new[] { quad.Point1, quad.Point2, quad.Point3, quad.Point4 };
+            float Coordinate(bool p_x)
+            {
+                var corner = corners[random.Next(4)];
+                float line = p_x ? corner.X : corner.Y;
+                return random.Next(4) switch
+                {
+                    0 => line,
+                    1 => MathF.BitIncrement(line),
+                    2 => MathF.BitDecrement(line),
+                    _ => line + (float)(random.NextDouble() - 0.5) * (random.Next(2) == 0 ? 1e-3f : 300f),
+                };
+            }
+            Vector3f Point() => new(Coordinate(true), Coordinate(false), 0f);
+            var sticks = new List<ModelLine>();
+            for (int i = 0; i < 6; i++)
+                sticks.Add(new ModelLine(new ModelNode(Point(), null) { Weight = 1f }, new ModelNode(Point(), null) { Weight = 1f }));
+            int expectedStick = -1, expectedSide = -1;
+            for (int i = 0; i < sticks.Count && expectedStick < 0; i++)
+                for (int side = 0; side < 4; side++)
+                    if (Vector3f.Cross(sticks[i].Start.Start, sticks[i].End.Start, corners[side], corners[(side + 1) % 4]) != null)
+                    {
+                        (expectedStick, expectedSide) = (i, side);
+                        break;
+                    }
+            int stick = quad.FirstCrossingStick(sticks, out int found);
+            Assert.Equal((expectedStick, expectedSide), (stick, found));
+            if (stick >= 0) sticksCrossing++;
+
+            detector.Start.Start.Set(Point());
+            detector.Start.End.Set(Point());
+            detector.End.Start.Set(Point());
+            detector.End.End.Set(Point());
+            var segments = new[]
+            {
+                (detector.Start.End, detector.End.End),
+                (detector.Start.Start, detector.End.Start),
+                (detector.Start.Start, detector.Start.End),
+            };
+            var expected = segments.Select(p_s => quad.CrossByEdge(p_s.Item1, p_s.Item2)).ToArray();
+            var affiliation = quad.Affiliation(detector);
+            if (affiliation == null)
+            {
+                Assert.All(expected, Assert.Empty);
+                continue;
+            }
+            var lists = new[] { affiliation.CrossList1, affiliation.CrossList2, affiliation.CrossList3 };
+            for (int k = 0; k < 3; k++)
+            {
+                crossings += lists[k].Count;
+                Assert.Equal(expected[k].Select(p_c => (p_c.Index, Bits(p_c.Point))), lists[k].Select(p_c => (p_c.Index, Bits(p_c.Point))));
+            }
+            affiliation.Clear();
+        }
+        Assert.True(sticksCrossing > 2000 && crossings > 2000, sticksCrossing + " crossing stick lists, " + crossings + " detector crossings");
+    }
+
+    private static (int, int, int) Bits(Vector3f p_point) =>
+        (BitConverter.SingleToInt32Bits(p_point.X), BitConverter.SingleToInt32Bits(p_point.Y), BitConverter.SingleToInt32Bits(p_point.Z));
+
+    [Fact]
     public void TheFirstCrossedSideFollowsTheCornerOrderAndSlantedEdges()
     {
         var platform = Quad("<Platform X='0' Y='0' Width='100' Height='20'/>");
