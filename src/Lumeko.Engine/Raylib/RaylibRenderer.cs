@@ -25,7 +25,10 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
     }
 
-    private readonly List<Texture> _Textures = new();
+    // The pictures made here, each with the engine texture it belongs to, held weakly: a texture nothing holds
+    // any more is collected, and its picture is given back at the next frame after a collection.
+    private readonly List<(WeakReference<Texture> Owner, Texture2D Picture)> _Textures = new();
+    private int _SweptCollections;
     private readonly List<RenderTexture2D> _Targets = new();
     private readonly List<EffectProgram> _Programs = new();
     private readonly Vector3[] _Corners = new Vector3[4];
@@ -58,7 +61,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         p_texture.Width = tex.Width;
         p_texture.Height = tex.Height;
         p_texture.BackendData = tex;
-        _Textures.Add(p_texture);
+        _Textures.Add((new WeakReference<Texture>(p_texture), tex));
         return true;
     }
 
@@ -83,7 +86,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
         RL.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         p_texture.BackendData = tex;
-        _Textures.Add(p_texture);
+        _Textures.Add((new WeakReference<Texture>(p_texture), tex));
         return true;
     }
 
@@ -92,10 +95,25 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (p_texture.BackendData is Texture2D t) RL.UnloadTexture(t);
         else if (p_texture.BackendData is RenderTexture2D rt) RL.UnloadRenderTexture(rt);
         p_texture.BackendData = null;
-        _Textures.Remove(p_texture);
+        for (int i = _Textures.Count - 1; i >= 0; i--)
+            if (_Textures[i].Owner.TryGetTarget(out var owner) && owner == p_texture) _Textures.RemoveAt(i);
     }
 
-    public bool LoadFont(Font p_font, byte[] p_bytes, string p_extension, string? p_characters)
+    // Gives back the pictures of textures collected since the last look (only after a collection ran).
+    private void ReleaseCollected()
+    {
+        int collections = GC.CollectionCount(0);
+        if (collections == _SweptCollections) return;
+        _SweptCollections = collections;
+        for (int i = _Textures.Count - 1; i >= 0; i--)
+        {
+            if (_Textures[i].Owner.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(_Textures[i].Picture);
+            _Textures.RemoveAt(i);
+        }
+    }
+
+    public unsafe bool LoadFont(Font p_font, byte[] p_bytes, string p_extension, string? p_characters)
     {
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
@@ -112,6 +130,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var arr = codepoints.ToArray();
         Raylib_cs.Font font = RL.LoadFontFromMemory(ext, p_bytes, p_font.BaseSize, arr, arr.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
+        // Text is drawn from the atlas texture; the glyphs' own pictures (kept by raylib for drawing into
+        // images on the CPU) are never used here, so they are given back at once.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image.Data = null;
+        }
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         p_font.BackendData = font;
         return true;
@@ -126,6 +151,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderQueue p_queue)
     {
         EnsureWhite();
+        ReleaseCollected();
         int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         RL.BeginDrawing();
         RL.ClearBackground(ToRl(p_queue.Background));
@@ -763,8 +789,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _Textures.ToArray())
-            if (t.BackendData is Texture2D tex) RL.UnloadTexture(tex);
+        foreach (var (owner, picture) in _Textures)
+        {
+            RL.UnloadTexture(picture);
+            if (owner.TryGetTarget(out var texture)) texture.BackendData = null;
+        }
         _Textures.Clear();
         foreach (var rt in _Targets) RL.UnloadRenderTexture(rt);
         _Targets.Clear();
