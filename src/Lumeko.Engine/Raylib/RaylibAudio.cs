@@ -17,6 +17,7 @@ public sealed class RaylibAudio : IAudioBackend
     // it last played, so a sound is never given back under its alias.
     private readonly List<(WeakReference<AudioClip> Owner, Sound Sound)> _Loaded = new();
     private int _SweptCollections;
+    private bool _HeapFreed;
     private bool _Disposed;
 
     public RaylibAudio()
@@ -56,6 +57,7 @@ public sealed class RaylibAudio : IAudioBackend
             _Loaded.Add((new WeakReference<AudioClip>(p_clip), sound));
         }
         RL.UnloadWave(wave);
+        _HeapFreed = true;
         return true;
     }
 
@@ -101,13 +103,21 @@ public sealed class RaylibAudio : IAudioBackend
     public void Update()
     {
         int collections = GC.CollectionCount(0);
-        if (!IsAvailable || collections == _SweptCollections) return;
-        _SweptCollections = collections;
-        for (int i = _Loaded.Count - 1; i >= 0; i--)
+        if (IsAvailable && collections != _SweptCollections)
         {
-            if (_Loaded[i].Owner.TryGetTarget(out _)) continue;
-            RL.UnloadSound(_Loaded[i].Sound);
-            _Loaded.RemoveAt(i);
+            _SweptCollections = collections;
+            for (int i = _Loaded.Count - 1; i >= 0; i--)
+            {
+                if (_Loaded[i].Owner.TryGetTarget(out _)) continue;
+                RL.UnloadSound(_Loaded[i].Sound);
+                _Loaded.RemoveAt(i);
+                _HeapFreed = true;
+            }
+        }
+        if (_HeapFreed)
+        {
+            _HeapFreed = false;
+            NativeHeap.Trim();
         }
     }
 

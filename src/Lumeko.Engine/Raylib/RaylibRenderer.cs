@@ -29,6 +29,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     // any more is collected, and its picture is given back at the next frame after a collection.
     private readonly List<(WeakReference<Texture> Owner, Texture2D Picture)> _Textures = new();
     private int _SweptCollections;
+    // Whether this frame freed large native blocks (a decoded image, a read-back, a picture given back).
+    private bool _HeapFreed;
     private readonly List<RenderTexture2D> _Targets = new();
     private readonly List<EffectProgram> _Programs = new();
     private readonly Vector3[] _Corners = new Vector3[4];
@@ -54,6 +56,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Texture2D tex = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
+        _HeapFreed = true;
         if (tex.Id == 0) return false;
         RL.SetTextureFilter(tex, p_texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
@@ -82,6 +85,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             bytes[i * 4 + 3] = a;
         }
         RL.UpdateTexture(tex, bytes);
+        _HeapFreed = true;
         RL.SetTextureFilter(tex, p_texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
         RL.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
@@ -95,6 +99,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (p_texture.BackendData is Texture2D t) RL.UnloadTexture(t);
         else if (p_texture.BackendData is RenderTexture2D rt) RL.UnloadRenderTexture(rt);
         p_texture.BackendData = null;
+        _HeapFreed = true;
         for (int i = _Textures.Count - 1; i >= 0; i--)
             if (_Textures[i].Owner.TryGetTarget(out var owner) && owner == p_texture) _Textures.RemoveAt(i);
     }
@@ -110,6 +115,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (_Textures[i].Owner.TryGetTarget(out _)) continue;
             RL.UnloadTexture(_Textures[i].Picture);
             _Textures.RemoveAt(i);
+            _HeapFreed = true;
         }
     }
 
@@ -137,6 +143,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             RL.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image.Data = null;
         }
+        _HeapFreed = true;
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         p_font.BackendData = font;
         return true;
@@ -163,6 +170,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         LastPresentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
+        if (p_queue.ScreenshotPath != null || p_queue.Capture != null) _HeapFreed = true;
+        if (_HeapFreed)
+        {
+            _HeapFreed = false;
+            NativeHeap.Trim();
+        }
     }
 
     private bool WriteScreenshot(string p_path)
