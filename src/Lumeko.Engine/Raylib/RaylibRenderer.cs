@@ -31,6 +31,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private int _SweptCollections;
     // Whether this frame freed large native blocks (a decoded image, a read-back, a picture given back).
     private bool _HeapFreed;
+    private readonly ScreenPixels _Screen = new();
     private readonly List<RenderTexture2D> _Targets = new();
     private readonly List<EffectProgram> _Programs = new();
     private readonly Vector3[] _Corners = new Vector3[4];
@@ -191,9 +192,18 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EngineLog.Error("[RaylibRenderer]: " + e.Message);
             return false;
         }
-        Image image = RL.LoadImageFromScreen();
-        bool ok = RL.ExportImage(image, p_path);
-        RL.UnloadImage(image);
+        bool ok;
+        if (string.Equals(Path.GetExtension(p_path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            var pixels = _Screen.Read(out int w, out int h);
+            ok = pixels != null && PngFile.Write(p_path, pixels, w, h);
+        }
+        else
+        {
+            Image image = RL.LoadImageFromScreen();
+            ok = RL.ExportImage(image, p_path);
+            RL.UnloadImage(image);
+        }
         return ok && File.Exists(p_path);
     }
 
@@ -595,7 +605,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Reads the picture drawn so far back from the screen into the capture (the scissor is lifted for it).</summary>
-    private static unsafe void ReadBack(ScreenCapture p_capture, ref bool p_clipping)
+    private void ReadBack(ScreenCapture p_capture, ref bool p_clipping)
     {
         Rlgl.DrawRenderBatchActive();
         if (p_clipping)
@@ -603,19 +613,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             RL.EndScissorMode();
             p_clipping = false;
         }
-        Image image = RL.LoadImageFromScreen();
-        try
-        {
-            int w = image.Width, h = image.Height;
-            if (w <= 0 || h <= 0 || image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return;
-            p_capture.Pixels = new Span<byte>(image.Data, w * h * 4).ToArray();
-            p_capture.Width = w;
-            p_capture.Height = h;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
+        var pixels = _Screen.Read(out int w, out int h);
+        if (pixels == null) return;
+        p_capture.Pixels = pixels;
+        p_capture.Width = w;
+        p_capture.Height = h;
     }
 
     /// <summary>The overlay's triangles (window pixels), as quads whose last corner repeats so the texture stays bound.</summary>

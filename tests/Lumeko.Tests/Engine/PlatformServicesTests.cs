@@ -81,6 +81,38 @@ public class PlatformServicesTests : IDisposable
         Assert.NotSame(font, Resources.LoadFont("face", 48, "äö"));
     }
 
+    [Fact]
+    public void ScreenshotFilesHoldThePixelsGiven()
+    {
+        // Three columns and two rows of different colours, a half-transparent one among them: raylib's
+        // reader sees every pixel as it was written, row by row from the top.
+        const int w = 3, h = 2;
+        var rgba = new byte[]
+        {
+            255, 0, 0, 255,   0, 255, 0, 255,   0, 0, 255, 255,
+            10, 20, 30, 255,  200, 100, 0, 128,  255, 255, 255, 255,
+        };
+        string path = Path.Combine(_Dir, "shot.png");
+        Assert.True(Lumeko.Engine.RaylibBackend.PngFile.Write(path, rgba, w, h));
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((w, h), (image.Width, image.Height));
+            var read = new byte[w * h * 4];
+            for (int i = 0; i < w * h; i++)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, i % w, i / w);
+                (read[i * 4], read[i * 4 + 1], read[i * 4 + 2], read[i * 4 + 3]) = (c.R, c.G, c.B, c.A);
+            }
+            Assert.Equal(rgba, read);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        Assert.False(Lumeko.Engine.RaylibBackend.PngFile.Write(Path.Combine(_Dir, "short.png"), rgba, w, h + 1));
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference<Texture> LoadUnheld(string p_path) => new(Resources.LoadTexture(p_path)!);
 
