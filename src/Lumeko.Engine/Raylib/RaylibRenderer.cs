@@ -195,8 +195,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         bool ok;
         if (string.Equals(Path.GetExtension(p_path), ".png", StringComparison.OrdinalIgnoreCase))
         {
-            var pixels = _Screen.Read(out int w, out int h);
-            ok = pixels != null && PngFile.Write(p_path, pixels, w, h);
+            ok = _Screen.WritePng(p_path);
         }
         else
         {

@@ -40,18 +40,43 @@ internal sealed unsafe class ScreenPixels
         int w = p_width, h = p_height;
         if (w <= 0 || h <= 0) return null;
         var pixels = new byte[w * h * 4];
+        fixed (byte* p = pixels)
+            if (!ReadInto(p, w, h)) return null;
+        return pixels;
+    }
+
+    /// <summary>Writes the screen as a PNG file; its pixels live only while it is written.</summary>
+    public bool WritePng(string p_path)
+    {
+        var (w, h) = Size();
+        if (w <= 0 || h <= 0) return false;
+        int length = w * h * 4;
+        byte* pixels = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            return ReadInto(pixels, w, h) && PngFile.Write(p_path, new ReadOnlySpan<byte>(pixels, length), w, h);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+    }
+
+    private bool ReadInto(byte* p_pixels, int p_width, int p_height)
+    {
+        var pixels = new Span<byte>(p_pixels, p_width * p_height * 4);
         if (_ReadPixels != null)
         {
-            fixed (byte* p = pixels) _ReadPixels(0, 0, w, h, _Rgba, _UnsignedByte, p);
-            FlipOpaque(pixels, w, h);
-            return pixels;
+            _ReadPixels(0, 0, p_width, p_height, _Rgba, _UnsignedByte, p_pixels);
+            FlipOpaque(pixels, p_width, p_height);
+            return true;
         }
         var image = RL.LoadImageFromScreen();
         try
         {
-            if (image.Data == null || image.Width != w || image.Height != h || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8) return null;
+            if (image.Data == null || image.Width != p_width || image.Height != p_height || image.Format != Raylib_cs.PixelFormat.UncompressedR8G8B8A8) return false;
             new Span<byte>(image.Data, pixels.Length).CopyTo(pixels);
-            return pixels;
+            return true;
         }
         finally
         {
@@ -60,17 +85,17 @@ internal sealed unsafe class ScreenPixels
     }
 
     // GL's rows start at the bottom: swap them into top-first order and make every pixel opaque.
-    private static void FlipOpaque(byte[] p_pixels, int p_width, int p_height)
+    private static void FlipOpaque(Span<byte> p_pixels, int p_width, int p_height)
     {
         int stride = p_width * 4;
-        var row = new byte[stride];
+        var scratch = new byte[stride];
         for (int top = 0, bottom = p_height - 1; top < bottom; top++, bottom--)
         {
-            var a = p_pixels.AsSpan(top * stride, stride);
-            var b = p_pixels.AsSpan(bottom * stride, stride);
-            a.CopyTo(row);
+            var a = p_pixels.Slice(top * stride, stride);
+            var b = p_pixels.Slice(bottom * stride, stride);
+            a.CopyTo(scratch);
             b.CopyTo(a);
-            row.CopyTo(b);
+            scratch.CopyTo(b);
         }
         for (int i = 3; i < p_pixels.Length; i += 4) p_pixels[i] = 255;
     }
@@ -81,26 +106,12 @@ public static class PngFile
 {
     private static readonly uint[] _Crc = MakeCrcTable();
 
-    public static bool Write(string p_path, byte[] p_rgba, int p_width, int p_height)
+    /// <summary>Writes the pixels (RGBA, rows from the top) as a PNG file; false (logged) when it cannot be written.</summary>
+    public static bool Write(string p_path, ReadOnlySpan<byte> p_rgba, int p_width, int p_height)
     {
         if (p_width <= 0 || p_height <= 0 || p_rgba.Length < p_width * p_height * 4) return false;
         try
         {
-            var data = new MemoryStream();
-            using (var z = new ZLibStream(data, CompressionLevel.Optimal, true))
-            {
-                int stride = p_width * 4;
-                var line = new byte[stride + 1];
-                for (int y = 0; y < p_height; y++)
-                {
-                    // Each row as its difference to the row above (filter "Up").
-                    line[0] = 2;
-                    int at = y * stride;
-                    for (int x = 0; x < stride; x++)
-                        line[x + 1] = (byte)(p_rgba[at + x] - (y > 0 ? p_rgba[at - stride + x] : 0));
-                    z.Write(line, 0, line.Length);
-                }
-            }
             using var file = new FileStream(p_path, FileMode.Create, FileAccess.Write);
             file.Write(stackalloc byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 });
             var header = new byte[13];
@@ -109,7 +120,25 @@ public static class PngFile
             header[8] = 8;
             header[9] = 6;
             WriteChunk(file, "IHDR", header, header.Length);
-            WriteChunk(file, "IDAT", data.GetBuffer(), (int)data.Length);
+            using (var chunks = new DataChunks(file))
+            using (var z = new ZLibStream(chunks, CompressionLevel.Optimal, true))
+            {
+                int stride = p_width * 4;
+                var line = new byte[stride + 1];
+                for (int y = 0; y < p_height; y++)
+                {
+                    // Each row as its difference to the row above (filter "Up").
+                    line[0] = 2;
+                    var row = p_rgba.Slice(y * stride, stride);
+                    if (y == 0) row.CopyTo(line.AsSpan(1));
+                    else
+                    {
+                        var above = p_rgba.Slice((y - 1) * stride, stride);
+                        for (int x = 0; x < stride; x++) line[x + 1] = (byte)(row[x] - above[x]);
+                    }
+                    z.Write(line, 0, line.Length);
+                }
+            }
             WriteChunk(file, "IEND", Array.Empty<byte>(), 0);
             return true;
         }
@@ -118,6 +147,53 @@ public static class PngFile
             EngineLog.Error("[PngFile]: cannot write " + p_path + ": " + e.Message);
             return false;
         }
+    }
+
+    // The compressed picture, written as data chunks of at most 32 KiB as it comes.
+    private sealed class DataChunks : Stream
+    {
+        private readonly Stream _Out;
+        private readonly byte[] _Buffer = new byte[32 * 1024];
+        private int _Count;
+
+        public DataChunks(Stream p_out) => _Out = p_out;
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] p_buffer, int p_offset, int p_count) => Write(p_buffer.AsSpan(p_offset, p_count));
+
+        public override void Write(ReadOnlySpan<byte> p_bytes)
+        {
+            while (p_bytes.Length > 0)
+            {
+                int n = Math.Min(p_bytes.Length, _Buffer.Length - _Count);
+                p_bytes.Slice(0, n).CopyTo(_Buffer.AsSpan(_Count));
+                _Count += n;
+                p_bytes = p_bytes.Slice(n);
+                if (_Count == _Buffer.Length) Flush();
+            }
+        }
+
+        public override void Flush()
+        {
+            if (_Count == 0) return;
+            WriteChunk(_Out, "IDAT", _Buffer, _Count);
+            _Count = 0;
+        }
+
+        protected override void Dispose(bool p_disposing)
+        {
+            if (p_disposing) Flush();
+            base.Dispose(p_disposing);
+        }
+
+        public override int Read(byte[] p_buffer, int p_offset, int p_count) => throw new NotSupportedException();
+        public override long Seek(long p_offset, SeekOrigin p_origin) => throw new NotSupportedException();
+        public override void SetLength(long p_value) => throw new NotSupportedException();
     }
 
     private static void WriteChunk(Stream p_out, string p_type, byte[] p_data, int p_length)
