@@ -540,7 +540,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rect clip = default;
         foreach (var c in p_commands)
         {
-            if (p_capture != null && p_capture.Pixels == null && c.Depth <= p_capture.FrontDepth) ReadBack(p_capture, ref clipping);
+            if (p_capture != null && !p_capture.IsTaken && c.Depth <= p_capture.FrontDepth) ReadBack(p_capture, ref clipping);
             if (c.HasClip != clipping || (c.HasClip && c.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();
@@ -596,7 +596,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             RL.EndScissorMode();
         }
-        if (p_capture != null && p_capture.Pixels == null)
+        if (p_capture != null && !p_capture.IsTaken)
         {
             bool none = false;
             ReadBack(p_capture, ref none);
@@ -612,11 +612,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             RL.EndScissorMode();
             p_clipping = false;
         }
-        var pixels = _Screen.Read(out int w, out int h);
-        if (pixels == null) return;
-        p_capture.Pixels = pixels;
-        p_capture.Width = w;
-        p_capture.Height = h;
+        _Screen.Capture(p_capture);
     }
 
     /// <summary>The overlay's triangles (window pixels), as quads whose last corner repeats so the texture stays bound.</summary>

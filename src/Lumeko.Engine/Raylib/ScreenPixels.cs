@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace Lumeko.Engine.RaylibBackend;
 
 /// <summary>
-/// Reads the frame drawn so far straight from the GL framebuffer into one array (raylib's own read-back
-/// makes two native copies of the screen), as raylib gives it: rows from the top, every pixel opaque.
-/// Where the GL library cannot be reached, raylib's read-back is used.
+/// Reads the frame drawn so far straight from the GL framebuffer into one native buffer that lives only
+/// while it is used (raylib's own read-back makes two copies of the screen), as raylib gives it: rows from
+/// the top, every pixel opaque. Where the GL library cannot be reached, raylib's read-back is used.
 /// </summary>
 internal sealed unsafe class ScreenPixels
 {
@@ -33,16 +33,21 @@ internal sealed unsafe class ScreenPixels
         return ((int)(RL.GetScreenWidth() * scale.X), (int)(RL.GetScreenHeight() * scale.Y));
     }
 
-    /// <summary>RGBA bytes of the screen, rows from the top, alpha 255; null when nothing could be read.</summary>
-    public byte[]? Read(out int p_width, out int p_height)
+    /// <summary>Hands the screen to the capture (nothing when it cannot be read); its pixels live only during the call.</summary>
+    public void Capture(ScreenCapture p_capture)
     {
-        (p_width, p_height) = Size();
-        int w = p_width, h = p_height;
-        if (w <= 0 || h <= 0) return null;
-        var pixels = new byte[w * h * 4];
-        fixed (byte* p = pixels)
-            if (!ReadInto(p, w, h)) return null;
-        return pixels;
+        var (w, h) = Size();
+        if (w <= 0 || h <= 0) return;
+        int length = w * h * 4;
+        byte* pixels = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            if (ReadInto(pixels, w, h)) p_capture.Take(new ReadOnlySpan<byte>(pixels, length), w, h);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
     }
 
     /// <summary>Writes the screen as a PNG file; its pixels live only while it is written.</summary>
