@@ -6,7 +6,10 @@ namespace Lumeko.Engine;
 /// name without extension matches is used, preferring the extensions of the asked kind. Paths that are
 /// rooted or climb out of the root are refused, and so are paths holding a character no path can
 /// hold (see <see cref="IsPathText"/>): those are logged and read as missing. Textures, atlases, clips
-/// and fonts are cached by path; object templates are registered in code by path.
+/// and fonts are cached by path; object templates are registered in code by path. An asset that is still
+/// held somewhere is never loaded a second time: after <see cref="UnloadUnusedAssets"/> a load of its path
+/// gives the same object again, and only what nothing holds any more is read anew (and given back by the
+/// backend once collected).
 /// </summary>
 public static class Resources
 {
@@ -21,6 +24,8 @@ public static class Resources
     private static readonly string[] _TemplateExtensions = { ".xml" };
     private static readonly Dictionary<string, Func<SceneObject>> _Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> _Cache = new(StringComparer.Ordinal);
+    // Every asset loaded since the last reset, held weakly: what a scene still shows is found here after the cache is emptied.
+    private static readonly Dictionary<string, WeakReference<object>> _Loaded = new(StringComparer.Ordinal);
     private static readonly char[] _InvalidPathChars = Path.GetInvalidPathChars();
     private const int _ShownLength = 120;
 
@@ -139,13 +144,14 @@ public static class Resources
     /// <summary>A texture resource (cached by path), or null.</summary>
     public static Texture? LoadTexture(string p_path)
     {
-        if (_Cache.TryGetValue("tex:" + p_path, out var cached) && cached is Texture t && t.IsValid) return t;
+        string key = "tex:" + p_path;
+        if (Cached(key) is Texture t && t.IsValid) return t;
         var file = Resolve(p_path, _TextureExtensions);
         if (file == null || !HasExtension(file, _TextureExtensions)) return null;
         var texture = Texture.FromFile(file);
         if (texture == null) return null;
         texture.Name = p_path;
-        _Cache["tex:" + p_path] = texture;
+        Keep(key, texture);
         return texture;
     }
 
@@ -159,7 +165,8 @@ public static class Resources
     /// <summary>An atlas: the texture resource and its ".atlas" cell list at the same path (cached), or null.</summary>
     public static Atlas? LoadAtlas(string p_path, float p_pixelsPerUnit = 100f)
     {
-        if (_Cache.TryGetValue("atlas:" + p_path, out var cached) && cached is Atlas a) return a;
+        string key = "atlas:" + p_path;
+        if (Cached(key) is Atlas a && a.Texture.IsValid) return a;
         var texture = LoadTexture(p_path);
         var cells = Resolve(p_path, _AtlasExtensions);
         if (texture == null || cells == null || !HasExtension(cells, _AtlasExtensions)) return null;
@@ -171,32 +178,61 @@ public static class Resources
             return null;
         }
         var atlas = Atlas.Parse(p_path, texture, text, p_pixelsPerUnit);
-        _Cache["atlas:" + p_path] = atlas;
+        Keep(key, atlas);
         return atlas;
     }
 
     /// <summary>A sound resource (cached by path), or null.</summary>
     public static AudioClip? LoadAudioClip(string p_path)
     {
-        if (_Cache.TryGetValue("clip:" + p_path, out var cached) && cached is AudioClip c) return c;
+        string key = "clip:" + p_path;
+        if (Cached(key) is AudioClip c) return c;
         var file = Resolve(p_path, _AudioExtensions);
         if (file == null || !HasExtension(file, _AudioExtensions)) return null;
         var clip = AudioClip.FromFile(file);
-        if (clip != null) _Cache["clip:" + p_path] = clip;
+        if (clip != null) Keep(key, clip);
         return clip;
     }
 
-    /// <summary>A font resource with extra characters beyond printable ASCII, or null.</summary>
+    /// <summary>
+    /// A font resource with extra characters beyond printable ASCII, or null. The same file at the same size
+    /// with the same characters is one font, loaded once.
+    /// </summary>
     public static Font? LoadFont(string p_path, int p_baseSize = 48, string? p_characters = null)
     {
+        string key = "font:" + p_baseSize.ToString(CultureInfo.InvariantCulture) + ":" + p_path + "\n" + p_characters;
+        if (Cached(key) is Font cached) return cached;
         var file = Resolve(p_path, _FontExtensions);
         if (file == null || !HasExtension(file, _FontExtensions)) return null;
-        try { return Font.FromBytes(p_path, File.ReadAllBytes(file), Path.GetExtension(file), p_baseSize, p_characters); }
+        Font? font;
+        try { font = Font.FromBytes(p_path, File.ReadAllBytes(file), Path.GetExtension(file), p_baseSize, p_characters); }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
         {
             EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
             return null;
         }
+        if (font != null) Keep(key, font);
+        return font;
+    }
+
+    // The cached asset of a key, else one loaded before that is still held somewhere (cached again).
+    private static object? Cached(string p_key)
+    {
+        if (_Cache.TryGetValue(p_key, out var cached)) return cached;
+        if (!_Loaded.TryGetValue(p_key, out var weak)) return null;
+        if (!weak.TryGetTarget(out var alive))
+        {
+            _Loaded.Remove(p_key);
+            return null;
+        }
+        _Cache[p_key] = alive;
+        return alive;
+    }
+
+    private static void Keep(string p_key, object p_asset)
+    {
+        _Cache[p_key] = p_asset;
+        _Loaded[p_key] = new WeakReference<object>(p_asset);
     }
 
     /// <summary>Registers an object template: a maker of a fresh object tree.</summary>
@@ -231,15 +267,28 @@ public static class Resources
     }
 
     /// <summary>
-    /// Forgets every cached asset, so later loads read them anew. Pictures still held by renderers stay
-    /// valid (nothing here knows who holds them); a texture is given back with <see cref="Texture.Release"/>.
+    /// Lets go of every cached asset: what nothing else holds is collected with the garbage (the backend
+    /// gives its pictures and sounds back then) and read anew by a later load; what is still held stays the
+    /// one a load of its path gives. A texture is given back at once with <see cref="Texture.Release"/>.
     /// </summary>
-    public static void UnloadUnusedAssets() => _Cache.Clear();
+    public static void UnloadUnusedAssets()
+    {
+        _Cache.Clear();
+        List<string>? dead = null;
+        foreach (var (key, weak) in _Loaded)
+            if (!weak.TryGetTarget(out _)) (dead ??= new List<string>()).Add(key);
+        if (dead != null)
+            foreach (var key in dead) _Loaded.Remove(key);
+    }
 
-    /// <summary>Forgets caches and templates, and moves <see cref="ContentGeneration"/> on so that caches of game data kept elsewhere are dropped too.</summary>
+    /// <summary>
+    /// Forgets caches, loaded assets and templates (a later load reads its file again, even for an asset still
+    /// held), and moves <see cref="ContentGeneration"/> on so that caches of game data kept elsewhere are dropped too.
+    /// </summary>
     public static void ResetCaches()
     {
         _Cache.Clear();
+        _Loaded.Clear();
         _Templates.Clear();
         _ContentGeneration++;
     }

@@ -73,8 +73,12 @@ public static class BlurSnapshot
         if (image == null || capture == null || image.IsDestroyed) return;
         Color[] pixels;
         int w, h;
-        if (capture.Pixels != null && capture.Width > 0 && capture.Height > 0 && capture.Pixels.Length >= capture.Width * capture.Height * 4)
-            pixels = Blur(capture.Pixels, capture.Width, capture.Height, out w, out h);
+        if (capture.Picture != null)
+        {
+            pixels = capture.Picture;
+            w = capture.PictureWidth;
+            h = capture.PictureHeight;
+        }
         else
         {
             w = 16;
@@ -93,7 +97,7 @@ public static class BlurSnapshot
     /// The picture (RGBA bytes, rows from the top) scaled down to at most <see cref="MaxWidth"/> pixels wide
     /// by averaging blocks, then blurred by <see cref="Passes"/> box passes each way; opaque.
     /// </summary>
-    public static Color[] Blur(byte[] p_rgba, int p_width, int p_height, out int p_outWidth, out int p_outHeight)
+    public static Color[] Blur(ReadOnlySpan<byte> p_rgba, int p_width, int p_height, out int p_outWidth, out int p_outHeight)
     {
         int factor = Math.Max(1, (p_width + MaxWidth - 1) / MaxWidth);
         int w = Math.Max(1, p_width / factor), h = Math.Max(1, p_height / factor);
@@ -175,8 +179,24 @@ public sealed class ScreenCapture
     /// <summary>Overlay commands at this depth or lower (in front) are left out of the picture.</summary>
     public int FrontDepth;
 
-    /// <summary>Filled by the backend: RGBA bytes, rows from the top; null when it cannot read back.</summary>
-    public byte[]? Pixels;
-    public int Width;
-    public int Height;
+    /// <summary>Whether the backend has read the picture back (it reads at most once a frame).</summary>
+    public bool IsTaken { get; private set; }
+
+    /// <summary>The read-back, scaled down and blurred (<see cref="BlurSnapshot.Blur"/>); null when the backend cannot read back.</summary>
+    public Color[]? Picture { get; private set; }
+    public int PictureWidth { get; private set; }
+    public int PictureHeight { get; private set; }
+
+    /// <summary>
+    /// The backend hands over the screen's RGBA bytes (rows from the top), valid only during the call: they
+    /// are scaled down and blurred at once, so the full-size picture never outlives the read-back.
+    /// </summary>
+    public void Take(ReadOnlySpan<byte> p_rgba, int p_width, int p_height)
+    {
+        IsTaken = true;
+        if (p_width <= 0 || p_height <= 0 || p_rgba.Length < p_width * p_height * 4) return;
+        Picture = BlurSnapshot.Blur(p_rgba, p_width, p_height, out int w, out int h);
+        PictureWidth = w;
+        PictureHeight = h;
+    }
 }

@@ -12,7 +12,12 @@ public sealed class RaylibAudio : IAudioBackend
     private const int _Voices = 32;
     private readonly Sound?[] _Alias = new Sound?[_Voices];
     private readonly AudioClip?[] _AliasClip = new AudioClip?[_Voices];
-    private readonly List<Sound> _Loaded = new();
+    // The sounds made here, each with the clip it belongs to, held weakly: a clip nothing holds any more is
+    // collected, and its sound is given back at the next update after a collection. A voice holds the clip
+    // it last played, so a sound is never given back under its alias.
+    private readonly List<(WeakReference<AudioClip> Owner, Sound Sound)> _Loaded = new();
+    private int _SweptCollections;
+    private bool _HeapFreed;
     private bool _Disposed;
 
     public RaylibAudio()
@@ -49,9 +54,10 @@ public sealed class RaylibAudio : IAudioBackend
         {
             Sound sound = RL.LoadSoundFromWave(wave);
             p_clip.BackendData = sound;
-            _Loaded.Add(sound);
+            _Loaded.Add((new WeakReference<AudioClip>(p_clip), sound));
         }
         RL.UnloadWave(wave);
+        _HeapFreed = true;
         return true;
     }
 
@@ -94,7 +100,26 @@ public sealed class RaylibAudio : IAudioBackend
     public bool IsVoicePlaying(int p_voice) =>
         IsAvailable && ValidVoice(p_voice) && _Alias[p_voice] is Sound s && RL.IsSoundPlaying(s);
 
-    public void Update() { }
+    public void Update()
+    {
+        int collections = GC.CollectionCount(0);
+        if (IsAvailable && collections != _SweptCollections)
+        {
+            _SweptCollections = collections;
+            for (int i = _Loaded.Count - 1; i >= 0; i--)
+            {
+                if (_Loaded[i].Owner.TryGetTarget(out _)) continue;
+                RL.UnloadSound(_Loaded[i].Sound);
+                _Loaded.RemoveAt(i);
+                _HeapFreed = true;
+            }
+        }
+        if (_HeapFreed)
+        {
+            _HeapFreed = false;
+            NativeHeap.Trim();
+        }
+    }
 
     private static bool ValidVoice(int p_voice) => p_voice >= 0 && p_voice < _Voices;
 
@@ -105,7 +130,8 @@ public sealed class RaylibAudio : IAudioBackend
         if (!IsAvailable) return;
         for (int i = 0; i < _Voices; i++)
             if (_Alias[i] is Sound s) RL.UnloadSoundAlias(s);
-        foreach (var s in _Loaded) RL.UnloadSound(s);
+        foreach (var (_, sound) in _Loaded) RL.UnloadSound(sound);
+        _Loaded.Clear();
         RL.CloseAudioDevice();
     }
 }

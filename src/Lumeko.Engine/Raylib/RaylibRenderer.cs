@@ -25,7 +25,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
     }
 
-    private readonly List<Texture> _Textures = new();
+    // The pictures made here, each with the engine texture it belongs to, held weakly: a texture nothing holds
+    // any more is collected, and its picture is given back at the next frame after a collection.
+    private readonly List<(WeakReference<Texture> Owner, Texture2D Picture)> _Textures = new();
+    private int _SweptCollections;
+    // Whether this frame freed large native blocks (a decoded image, a read-back, a picture given back).
+    private bool _HeapFreed;
+    private readonly ScreenPixels _Screen = new();
     private readonly List<RenderTexture2D> _Targets = new();
     private readonly List<EffectProgram> _Programs = new();
     private readonly Vector3[] _Corners = new Vector3[4];
@@ -51,6 +57,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         Texture2D tex = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
+        _HeapFreed = true;
         if (tex.Id == 0) return false;
         RL.SetTextureFilter(tex, p_texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
@@ -58,7 +65,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         p_texture.Width = tex.Width;
         p_texture.Height = tex.Height;
         p_texture.BackendData = tex;
-        _Textures.Add(p_texture);
+        _Textures.Add((new WeakReference<Texture>(p_texture), tex));
         return true;
     }
 
@@ -79,11 +86,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             bytes[i * 4 + 3] = a;
         }
         RL.UpdateTexture(tex, bytes);
+        _HeapFreed = true;
         RL.SetTextureFilter(tex, p_texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         // Pictures end at their edges: a repeating wrap would filter the opposite edge into a thin seam.
         RL.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         p_texture.BackendData = tex;
-        _Textures.Add(p_texture);
+        _Textures.Add((new WeakReference<Texture>(p_texture), tex));
         return true;
     }
 
@@ -92,10 +100,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (p_texture.BackendData is Texture2D t) RL.UnloadTexture(t);
         else if (p_texture.BackendData is RenderTexture2D rt) RL.UnloadRenderTexture(rt);
         p_texture.BackendData = null;
-        _Textures.Remove(p_texture);
+        _HeapFreed = true;
+        for (int i = _Textures.Count - 1; i >= 0; i--)
+            if (_Textures[i].Owner.TryGetTarget(out var owner) && owner == p_texture) _Textures.RemoveAt(i);
     }
 
-    public bool LoadFont(Font p_font, byte[] p_bytes, string p_extension, string? p_characters)
+    // Gives back the pictures of textures collected since the last look (only after a collection ran).
+    private void ReleaseCollected()
+    {
+        int collections = GC.CollectionCount(0);
+        if (collections == _SweptCollections) return;
+        _SweptCollections = collections;
+        for (int i = _Textures.Count - 1; i >= 0; i--)
+        {
+            if (_Textures[i].Owner.TryGetTarget(out _)) continue;
+            RL.UnloadTexture(_Textures[i].Picture);
+            _Textures.RemoveAt(i);
+            _HeapFreed = true;
+        }
+    }
+
+    public unsafe bool LoadFont(Font p_font, byte[] p_bytes, string p_extension, string? p_characters)
     {
         var codepoints = new List<int>();
         for (int c = 32; c < 127; c++) codepoints.Add(c);
@@ -112,6 +137,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var arr = codepoints.ToArray();
         Raylib_cs.Font font = RL.LoadFontFromMemory(ext, p_bytes, p_font.BaseSize, arr, arr.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
+        // Text is drawn from the atlas texture; the glyphs' own pictures (kept by raylib for drawing into
+        // images on the CPU) are never used here, so they are given back at once.
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image.Data = null;
+        }
+        _HeapFreed = true;
         RL.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         p_font.BackendData = font;
         return true;
@@ -126,6 +159,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void RenderFrame(RenderQueue p_queue)
     {
         EnsureWhite();
+        ReleaseCollected();
         int sw = RL.GetScreenWidth(), sh = RL.GetScreenHeight();
         RL.BeginDrawing();
         RL.ClearBackground(ToRl(p_queue.Background));
@@ -137,6 +171,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         long before = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
         LastPresentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalSeconds;
+        if (p_queue.ScreenshotPath != null || p_queue.Capture != null) _HeapFreed = true;
+        if (_HeapFreed)
+        {
+            _HeapFreed = false;
+            NativeHeap.Trim();
+        }
     }
 
     private bool WriteScreenshot(string p_path)
@@ -152,9 +192,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EngineLog.Error("[RaylibRenderer]: " + e.Message);
             return false;
         }
-        Image image = RL.LoadImageFromScreen();
-        bool ok = RL.ExportImage(image, p_path);
-        RL.UnloadImage(image);
+        bool ok;
+        if (string.Equals(Path.GetExtension(p_path), ".png", StringComparison.OrdinalIgnoreCase))
+        {
+            ok = _Screen.WritePng(p_path);
+        }
+        else
+        {
+            Image image = RL.LoadImageFromScreen();
+            ok = RL.ExportImage(image, p_path);
+            RL.UnloadImage(image);
+        }
         return ok && File.Exists(p_path);
     }
 
@@ -492,7 +540,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rect clip = default;
         foreach (var c in p_commands)
         {
-            if (p_capture != null && p_capture.Pixels == null && c.Depth <= p_capture.FrontDepth) ReadBack(p_capture, ref clipping);
+            if (p_capture != null && !p_capture.IsTaken && c.Depth <= p_capture.FrontDepth) ReadBack(p_capture, ref clipping);
             if (c.HasClip != clipping || (c.HasClip && c.Clip != clip))
             {
                 Rlgl.DrawRenderBatchActive();
@@ -548,7 +596,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.DrawRenderBatchActive();
             RL.EndScissorMode();
         }
-        if (p_capture != null && p_capture.Pixels == null)
+        if (p_capture != null && !p_capture.IsTaken)
         {
             bool none = false;
             ReadBack(p_capture, ref none);
@@ -556,7 +604,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     /// <summary>Reads the picture drawn so far back from the screen into the capture (the scissor is lifted for it).</summary>
-    private static unsafe void ReadBack(ScreenCapture p_capture, ref bool p_clipping)
+    private void ReadBack(ScreenCapture p_capture, ref bool p_clipping)
     {
         Rlgl.DrawRenderBatchActive();
         if (p_clipping)
@@ -564,19 +612,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             RL.EndScissorMode();
             p_clipping = false;
         }
-        Image image = RL.LoadImageFromScreen();
-        try
-        {
-            int w = image.Width, h = image.Height;
-            if (w <= 0 || h <= 0 || image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return;
-            p_capture.Pixels = new Span<byte>(image.Data, w * h * 4).ToArray();
-            p_capture.Width = w;
-            p_capture.Height = h;
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
+        _Screen.Capture(p_capture);
     }
 
     /// <summary>The overlay's triangles (window pixels), as quads whose last corner repeats so the texture stays bound.</summary>
@@ -763,8 +799,11 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _Textures.ToArray())
-            if (t.BackendData is Texture2D tex) RL.UnloadTexture(tex);
+        foreach (var (owner, picture) in _Textures)
+        {
+            RL.UnloadTexture(picture);
+            if (owner.TryGetTarget(out var texture)) texture.BackendData = null;
+        }
         _Textures.Clear();
         foreach (var rt in _Targets) RL.UnloadRenderTexture(rt);
         _Targets.Clear();

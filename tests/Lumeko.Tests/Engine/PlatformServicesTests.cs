@@ -46,6 +46,77 @@ public class PlatformServicesTests : IDisposable
     }
 
     [Fact]
+    public void EmptyingTheCacheKeepsHeldAssetsAndRereadsOnlyWhatNothingHolds()
+    {
+        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 0, 40, 0, 0, 0, 20, 8, 6, 0, 0, 0 };
+        File.WriteAllBytes(Path.Combine(_Dir, "data", "held.png"), png);
+        File.WriteAllBytes(Path.Combine(_Dir, "data", "dropped.png"), png);
+        File.WriteAllBytes(Path.Combine(_Dir, "data", "face.ttf"), new byte[] { 1, 2, 3 });
+        Resources.Root = Path.Combine(_Dir, "data");
+
+        var held = Resources.LoadTexture("held");
+        var font = Resources.LoadFont("face", 48, "äö");
+        var dropped = LoadUnheld("dropped");
+        Resources.UnloadUnusedAssets();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // A picture a scene still shows is the one a load gives again, never a second copy; one that
+        // nothing holds was collected and is read anew.
+        Assert.Same(held, Resources.LoadTexture("held"));
+        Assert.False(dropped.TryGetTarget(out _));
+        var reread = Resources.LoadTexture("dropped");
+        Assert.NotNull(reread);
+        Assert.Equal((40, 20), (reread!.Width, reread.Height));
+
+        // One font for the same file, size and characters; another for other characters or another size.
+        Assert.Same(font, Resources.LoadFont("face", 48, "äö"));
+        Assert.NotSame(font, Resources.LoadFont("face", 48, "ä"));
+        Assert.NotSame(font, Resources.LoadFont("face", 32, "äö"));
+
+        // A reset of the caches (new content) reads every file again, even one still held.
+        Resources.ResetCaches();
+        Assert.NotSame(held, Resources.LoadTexture("held"));
+        Assert.NotSame(font, Resources.LoadFont("face", 48, "äö"));
+    }
+
+    [Fact]
+    public void ScreenshotFilesHoldThePixelsGiven()
+    {
+        // Three columns and two rows of different colours, a half-transparent one among them: raylib's
+        // reader sees every pixel as it was written, row by row from the top.
+        const int w = 3, h = 2;
+        var rgba = new byte[]
+        {
+            255, 0, 0, 255,   0, 255, 0, 255,   0, 0, 255, 255,
+            10, 20, 30, 255,  200, 100, 0, 128,  255, 255, 255, 255,
+        };
+        string path = Path.Combine(_Dir, "shot.png");
+        Assert.True(Lumeko.Engine.RaylibBackend.PngFile.Write(path, rgba, w, h));
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal((w, h), (image.Width, image.Height));
+            var read = new byte[w * h * 4];
+            for (int i = 0; i < w * h; i++)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, i % w, i / w);
+                (read[i * 4], read[i * 4 + 1], read[i * 4 + 2], read[i * 4 + 3]) = (c.R, c.G, c.B, c.A);
+            }
+            Assert.Equal(rgba, read);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+        Assert.False(Lumeko.Engine.RaylibBackend.PngFile.Write(Path.Combine(_Dir, "short.png"), rgba, w, h + 1));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> LoadUnheld(string p_path) => new(Resources.LoadTexture(p_path)!);
+
+    [Fact]
     public void PreferencesSurviveAReload()
     {
         Preferences.FilePath = Path.Combine(_Dir, "prefs", "p.txt");
