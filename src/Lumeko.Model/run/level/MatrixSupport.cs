@@ -84,15 +84,26 @@ public abstract class MatrixSupport : Runner
     {
         var matrix = p_node["Properties"]?["Static"]?["Matrix"];
         if (matrix == null) return;
-        float a = Required(matrix, "A");
-        float b = Required(matrix, "B");
-        float c = Required(matrix, "C");
-        float d = Required(matrix, "D");
-        float tx = Required(matrix, "Tx");
-        float ty = Required(matrix, "Ty");
-        _Transformation = FromLevelMatrix(a, b, c, d);
-        _DefautPosition.X += tx;
-        _DefautPosition.Y += ty;
+        var form = new MatrixForm(matrix);
+        _Transformation = form.Transformation;
+        _DefautPosition.X += form.Tx;
+        _DefautPosition.Y += form.Ty;
+    }
+
+    /// <summary>
+    /// An object's static matrix, where a missing value takes the identity's (A and D 1, the rest 0):
+    /// the matrix of A, B, C, D, and the translation Tx, Ty.
+    /// </summary>
+    internal static Matrix4x4 ReadObjectMatrix(XmlAttributeCollection? p_matrix, out float p_tx, out float p_ty)
+    {
+        float a = Element.Number(p_matrix, "A", 1f);
+        float b = Element.Number(p_matrix, "B", 0f);
+        float c = Element.Number(p_matrix, "C", 0f);
+        float d = Element.Number(p_matrix, "D", 1f);
+        var matrix = FromLevelMatrix(a, b, c, d);
+        p_tx = Element.Number(p_matrix, "Tx", 0f);
+        p_ty = Element.Number(p_matrix, "Ty", 0f);
+        return matrix;
     }
 
     private static float Required(XmlNode p_matrix, string p_name)

@@ -132,14 +132,9 @@ public class ObjectRunner : TransformInterface
             var matrix = Static?["Matrix"];
             if (matrix != null)
             {
-                var m = matrix.Attributes;
-                float a = Element.Number(m, "A", 1f);
-                float b = Element.Number(m, "B", 0f);
-                float c = Element.Number(m, "C", 0f);
-                float d = Element.Number(m, "D", 1f);
-                Matrix = MatrixSupport.FromLevelMatrix(a, b, c, d);
-                Tx = Element.Number(m, "Tx", 0f);
-                Ty = Element.Number(m, "Ty", 0f);
+                Matrix = MatrixSupport.ReadObjectMatrix(matrix.Attributes, out float tx, out float ty);
+                Tx = tx;
+                Ty = ty;
             }
             var enable = Static?["Enable"];
             if (enable != null) Enabled = XmlUtils.ParseBool(enable.Attributes?["Value"], true);
@@ -205,13 +200,8 @@ public class ObjectRunner : TransformInterface
         if (matrix != null)
         {
             _IsMatrixUse = true;
-            var m = matrix.Attributes;
-            float a = Element.Number(m, "A", 1f);
-            float b = Element.Number(m, "B", 0f);
-            float c = Element.Number(m, "C", 0f);
-            float d = Element.Number(m, "D", 1f);
-            _Transformation = MatrixSupport.FromLevelMatrix(a, b, c, d);
-            _VantuObject.Transform.LocalPosition += new Vector3(Element.Number(m, "Tx", 0f), Element.Number(m, "Ty", 0f), 0f);
+            _Transformation = MatrixSupport.ReadObjectMatrix(matrix.Attributes, out float tx, out float ty);
+            _VantuObject.Transform.LocalPosition += new Vector3(tx, ty, 0f);
             _SupportVantuObject ??= new SceneObject("Support Object", _VantuObject);
         }
         var enable = staticProperties?["Enable"];

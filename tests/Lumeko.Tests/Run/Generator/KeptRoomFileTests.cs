@@ -23,21 +23,6 @@ public class KeptRoomFileTests
     private static string RoomFile(string p_content, string p_trackProperties = "") =>
         "<Root><Track><Properties>" + p_trackProperties + "</Properties><Content>" + p_content + "</Content></Track></Root>";
 
-    /// <summary>Hands out rooms of the named files, prepared as the game prepares them.</summary>
-    private sealed class FileGenerator : LocationGenerator
-    {
-        private readonly Queue<string> _Files;
-
-        public FileGenerator(params string[] p_files) : base("", null) => _Files = new Queue<string>(p_files);
-
-        public override Room? GetRoom(bool p_testMode)
-        {
-            if (_Files.Count == 0) return null;
-            var room = new Room(new RoomData { Name = "Lab", File = _Files.Dequeue() }, null);
-            return PrepareRoomFile(room) ? room : null;
-        }
-    }
-
     private static XmlDocument Kept(string p_file) =>
         XmlDocumentCache.OpenShared(LumekoPaths.Rooms, p_file, XmlUtils.OpenXmlType.Normal, true)!;
 
@@ -46,7 +31,7 @@ public class KeptRoomFileTests
         var sets = new Sets();
         sets.Init();
         foreach (var choice in p_choices) sets.Choices[choice.Key] = choice.Value;
-        sets.PregenerateRoom(p_files.Length, new FileGenerator(p_files));
+        sets.PregenerateRoom(p_files.Length, new RoomFileGenerator(p_files));
         return sets;
     }
 

@@ -116,28 +116,13 @@ public class RoomFormTests
         }
     }
 
-    /// <summary>Hands out rooms of the named files, prepared as the game prepares them.</summary>
-    private sealed class FileGenerator : LocationGenerator
-    {
-        private readonly Queue<string> _Files;
-
-        public FileGenerator(params string[] p_files) : base("", null) => _Files = new Queue<string>(p_files);
-
-        public override Room? GetRoom(bool p_testMode)
-        {
-            if (_Files.Count == 0) return null;
-            var room = new Room(new RoomData { Name = "Lab", File = _Files.Dequeue() }, null);
-            return PrepareRoomFile(room) ? room : null;
-        }
-    }
-
     private static Sets Floor(params string[] p_files)
     {
         var sets = new Sets();
         sets.Init();
         sets.Choices["Lab_0_Door"] = "Open";
         sets.Choices["Lab_1_Door"] = "Shut";
-        sets.PregenerateRoom(p_files.Length, new FileGenerator(p_files));
+        sets.PregenerateRoom(p_files.Length, new RoomFileGenerator(p_files));
         return sets;
     }
 
