@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Run;
@@ -64,19 +65,39 @@ public sealed class DemoRun
         return true;
     }
 
-    /// <summary>Plays the floor with p_chasers extra bodies for at least p_seconds of wall time, measuring nothing.</summary>
-    public static bool WarmUp(int[] p_chasers, double p_seconds)
+    /// <summary>
+    /// Plays rounds of the floor, one play for each count of p_chasers, measuring nothing, until at
+    /// least p_minSeconds of wall time have passed and no method was compiled in the last
+    /// <see cref="QuietSeconds"/> (the runtime's tiered compilation has settled), or until
+    /// p_maxSeconds. False on a failed floor or a lost run. The runtime moves hot methods to their
+    /// optimised code only after a quiet spell without new compilations, so a fixed time is not
+    /// enough: on this machine kind it takes about twelve seconds of play, and a measurement
+    /// started before that times code still being replaced.
+    /// </summary>
+    public static WarmUpResult WarmUp(int[] p_chasers, double p_minSeconds, double p_maxSeconds)
     {
         var warm = new DemoRun();
         var clock = Stopwatch.StartNew();
-        do
+        long compiled = JitInfo.GetCompiledMethodCount();
+        double lastCompile = 0.0;
+        while (true)
         {
             for (int i = 0; i < p_chasers.Length; i++)
-                if (!warm.PlayOnce(p_chasers[i], false)) return false;
+                if (!warm.PlayOnce(p_chasers[i], false)) return new WarmUpResult(false, false, clock.Elapsed.TotalSeconds, compiled);
+            long now = JitInfo.GetCompiledMethodCount();
+            double seconds = clock.Elapsed.TotalSeconds;
+            if (now != compiled) lastCompile = seconds;
+            compiled = now;
+            if (seconds - lastCompile >= QuietSeconds && seconds >= p_minSeconds) return new WarmUpResult(true, true, seconds, compiled);
+            if (seconds >= p_maxSeconds) return new WarmUpResult(true, false, seconds, compiled);
         }
-        while (clock.Elapsed.TotalSeconds < p_seconds);
-        return true;
     }
+
+    /// <summary>Wall seconds without a compiled method that count as settled: several times the runtime's wait before it counts calls.</summary>
+    public const double QuietSeconds = 1.0;
+
+    /// <summary>How a warm-up ended: its floors played, the compilation settled, its wall seconds and the methods compiled so far.</summary>
+    public readonly record struct WarmUpResult(bool Played, bool Settled, double Seconds, long CompiledMethods);
 
     private bool PlayOnce(int p_chasers, bool p_measure)
     {

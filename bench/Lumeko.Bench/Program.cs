@@ -43,7 +43,7 @@ public static class Program
 
 Benchmarks and fingerprints of the fixed step, headless. Modes:
   (none)                               the benchmark of demo floor 1 as the game runs it: floor_build_ms=,
-                                       bodies_N_ratio= (N = 1, 4, 16), verlet_us=, step_vs_verlet=, then
+                                       bodies_N_ratio= (N = 1, 4, 16, 64), verlet_us=, step_vs_verlet=, then
                                        realtime_ratio=R alloc_bytes_per_step=B
   --flat-floor                         the benchmark of a long floor of the demo's flat start rooms
   --test-floor                         the benchmark of the floor built in code (runner and three chasers)
@@ -158,10 +158,14 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
         return floor.Player.IsPhysics ? 1 : 0;
     }
 
-    /// <summary>Wall seconds of play before anything is measured: the JIT's later tiers settle within them.</summary>
-    private const double _WarmupSeconds = 6.0;
+    /// <summary>Wall seconds of play before anything is measured, at least and at most (see <see cref="DemoRun.WarmUp"/>).</summary>
+    private const double _WarmupMinSeconds = 6.0;
+    private const double _WarmupMaxSeconds = 60.0;
 
     private static readonly int[] _BodyCounts = { 1, 4, 16, 64 };
+
+    /// <summary>Measurements of each body count, the median one printed (fewer for the slow large counts).</summary>
+    private static readonly int[] _Blocks = { 9, 5, 5, 3 };
 
     /// <summary>
     /// The demo floor as the game runs it (see <see cref="DemoRun"/>), measured once the runtime's
@@ -187,18 +191,34 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
             string? worn = DemoRun.EquipDemoCard();
             var chasers = new int[_BodyCounts.Length];
             for (int i = 0; i < chasers.Length; i++) chasers[i] = _BodyCounts[i] - 1;
-            if (!DemoRun.WarmUp(chasers, _WarmupSeconds))
+            var warm = DemoRun.WarmUp(chasers, _WarmupMinSeconds, _WarmupMaxSeconds);
+            Console.WriteLine("warmup_s=" + warm.Seconds.ToString("F1", CultureInfo.InvariantCulture) +
+                              " compiled_methods=" + warm.CompiledMethods.ToString(CultureInfo.InvariantCulture) +
+                              " settled=" + (warm.Settled ? "1" : "0"));
+            if (!warm.Played)
             {
                 failures++;
                 return;
             }
             var runs = new DemoRun[_BodyCounts.Length];
+            var spreads = new string[_BodyCounts.Length];
             var floorBuilds = new List<double>();
             for (int i = 0; i < runs.Length; i++)
             {
-                runs[i] = new DemoRun();
-                if (!runs[i].Play(chasers[i], _MeasuredSteps)) failures++;
-                floorBuilds.AddRange(runs[i].FloorBuilds);
+                // Several measurements of the same steps, the median one kept: one of a few tens of
+                // milliseconds is easily slowed by the machine.
+                var blocks = new List<DemoRun>();
+                for (int b = 0; b < _Blocks[i]; b++)
+                {
+                    var block = new DemoRun();
+                    if (!block.Play(chasers[i], _MeasuredSteps)) failures++;
+                    floorBuilds.AddRange(block.FloorBuilds);
+                    blocks.Add(block);
+                }
+                blocks.Sort((x, y) => x.MicrosecondsPerStep.CompareTo(y.MicrosecondsPerStep));
+                runs[i] = blocks[blocks.Count / 2];
+                spreads[i] = blocks[0].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture) + "-" +
+                             blocks[^1].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture);
             }
             var single = runs[0];
             if (failures > 0 || single.Player == null) return;
@@ -213,7 +233,8 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
             for (int i = 0; i < runs.Length; i++)
                 Console.WriteLine("bodies_" + _BodyCounts[i].ToString(CultureInfo.InvariantCulture) + "_ratio=" +
                                   runs[i].Ratio.ToString("F1", CultureInfo.InvariantCulture) +
-                                  " (" + runs[i].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture) + " us a step, " +
+                                  " (" + runs[i].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture) + " us a step, median of " +
+                                  _Blocks[i].ToString(CultureInfo.InvariantCulture) + " measurements " + spreads[i] + ", " +
                                   runs[i].Bodies.ToString(CultureInfo.InvariantCulture) + " bodies, alloc_bytes_total=" +
                                   runs[i].AllocatedBytes.ToString(CultureInfo.InvariantCulture) + ")");
             Console.WriteLine("verlet_us=" + verletUs.ToString("F3", CultureInfo.InvariantCulture) + " (" +
