@@ -165,7 +165,7 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
     private static readonly int[] _BodyCounts = { 1, 4, 16, 64 };
 
     /// <summary>Measurements of each body count, the median one printed (fewer for the slow large counts).</summary>
-    private static readonly int[] _Blocks = { 9, 5, 5, 3 };
+    private static readonly int[] _Blocks = { 9, 9, 9, 3 };
 
     /// <summary>
     /// The demo floor as the game runs it (see <see cref="DemoRun"/>), measured once the runtime's
