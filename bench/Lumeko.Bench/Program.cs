@@ -215,7 +215,7 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
                     floorBuilds.AddRange(block.FloorBuilds);
                     blocks.Add(block);
                 }
-                blocks.Sort((x, y) => x.MicrosecondsPerStep.CompareTo(y.MicrosecondsPerStep));
+                blocks.Sort((p_a, p_b) => p_a.MicrosecondsPerStep.CompareTo(p_b.MicrosecondsPerStep));
                 runs[i] = blocks[blocks.Count / 2];
                 spreads[i] = blocks[0].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture) + "-" +
                              blocks[^1].MicrosecondsPerStep.ToString("F2", CultureInfo.InvariantCulture);
