@@ -19,23 +19,7 @@ public abstract class MatrixSupport : Runner
     /// How a runner's object takes its matrix: nothing for the identity, a support object for a matrix with
     /// skew, else a turn and a scale.
     /// </summary>
-    internal readonly struct Placement
-    {
-        public Placement(bool p_identity, bool p_skew, Quaternion p_rotation, float p_scaleX, float p_scaleY)
-        {
-            IsIdentity = p_identity;
-            HasSkew = p_skew;
-            Rotation = p_rotation;
-            ScaleX = p_scaleX;
-            ScaleY = p_scaleY;
-        }
-
-        public bool IsIdentity { get; }
-        public bool HasSkew { get; }
-        public Quaternion Rotation { get; }
-        public float ScaleX { get; }
-        public float ScaleY { get; }
-    }
+    internal readonly record struct Placement(bool IsIdentity, bool HasSkew, Quaternion Rotation, float ScaleX, float ScaleY);
 
     /// <summary>A level element's static matrix as read: the matrix, the translation added to the position, and its placement.</summary>
     internal sealed class MatrixForm
