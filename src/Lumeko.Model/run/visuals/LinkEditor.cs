@@ -12,9 +12,11 @@ namespace Lumeko.Run;
 /// </summary>
 public static class LinkEditor
 {
-    public const string FileName = "room_editor_gen.xml";
-
-    public static string FilePath => LumekoPaths.GeneratorTemp + "/" + FileName;
+    /// <summary>
+    /// The link file on disk: the one the generator prepares the editor's floor from (the game-data folder
+    /// is a virtual root, so the file lies under the packaged data folder, never at the disk's root).
+    /// </summary>
+    public static string FilePath => GeneratorHelper.EditorGenDiskPath;
 
     /// <summary>The link file exists and its root has no <c>New</c> attribute.</summary>
     public static bool IsFileNew()

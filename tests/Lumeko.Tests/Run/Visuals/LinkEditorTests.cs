@@ -19,4 +19,15 @@ public class LinkEditorTests : TestStorage
         Assert.False(File.Exists(LinkEditor.FilePath));
         LinkEditor.RemoveTempFile();
     }
+
+    [Fact]
+    public void TheLinkFileIsTheOneTheGeneratorReadsUnderThePackagedData()
+    {
+        // The game-data folder is a virtual root: the file lies in the packaged data, not at the disk's root.
+        Assert.StartsWith(PackageRoot + "/gamedata/generator_temp/", LinkEditor.FilePath);
+        Write(LinkEditor.FilePath, "<Root><Room Name=\"a\"/></Root>");
+        Assert.True(GeneratorHelper.IsEditorGenFileNew());
+        GeneratorHelper.RemoveEditorGenFile();
+        Assert.False(LinkEditor.IsFileNew());
+    }
 }
