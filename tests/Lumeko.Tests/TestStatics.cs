@@ -25,6 +25,7 @@ namespace Lumeko.Tests
 
         private static string _StartPersistent = "", _StartTemporary = "", _StartResources = "";
         private static RuntimePlatform _StartPlatform;
+        private static bool _DiskRootGameDataExisted;
 
         /// <summary>
         /// Gives the process storage and cache folders of its own (never the player's real ones, which test
@@ -46,6 +47,7 @@ namespace Lumeko.Tests
             _StartTemporary = Application.TemporaryCachePath;
             _StartResources = Resources.Root;
             _StartPlatform = Application.Platform;
+            _DiskRootGameDataExisted = Directory.Exists(LumekoPaths.GameDataRoot);
             // The first test draws the same engine random numbers as every later one.
             EngineRandom.InitState(EngineSeed);
         }
@@ -68,6 +70,20 @@ namespace Lumeko.Tests
             DataLocal.DetachedFromFiles = true;
             EngineRandom.InitState(EngineSeed);
         }
+
+        /// <summary>
+        /// Fails the test that wrote under the game-data folder's virtual root ("/gamedata") on the disk's
+        /// root, where nothing of the game may go (it is removed again, so later tests are judged alone).
+        /// Not judged on a machine where that folder was there before the tests started.
+        /// </summary>
+        public static void CheckNothingWrittenAtDiskRoot()
+        {
+            if (_DiskRootGameDataExisted || !Directory.Exists(LumekoPaths.GameDataRoot)) return;
+            try { Directory.Delete(LumekoPaths.GameDataRoot, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            throw new InvalidOperationException("the test wrote under " + LumekoPaths.GameDataRoot + " at the disk's root");
+        }
     }
 
     /// <summary>
@@ -77,6 +93,10 @@ namespace Lumeko.Tests
     [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
     internal sealed class FreshStaticsAfterEachTestAttribute : Xunit.Sdk.BeforeAfterTestAttribute
     {
-        public override void After(System.Reflection.MethodInfo p_methodUnderTest) => TestStatics.Reset();
+        public override void After(System.Reflection.MethodInfo p_methodUnderTest)
+        {
+            TestStatics.Reset();
+            TestStatics.CheckNothingWrittenAtDiskRoot();
+        }
     }
 }

@@ -6,13 +6,16 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
+using Lumeko.Tests.Foundation.Storage;
 using Form = Lumeko.Online.ServerProviderBase.Form;
 
 namespace Lumeko.Tests.Online;
 
-/// <summary>A headless loop, a loopback game server and the client pointed at it.</summary>
+/// <summary>A headless loop, a loopback game server and the client pointed at it, over a storage tree of
+/// its own (a reply the client stores, such as the offers, is written there, not at the disk's root).</summary>
 internal sealed class ServerFixture : IDisposable
 {
+    public readonly TestStorage Storage = new();
     public readonly HeadlessPlatform Platform = HeadlessPlatform.StartLoop();
     public readonly LoopbackServer Server = new();
     public readonly LogLines Log = new();
@@ -32,6 +35,7 @@ internal sealed class ServerFixture : IDisposable
         Log.Dispose();
         Server.Dispose();
         GameLoop.Shutdown();
+        Storage.Dispose();
     }
 }
 
