@@ -73,15 +73,18 @@ namespace Lumeko.Tests
 
         /// <summary>
         /// Fails the test that wrote under the game-data folder's virtual root ("/gamedata") on the disk's
-        /// root, where nothing of the game may go (it is removed again, so later tests are judged alone).
-        /// Not judged on a machine where that folder was there before the tests started.
+        /// root, where nothing of the game may go. The folder is removed again so that later tests are judged
+        /// alone; when it cannot be removed, no later test is blamed for it. Not judged on a machine where that
+        /// folder was there before the tests started.
         /// </summary>
         public static void CheckNothingWrittenAtDiskRoot()
         {
             if (_DiskRootGameDataExisted || !Directory.Exists(LumekoPaths.GameDataRoot)) return;
             try { Directory.Delete(LumekoPaths.GameDataRoot, true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+            {
+                _DiskRootGameDataExisted = true;
+            }
             throw new InvalidOperationException("the test wrote under " + LumekoPaths.GameDataRoot + " at the disk's root");
         }
     }
