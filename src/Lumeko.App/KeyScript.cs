@@ -15,10 +15,12 @@ namespace Lumeko.App;
 /// (from the lower left, y up) with its button pressed, released or as it was. A line "frame type TEXT"
 /// makes the rest of the line (blanks kept) that frame's typed text. A line "frame shot FILE.png" writes
 /// the picture of that frame to the file (a relative name is taken from the working folder); a frame takes
-/// one shot. A line "frame expect SCENE[/SCREEN]" states where the game must be after that frame: the
+/// one shot. A line "frame expect SCENE[/SCREEN] [DIALOG]" states where the game must be after that frame: the
 /// scene (Main, Shop, Terminal, Run, Loader ...) and, in the hub and the shop, the screen shown there
 /// (Main, Details, ArchiveCategory, Archive, Journal, Boosterpack, Credits); in the terminal the screen is
-/// Stars (the star rewards) or Basket. Blank lines and '#' lines are skipped.
+/// Stars (the star rewards) or Basket. DIALOG names the front-most open dialog by its class (the content's
+/// class for a framed dialog: OptionsDialog, QuestStartDialogContent ...), or "none" when no dialog may be
+/// open; without it any dialog may be open. Blank lines and '#' lines are skipped.
 /// </summary>
 public sealed class KeyScript
 {
@@ -31,12 +33,16 @@ public sealed class KeyScript
     private int _NextTyped;
     private readonly List<(int Frame, string Path)> _Shots = new();
     private int _NextShot;
-    private readonly List<(int Frame, string Where, string Scene, string? Screen)> _Expects = new();
+    private readonly List<(int Frame, string Where, string Scene, string? Screen, string? Dialog)> _Expects = new();
     private int _NextExpect;
 
     /// <summary>The places stated by "expect" lines, in frame order: the frame, the script and line that
-    /// stated it, the scene and the screen (none: any screen).</summary>
-    public IReadOnlyList<(int Frame, string Where, string Scene, string? Screen)> Expects => _Expects;
+    /// stated it, the scene, the screen (null: any screen) and the front-most dialog (null: any, "none": no
+    /// dialog open).</summary>
+    public IReadOnlyList<(int Frame, string Where, string Scene, string? Screen, string? Dialog)> Expects => _Expects;
+
+    /// <summary>What an "expect" line names when no dialog may be open.</summary>
+    public const string NoDialog = "none";
 
     /// <summary>The screens an "expect" line may name after the scene.</summary>
     public static readonly string[] TerminalScreens = { "Stars", "Basket" };
@@ -109,18 +115,25 @@ public sealed class KeyScript
             }
             if (parts.Length >= 2 && parts[1].Equals("expect", StringComparison.OrdinalIgnoreCase))
             {
-                string[] place = parts.Length == 3 ? parts[2].Split('/') : Array.Empty<string>();
-                if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int expectAt)
+                string[] place = parts.Length is 3 or 4 ? parts[2].Split('/') : Array.Empty<string>();
+                if (parts.Length is not (3 or 4) || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int expectAt)
                     || place.Length is < 1 or > 2 || !Enum.TryParse(place[0], true, out Lumeko.UI.SceneKind scene) || int.TryParse(place[0], out _)
                     || (place.Length == 2 && !IsScreenName(place[1])))
                 {
-                    p_error = where + "expected \"frame expect SCENE[/SCREEN]\", for example \"300 expect Main/Archive\" (scenes: "
+                    p_error = where + "expected \"frame expect SCENE[/SCREEN] [DIALOG]\", for example \"300 expect Main/Archive\" (scenes: "
                         + string.Join(", ", Enum.GetNames<Lumeko.UI.SceneKind>()) + "; screens: " + string.Join(", ", Enum.GetNames<Lumeko.UI.ScreenType>())
                         + ", and in the terminal " + string.Join(", ", TerminalScreens) + ")";
                     return null;
                 }
+                string? dialog = null;
+                if (parts.Length == 4 && !TryDialogName(parts[3], out dialog))
+                {
+                    p_error = where + "\"" + parts[3] + "\" is not a dialog; name the front-most dialog's class (the content's class for a framed dialog), or \""
+                        + NoDialog + "\": " + string.Join(", ", DialogNames);
+                    return null;
+                }
                 script._Expects.Add((expectAt, p_name + " line " + (i + 1).ToString(CultureInfo.InvariantCulture), scene.ToString(),
-                    place.Length == 2 ? CanonicalScreen(place[1]) : null));
+                    place.Length == 2 ? CanonicalScreen(place[1]) : null, dialog));
                 continue;
             }
             if (parts.Length >= 2 && parts[1].Equals("shot", StringComparison.OrdinalIgnoreCase))
@@ -203,33 +216,65 @@ public sealed class KeyScript
         ?? Enum.Parse<Lumeko.UI.ScreenType>(p_word, true).ToString();
 
     /// <summary>
-    /// Checks the places stated for this frame against p_place (the scene and its screen as
-    /// <see cref="Place"/> gives them) after the frame has run; the first miss as a line naming the script's
-    /// line, what it stated and what was there, or null.
+    /// Checks the places stated for this frame against p_place (the scene, its screen and the front-most
+    /// dialog as <see cref="Place"/> gives them) after the frame has run; the first miss as a line naming the
+    /// script's line, what it stated and what was there, or null.
     /// </summary>
-    public string? CheckExpects(int p_frame, Func<(string Scene, string Screen)> p_place)
+    public string? CheckExpects(int p_frame, Func<(string Scene, string Screen, string Dialog)> p_place)
     {
         while (_NextExpect < _Expects.Count && _Expects[_NextExpect].Frame <= p_frame)
         {
-            var (frame, where, scene, screen) = _Expects[_NextExpect++];
+            var (frame, where, scene, screen, dialog) = _Expects[_NextExpect++];
             if (frame < p_frame) continue;
-            var (nowScene, nowScreen) = p_place();
-            if (nowScene == scene && (screen == null || screen == nowScreen)) continue;
-            return where + ": expected " + scene + (screen != null ? "/" + screen : "") + " at frame "
-                + frame.ToString(CultureInfo.InvariantCulture) + ", found " + nowScene + "/" + nowScreen;
+            var (nowScene, nowScreen, nowDialog) = p_place();
+            if (nowScene == scene && (screen == null || screen == nowScreen) && (dialog == null || dialog == nowDialog)) continue;
+            return where + ": expected " + scene + (screen != null ? "/" + screen : "") + (dialog != null ? " " + dialog : "") + " at frame "
+                + frame.ToString(CultureInfo.InvariantCulture) + ", found " + nowScene + "/" + nowScreen + (dialog != null ? " " + nowDialog : "");
         }
         return null;
     }
 
-    /// <summary>The game's place now: the current scene, and its screen (the hub's and the shop's own screen,
-    /// in the terminal Stars or Basket, else the navigator's answer).</summary>
-    public static (string Scene, string Screen) Place()
+    /// <summary>The game's place now: the current scene, its screen (the hub's and the shop's own screen,
+    /// in the terminal Stars or Basket, else the navigator's answer) and the front-most open dialog.</summary>
+    public static (string Scene, string Screen, string Dialog) Place()
     {
         var scene = Lumeko.UI.Manager.Scene;
         string screen = Lumeko.UI.Manager.CurrentScreen.ToString();
         if (scene == Lumeko.UI.SceneKind.Terminal && Lumeko.Screens.TerminalScene.Current is { IsDestroyed: false } terminal)
             screen = terminal._StarRewardsPanel is { IsActive: true } ? "Stars" : terminal._TerminalPanel is { IsActive: true } ? "Basket" : screen;
-        return (scene.ToString(), screen);
+        return (scene.ToString(), screen, TopDialog());
+    }
+
+    /// <summary>
+    /// The front-most open dialog of the dialog layer by its class name (a framed dialog by its content's
+    /// class), or <see cref="NoDialog"/>.
+    /// </summary>
+    public static string TopDialog()
+    {
+        var canvas = Lumeko.UI.DialogCanvasController.Current;
+        if (canvas == null || canvas.IsDestroyed) return NoDialog;
+        var children = canvas.SceneObject.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (child.IsDestroyed || !child.ActiveSelf) continue;
+            var dialog = child.GetComponent<Lumeko.UI.BaseDialog>();
+            if (dialog == null || !dialog.IsShown) continue;
+            return dialog is Lumeko.UI.Dialogs.BaseUIDialog { Content: { } content } ? content.GetType().Name : dialog.GetType().Name;
+        }
+        return NoDialog;
+    }
+
+    /// <summary>The names an "expect" line may give a dialog: every dialog and dialog content class of the game.</summary>
+    public static readonly string[] DialogNames = typeof(Lumeko.UI.BaseDialog).Assembly.GetTypes()
+        .Where(static p_t => !p_t.IsAbstract && (typeof(Lumeko.UI.BaseDialog).IsAssignableFrom(p_t) || typeof(Lumeko.UI.Dialogs.DialogContent).IsAssignableFrom(p_t)))
+        .Select(static p_t => p_t.Name).Distinct().Order(StringComparer.Ordinal).ToArray();
+
+    private static bool TryDialogName(string p_word, out string? p_name)
+    {
+        p_name = p_word.Equals(NoDialog, StringComparison.OrdinalIgnoreCase) ? NoDialog
+            : Array.Find(DialogNames, p_n => p_n.Equals(p_word, StringComparison.OrdinalIgnoreCase));
+        return p_name != null;
     }
 
     /// <summary>The key number of a key as a script writes it.</summary>

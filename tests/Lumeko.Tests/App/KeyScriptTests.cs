@@ -114,23 +114,38 @@ public class KeyScriptShotTests
     [InlineData("200 expect Main/Shelf")]
     [InlineData("200 expect Main/Archive/Legs")]
     [InlineData("x expect Main")]
+    [InlineData("200 expect Main/Main OptionsDialog now")]
     public void AWrongExpectLineIsNamed(string p_line)
     {
         Assert.Null(KeyScript.Parse(new[] { "# a note", p_line }, "keys.txt", out string error));
-        Assert.StartsWith("keys.txt line 2: expected \"frame expect SCENE[/SCREEN]\"", error);
+        Assert.StartsWith("keys.txt line 2: expected \"frame expect SCENE[/SCREEN] [DIALOG]\"", error);
+    }
+
+    [Fact]
+    public void AnExpectedDialogMustBeADialogOfTheGame()
+    {
+        Assert.Null(KeyScript.Parse(new[] { "200 expect Main/Main Options" }, "keys.txt", out string error));
+        Assert.StartsWith("keys.txt line 1: \"Options\" is not a dialog;", error);
+        Assert.Contains("OptionsDialog", error);
+        Assert.Contains("QuestStartDialogContent", error);
     }
 
     public static TheoryData<string, string, string?> Places => new()
     {
-        // the stated place, the place the game is at, the miss reported (null: none)
-        { "main/archive", "Main/Archive", null },
-        { "Run", "Run/Unknown", null },
-        { "Terminal/Basket", "Terminal/Basket", null },
-        { "Main", "Shop/Main", "keys.txt line 1: expected Main at frame 40, found Shop/Main" },
-        { "Main/Journal", "Main/Main", "keys.txt line 1: expected Main/Journal at frame 40, found Main/Main" },
+        // the stated place, the place the game is at (scene/screen/front-most dialog), the miss reported (null: none)
+        { "main/archive", "Main/Archive/none", null },
+        { "Run", "Run/Unknown/EndFloorDialog", null },
+        { "Terminal/Basket", "Terminal/Basket/none", null },
+        { "Main", "Shop/Main/none", "keys.txt line 1: expected Main at frame 40, found Shop/Main" },
+        { "Main/Journal", "Main/Main/none", "keys.txt line 1: expected Main/Journal at frame 40, found Main/Main" },
+        { "Main/Main optionsdialog", "Main/Main/OptionsDialog", null },
+        { "Main/Main None", "Main/Main/none", null },
+        { "Main/Main OptionsDialog", "Main/Main/QuestStartDialogContent",
+            "keys.txt line 1: expected Main/Main OptionsDialog at frame 40, found Main/Main QuestStartDialogContent" },
+        { "Main/Main none", "Main/Main/OptionsDialog", "keys.txt line 1: expected Main/Main none at frame 40, found Main/Main OptionsDialog" },
     };
 
-    /// <summary>A stated place is checked once, after its frame has run, against the scene and its screen.</summary>
+    /// <summary>A stated place is checked once, after its frame has run, against the scene, its screen and the front-most dialog.</summary>
     [Theory]
     [MemberData(nameof(Places))]
     public void AnExpectLineNamesItselfWhenTheGameIsElsewhere(string p_stated, string p_at, string? p_miss)
@@ -138,7 +153,7 @@ public class KeyScriptShotTests
         var script = KeyScript.Parse(new[] { "40 expect " + p_stated }, "keys.txt", out _)!;
         string[] place = p_at.Split('/');
         int asked = 0;
-        (string, string) Place() { asked++; return (place[0], place[1]); }
+        (string, string, string) Place() { asked++; return (place[0], place[1], place[2]); }
         Assert.Null(script.CheckExpects(39, Place));
         Assert.Equal(0, asked);
         Assert.Equal(p_miss, script.CheckExpects(40, Place));

@@ -294,6 +294,13 @@ public class DemoZoneRunTests
                 if (floor == 0) afterFirst = registered;
                 else Assert.Equal(afterFirst, registered);
                 if (floor == warmedUp - 1) heapWarmedUp = GC.GetTotalMemory(true);
+                // A floor's pictures are held only weakly once it is cleared; whether its collection frees
+                // them depends on what the frames below it still hold, which changes as the runtime
+                // recompiles them. Collected from here, every floor reads its pictures anew, however far
+                // the runtime's compiling has come.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
             }
             long growth = GC.GetTotalMemory(true) - heapWarmedUp;
             Assert.True(growth < 128 * 1024, "the heap grew by " + growth + " bytes over " + (floors - warmedUp) + " floors");
