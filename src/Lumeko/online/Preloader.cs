@@ -86,6 +86,8 @@ public sealed class Preloader : GameInit
     {
         Step("ExternalGamedataValidator.CheckExternalGamedata", ExternalGamedataValidator.CheckExternalGamedata);
         Step("ResourcesValidator.PrepareValidation", ResourcesValidator.PrepareValidation);
+        // From here the network steps run under one bound.
+        StartupNetwork.Begin();
         // The probe's request goes out while the start-up scene draws; the server actions follow its answer.
         bool probing = false;
         Guard("InternetUtils.CheckInternetConnectionRoutine", () =>
