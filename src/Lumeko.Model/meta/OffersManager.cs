@@ -15,11 +15,11 @@ namespace Lumeko.Meta;
 public static class OffersManager
 {
     private const int _MaxDownloadAttempt = 2;
+    private const string _Filename = "offers.xml";
 
     /// <summary>New offers taken from one reply; the rest are left as a failed download leaves one, in no list,
     /// so the next start's reply announces them again.</summary>
     public const int MaxNewOffers = 8;
-    private const string _Filename = "offers.xml";
 
     private static readonly List<Offer> _Offers = new();
     private static readonly List<Offer> _NewOffers = new();

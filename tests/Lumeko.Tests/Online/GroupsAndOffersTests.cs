@@ -65,12 +65,12 @@ public class ABGroupTests : IDisposable
 
     public void Dispose() => _F.Dispose();
 
-    /// <summary>The player's data carries group A: its revert folder sets tip 3 to "revert A".</summary>
-    private void StoreGroupA(bool p_validSide = true)
+    /// <summary>The player's data carries group A (or the group given): its revert folder sets tip 3 to "revert A".</summary>
+    private void StoreGroupA(bool p_validSide = true, string p_group = "A")
     {
-        TestStorage.Write(AB + "/content/A/revert/" + ServerPacks.LocalizationPath, ServerPacks.EnglishWithTip(3, "revert A"));
+        TestStorage.Write(AB + "/content/" + p_group + "/revert/" + ServerPacks.LocalizationPath, ServerPacks.EnglishWithTip(3, "revert " + p_group));
         var doc = new XmlDocument();
-        doc.LoadXml("<?xml version=\"1.0\" encoding=\"UTF-8\"?><ABGroup User=\"A\" />");
+        doc.LoadXml("<?xml version=\"1.0\" encoding=\"UTF-8\"?><ABGroup User=\"" + System.Security.SecurityElement.Escape(p_group) + "\" />");
         Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, AB + "/abgroup.xml"));
         if (!p_validSide) File.WriteAllText(AB + "/abgroup.xml" + UserDataValidator.HashExtension, "0000");
     }
@@ -136,14 +136,18 @@ public class ABGroupTests : IDisposable
         Assert.Equal("A", StoredGroup());
     }
 
-    [Fact]
-    public void LeavingAppliesTheRevertAndRemovesFileSideFileAndContentFolder()
+    /// <summary>Also a group an earlier build stored under its looser rule ("A+1"): it still reverts when the server lets it go.</summary>
+    [Theory]
+    [InlineData("A")]
+    [InlineData("A+1")]
+    public void LeavingAppliesTheRevertAndRemovesFileSideFileAndContentFolder(string p_group)
     {
-        StoreGroupA();
+        StoreGroupA(true, p_group);
         ABTestManager.SetABGroup("", "");
+        Assert.Equal(p_group, ABTestManager.UserABGroup);
         Assert.Equal("", ABTestManager.NewGroup);
         ABTestManager.RunUpdate();
-        Assert.Equal("revert A", _F.Tip(3));
+        Assert.Equal("revert " + p_group, _F.Tip(3));
         Assert.Equal("", ABTestManager.UserABGroup);
         Assert.False(File.Exists(AB + "/abgroup.xml"));
         Assert.False(File.Exists(AB + "/abgroup.xml" + UserDataValidator.HashExtension));
@@ -245,23 +249,6 @@ public class ABGroupTests : IDisposable
         // Only the offers' own file changed.
         Assert.Equal(before.Where(p_p => !p_p.Contains("offers.xml", StringComparison.Ordinal)),
             _F.Tree().Where(p_p => !p_p.Contains("offers.xml", StringComparison.Ordinal)));
-    }
-
-    /// <summary>A group an earlier build stored under its looser rule still reverts when the server lets it go.</summary>
-    [Fact]
-    public void AStoredGroupTheServerRuleRefusesStillReverts()
-    {
-        TestStorage.Write(AB + "/content/A+1/revert/" + ServerPacks.LocalizationPath, ServerPacks.EnglishWithTip(3, "revert A+1"));
-        var doc = new XmlDocument();
-        doc.LoadXml("<ABGroup User=\"A+1\" />");
-        Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, AB + "/abgroup.xml"));
-        ABTestManager.SetABGroup("", "");
-        Assert.Equal("A+1", ABTestManager.UserABGroup);
-        ABTestManager.RunUpdate();
-        Assert.Equal("revert A+1", _F.Tip(3));
-        Assert.Equal("", ABTestManager.UserABGroup);
-        Assert.False(File.Exists(AB + "/abgroup.xml"));
-        Assert.False(Directory.Exists(AB + "/content"));
     }
 
     [Fact]
