@@ -1,3 +1,5 @@
+using System.Xml;
+
 namespace Lumeko.Meta;
 
 /// <summary>
@@ -27,10 +29,42 @@ public static class ContentNames
         foreach (char c in p_name)
             if (!char.IsAsciiLetterOrDigit(c) && c != '_' && c != '-' && c != '.' && c != ' ') return false;
         if (p_name[0] == '.' || p_name[0] == ' ' || p_name[^1] == '.' || p_name[^1] == ' ') return false;
-        string stem = p_name.Split('.')[0];
+        return !IsDeviceName(p_name);
+    }
+
+    /// <summary>
+    /// A name this game (or an earlier build, under a looser rule) already stored in its own files, such as an
+    /// offer or an A/B group that is running: it is read back, reverted and finished when it is safe as a folder
+    /// of p_parent, even where <see cref="IsPlainFolderName"/> would refuse it from a server. Safe: no path
+    /// separator, no "..", no control character nor one an XML file cannot hold, no device name of Windows,
+    /// and the folder it names is a direct child of p_parent.
+    /// </summary>
+    public static bool IsStoredFolderName(string? p_name, string p_parent)
+    {
+        if (string.IsNullOrEmpty(p_name) || p_name.Contains('/') || p_name.Contains('\\') || p_name.Contains("..", StringComparison.Ordinal)) return false;
+        foreach (char c in p_name)
+            if (char.IsControl(c)) return false;
+        if (IsDeviceName(p_name)) return false;
+        try
+        {
+            XmlConvert.VerifyXmlChars(p_name);
+            string parent = Path.TrimEndingDirectorySeparator(Path.GetFullPath(p_parent));
+            string folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.Combine(parent, p_name)));
+            return folder != parent && Path.GetDirectoryName(folder) == parent;
+        }
+        catch (Exception e) when (e is XmlException or ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    // The part before the first dot (trailing spaces dropped) is a device name of Windows.
+    private static bool IsDeviceName(string p_name)
+    {
+        string stem = p_name.Split('.')[0].TrimEnd(' ');
         foreach (string device in _DeviceNames)
-            if (string.Equals(stem, device, StringComparison.OrdinalIgnoreCase)) return false;
-        return true;
+            if (string.Equals(stem, device, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     /// <summary>Whether two names share a folder on a system that ignores letter case.</summary>

@@ -102,17 +102,29 @@ public class Offer
     /// could not be applied: nothing of it changed the data, and the offer must not start.</summary>
     public bool BeginActivate()
     {
-        if (Directory.Exists(ContentForwardDir))
-        {
-            if (!ModelPorts.Platform.ApplyUpdateFolder(ContentForwardDir))
-            {
-                DebugUtils.LogError(this + " - forward changes could not be applied!");
-                return false;
-            }
-            FileUtils.SafeDeleteDirectory(ContentForwardDir, true);
-        }
+        if (!ApplyForward()) return false;
+        MarkWaitingForActivate();
+        return true;
+    }
+
+    /// <summary>The pack is in: the offer waits for its timers (the offer step records it before its forward applies).</summary>
+    public void MarkWaitingForActivate()
+    {
         _Status = OfferStatus.WaitingForActivate;
         DebugUtils.Log(this + " - WaitingForActivate!");
+    }
+
+    /// <summary>Applies the forward folder when the pack has one, then deletes it. False when it could not be
+    /// applied: nothing of it changed the data.</summary>
+    public bool ApplyForward()
+    {
+        if (!Directory.Exists(ContentForwardDir)) return true;
+        if (!ModelPorts.Platform.ApplyUpdateFolder(ContentForwardDir))
+        {
+            DebugUtils.LogError(this + " - forward changes could not be applied!");
+            return false;
+        }
+        FileUtils.SafeDeleteDirectory(ContentForwardDir, true);
         return true;
     }
 

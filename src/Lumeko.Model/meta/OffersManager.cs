@@ -17,6 +17,10 @@ public static class OffersManager
     private const int _MaxDownloadAttempt = 2;
     private const string _Filename = "offers.xml";
 
+    /// <summary>New offers taken from one reply; the rest are left as a failed download leaves one, in no list,
+    /// so the next start's reply announces them again.</summary>
+    public const int MaxNewOffers = 8;
+
     private static readonly List<Offer> _Offers = new();
     private static readonly List<Offer> _NewOffers = new();
     private static readonly List<Offer> _ToDeactivateOffers = new();
@@ -57,8 +61,8 @@ public static class OffersManager
         {
             if (child is not XmlElement element) continue;
             var offer = new Offer(element);
-            // A stored name the rule refuses (an older version let it in) is dropped, so it never reaches the profile.
-            if (!ContentNames.IsPlainFolderName(offer.Name))
+            // A stored name is read under the stored-name rule: one an earlier build let in still reverts and finishes.
+            if (!ContentNames.IsStoredFolderName(offer.Name, LumekoPaths.OffersExternal))
             {
                 DebugUtils.LogError("[OffersManager]: stored offer name refused - " + ContentNames.Escaped(offer.Name));
                 continue;
@@ -154,6 +158,12 @@ public static class OffersManager
                 + ContentNames.Escaped(offer.Name));
             return;
         }
+        if (_NewOffers.Count >= MaxNewOffers)
+        {
+            DebugUtils.Log("[OffersManager]: more than " + MaxNewOffers.ToString(CultureInfo.InvariantCulture) + " new offers in one reply; "
+                + ContentNames.Escaped(offer.Name) + " waits for the next start");
+            return;
+        }
         _NewOffers.Add(offer);
     }
 
@@ -165,19 +175,10 @@ public static class OffersManager
     /// <summary>The same as a wait that yields to the frame loop while each pack downloads; p_progress gets the received share.</summary>
     public static IEnumerator RunUpdateRoutine(Action<string>? p_progress)
     {
-        int known = _Offers.Count;
         foreach (Offer offer in _NewOffers.ToList()) yield return TryToLoadOffer(offer, 0, p_progress);
         _NewOffers.Clear();
         foreach (Offer offer in _ToDeactivateOffers) offer.RevertChanges();
-        if (SaveFile()) yield break;
-        // The offers applied now would run unrecorded: their changes go back, and the next start's reply announces them again.
-        for (int i = _Offers.Count - 1; i >= known; i--)
-        {
-            Offer offer = _Offers[i];
-            DebugUtils.LogError("[OffersManager]: offer " + ContentNames.Escaped(offer.Name) + " not recorded; its changes are reverted");
-            offer.RevertChanges();
-            _Offers.RemoveAt(i);
-        }
+        SaveFile();
     }
 
     private static IEnumerator TryToLoadOffer(Offer p_offer, int p_downloadAttempt, Action<string>? p_progress)
@@ -209,13 +210,22 @@ public static class OffersManager
             DebugUtils.LogError("[OffersManager]: offer <" + p_offer.Name + "> duration <= 0!");
             return;
         }
-        if (!p_offer.BeginActivate())
+        // On record before its forward applies, so a game closed during the offer step leaves no applied offer
+        // that no record would ever revert; an offer the file cannot record applies nothing.
+        p_offer.MarkWaitingForActivate();
+        _Offers.Add(p_offer);
+        if (!SaveFile())
         {
-            // Treated as a failed download, so its news never shows and its revert never runs.
+            DebugUtils.LogError("[OffersManager]: offer " + ContentNames.Escaped(p_offer.Name) + " not recorded; nothing of it is applied");
+            _Offers.Remove(p_offer);
             ClearData(p_offer);
             return;
         }
-        _Offers.Add(p_offer);
+        if (p_offer.ApplyForward()) return;
+        // Treated as a failed download, so its news never shows and its revert never runs.
+        _Offers.Remove(p_offer);
+        ClearData(p_offer);
+        SaveFile();
     }
 
     private static void ClearData(Offer p_offer) => FileUtils.SafeDeleteDirectory(p_offer.OfferDir, true);

@@ -129,8 +129,9 @@ public static class TimersManager
     public static void CreateTimerForOfferEnd(string p_offerId, long p_timeMs)
     {
         if (Item == null) return;
-        // The name came from a server and goes into the profile: one the rule refuses would make every save of it fail.
-        if (!ContentNames.IsPlainFolderName(p_offerId))
+        // The name goes into the profile: one an XML file cannot hold would make every save of it fail. A known
+        // offer's name passed the server rule, or is one an earlier build stored, which the stored rule reads.
+        if (!ContentNames.IsStoredFolderName(p_offerId, LumekoPaths.OffersExternal))
         {
             DebugUtils.LogError("[TimersManager]: refused offer timer name - " + ContentNames.Escaped(p_offerId));
             return;

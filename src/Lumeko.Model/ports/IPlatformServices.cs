@@ -102,7 +102,8 @@ public interface IPlatformServices
 
     void DownloadFile(string p_url, Action<byte[], string> p_onDone);
 
-    /// <summary>A download as a routine: p_onProgress gets the received and the total bytes.</summary>
+    /// <summary>A start-up download as a routine, under the start-up's network bound: p_onProgress gets the
+    /// received and the total bytes.</summary>
     IEnumerator DownloadFileRoutine(string p_url, Action<long, long>? p_onProgress, Action<DownloadedFile> p_onDone);
 
     /// <summary>Runs a routine to its end before returning.</summary>

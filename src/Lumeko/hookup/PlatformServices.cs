@@ -78,7 +78,7 @@ internal sealed class PlatformServices : IPlatformServices
     public void DownloadFile(string p_url, Action<byte[], string> p_onDone) => ServerProvider.Instance.DownloadFile(p_url, p_onDone);
 
     public IEnumerator DownloadFileRoutine(string p_url, Action<long, long>? p_onProgress, Action<DownloadedFile> p_onDone) =>
-        WebRequestHelper.DownloadFileWait(p_url, true, DownloadLimit.Package, p_onProgress == null ? null : p_request => p_onProgress(p_request.BytesReceived, p_request.ContentLength),
+        StartupNetwork.Download(p_url, p_onProgress == null ? null : p_request => p_onProgress(p_request.BytesReceived, p_request.ContentLength),
             p_result => p_onDone(new DownloadedFile(p_result.Url, p_result.ErrorMsg, p_result.Data)));
 
     public void RunBlocking(IEnumerator p_routine) => WebRequestHelper.RunBlocking(p_routine);

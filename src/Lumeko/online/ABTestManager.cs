@@ -88,7 +88,8 @@ public static class ABTestManager
         XmlDocument? doc = XmlUtils.OpenXMLDocumentAndCheckHash(LumekoPaths.ABTestExternal, FileName, XmlUtils.OpenXmlType.ForcedExternal, true);
         if (doc == null || !UserDataValidator.IsValid) return;
         string user = (doc.SelectSingleNode("ABGroup") as XmlElement)?.GetAttribute("User") ?? "";
-        if (user.Length > 0 && !ContentNames.IsPlainFolderName(user))
+        // Read under the stored-name rule: a group an earlier build let in still reverts.
+        if (user.Length > 0 && !ContentNames.IsStoredFolderName(user, ABTestUpdater.ContentFolder))
         {
             DebugUtils.LogError("[ABTestManager]: stored group name refused - " + ContentNames.Escaped(user));
             return;
@@ -124,26 +125,32 @@ public static class ABTestManager
         return false;
     }
 
-    /// <summary>Switches the data from the stored group to the pending one; the group is recorded only when that
-    /// went through. The file is saved in every case. True when the switch went through.</summary>
+    /// <summary>Switches the data from the stored group to the pending one. The new group is recorded before its
+    /// forward applies, so a game closed during the switch leaves no applied group off the record; a group the
+    /// file cannot record applies nothing. The file is saved in every case. True when the switch went through.</summary>
     public static bool ApplyGameDataChanges()
     {
         string to = NewGroup ?? UserABGroup;
         string from = UserABGroup;
-        bool applied = ABTestUpdater.ApplyGroupChanges(from, to);
-        if (applied) UserABGroup = to;
-        // The old group's revert went through but the new forward did not: the data carries no group now.
-        else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
-        if (SaveToFile() || UserABGroup.Length == 0) return applied;
-        // A group the file cannot record would run unrecorded: its changes go back, and the data carries no group.
-        DebugUtils.LogError("[ABTestManager]: the group " + ContentNames.Escaped(UserABGroup) + " is not recorded; its changes are reverted");
-        if (ABTestUpdater.ApplyContent(ABTestUpdater.ContentFolder + "/" + UserABGroup + ABTestUpdater.RevertFolderName))
+        bool recordAsked = false, recorded = false;
+        bool applied = ABTestUpdater.ApplyGroupChanges(from, to, () =>
         {
-            ABTestUpdater.ClearResources(UserABGroup);
-            UserABGroup = "";
-            SaveToFile();
+            recordAsked = true;
+            UserABGroup = to;
+            recorded = SaveToFile();
+            return recorded;
+        });
+        if (applied) UserABGroup = to;
+        // The old group's revert (if any) went through and the new forward did not: the data carries no group now.
+        else if (recordAsked) UserABGroup = "";
+        else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
+        if (recordAsked && !recorded)
+        {
+            DebugUtils.LogError("[ABTestManager]: the group " + ContentNames.Escaped(to) + " is not recorded; its changes are not applied");
+            ABTestUpdater.ClearResources(to);
         }
-        return false;
+        SaveToFile();
+        return applied;
     }
 
     /// <summary>Forgets the group and deletes "abgroup.xml" with its side file.</summary>
@@ -188,7 +195,7 @@ public static class ABTestUpdater
         for (int attempt = 0; attempt < MaxDownloadAttempt; attempt++)
         {
             InternetUtils.DownloadFileResult? result = null;
-            yield return WebRequestHelper.DownloadFileWait(url, true, DownloadLimit.Package,
+            yield return StartupNetwork.Download(url,
                 p_request => p_progress?.Invoke(ContentUpdater.Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
             if (result == null || result.IsError || result.Data == null) continue;
             if (!MD5Utils.CheckBytesHash(result.Data, p_hash, ResourcesValidator.Salt))
@@ -201,11 +208,12 @@ public static class ABTestUpdater
     }
 
     /// <summary>Leaves the old group (its revert) and enters the new one (its forward); the forward of a new group
-    /// follows only a successful revert of the old one. True when everything asked for went through.</summary>
-    public static bool ApplyGroupChanges(string p_from, string p_to)
+    /// follows only a successful revert of the old one, and only once p_recordTo (when given) has recorded the
+    /// new group. True when everything asked for went through.</summary>
+    public static bool ApplyGroupChanges(string p_from, string p_to, Func<bool>? p_recordTo = null)
     {
         DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[ABTestUpdater] ApplyGroup from '{0}' to '{1}'", p_from, p_to));
-        if (p_from.Length == 0) return p_to.Length > 0 && ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName);
+        if (p_from.Length == 0) return p_to.Length > 0 && Directory.Exists(ContentFolder + "/" + p_to + ForwardFolderName) && Forward(p_to, p_recordTo);
         if (p_to.Length > 0 && !Directory.Exists(ContentFolder + "/" + p_to + ForwardFolderName))
         {
             // Without the new group's package the old group stays as it is.
@@ -213,14 +221,17 @@ public static class ABTestUpdater
             return false;
         }
         if (!ApplyContent(ContentFolder + "/" + p_from + RevertFolderName)) return false;
-        return p_to.Length == 0 || ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName);
+        return p_to.Length == 0 || Forward(p_to, p_recordTo);
     }
+
+    private static bool Forward(string p_to, Func<bool>? p_recordTo) =>
+        (p_recordTo == null || p_recordTo()) && ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName);
 
     /// <summary>Deletes the group's folder with its contents; with "" the whole content folder.</summary>
     public static void ClearResources(string p_group)
     {
         string path = p_group.Length == 0 ? ContentFolder : ContentFolder + "/" + p_group;
-        if (p_group.Length > 0 && !ContentNames.IsPlainFolderName(p_group)) return;
+        if (p_group.Length > 0 && !ContentNames.IsStoredFolderName(p_group, ContentFolder)) return;
         if (Directory.Exists(path)) FileUtils.SafeDeleteDirectory(path, true);
     }
 

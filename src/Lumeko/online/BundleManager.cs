@@ -18,7 +18,7 @@ namespace Lumeko.Online;
 /// </summary>
 public static class BundleManager
 {
-    private static readonly Regex _IdPattern = new("^[A-Za-z0-9_-]{1,64}$", RegexOptions.CultureInvariant);
+    private static readonly Regex _IdPattern = new(@"^[A-Za-z0-9_-]{1,64}\z", RegexOptions.CultureInvariant);
 
     private static readonly List<BundleRef> _Bundles = new();
     private static readonly List<BundleRequest> _Requests = new();
@@ -64,8 +64,20 @@ public static class BundleManager
 
     public static bool IsRequestExists(string p_bundleId) => _Requests.Exists(p_r => p_r.BundleId == p_bundleId);
 
-    /// <summary>A bundle id is a file name and part of an address: only letters, digits, "_" and "-", 1 to 64 of them.</summary>
-    public static bool IsValidBundleId(string? p_bundleId) => p_bundleId != null && _IdPattern.IsMatch(p_bundleId);
+    /// <summary>A bundle id is a file name and part of an address: a plain name under the one rule of server names
+    /// (<see cref="ContentNames.IsPlainFolderName"/>, so no device name of Windows), of letters, digits, "_" and "-" only.</summary>
+    public static bool IsValidBundleId(string? p_bundleId) =>
+        p_bundleId != null && _IdPattern.IsMatch(p_bundleId) && ContentNames.IsPlainFolderName(p_bundleId);
+
+    // Another known id that differs from this one only in letter case: the two would share one file on a disk that ignores case.
+    private static string? CaseTwin(string p_bundleId)
+    {
+        foreach (BundleRef bundle in _Bundles)
+            if (bundle.BundleId != p_bundleId && ContentNames.SameFolder(bundle.BundleId, p_bundleId)) return bundle.BundleId;
+        foreach (BundleRequest request in _Requests)
+            if (request.BundleId != p_bundleId && ContentNames.SameFolder(request.BundleId, p_bundleId)) return request.BundleId;
+        return null;
+    }
 
     /// <summary>The queue's total size in bytes, the unknown sizes measured first.</summary>
     public static long RequestsTotalContentLength
@@ -106,6 +118,11 @@ public static class BundleManager
         if (!IsValidBundleId(p_bundleId))
         {
             DebugUtils.LogError("[BundleManager]: refused bundle id " + ContentNames.Escaped(p_bundleId));
+            return false;
+        }
+        if (CaseTwin(p_bundleId) is string twin)
+        {
+            DebugUtils.LogError("[BundleManager]: refused bundle id that differs from " + ContentNames.Escaped(twin) + " only in letter case - " + ContentNames.Escaped(p_bundleId));
             return false;
         }
         return !IsRequestExists(p_bundleId);
@@ -272,8 +289,9 @@ public static class BundleManager
 
     private static bool CheckStoredId(XmlElement p_node)
     {
-        if (IsValidBundleId(p_node.GetAttribute("Id"))) return true;
-        DebugUtils.LogError("[BundleManager]: refused stored bundle id [" + p_node.GetAttribute("Id") + "]");
+        string id = p_node.GetAttribute("Id");
+        if (IsValidBundleId(id) && CaseTwin(id) == null) return true;
+        DebugUtils.LogError("[BundleManager]: refused stored bundle id " + ContentNames.Escaped(id));
         return false;
     }
 

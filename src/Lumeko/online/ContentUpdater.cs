@@ -62,9 +62,9 @@ public static class ContentUpdater
             InternetUtils.DownloadFileResult? result = null;
             // Stepped here rather than yielded whole, so an address refused at once answers the gate at once.
             IEnumerator wait = WebRequestHelper.DownloadFileWait(URL_ConfigFile, true, DownloadLimit.Answer,
-                p_request => { if (clock.ElapsedMilliseconds > bound) p_request.Abort(); }, p_r => result = p_r);
+                p_request => { if (clock.ElapsedMilliseconds > bound || StartupNetwork.IsSpent) p_request.Abort(); }, p_r => result = p_r);
             while (wait.MoveNext()) yield return wait.Current;
-            if (clock.ElapsedMilliseconds > bound)
+            if (clock.ElapsedMilliseconds > bound || StartupNetwork.IsSpent)
             {
                 DebugUtils.LogError("[ContentUpdater]: the update list took longer than " + StartupStepSeconds.ToString(CultureInfo.InvariantCulture)
                     + " s; the start goes on without it");
@@ -170,7 +170,8 @@ public static class ContentUpdater
 
     /// <summary>
     /// The start-up form of <see cref="RunUpdate"/>: each download is a wait that yields to the frame loop,
-    /// so the start-up scene keeps drawing; p_progress gets the received share of the current package
+    /// so the start-up scene keeps drawing, cut only by a stall or the start-up's network bound
+    /// (<see cref="StartupNetwork"/>); p_progress gets the received share of the current package
     /// ("42%", or "12 KiB" while the size is unknown).
     /// </summary>
     public static IEnumerator RunUpdateRoutine(Action<string>? p_progress)
@@ -182,7 +183,7 @@ public static class ContentUpdater
             for (int attempt = 0; attempt < MaxDownloadAttempt && !applied; attempt++)
             {
                 InternetUtils.DownloadFileResult? result = null;
-                yield return WebRequestHelper.DownloadFileWait(URL_UpdateContent(version), true, DownloadLimit.Package,
+                yield return StartupNetwork.Download(URL_UpdateContent(version),
                     p_request => p_progress?.Invoke(Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
                 applied = result != null && Accept(result, version, hash);
             }

@@ -23,6 +23,7 @@ namespace Lumeko.Online;
 /// <item>after the start-up scene's bundle question, <see cref="PostInit"/>: the managers in their fixed order,
 /// then the start-up scene goes on to the intro and the hub.</item>
 /// </list>
+/// The network steps (from the probe to the last offer pack) run under one bound (<see cref="StartupNetwork"/>).
 /// Every step is guarded: one that throws logs an error line naming it and the sequence goes on. Only a
 /// failed game-data validation stops it.
 /// </summary>
@@ -86,6 +87,8 @@ public sealed class Preloader : GameInit
     {
         Step("ExternalGamedataValidator.CheckExternalGamedata", ExternalGamedataValidator.CheckExternalGamedata);
         Step("ResourcesValidator.PrepareValidation", ResourcesValidator.PrepareValidation);
+        // From here the network steps run under one bound.
+        StartupNetwork.Begin();
         // The probe's request goes out while the start-up scene draws; the server actions follow its answer.
         bool probing = false;
         Guard("InternetUtils.CheckInternetConnectionRoutine", () =>

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Lumeko.Engine;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 
 namespace Lumeko.Online;
@@ -62,7 +63,12 @@ public static class ServerSettings
     }
 
     /// <summary>True while a developer's server is in use (never in a release build).</summary>
-    public static bool IsDeveloperServer => _Developer && !Settings.IsReleaseBuild;
+    public static bool IsDeveloperServer => _Developer && DeveloperBuildKnown;
+
+    // A developer's server is used only once this start is known to be a developer build: at once for a developer
+    // start, else once the settings have been read and say so. Until then a player build sends nothing to it
+    // (the boot's clock request included).
+    private static bool DeveloperBuildKnown => DeveloperStart.IsOn || (Settings.IsInited && !Settings.IsReleaseBuild);
 
     /// <summary>Sets the values for a test; none keeps the build's value.</summary>
     internal static void SetForTests(string? p_gameServer = null, string? p_contentServer = null, string? p_probePage = null,
@@ -77,7 +83,7 @@ public static class ServerSettings
 
     private static string Pick(string? p_override, string p_buildName)
     {
-        if (p_override != null && !(_Developer && Settings.IsReleaseBuild)) return p_override;
+        if (p_override != null && (!_Developer || DeveloperBuildKnown)) return p_override;
         return BuildValue(p_buildName);
     }
 

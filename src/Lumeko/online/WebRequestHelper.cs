@@ -30,7 +30,8 @@ public sealed class DownloadHandlerAssetBundle
 /// <summary>
 /// How large a reply may be and how long its request may take in all, by what it fetches: the deadline is
 /// the build's request time-out times the factor (a large download may take longer than a small answer,
-/// but never for ever however slowly its bytes drip in).
+/// but never for ever however slowly its bytes drip in); a factor of 0 sets no deadline, for a download
+/// bounded otherwise.
 /// </summary>
 public sealed record DownloadLimit(long MaxBytes, int DeadlineFactor)
 {
@@ -42,6 +43,10 @@ public sealed record DownloadLimit(long MaxBytes, int DeadlineFactor)
 
     /// <summary>Update packages, A/B and offer packs, news content and bundles.</summary>
     public static readonly DownloadLimit Package = new(48L << 20, 8);
+
+    /// <summary>The start-up's packages: a package's size, and no deadline of their own, as the start-up's one
+    /// bound covers them (<see cref="StartupNetwork"/>), so a steady slow package arrives whole.</summary>
+    public static readonly DownloadLimit StartupPackage = new(48L << 20, 0);
 
     /// <summary>Milliseconds the whole request may take.</summary>
     public int DeadlineMilliseconds => ServerSettings.RequestTimeoutSeconds * 1000 * DeadlineFactor;

@@ -8,6 +8,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
 using Lumeko.Legacy;
+using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Tests.Foundation.Storage;
@@ -218,15 +219,27 @@ public sealed class BundleManagerTests : IDisposable
     [InlineData("a b")]
     [InlineData("")]
     [InlineData("zone2/../../x")]
+    [InlineData("abc\n")]
+    [InlineData("CON")]
+    [InlineData("lpt1")]
     public void IdsOutsideTheSafeSetAreRefusedAtQueueing(string p_id)
     {
         Assert.False(BundleManager.CreateBundleRequestWithCheckingUpdate(p_id, 0, false));
         Assert.False(BundleManager.CreateBundleRequest(p_id, 0, false));
         Assert.Equal(0, BundleManager.RequestsCount);
         Assert.Empty(_Server.Requests);
-        Assert.Equal(2, _Log.Count("[BundleManager]: refused bundle id \"" + p_id + "\""));
+        Assert.Equal(2, _Log.Count("[BundleManager]: refused bundle id " + ContentNames.Escaped(p_id)));
         Assert.True(BundleManager.IsValidBundleId(new string('a', 64)));
         Assert.False(BundleManager.IsValidBundleId(new string('a', 65)));
+    }
+
+    [Fact]
+    public void AnIdDifferingFromAKnownOneOnlyInLetterCaseIsRefusedForItWouldShareItsFile()
+    {
+        Assert.True(BundleManager.CreateBundleRequest("Foo", 0, false));
+        Assert.False(BundleManager.CreateBundleRequest("foo", 0, false));
+        Assert.Equal(1, BundleManager.RequestsCount);
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused bundle id that differs from \"Foo\" only in letter case - \"foo\""));
     }
 
     [Fact]
@@ -336,7 +349,7 @@ public sealed class BundleManagerTests : IDisposable
         string gone = Stored("gone", Bundle(("g/b.txt", "b")));
         Stored("damaged", Bundle(("d/c.txt", "c")));
         BundleManager.Load(Registry(("newer", 4, newer), ("gone", 0, gone), ("damaged", 2, "0123"), ("../../userdata/user", 0, null)).DocumentElement!);
-        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id [../../userdata/user]"));
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id \"../../userdata/user\""));
         Assert.Equal(new[] { true, true, false }, BundleManager.Bundles.Select(p_b => p_b.IsContentValid));
         Assert.Equal(1, _Log.Count("[BundleRef]: RegisterAssets - content is invalid for bundle [damaged-2]!"));
         Assert.Same(BundleManager.Bundles[0], BundleManager.BundleOfAsset("a"));

@@ -65,12 +65,12 @@ public class ABGroupTests : IDisposable
 
     public void Dispose() => _F.Dispose();
 
-    /// <summary>The player's data carries group A: its revert folder sets tip 3 to "revert A".</summary>
-    private void StoreGroupA(bool p_validSide = true)
+    /// <summary>The player's data carries group A (or the group given): its revert folder sets tip 3 to "revert A".</summary>
+    private void StoreGroupA(bool p_validSide = true, string p_group = "A")
     {
-        TestStorage.Write(AB + "/content/A/revert/" + ServerPacks.LocalizationPath, ServerPacks.EnglishWithTip(3, "revert A"));
+        TestStorage.Write(AB + "/content/" + p_group + "/revert/" + ServerPacks.LocalizationPath, ServerPacks.EnglishWithTip(3, "revert " + p_group));
         var doc = new XmlDocument();
-        doc.LoadXml("<?xml version=\"1.0\" encoding=\"UTF-8\"?><ABGroup User=\"A\" />");
+        doc.LoadXml("<?xml version=\"1.0\" encoding=\"UTF-8\"?><ABGroup User=\"" + System.Security.SecurityElement.Escape(p_group) + "\" />");
         Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, AB + "/abgroup.xml"));
         if (!p_validSide) File.WriteAllText(AB + "/abgroup.xml" + UserDataValidator.HashExtension, "0000");
     }
@@ -105,7 +105,7 @@ public class ABGroupTests : IDisposable
     }
 
     [Fact]
-    public void AGroupTheFileCannotRecordIsRevertedAndTheDataCarriesNoGroup()
+    public void AGroupTheFileCannotRecordAppliesNothingAndTheDataCarriesNoGroup()
     {
         StoreGroupA();
         ABTestManager.SetABGroup("B", PackServerFixture.Hash(ServerPacks.GroupPack()));
@@ -115,7 +115,10 @@ public class ABGroupTests : IDisposable
         ABTestManager.RunUpdate();
 
         Assert.Equal(1, log.Count("[ABTestManager]: abgroup.xml not written"));
-        Assert.Equal(1, log.Count("the group \"B\" is not recorded; its changes are reverted"));
+        Assert.Equal(1, log.Count("the group \"B\" is not recorded; its changes are not applied"));
+        // A's revert went through; B's forward, to be recorded first, never ran (nor a revert of it).
+        Assert.Equal(1, log.Count("[UpdateUtils]: begin process update:"));
+        Assert.Equal("revert A", _F.Tip(3));
         Assert.Equal("", ABTestManager.UserABGroup);
         Assert.NotEqual(ServerPacks.GroupTip2, _F.Tip(2));
         Assert.False(Directory.Exists(AB + "/content/B"));
@@ -133,14 +136,18 @@ public class ABGroupTests : IDisposable
         Assert.Equal("A", StoredGroup());
     }
 
-    [Fact]
-    public void LeavingAppliesTheRevertAndRemovesFileSideFileAndContentFolder()
+    /// <summary>Also a group an earlier build stored under its looser rule ("A+1"): it still reverts when the server lets it go.</summary>
+    [Theory]
+    [InlineData("A")]
+    [InlineData("A+1")]
+    public void LeavingAppliesTheRevertAndRemovesFileSideFileAndContentFolder(string p_group)
     {
-        StoreGroupA();
+        StoreGroupA(true, p_group);
         ABTestManager.SetABGroup("", "");
+        Assert.Equal(p_group, ABTestManager.UserABGroup);
         Assert.Equal("", ABTestManager.NewGroup);
         ABTestManager.RunUpdate();
-        Assert.Equal("revert A", _F.Tip(3));
+        Assert.Equal("revert " + p_group, _F.Tip(3));
         Assert.Equal("", ABTestManager.UserABGroup);
         Assert.False(File.Exists(AB + "/abgroup.xml"));
         Assert.False(File.Exists(AB + "/abgroup.xml" + UserDataValidator.HashExtension));
@@ -342,6 +349,46 @@ public class TimedOfferTests : IDisposable
         Assert.True(ExternalGamedataValidator.IsExternalGamedataValid);
         Assert.True(Directory.Exists(Offers + "/sale1"));
         Assert.Equal(ServerPacks.OfferTip1, _F.Tip(1));
+    }
+
+    /// <summary>Names an earlier build stored under its looser rule: a running one still reverts when the server
+    /// withdraws it and is then done (its counters and timer gone); an unsafe stored name is dropped at load.</summary>
+    [Theory]
+    [InlineData("sale+1", true)]
+    [InlineData("Sommer-Rabatt \u00e4", true)]
+    [InlineData("x..y", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("CON", false)]
+    [InlineData("nul.txt", false)]
+    public void AStoredOfferTheServerRuleRefusesStillRevertsAndIsDone(string p_name, bool p_kept)
+    {
+        TestStorage.Write(Offers + "/offers.xml", "<Offers><Offer Name=\"" + System.Security.SecurityElement.Escape(p_name)
+            + "\" Hash=\"h\" Duration=\"60000\" Cancelable=\"1\" Status=\"Activated\" /></Offers>");
+        UserDataValidator.UpdateFileHash(Offers + "/offers.xml");
+        if (p_kept) TestStorage.Write(Offers + "/" + p_name + "/revert/" + ServerPacks.LocalizationPath, ServerPacks.EnglishWithTip(1, "restored"));
+        OffersManager.Init();
+        Assert.Equal(p_kept, Known(p_name) != null);
+        if (!p_kept)
+        {
+            Assert.Equal(1, _F.Log.Count("[OffersManager]: stored offer name refused - " + ContentNames.Escaped(p_name)));
+            return;
+        }
+        TimersManager.Init();
+        TimersManager.CreateTimerForOfferEnd(p_name, 60_000);
+        Assert.NotEqual(TimersManager.TimerNonExists, TimersManager.GetTimerValue(TimersManager.OfferTimerName(p_name)));
+        CounterController.Current.CreateCounterOrSetValue("Bought", 2, Known(p_name)!.Namespace);
+
+        // The server no longer names it: reverted in the offer step, done at the end of the server actions.
+        OffersManager.CheckServerOffers(PackServerFixture.Json("[]"));
+        OffersManager.RunUpdate();
+        OffersManager.DeactivateEndedOffers();
+        Assert.Equal("restored", _F.Tip(1));
+        Assert.Equal(OfferStatus.Done, Known(p_name)!.Status);
+        Assert.False(Directory.Exists(Offers + "/" + p_name));
+        Assert.Equal(TimersManager.TimerNonExists, TimersManager.GetTimerValue(TimersManager.OfferTimerName(p_name)));
+        Assert.Equal(0, CounterController.Current.GetUserCounter("Bought", "offer_" + p_name));
+        OffersManager.Init();
+        Assert.Equal(OfferStatus.Done, Known(p_name)!.Status);
     }
 
     [Fact]

@@ -30,6 +30,21 @@ public sealed record LoopbackReply(int Status, string Body, string ContentType =
         }
     });
 
+    /// <summary>A 200 reply of the bytes with their length announced, sent steadily: p_parts equal parts, one
+    /// every interval (each well inside any idle time-out), so the whole takes about p_parts intervals.</summary>
+    public static LoopbackReply Steady(byte[] p_bytes, int p_parts, int p_intervalMs) => Written(async (p_stream, p_stop) =>
+    {
+        await p_stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Type: application/octet-stream\r\nContent-Length: "
+            + p_bytes.Length.ToString(CultureInfo.InvariantCulture) + "\r\nConnection: close\r\n\r\n"), p_stop);
+        int part = (p_bytes.Length + p_parts - 1) / p_parts;
+        for (int sent = 0; sent < p_bytes.Length; sent += part)
+        {
+            await Task.Delay(p_intervalMs, p_stop);
+            await p_stream.WriteAsync(p_bytes.AsMemory(sent, Math.Min(part, p_bytes.Length - sent)), p_stop);
+            await p_stream.FlushAsync(p_stop);
+        }
+    });
+
     /// <summary>A 200 reply of p_bytes zero bytes, announced or chunked, sent as fast as it is read.</summary>
     public static LoopbackReply Huge(long p_bytes, bool p_chunked) => Written(async (p_stream, p_stop) =>
     {
