@@ -9,6 +9,7 @@ internal static class AudioSystem
     private static AudioSource?[] _Voices = Array.Empty<AudioSource?>();
     private static readonly List<AudioSource> _Playing = new();
     private static readonly List<AudioSource> _Buffer = new();
+    private static readonly List<AudioSource> _Suspended = new();
 
     private static IAudioBackend? Backend => GameLoop.Platform?.Audio;
 
@@ -93,8 +94,32 @@ internal static class AudioSystem
         backend?.Update();
     }
 
+    /// <summary>Pauses the voice of every sounding source (the loop waits in the background); <see cref="ResumeAll"/> goes on.</summary>
+    public static void PauseAll()
+    {
+        _Suspended.Clear();
+        var backend = Backend;
+        if (backend == null || !backend.IsAvailable) return;
+        foreach (var s in _Playing)
+            if (s.IsPlaying && s.Voice >= 0)
+            {
+                backend.Pause(s.Voice);
+                _Suspended.Add(s);
+            }
+    }
+
+    /// <summary>Resumes the voices <see cref="PauseAll"/> paused, of the sources that still hold them.</summary>
+    public static void ResumeAll()
+    {
+        var backend = Backend;
+        foreach (var s in _Suspended)
+            if (backend != null && backend.IsAvailable && s.IsPlaying && s.Voice >= 0) backend.Resume(s.Voice);
+        _Suspended.Clear();
+    }
+
     public static void Reset()
     {
+        _Suspended.Clear();
         _Voices = Array.Empty<AudioSource?>();
         _Playing.Clear();
         _Buffer.Clear();

@@ -52,6 +52,16 @@ public static class Application
     /// <summary>The window has the input focus.</summary>
     public static bool IsFocused { get; internal set; } = true;
 
+    /// <summary>
+    /// Whether the game keeps running while its window is in the background (without the focus, or minimised).
+    /// When off, <see cref="GameLoop"/> ends the frame in which the window went to the background (its focus and
+    /// pause calls have run) and then waits, reading only the window's events, until the window is back or asks to
+    /// close: meanwhile no frame, fixed step, routine, tween or drawing runs, the playing sounds are paused, and the
+    /// time waited counts in <see cref="Time.RealtimeSinceStartup"/> but in no frame's time. A backend without a window is never in the background. On by default; the
+    /// game sets it at start-up.
+    /// </summary>
+    public static bool RunInBackground { get; set; } = true;
+
     /// <summary>Version text of the build.</summary>
     public static string Version { get; set; } = "1.0.0";
 
@@ -83,6 +93,7 @@ public static class Application
         IsQuitting = false;
         IsPaused = false;
         IsFocused = true;
+        RunInBackground = true;
         Paused = null;
         FocusChanged = null;
         Quitting = null;

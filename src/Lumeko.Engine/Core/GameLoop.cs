@@ -184,7 +184,38 @@ public static class GameLoop
         SceneObject.FlushDestroyed();
 
         if (platform.CloseRequested) _StopRequested = true;
+        if (!_StopRequested) WaitWhileInBackground(platform);
         return !_StopRequested;
+    }
+
+    /// <summary>How long each look at the window's events sleeps while the game waits in the background.</summary>
+    public const double BackgroundPollSeconds = 0.1;
+
+    /// <summary>How many times the game has waited in the background since the loop started.</summary>
+    public static int BackgroundWaits { get; private set; }
+
+    /// <summary>A window without the focus, or minimised.</summary>
+    private static bool IsInBackground(IPlatform p_platform) => p_platform.HasWindow && (!p_platform.IsFocused || p_platform.IsPaused);
+
+    /// <summary>
+    /// When the game does not run in the background and the window is there, waits until it comes back or asks to
+    /// close (see <see cref="Application.RunInBackground"/>). The next frame tells the components the window is back.
+    /// </summary>
+    private static void WaitWhileInBackground(IPlatform p_platform)
+    {
+        if (Application.RunInBackground || !IsInBackground(p_platform)) return;
+        BackgroundWaits++;
+        EngineLog.Info("[GameLoop]: the window is in the background; the game waits until it comes back");
+        AudioSystem.PauseAll();
+        double from = p_platform.ClockSeconds();
+        while (IsInBackground(p_platform) && !p_platform.CloseRequested) p_platform.WaitEvents(BackgroundPollSeconds);
+        AudioSystem.ResumeAll();
+        // The time waited is real time but no frame's time: no catch-up of steps, routines or tweens follows.
+        double waited = Math.Max(0.0, p_platform.ClockSeconds() - from);
+        Time.RealtimeSinceStartup += waited;
+        _LastClock += waited;
+        if (p_platform.CloseRequested) _StopRequested = true;
+        else EngineLog.Info("[GameLoop]: the window is back; the game goes on");
     }
 
     private static void RunFixedSteps(double p_seconds)
@@ -373,6 +404,7 @@ public static class GameLoop
         _WasPaused = false;
         _LastTargetFps = int.MinValue;
         StepsLastFrame = 0;
+        BackgroundWaits = 0;
         ScreenshotPath = null;
         ScreenshotWritten = false;
         FrameStarted = null;

@@ -27,6 +27,10 @@ public interface IPlatform : IDisposable
     /// <summary>The application is paused (the window is minimised).</summary>
     bool IsPaused { get; }
 
+    /// <summary>Sleeps up to <paramref name="p_seconds"/> and then reads the window's events (focus, minimising,
+    /// closing) without drawing; keys pressed meanwhile are dropped. Used while the game waits in the background.</summary>
+    void WaitEvents(double p_seconds);
+
     /// <summary>Drawable size in pixels.</summary>
     int ScreenWidth { get; }
 

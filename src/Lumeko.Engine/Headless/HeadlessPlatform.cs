@@ -48,6 +48,9 @@ public sealed class HeadlessPlatform : IPlatform
 
     public double ClockSeconds() => Now;
 
+    /// <summary>Nothing: without a window the game is never in the background, and the manual clock does not move.</summary>
+    public void WaitEvents(double p_seconds) { }
+
     public void SetTargetFrameRate(int p_fps) => TargetFrameRate = p_fps;
 
     public void PollEvents(InputState p_input)

@@ -59,6 +59,16 @@ public sealed class RaylibPlatform : IPlatform
 
     public void SetTargetFrameRate(int p_fps) => RL.SetTargetFPS(p_fps > 0 ? p_fps : 0);
 
+    public void WaitEvents(double p_seconds)
+    {
+        if (_Disposed) return;
+        if (p_seconds > 0) RL.WaitTime(p_seconds);
+        RL.PollInputEvents();
+        // What was typed meanwhile is not the game's: the queues are emptied.
+        while (RL.GetKeyPressed() != 0) { }
+        while (RL.GetCharPressed() != 0) { }
+    }
+
     public void PollEvents(InputState p_input)
     {
         // raylib reads the window's events while presenting; this only collects what they left.

@@ -11,9 +11,10 @@ namespace Lumeko.Meta;
 public static class PresetFile
 {
     /// <summary>Reads the file's entries; false (and the missing line, when one is given) for a missing or empty file.
-    /// A skipped entry is reported as an error line, or to p_report when given (a developer message, say).</summary>
+    /// A skipped entry is reported as an error line, or to p_report when given (a developer message, say), and then
+    /// its key goes to p_skipped when given (for an owner whose own message names the entry).</summary>
     public static bool ReadEntries(string p_owner, string p_folder, string p_file, Action<Mapping> p_read, string? p_missingLine = null,
-        Action<string>? p_report = null)
+        Action<string>? p_report = null, Action<string>? p_skipped = null)
     {
         p_report ??= DebugUtils.LogError;
         Mapping? root = YamlDocumentHandler.Open(p_owner, p_folder, p_file)?.GetRoot(0);
@@ -27,6 +28,7 @@ public static class PresetFile
             if (entry is not Mapping mapping)
             {
                 p_report("[" + p_owner + "]: " + p_file + ": entry " + entry.key + " is not a mapping; skipped");
+                p_skipped?.Invoke(entry.key);
                 continue;
             }
             try
@@ -36,6 +38,7 @@ public static class PresetFile
             catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException or KeyNotFoundException)
             {
                 p_report("[" + p_owner + "]: " + p_file + ": entry " + entry.key + " is malformed (" + e.Message + "); skipped");
+                p_skipped?.Invoke(entry.key);
             }
         }
         return true;

@@ -99,13 +99,16 @@ public class QuestManager
         }
     }
 
+    /// <summary>Reads the reward presets by name; an entry that makes no preset (no mapping, or content that does
+    /// not read) is skipped with its error line and a developer message that does not close the game, and the
+    /// entries after it are still read.</summary>
     private void ReadRewards()
     {
         PresetFile.ReadEntries(nameof(QuestManager), LumekoPaths.GeneratorDataDefault, QuestRewardsFileName, p_entry =>
         {
             var preset = Preset.Create(p_entry, null);
             _Rewards[preset.Name] = preset;
-        });
+        }, null, null, static p_key => DebugUtils.Dialog(string.Format(CultureInfo.InvariantCulture, "Can't create start items preset from - {0}", p_key), false));
     }
 
     /// <summary>Hands the event to every quest in list order.</summary>

@@ -338,7 +338,7 @@ public static partial class ConsoleCommands
         int count = p_args.Length == 0 ? 1 : ParseLenient(p_args[0]);
         CouponsManager.AddAllCoupons(count);
         DeferredSave();
-        RefreshArchiveViews();
+        RefreshArchiveCategory();
         return "Ok";
     }
 
@@ -389,12 +389,31 @@ public static partial class ConsoleCommands
         }
     }
 
-    // The refreshes after packs, cards and coupons change. The booster-pack screen, the archive grid, the
-    // archive category screen and the bottom panel's badges are not built yet, so none is ever mounted
-    // and there is nothing to refresh; their calls go here when they land.
-    private static void RefreshPackViews() { }
+    // The refreshes after packs, cards and coupons change: a module only while it is mounted, and a screen
+    // only while its object is active as well.
 
-    private static void RefreshArchiveViews() { }
+    /// <summary>After packs were added, removed or opened: the packs screen's open button, the archive's grid
+    /// and categories (active), and the packs badge of the bottom panel (mounted).</summary>
+    private static void RefreshPackViews()
+    {
+        if (UIModule.GetModule<Screens.BoosterpackPanel>() is { IsActive: true } packs) packs.UpdateOpenButton();
+        RefreshArchiveViews();
+        UIModule.GetModule<UI.Dialogs.BottomPanel>()?.UpdateBoosterpackAnnounce();
+    }
 
-    private static void RefreshArchiveBadge() { }
+    /// <summary>The archive's grid and its category screen, each while active.</summary>
+    private static void RefreshArchiveViews()
+    {
+        if (UIModule.GetModule<Screens.ArchivePanel>() is { IsActive: true } archive) archive.Refresh();
+        RefreshArchiveCategory();
+    }
+
+    /// <summary>The archive's category screen (the coupons among it), while active.</summary>
+    private static void RefreshArchiveCategory()
+    {
+        if (UIModule.GetModule<Screens.ArchiveCategoryPanel>() is { IsActive: true } categories) categories.Refresh();
+    }
+
+    /// <summary>The new-card and level-up badge of the bottom panel's archive button (mounted).</summary>
+    private static void RefreshArchiveBadge() => UIModule.GetModule<UI.Dialogs.BottomPanel>()?.UpdateArchiveAnnounce();
 }

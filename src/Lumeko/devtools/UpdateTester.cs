@@ -11,7 +11,7 @@ namespace Lumeko.DevTools;
 /// </summary>
 public class UpdateTester : Component
 {
-    public float UpdateInterval = 1f;
+    public float UpdateInterval = 0.1f;
 
     public int UpdateCount;
     public int UpdateCountRow;

@@ -36,14 +36,12 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
     {
         base.Init();
         LoadingLabelShown = false;
-        ApplicationRunsInBackground = Settings.PlayInBackground;
         Online.Preloader.Instance.Init(Array.Empty<Action>());
+        // The game keeps running while its window is in the background only when the setting says so. The settings
+        // file is read by the start-up's first steps, which have run by now; the settings dialog's switch takes
+        // effect at the next start.
+        Application.RunInBackground = Settings.PlayInBackground;
     }
-
-    /// <summary>Whether the application keeps running while in the background (a desktop window always does);
-    /// taken from the settings at start-up, and at once from the settings dialog's switch.</summary>
-    public static bool ApplicationRunsInBackground { get; set; }
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(GameLoaderScene), ResetLoaderStatics, ResetStage.Managers);
 
     public void RefreshLoadingLabel(int p_current, int p_total) => RefreshLoadingLabel(p_current, p_total, null);
 
@@ -95,11 +93,5 @@ public class GameLoaderScene : GUI.Scene<GameLoaderScene>
         Gui.DrawRect(new Rect(0, 0, w, h), Color.Black);
         if (!IntroShowing && LoadingLabelShown)
             Gui.LabelTagged(new Rect(0, h * 0.8f, w, h * 0.1f), LoadingLabel, Color.White, Math.Max(14, h / 30), TextAnchor.MiddleCenter);
-    }
-
-    /// <summary>Puts the statics back as a fresh process has them.</summary>
-    private static void ResetLoaderStatics()
-    {
-        ApplicationRunsInBackground = false;
     }
 }

@@ -147,8 +147,12 @@ public class ShopScene : GUI.Scene<ShopScene>
     {
         var archive = GetModule<ArchivePanel>();
         if (archive != null) archive.CurrentSlot = p_slot;
+        // The shop mounts its archive on the first visit: that one opens on the slot asked for too.
+        else _ArchiveSlot = p_slot;
         Switch(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
+
+    private SlotItem.Slot? _ArchiveSlot;
 
     public void OpenQuestLog() => OpenQuestLog(null);
 
@@ -210,7 +214,10 @@ public class ShopScene : GUI.Scene<ShopScene>
         CurrentScreen = ScreenType.Archive;
         if (_BottomPanel != null) _BottomPanel.BackButtonCallback = OpenArchiveCategory;
         DeactivateOpened();
-        OpenModule(GetOrMountModule<ArchivePanel>());
+        var archive = GetOrMountModule<ArchivePanel>();
+        if (archive != null && _ArchiveSlot is SlotItem.Slot slot) archive.CurrentSlot = slot;
+        _ArchiveSlot = null;
+        OpenModule(archive);
         ScreenEntered();
     }
 

@@ -70,6 +70,30 @@ public static class Manager
 
     private static KeyboardController? Alive(KeyboardController? p_controller) => p_controller is { IsDestroyed: false } ? p_controller : null;
 
+    /// <summary>The canvas of the current scene's root: the hub's, the shop's, the terminal's or the run's, while that root exists.</summary>
+    public static UiCanvas? SceneCanvas => Scene switch
+    {
+        SceneKind.Main => CanvasOf(Screens.MainScene.Current),
+        SceneKind.Shop => CanvasOf(Screens.ShopScene.Current),
+        SceneKind.Terminal => CanvasOf(Screens.TerminalScene.Current),
+        SceneKind.Run => CanvasOf(Screens.RunScene.Current),
+        _ => null,
+    };
+
+    private static UiCanvas? CanvasOf(Component? p_root) => p_root is { IsDestroyed: false } ? p_root.GetComponent<UiCanvas>() : null;
+
+    /// <summary>Shows the current scene's canvas again (nothing without one).</summary>
+    public static void ShowCurrentScene() => SetSceneCanvasEnabled(true);
+
+    /// <summary>Hides the current scene's canvas (nothing without one).</summary>
+    public static void HideCurrentScene() => SetSceneCanvasEnabled(false);
+
+    private static void SetSceneCanvasEnabled(bool p_enabled)
+    {
+        var canvas = SceneCanvas;
+        if (canvas != null) canvas.Enabled = p_enabled;
+    }
+
     /// <summary>Whether that keyboard controller listens; dialogs switch it off while they are open.</summary>
     public static bool SceneKeyboardControllerEnabled
     {
@@ -145,6 +169,10 @@ public static class Manager
     /// <summary>Opens the archive's category screen (through the hub or the shop while it is current).</summary>
     public static void OpenArchiveCategory() =>
         RequestScreen("ArchiveCategory", static p_hub => p_hub.OpenArchiveCategory(), static p_shop => p_shop.OpenArchiveCategory());
+
+    /// <summary>Opens the card archive on the head slot (through the hub or the shop while it is current).</summary>
+    public static void OpenArchive() =>
+        RequestScreen("Archive", static p_hub => p_hub.OpenArchive(SlotItem.Slot.Head), static p_shop => p_shop.OpenArchive());
 
     /// <summary>Opens the card archive on a slot (through the hub or the shop while it is current).</summary>
     public static void OpenArchive(SlotItem.Slot p_slot) =>

@@ -376,6 +376,47 @@ public sealed class ProfileCommandsTests : IDisposable
     }
 
     [Theory]
+    // Command, whether the packs badge and the packs screen's open button are refreshed, whether the archive badge is.
+    [InlineData("bp -1", true, false)]
+    [InlineData("bp 2", true, false)]
+    [InlineData("bpo", true, true)]
+    [InlineData("card IronVest 2", false, true)]
+    [InlineData("lvlup", false, true)]
+    [InlineData("cp 3", false, false)]
+    public void TheProfileCommandsRefreshTheBadgesAndTheActivePacksScreen(string p_line, bool p_packs, bool p_archive)
+    {
+        // The bottom panel with every badge showing the opposite of the profile, and the packs screen twice:
+        // the mounted, active one is refreshed, an inactive one is not.
+        var panel = new SceneObject("BottomPanel").AddComponent<Lumeko.UI.Dialogs.BottomPanel>();
+        SceneObject Badge(string p_name)
+        {
+            var badge = new SceneObject(p_name, panel.SceneObject);
+            badge.SetActive(false);
+            return badge;
+        }
+        panel._BoosterpackAnnounce = Badge("packs");
+        panel._ArchiveNewAnnounce = Badge("new cards");
+        panel._ArchiveLevelUpAnnounce = Badge("level-up cards");
+        panel._BoosterpackAnnounce.SetActive(BoosterpacksManager.BoosterpackQuantity == 0);
+        var packs = new SceneObject("Packs").AddComponent<BoosterpackPanel>();
+        var hidden = new SceneObject("HiddenPacks").AddComponent<BoosterpackPanel>();
+        hidden.SceneObject.SetActive(false);
+        Assert.Same(packs, UIModule.GetModule<BoosterpackPanel>());
+        Assert.True(DataLocalHelper.HasLevelUpCards || DataLocalHelper.HasNewCards || p_line.StartsWith("card", StringComparison.Ordinal));
+
+        bool packsShownBefore = panel._BoosterpackAnnounce.ActiveSelf;
+        Run(p_line);
+        bool waiting = BoosterpacksManager.BoosterpackQuantity > 0;
+        Assert.Equal(p_packs ? waiting : packsShownBefore, panel._BoosterpackAnnounce.ActiveSelf);
+        Assert.Equal(p_packs, packs._OpenButtonCallback != null);
+        Assert.Null(hidden._OpenButtonCallback);
+        bool levelUp = DataLocalHelper.HasLevelUpCards, newCards = !levelUp && DataLocalHelper.HasNewCards;
+        Assert.Equal(p_archive ? (levelUp, newCards) : (false, false),
+            (panel._ArchiveLevelUpAnnounce.ActiveSelf, panel._ArchiveNewAnnounce.ActiveSelf));
+        if (p_archive) Assert.True(levelUp || newCards);
+    }
+
+    [Theory]
     [InlineData("reset foo", "Unknown arguments!")]
     [InlineData("reload foo", "Unknown arguments!")]
     [InlineData("reset", "No Arguments! Try: reset")]

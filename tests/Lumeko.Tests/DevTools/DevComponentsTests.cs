@@ -44,11 +44,14 @@ public sealed class DevComponentsTests : IDisposable
     [Fact]
     public void TheTesterWritesItsCountsSinceCreationEveryInterval()
     {
+        // A tenth of a second between lines: six frames of 1/60 s, and the next line six frames later.
         var tester = new SceneObject("Tester").AddComponent<UpdateTester>();
-        _Loop.Frames(59);
+        _Loop.Frames(5);
         Assert.Equal("", tester.LastLine);
         _Loop.Frames(2);
-        Assert.Equal("STATS: update: 60(0), fixed_update: 60(1), fu-u: 0, fu/u: 1", tester.LastLine);
+        Assert.Equal("STATS: update: 6(0), fixed_update: 6(1), fu-u: 0, fu/u: 1", tester.LastLine);
+        _Loop.Frames(6);
+        Assert.Equal("STATS: update: 12(0), fixed_update: 12(1), fu-u: 0, fu/u: 1", tester.LastLine);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class GameLoopTests
         protected override void OnDisable() => Calls.Add("OnDisable");
         protected override void OnDestroy() => Calls.Add("OnDestroy");
         protected override void OnApplicationPause(bool p_paused) => Calls.Add("Pause:" + p_paused);
+        protected override void OnApplicationFocus(bool p_focused) => Calls.Add("Focus:" + p_focused);
     }
 
     [Theory]
@@ -87,6 +88,95 @@ public class GameLoopTests
         Assert.Equal(new[] { "OnEnable", "OnDisable", "OnDestroy" }, probe.Calls.Skip(5));
         _Platform.Frame();
         Assert.DoesNotContain(obj, SceneObject.Roots);
+    }
+
+    /// <summary>A window that goes to the background when told, comes back after a number of looks at its
+    /// events (or asks to close instead), and records what its sound voices were told.</summary>
+    private sealed class BackgroundWindow : IPlatform, IAudioBackend
+    {
+        public double Now;
+        public int Waits;
+        public int BackAfterWaits = 3;
+        public bool CloseInstead;
+        public readonly List<string> Voices = new();
+        public string Name => "window";
+        public bool HasWindow { get; init; } = true;
+        public double ClockSeconds() => Now;
+        public void PollEvents(InputState p_input) { }
+        public bool CloseRequested { get; private set; }
+        public bool IsFocused { get; set; } = true;
+        public bool IsPaused => false;
+        public void WaitEvents(double p_seconds)
+        {
+            Waits++;
+            Now += p_seconds;
+            if (Waits < BackAfterWaits) return;
+            if (CloseInstead) CloseRequested = true;
+            else IsFocused = true;
+        }
+        public int ScreenWidth => 1280;
+        public int ScreenHeight => 720;
+        public void SetTargetFrameRate(int p_fps) { }
+        public IRenderBackend Renderer { get; } = new HeadlessRenderer();
+        public IAudioBackend Audio => this;
+        public bool IsAvailable => true;
+        public int VoiceCount => 4;
+        public bool LoadClip(AudioClip p_clip, byte[] p_bytes, string p_extension) => true;
+        public void Play(int p_voice, AudioClip p_clip, float p_startSeconds) { }
+        public void Stop(int p_voice) { }
+        public void Pause(int p_voice) => Voices.Add("pause " + p_voice);
+        public void Resume(int p_voice) => Voices.Add("resume " + p_voice);
+        public void SetVoice(int p_voice, float p_volume, float p_pitch, float p_pan) { }
+        public bool IsVoicePlaying(int p_voice) => true;
+        public void Update() { }
+        public void Dispose() { }
+
+        public bool Frame()
+        {
+            Now += 1.0 / 60.0;
+            return GameLoop.RunFrame();
+        }
+    }
+
+    [Theory]
+    // Runs in the background, a window (not the headless backend), the window asks to close while the game waits.
+    [InlineData(false, true, false)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void AWindowInTheBackgroundStopsTheGameUntilItComesBackUnlessItRunsInTheBackground(bool p_runInBackground, bool p_window, bool p_close)
+    {
+        var window = new BackgroundWindow { HasWindow = p_window, CloseInstead = p_close };
+        GameLoop.Start(window);
+        Application.RunInBackground = p_runInBackground;
+        var probe = new SceneObject("probe").AddComponent<Probe>();
+        var sound = new SceneObject("sound").AddComponent<AudioSource>();
+        sound.Clip = new AudioClip("tone", 44100 * 60, 44100, 1);
+        for (int i = 0; i < 10; i++) window.Frame();
+        sound.Play();
+        window.Frame();
+        probe.Calls.Clear();
+        int steps = probe.FixedSteps;
+
+        window.IsFocused = false;
+        bool running = window.Frame();
+        bool waits = !p_runInBackground && p_window;
+        // The frame that saw the window go still runs whole (its components hear of it); then the game waits.
+        Assert.Equal(new[] { "Focus:False", "Update" }, probe.Calls);
+        Assert.Equal(waits ? 3 : 0, window.Waits);
+        Assert.Equal(waits ? 1 : 0, GameLoop.BackgroundWaits);
+        Assert.Equal(waits ? new[] { "pause 0", "resume 0" } : Array.Empty<string>(), window.Voices);
+        Assert.Equal(!(waits && p_close), running);
+        if (!running) return;
+
+        window.Frame();
+        // The time waited is real time but no frame's time: the next frame runs one step, as before.
+        Assert.Equal(1, GameLoop.StepsLastFrame);
+        Assert.Equal(steps + 2, probe.FixedSteps);
+        Assert.Equal(13, Time.FrameCount);
+        Assert.Equal(13.0 / 60.0, Time.UnscaledTime, 5);
+        Assert.Equal(13.0 / 60.0 + (waits ? 3 * GameLoop.BackgroundPollSeconds : 0.0), Time.RealtimeSinceStartup, 6);
+        Assert.Equal(waits ? new[] { "Focus:False", "Update", "Focus:True", "Update" } : new[] { "Focus:False", "Update", "Update" }, probe.Calls);
     }
 
     [Fact]

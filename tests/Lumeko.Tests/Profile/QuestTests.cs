@@ -158,6 +158,17 @@ public class QuestTests : IDisposable
     }
 
     [Fact]
+    public void ARewardEntryThatMakesNoPresetRaisesAnOpenMessageAndTheOtherRewardsAreRead()
+    {
+        var quests = Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>")),
+            "Plain: 5\nListed:\n  - Coins\nGift:\n  Target: Coins\n  GroupContent: {}\n");
+        Assert.Equal(new[] { "Gift" }, quests.Rewards.Keys);
+        Assert.Equal(new[] { ("Can't create start items preset from - Plain", false), ("Can't create start items preset from - Listed", false) },
+            _F.Dialogs.Where(p_d => p_d.Text.StartsWith("Can't create", StringComparison.Ordinal)).Select(p_d => (p_d.Text, p_d.Fatal)));
+        Assert.Single(quests.Quests);
+    }
+
+    [Fact]
     public void BrokenQuestDataIsSkippedWithOneMessageEach()
     {
         var quests = Read(

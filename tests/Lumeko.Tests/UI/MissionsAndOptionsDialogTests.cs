@@ -190,8 +190,11 @@ public class MissionsAndOptionsDialogTests : IDisposable
         Assert.False(panel.IsEnabled);
         dialog.OnShowFPSChange(true);
         Assert.True(meter.Label!.Enabled && runMeter._Label!.Enabled);
+        // The background switch is stored for the next start; the running game keeps what it started with.
+        Application.RunInBackground = false;
         dialog.OnPlayInBackgroundChange(true);
-        Assert.True(GameLoaderScene.ApplicationRunsInBackground);
+        Assert.True(Lumeko.Meta.Settings.PlayInBackground);
+        Assert.False(Application.RunInBackground);
     }
 
     [Fact]

@@ -375,12 +375,8 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public void OnPromtExitOnDeathChange(bool p_value) { Settings.PromtExitOnDeath = p_value; Settings.Save(); }
     public void OnWriteGeneratorLogsChange(bool p_value) { Settings.WriteGeneratorLogs = p_value; Settings.Save(); }
     public void OnWriteRunLogsChange(bool p_value) { Settings.WriteRunLogs = p_value; Settings.Save(); }
-    public void OnPlayInBackgroundChange(bool p_value)
-    {
-        Settings.PlayInBackground = p_value;
-        Settings.Save();
-        Screens.GameLoaderScene.ApplicationRunsInBackground = p_value;
-    }
+    /// <summary>Stores the switch; the game reads it at its next start.</summary>
+    public void OnPlayInBackgroundChange(bool p_value) { Settings.PlayInBackground = p_value; Settings.Save(); }
 
     public void OnReloadMovesOnRestartChange(bool p_value) { Settings.ReloadMovesOnRestart = p_value; Settings.Save(); }
     public void OnAutosaveDemoChange(bool p_value) { Settings.AutosaveDemo = p_value; Settings.Save(); }
