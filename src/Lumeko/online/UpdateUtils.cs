@@ -176,7 +176,8 @@ public static class UpdateUtils
             foreach (var (relative, bytes, isNew) in _Prepared)
                 if (GetsHash(relative, isNew)) HashesUpdate[relative] = MD5Utils.MD5HashBytes(bytes, ResourcesValidator.Salt);
             if (!Commit(p_version)) return false;
-            ResourcesValidator.TakeHashes(HashesUpdate, p_version);
+            // The manifest moved in with the files; this takes the hashes into the open one and writes it again.
+            ResourcesValidator.UpdateValidationHashes(HashesUpdate, p_version);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
