@@ -1,5 +1,7 @@
+using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.Profile;
 using Zelko.Yaml;
 
@@ -154,6 +156,12 @@ public static class UpdateUtils
         DebugUtils.Log("[UpdateUtils]: begin process update:");
         HashesUpdate.Clear();
         _Prepared.Clear();
+        // An earlier apply that was cut short is finished first: this one prepares on the cache it left.
+        if (File.Exists(JournalPath) && !FinishJournal())
+        {
+            DebugUtils.LogError("[UpdateUtils]: an earlier update is not finished; this one is refused, the cache is unchanged - " + WorkFolder);
+            return false;
+        }
         try
         {
             foreach (string relative in RelativeFiles())
@@ -233,7 +241,8 @@ public static class UpdateUtils
         p_filename != UserUpdateFileName && (p_isNew || ResourcesValidator.IsFileSupportValidation(p_filename));
 
     /// <summary>Why a file of an update would not read in the game (XML, YAML and text files by their
-    /// extension); none when it reads or is of another kind.</summary>
+    /// extension; rooms, trigger templates, models and presets also by the shape their readers need);
+    /// none when it reads or is of another kind.</summary>
     public static string? ContentProblem(string p_relative, byte[] p_bytes)
     {
         string ext = Path.GetExtension(p_relative).ToLowerInvariant();
@@ -242,11 +251,11 @@ public static class UpdateUtils
             switch (ext)
             {
                 case ".xml":
-                    return XmlUtils.OpenXMLDocumentFromBytes(p_bytes, true)?.DocumentElement == null ? "does not read as XML" : null;
+                    XmlDocument? document = XmlUtils.OpenXMLDocumentFromBytes(p_bytes, true);
+                    return document?.DocumentElement == null ? "does not read as XML" : DataShapes.XmlProblem(p_relative, document);
                 case ".yaml":
                 case ".yml":
-                    YamlDocumentZelko.FromYamlContent(_StrictText.GetString(p_bytes));
-                    return null;
+                    return DataShapes.YamlProblem(p_relative, YamlDocumentZelko.FromYamlContent(_StrictText.GetString(p_bytes)));
                 case ".txt":
                 case ".csv":
                 case ".json":
