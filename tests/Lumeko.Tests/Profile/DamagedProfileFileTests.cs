@@ -52,6 +52,20 @@ public class DamagedProfileFileTests
         Assert.Equal(p_failed.Select(p_event => (p_event, "ValidationFailed", 1)), s.Events);
     }
 
+    /// <summary>The start-up's reset of old profiles comes before the profile's own reader: a file too large to
+    /// be a profile must not be parsed there either, and then goes the damaged way on its size alone.</summary>
+    [Fact]
+    public void TheStartUpResetLeavesAnOversizedProfileUnparsedAndItIsSetAside()
+    {
+        using ProfileStorage s = SavedWithBackup();
+        PadTo(s.UserXml, _Max + 1);
+        long work = Work.Allocated(DataLocalWiper.TryWipe);
+        Assert.True(work < 1 << 20, $"{work:N0} bytes to look at a profile of {_Max + 1:N0}");
+        Assert.Equal(_Max + 1, new FileInfo(s.UserXml).Length);
+        DataLocal.Reload();
+        Assert.Equal(150, DataLocal.Current.Money1);
+    }
+
     [Fact]
     public void AProfileNested60000DeepIsRefusedWithoutReadingItsLevels()
     {
