@@ -32,7 +32,7 @@ public static class CompressUtils
 
     /// <summary>What a package may always unpack to, whatever its packed size (small packages pack
     /// their XML headers very well).</summary>
-    public const long MinUnpackAllowance = 1L << 20;
+    public const long MinUnpackAllowance = 4L << 20;
 
     private const int _ChunkSize = 4096;
 
@@ -191,8 +191,12 @@ public static class CompressUtils
         try
         {
             ArgumentNullException.ThrowIfNull(p_bytes);
+            long allowance = UnpackAllowance(p_bytes.Length);
+            // Read through once without writing: a package over its caps is refused before a file is made.
+            using (var scan = new GZipStream(new MemoryStream(p_bytes, false), CompressionMode.Decompress))
+                ReadRecords(scan, p_maxRecords, allowance, (_, p_stream, p_length) => CopyExactly(p_stream, Stream.Null, p_length));
             using var input = new MemoryStream(p_bytes, false);
-            return Unpack(input, p_outDir, p_maxRecords, UnpackAllowance(p_bytes.Length));
+            return Unpack(input, p_outDir, p_maxRecords, allowance);
         }
         catch (Exception ex)
         {

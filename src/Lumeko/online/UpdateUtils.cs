@@ -53,8 +53,11 @@ public static class UpdateUtils
         _Prepared.Clear();
     }
 
-    /// <summary>Files an apply prepares, checks or stages between two frames when it runs as a routine.</summary>
+    /// <summary>Files an apply prepares or checks between two frames when it runs as a routine.</summary>
     public const int FilesPerSlice = 16;
+
+    /// <summary>Files it stages between two frames (each is flushed to the disk, which takes longest).</summary>
+    public const int StagedPerSlice = 4;
 
     /// <summary>
     /// Unpacks a package (a directory archive) into the temporary folder and applies it; on success the
@@ -96,9 +99,30 @@ public static class UpdateUtils
             while (apply.MoveNext()) yield return apply.Current;
         }
         HashesUpdate.Clear();
+        // The unpacked files go a slice at a time too (removing files is slow on a busy disk).
+        IEnumerator clear = DeleteFilesRoutine(WorkFolder);
+        while (clear.MoveNext()) yield return clear.Current;
         ResetFolder(WorkFolder);
         if (done) TryUserUpdate();
         p_done(done);
+    }
+
+    private static IEnumerator DeleteFilesRoutine(string p_folder)
+    {
+        List<string> files;
+        try
+        {
+            files = Directory.Exists(p_folder) ? Directory.GetFiles(p_folder, "*", SearchOption.AllDirectories).ToList() : new List<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            yield break;
+        }
+        for (int i = 0; i < files.Count; i++)
+        {
+            TryDelete(files[i]);
+            if ((i + 1) % FilesPerSlice == 0) yield return null;
+        }
     }
 
     private static void RunToEnd(IEnumerator p_routine)
@@ -237,6 +261,7 @@ public static class UpdateUtils
             p_done(false);
             yield break;
         }
+        yield return null;
         // The manifest moved in with the files; this takes the hashes into the open one and writes it again.
         ResourcesValidator.UpdateValidationHashes(HashesUpdate, p_version);
         XmlDocumentCache.Clear();
@@ -356,7 +381,7 @@ public static class UpdateUtils
             ok = Staging(() => Stage(relative, bytes));
             if (!ok) break;
             staged.Add(relative);
-            if ((i + 1) % FilesPerSlice == 0) yield return null;
+            if ((i + 1) % StagedPerSlice == 0) yield return null;
         }
         ok = ok && Staging(() =>
         {
@@ -371,6 +396,8 @@ public static class UpdateUtils
             WriteFlushed(JournalPath + ".tmp", Encoding.UTF8.GetBytes(journal.ToString()));
             File.Move(JournalPath + ".tmp", JournalPath, true);
         });
+        // Decided: from here a start, or the next apply, finishes the journal if this one is cut off.
+        if (ok) yield return null;
         p_done(ok && FinishJournal());
     }
 

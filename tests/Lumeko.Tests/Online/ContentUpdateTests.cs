@@ -249,7 +249,7 @@ public class UpdatePackageTests : IDisposable
         { "presets.yaml holds no presets", UpdateFixture.Package(("new.txt", "n"), ("generator_data/default/presets.yaml", "- 1\n- 2\n")) },
         // Cheap to send, dear to take: more files than the game packs twice over, or a body that unpacks a hundredfold.
         { "archive holds more than 400 records", ManyFiles(CompressUtils.MaxPackageRecords + 1) },
-        { "archive unpacks to more than", UpdateFixture.Package(("new.txt", "n"), ("text/zeros.txt", new string('0', 4 << 20))) },
+        { "archive unpacks to more than", UpdateFixture.Package(("new.txt", "n"), ("text/zeros.txt", new string('0', 8 << 20))) },
     };
 
     private static byte[] ManyFiles(int p_count) =>
@@ -263,15 +263,20 @@ public class UpdatePackageTests : IDisposable
         bool? applied = null;
         IEnumerator apply = UpdateUtils.ProcessUpdateFromPackageRoutine(package, 10, p_done => applied = p_done);
         int slices = 0;
+        var inCache = new List<int>();
         while (apply.MoveNext())
         {
             slices++;
-            Assert.False(Directory.Exists(_F.Cache + "/many"), "slice " + slices);
+            inCache.Add(Directory.Exists(_F.Cache + "/many") ? Directory.GetFiles(_F.Cache + "/many").Length : 0);
             Assert.Null(applied);
         }
         Assert.True(applied);
+        // None of the files, then all of them: the cache changes within one slice.
+        Assert.Equal(inCache.OrderBy(p_n => p_n), inCache);
+        Assert.Equal(new[] { 0, files }, inCache.Distinct());
         // Prepared, checked and staged a slice at a time: at least one frame for each of the three passes per slice of files.
         Assert.InRange(slices, 3 * 3, 4 * files);
+        Assert.True(inCache.Count(p_n => p_n == 0) >= 2 * 3, string.Join(" ", inCache));
         Assert.Equal(files, Directory.GetFiles(_F.Cache + "/many").Length);
         Assert.Equal(10, ResourcesValidator.GamedataVersion);
         // A package at the cap applies.
