@@ -6,7 +6,7 @@ namespace Lumeko.Engine;
 /// array of the exact length that <see cref="ToArray"/> makes at the end (a growing single buffer copies
 /// itself at each doubling and holds the old and the new buffer at once).
 /// </summary>
-internal sealed class ByteBlocks
+public sealed class ByteBlocks
 {
     private const int _FirstBlock = 16 * 1024;
     private const int _LargestBlock = 1 << 20;
@@ -37,17 +37,24 @@ internal sealed class ByteBlocks
     /// <summary>The bytes in one array; the blocks are let go.</summary>
     public byte[] ToArray()
     {
-        var result = new byte[Length];
-        int at = 0;
-        foreach (byte[] block in _Blocks)
-        {
-            int count = (int)Math.Min(block.Length, Length - at);
-            Buffer.BlockCopy(block, 0, result, at, count);
-            at += count;
-        }
+        byte[] result = Join(_Blocks, Length);
         _Blocks.Clear();
         _Used = 0;
         Length = 0;
+        return result;
+    }
+
+    /// <summary>The first p_total bytes of the blocks, in order, in one array (the last block may be part full).</summary>
+    public static byte[] Join(IReadOnlyList<byte[]> p_blocks, long p_total)
+    {
+        var result = new byte[p_total];
+        int at = 0;
+        foreach (byte[] block in p_blocks)
+        {
+            int count = (int)Math.Min(block.Length, p_total - at);
+            Buffer.BlockCopy(block, 0, result, at, count);
+            at += count;
+        }
         return result;
     }
 }

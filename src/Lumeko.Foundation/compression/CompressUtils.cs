@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -110,15 +111,7 @@ public static class CompressUtils
             total += read;
         }
         if (blocks.Count == 1 && used == block!.Length) return block;
-        var result = new byte[total];
-        int at = 0;
-        foreach (byte[] full in blocks)
-        {
-            int count = (int)Math.Min(full.Length, total - at);
-            Buffer.BlockCopy(full, 0, result, at, count);
-            at += count;
-        }
-        return result;
+        return ByteBlocks.Join(blocks, total);
     }
 
     public static void CompressFile(string p_in, string p_out)
