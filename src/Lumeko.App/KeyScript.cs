@@ -80,16 +80,13 @@ public sealed class KeyScript
     /// <summary>The steps as read, in frame order (frame, key number, action).</summary>
     public IReadOnlyList<(int Frame, int Key, string Action)> Steps => _Steps;
 
+    /// <summary>The largest script read (a script of every key of a long run is a few hundred KiB).</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     public static KeyScript? Load(string p_path, out string p_error)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(p_path); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            p_error = "cannot read " + p_path + ": " + e.Message;
-            return null;
-        }
-        return Parse(lines, p_path, out p_error);
+        string[]? lines = BoundedFile.ReadAllLines(p_path, MaxFileBytes, out p_error);
+        return lines == null ? null : Parse(lines, p_path, out p_error);
     }
 
     /// <summary>Reads the lines of a script; p_name names it in the error of a wrong line.</summary>

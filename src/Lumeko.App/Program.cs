@@ -39,7 +39,8 @@ public static class Program
         }
         if (options.PngColoursPath != null)
         {
-            int colours = RaylibImages.CountColours(options.PngColoursPath);
+            int colours = RaylibImages.CountColours(options.PngColoursPath, out string colourError);
+            if (colours < 0) Console.Error.WriteLine("[Program]: --png-colours: " + colourError);
             Console.WriteLine(colours.ToString(CultureInfo.InvariantCulture));
             return colours < 0 ? 1 : 0;
         }

@@ -11,6 +11,9 @@ public static class Preferences
 
     private static readonly Dictionary<string, string> _Values = new(StringComparer.Ordinal);
     private static bool _Loaded;
+
+    /// <summary>The largest store read; the game keeps a few dozen short values in it.</summary>
+    public const long MaxFileBytes = 4L << 20;
     private static string? _FilePath;
 
     /// <summary>The store's file; by default "prefs.txt" in <see cref="Application.PersistentDataPath"/>.</summary>
@@ -120,18 +123,18 @@ public static class Preferences
         _Values.Clear();
         string path = FilePath;
         if (!File.Exists(path)) return;
-        try
+        // A store larger than the cap is no store of the game's: it is not read, and the next save replaces it.
+        string? text = BoundedFile.ReadAllText(path, MaxFileBytes, out string error);
+        if (text == null)
         {
-            foreach (var line in File.ReadAllText(path, Encoding.UTF8).Split('\n'))
-            {
-                int tab = line.IndexOf('\t');
-                if (tab <= 0) continue;
-                _Values[Unescape(line.Substring(0, tab))] = Unescape(line.Substring(tab + 1));
-            }
+            EngineLog.Error("[Preferences]: " + error);
+            return;
         }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        foreach (var line in text.Split('\n'))
         {
-            EngineLog.Error("[Preferences]: cannot read " + path + ": " + e.Message);
+            int tab = line.IndexOf('\t');
+            if (tab <= 0) continue;
+            _Values[Unescape(line.Substring(0, tab))] = Unescape(line.Substring(tab + 1));
         }
     }
 

@@ -394,23 +394,25 @@ public sealed class WebRequest : IDisposable
             if (filled < body.Length) throw new IOException("The reply ended after " + filled + " of " + announced + " bytes");
             return body;
         }
-        using var buffer = new MemoryStream();
+        var (unannounced, tooMany) = await ReadToEndAtMost(stream, MaxBytes, Received, p_token).ConfigureAwait(false);
+        if (unannounced == null) Finish(TooLarge(tooMany), (int)p_response.StatusCode, null, null, null);
+        return unannounced;
+    }
+
+    /// <summary>A stream to its end (a body of no announced length): the bytes, or none with the count that
+    /// passed p_maxBytes. It gathers in blocks, so its peak is about twice the body however it is chunked.</summary>
+    public static async Task<(byte[]? Body, long TooMany)> ReadToEndAtMost(Stream p_stream, long p_maxBytes, Action<int>? p_received, CancellationToken p_token)
+    {
+        var blocks = new ByteBlocks();
         byte[] chunk = new byte[16384];
         int read;
-        while ((read = await stream.ReadAsync(chunk, p_token).ConfigureAwait(false)) > 0)
+        while ((read = await p_stream.ReadAsync(chunk, p_token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxBytes)
-            {
-                Finish(TooLarge(buffer.Length + read), (int)p_response.StatusCode, null, null, null);
-                return null;
-            }
-            // The buffer grows by doubling but never past the limit.
-            if (buffer.Length + read > buffer.Capacity)
-                buffer.Capacity = (int)Math.Min(MaxBytes, Math.Max(buffer.Length + read, Math.Max(65536L, 2L * buffer.Capacity)));
-            buffer.Write(chunk, 0, read);
-            Received(read);
+            if (blocks.Length + read > p_maxBytes) return (null, blocks.Length + read);
+            blocks.Write(chunk.AsSpan(0, read));
+            p_received?.Invoke(read);
         }
-        return buffer.ToArray();
+        return (blocks.ToArray(), 0);
     }
 
     private void Received(int p_bytes)

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -21,6 +22,18 @@ public static class CompressUtils
     /// <summary>Records one archive may hold: far more than any folder the game packs, few enough that a
     /// forged archive of empty records cannot keep the unpacking busy for hours.</summary>
     public const int MaxRecords = 100_000;
+
+    /// <summary>Files one downloaded package (an archive held in memory) may hold: twice the files of the
+    /// packaged game data, so a package of empty files cannot keep an apply busy for minutes.</summary>
+    public const int MaxPackageRecords = 400;
+
+    /// <summary>How many times its packed size a downloaded package may unpack to; deflate reaches about
+    /// 1000 on a run of one byte, the game's data stays far below 20.</summary>
+    public const int MaxUnpackRatio = 64;
+
+    /// <summary>What a package may always unpack to, whatever its packed size (small packages pack
+    /// their XML headers very well).</summary>
+    public const long MinUnpackAllowance = 4L << 20;
 
     private const int _ChunkSize = 4096;
 
@@ -98,15 +111,7 @@ public static class CompressUtils
             total += read;
         }
         if (blocks.Count == 1 && used == block!.Length) return block;
-        var result = new byte[total];
-        int at = 0;
-        foreach (byte[] full in blocks)
-        {
-            int count = (int)Math.Min(full.Length, total - at);
-            Buffer.BlockCopy(full, 0, result, at, count);
-            at += count;
-        }
-        return result;
+        return ByteBlocks.Join(blocks, total);
     }
 
     public static void CompressFile(string p_in, string p_out)
@@ -168,9 +173,10 @@ public static class CompressUtils
         }
     }
 
-    /// <summary>Unpacks an archive held in memory into p_outDir; true when every record was
-    /// read and written. On failure p_outDir is left as it was.</summary>
-    public static bool DecompressToDirectory(byte[] p_bytes, string p_outDir) => DecompressToDirectory(p_bytes, p_outDir, MaxRecords);
+    /// <summary>Unpacks a downloaded package (an archive held in memory) into p_outDir; true when every
+    /// record was read and written. A package holds at most <see cref="MaxPackageRecords"/> files and
+    /// unpacks to at most <see cref="UnpackAllowance"/> of its size. On failure p_outDir is left as it was.</summary>
+    public static bool DecompressToDirectory(byte[] p_bytes, string p_outDir) => DecompressToDirectory(p_bytes, p_outDir, MaxPackageRecords);
 
     /// <summary>The same with a record limit of the caller's (tests use small ones).</summary>
     internal static bool DecompressToDirectory(byte[] p_bytes, string p_outDir, int p_maxRecords)
@@ -178,8 +184,12 @@ public static class CompressUtils
         try
         {
             ArgumentNullException.ThrowIfNull(p_bytes);
+            long allowance = UnpackAllowance(p_bytes.Length);
+            // Read through once without writing: a package over its caps is refused before a file is made.
+            using (var scan = new GZipStream(new MemoryStream(p_bytes, false), CompressionMode.Decompress))
+                ReadRecords(scan, p_maxRecords, allowance, (_, p_stream, p_length) => CopyExactly(p_stream, Stream.Null, p_length));
             using var input = new MemoryStream(p_bytes, false);
-            return Unpack(input, p_outDir, p_maxRecords);
+            return Unpack(input, p_outDir, p_maxRecords, allowance);
         }
         catch (Exception ex)
         {
@@ -195,7 +205,7 @@ public static class CompressUtils
         try
         {
             using var input = new FileStream(p_gzip, FileMode.Open, FileAccess.Read);
-            return Unpack(input, p_outDir, MaxRecords);
+            return Unpack(input, p_outDir, MaxRecords, MaxOutputSize);
         }
         catch (Exception ex)
         {
@@ -206,7 +216,7 @@ public static class CompressUtils
 
     /// <summary>Reads every record into a temporary folder beside the target, then moves the
     /// files over their targets. The temporary folder never outlives the call.</summary>
-    private static bool Unpack(Stream p_compressed, string p_outDir, int p_maxRecords)
+    private static bool Unpack(Stream p_compressed, string p_outDir, int p_maxRecords, long p_maxOutput)
     {
         string target = Path.GetFullPath(p_outDir).TrimEnd(Path.DirectorySeparatorChar);
         string parent = Path.GetDirectoryName(target) ?? target;
@@ -218,7 +228,7 @@ public static class CompressUtils
             var files = new List<string>();
             var seen = new HashSet<string>(StringComparer.Ordinal);
             using (var gzip = new GZipStream(p_compressed, CompressionMode.Decompress))
-                ReadRecords(gzip, p_maxRecords, (p_relative, p_stream, p_length) =>
+                ReadRecords(gzip, p_maxRecords, p_maxOutput, (p_relative, p_stream, p_length) =>
                 {
                     string file = Path.Combine(temp, p_relative);
                     Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -260,7 +270,7 @@ public static class CompressUtils
             var index = new Dictionary<string, int>(StringComparer.Ordinal);
             using var input = new MemoryStream(p_bytes, false);
             using var gzip = new GZipStream(input, CompressionMode.Decompress);
-            ReadRecords(gzip, MaxRecords, (p_relative, p_stream, p_length) =>
+            ReadRecords(gzip, MaxRecords, UnpackAllowance(p_bytes.Length), (p_relative, p_stream, p_length) =>
             {
                 var data = new byte[p_length];
                 p_stream.ReadExactly(data);
@@ -283,7 +293,7 @@ public static class CompressUtils
 
     // Reads the records one by one and hands each checked path with the stream positioned on its
     // data; the handler reads exactly the data length.
-    private static void ReadRecords(Stream p_gzip, int p_maxRecords, Action<string, Stream, int> p_onRecord)
+    private static void ReadRecords(Stream p_gzip, int p_maxRecords, long p_maxOutput, Action<string, Stream, int> p_onRecord)
     {
         var number = new byte[4];
         long total = 0;
@@ -301,12 +311,19 @@ public static class CompressUtils
 
             p_gzip.ReadExactly(number);
             int dataLength = BinaryPrimitives.ReadInt32LittleEndian(number);
-            if (dataLength < 0 || dataLength > MaxOutputSize || total + dataLength > MaxOutputSize)
+            if (dataLength < 0 || dataLength > MaxOutputSize)
                 throw new InvalidDataException("archive record " + relative + " has a length out of range: " + dataLength);
+            if (total + dataLength > p_maxOutput)
+                throw new InvalidDataException("archive unpacks to more than " + p_maxOutput.ToString(CultureInfo.InvariantCulture) + " bytes");
             total += dataLength;
             p_onRecord(relative, p_gzip, dataLength);
         }
     }
+
+    /// <summary>What an archive of p_packedLength bytes held in memory may unpack to: <see cref="MaxUnpackRatio"/>
+    /// times its size, at least <see cref="MinUnpackAllowance"/>, never more than <see cref="MaxOutputSize"/>.</summary>
+    public static long UnpackAllowance(long p_packedLength) =>
+        Math.Min(MaxOutputSize, Math.Max(MinUnpackAllowance, p_packedLength * MaxUnpackRatio));
 
     private static void CopyExactly(Stream p_from, Stream p_to, int p_length)
     {

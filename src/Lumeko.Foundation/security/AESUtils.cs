@@ -91,6 +91,44 @@ public static class AESUtils
         File.WriteAllBytes(string.IsNullOrEmpty(p_destination) ? p_from : p_destination, plain);
     }
 
+    /// <summary>Writes the cipher of the file p_from to p_destination a block at a time (the same bytes as
+    /// <see cref="EncryptFile"/>, without holding the file). Errors are raised.</summary>
+    public static void EncryptFileStreamed(byte[] p_key, byte[] p_IV, string p_from, string p_destination)
+    {
+        using Aes aes = Create(p_key, p_IV);
+        using var input = new FileStream(p_from, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var output = new FileStream(p_destination, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var cipher = new CryptoStream(output, aes.CreateEncryptor(p_key, p_IV), CryptoStreamMode.Write);
+        input.CopyTo(cipher);
+    }
+
+    /// <summary>Whether the cipher file deciphers to exactly the bytes of the plain file, compared a block at
+    /// a time. False on any failure.</summary>
+    public static bool DecryptsTo(byte[] p_key, byte[] p_IV, string p_cipherFile, string p_plainFile)
+    {
+        try
+        {
+            using Aes aes = Create(p_key, p_IV);
+            using var cipherFile = new FileStream(p_cipherFile, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var plain = new CryptoStream(cipherFile, aes.CreateDecryptor(p_key, p_IV), CryptoStreamMode.Read);
+            using var expected = new FileStream(p_plainFile, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var a = new byte[65536];
+            var b = new byte[65536];
+            while (true)
+            {
+                int got = plain.ReadAtLeast(a, a.Length, false);
+                int want = expected.ReadAtLeast(b, b.Length, false);
+                if (got != want || !a.AsSpan(0, got).SequenceEqual(b.AsSpan(0, want))) return false;
+                if (got < a.Length) return true;
+            }
+        }
+        catch (Exception ex) when (ex is IOException || ex is CryptographicException || ex is UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[AESUtils]: " + p_cipherFile + " does not read back: " + ex.Message);
+            return false;
+        }
+    }
+
     private static byte[]? Read(string p_from, bool p_forcedExternal)
     {
         if (p_forcedExternal) return File.ReadAllBytes(p_from);

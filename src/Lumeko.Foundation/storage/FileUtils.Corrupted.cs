@@ -38,8 +38,9 @@ public static partial class FileUtils
             int n = Directory.GetFiles(folder, "user*.xml").Length;
             string target = folder + "/" + Path.GetFileNameWithoutExtension(p_file) + "_" + n.ToString(CultureInfo.InvariantCulture) + Path.GetExtension(p_file);
 
-            CopyFileAndEncrypt(CorruptedFilesKey, CorruptedFilesIV, p_file, target, true);
-            if (!ReadsBack(p_file, target))
+            // A block at a time: a damaged file may be far larger than any profile.
+            AESUtils.EncryptFileStreamed(CorruptedFilesKey, CorruptedFilesIV, p_file, target);
+            if (!AESUtils.DecryptsTo(CorruptedFilesKey, CorruptedFilesIV, target, p_file))
             {
                 DebugUtils.LogError("[FileUtils]: enciphered copy of " + p_file + " failed; the file stays");
                 return false;
@@ -53,21 +54,6 @@ public static partial class FileUtils
         {
             DebugUtils.LogError("[FileUtils]: " + p_file + " cannot be moved to the corrupted files (" + e.Message + "); the file stays");
             return File.Exists(p_file) ? false : true;
-        }
-    }
-
-    private static bool ReadsBack(string p_plain, string p_cipher)
-    {
-        try
-        {
-            if (!File.Exists(p_cipher)) return false;
-            byte[]? back = AESUtils.DecryptFileToBytes(CorruptedFilesKey, CorruptedFilesIV, p_cipher, true);
-            return back != null && back.AsSpan().SequenceEqual(File.ReadAllBytes(p_plain));
-        }
-        catch (Exception e)
-        {
-            DebugUtils.LogError("[FileUtils]: " + e.Message);
-            return false;
         }
     }
 }

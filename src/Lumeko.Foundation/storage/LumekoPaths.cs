@@ -101,8 +101,19 @@ public static class LumekoPaths
         UsingResources = true;
         IsInitialized = true;
 
-        UserDataCreator.CopyFromGamedataToUserdata();
-        CreateExternalFolders();
+        try
+        {
+            UserDataCreator.CopyFromGamedataToUserdata();
+            CreateExternalFolders();
+        }
+        catch (Exception e)
+        {
+            // A root whose folders cannot be made is no storage: the roots are forgotten again.
+            Free();
+            string message = "[LumekoPaths]: the storage folder " + root + " cannot be used: " + e.Message;
+            DebugUtils.LogError(message);
+            throw new InvalidOperationException(message, e);
+        }
     }
 
     /// <summary>Forgets the roots so that a test can start over with another storage folder.</summary>

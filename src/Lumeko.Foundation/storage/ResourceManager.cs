@@ -41,15 +41,26 @@ public static class ResourceManager
                 string? relative = Relative(p_path);
                 if (relative == null || LumekoPaths.CurrentCachedStorage.Length == 0) return null;
                 string cached = LumekoPaths.CombineExternalCachedPath(relative);
-                return File.Exists(cached) ? File.ReadAllText(cached) : null;
+                return File.Exists(cached) ? ReadCapped(cached) : null;
             }
-            return File.Exists(p_path) ? File.ReadAllText(p_path) : null;
+            return File.Exists(p_path) ? ReadCapped(p_path) : null;
         }
         catch (Exception e)
         {
             DebugUtils.LogError("[ResourceManager]: cannot read " + p_path + ": " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>The largest file on disk whose text is read: far above any data, settings or profile file of the game.</summary>
+    public const long MaxTextFileBytes = 16L << 20;
+
+    // The size is checked before the text is read; a larger file is not read, with one line.
+    private static string? ReadCapped(string p_path)
+    {
+        string? text = BoundedFile.ReadAllText(p_path, MaxTextFileBytes, out string error);
+        if (text == null) DebugUtils.LogError("[ResourceManager]: " + error);
+        return text;
     }
 
     /// <summary>

@@ -188,6 +188,8 @@ public static partial class XmlUtils
     {
         try
         {
+            if (File.Exists(p_path) && new FileInfo(p_path).Length > ResourceManager.MaxTextFileBytes)
+                throw new InvalidDataException("larger than " + (ResourceManager.MaxTextFileBytes >> 20) + " MiB");
             using var reader = XmlReader.Create(p_path, CreateReaderSettings(false));
             var limited = new DepthLimitedXmlReader(reader, MaxDepth, true);
             while (limited.Read()) { }

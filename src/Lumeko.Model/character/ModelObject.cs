@@ -168,6 +168,11 @@ public class ModelObject
         }
     }
 
+    /// <summary>Why the document would not read as a model file (a Scene of Nodes, Edges and Figures whose
+    /// values read); none when it does.</summary>
+    public static string? FileProblem(XmlDocument p_document) =>
+        ModelFile.TryRead(p_document) == null ? "does not read as a model (a Scene of Nodes, Edges and Figures with their values)" : null;
+
     private void ParseFile(string p_file)
     {
         var render = new ModelRender { Name = "[Skins] " + p_file, Layer = Container };

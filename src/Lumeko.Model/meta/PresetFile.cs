@@ -23,7 +23,24 @@ public static class PresetFile
             if (p_missingLine != null) DebugUtils.Log("[" + p_owner + "]: " + p_missingLine);
             return false;
         }
-        foreach (Node entry in root.GetNodesInside())
+        ReadEntries(root, p_owner, p_file, p_read, p_report);
+        return true;
+    }
+
+    /// <summary>Why a preset file's root would lose an entry to the reader (the first entry skipped); none
+    /// when every entry reads as a preset. A file without entries is no preset file.</summary>
+    public static string? Problem(Mapping? p_root, string p_file)
+    {
+        if (p_root == null || !p_root.GetNodesInside().Any()) return "holds no presets";
+        string? problem = null;
+        var block = new List<Preset>();
+        ReadEntries(p_root, nameof(PresetFile), p_file, p_entry => block.Add(Preset.Create(p_entry, block)), p_line => problem ??= p_line);
+        return problem;
+    }
+
+    private static void ReadEntries(Mapping p_root, string p_owner, string p_file, Action<Mapping> p_read, Action<string> p_report)
+    {
+        foreach (Node entry in p_root.GetNodesInside())
         {
             if (entry is not Mapping mapping)
             {
@@ -41,6 +58,5 @@ public static class PresetFile
                 p_skipped?.Invoke(entry.key);
             }
         }
-        return true;
     }
 }

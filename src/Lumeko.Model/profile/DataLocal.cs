@@ -310,7 +310,7 @@ public partial class DataLocal : AbstractRoster
         return doc;
     }
 
-    private static bool IsTooLarge(string p_path)
+    internal static bool IsTooLarge(string p_path)
     {
         try
         {

@@ -15,6 +15,8 @@ public static class DataLocalWiper
 
     public static void TryWipe()
     {
+        // A file too large to be a profile is not parsed here: the profile's reader sets it aside on its size alone.
+        if (DataLocal.IsTooLarge(DataLocal.FilePath)) return;
         XmlDocument? doc = XmlUtils.OpenXMLDocument(DataLocal.FilePath, "", XmlUtils.OpenXmlType.ForcedExternal, true);
         if (doc?["User"] is not XmlElement user) return;
         if (XmlUtils.ParseInt(user, "Version", -1) > LastWipedVersion) return;

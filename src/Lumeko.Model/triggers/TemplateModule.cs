@@ -40,6 +40,15 @@ public class TemplateModule
         return doc;
     }
 
+    /// <summary>Why the document is no template library (Templates, each template with its Name); none when it is one.</summary>
+    public static string? LibraryProblem(XmlDocument p_document)
+    {
+        if (p_document.DocumentElement is not { Name: "Templates" } root) return "is no template library (Templates)";
+        foreach (XmlNode child in root.ChildNodes)
+            if (child is XmlElement && XmlUtils.Attr(child, "Name") == null) return "holds a template without Name";
+        return null;
+    }
+
     /// <summary>Drops the library; the next use reads the file again.</summary>
     public static void Reload() => _Current = null;
 

@@ -10,8 +10,9 @@ namespace Lumeko.DevTools;
 /// <summary>
 /// The remote console's small HTTP server: it listens on 127.0.0.1 only and answers only requests that
 /// carry this start's token in the "X-Tarsk-Token" header. Its own thread accepts connections and hands
-/// each to a worker of its own (at most <see cref="MaxConnections"/> at once; one more is closed at once),
-/// so a slow client holds no other: a request must arrive whole within <see cref="RequestDeadlineMs"/>
+/// each to a worker of its own (at most <see cref="MaxConnections"/> at once, at most one fewer from one
+/// address; when they are taken, the connection that has waited longest for its head gives its slot to the
+/// newcomer, see <see cref="ConsoleSlots"/>), so slow clients hold no other: a request must arrive whole within <see cref="RequestDeadlineMs"/>
 /// with a head of at most <see cref="MaxHeadBytes"/>, or its connection is closed. The workers parse requests, run the
 /// commands flagged for that thread (help, clear: they touch only the server's own lists, behind a lock)
 /// and queues every other command for <see cref="RunQueued"/>, which the main thread calls once a frame.
@@ -48,7 +49,9 @@ public sealed class RemoteConsoleServer : IDisposable
     private TcpListener? _Listener;
     private Thread? _Thread;
     private volatile bool _Stopping;
-    private int _Open;
+    private readonly ConsoleSlots _Slots = new(MaxConnections, MaxConnections - 1);
+    private readonly Dictionary<long, TcpClient> _Clients = new();
+    private long _NextId;
     private HashSet<LogType> _Shown = new();
 
     public RemoteConsoleServer(byte[] p_token) => _Token = (byte[])p_token.Clone();
@@ -217,9 +220,19 @@ public sealed class RemoteConsoleServer : IDisposable
             {
                 return;
             }
-            if (Interlocked.Increment(ref _Open) > MaxConnections)
+            long id = ++_NextId;
+            string address = (client.Client.RemoteEndPoint as IPEndPoint)?.Address.ToString() ?? "";
+            TcpClient? dropped = null;
+            bool admitted;
+            lock (_Lock)
             {
-                Interlocked.Decrement(ref _Open);
+                admitted = _Slots.Admit(id, address, out long droppedId);
+                if (admitted) _Clients[id] = client;
+                if (droppedId >= 0 && _Clients.Remove(droppedId, out TcpClient? old)) dropped = old;
+            }
+            dropped?.Close();
+            if (!admitted)
+            {
                 client.Dispose();
                 continue;
             }
@@ -227,7 +240,7 @@ public sealed class RemoteConsoleServer : IDisposable
             {
                 try
                 {
-                    using (client) Answer(client);
+                    using (client) Answer(client, id);
                 }
                 catch (Exception)
                 {
@@ -235,20 +248,36 @@ public sealed class RemoteConsoleServer : IDisposable
                 }
                 finally
                 {
-                    Interlocked.Decrement(ref _Open);
+                    lock (_Lock)
+                    {
+                        _Slots.Release(id);
+                        _Clients.Remove(id);
+                    }
                 }
             });
         }
     }
 
-    private void Answer(TcpClient p_client)
+    /// <summary>Connections holding a slot now.</summary>
+    internal int OpenConnections
+    {
+        get
+        {
+            lock (_Lock) return _Slots.Count;
+        }
+    }
+
+    private void Answer(TcpClient p_client, long p_id)
     {
         p_client.ReceiveTimeout = RequestDeadlineMs;
         p_client.SendTimeout = RequestDeadlineMs;
         var stream = p_client.GetStream();
         // A client that sends its request a byte at a time is cut off at the deadline however it paces them.
         using var deadline = new Timer(_ => p_client.Close(), null, RequestDeadlineMs, Timeout.Infinite);
-        var request = ReadRequest(stream);
+        var request = ReadRequest(stream, () =>
+        {
+            lock (_Lock) _Slots.HeadRead(p_id);
+        });
         deadline.Change(Timeout.Infinite, Timeout.Infinite);
         if (request == null)
         {
@@ -290,7 +319,7 @@ public sealed class RemoteConsoleServer : IDisposable
 
     /// <summary>One request as it arrives: method, path, headers and UTF-8 body; none when it is malformed,
     /// its head passes <see cref="MaxHeadBytes"/>, its body <see cref="MaxRequestBytes"/>, or it ends early.</summary>
-    internal static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(Stream p_stream)
+    internal static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(Stream p_stream, Action? p_onHead = null)
     {
         var head = new MemoryStream();
         int matched = 0;
@@ -301,6 +330,7 @@ public sealed class RemoteConsoleServer : IDisposable
             head.WriteByte((byte)b);
             matched = (b == '\r' && (matched == 0 || matched == 2)) || (b == '\n' && (matched == 1 || matched == 3)) ? matched + 1 : (b == '\r' ? 1 : 0);
         }
+        p_onHead?.Invoke();
         string[] lines = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n");
         string[] first = lines[0].Split(' ');
         if (first.Length < 3) return null;

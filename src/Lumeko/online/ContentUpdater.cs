@@ -161,7 +161,7 @@ public static class ContentUpdater
             }
             catch (Exception e)
             {
-                DebugUtils.LogError("[ContentUpdater]: package " + p_version.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message);
+                Failed(p_version, e);
             }
             if (result != null && Accept(result, p_version, p_hash)) return true;
         }
@@ -185,7 +185,10 @@ public static class ContentUpdater
                 InternetUtils.DownloadFileResult? result = null;
                 yield return StartupNetwork.Download(URL_UpdateContent(version),
                     p_request => p_progress?.Invoke(Share(p_request.BytesReceived, p_request.ContentLength)), p_r => result = p_r);
-                applied = result != null && Accept(result, version, hash);
+                // The package applies a few files a frame, so the start-up screen keeps drawing.
+                if (result == null || !IsWhole(result, version, hash)) continue;
+                IEnumerator apply = UpdateUtils.ProcessUpdateFromPackageRoutine(result.Data!, version, p_done => applied = p_done);
+                while (Advance(apply, version)) yield return apply.Current;
             }
             if (applied) continue;
             DebugUtils.LogError("[ContentUpdater]: version " + version.ToString(CultureInfo.InvariantCulture) + " failed; later versions wait for the next start");
@@ -204,18 +207,37 @@ public static class ContentUpdater
     {
         try
         {
-            if (p_result.IsError || p_result.Data == null) return false;
-            if (!MD5Utils.CheckBytesHash(p_result.Data, p_hash, ResourcesValidator.Salt))
-            {
-                DebugUtils.LogError("[ContentUpdater]: package hash mismatch - " + p_version.ToString(CultureInfo.InvariantCulture));
-                return false;
-            }
-            return UpdateUtils.ProcessUpdateFromPackage(p_result.Data, p_version);
+            return IsWhole(p_result, p_version, p_hash) && UpdateUtils.ProcessUpdateFromPackage(p_result.Data!, p_version);
         }
         catch (Exception e)
         {
-            DebugUtils.LogError("[ContentUpdater]: package " + p_version.ToString(CultureInfo.InvariantCulture) + " failed: " + e.Message);
+            Failed(p_version, e);
             return false;
         }
     }
+
+    private static bool IsWhole(InternetUtils.DownloadFileResult p_result, int p_version, string p_hash)
+    {
+        if (p_result.IsError || p_result.Data == null) return false;
+        if (MD5Utils.CheckBytesHash(p_result.Data, p_hash, ResourcesValidator.Salt)) return true;
+        DebugUtils.LogError("[ContentUpdater]: package hash mismatch - " + p_version.ToString(CultureInfo.InvariantCulture));
+        return false;
+    }
+
+    // One slice of an apply; false once it ended or threw (the package then counts as not applied).
+    private static bool Advance(IEnumerator p_apply, int p_version)
+    {
+        try
+        {
+            return p_apply.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Failed(p_version, e);
+            return false;
+        }
+    }
+
+    private static void Failed(int p_version, Exception p_error) =>
+        DebugUtils.LogError("[ContentUpdater]: package " + p_version.ToString(CultureInfo.InvariantCulture) + " failed: " + p_error.Message);
 }

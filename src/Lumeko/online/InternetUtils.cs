@@ -131,13 +131,16 @@ public static class InternetUtils
             Url = p_url;
             ErrorMsg = p_error;
             Data = p_data;
-            IsAssetBundle = WebRequestHelper.IsAssetBundle(p_data);
         }
+
+        private bool? _IsAssetBundle;
 
         public string Url { get; }
         public byte[]? Data { get; }
         public string? ErrorMsg { get; }
-        public bool IsAssetBundle { get; }
+        /// <summary>Whether the body loads as a bundle: decided when first asked, never for a result that
+        /// no one asks (unpacking a body to learn it costs what the body unpacks to).</summary>
+        public bool IsAssetBundle => _IsAssetBundle ??= WebRequestHelper.IsAssetBundle(Data);
 
         /// <summary>An error text, or no body.</summary>
         public bool IsError => !string.IsNullOrEmpty(ErrorMsg) || Data == null;

@@ -63,15 +63,26 @@ public sealed class Preloader : GameInit
         Guard("GameInit.Initialize", () => Initialize(false));
         Time.TargetFrameRate = 60;
         PreInit();
+        if (NoStorage) return;
         StartServerActions();
     }
+
+    /// <summary>The storage folder could not be set up: the start-up stopped and the game quits.</summary>
+    public static bool NoStorage { get; private set; }
 
     /// <summary>The process-wide services, in the start-up order.</summary>
     public static void PreInit()
     {
         Step("RemoteConsole.Init", RemoteConsole.Init);
         Step("ApplicationController.Init", ApplicationController.Init);
-        Step("LumekoPaths.Init", LumekoPaths.Init);
+        if (!Step("LumekoPaths.Init", LumekoPaths.Init))
+        {
+            // Without a storage folder every later step would write beside the file-system root.
+            NoStorage = true;
+            DebugUtils.LogError("[Preloader]: no usable storage folder; the game cannot start and quits");
+            Application.Quit();
+            return;
+        }
         Step("DataLocalWiper.TryWipe", DataLocalWiper.TryWipe);
         Step("DeviceDetector.Init", DeviceDetector.Init);
         Step("Settings.Init", Settings.Init);
@@ -341,6 +352,7 @@ public sealed class Preloader : GameInit
         OfferComplete = false;
         ContentFileDownload = false;
         BundlesFileDownload = false;
+        NoStorage = false;
         StepRecorder = null;
     }
 }

@@ -196,7 +196,10 @@ public static class ResourcesValidator
         TakeHashes(p_hashesUpdate, p_newVersion);
         try
         {
-            AESUtils.EncryptBytesToFile(MD5Utils.StringToByteArray(Document.OuterXml), Key, IV, CachedFilePath);
+            // Through a flushed temporary file: a process killed here keeps the manifest the update wrote.
+            byte[] cipher = AESUtils.EncryptBytes(MD5Utils.StringToByteArray(Document.OuterXml), Key, IV)
+                ?? throw new InvalidOperationException("nothing to write");
+            XmlUtils.WriteAtomically(CachedFilePath, p_stream => p_stream.Write(cipher));
         }
         catch (Exception e)
         {

@@ -1,5 +1,8 @@
+using System.Collections;
+using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Meta;
 using Lumeko.Profile;
 using Zelko.Yaml;
 
@@ -50,6 +53,12 @@ public static class UpdateUtils
         _Prepared.Clear();
     }
 
+    /// <summary>Files an apply prepares or checks between two frames when it runs as a routine.</summary>
+    public const int FilesPerSlice = 16;
+
+    /// <summary>Files it stages between two frames (each is flushed to the disk, which takes longest).</summary>
+    public const int StagedPerSlice = 4;
+
     /// <summary>
     /// Unpacks a package (a directory archive) into the temporary folder and applies it; on success the
     /// manifest's data version becomes p_version. The temporary folder is emptied after a refused check or
@@ -57,19 +66,68 @@ public static class UpdateUtils
     /// </summary>
     public static bool ProcessUpdateFromPackage(byte[] p_data, int p_version)
     {
+        bool done = false;
+        RunToEnd(ProcessUpdateFromPackageRoutine(p_data, p_version, p_done => done = p_done));
+        return done;
+    }
+
+    /// <summary>
+    /// The same as a routine that gives the frames back after every <see cref="FilesPerSlice"/> files, so the
+    /// start-up screen keeps drawing while a package applies; p_done gets the outcome at the end. The cache
+    /// changes in one step at the end, as in <see cref="ProcessUpdateFromPackage"/>.
+    /// </summary>
+    public static IEnumerator ProcessUpdateFromPackageRoutine(byte[] p_data, int p_version, Action<bool> p_done)
+    {
         WorkFolder = LumekoPaths.TempExternal;
-        if (!ResetFolder(WorkFolder)) return false;
+        if (!ResetFolder(WorkFolder))
+        {
+            p_done(false);
+            yield break;
+        }
         if (!CompressUtils.DecompressToDirectory(p_data, WorkFolder))
         {
             DebugUtils.LogError("[UpdateUtils]: the package of version " + p_version.ToString(CultureInfo.InvariantCulture) + " does not unpack");
             ResetFolder(WorkFolder);
-            return false;
+            p_done(false);
+            yield break;
         }
-        bool done = CheckUpdate() && ProcessUpdate(p_version);
+        yield return null;
+        bool done = false;
+        if (CheckUpdate())
+        {
+            IEnumerator apply = ProcessUpdateRoutine(p_version, p_applied => done = p_applied);
+            while (apply.MoveNext()) yield return apply.Current;
+        }
         HashesUpdate.Clear();
+        // The unpacked files go a slice at a time too (removing files is slow on a busy disk).
+        IEnumerator clear = DeleteFilesRoutine(WorkFolder);
+        while (clear.MoveNext()) yield return clear.Current;
         ResetFolder(WorkFolder);
         if (done) TryUserUpdate();
-        return done;
+        p_done(done);
+    }
+
+    private static IEnumerator DeleteFilesRoutine(string p_folder)
+    {
+        List<string> files;
+        try
+        {
+            files = Directory.Exists(p_folder) ? Directory.GetFiles(p_folder, "*", SearchOption.AllDirectories).ToList() : new List<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            yield break;
+        }
+        for (int i = 0; i < files.Count; i++)
+        {
+            TryDelete(files[i]);
+            if ((i + 1) % FilesPerSlice == 0) yield return null;
+        }
+    }
+
+    private static void RunToEnd(IEnumerator p_routine)
+    {
+        while (p_routine.MoveNext()) { }
     }
 
     /// <summary>Applies an unpacked update folder; the manifest's version stays. The folder is left to its owner.</summary>
@@ -151,45 +209,79 @@ public static class UpdateUtils
     /// </summary>
     public static bool ProcessUpdate(int p_version = -1)
     {
+        bool done = false;
+        RunToEnd(ProcessUpdateRoutine(p_version, p_done => done = p_done));
+        return done;
+    }
+
+    // The apply in slices: a yield after every few files prepared, checked or staged; the journal and the
+    // moves into the cache come in one step at the end.
+    private static IEnumerator ProcessUpdateRoutine(int p_version, Action<bool> p_done)
+    {
         DebugUtils.Log("[UpdateUtils]: begin process update:");
         HashesUpdate.Clear();
         _Prepared.Clear();
-        try
+        // An earlier apply that was cut short is finished first: this one prepares on the cache it left.
+        if (File.Exists(JournalPath) && !FinishJournal())
         {
-            foreach (string relative in RelativeFiles())
+            DebugUtils.LogError("[UpdateUtils]: an earlier update is not finished; this one is refused, the cache is unchanged - " + WorkFolder);
+            p_done(false);
+            yield break;
+        }
+        List<string> files = new();
+        bool ok = Reading(() => files = RelativeFiles());
+        for (int i = 0; ok && i < files.Count; i++)
+        {
+            string relative = files[i];
+            if (!Reading(() => ok = IsPatch(relative) ? ProcessPatch(relative) : ProcessFile(relative))) ok = false;
+            if (!ok) DebugUtils.LogError("[UpdateUtils]: update refused, the cache is unchanged - " + WorkFolder);
+            else if ((i + 1) % FilesPerSlice == 0) yield return null;
+        }
+        for (int i = 0; ok && i < _Prepared.Count; i++)
+        {
+            var (relative, bytes, _) = _Prepared[i];
+            string? problem = ContentProblem(relative, bytes);
+            if (problem != null)
             {
-                bool ok = IsPatch(relative) ? ProcessPatch(relative) : ProcessFile(relative);
-                if (!ok)
-                {
-                    DebugUtils.LogError("[UpdateUtils]: update refused, the cache is unchanged - " + WorkFolder);
-                    _Prepared.Clear();
-                    return false;
-                }
-            }
-            foreach (var (relative, bytes, _) in _Prepared)
-            {
-                string? problem = ContentProblem(relative, bytes);
-                if (problem == null) continue;
                 DebugUtils.LogError("[UpdateUtils]: update refused, the cache is unchanged - " + relative + " " + problem);
-                return false;
+                ok = false;
             }
+            else if ((i + 1) % FilesPerSlice == 0) yield return null;
+        }
+        if (ok)
+        {
             foreach (var (relative, bytes, isNew) in _Prepared)
                 if (GetsHash(relative, isNew)) HashesUpdate[relative] = MD5Utils.MD5HashBytes(bytes, ResourcesValidator.Salt);
-            if (!Commit(p_version)) return false;
-            ResourcesValidator.TakeHashes(HashesUpdate, p_version);
+            IEnumerator commit = Commit(p_version, p_committed => ok = p_committed);
+            while (commit.MoveNext()) yield return commit.Current;
+        }
+        _Prepared.Clear();
+        if (!ok)
+        {
+            p_done(false);
+            yield break;
+        }
+        yield return null;
+        // The manifest moved in with the files; this takes the hashes into the open one and writes it again.
+        ResourcesValidator.UpdateValidationHashes(HashesUpdate, p_version);
+        XmlDocumentCache.Clear();
+        DebugUtils.Log("[UpdateUtils]: end process update!");
+        p_done(true);
+    }
+
+    // Runs one reading step; false, with the line, when the update's files cannot be read.
+    private static bool Reading(Action p_step)
+    {
+        try
+        {
+            p_step();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             DebugUtils.LogError("[UpdateUtils]: cannot read the update " + WorkFolder + ": " + e.Message);
             return false;
         }
-        finally
-        {
-            _Prepared.Clear();
-        }
-        XmlDocumentCache.Clear();
-        DebugUtils.Log("[UpdateUtils]: end process update!");
-        return true;
     }
 
     /// <summary>Prepares the patched text of the patch's target; false when the text is missing or empty or a hunk fails.</summary>
@@ -232,7 +324,8 @@ public static class UpdateUtils
         p_filename != UserUpdateFileName && (p_isNew || ResourcesValidator.IsFileSupportValidation(p_filename));
 
     /// <summary>Why a file of an update would not read in the game (XML, YAML and text files by their
-    /// extension); none when it reads or is of another kind.</summary>
+    /// extension; rooms, trigger templates, models and presets also by the shape their readers need);
+    /// none when it reads or is of another kind.</summary>
     public static string? ContentProblem(string p_relative, byte[] p_bytes)
     {
         string ext = Path.GetExtension(p_relative).ToLowerInvariant();
@@ -241,11 +334,11 @@ public static class UpdateUtils
             switch (ext)
             {
                 case ".xml":
-                    return XmlUtils.OpenXMLDocumentFromBytes(p_bytes, true)?.DocumentElement == null ? "does not read as XML" : null;
+                    XmlDocument? document = XmlUtils.OpenXMLDocumentFromBytes(p_bytes, true);
+                    return document?.DocumentElement == null ? "does not read as XML" : DataShapes.XmlProblem(p_relative, document);
                 case ".yaml":
                 case ".yml":
-                    YamlDocumentZelko.FromYamlContent(_StrictText.GetString(p_bytes));
-                    return null;
+                    return DataShapes.YamlProblem(p_relative, YamlDocumentZelko.FromYamlContent(_StrictText.GetString(p_bytes)));
                 case ".txt":
                 case ".csv":
                 case ".json":
@@ -278,17 +371,20 @@ public static class UpdateUtils
     // The prepared files and the manifest with their hashes go to the staging folder, flushed; the journal
     // naming them is written in one rename; then the files move into the cache. Before the journal nothing
     // in the cache has changed; after it the apply is decided and the next start finishes it if need be.
-    private static bool Commit(int p_version)
+    private static IEnumerator Commit(int p_version, Action<bool> p_done)
     {
         var staged = new List<string>();
-        try
+        bool ok = Staging(() => DeleteFolder(StagingFolder));
+        for (int i = 0; ok && i < _Prepared.Count; i++)
         {
-            DeleteFolder(StagingFolder);
-            foreach (var (relative, bytes, _) in _Prepared)
-            {
-                Stage(relative, bytes);
-                staged.Add(relative);
-            }
+            var (relative, bytes, _) = _Prepared[i];
+            ok = Staging(() => Stage(relative, bytes));
+            if (!ok) break;
+            staged.Add(relative);
+            if ((i + 1) % StagedPerSlice == 0) yield return null;
+        }
+        ok = ok && Staging(() =>
+        {
             byte[]? manifest = ResourcesValidator.ManifestBytesWith(HashesUpdate, p_version);
             if (manifest != null)
             {
@@ -299,6 +395,19 @@ public static class UpdateUtils
             foreach (string relative in staged) journal.Append(relative).Append('\n');
             WriteFlushed(JournalPath + ".tmp", Encoding.UTF8.GetBytes(journal.ToString()));
             File.Move(JournalPath + ".tmp", JournalPath, true);
+        });
+        // Decided: from here a start, or the next apply, finishes the journal if this one is cut off.
+        if (ok) yield return null;
+        p_done(ok && FinishJournal());
+    }
+
+    // Runs one staging step; false when it fails, and then nothing staged is left.
+    private static bool Staging(Action p_step)
+    {
+        try
+        {
+            p_step();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -307,7 +416,6 @@ public static class UpdateUtils
             TryDelete(JournalPath + ".tmp");
             return false;
         }
-        return FinishJournal();
     }
 
     private static void Stage(string p_relative, byte[] p_bytes)
@@ -424,7 +532,7 @@ public static class UpdateUtils
         }
     }
 
-    private static IEnumerable<string> RelativeFiles()
+    private static List<string> RelativeFiles()
     {
         string root = Path.GetFullPath(WorkFolder).Replace('\\', '/').TrimEnd('/');
         return Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)

@@ -209,6 +209,7 @@ public class UpdatePackageTests : IDisposable
         ContentUpdater.RunUpdate();
         Assert.Equal(2, calls);
         Assert.Equal(1, log.Count("begin process update"));
+        Assert.Equal(1, log.Count("[ResourcesValidator]: validation.bytes successfully updated!"));
         Assert.Equal(10, ResourcesValidator.GamedataVersion);
     }
 
@@ -239,7 +240,62 @@ public class UpdatePackageTests : IDisposable
         { "settings/a.xml does not read as XML", UpdateFixture.Package(("new.txt", "n"), ("settings/a.xml.diff", UpdateFixture.Patch("<A/>", "<A")))},
         { "text/b.yaml does not read", UpdateFixture.Package(("new.txt", "n"), ("text/b.yaml", "B: [1, 2\n  - {")) },
         { "new.txt does not read", Latin1Package() },
+        // Well-formed, but not what the game's readers take.
+        { "run_data/rooms/r.xml is no room", UpdateFixture.Package(("new.txt", "n"), ("run_data/rooms/r.xml", "<Room/>")) },
+        { "run_data/templates/trigger_templates.xml is no template library", UpdateFixture.Package(("new.txt", "n"), ("run_data/templates/trigger_templates.xml", "<Foo/>")) },
+        { "holds a template without Name", UpdateFixture.Package(("new.txt", "n"), ("run_data/templates/t.xml", "<Templates><Template/></Templates>")) },
+        { "run_data/models/m.xml does not read as a model", UpdateFixture.Package(("new.txt", "n"), ("run_data/models/m.xml", "<Scene><Nodes><A X=\"wide\" Type=\"Node\"/></Nodes></Scene>")) },
+        { "presets.yaml: entry Coins is not a mapping", UpdateFixture.Package(("new.txt", "n"), ("generator_data/default/presets.yaml", "Coins: 1\n")) },
+        { "presets.yaml holds no presets", UpdateFixture.Package(("new.txt", "n"), ("generator_data/default/presets.yaml", "- 1\n- 2\n")) },
+        // Cheap to send, dear to take: more files than the game packs twice over, or a body that unpacks a hundredfold.
+        { "archive holds more than 400 records", ManyFiles(CompressUtils.MaxPackageRecords + 1) },
+        { "archive unpacks to more than", UpdateFixture.Package(("new.txt", "n"), ("text/zeros.txt", new string('0', 8 << 20))) },
     };
+
+    private static byte[] ManyFiles(int p_count) =>
+        ServerPacks.Archive(new SortedDictionary<string, byte[]>(Enumerable.Range(0, p_count).ToDictionary(p_i => "many/f" + p_i + ".txt", _ => "x"u8.ToArray()), StringComparer.Ordinal));
+
+    [Fact]
+    public void APackageAppliesInSlicesAndTheCacheChangesOnlyInTheLastOne()
+    {
+        const int files = 3 * UpdateUtils.FilesPerSlice;
+        byte[] package = UpdateFixture.Package(Enumerable.Range(0, files).Select(p_i => ("many/f" + p_i + ".txt", "x")).ToArray());
+        bool? applied = null;
+        IEnumerator apply = UpdateUtils.ProcessUpdateFromPackageRoutine(package, 10, p_done => applied = p_done);
+        int slices = 0;
+        var inCache = new List<int>();
+        while (apply.MoveNext())
+        {
+            slices++;
+            inCache.Add(Directory.Exists(_F.Cache + "/many") ? Directory.GetFiles(_F.Cache + "/many").Length : 0);
+            Assert.Null(applied);
+        }
+        Assert.True(applied);
+        // None of the files, then all of them: the cache changes within one slice.
+        Assert.Equal(inCache.OrderBy(p_n => p_n), inCache);
+        Assert.Equal(new[] { 0, files }, inCache.Distinct());
+        // Prepared, checked and staged a slice at a time: at least one frame for each of the three passes per slice of files.
+        Assert.InRange(slices, 3 * 3, 4 * files);
+        Assert.True(inCache.Count(p_n => p_n == 0) >= 2 * 3, string.Join(" ", inCache));
+        Assert.Equal(files, Directory.GetFiles(_F.Cache + "/many").Length);
+        Assert.Equal(10, ResourcesValidator.GamedataVersion);
+        // A package at the cap applies.
+        Assert.True(UpdateUtils.ProcessUpdateFromPackage(ManyFiles(CompressUtils.MaxPackageRecords), 11));
+    }
+
+    [Fact]
+    public void AnApplyFinishesTheJournalOfAnEarlierOneFirst()
+    {
+        Assert.True(UpdateUtils.ProcessUpdateFromPackage(UpdateFixture.Package(("text/b.yaml", "B: 2\n")), 10));
+        // A kill after the journal of version 11: its file is still staged.
+        TestStorage.Write(UpdateUtils.StagingFolder + "/text/b.yaml", "B: 3\n");
+        File.WriteAllText(UpdateUtils.JournalPath, "lumeko-update 1\ntext/b.yaml\n");
+        Assert.True(UpdateUtils.ProcessUpdateFromPackage(UpdateFixture.Package(("new.txt", "n")), 12));
+        Assert.Equal("B: 3\n", File.ReadAllText(_F.Cache + "/text/b.yaml"));
+        Assert.Equal("n", File.ReadAllText(_F.Cache + "/new.txt"));
+        Assert.False(File.Exists(UpdateUtils.JournalPath));
+        Assert.False(Directory.Exists(UpdateUtils.StagingFolder));
+    }
 
     // A package whose text file is not UTF-8.
     private static byte[] Latin1Package() =>

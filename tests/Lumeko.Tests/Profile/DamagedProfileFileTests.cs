@@ -1,3 +1,4 @@
+using Lumeko.Foundation;
 using Lumeko.Profile;
 
 namespace Lumeko.Tests.Profile;
@@ -50,6 +51,26 @@ public class DamagedProfileFileTests
         }
         Assert.Equal(p_money, DataLocal.Current.Money1);
         Assert.Equal(p_failed.Select(p_event => (p_event, "ValidationFailed", 1)), s.Events);
+    }
+
+    /// <summary>The start-up's reset of old profiles comes before the profile's own reader: a file too large to
+    /// be a profile must not be parsed there either, and then goes the damaged way on its size alone.</summary>
+    [Fact]
+    public void TheStartUpResetLeavesAnOversizedProfileUnparsedAndItIsSetAside()
+    {
+        using ProfileStorage s = SavedWithBackup();
+        PadTo(s.UserXml, _Max + 1);
+        long work = Work.Allocated(DataLocalWiper.TryWipe);
+        Assert.True(work < 1 << 20, $"{work:N0} bytes to look at a profile of {_Max + 1:N0}");
+        Assert.Equal(_Max + 1, new FileInfo(s.UserXml).Length);
+        // With the backup as large, both are set aside (enciphered, read back) a block at a time: the reload
+        // costs far less than the files.
+        PadTo(s.Backup, _Max + 1);
+        long reload = Work.Allocated(DataLocal.Reload);
+        Assert.True(reload < _Max / 2, $"{reload:N0} bytes to set aside two profiles of {_Max + 1:N0}");
+        Assert.Equal(200, DataLocal.Current.Money1);
+        string aside = Directory.GetFiles(LumekoPaths.CorruptedFiles, "user_*.xml").Single();
+        Assert.Equal(_Max + 1, AESUtils.DecryptBytes(File.ReadAllBytes(aside), FileUtils.CorruptedFilesKey, FileUtils.CorruptedFilesIV)!.Length);
     }
 
     [Fact]

@@ -163,6 +163,11 @@ public class LocationGenerator
         return p_uniqueName + "_" + parent + p_choice;
     }
 
+    /// <summary>Why the document is no room file the generator can prepare (it needs Root, its Track and the
+    /// Track's Content); none when it is one.</summary>
+    public static string? RoomFileProblem(XmlDocument p_document) =>
+        p_document["Root"]?["Track"]?["Content"] == null ? "is no room (Root, Track and Content)" : null;
+
     /// <summary>Prepares a room document already read (see <see cref="PrepareRoomFile"/>).</summary>
     public static bool PrepareRoomDocument(Room p_room, XmlDocument? p_document)
     {

@@ -305,6 +305,9 @@ public sealed class ZelkoHelperWWW : Component
 
         public string Url { get; }
 
+        /// <summary>The largest body taken; a larger one ends the request in <see cref="States.Error"/>.</summary>
+        public long MaxBytes { get; init; } = DownloadLimit.Media.MaxBytes;
+
         public States State => (States)_State;
 
         public int StatusCode { get; private set; }
@@ -345,7 +348,19 @@ public sealed class ZelkoHelperWWW : Component
                 { Timeout = Timeout.InfiniteTimeSpan };
                 using HttpResponseMessage response = await client.GetAsync(Url, HttpCompletionOption.ResponseHeadersRead, _Cancel.Token).ConfigureAwait(false);
                 _Answered = true;
-                byte[] body = await response.Content.ReadAsByteArrayAsync(_Cancel.Token).ConfigureAwait(false);
+                // The same size limit as the helper's other downloads: a larger body, announced or not, is an error.
+                if (response.Content.Headers.ContentLength > MaxBytes)
+                {
+                    _State = (int)States.Error;
+                    return;
+                }
+                using Stream stream = await response.Content.ReadAsStreamAsync(_Cancel.Token).ConfigureAwait(false);
+                byte[]? body = (await WebRequest.ReadToEndAtMost(stream, MaxBytes, null, _Cancel.Token).ConfigureAwait(false)).Body;
+                if (body == null)
+                {
+                    _State = (int)States.Error;
+                    return;
+                }
                 StatusCode = (int)response.StatusCode;
                 Body = body;
                 _State = (int)States.Finished;

@@ -1,0 +1,83 @@
+namespace Lumeko.Engine;
+
+/// <summary>
+/// Reads local files with a size cap checked before anything is held: a file whose length is over the cap
+/// is refused unread, and a file that reports no length (a device such as /dev/zero, a pipe) is read only
+/// up to one byte past the cap. Every refusal comes with one line that says why.
+/// </summary>
+public static class BoundedFile
+{
+    /// <summary>The bytes of the file, or none with the reason (missing, unreadable, over p_maxBytes).</summary>
+    public static byte[]? ReadAllBytes(string p_path, long p_maxBytes, out string p_error)
+    {
+        p_error = "";
+        try
+        {
+            using var stream = new FileStream(p_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            long length = stream.CanSeek ? stream.Length : 0;
+            if (length > p_maxBytes)
+            {
+                p_error = TooLarge(p_path, p_maxBytes);
+                return null;
+            }
+            // The length is a hint only: a file that grows, or a device, is cut one byte past the cap.
+            var blocks = new ByteBlocks();
+            byte[] chunk = new byte[(int)Math.Clamp(length + 1, 1, 65536)];
+            long left = p_maxBytes + 1;
+            int read;
+            while (left > 0 && (read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, left))) > 0)
+            {
+                blocks.Write(chunk.AsSpan(0, read));
+                left -= read;
+                if (chunk.Length < 65536 && read == chunk.Length) chunk = new byte[65536];
+            }
+            if (blocks.Length > p_maxBytes)
+            {
+                p_error = TooLarge(p_path, p_maxBytes);
+                return null;
+            }
+            return blocks.ToArray();
+        }
+        catch (FileNotFoundException)
+        {
+            p_error = "no such file: " + p_path;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            p_error = "no such file: " + p_path;
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
+        {
+            p_error = "cannot read " + p_path + ": " + e.Message;
+        }
+        return null;
+    }
+
+    /// <summary>The text of the file (UTF-8, a byte-order mark of any Unicode kind honoured), or none with the reason.</summary>
+    public static string? ReadAllText(string p_path, long p_maxBytes, out string p_error)
+    {
+        byte[]? bytes = ReadAllBytes(p_path, p_maxBytes, out p_error);
+        if (bytes == null) return null;
+        using var reader = new StreamReader(new MemoryStream(bytes, false), Encoding.UTF8, true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The lines of the file as <see cref="File.ReadAllLines(string)"/> splits them, or none with the reason.</summary>
+    public static string[]? ReadAllLines(string p_path, long p_maxBytes, out string p_error)
+    {
+        string? text = ReadAllText(p_path, p_maxBytes, out p_error);
+        if (text == null) return null;
+        var lines = new List<string>();
+        using var reader = new StringReader(text);
+        string? line;
+        while ((line = reader.ReadLine()) != null) lines.Add(line);
+        return lines.ToArray();
+    }
+
+    private static string TooLarge(string p_path, long p_maxBytes) =>
+        p_path + " is larger than " + Size(p_maxBytes) + " and is not read";
+
+    private static string Size(long p_bytes) => p_bytes >= 1 << 20 && p_bytes % (1 << 20) == 0
+        ? (p_bytes >> 20).ToString(CultureInfo.InvariantCulture) + " MiB"
+        : p_bytes.ToString(CultureInfo.InvariantCulture) + " bytes";
+}
