@@ -23,7 +23,7 @@ public static class PresetFile
             if (p_missingLine != null) DebugUtils.Log("[" + p_owner + "]: " + p_missingLine);
             return false;
         }
-        ReadEntries(root, p_owner, p_file, p_read, p_report);
+        ReadEntries(root, p_owner, p_file, p_read, p_report, p_skipped);
         return true;
     }
 
@@ -38,7 +38,8 @@ public static class PresetFile
         return problem;
     }
 
-    private static void ReadEntries(Mapping p_root, string p_owner, string p_file, Action<Mapping> p_read, Action<string> p_report)
+    private static void ReadEntries(Mapping p_root, string p_owner, string p_file, Action<Mapping> p_read, Action<string> p_report,
+        Action<string>? p_skipped = null)
     {
         foreach (Node entry in p_root.GetNodesInside())
         {
