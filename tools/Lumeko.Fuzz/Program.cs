@@ -16,8 +16,10 @@ namespace Lumeko.Fuzz;
 /// output folder under their reader's name. Options:
 /// --seed N (1), --readers a,b (all; --list names them), --count N inputs per reader (else the
 /// reader's default × --scale F), --from N (first input number), --seeds-only (the unchanged seeds,
-/// which must all pass), --time S bound of the fuzzing (200),
-/// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S (5),
+/// which must all pass), --time S a bound far over the plan (1800: every planned input runs; the bound
+/// only stops a run that went far past it, and a reader it cut short fails, as do the kill checks),
+/// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S processor
+/// time of one input (10), --asleep-seconds S wall time of one input (18 × the hang limit),
 /// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
 /// --kills N (60; 0 skips the kill check), --update-kills N (30 content-update applies killed; 0 skips
 /// them), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
@@ -195,6 +197,7 @@ public sealed class Options
                 case "--workers": settings.Workers = Math.Max(1, Whole()); break;
                 case "--batch": settings.Batch = Math.Max(1, Whole()); break;
                 case "--hang-seconds": settings.Limits = settings.Limits with { Hang = TimeSpan.FromSeconds(Real()) }; break;
+                case "--asleep-seconds": settings.Limits = settings.Limits with { Asleep = TimeSpan.FromSeconds(Real()) }; break;
                 case "--memory-mb": settings.Limits = settings.Limits with { MemoryKb = (long)(Real() * 1024) }; break;
                 case "--out": settings.Out = Value(); break;
                 case "--save-max": settings.SaveMax = Whole(); break;
