@@ -22,7 +22,9 @@ namespace Lumeko.Fuzz;
 /// time of one input (10), --asleep-seconds S wall time of one input (18 × the hang limit),
 /// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
 /// --kills N (60; 0 skips the kill check), --update-kills N (30 content-update applies killed; 0 skips
-/// them), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
+/// them; it passes only with a third of its kills inside an apply, 5 applies completed and 3 journals
+/// finished by a next start), --update-pause-ms N (a pause between two applies: with a long one the kills
+/// miss the applies and the check must fail), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
 /// --keep-work, --verbose.
 /// </summary>
 public static class Program
@@ -41,8 +43,9 @@ public static class Program
                 int.Parse(p_args[5], CultureInfo.InvariantCulture), int.Parse(p_args[6], CultureInfo.InvariantCulture));
         if (p_args.Length == 5 && p_args[0] == "--saver")
             return SaveKillCheck.Saver(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
-        if (p_args.Length == 5 && p_args[0] == "--applier")
-            return UpdateKillCheck.Applier(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
+        if (p_args.Length == 6 && p_args[0] == "--applier")
+            return UpdateKillCheck.Applier(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check",
+                int.Parse(p_args[5], CultureInfo.InvariantCulture));
         Options options;
         try
         {
@@ -98,7 +101,7 @@ public static class Program
             Thread? updateThread = null;
             if (p_options.UpdateKills > 0)
             {
-                updateThread = new Thread(() => updateKills = UpdateKillCheck.Run(settings.Seed, p_options.UpdateKills, corpus.GameData, work, clock, settings.Time))
+                updateThread = new Thread(() => updateKills = UpdateKillCheck.Run(settings.Seed, p_options.UpdateKills, corpus.GameData, work, clock, settings.Time, p_options.UpdatePauseMs))
                     { IsBackground = true, Name = "update kill check" };
                 updateThread.Start();
             }
@@ -139,7 +142,9 @@ public static class Program
                 Report.UpdateKills(Console.Out, updateKills);
                 int wanted = Math.Min(p_options.UpdateKills, MinimumUpdateKills);
                 if (updateKills.Kills < wanted) Console.WriteLine("  the time bound stopped it after " + updateKills.Kills + " of " + p_options.UpdateKills + " kills");
-                if (updateKills.Failures.Count == 0 && updateKills.Kills >= wanted) passed++;
+                List<string> shortfalls = UpdateKillCheck.Shortfalls(updateKills);
+                foreach (string shortfall in shortfalls) Console.WriteLine("  too little to prove the roll-forward: " + shortfall);
+                if (updateKills.Failures.Count == 0 && updateKills.Kills >= wanted && shortfalls.Count == 0) passed++;
                 else failed++;
             }
             Console.WriteLine("took " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
@@ -168,6 +173,7 @@ public sealed class Options
     public FuzzSettings Settings { get; } = new();
     public int Kills { get; private set; } = 60;
     public int UpdateKills { get; private set; } = 30;
+    public int UpdatePauseMs { get; private set; }
     public bool Fuzz { get; private set; } = true;
     public bool List { get; private set; }
     public bool KeepWork { get; private set; }
@@ -203,6 +209,7 @@ public sealed class Options
                 case "--save-max": settings.SaveMax = Whole(); break;
                 case "--kills": options.Kills = Whole(); break;
                 case "--update-kills": options.UpdateKills = Whole(); break;
+                case "--update-pause-ms": options.UpdatePauseMs = Whole(); break;
                 case "--no-fuzz": options.Fuzz = false; break;
                 case "--gamedata": options.GameData = Value(); break;
                 case "--work": options.Work = Value(); break;

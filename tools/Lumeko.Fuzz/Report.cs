@@ -48,8 +48,10 @@ public static class Report
 
     public static void UpdateKills(TextWriter p_out, UpdateKillCheck.Outcome p_outcome)
     {
-        p_out.WriteLine("kill-during-update: " + p_outcome.Kills + " kills (" + p_outcome.KillsInApply + " inside an apply), " + p_outcome.Applied +
-                        " updates applied, " + p_outcome.Finished + " cut-short updates found whole at the next start; failures: " + p_outcome.Failures.Count);
+        p_out.WriteLine("kill-during-update: " + p_outcome.Kills + " kills (" + p_outcome.KillsInApply + " inside an apply: " + UpdateKillCheck.Outcome.ByKind(p_outcome.InApplyByKind) +
+                        "), " + p_outcome.Applied + " applies completed (" + UpdateKillCheck.Outcome.ByKind(p_outcome.AppliedByKind) + "), " + p_outcome.Finished +
+                        " journals of cut-short applies finished by the next start, applies about " + p_outcome.ApplyMs.ToString("0", CultureInfo.InvariantCulture) +
+                        " ms; failures: " + p_outcome.Failures.Count);
         foreach (string failure in p_outcome.Failures.Take(20)) p_out.WriteLine("  FAILED " + failure);
     }
 
