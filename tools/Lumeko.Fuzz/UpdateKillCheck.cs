@@ -19,7 +19,8 @@ namespace Lumeko.Fuzz;
 /// group's pack (unpacked, the group entered): generation g writes every one of <see cref="Files"/>
 /// files with g (an XML, a YAML and a text kind among them). The parent kills it at a seeded moment
 /// within the next few applies (their length learnt from the applies that ended and from those the
-/// kills cut), and the next child's start is the check: every file of the same generation (never a
+/// kills cut), every other time earlier if it sees an apply's journal first, and the next child's start
+/// is the check: every file of the same generation (never a
 /// mix), each readable, the manifest's data version that of the last package, and none of what an apply
 /// leaves on the way (staging folder, journal, unpacking folders, ".update" files). The check proves
 /// the roll-forward only when enough kills cut an apply and enough journals were finished: see
@@ -73,6 +74,7 @@ public static class UpdateKillCheck
         output.WriteLine("@@start " + Describe() + " journal=" + (journal ? "1" : "0"));
         if (p_checkOnly) return 0;
 
+        output.WriteLine("@@journal " + UpdateUtils.JournalPath);
         output.WriteLine("@@loop");
         for (int g = p_from; ; g++)
         {
@@ -312,11 +314,16 @@ public static class UpdateKillCheck
             StartReport? start = null;
             var killAt = TimeSpan.MaxValue;
             TimeSpan beganAt = TimeSpan.Zero;
+            // Every other kill waits for the journal (the apply decided, its files moving) within its window:
+            // a seeded moment alone lands there too seldom to prove the roll-forward.
+            bool atJournal = round % 2 == 1;
+            string? journal = null;
             int applied = -1, began = -1;
             while (true)
             {
                 while (child.TryReadLine(out string line)) Take(line);
                 if (child.IsDone || spawned.Elapsed >= killAt) break;
+                if (atJournal && journal != null && began >= 0 && File.Exists(journal)) break;
                 if (spawned.Elapsed > TimeSpan.FromSeconds(120))
                 {
                     outcome.Failures.Add("round " + round + ": the child did not finish within 120 s");
@@ -332,6 +339,7 @@ public static class UpdateKillCheck
             {
                 if (p_line.StartsWith("@@start ", StringComparison.Ordinal)) start = StartReport.Parse(p_line);
                 // Somewhere within the first few applies: inside one most of the time.
+                else if (p_line.StartsWith("@@journal ", StringComparison.Ordinal)) journal = p_line.Substring(10);
                 else if (p_line == "@@loop") killAt = spawned.Elapsed + TimeSpan.FromMilliseconds(random.Between(0, (int)(applyMs * 3) + 1));
                 else if (p_line.StartsWith("@@b ", StringComparison.Ordinal))
                 {
