@@ -126,7 +126,8 @@ public static class Program
                 {
                     failed++;
                     if (tally.Tried < tally.Planned)
-                        Console.WriteLine("  " + tally.Reader.Name + ": ran " + tally.Tried + " of " + tally.Planned + " planned inputs");
+                        Console.WriteLine("  " + tally.Reader.Name + ": ran " + tally.Tried + " of " + tally.Planned + " planned inputs" +
+                                          (clock.Elapsed > settings.Time ? " (the time bound of " + settings.Time.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s stopped it)" : ""));
                 }
             }
             if (kills != null)
