@@ -18,6 +18,9 @@ public enum Verdict
 /// <summary>The outcome of one input: the verdict, what was done to it, its peak memory and time, and for a failure its cause and stack top.</summary>
 public sealed record InputOutcome(int Index, Verdict Verdict, string Mutation, long PeakKb, long Milliseconds, string Cause, string Stack)
 {
+    /// <summary>The processor time the input took in its child (all its threads), in milliseconds, or −1 when unknown.</summary>
+    public long CpuMs { get; init; } = -1;
+
     /// <summary>For a process that died: whether the input alone, in a new process, killed it again (null when not tried).</summary>
     public bool? Alone { get; init; }
 
@@ -43,16 +46,30 @@ public sealed class BatchResult
     public string? HarnessError { get; set; }
 }
 
-/// <summary>The hang and memory limits of one input.</summary>
+/// <summary>
+/// The hang and memory limits of one input. A hang is processor time (the child's, all threads): a busy
+/// machine slows a child down but does not make it spend more of it. A child that sleeps spends none, so
+/// an input that stays far longer than that on the clock (<see cref="Asleep"/>) is a hang too.
+/// </summary>
 public sealed record Limits(TimeSpan Hang, long MemoryKb)
 {
-    public static readonly Limits Default = new(TimeSpan.FromSeconds(5), 1024L * 1024);
+    public static readonly Limits Default = new(TimeSpan.FromSeconds(10), 1024L * 1024);
+
+    private readonly TimeSpan? _Asleep;
+
+    /// <summary>Wall time after which an input is a hang whatever processor time it spent (unless set, 18 × the hang limit).</summary>
+    public TimeSpan Asleep
+    {
+        get => _Asleep ?? Hang * 18;
+        init => _Asleep = value;
+    }
 }
 
 /// <summary>
-/// Runs one child over a batch of inputs and watches it: the lines it writes, the time of the input
-/// under way and the child's resident memory, polled every few milliseconds. A child that dies in an
-/// input names that input (a crash); one that stays in an input past the hang limit or grows past the
+/// Runs one child over a batch of inputs and watches it: the lines it writes, the processor time the
+/// child spent in the input under way and the child's resident memory, polled every few milliseconds.
+/// A child that dies in an input names that input (a crash); one that spends more processor time in an
+/// input than the hang limit, stays in one past the far wall-clock limit (asleep), or grows past the
 /// memory limit is killed (a hang, a blow-up); the caller starts a new child for the rest of the batch.
 /// </summary>
 public static class BatchWatch
@@ -69,6 +86,7 @@ public static class BatchWatch
         string mutation = "";
         bool started = false;
         var inInput = new Stopwatch();
+        TimeSpan cpuAtStart = TimeSpan.Zero;
         var sinceStart = Stopwatch.StartNew();
         while (true)
         {
@@ -80,6 +98,7 @@ public static class BatchWatch
                     started = true;
                     (current, mutation) = ParseStart(line);
                     inInput.Restart();
+                    cpuAtStart = child.ProcessorTime is TimeSpan cpu ? cpu : TimeSpan.Zero;
                 }
                 else if (line.StartsWith("@@E ", StringComparison.Ordinal))
                 {
@@ -106,13 +125,21 @@ public static class BatchWatch
                 }
                 return result;
             }
-            if (current >= 0 && inInput.Elapsed > p_limits.Hang)
+            if (current >= 0)
             {
-                child.Kill();
-                result.Outcomes.Add(new InputOutcome(current, Verdict.Hang, mutation, -1, (long)inInput.Elapsed.TotalMilliseconds,
-                    "hang with " + MutationClass(mutation), "(killed after " + p_limits.Hang.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s)"));
-                result.Next = current + 1;
-                return result;
+                TimeSpan spent = child.ProcessorTime is TimeSpan cpu ? cpu - cpuAtStart : TimeSpan.Zero;
+                bool busy = spent > p_limits.Hang, asleep = inInput.Elapsed > p_limits.Asleep;
+                if (busy || asleep)
+                {
+                    child.Kill();
+                    string why = busy
+                        ? "(killed after " + Seconds(spent) + " s of processor time, " + Seconds(inInput.Elapsed) + " s on the clock)"
+                        : "(killed asleep after " + Seconds(inInput.Elapsed) + " s on the clock, " + Seconds(spent) + " s of processor time)";
+                    result.Outcomes.Add(new InputOutcome(current, Verdict.Hang, mutation, -1, (long)inInput.Elapsed.TotalMilliseconds,
+                        "hang with " + MutationClass(mutation), why) { CpuMs = (long)spent.TotalMilliseconds });
+                    result.Next = current + 1;
+                    return result;
+                }
             }
             long resident = ProcessMemory.ResidentKb(child.Id);
             if (resident > p_limits.MemoryKb)
@@ -142,6 +169,8 @@ public static class BatchWatch
         }
     }
 
+    private static string Seconds(TimeSpan p_time) => p_time.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture);
+
     private static (int Index, string Mutation) ParseStart(string p_line)
     {
         string rest = p_line.Substring(4);
@@ -150,23 +179,28 @@ public static class BatchWatch
         return (int.Parse(number, NumberStyles.Integer, CultureInfo.InvariantCulture), space < 0 ? "" : rest.Substring(space + 1));
     }
 
+    // "@@E index status peakKb ms cpuMs detail": the hang limit is held against the processor time.
     private static InputOutcome ParseEnd(string p_line, string p_mutation, Limits p_limits)
     {
-        string[] parts = p_line.Substring(4).Split(' ', 5);
+        string[] parts = p_line.Substring(4).Split(' ', 6);
         int index = int.Parse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture);
         string status = parts[1];
         long peak = long.Parse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
         long ms = long.Parse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture);
-        string detail = parts.Length > 4 ? parts[4] : "";
-        if (status == "exc") return new InputOutcome(index, Verdict.Crash, p_mutation, peak, ms, ExceptionCause(detail), FramesOf(detail));
-        if (status == "oom") return new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "out of memory" + Where(detail), FramesOf(detail));
-        if (peak > p_limits.MemoryKb)
-            return new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "blow-up with " + MutationClass(p_mutation),
+        long cpu = parts.Length > 4 && long.TryParse(parts[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out long c) ? c : -1;
+        string detail = parts.Length > 5 ? parts[5] : "";
+        InputOutcome outcome;
+        if (status == "exc") outcome = new InputOutcome(index, Verdict.Crash, p_mutation, peak, ms, ExceptionCause(detail), FramesOf(detail));
+        else if (status == "oom") outcome = new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "out of memory" + Where(detail), FramesOf(detail));
+        else if (peak > p_limits.MemoryKb)
+            outcome = new InputOutcome(index, Verdict.BlowUp, p_mutation, peak, ms, "blow-up with " + MutationClass(p_mutation),
                 "(peak " + (peak / 1024).ToString(CultureInfo.InvariantCulture) + " MB resident)");
-        if (ms > p_limits.Hang.TotalMilliseconds)
-            return new InputOutcome(index, Verdict.Hang, p_mutation, peak, ms, "hang with " + MutationClass(p_mutation),
-                "(finished after " + (ms / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " s)");
-        return new InputOutcome(index, Verdict.Passed, p_mutation, peak, ms, "", "");
+        else if (cpu > p_limits.Hang.TotalMilliseconds || ms > p_limits.Asleep.TotalMilliseconds)
+            outcome = new InputOutcome(index, Verdict.Hang, p_mutation, peak, ms, "hang with " + MutationClass(p_mutation),
+                "(finished after " + (cpu / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " s of processor time, " +
+                (ms / 1000.0).ToString("0.0", CultureInfo.InvariantCulture) + " s on the clock)");
+        else outcome = new InputOutcome(index, Verdict.Passed, p_mutation, peak, ms, "", "");
+        return outcome with { CpuMs = cpu };
     }
 
     private static InputOutcome Death(int p_index, string p_mutation, ChildProcess p_child)

@@ -62,6 +62,23 @@ public sealed class ChildProcess : IDisposable
     /// <summary>Whether the process ended and everything it wrote has been read.</summary>
     public bool IsDone => _OutputEnded && _Process.HasExited;
 
+    /// <summary>The processor time the process has spent so far (user and system, all threads), or null once it ended.</summary>
+    public TimeSpan? ProcessorTime
+    {
+        get
+        {
+            try
+            {
+                return _Process.HasExited ? null : _Process.TotalProcessorTime;
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+            {
+                // It ended meanwhile.
+                return null;
+            }
+        }
+    }
+
     public int ExitCode => _Process.HasExited ? _Process.ExitCode : -1;
 
     public bool TryReadLine(out string p_line)

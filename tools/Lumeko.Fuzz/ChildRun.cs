@@ -26,7 +26,8 @@ public static class Inputs
 /// The child process of a batch: runs inputs p_from … p_from + p_count − 1 of one reader, each in a
 /// fresh sandbox state, and reports on standard output, one line per event (lines of the protocol
 /// start with "@@"; anything else there is ignored):
-/// "@@ready", "@@S index mutation" before an input, "@@E index status peakKb ms detail" after it,
+/// "@@ready", "@@S index mutation" before an input, "@@E index status peakKb ms cpuMs detail" after it
+/// (wall and processor time of the input),
 /// status "ok", "exc" (an exception left the reader: detail is its type, message and top frames) or
 /// "oom". A stack overflow or a kill ends the process between an S and its E line.
 /// </summary>
@@ -59,6 +60,8 @@ public static class ChildRun
             ProcessMemory.ResetPeak();
             output.WriteLine("@@S " + index.ToString(CultureInfo.InvariantCulture) + " " + OneLine(input.Seed.Path + ": " + input.Mutation, 600));
             string status = "ok", detail = "";
+            using var self = Process.GetCurrentProcess();
+            TimeSpan cpuBefore = self.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             try
             {
@@ -75,9 +78,11 @@ public static class ChildRun
                 detail = Describe(e);
             }
             watch.Stop();
+            self.Refresh();
+            long cpuMs = (long)(self.TotalProcessorTime - cpuBefore).TotalMilliseconds;
             long peak = ProcessMemory.PeakKb();
             output.WriteLine("@@E " + index.ToString(CultureInfo.InvariantCulture) + " " + status + " " + peak.ToString(CultureInfo.InvariantCulture) + " " +
-                             watch.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " " + OneLine(detail, 3000));
+                             watch.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture) + " " + cpuMs.ToString(CultureInfo.InvariantCulture) + " " + OneLine(detail, 3000));
             if (peak > _CompactAboveKb || status == "oom") GC.Collect(2, GCCollectionMode.Aggressive, true, true);
         }
         return 0;

@@ -119,6 +119,7 @@ public sealed class Corpus
         WritePacked(corpus);
         WriteSeeds(corpus);
         OnlineReaders.WriteSeeds(corpus, KeysFolder(p_gamedata));
+        DataReaders.WriteSeeds(corpus);
         return corpus;
     }
 
@@ -223,6 +224,8 @@ public sealed class Corpus
             if (!profile.SaveToFile()) throw new InvalidOperationException("the profile of the corpus could not be saved");
             DataLocal.SaveLocalBackup();
             Settings.Save();
+            // The offer and group records, hashed for this device like the profile.
+            DataReaders.WriteRecords(System.IO.Path.Combine(p_corpus.Root, CorpusEntry.SeedsFolder));
         }
         finally
         {

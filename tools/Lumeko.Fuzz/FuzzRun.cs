@@ -38,9 +38,10 @@ public sealed class ReaderTally
             PeakKb = p_outcome.PeakKb;
             PeakIndex = p_outcome.Index;
         }
-        if (p_outcome.Milliseconds > SlowestMs)
+        // The input that spent the most processor time (the hang limit's measure).
+        if (p_outcome.CpuMs > SlowestMs)
         {
-            SlowestMs = p_outcome.Milliseconds;
+            SlowestMs = p_outcome.CpuMs;
             SlowestIndex = p_outcome.Index;
         }
         switch (p_outcome.Verdict)
@@ -66,7 +67,8 @@ public sealed class FuzzSettings
     public double Scale { get; set; } = 1.0;
     /// <summary>Each reader runs its seeds as they are, and nothing else (the sound files must all pass).</summary>
     public bool SeedsOnly { get; set; }
-    public TimeSpan Time { get; set; } = TimeSpan.FromSeconds(200);
+    /// <summary>A bound far over the plan: only a run that went far past it is stopped (and fails).</summary>
+    public TimeSpan Time { get; set; } = TimeSpan.FromSeconds(1800);
     public int Workers { get; set; } = Math.Max(1, Math.Min(8, Environment.ProcessorCount) - 1);
     public int Batch { get; set; } = 40;
     public Limits Limits { get; set; } = Limits.Default;

@@ -175,10 +175,44 @@ public static class OnlineReaders
         _ = ContentUpdater.VersionAndHash?.Count;
     }
 
+    /// <summary>
+    /// The most files a package may carry: twice the packaged game data's. One that carries more and is
+    /// taken all the same (however the apply goes about it) fails the input: a few kilobytes of it make
+    /// thousands of file writes.
+    /// </summary>
+    public static int MaxPackageFiles(Sandbox p_sandbox) => 2 * Directory.EnumerateFiles(p_sandbox.GameData, "*", SearchOption.AllDirectories).Count();
+
+    /// <summary>The files an archive (the game's directory archive, GZip) carries; 0 when it does not read.</summary>
+    public static int ArchiveFiles(byte[] p_input)
+    {
+        try
+        {
+            using var gzip = new GZipStream(new MemoryStream(p_input, false), CompressionMode.Decompress);
+            using var plain = new MemoryStream();
+            // More than any package the game takes: a bomb is counted as far as this.
+            var buffer = new byte[81920];
+            int read;
+            while (plain.Length < 64L * 1024 * 1024 && (read = gzip.Read(buffer, 0, buffer.Length)) > 0) plain.Write(buffer, 0, read);
+            return Lumeko.Fuzz.Archive.Read(plain.ToArray())?.Count ?? 0;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return 0;
+        }
+    }
+
+    // An apply that took a package of more files than the cap.
+    private static void TookTooMany(Sandbox p_sandbox, byte[] p_input, bool p_taken)
+    {
+        if (!p_taken) return;
+        int files = ArchiveFiles(p_input), cap = MaxPackageFiles(p_sandbox);
+        if (files > cap) throw new ManyFilesTakenException("a package of " + files + " files was taken (at most " + cap + ", twice the packaged data's)");
+    }
+
     private static void ApplyPackage(Sandbox p_sandbox, CorpusEntry p_seed, byte[] p_input, FuzzRandom p_random, string p_mutation)
     {
         StartUp();
-        UpdateUtils.ProcessUpdateFromPackage(p_input, 10);
+        TookTooMany(p_sandbox, p_input, UpdateUtils.ProcessUpdateFromPackage(p_input, 10));
         DataLocal.InitTabu = false;
         UserUpdater.TryUpdateUserByDownloadContent();
         // The next start reads what the update left.
@@ -232,7 +266,10 @@ public static class OnlineReaders
         {
             ABTestManager.SetABGroup("B", "H");
             Directory.CreateDirectory(ABTestUpdater.ContentFolder + "/B");
-            if (CompressUtils.DecompressToDirectory(p_input, ABTestUpdater.ContentFolder + "/B"))
+            bool unpacked = CompressUtils.DecompressToDirectory(p_input, ABTestUpdater.ContentFolder + "/B");
+            // Unpacked is taken: its files are written.
+            TookTooMany(p_sandbox, p_input, unpacked);
+            if (unpacked)
             {
                 ABTestManager.ApplyGameDataChanges();
                 ABTestManager.SetABGroup("", "");
@@ -241,7 +278,9 @@ public static class OnlineReaders
             return;
         }
         var offer = new Offer(JsonDocument.Parse("{\"name\":\"sale1\",\"hash\":\"H\",\"duration\":3600}").RootElement);
-        if (!offer.ExtractContent(p_input) || !offer.BeginActivate()) return;
+        bool extracted = offer.ExtractContent(p_input);
+        TookTooMany(p_sandbox, p_input, extracted);
+        if (!extracted || !offer.BeginActivate()) return;
         offer.ShowNews();
         offer.RevertChanges();
     }
@@ -331,4 +370,10 @@ public static class OnlineReaders
 
     private static void ReadKeyScript(Sandbox p_sandbox, CorpusEntry p_seed, byte[] p_input, FuzzRandom p_random, string p_mutation) =>
         KeyScript.Load(p_sandbox.PathOf(p_seed.Target), out _);
+}
+
+/// <summary>An apply took a package that carries more files than any the game should take.</summary>
+public sealed class ManyFilesTakenException : Exception
+{
+    public ManyFilesTakenException(string p_message) : base(p_message) { }
 }

@@ -6,8 +6,9 @@ namespace Lumeko.Fuzz;
 
 /// <summary>
 /// Fuzzes the game's readers with seeded mutations of a corpus taken from the packaged game data and
-/// from files the game's own save code writes, each input in a child process (a crash, hang over the
-/// limit or memory blow-up is named by input), then kills a saving child at seeded moments and checks
+/// from files the game's own save code writes, each input in a child process (a crash, a hang — more
+/// processor time than the limit, or asleep far longer on the clock — or a memory blow-up is named by
+/// input), then kills a saving child at seeded moments and checks
 /// that the next start finds the last saves, and kills a child applying content updates and checks that
 /// the next start finds one whole update and nothing an apply leaves on the way. A reader that ran fewer
 /// inputs than planned fails. Prints a table per reader, the failures grouped by cause
@@ -16,11 +17,15 @@ namespace Lumeko.Fuzz;
 /// output folder under their reader's name. Options:
 /// --seed N (1), --readers a,b (all; --list names them), --count N inputs per reader (else the
 /// reader's default × --scale F), --from N (first input number), --seeds-only (the unchanged seeds,
-/// which must all pass), --time S bound of the fuzzing (200),
-/// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S (5),
+/// which must all pass), --time S a bound far over the plan (1800: every planned input runs; the bound
+/// only stops a run that went far past it, and a reader it cut short fails, as do the kill checks),
+/// --workers N (cores − 1, at most 7), --batch N inputs per child (40), --hang-seconds S processor
+/// time of one input (10), --asleep-seconds S wall time of one input (18 × the hang limit),
 /// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
 /// --kills N (60; 0 skips the kill check), --update-kills N (30 content-update applies killed; 0 skips
-/// them), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
+/// them; it passes only with a third of its kills inside an apply, 5 applies completed and 3 journals
+/// finished by a next start), --update-pause-ms N (a pause before each apply: with a long one the kills
+/// miss the applies and the check must fail), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
 /// --keep-work, --verbose.
 /// </summary>
 public static class Program
@@ -39,8 +44,9 @@ public static class Program
                 int.Parse(p_args[5], CultureInfo.InvariantCulture), int.Parse(p_args[6], CultureInfo.InvariantCulture));
         if (p_args.Length == 5 && p_args[0] == "--saver")
             return SaveKillCheck.Saver(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
-        if (p_args.Length == 5 && p_args[0] == "--applier")
-            return UpdateKillCheck.Applier(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
+        if (p_args.Length == 6 && p_args[0] == "--applier")
+            return UpdateKillCheck.Applier(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check",
+                int.Parse(p_args[5], CultureInfo.InvariantCulture));
         Options options;
         try
         {
@@ -96,7 +102,7 @@ public static class Program
             Thread? updateThread = null;
             if (p_options.UpdateKills > 0)
             {
-                updateThread = new Thread(() => updateKills = UpdateKillCheck.Run(settings.Seed, p_options.UpdateKills, corpus.GameData, work, clock, settings.Time))
+                updateThread = new Thread(() => updateKills = UpdateKillCheck.Run(settings.Seed, p_options.UpdateKills, corpus.GameData, work, clock, settings.Time, p_options.UpdatePauseMs))
                     { IsBackground = true, Name = "update kill check" };
                 updateThread.Start();
             }
@@ -120,7 +126,8 @@ public static class Program
                 {
                     failed++;
                     if (tally.Tried < tally.Planned)
-                        Console.WriteLine("  " + tally.Reader.Name + ": ran " + tally.Tried + " of " + tally.Planned + " planned inputs");
+                        Console.WriteLine("  " + tally.Reader.Name + ": ran " + tally.Tried + " of " + tally.Planned + " planned inputs" +
+                                          (clock.Elapsed > settings.Time ? " (the time bound of " + settings.Time.TotalSeconds.ToString("0", CultureInfo.InvariantCulture) + " s stopped it)" : ""));
                 }
             }
             if (kills != null)
@@ -137,7 +144,9 @@ public static class Program
                 Report.UpdateKills(Console.Out, updateKills);
                 int wanted = Math.Min(p_options.UpdateKills, MinimumUpdateKills);
                 if (updateKills.Kills < wanted) Console.WriteLine("  the time bound stopped it after " + updateKills.Kills + " of " + p_options.UpdateKills + " kills");
-                if (updateKills.Failures.Count == 0 && updateKills.Kills >= wanted) passed++;
+                List<string> shortfalls = UpdateKillCheck.Shortfalls(updateKills);
+                foreach (string shortfall in shortfalls) Console.WriteLine("  too little to prove the roll-forward: " + shortfall);
+                if (updateKills.Failures.Count == 0 && updateKills.Kills >= wanted && shortfalls.Count == 0) passed++;
                 else failed++;
             }
             Console.WriteLine("took " + clock.Elapsed.TotalSeconds.ToString("0.0", CultureInfo.InvariantCulture) + " s");
@@ -166,6 +175,7 @@ public sealed class Options
     public FuzzSettings Settings { get; } = new();
     public int Kills { get; private set; } = 60;
     public int UpdateKills { get; private set; } = 30;
+    public int UpdatePauseMs { get; private set; }
     public bool Fuzz { get; private set; } = true;
     public bool List { get; private set; }
     public bool KeepWork { get; private set; }
@@ -195,11 +205,13 @@ public sealed class Options
                 case "--workers": settings.Workers = Math.Max(1, Whole()); break;
                 case "--batch": settings.Batch = Math.Max(1, Whole()); break;
                 case "--hang-seconds": settings.Limits = settings.Limits with { Hang = TimeSpan.FromSeconds(Real()) }; break;
+                case "--asleep-seconds": settings.Limits = settings.Limits with { Asleep = TimeSpan.FromSeconds(Real()) }; break;
                 case "--memory-mb": settings.Limits = settings.Limits with { MemoryKb = (long)(Real() * 1024) }; break;
                 case "--out": settings.Out = Value(); break;
                 case "--save-max": settings.SaveMax = Whole(); break;
                 case "--kills": options.Kills = Whole(); break;
                 case "--update-kills": options.UpdateKills = Whole(); break;
+                case "--update-pause-ms": options.UpdatePauseMs = Whole(); break;
                 case "--no-fuzz": options.Fuzz = false; break;
                 case "--gamedata": options.GameData = Value(); break;
                 case "--work": options.Work = Value(); break;

@@ -52,7 +52,7 @@ public static class Readers
         new("gzip", new[] { "packed/*" }, 900, false, UnpackGZip, "GZip of byte arrays"),
         new("archive", new[] { "packed/*" }, 900, false, UnpackArchive, "the directory archive, unpacked into a folder"),
         new("lzma", new[] { "packed/*" }, 900, false, UnpackLzma, "LZMA files; a refusal is an InvalidDataException"),
-    }.Concat(OnlineReaders.All).ToArray();
+    }.Concat(OnlineReaders.All).Concat(DataReaders.All).ToArray();
 
     public static Reader? Find(string p_name) => Array.Find(All, p_r => p_r.Name == p_name);
 
@@ -121,7 +121,7 @@ public static class Readers
     private static bool IsStructural(string p_mutation) =>
         p_mutation.Contains("nest", StringComparison.Ordinal) || p_mutation.Contains("large", StringComparison.Ordinal);
 
-    private static void MatchHash(string p_file)
+    internal static void MatchHash(string p_file)
     {
         XmlDocument? doc = XmlUtils.OpenXMLDocument(p_file, "", XmlUtils.OpenXmlType.ForcedExternal, true);
         if (doc != null) UserDataValidator.UpdateFileHash(doc, p_file);

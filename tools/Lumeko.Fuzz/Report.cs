@@ -6,9 +6,10 @@ public static class Report
     public static void Readers(TextWriter p_out, FuzzSettings p_settings, List<ReaderTally> p_tallies)
     {
         p_out.WriteLine("fuzz: seed " + p_settings.Seed.ToString(CultureInfo.InvariantCulture) + ", " + p_settings.Workers.ToString(CultureInfo.InvariantCulture) +
-                        " workers, hang > " + p_settings.Limits.Hang.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s, blow-up > " +
+                        " workers, hang > " + p_settings.Limits.Hang.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s of processor time (or " +
+                        p_settings.Limits.Asleep.TotalSeconds.ToString("0.#", CultureInfo.InvariantCulture) + " s on the clock), blow-up > " +
                         (p_settings.Limits.MemoryKb / 1024).ToString(CultureInfo.InvariantCulture) + " MB resident");
-        p_out.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-13} {1,13} {2,8} {3,6} {4,9} {5,18} {6,18}", "reader", "tried/planned", "crashes", "hangs", "blow-ups", "peak MB (input)", "slowest ms (input)"));
+        p_out.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-13} {1,13} {2,8} {3,6} {4,9} {5,18} {6,18}", "reader", "tried/planned", "crashes", "hangs", "blow-ups", "peak MB (input)", "most CPU ms (input)"));
         foreach (var tally in p_tallies)
             p_out.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-13} {1,13} {2,8} {3,6} {4,9} {5,18} {6,18}", tally.Reader.Name,
                 tally.Tried + "/" + tally.Planned, tally.Crashes, tally.Hangs, tally.BlowUps,
@@ -47,8 +48,10 @@ public static class Report
 
     public static void UpdateKills(TextWriter p_out, UpdateKillCheck.Outcome p_outcome)
     {
-        p_out.WriteLine("kill-during-update: " + p_outcome.Kills + " kills (" + p_outcome.KillsInApply + " inside an apply), " + p_outcome.Applied +
-                        " updates applied, " + p_outcome.Finished + " cut-short updates found whole at the next start; failures: " + p_outcome.Failures.Count);
+        p_out.WriteLine("kill-during-update: " + p_outcome.Kills + " kills (" + p_outcome.KillsInApply + " inside an apply: " + UpdateKillCheck.Outcome.ByKind(p_outcome.InApplyByKind) +
+                        "), " + p_outcome.Applied + " applies completed (" + UpdateKillCheck.Outcome.ByKind(p_outcome.AppliedByKind) + "), " + p_outcome.Finished +
+                        " journals of cut-short applies finished by the next start, applies about " + p_outcome.ApplyMs.ToString("0", CultureInfo.InvariantCulture) +
+                        " ms; failures: " + p_outcome.Failures.Count);
         foreach (string failure in p_outcome.Failures.Take(20)) p_out.WriteLine("  FAILED " + failure);
     }
 

@@ -67,6 +67,13 @@ public sealed class Sandbox : IDisposable
         if (p_target.StartsWith("gamedata/", StringComparison.Ordinal)) _Changed.Add(p_target);
     }
 
+    /// <summary>Puts the corpus files of the patterns as they are, but the one at p_except (the input): the files an input's file comes with.</summary>
+    public void PutCompanions(IReadOnlyList<string> p_patterns, string p_except)
+    {
+        foreach (CorpusEntry companion in _Corpus.Select(p_patterns))
+            if (companion.Target != p_except) Put(companion.Target, companion.Bytes);
+    }
+
     /// <summary>The statics of a fresh start on this sandbox's roots; p_profileOnDisk: the profile is read from the storage (else it lives in memory).</summary>
     public void Boot(bool p_profileOnDisk)
     {

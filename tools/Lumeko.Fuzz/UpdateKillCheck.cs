@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using System.Text.Json;
 using System.Threading;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
@@ -13,11 +14,17 @@ namespace Lumeko.Fuzz;
 /// <summary>
 /// The kill-during-update check. A child starts the game's way on a storage root of its own (paths,
 /// settings, the downloaded-data check that finishes a cut-short update, the manifest), reports what the
-/// cache holds, then applies content packages in a loop with the game's own applier: package g writes
-/// every one of <see cref="Files"/> files with generation g (an XML, a YAML and a text kind among them).
-/// The parent kills it at a seeded moment, and the next child's start is the check: every file of the
-/// same generation (never a mix), each readable, the manifest's data version that generation, and none
-/// of what an apply leaves on the way (staging folder, journal, unpacking folders, ".update" files).
+/// cache holds and whether it found an unfinished apply's journal, then applies generations in a loop,
+/// in turn as a content package, an offer's pack (unpacked, its forward folder applied) and an A/B
+/// group's pack (unpacked, the group entered): generation g writes every one of <see cref="Files"/>
+/// files with g (an XML, a YAML and a text kind among them). The parent kills it at a seeded moment
+/// within the next few applies (their length learnt from the applies that ended and from those the
+/// kills cut), every other time earlier if it sees an apply's journal first, and the next child's start
+/// is the check: every file of the same generation (never a
+/// mix), each readable, the manifest's data version that of the last package, and none of what an apply
+/// leaves on the way (staging folder, journal, unpacking folders, ".update" files). The check proves
+/// the roll-forward only when enough kills cut an apply and enough journals were finished: see
+/// <see cref="Shortfalls"/>.
 /// </summary>
 public static class UpdateKillCheck
 {
@@ -29,13 +36,29 @@ public static class UpdateKillCheck
 
     private const string _Folder = "killcheck";
 
+    /// <summary>At least this share of the kills must land inside an apply.</summary>
+    public const double MinimumShareInApply = 1.0 / 3;
+
+    /// <summary>Applies that must complete, and journals of cut-short applies a next start must finish.</summary>
+    public const int MinimumApplied = 5, MinimumFinished = 3;
+
+    /// <summary>How generation p_g is applied: 0 a content package, 1 an offer's pack, 2 an A/B group's pack.</summary>
+    public static int KindOf(int p_g) => ((p_g % 3) + 3) % 3;
+
+    private static readonly string[] _KindNames = { "package", "offer", "group" };
+
     // ---- the child -----------------------------------------------------------------------------
 
-    /// <summary>The child: starts on p_storage, reports, then applies generations from p_from on until it is killed (or stops at once when p_checkOnly).</summary>
-    public static int Applier(string p_storage, string p_gamedata, int p_from, bool p_checkOnly)
+    /// <summary>
+    /// The child: starts on p_storage, reports, then applies generations from p_from on until it is killed
+    /// (or stops at once when p_checkOnly). "@@b g" before an apply, "@@a g" after it; p_pauseMs before
+    /// each apply (a game applies now and then: most kills then miss the applies).
+    /// </summary>
+    public static int Applier(string p_storage, string p_gamedata, int p_from, bool p_checkOnly, int p_pauseMs = 0)
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         FoundationHookup.SetHooks();
+        Lumeko.Hookup.ModelHookup.SetPorts();
         Application.PersistentDataPath = p_storage;
         Application.TemporaryCachePath = p_storage + "-cache";
         Resources.Root = p_gamedata;
@@ -44,26 +67,58 @@ public static class UpdateKillCheck
         HeadlessPlatform.StartLoop();
 
         LumekoPaths.Init();
+        bool journal = File.Exists(UpdateUtils.JournalPath);
         Settings.Init();
         ExternalGamedataValidator.CheckExternalGamedata();
         ResourcesValidator.PrepareValidation();
-        output.WriteLine("@@start " + Describe());
+        output.WriteLine("@@start " + Describe() + " journal=" + (journal ? "1" : "0"));
         if (p_checkOnly) return 0;
 
+        output.WriteLine("@@journal " + UpdateUtils.JournalPath);
         output.WriteLine("@@loop");
         for (int g = p_from; ; g++)
         {
-            if (!UpdateUtils.ProcessUpdateFromPackage(Package(g), VersionBase + g))
+            if (p_pauseMs > 0) Thread.Sleep(p_pauseMs);
+            string number = g.ToString(CultureInfo.InvariantCulture);
+            byte[] package = Package(g, KindOf(g) == 0 ? "" : ABTestUpdater.ForwardFolderName.TrimStart('/') + "/");
+            output.WriteLine("@@b " + number);
+            if (!Apply(g, package))
             {
-                output.WriteLine("@@error apply " + g.ToString(CultureInfo.InvariantCulture));
+                output.WriteLine("@@error apply " + _KindNames[KindOf(g)] + " " + number);
                 return 1;
             }
-            output.WriteLine("@@a " + g.ToString(CultureInfo.InvariantCulture));
+            output.WriteLine("@@a " + number);
         }
     }
 
-    /// <summary>The package of generation p_g: every file names it.</summary>
-    public static byte[] Package(int p_g)
+    // Generation p_g through the game's applier of its kind; an offer's or a group's folder goes afterwards, as the game drops a reverted one.
+    private static bool Apply(int p_g, byte[] p_package)
+    {
+        string name = "kill" + p_g.ToString(CultureInfo.InvariantCulture);
+        switch (KindOf(p_g))
+        {
+            case 0:
+                return UpdateUtils.ProcessUpdateFromPackage(p_package, VersionBase + p_g);
+            case 1:
+            {
+                var offer = new Offer(JsonDocument.Parse("{\"name\":\"" + name + "\",\"hash\":\"H\",\"duration\":3600}").RootElement);
+                bool done = offer.ExtractContent(p_package) && offer.BeginActivate() && !Directory.Exists(offer.ContentForwardDir);
+                FileUtils.SafeDeleteDirectory(offer.OfferDir, true);
+                return done;
+            }
+            default:
+            {
+                string folder = ABTestUpdater.ContentFolder + "/" + name;
+                Directory.CreateDirectory(folder);
+                bool done = CompressUtils.DecompressToDirectory(p_package, folder) && ABTestUpdater.ApplyGroupChanges("", name);
+                ABTestUpdater.ClearResources(name);
+                return done;
+            }
+        }
+    }
+
+    /// <summary>The package of generation p_g: every file names it; p_prefix is the folder its files lie in ("forward/" in a pack).</summary>
+    public static byte[] Package(int p_g, string p_prefix = "")
     {
         using var ms = new MemoryStream();
         using (var gzip = new GZipStream(ms, CompressionLevel.Fastest, true))
@@ -71,7 +126,7 @@ public static class UpdateKillCheck
             Span<byte> number = stackalloc byte[4];
             for (int i = 0; i < Files; i++)
             {
-                string path = FileName(i);
+                string path = p_prefix + FileName(i);
                 byte[] data = Encoding.UTF8.GetBytes(Content(i, p_g));
                 BinaryPrimitives.WriteInt32LittleEndian(number, path.Length);
                 gzip.Write(number);
@@ -152,6 +207,9 @@ public static class UpdateKillCheck
     /// <summary>What a start found.</summary>
     public sealed record StartReport(List<int> Gens, int Missing, int Unreadable, int Leftovers, int Version)
     {
+        /// <summary>The start found the journal of an apply a kill cut short (and finished it before the files were read).</summary>
+        public bool Journal { get; init; }
+
         public static StartReport? Parse(string p_line)
         {
             if (!p_line.StartsWith("@@start ", StringComparison.Ordinal)) return null;
@@ -164,12 +222,13 @@ public static class UpdateKillCheck
             int Number(string p_key) => fields.TryGetValue(p_key, out string? text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : -1;
             var gens = fields.GetValueOrDefault("gens", "-") == "-" ? new List<int>()
                 : fields["gens"].Split(',').Select(p_g => int.TryParse(p_g, NumberStyles.Integer, CultureInfo.InvariantCulture, out int g) ? g : -1).ToList();
-            return new StartReport(gens, Number("missing"), Number("unreadable"), Number("leftovers"), Number("version"));
+            return new StartReport(gens, Number("missing"), Number("unreadable"), Number("leftovers"), Number("version")) { Journal = Number("journal") == 1 };
         }
     }
 
-    /// <summary>The failures a start shows: a mix, an unreadable file, a leftover, a manifest that disagrees,
-    /// or a generation other than the last completed one and the one under way.</summary>
+    /// <summary>The failures a start shows: a mix, an unreadable file, a leftover, a manifest that disagrees (a
+    /// package's generation is its data version; an offer's or a group's leaves an earlier one), or a generation
+    /// other than the last completed one and the one under way.</summary>
     public static List<string> Judge(StartReport p_start, int p_lastApplied, int p_inFlight)
     {
         var failures = new List<string>();
@@ -178,7 +237,9 @@ public static class UpdateKillCheck
         if (p_start.Gens.Count > 0 && p_start.Missing > 0) failures.Add(p_start.Missing + " files missing beside present ones");
         if (p_start.Leftovers > 0) failures.Add(p_start.Leftovers + " leftovers of an apply");
         int gen = p_start.Gens.Count == 1 ? p_start.Gens[0] : -1;
-        if (gen >= 0 && p_start.Version != VersionBase + gen) failures.Add("manifest version " + p_start.Version + " for generation " + gen);
+        if (gen >= 0 && KindOf(gen) == 0 && p_start.Version != VersionBase + gen) failures.Add("manifest version " + p_start.Version + " for package generation " + gen);
+        if (gen >= 0 && KindOf(gen) != 0 && p_start.Version >= VersionBase + gen)
+            failures.Add("manifest version " + p_start.Version + " for " + _KindNames[KindOf(gen)] + " generation " + gen);
         var accepted = new List<int> { p_lastApplied };
         if (p_inFlight >= 0) accepted.Add(p_inFlight);
         if (p_start.Gens.Count <= 1 && !accepted.Contains(gen))
@@ -192,12 +253,43 @@ public static class UpdateKillCheck
         public int Kills { get; set; }
         public int KillsInApply { get; set; }
         public int Applied { get; set; }
+
+        /// <summary>Completed applies by kind (package, offer, group).</summary>
+        public int[] AppliedByKind { get; } = new int[3];
+
+        /// <summary>Kills inside an apply by kind.</summary>
+        public int[] InApplyByKind { get; } = new int[3];
+
+        /// <summary>Starts that found a cut-short apply's journal and the generation it applied whole.</summary>
         public int Finished { get; set; }
+
+        /// <summary>The apply length the kill moments were last drawn from.</summary>
+        public double ApplyMs { get; set; }
+
         public List<string> Failures { get; } = new();
+
+        public static string ByKind(int[] p_counts) => string.Join(", ", _KindNames.Select((p_n, p_i) => p_n + " " + p_counts[p_i].ToString(CultureInfo.InvariantCulture)));
     }
 
-    /// <summary>Runs p_kills kills (and a last start that checks the last one) on a new storage root in p_work.</summary>
-    public static Outcome Run(ulong p_seed, int p_kills, string p_gamedata, string p_work, Stopwatch p_clock, TimeSpan p_deadline)
+    /// <summary>
+    /// What the check lacks to prove the roll-forward: at least a third of p_wanted kills inside an apply,
+    /// <see cref="MinimumApplied"/> applies completed and <see cref="MinimumFinished"/> journals finished by a
+    /// next start (a check whose kills all miss the applies, or whose applies never complete, passes on nothing).
+    /// </summary>
+    public static List<string> Shortfalls(Outcome p_outcome)
+    {
+        var shortfalls = new List<string>();
+        int inApply = (int)Math.Ceiling(p_outcome.Kills * MinimumShareInApply);
+        if (p_outcome.Kills == 0 || p_outcome.KillsInApply < inApply)
+            shortfalls.Add(p_outcome.KillsInApply + " of " + p_outcome.Kills + " kills inside an apply (at least " + inApply + " needed)");
+        if (p_outcome.Applied < MinimumApplied) shortfalls.Add(p_outcome.Applied + " applies completed (at least " + MinimumApplied + " needed)");
+        if (p_outcome.Finished < MinimumFinished)
+            shortfalls.Add(p_outcome.Finished + " journals of cut-short applies finished by a next start (at least " + MinimumFinished + " needed)");
+        return shortfalls;
+    }
+
+    /// <summary>Runs p_kills kills (and a last start that checks the last one) on a new storage root in p_work; p_pauseMs: see <see cref="Applier"/>.</summary>
+    public static Outcome Run(ulong p_seed, int p_kills, string p_gamedata, string p_work, Stopwatch p_clock, TimeSpan p_deadline, int p_pauseMs = 0)
     {
         var outcome = new Outcome();
         var random = new FuzzRandom(FuzzRandom.Mix(p_seed, FuzzRandom.Fnv("kill-during-update")));
@@ -206,50 +298,60 @@ public static class UpdateKillCheck
         Sandbox.DeleteFolder(storage + "-cache");
         Directory.CreateDirectory(storage);
         int lastApplied = -1, inFlight = -1, next = 1;
+        // The length of one apply, first a guess; learnt from every apply that ended and from every one a kill
+        // cut (it took at least as long as it ran), so on a slow machine the kills move out until applies end.
         double applyMs = 100;
         for (int round = 0; round <= p_kills; round++)
         {
             bool last = round == p_kills || p_clock.Elapsed > p_deadline;
             var info = ChildProcess.SelfCommand(new[]
             {
-                "--applier", storage, p_gamedata, next.ToString(CultureInfo.InvariantCulture), last ? "check" : "apply",
+                "--applier", storage, p_gamedata, next.ToString(CultureInfo.InvariantCulture), last ? "check" : "apply", p_pauseMs.ToString(CultureInfo.InvariantCulture),
             });
             info.Environment["DOTNET_gcServer"] = "0";
             using var child = ChildProcess.Start(info);
             var spawned = Stopwatch.StartNew();
             StartReport? start = null;
             var killAt = TimeSpan.MaxValue;
-            TimeSpan loopAt = TimeSpan.Zero, lastAt = TimeSpan.Zero;
-            int applied = -1, count = 0;
+            TimeSpan beganAt = TimeSpan.Zero;
+            // Every other kill waits for the journal (the apply decided, its files moving) within its window:
+            // a seeded moment alone lands there too seldom to prove the roll-forward.
+            bool atJournal = round % 2 == 1;
+            string? journal = null;
+            int applied = -1, began = -1;
             while (true)
             {
                 while (child.TryReadLine(out string line)) Take(line);
                 if (child.IsDone || spawned.Elapsed >= killAt) break;
-                if (spawned.Elapsed > TimeSpan.FromSeconds(60))
+                if (atJournal && journal != null && began >= 0 && File.Exists(journal)) break;
+                if (spawned.Elapsed > TimeSpan.FromSeconds(120))
                 {
-                    outcome.Failures.Add("round " + round + ": the child did not finish within 60 s");
+                    outcome.Failures.Add("round " + round + ": the child did not finish within 120 s");
                     break;
                 }
                 Thread.Sleep(1);
             }
+            TimeSpan killedAt = spawned.Elapsed;
             child.Kill();
             while (child.TryReadLine(out string line)) Take(line);
 
             void Take(string p_line)
             {
                 if (p_line.StartsWith("@@start ", StringComparison.Ordinal)) start = StartReport.Parse(p_line);
-                else if (p_line == "@@loop")
+                // Somewhere within the first few applies: inside one most of the time.
+                else if (p_line.StartsWith("@@journal ", StringComparison.Ordinal)) journal = p_line.Substring(10);
+                else if (p_line == "@@loop") killAt = spawned.Elapsed + TimeSpan.FromMilliseconds(random.Between(0, (int)(applyMs * 3) + 1));
+                else if (p_line.StartsWith("@@b ", StringComparison.Ordinal))
                 {
-                    loopAt = lastAt = spawned.Elapsed;
-                    // Somewhere within the first few applies: inside one most of the time.
-                    killAt = loopAt + TimeSpan.FromMilliseconds(random.Between(0, (int)(applyMs * 3) + 1));
+                    began = int.Parse(p_line.Substring(4), CultureInfo.InvariantCulture);
+                    beganAt = spawned.Elapsed;
                 }
                 else if (p_line.StartsWith("@@a ", StringComparison.Ordinal))
                 {
                     applied = int.Parse(p_line.Substring(4), CultureInfo.InvariantCulture);
-                    applyMs = 0.8 * applyMs + 0.2 * (spawned.Elapsed - lastAt).TotalMilliseconds;
-                    lastAt = spawned.Elapsed;
-                    count++;
+                    if (applied == began) applyMs = 0.7 * applyMs + 0.3 * (spawned.Elapsed - beganAt).TotalMilliseconds;
+                    outcome.Applied++;
+                    outcome.AppliedByKind[KindOf(applied)]++;
                 }
                 else if (p_line.StartsWith("@@error", StringComparison.Ordinal)) outcome.Failures.Add("round " + round + ": " + p_line.Substring(2));
             }
@@ -257,18 +359,24 @@ public static class UpdateKillCheck
             if (start == null) outcome.Failures.Add("round " + round + ": the child reported no start");
             else
             {
-                if (start.Gens.Count == 1 && start.Gens[0] == inFlight) outcome.Finished++;
+                if (start.Journal && start.Gens.Count == 1 && start.Gens[0] == inFlight) outcome.Finished++;
                 foreach (string failure in Judge(start, lastApplied, inFlight))
                     outcome.Failures.Add("start " + round + " (after kill " + (round - 1) + "): " + failure);
                 if (start.Gens.Count == 1) lastApplied = start.Gens[0];
             }
             if (last) break;
             outcome.Kills++;
-            outcome.Applied += count;
             if (applied >= 0) lastApplied = applied;
-            inFlight = applied >= 0 ? applied + 1 : next;
-            if (spawned.Elapsed - lastAt < TimeSpan.FromMilliseconds(applyMs * 2)) outcome.KillsInApply++;
-            next = Math.Max(next, (applied >= 0 ? applied : next) + 2);
+            // The kill cut the apply it began last unless that one ended.
+            inFlight = began >= 0 && began != applied ? began : -1;
+            if (inFlight >= 0)
+            {
+                outcome.KillsInApply++;
+                outcome.InApplyByKind[KindOf(inFlight)]++;
+                applyMs = Math.Max(applyMs, (killedAt - beganAt).TotalMilliseconds);
+            }
+            outcome.ApplyMs = applyMs;
+            next = Math.Max(next, Math.Max(applied, inFlight) + 1);
         }
         return outcome;
     }

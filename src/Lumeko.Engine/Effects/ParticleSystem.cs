@@ -156,6 +156,9 @@ public sealed class ParticleSystem : Component
                 if (_Time <= Duration || Looping)
                 {
                     _EmitCarry += EmissionRate * p_dt;
+                    // No more than fit can be made in one step: a huge rate must not loop over spawns that are all dropped.
+                    float room = Math.Max(0, MaxParticles - _Count);
+                    if (_EmitCarry >= room + 1f) _EmitCarry = float.IsFinite(_EmitCarry) ? room + (_EmitCarry - MathF.Floor(_EmitCarry)) : room;
                     while (_EmitCarry >= 1f)
                     {
                         Spawn();

@@ -96,7 +96,17 @@ public static class AchievementsManager
         foreach (XmlNode child in root.ChildNodes)
         {
             if (child is not XmlElement element) continue;
-            var achievement = new AchievementData(element);
+            AchievementData achievement;
+            try
+            {
+                achievement = new AchievementData(element);
+            }
+            catch (FormatException e)
+            {
+                // A bad entry is left out; the other achievements stand.
+                DebugUtils.LogError("[AchievementsManager]: achievement \"" + XmlUtils.ParseString(element, "Id", "") + "\" left out: " + e.Message);
+                continue;
+            }
             AchievementsList.Add(achievement);
             if (!AchievementByCounterName.TryGetValue(achievement.CounterName, out List<AchievementData>? group))
                 AchievementByCounterName[achievement.CounterName] = group = new List<AchievementData>();

@@ -240,22 +240,36 @@ public static class HudTemplates
         if (root == null || root.Name != "FloatingText") return null;
         var iconDef = root["Icon"];
         var labelDef = root["Label"];
+        Vector2 size, iconSize, labelSize;
+        float spacing;
+        int fontSize;
+        try
+        {
+            size = new Vector2(XmlUtils.ParseFloat(root, "Width", 900f), XmlUtils.ParseFloat(root, "Height", 140f));
+            spacing = XmlUtils.ParseFloat(root, "Spacing", 12f);
+            iconSize = iconDef == null ? new Vector2(64f, 64f) : new Vector2(XmlUtils.ParseFloat(iconDef, "Width", 64f), XmlUtils.ParseFloat(iconDef, "Height", 64f));
+            labelSize = labelDef == null ? new Vector2(800f, 120f) : new Vector2(XmlUtils.ParseFloat(labelDef, "Width", 800f), XmlUtils.ParseFloat(labelDef, "Height", 120f));
+            fontSize = labelDef == null ? Screens.FloatingText.DefaultFontSize : XmlUtils.ParseInt(labelDef, "FontSize", Screens.FloatingText.DefaultFontSize);
+        }
+        catch (FormatException e)
+        {
+            // A template with a bad number makes no text (as no template does), rather than taking the run down.
+            DebugUtils.LogError("[HudTemplates]: the floating-text template is damaged: " + e.Message);
+            return null;
+        }
         var made = new SceneObject("FloatingText");
         var node = made.AddComponent<UiNode>();
-        node.SizeDelta = new Vector2(XmlUtils.ParseFloat(root, "Width", 900f), XmlUtils.ParseFloat(root, "Height", 140f));
+        node.SizeDelta = size;
         var group = made.AddComponent<UiCanvasGroup>();
         var row = made.AddComponent<UiHorizontalLayout>();
-        row.Spacing = XmlUtils.ParseFloat(root, "Spacing", 12f);
+        row.Spacing = spacing;
         row.ChildAlignment = TextAnchor.MiddleCenter;
         var iconNode = new SceneObject("Icon", made).AddComponent<UiNode>();
-        iconNode.SizeDelta = iconDef == null ? new Vector2(64f, 64f)
-            : new Vector2(XmlUtils.ParseFloat(iconDef, "Width", 64f), XmlUtils.ParseFloat(iconDef, "Height", 64f));
+        iconNode.SizeDelta = iconSize;
         var icon = Image(iconNode, "");
         var iconLayout = iconNode.AddComponent<UiLayoutElement>();
         var labelNode = new SceneObject("Label", made).AddComponent<UiNode>();
-        labelNode.SizeDelta = labelDef == null ? new Vector2(800f, 120f)
-            : new Vector2(XmlUtils.ParseFloat(labelDef, "Width", 800f), XmlUtils.ParseFloat(labelDef, "Height", 120f));
-        int fontSize = labelDef == null ? Screens.FloatingText.DefaultFontSize : XmlUtils.ParseInt(labelDef, "FontSize", Screens.FloatingText.DefaultFontSize);
+        labelNode.SizeDelta = labelSize;
         var label = Label(labelNode, fontSize, TextAnchor.MiddleCenter);
         var labelLayout = labelNode.AddComponent<UiLayoutElement>();
         // The text is made hidden, as its reset leaves it.

@@ -7,17 +7,19 @@ public class UpdateKillJudgeTests
 {
     private static UpdateKillCheck.StartReport Start(string p_line) => UpdateKillCheck.StartReport.Parse("@@start " + p_line)!;
 
+    // Generation 3 is a package (its data version is 100003), 4 an offer's pack (the data version stays the last package's).
     public static TheoryData<string, int, int, string> Starts => new()
     {
-        { "gens=4 missing=0 unreadable=0 leftovers=0 version=100004", 4, 5, "" },
-        { "gens=5 missing=0 unreadable=0 leftovers=0 version=100005", 4, 5, "" },
+        { "gens=3 missing=0 unreadable=0 leftovers=0 version=100003", 3, 4, "" },
+        { "gens=4 missing=0 unreadable=0 leftovers=0 version=100003 journal=1", 3, 4, "" },
         { "gens=- missing=120 unreadable=0 leftovers=0 version=0", -1, 1, "" },
-        { "gens=4,5 missing=0 unreadable=0 leftovers=0 version=100005", 4, 5, "mixed content" },
-        { "gens=5 missing=0 unreadable=2 leftovers=0 version=100005", 4, 5, "unreadable" },
-        { "gens=5 missing=0 unreadable=0 leftovers=1 version=100005", 4, 5, "leftovers" },
-        { "gens=5 missing=0 unreadable=0 leftovers=0 version=100004", 4, 5, "manifest version" },
-        { "gens=3 missing=0 unreadable=0 leftovers=0 version=100003", 4, 5, "generation 3" },
-        { "gens=5 missing=7 unreadable=0 leftovers=0 version=100005", 4, 5, "missing beside present" },
+        { "gens=3,4 missing=0 unreadable=0 leftovers=0 version=100003", 3, 4, "mixed content" },
+        { "gens=4 missing=0 unreadable=2 leftovers=0 version=100003", 3, 4, "unreadable" },
+        { "gens=4 missing=0 unreadable=0 leftovers=1 version=100003", 3, 4, "leftovers" },
+        { "gens=3 missing=0 unreadable=0 leftovers=0 version=100002", 2, 3, "manifest version" },
+        { "gens=4 missing=0 unreadable=0 leftovers=0 version=100004", 3, 4, "manifest version" },
+        { "gens=2 missing=0 unreadable=0 leftovers=0 version=100000", 3, 4, "generation 2" },
+        { "gens=4 missing=7 unreadable=0 leftovers=0 version=100003", 3, 4, "missing beside present" },
     };
 
     [Theory]
@@ -27,6 +29,29 @@ public class UpdateKillJudgeTests
         List<string> failures = UpdateKillCheck.Judge(Start(p_line), p_lastApplied, p_inFlight);
         if (p_failure.Length == 0) Assert.Empty(failures);
         else Assert.Contains(failures, p_f => p_f.Contains(p_failure, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AStartTellsWhetherItFoundACutShortApplysJournal()
+    {
+        Assert.True(Start("gens=4 missing=0 unreadable=0 leftovers=0 version=100003 journal=1").Journal);
+        Assert.False(Start("gens=4 missing=0 unreadable=0 leftovers=0 version=100003 journal=0").Journal);
+    }
+
+    // kills, kills inside an apply, applies completed, journals finished; what the check lacks ("" none)
+    [Theory]
+    [InlineData(30, 30, 24, 9, "")]
+    [InlineData(30, 10, 5, 3, "")]
+    [InlineData(30, 9, 24, 9, "9 of 30 kills inside an apply")]
+    [InlineData(30, 30, 0, 0, "0 applies completed")]
+    [InlineData(30, 30, 24, 2, "2 journals")]
+    [InlineData(0, 0, 0, 0, "0 of 0 kills")]
+    public void TheUpdateKillCheckPassesOnlyWhenItsKillsCutAppliesThatAreThenFinished(int p_kills, int p_inApply, int p_applied, int p_finished, string p_lack)
+    {
+        var outcome = new UpdateKillCheck.Outcome { Kills = p_kills, KillsInApply = p_inApply, Applied = p_applied, Finished = p_finished };
+        List<string> shortfalls = UpdateKillCheck.Shortfalls(outcome);
+        if (p_lack.Length == 0) Assert.Empty(shortfalls);
+        else Assert.Contains(shortfalls, p_s => p_s.StartsWith(p_lack, StringComparison.Ordinal));
     }
 
     [Theory]

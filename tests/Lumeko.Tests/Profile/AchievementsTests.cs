@@ -110,6 +110,13 @@ public class AchievementsTests : IDisposable
     }
 
     [Fact]
+    public void AnAchievementWithABadNumberIsLeftOutAndTheOthersStand()
+    {
+        Load(A("First", "ach_1", 0, "Runs", 1), "<A Name=\"Bad\" Id=\"ach_bad\" CounterName=\"Runs\" Namespace=\"Steps\" Goal=\"2147483648\" />", A("Third", "ach_3", 0, "Wins", 2));
+        Assert.Equal(new[] { "ach_1", "ach_3" }, AchievementsManager.AchievementsList.Select(p_a => p_a.Id));
+    }
+
+    [Fact]
     public void BlanksOfANameBecomeUnderscoresOfItsProgressCounter()
     {
         Load(A("Floor Winner", "ach_floors", 1, "FloorsWon", 3));

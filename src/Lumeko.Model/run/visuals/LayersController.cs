@@ -40,8 +40,21 @@ public static class LayersController
                 DebugUtils.LogError("[LayersController]: layer \"" + name + "\" is listed twice; the first entry holds");
                 continue;
             }
-            _LayersK[name] = XmlUtils.ParseFloat(child, "FactorVerticalK", 1f);
-            order.Add((name, XmlUtils.ParseInt(child, "Order", index), index));
+            float factor;
+            int place;
+            try
+            {
+                factor = XmlUtils.ParseFloat(child, "FactorVerticalK", 1f);
+                place = XmlUtils.ParseInt(child, "Order", index);
+            }
+            catch (FormatException e)
+            {
+                // A bad entry is left out; the other layers stand.
+                DebugUtils.LogError("[LayersController]: layer \"" + name + "\" left out: " + e.Message);
+                continue;
+            }
+            _LayersK[name] = factor;
+            order.Add((name, place, index));
             index++;
         }
         order.Sort(static (p_a, p_b) => p_a.Order != p_b.Order ? p_a.Order.CompareTo(p_b.Order) : p_a.Index.CompareTo(p_b.Index));

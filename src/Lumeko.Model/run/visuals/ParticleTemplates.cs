@@ -25,12 +25,21 @@ public static class ParticleTemplates
             DebugUtils.LogError("[ParticleTemplates]: " + p_path + " is not a particle template");
             return null;
         }
-        return Build(root, null);
+        try
+        {
+            return Build(root, null);
+        }
+        catch (FormatException e)
+        {
+            // A template with a bad number makes no effect, rather than taking the scene down.
+            DebugUtils.LogError("[ParticleTemplates]: " + p_path + " is damaged: " + e.Message);
+            return null;
+        }
     }
 
     private static ParticleSystem Build(XmlNode p_node, SceneObject? p_parent)
     {
-        var obj = new SceneObject(XmlUtils.ParseString(p_node, "Name", "Particles"), p_parent);
+        // The numbers are read before anything is made: a bad one leaves nothing behind in the scene.
         var system = new ParticleSystem
         {
             EmissionRate = XmlUtils.ParseFloat(p_node, "Rate", 10f),
@@ -61,6 +70,7 @@ public static class ParticleTemplates
         system.SimulationSpace = XmlUtils.ParseString(p_node, "SimulationSpace", "Local") == "World"
             ? ParticleSimulationSpace.World
             : ParticleSimulationSpace.Local;
+        var obj = new SceneObject(XmlUtils.ParseString(p_node, "Name", "Particles"), p_parent);
         obj.AddComponent(system);
         var renderer = obj.AddComponent<ParticleSystemRenderer>();
         string blend = XmlUtils.ParseString(p_node, "Blend", "LinearDodge");
@@ -74,8 +84,16 @@ public static class ParticleTemplates
         if (texture.Length > 0) renderer.SharedMaterial.MainTexture = Resources.LoadTexture(texture);
         string layer = XmlUtils.ParseString(p_node, "Layer", "");
         if (layer.Length > 0) renderer.SortingLayerName = layer;
-        foreach (XmlNode child in p_node.ChildNodes)
-            if (child.Name == "ParticleSystem") system.SubSystems.Add(Build(child, obj));
+        try
+        {
+            foreach (XmlNode child in p_node.ChildNodes)
+                if (child.Name == "ParticleSystem") system.SubSystems.Add(Build(child, obj));
+        }
+        catch (FormatException)
+        {
+            SceneObject.Destroy(obj);
+            throw;
+        }
         return system;
     }
 }
