@@ -41,6 +41,7 @@ public sealed class NativeDecoders : IPlatform
     public bool HasWindow => false;
     public double ClockSeconds() => _Headless.Now;
     public void PollEvents(InputState p_input) => _Headless.PollEvents(p_input);
+    public void WaitEvents(double p_seconds) => _Headless.WaitEvents(p_seconds);
     public bool CloseRequested => _Headless.CloseRequested;
     public bool IsFocused => true;
     public bool IsPaused => false;
