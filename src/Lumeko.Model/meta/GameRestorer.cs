@@ -28,6 +28,8 @@ public static class GameRestorer
     public const string BoosterpackElement = "BoosterpackBackup";
     public const string TerminalElement = "TerminalBackup";
     public const string ItemNameAttribute = "ItemName";
+    public const string MissionsElement = "MissionsBackup";
+    public const string StarsAttribute = "CurrentStars";
 
     private static bool _Active;
     private static SceneKind _RestoreScene = SceneKind.None;
@@ -84,7 +86,13 @@ public static class GameRestorer
                 return;
             }
             XmlElement root = doc.DocumentElement!;
-            if (value) root.SetAttribute(RemoveOnLaunchAttribute, "1");
+            // The missions kept with the mark go with it; a terminal's own missions (no stars) stay.
+            if (root[MissionsElement] is { } missions && (value || missions.HasAttribute(StarsAttribute))) root.RemoveChild(missions);
+            if (value)
+            {
+                root.SetAttribute(RemoveOnLaunchAttribute, "1");
+                MissionsBackup(root, true);
+            }
             else if (root.HasAttribute(RemoveOnLaunchAttribute)) root.RemoveAttribute(RemoveOnLaunchAttribute);
             XmlUtils.SaveDocumentAndUpdateHash(doc, GameRestoreFilePath);
         }
@@ -116,6 +124,7 @@ public static class GameRestorer
             TerminalBackup(root);
         }
         else return false;
+        if (_RemoveOnLaunch || ModelPorts.Navigation.IsTerminal) MissionsBackup(root, _RemoveOnLaunch);
         DataLocal.Current.Save(true);
         XmlUtils.SaveDocumentAndUpdateHash(doc, GameRestoreFilePath);
         return true;
@@ -153,6 +162,20 @@ public static class GameRestorer
         XmlElement element = p_node.OwnerDocument.CreateElement(TerminalElement);
         string? name = TerminalItemsManager.TerminalItemName;
         if (name != null) element.SetAttribute(ItemNameAttribute, name);
+        p_node.AppendChild(element);
+    }
+
+    /// <summary>
+    /// The current missions, each with its completion mark; with the mark that ends the run at the next launch
+    /// also the stars held now. During a floor the profile's file keeps the floor's start, and once the run has
+    /// ended its missions are no longer in the profile: a terminal opened again shows the missions of the run,
+    /// and a run ended by the mark keeps the stars its completed missions paid before the revive offer.
+    /// </summary>
+    public static void MissionsBackup(XmlElement p_node, bool p_withStars)
+    {
+        XmlElement element = p_node.OwnerDocument.CreateElement(MissionsElement);
+        if (p_withStars) element.SetAttribute(StarsAttribute, CounterController.Current.CounterCurrentMissionStars.ToString(CultureInfo.InvariantCulture));
+        foreach (MissionItem mission in MissionsManager.MissionItems) mission.CurrItem.SaveToXmlNode(element);
         p_node.AppendChild(element);
     }
 
@@ -223,6 +246,7 @@ public static class GameRestorer
         {
             RemoveBackup();
             RestoreStarterPacks();
+            RestoreMissions(root[MissionsElement]);
             RunMainController.IsRunNow = true;
             RunMainController.RunEnd();
             _Active = true;
@@ -258,6 +282,7 @@ public static class GameRestorer
         {
             _RestoreScene = SceneKind.Terminal;
             _RestoreTerminalItemName = terminal.HasAttribute(ItemNameAttribute) ? terminal.GetAttribute(ItemNameAttribute) : null;
+            RestoreMissions(root[MissionsElement]);
         }
         DataLocal.Reload();
         DataLocal.Current.SubscribeKeys();
@@ -266,6 +291,18 @@ public static class GameRestorer
     }
 
     public static void RestoreStarterPacks() => StarterPacksManager.PrepareStarterPacks();
+
+    // The kept missions become the current ones; kept stars (a number of 0 or more) the star counter.
+    private static void RestoreMissions(XmlElement? p_node)
+    {
+        if (p_node == null) return;
+        var missions = new List<MissionItem>();
+        foreach (XmlNode node in p_node.ChildNodes)
+            if (node is XmlElement element && MissionItem.Create(UserItem.CreateByXmlNode(element)) is { } mission) missions.Add(mission);
+        MissionsManager.SetMissionItems(missions);
+        if (int.TryParse(p_node.GetAttribute(StarsAttribute), NumberStyles.None, CultureInfo.InvariantCulture, out int stars))
+            CounterController.Current.CounterCurrentMissionStars = stars;
+    }
 
     /// <summary>Rebinds the terminal's offer item named by the restore file, then forgets the name.</summary>
     public static void RestoreTerminalBasketItems()

@@ -120,6 +120,9 @@ public static class MissionsManager
         if (missions.Count > 0) RunCounterRestorer();
     }
 
+    /// <summary>The missions of a run brought back from the run restore file, which no longer stand in the profile.</summary>
+    public static void SetMissionItems(List<MissionItem> p_missions) => _MissionItems = p_missions;
+
     public static PresetResult RunCounterRestorer()
     {
         SetProtocolName();

@@ -352,6 +352,9 @@ public partial class DataLocal : AbstractRoster
         return true;
     }
 
+    /// <summary>A damaged profile that could not be saved aside stays in place: no profile file is written this start.</summary>
+    public static bool IsDamagedKept => _DamagedKept;
+
     /// <summary>Forgets the current profile and replaces both profile files by the default profile.</summary>
     public static void Reset()
     {

@@ -49,9 +49,15 @@ public static class UserSwitcher
     }
 
     /// <summary>Writes a stored profile over "user.xml" with a new hash file; false (and nothing
-    /// written) for a file outside the saved-users folders, missing, or not a readable profile.</summary>
+    /// written) for a file outside the saved-users folders, missing, or not a readable profile, and
+    /// while a damaged profile is kept in place.</summary>
     public static bool CopyUser(string p_path, bool p_forceExternal)
     {
+        if (DataLocal.IsDamagedKept)
+        {
+            DebugUtils.LogError("[UserSwitcher]: the damaged user.xml is kept in place this start, so no profile is switched over it");
+            return false;
+        }
         string? path = InsideSavedUsers(p_path);
         if (path == null) return false;
         bool packaged = LumekoPaths.UsingResources && !p_forceExternal;

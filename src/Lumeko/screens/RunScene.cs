@@ -203,6 +203,9 @@ public class RunScene : GUI.Scene<RunScene>
             }
             else DialogNotificationManager.ShowEndFloorDialog(Exit, 0);
             CounterByFloorManager.Current.SetCountersSupply();
+            // The supply presets put their cards into the shop's basket after the floor's end wrote the
+            // restore file; written again, a game closed from here on reopens the shop with all of them.
+            GameRestorer.SaveBackup();
         }
         else if (!Settings.PromtExitOnDeath) OnButtonClick();
         else SetDelayEndAction();

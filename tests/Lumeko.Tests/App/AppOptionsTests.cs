@@ -111,27 +111,68 @@ public class AppOptionsTests
         finally { File.Delete(keys); }
     }
 
+    private static string NewStorage() => Path.Combine(Path.GetTempPath(), "lumeko-app-" + Guid.NewGuid().ToString("N"));
+
     /// <summary>The game's program in a fresh process with its own storage folder; its standard output.</summary>
     private static string RunProgram(params string[] p_args)
     {
-        string? program = ContentPaths.AppAssembly();
-        Assert.True(program != null, "the game's program was not built next to the tests");
-        string storage = Path.Combine(Path.GetTempPath(), "lumeko-app-" + Guid.NewGuid().ToString("N"));
+        string storage = NewStorage();
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            start.ArgumentList.Add(program!);
-            foreach (string arg in p_args) start.ArgumentList.Add(arg);
-            start.Environment["LUMEKO_STORAGE"] = storage;
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            string output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, "exit " + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + error.Result);
-            return output;
+            return RunProgramOn(storage, p_args);
         }
         finally
         {
+            try { Directory.Delete(storage, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The game's program in a fresh process on that storage folder, which it keeps; its standard output.</summary>
+    private static string RunProgramOn(string p_storage, params string[] p_args)
+    {
+        string? program = ContentPaths.AppAssembly();
+        Assert.True(program != null, "the game's program was not built next to the tests");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(program!);
+        foreach (string arg in p_args) start.ArgumentList.Add(arg);
+        start.Environment["LUMEKO_STORAGE"] = p_storage;
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, "exit " + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + error.Result);
+        return output;
+    }
+
+    /// <summary>Where a game closed between floors opens again: the first run plays a shipped script up to a
+    /// frame and stops there (its last line states where it is), the second starts on the same storage folder.</summary>
+    public static TheoryData<string, int, string, string[]> ClosedAndOpenedAgain => new()
+    {
+        // The shop after floor 1 (its first showing's guide done) opens again on the shop, its missions shown
+        // once more: their Continue closes them, and the shop stays.
+        { "results-shop", 2111, "2111 expect Shop/Main", new[] { "400 expect Shop/Main", "500 mouse 640 90 move", "501 mouse 640 90 down", "503 mouse 640 90 up", "600 expect Shop/Main" } },
+        // The terminal closed at its basket opens again on its stars, without their filling; Continue goes on to the basket.
+        { "loop-round", 3931, "3931 expect Terminal/Basket", new[] { "400 expect Terminal/Stars", "410 Enter tap", "460 expect Terminal/Basket" } },
+        // Closed at floor 2's revive offer: the run is over, and the terminal opens.
+        { "loop-round", 3180, "3180 expect Run", new[] { "400 expect Terminal/Stars" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosedAndOpenedAgain))]
+    public void AGameClosedBetweenFloorsOpensAgainWhereItWasLeft(string p_shipped, int p_until, string p_there, string[] p_again)
+    {
+        string storage = NewStorage();
+        // The second script is the lines of the case alone (no line of a shipped script comes before frame 0).
+        string first = ScriptFrom(p_shipped, p_until, p_there), second = ScriptFrom(p_shipped, 0, p_again);
+        try
+        {
+            RunProgramOn(storage, "--headless", "--seed", "1", "--fixed-step", "--input", first, "--frames", (p_until + 2).ToString(CultureInfo.InvariantCulture));
+            RunProgramOn(storage, "--headless", "--seed", "1", "--fixed-step", "--input", second, "--frames", "700");
+        }
+        finally
+        {
+            File.Delete(first);
+            File.Delete(second);
             try { Directory.Delete(storage, true); } catch (IOException) { }
         }
     }

@@ -20,7 +20,7 @@ public class WholeLoopTests
     private const int _Seed = 1;
 
     /// <summary>Runs frames until the condition holds; false when it did not within the frames.</summary>
-    private static bool Until(StartupFixture p_s, Func<bool> p_done, int p_maxFrames = 1200)
+    internal static bool Until(StartupFixture p_s, Func<bool> p_done, int p_maxFrames = 1200)
     {
         for (int i = 0; i < p_maxFrames; i++)
         {
@@ -30,11 +30,11 @@ public class WholeLoopTests
         return p_done();
     }
 
-    private static (int Experience, int Coins, int Gems) Money() =>
+    internal static (int Experience, int Coins, int Gems) Money() =>
         (DataLocal.Current.Money1, DataLocal.Current.Money2, DataLocal.Current.Money3);
 
     /// <summary>Feeds each key before the step of its number runs, then runs until the floor ends.</summary>
-    private static bool PlayKeys(StartupFixture p_s, params (uint Step, int Key)[] p_keys)
+    internal static bool PlayKeys(StartupFixture p_s, params (uint Step, int Key)[] p_keys)
     {
         int next = 0;
         for (int i = 0; i < 3000; i++)
@@ -47,7 +47,7 @@ public class WholeLoopTests
     }
 
     /// <summary>Waits for the framed dialog whose content is T to show, then taps its first button.</summary>
-    private static T TapFirstButton<T>(StartupFixture p_s, int p_maxFrames = 900) where T : DialogContent
+    internal static T TapFirstButton<T>(StartupFixture p_s, int p_maxFrames = 900) where T : DialogContent
     {
         T? content = null;
         Assert.True(Until(p_s, () => (content = SceneObject.FindComponent<T>()) is { Parent.IsShown: true }, p_maxFrames), typeof(T).Name + " does not show");
@@ -64,7 +64,7 @@ public class WholeLoopTests
     };
 
     /// <summary>The revive offer when it shows.</summary>
-    private static BaseUIDialog? SaveMeOffer()
+    internal static BaseUIDialog? SaveMeOffer()
     {
         var info = SceneObject.FindComponent<InfoDialogContent>();
         if (info?._Title?.Alias != "^GUI.Labels.DialogWindow.Title.SaveMe^") return null;

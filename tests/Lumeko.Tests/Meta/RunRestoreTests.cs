@@ -141,12 +141,23 @@ public class RunRestoreTests : IDisposable
     }
 
     [Fact]
-    public void ClearingTheMarkTakesItOutOfTheFile()
+    public void ClearingTheMarkTakesItAndTheStarsKeptWithItOutOfTheFile()
     {
         Manager.Scene = SceneKind.Run;
+        GameRestorer.SaveBackup();
+        CounterController.Current.CounterCurrentMissionStars = 4;
+        GameRestorer.RemoveOnLaunch = true;
+        XmlElement root = Load(RestoreFile).DocumentElement!;
+        Assert.Equal(("1", "4"), (root.GetAttribute("RemoveOnLaunch"), root["MissionsBackup"]!.GetAttribute("CurrentStars")));
+        // Set again after a revive, the mark keeps the stars held then, once.
+        GameRestorer.RemoveOnLaunch = false;
+        root = Load(RestoreFile).DocumentElement!;
+        Assert.False(root.HasAttribute("RemoveOnLaunch") || root["MissionsBackup"] != null);
+        CounterController.Current.CounterCurrentMissionStars = 6;
         GameRestorer.RemoveOnLaunch = true;
         GameRestorer.SaveBackup();
-        Assert.True(Load(RestoreFile).DocumentElement!.HasAttribute("RemoveOnLaunch"));
+        root = Load(RestoreFile).DocumentElement!;
+        Assert.Equal("6", root.GetElementsByTagName("MissionsBackup").Cast<XmlElement>().Single().GetAttribute("CurrentStars"));
         GameRestorer.RemoveOnLaunch = false;
         Assert.False(Load(RestoreFile).DocumentElement!.HasAttribute("RemoveOnLaunch"));
     }

@@ -4,6 +4,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
+using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
@@ -19,12 +20,14 @@ namespace Lumeko.Tests.Online;
 /// </summary>
 internal sealed class StartupFixture : TestStorage
 {
-    public readonly HeadlessPlatform Platform;
+    public HeadlessPlatform Platform { get; private set; }
     public readonly List<(string Step, long Frame)> Steps = new();
-    public readonly LogLines Log = new();
+    public LogLines Log { get; private set; } = new();
 
     /// <summary>The fake that answers the quest dialogs (disposed, they open as in the game).</summary>
-    public readonly RecordingDialogs QuestDialogs;
+    public RecordingDialogs QuestDialogs { get; private set; }
+
+    private readonly bool _Developer;
 
     /// <summary>Runs in the recorder before the step of that name (tests poke the start-up from here).</summary>
     public readonly Dictionary<string, Action> Before = new();
@@ -33,17 +36,49 @@ internal sealed class StartupFixture : TestStorage
     /// own server and the developer messages need; false starts the shipped player build.</summary>
     public StartupFixture(bool p_developer = true) : base(false)
     {
+        _Developer = p_developer;
+        (Platform, QuestDialogs) = Start();
+    }
+
+    private (HeadlessPlatform, RecordingDialogs) Start()
+    {
         Resources.Root = ContentPaths.Gamedata;
-        Settings.DeveloperStart = p_developer;
+        Settings.DeveloperStart = _Developer;
         DataLocal.DetachedFromFiles = false;
-        Platform = HeadlessPlatform.StartLoop();
+        HeadlessPlatform platform = HeadlessPlatform.StartLoop();
         // The shipped quests greet a fresh profile with their dialogs; these tests answer them at once.
-        QuestDialogs = RecordingDialogs.InstallForQuests();
+        RecordingDialogs questDialogs = RecordingDialogs.InstallForQuests();
         Preloader.StepRecorder = p_step =>
         {
             Steps.Add((p_step, Time.FrameCount));
             if (Before.TryGetValue(p_step, out var action)) action();
         };
+        return (platform, questDialogs);
+    }
+
+    /// <summary>
+    /// The game closed and started again on the same storage folder: the loop stops, every static of the game
+    /// and the engine goes back to a fresh process's, and the program boots again (the files stay). The quest
+    /// dialogs open as in the game; the log and the recorded steps start afresh.
+    /// </summary>
+    public void Restart()
+    {
+        Log.Dispose();
+        QuestDialogs.Dispose();
+        GameLoop.Shutdown();
+        uint? seed = MainRandom.ClockSeedOverride;
+        StaticResets.ResetAll();
+        Lumeko.Hookup.ModelHookup.SetPorts();
+        Application.PersistentDataPath = StorageRoot;
+        Application.TemporaryCachePath = Root + "/tempcache";
+        Preferences.Reload();
+        DebugUtils.DialogSink = (p_m, p_c) => Dialogs.Add((p_m, p_c));
+        MainRandom.ClockSeedOverride = seed;
+        Steps.Clear();
+        Log = new LogLines();
+        (Platform, QuestDialogs) = Start();
+        QuestDialogs.Dispose();
+        Boot();
     }
 
     public List<string> Names => Steps.Select(p_s => p_s.Step).ToList();

@@ -89,6 +89,30 @@ public class UserSwitcherTests : IDisposable
         Assert.Contains("Name=\"Older\"", File.ReadAllText(_S.UserXml));
     }
 
+    [Fact]
+    public void WhileADamagedProfileIsKeptInPlaceASwitchIsRefusedInOneLine()
+    {
+        DataLocal.SetDefaultFile();
+        _ = DataLocal.Current;
+        File.WriteAllText(_S.UserXml, File.ReadAllText(_S.UserXml).Replace("Quantity=\"200\"", "Quantity=\"9999\""));
+        string damaged = File.ReadAllText(_S.UserXml);
+        // The numbered name of the enciphered copy is taken by a folder: the damaged file cannot be saved aside.
+        Directory.CreateDirectory(LumekoPaths.CorruptedFiles + "/user_0.xml");
+        DataLocal.Reload();
+        Assert.True(DataLocal.IsDamagedKept);
+        File.WriteAllText(LumekoPaths.StorageUserData + "/game_restore.xml", "<Backup />");
+        string stored = Stored("user_b.xml", Profile("Other", 300));
+
+        using var log = new LogLines();
+        UserSwitcher.SwitchToUser(stored, false);
+        UserSwitcher.SwitchToTutorialEndUser();
+        Assert.Equal(damaged, File.ReadAllText(_S.UserXml));
+        Assert.Equal("Player", CurrentName);
+        Assert.True(File.Exists(LumekoPaths.StorageUserData + "/game_restore.xml"));
+        Assert.Equal(2, log.Count("[UserSwitcher]: the damaged user.xml is kept in place this start, so no profile is switched over it"));
+        Assert.Equal(2, log.Lines.Count);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(-1)]
