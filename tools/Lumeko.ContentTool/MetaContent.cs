@@ -913,6 +913,7 @@ ZoneMusic:
     FAQ: Help
     BuyOST: Soundtrack
     RestorePurchases: Restore purchases
+    LeaveRun: Leave run
     Archive:
       Boost: Boost
 Payment:
@@ -1175,6 +1176,7 @@ Labels:
     FAQ: Hilfe
     BuyOST: Soundtrack
     RestorePurchases: Käufe wiederherstellen
+    LeaveRun: Lauf verlassen
     Archive:
       Boost: Verstärken
 Payment:

@@ -141,7 +141,7 @@ public class HudPanel : UIModule
             for (int i = 0; i < _Keys.Count; i++) _Keys[i].RefreshQuantity();
         _SwarmPointersController?.Refresh();
         // P is the desktop's pause button; it reaches the HUD while the popup dialog holds the keyboard.
-        if (Input.GetKeyDown(KeyCode.FromChar('p'))) OnPauseTap();
+        if (Input.GetKeyDown(KeyCode.FromChar('p')) && !PopupCovered) OnPauseTap();
     }
 
     // ---- keys ----
@@ -192,6 +192,9 @@ public class HudPanel : UIModule
             // Between a fall and the revive offer the floor is decided: a popup then would leave the offer
             // over a black still and its countdown would run the floor on under the offer.
             if (ControllerTutorial.IsShow || _CurrentUnpauseMode == UnpauseMode.Instant || _AwaitingRevive) return;
+            // A won or lost floor takes no pause: the run refuses it, and a popup then would stay over the
+            // results (or the terminal's way) for good.
+            if (!PauseAllowed) return;
             RunMainController.IsPause(true, false);
             StopCountdown();
             SetPauseSprite(PlaySprite);
@@ -213,6 +216,14 @@ public class HudPanel : UIModule
         _CountdownRoutine = UnpauseCountdown();
         _CountdownOwnRoutine = StartRoutine(_CountdownRoutine);
     }
+
+    /// <summary>Whether a dialog other than the pause popup is open (the quit question over it, the revive offer,
+    /// the results): P then leaves the popup alone.</summary>
+    private static bool PopupCovered =>
+        BaseDialog.OpenedDialogsCount > (MissionsDialog.Current is { IsShown: true } ? 1 : 0) + (OptionsDialog.Current is { IsShown: true } ? 1 : 0);
+
+    /// <summary>Whether the run takes a pause now: not once the floor is won or lost.</summary>
+    private static bool PauseAllowed => RunMainController.CanPause && !RunMainController.IsWin && !RunMainController.IsDeath;
 
     /// <summary>The popup is the missions dialog while the floor has missions; without any (a run begun on a
     /// later pack's floor has none yet) it is the settings dialog, as on a floor without missions.</summary>

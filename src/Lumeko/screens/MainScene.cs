@@ -304,7 +304,7 @@ public class MainScene : GUI.Scene<MainScene>
     /// interface tutorial runs, Escape does nothing and Enter taps the button the tutorial points at.</summary>
     public void OnKeyDown(int p_key)
     {
-        if (BaseDialog.OpenedDialogsCount > 0 || UiInputField.FocusedField != null) return;
+        if (!Manager.SceneKeysFree) return;
         if (_ModuleSwitcher != null && _ModuleSwitcher.IsSwitching) return;
         switch (p_key)
         {

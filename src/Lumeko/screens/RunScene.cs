@@ -99,6 +99,7 @@ public class RunScene : GUI.Scene<RunScene>
 
     public void OnKeyDown(int p_code)
     {
+        if (!Manager.SceneKeysFree) return;
         switch (p_code)
         {
             case KeyCode.UpArrow: QueueKey("Up"); break;

@@ -293,7 +293,7 @@ public class ShopScene : GUI.Scene<ShopScene>
     /// tutorial runs taps the button it points at. [ ], L and M are a developer build's.</summary>
     public void OnKeyDown(int p_key)
     {
-        if (UiInputField.FocusedField != null) return;
+        if (!Manager.SceneKeysFree) return;
         CounterController counters = CounterController.Current;
         bool tutorial = Tutorial.Current is { Started: true };
         switch (p_key)

@@ -107,6 +107,7 @@ public class TerminalScene : GUI.Scene<TerminalScene>
 
     public void OnKeyDown(int p_key)
     {
+        if (!Manager.SceneKeysFree) return;
         if (p_key == RerollKey && !Settings.IsReleaseBuild) _TerminalPanel?.RerollAllCards();
         if (p_key == KeyCode.Return || p_key == KeyCode.Escape) OnBackKey(p_key);
     }
@@ -116,7 +117,6 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     /// Buying stays a click.</summary>
     private void OnBackKey(int p_key)
     {
-        if (UiInputField.FocusedField != null) return;
         if (Tutorial.Current is { Started: true } tutorial)
         {
             if (p_key == KeyCode.Return) tutorial.PressPointedButton();

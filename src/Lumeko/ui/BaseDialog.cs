@@ -8,6 +8,8 @@ namespace Lumeko.UI;
 /// hides it, advances the dialogs queue and, when nothing is open or coming, gives the scene its touches
 /// back and drops the blurred still. A dialog shown again while open is counted once, and dismissing a
 /// dialog that is not shown does not count down, so the count stays the number of dialogs on screen.
+/// The scene's keys come back only with the last open dialog: a warning closed over its parent, or a
+/// dialog destroyed under another, leaves them off.
 /// </summary>
 public abstract class BaseDialog : Component, IDialogHandle
 {
@@ -62,13 +64,8 @@ public abstract class BaseDialog : Component, IDialogHandle
     public virtual void Dismiss()
     {
         IsDismissed = true;
-        Manager.SceneKeyboardControllerEnabled = true;
         if (!IsDetached) SceneObject.SetActive(false);
-        if (_IsCounted)
-        {
-            _IsCounted = false;
-            OpenedDialogsCount = Math.Max(0, OpenedDialogsCount - 1);
-        }
+        Uncount();
         var queue = DialogNotificationManager.DialogsQueue;
         queue.ShowNext();
         if (!queue.IsProcessing && OpenedDialogsCount == 0)
@@ -82,7 +79,18 @@ public abstract class BaseDialog : Component, IDialogHandle
         }
     }
 
-    protected override void OnDestroy() => Manager.SceneKeyboardControllerEnabled = true;
+    protected override void OnDestroy() => Uncount();
+
+    /// <summary>No longer on screen: counted down once, and the scene's keys back when no dialog is left open.</summary>
+    private void Uncount()
+    {
+        if (_IsCounted)
+        {
+            _IsCounted = false;
+            OpenedDialogsCount = Math.Max(0, OpenedDialogsCount - 1);
+        }
+        if (OpenedDialogsCount == 0) Manager.SceneKeyboardControllerEnabled = true;
+    }
 
     /// <summary>Locks (false) or releases (true) the dialog's touch targets as they were when first asked for.</summary>
     public void SetButtonsEnabled(bool p_enabled)

@@ -371,10 +371,9 @@ public class DialogCanvasController : Component
         if (content == null) return false;
         if (p_key == KeyCode.Return)
         {
-            var chosen = DefaultButton(content._Buttons);
-            var button = chosen?.Target;
-            if (button == null || !button.SceneObject.ActiveInHierarchy || button.Button == null || !button.Button.IsInteractable) return false;
-            button.Button.Click();
+            var button = DefaultButton(content._Buttons)?.Target;
+            if (!CanPress(button)) return false;
+            button!.Button!.Click();
             return true;
         }
         if (p_key == KeyCode.Escape)
@@ -384,6 +383,9 @@ public class DialogCanvasController : Component
             {
                 if (data._IsActivateByBackBtn)
                 {
+                    // A back button hidden or locked for now (the card selection's Cancel while its Replace
+                    // plays) is not pressed by the key either.
+                    if (!CanPress(data.Target)) return false;
                     data.OnBackButton(p_frame);
                     return true;
                 }
@@ -395,6 +397,10 @@ public class DialogCanvasController : Component
         }
         return false;
     }
+
+    /// <summary>Whether a key may press that button: it is shown and takes presses.</summary>
+    private static bool CanPress(ButtonUI? p_button) =>
+        p_button != null && p_button.SceneObject.ActiveInHierarchy && p_button.Button != null && p_button.Button.IsInteractable;
 
     /// <summary>The button Enter presses among a dialog's buttons, or none.</summary>
     public static DialogButtonData? DefaultButton(List<DialogButtonData> p_buttons)

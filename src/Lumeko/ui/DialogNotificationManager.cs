@@ -119,10 +119,22 @@ public static partial class DialogNotificationManager
             new DialogButtonData(p_okButtonAction, "^GUI.Buttons.Ok^", p_count, p_image, p_imageColor, ButtonUI.Type.Blue, true, "boost_button").SetClickOnly(),
             Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, OrClose(p_cancelButtonAction)).SetActivateByBackBtn());
 
+    private const string _ReallyQuit = "^GUI.Labels.DialogWindow.Text.ReallyQuit^";
+
+    /// <summary>The quit question's Yes (a click only) and No (Enter and Escape), each with its handler.</summary>
+    private static List<DialogButtonData> QuitButtons(Action<BaseDialog> p_yes, Action<BaseDialog> p_no) => new()
+    {
+        Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, p_yes).SetClickOnly(),
+        Button("^GUI.Buttons.No^", ButtonUI.Type.Red, p_no).SetActivateByBackBtn(),
+    };
+
     public static void ShowQuitDialog(int p_order) =>
-        Message(_Confirm, "^GUI.Labels.DialogWindow.Text.ReallyQuit^", p_order,
-            Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, DialogCallbacks.Quit_Ok).SetClickOnly(),
-            Button("^GUI.Buttons.No^", ButtonUI.Type.Red, DialogCallbacks.Misc_Close).SetActivateByBackBtn());
+        ShowInfoDialog(QuitButtons(DialogCallbacks.Quit_Ok, DialogCallbacks.Misc_Close), _Confirm, _ReallyQuit, p_order);
+
+    /// <summary>The quit question asked from a run's pause popup, over it (the popup is locked until No): Yes
+    /// leaves the run for the hub.</summary>
+    public static void ShowLeaveRunDialog(BaseDialog p_popup) =>
+        ShowNestedWarning(p_popup, QuitButtons(DialogCallbacks.LeaveRun_Ok, DialogCallbacks.Misc_CloseAndEnableParentDialog), _Confirm, _ReallyQuit);
 
     public static void ShowCardsCanLevelUpDialog(int p_order) =>
         Message(_Warning, "^GUI.Labels.DialogWindow.Text.CardsNotLeveledUp^", p_order,

@@ -14,8 +14,6 @@ namespace Lumeko.UI;
 /// </summary>
 public static class Manager
 {
-    private static bool _KeyboardEnabled = true;
-
     /// <summary>The kind of the current (or, during a change, the target) scene.</summary>
     public static SceneKind Scene { get; set; } = SceneKind.Loader;
 
@@ -100,11 +98,13 @@ public static class Manager
         get => SceneKeyboardController?.Enabled ?? false;
         set
         {
-            _KeyboardEnabled = value;
             var controller = SceneKeyboardController;
             if (controller != null) controller.Enabled = value;
         }
     }
+
+    /// <summary>Whether a scene's own key handlers may act on a key: no dialog is open and no text field has the keys.</summary>
+    public static bool SceneKeysFree => BaseDialog.OpenedDialogsCount == 0 && UiInputField.FocusedField == null;
 
     /// <summary>Called by every waking scene root; outside the start-up scene the first call goes back to start-up.</summary>
     public static bool Init(SceneKind p_scene)
@@ -227,7 +227,6 @@ public static class Manager
         NeedOpenCredits = false;
         IsSettingsReset = false;
         LastScreenRequest = null;
-        _KeyboardEnabled = true;
         LoaderScene.PrevScene = SceneKind.None;
         LoaderScene.NextScene = SceneKind.Main;
         LoaderScene.StopMusic = false;

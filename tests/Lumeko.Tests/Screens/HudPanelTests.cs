@@ -148,6 +148,73 @@ public class HudPanelTests
         Assert.True(HudPanel.IsPopupActive);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void AWonOrLostFloorTakesNoPauseAndOpensNoPopup(bool p_won, bool p_missions)
+    {
+        Open(p_missions);
+        if (p_won) RunMainController.Win(_Floor.Player, 1f);
+        else RunMainController.Loss(Lumeko.Character.ModelHuman.ModelState.Death, _Floor.Player, 1f);
+        // P, Escape on the run screen, and the window losing the focus.
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        RunScene.Current!.OnKeyDown(KeyCode.Escape);
+        _Hud.SetPauseState(true, true);
+        _Platform.Frames(20);
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        Assert.False(HudPanel.IsPopupActive);
+        Assert.Null(MissionsDialog.Current ?? (object?)OptionsDialog.Current);
+        Assert.False(_Hud.IsCountingDown);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePopupsLeaveButtonAsksTheQuitQuestionWhoseKeysMeanNoAndWhoseYesLeavesTheRunForTheHub(bool p_missions)
+    {
+        Open(p_missions);
+        using var storage = new Lumeko.Tests.Foundation.Storage.TestStorage();
+        var counters = CounterController.Current;
+        // The restore file of the floor and its one-floor-behind copy are on disk.
+        Assert.True(GameRestorer.SaveBackup());
+        counters.CounterFloor += 1;
+        Assert.True(GameRestorer.SaveBackup());
+        Assert.True(File.Exists(GameRestorer.GameRestoreFilePath) && File.Exists(GameRestorer.GameRestoreBackupFilePath));
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        var leave = (p_missions ? MissionsDialog.Current!._LeaveRunButton : OptionsDialog.Current!._LeaveRunButton)!;
+        Assert.True(leave.SceneObject.ActiveInHierarchy);
+        var question = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        foreach (int key in new[] { KeyCode.Return, KeyCode.Escape })
+        {
+            leave.Button!.Click();
+            _Platform.Frame();
+            Assert.True(question.Parent!.IsShown);
+            Assert.Equal("^GUI.Labels.DialogWindow.Text.ReallyQuit^", question._Text!.Alias);
+            // P leaves the popup alone under the question.
+            _Platform.KeyTap(KeyCode.FromChar('p'));
+            _Platform.Frame();
+            Assert.True(question.Parent.IsShown && HudPanel.IsPopupActive);
+            _Platform.KeyTap(key);
+            _Platform.Frame();
+            Assert.False(question.Parent.IsShown);
+            Assert.True(HudPanel.IsPopupActive && RunMainController.IsPaused && RunMainController.IsRunNow);
+            Assert.Equal(SceneKind.Run, Manager.Scene);
+        }
+        leave.Button!.Click();
+        _Platform.Frame();
+        question._Buttons[0].Target!.Button!.Click();
+        Assert.Equal((SceneKind.Main, SceneKind.Main), (Manager.Scene, LoaderScene.NextScene));
+        Assert.False(RunMainController.IsRunNow);
+        Assert.Equal(0, counters.CounterFloor);
+        Assert.False(File.Exists(GameRestorer.GameRestoreFilePath) || File.Exists(GameRestorer.GameRestoreBackupFilePath));
+    }
+
     [Fact]
     public void AfterARevivalTheCountdownHoldsWhileTheApplicationIsPausedAndAPauseRunsItAgainFromThePopup()
     {

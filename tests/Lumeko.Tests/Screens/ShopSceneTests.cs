@@ -103,6 +103,33 @@ public class ShopSceneTests : IDisposable
         Assert.Equal(120, counters.CounterFloor);
     }
 
+    [Fact]
+    public void UnderTheSettingsTheShopSeesNoKeyAlsoAfterTheirWarningHasClosed()
+    {
+        Open(SceneKind.Run);
+        _Platform.Frames(60);
+        DialogNotificationManager.ShowOptionsDialogInstant();
+        _Platform.Frame();
+        var options = OptionsDialog.Current!;
+        options.OnOptimizedGraphicsChange(true);
+        _Platform.Frame();
+        // Enter takes the warning's OK; the next Enter and Escape are the settings' alone.
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
+        Assert.False(Manager.SceneKeyboardControllerEnabled);
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frames(2);
+        ShopScene.Current!.OnKeyDown(KeyCode.Return);
+        Assert.True(Manager.IsShop);
+        Assert.Same(options, OptionsDialog.Current);
+        _Platform.KeyTap(KeyCode.Escape);
+        _Platform.Frame();
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+        Assert.True(Manager.SceneKeyboardControllerEnabled);
+        Assert.Equal(ScreenType.Main, ShopScene.Current!.CurrentScreen);
+    }
+
     [Theory]
     [InlineData(ScreenType.Main)]
     [InlineData(ScreenType.ArchiveCategory)]

@@ -73,6 +73,27 @@ public class TerminalSceneTests : IDisposable
     }
 
     [Fact]
+    public void UnderTheSettingsTheTerminalSeesNoKeyAlsoAfterTheirWarningHasClosed()
+    {
+        var scene = Open(3);
+        Seconds(1.0);
+        DialogNotificationManager.ShowOptionsDialogInstant();
+        _Platform.Frame();
+        OptionsDialog.Current!.OnOptimizedGraphicsChange(true);
+        _Platform.Frame();
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.Equal(1, BaseDialog.OpenedDialogsCount);
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frames(2);
+        scene.OnKeyDown(KeyCode.Return);
+        _Platform.Frames(2);
+        Assert.True(scene._StarRewardsPanel!.IsActive);
+        Assert.False(scene._TerminalPanel!.IsActive);
+        Assert.DoesNotContain(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
+    }
+
+    [Fact]
     public void ThePanelsContinueButtonLeavesForTheHubAndNoStartShows()
     {
         Counters.CreateCounterOrSetValue("MissionsBlock", 1, "ST_ProgressMarkers");

@@ -435,6 +435,27 @@ public class DialogTests
         Assert.Equal(1, taps);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void EscapePressesTheBackButtonOnlyWhileItIsShownAndTakesPresses(bool p_shown, bool p_interactable, bool p_pressed)
+    {
+        var taps = new List<string>();
+        DialogNotificationManager.ShowInfoDialogInstant(new List<DialogButtonData>
+        {
+            new DialogButtonData(p_d => taps.Add("replace"), "Replace", ButtonUI.Type.Green, true).SetClickOnly(),
+            new DialogButtonData(p_d => { taps.Add("cancel"); p_d.Dismiss(); }, "Cancel", ButtonUI.Type.Red, true).SetActivateByBackBtn(),
+        }, "card", "", false);
+        _Platform.Frame();
+        var cancel = Info._Buttons[1].Target!;
+        cancel.SceneObject.SetActive(p_shown);
+        cancel.Button!.Interactable = p_interactable;
+        Assert.Equal(p_pressed, _Canvas.HandleKey(KeyCode.Escape));
+        Assert.Equal(p_pressed ? new[] { "cancel" } : Array.Empty<string>(), taps);
+        Assert.Equal(!p_pressed, Info.Parent!.IsShown);
+    }
+
     [Fact]
     public void TheKeyOfTheFrameThatOpensADialogDoesNotAlsoPressItsButton()
     {

@@ -106,6 +106,13 @@ public static class DialogCallbacks
         ApplicationController.Quit();
     }
 
+    /// <summary>The question closed without opening the next queued entry, then the run is left for the hub.</summary>
+    public static void LeaveRun_Ok(BaseDialog p_dialog)
+    {
+        DialogNotificationManager.DismissWithoutAdvance(p_dialog);
+        Manager.Quit();
+    }
+
     public static void Misc_Close(BaseDialog p_dialog) => p_dialog.Dismiss();
 
     /// <summary>Closes a nested warning and hands its parent dialog back its touches.</summary>

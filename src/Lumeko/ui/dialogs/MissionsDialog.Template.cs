@@ -112,11 +112,17 @@ public static partial class DialogTemplates
         var continueButton = Button(next.SceneObject, "Continue", dialog.OnButtonsTap);
         continueButton.ButtonText?.SetAlias("^GUI.Buttons.Continue^");
         continueButton.SetType(ButtonUI.Type.Green, false, null);
+        // In a run (the pause popup) the back and continue buttons are hidden and the way home takes their place.
+        var leave = At(root, "LeaveRunSlot", new Vector2(0f, -270f), new Vector2(ButtonWidth, ButtonHeight));
+        var leaveButton = Button(leave.SceneObject, "LeaveRun", dialog.OnLeaveRunClicked);
+        leaveButton.ButtonText?.SetAlias("^GUI.Buttons.LeaveRun^");
+        leaveButton.SetType(ButtonUI.Type.Red, false, null);
         dialog._MissionTemplate = MissionRow;
         dialog._Background = background;
         dialog._MissionsLayout = list;
         dialog._BackButton = backButton;
         dialog._ContinueButton = continueButton;
+        dialog._LeaveRunButton = leaveButton;
         return root;
     }
 }

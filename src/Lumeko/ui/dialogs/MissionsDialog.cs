@@ -22,6 +22,7 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     public UiNode? _MissionsLayout;
     public ButtonUI? _BackButton;
     public ButtonUI? _ContinueButton;
+    public ButtonUI? _LeaveRunButton;
     public readonly List<MissionItemUI> _MissionsTabsList = new();
 
     public void Init(bool p_isWithContinueButton)
@@ -43,6 +44,7 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
         if (Manager.IsRun && _Background != null) _Background.Color = _RunBgColor;
         _BackButton?.SceneObject.SetActive(!p_isWithContinueButton && !Manager.IsRun);
         _ContinueButton?.SceneObject.SetActive(p_isWithContinueButton && !Manager.IsRun);
+        _LeaveRunButton?.SceneObject.SetActive(Manager.IsRun);
         OnOpen();
     }
 
@@ -54,6 +56,9 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     }
 
     public void OnButtonsTap() => Close();
+
+    /// <summary>In a run (the pause popup): asks the quit question over the dialog; its Yes leaves the run for the hub.</summary>
+    public void OnLeaveRunClicked() => DialogNotificationManager.ShowLeaveRunDialog(this);
 
     /// <summary>A tap on the dialog: closes outside a run; in a run only the HUD closes it.</summary>
     public void OnDialogTap()

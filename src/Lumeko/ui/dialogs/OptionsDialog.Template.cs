@@ -93,6 +93,8 @@ public static partial class DialogTemplates
         dialog._GameServiceToggle = Switch(service.SceneObject, "Toggle", Vector2.Zero, "^GUI.Labels.GameService^", dialog.OnGameServiceChange);
 
         dialog._CreditsButton = LinkButton(game, "Credits", new Vector2(-220f, -90f), "^GUI.Buttons.Credits^", dialog.OnCreditsClicked);
+        // In a run the way home takes the credits' place.
+        dialog._LeaveRunButton = LinkButton(game, "LeaveRun", new Vector2(-220f, -90f), "^GUI.Buttons.LeaveRun^", dialog.OnLeaveRunClicked, ButtonUI.Type.Red);
         dialog._FAQButton = LinkButton(game, "FAQ", new Vector2(0f, -90f), "^GUI.Buttons.FAQ^", dialog.OnFAQClicked);
         dialog._BuyOSTButton = LinkButton(game, "BuyOST", new Vector2(220f, -90f), "^GUI.Buttons.BuyOST^", dialog.OnBuyOSTClicked);
         dialog._RestorePurchasesButton = LinkButton(game, "Restore", new Vector2(-220f, -160f), "^GUI.Buttons.RestorePurchases^", dialog.OnRestorePurchasesClicked);

@@ -43,6 +43,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public LabelAlias? _Version;
     public LabelAlias? _UserID;
     public ButtonUI? _CreditsButton;
+    public ButtonUI? _LeaveRunButton;
     public ButtonUI? _BuyOSTButton;
     public ButtonUI? _FAQButton;
     public readonly List<SystemLanguage> _Languages = new();
@@ -68,6 +69,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         _Current = this;
         _Background?.SetActive(Manager.IsRun);
         _CreditsButton?.SceneObject.SetActive(!Manager.IsRun);
+        _LeaveRunButton?.SceneObject.SetActive(Manager.IsRun);
         _BuyOSTButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.OSTUrl));
         // A link our data leaves empty opens nothing: its button is not shown.
         _FAQButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.FAQUrl));
@@ -278,6 +280,9 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     }
 
     public const string NothingToRestoreText = "^Payment.Events.NothingToRestore^";
+
+    /// <summary>In a run: asks the quit question over the dialog; its Yes leaves the run for the hub.</summary>
+    public void OnLeaveRunClicked() => DialogNotificationManager.ShowLeaveRunDialog(this);
 
     public void ReturnToGameButton()
     {
