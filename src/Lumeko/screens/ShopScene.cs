@@ -28,6 +28,9 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     private Action<int>? _KeyHandler;
 
+    /// <summary>The children of the shop's root kept beneath its modules: the opaque background.</summary>
+    public const int BackgroundPlaces = 1;
+
     public override SceneKind SceneId() => SceneKind.Shop;
 
     public ScreenType PrevScreen => _Screens.Previous;
@@ -45,14 +48,15 @@ public class ShopScene : GUI.Scene<ShopScene>
         var root = new SceneObject("ShopScene");
         var scene = root.AddComponent<ShopScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        MenuPanels.Mount(scene);
-        scene.MountOnStart.Add(DialogTemplates.ShopScreen);
-        scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), LeastScreenModule.Make<ArchiveCategoryPanel>));
-        scene.MountByRequest.Add((typeof(ArchivePanel), LeastScreenModule.Make<ArchivePanel>));
-        scene.MountByRequest.Add((typeof(JournalPanel), LeastScreenModule.Make<JournalPanel>));
-        scene.MountByRequest.Add((typeof(BoosterpackPanel), DialogTemplates.Boosterpack));
-        scene.MountByRequest.Add((typeof(CreditsPanel), LeastScreenModule.Make<CreditsPanel>));
+        // The background is the first child and stays so: every module's place is raised above it.
         scene._Background = DialogTemplates.SceneBackground(root);
+        MenuPanels.Mount(scene, BackgroundPlaces);
+        scene.MountOnStart.Add(MenuPanels.Above(DialogTemplates.ShopScreen, BackgroundPlaces));
+        scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), MenuPanels.Above(LeastScreenModule.Make<ArchiveCategoryPanel>, BackgroundPlaces)));
+        scene.MountByRequest.Add((typeof(ArchivePanel), MenuPanels.Above(LeastScreenModule.Make<ArchivePanel>, BackgroundPlaces)));
+        scene.MountByRequest.Add((typeof(JournalPanel), MenuPanels.Above(LeastScreenModule.Make<JournalPanel>, BackgroundPlaces)));
+        scene.MountByRequest.Add((typeof(BoosterpackPanel), MenuPanels.Above(DialogTemplates.Boosterpack, BackgroundPlaces)));
+        scene.MountByRequest.Add((typeof(CreditsPanel), MenuPanels.Above(LeastScreenModule.Make<CreditsPanel>, BackgroundPlaces)));
         scene._ModuleSwitcher = DialogTemplates.ScreenSwitcher(root);
         TutorialScenes.Shop(scene);
         scene.Wake();
@@ -72,8 +76,6 @@ public class ShopScene : GUI.Scene<ShopScene>
             _KeyHandler ??= OnKeyDown;
             KeyboardController.OnKeyDown.AddListener(_KeyHandler);
         }
-        // The modules took the first places as they were mounted: the background goes back beneath them.
-        _Background?.SceneObject.SetAsFirstSibling();
         RefreshBG();
         AudioManager.PlayRandomMenuMusic();
         QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenShopEvent);

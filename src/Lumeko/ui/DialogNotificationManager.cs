@@ -49,7 +49,7 @@ public static partial class DialogNotificationManager
             default:
                 Message(_Warning, "^GUI.Labels.DialogWindow.Text.NoChips^", p_order,
                     Button("^GUI.Buttons.Store^", ButtonUI.Type.Blue, DialogCallbacks.NotEnoughtCurrency_ShowPayment),
-                    Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, close).SetActivateByBackBtn());
+                    Button("^GUI.Buttons.Cancel^", ButtonUI.Type.Red, close).SetActivateByBackBtn().SetDefaultByEnter());
                 break;
         }
     }

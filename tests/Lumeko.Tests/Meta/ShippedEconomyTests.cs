@@ -93,6 +93,11 @@ public class ShippedEconomyTests : IDisposable
             StarterPacksManager.PrepareStarterPacks();
             StarterPacksManager.SelectBestAvaliableStarterPack();
             floors.Add(StarterPacksManager.SelectedStarterPack!.StartFloor);
+            // Floor 01 is the Runner, the open pack of the greatest coolness: the hub's return to it after a
+            // refresh is the best-pack rule, not a lost choice.
+            var open = StarterPacksManager.ActiveStarterPacks.Where(p_p => !p_p.IsBlock).ToList();
+            Assert.Equal(4, open.Count);
+            Assert.Equal(("Pack_Runner", open.Max(p_p => p_p.Coolness)), (StarterPacksManager.SelectedStarterPack.Name, StarterPacksManager.SelectedStarterPack.Coolness));
             var saved = DataLocal.Current.BuildDocument();
             foreach (StaticResets.Entry entry in StaticResets.Entries)
                 if (entry.Stage <= ResetStage.Managers) entry.Reset();

@@ -173,26 +173,29 @@ public class HubPartsTests
         Assert.Equal(TopPanel.PaymentPromo2TimerId, top._PromoTimer.Id);
     }
 
-    [Fact]
-    public void OverTheOpenStoreTheTopPanelIsDrawnAboveItAndOnlyTheButtonThatOpenedItClosesIt()
+    // The store opened by the top panel's store button, or on another page (the not-enough-currency
+    // question's "Currency", the pack screen's "Boosterpacks", the free button's "Ads"): one press closes it.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Currency")]
+    [InlineData("Boosterpacks")]
+    [InlineData("Ads")]
+    public void OverTheOpenStoreTheTopPanelIsDrawnAboveItAndOnePressOfTheStoreButtonClosesIt(string? p_page)
     {
         using var s = new StartupFixture();
         var top = Hub(s).TopPanel!;
         // The desktop has no ad to offer: no "Get for free" button that would open the store's first page.
         Assert.False(top._FreeButton!.SceneObject.ActiveSelf);
-        top.OnPaymentTap();
+        if (p_page == null) top.OnPaymentTap();
+        else DialogNotificationManager.ShowPaymentDialog(p_page, 0);
         s.Platform.Frames(2);
-        var store = PaymentDialog.Current!;
+        Assert.NotNull(PaymentDialog.Current);
         Assert.Same(DialogCanvasController.DialogsCanvas!.SceneObject, top.SceneObject.Parent);
         Assert.False(top._SettingsButton!.Interactable || top._EnergyButton!.Interactable);
-        // Another store button turns the open store to its group instead of closing it.
-        top.OnFreeTap();
-        s.Platform.Frames(2);
-        Assert.Same(store, PaymentDialog.Current);
-        Assert.Equal((PaymentDialog.GroupAds, 1), (store.RequestedGroup, BaseDialog.OpenedDialogsCount));
-        top.OnFreeTap();
+        top.OnPaymentTap();
         s.Platform.Frames(2);
         Assert.Null(PaymentDialog.Current);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
         Assert.Same(MainScene.Current!.SceneObject, top.SceneObject.Parent);
         Assert.True(top._SettingsButton.Interactable && top._EnergyButton.Interactable);
     }

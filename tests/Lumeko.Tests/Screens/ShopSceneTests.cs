@@ -151,6 +151,42 @@ public class ShopSceneTests : IDisposable
         Assert.Equal(p_from == ScreenType.Main, scene._ShopScreen!.IsActive);
     }
 
+    // The opaque background is the root's first child; every module activated after a secondary screen,
+    // the shop screen coming back included, must be drawn above it (it hid them all before).
+    [Theory]
+    [InlineData(ScreenType.ArchiveCategory)]
+    [InlineData(ScreenType.Journal)]
+    [InlineData(ScreenType.Boosterpack)]
+    [InlineData(ScreenType.Credits)]
+    public void EveryModuleShowsAboveTheBackgroundAfterASecondaryScreenAndBack(ScreenType p_screen)
+    {
+        var scene = Open(SceneKind.Run);
+        var background = scene._Background!.SceneObject;
+        void AllAbove(string p_when)
+        {
+            var modules = new List<UIModule>();
+            scene.SceneObject.GetComponentsInChildren(modules, false);
+            foreach (var module in modules)
+                if (module.SceneObject.Parent == scene.SceneObject)
+                    Assert.True(module.SceneObject.SiblingIndex > background.SiblingIndex, $"{module.Name} beneath the background {p_when}");
+        }
+        AllAbove("at entry");
+        scene.OpenScreenByType(p_screen)();
+        _Platform.Frames(60);
+        Assert.Equal(p_screen, scene.CurrentScreen);
+        Assert.NotNull(scene.OpenedModule);
+        Assert.True(scene.OpenedModule!.IsActive);
+        AllAbove("on " + p_screen);
+        scene.OpenShopScreen();
+        _Platform.Frames(60);
+        Assert.Equal(ScreenType.Main, scene.CurrentScreen);
+        Assert.True(scene._ShopScreen!.IsActive);
+        AllAbove("back on the shop screen");
+        // The panels stay above the screens between them.
+        Assert.True(scene._TopPanel!.SceneObject.SiblingIndex > scene._ShopScreen.SceneObject.SiblingIndex);
+        Assert.True(scene._BottomPanel!.SceneObject.SiblingIndex > scene._ShopScreen.SceneObject.SiblingIndex);
+    }
+
     [Fact]
     public void ThePanelsStartButtonPlaysTheNextFloorAndNoContinueShows()
     {

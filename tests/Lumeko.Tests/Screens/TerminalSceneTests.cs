@@ -104,6 +104,9 @@ public class TerminalSceneTests : IDisposable
         // A run lost on its start floor had no missions: no button for an empty missions dialog.
         Assert.Empty(MissionsManager.MissionItems);
         Assert.False(bottom._MissionsBtn!.ActiveSelf);
+        // The secondary screens' buttons (and the journal's badge with them) are the hub's and the shop's.
+        foreach (string name in new[] { "ArchiveButton", "QuestLogButton", "BoosterpackButton" })
+            Assert.False(bottom._AllButtons.Single(p_b => p_b.Name == name).ActiveInHierarchy, name);
         bottom._ContinueButton.GetComponentInChildren<UiButton>()!.Click();
         Assert.Contains(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
         Assert.Equal((SceneKind.Terminal, SceneKind.Main), (LoaderScene.PrevScene, LoaderScene.NextScene));

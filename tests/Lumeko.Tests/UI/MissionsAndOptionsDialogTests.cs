@@ -74,6 +74,10 @@ public class MissionsAndOptionsDialogTests : IDisposable
         var three = dialog._MissionsTabsList[2];
         Assert.Equal(new System.Numerics.Vector2(2f, 0.5f), three._Cards[2].GetComponent<UiNode>()!.Pivot);
         Assert.Equal(2, three._UnownedCards);
+        // A tap as the dialog appears is one of a burst meant for the screen before: the dialog stays.
+        dialog.OnDialogTap();
+        Assert.Same(dialog, MissionsDialog.Current);
+        _Platform.Frames((int)Math.Ceiling(MissionsDialog.TapGraceSeconds * 60) + 1);
         dialog.OnDialogTap();
         Assert.Null(MissionsDialog.Current);
     }

@@ -61,6 +61,37 @@ public class StandardDialogTests
         Assert.Equal("Currency", Store.RequestedGroup);
     }
 
+    // Enter on the missing-gems question is its No: the dialog closes and no store opens; Escape does the same.
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Escape)]
+    public void AKeyOnTheMissingGemsQuestionAnswersNoAndOpensNoStore(int p_key)
+    {
+        DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0);
+        _Platform.Frames(2);
+        Assert.True(Frame.IsShown);
+        Assert.True(_Canvas.HandleKey(p_key));
+        _Platform.Frames(2);
+        Assert.False(Frame.IsShown);
+        Assert.False(Store is { IsShown: true });
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+    }
+
+    // Enter in the store presses nothing: every product button has a price, so the store stays and nothing is spent.
+    [Fact]
+    public void EnterInTheStoreSpendsNothing()
+    {
+        DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0);
+        Tap(0);
+        _Platform.Frames(2);
+        Assert.True(Store!.IsShown);
+        int coins = DataLocal.Current.Money2, gems = DataLocal.Current.Money3;
+        Assert.False(_Canvas.HandleKey(KeyCode.Return));
+        _Platform.Frames(2);
+        Assert.True(Store.IsShown);
+        Assert.Equal((coins, gems), (DataLocal.Current.Money2, DataLocal.Current.Money3));
+    }
+
     [Fact]
     public void TheStoreRaisesOpenAndCloseAndItsCloseButtonCloses()
     {

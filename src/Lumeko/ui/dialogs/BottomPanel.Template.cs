@@ -47,6 +47,8 @@ public static partial class DialogTemplates
         var packs = Tab("BoosterpackButton", "^GUI.Buttons.ShowBoosterpacks^", panel.OnBoosterpackTap);
         panel._BoosterpackAnnounce = Badge(packs, "BoosterpackAnnounce", _BadgeColor);
         panel._MissionsBtn = Tab("MissionsButton", "^GUI.Labels.Missions^", panel.OnMissionsTap);
+        // The terminal opens none of the secondary screens: their buttons are not shown there.
+        panel._HideOnTerminal.AddRange(new[] { archive, quests, packs });
         // The achievements button is a row entry of its own (no slot): hiding it where no game service
         // runs then takes it out of the row's layout and out of the tab's width.
         var achievements = Button(row.SceneObject, "AchivementsButton", panel.OnAchivmentTap);

@@ -25,9 +25,16 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     public ButtonUI? _LeaveRunButton;
     public readonly List<MissionItemUI> _MissionsTabsList = new();
 
+    /// <summary>How long after the dialog appears a tap on it is still taken as one of a burst of taps
+    /// meant for the screen before (the results' "Tap anywhere", the button that opened it).</summary>
+    public const double TapGraceSeconds = 0.3;
+
+    private double _ShownAt = double.NegativeInfinity;
+
     public void Init(bool p_isWithContinueButton)
     {
         _Current = this;
+        _ShownAt = Time.UnscaledTime;
         if (Manager.Scene == SceneKind.Shop) MissionsManager.RunMissionCardsRefresher();
         foreach (var row in _MissionsTabsList)
             if (!row.IsDestroyed) SceneObject.Destroy(row.SceneObject);
@@ -60,9 +67,11 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     /// <summary>In a run (the pause popup): asks the quit question over the dialog; its Yes leaves the run for the hub.</summary>
     public void OnLeaveRunClicked() => DialogNotificationManager.ShowLeaveRunDialog(this);
 
-    /// <summary>A tap on the dialog: closes outside a run; in a run only the HUD closes it.</summary>
+    /// <summary>A tap on the dialog: closes outside a run; in a run only the HUD closes it. A tap in the
+    /// dialog's first moment answered the screen before it and closes nothing: a tap answers one screen.</summary>
     public void OnDialogTap()
     {
+        if (Time.UnscaledTime - _ShownAt < TapGraceSeconds) return;
         if (!Manager.IsRun) Close();
     }
 

@@ -179,13 +179,12 @@ public class TopPanel : UIModule
         TogglePayment("Ads");
     }
 
-    /// <summary>The button that opened the store closes it; another store button turns it to its own group.</summary>
+    /// <summary>Opens the store on the group when none is open; otherwise one press closes the open store,
+    /// whichever page it shows and whatever opened it.</summary>
     private static void TogglePayment(string p_group)
     {
-        var open = PaymentDialog.Current;
-        if (open == null) DialogNotificationManager.ShowPaymentDialog(p_group, 0);
-        else if (open.RequestedGroup == p_group) PaymentDialog.Close();
-        else open.ShowGroup(p_group);
+        if (PaymentDialog.Current == null) DialogNotificationManager.ShowPaymentDialog(p_group, 0);
+        else PaymentDialog.Close();
     }
 
     public void OnTimerClick()
