@@ -622,11 +622,12 @@ AvailableStarterPacks:
   Pack_Summit: {}
 " + EconomyContent.ZoneStarRewards;
 
-    /// <summary>Rooms of each floor from the third on, start and finish included; the last entry holds for every floor after it.</summary>
-    public static readonly int[] LaterFloorRoomCounts = { 10, 11, 12, 13, 13, 14, 15, 16 };
+    /// <summary>Rooms of each floor from the third on, start and finish included; the last entry holds for every floor after it.
+    /// Each floor has one room more than the one before, so no two floors of a seed are alike.</summary>
+    public static readonly int[] LaterFloorRoomCounts = { 10, 11, 12, 13, 14, 15, 16, 17 };
 
     /// <summary>The first floor whose rooms outnumber the list (13 rooms): from it on a used room may come back.</summary>
-    public const int FirstReuseFloor = 8;
+    public const int FirstReuseFloor = 7;
 
     /// <summary>The first floor on which a room that has a hard layout always takes it.</summary>
     public const int FirstHardFloor = 7;
@@ -638,7 +639,7 @@ AvailableStarterPacks:
         var text = new StringBuilder(
 @"# Before a floor is built: how many rooms it has, start and finish included. The list holds thirteen, each
 # used once, until a floor asks for more: from floor " + FirstReuseFloor.ToString(CultureInfo.InvariantCulture) + @" on a used obstacle room may come back.
-# Floor 1 has six rooms, the second floor eight; from the third floor the count grows to sixteen on the tenth.
+# Floor 1 has six rooms, the second floor eight, the third ten; each later floor one more, up to seventeen from the tenth on.
 # A run of the demo starts on floor 1: no missions are judged at its end.
 FloorRooms:
   CounterActions:
