@@ -927,7 +927,7 @@ Payment:
     Success: Thank you for your purchase!
     ExternalSuccess: Your purchase has arrived.
     ServerError: The store cannot be reached. Try again later.
-    NothingToRestore: This edition has no store, so there are no purchases to restore.
+    NothingToRestore: There are no purchases to restore.
 Quests:
   InsertUpgrade:
     Dialog2:
@@ -1189,7 +1189,7 @@ Payment:
     Success: Danke für deinen Kauf!
     ExternalSuccess: Dein Kauf ist angekommen.
     ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
-    NothingToRestore: Diese Ausgabe hat keinen Laden, also gibt es keine Käufe wiederherzustellen.
+    NothingToRestore: Es gibt keine Käufe zum Wiederherstellen.
 Quests:
   InsertUpgrade:
     Dialog2:
