@@ -408,8 +408,8 @@ Default:
     SetupMin: 0
 SpringSoles:
   Stats:
-    VisualName: Spring Soles
-    Text: Jumps carry you a little higher.
+    VisualName: '^Cards.Names.SpringSoles^'
+    Text: '^Cards.About.SpringSoles^'
     Image: cards.SpringSoles
     CardType: Passive
     Category: Basic
@@ -425,8 +425,8 @@ SpringSoles:
     Bonus: 1
 IronVest:
   Stats:
-    VisualName: Iron Vest
-    Text: Takes one hit for you.
+    VisualName: '^Cards.Names.IronVest^'
+    Text: '^Cards.About.IronVest^'
     Image: cards.IronVest
     CardType: Passive
     Category: Basic
@@ -439,8 +439,8 @@ IronVest:
     SetupMin: 0
 QuickGloves:
   Stats:
-    VisualName: Quick Gloves
-    Text: Pick things up from further away.
+    VisualName: '^Cards.Names.QuickGloves^'
+    Text: '^Cards.About.QuickGloves^'
     Image: cards.QuickGloves
     CardType: Passive
     Category: Basic
@@ -453,8 +453,8 @@ QuickGloves:
     SetupMin: 0
 CushionSoles:
   Stats:
-    VisualName: Cushion Soles
-    Text: Landings from high up hurt less.
+    VisualName: '^Cards.Names.CushionSoles^'
+    Text: '^Cards.About.CushionSoles^'
     Image: cards.CushionSoles
     CardType: Passive
     Category: Basic
@@ -467,8 +467,8 @@ CushionSoles:
     SetupMin: 0
 DashSoles:
   Stats:
-    VisualName: Dash Soles
-    Text: A short burst of speed after each slide.
+    VisualName: '^Cards.Names.DashSoles^'
+    Text: '^Cards.About.DashSoles^'
     Image: cards.DashSoles
     CardType: Passive
     Category: Basic
@@ -482,8 +482,8 @@ DashSoles:
   TriggerName: Dasher
 Backflip:
   Stats:
-    VisualName: Backflip
-    Text: A flip in the air clears tall blocks.
+    VisualName: '^Cards.Names.Backflip^'
+    Text: '^Cards.About.Backflip^'
     Image: cards.Backflip
     CardType: Stunts
     Category: Basic
@@ -542,7 +542,7 @@ SwapBootsCard:
 Gadget_Boots:
   Target: NewItem
   GroupContent:
-    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: '^Items.Boots^', ST_ItemType: Gadget}
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
@@ -561,7 +561,7 @@ Boots:
   Conditions:
     - {ConditionType: GroupExists, Item: Boots, Group: ST_GadgetBase}
   GroupContent:
-    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: '^Items.Boots^', ST_ItemType: Gadget}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 5}
     ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
@@ -959,6 +959,7 @@ Items:
   Coupons: Coupons
   Boosterpacks: Booster packs
   Terminal: Terminal offers
+  Boots: Boots
   BootsInfo: 'Springy boots for the legs, with two card places.'
 StarterPacks:
   Pack_Climber: Climber
@@ -1221,6 +1222,7 @@ Items:
   Coupons: Gutscheine
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
+  Boots: Stiefel
   BootsInfo: 'Federnde Stiefel für die Beine, mit zwei Kartenplätzen.'
 StarterPacks:
   Pack_Climber: Kletterer
