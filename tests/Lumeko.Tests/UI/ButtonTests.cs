@@ -97,19 +97,7 @@ public class ButtonTests
         float room = text.GetComponent<UiNode>()!.Size.X;
         int size = text.ResolvedFontSize;
         // The widest of the caption's lines, wrapped at the room as the label wraps it (a word to a line at most).
-        float width = 0f;
-        string line = "";
-        foreach (string word in text.DisplayText.Split(' '))
-        {
-            string longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Gui.MeasureText(longer, size, null).X > room)
-            {
-                width = Math.Max(width, Gui.MeasureText(line, size, null).X);
-                line = word;
-            }
-            else line = longer;
-        }
-        width = Math.Max(width, Gui.MeasureText(line, size, null).X);
+        float width = WindowFontMetrics.Wrapped(text.DisplayText, size, null, room).Width;
         switch (p_fit)
         {
             case Fit.Keeps:

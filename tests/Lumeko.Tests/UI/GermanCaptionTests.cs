@@ -77,31 +77,11 @@ public class GermanCaptionTests
         {
             var line = Assert.IsType<EnergyDialogContent>(DialogCanvasController.Current!.SceneObject.GetComponentInChildren<EnergyDialogContent>())._Text!;
             var box = line.GetComponent<Lumeko.Engine.UiNode>()!.Size;
-            var (width, lines) = Wrapped(line.DisplayText, line.ResolvedFontSize, line.Font, box.X);
+            var (width, lines) = WindowFontMetrics.Wrapped(line.DisplayText, line.ResolvedFontSize, line.Font, box.X);
             if (width > box.X || lines * line.ResolvedFontSize * Lumeko.Engine.UIText.LineSpacing > box.Y)
                 faults.Add("\"" + line.DisplayText + "\" takes " + lines + " lines of " + width + " at " + line.ResolvedFontSize + " px in " + box);
         }
         Assert.True(checkedCaptions > 0, "no caption on " + p_screen);
         Assert.True(faults.Count == 0, p_screen + ":\n" + string.Join("\n", faults));
-    }
-
-    /// <summary>The widest line and the lines of a text wrapped at a width, word by word, as a label wraps it.</summary>
-    private static (float Width, int Lines) Wrapped(string p_text, int p_size, Lumeko.Engine.Font? p_font, float p_room)
-    {
-        float widest = 0f;
-        int lines = 1;
-        string line = "";
-        foreach (string word in p_text.Split(' '))
-        {
-            string longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Lumeko.Engine.Gui.MeasureText(longer, p_size, p_font).X > p_room)
-            {
-                widest = Math.Max(widest, Lumeko.Engine.Gui.MeasureText(line, p_size, p_font).X);
-                line = word;
-                lines++;
-            }
-            else line = longer;
-        }
-        return (Math.Max(widest, Lumeko.Engine.Gui.MeasureText(line, p_size, p_font).X), lines);
     }
 }

@@ -98,4 +98,24 @@ internal sealed class WindowFontMetrics
             return metrics.Measure(p_text, p_size);
         };
     }
+
+    /// <summary>The widest line and the lines of a text wrapped at a width, word by word, as a label wraps it.</summary>
+    public static (float Width, int Lines) Wrapped(string p_text, int p_size, Font? p_font, float p_room)
+    {
+        float widest = 0f;
+        int lines = 1;
+        string line = "";
+        foreach (string word in p_text.Split(' '))
+        {
+            string longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Gui.MeasureText(longer, p_size, p_font).X > p_room)
+            {
+                widest = Math.Max(widest, Gui.MeasureText(line, p_size, p_font).X);
+                line = word;
+                lines++;
+            }
+            else line = longer;
+        }
+        return (Math.Max(widest, Gui.MeasureText(line, p_size, p_font).X), lines);
+    }
 }
