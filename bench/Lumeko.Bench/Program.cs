@@ -28,9 +28,10 @@ namespace Lumeko.Bench;
 /// (counted from 1) of the packaged demo zone from SEED and prints "floor=HEX", the fingerprint of
 /// its rooms, chosen variants and quads. The seed decides the room order and the chosen variants;
 /// the floor number decides what is drawn: the demo zone's pre-process gives floor 1 six rooms,
-/// floor 2 eight and later floors ten, its later rooms ask for the floor counter, and its generator
-/// conditions keep hard layouts off floor 2 and easy ones off floor 3 on, so floors 1, 2 and 3 of
-/// one seed print different fingerprints.
+/// floor 2 eight, floor 3 ten and each later floor one more (seventeen from floor 10 on), its later
+/// rooms ask for the floor counter, and its generator conditions keep hard layouts off floor 2, easy
+/// ones off floor 3 on and medium ones off floor 7 on, so floors 1 to 10 of one seed print ten
+/// different fingerprints.
 /// </summary>
 public static class Program
 {

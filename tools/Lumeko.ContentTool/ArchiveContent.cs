@@ -99,20 +99,20 @@ Notes:
     ButtonText: ""^GUI.Buttons.Use^""
 ";
 
-    private static readonly (string Name, string Visual, string Category, int Rarity, string Image)[] _LegCards =
+    private static readonly (string Name, string Category, int Rarity, string Image)[] _LegCards =
     {
-        ("TrailRunners", "Trail Runners", "Basic", 1, "cards.SpringSoles"),
-        ("SoftSoles", "Soft Soles", "Basic", 1, "cards.SpringSoles"),
-        ("AnkleStraps", "Ankle Straps", "Basic", 1, "cards.QuickGloves"),
-        ("KneePads", "Knee Pads", "Basic", 2, "cards.IronVest"),
-        ("LongStride", "Long Stride", "Basic", 1, "cards.SpringSoles"),
-        ("QuietSteps", "Quiet Steps", "Basic", 1, "cards.QuickGloves"),
-        ("GripTreads", "Grip Treads", "Basic", 2, "cards.SpringSoles"),
-        ("CoilHeels", "Coil Heels", "Basic", 3, "cards.Backflip"),
-        ("WallKick", "Wall Kick", "Advanced", 2, "cards.Backflip"),
-        ("SteelToes", "Steel Toes", "Advanced", 2, "cards.IronVest"),
-        ("RocketLaces", "Rocket Laces", "Advanced", 3, "cards.Backflip"),
-        ("FeatherBoots", "Feather Boots", "Advanced", 3, "cards.SpringSoles"),
+        ("TrailRunners", "Basic", 1, "cards.SpringSoles"),
+        ("SoftSoles", "Basic", 1, "cards.SpringSoles"),
+        ("AnkleStraps", "Basic", 1, "cards.QuickGloves"),
+        ("KneePads", "Basic", 2, "cards.IronVest"),
+        ("LongStride", "Basic", 1, "cards.SpringSoles"),
+        ("QuietSteps", "Basic", 1, "cards.QuickGloves"),
+        ("GripTreads", "Basic", 2, "cards.SpringSoles"),
+        ("CoilHeels", "Basic", 3, "cards.Backflip"),
+        ("WallKick", "Advanced", 2, "cards.Backflip"),
+        ("SteelToes", "Advanced", 2, "cards.IronVest"),
+        ("RocketLaces", "Advanced", 3, "cards.Backflip"),
+        ("FeatherBoots", "Advanced", 3, "cards.SpringSoles"),
     };
 
     /// <summary>The archive's cards: eight more for the legs (nine basic ones with the spring soles, four
@@ -120,9 +120,9 @@ Notes:
     public static string Cards()
     {
         var text = new System.Text.StringBuilder("# The archive's cards.\n");
-        void Card(string p_name, string p_visual, string p_type, string p_category, string p_slot, int p_rarity, string p_image)
+        void Card(string p_name, string p_type, string p_category, string p_slot, int p_rarity, string p_image)
         {
-            text.Append(p_name).Append(":\n  Stats:\n    VisualName: ").Append(p_visual)
+            text.Append(p_name).Append(":\n  Stats:\n    VisualName: '").Append(NamePhrases.CardName(p_name)).Append('\'')
                 .Append("\n    Text: '^Cards.Archive.").Append(p_name).Append("^'")
                 .Append("\n    Image: ").Append(p_image)
                 .Append("\n    CardType: ").Append(p_type)
@@ -131,10 +131,10 @@ Notes:
                 .Append("\n    Rarity: ").Append(p_rarity)
                 .Append("\n    Preset: TakeCard\n  Balance:\n    CardPrice: 60\n    SetupMin: 0\n");
         }
-        foreach (var c in _LegCards) Card(c.Name, c.Visual, "Passive", c.Category, "Legs", c.Rarity, c.Image);
-        for (int i = 1; i <= 3; i++) Card("Logbook_" + i, "Logbook page " + i, "Notes", "Logbook", "Notes", 1, "cards.questionIcon");
-        Card("OldCompass", "Old Compass", "StoryItems", "StoryItems", "StoryItems", 2, "cards.QuickGloves");
-        Card("TornMap", "Torn Map", "StoryItems", "StoryItems", "StoryItems", 1, "cards.IronVest");
+        foreach (var c in _LegCards) Card(c.Name, "Passive", c.Category, "Legs", c.Rarity, c.Image);
+        for (int i = 1; i <= 3; i++) Card("Logbook_" + i, "Notes", "Logbook", "Notes", 1, "cards.questionIcon");
+        Card("OldCompass", "StoryItems", "StoryItems", "StoryItems", 2, "cards.QuickGloves");
+        Card("TornMap", "StoryItems", "StoryItems", "StoryItems", 1, "cards.IronVest");
         return text.ToString();
     }
 
@@ -291,6 +291,7 @@ public static class ArchivePhrases
         string text = Insert(p_phrases, "GUI:\n  Labels:\n", labels);
         text = Insert(text, "\nQuests:\n", quests);
         text = Insert(text, "\nCoupons:\n", coupons);
-        return Insert(text, "\nCards:\n", cards.ToString());
+        text = Insert(text, "\nPayment:\n", NamePhrases.ProductsBlock(p_german));
+        return Insert(text, "\nCards:\n", NamePhrases.CardsBlock(p_german) + cards.ToString());
     }
 }

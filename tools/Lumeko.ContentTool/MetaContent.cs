@@ -408,8 +408,8 @@ Default:
     SetupMin: 0
 SpringSoles:
   Stats:
-    VisualName: Spring Soles
-    Text: Jumps carry you a little higher.
+    VisualName: '^Cards.Names.SpringSoles^'
+    Text: '^Cards.About.SpringSoles^'
     Image: cards.SpringSoles
     CardType: Passive
     Category: Basic
@@ -425,8 +425,8 @@ SpringSoles:
     Bonus: 1
 IronVest:
   Stats:
-    VisualName: Iron Vest
-    Text: Takes one hit for you.
+    VisualName: '^Cards.Names.IronVest^'
+    Text: '^Cards.About.IronVest^'
     Image: cards.IronVest
     CardType: Passive
     Category: Basic
@@ -439,8 +439,8 @@ IronVest:
     SetupMin: 0
 QuickGloves:
   Stats:
-    VisualName: Quick Gloves
-    Text: Pick things up from further away.
+    VisualName: '^Cards.Names.QuickGloves^'
+    Text: '^Cards.About.QuickGloves^'
     Image: cards.QuickGloves
     CardType: Passive
     Category: Basic
@@ -453,8 +453,8 @@ QuickGloves:
     SetupMin: 0
 CushionSoles:
   Stats:
-    VisualName: Cushion Soles
-    Text: Landings from high up hurt less.
+    VisualName: '^Cards.Names.CushionSoles^'
+    Text: '^Cards.About.CushionSoles^'
     Image: cards.CushionSoles
     CardType: Passive
     Category: Basic
@@ -467,8 +467,8 @@ CushionSoles:
     SetupMin: 0
 DashSoles:
   Stats:
-    VisualName: Dash Soles
-    Text: A short burst of speed after each slide.
+    VisualName: '^Cards.Names.DashSoles^'
+    Text: '^Cards.About.DashSoles^'
     Image: cards.DashSoles
     CardType: Passive
     Category: Basic
@@ -482,8 +482,8 @@ DashSoles:
   TriggerName: Dasher
 Backflip:
   Stats:
-    VisualName: Backflip
-    Text: A flip in the air clears tall blocks.
+    VisualName: '^Cards.Names.Backflip^'
+    Text: '^Cards.About.Backflip^'
     Image: cards.Backflip
     CardType: Stunts
     Category: Basic
@@ -542,7 +542,7 @@ SwapBootsCard:
 Gadget_Boots:
   Target: NewItem
   GroupContent:
-    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: '^Items.Boots^', ST_ItemType: Gadget}
     ST_Expiration: {ST_ExpirationType: Run, ST_ExpirationTime: 0}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 3, ST_ChargesBonus: 0, ST_ChargesTotal: 5, MaxSockets: 2}
@@ -561,7 +561,7 @@ Boots:
   Conditions:
     - {ConditionType: GroupExists, Item: Boots, Group: ST_GadgetBase}
   GroupContent:
-    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: Boots, ST_ItemType: Gadget}
+    ST_ItemMainData: {ST_ItemName: Boots, ST_VisualItemName: '^Items.Boots^', ST_ItemType: Gadget}
     ST_MyGadgets: {ST_Slot: Legs}
     ST_GadgetBase: {ST_ChargesCurrent: 5}
     ST_VisualData: {ST_ItemImage: shop.boots, EffectIcon: shop.boots, Description: '^Items.BootsInfo^'}
@@ -622,11 +622,12 @@ AvailableStarterPacks:
   Pack_Summit: {}
 " + EconomyContent.ZoneStarRewards;
 
-    /// <summary>Rooms of each floor from the third on, start and finish included; the last entry holds for every floor after it.</summary>
-    public static readonly int[] LaterFloorRoomCounts = { 10, 11, 12, 13, 13, 14, 15, 16 };
+    /// <summary>Rooms of each floor from the third on, start and finish included; the last entry holds for every floor after it.
+    /// Each floor has one room more than the one before, so no two floors of a seed are alike.</summary>
+    public static readonly int[] LaterFloorRoomCounts = { 10, 11, 12, 13, 14, 15, 16, 17 };
 
     /// <summary>The first floor whose rooms outnumber the list (13 rooms): from it on a used room may come back.</summary>
-    public const int FirstReuseFloor = 8;
+    public const int FirstReuseFloor = 7;
 
     /// <summary>The first floor on which a room that has a hard layout always takes it.</summary>
     public const int FirstHardFloor = 7;
@@ -638,7 +639,7 @@ AvailableStarterPacks:
         var text = new StringBuilder(
 @"# Before a floor is built: how many rooms it has, start and finish included. The list holds thirteen, each
 # used once, until a floor asks for more: from floor " + FirstReuseFloor.ToString(CultureInfo.InvariantCulture) + @" on a used obstacle room may come back.
-# Floor 1 has six rooms, the second floor eight; from the third floor the count grows to sixteen on the tenth.
+# Floor 1 has six rooms, the second floor eight, the third ten; each later floor one more, up to seventeen from the tenth on.
 # A run of the demo starts on floor 1: no missions are judged at its end.
 FloorRooms:
   CounterActions:
@@ -927,7 +928,7 @@ Payment:
     Success: Thank you for your purchase!
     ExternalSuccess: Your purchase has arrived.
     ServerError: The store cannot be reached. Try again later.
-    NothingToRestore: This edition has no store, so there are no purchases to restore.
+    NothingToRestore: There are no purchases to restore.
 Quests:
   InsertUpgrade:
     Dialog2:
@@ -959,6 +960,7 @@ Items:
   Coupons: Coupons
   Boosterpacks: Booster packs
   Terminal: Terminal offers
+  Boots: Boots
   BootsInfo: 'Springy boots for the legs, with two card places.'
 StarterPacks:
   Pack_Climber: Climber
@@ -1190,7 +1192,7 @@ Payment:
     Success: Danke für deinen Kauf!
     ExternalSuccess: Dein Kauf ist angekommen.
     ServerError: Der Laden ist nicht erreichbar. Versuch es später noch einmal.
-    NothingToRestore: Diese Ausgabe hat keinen Laden, also gibt es keine Käufe wiederherzustellen.
+    NothingToRestore: Es gibt keine Käufe zum Wiederherstellen.
 Quests:
   InsertUpgrade:
     Dialog2:
@@ -1222,6 +1224,7 @@ Items:
   Coupons: Gutscheine
   Boosterpacks: Kartenpakete
   Terminal: Terminal-Angebote
+  Boots: Stiefel
   BootsInfo: 'Federnde Stiefel für die Beine, mit zwei Kartenplätzen.'
 StarterPacks:
   Pack_Climber: Kletterer

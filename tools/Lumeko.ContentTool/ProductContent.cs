@@ -47,8 +47,11 @@ public static class ProductContent
 
     private static XElement Product(string p_id, string p_group, string? p_price, string p_icon, string p_title, string p_description, params XElement[] p_effects)
     {
+        // The store shows the phrases of the title and the line (the texts given here are their English ones).
+        if (!NamePhrases.Products.Any(p_p => p_p.Id == p_id && p_p.Title == p_title && p_p.Info == p_description))
+            throw new InvalidOperationException("product " + p_id + " has no phrases of its title and line");
         var product = new XElement("Product", new XAttribute("Id", p_id), new XAttribute("Group", p_group), new XAttribute("Icon", p_icon),
-            new XAttribute("Title", p_title), new XAttribute("Description", p_description));
+            new XAttribute("Title", NamePhrases.ProductTitle(p_id)), new XAttribute("Description", NamePhrases.ProductInfo(p_id)));
         if (p_price != null) product.Add(new XAttribute("Price", p_price), new XAttribute("PriceSymbol", "USD"));
         product.Add(p_effects);
         return product;

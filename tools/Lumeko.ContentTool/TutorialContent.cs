@@ -100,10 +100,10 @@ public static class TutorialContent
 @"Tutorial:
   HubIntro:
     Title: Willkommen, Läufer
-    Text: Das ist deine Basis. Wähle ein Stockwerk und tippe dann auf den runden Knopf, um loszulaufen.
+    Text: Das ist deine Basis. Wähle eine Etage und tippe dann auf den runden Knopf, um loszulaufen.
     Button: Los geht's
   ShopIntro:
-    Text: Stockwerk geschafft! Tippe auf deine Stiefel, um zu sehen, was sie können.
+    Text: Etage geschafft! Tippe auf deine Stiefel, um zu sehen, was sie können.
   Terminal:
     Title: Gut gelaufen
     Text: Jeder Lauf bringt Sterne für die erfüllten Missionen. Zählen wir sie.

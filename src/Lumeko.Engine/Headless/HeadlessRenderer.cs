@@ -34,9 +34,16 @@ public sealed class HeadlessRenderer : IRenderBackend
 
     public bool LoadFont(Font p_font, byte[] p_bytes, string p_extension, string? p_characters) => p_bytes.Length > 0;
 
-    /// <summary>A fixed-pitch estimate: half the size per character, the size per line.</summary>
+    /// <summary>
+    /// Measures text instead of the fixed-pitch estimate: a layout check sets it to measure as the window's
+    /// fonts do. Unset, text is measured by the estimate.
+    /// </summary>
+    public Func<string, int, Font?, Vector2>? TextMeasure { get; set; }
+
+    /// <summary>A fixed-pitch estimate: half the size per character, the size per line (or <see cref="TextMeasure"/>).</summary>
     public Vector2 MeasureText(string p_text, int p_size, Font? p_font)
     {
+        if (TextMeasure != null) return TextMeasure(p_text, p_size, p_font);
         int lines = 1, longest = 0, current = 0;
         foreach (char c in p_text)
         {

@@ -55,8 +55,9 @@ public static class HudTemplates
         label.Wrap = false;
         label.Outline = true;
         label.OutlineColor = Color.Black;
-        label.Alias = p_alias;
-        if (p_alias.Length > 0) label.Text = ScreenTexts.Show(p_alias);
+        // An alias, not a text as it stands: the label shows it again when the language changes (in the pause popup's settings).
+        if (p_alias.Length > 0 && LocalizationManager.IsInited) label.SetAlias(p_alias);
+        else label.Alias = p_alias;
         return label;
     }
 
@@ -135,13 +136,13 @@ public static class HudTemplates
         p_hud._SettingsButton = settings.SceneObject;
 
         // The pause popup says what it is and how to leave it.
-        var note = Node(root, "PausedNote", topLeft, topLeft, new Vector2(24f, -14f), new Vector2(420f, 84f));
+        var note = Node(root, "PausedNote", topLeft, topLeft, new Vector2(24f, -14f), new Vector2(470f, 84f));
         var notePlate = note.AddComponent<UiImage>();
         notePlate.FillWhenEmpty = true;
         notePlate.Color = _Shade;
-        var noteTitle = Node(note.SceneObject, "Title", topLeft, topLeft, new Vector2(16f, -4f), new Vector2(395f, 44f));
+        var noteTitle = Node(note.SceneObject, "Title", topLeft, topLeft, new Vector2(16f, -4f), new Vector2(445f, 44f));
         Label(noteTitle, 30, TextAnchor.MiddleLeft, "^" + ScreenTexts.Paused + "^");
-        var noteKeys = Node(note.SceneObject, "Keys", topLeft, topLeft, new Vector2(16f, -46f), new Vector2(395f, 32f));
+        var noteKeys = Node(note.SceneObject, "Keys", topLeft, topLeft, new Vector2(16f, -46f), new Vector2(445f, 32f));
         Label(noteKeys, 20, TextAnchor.MiddleLeft, "^" + ScreenTexts.PauseKeys + "^");
         p_hud._PausedNote = note.SceneObject;
 

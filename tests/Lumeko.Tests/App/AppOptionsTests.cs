@@ -36,6 +36,22 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void TheReadmeListsTheScenesTheUsageLineNames()
+    {
+        static string Scenes(string p_text, string p_start, char p_end)
+        {
+            int at = p_text.IndexOf(p_start, StringComparison.Ordinal);
+            Assert.True(at >= 0, "no \"" + p_start + "\"");
+            at += p_start.Length;
+            return p_text.Substring(at, p_text.IndexOf(p_end, at) - at);
+        }
+        string readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(ContentPaths.Gamedata)!, "README.md"));
+        // The README leaves out "game", the default, which it names after the list.
+        var usage = Scenes(AppOptions.Usage, "[--scene ", ']').Split('|').Where(p_s => p_s != "game");
+        Assert.Equal(usage, Scenes(readme, "`--scene ", '`').Split('|'));
+    }
+
+    [Fact]
     public void TheReplayOptionsAreRead()
     {
         Assert.True(AppOptions.TryParse(new[] { "--seed", "2147483647", "--fixed-step", "--outlines" }, out var options, out _));

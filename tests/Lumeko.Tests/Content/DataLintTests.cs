@@ -226,6 +226,58 @@ public class DataLintTests
         finally { LocalizationManager.Free(); }
     }
 
+    /// <summary>German phrases that are the English ones on purpose: names and words German uses as they are.</summary>
+    private static readonly HashSet<string> _SameInGerman = new(StringComparer.Ordinal)
+    {
+        "GUI.Buttons.Ok", "GUI.Buttons.Details", "GUI.Buttons.Support", "GUI.Buttons.BuyOST", "GUI.Hub.Quest", "StarterPacks.Pack_Sprinter",
+    };
+
+    /// <summary>The phrases of a shipped phrase file by key.</summary>
+    private static Dictionary<string, string> PhraseFile(string p_file)
+    {
+        var phrases = new Dictionary<string, string>(StringComparer.Ordinal);
+        LanguageData.LoadFile(LumekoPaths.Localization, p_file, (p_key, p_phrase) => phrases[p_key] = p_phrase);
+        Assert.NotEmpty(phrases);
+        return phrases;
+    }
+
+    [Fact]
+    public void TheGermanGameShowsGermanTextsOnly()
+    {
+        using var storage = OpenGamedata();
+        var faults = new List<string>();
+        // What the data shows the player by name is a phrase key, not a text of one language: the cards' names
+        // and lines, the store's products and the gadgets' titles.
+        string cards = File.ReadAllText(Path.Combine(ContentPaths.Gamedata, "generator_data", "default", "cards.yaml"));
+        foreach (Match field in Regex.Matches(cards, @"^    (VisualName|Text): (.*)$", RegexOptions.Multiline))
+            if (!_CaretKey.IsMatch(field.Value)) faults.Add("cards.yaml: " + field.Value.Trim());
+        foreach (string rel in Files(".xml").Where(p_f => p_f.StartsWith("in_apps/", StringComparison.Ordinal)))
+            foreach (var product in XDocument.Load(Path.Combine(ContentPaths.Gamedata, rel)).Descendants("Product"))
+                foreach (string attribute in new[] { "Title", "Description" })
+                    if (!_CaretKey.IsMatch((string?)product.Attribute(attribute) ?? "")) faults.Add(rel + ": " + product.Attribute("Id") + " " + attribute + " " + product.Attribute(attribute));
+        foreach (string rel in Files(".yaml").Where(p_f => !p_f.StartsWith("text/", StringComparison.Ordinal)))
+            foreach (Match gadget in Regex.Matches(File.ReadAllText(Path.Combine(ContentPaths.Gamedata, rel)), @"ST_VisualItemName: ([^,}]*), ST_ItemType: Gadget"))
+                if (!_CaretKey.IsMatch(gadget.Groups[1].Value)) faults.Add(rel + ": gadget title " + gadget.Groups[1].Value);
+        // Every English phrase has its German text, which is not the English one unless it is a listed name
+        // or has no words (a layout of numbers such as "%1: %2").
+        var english = PhraseFile("english");
+        var german = PhraseFile("german");
+        foreach (var (key, phrase) in english)
+        {
+            if (!german.TryGetValue(key, out string? translated) || translated.Trim().Length == 0 && phrase.Trim().Length > 0)
+                faults.Add("German has no text for " + key + " (\"" + phrase + "\")");
+            else if (translated == phrase && !_SameInGerman.Contains(key) && Regex.IsMatch(phrase.Replace("%", " %", StringComparison.Ordinal), @"\b(?!%)[A-Za-z]{2,}"))
+                faults.Add("German " + key + " is the English \"" + phrase + "\"");
+        }
+        foreach (string key in _SameInGerman)
+            if (!english.ContainsKey(key) || english[key] != german.GetValueOrDefault(key)) faults.Add(key + " is listed as the same in both languages, but is not");
+        // One word for a floor.
+        foreach (var (key, phrase) in german)
+            if (phrase.Contains("Stockwerk", StringComparison.OrdinalIgnoreCase)) faults.Add("German " + key + " calls a floor \"Stockwerk\", not \"Etage\"");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Empty(storage.Dialogs);
+    }
+
     [Theory]
     [InlineData("english.yaml", "crystal")]
     [InlineData("german.yaml", "kristall")]

@@ -135,3 +135,30 @@ public class HunterContentTests
         }
     }
 }
+
+/// <summary>The run's pause popup in the shipped phrases.</summary>
+public class PausedNoteContentTests
+{
+    [Fact]
+    public void ThePausePopupsNoteTurnsGermanWithTheLanguage()
+    {
+        using var storage = new TestStorage();
+        DemoZoneData.Open();
+        LocalizationManager.Free();
+        try
+        {
+            LocalizationManager.Init();
+            LocalizationManager.CurrentLanguage = SystemLanguage.English;
+            var loop = HeadlessPlatform.StartLoop();
+            var hud = new SceneObject("HudPanel").AddComponent<HudPanel>();
+            loop.Frame();
+            var labels = new List<LabelAlias>();
+            hud._PausedNote!.GetComponentsInChildren(labels, true);
+            Assert.Equal(new[] { "Paused", "Press P, Enter or Escape to go on" }, labels.Select(p_l => p_l.ShownText));
+            // Switched in the popup's own settings, while the note stands.
+            LocalizationManager.CurrentLanguage = SystemLanguage.German;
+            Assert.Equal(new[] { "Pause", "Mit P, Enter oder Escape geht es weiter" }, labels.Select(p_l => p_l.ShownText));
+        }
+        finally { LocalizationManager.Free(); }
+    }
+}

@@ -207,16 +207,22 @@ public class DemoZoneRunTests
         Assert.Equal(local, first);
     }
 
-    /// <summary>Rooms of floors 1 to 10, start and finish included.</summary>
-    private static readonly int[] _FloorRooms = { 6, 8, 10, 11, 12, 13, 13, 14, 15, 16 };
+    /// <summary>Rooms of floors 1 to 10, start and finish included: never fewer than the floor before.</summary>
+    private static readonly int[] _FloorRooms = { 6, 8, 10, 11, 12, 13, 14, 15, 16, 17 };
+
+    /// <summary>Fingerprints of floors 1 to 3 of seed 1, which the zone's later floors must leave as they are.</summary>
+    private static readonly string[] _Seed1FirstFloors = { "01DA5849", "8EFE7CF9", "E5DB2CF8" };
 
     [Fact]
     public void EveryFloorOfTheZoneIsItsOwnAndTheLaterOnesAreLongerAndHarder()
     {
         WithDemoZone(storage =>
         {
-            var digests = new Dictionary<string, string>();
-            foreach (int seed in new[] { 1, 2, 7, 777, 31337 })
+            int thirdFloorRoomsMet = 0;
+            for (int seed = 1; seed <= 200; seed++)
+            {
+                // Every floor of a seed differs from every other floor of that seed.
+                var digests = new Dictionary<string, int>();
                 for (int floor = 1; floor <= 10; floor++)
                 {
                     // Prepared with the floor counter of the floors before it, as a run prepares them.
@@ -226,8 +232,9 @@ public class DemoZoneRunTests
                     var sets = RunMainController.Scene!.Location.Sets;
                     Assert.False(sets.IsFailed, sets.FailMessage);
                     string digest = FloorDigest.Of(sets);
-                    Assert.False(digests.ContainsKey(digest), "seed " + seed + " floor " + floor + " is " + digests.GetValueOrDefault(digest));
-                    digests[digest] = "seed " + seed + " floor " + floor;
+                    if (seed == 1 && floor <= 3) Assert.Equal(_Seed1FirstFloors[floor - 1], digest);
+                    Assert.False(digests.TryGetValue(digest, out int same), "seed " + seed + ": floor " + floor + " is floor " + same);
+                    digests[digest] = floor;
                     // Each room of the list at most once while the floor has no more rooms than the list (13),
                     // drawn only from the floor it asks for on; the longer floors bring used obstacle rooms back.
                     var rooms = sets.RoomsOnTrack;
@@ -236,7 +243,7 @@ public class DemoZoneRunTests
                     Assert.Equal("finish", rooms[^1].Name);
                     Assert.Equal(Math.Min(rooms.Count, 13), rooms.Select(p_r => p_r.Name).Distinct().Count());
                     Assert.All(rooms, p_r => Assert.True(LevelContent.Spec(p_r.Name).FromFloor <= floor, p_r.Name + " on floor " + floor));
-                    if (floor == 3) Assert.Contains(rooms, p_r => LevelContent.Spec(p_r.Name).FromFloor == 3);
+                    if (floor == 3 && rooms.Any(p_r => LevelContent.Spec(p_r.Name).FromFloor == 3)) thirdFloorRoomsMet++;
                     // Floor 2 takes no layout marked hard, floors 3 on none marked easy, and from floor 7 on a
                     // room that has a hard layout takes it.
                     foreach (var room in rooms)
@@ -251,6 +258,9 @@ public class DemoZoneRunTests
                     }
                     RunMainController.ClearScene();
                 }
+            }
+            // The rooms that wait for floor 3 do come on it (not on every seed: it draws eight of eleven).
+            Assert.True(thirdFloorRoomsMet > 100, thirdFloorRoomsMet + " of 200 third floors have a room of their own");
             Assert.Empty(storage.Dialogs);
         });
     }

@@ -363,7 +363,7 @@ public class HubPartsTests
             var sale = SceneObject.FindComponent<SaleDialogContent>()!;
             Assert.True(sale.Parent!.IsShown);
             Assert.Equal("promo_sale", sale.ShownProduct!.Id);
-            Assert.Equal("Coins and card-boost coupons at half price.", sale._ProductDescription!.Alias);
+            Assert.Equal("^Payment.Products.promo_sale.Info^", sale._ProductDescription!.Alias);
             Assert.Equal("^GUI.Labels.SaleWindow2.Title^", sale._Title!.Alias);
             Assert.Equal("payment.promo_sale_alpha", sale._ProductImage!.SpriteName);
             Assert.NotNull(sale._ProductImage.Sprite);
@@ -394,7 +394,7 @@ public class HubPartsTests
         s.Platform.Frames(2);
         var effect = SceneObject.FindComponent<PromoEffectDialogContent>()!;
         Assert.True(effect.Parent!.IsShown);
-        Assert.Equal("Coins and card-boost coupons at half price.", effect._ProductDescription!.Alias);
+        Assert.Equal("^Payment.Products.promo_sale.Info^", effect._ProductDescription!.Alias);
         Assert.Equal("00:01:30", effect._Timer!.Label!.ShownText);
 
         TimeManager.UTCTimeOverride = now + 91000L;

@@ -85,7 +85,7 @@ public class ButtonTests
     [InlineData("Ok", "", Fit.Keeps)]
     [InlineData("Käufe wiederherstellen", "", Fit.Shrinks)]
     [InlineData("Karten neu würfeln", "5", Fit.Shrinks)]
-    [InlineData("Verbleibende Energie jetzt auffüllen", "10", Fit.AtTheLeast)]
+    [InlineData("Energievollauffüllungsgutschein", "10", Fit.AtTheLeast)]
     public void ACaptionShrinksToTheRoomItsButtonLeavesItAndAShortOneKeepsItsSize(string p_caption, string p_price, Fit p_fit)
     {
         var button = NewButton();
@@ -96,7 +96,8 @@ public class ButtonTests
         var text = button.ButtonText;
         float room = text.GetComponent<UiNode>()!.Size.X;
         int size = text.ResolvedFontSize;
-        float width = Gui.MeasureText(text.DisplayText, size, null).X;
+        // The widest of the caption's lines, wrapped at the room as the label wraps it (a word to a line at most).
+        float width = WindowFontMetrics.Wrapped(text.DisplayText, size, null, room).Width;
         switch (p_fit)
         {
             case Fit.Keeps:

@@ -269,6 +269,13 @@ public class MissionsAndOptionsDialogTests : IDisposable
         Assert.True(note.SceneObject.ActiveSelf);
         Assert.Equal("^Payment.Events.NothingToRestore^", note._Parameters!.Text);
         Assert.False(dialog.IsBlocked);
+        // Slid in, the message stays clear of the top bar (the top 76 of the 720 rows) and on screen.
+        _Platform.Frames(60);
+        var shown = note._TweenRoot!.PixelRect;
+        Assert.True(shown.YMin >= 76f && shown.YMax <= 720f, "the message covers rows " + shown.YMin + " to " + shown.YMax);
+        // It then goes by itself, with no tap.
+        _Platform.Frames(200);
+        Assert.False(note.SceneObject.ActiveSelf);
     }
 
     [Fact]

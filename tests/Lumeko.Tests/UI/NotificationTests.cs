@@ -223,6 +223,21 @@ public class NotificationTests
         Assert.Equal((1, 1, Tooltip.State.Inactive), (dismissed, next, Tip.CurrentState));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATooltipDestroyedWhileUpClosesAtOnceWithItsDismissalRunOnce(bool p_fadingOut)
+    {
+        int dismissed = 0, next = 0;
+        DialogNotificationManager.ShowTooltip(new Tooltip.UISettings { Text = "gone", Parent = Element(new Vector2(300f, 300f)), CloseAnimation = Tooltip.AnimationType.Fade, OnDismiss = () => dismissed++ }, 0);
+        var tip = Tip;
+        DialogNotificationManager.NotificationsQueue.AddToQueue(0, () => next++);
+        if (p_fadingOut) tip.Dismiss();
+        SceneObject.Destroy(tip.SceneObject);
+        _Platform.Frame();
+        Assert.Equal((1, 1, Tooltip.State.Inactive), (dismissed, next, tip.CurrentState));
+    }
+
     [Fact]
     public void AnUnsupportedOpenValueLogsAndStaysInvisibleUntilATouch()
     {

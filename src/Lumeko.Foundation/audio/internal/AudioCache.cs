@@ -13,7 +13,7 @@ public static class AudioCache
     {
         if (p_clip == null)
         {
-            DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[Internal.AudioCache]: add null audio clip - {0}", p_name));
+            EngineLog.Write(LogType.Warning, string.Format(CultureInfo.InvariantCulture, "[Internal.AudioCache]: add null audio clip - {0}", p_name));
             return;
         }
         Clips[p_name] = p_clip;

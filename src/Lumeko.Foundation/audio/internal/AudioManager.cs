@@ -20,7 +20,7 @@ public sealed class AudioManager : Component
     {
         if (Instance != null)
         {
-            DebugUtils.Log("AudioManager already exists!");
+            EngineLog.Write(LogType.Warning, "AudioManager already exists!");
             return;
         }
         MusicChanels = new List<int>(p_musicChannels);

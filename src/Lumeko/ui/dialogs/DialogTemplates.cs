@@ -159,10 +159,12 @@ public static partial class DialogTemplates
         var labelNode = Node(content.SceneObject, "Label", Vector2.Zero);
         var label = Label(labelNode, 24, LabelAlias.Type.Button);
         label.AddComponent<UiLayoutElement>().FlexibleWidth = 1f;
-        // A long caption ("Restore purchases", most German ones) shrinks to what the button leaves it instead
-        // of spilling out; a button that wants a smaller caption sets its size and this together.
+        // A long caption ("Restore purchases", most German ones) takes two lines before it shrinks, and shrinks
+        // only to what the button leaves it instead of spilling out (a word longer than the button); a button
+        // that wants a smaller caption sets its size and this together.
         label.MaxSize = label.FontSize;
         label.MinSize = CaptionMinSize;
+        label.Wrap = true;
         label.BestFit = true;
 
         var free = Node(content.SceneObject, "FreeSpace", Vector2.Zero);

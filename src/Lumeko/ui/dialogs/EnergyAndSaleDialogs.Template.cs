@@ -9,6 +9,9 @@ public static partial class DialogTemplates
 {
     private static readonly Color _TimerInk = new(0.55f, 0.85f, 0.95f, 1f);
 
+    /// <summary>The smallest size the energy dialog's main line shrinks to.</summary>
+    public const int EnergyTextMinSize = 20;
+
     /// <summary>The energy content: the main line, the countdown under it and the level line.</summary>
     public static SceneObject EnergyContent()
     {
@@ -16,6 +19,10 @@ public static partial class DialogTemplates
         root.AddComponent<UiNode>().SizeDelta = new Vector2(FrameWidth - 48f, 230f);
         var text = Label(At(root, "Text", new Vector2(0f, 70f), new Vector2(FrameWidth - 48f, 80f)), 55, LabelAlias.Type.Title);
         text.Wrap = true;
+        // A long line (most German ones) takes a smaller size, on one line or two, instead of running into the countdown.
+        text.BestFit = true;
+        text.MinSize = EnergyTextMinSize;
+        text.MaxSize = text.FontSize;
         var timer = Label(At(root, "Timer", new Vector2(0f, -15f), new Vector2(240f, 70f)), 56, LabelAlias.Type.Title);
         timer.Color = _TimerInk;
         var level = Label(At(root, "EnergyLevelInfo", new Vector2(0f, -85f), new Vector2(240f, 44f)), 30, LabelAlias.Type.Content);

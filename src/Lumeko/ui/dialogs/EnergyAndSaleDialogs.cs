@@ -112,6 +112,7 @@ public class EnergyDialogContent : DialogContent
         {
             _Text.SetAlias(NextCellAlias);
             _Text.FontSize = ChargeFontSize;
+            _Text.MaxSize = ChargeFontSize;
         }
         _Timer?.SceneObject.SetActive(true);
         _EnergyLevelInfo?.SceneObject.SetActive(true);
@@ -129,6 +130,7 @@ public class EnergyDialogContent : DialogContent
         {
             _Text.SetAlias(FullyChargedAlias);
             _Text.FontSize = FullFontSize;
+            _Text.MaxSize = FullFontSize;
         }
         _Timer?.SceneObject.SetActive(false);
         _EnergyLevelInfo?.SceneObject.SetActive(false);

@@ -48,9 +48,13 @@ public static partial class DialogTemplates
         return slider;
     }
 
-    private static ButtonUI LinkButton(SceneObject p_parent, string p_name, Vector2 p_at, string p_text, Action p_onClick, ButtonUI.Type p_type = ButtonUI.Type.Blue)
+    /// <summary>The width of the settings' Restore purchases button.</summary>
+    public const float RestoreButtonWidth = 260f;
+
+    private static ButtonUI LinkButton(SceneObject p_parent, string p_name, Vector2 p_at, string p_text, Action p_onClick, ButtonUI.Type p_type = ButtonUI.Type.Blue,
+        float p_width = ButtonWidth)
     {
-        var slot = At(p_parent, p_name + "Slot", p_at, new Vector2(ButtonWidth, 52f));
+        var slot = At(p_parent, p_name + "Slot", p_at, new Vector2(p_width, 52f));
         var button = Button(slot.SceneObject, p_name, p_onClick);
         button.ButtonText?.SetAlias(p_text);
         button.SetType(p_type, false, null);
@@ -97,7 +101,9 @@ public static partial class DialogTemplates
         dialog._LeaveRunButton = LinkButton(game, "LeaveRun", new Vector2(-220f, -90f), "^GUI.Buttons.LeaveRun^", dialog.OnLeaveRunClicked, ButtonUI.Type.Red);
         dialog._FAQButton = LinkButton(game, "FAQ", new Vector2(0f, -90f), "^GUI.Buttons.FAQ^", dialog.OnFAQClicked);
         dialog._BuyOSTButton = LinkButton(game, "BuyOST", new Vector2(220f, -90f), "^GUI.Buttons.BuyOST^", dialog.OnBuyOSTClicked);
-        dialog._RestorePurchasesButton = LinkButton(game, "Restore", new Vector2(-220f, -160f), "^GUI.Buttons.RestorePurchases^", dialog.OnRestorePurchasesClicked);
+        // Wider than the others: "Käufe wiederherstellen" takes two lines of a readable size in it.
+        dialog._RestorePurchasesButton = LinkButton(game, "Restore", new Vector2(-220f, -160f), "^GUI.Buttons.RestorePurchases^", dialog.OnRestorePurchasesClicked,
+            ButtonUI.Type.Blue, RestoreButtonWidth);
         LinkButton(game, "Return", new Vector2(220f, -160f), "^GUI.Buttons.Back^", dialog.ReturnToGameButton, ButtonUI.Type.Green);
 
         var version = At(game, "Version", new Vector2(-250f, -250f), new Vector2(360f, 30f));

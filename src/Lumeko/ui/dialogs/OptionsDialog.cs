@@ -307,10 +307,12 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         _LoadingCircle?.SceneObject.SetActive(false);
     }
 
+    /// <summary>A message of the settings, hidden after its time without blocking clicks. It slides in from the
+    /// bottom edge: from the top it would cover the top bar (funds, store and settings) over the dialog.</summary>
     public void ShowNotification(string p_text) =>
         DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
         {
-            Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Top,
+            Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Bottom,
             QueueType = DialogQueueType.Notification,
         }, null, 0);
 

@@ -263,6 +263,8 @@ public class Tooltip : BaseDialog
     {
         base.OnDestroy();
         if (_CurrentState == State.Inactive) return;
+        // The instant close: a tooltip still up runs its dismissal, one fading out has run it already.
+        if (_CurrentState != State.Closing) _UISettings?.OnDismiss?.Invoke();
         _OpenAnimation?.Kill();
         _CloseAnimation?.Kill();
         _CurrentState = State.Inactive;

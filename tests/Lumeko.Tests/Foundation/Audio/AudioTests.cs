@@ -322,12 +322,23 @@ public class AudioTests
     }
 
     [Fact]
-    public void SecondInitChangesNothing()
+    public void SecondInitAndANullClipChangeNothingAndLogWarnings()
     {
         var f = new AudioFixture();
         f.Add("x");
-        Internal.AudioManager.Init(7, 8, null);
+        var lines = new List<(string, LogType)>();
+        void Add(string p_line, string p_trace, LogType p_type) => lines.Add((p_line, p_type));
+        EngineLog.LineLogged += Add;
+        try
+        {
+            Internal.AudioManager.Init(7, 8, null);
+            Internal.AudioCache.AddAudioClip("x", null);
+        }
+        finally { EngineLog.LineLogged -= Add; }
         Assert.True(Internal.AudioManager.ContainsSoundData("x"));
         Assert.False(Internal.AudioManager.IsMusicChanel(7));
+        Assert.NotNull(Internal.AudioCache.GetAudioClip("x"));
+        // Warnings, so that a player build (which prints no information lines) shows them.
+        Assert.Equal(new[] { ("AudioManager already exists!", LogType.Warning), ("[Internal.AudioCache]: add null audio clip - x", LogType.Warning) }, lines);
     }
 }
