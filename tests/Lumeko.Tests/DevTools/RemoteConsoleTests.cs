@@ -127,7 +127,9 @@ public sealed class RemoteConsoleTests : IDisposable
             Thread.Sleep(300);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             Assert.StartsWith("HTTP/1.1 200", Send(server.Port, token, "m1 5"));
-            Assert.True(watch.ElapsedMilliseconds < 2000, watch.ElapsedMilliseconds + " ms");
+            // Served one after another, the request would wait out the three drips' deadlines, each begun
+            // when the one before it was cut: a bound that only such a wait reaches, not a busy machine.
+            Assert.True(watch.ElapsedMilliseconds < 3 * RemoteConsoleServer.RequestDeadlineMs, watch.ElapsedMilliseconds + " ms");
             // The drip is cut off: the server closes the connection after its deadline.
             slow[0].ReceiveTimeout = RemoteConsoleServer.RequestDeadlineMs + 3000;
             Assert.Equal(0, slow[0].GetStream().Read(new byte[64]));
