@@ -1,11 +1,13 @@
 using Lumeko.Ports;
+using Lumeko.Triggers;
 
 namespace Lumeko.Hookup;
 
 /// <summary>
 /// Connects the model to the interface above it: the one place that sets every model port. The program calls it
 /// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
-/// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left.
+/// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left. It
+/// connects the model's own layers first, so a model that is used at all is a connected one.
 /// </summary>
 public static class ModelHookup
 {
@@ -17,6 +19,7 @@ public static class ModelHookup
 
     public static void SetPorts()
     {
+        LayerHookup.Connect();
         ModelPorts.Dialogs = _Dialogs;
         ModelPorts.Navigation = _Navigation;
         ModelPorts.RunPresentation = _RunPresentation;

@@ -1,0 +1,59 @@
+namespace Lumeko.Layers;
+
+/// <summary>What the layer check and the figures are made of: every reference that points up a layer, and the cycles.</summary>
+public sealed class LayerReport
+{
+    public readonly record struct Upward(string From, string To, string Where, int FromLayer, int ToLayer)
+    {
+        public override string ToString() =>
+            From + " (" + ModelLayers.Names[FromLayer] + ", " + Where + ") names " + To + " (" + ModelLayers.Names[ToLayer] + ")";
+    }
+
+    public required int TypeCount { get; init; }
+    public required int LargestCycle { get; init; }
+    public required List<string> Unmapped { get; init; }
+    public required List<Upward> UpwardReferences { get; init; }
+
+    /// <summary>Layers that a set of mutually reaching types spans: empty while no upward reference exists.</summary>
+    public required List<string> LayerCycles { get; init; }
+
+    public static LayerReport OfModel(string p_modelPath) => Of(TypeGraph.Read(p_modelPath), ModelLayers.LayerOf);
+
+    public static LayerReport Of(TypeGraph p_graph, Func<string, int> p_layerOf)
+    {
+        var unmapped = new List<string>();
+        var upward = new List<Upward>();
+        for (int from = 0; from < p_graph.Types.Count; from++)
+        {
+            int fromLayer = p_layerOf(p_graph.Types[from]);
+            if (fromLayer < 0) { unmapped.Add(p_graph.Types[from]); continue; }
+            foreach (var (to, where) in p_graph.EdgesOf(from))
+            {
+                int toLayer = p_layerOf(p_graph.Types[to]);
+                if (toLayer > fromLayer) upward.Add(new Upward(p_graph.Types[from], p_graph.Types[to], where, fromLayer, toLayer));
+            }
+        }
+        var sets = p_graph.StronglyConnected();
+        var layerCycles = new List<string>();
+        foreach (var set in sets)
+        {
+            var layers = set.Select(p_n => p_layerOf(p_graph.Types[p_n])).Where(p_l => p_l >= 0).Distinct().OrderBy(p_l => p_l).ToList();
+            if (layers.Count > 1) layerCycles.Add(string.Join(" + ", layers.Select(p_l => ModelLayers.Names[p_l])) + " (" + set.Count + " types)");
+        }
+        return new LayerReport
+        {
+            TypeCount = p_graph.Types.Count,
+            LargestCycle = sets.Count == 0 ? 0 : sets[0].Count,
+            Unmapped = unmapped,
+            UpwardReferences = upward,
+            LayerCycles = layerCycles,
+        };
+    }
+
+    /// <summary>The largest set of top-level types of any assembly that all reach each other.</summary>
+    public static int LargestCycleOf(string p_assemblyPath)
+    {
+        var sets = TypeGraph.Read(p_assemblyPath).StronglyConnected();
+        return sets.Count == 0 ? 0 : sets[0].Count;
+    }
+}
