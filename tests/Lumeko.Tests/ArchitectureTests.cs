@@ -145,9 +145,11 @@ public class ArchitectureTests
             Assert.False(ModelPorts.DevState.IsDemoPlaying);
             Assert.False(ModelPorts.DevState.BlocksSaving("user.xml"));
             Assert.Null(ModelPorts.DevState.RunFrameRates);
+            Assert.Null(ModelPorts.DevState.PlayedKey(1));
             Assert.False(ModelPorts.RunPresentation.HasHud);
             Assert.Null(ModelPorts.RunPresentation.StatusEffects);
             Assert.Null(ModelPorts.RunPresentation.CreateFloatingText("Local", "T", null));
+            Assert.Null(ModelPorts.RunPresentation.GadgetScreenPosition("Boots"));
             Assert.True(ModelPorts.Platform.IsUserDataValid);
             Assert.False(ModelPorts.Platform.CanShowRewardedVideo);
             Assert.Equal("", ModelPorts.Platform.ContentUrl("updates/update_config.bin"));

@@ -36,6 +36,8 @@ public static class ModelLayers
     /// <summary>Types whose layer is not their namespace's.</summary>
     public static readonly IReadOnlyDictionary<string, int> Exceptions = new Dictionary<string, int>(StringComparer.Ordinal)
     {
+        ["Lumeko.Meta.CurrencyType"] = Ports,
+        ["Lumeko.Character.Key"] = Ports,
         ["Lumeko.Run.MainRandom"] = Random,
         ["Lumeko.UI.ColorHelper"] = Meta,
         ["Lumeko.Profile.Quest"] = Triggers,

@@ -1,15 +1,5 @@
 namespace Lumeko.Character;
 
-/// <summary>The four direction keys of the runner, and None.</summary>
-public enum Key
-{
-    Up = 0,
-    Down = 1,
-    Left = 2,
-    Right = 3,
-    None = 4,
-}
-
 /// <summary>
 /// One input key, shared by reference once pressed. It never changes after it is made, so a press
 /// read from a word takes the one shared instance of its key: the fixed step makes none per press,

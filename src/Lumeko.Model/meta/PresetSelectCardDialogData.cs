@@ -20,10 +20,9 @@ public class PresetSelectCardDialogData : PresetDialogData
     /// <summary>Queues the offer for the owned gadget named by Gadget; nothing when there is no such gadget.</summary>
     public override void Show()
     {
-        GadgetItem? gadget = GadgetItem.Create(DataLocal.Current.GetItemByName(_GadgetName.ValueString));
-        if (gadget == null) return;
-        CardsGroupAttribute card = CardsGroupAttribute.Create(_ActiveCard.ValueString);
-        ModelPorts.Dialogs.ShowSelectCardDialog(gadget, card, Answer, 0);
+        string gadgetName = _GadgetName.ValueString;
+        if (GadgetItem.Create(DataLocal.Current.GetItemByName(gadgetName)) == null) return;
+        ModelPorts.Dialogs.ShowSelectCardDialog(gadgetName, _ActiveCard.ValueString, Answer, 0);
     }
 
     public void Answer(bool p_accepted)

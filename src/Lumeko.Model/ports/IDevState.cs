@@ -1,5 +1,4 @@
 using Lumeko.Character;
-using Lumeko.Core;
 
 namespace Lumeko.Ports;
 
@@ -9,8 +8,8 @@ public readonly record struct RunFrameRates(string MinRoom, float Min, string Ma
 /// <summary>
 /// The developer tools' state the model reads: the demo recorder and player, the generator test, the run's
 /// frame-rate meter.
-/// Unset: no demo plays or records (recording calls do nothing), no save is blocked, no generator test runs,
-/// and no frame rates were measured.
+/// Unset: no demo plays or records (recording calls do nothing, no step has a played key), no save is blocked,
+/// no generator test runs, and no frame rates were measured.
 /// </summary>
 public interface IDevState
 {
@@ -22,9 +21,14 @@ public interface IDevState
 
     void StartRecording();
 
-    void Record(KeyVariables p_keys, uint p_frame);
+    /// <summary>Keeps the key the runner took at that step, while a demo records.</summary>
+    void Record(Key p_key, uint p_frame);
 
-    void Simulate(Scene p_scene, uint p_frame);
+    /// <summary>The key a playing demo recorded for that step, none when it has none or no demo plays.</summary>
+    Key? PlayedKey(uint p_frame);
+
+    /// <summary>The end of a played step, once its key went to the runner: the run pauses at the demo's end step.</summary>
+    void Simulate(uint p_frame);
 
     void Autosave();
 

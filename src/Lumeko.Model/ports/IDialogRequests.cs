@@ -1,5 +1,4 @@
 using Lumeko.Meta;
-using Lumeko.Profile;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -54,7 +53,10 @@ public sealed class NotificationRequest
     public string? Image;
     public string Text = "";
     public string? Card;
-    public MissionItem? Mission;
+
+    /// <summary>The item name of the completed mission a mission notification shows; none for other notifications.</summary>
+    public string? Mission;
+
     public DialogQueueType QueueType = DialogQueueType.Dialog;
 
     /// <summary>Runs when the notification has ended.</summary>
@@ -83,7 +85,8 @@ public sealed class NotificationRequest
 
 /// <summary>
 /// The dialogs and notifications the model asks the interface for (trigger actions, quests, presets, the revive
-/// offer, missions). The interface's dialog service implements it; requests carry plain records.
+/// offer, missions). The interface's dialog service implements it; requests carry plain records, and name quests,
+/// items and cards by their names.
 /// Unset: every request is dropped with an error line (a dialog's callbacks never run), the touch block does
 /// nothing, no chapter card hides manually and the two events never fire.
 /// </summary>
@@ -97,13 +100,16 @@ public interface IDialogRequests
 
     void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue);
 
-    void ShowQuestStartDialog(string p_title, string p_text, Quest p_quest, Action? p_onClose, int p_order, bool p_noDetails);
+    /// <summary>The start of the quest of that name (its reward and its journal page).</summary>
+    void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails);
 
-    void ShowQuestCompleteDialog(string? p_title, Quest p_quest, Action? p_onClose, int p_order);
+    /// <summary>The completion of the quest of that name (its reward).</summary>
+    void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order);
 
     void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue);
 
-    void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order);
+    /// <summary>Offers the card of that name for the player's gadget of that item name; the answer is whether it replaced one.</summary>
+    void ShowSelectCardDialog(string p_gadgetName, string p_cardName, Action<bool> p_answer, int p_order);
 
     void ShowSaveMeDialog(string p_price, Action<IDialogHandle> p_revive, Action<IDialogHandle>? p_cancel, Action<IDialogHandle>? p_video, int p_order);
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Character;
-using Lumeko.Profile;
-using Lumeko.Meta;
 using Lumeko.Screens;
 
 namespace Lumeko.Ports;
@@ -73,8 +71,8 @@ public interface IRunPresentation
     /// <summary>The 3-2-1 countdown over the run.</summary>
     void ShowCountdown();
 
-    /// <summary>The screen place of a gadget's slot on the HUD, none when the HUD shows no slot for it.</summary>
-    Vector3? GadgetScreenPosition(UserItem p_item);
+    /// <summary>The screen place of the HUD's slot that shows the gadget of that item name, none when no slot shows it.</summary>
+    Vector3? GadgetScreenPosition(string p_itemName);
 
     /// <summary>A floating text of the origin type's name ("Local", "Screen", "Gadget", "Subtitles"); none for an unknown name.</summary>
     IFloatingText? CreateFloatingText(string p_originType, string p_triggerName, string? p_keyForCaching);

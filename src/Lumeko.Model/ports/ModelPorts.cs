@@ -4,9 +4,6 @@ using System.Xml;
 using Lumeko.Character;
 using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.Profile;
-using Lumeko.Core;
-
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -75,10 +72,10 @@ public static class ModelPorts
             Dropped("quest dialog " + p_title);
         public void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
             Dropped("quest dialog " + p_title);
-        public void ShowQuestStartDialog(string p_title, string p_text, Quest p_quest, Action? p_onClose, int p_order, bool p_noDetails) => Dropped("quest start dialog");
-        public void ShowQuestCompleteDialog(string? p_title, Quest p_quest, Action? p_onClose, int p_order) => Dropped("quest complete dialog");
+        public void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails) => Dropped("quest start dialog");
+        public void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order) => Dropped("quest complete dialog");
         public void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue) => Dropped("dialog " + p_title);
-        public void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order) => Dropped("card selection dialog");
+        public void ShowSelectCardDialog(string p_gadgetName, string p_cardName, Action<bool> p_answer, int p_order) => Dropped("card selection dialog");
         public void ShowSaveMeDialog(string p_price, Action<IDialogHandle> p_revive, Action<IDialogHandle>? p_cancel, Action<IDialogHandle>? p_video, int p_order) =>
             Dropped("revive offer");
         public void ShowNotEnoughtCurrencyDialog(CurrencyType p_currencyType, Action<IDialogHandle>? p_onClose, int p_order) => Dropped("currency dialog");
@@ -113,7 +110,7 @@ public static class ModelPorts
         public void ShowAllFunds() { }
         public void SetInstantUnpause() { }
         public void ShowCountdown() { }
-        public Vector3? GadgetScreenPosition(UserItem p_item) => null;
+        public Vector3? GadgetScreenPosition(string p_itemName) => null;
         public IFloatingText? CreateFloatingText(string p_originType, string p_triggerName, string? p_keyForCaching) => null;
         public void StopAllFloatingTexts() { }
         public void FreeAllFloatingTexts() { }
@@ -128,8 +125,9 @@ public static class ModelPorts
         public bool IsDemoPlaying => false;
         public bool BlocksSaving(string p_what) => false;
         public void StartRecording() { }
-        public void Record(KeyVariables p_keys, uint p_frame) { }
-        public void Simulate(Scene p_scene, uint p_frame) { }
+        public void Record(Key p_key, uint p_frame) { }
+        public Key? PlayedKey(uint p_frame) => null;
+        public void Simulate(uint p_frame) { }
         public void Autosave() { }
         public bool IsGeneratorTestExpired => false;
         public RunFrameRates? RunFrameRates => null;

@@ -97,7 +97,8 @@ public class Scene
         if (ModelPorts.DevState.IsDemoPlaying)
         {
             Trace("Demo.Simulate");
-            ModelPorts.DevState.Simulate(this, FrameCount);
+            if (ModelPorts.DevState.PlayedKey(FrameCount) is Key key) UserModel?.ControllerControl.SetKeyVariable(KeyVariables.Of(key));
+            ModelPorts.DevState.Simulate(FrameCount);
         }
     }
 
@@ -107,7 +108,7 @@ public class Scene
         if (ModelPorts.DevState.IsDemoPlaying) return;
         var body = UserModel;
         if (body == null) return;
-        if (body.ControllerControl.SetKeyVariable(p_keyvariables)) ModelPorts.DevState.Record(p_keyvariables, FrameCount);
+        if (body.ControllerControl.SetKeyVariable(p_keyvariables)) ModelPorts.DevState.Record(p_keyvariables.Key, FrameCount);
     }
 
     public void End()

@@ -193,7 +193,7 @@ public class TRA_FloatingText : TriggerRunnerAction
         if (origin == "Gadget")
         {
             var item = (_AnchorItem as VariableItem)?.Item;
-            var place = item != null ? ModelPorts.RunPresentation.GadgetScreenPosition(item) : null;
+            var place = item != null ? ModelPorts.RunPresentation.GadgetScreenPosition(item.Name) : null;
             if (place != null) return place.Value + offset;
         }
         return offset;

@@ -73,11 +73,13 @@ public static class Demo
         _KeyVariablesByFrames[p_frame] = p_keyVariables.Key;
     }
 
-    /// <summary>One step of a playback: the step's key goes to the runner; the end step pauses the run.</summary>
-    public static void Simulate(Core.Scene p_scene, uint p_frame)
+    /// <summary>The key recorded for a step of a playback (the run hands it to the runner); none without one.</summary>
+    public static Key? PlayedKey(uint p_frame) =>
+        _CurrentState == StateType.Playing && _KeyVariablesByFrames.TryGetValue(p_frame, out var key) ? key : null;
+
+    /// <summary>The end of a played step, after its key: the end step pauses the run.</summary>
+    public static void Simulate(uint p_frame)
     {
-        if (_CurrentState == StateType.Playing && _KeyVariablesByFrames.TryGetValue(p_frame, out var key))
-            p_scene.UserModel?.ControllerControl.SetKeyVariable(KeyVariables.Of(key));
         if (_EndFrame >= 0 && p_frame == (uint)_EndFrame)
         {
             RunMainController.IsPause(true, false);

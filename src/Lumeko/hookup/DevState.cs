@@ -1,5 +1,4 @@
 using Lumeko.Character;
-using Lumeko.Core;
 using Lumeko.DevTools;
 using Lumeko.Ports;
 
@@ -14,9 +13,11 @@ internal sealed class DevState : IDevState
 
     public void StartRecording() => Demo.StartRecording();
 
-    public void Record(KeyVariables p_keys, uint p_frame) => Demo.Record(p_keys, p_frame);
+    public void Record(Key p_key, uint p_frame) => Demo.Record(KeyVariables.Of(p_key), p_frame);
 
-    public void Simulate(Scene p_scene, uint p_frame) => Demo.Simulate(p_scene, p_frame);
+    public Key? PlayedKey(uint p_frame) => Demo.PlayedKey(p_frame);
+
+    public void Simulate(uint p_frame) => Demo.Simulate(p_frame);
 
     public void Autosave() => Demo.Autosave();
 

@@ -1,3 +1,4 @@
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Ports;
 using Lumeko.Profile;
@@ -21,17 +22,31 @@ internal sealed class DialogRequests : IDialogRequests
     public void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
         DialogNotificationManager.ShowQuestTalkingDialog(Buttons(p_buttons), p_title, p_text, p_image, p_order, p_isIgnoringQueue);
 
-    public void ShowQuestStartDialog(string p_title, string p_text, Quest p_quest, Action? p_onClose, int p_order, bool p_noDetails) =>
-        DialogNotificationManager.ShowQuestStartDialog(p_title, p_text, p_quest, p_onClose, p_order, p_noDetails);
+    public void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails)
+    {
+        if (QuestNamed(p_questName, "start") is { } quest)
+            DialogNotificationManager.ShowQuestStartDialog(p_title, p_text, quest, p_onClose, p_order, p_noDetails);
+    }
 
-    public void ShowQuestCompleteDialog(string? p_title, Quest p_quest, Action? p_onClose, int p_order) =>
-        DialogNotificationManager.ShowQuestCompleteDialog(p_title, p_quest, p_onClose, p_order);
+    public void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order)
+    {
+        if (QuestNamed(p_questName, "complete") is { } quest)
+            DialogNotificationManager.ShowQuestCompleteDialog(p_title, quest, p_onClose, p_order);
+    }
 
     public void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue) =>
         DialogNotificationManager.ShowInfoDialog(Buttons(p_buttons), p_title, p_text, p_order, p_isIgnoringQueue);
 
-    public void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order) =>
-        DialogNotificationManager.ShowSelectCardDialog(p_item, p_card, p_answer, p_order);
+    public void ShowSelectCardDialog(string p_gadgetName, string p_cardName, Action<bool> p_answer, int p_order)
+    {
+        var gadget = GadgetItem.Create(DataLocal.Current.GetItemByName(p_gadgetName));
+        if (gadget == null)
+        {
+            DebugUtils.LogError("[DialogRequests]: the player has no gadget " + p_gadgetName + "; dropped the card selection dialog");
+            return;
+        }
+        DialogNotificationManager.ShowSelectCardDialog(gadget, CardsGroupAttribute.Create(p_cardName), p_answer, p_order);
+    }
 
     public void ShowSaveMeDialog(string p_price, Action<IDialogHandle> p_revive, Action<IDialogHandle>? p_cancel, Action<IDialogHandle>? p_video, int p_order) =>
         DialogNotificationManager.ShowSaveMeDialog(p_price, p_d => p_revive(p_d), p_cancel == null ? null : p_d => p_cancel(p_d),
@@ -81,10 +96,26 @@ internal sealed class DialogRequests : IDialogRequests
         Image = p_request.Image,
         Text = p_request.Text,
         Card = p_request.Card,
-        Mission = p_request.Mission,
+        Mission = p_request.Mission == null ? null : MissionNamed(p_request.Mission),
         QueueType = p_request.QueueType,
         Callback = p_request.Callback,
     };
+
+    /// <summary>The quest of that name; none (the dialog is dropped with an error line) when no quest has it.</summary>
+    private static Quest? QuestNamed(string p_name, string p_dialog)
+    {
+        var quest = QuestManager.Current.GetQuestByName(p_name);
+        if (quest == null) DebugUtils.LogError("[DialogRequests]: no quest " + p_name + "; dropped its " + p_dialog + " dialog");
+        return quest;
+    }
+
+    /// <summary>The floor's mission of that item name, none when the floor has no such mission.</summary>
+    private static MissionItem? MissionNamed(string p_name)
+    {
+        foreach (var mission in MissionsManager.MissionItems)
+            if (mission.Name == p_name) return mission;
+        return null;
+    }
 
     /// <summary>The interface's button descriptions of requested buttons; a tap hands the dialog over as its handle.</summary>
     internal static List<DialogButtonData> Buttons(List<DialogButtonRequest> p_buttons)

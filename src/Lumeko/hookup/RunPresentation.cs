@@ -2,7 +2,6 @@ using System.Numerics;
 using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Ports;
-using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.UI;
 
@@ -27,9 +26,9 @@ internal sealed class RunPresentation : IRunPresentation
 
     public void ShowCountdown() => Hud?.ShowCountdown();
 
-    public Vector3? GadgetScreenPosition(UserItem p_item)
+    public Vector3? GadgetScreenPosition(string p_itemName)
     {
-        var widget = Hud?.FindGadget(p_item);
+        var widget = Hud?.FindGadget(p_itemName);
         return widget == null ? null : FloatingText.ConvertWorldToScreenCoords(FloatingText.ScreenPositionOf(widget));
     }
 

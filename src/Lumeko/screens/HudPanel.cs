@@ -405,6 +405,9 @@ public class HudPanel : UIModule
     /// <summary>The transform of the gadget slot that shows the item, or none.</summary>
     public Transform? FindGadget(UserItem p_item) => _GadgetPanel?.GetTransformGadget(p_item);
 
+    /// <summary>The slot that shows the gadget of that item name, none when no slot does.</summary>
+    public Transform? FindGadget(string p_itemName) => _GadgetPanel?.GetTransformGadget(p_itemName);
+
     /// <summary>Developer switch: the HUD's parts all off, or all on again.</summary>
     public void SwitchRunGUIVisiblity()
     {

@@ -118,7 +118,7 @@ public class PresetDialogTests : IDisposable
         DataLocal.Current.AddToEquipped(boots);
         var (_, refused) = Run("Offer");
         var request = Assert.Single(_Dialogs.Of(RecordingDialogs.Kind.SelectCard));
-        Assert.Equal(("Boots", "Spring", 0), (request.Gadget!.CurrItem.Name, request.Card!.CardName, request.Order));
+        Assert.Equal(("Boots", "Spring", 0), (request.Gadget, request.Card, request.Order));
         _Loop.Frame();
         Assert.Equal(new List<PresetResult>?[] { null }, refused);
         Assert.Empty(StringBuffer.GetStrings("Ran"));

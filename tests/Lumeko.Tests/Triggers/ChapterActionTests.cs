@@ -202,7 +202,7 @@ public class ChapterActionTests : IDisposable
     public void EachSettingHasItsDefaultAndIsReplacedByItsOwnNameAlone()
     {
         static float Read(ChapterWindowSettings p_settings, string p_name) =>
-            (float)typeof(ChapterWindowSettings).GetProperty(p_name + "Float")!.GetValue(p_settings)!;
+            (float)typeof(ChapterWindowTimings).GetProperty(p_name + "Float")!.GetValue(new ChapterWindowTimings(p_settings))!;
         var defaults = new ChapterWindowSettings();
         Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f, 1f, 3f }, ChapterWindowSettings.Names.Select(p_n => Read(defaults, p_n)));
         foreach (string name in ChapterWindowSettings.Names)
@@ -211,11 +211,15 @@ public class ChapterActionTests : IDisposable
             settings.Set(name, "7.5");
             Assert.All(ChapterWindowSettings.Names, p_other => Assert.Equal(p_other == name ? 7.5f : Read(defaults, p_other), Read(settings, p_other)));
         }
-        // The setters take script values; a negative time reads as none.
+        // A setting is a script value, worked out each time the card reads it; a negative time reads as none.
         var set = new ChapterWindowSettings();
-        set.HideDelay(ChapterWindowSettings.Seconds("-2"));
-        set.TitleDelayVar(ChapterWindowSettings.Seconds("0.25"));
-        Assert.Equal((0f, 0.25f), (set.HideDelayFloat, set.TitleDelayFloat));
+        set.Set("HideDelay", "-2");
+        set.Set("TitleDelay", "?getCounter[ST_Chapter, delay]");
+        Store.CreateCounterOrSetValue("delay", 2, "ST_Chapter");
+        var timings = new ChapterWindowTimings(set);
+        Assert.Equal((0f, 2f), (timings.HideDelayFloat, timings.TitleDelayFloat));
+        Store.CreateCounterOrSetValue("delay", 5, "ST_Chapter");
+        Assert.Equal(5f, timings.TitleDelayFloat);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Meta;
 using Lumeko.Online;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
@@ -115,6 +116,18 @@ public class NotificationTests
         Assert.Equal(SimpleNotification.NotificationCardSize, card.GetComponent<BaseCardUI>()!.CardSize);
         Assert.True(Simple._ImageBackgroundRect!.SceneObject.ActiveSelf);
         Assert.Equal(TextAnchor.UpperRight, Simple._Text!.Alignment);
+    }
+
+    [Fact]
+    public void TheModelNamesTheMissionOfANotificationAndTheInterfaceShowsTheFloorsMissionOfThatName()
+    {
+        UserItem item = UserItem.CreateUserItem("Mission_Run_Runner");
+        item.AddGroupAttributes(new ItemGroupAttributes(MissionItem._DataGroup), -1);
+        item.SetOrAddValue(2, "Difficulty", MissionItem._DataGroup);
+        MissionsManager.MissionItems.Add(MissionItem.Create(item)!);
+        ModelPorts.Dialogs.ShowMissionNotification(new NotificationRequest { Mission = "Mission_Run_Runner", QueueType = DialogQueueType.Notification }, 0);
+        _Platform.Frame();
+        Assert.Equal(2, _Canvas.GetOrCreateDialog<MissionNotification>()!._Rewards.Count);
     }
 
     [Theory]

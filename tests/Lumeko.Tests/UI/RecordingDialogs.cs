@@ -55,7 +55,7 @@ internal sealed class RecordingDialogs : IDialogRequests, IDisposable
         public string Text = "";
         public int Order;
         public bool IsIgnoringQueue;
-        public Quest? Quest;
+        public string? Quest;
         public List<DialogButtonRequest>? Buttons;
         public Action? Close;
         public NotificationRequest? Notification;
@@ -64,8 +64,8 @@ internal sealed class RecordingDialogs : IDialogRequests, IDisposable
         public Action<IDialogHandle>? Cancel;
         public Action<IDialogHandle>? Video;
         public CurrencyType Currency;
-        public GadgetItem? Gadget;
-        public CardsGroupAttribute? Card;
+        public string? Gadget;
+        public string? Card;
         public Action<bool>? Answer;
         public long Frame;
         public bool IsAnswered;
@@ -190,19 +190,19 @@ internal sealed class RecordingDialogs : IDialogRequests, IDisposable
     public void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
         Add(new Request { Kind = Kind.QuestTalking, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Buttons = p_buttons });
 
-    public void ShowQuestStartDialog(string p_title, string p_text, Quest p_quest, Action? p_onClose, int p_order, bool p_noDetails) =>
-        Add(new Request { Kind = Kind.QuestStart, Title = p_title, Text = p_text, Order = p_order, Quest = p_quest, Close = p_onClose });
+    public void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails) =>
+        Add(new Request { Kind = Kind.QuestStart, Title = p_title, Text = p_text, Order = p_order, Quest = p_questName, Close = p_onClose });
 
-    public void ShowQuestCompleteDialog(string? p_title, Quest p_quest, Action? p_onClose, int p_order) =>
-        Add(new Request { Kind = Kind.QuestComplete, Title = p_title ?? "", Order = p_order, Quest = p_quest, Close = p_onClose });
+    public void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order) =>
+        Add(new Request { Kind = Kind.QuestComplete, Title = p_title ?? "", Order = p_order, Quest = p_questName, Close = p_onClose });
 
     public void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue) =>
         Other(new Request { Kind = Kind.Info, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Buttons = p_buttons },
             p_i => p_i.ShowInfoDialog(p_buttons, p_title, p_text, p_order, p_isIgnoringQueue));
 
-    public void ShowSelectCardDialog(GadgetItem p_item, CardsGroupAttribute p_card, Action<bool> p_answer, int p_order) =>
-        Other(new Request { Kind = Kind.SelectCard, Gadget = p_item, Card = p_card, Answer = p_answer, Order = p_order },
-            p_i => p_i.ShowSelectCardDialog(p_item, p_card, p_answer, p_order));
+    public void ShowSelectCardDialog(string p_gadgetName, string p_cardName, Action<bool> p_answer, int p_order) =>
+        Other(new Request { Kind = Kind.SelectCard, Gadget = p_gadgetName, Card = p_cardName, Answer = p_answer, Order = p_order },
+            p_i => p_i.ShowSelectCardDialog(p_gadgetName, p_cardName, p_answer, p_order));
 
     public void ShowSaveMeDialog(string p_price, Action<IDialogHandle> p_revive, Action<IDialogHandle>? p_cancel, Action<IDialogHandle>? p_video, int p_order)
     {

@@ -2,6 +2,7 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
@@ -117,6 +118,41 @@ public class SelectCardAndQuestDialogTests : IDisposable
         Assert.Equal(new[] { true, false }, _Answers);
         Assert.Equal("", StringBuffer.GetString(CardPresetsManager.CardNameEntry));
         Assert.Equal("", StringBuffer.GetString(PresetDialogData.DialogResultEntry));
+    }
+
+    [Fact]
+    public void TheModelNamesTheGadgetCardAndQuestAndTheInterfaceFindsThemOrDropsTheDialog()
+    {
+        _F.WriteGenerator("default/quests.xml", "<Quests><Quest Name=\"Q\"><Info><VisualName Value=\"q\"/><Description Value=\"d\"/>" +
+            "<Reward ImageName=\"\" VisualName=\"^Reward^\" Type=\"Item\"/></Info></Quest></Quests>");
+        _F.WriteGenerator("default/quest_rewards.yaml", "{}\n");
+        QuestManager.Reset();
+        Boots(2, "Spring");
+        using var log = new LogLines();
+        int closed = 0;
+
+        ModelPorts.Dialogs.ShowSelectCardDialog("Nobody", "Dash", _Answers.Add, 0);
+        ModelPorts.Dialogs.ShowQuestStartDialog("start", "goal", "Nobody", () => closed++, 0, false);
+        ModelPorts.Dialogs.ShowQuestCompleteDialog("done", "Nobody", () => closed++, 0);
+        _Platform.Frame();
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+        Assert.Equal((1, 2), (log.Count("no gadget Nobody"), log.Count("no quest Nobody")));
+
+        ModelPorts.Dialogs.ShowSelectCardDialog("Boots", "Dash", _Answers.Add, 0);
+        _Platform.Frame();
+        var offer = _Canvas.CreateBaseUIDialog<SelectCardDialogContent>()!;
+        Assert.Equal(("Boots", "Dash"), (offer._GadgetItem!.CurrItem.Name, offer._ChangeCard!.Card!.CardName));
+        offer.OnCancelTap();
+        ModelPorts.Dialogs.ShowQuestStartDialog("start", "goal", "Q", () => closed++, 0, false);
+        _Platform.Frame();
+        var start = _Canvas.CreateBaseUIDialog<QuestStartDialogContent>()!;
+        Assert.Equal(("Q", "^Reward^"), (start._QuestName, start._RewardLabel!.Alias));
+        start.OnCloseTap();
+        ModelPorts.Dialogs.ShowQuestCompleteDialog("done", "Q", () => closed++, 0);
+        _Platform.Frame();
+        _Canvas.CreateBaseUIDialog<QuestCompleteDialogContent>()!.OnCollectTap();
+        Assert.Equal(new[] { false }, _Answers);
+        Assert.Equal(2, closed);
     }
 
     private static Quest Quest(string p_rewardType, string p_image) =>

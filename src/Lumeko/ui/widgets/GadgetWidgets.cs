@@ -464,6 +464,13 @@ public class GadgetUIPanel : Component
         return null;
     }
 
+    public Transform? GetTransformGadget(string p_itemName)
+    {
+        foreach (var slot in _AllSlots)
+            if (slot.Gadget != null && slot.Gadget.CurrItem.Name == p_itemName) return slot.Transform;
+        return null;
+    }
+
     public void SetTapEnable(bool p_enable)
     {
         foreach (var slot in _AllSlots) slot.SetTapEnable(p_enable);
