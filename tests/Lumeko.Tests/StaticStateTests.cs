@@ -124,5 +124,8 @@ public class StaticStateTests
         "Lumeko.Triggers.TRE_Timeout.Delivered",
         // A scratch vector of the fixed step, zeroed at the start of every use (it keeps the step free of allocations).
         "Lumeko.Character.DetectorEvent._Delta",
+        // The saved state's and the meta game's hooks into the layers above, set by the layer hookup on the boot path.
+        "Lumeko.Profile.ProfileHooks.*",
+        "Lumeko.Meta.MetaHooks.*",
     };
 }

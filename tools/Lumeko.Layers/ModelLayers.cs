@@ -45,6 +45,9 @@ public static class ModelLayers
         ["Lumeko.Profile.TriggerQuest"] = Triggers,
         ["Lumeko.Profile.TriggerPassiveEffect"] = Triggers,
         ["Lumeko.Profile.ControllerPassiveEffects"] = Triggers,
+        ["Lumeko.GameManagement.Item"] = Profile,
+        ["Lumeko.Meta.ItemGroupAttributes"] = Profile,
+        ["Lumeko.Profile.DataLocalHelper"] = Meta,
     };
 
     /// <summary>The layer of a top-level type by its full name, or -1 when no layer claims its namespace.</summary>

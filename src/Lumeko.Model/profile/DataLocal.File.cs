@@ -7,14 +7,6 @@ namespace Lumeko.Profile;
 
 public partial class DataLocal
 {
-    // After-load bindings of the managers that keep their state in the profile, in this fixed order.
-    // The coupons, booster-pack and timers slots bind their items and the zones slot loads the current
-    // and opened zones.
-    public static System.Action CouponsBinding = () => Meta.CouponsManager.Init();
-    public static System.Action BoosterPacksBinding = () => Meta.BoosterpacksManager.Init();
-    public static System.Action TimersBinding = () => Meta.TimersManager.Init();
-    public static System.Action ZonesBinding = () => Meta.ZoneManager.LoadSettings();
-
     /// <summary>The profile document: declaration and a User root filled by <see cref="SaveToUserNode"/>.</summary>
     public XmlDocument BuildDocument()
     {
@@ -215,10 +207,11 @@ public partial class DataLocal
         }
     }
 
-    private void LoadCoupons() => CouponsBinding();
-    private void LoadBoosterPacks() => BoosterPacksBinding();
-    private void LoadTimers() => TimersBinding();
-    private void LoadZones() => ZonesBinding();
+    // The managers that keep their state in the profile bind to it in this fixed order.
+    private void LoadCoupons() => ProfileHooks.BindCoupons?.Invoke();
+    private void LoadBoosterPacks() => ProfileHooks.BindBoosterPacks?.Invoke();
+    private void LoadTimers() => ProfileHooks.BindTimers?.Invoke();
+    private void LoadZones() => ProfileHooks.BindZones?.Invoke();
 
     /// <summary>Fills only the counter store from the User element's UserCounters child.</summary>
     public void LoadFromXml(XmlElement p_user) => _CounterController.LoadFromXml(p_user["UserCounters"]);

@@ -1,5 +1,4 @@
 using Lumeko.Foundation;
-using Lumeko.Meta;
 
 namespace Lumeko.Profile;
 
@@ -173,8 +172,7 @@ public partial class DataLocal
     {
         UserItem? item = GetItemByNameFromStash(p_name);
         if (item != null) return item;
-        Preset? preset = PresetsManager.GetPresetByName(p_name, false);
-        item = preset?.RunPreset().Item;
+        item = ProfileHooks.ItemByPreset?.Invoke(p_name);
         if (item == null && _MissingMoneyLogged.Add(p_name))
             DebugUtils.LogError("[DataLocal]: no money item and no preset named \"" + p_name + "\"; the amount is left unchanged");
         return item;

@@ -1,7 +1,6 @@
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Meta;
 using Lumeko.Script;
 using Lumeko.Ports;
 
@@ -205,8 +204,7 @@ public partial class DataLocal : AbstractRoster
             DebugUtils.Dialog("DataLocal.Init Tabu!", false);
             return;
         }
-        PresetsManager.Init();
-        ZoneManager.Init();
+        ProfileHooks.InitManagers?.Invoke();
         LoadFromFile();
     }
 
@@ -260,7 +258,7 @@ public partial class DataLocal : AbstractRoster
         bool migrate = false;
         if (_Version < target)
         {
-            Meta.GameRestorer.RemoveBackup();
+            ProfileHooks.RemoveRunBackup?.Invoke();
             // The text passes work on user.xml: an accepted backup takes its place first.
             if (p_fromBackup) FileUtils.CopyFileAndHash(LocalBackupPath, FilePath);
             // A text pass that fails leaves user.xml as it was: no update pass, the version stays
@@ -346,7 +344,7 @@ public partial class DataLocal : AbstractRoster
     {
         FileUtils.MoveToCorruptedFileAndHash(LocalBackupPath);
         bool moved = FileUtils.MoveToCorruptedFileAndHash(FilePath);
-        Meta.GameRestorer.RemoveBackup();
+        ProfileHooks.RemoveRunBackup?.Invoke();
         if (!moved) return false;
         SetDefaultFile();
         return true;
@@ -362,7 +360,7 @@ public partial class DataLocal : AbstractRoster
         _DamagedKept = false;
         FileUtils.DeleteFileAndHash(FilePath);
         FileUtils.DeleteFileAndHash(LocalBackupPath);
-        Meta.GameRestorer.RemoveBackup();
+        ProfileHooks.RemoveRunBackup?.Invoke();
         AchievementsManager.SyncAchievements();
         SetDefaultFile();
     }
@@ -531,8 +529,7 @@ public partial class DataLocal : AbstractRoster
 
     /// <summary>
     /// The profile statics of a new process: no profile, no copies, the gate closed, nothing read or
-    /// logged yet. <see cref="DetachedFromFiles"/> is the host's choice and the after-load bindings are
-    /// slots the managers fill: both are kept.
+    /// logged yet. <see cref="DetachedFromFiles"/> is the host's choice: it is kept.
     /// </summary>
     internal static void ResetForTests()
     {

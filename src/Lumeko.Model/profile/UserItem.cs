@@ -67,7 +67,7 @@ public class UserItem : GameManagement.Item
                 else DebugUtils.LogError("[UserItem]: temporary entry " + attr.Name + " of item " + item.Name + " is not a number");
             }
         }
-        if (item.IsSaved || ModelPorts.DevState.IsDemoPlaying || GameRestorer.Active) return item;
+        if (item.IsSaved || ModelPorts.DevState.IsDemoPlaying || (ProfileHooks.RestoringRun?.Invoke() ?? false)) return item;
         return null;
     }
 

@@ -1,7 +1,6 @@
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Meta;
 using Lumeko.Ports;
 using Lumeko.UI;
 
@@ -40,10 +39,10 @@ public static class UserSwitcher
         DataLocal.Reload();
         DataLocal.Current.GamedataVersion = gamedataVersion;
         DataLocal.UserDontSave = false;
-        GameRestorer.RemoveBackup();
+        ProfileHooks.RemoveRunBackup?.Invoke();
         AchievementsManager.Init();
         AchievementsManager.SyncAchievements();
-        QuestManager.Reset();
+        ProfileHooks.ResetQuests?.Invoke();
         Audio.AudioManager.RestoreAudioSettings();
         ModelPorts.Navigation.Load(SceneKind.Main, true);
     }

@@ -1,11 +1,9 @@
-using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Meta;
 using Lumeko.Run;
 using Zelko.Yaml;
 using Lumeko.Ports;
@@ -57,14 +55,20 @@ public static class UserUpdater
 
     private static void RestoreWriter() => WritePlayerFile = XmlUtils.SaveDocumentAndUpdateHash;
 
-    private static readonly FrozenDictionary<string, Action<Mapping, string>> _UpdateKinds =
-        new Dictionary<string, Action<Mapping, string>>
-        {
-            ["CountersUpdater"] = (p_m, p_path) => UpdateCounters(Preset.Create(p_m, null)),
-            ["ItemsUpdater"] = (p_m, p_path) => UpdateItems(Preset.Create(p_m, null)),
-            ["NewItems"] = (p_m, p_path) => NewItems(p_m),
-            [RegexEntry] = (p_m, p_path) => { },
-        }.ToFrozenDictionary();
+    // The update kinds by the first part of an entry's key ("CountersUpdater_1" is a CountersUpdater). The text
+    // rules are read by the text pass, so the update pass passes them over; the kinds that run presets are
+    // registered by the game above.
+    private static readonly Dictionary<string, Action<Mapping, string>> _UpdateKinds = new(StringComparer.Ordinal)
+    {
+        [RegexEntry] = (p_m, p_path) => { },
+    };
+
+    /// <summary>
+    /// Makes the update pass run the action for each entry of that kind, with the entry's mapping and the step
+    /// file's path; registering a kind again replaces its action. An entry of a kind never registered is an
+    /// unknown preset (a developer message) and changes nothing.
+    /// </summary>
+    public static void Register(string p_kind, Action<Mapping, string> p_run) => _UpdateKinds[p_kind] = p_run;
 
     // ---- Text passes -----------------------------------------------------------------------------
 
@@ -216,40 +220,6 @@ public static class UserUpdater
             string kind = entry.key.Split('_')[0];
             if (_UpdateKinds.TryGetValue(kind, out Action<Mapping, string>? run)) run(mapping, p_path);
             else DebugUtils.Dialog("unknown preset " + entry.key + " on " + p_path, true);
-        }
-    }
-
-    public static void UpdateCounters(Preset p_preset) => p_preset.RunPreset();
-
-    /// <summary>Runs the preset once per owned item, from the last to the first, with the item's
-    /// name in "Upd_ItemName"; an index that removals have taken away is passed over.</summary>
-    public static void UpdateItems(Preset p_preset)
-    {
-        for (int i = DataLocal.Current.AllItems.Count - 1; i >= 0; i--)
-        {
-            List<UserItem> items = DataLocal.Current.AllItems.ToList();
-            if (i >= items.Count) continue;
-            StringBuffer.AddString(ItemNameText, items[i].Name, false);
-            try
-            {
-                p_preset.RunPreset();
-            }
-            finally
-            {
-                StringBuffer.AddString(ItemNameText, "", false);
-            }
-        }
-    }
-
-    /// <summary>Each child preset run ItemsCount times (not at all below 1).</summary>
-    public static void NewItems(Mapping p_mapping)
-    {
-        foreach (Node child in p_mapping.GetNodesInside())
-        {
-            if (child is not Mapping mapping) continue;
-            Preset preset = Preset.Create(mapping, null);
-            int count = preset.ItemsCount.ValueInt;
-            for (int k = 0; k < count; k++) preset.RunPreset();
         }
     }
 

@@ -1,6 +1,5 @@
 using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.Triggers;
 using Zelko.Yaml;
 
 namespace Lumeko.Profile;
@@ -106,7 +105,7 @@ public static partial class DataLocalHelper
             if (item != null) DataLocal.Current.AddToStash(item);
             if (p_count > 1) SetCardProgress(name, p_count);
         }
-        QuestManager.Current.CheckEvent(TQE_OnBuyItem.OnBuyCardEvent(p_card));
+        MetaHooks.CardBought?.Invoke(p_card);
     }
 
     /// <summary>Grants bought coupons; nothing is paid here.</summary>
