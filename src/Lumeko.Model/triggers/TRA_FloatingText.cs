@@ -192,7 +192,7 @@ public class TRA_FloatingText : TriggerRunnerAction
         }
         if (origin == "Gadget")
         {
-            var item = (_AnchorItem as VariableItem)?.Item;
+            var item = (_AnchorItem as VariableItem)?.Item as UserItem;
             var place = item != null ? ModelPorts.RunPresentation.GadgetScreenPosition(item) : null;
             if (place != null) return place.Value + offset;
         }
