@@ -114,7 +114,7 @@ public abstract class VariableFunction : Variable
     public static void RegisterCounterForm(Constructor p_make) => _CounterForm = p_make;
 
     /// <summary>The registered keywords in table order.</summary>
-    public static IEnumerable<string> Keywords => _Keywords.Select(static p_k => p_k.Text);
+    internal static IReadOnlyList<string> Keywords => _Keywords.Select(static p_k => p_k.Text).ToList();
 
     /// <summary>
     /// Chooses the function class by keyword: the text before the first "[" is tested against the
