@@ -113,6 +113,10 @@ public class StaticStateTests
         "Lumeko.Ports.ModelPorts.*",
         // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.
         "Lumeko.Hookup.ModelHookup.*",
+        // The script core's hooks and function keywords, set by the layer hookup on that boot path.
+        "Lumeko.Script.ScriptHooks.*",
+        "Lumeko.Script.VariableFunction._Keywords",
+        "Lumeko.Script.VariableFunction._CounterForm",
         // The build's fixed settings, read once from the embedded resource and never changed.
         "Lumeko.Foundation.BuildSecrets._Values",
         // One shared (0, 0) point that holders only read.

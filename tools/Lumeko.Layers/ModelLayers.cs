@@ -48,6 +48,10 @@ public static class ModelLayers
         ["Lumeko.GameManagement.Item"] = Profile,
         ["Lumeko.Meta.ItemGroupAttributes"] = Profile,
         ["Lumeko.Profile.DataLocalHelper"] = Meta,
+        ["Lumeko.Script.VF_Model"] = Run,
+        ["Lumeko.Script.VF_ModelNode"] = Run,
+        ["Lumeko.Script.VF_GetCameraEffect"] = Run,
+        ["Lumeko.Script.VF_GetTimerFrames"] = Run,
     };
 
     /// <summary>The layer of a top-level type by its full name, or -1 when no layer claims its namespace.</summary>

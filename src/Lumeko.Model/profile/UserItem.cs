@@ -12,7 +12,7 @@ namespace Lumeko.Profile;
 /// event of countable amounts (a used-up owned item leaves the profile), the merge into an owned
 /// item of the same name, the shop signal and named 64-bit numbers carried through files.
 /// </summary>
-public class UserItem : GameManagement.Item
+public class UserItem : GameManagement.Item, IScriptItem
 {
     public const string CountableGroup = "Countable";
     public const string QuantityAttribute = "Quantity";

@@ -1,5 +1,3 @@
-using Lumeko.Meta;
-
 namespace Lumeko.Script;
 
 /// <summary>The balance table has an element at the path: the zone table when its top level holds
@@ -21,11 +19,14 @@ public class CounterConditionBalanceElementExists : CounterCondition
         var search = new List<Variable?>();
         if (_Path.Count > _SearchDepth)
             for (int i = 0; i < _SearchDepth; i++) search.Add(_Path[i]);
-        bool holds = ZoneBalanceManager.Current.HasBalanceElement(search, false, -1)
-            ? ZoneBalanceManager.Current.HasBalanceElement(_Path, true, -1)
-            : BalanceManager.Current.HasBalanceElement(_Path, true, -1);
+        bool holds = ZoneHas(search, false)
+            ? ZoneHas(_Path, true)
+            : ScriptHooks.HasBalanceElement?.Invoke(_Path, true, -1) ?? false;
         return holds != Not;
     }
+
+    private static bool ZoneHas(List<Variable?> p_path, bool p_showErrors) =>
+        ScriptHooks.ZoneHasBalanceElement?.Invoke(p_path, p_showErrors, -1) ?? false;
 
     public override string ToString()
     {

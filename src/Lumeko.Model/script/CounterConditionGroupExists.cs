@@ -1,6 +1,5 @@
 using System.Xml;
 using Lumeko.Foundation;
-using Lumeko.Profile;
 
 namespace Lumeko.Script;
 
@@ -31,7 +30,7 @@ public class CounterConditionGroupExists : CounterCondition
 
     public override bool Check()
     {
-        var item = DataLocal.Current.GetItemByName(_ItemName?.ValueString ?? "");
+        var item = ScriptHooks.FindOwnedItem?.Invoke(_ItemName?.ValueString ?? "");
         bool holds = item != null && (_GroupName == null || item.HasGroup(_GroupName.ValueString));
         return holds != Not;
     }

@@ -1,7 +1,5 @@
 using System.Xml;
 using Lumeko.Foundation;
-using Lumeko.Profile;
-using Lumeko.Run;
 
 namespace Lumeko.Script;
 
@@ -59,7 +57,8 @@ public partial class CounterController
     private readonly Dictionary<string, CounterNamespace> _NamespaceCounters;
 
     /// <summary>The store of the current profile.</summary>
-    public static CounterController Current => DataLocal.Current.CounterController;
+    public static CounterController Current =>
+        ScriptHooks.CurrentCounters?.Invoke() ?? throw new InvalidOperationException("[CounterController]: no profile owns a counter store before the layers are connected");
 
     public CounterController() { _NamespaceCounters = new Dictionary<string, CounterNamespace>(); }
 
@@ -81,7 +80,7 @@ public partial class CounterController
 
     /// <summary>The current room namespace + "_!Object_" + the level object's local namespace.</summary>
     public static string CurrentObjectNamespace =>
-        CurrentRoomNamespace + CurrentObjectNamespacePrefix + ObjectRunner.CurrentLocalNamespace;
+        CurrentRoomNamespace + CurrentObjectNamespacePrefix + (ScriptHooks.CurrentLocalNamespace?.Invoke() ?? "");
 
     public void Clear() => _NamespaceCounters.Clear();
 
@@ -132,16 +131,16 @@ public partial class CounterController
     }
 
     /// <summary>Adds the room's generator labels, then its variants' labels, to ST_SelectedGeneratorLabels.</summary>
-    public void AddCountersToSelectedGeneratorLabels(Room? p_room)
+    public void AddCountersToSelectedGeneratorLabels(ILabelledRoom? p_room)
     {
         if (p_room == null) return;
-        if (p_room.GeneratorLabels != null)
-            foreach (var label in p_room.GeneratorLabels)
-                IncrementUserCounter(label.Name, label.Value, Namespace_SelectedGeneratorLabels);
-        if (p_room.Variants != null)
-            foreach (var variant in p_room.Variants)
-                if (variant.Labels != null)
-                    foreach (var pair in variant.Labels)
+        if (p_room.OwnGeneratorLabels is { } own)
+            foreach (var label in own)
+                IncrementUserCounter(label.Key, label.Value, Namespace_SelectedGeneratorLabels);
+        if (p_room.VariantGeneratorLabels is { } variants)
+            foreach (var labels in variants)
+                if (labels != null)
+                    foreach (var pair in labels)
                         IncrementUserCounter(pair.Key, pair.Value, Namespace_SelectedGeneratorLabels);
     }
 

@@ -1,6 +1,5 @@
 using System.Xml;
 using Lumeko.Foundation;
-using Lumeko.Meta;
 
 namespace Lumeko.Script;
 
@@ -92,7 +91,7 @@ public class CounterNamespace
         bool obj = p_name.Contains(CounterController.CurrentObjectNamespacePrefix);
         if (room && !obj) key = CounterController.CurrentRoomNamespaceName;
         else if (room) key = CounterController.CurrentObjectNamespaceName;
-        return Settings.IsTemporaryCounterNamespaces(key);
+        return ScriptHooks.IsTemporaryNamespace?.Invoke(key) ?? false;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Xml;
-using Lumeko.Profile;
 
 namespace Lumeko.Script;
 
@@ -15,5 +14,5 @@ public class CounterPassiveEffectNamespace : CounterNamespace
     public override CounterNamespace Copy() => new CounterPassiveEffectNamespace(this);
 
     public override int GetCounter(string p_counterName) =>
-        unchecked(base.GetCounter(p_counterName) + ControllerPassiveEffects.CounterAppendValue(p_counterName));
+        unchecked(base.GetCounter(p_counterName) + (ScriptHooks.PassiveEffectBonus?.Invoke(p_counterName) ?? 0));
 }

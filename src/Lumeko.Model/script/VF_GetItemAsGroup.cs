@@ -31,7 +31,7 @@ public class VF_GetItemAsGroup : VariableFunction
         }
     }
 
-    private UserItem? Item => _Itemvar?.Item;
+    private UserItem? Item => _Itemvar?.Item as UserItem;
     private string Attribute => TextOf(_AttributeName);
     private string Group => TextOf(_GroupNameVar);
 

@@ -80,6 +80,42 @@ public abstract class VariableFunction : Variable
 
     protected static void LogArgument(Variable? p_argument, string p_caption) => p_argument?.Log(p_caption);
 
+    /// <summary>Makes a function of one keyword from its literal, its variable name and its scope.</summary>
+    public delegate VariableFunction Constructor(string p_value, string p_name, IVariableParent? p_parent);
+
+    private readonly record struct Keyword(string Text, Constructor Make);
+
+    // Replaced whole on registration, so a reader that took the table sees it complete.
+    private static Keyword[] _Keywords = Array.Empty<Keyword>();
+    private static Constructor? _CounterForm;
+
+    /// <summary>
+    /// Adds a keyword at the end of the table, after those registered before it (the table's order decides, see
+    /// <see cref="Create"/>); registering a keyword again replaces its constructor in its place.
+    /// </summary>
+    public static void Register(string p_keyword, Constructor p_make)
+    {
+        var keywords = _Keywords;
+        for (int i = 0; i < keywords.Length; i++)
+        {
+            if (keywords[i].Text != p_keyword) continue;
+            var replaced = (Keyword[])keywords.Clone();
+            replaced[i] = new Keyword(p_keyword, p_make);
+            _Keywords = replaced;
+            return;
+        }
+        var added = new Keyword[keywords.Length + 1];
+        keywords.CopyTo(added, 0);
+        added[keywords.Length] = new Keyword(p_keyword, p_make);
+        _Keywords = added;
+    }
+
+    /// <summary>The function of a counter written between angle brackets. Unregistered, such a literal makes no function.</summary>
+    public static void RegisterCounterForm(Constructor p_make) => _CounterForm = p_make;
+
+    /// <summary>The registered keywords in table order.</summary>
+    internal static IReadOnlyList<string> Keywords => _Keywords.Select(static p_k => p_k.Text).ToList();
+
     /// <summary>
     /// Chooses the function class by keyword: the text before the first "[" is tested against the
     /// keywords in table order, the first one it contains deciding. Null when none matches.
@@ -87,7 +123,7 @@ public abstract class VariableFunction : Variable
     public static VariableFunction? Create(string p_value, string p_name, IVariableParent? p_parent)
     {
         string value = p_value ?? "";
-        if (value.Length > 0 && value[0] == '<') return new VF_GetCounter(value, p_name, p_parent);
+        if (value.Length > 0 && value[0] == '<') return _CounterForm?.Invoke(value, p_name, p_parent);
         int bracket = value.IndexOf('[');
         // A literal without "[" has no name part to test, and an unclosed one no arguments.
         if (bracket < 0 || value.LastIndexOf(']') < bracket) return null;
@@ -101,36 +137,8 @@ public abstract class VariableFunction : Variable
 
     private static VariableFunction? CreateByKeyword(string p_functionName, string p_value, string p_name, IVariableParent? p_parent)
     {
-        string n = p_functionName;
-        if (n.Contains("concat")) return new VF_Concat(p_value, p_name, p_parent);
-        if (n.Contains("getModel")) return new VF_Model(p_value, p_name, p_parent);
-        if (n.Contains("getCameraEffect")) return new VF_GetCameraEffect(p_value, p_name, p_parent);
-        if (n.Contains("getItemAsGroup")) return new VF_GetItemAsGroup(p_value, p_name, p_parent);
-        if (n.Contains("getGroupAttribute")) return new VF_GetGroupAttribute(p_value, p_name, p_parent);
-        if (n.Contains("Random")) return new VF_Random(p_value, p_name, p_parent);
-        if (n.Contains("getUserProperties")) return new VF_GetUserProperty(p_value, p_name, p_parent);
-        if (n.Contains("getCounter")) return new VF_GetCounter(p_value, p_name, p_parent);
-        if (n.Contains("switch")) return new VF_Switch(p_value, p_name, p_parent);
-        if (n.Contains("selectItemsByAttributeValue")) return new VF_SelectItemsByAttributeValue(p_value, p_name, p_parent);
-        if (n.Contains("getString")) return new VF_GetString(p_value, p_name, p_parent);
-        if (n.Contains("getItemAttribute")) return new VF_GetItemAttribute(p_value, p_name, p_parent);
-        if (n.Contains("getBalance")) return new VF_Balance(p_value, p_name, p_parent);
-        if (n.Contains("getCardInfo")) return new VF_GetCardInfo(p_value, p_name, p_parent);
-        if (n.Contains("getCardParameter")) return new VF_GetCardParameter(p_value, p_name, p_parent);
-        if (n.Contains("selectItemsByGroupName")) return new VF_SelectItemsByGroupName(p_value, p_name, p_parent);
-        if (n.Contains("getTimerFrames")) return new VF_GetTimerFrames(p_value, p_name, p_parent);
-        if (n.Contains("min")) return new VF_MinMax(p_value, p_name, p_parent, false);
-        if (n.Contains("max")) return new VF_MinMax(p_value, p_name, p_parent, true);
-        if (n.Contains("lessEqual")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.LessEqual, "lessEqual");
-        if (n.Contains("less")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.Less, "less");
-        if (n.Contains("greaterEqual")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.GreaterEqual, "greaterEqual");
-        if (n.Contains("greater")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.Greater, "greater");
-        if (n.Contains("equal")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.Equal, "equal");
-        if (n.Contains("notEqual")) return new VF_Compare(p_value, p_name, p_parent, VF_Compare.NotEqual, "notEqual");
-        if (n.Contains("itemHasGroup")) return new VF_ItemHasGroup(p_value, p_name, p_parent);
-        if (n.Contains("round")) return new VF_Round(p_value, p_name, p_parent);
-        if (n.Contains("getGroupsCountByAttribute")) return new VF_GetGroupsCountByAttribute(p_value, p_name, p_parent);
-        if (n.Contains("isItemType")) return new VF_IsItemType(p_value, p_name, p_parent);
+        foreach (var keyword in _Keywords)
+            if (p_functionName.Contains(keyword.Text)) return keyword.Make(p_value, p_name, p_parent);
         return null;
     }
 

@@ -1,5 +1,3 @@
-using Lumeko.Profile;
-
 namespace Lumeko.Script;
 
 /// <summary>A value that holds a profile item; its owner sets the item (item loops and selections).</summary>
@@ -7,7 +5,8 @@ public class VariableItem : Variable
 {
     public VariableItem(string p_name, IVariableParent? p_parent) : base(p_name, p_parent) { _Type = VariableType.Item; }
 
-    public UserItem? Item { get; set; }
+    /// <summary>The profile item (a user item), or none.</summary>
+    public IScriptItem? Item { get; set; }
 
     public override string ValueString => Item == null ? "NULL" : Item.Name;
     public override string DebugStringValue => ValueString;

@@ -5,7 +5,7 @@ using Lumeko.Script;
 namespace Lumeko.Run;
 
 /// <summary>One generated room of a floor: its room entry, its id, its chosen variants, its object tree and its gates.</summary>
-public class Room
+public class Room : ILabelledRoom
 {
     public string Name;
     public string File;
@@ -57,6 +57,9 @@ public class Room
     public List<Choice>? Choices => _Choices;
 
     public bool IsIncludeInPlayCommand => _IsIncludeInPlayCommand;
+
+    IEnumerable<KeyValuePair<string, int>>? ILabelledRoom.OwnGeneratorLabels => GeneratorLabels?.Select(static p_l => KeyValuePair.Create(p_l.Name, p_l.Value));
+    IEnumerable<IReadOnlyDictionary<string, int>?>? ILabelledRoom.VariantGeneratorLabels => Variants?.Select(static p_v => (IReadOnlyDictionary<string, int>?)p_v.Labels);
 
     public string UniqueName => Name + "_" + Id;
 
