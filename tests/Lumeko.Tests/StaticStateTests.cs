@@ -113,6 +113,10 @@ public class StaticStateTests
         "Lumeko.Ports.ModelPorts.*",
         // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.
         "Lumeko.Hookup.ModelHookup.*",
+        // The layers' hooks and registrations, wiring set by the layer hookup on the same boot path.
+        "Lumeko.Profile.StatisticsHooks.*",
+        "Lumeko.Meta.MetaHooks.*",
+        "Lumeko.Meta.DataShapes._XmlChecks",
         // The build's fixed settings, read once from the embedded resource and never changed.
         "Lumeko.Foundation.BuildSecrets._Values",
         // One shared (0, 0) point that holders only read.
