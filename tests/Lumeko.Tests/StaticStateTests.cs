@@ -117,6 +117,10 @@ public class StaticStateTests
         "Lumeko.Script.ScriptHooks.*",
         "Lumeko.Script.VariableFunction._Keywords",
         "Lumeko.Script.VariableFunction._CounterForm",
+        // The layers' hooks and registrations, wiring set by the layer hookup on the same boot path.
+        "Lumeko.Profile.StatisticsHooks.*",
+        "Lumeko.Meta.MetaHooks.*",
+        "Lumeko.Meta.DataShapes._XmlChecks",
         // The build's fixed settings, read once from the embedded resource and never changed.
         "Lumeko.Foundation.BuildSecrets._Values",
         // One shared (0, 0) point that holders only read.
@@ -128,8 +132,7 @@ public class StaticStateTests
         "Lumeko.Triggers.TRE_Timeout.Delivered",
         // A scratch vector of the fixed step, zeroed at the start of every use (it keeps the step free of allocations).
         "Lumeko.Character.DetectorEvent._Delta",
-        // The saved state's and the meta game's hooks into the layers above, set by the layer hookup on the boot path.
+        // The saved state's hooks into the layers above, set by the layer hookup on the boot path.
         "Lumeko.Profile.ProfileHooks.*",
-        "Lumeko.Meta.MetaHooks.*",
     };
 }

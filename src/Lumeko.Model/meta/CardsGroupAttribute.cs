@@ -11,7 +11,7 @@ namespace Lumeko.Meta;
 /// in the counter store, its own user state (attributes of the group) and the state of the
 /// player's card of the same name. Nothing is cached: every property reads anew.
 /// </summary>
-public class CardsGroupAttribute
+public class CardsGroupAttribute : IStatisticsCard
 {
     public const string _CardAttributeName = ItemGroupAttributes.CardGroupInGadgetAttribute;
 

@@ -202,7 +202,7 @@ public static class GameRestorer
             if (RestoreFromFile())
             {
                 MainRandom.SetSeed(-1);
-                RunMainController.RoomProperties = GeneratorHelper.MainRoomPropertiesPath;
+                MetaHooks.UseMainRooms?.Invoke();
                 ModelPorts.Platform.LogEvent("Game_Application",
                     "Restore_" + CounterController.Current.CounterFloor.ToString(CultureInfo.InvariantCulture), 1);
                 DebugUtils.Log("[GameRestorer]: restoring the run in " + _RestoreScene);
@@ -211,8 +211,8 @@ public static class GameRestorer
             _Active = false;
             return;
         }
-        RunMainController.IsRunNow = true;
-        RunMainController.RunEnd();
+        MetaHooks.ResumeRun?.Invoke();
+        MetaHooks.EndRun?.Invoke();
         _Active = false;
     }
 
@@ -247,8 +247,8 @@ public static class GameRestorer
             RemoveBackup();
             RestoreStarterPacks();
             RestoreMissions(root[MissionsElement]);
-            RunMainController.IsRunNow = true;
-            RunMainController.RunEnd();
+            MetaHooks.ResumeRun?.Invoke();
+            MetaHooks.EndRun?.Invoke();
             _Active = true;
             _RestoreScene = SceneKind.Terminal;
             return true;
@@ -269,7 +269,7 @@ public static class GameRestorer
         if (store != null)
         {
             _RestoreScene = SceneKind.Shop;
-            RunMainController.IsRunNow = true;
+            MetaHooks.ResumeRun?.Invoke();
             StarterPacksManager.ResetCurrentStarterPackFromSelection = false;
             EndFloorManager.BasketItems.Clear();
             foreach (XmlNode node in store.ChildNodes)

@@ -1,9 +1,7 @@
 using System.Xml;
-using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
-using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Ports;
 
@@ -340,19 +338,8 @@ public static partial class Settings
 
     private static void ReadConfig(XmlElement? p_config)
     {
-        XmlElement? model = p_config?["Model"];
-        Model.BoundingBoxSize = ReadFloat(model, "BoundingBoxSize", 300f);
-        Model.ModelLayer = model?.Attributes["Layer"]?.Value;
-
-        XmlElement? camera = p_config?["Camera"];
-        Camera.MinZoom = ReadFloat(camera, "MinZoom", 0.1f);
-        Camera.CurrentZoom = ReadFloat(camera, "CurrZoom", 0.5f);
-        Camera.MaxZoom = ReadFloat(camera, "MaxZoom", 1.3f);
-        Camera.SpeedZoom = ReadFloat(camera, "MaxSpeed", 0.5f);
-        Camera.Fluency = ReadFloat(camera, "Fluency", 2f);
-        Camera.BaseMagicNumber = ReadFloat(camera, "BaseMagicNumber", 250f);
-        Camera.HorizonNumber = ReadFloat(camera, "HorizonNumber", 300f);
-        Camera.StickingSpeed = ReadFloat(camera, "StickingSpeed", 30f);
+        ReadRunSection(p_config, "Model");
+        ReadRunSection(p_config, "Camera");
 
         XmlElement? money = p_config?["Money"];
         DataLocal.Money1Name = money?.Attributes["Money1"]?.Value;
@@ -363,16 +350,16 @@ public static partial class Settings
         Audio.AudioManager.StopOnDeath = ReadBool(music, "StopOnDeath", false);
         Audio.AudioManager.StopOnPause = ReadBool(music, "StopOnPause", false);
 
-        XmlElement? grid = p_config?["Grid"];
-        Grid.CellWidth = ReadInt(grid, "CellWidth", Grid.CellWidth);
-        Grid.CellHeight = ReadInt(grid, "CellHeight", Grid.CellHeight);
-
-        LocationGenerator.MaxAttemptCount = ReadInt(p_config?["Generator"], "MaxAttemptCount", LocationGenerator.MaxAttemptCount);
+        ReadRunSection(p_config, "Grid");
+        ReadRunSection(p_config, "Generator");
 
         IsServerOn = IsReleaseBuild || ReadBool(p_config?["Server"], "IsOn", false) || ModelPorts.Platform.IsDeveloperServer;
         UserValidationOn = IsReleaseBuild || ReadBool(p_config?["UserValidationOn"], "Value", true);
         IsAssetBundleOn = !IsReleaseBuild && ReadBool(p_config?["AssetBundle"], "IsOn", true);
     }
+
+    // A section of the config the run reads for itself (its models, camera, grid and level generator).
+    private static void ReadRunSection(XmlElement? p_config, string p_name) => MetaHooks.ReadRunSection?.Invoke(p_name, p_config?[p_name]);
 
     private static void ReadDebug(XmlElement? p_debug)
     {
@@ -476,13 +463,13 @@ public static partial class Settings
     private static bool ReadValueBool(XmlElement? p_parent, string p_name) => ReadBool(p_parent?[p_name], "Value", false);
 
     // A malformed number gives the entry's default with one log line.
-    private static int ReadInt(XmlElement? p_element, string p_name, int p_default)
+    internal static int ReadInt(XmlElement? p_element, string p_name, int p_default)
     {
         try { return XmlUtils.ParseInt(p_element, p_name, p_default); }
         catch (FormatException) { return Malformed(p_element!, p_name, p_default); }
     }
 
-    private static float ReadFloat(XmlElement? p_element, string p_name, float p_default)
+    internal static float ReadFloat(XmlElement? p_element, string p_name, float p_default)
     {
         try { return XmlUtils.ParseFloat(p_element, p_name, p_default); }
         catch (FormatException) { return Malformed(p_element!, p_name, p_default); }

@@ -1,7 +1,5 @@
-using Lumeko.Character;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Ports;
@@ -11,7 +9,8 @@ namespace Lumeko.Profile;
 
 /// <summary>
 /// The field builders of the analytics lines: each reads the game's state, or the event's bag, and
-/// adds its members at the end of the event object. A missing bag key leaves its member out.
+/// adds its members at the end of the event object. A missing bag key leaves its member out. What they read of
+/// the meta game and of the run comes through <see cref="StatisticsHooks"/>.
 /// </summary>
 public static class StatisticsGeter
 {
@@ -32,17 +31,18 @@ public static class StatisticsGeter
 
     public static void AddMoney3(JSONObject p_node, string p_key) => p_node.AddField(p_key, DataLocal.Current.Money3);
 
-    public static void AddUserRank(JSONObject p_node, string p_key) => p_node.AddField(p_key, RankManager.Rank);
+    public static void AddUserRank(JSONObject p_node, string p_key) => p_node.AddField(p_key, StatisticsHooks.Rank?.Invoke() ?? 0);
 
     /// <summary>The ranks reached on this floor, ascending.</summary>
     public static void AddUserRankGained(JSONObject p_node, string p_key)
     {
         JSONObject ranks = JSONObject.CreateArray();
-        foreach (int rank in RankManager.GetRanksGainedOnFloor()) ranks.Add(JSONObject.Number(rank));
+        if (StatisticsHooks.RanksGainedOnFloor?.Invoke() is { } gained)
+            foreach (int rank in gained) ranks.Add(JSONObject.Number(rank));
         p_node.AddField(p_key, ranks);
     }
 
-    public static void AddEnergyLevel(JSONObject p_node, string p_key) => p_node.AddField(p_key, EnergyManager.CurrentLevel);
+    public static void AddEnergyLevel(JSONObject p_node, string p_key) => p_node.AddField(p_key, StatisticsHooks.EnergyLevel?.Invoke() ?? 0);
 
     // ---- Counters --------------------------------------------------------------------------------
 
@@ -62,7 +62,7 @@ public static class StatisticsGeter
     }
 
     public static void AddFloorTime(JSONObject p_node, string p_key) =>
-        p_node.AddField(p_key, Truncate(RunMainController.RunEndTime - RunMainController.RunStartTime));
+        p_node.AddField(p_key, Truncate(StatisticsHooks.LastFloorTime?.Invoke() ?? 0d));
 
     public static void AddScreenType(JSONObject p_node, string p_key) => p_node.AddField(p_key, GetCurrentSceneName() + "-" + GetCurrentScreenName());
 
@@ -107,7 +107,7 @@ public static class StatisticsGeter
 
     public static void AddMissionsUnownedCards(JSONObject p_node, string p_key) => p_node.AddField(p_key, Counter("MissionUnownedCards", CounterController.Namespace_Statistics_Temporary));
 
-    public static void AddSaveMeAttempts(JSONObject p_node, string p_key) => p_node.AddField(p_key, ControllerSaveMe.Attempt);
+    public static void AddSaveMeAttempts(JSONObject p_node, string p_key) => p_node.AddField(p_key, StatisticsHooks.SaveMeAttempt?.Invoke() ?? 0);
 
     /// <summary>The counters of a namespace that are not 0, in its order; {} when it is missing or all 0 (never created here).</summary>
     public static JSONObject CountersNamespaceToJSONClass(string p_namespace)
@@ -123,16 +123,17 @@ public static class StatisticsGeter
     // ---- Starter pack, gadgets, cards ------------------------------------------------------------
 
     /// <summary>The selected starter pack's name; "none" without one.</summary>
-    public static void AddProtocol(JSONObject p_node, string p_key) => p_node.AddField(p_key, StarterPacksManager.SelectedStarterPack?.Name ?? "none");
+    public static void AddProtocol(JSONObject p_node, string p_key) => p_node.AddField(p_key, StatisticsHooks.StarterPackName?.Invoke() ?? "none");
 
     /// <summary>One member per worn gadget, named by its slot in lower case: its charges, then its cards.</summary>
     public static void AddUserGadgets(JSONObject p_node)
     {
-        foreach (GadgetItem gadget in DataLocalHelper.GetUserGadgets())
+        if (StatisticsHooks.UserGadgets?.Invoke() is not { } gadgets) return;
+        foreach (StatisticsGadget gadget in gadgets)
         {
             JSONObject item = JSONObject.CreateObject();
-            item.AddField("charges_remaining", gadget.CurrentCharges);
-            foreach (CardsGroupAttribute card in gadget.Cards) AddCardToJSONClass(item, card, false);
+            item.AddField("charges_remaining", gadget.Charges);
+            foreach (IStatisticsCard card in gadget.Cards) AddCardToJSONClass(item, card, false);
             p_node.AddField((gadget.SlotName ?? "").ToLowerInvariant(), item);
         }
     }
@@ -141,49 +142,36 @@ public static class StatisticsGeter
     public static void AddShopGeneratedCards(JSONObject p_node, string p_key)
     {
         JSONObject names = JSONObject.CreateArray();
-        foreach (CardsGroupAttribute card in EndFloorManager.BasketItemsAllCards()) names.Add(JSONObject.Text(CardToString(card)));
+        if (StatisticsHooks.ShopBasketCards?.Invoke() is { } cards)
+            foreach (IStatisticsCard card in cards) names.Add(JSONObject.Text(CardToString(card)));
         p_node.AddField(p_key, names);
     }
 
     /// <summary>The terminal offers not bought yet; an empty list while the terminal makes no offers.</summary>
-    public static void AddTerminalBasketItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, TerminalItemsToJSON(TerminalItemsManager.NotBoughtItems));
+    public static void AddTerminalBasketItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, EntriesToJSON(StatisticsHooks.TerminalNotBought));
 
     /// <summary>The offers bought at this terminal.</summary>
-    public static void AddTerminalBoughtItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, TerminalItemsToJSON(TerminalItemsManager.BoughtItems));
+    public static void AddTerminalBoughtItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, EntriesToJSON(StatisticsHooks.TerminalBought));
 
     /// <summary>The entries of the booster pack being opened; an empty list while no booster pack opens.</summary>
-    public static void AddBoosterpackBasketItems(JSONObject p_node, string p_key)
+    public static void AddBoosterpackBasketItems(JSONObject p_node, string p_key) => p_node.AddField(p_key, EntriesToJSON(StatisticsHooks.BoosterpackBasket));
+
+    private static JSONObject EntriesToJSON(Func<IEnumerable<StatisticsEntry>>? p_read)
     {
         JSONObject entries = JSONObject.CreateArray();
-        foreach (BoosterpackItem entry in BoosterpackItemsManager.BasketItems) entries.Add(BoosterpackItemToJSONClass(entry));
-        p_node.AddField(p_key, entries);
+        if (p_read?.Invoke() is { } read)
+            foreach (StatisticsEntry entry in read) entries.Add(EntryToJSONClass(entry));
+        return entries;
     }
 
-    private static JSONObject TerminalItemsToJSON(List<TerminalItemGroupAttribute> p_offers)
-    {
-        JSONObject offers = JSONObject.CreateArray();
-        foreach (TerminalItemGroupAttribute offer in p_offers) offers.Add(TerminalItemToJSONClass(offer));
-        return offers;
-    }
-
-    /// <summary>{"name": the card of a card offer, else the item preset; "count"}.</summary>
-    public static JSONObject TerminalItemToJSONClass(TerminalItemGroupAttribute p_offer)
-    {
-        JSONObject offer = JSONObject.CreateObject();
-        offer.AddField("name", p_offer.IsCardReward ? p_offer.CardName : p_offer.ItemPresetName);
-        offer.AddField("count", p_offer.Count);
-        return offer;
-    }
-
-    /// <summary>{"name": the card, the coupon type or the currency; "count"}; an entry of no kind has no name.</summary>
-    public static JSONObject BoosterpackItemToJSONClass(BoosterpackItem p_entry)
+    /// <summary>
+    /// A terminal offer or a booster-pack entry: {"name": the card of a card offer, else the item preset; the
+    /// card, the coupon type or the currency of an entry; "count"}. An entry of no kind has no name.
+    /// </summary>
+    public static JSONObject EntryToJSONClass(StatisticsEntry p_entry)
     {
         JSONObject entry = JSONObject.CreateObject();
-        string? name = p_entry.IsCard ? p_entry.ItemAsCard!.CardName
-            : p_entry.IsCoupon ? p_entry.ItemAsCoupon!.TypeName
-            : p_entry.IsCurrency ? CurrencyExtension.GetName(p_entry.ItemAsCurrency!.CurrencyType)
-            : null;
-        if (name != null) entry.AddField("name", name);
+        if (p_entry.Name != null) entry.AddField("name", p_entry.Name);
         entry.AddField("count", p_entry.Count);
         return entry;
     }
@@ -210,11 +198,10 @@ public static class StatisticsGeter
     public static void AddUniqueCardsCount(JSONObject p_node, string p_prefix)
     {
         int total = 0;
-        foreach (SlotItem slot in DataLocalHelper.GetSlots())
+        foreach (StatisticsSlot slot in StatisticsHooks.CardSlots?.Invoke() ?? [])
         {
-            if (slot.SlotType == SlotItem.Slot.Notes) continue;
             int blue = 0, yellow = 0, red = 0;
-            foreach (CardsGroupAttribute card in slot.Cards)
+            foreach (IStatisticsCard card in slot.Cards)
             {
                 switch (card.CardRarity)
                 {
@@ -241,13 +228,8 @@ public static class StatisticsGeter
     public static void AddCardsRatio(JSONObject p_node, string p_key)
     {
         float ratio = 0f;
-        StarterPackItem? pack = StarterPacksManager.GetBestAvailableStarterPack();
-        if (pack != null)
-        {
-            string text = BalanceManager.Current.GetBalance("ProtocolCards", pack.Coolness.ToString(CultureInfo.InvariantCulture));
-            if (XmlUtils.TryParseFloatText(text, out float cards) && cards != 0f)
-                ratio = CounterController.Current.CounterCardsCount / cards;
-        }
+        if (StatisticsHooks.ProtocolCardsBalance?.Invoke() is { } text && XmlUtils.TryParseFloatText(text, out float cards) && cards != 0f)
+            ratio = CounterController.Current.CounterCardsCount / cards;
         p_node.AddField(p_key, ratio.ToString("G7", CultureInfo.InvariantCulture));
     }
 
@@ -346,7 +328,7 @@ public static class StatisticsGeter
     // ---- Card forms ------------------------------------------------------------------------------
 
     /// <summary>Adds {"rarity", "level"[, "slot"]} under the card's effect id; nothing without a card.</summary>
-    public static void AddCardToJSONClass(JSONObject p_parent, CardsGroupAttribute? p_card, bool p_withSlot)
+    public static void AddCardToJSONClass(JSONObject p_parent, IStatisticsCard? p_card, bool p_withSlot)
     {
         if (p_card == null) return;
         JSONObject card = JSONObject.CreateObject();
@@ -356,9 +338,9 @@ public static class StatisticsGeter
         p_parent.AddField(p_card.CardEffectId, card);
     }
 
-    public static string CardToString(CardsGroupAttribute? p_card) => p_card?.CardName ?? "none";
+    public static string CardToString(IStatisticsCard? p_card) => p_card?.CardName ?? "none";
 
-    private static void AddCardHolder(JSONObject p_node, string p_key, CardsGroupAttribute? p_card, bool p_withSlot)
+    private static void AddCardHolder(JSONObject p_node, string p_key, IStatisticsCard? p_card, bool p_withSlot)
     {
         if (p_card == null) return;
         JSONObject holder = JSONObject.CreateObject();
@@ -366,8 +348,9 @@ public static class StatisticsGeter
         p_node.AddField(p_key, holder);
     }
 
-    private static CardsGroupAttribute? Card(ArgsDict? p_args, string p_key) =>
-        p_args != null && p_args.TryGetValue(p_key, out object? value) ? value as CardsGroupAttribute : null;
+    // The bag's card views are the meta game's cards, read through what they show the analytics.
+    private static IStatisticsCard? Card(ArgsDict? p_args, string p_key) =>
+        p_args != null && p_args.TryGetValue(p_key, out object? value) ? value as IStatisticsCard : null;
 
     private static int Counter(string p_name, string p_namespace) => CounterController.Current.GetUserCounter(p_name, p_namespace);
 

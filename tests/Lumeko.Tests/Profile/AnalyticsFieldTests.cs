@@ -1,3 +1,4 @@
+using System.Reflection;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
@@ -217,6 +218,38 @@ public class AnalyticsFieldTests : IDisposable
     {
         foreach (string counter in counters) CounterController.Current.CreateCounterOrSetValue(counter, 1, CounterController.Namespace_Statistics_Temporary);
         Assert.Contains("\"death\":\"" + death + "\"", Members(EventType.Run_end));
+    }
+
+    [Fact]
+    public void UnhookedTheReadingsOfTheMetaGameAndTheRunGiveTheirDefaults()
+    {
+        Gadget("Boots", "Legs", 3, "Soles");
+        CardTests.Slot("Legs", "Soles");
+        OwnPack();
+        StarterPacksManager.SelectBestAvaliableStarterPack();
+        Assert.StartsWith("\"legs\":", Members(EventType.Shop_enter));
+
+        FieldInfo[] hooks = typeof(StatisticsHooks).GetFields(BindingFlags.Public | BindingFlags.Static);
+        object?[] connected = hooks.Select(p_h => p_h.GetValue(null)).ToArray();
+        try
+        {
+            foreach (FieldInfo hook in hooks) hook.SetValue(null, null);
+            string shop = Members(EventType.Shop_enter);
+            Assert.StartsWith("\"cards_generated\":[  ], \"ranks\":[  ], \"money1\":", shop);
+            Assert.Contains("\"energy\":0, \"protocol\":\"none\", ", shop);
+            Assert.Contains("\"prev_floor_time\":0, ", shop);
+            Assert.EndsWith("\"cards_ratio\":\"0\"", shop);
+            Assert.StartsWith("\"attempt_number\":0, \"protocol\":\"none\", \"rank\":0, ", Members(EventType.Save_me));
+            Assert.StartsWith("\"basket_items\":[  ], \"bought_items\":[  ], ", Members(EventType.Terminal_close));
+            Assert.StartsWith("\"items\":[  ], ", Members(EventType.Boosterpack_open));
+            CounterController.Current.CounterCardsCount = 5;
+            Assert.DoesNotContain("cards_legs", Members(EventType.Session_start));
+            Assert.Equal(0, CounterController.Current.CounterCardsCount);
+        }
+        finally
+        {
+            for (int i = 0; i < hooks.Length; i++) hooks[i].SetValue(null, connected[i]);
+        }
     }
 
     [Fact]
