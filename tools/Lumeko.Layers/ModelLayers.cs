@@ -38,6 +38,7 @@ public static class ModelLayers
     {
         ["Lumeko.Run.MainRandom"] = Random,
         ["Lumeko.UI.ColorHelper"] = Meta,
+        ["Lumeko.Triggers.TriggerEvent"] = Run,
         ["Lumeko.Profile.Quest"] = Triggers,
         ["Lumeko.Profile.QuestManager"] = Triggers,
         ["Lumeko.Profile.TriggerQuest"] = Triggers,
