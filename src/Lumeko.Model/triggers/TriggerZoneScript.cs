@@ -138,7 +138,7 @@ public sealed class TriggerZoneScript : IZoneScript
     }
 }
 
-/// <summary>A trigger zone's script seen from the zone: its loops, lines, value watchers and timer.</summary>
+/// <summary>A trigger zone's script seen from the zone: its loops and lines.</summary>
 public static class TriggerZones
 {
     extension(TriggerRunner p_zone)
@@ -148,8 +148,6 @@ public static class TriggerZones
 
         public List<TriggerRunnerLoop> Loops => p_zone.ZoneScript.Loops;
         public List<TriggerLine>? Lines => p_zone.ZoneScript.Lines;
-        public List<TRE_ChangeVar> RenderEvents => p_zone.ZoneScript.RenderEvents;
-        public TriggerTimer Timer => p_zone.ZoneScript.Timer;
 
         /// <summary>Registers a line of a Line event with the zone.</summary>
         public void AddLine(TriggerLine p_line) => p_zone.ZoneScript.AddLine(p_line);

@@ -36,6 +36,7 @@ public class TriggerRunner : QuadRunner, IVariableParent
     private int _AIValueOverride = int.MinValue;
     private TriggerCameraDetector? _Detector;
     private TriggerCameraDetectorWidescreen? _DetectorWS;
+
     public TriggerRunner(float p_x, float p_y, float p_width, float p_height, Element? p_element, XmlNode p_node)
         : base(p_x, p_y, p_width, p_height, false, p_element, p_node.Attributes?["Name"]?.Value ?? "")
     {
