@@ -109,6 +109,8 @@ public class StaticStateTests
         // The hooks into the game: the boot path sets them once (the test set-up does the same), and
         // clearing them would cut the foundation off from the game for every later test.
         "Lumeko.Foundation.FoundationHooks.*",
+        // The run's hooks up into the level scripts and passive effects, set by the model's layer hookup.
+        "Lumeko.Run.RunHooks.*",
         // The model's ports into the interface, set by the same boot path for the same reason.
         "Lumeko.Ports.ModelPorts.*",
         // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.

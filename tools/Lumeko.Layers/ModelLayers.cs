@@ -40,6 +40,7 @@ public static class ModelLayers
         ["Lumeko.Character.Key"] = Ports,
         ["Lumeko.Run.MainRandom"] = Random,
         ["Lumeko.UI.ColorHelper"] = Meta,
+        ["Lumeko.Triggers.TriggerEvent"] = Run,
         ["Lumeko.Profile.Quest"] = Triggers,
         ["Lumeko.Profile.QuestManager"] = Triggers,
         ["Lumeko.Profile.TriggerQuest"] = Triggers,

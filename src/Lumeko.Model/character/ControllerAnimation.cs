@@ -1,5 +1,4 @@
 using Lumeko.Foundation;
-using Lumeko.Profile;
 using Lumeko.Run;
 
 namespace Lumeko.Character;
@@ -152,7 +151,7 @@ public class ControllerAnimation
     public void Play(AnimationInfo? p_move, bool p_reverse, int p_firstFrame, string? p_pivotNode)
     {
         if (p_move == null) return;
-        ControllerPassiveEffects.EventAnimationStart(p_move.Name);
+        RunHooks.PassiveAnimationStart?.Invoke(p_move.Name);
         Init(p_move, p_reverse, p_firstFrame, p_pivotNode);
     }
 

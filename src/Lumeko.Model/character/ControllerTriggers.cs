@@ -1,5 +1,4 @@
 using Lumeko.Run;
-using Lumeko.Triggers;
 
 namespace Lumeko.Character;
 
@@ -63,16 +62,16 @@ public class ControllerTriggers
 
     public void Activate(TriggerRunner p_trigger)
     {
-        p_trigger.CheckEvent(TRE_Enter.Delivered, Model);
-        p_trigger.CheckEvent(TRE_Collision.Delivered, Model);
+        RunHooks.ZoneEnter?.Invoke(p_trigger, Model);
+        RunHooks.ZoneCollision?.Invoke(p_trigger, Model);
         if (p_trigger.IsDiagonal) return;
         ActiveTriggers.Add(p_trigger);
-        if (p_trigger.Lines != null) LineTrggers.Add(p_trigger);
+        if (p_trigger.HasLines) LineTrggers.Add(p_trigger);
     }
 
     public void DeActivate(TriggerRunner p_trigger, bool p_sendEvent)
     {
-        if (p_sendEvent) p_trigger.CheckEvent(TRE_Exit.Delivered, Model);
+        if (p_sendEvent) RunHooks.ZoneExit?.Invoke(p_trigger, Model);
         ActiveTriggers.Remove(p_trigger);
         LineTrggers.Remove(p_trigger);
         p_trigger.ResetRenderEvents();
@@ -89,12 +88,7 @@ public class ControllerTriggers
     /// <summary>Every line of every zone with lines checks the body (a Line event when its node changes side).</summary>
     public void CheckLine()
     {
-        for (int i = 0; i < LineTrggers.Count; i++)
-        {
-            var lines = LineTrggers[i].Lines;
-            if (lines == null) continue;
-            for (int l = 0; l < lines.Count; l++) lines[l].Check(Model);
-        }
+        for (int i = 0; i < LineTrggers.Count; i++) LineTrggers[i].CheckLines(Model);
     }
 
     /// <summary>Every zone the body is inside runs its variable watchers for it.</summary>
@@ -107,7 +101,8 @@ public class ControllerTriggers
     public void SetKeyEvent(string p_key)
     {
         if (ActiveTriggers.Count == 0) return;
-        var keyEvent = new TRE_Key(p_key);
+        var keyEvent = RunHooks.KeyEvent?.Invoke(p_key);
+        if (keyEvent == null) return;
         for (int i = 0; i < ActiveTriggers.Count; i++) ActiveTriggers[i].CheckEvent(keyEvent, Model);
     }
 

@@ -1,4 +1,4 @@
-using Lumeko.Triggers;
+using Lumeko.Run;
 
 namespace Lumeko.Core;
 
@@ -37,7 +37,7 @@ public sealed class GlobalTimer
             {
                 isDecrement = false;
                 FrameCount = 0;
-                TRE_GlobalTimerTimeout.ActivateThisEvent();
+                RunHooks.GlobalTimerTimeout?.Invoke();
                 return;
             }
             ConvertFrameCountToTime();

@@ -5,7 +5,6 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
-using Lumeko.Triggers;
 using Lumeko.Ports;
 
 namespace Lumeko.Run;
@@ -181,8 +180,8 @@ public class Location
             camera.Render();
         }
         TransformationManager.Current.Reset();
-        RenderTriggerActions.Prepare();
-        TRE_StartGame.ActivateThisEvent();
+        RunHooks.PrepareTriggerActions?.Invoke();
+        RunHooks.StartGame?.Invoke();
         Sets.RemoveTemplaryData();
         Sets.InitRooms();
     }
@@ -191,7 +190,7 @@ public class Location
     public void Render()
     {
         Core.Scene.Trace("RenderTriggerActions.Render");
-        RenderTriggerActions.Current.Render();
+        RunHooks.RenderTriggerActions?.Invoke();
         Core.Scene.Trace("TransformationManager.Update");
         TransformationManager.Current.Update();
         Core.Scene.Trace("ControllerSwarm.Render");
@@ -274,14 +273,7 @@ public class Location
     public void End()
     {
         TransformationManager.Clear();
-        RenderTriggerActions.Clear();
-        TRE_StartGame.Reset();
-        TRE_EndGame.Reset();
-        TRE_SwarmArrival.Reset();
-        TRE_SwarmDec.Reset();
-        TRE_SwarmDeparture.Reset();
-        TRE_OnDeath.Reset();
-        TRE_GlobalTimerTimeout.Reset();
+        RunHooks.EndTriggers?.Invoke();
         ModelPorts.RunPresentation.FreeAllFloatingTexts();
         ModelPorts.RunPresentation.ResetFloatingTexts();
         RunnerRender.Reset();

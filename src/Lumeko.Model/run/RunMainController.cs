@@ -6,7 +6,6 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
-using Lumeko.Triggers;
 using Lumeko.Ports;
 
 namespace Lumeko.Run;
@@ -138,7 +137,7 @@ public static class RunMainController
         DataLocal.Current.OnStartFloor();
         RankManager.RankOnFloorStart = RankManager.Rank;
         EndFloorManager.SetOnFloorStartValues();
-        ControllerPassiveEffects.EventFloorStart();
+        RunHooks.PassiveFloorStart?.Invoke();
     }
 
     public static void StartLogFile() => LumekoLog.Init();
@@ -172,8 +171,8 @@ public static class RunMainController
         DebugUtils.Log("FloorEnd");
         if (IsDeath) return;
         if (Settings.AutosaveDemo && !ModelPorts.DevState.IsDemoPlaying) ModelPorts.DevState.Autosave();
-        ControllerPassiveEffects.EventFloorEnd();
-        TRE_EndGame.ActivateThisEvent();
+        RunHooks.PassiveFloorEnd?.Invoke();
+        RunHooks.EndGame?.Invoke();
         CounterByFloorManager.Current.SetCountersEndFloor();
         EndFloorManager.PrepareData();
         GameRestorer.SaveBackup();
@@ -201,7 +200,7 @@ public static class RunMainController
         p_modelHuman.OnDeath();
         Camera.Current?.Stop();
         AudioManager.PauseMusic(true);
-        TRE_OnDeath.ActivateThisEvent();
+        RunHooks.OnDeath?.Invoke();
         OnWaitingResurrection?.Invoke(p_time);
     }
 

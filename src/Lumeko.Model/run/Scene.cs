@@ -1,6 +1,5 @@
 using Lumeko.Character;
 using Lumeko.Engine;
-using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Ports;
@@ -26,7 +25,7 @@ public class Scene
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Scene), ResetStatics, ResetStage.Run);
 
     public Location Location { get; private set; } = null!;
-    public ControllerPassiveEffects? ControllerPassiveEffects { get; private set; }
+    public IPassiveEffects? ControllerPassiveEffects { get; private set; }
     public float SlowModeValue { get; private set; } = 1f;
 
     public bool SlowMode
@@ -81,7 +80,7 @@ public class Scene
         Location.Start();
         ResourcesMap.ResetSpriteAtlasCache();
         FrameCount = 0;
-        ControllerPassiveEffects = new ControllerPassiveEffects();
+        ControllerPassiveEffects = RunHooks.CreatePassiveEffects?.Invoke();
     }
 
     /// <summary>One fixed step: the location, the camera, the step count, passive effects, demo playback.</summary>

@@ -5,6 +5,7 @@ using Lumeko.Meta;
 using Lumeko.Script;
 using Lumeko.Triggers;
 using Lumeko.Ports;
+using Lumeko.Run;
 
 namespace Lumeko.Profile;
 
@@ -15,7 +16,7 @@ namespace Lumeko.Profile;
 /// namespace "PassiveEffects" while the floor lasts. Made by the floor's scene, ended when the run screen
 /// closes after the floor; nothing of it is saved.
 /// </summary>
-public class ControllerPassiveEffects
+public class ControllerPassiveEffects : IPassiveEffects
 {
     public const string Passives_Filename = "passive_effects.xml";
 

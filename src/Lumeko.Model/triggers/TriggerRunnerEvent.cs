@@ -22,6 +22,8 @@ public class TriggerRunnerEvent : TriggerEvent
         _Type == EventType.TRE_TIMEOUT || _Type == EventType.TRE_ACTIVATE || _Type == EventType.TRE_ON_START_GAME ||
         _Type == EventType.TRE_GLOBAL_TIMEOUT || _Type == EventType.TRE_ACTIVATE_NEAR_PLAYER;
 
+    public override bool ReachesInactiveZone => IsTimeOutOrActivateOrOnStartGame();
+
     /// <summary>
     /// The event kind of each Events child, by the tag's exact name, made for the declaring loop and its zone.
     /// The broadcast kinds also put the zone on their shared list.

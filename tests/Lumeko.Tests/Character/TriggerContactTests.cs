@@ -96,6 +96,29 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void WithoutTheContactHooksTheBodyStillTracksTheZoneButDeliversNothing()
+    {
+        var hooks = (RunHooks.ZoneEnter, RunHooks.ZoneCollision, RunHooks.ZoneExit, RunHooks.KeyEvent);
+        (RunHooks.ZoneEnter, RunHooks.ZoneCollision, RunHooks.ZoneExit, RunHooks.KeyEvent) = (null, null, null, null);
+        try
+        {
+            var zone = new RecordingZone("Rectangle");
+            var body = BodyAt(zone, 0);
+            body.ControllerTrigger.Check(zone);
+            Assert.Single(body.ControllerTrigger.ActiveTriggers);
+            body.ControllerControl.SetKeyVariable(KeyVariables.Parse("Up"));
+            body.Node("COM")!.Start.Set(500, 500, 0);
+            body.ControllerTrigger.Check(zone);
+            Assert.Empty(body.ControllerTrigger.ActiveTriggers);
+            Assert.Empty(zone.Events);
+        }
+        finally
+        {
+            (RunHooks.ZoneEnter, RunHooks.ZoneCollision, RunHooks.ZoneExit, RunHooks.KeyEvent) = hooks;
+        }
+    }
+
+    [Fact]
     public void LinesOfAZoneTheBodyIsInReportItsSideChange()
     {
         var zone = new RecordingZone("Rectangle");

@@ -10,6 +10,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Tests.Foundation.Storage;
+using Lumeko.Triggers;
 using Lumeko.UI;
 
 namespace Lumeko.Tests.Content;

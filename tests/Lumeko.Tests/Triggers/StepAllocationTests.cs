@@ -80,9 +80,6 @@ public class StepAllocationTests : TriggerTestBase
         var zone = Zone("<Loop><Events><Line Type=\"Vertical\" Position=\"0\"/><Line Type=\"Horizontal\" Position=\"5\"/></Events></Loop>");
         var body = Body();
         MoveNode(body, 1, 1, 2, 1);
-        Assert.Equal(0, AllocatedBy(() =>
-        {
-            for (int l = 0; l < zone.Lines!.Count; l++) zone.Lines[l].Check(body);
-        }));
+        Assert.Equal(0, AllocatedBy(() => zone.CheckLines(body)));
     }
 }

@@ -239,16 +239,17 @@ public class TriggerEngineTests : TriggerTestBase
         var first = (TRE_Line)zone.Loops[0].Events[0];
         var second = (TRE_Line)zone.Loops[1].Events[0];
         Assert.Equal(first.ID + 1, second.ID);
-        Assert.True(zone.Lines![1].IsVertical());
-        Assert.Equal(5, zone.Lines[1].GetValue());
+        var lines = zone.Lines!;
+        Assert.True(lines[1].IsVertical());
+        Assert.Equal(5, lines[1].GetValue());
         var body = Body();
         MoveNode(body, 0, 10.0f, 0, 10.2f);
-        zone.Lines[0].Check(body);
+        lines[0].Check(body);
         MoveNode(body, 0, 10.2f, 0, 10.9f);
-        zone.Lines[0].Check(body);
+        lines[0].Check(body);
         Assert.Empty(record);
         MoveNode(body, 0, 10.9f, 0, 11.0f);
-        zone.Lines[0].Check(body);
+        lines[0].Check(body);
         Assert.Equal(new[] { "h" }, record);
     }
 

@@ -1,5 +1,3 @@
-using Lumeko.Triggers;
-
 namespace Lumeko.Run;
 
 /// <summary>A point sensor: sends Enter and Exit events to the trigger zones of its bodies' AI.</summary>
@@ -34,12 +32,12 @@ public class SensorRunner : Runner
                 position.Y >= rectangle.MinY && position.Y <= rectangle.MaxY;
             if (inside && !wasActive)
             {
-                p_trigger.CheckEvent(TRE_Enter.Delivered, null);
+                RunHooks.ZoneEnter?.Invoke(p_trigger, null);
                 if (!p_trigger.IsDiagonal) _ActiveTriggers.Add(p_trigger);
             }
             else if (!inside && wasActive)
             {
-                p_trigger.CheckEvent(TRE_Exit.Delivered, null);
+                RunHooks.ZoneExit?.Invoke(p_trigger, null);
                 _ActiveTriggers.Remove(p_trigger);
             }
         }

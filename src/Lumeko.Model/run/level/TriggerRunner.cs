@@ -8,9 +8,10 @@ using Lumeko.Triggers;
 namespace Lumeko.Run;
 
 /// <summary>
-/// A trigger zone: the quad that runs level logic. It holds a scope of script variables and the loops of
-/// trigger scripts; events that reach it go to every loop, and the action lists of the loops that pass
-/// are queued in loop order. Its shape decides whether a body node is inside.
+/// A trigger zone: the quad that runs level logic. It holds a scope of script variables and its script
+/// (<see cref="IZoneScript"/>: the loops of trigger scripts, lines, value watchers, timer); events that pass
+/// its filters go to every loop, and the action lists of the loops that pass are queued in loop order. Its
+/// shape decides whether a body node is inside.
 /// </summary>
 public class TriggerRunner : QuadRunner, IVariableParent
 {
@@ -20,7 +21,7 @@ public class TriggerRunner : QuadRunner, IVariableParent
 
     private const string _Blank = " ";
 
-    private readonly TriggerTimer _Timer;
+    private readonly IZoneScript? _Script;
     private Variable? _AIvar;
     private Variable? _NodeVar;
     private Variable? _ModelVar;
@@ -29,26 +30,18 @@ public class TriggerRunner : QuadRunner, IVariableParent
     private TriggerColisionType _CollisionType = TriggerColisionType.OneNode;
     private readonly TriggerType _TriggerType;
     private readonly Dictionary<string, Variable> _Vars = new();
-    private readonly List<TriggerRunnerLoop> _Loops = new();
-    private List<TriggerLine>? _Lines;
-    private readonly List<TRE_ChangeVar> _RenderEvents = new();
     private string _CollisionNodeName = "";
     private XmlNode? _Node;
     private readonly List<string> _NodesName = new();
     private int _AIValueOverride = int.MinValue;
     private TriggerCameraDetector? _Detector;
     private TriggerCameraDetectorWidescreen? _DetectorWS;
-    private static readonly Stack<List<List<TriggerRunnerAction>>> _ListPool = new();
-    private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(TriggerRunner), ResetStatics, ResetStage.Run);
-
-    /// <summary>Drops the pooled action lists (a delivery cut short may have left actions in one).</summary>
-    private static void ResetStatics() => _ListPool.Clear();
 
     public TriggerRunner(float p_x, float p_y, float p_width, float p_height, Element? p_element, XmlNode p_node)
         : base(p_x, p_y, p_width, p_height, false, p_element, p_node.Attributes?["Name"]?.Value ?? "")
     {
         _TypeClass = TypeRunner.Trigger;
-        _Timer = new TriggerTimer(this);
+        _Script = RunHooks.CreateZoneScript?.Invoke(this);
         _TriggerType = (p_node.Attributes?["Type"]?.Value ?? "Rectangle") switch
         {
             "Ellipse" => TriggerType.TT_Elips,
@@ -67,7 +60,8 @@ public class TriggerRunner : QuadRunner, IVariableParent
 
     // ---- properties ----
 
-    public TriggerTimer Timer => _Timer;
+    /// <summary>The zone's script; none while the trigger layer is not connected.</summary>
+    public IZoneScript? Script => _Script;
     public Variable? AIVar => _AIvar;
     public Variable? NodeVar => _NodeVar;
     public Variable? ModelVar => _ModelVar;
@@ -75,9 +69,6 @@ public class TriggerRunner : QuadRunner, IVariableParent
     public Model? CheckedModel => _CheckedModel;
     public TriggerType TriggerShape => _TriggerType;
     public IReadOnlyDictionary<string, Variable> Vars => _Vars;
-    public List<TriggerRunnerLoop> Loops => _Loops;
-    public List<TriggerLine>? Lines => _Lines;
-    public List<TRE_ChangeVar> RenderEvents => _RenderEvents;
 
     /// <summary>The AI number of the bodies the zone reacts to; −1 reacts to every body.</summary>
     public int AIValue
@@ -122,15 +113,10 @@ public class TriggerRunner : QuadRunner, IVariableParent
     }
 
     /// <summary>Only zones that listen to contact-like events take part in body collision.</summary>
-    public override bool IsCollisible
-    {
-        get
-        {
-            for (int i = 0; i < _Loops.Count; i++)
-                if (_Loops[i].IsContainsCollisionEvent) return true;
-            return false;
-        }
-    }
+    public override bool IsCollisible => _Script != null && _Script.IsCollisible;
+
+    /// <summary>Whether the zone has lines that a body's node can cross.</summary>
+    public bool HasLines => _Script != null && _Script.HasLines;
 
     // ---- start ----
 
@@ -151,20 +137,7 @@ public class TriggerRunner : QuadRunner, IVariableParent
             _CollisionType = TriggerColisionType.OneNode;
             _CollisionNodeName = nodes[0];
         }
-        var template = content?["Template"];
-        if (template != null)
-        {
-            var templateNode = TemplateModule.getTemplateXmlNode(template.Attributes?["Name"]?.Value ?? "");
-            if (templateNode != null) ParseLoops(templateNode);
-        }
-        if (content != null) ParseLoops(content);
-        _RenderEvents.Clear();
-        for (int i = 0; i < _Loops.Count; i++)
-        {
-            var events = _Loops[i].Events;
-            for (int j = 0; j < events.Count; j++)
-                if (events[j] is TRE_ChangeVar change) _RenderEvents.Add(change);
-        }
+        _Script?.Read(content);
         _Node = null;
     }
 
@@ -214,20 +187,6 @@ public class TriggerRunner : QuadRunner, IVariableParent
 
     private Variable Blank(string p_name) => Variable.CreateVariable(_Blank, p_name, this)!;
 
-    /// <summary>Appends the loops of a content element (a Template attribute takes the named template loop).</summary>
-    public void ParseLoops(XmlNode p_node)
-    {
-        foreach (XmlNode child in p_node.ChildNodes)
-        {
-            if (child.NodeType != XmlNodeType.Element || child.Name != "Loop") continue;
-            // A Template attribute takes the named template loop; a loop that cannot be built is reported and skipped.
-            var loop = TriggerRunnerLoop.TryCreate(child, this);
-            if (loop == null) continue;
-            _Loops.Add(loop);
-            loop.Number = _Loops.Count;
-        }
-    }
-
     // ---- events ----
 
     /// <summary>
@@ -237,46 +196,24 @@ public class TriggerRunner : QuadRunner, IVariableParent
     public virtual void CheckEvent(TriggerEvent p_event, Model? p_body)
     {
         if (!IsEnabled) return;
-        var levelEvent = p_event as TriggerRunnerEvent;
-        if (!IsActive && (levelEvent == null || !levelEvent.IsTimeOutOrActivateOrOnStartGame())) return;
+        if (!IsActive && !p_event.ReachesInactiveZone) return;
         if (p_body != null && p_body.IsUnderPhysics && p_event.Type != TriggerEvent.EventType.TRE_COLISION) return;
         _CheckedModel = p_body;
-        // Deliveries nest (an action can activate this zone again), so each takes its own list from a pool.
-        var lists = _ListPool.Count > 0 ? _ListPool.Pop() : new List<List<TriggerRunnerAction>>();
-        for (int i = 0; i < _Loops.Count; i++) _Loops[i].ProcessEvent(p_event, lists);
-        if (lists.Count == 0)
-        {
-            _ListPool.Push(lists);
-            return;
-        }
-        for (int i = 0; i < lists.Count; i++) RenderTriggerActions.Current.AddActions(lists[i]);
-        lists.Clear();
-        _ListPool.Push(lists);
+        if (_Script == null || !_Script.Deliver(p_event)) return;
         _ModelVar?.SetValue("");
         _CheckedModel = null;
     }
 
     /// <summary>Per step for a body inside the zone: the value-change watchers that report a change fire.</summary>
-    public void CheckRenderEvent(Model p_body)
-    {
-        string name = p_body.Name;
-        _ModelVar?.SetValue(name);
-        for (int i = 0; i < _RenderEvents.Count; i++)
-        {
-            if (!_RenderEvents[i].IsChange()) continue;
-            CheckEvent(_RenderEvents[i], p_body);
-            _ModelVar?.SetValue(name);
-        }
-        _ModelVar?.SetValue("");
-    }
+    public void CheckRenderEvent(Model p_body) => _Script?.CheckWatchers(p_body);
 
-    public void ResetRenderEvents()
-    {
-        for (int i = 0; i < _RenderEvents.Count; i++) _RenderEvents[i].Reset();
-    }
+    public void ResetRenderEvents() => _Script?.ResetWatchers();
+
+    /// <summary>Every line of the zone checks the body (a Line event when its node changes side).</summary>
+    public void CheckLines(Model p_body) => _Script?.CheckLines(p_body);
 
     /// <summary>One step of the zone's timer; true when the timer is not running.</summary>
-    public override bool Render() => _Timer.Render();
+    public override bool Render() => _Script == null || _Script.RenderTimer();
 
     // ---- shape ----
 
@@ -363,14 +300,8 @@ public class TriggerRunner : QuadRunner, IVariableParent
 
     public void SetTimer(int p_frames)
     {
-        _Timer.Start(p_frames);
+        _Script?.StartTimer(p_frames);
         RunnerRender.AddRunner(this);
-    }
-
-    public void AddLine(TriggerLine p_line)
-    {
-        _Lines ??= new List<TriggerLine>();
-        _Lines.Add(p_line);
     }
 
     public SpawnRunner? GetSpawnByName(string p_name)
@@ -446,8 +377,7 @@ public class TriggerRunner : QuadRunner, IVariableParent
             .Append(" $ActionID:").Append(_Vars.TryGetValue("_$ActionID", out var id) ? id.ValueString : "");
         foreach (var entry in _Vars)
             if (!entry.Value.Name.Contains('$')) text.Append("\n ").Append(entry.Value.ValueString);
-        text.Append("\nLoops (").Append(_Loops.Count).Append("):");
-        for (int i = 0; i < _Loops.Count; i++) text.Append("\n ").Append(_Loops[i]).Append("\n--------------------");
+        _Script?.Describe(text);
         return text.ToString();
     }
 }

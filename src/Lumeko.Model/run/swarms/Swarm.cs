@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Xml;
 using Lumeko.Foundation;
-using Lumeko.Triggers;
 
 namespace Lumeko.Run;
 
@@ -273,7 +272,7 @@ public class Swarm : ObjectRunner
         }
         if (!HasDepartured)
         {
-            TRE_SwarmDeparture.ActivateThisEvent(WayPointKey);
+            RunHooks.SwarmDeparture?.Invoke(WayPointKey);
             WayPointKey = NextWayPointKey;
             HasDepartured = true;
         }
@@ -314,7 +313,7 @@ public class Swarm : ObjectRunner
         if (distance <= BrakingDistance(motion))
         {
             motion.State = MotionState.Stop;
-            if (stateBefore != MotionState.Stop) TRE_SwarmDec.ActivateThisEvent(NextWayPointKey);
+            if (stateBefore != MotionState.Stop) RunHooks.SwarmDec?.Invoke(NextWayPointKey);
         }
         if (distance == 0f || motion.CurrentSpeed == 0f)
         {

@@ -1,6 +1,5 @@
 using System.Xml;
 using Lumeko.Foundation;
-using Lumeko.Triggers;
 
 namespace Lumeko.Run;
 
@@ -83,7 +82,7 @@ public class WaypointRunner : Runner
         var room = RunMainController.Location?.Sets?.GetRoom((int)WorldPosition.X);
         var (next, link) = GetNext(room);
         p_swarm.DefaultMoveCoords.Set(_SpawnX, _SpawnY, 0f); // in place: the arrival runs in the fixed step
-        TRE_SwarmArrival.ActivateThisEvent(_WayPointKey);
+        RunHooks.SwarmArrival?.Invoke(_WayPointKey);
         if (next != null) p_swarm.RunTo(next, p_additionalDelay + link.Delay, link.SpeedDelta);
         else
         {

@@ -112,6 +112,34 @@ public class TriggerZoneTests : LevelTestBase
     }
 
     [Fact]
+    public void WithoutTheTriggerLayerAZoneHasNoScriptAndTakesEventsWithoutEffect()
+    {
+        var create = RunHooks.CreateZoneScript;
+        RunHooks.CreateZoneScript = null;
+        try
+        {
+            var zone = Zone(_Standard, "<Loop><Events><Enter/><Line Type='Vertical' Position='0'/></Events></Loop>");
+            Assert.Null(zone.Script);
+            Assert.Equal(2, zone.AIValue);
+            Assert.False(zone.IsCollisible);
+            Assert.False(zone.HasLines);
+            zone.SetTimer(2);
+            RunnerRender.RenderRunners();
+            Assert.DoesNotContain(zone, RunnerRender.Runners);
+            var body = new FakeBody();
+            zone.CheckEvent(new TRE_Enter(), body);
+            zone.CheckRenderEvent(body);
+            zone.CheckLines(body);
+            zone.ResetRenderEvents();
+            Assert.StartsWith("Trigger: T", zone.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            RunHooks.CreateZoneScript = create;
+        }
+    }
+
+    [Fact]
     public void TimerSendsTimeoutAndLeavesTheRenderList()
     {
         var zone = Zone("<SetVariable Name='$AI' Value='-1'/><SetVariable Name='$Node' Value='COM'/><SetVariable Name='$Active' Value='0'/>");

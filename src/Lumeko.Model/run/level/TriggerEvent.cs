@@ -1,7 +1,8 @@
 namespace Lumeko.Triggers;
 
 /// <summary>An event delivered to triggers, typed by <see cref="EventType"/>. Shared by the level,
-/// quest and passive-effect families.</summary>
+/// quest and passive-effect families; it lives with the trigger zones of the level, which take it
+/// (<c>TriggerRunner.CheckEvent</c>), and names nothing of the families that make it.</summary>
 public class TriggerEvent
 {
     /// <summary>The event kinds; the numbers are fixed.</summary>
@@ -66,6 +67,9 @@ public class TriggerEvent
             default: return "";
         }
     }
+
+    /// <summary>Whether the event reaches a zone whose $Active is not 1: none but the level kinds that say so.</summary>
+    public virtual bool ReachesInactiveZone => false;
 
     /// <summary>Called on a loop's declared event with the delivered one: the same type.</summary>
     public virtual bool IsEqual(TriggerEvent p_other) => _Type == p_other._Type;
