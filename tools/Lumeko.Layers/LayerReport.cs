@@ -11,6 +11,9 @@ public sealed class LayerReport
 
     public required int TypeCount { get; init; }
     public required int LargestCycle { get; init; }
+
+    /// <summary>The layers the largest cycle's types belong to (one, while no upward reference exists).</summary>
+    public required string LargestCycleLayers { get; init; }
     public required List<string> Unmapped { get; init; }
     public required List<Upward> UpwardReferences { get; init; }
 
@@ -37,17 +40,20 @@ public sealed class LayerReport
         var layerCycles = new List<string>();
         foreach (var set in sets)
         {
-            var layers = set.Select(p_n => p_layerOf(p_graph.Types[p_n])).Where(p_l => p_l >= 0).Distinct().OrderBy(p_l => p_l).ToList();
-            if (layers.Count > 1) layerCycles.Add(string.Join(" + ", layers.Select(p_l => ModelLayers.Names[p_l])) + " (" + set.Count + " types)");
+            if (LayersOf(set).Count > 1) layerCycles.Add(string.Join(" + ", LayersOf(set)) + " (" + set.Count + " types)");
         }
         return new LayerReport
         {
             TypeCount = p_graph.Types.Count,
             LargestCycle = sets.Count == 0 ? 0 : sets[0].Count,
+            LargestCycleLayers = sets.Count == 0 ? "" : string.Join(" + ", LayersOf(sets[0])),
             Unmapped = unmapped,
             UpwardReferences = upward,
             LayerCycles = layerCycles,
         };
+
+        List<string> LayersOf(List<int> p_set) =>
+            p_set.Select(p_n => p_layerOf(p_graph.Types[p_n])).Where(p_l => p_l >= 0).Distinct().OrderBy(p_l => p_l).Select(p_l => ModelLayers.Names[p_l]).ToList();
     }
 
     /// <summary>The largest set of top-level types of any assembly that all reach each other.</summary>

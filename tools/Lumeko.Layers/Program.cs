@@ -16,7 +16,7 @@ foreach (string path in new[] { model, shell })
 
 var report = LayerReport.OfModel(model);
 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "model types: {0}", report.TypeCount));
-Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "model largest cycle: {0} ({1:0.0} %)", report.LargestCycle, 100.0 * report.LargestCycle / Math.Max(1, report.TypeCount)));
+Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "model largest cycle: {0} ({1:0.0} %), in {2}", report.LargestCycle, 100.0 * report.LargestCycle / Math.Max(1, report.TypeCount), report.LargestCycleLayers));
 Console.WriteLine("model upward references: " + report.UpwardReferences.Count);
 foreach (var pair in report.UpwardReferences.GroupBy(p_u => (p_u.FromLayer, p_u.ToLayer)).OrderBy(p_g => p_g.Key))
 {
