@@ -19,29 +19,32 @@ public class ChapterWindowSettings
     public string DarknessFadeOutDelay { get; private set; } = "1.0";
     public string HideDelay { get; private set; } = "3.0";
 
-    /// <summary>The settings by the names the scripts' attributes spell, in order.</summary>
-    public static readonly string[] Names =
+    /// <summary>The settings by the names the scripts' attributes spell, in order, with their setters.</summary>
+    private static readonly (string Name, Action<ChapterWindowSettings, string> Set)[] _Setters =
     {
-        "DarknessFadeIn", "TitleFadeIn", "ContentFadeIn", "TitleDelay", "ContentDelay", "DarknessFadeOut",
-        "TitleFadeOut", "ContentFadeOut", "ContentFadeOutDelay", "DarknessFadeOutDelay", "HideDelay",
+        ("DarknessFadeIn", static (p_s, p_t) => p_s.DarknessFadeIn = p_t),
+        ("TitleFadeIn", static (p_s, p_t) => p_s.TitleFadeIn = p_t),
+        ("ContentFadeIn", static (p_s, p_t) => p_s.ContentFadeIn = p_t),
+        ("TitleDelay", static (p_s, p_t) => p_s.TitleDelay = p_t),
+        ("ContentDelay", static (p_s, p_t) => p_s.ContentDelay = p_t),
+        ("DarknessFadeOut", static (p_s, p_t) => p_s.DarknessFadeOut = p_t),
+        ("TitleFadeOut", static (p_s, p_t) => p_s.TitleFadeOut = p_t),
+        ("ContentFadeOut", static (p_s, p_t) => p_s.ContentFadeOut = p_t),
+        ("ContentFadeOutDelay", static (p_s, p_t) => p_s.ContentFadeOutDelay = p_t),
+        ("DarknessFadeOutDelay", static (p_s, p_t) => p_s.DarknessFadeOutDelay = p_t),
+        ("HideDelay", static (p_s, p_t) => p_s.HideDelay = p_t),
     };
+
+    public static readonly string[] Names = Array.ConvertAll(_Setters, p_e => p_e.Name);
 
     /// <summary>Replaces the setting of that name by the text; an unknown name changes nothing.</summary>
     public void Set(string p_name, string p_text)
     {
-        switch (p_name)
+        foreach (var (name, set) in _Setters)
         {
-            case "DarknessFadeIn": DarknessFadeIn = p_text; break;
-            case "TitleFadeIn": TitleFadeIn = p_text; break;
-            case "ContentFadeIn": ContentFadeIn = p_text; break;
-            case "TitleDelay": TitleDelay = p_text; break;
-            case "ContentDelay": ContentDelay = p_text; break;
-            case "DarknessFadeOut": DarknessFadeOut = p_text; break;
-            case "TitleFadeOut": TitleFadeOut = p_text; break;
-            case "ContentFadeOut": ContentFadeOut = p_text; break;
-            case "ContentFadeOutDelay": ContentFadeOutDelay = p_text; break;
-            case "DarknessFadeOutDelay": DarknessFadeOutDelay = p_text; break;
-            case "HideDelay": HideDelay = p_text; break;
+            if (name != p_name) continue;
+            set(this, p_text);
+            return;
         }
     }
 }
