@@ -107,21 +107,18 @@ public class ABGroupTests : IDisposable
     [Fact]
     public void AGroupTheFileCannotRecordAppliesNothingAndTheDataCarriesNoGroup()
     {
-        StoreGroupA();
+        // The group file cannot be written: a folder stands in its place.
+        Directory.CreateDirectory(AB + "/abgroup.xml");
         ABTestManager.SetABGroup("B", PackServerFixture.Hash(ServerPacks.GroupPack()));
-        // The group file's temporary copy cannot be made: a folder holds its name.
-        Directory.CreateDirectory(AB + "/abgroup.xml.tmp");
         using var log = new LogLines();
         ABTestManager.RunUpdate();
 
-        Assert.Equal(1, log.Count("[ABTestManager]: abgroup.xml not written"));
+        Assert.Equal(1, log.Count("a folder stands where cached_abtest/abgroup.xml goes"));
         Assert.Equal(1, log.Count("the group \"B\" is not recorded; its changes are not applied"));
-        // A's revert went through; B's forward, to be recorded first, never ran (nor a revert of it).
-        Assert.Equal(1, log.Count("[UpdateUtils]: begin process update:"));
-        Assert.Equal("revert A", _F.Tip(3));
+        // B's forward lands with its record or not at all: the data is as it was, and the package waits unapplied.
         Assert.Equal("", ABTestManager.UserABGroup);
-        Assert.NotEqual(ServerPacks.GroupTip2, _F.Tip(2));
-        Assert.False(Directory.Exists(AB + "/content/B"));
+        Assert.Null(_F.Tip(2));
+        Assert.True(Directory.Exists(AB + "/content/B/forward"));
         Assert.False(File.Exists(AB + "/abgroup.xml"));
     }
 
