@@ -329,6 +329,26 @@ public class TimedOfferTests : IDisposable
     }
 
     [Fact]
+    public void ARunningOfferWhoseTimerTheProfileLostStartsItAgainAndStillEnds()
+    {
+        OffersManager.Init();
+        Announce("[" + Sale(",\"duration\":3600") + "]");
+        TimersManager.Init();
+        Assert.Equal(OfferStatus.Activated, Known("sale1")!.Status);
+        // The game closed after the offers' file was saved and before the profile's deferred save: the next
+        // start's profile has no end timer for the running offer.
+        string timer = TimersManager.OfferTimerName("sale1");
+        TimersManager.Item!.RemoveGroupAttributes(TimersManager.Item.GetAttributeByGroupName(timer)!);
+
+        OffersManager.Init();
+        TimersManager.Init();
+        Assert.NotEqual(TimersManager.TimerNonExists, TimersManager.GetTimerValue(timer));
+        TimeManager.UTCTimeOverride += 3_601_000L;
+        TimersManager.UpdateAllTimers();
+        Assert.Equal(OfferStatus.WaitingForDeactivate, Known("sale1")!.Status);
+    }
+
+    [Fact]
     public void AnOfferNameXmlCannotHoldIsRefusedTheProfileStillSavesAndTheCacheStays()
     {
         OffersManager.Init();
