@@ -15,6 +15,9 @@ public static class KillPoints
 
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(KillPoints), () => Reached = null, ResetStage.Storage);
 
-    /// <summary>A lasting change was made; the next one follows.</summary>
-    public static void Pass(string p_moment) => Reached?.Invoke(p_moment);
+    /// <summary>A lasting change was made (p_moment, and the file it concerns when there is one); the next one follows.</summary>
+    public static void Pass(string p_moment, string p_file = "")
+    {
+        if (Reached != null) Reached(p_file.Length == 0 ? p_moment : p_moment + " " + p_file);
+    }
 }

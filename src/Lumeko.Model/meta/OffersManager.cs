@@ -115,7 +115,7 @@ public static class OffersManager
             Directory.CreateDirectory(LumekoPaths.OffersExternal);
             if (XmlUtils.SaveDocumentAndUpdateHash(BuildDocument(), FilePath))
             {
-                KillPoints.Pass("[OffersManager]: " + _Filename + " saved");
+                KillPoints.Pass("[OffersManager]: saved", _Filename);
                 return true;
             }
         }

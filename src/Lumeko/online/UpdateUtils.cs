@@ -394,7 +394,7 @@ public static class UpdateUtils
             ok = Staging(() => Stage(relative, bytes));
             if (!ok) break;
             staged.Add(relative);
-            KillPoints.Pass("[UpdateUtils]: staged " + relative);
+            KillPoints.Pass("[UpdateUtils]: staged", relative);
             if ((i + 1) % StagedPerSlice == 0) yield return null;
         }
         ok = ok && Staging(() =>
@@ -560,7 +560,7 @@ public static class UpdateUtils
                 if (!File.Exists(from)) continue;
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Move(from, target, true);
-                KillPoints.Pass("[UpdateUtils]: moved " + relative);
+                KillPoints.Pass("[UpdateUtils]: moved", relative);
             }
             foreach (string relative in removals)
             {
@@ -569,7 +569,7 @@ public static class UpdateUtils
                 if (File.Exists(target)) File.Delete(target);
                 else if (Directory.Exists(target)) Directory.Delete(target, true);
                 else continue;
-                KillPoints.Pass("[UpdateUtils]: removed " + relative);
+                KillPoints.Pass("[UpdateUtils]: removed", relative);
             }
             File.Delete(JournalPath);
             KillPoints.Pass("[UpdateUtils]: journal done");

@@ -348,6 +348,27 @@ public class TimedOfferTests : IDisposable
         Assert.Equal(OfferStatus.WaitingForDeactivate, Known("sale1")!.Status);
     }
 
+    /// <summary>The cache is thrown away after the stored offers were read (another build's data, a broken cache):
+    /// the offers' file and packs went with it, so the offers read before are forgotten and never recorded again
+    /// to run without their changes.</summary>
+    [Fact]
+    public void OffersReadBeforeTheCacheIsResetAreForgottenWithIt()
+    {
+        TestStorage.Write(Offers + "/offers.xml", "<Offers><Offer Name=\"old\" Hash=\"h\" Duration=\"60000\" Cancelable=\"0\" Status=\"Activated\" />"
+            + "<Offer Name=\"wait\" Hash=\"h\" Duration=\"60000\" Cancelable=\"0\" Status=\"WaitingForActivate\" /></Offers>");
+        UserDataValidator.UpdateFileHash(Offers + "/offers.xml");
+        OffersManager.Init();
+        Assert.Equal(2, OffersManager.Offers.Count);
+
+        LumekoPaths.ResetExternalGamedata();
+        Assert.Empty(OffersManager.Offers);
+        // The start goes on: the offer reply, the offer step, the profile's timers.
+        Announce("[" + Sale(",\"duration\":3600") + "]");
+        TimersManager.Init();
+        OffersManager.Init();
+        Assert.Equal(new[] { "sale1" }, OffersManager.Offers.Select(p_o => p_o.Name));
+    }
+
     [Fact]
     public void AnOfferNameXmlCannotHoldIsRefusedTheProfileStillSavesAndTheCacheStays()
     {
