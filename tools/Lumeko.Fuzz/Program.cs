@@ -9,8 +9,9 @@ namespace Lumeko.Fuzz;
 /// from files the game's own save code writes, each input in a child process (a crash, a hang — more
 /// processor time than the limit, or asleep far longer on the clock — or a memory blow-up is named by
 /// input), then kills a saving child at seeded moments and checks
-/// that the next start finds the last saves, and kills a child applying content updates and checks that
-/// the next start finds one whole update and nothing an apply leaves on the way. A reader that ran fewer
+/// that the next start finds the last saves, and kills a child applying content updates, offers and A/B
+/// groups and checks that the next start finds one whole update, every offer and group whole or undone,
+/// and nothing an apply leaves on the way. A reader that ran fewer
 /// inputs than planned fails. Prints a table per reader, the failures grouped by cause
 /// with their stack tops, the kill check, and last "fuzz: P passed, F failed" (one check per reader and
 /// one for the kill check); exits with 1 when any check failed. Failing inputs are written to the
@@ -23,8 +24,8 @@ namespace Lumeko.Fuzz;
 /// time of one input (10), --asleep-seconds S wall time of one input (18 × the hang limit),
 /// --memory-mb M (1024), --out DIR (artifacts/fuzz), --save-max N inputs saved per cause (10),
 /// --kills N (60; 0 skips the kill check), --update-kills N (30 content-update applies killed; 0 skips
-/// them; it passes only with a third of its kills inside an apply, 5 applies completed and 3 journals
-/// finished by a next start), --update-pause-ms N (a pause before each apply: with a long one the kills
+/// them; it passes only with a third of its kills inside an apply, 5 applies completed, 3 journals
+/// finished by a next start, and an offer and a group killed in their step and found whole or undone), --update-pause-ms N (a pause before each apply: with a long one the kills
 /// miss the applies and the check must fail), --no-fuzz, --gamedata DIR (the repository's), --work DIR,
 /// --keep-work, --verbose.
 /// </summary>

@@ -52,6 +52,8 @@ public static class Report
                         "), " + p_outcome.Applied + " applies completed (" + UpdateKillCheck.Outcome.ByKind(p_outcome.AppliedByKind) + "), " + p_outcome.Finished +
                         " journals of cut-short applies finished by the next start, applies about " + p_outcome.ApplyMs.ToString("0", CultureInfo.InvariantCulture) +
                         " ms; failures: " + p_outcome.Failures.Count);
+        p_out.WriteLine("  killed in their step and found at the next start: offers " + p_outcome.WholeByKind[1] + " whole, " + p_outcome.UndoneByKind[1] +
+                        " undone; groups " + p_outcome.WholeByKind[2] + " whole, " + p_outcome.UndoneByKind[2] + " undone");
         foreach (string failure in p_outcome.Failures.Take(20)) p_out.WriteLine("  FAILED " + failure);
     }
 

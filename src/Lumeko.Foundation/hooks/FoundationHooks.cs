@@ -41,8 +41,10 @@ public static class FoundationHooks
     /// <summary>Removes the old game-data manifest from the user-data folder. Unset: nothing is removed.</summary>
     public static Action? RemoveOldFileValidation;
 
-    /// <summary>Removes the timers that end offers (the user-data folder was replaced). Unset: nothing.</summary>
-    public static Action? RemoveOffersTimers;
+    /// <summary>The downloaded-data cache was thrown away, the stored offers and their packs with it: the offers read
+    /// from it are forgotten (so none is recorded again without its changes) and the timers that end offers removed.
+    /// Unset: nothing.</summary>
+    public static Action? CacheReset;
 
     // ---- Clock, application, outside services --------------------------------------------------
 

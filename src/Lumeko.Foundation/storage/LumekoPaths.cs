@@ -187,7 +187,7 @@ public static class LumekoPaths
         Directory.Delete(ExternalCachedGameData, true);
         CreateExternalFolders();
         XmlDocumentCache.Clear();
-        FoundationHooks.RemoveOffersTimers?.Invoke();
+        FoundationHooks.CacheReset?.Invoke();
     }
 
     public static void TEMP_ResetExternalGamedataAndroid()

@@ -63,6 +63,20 @@ public static partial class XmlUtils
         }
     }
 
+    /// <summary>
+    /// What <see cref="SaveDocumentAndUpdateHash"/> writes for the document: the file's bytes and its side
+    /// file's text (none while no side files are kept), for a save that lands together with other files.
+    /// </summary>
+    public static (byte[] File, string? Hash) PlayerFileBytes(XmlDocument p_doc)
+    {
+        using var stream = new MemoryStream();
+        p_doc.Save(stream);
+        byte[] bytes = stream.ToArray();
+        // The hash is taken over the document as the loader will see it again.
+        XmlDocument written = OpenXMLDocumentFromBytes(bytes, true) ?? throw new IOException("the document does not read back");
+        return (bytes, FoundationHooks.UserFileHashes?.HashOf(written));
+    }
+
     /// <summary>Saves a document through a temporary file renamed over the target (no side file).</summary>
     public static bool SaveDocument(XmlDocument p_doc, string p_filePath)
     {

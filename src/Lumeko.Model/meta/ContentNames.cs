@@ -36,12 +36,14 @@ public static class ContentNames
     /// A name this game (or an earlier build, under a looser rule) already stored in its own files, such as an
     /// offer or an A/B group that is running: it is read back, reverted and finished when it is safe as a folder
     /// of p_parent, even where <see cref="IsPlainFolderName"/> would refuse it from a server. Safe: no path
-    /// separator, no "..", no control character nor one an XML file cannot hold, no device name of Windows,
-    /// and the folder it names is a direct child of p_parent.
+    /// separator, no control character nor one an XML file cannot hold, no device name of Windows, and the
+    /// folder it names is a direct child of p_parent (so neither "." nor ".."; dots inside a name, as in
+    /// "x..y", climb nowhere). Looser than the server rule, never stricter: every name a server may give
+    /// reads back, so an offer or a group that was applied is always reverted.
     /// </summary>
     public static bool IsStoredFolderName(string? p_name, string p_parent)
     {
-        if (string.IsNullOrEmpty(p_name) || p_name.Contains('/') || p_name.Contains('\\') || p_name.Contains("..", StringComparison.Ordinal)) return false;
+        if (string.IsNullOrEmpty(p_name) || p_name.Contains('/') || p_name.Contains('\\')) return false;
         foreach (char c in p_name)
             if (char.IsControl(c)) return false;
         if (IsDeviceName(p_name)) return false;

@@ -102,24 +102,25 @@ public class Offer
     /// could not be applied: nothing of it changed the data, and the offer must not start.</summary>
     public bool BeginActivate()
     {
-        if (!ApplyForward()) return false;
+        if (!ApplyForward(new UpdateRecord())) return false;
         MarkWaitingForActivate();
         return true;
     }
 
-    /// <summary>The pack is in: the offer waits for its timers (the offer step records it before its forward applies).</summary>
+    /// <summary>The pack is in: the offer waits for its timers (the offer step writes its record with the forward's files).</summary>
     public void MarkWaitingForActivate()
     {
         _Status = OfferStatus.WaitingForActivate;
         DebugUtils.Log(this + " - WaitingForActivate!");
     }
 
-    /// <summary>Applies the forward folder when the pack has one, then deletes it. False when it could not be
-    /// applied: nothing of it changed the data.</summary>
-    public bool ApplyForward()
+    /// <summary>Applies the forward folder when the pack has one, in one step with p_record (the offers' file that
+    /// names the offer) and the folder's removal. False when it could not be applied: nothing of it, and none of
+    /// p_record, changed.</summary>
+    public bool ApplyForward(UpdateRecord p_record)
     {
         if (!Directory.Exists(ContentForwardDir)) return true;
-        if (!ModelPorts.Platform.ApplyUpdateFolder(ContentForwardDir))
+        if (!ModelPorts.Platform.ApplyUpdateFolder(ContentForwardDir, p_record.Remove(ContentForwardDir)))
         {
             DebugUtils.LogError(this + " - forward changes could not be applied!");
             return false;
@@ -142,10 +143,12 @@ public class Offer
         DebugUtils.Log(this + " - WaitingForDeactivate!");
     }
 
-    /// <summary>Applies the revert folder (when there is one) and removes the offer's folder.</summary>
+    /// <summary>Applies the revert folder (when there is one) and removes the offer's folder in the same step, so
+    /// a revert that landed leaves nothing to apply a second time; one that cannot be applied is logged and its
+    /// folder removed all the same.</summary>
     public void RevertChanges()
     {
-        if (Directory.Exists(ContentRevertDir) && !ModelPorts.Platform.ApplyUpdateFolder(ContentRevertDir))
+        if (Directory.Exists(ContentRevertDir) && !ModelPorts.Platform.ApplyUpdateFolder(ContentRevertDir, new UpdateRecord().Remove(OfferDir)))
             DebugUtils.LogError(this + " - revert changes could not be applied!");
         FileUtils.SafeDeleteDirectory(OfferDir, true);
         DebugUtils.Log(this + " - RevertChanges!");

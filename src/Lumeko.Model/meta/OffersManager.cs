@@ -38,12 +38,36 @@ public static class OffersManager
     /// <summary>Whether new packs wait to be applied or ended offers to be reverted.</summary>
     public static bool IsUpdateAvalible => _NewOffers.Count > 0 || _ToDeactivateOffers.Count > 0;
 
-    /// <summary>Reads the stored offers; a damaged file is deleted with its side file.</summary>
+    /// <summary>Reads the stored offers; a damaged file is deleted with its side file. A pack folder that no
+    /// record names goes too.</summary>
     public static void Init()
     {
         _Offers.Clear();
         _ToDeactivateOffers.Clear();
         LoadFile();
+        DropUnrecordedPacks();
+    }
+
+    // An offer's record lands in one step with its forward's files, so a pack folder no record names is one
+    // that a closed game unpacked and never applied: nothing of it changed the data, and the next reply that
+    // announces the offer downloads it again.
+    private static void DropUnrecordedPacks()
+    {
+        try
+        {
+            if (!Directory.Exists(LumekoPaths.OffersExternal)) return;
+            foreach (string folder in Directory.GetDirectories(LumekoPaths.OffersExternal))
+            {
+                string name = Path.GetFileName(folder);
+                if (_Offers.Any(p_o => ContentNames.SameFolder(p_o.Name, name))) continue;
+                DebugUtils.Log("[OffersManager]: pack of an offer that is not recorded removed - " + ContentNames.Escaped(name));
+                FileUtils.SafeDeleteDirectory(folder, true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugUtils.LogError("[OffersManager]: " + e.Message);
+        }
     }
 
     private static void LoadFile()
@@ -72,18 +96,28 @@ public static class OffersManager
         }
     }
 
+    // The file as it is written from the known offers.
+    private static XmlDocument BuildDocument()
+    {
+        var doc = new XmlDocument();
+        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
+        XmlElement root = doc.CreateElement("Offers");
+        doc.AppendChild(root);
+        foreach (Offer offer in _Offers) offer.Save(root);
+        return doc;
+    }
+
     // False, with an error line, when the file could not be written.
     private static bool SaveFile()
     {
         try
         {
             Directory.CreateDirectory(LumekoPaths.OffersExternal);
-            var doc = new XmlDocument();
-            doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
-            XmlElement root = doc.CreateElement("Offers");
-            doc.AppendChild(root);
-            foreach (Offer offer in _Offers) offer.Save(root);
-            if (XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath)) return true;
+            if (XmlUtils.SaveDocumentAndUpdateHash(BuildDocument(), FilePath))
+            {
+                KillPoints.Pass("[OffersManager]: saved", _Filename);
+                return true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or ArgumentException)
         {
@@ -210,22 +244,19 @@ public static class OffersManager
             DebugUtils.LogError("[OffersManager]: offer <" + p_offer.Name + "> duration <= 0!");
             return;
         }
-        // On record before its forward applies, so a game closed during the offer step leaves no applied offer
-        // that no record would ever revert; an offer the file cannot record applies nothing.
+        // The record and the forward's files land in one step (the update journal carries both): a game closed
+        // at any moment of it leaves the offer recorded with its pack applied, or neither. An offer the file
+        // cannot record applies nothing.
         p_offer.MarkWaitingForActivate();
         _Offers.Add(p_offer);
-        if (!SaveFile())
-        {
-            DebugUtils.LogError("[OffersManager]: offer " + ContentNames.Escaped(p_offer.Name) + " not recorded; nothing of it is applied");
-            _Offers.Remove(p_offer);
-            ClearData(p_offer);
-            return;
-        }
-        if (p_offer.ApplyForward()) return;
+        bool landed = Directory.Exists(p_offer.ContentForwardDir)
+            ? p_offer.ApplyForward(new UpdateRecord().Write(FilePath, BuildDocument()))
+            : SaveFile();
+        if (landed) return;
+        DebugUtils.LogError("[OffersManager]: offer " + ContentNames.Escaped(p_offer.Name) + " not recorded; nothing of it is applied");
         // Treated as a failed download, so its news never shows and its revert never runs.
         _Offers.Remove(p_offer);
         ClearData(p_offer);
-        SaveFile();
     }
 
     private static void ClearData(Offer p_offer) => FileUtils.SafeDeleteDirectory(p_offer.OfferDir, true);
@@ -237,13 +268,16 @@ public static class OffersManager
             if (offer.IsWaitingForActivate || offer.IsActivated) offer.ShowNews();
     }
 
-    /// <summary>Starts the end timer of every offer waiting for it; called whenever the profile's timers are bound.</summary>
+    /// <summary>Starts the end timer of every offer waiting for it; called whenever the profile's timers are bound.
+    /// A running offer whose timer the profile lacks (the game closed before the profile was saved) starts it again.</summary>
     public static void StartTimersForActivatedOffers()
     {
         bool started = false;
         foreach (Offer offer in _Offers)
         {
-            if (!offer.IsWaitingForActivate) continue;
+            bool timerLost = offer.IsActivated && TimersManager.Item != null
+                && TimersManager.GetTime(TimersManager.OfferTimerName(offer.Name)) == TimersManager.TimerNonExists;
+            if (!offer.IsWaitingForActivate && !timerLost) continue;
             offer.StartTimer();
             started = true;
         }

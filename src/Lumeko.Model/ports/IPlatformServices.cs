@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Xml;
+using Lumeko.Foundation;
 
 namespace Lumeko.Ports;
 
@@ -34,6 +35,41 @@ public sealed record DownloadedFile(string Url, string? Error, byte[]? Data)
 {
     /// <summary>An error text, or no body.</summary>
     public bool IsError => !string.IsNullOrEmpty(Error) || Data == null;
+}
+
+/// <summary>
+/// What an update folder brings along in its one step: player files that record the change (each written
+/// with its side file) and files or folders that go with it (the applied folder itself, a record that no
+/// longer holds). A game killed at any moment of the step leaves all of it with the folder's files, or
+/// none of it. Every path lies in the download cache.
+/// </summary>
+public sealed class UpdateRecord
+{
+    private readonly List<KeyValuePair<string, XmlDocument>> _Written = new();
+    private readonly List<string> _Removed = new();
+
+    /// <summary>The player files to write, by path.</summary>
+    public IReadOnlyList<KeyValuePair<string, XmlDocument>> Written => _Written;
+
+    /// <summary>The files and folders to remove, by path, after the files are in place.</summary>
+    public IReadOnlyList<string> Removed => _Removed;
+
+    /// <summary>Writes the player file at the path with its side file.</summary>
+    public UpdateRecord Write(string p_path, XmlDocument p_document)
+    {
+        _Written.Add(new KeyValuePair<string, XmlDocument>(p_path, p_document));
+        return this;
+    }
+
+    /// <summary>Removes the file or the folder at the path.</summary>
+    public UpdateRecord Remove(string p_path)
+    {
+        _Removed.Add(p_path);
+        return this;
+    }
+
+    /// <summary>Removes the player file at the path and its side file.</summary>
+    public UpdateRecord RemovePlayerFile(string p_path) => Remove(p_path).Remove(p_path + IUserFileHashes.HashExtension);
 }
 
 /// <summary>
@@ -112,8 +148,9 @@ public interface IPlatformServices
     /// <summary>The received share of a download as the start-up shows it.</summary>
     string ProgressShare(long p_received, long p_length);
 
-    /// <summary>Applies the files of an unpacked update folder to the download cache.</summary>
-    bool ApplyUpdateFolder(string p_folder);
+    /// <summary>Applies the files of an unpacked update folder to the download cache together with what p_with
+    /// brings along, in one step that a killed game leaves whole or undone. False: nothing of it changed.</summary>
+    bool ApplyUpdateFolder(string p_folder, UpdateRecord p_with);
 
     void ActivateCustomNews(string p_folder);
 

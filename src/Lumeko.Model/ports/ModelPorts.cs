@@ -173,7 +173,7 @@ public static class ModelPorts
             }
         }
         public string ProgressShare(long p_received, long p_length) => "";
-        public bool ApplyUpdateFolder(string p_folder) => false;
+        public bool ApplyUpdateFolder(string p_folder, UpdateRecord p_with) => false;
         public void ActivateCustomNews(string p_folder) { }
         public bool CanShowRewardedVideo => false;
         public void ShowRewardedVideo() { }

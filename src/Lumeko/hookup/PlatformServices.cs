@@ -85,7 +85,7 @@ internal sealed class PlatformServices : IPlatformServices
 
     public string ProgressShare(long p_received, long p_length) => ContentUpdater.Share(p_received, p_length);
 
-    public bool ApplyUpdateFolder(string p_folder) => UpdateUtils.ProcessUpdateFromFolder(p_folder);
+    public bool ApplyUpdateFolder(string p_folder, UpdateRecord p_with) => UpdateUtils.ProcessUpdateFromFolder(p_folder, p_with);
 
     public void ActivateCustomNews(string p_folder) => NewsManager.ActivateCustomNews(p_folder);
 

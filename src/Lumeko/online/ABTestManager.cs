@@ -4,6 +4,7 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Ports;
 
 namespace Lumeko.Online;
 
@@ -115,40 +116,49 @@ public static class ABTestManager
             DebugUtils.LogError("[ABTestManager]: " + FileName + " not written: " + e.Message);
             return false;
         }
-        var doc = new XmlDocument();
-        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
-        XmlElement root = doc.CreateElement("ABGroup");
-        root.SetAttribute("User", UserABGroup);
-        doc.AppendChild(root);
-        if (XmlUtils.SaveDocumentAndUpdateHash(doc, FilePath)) return true;
+        if (XmlUtils.SaveDocumentAndUpdateHash(Document(UserABGroup), FilePath)) return true;
         DebugUtils.LogError("[ABTestManager]: " + FileName + " not written; the group " + ContentNames.Escaped(UserABGroup) + " is not recorded");
         return false;
     }
 
-    /// <summary>Switches the data from the stored group to the pending one. The new group is recorded before its
-    /// forward applies, so a game closed during the switch leaves no applied group off the record; a group the
-    /// file cannot record applies nothing. The file is saved in every case. True when the switch went through.</summary>
+    private static XmlDocument Document(string p_group)
+    {
+        var doc = new XmlDocument();
+        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
+        XmlElement root = doc.CreateElement("ABGroup");
+        root.SetAttribute("User", p_group);
+        doc.AppendChild(root);
+        return doc;
+    }
+
+    /// <summary>What lands with a folder after which the data carries p_group: the group file naming it, or, for
+    /// no group, the file's removal (with the whole content folder when the player leaves for good).</summary>
+    private static UpdateRecord RecordOf(string p_group, bool p_leaving)
+    {
+        if (p_group.Length > 0) return new UpdateRecord().Write(FilePath, Document(p_group));
+        var record = new UpdateRecord().RemovePlayerFile(FilePath);
+        return p_leaving ? record.Remove(ABTestUpdater.ContentFolder) : record;
+    }
+
+    /// <summary>Switches the data from the stored group to the pending one. Each folder lands in one step with the
+    /// group file as it then holds (the old group's revert with the file's removal, the new group's forward with
+    /// the file naming it), so a game closed at any moment of the switch leaves the record saying what the data
+    /// carries; a group the file cannot record applies nothing. The file is saved in every case. True when the
+    /// switch went through.</summary>
     public static bool ApplyGameDataChanges()
     {
         string to = NewGroup ?? UserABGroup;
         string from = UserABGroup;
-        bool recordAsked = false, recorded = false;
-        bool applied = ABTestUpdater.ApplyGroupChanges(from, to, () =>
+        bool forwardTried = false;
+        bool applied = ABTestUpdater.ApplyGroupChanges(from, to, p_group =>
         {
-            recordAsked = true;
-            UserABGroup = to;
-            recorded = SaveToFile();
-            return recorded;
+            forwardTried |= p_group.Length > 0;
+            return RecordOf(p_group, to.Length == 0);
         });
         if (applied) UserABGroup = to;
-        // The old group's revert (if any) went through and the new forward did not: the data carries no group now.
-        else if (recordAsked) UserABGroup = "";
+        // The old group's revert went through (its folder went with it) and the new forward did not: the data carries no group now.
         else if (from.Length > 0 && !Directory.Exists(ABTestUpdater.ContentFolder + "/" + from + ABTestUpdater.RevertFolderName)) UserABGroup = "";
-        if (recordAsked && !recorded)
-        {
-            DebugUtils.LogError("[ABTestManager]: the group " + ContentNames.Escaped(to) + " is not recorded; its changes are not applied");
-            ABTestUpdater.ClearResources(to);
-        }
+        if (forwardTried && !applied) DebugUtils.LogError("[ABTestManager]: the group " + ContentNames.Escaped(to) + " is not recorded; its changes are not applied");
         SaveToFile();
         return applied;
     }
@@ -208,24 +218,24 @@ public static class ABTestUpdater
     }
 
     /// <summary>Leaves the old group (its revert) and enters the new one (its forward); the forward of a new group
-    /// follows only a successful revert of the old one, and only once p_recordTo (when given) has recorded the
-    /// new group. True when everything asked for went through.</summary>
-    public static bool ApplyGroupChanges(string p_from, string p_to, Func<bool>? p_recordTo = null)
+    /// follows only a successful revert of the old one. p_recordOf (when given) names what lands with each folder,
+    /// given the group the data carries after it ("" after a revert). True when everything asked for went through.</summary>
+    public static bool ApplyGroupChanges(string p_from, string p_to, Func<string, UpdateRecord>? p_recordOf = null)
     {
         DebugUtils.Log(string.Format(CultureInfo.InvariantCulture, "[ABTestUpdater] ApplyGroup from '{0}' to '{1}'", p_from, p_to));
-        if (p_from.Length == 0) return p_to.Length > 0 && Directory.Exists(ContentFolder + "/" + p_to + ForwardFolderName) && Forward(p_to, p_recordTo);
+        if (p_from.Length == 0) return p_to.Length > 0 && Directory.Exists(ContentFolder + "/" + p_to + ForwardFolderName) && Forward(p_to, p_recordOf);
         if (p_to.Length > 0 && !Directory.Exists(ContentFolder + "/" + p_to + ForwardFolderName))
         {
             // Without the new group's package the old group stays as it is.
             DebugUtils.LogError("[ABTestUpdater]: no forward folder of '" + p_to + "', the group stays '" + p_from + "'");
             return false;
         }
-        if (!ApplyContent(ContentFolder + "/" + p_from + RevertFolderName)) return false;
-        return p_to.Length == 0 || Forward(p_to, p_recordTo);
+        if (!ApplyContent(ContentFolder + "/" + p_from + RevertFolderName, p_recordOf?.Invoke(""))) return false;
+        return p_to.Length == 0 || Forward(p_to, p_recordOf);
     }
 
-    private static bool Forward(string p_to, Func<bool>? p_recordTo) =>
-        (p_recordTo == null || p_recordTo()) && ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName);
+    private static bool Forward(string p_to, Func<string, UpdateRecord>? p_recordOf) =>
+        ApplyContent(ContentFolder + "/" + p_to + ForwardFolderName, p_recordOf?.Invoke(p_to));
 
     /// <summary>Deletes the group's folder with its contents; with "" the whole content folder.</summary>
     public static void ClearResources(string p_group)
@@ -235,10 +245,11 @@ public static class ABTestUpdater
         if (Directory.Exists(path)) FileUtils.SafeDeleteDirectory(path, true);
     }
 
-    /// <summary>Applies one update folder; on success it is deleted. False (folder kept) on failure.</summary>
-    public static bool ApplyContent(string p_folder)
+    /// <summary>Applies one update folder with what p_with brings along; the folder goes in the same step, so one
+    /// that landed is never applied a second time. False (folder kept, nothing changed) on failure.</summary>
+    public static bool ApplyContent(string p_folder, UpdateRecord? p_with = null)
     {
-        if (!UpdateUtils.ProcessUpdateFromFolder(p_folder)) return false;
+        if (!UpdateUtils.ProcessUpdateFromFolder(p_folder, (p_with ?? new UpdateRecord()).Remove(p_folder))) return false;
         FileUtils.SafeDeleteDirectory(p_folder, true);
         return true;
     }

@@ -28,7 +28,12 @@ public static class FoundationHookup
         FoundationHooks.DownloadTextureSync = WebRequestHelper.DownloadTextureSync;
         FoundationHooks.InitAssetDownloader = static (p_root, p_onDone) => ZelkoAssetDownloader.Instance.Init(p_root, p_onDone);
         FoundationHooks.RemoveOldFileValidation = ResourcesValidator.RemoveOldFileValidation;
-        FoundationHooks.RemoveOffersTimers = TimersManager.RemoveOffersTimers;
+        FoundationHooks.CacheReset = () =>
+        {
+            // The offers' file went with the cache: the offers read from it go too, before their timers end them.
+            OffersManager.Init();
+            TimersManager.RemoveOffersTimers();
+        };
         FoundationHooks.ServerTimeSync = static (p_onDone, p_onError) => ServerProvider.Instance.TimeSync(p_onDone, p_onError);
         FoundationHooks.IsApplicationPaused = static () => ApplicationController.IsPaused;
         FoundationHooks.BundleId = static () => ApplicationController.BundleId;

@@ -83,6 +83,9 @@ public sealed class Preloader : GameInit
             Application.Quit();
             return;
         }
+        // An update that a killed game left half applied is finished before anything reads the cache: the
+        // settings and the stored offers read it next, and an offer's record lands with its changes.
+        Step("UpdateUtils.FinishInterruptedUpdate", () => UpdateUtils.FinishInterruptedUpdate());
         Step("DataLocalWiper.TryWipe", DataLocalWiper.TryWipe);
         Step("DeviceDetector.Init", DeviceDetector.Init);
         Step("Settings.Init", Settings.Init);

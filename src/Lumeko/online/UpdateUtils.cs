@@ -3,6 +3,7 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Zelko.Yaml;
 
@@ -15,9 +16,12 @@ namespace Lumeko.Online;
 /// copied. Everything is prepared first: every patch must apply every hunk to a non-empty text, and every
 /// XML, YAML and text file must read with the game's own readers. The prepared files and the manifest that
 /// lists their hashes are then written to a staging folder beside the cache, a journal naming them is
-/// written in one rename, and the files are moved into the cache. The next start finishes a journal it
-/// finds and throws away a staging folder without one, with whatever else a killed apply left. A refused
-/// update changes no cache file and no manifest entry.
+/// written in one rename, and the files are moved into the cache. An update of an offer or an A/B group
+/// brings its record along (the player file that names it, and what goes with it, such as the applied
+/// folder): the journal carries them, so the record and the files land together. The next start finishes
+/// a journal it finds, before anything of the cache is read, and throws away a staging folder without
+/// one, with whatever else a killed apply left. A refused update changes no cache file, no manifest entry
+/// and no record.
 /// </summary>
 public static class UpdateUtils
 {
@@ -26,8 +30,14 @@ public static class UpdateUtils
     /// <summary>The profile migration a package may carry; it is applied, then deleted, and never listed.</summary>
     public const string UserUpdateFileName = "user_update.yaml";
 
-    /// <summary>The journal's first line; the file lines follow.</summary>
-    private const string _JournalHead = "lumeko-update 1";
+    /// <summary>The journal's first line; a line for each file to move in ("put " and its path in the cache)
+    /// and each file or folder to remove ("remove " and its path) follows.</summary>
+    private const string _JournalHead = "lumeko-update 2";
+
+    /// <summary>The first line of an earlier build's journal, whose lines are the paths of files to move in.</summary>
+    private const string _JournalHeadMovesOnly = "lumeko-update 1";
+
+    private const string _Put = "put ", _Remove = "remove ";
 
     /// <summary>Where an update's files wait until its journal is written (beside the cache, never inside it).</summary>
     public static string StagingFolder => LumekoPaths.CurrentCachedStorage + "/update_staging";
@@ -95,7 +105,7 @@ public static class UpdateUtils
         bool done = false;
         if (CheckUpdate())
         {
-            IEnumerator apply = ProcessUpdateRoutine(p_version, p_applied => done = p_applied);
+            IEnumerator apply = ProcessUpdateRoutine(p_version, null, p_applied => done = p_applied);
             while (apply.MoveNext()) yield return apply.Current;
         }
         HashesUpdate.Clear();
@@ -130,11 +140,12 @@ public static class UpdateUtils
         while (p_routine.MoveNext()) { }
     }
 
-    /// <summary>Applies an unpacked update folder; the manifest's version stays. The folder is left to its owner.</summary>
-    public static bool ProcessUpdateFromFolder(string p_updateDir)
+    /// <summary>Applies an unpacked update folder; the manifest's version stays. What p_with brings along (a
+    /// record, the folder itself) lands in the same step. The folder is left to its owner unless p_with removes it.</summary>
+    public static bool ProcessUpdateFromFolder(string p_updateDir, UpdateRecord? p_with = null)
     {
         WorkFolder = p_updateDir;
-        bool done = CheckUpdate() && ProcessUpdate(-1);
+        bool done = CheckUpdate() && ProcessUpdate(-1, p_with);
         HashesUpdate.Clear();
         if (!done) return false;
         TryUserUpdate();
@@ -204,19 +215,19 @@ public static class UpdateUtils
     /// <summary>
     /// Prepares every file of the update (copies and patched texts), checks that each reads, then moves them
     /// all into the cache with their hashes in the manifest (its data version becomes p_version unless it is
-    /// -1). False, with the cache and the manifest as they were, when a patch has no text, a hunk fails or a
-    /// file does not read.
+    /// -1), together with what p_with brings along. False, with the cache, the manifest and the records as
+    /// they were, when a patch has no text, a hunk fails or a file does not read.
     /// </summary>
-    public static bool ProcessUpdate(int p_version = -1)
+    public static bool ProcessUpdate(int p_version = -1, UpdateRecord? p_with = null)
     {
         bool done = false;
-        RunToEnd(ProcessUpdateRoutine(p_version, p_done => done = p_done));
+        RunToEnd(ProcessUpdateRoutine(p_version, p_with, p_done => done = p_done));
         return done;
     }
 
     // The apply in slices: a yield after every few files prepared, checked or staged; the journal and the
     // moves into the cache come in one step at the end.
-    private static IEnumerator ProcessUpdateRoutine(int p_version, Action<bool> p_done)
+    private static IEnumerator ProcessUpdateRoutine(int p_version, UpdateRecord? p_with, Action<bool> p_done)
     {
         DebugUtils.Log("[UpdateUtils]: begin process update:");
         HashesUpdate.Clear();
@@ -252,7 +263,7 @@ public static class UpdateUtils
         {
             foreach (var (relative, bytes, isNew) in _Prepared)
                 if (GetsHash(relative, isNew)) HashesUpdate[relative] = MD5Utils.MD5HashBytes(bytes, ResourcesValidator.Salt);
-            IEnumerator commit = Commit(p_version, p_committed => ok = p_committed);
+            IEnumerator commit = Commit(p_version, p_with, p_committed => ok = p_committed);
             while (commit.MoveNext()) yield return commit.Current;
         }
         _Prepared.Clear();
@@ -368,12 +379,14 @@ public static class UpdateUtils
         File.Copy(p_sourceFile, p_targetFile, true);
     }
 
-    // The prepared files and the manifest with their hashes go to the staging folder, flushed; the journal
-    // naming them is written in one rename; then the files move into the cache. Before the journal nothing
-    // in the cache has changed; after it the apply is decided and the next start finishes it if need be.
-    private static IEnumerator Commit(int p_version, Action<bool> p_done)
+    // The prepared files, the records that come with them and the manifest with their hashes go to the
+    // staging folder, flushed; the journal naming them (and what goes with them) is written in one rename;
+    // then the files move into the cache. Before the journal nothing in the cache has changed; after it the
+    // apply is decided and the next start finishes it if need be.
+    private static IEnumerator Commit(int p_version, UpdateRecord? p_with, Action<bool> p_done)
     {
         var staged = new List<string>();
+        var removed = new List<string>();
         bool ok = Staging(() => DeleteFolder(StagingFolder));
         for (int i = 0; ok && i < _Prepared.Count; i++)
         {
@@ -381,24 +394,68 @@ public static class UpdateUtils
             ok = Staging(() => Stage(relative, bytes));
             if (!ok) break;
             staged.Add(relative);
+            KillPoints.Pass("[UpdateUtils]: staged", relative);
             if ((i + 1) % StagedPerSlice == 0) yield return null;
         }
         ok = ok && Staging(() =>
         {
+            if (p_with != null) StageRecord(p_with, staged, removed);
             byte[]? manifest = ResourcesValidator.ManifestBytesWith(HashesUpdate, p_version);
             if (manifest != null)
             {
                 Stage(ResourcesValidator.ValidationFileName, manifest);
                 staged.Add(ResourcesValidator.ValidationFileName);
             }
+            // A place the journal could never fill would leave it half done at every start.
+            foreach (string relative in staged) CheckPlace(relative);
             var journal = new StringBuilder(_JournalHead).Append('\n');
-            foreach (string relative in staged) journal.Append(relative).Append('\n');
+            foreach (string relative in staged) journal.Append(_Put).Append(relative).Append('\n');
+            foreach (string relative in removed) journal.Append(_Remove).Append(relative).Append('\n');
             WriteFlushed(JournalPath + ".tmp", Encoding.UTF8.GetBytes(journal.ToString()));
             File.Move(JournalPath + ".tmp", JournalPath, true);
         });
         // Decided: from here a start, or the next apply, finishes the journal if this one is cut off.
-        if (ok) yield return null;
+        if (ok)
+        {
+            KillPoints.Pass("[UpdateUtils]: journal written");
+            yield return null;
+        }
         p_done(ok && FinishJournal());
+    }
+
+    // The player files of the record (each with its side file) are staged beside the update's files; what
+    // it removes is listed for the journal.
+    private static void StageRecord(UpdateRecord p_with, List<string> p_staged, List<string> p_removed)
+    {
+        foreach (var (path, document) in p_with.Written)
+        {
+            string relative = CacheRelative(path);
+            var (bytes, hash) = XmlUtils.PlayerFileBytes(document);
+            Stage(relative, bytes);
+            p_staged.Add(relative);
+            if (hash == null) continue;
+            Stage(relative + IUserFileHashes.HashExtension, new UTF8Encoding(false).GetBytes(hash));
+            p_staged.Add(relative + IUserFileHashes.HashExtension);
+        }
+        foreach (string path in p_with.Removed) p_removed.Add(CacheRelative(path));
+    }
+
+    // The path inside the cache, relative to it; an ArgumentException for a path outside it (or the cache itself).
+    private static string CacheRelative(string p_path)
+    {
+        string cache = Path.GetFullPath(LumekoPaths.ExternalCachedGameData).Replace('\\', '/').TrimEnd('/');
+        string? full = LumekoPaths.NormalizePath(Path.GetFullPath(p_path).Replace('\\', '/'));
+        if (full == null || full == cache || !LumekoPaths.IsUnder(full, cache)) throw new ArgumentException("not in the download cache: " + p_path);
+        return full.Substring(cache.Length + 1);
+    }
+
+    // An IOException when a folder stands where the file goes, or a file where one of its folders goes.
+    private static void CheckPlace(string p_relative)
+    {
+        string cache = LumekoPaths.ExternalCachedGameData;
+        if (Directory.Exists(cache + "/" + p_relative)) throw new IOException("a folder stands where " + p_relative + " goes");
+        for (int slash = p_relative.IndexOf('/'); slash > 0; slash = p_relative.IndexOf('/', slash + 1))
+            if (File.Exists(cache + "/" + p_relative.Substring(0, slash))) throw new IOException("a file stands where the folder of " + p_relative + " goes");
     }
 
     // Runs one staging step; false when it fails, and then nothing staged is left.
@@ -470,31 +527,52 @@ public static class UpdateUtils
         return finished;
     }
 
-    // Moves every staged file the journal names into the cache (a name already moved is skipped), then
-    // drops the journal and the staging folder. A journal that does not read is dropped with its files.
+    // Moves every staged file the journal names into the cache (a name already moved is skipped), removes
+    // what it names for removal (a name already gone is skipped), then drops the journal and the staging
+    // folder. A journal that does not read is dropped with its files.
     private static bool FinishJournal()
     {
         try
         {
             string[] lines = File.ReadAllText(JournalPath, Encoding.UTF8).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-            if (lines.Length == 0 || lines[0] != _JournalHead)
+            if (lines.Length == 0 || lines[0] != _JournalHead && lines[0] != _JournalHeadMovesOnly)
             {
                 DebugUtils.LogError("[UpdateUtils]: the update journal does not read; the staged files are dropped");
                 TryDelete(JournalPath);
                 DeleteFolder(StagingFolder);
                 return false;
             }
+            bool movesOnly = lines[0] == _JournalHeadMovesOnly;
             string cache = Path.GetFullPath(LumekoPaths.ExternalCachedGameData).Replace('\\', '/').TrimEnd('/');
-            foreach (string relative in lines.Skip(1))
+            var removals = new List<string>();
+            foreach (string line in lines.Skip(1))
             {
+                string relative = line;
+                if (!movesOnly)
+                {
+                    if (line.StartsWith(_Remove, StringComparison.Ordinal)) removals.Add(line.Substring(_Remove.Length));
+                    if (!line.StartsWith(_Put, StringComparison.Ordinal)) continue;
+                    relative = line.Substring(_Put.Length);
+                }
                 string? target = LumekoPaths.NormalizePath(cache + "/" + relative);
                 if (target == null || !LumekoPaths.IsUnder(target, cache)) continue;
                 string from = StagingFolder + "/" + relative;
                 if (!File.Exists(from)) continue;
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                 File.Move(from, target, true);
+                KillPoints.Pass("[UpdateUtils]: moved", relative);
+            }
+            foreach (string relative in removals)
+            {
+                string? target = LumekoPaths.NormalizePath(cache + "/" + relative);
+                if (target == null || target == cache || !LumekoPaths.IsUnder(target, cache)) continue;
+                if (File.Exists(target)) File.Delete(target);
+                else if (Directory.Exists(target)) Directory.Delete(target, true);
+                else continue;
+                KillPoints.Pass("[UpdateUtils]: removed", relative);
             }
             File.Delete(JournalPath);
+            KillPoints.Pass("[UpdateUtils]: journal done");
             DeleteFolder(StagingFolder);
             // The cache holds new files: what was read from the old ones is read again.
             XmlDocumentCache.Clear();

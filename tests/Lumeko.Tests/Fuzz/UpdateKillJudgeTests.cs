@@ -20,6 +20,11 @@ public class UpdateKillJudgeTests
         { "gens=4 missing=0 unreadable=0 leftovers=0 version=100004", 3, 4, "manifest version" },
         { "gens=2 missing=0 unreadable=0 leftovers=0 version=100000", 3, 4, "generation 2" },
         { "gens=4 missing=7 unreadable=0 leftovers=0 version=100003", 3, 4, "missing beside present" },
+        // Generation 4 an offer, 5 a group: their records against their files.
+        { "gens=4 missing=0 unreadable=0 leftovers=0 version=100003 records=0 last=whole", 3, 4, "" },
+        { "gens=3 missing=0 unreadable=0 leftovers=0 version=100003 records=0 last=undone", 3, 4, "" },
+        { "gens=3 missing=0 unreadable=0 leftovers=0 version=100003 records=1 last=broken", 3, 4, "neither whole nor undone" },
+        { "gens=4 missing=0 unreadable=0 leftovers=0 version=100003 records=2 last=whole", 4, 5, "2 offers or groups" },
     };
 
     [Theory]
@@ -38,17 +43,23 @@ public class UpdateKillJudgeTests
         Assert.False(Start("gens=4 missing=0 unreadable=0 leftovers=0 version=100003 journal=0").Journal);
     }
 
-    // kills, kills inside an apply, applies completed, journals finished; what the check lacks ("" none)
+    // kills, kills inside an apply, applies completed, journals finished, offers and groups killed in their
+    // step found whole or undone; what the check lacks ("" none)
     [Theory]
-    [InlineData(30, 30, 24, 9, "")]
-    [InlineData(30, 10, 5, 3, "")]
-    [InlineData(30, 9, 24, 9, "9 of 30 kills inside an apply")]
-    [InlineData(30, 30, 0, 0, "0 applies completed")]
-    [InlineData(30, 30, 24, 2, "2 journals")]
-    [InlineData(0, 0, 0, 0, "0 of 0 kills")]
-    public void TheUpdateKillCheckPassesOnlyWhenItsKillsCutAppliesThatAreThenFinished(int p_kills, int p_inApply, int p_applied, int p_finished, string p_lack)
+    [InlineData(30, 30, 24, 9, 1, 1, "")]
+    [InlineData(30, 10, 5, 3, 4, 2, "")]
+    [InlineData(30, 9, 24, 9, 1, 1, "9 of 30 kills inside an apply")]
+    [InlineData(30, 30, 0, 0, 1, 1, "0 applies completed")]
+    [InlineData(30, 30, 24, 2, 1, 1, "2 journals")]
+    [InlineData(0, 0, 0, 0, 1, 1, "0 of 0 kills")]
+    [InlineData(30, 30, 24, 9, 0, 3, "0 kills in an offer's step")]
+    [InlineData(30, 30, 24, 9, 3, 0, "0 kills in a group's switch")]
+    public void TheUpdateKillCheckPassesOnlyWhenItsKillsCutAppliesThatAreThenFinished(int p_kills, int p_inApply, int p_applied, int p_finished,
+        int p_offers, int p_groups, string p_lack)
     {
         var outcome = new UpdateKillCheck.Outcome { Kills = p_kills, KillsInApply = p_inApply, Applied = p_applied, Finished = p_finished };
+        outcome.WholeByKind[1] = p_offers;
+        outcome.UndoneByKind[2] = p_groups;
         List<string> shortfalls = UpdateKillCheck.Shortfalls(outcome);
         if (p_lack.Length == 0) Assert.Empty(shortfalls);
         else Assert.Contains(shortfalls, p_s => p_s.StartsWith(p_lack, StringComparison.Ordinal));

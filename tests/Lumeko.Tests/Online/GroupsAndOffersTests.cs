@@ -107,21 +107,18 @@ public class ABGroupTests : IDisposable
     [Fact]
     public void AGroupTheFileCannotRecordAppliesNothingAndTheDataCarriesNoGroup()
     {
-        StoreGroupA();
+        // The group file cannot be written: a folder stands in its place.
+        Directory.CreateDirectory(AB + "/abgroup.xml");
         ABTestManager.SetABGroup("B", PackServerFixture.Hash(ServerPacks.GroupPack()));
-        // The group file's temporary copy cannot be made: a folder holds its name.
-        Directory.CreateDirectory(AB + "/abgroup.xml.tmp");
         using var log = new LogLines();
         ABTestManager.RunUpdate();
 
-        Assert.Equal(1, log.Count("[ABTestManager]: abgroup.xml not written"));
+        Assert.Equal(1, log.Count("a folder stands where cached_abtest/abgroup.xml goes"));
         Assert.Equal(1, log.Count("the group \"B\" is not recorded; its changes are not applied"));
-        // A's revert went through; B's forward, to be recorded first, never ran (nor a revert of it).
-        Assert.Equal(1, log.Count("[UpdateUtils]: begin process update:"));
-        Assert.Equal("revert A", _F.Tip(3));
+        // B's forward lands with its record or not at all: the data is as it was, and the package waits unapplied.
         Assert.Equal("", ABTestManager.UserABGroup);
-        Assert.NotEqual(ServerPacks.GroupTip2, _F.Tip(2));
-        Assert.False(Directory.Exists(AB + "/content/B"));
+        Assert.Null(_F.Tip(2));
+        Assert.True(Directory.Exists(AB + "/content/B/forward"));
         Assert.False(File.Exists(AB + "/abgroup.xml"));
     }
 
@@ -332,6 +329,47 @@ public class TimedOfferTests : IDisposable
     }
 
     [Fact]
+    public void ARunningOfferWhoseTimerTheProfileLostStartsItAgainAndStillEnds()
+    {
+        OffersManager.Init();
+        Announce("[" + Sale(",\"duration\":3600") + "]");
+        TimersManager.Init();
+        Assert.Equal(OfferStatus.Activated, Known("sale1")!.Status);
+        // The game closed after the offers' file was saved and before the profile's deferred save: the next
+        // start's profile has no end timer for the running offer.
+        string timer = TimersManager.OfferTimerName("sale1");
+        TimersManager.Item!.RemoveGroupAttributes(TimersManager.Item.GetAttributeByGroupName(timer)!);
+
+        OffersManager.Init();
+        TimersManager.Init();
+        Assert.NotEqual(TimersManager.TimerNonExists, TimersManager.GetTimerValue(timer));
+        TimeManager.UTCTimeOverride += 3_601_000L;
+        TimersManager.UpdateAllTimers();
+        Assert.Equal(OfferStatus.WaitingForDeactivate, Known("sale1")!.Status);
+    }
+
+    /// <summary>The cache is thrown away after the stored offers were read (another build's data, a broken cache):
+    /// the offers' file and packs went with it, so the offers read before are forgotten and never recorded again
+    /// to run without their changes.</summary>
+    [Fact]
+    public void OffersReadBeforeTheCacheIsResetAreForgottenWithIt()
+    {
+        TestStorage.Write(Offers + "/offers.xml", "<Offers><Offer Name=\"old\" Hash=\"h\" Duration=\"60000\" Cancelable=\"0\" Status=\"Activated\" />"
+            + "<Offer Name=\"wait\" Hash=\"h\" Duration=\"60000\" Cancelable=\"0\" Status=\"WaitingForActivate\" /></Offers>");
+        UserDataValidator.UpdateFileHash(Offers + "/offers.xml");
+        OffersManager.Init();
+        Assert.Equal(2, OffersManager.Offers.Count);
+
+        LumekoPaths.ResetExternalGamedata();
+        Assert.Empty(OffersManager.Offers);
+        // The start goes on: the offer reply, the offer step, the profile's timers.
+        Announce("[" + Sale(",\"duration\":3600") + "]");
+        TimersManager.Init();
+        OffersManager.Init();
+        Assert.Equal(new[] { "sale1" }, OffersManager.Offers.Select(p_o => p_o.Name));
+    }
+
+    [Fact]
     public void AnOfferNameXmlCannotHoldIsRefusedTheProfileStillSavesAndTheCacheStays()
     {
         OffersManager.Init();
@@ -356,7 +394,7 @@ public class TimedOfferTests : IDisposable
     [Theory]
     [InlineData("sale+1", true)]
     [InlineData("Sommer-Rabatt \u00e4", true)]
-    [InlineData("x..y", false)]
+    [InlineData("x..y", true)]
     [InlineData("a\\b", false)]
     [InlineData("CON", false)]
     [InlineData("nul.txt", false)]
@@ -526,5 +564,90 @@ public class TimedOfferTests : IDisposable
         Assert.Empty(OffersManager.Offers);
         Assert.False(File.Exists(Offers + "/offers.xml"));
         Assert.False(File.Exists(Offers + "/offers.xml" + UserDataValidator.HashExtension));
+    }
+}
+
+/// <summary>The stored-name rule is looser than the server's on purpose (for names earlier builds let in), so every
+/// name a server may give is one the game reads back from its own files, and an offer or group it applied reverts.</summary>
+public class ServerNamesReadBackTests : IDisposable
+{
+    private readonly PackServerFixture _F = new();
+
+    public void Dispose() => _F.Dispose();
+
+    // A name, and whether the server rule takes it: dots inside and at the ends, blanks, letter case, the
+    // device names of Windows (with an extension too), the length limit, letters outside ASCII.
+    public static TheoryData<string, bool> Names => new()
+    {
+        { "x..y", true }, { "a...b", true }, { "1..2", true }, { "a. .b", true }, { "sale.v2", true },
+        { "Sale 1", true }, { "A-b_c.D", true }, { "a", true }, { new string('z', ContentNames.MaxLength), true },
+        { "CONx", true }, { "COM10", true }, { "LPT0", true }, { "xnul", true }, { "con-1", true }, { "aux_2.txt", true },
+        { new string('z', ContentNames.MaxLength + 1), false }, { ".x", false }, { "x.", false }, { "..", false }, { ".", false },
+        { " x", false }, { "x ", false }, { "CON", false }, { "con.txt", false }, { "Lpt9.a.b", false }, { "NUL .x", false },
+        { "caf\u00e9", false }, { "\u0130", false }, { "a/b", false }, { "a\\b", false }, { "a:b", false }, { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void ANameTheServerRuleTakesReadsBackFromEveryFileThatStoresIt(string p_name, bool p_server)
+    {
+        Assert.Equal(p_server, ContentNames.IsPlainFolderName(p_name));
+        if (!p_server) return;
+        Assert.True(ContentNames.IsStoredFolderName(p_name, LumekoPaths.OffersExternal));
+        Assert.True(ContentNames.IsStoredFolderName(p_name, ABTestUpdater.ContentFolder));
+
+        // The offers' file, as the game writes it, read at the next start.
+        var doc = new XmlDocument();
+        doc.AppendChild(doc.CreateXmlDeclaration("1.0", "UTF-8", null));
+        XmlElement root = doc.CreateElement("Offers");
+        doc.AppendChild(root);
+        new Offer(PackServerFixture.Json("{\"name\":" + JsonSerializer.Serialize(p_name) + ",\"hash\":\"h\",\"duration\":60}")).Save(root);
+        Directory.CreateDirectory(LumekoPaths.OffersExternal);
+        Assert.True(XmlUtils.SaveDocumentAndUpdateHash(doc, LumekoPaths.OffersExternal + "/offers.xml"));
+        OffersManager.Init();
+        Assert.Equal(new[] { p_name }, OffersManager.Offers.Select(p_o => p_o.Name));
+
+        // Its end timer in the profile.
+        TimersManager.Init();
+        TimersManager.CreateTimerForOfferEnd(p_name, 60_000);
+        Assert.NotEqual(TimersManager.TimerNonExists, TimersManager.GetTimerValue(TimersManager.OfferTimerName(p_name)));
+
+        // The group file, and the group's folder, which goes when the group is left.
+        var group = new XmlDocument();
+        group.AppendChild(group.CreateXmlDeclaration("1.0", "UTF-8", null));
+        XmlElement user = group.CreateElement("ABGroup");
+        user.SetAttribute("User", p_name);
+        group.AppendChild(user);
+        Directory.CreateDirectory(LumekoPaths.ABTestExternal);
+        Assert.True(XmlUtils.SaveDocumentAndUpdateHash(group, LumekoPaths.ABTestExternal + "/" + ABTestManager.FileName));
+        ABTestManager.SetABGroup("", "");
+        Assert.Equal(p_name, ABTestManager.UserABGroup);
+        TestStorage.Write(ABTestUpdater.ContentFolder + "/" + p_name + "/revert/x.txt", "x");
+        ABTestUpdater.ClearResources(p_name);
+        Assert.False(Directory.Exists(ABTestUpdater.ContentFolder + "/" + p_name));
+        Assert.DoesNotContain(_F.Log.Lines, p_l => p_l.Contains("refused", StringComparison.Ordinal));
+    }
+
+    /// <summary>Every name of up to four characters from the server rule's alphabet (letters of both cases,
+    /// a digit, "_", "-", "." and the blank), and the device names around it.</summary>
+    [Fact]
+    public void NoShortNameTheServerRuleTakesIsRefusedWhenStored()
+    {
+        const string alphabet = "aZ0_-. ";
+        var names = new List<string> { "" };
+        var refused = new List<string>();
+        int taken = 0;
+        for (int length = 1; length <= 4; length++)
+        {
+            names = names.SelectMany(p_n => alphabet.Select(p_c => p_n + p_c)).ToList();
+            foreach (string name in names.Concat(names.Select(p_n => "com1" + p_n)).Concat(names.Select(p_n => "AUX" + p_n)))
+            {
+                if (!ContentNames.IsPlainFolderName(name)) continue;
+                taken++;
+                if (!ContentNames.IsStoredFolderName(name, LumekoPaths.OffersExternal)) refused.Add(name);
+            }
+        }
+        Assert.True(taken > 3000, taken + " names taken");
+        Assert.Empty(refused);
     }
 }

@@ -112,7 +112,7 @@ public class PreloaderTests
 {
     private static readonly string[] _PreInit =
     {
-        "RemoteConsole.Init", "ApplicationController.Init", "LumekoPaths.Init", "DataLocalWiper.TryWipe",
+        "RemoteConsole.Init", "ApplicationController.Init", "LumekoPaths.Init", "UpdateUtils.FinishInterruptedUpdate", "DataLocalWiper.TryWipe",
         "DeviceDetector.Init", "Settings.Init", "OffersManager.Init",
     };
 

@@ -101,8 +101,9 @@ public class StartupNetworkTests : IDisposable
     {
         OffersManager.Init();
         OffersManager.CheckServerOffers(PackServerFixture.Json("[" + Entry("sale1") + "]"));
-        // The offers file's temporary copy cannot be made: a folder holds its name.
-        Directory.CreateDirectory(LumekoPaths.OffersExternal + "/offers.xml.tmp");
+        // The offers file cannot be written: a folder stands in its place.
+        FileUtils.DeleteFileAndHash(LumekoPaths.OffersExternal + "/offers.xml");
+        Directory.CreateDirectory(LumekoPaths.OffersExternal + "/offers.xml");
         OffersManager.RunUpdate();
         Assert.Equal(1, _F.Log.Count("[OffersManager]: offer \"sale1\" not recorded; nothing of it is applied"));
         Assert.Null(_F.Tip(1));
