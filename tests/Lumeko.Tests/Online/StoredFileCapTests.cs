@@ -32,8 +32,8 @@ public class StoredFileCapTests
         using (var log = new LogLines())
         {
             long work = Work.Allocated(c.Act);
-            Assert.Equal(1, log.Count(c.Path + " is larger than"));
             Assert.InRange(work, 0, c.Work);
+            Assert.Equal(1, log.Count(c.Path + " is larger than"));
         }
         c.Check();
     }
