@@ -202,7 +202,7 @@ public sealed class StatisticsCollector
         }
         else
         {
-            DebugUtils.Log("[StatisticsCollector]: " + PathLogFile + " is larger than " + (MaxLogBytes >> 20) + " MiB; only its newest lines are kept");
+            DebugUtils.LogError("[StatisticsCollector]: " + PathLogFile + " is larger than " + (MaxLogBytes >> 20) + " MiB; only its newest lines are kept");
             byte[] end = BoundedFile.ReadLastBytes(PathLogFile, TrimmedLogBytes, out string error) ?? throw new IOException(error);
             old = BoundedFile.DecodeText(end);
             // The first line read is cut: it goes.
@@ -304,7 +304,7 @@ public sealed class StatisticsCollector
         byte[]? bytes = BoundedFile.ReadAllBytes(PathDataFile, MaxDataFileBytes, out string error);
         if (bytes == null)
         {
-            DebugUtils.Log("[StatisticsCollector]: " + error + "; " + DataFileName + " is damaged, the numbers read 0");
+            DebugUtils.LogError("[StatisticsCollector]: " + error + "; " + DataFileName + " is damaged, the numbers read 0");
             return;
         }
         XmlDocument? doc = XmlUtils.OpenXMLDocumentFromBytes(bytes, true);
