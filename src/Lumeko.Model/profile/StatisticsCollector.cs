@@ -190,41 +190,49 @@ public sealed class StatisticsCollector
         }
     }
 
-    // Rewrites the log as its newest lines and then p_append (may be empty) within TrimmedLogBytes. A log over
-    // MaxLogBytes is no log of this build's: only its end is read, and one line says so.
+    // Rewrites the log as its newest lines and then p_append (may be empty) within TrimmedLogBytes, working on the
+    // bytes (no line is decoded). A log over MaxLogBytes is no log of this build's: only its end is read, and one
+    // line says so.
     private void TrimLog(string p_append)
     {
-        string old;
+        byte[] old;
+        int start = 0;
         bool whole = LogLength() <= MaxLogBytes;
         if (whole)
         {
-            old = BoundedFile.ReadAllText(PathLogFile, MaxLogBytes, out string error) ?? throw new IOException(error);
+            old = BoundedFile.ReadAllBytes(PathLogFile, MaxLogBytes, out string error) ?? throw new IOException(error);
         }
         else
         {
             DebugUtils.LogError("[StatisticsCollector]: " + PathLogFile + " is larger than " + (MaxLogBytes >> 20) + " MiB; only its newest lines are kept");
-            byte[] end = BoundedFile.ReadLastBytes(PathLogFile, TrimmedLogBytes, out string error) ?? throw new IOException(error);
-            old = BoundedFile.DecodeText(end);
+            old = BoundedFile.ReadLastBytes(PathLogFile, TrimmedLogBytes, out string error) ?? throw new IOException(error);
             // The first line read is cut: it goes.
-            int first = old.IndexOf('\n');
-            old = first < 0 ? "" : old.Substring(first + 1);
+            int first = Array.IndexOf(old, (byte)'\n');
+            start = first < 0 ? old.Length : first + 1;
         }
-        string text = old.Length == 0 ? p_append : p_append.Length == 0 ? old : old + "\n" + p_append;
+        int kept = old.Length - start;
+        byte[] append = _Utf8.GetBytes(p_append);
+        int separator = kept > 0 && append.Length > 0 ? 1 : 0;
+        byte[] text = new byte[kept + separator + append.Length];
+        Array.Copy(old, start, text, 0, kept);
+        if (separator > 0) text[kept] = (byte)'\n';
+        append.CopyTo(text, kept + separator);
+        // The oldest lines go: the cut is the first line start that leaves no more than TrimmedLogBytes.
+        long excess = text.Length - TrimmedLogBytes;
         int cut = 0;
-        for (long excess = _Utf8.GetByteCount(text) - TrimmedLogBytes; excess > 0 && cut < text.Length;)
+        if (excess > 0)
         {
-            int end = text.IndexOf('\n', cut);
-            int next = end < 0 ? text.Length : end + 1;
-            excess -= _Utf8.GetByteCount(text.AsSpan(cut, next - cut));
-            cut = next;
+            int end = Array.IndexOf(text, (byte)'\n', (int)excess - 1);
+            cut = end < 0 ? text.Length : end + 1;
         }
         if (SendDataLenght > 0)
         {
             // The uploaded text is the log's start: what is left of it stays to be removed on confirmation.
-            if (whole && cut < SendDataLenght) SendDataLenght -= cut;
+            int dropped = whole && cut <= kept ? _Utf8.GetCharCount(text, 0, cut) : int.MaxValue;
+            if (dropped < SendDataLenght) SendDataLenght -= dropped;
             else _SentTextDropped = true;
         }
-        RewriteLog(text.Substring(cut));
+        RewriteLog(text, cut);
     }
 
     private static long LogLength()
@@ -447,15 +455,13 @@ public sealed class StatisticsCollector
     }
 
     // Replaces the log through a temporary file renamed over it, so a crash midway keeps the old text.
-    private static bool RewriteLog(string p_text)
+    private static bool RewriteLog(string p_text) => RewriteLog(_Utf8.GetBytes(p_text), 0);
+
+    private static bool RewriteLog(byte[] p_bytes, int p_from)
     {
         try
         {
-            XmlUtils.WriteAtomically(PathLogFile, p_stream =>
-            {
-                byte[] bytes = _Utf8.GetBytes(p_text);
-                p_stream.Write(bytes, 0, bytes.Length);
-            });
+            XmlUtils.WriteAtomically(PathLogFile, p_stream => p_stream.Write(p_bytes, p_from, p_bytes.Length - p_from));
             return true;
         }
         catch (Exception e)

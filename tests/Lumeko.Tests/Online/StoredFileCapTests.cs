@@ -105,7 +105,7 @@ public class StoredFileCapTests
                 {
                     string[] lines = File.ReadAllText(StatisticsCollector.PathLogFile).Split('\n');
                     Assert.StartsWith("{\"eid\":1, \"etype\":\"session_start\"", Assert.Single(lines));
-                }, StatisticsCollector.MaxLogBytes * 4);
+                }, StatisticsCollector.MaxLogBytes * 2);
             case "manifest":
                 return new Case(ResourcesValidator.CachedFilePath, ResourcesValidator.PrepareValidation, () =>
                 {
