@@ -1,6 +1,4 @@
 using System.Collections.Immutable;
-using System.Reflection;
-using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
@@ -89,7 +87,6 @@ public sealed class TypeGraph
         private readonly PEReader _Pe;
         private readonly MetadataReader _Md;
         private readonly Dictionary<TypeDefinitionHandle, int> _Node = new();
-        private static readonly Dictionary<ushort, OperandType> _Operands = ReadOperandTypes();
         private int _From;
         private string _Where = "";
 
@@ -184,43 +181,9 @@ public sealed class TypeGraph
         {
             if (!p_body.LocalSignature.IsNil) _Md.GetStandaloneSignature(p_body.LocalSignature).DecodeLocalSignature(this, null);
             foreach (var region in p_body.ExceptionRegions) Entity(region.CatchType);
-            var il = p_body.GetILReader();
-            while (il.RemainingBytes > 0)
+            foreach (var instruction in IlInstructions.Read(p_body))
             {
-                ushort code = il.ReadByte();
-                if (code == 0xFE) code = (ushort)(0xFE00 | il.ReadByte());
-                if (!_Operands.TryGetValue(code, out var operand)) throw new BadImageFormatException("unknown opcode 0x" + code.ToString("X", CultureInfo.InvariantCulture));
-                switch (operand)
-                {
-                    case OperandType.InlineNone:
-                        break;
-                    case OperandType.ShortInlineBrTarget:
-                    case OperandType.ShortInlineI:
-                    case OperandType.ShortInlineVar:
-                        il.Offset += 1;
-                        break;
-                    case OperandType.InlineVar:
-                        il.Offset += 2;
-                        break;
-                    case OperandType.InlineI8:
-                    case OperandType.InlineR:
-                        il.Offset += 8;
-                        break;
-                    case OperandType.InlineSwitch:
-                        int targets = il.ReadInt32(); // read first: the offset is taken before the right side
-                        il.Offset += 4 * targets;
-                        break;
-                    case OperandType.InlineField:
-                    case OperandType.InlineMethod:
-                    case OperandType.InlineSig:
-                    case OperandType.InlineTok:
-                    case OperandType.InlineType:
-                        Entity(MetadataTokens.EntityHandle(il.ReadInt32()));
-                        break;
-                    default:
-                        il.Offset += 4;
-                        break;
-                }
+                if (instruction.HasToken) Entity(MetadataTokens.EntityHandle((int)instruction.Operand));
             }
         }
 
@@ -260,16 +223,6 @@ public sealed class TypeGraph
                 default:
                     break;
             }
-        }
-
-        private static Dictionary<ushort, OperandType> ReadOperandTypes()
-        {
-            var table = new Dictionary<ushort, OperandType>();
-            foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
-            {
-                if (field.GetValue(null) is OpCode op) table[(ushort)op.Value] = op.OperandType;
-            }
-            return table;
         }
 
         public int GetTypeFromDefinition(MetadataReader p_reader, TypeDefinitionHandle p_handle, byte p_rawTypeKind)

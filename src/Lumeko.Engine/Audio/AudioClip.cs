@@ -42,18 +42,17 @@ public sealed class AudioClip
         return clip;
     }
 
-    /// <summary>Blocking load of a sound file from disk; null (logged) when it cannot be read.</summary>
+    /// <summary>Blocking load of a sound file from disk; null (logged) when it cannot be read or is over
+    /// <see cref="Resources.MaxFileBytes"/>.</summary>
     public static AudioClip? FromFile(string p_path)
     {
-        try
+        byte[]? bytes = BoundedFile.ReadAllBytes(p_path, Resources.MaxFileBytes, out string error);
+        if (bytes == null)
         {
-            return FromBytes(Path.GetFileNameWithoutExtension(p_path), File.ReadAllBytes(p_path), Path.GetExtension(p_path));
-        }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
-        {
-            EngineLog.Error("[AudioClip]: cannot read " + p_path + ": " + e.Message);
+            EngineLog.Error("[AudioClip]: " + error);
             return null;
         }
+        return FromBytes(Path.GetFileNameWithoutExtension(p_path), bytes, Path.GetExtension(p_path));
     }
 }
 

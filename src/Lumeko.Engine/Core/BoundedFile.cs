@@ -53,12 +53,45 @@ public static class BoundedFile
         return null;
     }
 
+    /// <summary>
+    /// The last p_maxBytes bytes of the file (all of it when it is no longer), or none with the reason: for a log
+    /// that keeps its newest lines. A file that reports no length (a device, a pipe) has no end to read from.
+    /// </summary>
+    public static byte[]? ReadLastBytes(string p_path, long p_maxBytes, out string p_error)
+    {
+        p_error = "";
+        try
+        {
+            using var stream = new FileStream(p_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            if (!stream.CanSeek)
+            {
+                p_error = "cannot read the end of " + p_path + ": it has no length";
+                return null;
+            }
+            long start = Math.Max(0, stream.Length - p_maxBytes);
+            stream.Seek(start, SeekOrigin.Begin);
+            byte[] bytes = new byte[stream.Length - start];
+            int read = stream.ReadAtLeast(bytes, bytes.Length, false);
+            return read == bytes.Length ? bytes : bytes.AsSpan(0, read).ToArray();
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
+        {
+            p_error = "cannot read " + p_path + ": " + e.Message;
+        }
+        return null;
+    }
+
     /// <summary>The text of the file (UTF-8, a byte-order mark of any Unicode kind honoured), or none with the reason.</summary>
     public static string? ReadAllText(string p_path, long p_maxBytes, out string p_error)
     {
         byte[]? bytes = ReadAllBytes(p_path, p_maxBytes, out p_error);
-        if (bytes == null) return null;
-        using var reader = new StreamReader(new MemoryStream(bytes, false), Encoding.UTF8, true);
+        return bytes == null ? null : DecodeText(bytes);
+    }
+
+    /// <summary>Bytes read from a file as text, as <see cref="ReadAllText"/> decodes them.</summary>
+    public static string DecodeText(byte[] p_bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(p_bytes, false), Encoding.UTF8, true);
         return reader.ReadToEnd();
     }
 

@@ -30,6 +30,9 @@ public static class Resources
     private const int _ShownLength = 120;
 
     private static string _Root = Path.Combine(AppContext.BaseDirectory, "gamedata");
+
+    /// <summary>The largest file read as a resource, a picture or a sound: far above anything the game ships.</summary>
+    public const long MaxFileBytes = 64L << 20;
     private static int _ContentGeneration;
 
     /// <summary>The packaged resources folder (the app sets it; tests point it at a fixture).</summary>
@@ -94,12 +97,7 @@ public static class Resources
     {
         var file = Resolve(p_path, _TextExtensions);
         if (file == null) return null;
-        try { return File.ReadAllText(file, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
-            return null;
-        }
+        return ReadText(file);
     }
 
     /// <summary>The bytes of a resource, or null when there is none.</summary>
@@ -107,12 +105,16 @@ public static class Resources
     {
         var file = Resolve(p_path, _BytesExtensions);
         if (file == null) return null;
-        try { return File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
-            return null;
-        }
+        byte[]? bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes, out string error);
+        if (bytes == null) EngineLog.Error("[Resources]: " + error);
+        return bytes;
+    }
+
+    private static string? ReadText(string p_file)
+    {
+        string? text = BoundedFile.ReadAllText(p_file, MaxFileBytes, out string error);
+        if (text == null) EngineLog.Error("[Resources]: " + error);
+        return text;
     }
 
     /// <summary>The resource paths (without extension, in name order) of the files directly in a resource folder.</summary>
@@ -170,13 +172,8 @@ public static class Resources
         var texture = LoadTexture(p_path);
         var cells = Resolve(p_path, _AtlasExtensions);
         if (texture == null || cells == null || !HasExtension(cells, _AtlasExtensions)) return null;
-        string text;
-        try { text = File.ReadAllText(cells, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-        {
-            EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
-            return null;
-        }
+        string? text = ReadText(cells);
+        if (text == null) return null;
         var atlas = Atlas.Parse(p_path, texture, text, p_pixelsPerUnit);
         Keep(key, atlas);
         return atlas;
@@ -204,13 +201,13 @@ public static class Resources
         if (Cached(key) is Font cached) return cached;
         var file = Resolve(p_path, _FontExtensions);
         if (file == null || !HasExtension(file, _FontExtensions)) return null;
-        Font? font;
-        try { font = Font.FromBytes(p_path, File.ReadAllBytes(file), Path.GetExtension(file), p_baseSize, p_characters); }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        byte[]? bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes, out string error);
+        if (bytes == null)
         {
-            EngineLog.Error("[Resources]: cannot read " + p_path + ": " + e.Message);
+            EngineLog.Error("[Resources]: " + error);
             return null;
         }
+        Font? font = Font.FromBytes(p_path, bytes, Path.GetExtension(file), p_baseSize, p_characters);
         if (font != null) Keep(key, font);
         return font;
     }

@@ -31,26 +31,76 @@ public static class SystemInfo
         set => _DeviceModel = value;
     }
 
+    /// <summary>The preference that held the id before it had a file of its own (and still holds it).</summary>
+    public const string DeviceIdKey = "DeviceUniqueIdentifier";
+
+    /// <summary>The id's own file, beside the preference store.</summary>
+    public const string DeviceIdFileName = "device_id.txt";
+
+    /// <summary>The largest id file read; an id is 32 characters.</summary>
+    public const long MaxDeviceIdFileBytes = 4 << 10;
+
+    public static string DeviceIdFilePath => Path.Combine(Path.GetDirectoryName(Preferences.FilePath) ?? "", DeviceIdFileName);
+
     /// <summary>
-    /// A stable id of this installation: generated once and kept in the preference store under
-    /// "DeviceUniqueIdentifier" (no hardware serials are read).
+    /// A stable id of this installation, generated once (no hardware serials are read). The player's files are
+    /// hashed with it, so it is kept in a small file of its own (<see cref="DeviceIdFileName"/>) as well as in the
+    /// preference store under <see cref="DeviceIdKey"/>, and read from its file first: a store that is lost,
+    /// damaged or over its cap costs the preferences only. An id found in one place only is written to the other.
     /// </summary>
     public static string DeviceUniqueIdentifier
     {
         get
         {
             if (_DeviceUniqueIdentifier != null) return _DeviceUniqueIdentifier;
-            string id = Preferences.GetString("DeviceUniqueIdentifier", "");
-            if (id.Length == 0)
+            string kept = ReadDeviceIdFile();
+            string stored = Preferences.GetString(DeviceIdKey, "");
+            string id = kept.Length > 0 ? kept : stored.Length > 0 ? stored : Guid.NewGuid().ToString("N");
+            if (kept != id) WriteDeviceIdFile(id);
+            if (stored != id)
             {
-                id = Guid.NewGuid().ToString("N");
-                Preferences.SetString("DeviceUniqueIdentifier", id);
+                Preferences.SetString(DeviceIdKey, id);
                 Preferences.Save();
             }
             _DeviceUniqueIdentifier = id;
             return id;
         }
         set => _DeviceUniqueIdentifier = value;
+    }
+
+    // The id in its file; "" when there is none or it does not read as one (logged).
+    private static string ReadDeviceIdFile()
+    {
+        string path = DeviceIdFilePath;
+        if (!File.Exists(path)) return "";
+        string? text = BoundedFile.ReadAllText(path, MaxDeviceIdFileBytes, out string error);
+        if (text == null)
+        {
+            EngineLog.Error("[SystemInfo]: " + error);
+            return "";
+        }
+        string id = text.Trim();
+        bool readable = id.Length > 0;
+        foreach (char c in id) readable &= !char.IsControl(c);
+        if (!readable) EngineLog.Error("[SystemInfo]: " + path + " holds no device id");
+        return readable ? id : "";
+    }
+
+    // Through a temporary file renamed over the old one; a failure is logged and the id still serves this start.
+    private static void WriteDeviceIdFile(string p_id)
+    {
+        string path = DeviceIdFilePath;
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path + ".tmp", p_id);
+            File.Move(path + ".tmp", path, true);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
+        {
+            EngineLog.Error("[SystemInfo]: cannot write " + path + ": " + e.Message);
+        }
     }
 
     /// <summary>Memory of the machine in megabytes.</summary>

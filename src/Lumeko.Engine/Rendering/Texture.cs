@@ -60,19 +60,17 @@ public class Texture
         return texture;
     }
 
-    /// <summary>Blocking load of an image file from disk; null (logged) when it cannot be read.</summary>
+    /// <summary>Blocking load of an image file from disk; null (logged) when it cannot be read or is over
+    /// <see cref="Resources.MaxFileBytes"/>.</summary>
     public static Texture? FromFile(string p_path)
     {
-        try
+        byte[]? bytes = BoundedFile.ReadAllBytes(p_path, Resources.MaxFileBytes, out string error);
+        if (bytes == null)
         {
-            var bytes = File.ReadAllBytes(p_path);
-            return FromImageBytes(Path.GetFileNameWithoutExtension(p_path), bytes, Path.GetExtension(p_path));
-        }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException)
-        {
-            EngineLog.Error("[Texture]: cannot read " + p_path + ": " + e.Message);
+            EngineLog.Error("[Texture]: " + error);
             return null;
         }
+        return FromImageBytes(Path.GetFileNameWithoutExtension(p_path), bytes, Path.GetExtension(p_path));
     }
 
     public void Release()

@@ -118,7 +118,7 @@ public static class CompressUtils
     {
         try
         {
-            byte[]? packed = CompressData(File.ReadAllBytes(p_in));
+            byte[]? packed = CompressData(ReadPackable(p_in));
             if (packed != null) File.WriteAllBytes(p_out, packed);
         }
         catch (Exception ex)
@@ -131,7 +131,7 @@ public static class CompressUtils
     {
         try
         {
-            byte[]? unpacked = DecompressData(File.ReadAllBytes(p_in));
+            byte[]? unpacked = DecompressData(ReadPackable(p_in));
             if (unpacked != null) File.WriteAllBytes(p_out, unpacked);
         }
         catch (Exception ex)
@@ -139,6 +139,10 @@ public static class CompressUtils
             DebugUtils.LogError("[CompressUtils]: cannot decompress " + p_in + ": " + ex.Message);
         }
     }
+
+    /// <summary>A file to pack or unpack: no larger than what unpacking may give; a larger one is refused unread (IOException).</summary>
+    internal static byte[] ReadPackable(string p_path) =>
+        BoundedFile.ReadAllBytes(p_path, MaxOutputSize, out string error) ?? throw new IOException(error);
 
     /// <summary>Writes the archive of p_inDir to p_outGz: for each filter pattern in order (all
     /// files without one) every matching file of the tree, so a file matching two patterns is
@@ -157,7 +161,7 @@ public static class CompressUtils
                 foreach (string path in Directory.EnumerateFiles(basePath, pattern, SearchOption.AllDirectories))
                 {
                     string relative = path.Replace('\\', '/').Substring(basePath.Length + 1);
-                    byte[] data = File.ReadAllBytes(basePath + "/" + relative);
+                    byte[] data = ReadPackable(basePath + "/" + relative);
                     BinaryPrimitives.WriteInt32LittleEndian(number, relative.Length);
                     gzip.Write(number);
                     gzip.Write(Encoding.Unicode.GetBytes(relative));

@@ -1,3 +1,4 @@
+using Lumeko.Foundation;
 using SharpCompress.Compressors.LZMA;
 
 namespace Zelko.Zip;
@@ -94,9 +95,9 @@ public static class Compressor
     }
 
     public static void Zip(string zipFile, string sourceFile, CompressorTypes compressor) =>
-        File.WriteAllBytes(zipFile, Compress(File.ReadAllBytes(sourceFile), compressor));
+        File.WriteAllBytes(zipFile, Compress(CompressUtils.ReadPackable(sourceFile), compressor));
 
     public static void Unzip(string zipFile, string outFile, CompressorTypes compressor) =>
-        File.WriteAllBytes(outFile, Decompress(File.ReadAllBytes(zipFile), compressor));
+        File.WriteAllBytes(outFile, Decompress(CompressUtils.ReadPackable(zipFile), compressor));
 #pragma warning restore IDE1006
 }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -10,6 +11,9 @@ namespace Lumeko.Foundation;
 /// </summary>
 public static class AESUtils
 {
+    /// <summary>The largest file deciphered or enciphered whole unless the caller gives its own cap.</summary>
+    public const long MaxFileBytes = ResourceManager.MaxTextFileBytes;
+
     /// <summary>The cipher bytes (16 × (n / 16 + 1) of them), or null with a log line on failure.</summary>
     public static byte[]? EncryptBytes(byte[]? p_data, byte[]? p_key, byte[]? p_IV)
     {
@@ -53,13 +57,13 @@ public static class AESUtils
     }
 
     /// <summary>Reads p_from (a plain file when forced external, else game data) and deciphers
-    /// it; null on any failure, a missing file included.</summary>
-    public static byte[]? DecryptFileToBytes(byte[] p_key, byte[] p_IV, string p_from, bool p_forcedExternal)
+    /// it; null on any failure, a missing file included. A file over p_maxBytes is not read (one line names it).</summary>
+    public static byte[]? DecryptFileToBytes(byte[] p_key, byte[] p_IV, string p_from, bool p_forcedExternal, long p_maxBytes = MaxFileBytes)
     {
         byte[]? data;
         try
         {
-            data = Read(p_from, p_forcedExternal);
+            data = Read(p_from, p_forcedExternal, p_maxBytes);
         }
         catch (Exception)
         {
@@ -73,7 +77,7 @@ public static class AESUtils
     /// empty. Errors are raised; the destination is left as it was on failure.</summary>
     public static void EncryptFile(byte[] p_key, byte[] p_IV, string p_from, string p_destination, bool p_forcedExternal)
     {
-        byte[] data = Read(p_from, p_forcedExternal)
+        byte[] data = Read(p_from, p_forcedExternal, MaxFileBytes)
             ?? throw new FileNotFoundException("[AESUtils]: cannot read " + p_from);
         byte[] cipher = EncryptBytes(data, p_key, p_IV)
             ?? throw new CryptographicException("[AESUtils]: cannot encipher " + p_from);
@@ -84,7 +88,7 @@ public static class AESUtils
     /// empty. Errors are raised; the destination is left as it was on failure.</summary>
     public static void DecryptFile(byte[] p_key, byte[] p_IV, string p_from, string p_destination, bool p_forcedExternal)
     {
-        byte[] data = Read(p_from, p_forcedExternal)
+        byte[] data = Read(p_from, p_forcedExternal, MaxFileBytes)
             ?? throw new FileNotFoundException("[AESUtils]: cannot read " + p_from);
         byte[] plain = DecryptBytes(data, p_key, p_IV)
             ?? throw new CryptographicException("[AESUtils]: cannot decipher " + p_from);
@@ -129,9 +133,16 @@ public static class AESUtils
         }
     }
 
-    private static byte[]? Read(string p_from, bool p_forcedExternal)
+    // A missing file reads as none without a word; one over the cap or unreadable says so.
+    private static byte[]? Read(string p_from, bool p_forcedExternal, long p_maxBytes)
     {
-        if (p_forcedExternal) return File.ReadAllBytes(p_from);
+        if (p_forcedExternal)
+        {
+            if (!File.Exists(p_from)) return null;
+            byte[]? read = BoundedFile.ReadAllBytes(p_from, p_maxBytes, out string error);
+            if (read == null) DebugUtils.LogError("[AESUtils]: " + error);
+            return read;
+        }
         byte[] bytes = ResourceManager.GetBinary(p_from);
         return bytes.Length == 0 ? null : bytes;
     }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -32,17 +33,17 @@ public static class MD5Utils
         return MD5HashBytes(StringToByteArray(p_str), p_salt);
     }
 
-    /// <summary>The salted MD5 of the file's bytes; "" (with a log line) when it cannot be read.</summary>
-    public static string MD5HashFile(string p_fileName, string? p_salt)
+    /// <summary>The largest file hashed unless the caller gives its own cap: far above any game-data or player file.</summary>
+    public const long MaxFileBytes = ResourceManager.MaxTextFileBytes;
+
+    /// <summary>The salted MD5 of the file's bytes; "" (with a log line) when it cannot be read or is over p_maxBytes,
+    /// which no hash matches.</summary>
+    public static string MD5HashFile(string p_fileName, string? p_salt, long p_maxBytes = MaxFileBytes)
     {
-        byte[] bytes;
-        try
+        byte[]? bytes = BoundedFile.ReadAllBytes(p_fileName, p_maxBytes, out string error);
+        if (bytes == null)
         {
-            bytes = File.ReadAllBytes(p_fileName);
-        }
-        catch (Exception ex)
-        {
-            DebugUtils.LogError("[MD5Utils]: cannot read " + p_fileName + ": " + ex.Message);
+            DebugUtils.LogError("[MD5Utils]: " + error);
             return "";
         }
         return MD5HashBytes(bytes, p_salt);
@@ -54,8 +55,8 @@ public static class MD5Utils
     public static bool CheckStringHash(string p_str, string p_hash, string? p_salt) =>
         string.Equals(MD5HashString(p_str, p_salt), p_hash, StringComparison.Ordinal);
 
-    public static bool CheckFileHash(string p_fileName, string p_hash, string? p_salt) =>
-        string.Equals(MD5HashFile(p_fileName, p_salt), p_hash, StringComparison.Ordinal);
+    public static bool CheckFileHash(string p_fileName, string p_hash, string? p_salt, long p_maxBytes = MaxFileBytes) =>
+        string.Equals(MD5HashFile(p_fileName, p_salt, p_maxBytes), p_hash, StringComparison.Ordinal);
 
     private static string Salted(string p_hash, string? p_salt) =>
         p_salt == null ? p_hash : ByteArrayToString(MD5.HashData(StringToByteArray(p_hash + p_salt)));

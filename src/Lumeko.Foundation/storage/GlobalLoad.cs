@@ -45,7 +45,7 @@ public static class GlobalLoad
             if (text != null) return text;
         }
         string found = SelectExtension(GetGlobal(p_path, p_file), TextExtensions);
-        if (found.Length > 0) return System.IO.File.ReadAllText(found);
+        if (found.Length > 0) return ReadExternal(found, ResourceManager.MaxTextFileBytes, BoundedFile.ReadAllText) ?? "";
         return ResourceManager.LoadPackagedText(GetLocal(p_path, p_file)) ?? "";
     }
 
@@ -60,7 +60,7 @@ public static class GlobalLoad
             if (bytes != null) return bytes;
         }
         string global = GetGlobal(p_path, p_file);
-        if (global.Length > 0 && System.IO.File.Exists(global)) return System.IO.File.ReadAllBytes(global);
+        if (global.Length > 0 && System.IO.File.Exists(global)) return ReadExternal(global, Resources.MaxFileBytes, BoundedFile.ReadAllBytes) ?? Array.Empty<byte>();
         return ResourceManager.LoadPackagedBytes(GetLocal(p_path, p_file)) ?? Array.Empty<byte>();
     }
 
@@ -151,14 +151,26 @@ public static class GlobalLoad
             string name = System.IO.Path.GetFileName(file);
             if (name.Contains(".meta", StringComparison.Ordinal)) continue;
             int dot = name.IndexOf('.');
+            // One read gives both forms; a file over the cap or unreadable is listed empty.
+            byte[] bytes = ReadExternal(file, ResourceManager.MaxTextFileBytes, BoundedFile.ReadAllBytes) ?? Array.Empty<byte>();
             result.Add(new File
             {
                 Name = dot < 0 ? name : name.Substring(0, dot),
-                Text = System.IO.File.ReadAllText(file),
-                Bytes = System.IO.File.ReadAllBytes(file),
+                Text = BoundedFile.DecodeText(bytes),
+                Bytes = bytes,
             });
         }
         return result;
+    }
+
+    private delegate T? BoundedRead<T>(string p_path, long p_maxBytes, out string p_error) where T : class;
+
+    // A file of the external resources folder, read up to its cap; none (with the reason logged) otherwise.
+    private static T? ReadExternal<T>(string p_path, long p_maxBytes, BoundedRead<T> p_read) where T : class
+    {
+        T? read = p_read(p_path, p_maxBytes, out string error);
+        if (read == null) DebugUtils.LogError("[GlobalLoad]: " + error);
+        return read;
     }
 
     /// <summary>The file names (with extensions) of the external folder; null when it is missing.</summary>

@@ -1,4 +1,5 @@
 using DiffMatchPatch;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -49,7 +50,7 @@ public static class PatchUtility
     {
         try
         {
-            string? patched = PatchText(File.ReadAllText(p_patch), p_text);
+            string? patched = PatchText(ReadText(p_patch), p_text);
             if (patched == null) return false;
             string? folder = Path.GetDirectoryName(p_output);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -68,7 +69,7 @@ public static class PatchUtility
     {
         try
         {
-            return ApplyPatchToText(p_patch, File.ReadAllText(p_file), p_output ?? p_file);
+            return ApplyPatchToText(p_patch, ReadText(p_file), p_output ?? p_file);
         }
         catch (Exception e)
         {
@@ -92,7 +93,7 @@ public static class PatchUtility
     {
         try
         {
-            string patch = MakePatchText(File.ReadAllText(p_fileA), File.ReadAllText(p_fileB));
+            string patch = MakePatchText(ReadText(p_fileA), ReadText(p_fileB));
             if (patch.Length == 0) return false;
             string? folder = Path.GetDirectoryName(p_output);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -105,4 +106,8 @@ public static class PatchUtility
             return false;
         }
     }
+
+    // A text or patch file is no larger than any text file the game reads; a larger one is refused unread.
+    private static string ReadText(string p_path) =>
+        BoundedFile.ReadAllText(p_path, ResourceManager.MaxTextFileBytes, out string error) ?? throw new IOException(error);
 }

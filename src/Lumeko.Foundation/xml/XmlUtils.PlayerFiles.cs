@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -45,7 +46,9 @@ public static partial class XmlUtils
         {
             WriteFlushed(temp, p_doc);
             // The hash is taken over the document as the loader will see it again.
-            XmlDocument? written = OpenXMLDocumentFromBytes(File.ReadAllBytes(temp), true);
+            // A document larger than the game reads back is no file of the game's: it is not saved.
+            byte[] bytes = BoundedFile.ReadAllBytes(temp, ResourceManager.MaxTextFileBytes, out string error) ?? throw new IOException(error);
+            XmlDocument? written = OpenXMLDocumentFromBytes(bytes, true);
             if (written == null) throw new IOException("written file does not read back: " + temp);
             var hashes = FoundationHooks.UserFileHashes;
             hashes?.WritePendingHash(p_filePath, hashes.HashOf(written));

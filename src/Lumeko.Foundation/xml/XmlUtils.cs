@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Engine;
 
 namespace Lumeko.Foundation;
 
@@ -182,15 +183,16 @@ public static partial class XmlUtils
     public static XmlDocument? OpenXMLDocFromTextAsset(string p_text, bool p_ignoreComments) =>
         ParseOrReport(p_text, CreateReaderSettings(p_ignoreComments), null, "Error open XML");
 
-    /// <summary>Reads an external file from start to end; false (with a log line) when it is no well-formed XML
-    /// or nests deeper than <see cref="MaxDepth"/>.</summary>
+    /// <summary>Reads an external file from start to end; false (with a log line) when it is over
+    /// <see cref="ResourceManager.MaxTextFileBytes"/>, no well-formed XML or nests deeper than <see cref="MaxDepth"/>.</summary>
     public static bool IsFileValid(string p_path)
     {
         try
         {
-            if (File.Exists(p_path) && new FileInfo(p_path).Length > ResourceManager.MaxTextFileBytes)
-                throw new InvalidDataException("larger than " + (ResourceManager.MaxTextFileBytes >> 20) + " MiB");
-            using var reader = XmlReader.Create(p_path, CreateReaderSettings(false));
+            // The line below names the file already: the reason is given without it.
+            byte[] bytes = BoundedFile.ReadAllBytes(p_path, ResourceManager.MaxTextFileBytes, out string error)
+                ?? throw new InvalidDataException(error.StartsWith(p_path + " ", StringComparison.Ordinal) ? error.Substring(p_path.Length + 1) : error);
+            using var reader = XmlReader.Create(new MemoryStream(bytes, false), CreateReaderSettings(false));
             var limited = new DepthLimitedXmlReader(reader, MaxDepth, true);
             while (limited.Read()) { }
             return true;

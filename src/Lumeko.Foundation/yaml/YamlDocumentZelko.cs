@@ -1,3 +1,4 @@
+using Lumeko.Engine;
 using Lumeko.Foundation;
 using YamlDotNet.Core;
 
@@ -49,7 +50,13 @@ public class YamlDocumentZelko
             AdvLog.LogWarning("YAML file is not exists!!!");
             return null;
         }
-        return FromYamlContent(File.ReadAllText(p_fileName));
+        string? text = BoundedFile.ReadAllText(p_fileName, ResourceManager.MaxTextFileBytes, out string error);
+        if (text == null)
+        {
+            AdvLog.LogWarning(error);
+            return null;
+        }
+        return FromYamlContent(text);
     }
 
     /// <summary>The root mapping (the index is not used).</summary>

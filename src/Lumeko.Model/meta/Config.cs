@@ -27,6 +27,9 @@ public static class Config
 
     public static string Path => LumekoPaths.ConfigExternal + "/" + FileName;
 
+    /// <summary>The largest stored copy read: as large as its download may be. A larger one is damaged.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     public static string OldPath => LumekoPaths.ConfigExternal + OldFileName;
 
     public static string URL => ModelPorts.Platform.ContentUrl(ServerFileName);
@@ -48,7 +51,7 @@ public static class Config
             DebugUtils.Log("[Config]: config file don't exists!");
             return;
         }
-        XmlElement? config = Read(AESUtils.DecryptFileToBytes(Key, IV, Path, true));
+        XmlElement? config = Read(AESUtils.DecryptFileToBytes(Key, IV, Path, true, MaxFileBytes));
         if (config != null && TryLoadConfig(config)) return;
         Warn("[Config]: failed to load config!");
         try

@@ -29,6 +29,17 @@ public sealed class StatisticsCollector
     public const string LogFileName = "statistics.json";
     public const string DataFileName = "statistics_data.xml";
 
+    /// <summary>The largest the log grows: it is uploaded whole. A line appended over it makes the oldest lines go,
+    /// down to <see cref="TrimmedLogBytes"/>, so the log is rewritten once for many events; a log found over it
+    /// (not one this build wrote) keeps only its newest lines, unread before them.</summary>
+    public const long MaxLogBytes = 4L << 20;
+
+    /// <summary>What the log keeps of its newest lines when it would pass <see cref="MaxLogBytes"/>.</summary>
+    public const long TrimmedLogBytes = MaxLogBytes * 3 / 4;
+
+    /// <summary>The largest data file read: far above the two numbers it holds; a larger one is damaged.</summary>
+    public const long MaxDataFileBytes = 64 << 10;
+
     private static readonly UTF8Encoding _Utf8 = new(false);
 
     private static StatisticsCollector? _Current;
@@ -69,6 +80,9 @@ public sealed class StatisticsCollector
 
     /// <summary>An upload was asked for while another was in flight.</summary>
     public bool RetrySendAfterResetFile { get; private set; }
+
+    // The oldest lines went while an upload was in flight, the whole uploaded text with them: its confirmation removes nothing.
+    private bool _SentTextDropped;
 
     /// <summary>UTC milliseconds of the last upload attempt or cut; 0 at start.</summary>
     public long LastSendDate { get; private set; }
@@ -146,7 +160,8 @@ public sealed class StatisticsCollector
     // ---- Files -----------------------------------------------------------------------------------
 
     /// <summary>Appends the recorded lines to the log, one line end between old and new text; on an
-    /// error the lines are lost and the message logged.</summary>
+    /// error the lines are lost and the message logged. Lines that would take the log past
+    /// <see cref="MaxLogBytes"/> make its oldest lines go instead.</summary>
     public void SaveToFile()
     {
         if (Data.Length == 0) return;
@@ -156,16 +171,74 @@ public sealed class StatisticsCollector
         try
         {
             // Opened for appending, the stream already knows the file's length: no separate look at the file.
-            using var stream = OpenInFolder(PathLogFile, FileMode.Append, FileAccess.Write);
-            bool hasText = stream.Length > 0;
-            using var writer = new StreamWriter(stream, _Utf8);
-            if (hasText) writer.Write('\n');
-            writer.Write(text);
+            using (var stream = OpenInFolder(() => new FileStream(PathLogFile, FileMode.Append, FileAccess.Write, FileShare.Read)))
+            {
+                bool hasText = stream.Length > 0;
+                if (stream.Length + (hasText ? 1 : 0) + _Utf8.GetByteCount(text) <= MaxLogBytes)
+                {
+                    using var writer = new StreamWriter(stream, _Utf8);
+                    if (hasText) writer.Write('\n');
+                    writer.Write(text);
+                    return;
+                }
+            }
+            TrimLog(text);
         }
         catch (Exception e)
         {
             DebugUtils.Log("[StatisticsCollector]: " + e.Message);
         }
+    }
+
+    // Rewrites the log as its newest lines and then p_append (may be empty) within TrimmedLogBytes, working on the
+    // bytes (no line is decoded). A log over MaxLogBytes is no log of this build's: only its end is read, and one
+    // line says so.
+    private void TrimLog(string p_append)
+    {
+        byte[] old;
+        int start = 0;
+        bool whole = LogLength() <= MaxLogBytes;
+        if (whole)
+        {
+            old = BoundedFile.ReadAllBytes(PathLogFile, MaxLogBytes, out string error) ?? throw new IOException(error);
+        }
+        else
+        {
+            DebugUtils.LogError("[StatisticsCollector]: " + PathLogFile + " is larger than " + (MaxLogBytes >> 20) + " MiB; only its newest lines are kept");
+            old = BoundedFile.ReadLastBytes(PathLogFile, TrimmedLogBytes, out string error) ?? throw new IOException(error);
+            // The first line read is cut: it goes.
+            int first = Array.IndexOf(old, (byte)'\n');
+            start = first < 0 ? old.Length : first + 1;
+        }
+        int kept = old.Length - start;
+        byte[] append = _Utf8.GetBytes(p_append);
+        int separator = kept > 0 && append.Length > 0 ? 1 : 0;
+        byte[] text = new byte[kept + separator + append.Length];
+        Array.Copy(old, start, text, 0, kept);
+        if (separator > 0) text[kept] = (byte)'\n';
+        append.CopyTo(text, kept + separator);
+        // The oldest lines go: the cut is the first line start that leaves no more than TrimmedLogBytes.
+        long excess = text.Length - TrimmedLogBytes;
+        int cut = 0;
+        if (excess > 0)
+        {
+            int end = Array.IndexOf(text, (byte)'\n', (int)excess - 1);
+            cut = end < 0 ? text.Length : end + 1;
+        }
+        if (SendDataLenght > 0)
+        {
+            // The uploaded text is the log's start: what is left of it stays to be removed on confirmation.
+            int dropped = whole && cut <= kept ? _Utf8.GetCharCount(text, 0, cut) : int.MaxValue;
+            if (dropped < SendDataLenght) SendDataLenght -= dropped;
+            else _SentTextDropped = true;
+        }
+        RewriteLog(text, cut);
+    }
+
+    private static long LogLength()
+    {
+        var file = new FileInfo(PathLogFile);
+        return file.Exists ? file.Length : 0;
     }
 
     /// <summary>Rewrites the data file with the event number and the run count. Every event does this, so the
@@ -183,7 +256,7 @@ public sealed class StatisticsCollector
             RunCount.ToString(CultureInfo.InvariantCulture) + "\" />\n</Data>\n";
         try
         {
-            using var stream = OpenInFolder(PathDataFile, FileMode.OpenOrCreate, FileAccess.ReadWrite);
+            using var stream = OpenInFolder(() => new FileStream(PathDataFile, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read));
             byte[] bytes = _Utf8.GetBytes(text.PadRight((int)Math.Min(stream.Length, _MaxDataFileLength)));
             stream.Write(bytes, 0, bytes.Length);
             // Only a file longer than any text this writes (made by hand or damaged) is cut.
@@ -196,16 +269,16 @@ public sealed class StatisticsCollector
     }
 
     // Every event writes both files, so the folder is made only when opening a file finds it missing.
-    private static FileStream OpenInFolder(string p_path, FileMode p_mode, FileAccess p_access)
+    private static FileStream OpenInFolder(Func<FileStream> p_open)
     {
         try
         {
-            return new FileStream(p_path, p_mode, p_access, FileShare.Read);
+            return p_open();
         }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(LumekoPaths.Statistics);
-            return new FileStream(p_path, p_mode, p_access, FileShare.Read);
+            return p_open();
         }
     }
 
@@ -236,16 +309,13 @@ public sealed class StatisticsCollector
         if (!HasFolder) return;
         RecoverDataFile();
         if (!File.Exists(PathDataFile)) return;
-        XmlDocument? doc;
-        try
+        byte[]? bytes = BoundedFile.ReadAllBytes(PathDataFile, MaxDataFileBytes, out string error);
+        if (bytes == null)
         {
-            doc = XmlUtils.OpenXMLDocumentFromBytes(File.ReadAllBytes(PathDataFile), true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugUtils.Log("[StatisticsCollector]: " + DataFileName + " not read: " + e.Message);
+            DebugUtils.LogError("[StatisticsCollector]: " + error + "; " + DataFileName + " is damaged, the numbers read 0");
             return;
         }
+        XmlDocument? doc = XmlUtils.OpenXMLDocumentFromBytes(bytes, true);
         XmlElement? data = doc?["Data"];
         bool complete = ReadValue(data?["EventID"], out int eventId) & ReadValue(data?["RunCount"], out int runCount);
         CurrentEventID = eventId;
@@ -311,6 +381,7 @@ public sealed class StatisticsCollector
             return;
         }
         SendDataLenght = 0;
+        _SentTextDropped = false;
     }
 
     /// <summary>After a confirmed upload: the uploaded text leaves the file, lines recorded meanwhile stay.</summary>
@@ -318,6 +389,14 @@ public sealed class StatisticsCollector
     {
         SaveToFile();
         string? text = ReadLog();
+        if (_SentTextDropped)
+        {
+            // The uploaded lines went with the oldest ones: what the log holds was all recorded since.
+            _SentTextDropped = false;
+            SendDataLenght = 0;
+            if (RetrySendAfterResetFile) Send();
+            return;
+        }
         // A file that vanished, or shrank below what was sent, cannot be matched with the upload: it is left alone.
         if (text == null || text.Length < SendDataLenght)
         {
@@ -359,13 +438,14 @@ public sealed class StatisticsCollector
         if (TimeManager.UTCTime - LastSendDate > DeltaSendTime) Send();
     }
 
-    // The whole log; none when it does not exist or cannot be read.
-    private static string? ReadLog()
+    // The whole log, first cut to its newest lines when it is over its cap; none when it does not exist or cannot be read.
+    private string? ReadLog()
     {
         if (!HasFolder || !File.Exists(PathLogFile)) return null;
         try
         {
-            return File.ReadAllText(PathLogFile, _Utf8);
+            if (LogLength() > MaxLogBytes) TrimLog("");
+            return BoundedFile.ReadAllText(PathLogFile, MaxLogBytes, out string error) ?? throw new IOException(error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -375,15 +455,13 @@ public sealed class StatisticsCollector
     }
 
     // Replaces the log through a temporary file renamed over it, so a crash midway keeps the old text.
-    private static bool RewriteLog(string p_text)
+    private static bool RewriteLog(string p_text) => RewriteLog(_Utf8.GetBytes(p_text), 0);
+
+    private static bool RewriteLog(byte[] p_bytes, int p_from)
     {
         try
         {
-            XmlUtils.WriteAtomically(PathLogFile, p_stream =>
-            {
-                byte[] bytes = _Utf8.GetBytes(p_text);
-                p_stream.Write(bytes, 0, bytes.Length);
-            });
+            XmlUtils.WriteAtomically(PathLogFile, p_stream => p_stream.Write(p_bytes, p_from, p_bytes.Length - p_from));
             return true;
         }
         catch (Exception e)

@@ -89,14 +89,10 @@ public static class UserUpdater
     private static bool TextPasses(IReadOnlyList<string> p_files, YamlUtils.OpenYamlType p_mode, string? p_keepAs)
     {
         string target = DataLocal.FilePath;
-        byte[] accepted;
-        try
+        byte[]? accepted = BoundedFile.ReadAllBytes(target, DataLocal.MaxFileBytes, out string error);
+        if (accepted == null)
         {
-            accepted = File.ReadAllBytes(target);
-        }
-        catch (Exception e)
-        {
-            DebugUtils.LogError("Reading user Error " + e.Message);
+            DebugUtils.LogError("Reading user Error " + error);
             return false;
         }
         string text = Encoding.UTF8.GetString(accepted);

@@ -134,7 +134,7 @@ public static partial class ConsoleCommands
                 UserSwitcher.SwitchByIndex(index - 1);
                 return "User was switched";
             case "print":
-                return File.ReadAllText(DataLocal.FilePath);
+                return Lumeko.Engine.BoundedFile.ReadAllText(DataLocal.FilePath, DataLocal.MaxFileBytes, out string error) ?? error;
             case "printm":
                 return DataLocal.Current.SaveToString();
             case "v":

@@ -143,7 +143,8 @@ public static class Demo
     {
         try
         {
-            var document = XmlUtils.OpenXMLDocumentFromBytes(File.ReadAllBytes(p_path), true);
+            byte[] bytes = BoundedFile.ReadAllBytes(p_path, ResourceManager.MaxTextFileBytes, out string error) ?? throw new IOException(error);
+            var document = XmlUtils.OpenXMLDocumentFromBytes(bytes, true);
             var root = document?["Root"];
             if (root == null || root["Generator"] == null || root["Keys"] == null || root["User"] == null) return null;
             return document;

@@ -98,17 +98,17 @@ public sealed class AssetBundle
         return new AssetBundle(names, files, p_bytes);
     }
 
-    /// <summary>Reads the bundle stored in a file; none and the error line when it cannot be read or is not one.</summary>
+    /// <summary>The largest stored bundle read: no larger than a file read as a resource.</summary>
+    public const long MaxFileBytes = Resources.MaxFileBytes;
+
+    /// <summary>Reads the bundle stored in a file; none and the error line when it cannot be read, is over
+    /// <see cref="MaxFileBytes"/> or is not one.</summary>
     public static AssetBundle? LoadFromFile(string p_path)
     {
-        byte[] bytes;
-        try
+        byte[]? bytes = BoundedFile.ReadAllBytes(p_path, MaxFileBytes, out string readError);
+        if (bytes == null)
         {
-            bytes = File.ReadAllBytes(p_path);
-        }
-        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is ArgumentException || e is NotSupportedException)
-        {
-            EngineLog.Error("[AssetBundle]: cannot read " + p_path + ": " + e.Message);
+            EngineLog.Error("[AssetBundle]: " + readError);
             return null;
         }
         AssetBundle? bundle = LoadFromMemory(bytes, out string error);

@@ -47,7 +47,8 @@ public static class Saves
         if (path == null || !File.Exists(path)) return default;
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), _Json);
+            string text = BoundedFile.ReadAllText(path, Foundation.ResourceManager.MaxTextFileBytes, out string error) ?? throw new IOException(error);
+            return JsonSerializer.Deserialize<T>(text, _Json);
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is JsonException || e is NotSupportedException)
         {

@@ -38,7 +38,7 @@ public sealed class ZelkoZipTest : Component
             Log("-unzipping");
             Compressor.Unzip(zipFile, textFile, Compressor.CompressorTypes.LZMA);
             Log("source file is exsists = " + File.Exists(textFile));
-            Log("content = '" + File.ReadAllText(textFile) + "'");
+            Log("content = '" + (BoundedFile.ReadAllText(textFile, Foundation.ResourceManager.MaxTextFileBytes, out string error) ?? throw new IOException(error)) + "'");
         }
         catch (Exception e) when (e is IOException || e is UnauthorizedAccessException || e is InvalidDataException)
         {

@@ -385,7 +385,7 @@ public sealed class BundleRef
         _Version = int.TryParse(p_node.GetAttribute("Version"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int version) ? version : 0;
         _ContentHash = p_node.HasAttribute("ContentHash") ? p_node.GetAttribute("ContentHash") : null;
         _IsContentValid = _ContentHash != null && File.Exists(ContentPath) &&
-            MD5Utils.CheckFileHash(ContentPath, _ContentHash, BundleManager.Salt);
+            MD5Utils.CheckFileHash(ContentPath, _ContentHash, BundleManager.Salt, AssetBundle.MaxFileBytes);
     }
 
     public string BundleId => _BundleId;

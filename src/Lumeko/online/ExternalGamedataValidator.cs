@@ -31,6 +31,15 @@ public static class ExternalGamedataValidator
         if (IsExternalGamedataValid) return;
 
         DebugUtils.Log("[ExternalGamedataValidator]: the downloaded game data is broken; the cache is reset");
+        ResetCache();
+    }
+
+    /// <summary>
+    /// Throws the whole cache away and puts the profile files' game-data version back to 0, as a cache that does
+    /// not parse is: also what an update left whose journal does not read, since it cannot be finished for sure.
+    /// </summary>
+    public static void ResetCache()
+    {
         ResetProfileGamedataVersion(DataLocal.FilePath);
         ResetProfileGamedataVersion(DataLocal.LocalBackupPath);
         LumekoPaths.ResetExternalGamedata();
@@ -55,19 +64,18 @@ public static class ExternalGamedataValidator
     }
 
     // Read as a plain file and written back through the player-file helper (fresh side file); the
-    // profile manager itself is not started here. A file that does not open is left alone.
+    // profile manager itself is not started here. A file that does not open (one over the profile's cap
+    // among them, not read) is left alone.
     private static void ResetProfileGamedataVersion(string p_path)
     {
-        XmlDocument? doc;
-        try
+        if (!File.Exists(p_path)) return;
+        byte[]? bytes = BoundedFile.ReadAllBytes(p_path, DataLocal.MaxFileBytes, out string error);
+        if (bytes == null)
         {
-            doc = File.Exists(p_path) ? XmlUtils.OpenXMLDocumentFromBytes(File.ReadAllBytes(p_path), true) : null;
+            DebugUtils.LogError("[ExternalGamedataValidator]: " + error);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugUtils.LogError("[ExternalGamedataValidator]: " + e.Message);
-            doc = null;
-        }
+        XmlDocument? doc = XmlUtils.OpenXMLDocumentFromBytes(bytes, true);
         if (doc == null) return;
         if (doc["User"]?["Build"] is XmlElement build) build.SetAttribute("GamedataVersion", "0");
         XmlUtils.SaveDocumentAndUpdateHash(doc, p_path);

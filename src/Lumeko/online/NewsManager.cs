@@ -82,7 +82,8 @@ public static class NewsManager
     private static void ParseLocalConfigFile()
     {
         if (!File.Exists(ConfigFilename)) return;
-        byte[]? bytes = AESUtils.DecryptFileToBytes(Key, IV, ConfigFilename, true);
+        // The stored list is no larger than its download may be.
+        byte[]? bytes = AESUtils.DecryptFileToBytes(Key, IV, ConfigFilename, true, DownloadLimit.Answer.MaxBytes);
         XmlElement? n = bytes == null ? null : XmlUtils.OpenXMLDocumentFromBytes(bytes, true)?.SelectSingleNode("News/N") as XmlElement;
         if (n == null)
         {

@@ -25,6 +25,10 @@ public enum ValidationResult
 public static class ResourcesValidator
 {
     public const string ValidationFileName = "validation.bytes";
+
+    /// <summary>The largest manifest read: every game-data file's name and hash, and those of the packages, take a
+    /// small part of it. A larger one does not open.</summary>
+    public const long MaxManifestBytes = 4L << 20;
     public const string DefaultValidationFileName = "validation_default.bytes";
     public const string FailDialogText = "^GUI.Labels.DialogWindow.Text.ResourcesValidationOutdated^";
 
@@ -144,7 +148,7 @@ public static class ResourcesValidator
     /// <summary>Deciphers and parses a manifest (a file on disk, or a game-data path); none when that fails.</summary>
     private static XmlDocument? OpenManifest(string p_path, bool p_external)
     {
-        byte[]? plain = AESUtils.DecryptFileToBytes(Key, IV, p_path, p_external);
+        byte[]? plain = AESUtils.DecryptFileToBytes(Key, IV, p_path, p_external, MaxManifestBytes);
         return plain == null ? null : XmlUtils.OpenXMLDocumentFromBytes(plain, true);
     }
 

@@ -45,6 +45,13 @@ public static class UpdateUtils
     /// <summary>The list of staged files that the next start moves into the cache when an apply did not finish.</summary>
     public static string JournalPath => LumekoPaths.CurrentCachedStorage + "/update_journal.txt";
 
+    /// <summary>The largest journal read: a package's 400 files with paths of the longest kind a package holds
+    /// come to under 2 MiB. A larger one does not read.</summary>
+    public const long MaxJournalBytes = 4L << 20;
+
+    /// <summary>The largest file of an update read: no file of the game's data is larger than a text it reads.</summary>
+    public const long MaxUpdateFileBytes = ResourceManager.MaxTextFileBytes;
+
     /// <summary>The folder of the update being applied (the last one).</summary>
     public static string WorkFolder { get; private set; } = "";
 
@@ -305,7 +312,9 @@ public static class UpdateUtils
             DebugUtils.LogError("[UpdateUtils]: file to patch is null or empty - " + target);
             return false;
         }
-        string? patched = PatchUtility.PatchText(File.ReadAllText(WorkFolder + "/" + p_patchFilename), text);
+        // A file of the update that does not read (a larger one among them) refuses the update.
+        string patch = BoundedFile.ReadAllText(WorkFolder + "/" + p_patchFilename, MaxUpdateFileBytes, out string error) ?? throw new IOException(error);
+        string? patched = PatchUtility.PatchText(patch, text);
         if (patched == null)
         {
             DebugUtils.LogError("[UpdateUtils]: patch does not apply - " + target);
@@ -319,7 +328,8 @@ public static class UpdateUtils
     /// <summary>Prepares a copy of the file to the same relative path in the cache.</summary>
     public static bool ProcessFile(string p_filename)
     {
-        _Prepared.Add((p_filename, File.ReadAllBytes(WorkFolder + "/" + p_filename), true));
+        byte[] bytes = BoundedFile.ReadAllBytes(WorkFolder + "/" + p_filename, MaxUpdateFileBytes, out string error) ?? throw new IOException(error);
+        _Prepared.Add((p_filename, bytes, true));
         DebugUtils.Log("[UpdateUtils]: \tprocess file - " + p_filename);
         return true;
     }
@@ -529,17 +539,22 @@ public static class UpdateUtils
 
     // Moves every staged file the journal names into the cache (a name already moved is skipped), removes
     // what it names for removal (a name already gone is skipped), then drops the journal and the staging
-    // folder. A journal that does not read is dropped with its files.
+    // folder. A journal that does not read (one over its cap among them) is dropped with its files, and the
+    // cache is reset as a broken one is: how far its moves went is not known.
     private static bool FinishJournal()
     {
         try
         {
-            string[] lines = File.ReadAllText(JournalPath, Encoding.UTF8).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            bool tooLarge = new FileInfo(JournalPath).Length > MaxJournalBytes;
+            string[] lines = tooLarge ? Array.Empty<string>()
+                : (BoundedFile.ReadAllText(JournalPath, MaxJournalBytes, out string error) ?? throw new IOException(error)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
             if (lines.Length == 0 || lines[0] != _JournalHead && lines[0] != _JournalHeadMovesOnly)
             {
-                DebugUtils.LogError("[UpdateUtils]: the update journal does not read; the staged files are dropped");
+                DebugUtils.LogError("[UpdateUtils]: the update journal " + JournalPath + (tooLarge ? " is larger than " + (MaxJournalBytes >> 20) + " MiB and" : "")
+                    + " does not read; the staged files are dropped and the downloaded data is reset");
                 TryDelete(JournalPath);
                 DeleteFolder(StagingFolder);
+                ExternalGamedataValidator.ResetCache();
                 return false;
             }
             bool movesOnly = lines[0] == _JournalHeadMovesOnly;

@@ -23,6 +23,9 @@ public static partial class UserDataValidator
     /// <summary>The fixed 56-character part of the salt (a setting of the build).</summary>
     public static string StaticSalt => BuildSecrets.UserDataStaticSalt;
 
+    /// <summary>The largest side file read: it holds 32 digits. A larger one is not read, and its file fails the check.</summary>
+    public const long MaxHashFileBytes = 4 << 10;
+
     /// <summary>The outcome of the last check; true at start.</summary>
     public static bool IsValid { get; private set; } = true;
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(UserDataValidator), ResetForTests, ResetStage.Managers);
@@ -98,7 +101,7 @@ public static partial class UserDataValidator
         try
         {
             if (!File.Exists(pending)) return false;
-            if (!string.Equals(File.ReadAllText(pending), HashOf(p_file), StringComparison.Ordinal)) return false;
+            if (!string.Equals(ReadSideFile(pending), HashOf(p_file), StringComparison.Ordinal)) return false;
             File.Move(pending, p_path + HashExtension, true);
         }
         catch (Exception e)
@@ -139,19 +142,19 @@ public static partial class UserDataValidator
         File.Move(pending, to, true);
     }
 
-    /// <summary>The side file's text; null when it is missing or cannot be read.</summary>
+    /// <summary>The side file's text; null when it is missing, cannot be read or is over <see cref="MaxHashFileBytes"/>.</summary>
     public static string? ReadHash(string p_path)
     {
-        try
-        {
-            string hash = p_path + HashExtension;
-            return File.Exists(hash) ? File.ReadAllText(hash) : null;
-        }
-        catch (Exception e)
-        {
-            DebugUtils.LogError("[UserDataValidator]: " + e.Message);
-            return null;
-        }
+        string hash = p_path + HashExtension;
+        return File.Exists(hash) ? ReadSideFile(hash) : null;
+    }
+
+    // A side file's text; null, with the reason, when it does not read or is larger than any side file.
+    private static string? ReadSideFile(string p_path)
+    {
+        string? text = BoundedFile.ReadAllText(p_path, MaxHashFileBytes, out string error);
+        if (text == null) DebugUtils.LogError("[UserDataValidator]: " + error);
+        return text;
     }
 
     /// <summary>Writes a side file (UTF-8, no byte-order mark, no line end) through a temporary file.</summary>

@@ -49,14 +49,10 @@ public static class ZelkoAssetImporter
         Array.Sort(files, string.CompareOrdinal);
         foreach (string file in files)
         {
-            string text;
-            try
+            string? text = BoundedFile.ReadAllText(file, ResourceManager.MaxTextFileBytes, out string error);
+            if (text == null)
             {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
-            {
-                DebugUtils.LogError("[ZelkoAssetImporter]: cannot read " + file + ": " + e.Message);
+                DebugUtils.LogError("[ZelkoAssetImporter]: " + error);
                 continue;
             }
             AnalizeConfig(text, file.Replace('\\', '/'));

@@ -252,4 +252,71 @@ public class StatisticsLogTests : IDisposable
         ApplicationController.OnFocusChanged(true);
         Assert.Equal(p_uploads, _Uploads.Count);
     }
+    // Numbered lines of about 1 KiB, as many as fill the log to p_bytes; they are given back in their order.
+    private static List<string> FillLog(long p_bytes)
+    {
+        var lines = new List<string>();
+        var text = new StringBuilder();
+        while (text.Length < p_bytes)
+        {
+            string line = "{\"eid\":" + lines.Count + ", \"pad\":\"" + new string('x', 1000) + "\"}";
+            if (text.Length > 0) text.Append('\n');
+            text.Append(line);
+            lines.Add(line);
+        }
+        Directory.CreateDirectory(LumekoPaths.Statistics);
+        File.WriteAllText(StatisticsCollector.PathLogFile, text.ToString());
+        return lines;
+    }
+
+    private static long LogBytes => new FileInfo(StatisticsCollector.PathLogFile).Length;
+
+    [Theory]
+    [InlineData(StatisticsCollector.MaxLogBytes - 200)]
+    [InlineData(StatisticsCollector.MaxLogBytes + (1L << 20))]
+    public void AnEventPastTheCapMakesTheOldestLinesGoSoTheWholeLogStaysUnderIt(long p_start)
+    {
+        List<string> old = FillLog(p_start);
+        Events(1, EventType.Run_end);
+        Assert.InRange(LogBytes, StatisticsCollector.TrimmedLogBytes - 2000, StatisticsCollector.TrimmedLogBytes);
+        string[] lines = Lines;
+        Assert.StartsWith("{\"eid\":1, \"etype\":\"run_end\"", lines[^1]);
+        // The newest of the old lines stay, whole and in their order.
+        Assert.Equal(old.TakeLast(lines.Length - 1), lines[..^1]);
+
+        // The next events are appended again, until the cap is reached once more.
+        long trimmed = LogBytes;
+        Events(3);
+        Assert.Equal(lines.Length + 3, Lines.Length);
+        Assert.True(LogBytes > trimmed);
+    }
+
+    [Fact]
+    public void OldestLinesGoneDuringAnUploadLeaveTheLinesRecordedSinceForTheConfirmation()
+    {
+        FillLog(StatisticsCollector.MaxLogBytes - 1000);
+        StatisticsCollector.SetLogger(true);
+        Assert.Single(_Uploads);
+        Events(10, EventType.Run_end);
+        Assert.InRange(LogBytes, 1, StatisticsCollector.MaxLogBytes);
+        _Uploads[0].Reply(true, "{\"data\":\"ok\"}", null);
+        Assert.Equal(10, Lines.Length);
+        Assert.All(Lines, p_l => Assert.Contains("\"etype\":\"run_end\"", p_l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnUploadWhoseLinesAllWentDuringItRemovesNothingOnConfirmation()
+    {
+        Events(2);
+        StatisticsCollector.SetLogger(true);
+        Assert.Single(_Uploads);
+        // Four events of 1 MiB each pass the cap: the two uploaded lines go, and the oldest large ones.
+        for (int i = 0; i < 4; i++) StatisticsCollector.SetEvent(EventType.Free, new ArgsDict { ["type"] = new string('y', 1 << 20) });
+        Assert.InRange(LogBytes, 1, StatisticsCollector.MaxLogBytes);
+        string[] kept = Lines;
+        _Uploads[0].Reply(true, "{\"data\":\"ok\"}", null);
+        Assert.Equal(kept, Lines);
+        Assert.StartsWith("{\"eid\":6,", Lines[^1]);
+        Assert.Equal(0, C.SendDataLenght);
+    }
 }

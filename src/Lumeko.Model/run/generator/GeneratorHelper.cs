@@ -47,12 +47,19 @@ public static class GeneratorHelper
         return p_path;
     }
 
-    /// <summary>The editor link read straight from its file (it is rewritten while the game runs, so no cached copy).</summary>
-    private static XmlDocument? OpenEditorGen()
+    /// <summary>The editor link read straight from its file (it is rewritten while the game runs, so no cached copy);
+    /// none when it is missing, over the text cap (logged) or no document.</summary>
+    internal static XmlDocument? OpenEditorGen()
     {
         string path = EditorGenDiskPath;
         if (!File.Exists(path)) return null;
-        return XmlUtils.OpenXMLDocumentFromBytes(File.ReadAllBytes(path), true);
+        byte[]? bytes = BoundedFile.ReadAllBytes(path, ResourceManager.MaxTextFileBytes, out string error);
+        if (bytes == null)
+        {
+            DebugUtils.LogError("[GeneratorHelper]: " + error);
+            return null;
+        }
+        return XmlUtils.OpenXMLDocumentFromBytes(bytes, true);
     }
 
     // ---- normal floors ----

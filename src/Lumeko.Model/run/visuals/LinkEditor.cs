@@ -1,4 +1,3 @@
-using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Ports;
@@ -21,20 +20,8 @@ public static class LinkEditor
     /// <summary>The link file exists and its root has no <c>New</c> attribute.</summary>
     public static bool IsFileNew()
     {
-        string path = FilePath;
-        if (!File.Exists(path)) return false;
-        try
-        {
-            using var reader = XmlReader.Create(path, XmlUtils.CreateReaderSettings(true));
-            // Opened as every other document is, so its depth is bounded too.
-            var root = XmlUtils.OpenXMLDocument(reader)?["Root"];
-            return root != null && root.Attributes?["New"] == null;
-        }
-        catch (Exception e) when (e is XmlException || e is IOException || e is UnauthorizedAccessException)
-        {
-            DebugUtils.LogError("[LinkEditor]: " + e.Message);
-            return false;
-        }
+        var root = GeneratorHelper.OpenEditorGen()?["Root"];
+        return root != null && root.Attributes?["New"] == null;
     }
 
     /// <summary>Prepares the link file's rooms for the play-command floor and loads the run scene; false when that fails.</summary>
