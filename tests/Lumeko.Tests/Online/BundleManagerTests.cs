@@ -335,6 +335,37 @@ public sealed class BundleManagerTests : IDisposable
         return doc;
     }
 
+    /// <summary>A stored list of 70,505 entries (a bundle list as large as one that took 87 s of processor time)
+    /// is read in linear work: each id meets its case twins in one lookup, not in a walk of every entry read
+    /// before it, and its bad entries cost a few lines, not one each. The twin rule holds as in a short list:
+    /// the first spelling stays, a later one of other letter case goes with its line, the same spelling again
+    /// is kept.</summary>
+    [Fact]
+    public void ALongStoredListIsReadInLinearWorkAndStillRefusesCaseTwins()
+    {
+        const int bundles = 35_000, requests = 35_500;
+        var text = new StringBuilder("<Root><Bundles><Content>");
+        for (int i = 0; i < bundles; i++) text.Append("<Bundle Id=\"b").Append(i).Append("\" Version=\"1\"/>");
+        text.Append("<Bundle Id=\"B3\" Version=\"1\"/><Bundle Id=\"b7\" Version=\"2\"/></Content><Requests>");
+        for (int i = 0; i < requests; i++) text.Append("<Request Id=\"r").Append(i).Append("\" Version=\"1\" ContentLength=\"9\"/>");
+        text.Append("<Request Id=\"B5\" Version=\"1\" ContentLength=\"9\"/></Requests></Bundles></Root>");
+        var doc = new XmlDocument();
+        doc.LoadXml(text.ToString());
+
+        TimeSpan? spent = Work.ProcessorTime(() => BundleManager.Load(doc.DocumentElement!));
+
+        Assert.Equal(bundles + 1, BundleManager.Bundles.Count);
+        Assert.Equal("b7", BundleManager.Bundles[^1].BundleId);
+        Assert.Equal(requests, BundleManager.RequestsCount);
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id \"B3\""));
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id \"B5\""));
+        // Linear work reads it in well under a second; the walk of every earlier entry takes over a minute.
+        if (spent != null) Assert.True(spent < TimeSpan.FromSeconds(20), spent.Value.TotalSeconds + " s of processor time");
+        // None of the 35,001 bundles has its file: a few of them are named, the rest counted in one line.
+        Assert.Equal(BundleManager.NamedLines, _Log.Count("[BundleRef]: RegisterAssets - content is invalid for bundle ["));
+        Assert.Equal(1, _Log.Count("[BundleManager]: " + (bundles + 1 - BundleManager.NamedLines) + " more bundles whose content is invalid enter no assets"));
+    }
+
     private static string Stored(string p_id, byte[] p_bytes)
     {
         Directory.CreateDirectory(LumekoPaths.BundlesExternal);
