@@ -26,7 +26,7 @@ public sealed class BundleManagerTests : IDisposable
 
     public BundleManagerTests()
     {
-        ServerSettings.SetForTests(p_contentServer: _Server.Base, p_timeoutSeconds: 2);
+        ServerSettings.SetForTests(p_contentServer: _Server.Base, p_timeoutSeconds: LoopbackServer.PatientTimeoutSeconds);
         Network.ReachabilityOverride = NetworkReachability.Reachable;
         ApplicationController.Init();
         BundleManager.OnBundleDownloadFinished += (p_id, p_ok) => _Finished.Add((p_id, p_ok));
@@ -202,7 +202,8 @@ public sealed class BundleManagerTests : IDisposable
     {
         BundleManager.RunRequest();
         Assert.Empty(_Server.Requests);
-        _Server.Replies[PathOf("zone2", 0)] = _ => LoopbackReply.Stalled;
+        // The download stalls; the size asked when the request is made is answered.
+        _Server.Replies[PathOf("zone2", 0)] = p_r => p_r.Method == "GET" ? LoopbackReply.Stalled : LoopbackReply.Binary(new byte[4]);
         BundleManager.CreateBundleRequest("zone2", 0, false);
         int Gets() => _Server.Requests.Count(p_r => p_r.Method == "GET");
         BundleManager.RunRequest();
