@@ -132,6 +132,8 @@ public static class Program
             if (!running || (options.Frames > 0 && frames >= options.Frames)) break;
         }
         GameLoop.Shutdown();
+        // Without a usable storage folder the start-up said why and quit: a refusal, as the command line's are.
+        if (Lumeko.Online.Preloader.NoStorage) return 2;
         if (options.Frames > 0 && frameTimes.Count > 0)
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "frames: {0}, median work {1:0.00} ms, median frame {2:0.00} ms",
                 frameTimes.Count, Median(workTimes) * 1000.0, Median(frameTimes) * 1000.0));

@@ -27,10 +27,17 @@ public sealed class AudioClip
 
     /// <summary>
     /// A clip from sound file bytes (WAV, OGG, MP3 …) through the current backend. Without a sound
-    /// device the clip still knows its length when the header can be read; null when the bytes are no sound.
+    /// device the clip still knows its length when the header can be read; null when the bytes are no sound,
+    /// or announce a longer sound than one may be (<see cref="SoundHeader"/>: refused before decoding).
     /// </summary>
     public static AudioClip? FromBytes(string p_name, byte[] p_bytes, string p_extension)
     {
+        string? refusal = SoundHeader.Refusal(p_bytes, p_extension);
+        if (refusal != null)
+        {
+            EngineLog.Error("[AudioClip]: sound " + p_name + " is not decoded: " + refusal);
+            return null;
+        }
         var clip = new AudioClip(p_name, 0, 44100, 1);
         var audio = GameLoop.Platform?.Audio;
         bool ok = audio != null ? audio.LoadClip(clip, p_bytes, p_extension) : WavInfo.TryRead(p_bytes, clip);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Lumeko.Engine.Headless;
 
 /// <summary>
-/// Drawing without a GPU: textures keep only their size (read from PNG headers), and each frame's
+/// Drawing without a GPU: textures keep only their size (read from their headers), and each frame's
 /// draw list and overlay are kept for tests to inspect.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderBackend
@@ -22,7 +22,7 @@ public sealed class HeadlessRenderer : IRenderBackend
 
     public bool LoadTexture(Texture p_texture, byte[] p_bytes, string p_extension)
     {
-        if (!TryReadImageSize(p_bytes, out int w, out int h)) return false;
+        if (!ImageHeader.TryReadSize(p_bytes, out int w, out int h)) return false;
         p_texture.Width = w;
         p_texture.Height = h;
         return true;
@@ -71,42 +71,5 @@ public sealed class HeadlessRenderer : IRenderBackend
         }
         LastOverlay.Clear();
         LastOverlay.AddRange(p_queue.Overlay);
-    }
-
-
-    /// <summary>Width and height from a PNG, BMP or JPEG header.</summary>
-    public static bool TryReadImageSize(byte[] p_bytes, out int p_width, out int p_height)
-    {
-        p_width = p_height = 0;
-        if (p_bytes.Length >= 24 && p_bytes[0] == 0x89 && p_bytes[1] == 'P' && p_bytes[2] == 'N' && p_bytes[3] == 'G')
-        {
-            p_width = (p_bytes[16] << 24) | (p_bytes[17] << 16) | (p_bytes[18] << 8) | p_bytes[19];
-            p_height = (p_bytes[20] << 24) | (p_bytes[21] << 16) | (p_bytes[22] << 8) | p_bytes[23];
-            return p_width > 0 && p_height > 0;
-        }
-        if (p_bytes.Length >= 26 && p_bytes[0] == 'B' && p_bytes[1] == 'M')
-        {
-            p_width = BitConverter.ToInt32(p_bytes, 18);
-            p_height = Math.Abs(BitConverter.ToInt32(p_bytes, 22));
-            return p_width > 0 && p_height > 0;
-        }
-        if (p_bytes.Length >= 4 && p_bytes[0] == 0xFF && p_bytes[1] == 0xD8)
-        {
-            int i = 2;
-            while (i + 9 < p_bytes.Length)
-            {
-                if (p_bytes[i] != 0xFF) return false;
-                byte marker = p_bytes[i + 1];
-                int len = (p_bytes[i + 2] << 8) | p_bytes[i + 3];
-                if (marker >= 0xC0 && marker <= 0xC3)
-                {
-                    p_height = (p_bytes[i + 5] << 8) | p_bytes[i + 6];
-                    p_width = (p_bytes[i + 7] << 8) | p_bytes[i + 8];
-                    return p_width > 0 && p_height > 0;
-                }
-                i += 2 + len;
-            }
-        }
-        return false;
     }
 }

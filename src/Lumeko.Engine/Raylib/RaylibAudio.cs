@@ -47,6 +47,15 @@ public sealed class RaylibAudio : IAudioBackend
             RL.UnloadWave(wave);
             return WavInfo.TryRead(p_bytes, p_clip);
         }
+        // A kind that announces no length (MP3) is measured decoded, before the device's copy is made of it.
+        string? refusal = SoundHeader.Refusal(wave.SampleCount, (int)wave.Channels, (int)wave.SampleRate);
+        if (refusal != null)
+        {
+            RL.UnloadWave(wave);
+            _HeapFreed = true;
+            EngineLog.Error("[RaylibAudio]: sound " + p_clip.Name + " is not kept: " + refusal);
+            return false;
+        }
         p_clip.Samples = (int)wave.SampleCount;
         p_clip.Frequency = (int)wave.SampleRate;
         p_clip.Channels = (int)wave.Channels;

@@ -123,14 +123,17 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public unsafe bool LoadFont(Font p_font, byte[] p_bytes, string p_extension, string? p_characters)
     {
         var codepoints = new List<int>();
-        for (int c = 32; c < 127; c++) codepoints.Add(c);
+        var taken = new HashSet<int>();
+        for (int c = 32; c < 127; c++) if (taken.Add(c)) codepoints.Add(c);
         if (p_characters != null)
         {
             for (int i = 0; i < p_characters.Length; i++)
             {
+                // A lone surrogate is no character: it is left out rather than failing the font.
+                if (char.IsSurrogate(p_characters[i]) && !char.IsSurrogatePair(p_characters, i)) continue;
                 int cp = char.ConvertToUtf32(p_characters, i);
                 if (char.IsSurrogatePair(p_characters, i)) i++;
-                if (!codepoints.Contains(cp)) codepoints.Add(cp);
+                if (taken.Add(cp)) codepoints.Add(cp);
             }
         }
         string ext = (p_extension.StartsWith('.') ? p_extension : "." + p_extension).ToLowerInvariant();

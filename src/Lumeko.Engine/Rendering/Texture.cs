@@ -33,13 +33,21 @@ public class Texture
     /// <summary>The backend's own object for this texture.</summary>
     public object? BackendData { get; set; }
 
-    /// <summary>Decodes image file bytes (PNG, JPEG, BMP …) through the current backend; null when they are not an image.</summary>
+    /// <summary>Decodes image file bytes (PNG, JPEG, BMP, GIF, QOI) through the current backend; null when they are
+    /// not an image, or announce more pixels than a picture may have (<see cref="ImageHeader.MaxPixels"/>: refused
+    /// from the header, before anything is decoded).</summary>
     public static Texture? FromImageBytes(string p_name, byte[] p_bytes, string p_extension)
     {
         var renderer = GameLoop.Platform?.Renderer;
         if (renderer == null)
         {
             EngineLog.Error("[Texture]: no backend to load " + p_name);
+            return null;
+        }
+        string? refusal = ImageHeader.Refusal(p_bytes);
+        if (refusal != null)
+        {
+            EngineLog.Error("[Texture]: " + p_name + " is not decoded: " + refusal);
             return null;
         }
         var texture = new Texture(p_name, 0, 0);

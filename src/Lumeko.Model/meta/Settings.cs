@@ -228,14 +228,15 @@ public static partial class Settings
         TemporaryCounterNamespaces.Clear();
     }
 
-    /// <summary>Writes the developer switches into "settings.xml" (a copy of the opened file with the switches set).</summary>
-    public static void Save()
+    /// <summary>Writes the developer switches into "settings.xml" (a copy of the opened file with the switches set);
+    /// false (logged) when the file was not written.</summary>
+    public static bool Save()
     {
         XmlDocument? doc = Open(out _);
         if (doc?.DocumentElement == null)
         {
             DebugUtils.LogError("[Settings]: nothing to save into: no settings document can be opened");
-            return;
+            return false;
         }
         XmlElement build = Child(doc.DocumentElement, "Build");
         // A developer start does not turn the file into a developer build's.
@@ -271,9 +272,9 @@ public static partial class Settings
         catch (Exception e)
         {
             DebugUtils.LogError("[Settings]: " + e.Message);
-            return;
+            return false;
         }
-        XmlUtils.SaveDocument(doc, UserFilePath);
+        return XmlUtils.SaveDocument(doc, UserFilePath);
     }
 
     // ---- Reading ----------------------------------------------------------------------------------

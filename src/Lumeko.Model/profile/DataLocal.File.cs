@@ -28,8 +28,8 @@ public partial class DataLocal
         return text.ToString();
     }
 
-    /// <summary>Saves the profile with its hash as "user_dump.xml" (developer console).</summary>
-    public void DumpSave() => XmlUtils.SaveDocumentAndUpdateHash(BuildDocument(), LumekoPaths.StorageUserData + "/" + DumpFileName);
+    /// <summary>Saves the profile with its hash as "user_dump.xml" (developer console); false (logged) when it cannot be written.</summary>
+    public bool DumpSave() => XmlUtils.SaveDocumentAndUpdateHash(BuildDocument(), LumekoPaths.StorageUserData + "/" + DumpFileName);
 
     public static void SaveCurrent(XmlElement p_element) => Current.SaveToUserNode(p_element);
 

@@ -28,11 +28,11 @@ public static class UserSwitcher
     private static void ResetStatics() => LocalNow = () => DateTime.Now;
 
     /// <summary>Makes the file the profile, keeping the game-data version of the one it replaces,
-    /// and restarts achievements, quests and audio settings in the hub. Nothing changes when the file
-    /// cannot be copied.</summary>
-    public static void SwitchToUser(string p_path, bool p_forceExternal)
+    /// and restarts achievements, quests and audio settings in the hub. Nothing changes (and false is
+    /// answered) when the file cannot be copied.</summary>
+    public static bool SwitchToUser(string p_path, bool p_forceExternal)
     {
-        if (!CopyUser(p_path, p_forceExternal)) return;
+        if (!CopyUser(p_path, p_forceExternal)) return false;
         AchievementsManager.Reset();
         LumekoPaths.ResetBundleCache();
         int gamedataVersion = DataLocal.Current.GamedataVersion;
@@ -45,6 +45,7 @@ public static class UserSwitcher
         ProfileHooks.ResetQuests?.Invoke();
         Audio.AudioManager.RestoreAudioSettings();
         ModelPorts.Navigation.Load(SceneKind.Main, true);
+        return true;
     }
 
     /// <summary>Writes a stored profile over "user.xml" with a new hash file; false (and nothing
@@ -70,17 +71,19 @@ public static class UserSwitcher
         return XmlUtils.SaveDocumentAndUpdateHash(doc, DataLocal.FilePath);
     }
 
-    public static void SwitchToTutorialEndUser() => SwitchToPrepared(_SkipTutorialUser);
+    public static bool SwitchToTutorialEndUser() => SwitchToPrepared(_SkipTutorialUser);
 
     /// <summary>The prepared second-zone state of that number (0 is the default state).</summary>
-    public static void SwitchToZone2User(int p_id) => SwitchToPrepared(string.Format(CultureInfo.InvariantCulture, _Zone2User, p_id));
+    public static bool SwitchToZone2User(int p_id) => SwitchToPrepared(string.Format(CultureInfo.InvariantCulture, _Zone2User, p_id));
 
-    public static void SwitchToEscapeUser() => SwitchToPrepared(_EscapeUser);
+    public static bool SwitchToEscapeUser() => SwitchToPrepared(_EscapeUser);
 
-    private static void SwitchToPrepared(string p_name)
+    // Whether the prepared profile became the player's.
+    private static bool SwitchToPrepared(string p_name)
     {
-        SwitchToUser(LumekoPaths.SavedUsers + "/" + p_name, false);
+        bool switched = SwitchToUser(LumekoPaths.SavedUsers + "/" + p_name, false);
         DataLocal.Current.Save(false);
+        return switched;
     }
 
     /// <summary>Copies "user.xml" (without its hash file) to a dated file of the user's saved-users
@@ -112,12 +115,13 @@ public static class UserSwitcher
         return names;
     }
 
-    /// <summary>Switches to the stored profile at that place of <see cref="GetUserList"/>; nothing outside it.</summary>
-    public static void SwitchByIndex(int p_index)
+    /// <summary>Switches to the stored profile at that place of <see cref="GetUserList"/>; nothing outside it
+    /// (false, as for a profile that cannot be switched to).</summary>
+    public static bool SwitchByIndex(int p_index)
     {
         List<string> files = GetUserFiles();
-        if (p_index < 0 || p_index >= files.Count) return;
-        SwitchToUser(files[p_index], false);
+        if (p_index < 0 || p_index >= files.Count) return false;
+        return SwitchToUser(files[p_index], false);
     }
 
     // Oldest first: the creation time where the file system keeps one, else the last write; ties by name.

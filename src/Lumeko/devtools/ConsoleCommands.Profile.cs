@@ -120,7 +120,9 @@ public static partial class ConsoleCommands
         switch (p_args[0])
         {
             case "copy":
-                return string.Format(CultureInfo.InvariantCulture, "User copy to file {0}", UserSwitcher.SaveCurentUser());
+                string? copy = UserSwitcher.SaveCurentUser();
+                return copy != null ? string.Format(CultureInfo.InvariantCulture, "User copy to file {0}", copy)
+                    : "User not copied: no user.xml, a copy of this second exists, or the saved-users folder cannot be written";
             case "list":
             {
                 var list = UserSwitcher.GetUserList();
@@ -131,8 +133,7 @@ public static partial class ConsoleCommands
             case "switch":
                 if (p_args.Length != 2) return "user switch must have index user file";
                 if (!int.TryParse(p_args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int index)) return "user switch must have int index";
-                UserSwitcher.SwitchByIndex(index - 1);
-                return "User was switched";
+                return UserSwitcher.SwitchByIndex(index - 1) ? "User was switched" : "User was not switched";
             case "print":
                 return Lumeko.Engine.BoundedFile.ReadAllText(DataLocal.FilePath, DataLocal.MaxFileBytes, out string error) ?? error;
             case "printm":
@@ -140,8 +141,7 @@ public static partial class ConsoleCommands
             case "v":
                 if (p_args.Length < 2) throw new ArgumentException("user v needs 1 or 0", nameof(p_args));
                 Settings.UserValidationOn = p_args[1] == "1";
-                Settings.Save();
-                return "Validation state: " + (Settings.UserValidationOn ? "On" : "Off");
+                return SettingsSaved("Validation state: " + (Settings.UserValidationOn ? "On" : "Off"));
             default:
                 return string.Format(CultureInfo.InvariantCulture, "unknown argument {0}", p_args[0]);
         }
@@ -211,38 +211,45 @@ public static partial class ConsoleCommands
 
     public static string SkipTutorials(string[] p_args)
     {
-        UserSwitcher.SwitchToTutorialEndUser();
+        bool switched = UserSwitcher.SwitchToTutorialEndUser();
         CounterController.Current.CounterFloor = 0;
-        return "Tutorials turned off";
+        return switched ? "Tutorials turned off" : _NotSwitched;
     }
 
     /// <summary>The prepared second-zone state numbered by the argument, the default one (0) without an argument;
     /// an argument that is not a whole number switches nothing.</summary>
     public static string SwitchToZone2User(string[] p_args)
     {
-        if (p_args.Length == 0) UserSwitcher.SwitchToZone2User(0);
-        else if (int.TryParse(p_args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) UserSwitcher.SwitchToZone2User(id);
+        bool switched = false;
+        if (p_args.Length == 0) switched = UserSwitcher.SwitchToZone2User(0);
+        else if (int.TryParse(p_args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int id)) switched = UserSwitcher.SwitchToZone2User(id);
         else DebugUtils.Log("[ConsoleCommands]: no prepared profile for the id " + p_args[0]);
         CounterController.Current.CounterFloor = 0;
-        return "Switched to zone2";
+        return switched ? "Switched to zone2" : _NotSwitched;
     }
 
     public static string SwitchToEscapeUser(string[] p_args)
     {
-        UserSwitcher.SwitchToEscapeUser();
+        bool switched = UserSwitcher.SwitchToEscapeUser();
         CounterController.Current.CounterFloor = 0;
-        return "Switched to Escape User";
+        return switched ? "Switched to Escape User" : _NotSwitched;
     }
 
+    /// <summary>The profile saved now (or its dump with any argument): told as saved only when the file was written.</summary>
     public static string SaveUser(string[] p_args)
     {
+        var profile = DataLocal.Current;
         if (p_args.Length == 0)
         {
-            DataLocal.Current.Save(true);
-            return "User successfully saved!";
+            int writes = profile.WriteCount;
+            profile.Save(true);
+            if (profile.WriteCount > writes) return "User successfully saved!";
+            // A failed write stays pending (and is tried again); one left out on purpose does not.
+            return profile.IsSavePending
+                ? "User not saved: user.xml cannot be written (the log says why)"
+                : "User not saved: saving is off now (don't-save mode, a damaged profile kept aside, or a demo playing)";
         }
-        DataLocal.Current.DumpSave();
-        return "User dump successfully saved!";
+        return profile.DumpSave() ? "User dump successfully saved!" : "User dump not saved: " + DataLocal.DumpFileName + " cannot be written (the log says why)";
     }
 
     public static string UsePreset(string[] p_args)
@@ -288,8 +295,7 @@ public static partial class ConsoleCommands
     {
         if (p_args.Length != 1) return "Try \"server on\" or \"server off\"";
         Settings.IsServerOn = p_args[0] == "on";
-        Settings.Save();
-        return "Ok";
+        return Settings.Save() ? "Ok" : _SettingsNotSaved;
     }
 
     public static string SetRelease(string[] p_args)
@@ -298,7 +304,12 @@ public static partial class ConsoleCommands
         if (release != Settings.IsReleaseBuild)
         {
             Settings.IsReleaseBuild = release;
-            Settings.Save();
+            // The next start reads the flag from the file: one that was not written quits for nothing.
+            if (!Settings.Save())
+            {
+                Settings.IsReleaseBuild = !release;
+                return _SettingsNotSaved;
+            }
             ApplicationController.Quit();
         }
         return "Ok";
@@ -373,8 +384,7 @@ public static partial class ConsoleCommands
             return string.Format(CultureInfo.InvariantCulture, "Can't parse '{0}' into int. Try 'sm 1'", p_args[0]);
         // The revive god mode is a setting of the build: the revive video is always offered, attempts unlimited.
         Settings.SaveMeGodMode = value == 1;
-        Settings.Save();
-        return string.Format(CultureInfo.InvariantCulture, "SaveMe GodeMode='{0}' OK", value);
+        return Settings.Save() ? string.Format(CultureInfo.InvariantCulture, "SaveMe GodeMode='{0}' OK", value) : _SettingsNotSaved;
     }
 
     public static string SetZone(string[] p_args)

@@ -180,8 +180,7 @@ public static partial class ConsoleCommands
             foreach (var file in files)
             {
                 if (Path.GetFileNameWithoutExtension(file.Name).ToLowerInvariant() != p_args[0]) continue;
-                Demo.Play(file.GetFullName());
-                return "Play demo name: " + p_args[0];
+                return Demo.Play(file.GetFullName()) ? "Play demo name: " + p_args[0] : "Failed to load demo: " + p_args[0];
             }
             return "Not file demo name: " + p_args[0];
         }
@@ -189,8 +188,7 @@ public static partial class ConsoleCommands
         var newest = files[0];
         foreach (var file in files)
             if (file.CreationTimeUtc > newest.CreationTimeUtc) newest = file;
-        Demo.Play(newest.GetFullName());
-        return "Play demo name: " + newest.Name;
+        return Demo.Play(newest.GetFullName()) ? "Play demo name: " + newest.Name : "Failed to load demo: " + newest.Name;
     }
 
     public static string SwitchChoicesDebugDataAndSetDefault(string[] p_args)
@@ -202,8 +200,7 @@ public static partial class ConsoleCommands
         bool visible = !line.ActiveSelf;
         line.SetActive(visible);
         Settings.Visual.ShowChoices = visible;
-        Settings.Save();
-        return "Switch choices debug data: " + (visible ? "true" : "false");
+        return SettingsSaved("Switch choices debug data: " + (visible ? "true" : "false"));
     }
 
     public static string GameCenterCommand(string[] p_args)
@@ -317,8 +314,7 @@ public static partial class ConsoleCommands
             case "on":
             case "off":
                 Settings.IsAssetBundleOn = p_args[0] == "on";
-                Settings.Save();
-                return "Ok";
+                return Settings.Save() ? "Ok" : _SettingsNotSaved;
             case "request":
                 if (p_args.Length < 3) return "Need more arguments! Try: bundle [request] [id] [version]";
                 int version = ParseLenient(p_args[2]);

@@ -119,6 +119,13 @@ public static partial class ConsoleCommands
     /// <summary>The deferred save: the one-second clock writes the marked profile.</summary>
     private static void DeferredSave() => DataLocal.Current.Save(false);
 
+    private const string _NotSwitched = "User was not switched: the prepared profile cannot be copied over user.xml (the log says why)";
+
+    private const string _SettingsNotSaved = "Settings not saved: settings.xml cannot be written (the log says why)";
+
+    // The reply of a settings word: as it is when the settings were written, with the failure after it when not.
+    private static string SettingsSaved(string p_reply) => Settings.Save() ? p_reply : p_reply + " - " + _SettingsNotSaved;
+
     /// <summary>A signed 32-bit decimal number, or 0 when the word is not one.</summary>
     private static int ParseLenient(string p_word) =>
         int.TryParse(p_word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) ? value : 0;

@@ -3,10 +3,11 @@ namespace Lumeko.DevTools;
 /// <summary>
 /// The remote console's connection slots, by arrival order alone (no clock): at most <see cref="Capacity"/>
 /// connections, at most <see cref="PerAddress"/> of them from one address. A connection waits for its
-/// request head until <see cref="HeadRead"/>. When a newcomer finds the slots full, or its address at its
-/// share, the connection that has waited longest for its head (of that address, when the address is at its
-/// share) gives up its slot; when none is waiting, the newcomer is refused. So slow clients that reconnect
-/// at once keep pushing each other out, and a request that arrives whole is answered.
+/// request, head and body, until <see cref="RequestRead"/>. When a newcomer finds the slots full, or its address
+/// at its share, the connection that has waited longest for its request (of that address, when the address is
+/// at its share) gives up its slot; when none is waiting, the newcomer is refused. So slow clients that
+/// reconnect at once keep pushing each other out, whether they drip their head or their body, and a request
+/// that arrives whole is answered.
 /// </summary>
 internal sealed class ConsoleSlots
 {
@@ -51,8 +52,8 @@ internal sealed class ConsoleSlots
         return true;
     }
 
-    /// <summary>The connection's head has arrived: it no longer gives its slot up to a newcomer.</summary>
-    public void HeadRead(long p_id)
+    /// <summary>The connection's whole request has arrived with the token: it no longer gives its slot up to a newcomer.</summary>
+    public void RequestRead(long p_id)
     {
         foreach (Slot slot in _Slots)
             if (slot.Id == p_id) slot.Waiting = false;

@@ -110,33 +110,41 @@ public static class Demo
         return true;
     }
 
-    /// <summary>Plays a recording: its profile, seed and rooms, then the run scene. A file that is not a demo changes nothing.</summary>
-    public static void Play(string p_path)
+    /// <summary>Plays a recording: its profile, seed and rooms, then the run scene. A file that is not a demo,
+    /// or holds a value that does not read, changes nothing (false).</summary>
+    public static bool Play(string p_path)
     {
         var document = File.Exists(p_path) ? ReadDemoDocument(p_path) : null;
-        if (document == null)
+        Recording? recording = document == null ? null : Check(document);
+        if (recording == null)
         {
             EngineLog.Write(LogType.Warning, "Failed to load demo: " + p_path);
-            return;
+            return false;
         }
         bool wasPlaying = IsPlaying;
         _CurrentState = StateType.Playing;
         _SaveSkipLogged = false;
-        Load(document, !wasPlaying);
+        Load(recording, !wasPlaying);
         Manager.Load(SceneKind.Run, true);
         KeyboardController.SetEnabledAll(true);
         DebugUtils.Log("Playing demo: " + p_path);
+        return true;
     }
 
-    /// <summary>Reads a file and prepares its floor; false (nothing changed) when it is not a demo.</summary>
+    /// <summary>Reads a file and prepares its floor; false (nothing changed) when it is not a demo or holds a
+    /// value that does not read.</summary>
     public static bool Load(string p_path)
     {
         string path = File.Exists(p_path) ? new FileInfo(p_path).GetFullName() : p_path;
         var document = File.Exists(path) ? ReadDemoDocument(path) : null;
-        if (document == null) return false;
-        Load(document, true);
+        Recording? recording = document == null ? null : Check(document);
+        if (recording == null) return false;
+        Load(recording, true);
         return true;
     }
+
+    /// <summary>A recording's values, every one read and checked before anything of the game changes.</summary>
+    private sealed record Recording(XmlDocument Document, List<(uint Frame, Key Key)> Keys, int EndFrame);
 
     /// <summary>The document when it parses and holds the elements a playback needs; null otherwise.</summary>
     private static XmlDocument? ReadDemoDocument(string p_path)
@@ -155,22 +163,45 @@ public static class Demo
         }
     }
 
-    private static void Load(XmlDocument p_document, bool p_keepPlayerProfile)
+    // The values of a demo document, or none (with the line naming the first that does not read): a whole
+    // number the integer reader refuses for the end step or the floor makes the file no demo.
+    private static Recording? Check(XmlDocument p_document)
+    {
+        var root = p_document["Root"]!;
+        var keys = new List<(uint Frame, Key Key)>();
+        foreach (XmlNode node in root["Keys"]!.ChildNodes)
+            if (node is XmlElement element) keys.Add(ReadInput(element));
+        if (!ReadWhole(root["EndFrame"]?.Attributes["Value"], -1, "EndFrame", out int endFrame) || !ReadFloor(root, out _))
+            return null;
+        return new Recording(p_document, keys, endFrame);
+    }
+
+    private static bool ReadWhole(XmlAttribute? p_attribute, int p_default, string p_name, out int p_value)
+    {
+        p_value = p_default;
+        if (p_attribute == null || XmlUtils.TryParseIntText(p_attribute.Value, out p_value)) return true;
+        DebugUtils.LogError("[Demo]: the demo's " + p_name + " is not a whole number: " + ContentNames.Escaped(p_attribute.Value));
+        return false;
+    }
+
+    private static void Load(Recording p_recording, bool p_keepPlayerProfile)
     {
         _KeyVariablesByFrames.Clear();
-        var root = p_document["Root"]!;
-        foreach (XmlNode node in root["Keys"]!.ChildNodes)
-            if (node is XmlElement element) ReadInputNode(element);
+        foreach (var (frame, key) in p_recording.Keys) _KeyVariablesByFrames[frame] = key;
+        var document = p_recording.Document;
+        var root = document["Root"]!;
         // A second playback keeps the player's copy from the first, so the end still brings the player back.
         if (p_keepPlayerProfile) DataLocal.SetupDemoBackup();
         DataLocal.ReloadFromXmlNode(root["User"]!);
-        _EndFrame = XmlUtils.ParseInt(root["EndFrame"]?.Attributes["Value"], -1);
-        if (root["Play"] != null) LoadPlay(p_document);
-        else if (root["EditorGen"] != null) LoadEditor(p_document);
-        else LoadFloor(p_document);
+        _EndFrame = p_recording.EndFrame;
+        if (root["Play"] != null) LoadPlay(document);
+        else if (root["EditorGen"] != null) LoadEditor(document);
+        else LoadFloor(document);
     }
 
-    private static int ReadFloor(XmlElement p_root) => XmlUtils.ParseInt(p_root["Generator"]?.Attributes["Floor"], 0);
+    // The floor (0 without one); false, logged, when it is not a whole number.
+    private static bool ReadFloor(XmlElement p_root, out int p_floor) =>
+        ReadWhole(p_root["Generator"]?.Attributes["Floor"], 0, "Generator/@Floor", out p_floor);
 
     private static uint ReadSeed(XmlElement p_root)
     {
@@ -178,24 +209,28 @@ public static class Demo
         return text != null && uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint seed) ? seed : 0u;
     }
 
+    // The three floor set-ups prepare nothing for a floor that is not a whole number (a checked recording has one).
+
     public static void LoadPlay(XmlDocument p_document)
     {
         var root = p_document["Root"]!;
+        if (!ReadFloor(root, out int floor)) return;
         string rooms = root["Play"]?.Attributes["Rooms"]?.Value ?? "";
         var names = new List<string>(rooms.Split(' '));
-        GeneratorHelper.PreparePlayCommand(names, ReadFloor(root), ReadSeed(root));
+        GeneratorHelper.PreparePlayCommand(names, floor, ReadSeed(root));
     }
 
     public static void LoadEditor(XmlDocument p_document)
     {
         var root = p_document["Root"]!;
-        GeneratorHelper.PrepareEditorCommand(root["EditorGen"]!, ReadFloor(root), ReadSeed(root));
+        if (!ReadFloor(root, out int floor)) return;
+        GeneratorHelper.PrepareEditorCommand(root["EditorGen"]!, floor, ReadSeed(root));
     }
 
     public static void LoadFloor(XmlDocument p_document)
     {
         var root = p_document["Root"]!;
-        int floor = ReadFloor(root);
+        if (!ReadFloor(root, out int floor)) return;
         uint seed = ReadSeed(root);
         if (floor >= 2) GeneratorHelper.PrepareNextFloor(floor, seed);
         else GeneratorHelper.PrepareFloor(floor, seed);
@@ -292,9 +327,16 @@ public static class Demo
 
     public static void ReadInputNode(XmlElement p_node)
     {
+        var (frame, key) = ReadInput(p_node);
+        _KeyVariablesByFrames[frame] = key;
+    }
+
+    // An input line's step (0 when it does not read) and key (None for an unknown word).
+    private static (uint Frame, Key Key) ReadInput(XmlElement p_node)
+    {
         string? frames = p_node.Attributes["Frames"]?.Value;
         uint frame = frames != null && uint.TryParse(frames, NumberStyles.Integer, CultureInfo.InvariantCulture, out uint value) ? value : 0u;
-        _KeyVariablesByFrames[frame] = KeyVariables.ParseKey(p_node.Attributes["Key"]?.Value);
+        return (frame, KeyVariables.ParseKey(p_node.Attributes["Key"]?.Value));
     }
 
     /// <summary>Nothing recorded and nothing playing, as at start-up.</summary>

@@ -85,19 +85,23 @@ public static class GeneratorTester
         root.AppendChild(iterations);
         string folder = LumekoPaths.Logs + "/generator_logs";
         string path = folder + "/" + DateTime.Now.ToString(_TimeFormat, CultureInfo.InvariantCulture) + "--GeneratorLog.xml";
+        bool written = false;
         try
         {
             Directory.CreateDirectory(folder);
             XmlUtils.WriteAtomically(path, p_stream => document.Save(p_stream));
             LastLogPath = path;
+            written = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugUtils.LogError("[GeneratorTester]: cannot write " + path + ": " + e.Message);
         }
         Clear();
-        ConsoleUI.Log("Test generator complete File saved: \"logs/generator_logs/"
-            + DateTime.Now.ToString(_TimeFormat, CultureInfo.InvariantCulture) + "--GeneratorLog.xml");
+        if (written)
+            ConsoleUI.Log("Test generator complete File saved: \"logs/generator_logs/"
+                + DateTime.Now.ToString(_TimeFormat, CultureInfo.InvariantCulture) + "--GeneratorLog.xml");
+        else ConsoleUI.Log("Test generator complete File not saved: the log cannot be written (the log says why)");
         _IsActive = false;
         yield return null;
     }

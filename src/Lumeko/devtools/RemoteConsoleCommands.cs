@@ -121,7 +121,7 @@ public static class RemoteConsoleCommands
             return;
         }
         DebugUtils.Log("User successfully saved in - " + path);
-        UserSwitcher.SwitchToUser(path, false);
+        if (!UserSwitcher.SwitchToUser(path, false)) DebugUtils.LogError("User not switched - " + path + " cannot be copied over user.xml");
     }
 
     /// <summary>Why the text cannot be a profile, or null when it can.</summary>

@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Threading;
-using System.Threading.Tasks;
 using Lumeko.Engine;
 
 namespace Lumeko.DevTools;
@@ -10,10 +9,12 @@ namespace Lumeko.DevTools;
 /// <summary>
 /// The remote console's small HTTP server: it listens on 127.0.0.1 only and answers only requests that
 /// carry this start's token in the "X-Tarsk-Token" header. Its own thread accepts connections and hands
-/// each to a worker of its own (at most <see cref="MaxConnections"/> at once, at most one fewer from one
-/// address; when they are taken, the connection that has waited longest for its head gives its slot to the
+/// each to a worker thread of its own (at most <see cref="MaxConnections"/> at once, at most one fewer from one
+/// address; when they are taken, the connection that has waited longest for its request gives its slot to the
 /// newcomer, see <see cref="ConsoleSlots"/>), so slow clients hold no other: a request must arrive whole within <see cref="RequestDeadlineMs"/>
-/// with a head of at most <see cref="MaxHeadBytes"/>, or its connection is closed. The workers parse requests, run the
+/// with a head of at most <see cref="MaxHeadBytes"/>, or its connection is closed. The token is checked as soon
+/// as the head is in: a request without it is refused before any of its body is read, and a connection keeps
+/// its slot against newcomers only once its whole request has arrived. The workers parse requests, run the
 /// commands flagged for that thread (help, clear: they touch only the server's own lists, behind a lock)
 /// and queues every other command for <see cref="RunQueued"/>, which the main thread calls once a frame.
 /// Routes: GET "/" a plain page of the output; GET "/out" the output lines; POST "/run" with the command
@@ -236,7 +237,9 @@ public sealed class RemoteConsoleServer : IDisposable
                 client.Dispose();
                 continue;
             }
-            _ = Task.Run(() =>
+            // A thread of its own, not one of the shared pool: a busy pool never keeps a whole request waiting
+            // until newcomers push it out.
+            new Thread(() =>
             {
                 try
                 {
@@ -254,7 +257,7 @@ public sealed class RemoteConsoleServer : IDisposable
                         _Clients.Remove(id);
                     }
                 }
-            });
+            }) { IsBackground = true, Name = "RemoteConsole request" }.Start();
         }
     }
 
@@ -274,22 +277,28 @@ public sealed class RemoteConsoleServer : IDisposable
         var stream = p_client.GetStream();
         // A client that sends its request a byte at a time is cut off at the deadline however it paces them.
         using var deadline = new Timer(_ => p_client.Close(), null, RequestDeadlineMs, Timeout.Infinite);
-        var request = ReadRequest(stream, () =>
+        RequestHead? head = ReadHead(stream);
+        if (head == null)
         {
-            lock (_Lock) _Slots.HeadRead(p_id);
-        });
+            Refuse(p_client, "400 Bad Request");
+            return;
+        }
+        // Refused from its head alone: a request without the token has its body left unread.
+        if (!head.Headers.TryGetValue(TokenHeader, out string? token) || !IsToken(token))
+        {
+            Refuse(p_client, "403 Forbidden");
+            return;
+        }
+        string? body = ReadBody(stream, head.Length);
         deadline.Change(Timeout.Infinite, Timeout.Infinite);
-        if (request == null)
+        if (body == null)
         {
-            Reply(stream, "400 Bad Request", "");
+            Refuse(p_client, "400 Bad Request");
             return;
         }
-        var (method, path, headers, body) = request.Value;
-        if (!headers.TryGetValue(TokenHeader, out string? token) || !IsToken(token))
-        {
-            Reply(stream, "403 Forbidden", "");
-            return;
-        }
+        // The whole request is in: from now on the connection keeps its slot.
+        lock (_Lock) _Slots.RequestRead(p_id);
+        string method = head.Method, path = head.Path;
         if (method == "POST" && path == "/run")
         {
             Submit(body);
@@ -317,9 +326,22 @@ public sealed class RemoteConsoleServer : IDisposable
         return given.Length == _Token.Length && CryptographicOperations.FixedTimeEquals(given, _Token);
     }
 
+    /// <summary>A request's head: method, path, headers and the body's announced length.</summary>
+    internal sealed record RequestHead(string Method, string Path, Dictionary<string, string> Headers, int Length);
+
     /// <summary>One request as it arrives: method, path, headers and UTF-8 body; none when it is malformed,
     /// its head passes <see cref="MaxHeadBytes"/>, its body <see cref="MaxRequestBytes"/>, or it ends early.</summary>
-    internal static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(Stream p_stream, Action? p_onHead = null)
+    internal static (string Method, string Path, Dictionary<string, string> Headers, string Body)? ReadRequest(Stream p_stream)
+    {
+        RequestHead? head = ReadHead(p_stream);
+        string? body = head == null ? null : ReadBody(p_stream, head.Length);
+        if (head == null || body == null) return null;
+        return (head.Method, head.Path, head.Headers, body);
+    }
+
+    /// <summary>The head up to its empty line, nothing of the body read; none when it is malformed, passes
+    /// <see cref="MaxHeadBytes"/>, announces a body over <see cref="MaxRequestBytes"/>, or ends early.</summary>
+    internal static RequestHead? ReadHead(Stream p_stream)
     {
         var head = new MemoryStream();
         int matched = 0;
@@ -330,7 +352,6 @@ public sealed class RemoteConsoleServer : IDisposable
             head.WriteByte((byte)b);
             matched = (b == '\r' && (matched == 0 || matched == 2)) || (b == '\n' && (matched == 1 || matched == 3)) ? matched + 1 : (b == '\r' ? 1 : 0);
         }
-        p_onHead?.Invoke();
         string[] lines = Encoding.ASCII.GetString(head.ToArray()).Split("\r\n");
         string[] first = lines[0].Split(' ');
         if (first.Length < 3) return null;
@@ -344,15 +365,36 @@ public sealed class RemoteConsoleServer : IDisposable
         if (headers.TryGetValue("Content-Length", out string? lengthText)
             && (!int.TryParse(lengthText, NumberStyles.None, CultureInfo.InvariantCulture, out length) || length > MaxRequestBytes))
             return null;
-        byte[] body = new byte[length];
+        return new RequestHead(first[0], first[1], headers, length);
+    }
+
+    /// <summary>The body of the announced length as UTF-8 text; none when the stream ends before it.</summary>
+    internal static string? ReadBody(Stream p_stream, int p_length)
+    {
+        byte[] body = new byte[p_length];
         int read = 0;
-        while (read < length)
+        while (read < p_length)
         {
-            int n = p_stream.Read(body, read, length - read);
+            int n = p_stream.Read(body, read, p_length - read);
             if (n <= 0) return null;
             read += n;
         }
-        return (first[0], first[1], headers, Encoding.UTF8.GetString(body));
+        return Encoding.UTF8.GetString(body);
+    }
+
+    // A refusal: the reply, then the connection's sending side closed, so the client reads the whole reply
+    // before the close even with its request unread here.
+    private static void Refuse(TcpClient p_client, string p_status)
+    {
+        Reply(p_client.GetStream(), p_status, "");
+        try
+        {
+            p_client.Client.Shutdown(SocketShutdown.Send);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Closed already (the deadline, or the client): nothing more to tell it.
+        }
     }
 
     private static void Reply(Stream p_stream, string p_status, string p_body)

@@ -36,12 +36,17 @@ public static class TurnToDebug
         if (CurrentPosition >= sequence.Length) Unlock();
     }
 
-    /// <summary>Flips the release flag, saves the settings and quits.</summary>
+    /// <summary>Flips the release flag, saves the settings and quits; settings that cannot be written keep the
+    /// flag as it was and the game running (the next start would read the old flag, so quitting does nothing).</summary>
     public static void Unlock()
     {
         CurrentPosition = 0;
         Settings.IsReleaseBuild = !Settings.IsReleaseBuild;
-        Settings.Save();
+        if (!Settings.Save())
+        {
+            Settings.IsReleaseBuild = !Settings.IsReleaseBuild;
+            return;
+        }
         Application.Quit();
     }
 

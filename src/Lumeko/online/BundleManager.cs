@@ -276,22 +276,43 @@ public static class BundleManager
     {
         Reset();
         if (p_rootNode["Bundles"] is not XmlElement root) return;
-        // An id names a file of the bundle folder: one outside the safe set is dropped with its line.
+        // An id names a file of the bundle folder: one outside the safe set is dropped with its line, and so is
+        // one that differs from an id read before it only in letter case. The ids read so far are kept by their
+        // folder name, so each entry costs one lookup however long the list is.
+        var taken = new Dictionary<string, string>(_FolderNames);
+        int refused = 0;
         if (root["Content"] is XmlElement content)
             foreach (XmlNode node in content.ChildNodes)
-                if (node is XmlElement element && CheckStoredId(element)) _Bundles.Add(new BundleRef(element));
+                if (node is XmlElement element && CheckStoredId(element, taken, ref refused)) _Bundles.Add(new BundleRef(element));
         if (root["Requests"] is XmlElement requests)
             foreach (XmlNode node in requests.ChildNodes)
-                if (node is XmlElement element && CheckStoredId(element)) _Requests.Add(BundleRequest.CreateInProgress(element));
+                if (node is XmlElement element && CheckStoredId(element, taken, ref refused)) _Requests.Add(BundleRequest.CreateInProgress(element));
+        if (refused > NamedLines)
+            DebugUtils.LogError("[BundleManager]: " + (refused - NamedLines).ToString(CultureInfo.InvariantCulture) + " more stored bundle ids refused");
         RegisterAssets();
         UpdateRequestsContentLength();
     }
 
-    private static bool CheckStoredId(XmlElement p_node)
+    /// <summary>How many entries of one kind a pass over the registry names in lines of their own; the rest are
+    /// counted in one line, so a list of many thousand bad entries costs a few lines, not one each.</summary>
+    public const int NamedLines = 8;
+
+    // The folder-name rule of ContentNames.SameFolder as a comparer: ids equal under it share one file.
+    private static readonly StringComparer _FolderNames = StringComparer.OrdinalIgnoreCase;
+
+    private static bool CheckStoredId(XmlElement p_node, Dictionary<string, string> p_taken, ref int p_refused)
     {
         string id = p_node.GetAttribute("Id");
-        if (IsValidBundleId(id) && CaseTwin(id) == null) return true;
-        DebugUtils.LogError("[BundleManager]: refused stored bundle id " + ContentNames.Escaped(id));
+        if (IsValidBundleId(id))
+        {
+            if (!p_taken.TryGetValue(id, out string? first))
+            {
+                p_taken.Add(id, id);
+                return true;
+            }
+            if (first == id) return true;
+        }
+        if (++p_refused <= NamedLines) DebugUtils.LogError("[BundleManager]: refused stored bundle id " + ContentNames.Escaped(id));
         return false;
     }
 
@@ -333,7 +354,11 @@ public static class BundleManager
     {
         _IsBundleByAssetNameDirty = false;
         _BundleByAssetName.Clear();
-        foreach (BundleRef bundle in _Bundles) bundle.RegisterAssets(_BundleByAssetName);
+        int invalid = 0;
+        foreach (BundleRef bundle in _Bundles)
+            if (!bundle.RegisterAssets(_BundleByAssetName, invalid < NamedLines)) invalid++;
+        if (invalid > NamedLines)
+            DebugUtils.LogError("[BundleManager]: " + (invalid - NamedLines).ToString(CultureInfo.InvariantCulture) + " more bundles whose content is invalid enter no assets");
     }
 
     private static void SwitchBundle(BundleRef? p_bundle)
@@ -437,17 +462,21 @@ public sealed class BundleRef
     }
 
     /// <summary>Enters this bundle's simplified asset names (a name present is taken over); a bundle whose content is not valid enters nothing.</summary>
-    public void RegisterAssets(Dictionary<string, BundleRef> p_assetsDict)
+    public void RegisterAssets(Dictionary<string, BundleRef> p_assetsDict) => RegisterAssets(p_assetsDict, true);
+
+    /// <summary>The same; false when the content is not valid, said in a line when p_say.</summary>
+    public bool RegisterAssets(Dictionary<string, BundleRef> p_assetsDict, bool p_say)
     {
         if (!_IsContentValid)
         {
-            DebugUtils.LogError("[BundleRef]: RegisterAssets - content is invalid for bundle [" + Name + "]!");
-            return;
+            if (p_say) DebugUtils.LogError("[BundleRef]: RegisterAssets - content is invalid for bundle [" + Name + "]!");
+            return false;
         }
         AssetBundle? bundle = AssetBundle.LoadFromFile(ContentPath);
-        if (bundle == null) return;
+        if (bundle == null) return true;
         foreach (string name in AssetBundleExtension.GetAllSimplifiedAssetNames(bundle)) p_assetsDict[name] = this;
         bundle.Unload(true);
+        return true;
     }
 
     public T? LoadAsset<T>(string p_name) where T : class

@@ -146,6 +146,14 @@ public class AppOptionsTests
     /// <summary>The game's program in a fresh process on that storage folder, which it keeps; its standard output.</summary>
     private static string RunProgramOn(string p_storage, params string[] p_args)
     {
+        var (exit, output, error) = StartProgram(p_storage, p_args);
+        Assert.True(exit == 0, "exit " + exit.ToString(CultureInfo.InvariantCulture) + ": " + error);
+        return output;
+    }
+
+    /// <summary>The game's program in a fresh process on that storage folder: its exit code, standard output and error output.</summary>
+    private static (int Exit, string Output, string Error) StartProgram(string p_storage, params string[] p_args)
+    {
         string? program = ContentPaths.AppAssembly();
         Assert.True(program != null, "the game's program was not built next to the tests");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -156,8 +164,24 @@ public class AppOptionsTests
         var error = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        Assert.True(process.ExitCode == 0, "exit " + process.ExitCode.ToString(CultureInfo.InvariantCulture) + ": " + error.Result);
-        return output;
+        return (process.ExitCode, output, error.Result);
+    }
+
+    /// <summary>A storage folder that cannot be made (a file stands where it would be): the start-up says so in
+    /// one line, writes nothing and the program exits 2, as it does for the command line's other refusals.</summary>
+    [Fact]
+    public void WithoutAUsableStorageFolderTheGameStopsWithALineAndExitsTwo()
+    {
+        string file = NewStorage();
+        File.WriteAllText(file, "a file, not a folder");
+        try
+        {
+            var (exit, output, error) = StartProgram(file + "/storage", "--headless", "--frames", "120");
+            Assert.True(exit == 2, "exit " + exit.ToString(CultureInfo.InvariantCulture) + ": " + output + error);
+            Assert.Contains("[Preloader]: no usable storage folder; the game cannot start and quits", output + error);
+            Assert.Equal("a file, not a folder", File.ReadAllText(file));
+        }
+        finally { File.Delete(file); }
     }
 
     /// <summary>Where a game closed between floors opens again: the first run plays a shipped script up to a

@@ -441,6 +441,67 @@ public sealed class ProfileCommandsTests : IDisposable
         Assert.Equal(scene, Manager.Scene);
     }
 
+    // A save stopped where it writes: "full disk" makes the temporary file a link to a device that takes no
+    // byte (as a full disk), "folder" puts a folder where the temporary file goes (as a folder that cannot be
+    // written), "file" a file where a folder goes.
+    private static void Block(string p_what, string p_how)
+    {
+        string path = p_what switch
+        {
+            "profile" => DataLocal.FilePath + ".tmp",
+            "dump" => LumekoPaths.StorageUserData + "/" + DataLocal.DumpFileName + ".tmp",
+            "saved users" => LumekoPaths.SavedUsersExternal,
+            _ => LumekoPaths.SettingsExternal + "/" + Settings.FileName + ".tmp",
+        };
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (p_how == "full disk" && OperatingSystem.IsLinux()) File.CreateSymbolicLink(path, "/dev/full");
+        else if (p_how == "file") File.WriteAllText(path, "");
+        else Directory.CreateDirectory(path);
+    }
+
+    /// <summary>Only a save that was written is told as saved; one that cannot be written says so, for the
+    /// profile, its dump, its copy and the settings words alike.</summary>
+    [Theory]
+    [InlineData("u", "", "", "User successfully saved!")]
+    [InlineData("u", "profile", "full disk", "User not saved: ")]
+    [InlineData("u", "profile", "folder", "User not saved: ")]
+    [InlineData("u dump", "", "", "User dump successfully saved!")]
+    [InlineData("u dump", "dump", "full disk", "User dump not saved: ")]
+    [InlineData("user copy", "", "", "User copy to file " )]
+    [InlineData("user copy", "saved users", "file", "User not copied: ")]
+    [InlineData("server on", "", "", "Ok")]
+    [InlineData("server on", "settings", "full disk", "Settings not saved: ")]
+    [InlineData("sm 1", "settings", "folder", "Settings not saved: ")]
+    [InlineData("user v 0", "settings", "folder", "Validation state: Off - Settings not saved: ")]
+    public void OnlyAWrittenSaveIsToldAsSaved(string p_line, string p_blocked, string p_how, string p_reply)
+    {
+        DataLocal.DetachedFromFiles = false;
+        var user = new XmlDocument();
+        user.Load(ContentPaths.Gamedata + "/user_default.xml");
+        DataLocal.ReloadFromXmlNode(user.DocumentElement!);
+        DataLocal.Current.Save(true);
+        string written = File.ReadAllText(DataLocal.FilePath);
+        DataLocal.Current.Money2 += 5;
+        if (p_blocked.Length > 0) Block(p_blocked, p_how);
+        string reply = Run(p_line);
+        Assert.StartsWith(p_reply, reply);
+        // A save told as not written left the profile's file as it was.
+        if (p_line == "u" && p_blocked.Length > 0) Assert.Equal(written, File.ReadAllText(DataLocal.FilePath));
+        if (p_line == "u" && p_blocked.Length == 0) Assert.NotEqual(written, File.ReadAllText(DataLocal.FilePath));
+    }
+
+    [Fact]
+    public void ReleaseWhoseSettingsCannotBeWrittenKeepsTheFlagAndDoesNotQuit()
+    {
+        int quits = 0;
+        Application.QuitHook = () => quits++;
+        Settings.IsReleaseBuild = true;
+        Block("settings", "folder");
+        Assert.StartsWith("Settings not saved: ", Run("release 0"));
+        Assert.Equal(0, quits);
+        Assert.True(Settings.IsReleaseBuild);
+    }
+
     [Fact]
     public void TheSwitchAndSettingsWordsAreLowerCasedAndReleaseQuitsOnlyOnAChange()
     {

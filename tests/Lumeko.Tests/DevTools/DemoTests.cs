@@ -124,6 +124,10 @@ public class DemoTests
     [InlineData("not xml")]
     [InlineData("<Root><Generator/><Keys/></Root>")]
     [InlineData("<Other/>")]
+    // Every value is read and checked before anything changes: a number the integer reader refuses, wherever it stands.
+    [InlineData("<Root><Generator Floor=\"1\" Seed=\"2\"/><Keys><Input Frames=\"3\" Key=\"Up\"/></Keys><User Name=\"demo\"/><EndFrame Value=\"-Infinity\"/></Root>")]
+    [InlineData("<Root><Generator Floor=\"99999999999\" Seed=\"2\"/><Keys/><User Name=\"demo\"/><EndFrame Value=\"10\"/></Root>")]
+    [InlineData("<Root><Generator Floor=\"1.5\"/><Keys/><User Name=\"demo\"/><Play Rooms=\"gap\"/></Root>")]
     public void AFileThatIsNoDemoLogsAndChangesNothing(string? p_text)
     {
         using var storage = new TestStorage();
@@ -136,6 +140,9 @@ public class DemoTests
         Demo.Play(path);
         Assert.Equal(1, log.Count("Failed to load demo: " + path));
         Assert.Equal(Demo.StateType.Recording, Demo.CurrentState);
+        Assert.Single(Demo.Recorded);
+        Assert.Same(profile, DataLocal.Current);
+        Assert.False(Demo.Load(path));
         Assert.Single(Demo.Recorded);
         Assert.Same(profile, DataLocal.Current);
         Demo.ResetStatus();

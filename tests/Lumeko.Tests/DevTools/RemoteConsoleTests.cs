@@ -288,6 +288,18 @@ public sealed class TurnToDebugTests : IDisposable
         Assert.Equal(2, _Quits);
     }
 
+    [Fact]
+    public void SettingsThatCannotBeWrittenKeepTheFlagAndTheGameRunning()
+    {
+        bool release = Settings.IsReleaseBuild;
+        // A folder where the settings' temporary file goes: the write fails.
+        Directory.CreateDirectory(LumekoPaths.SettingsExternal + "/" + Settings.FileName + ".tmp");
+        Enter("2413525143");
+        Assert.Equal(release, Settings.IsReleaseBuild);
+        Assert.Equal(0, _Quits);
+        Assert.False(File.Exists(LumekoPaths.SettingsExternal + "/" + Settings.FileName));
+    }
+
     [Theory]
     [InlineData("22413525143")]
     [InlineData("241354413525143")]

@@ -176,8 +176,9 @@ public sealed class ToolCommandsTests : IDisposable
             Thread.Sleep(30);
         }
         using var log = new LogLines();
-        Assert.Equal("Play demo name: third.dmo", Run("demo"));
-        Assert.Equal("Play demo name: first", Run("demo FIRST"));
+        // Empty files are no demos: the reply says they were not played.
+        Assert.Equal("Failed to load demo: third.dmo", Run("demo"));
+        Assert.Equal("Failed to load demo: first", Run("demo FIRST"));
         Assert.Equal(1, log.Count(LumekoPaths.Demo + "/old/first.dmo"));
         Assert.Equal("Not file demo name: foo", Run("demo foo"));
     }

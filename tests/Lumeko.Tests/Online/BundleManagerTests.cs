@@ -26,7 +26,7 @@ public sealed class BundleManagerTests : IDisposable
 
     public BundleManagerTests()
     {
-        ServerSettings.SetForTests(p_contentServer: _Server.Base, p_timeoutSeconds: 2);
+        ServerSettings.SetForTests(p_contentServer: _Server.Base, p_timeoutSeconds: LoopbackServer.PatientTimeoutSeconds);
         Network.ReachabilityOverride = NetworkReachability.Reachable;
         ApplicationController.Init();
         BundleManager.OnBundleDownloadFinished += (p_id, p_ok) => _Finished.Add((p_id, p_ok));
@@ -202,7 +202,8 @@ public sealed class BundleManagerTests : IDisposable
     {
         BundleManager.RunRequest();
         Assert.Empty(_Server.Requests);
-        _Server.Replies[PathOf("zone2", 0)] = _ => LoopbackReply.Stalled;
+        // The download stalls; the size asked when the request is made is answered.
+        _Server.Replies[PathOf("zone2", 0)] = p_r => p_r.Method == "GET" ? LoopbackReply.Stalled : LoopbackReply.Binary(new byte[4]);
         BundleManager.CreateBundleRequest("zone2", 0, false);
         int Gets() => _Server.Requests.Count(p_r => p_r.Method == "GET");
         BundleManager.RunRequest();
@@ -333,6 +334,37 @@ public sealed class BundleManagerTests : IDisposable
             text.Append("<Bundle Id=\"").Append(id).Append("\" Version=\"").Append(version).Append('"').Append(hash == null ? "" : " ContentHash=\"" + hash + "\"").Append("/>");
         doc.LoadXml(text.Append("</Content></Bundles></Root>").ToString());
         return doc;
+    }
+
+    /// <summary>A stored list of 70,505 entries (a bundle list as large as one that took 87 s of processor time)
+    /// is read in linear work: each id meets its case twins in one lookup, not in a walk of every entry read
+    /// before it, and its bad entries cost a few lines, not one each. The twin rule holds as in a short list:
+    /// the first spelling stays, a later one of other letter case goes with its line, the same spelling again
+    /// is kept.</summary>
+    [Fact]
+    public void ALongStoredListIsReadInLinearWorkAndStillRefusesCaseTwins()
+    {
+        const int bundles = 35_000, requests = 35_500;
+        var text = new StringBuilder("<Root><Bundles><Content>");
+        for (int i = 0; i < bundles; i++) text.Append("<Bundle Id=\"b").Append(i).Append("\" Version=\"1\"/>");
+        text.Append("<Bundle Id=\"B3\" Version=\"1\"/><Bundle Id=\"b7\" Version=\"2\"/></Content><Requests>");
+        for (int i = 0; i < requests; i++) text.Append("<Request Id=\"r").Append(i).Append("\" Version=\"1\" ContentLength=\"9\"/>");
+        text.Append("<Request Id=\"B5\" Version=\"1\" ContentLength=\"9\"/></Requests></Bundles></Root>");
+        var doc = new XmlDocument();
+        doc.LoadXml(text.ToString());
+
+        TimeSpan? spent = Work.ProcessorTime(() => BundleManager.Load(doc.DocumentElement!));
+
+        Assert.Equal(bundles + 1, BundleManager.Bundles.Count);
+        Assert.Equal("b7", BundleManager.Bundles[^1].BundleId);
+        Assert.Equal(requests, BundleManager.RequestsCount);
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id \"B3\""));
+        Assert.Equal(1, _Log.Count("[BundleManager]: refused stored bundle id \"B5\""));
+        // Linear work reads it in well under a second; the walk of every earlier entry takes over a minute.
+        if (spent != null) Assert.True(spent < TimeSpan.FromSeconds(20), spent.Value.TotalSeconds + " s of processor time");
+        // None of the 35,001 bundles has its file: a few of them are named, the rest counted in one line.
+        Assert.Equal(BundleManager.NamedLines, _Log.Count("[BundleRef]: RegisterAssets - content is invalid for bundle ["));
+        Assert.Equal(1, _Log.Count("[BundleManager]: " + (bundles + 1 - BundleManager.NamedLines) + " more bundles whose content is invalid enter no assets"));
     }
 
     private static string Stored(string p_id, byte[] p_bytes)

@@ -25,7 +25,7 @@ internal sealed class UpdateFixture : IDisposable
         Data.WritePackaged("gamedata/text/notlisted.yaml", "N: 1\n");
         Data.WritePackagedManifest("GamedataVersion=\"9\" BuildVersion=\"1.2.1\"", ("settings/a.xml", ManifestFixture.Hash("<A/>")),
             ("text/b.yaml", ManifestFixture.Hash("B: 1\n")));
-        ServerSettings.SetForTests(p_contentServer: Server.Base + "/content", p_timeoutSeconds: 2);
+        ServerSettings.SetForTests(p_contentServer: Server.Base + "/content", p_timeoutSeconds: LoopbackServer.PatientTimeoutSeconds);
         ResourcesValidator.PrepareValidation();
     }
 

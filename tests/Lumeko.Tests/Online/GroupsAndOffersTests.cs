@@ -22,7 +22,7 @@ internal sealed class PackServerFixture : MetaFixture
 
     public PackServerFixture()
     {
-        ServerSettings.SetForTests(p_gameServer: Server.Base, p_contentServer: Server.Base + "/content", p_timeoutSeconds: 2);
+        ServerSettings.SetForTests(p_gameServer: Server.Base, p_contentServer: Server.Base + "/content", p_timeoutSeconds: LoopbackServer.PatientTimeoutSeconds);
         Serve("ab_test/B.bin", ServerPacks.GroupPack());
         Serve("offers/sale1.bin", ServerPacks.OfferPack());
         WriteGenerator("default/presets.yaml", "Timers:\n  Target: {Type: NewItem, Destination: Stash}\n  GroupContent:\n" +

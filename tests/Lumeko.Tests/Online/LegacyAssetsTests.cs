@@ -22,7 +22,7 @@ internal sealed class AssetServerFixture : IDisposable
     public AssetServerFixture()
     {
         AdvLog.LogNow = true;
-        ServerSettings.SetForTests(p_timeoutSeconds: 2);
+        ServerSettings.SetForTests(p_timeoutSeconds: LoopbackServer.PatientTimeoutSeconds);
         GlobalPaths.Pathes[BundleConfig.LocalConfigEntry] = LocalRecord;
     }
 
@@ -185,9 +185,11 @@ public class LegacyAssetDownloaderTests
         File.WriteAllText(s.Folder + "/alpha.vantu3d", "old");
         int done = 0;
         ZelkoAssetDownloader.Instance.Init(s.Server.Base + "/root", () => done++);
+        // The end comes after the archive's request, which starts only once the asset list's request has ended
+        // and written alpha.config: no request ends by a time-out here, however late the server answers.
         Assert.True(s.RunUntil(() => done > 0), p_case);
-        s.Platform.Frames(2);
         Assert.Equal(1, done);
+        Assert.Equal(0, s.Log.Count("Request timeout"));
         Assert.Equal(new[] { "alpha.config", "alpha.vantu3d" }, s.BundleFiles());
         Assert.Equal("old", File.ReadAllText(s.Folder + "/alpha.vantu3d"));
         Assert.False(File.Exists(s.RecordPath));

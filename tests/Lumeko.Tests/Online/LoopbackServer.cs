@@ -79,6 +79,15 @@ internal sealed class LoopbackServer : IDisposable
 {
     public const string UserReply = "{\"data\":\"user\",\"value\":{\"user_id\":77,\"should_log\":1,\"ab_group\":[]}}";
 
+    /// <summary>
+    /// The request time-out of the tests that are not about time-outs: one no loaded machine reaches for an
+    /// answer of this server. The game's time-out runs on the clock, and this server answers from the shared
+    /// thread pool: under a short one a busy machine turns an answer that comes late into a failed request
+    /// (an asset list not written, a user reply not taken), which is not what such a test checks. The tests
+    /// of a time-out set their own short one.
+    /// </summary>
+    public const int PatientTimeoutSeconds = 60;
+
     private readonly TcpListener _Listener;
     private readonly CancellationTokenSource _Stop = new();
     private readonly object _Lock = new();
@@ -235,8 +244,9 @@ internal sealed class LoopbackServer : IDisposable
         return -1;
     }
 
-    /// <summary>Runs frames of the loop until the condition holds or the seconds of real time pass.</summary>
-    public static bool RunUntil(HeadlessPlatform p_platform, Func<bool> p_condition, double p_seconds = 10)
+    /// <summary>Runs frames of the loop until the condition holds or the seconds of real time pass (by default a
+    /// bound that only a hang reaches, past the patient time-out of the requests it waits for).</summary>
+    public static bool RunUntil(HeadlessPlatform p_platform, Func<bool> p_condition, double p_seconds = 2 * PatientTimeoutSeconds)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!p_condition())

@@ -23,12 +23,12 @@ internal sealed class ServerFixture : IDisposable
     public ServerFixture(bool p_withAddress = true)
     {
         if (p_withAddress) ServerSettings.SetForTests(p_gameServer: Server.Base);
-        ServerSettings.SetForTests(p_timeoutSeconds: 2);
+        ServerSettings.SetForTests(p_timeoutSeconds: LoopbackServer.PatientTimeoutSeconds);
     }
 
     public ServerProvider Client => ServerProvider.Instance;
 
-    public bool RunUntil(Func<bool> p_condition, double p_seconds = 10) => LoopbackServer.RunUntil(Platform, p_condition, p_seconds);
+    public bool RunUntil(Func<bool> p_condition, double p_seconds = 2 * LoopbackServer.PatientTimeoutSeconds) => LoopbackServer.RunUntil(Platform, p_condition, p_seconds);
 
     public void Dispose()
     {
@@ -161,6 +161,8 @@ public class ServerProviderTests
         using var s = new ServerFixture();
         if (p_reply != null) s.Server.Replies["/put.php"] = _ => p_reply;
         else ServerSettings.SetForTests(p_gameServer: "http://127.0.0.1:1");
+        // The stalled server's request ends by its time-out.
+        if (p_reply?.Stall == true) ServerSettings.SetForTests(p_timeoutSeconds: 2);
         var groups = new List<(string, string)>();
         ABTestManager.GroupSink = (p_group, p_hash) => groups.Add((p_group, p_hash));
         int calls = 0;

@@ -177,7 +177,8 @@ public class UserSwitcherTests : IDisposable
         _S.WritePackaged("gamedata/saved_users/user_z2_0.xml", Profile("Default"));
         _S.WritePackaged("gamedata/saved_users/user_z2_7.xml", Profile("Seventh"));
         _ = DataLocal.Current;
-        Assert.Equal("Switched to zone2", Lumeko.DevTools.ConsoleCommands.SwitchToZone2User(p_args));
+        // Only a switch that happened is told as one.
+        Assert.StartsWith(p_name == "Player" ? "User was not switched" : "Switched to zone2", Lumeko.DevTools.ConsoleCommands.SwitchToZone2User(p_args));
         Assert.Equal(p_name, CurrentName);
     }
 
