@@ -3,7 +3,8 @@ namespace Lumeko.Engine;
 /// <summary>
 /// The main loop. Each frame, in order: time, input, a pending scene load, Start of new components,
 /// the fixed steps, Update, routines, LateUpdate, sound, drawing (cameras, then the overlay pass),
-/// a requested screenshot, end-of-frame routines, and removal of destroyed objects.
+/// a requested screenshot, end-of-frame routines, removal of destroyed objects, the window's pause and focus
+/// changes seen while presenting, and the wait of a game that does not run in the background.
 /// Fixed steps are counted in integer ticks (60 000 000 per second, 1 000 000 per step), so frames of
 /// exactly 1/60 s give one step each; a frame runs at most <see cref="Time.MaxStepsPerFrame"/> steps
 /// and drops the rest of a longer stall.
