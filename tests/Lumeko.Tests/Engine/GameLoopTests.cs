@@ -90,7 +90,7 @@ public class GameLoopTests
         Assert.DoesNotContain(obj, SceneObject.Roots);
     }
 
-    /// <summary>What a wait's spec does to the window: back in front, still minimised but restored, minimised, or closed.</summary>
+    /// <summary>What a wait's entry in the table does to the window: back in front, still minimised but restored, minimised, or closed.</summary>
     private static Action Change(FakeWindow p_window, string p_what) => p_what switch
     {
         "back" => p_window.Back,
