@@ -55,10 +55,12 @@ public static class Application
     /// <summary>
     /// Whether the game keeps running while its window is in the background (without the focus, or minimised).
     /// When off, <see cref="GameLoop"/> ends the frame in which the window went to the background (its focus and
-    /// pause calls have run) and then waits, reading only the window's events, until the window is back or asks to
-    /// close: meanwhile no frame, fixed step, routine, tween or drawing runs, the playing sounds are paused, and the
-    /// time waited counts in <see cref="Time.RealtimeSinceStartup"/> but in no frame's time. A backend without a window is never in the background. On by default; the
-    /// game sets it at start-up.
+    /// pause calls have run, also when the backend saw the change only while presenting that frame) and then waits,
+    /// reading only the window's events, until the window is back or asks to close: meanwhile no frame, fixed step,
+    /// routine, tween or drawing runs, the playing sounds are paused, and the time waited counts in
+    /// <see cref="Time.RealtimeSinceStartup"/> but in no frame's time. The calls for the window's return run when
+    /// the wait ends, before the next frame. A backend without a window is never in the background. On by default;
+    /// the game sets it at start-up.
     /// </summary>
     public static bool RunInBackground { get; set; } = true;
 

@@ -3,7 +3,8 @@ namespace Lumeko.Engine;
 /// <summary>
 /// The main loop. Each frame, in order: time, input, a pending scene load, Start of new components,
 /// the fixed steps, Update, routines, LateUpdate, sound, drawing (cameras, then the overlay pass),
-/// a requested screenshot, end-of-frame routines, and removal of destroyed objects.
+/// a requested screenshot, end-of-frame routines, removal of destroyed objects, the window's pause and focus
+/// changes seen while presenting, and the wait of a game that does not run in the background.
 /// Fixed steps are counted in integer ticks (60 000 000 per second, 1 000 000 per step), so frames of
 /// exactly 1/60 s give one step each; a frame runs at most <see cref="Time.MaxStepsPerFrame"/> steps
 /// and drops the rest of a longer stall.
@@ -140,7 +141,7 @@ public static class GameLoop
         _Input.MouseWheel = 0;
         platform.PollEvents(_Input);
         Input.BeginFrame(_Input, platform.ScreenHeight);
-        NotifyWindowState(platform);
+        NotifyWindowState(platform, false);
         ApplyTargetFrameRate();
         FrameStarted?.Invoke();
 
@@ -183,6 +184,8 @@ public static class GameLoop
         DebugDraw.Clear();
         SceneObject.FlushDestroyed();
 
+        // A window backend reads its events while presenting: what it saw there is told before the frame ends.
+        NotifyWindowState(platform, false);
         if (platform.CloseRequested) _StopRequested = true;
         if (!_StopRequested) WaitWhileInBackground(platform);
         return !_StopRequested;
@@ -199,7 +202,9 @@ public static class GameLoop
 
     /// <summary>
     /// When the game does not run in the background and the window is there, waits until it comes back or asks to
-    /// close (see <see cref="Application.RunInBackground"/>). The next frame tells the components the window is back.
+    /// close (see <see cref="Application.RunInBackground"/>). The frame before has told the components the window
+    /// went; a further loss seen meanwhile (minimised after losing the focus) is told at once, and what came back is
+    /// told once the wait is over, before the next frame.
     /// </summary>
     private static void WaitWhileInBackground(IPlatform p_platform)
     {
@@ -208,14 +213,23 @@ public static class GameLoop
         EngineLog.Info("[GameLoop]: the window is in the background; the game waits until it comes back");
         AudioSystem.PauseAll();
         double from = p_platform.ClockSeconds();
-        while (IsInBackground(p_platform) && !p_platform.CloseRequested) p_platform.WaitEvents(BackgroundPollSeconds);
+        while (IsInBackground(p_platform) && !p_platform.CloseRequested)
+        {
+            p_platform.WaitEvents(BackgroundPollSeconds);
+            NotifyWindowState(p_platform, true);
+        }
         AudioSystem.ResumeAll();
         // The time waited is real time but no frame's time: no catch-up of steps, routines or tweens follows.
         double waited = Math.Max(0.0, p_platform.ClockSeconds() - from);
         Time.RealtimeSinceStartup += waited;
         _LastClock += waited;
-        if (p_platform.CloseRequested) _StopRequested = true;
-        else EngineLog.Info("[GameLoop]: the window is back; the game goes on");
+        if (p_platform.CloseRequested)
+        {
+            _StopRequested = true;
+            return;
+        }
+        EngineLog.Info("[GameLoop]: the window is back; the game goes on");
+        NotifyWindowState(p_platform, false);
     }
 
     private static void RunFixedSteps(double p_seconds)
@@ -267,10 +281,15 @@ public static class GameLoop
         _Iter.AddRange(SceneObject.AllComponents);
     }
 
-    private static void NotifyWindowState(IPlatform p_platform)
+    /// <summary>
+    /// Tells the components and the application's events of each change of the window's pause (minimised) and
+    /// focus since they were last told, the pause first; each change once. p_lossesOnly: only a window that went
+    /// (minimised, or the focus lost), as while the game waits for it to come back.
+    /// </summary>
+    private static void NotifyWindowState(IPlatform p_platform, bool p_lossesOnly)
     {
         bool focused = p_platform.IsFocused, paused = p_platform.IsPaused;
-        if (paused != _WasPaused)
+        if (paused != _WasPaused && (paused || !p_lossesOnly))
         {
             _WasPaused = paused;
             Application.IsPaused = paused;
@@ -283,7 +302,7 @@ public static class GameLoop
                 }
             Application.RaisePaused(paused);
         }
-        if (focused != _WasFocused)
+        if (focused != _WasFocused && (!focused || !p_lossesOnly))
         {
             _WasFocused = focused;
             Application.IsFocused = focused;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Threading;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,7 +17,10 @@ public sealed class RaylibPlatform : IPlatform
     public RaylibPlatform(int p_width, int p_height, string p_title)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(QualitySettings.AntiAliasing > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // Raylib would stop inside the present while the window is minimised, where the loop never learns of it:
+        // the loop itself waits for a window in the background (or runs on, with the game's "In background" switch).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        RL.SetConfigFlags(QualitySettings.AntiAliasing > 0 ? flags | ConfigFlags.Msaa4xHint : flags);
         RL.InitWindow(p_width, p_height, p_title);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
@@ -62,7 +66,8 @@ public sealed class RaylibPlatform : IPlatform
     public void WaitEvents(double p_seconds)
     {
         if (_Disposed) return;
-        if (p_seconds > 0) RL.WaitTime(p_seconds);
+        // The thread sleeps: raylib's own wait spins through the end of each wait, a twentieth of a core spent on nothing.
+        if (p_seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(p_seconds));
         RL.PollInputEvents();
         // What was typed meanwhile is not the game's: the queues are emptied.
         while (RL.GetKeyPressed() != 0) { }

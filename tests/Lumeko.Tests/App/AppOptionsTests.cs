@@ -223,7 +223,7 @@ public class AppOptionsTests
         string keys = Path.Combine(ArchitectureTests.RepositoryRoot(), "src", "Lumeko.App", "keys", "win-floor-1.txt");
         string output = RunProgram("--headless", "--seed", "1", "--input", keys, "--frames", "1600");
         // The player build opens its first floor without a pause: step 0 follows the play button's warnings.
-        Assert.Contains("[Program]: floor 1: step 0 ran in frame 422; a key for step S goes on frame 421 + S", output);
+        Assert.Contains("[Program]: floor 1: step 0 ran in frame 422; a key for step S goes on frame 421 + S (S from 1 on)", output);
         Assert.Contains("[Program]: floor 1 won in frame 1320, after 899 steps", output);
     }
 }

@@ -9,7 +9,7 @@ public class GameLoopTests
 
     private sealed class Probe : Component
     {
-        public readonly List<string> Calls = new();
+        public List<string> Calls = new();
         public int FixedSteps;
         protected override void Awake() => Calls.Add("Awake");
         protected override void OnEnable() => Calls.Add("OnEnable");
@@ -90,93 +90,79 @@ public class GameLoopTests
         Assert.DoesNotContain(obj, SceneObject.Roots);
     }
 
-    /// <summary>A window that goes to the background when told, comes back after a number of looks at its
-    /// events (or asks to close instead), and records what its sound voices were told.</summary>
-    private sealed class BackgroundWindow : IPlatform, IAudioBackend
+    /// <summary>What a wait's entry in the table does to the window: back in front, still minimised but restored, minimised, or closed.</summary>
+    private static Action Change(FakeWindow p_window, string p_what) => p_what switch
     {
-        public double Now;
-        public int Waits;
-        public int BackAfterWaits = 3;
-        public bool CloseInstead;
-        public readonly List<string> Voices = new();
-        public string Name => "window";
-        public bool HasWindow { get; init; } = true;
-        public double ClockSeconds() => Now;
-        public void PollEvents(InputState p_input) { }
-        public bool CloseRequested { get; private set; }
-        public bool IsFocused { get; set; } = true;
-        public bool IsPaused => false;
-        public void WaitEvents(double p_seconds)
-        {
-            Waits++;
-            Now += p_seconds;
-            if (Waits < BackAfterWaits) return;
-            if (CloseInstead) CloseRequested = true;
-            else IsFocused = true;
-        }
-        public int ScreenWidth => 1280;
-        public int ScreenHeight => 720;
-        public void SetTargetFrameRate(int p_fps) { }
-        public IRenderBackend Renderer { get; } = new HeadlessRenderer();
-        public IAudioBackend Audio => this;
-        public bool IsAvailable => true;
-        public int VoiceCount => 4;
-        public bool LoadClip(AudioClip p_clip, byte[] p_bytes, string p_extension) => true;
-        public void Play(int p_voice, AudioClip p_clip, float p_startSeconds) { }
-        public void Stop(int p_voice) { }
-        public void Pause(int p_voice) => Voices.Add("pause " + p_voice);
-        public void Resume(int p_voice) => Voices.Add("resume " + p_voice);
-        public void SetVoice(int p_voice, float p_volume, float p_pitch, float p_pan) { }
-        public bool IsVoicePlaying(int p_voice) => true;
-        public void Update() { }
-        public void Dispose() { }
-
-        public bool Frame()
-        {
-            Now += 1.0 / 60.0;
-            return GameLoop.RunFrame();
-        }
-    }
+        "back" => p_window.Back,
+        "restored" => () => p_window.IsMinimised = false,
+        "minimised" => () => p_window.IsMinimised = true,
+        "close" => () => p_window.CloseRequested = true,
+        _ => throw new ArgumentException(p_what),
+    };
 
     [Theory]
-    // Runs in the background, a window (not the headless backend), the window asks to close while the game waits.
-    [InlineData(false, true, false)]
-    [InlineData(false, true, true)]
-    [InlineData(true, true, false)]
-    [InlineData(false, false, false)]
-    public void AWindowInTheBackgroundStopsTheGameUntilItComesBackUnlessItRunsInTheBackground(bool p_runInBackground, bool p_window, bool p_close)
+    // When the window goes (at the start of a frame, or while the frame is presented, where the raylib backend
+    // learns of it), minimised or only without the focus, whether the game runs in the background, whether there
+    // is a window (not the headless backend), what happens at which wait, and what the components and the
+    // application's events hear, in order, around the waits ("|" ends the frame that saw the window go).
+    [InlineData("start", false, false, true, "3 back", "Focus:False focused:False Update wait wait wait Focus:True focused:True | Update")]
+    [InlineData("start", false, false, true, "3 close", "Focus:False focused:False Update wait wait wait |")]
+    [InlineData("start", false, true, true, "", "Focus:False focused:False Update | Update")]
+    [InlineData("start", false, false, false, "", "Focus:False focused:False Update | Update")]
+    [InlineData("start", true, false, true, "3 back", "Pause:True paused:True Focus:False focused:False Update wait wait wait Pause:False paused:False Focus:True focused:True | Update")]
+    [InlineData("present", false, false, true, "3 back", "Update Focus:False focused:False wait wait wait Focus:True focused:True | Update")]
+    [InlineData("present", false, false, true, "3 close", "Update Focus:False focused:False wait wait wait |")]
+    [InlineData("present", false, true, true, "", "Update Focus:False focused:False | Update")]
+    [InlineData("present", true, false, true, "3 back", "Update Pause:True paused:True Focus:False focused:False wait wait wait Pause:False paused:False Focus:True focused:True | Update")]
+    [InlineData("present", true, true, true, "", "Update Pause:True paused:True Focus:False focused:False | Update")]
+    // Minimised while the game waits: told at once. Restored while still without the focus: told with the focus, after the wait.
+    [InlineData("present", false, false, true, "1 minimised, 3 back", "Update Focus:False focused:False wait Pause:True paused:True wait wait Pause:False paused:False Focus:True focused:True | Update")]
+    [InlineData("present", true, false, true, "1 restored, 3 back", "Update Pause:True paused:True Focus:False focused:False wait wait wait Pause:False paused:False Focus:True focused:True | Update")]
+    public void AWindowInTheBackgroundStopsTheGameUntilItComesBackAndEachChangeIsToldOnce(
+        string p_when, bool p_minimise, bool p_runInBackground, bool p_window, string p_waits, string p_heard)
     {
-        var window = new BackgroundWindow { HasWindow = p_window, CloseInstead = p_close };
+        var window = new FakeWindow { HasWindow = p_window };
         GameLoop.Start(window);
         Application.RunInBackground = p_runInBackground;
+        var heard = new List<string>();
         var probe = new SceneObject("probe").AddComponent<Probe>();
         var sound = new SceneObject("sound").AddComponent<AudioSource>();
         sound.Clip = new AudioClip("tone", 44100 * 60, 44100, 1);
-        for (int i = 0; i < 10; i++) window.Frame();
+        window.Frames(10);
         sound.Play();
         window.Frame();
-        probe.Calls.Clear();
+        probe.Calls = heard;
+        window.Log = heard;
+        Application.Paused += p_paused => heard.Add("paused:" + p_paused);
+        Application.FocusChanged += p_focused => heard.Add("focused:" + p_focused);
+        foreach (string wait in p_waits.Split(", ", StringSplitOptions.RemoveEmptyEntries))
+            window.AtWait[int.Parse(wait.Split(' ')[0], CultureInfo.InvariantCulture)] = Change(window, wait.Split(' ')[1]);
         int steps = probe.FixedSteps;
 
-        window.IsFocused = false;
+        void Go()
+        {
+            window.IsFocused = false;
+            window.IsMinimised = p_minimise;
+        }
+        if (p_when == "present") window.WhilePresenting = Go;
+        else Go();
         bool running = window.Frame();
+        heard.Add("|");
         bool waits = !p_runInBackground && p_window;
-        // The frame that saw the window go still runs whole (its components hear of it); then the game waits.
-        Assert.Equal(new[] { "Focus:False", "Update" }, probe.Calls);
-        Assert.Equal(waits ? 3 : 0, window.Waits);
         Assert.Equal(waits ? 1 : 0, GameLoop.BackgroundWaits);
         Assert.Equal(waits ? new[] { "pause 0", "resume 0" } : Array.Empty<string>(), window.Voices);
-        Assert.Equal(!(waits && p_close), running);
-        if (!running) return;
-
-        window.Frame();
-        // The time waited is real time but no frame's time: the next frame runs one step, as before.
-        Assert.Equal(1, GameLoop.StepsLastFrame);
-        Assert.Equal(steps + 2, probe.FixedSteps);
-        Assert.Equal(13, Time.FrameCount);
-        Assert.Equal(13.0 / 60.0, Time.UnscaledTime, 5);
-        Assert.Equal(13.0 / 60.0 + (waits ? 3 * GameLoop.BackgroundPollSeconds : 0.0), Time.RealtimeSinceStartup, 6);
-        Assert.Equal(waits ? new[] { "Focus:False", "Update", "Focus:True", "Update" } : new[] { "Focus:False", "Update", "Update" }, probe.Calls);
+        Assert.Equal(!p_waits.Contains("close"), running);
+        if (running)
+        {
+            window.Frame();
+            // The time waited is real time but no frame's time: the next frame runs one step, as before.
+            Assert.Equal(1, GameLoop.StepsLastFrame);
+            Assert.Equal(steps + 2, probe.FixedSteps);
+            Assert.Equal(13, Time.FrameCount);
+            Assert.Equal(13.0 / 60.0, Time.UnscaledTime, 5);
+            Assert.Equal(13.0 / 60.0 + window.Waits * GameLoop.BackgroundPollSeconds, Time.RealtimeSinceStartup, 6);
+        }
+        Assert.Equal(p_heard, string.Join(" ", heard));
     }
 
     [Fact]
