@@ -38,7 +38,7 @@ internal static class FloorCheckGame
     private const string _Fatal = "DIALOG(FATAL): ";
 
     /// <summary>
-    /// The check as a routine of its steps (the start, then one floor a step); p_done gets why no floor is
+    /// The check as a routine of short steps (the start in three, then two for each floor); p_done gets why no floor is
     /// left to play, or none. The game's statics are fresh at the start and reset at the end; its log goes
     /// nowhere but to the check.
     /// </summary>
@@ -66,6 +66,12 @@ internal static class FloorCheckGame
             DebugUtils.DialogSink = static (p_text, p_isFatal) => { };
             EngineRandom.InitState(Seed);
             HeadlessPlatform.StartLoop();
+            LumekoPaths.Init();
+            Settings.Init();
+            ZoneManager.Init();
+            yield return null;
+            AnimationLoader.Current.Init();
+            yield return null;
             string? problem = NewPlayer();
             List<Zone> zones = NamedZones();
             if (problem == null && zones.Count == 0) problem = UpdateFloorCheck.ZonesTable + " names no zone";
@@ -73,7 +79,15 @@ internal static class FloorCheckGame
             {
                 yield return null;
                 where = "floor 1 of " + zones[i];
-                problem = FloorProblem(zones[i]);
+                ZoneManager.CurrentZone = zones[i];
+                ScriptedFloorRun.StartFloor(1, Seed);
+                problem = BuildProblem();
+                if (problem == null && fatal == null)
+                {
+                    yield return null;
+                    problem = StepProblem();
+                }
+                RunMainController.ClearScene();
                 if (problem != null) problem = where + " " + problem;
             }
             // The check stops at the first fatal message, so it came where the problem did.
@@ -89,13 +103,9 @@ internal static class FloorCheckGame
         }
     }
 
-    // The data a new player's start reads on the way to the hub's play button; why no run could start, or none.
+    // A new player's profile and its starter packs, as the hub's play button finds them; why no run could start, or none.
     private static string? NewPlayer()
     {
-        LumekoPaths.Init();
-        Settings.Init();
-        ZoneManager.Init();
-        AnimationLoader.Current.Init();
         DataLocal.InitTabu = false;
         _ = DataLocal.Current;
         StarterPacksManager.PrepareStarterPacks();
@@ -116,27 +126,22 @@ internal static class FloorCheckGame
         return zones;
     }
 
-    // Floor 1 of the zone with the check's seed, as the run screen starts it, then a few steps.
-    private static string? FloorProblem(Zone p_zone)
+    // Why the floor just started (floor 1 of the current zone with the check's seed, as the run screen starts it) is no floor to play.
+    private static string? BuildProblem()
     {
-        ZoneManager.CurrentZone = p_zone;
-        ScriptedFloorRun.StartFloor(1, Seed);
-        try
-        {
-            var scene = RunMainController.Scene;
-            if (scene == null) return "does not start: " + (AnimationLoader.Current.LoadError ?? "no scene");
-            var sets = scene.Location.Sets;
-            if (sets.IsFailed) return "does not build: " + sets.FailMessage;
-            if (sets.RoomsOnTrack.Count == 0) return "has no room";
-            var runner = scene.Location.Player;
-            if (runner == null) return "has no runner";
-            if (!TRA_EndGame.IsOnFloor(sets)) return "cannot be won: no trigger zone ends it in a win";
-            for (int step = 0; step < Steps && !RunMainController.IsDeath; step++) RunMainController.Render();
-            return runner.ControllerAnimation.Animation == null ? "leaves the runner without a move" : null;
-        }
-        finally
-        {
-            RunMainController.ClearScene();
-        }
+        var scene = RunMainController.Scene;
+        if (scene == null) return "does not start: " + (AnimationLoader.Current.LoadError ?? "no scene");
+        var sets = scene.Location.Sets;
+        if (sets.IsFailed) return "does not build: " + sets.FailMessage;
+        if (sets.RoomsOnTrack.Count == 0) return "has no room";
+        if (scene.Location.Player == null) return "has no runner";
+        return TRA_EndGame.IsOnFloor(sets) ? null : "cannot be won: no trigger zone ends it in a win";
+    }
+
+    // The floor's first steps: by then the runner is in a move.
+    private static string? StepProblem()
+    {
+        for (int step = 0; step < Steps && !RunMainController.IsDeath; step++) RunMainController.Render();
+        return RunMainController.Scene?.Location.Player?.ControllerAnimation.Animation == null ? "leaves the runner without a move" : null;
     }
 }
