@@ -36,17 +36,42 @@ public static class UpdateFloorCheck
 
     /// <summary>
     /// Checks the update's files (game-data paths and their new bytes) as a routine that gives the frames
-    /// back between its steps; p_done gets why the update leaves no floor to play, or none.
+    /// back between its steps; p_done gets why the update leaves no floor to play, or none. An update is
+    /// judged by what it changes: when the data without it leaves no floor either (an earlier build took an
+    /// update that broke it), refusing it would only stop the updates at its version, before the one that
+    /// mends the data could come; it is taken, with a line that says so.
     /// </summary>
     public static IEnumerator Routine(IReadOnlyList<(string Relative, byte[] Bytes)> p_files, Action<string?> p_done)
     {
+        (string? Text, bool OfTheData) problem = (null, false);
+        IEnumerator check = Check(p_files, p_problem => problem = p_problem);
+        while (check.MoveNext()) yield return check.Current;
+        if (problem.Text != null && problem.OfTheData && p_files.Count > 0)
+        {
+            (string? Text, bool OfTheData) without = (null, false);
+            check = Check(Array.Empty<(string, byte[])>(), p_problem => without = p_problem);
+            while (check.MoveNext()) yield return check.Current;
+            if (without.Text != null && without.OfTheData)
+            {
+                DebugUtils.LogError("[UpdateFloorCheck]: the data leaves no floor without the update too (" + without.Text
+                    + "); the update is taken, as it leaves the game no worse");
+                problem = (null, false);
+            }
+        }
+        p_done(problem.Text);
+    }
+
+    // One check of the data with p_files on top; p_done gets the problem and whether it is the data's (not the check's own failure).
+    private static IEnumerator Check(IReadOnlyList<(string Relative, byte[] Bytes)> p_files, Action<(string?, bool)> p_done)
+    {
         if (!HasZonesTable(p_files))
         {
-            p_done(null);
+            p_done((null, false));
             yield break;
         }
         string root = CheckFolder;
         string? problem = Lay(root, p_files);
+        bool ofTheData = false;
         IEnumerator? check = null;
         if (problem == null)
         {
@@ -54,6 +79,7 @@ public static class UpdateFloorCheck
             {
                 _Game ??= new CheckGame();
                 check = _Game.Check(root, Resources.Root, p_problem => problem = p_problem);
+                ofTheData = true;
             }
             catch (Exception e) when (e is IOException or BadImageFormatException or TargetInvocationException or MissingMethodException or InvalidOperationException)
             {
@@ -77,7 +103,7 @@ public static class UpdateFloorCheck
             yield return null;
         }
         Remove(root);
-        p_done(problem);
+        p_done((problem, ofTheData));
     }
 
     // The packaged data, the cache or the update holds the zones table.

@@ -110,6 +110,25 @@ public class UpdateFloorCheckTests : IDisposable
         Assert.True(PlayFloorOne().Won);
     }
 
+    /// <summary>
+    /// A cache an earlier build broke (it took a room list without rooms): an update is judged by what it
+    /// changes, so one that leaves the game no worse is taken (refused, it would stop the updates before the
+    /// one that mends the list), and the one that mends it applies.
+    /// </summary>
+    [Fact]
+    public void WithTheCacheAlreadyLeavingNoFloorAnUpdateIsJudgedByWhatItChanges()
+    {
+        const string rooms = "generator_data/zone1/rooms.xml";
+        TestStorage.Write(LumekoPaths.ExternalCachedGameData + "/" + rooms, "<Foo/>");
+        using (var log = new LogLines())
+        {
+            Assert.True(UpdateUtils.ProcessUpdateFromPackage(UpdateFixture.Package(("text/note.txt", "n")), 10));
+            Assert.Equal(1, log.Count("[UpdateFloorCheck]: the data leaves no floor without the update too (floor 1 of Zone1 does not build"));
+        }
+        Assert.True(UpdateUtils.ProcessUpdateFromPackage(UpdateFixture.Package((rooms, Packaged(rooms))), 11));
+        Assert.True(PlayFloorOne().Won);
+    }
+
     /// <summary>An offer's or A/B group's folder goes through the same check.</summary>
     [Fact]
     public void AnUnpackedUpdateFolderThatLeavesNoFloorIsRefused()
