@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.Loader;
 using Lumeko.Character;
 using Lumeko.DevTools;
 using Lumeko.Engine;
@@ -38,12 +39,14 @@ internal static class FloorCheckGame
     private const string _Fatal = "DIALOG(FATAL): ";
 
     /// <summary>
-    /// The check as a routine of short steps (the start in three, then two for each floor); p_done gets why no floor is
-    /// left to play, or none. The game's statics are fresh at the start and reset at the end; its log goes
-    /// nowhere but to the check.
+    /// The check as a routine of short steps (the start in three, then two for each floor); p_done gets why
+    /// no floor is left to play, or none. The game's statics are fresh at the start and reset at the end;
+    /// its log goes nowhere but to the check. In the running game's own assemblies it refuses to run.
     /// </summary>
     internal static IEnumerator Run(string p_root, string p_packaged, Action<string?> p_done)
     {
+        if (AssemblyLoadContext.GetLoadContext(typeof(FloorCheckGame).Assembly) == AssemblyLoadContext.Default)
+            throw new InvalidOperationException("[FloorCheckGame]: the floor check runs only in a game of its own, never in the running one");
         string where = "a new player's start";
         string? fatal = null;
         void Listen(string p_line, string p_trace, LogType p_type)

@@ -81,7 +81,8 @@ public static class UpdateFloorCheck
                 check = _Game.Check(root, Resources.Root, p_problem => problem = p_problem);
                 ofTheData = true;
             }
-            catch (Exception e) when (e is IOException or BadImageFormatException or TargetInvocationException or MissingMethodException or InvalidOperationException)
+            catch (Exception e) when (e is IOException or BadImageFormatException or TargetInvocationException or MissingMethodException
+                or InvalidOperationException or NotSupportedException)
             {
                 problem = "the floors cannot be checked: " + e.Message;
             }
@@ -178,8 +179,17 @@ public static class UpdateFloorCheck
             string shell = typeof(UpdateFloorCheck).Assembly.Location;
             if (shell.Length == 0) throw new InvalidOperationException("the game's assemblies are not files");
             _Folder = Path.GetDirectoryName(shell)!;
-            Type game = LoadFromAssemblyPath(shell).GetType(_GameType) ?? throw new InvalidOperationException("no " + _GameType + " in " + shell);
-            _Inside = game.GetMethod(_GameMethod, BindingFlags.NonPublic | BindingFlags.Static) ?? throw new MissingMethodException(_GameType, _GameMethod);
+            try
+            {
+                Type game = LoadFromAssemblyPath(shell).GetType(_GameType) ?? throw new InvalidOperationException("no " + _GameType + " in " + shell);
+                _Inside = game.GetMethod(_GameMethod, BindingFlags.NonPublic | BindingFlags.Static) ?? throw new MissingMethodException(_GameType, _GameMethod);
+            }
+            catch
+            {
+                // What was loaded goes again: nothing else will unload it.
+                Unload();
+                throw;
+            }
         }
 
         /// <summary>The check in the check's game, as a routine of its steps.</summary>
