@@ -30,6 +30,32 @@ public class TRA_EndGame : TriggerRunnerAction
 
     public override TriggerRunnerAction Copy() => new TRA_EndGame(this);
 
+    /// <summary>The result it ends the floor with ("Win", "Loss", "Death"; anything else ends nothing).</summary>
+    public string Result => TextOf(_ResultVar);
+
+    /// <summary>Whether a loop of the floor's trigger zones holds an EndGame that wins (also among a Choose's
+    /// children): a floor without one cannot be won.</summary>
+    public static bool IsOnFloor(Sets p_sets)
+    {
+        foreach (var zone in p_sets.Triggers)
+        {
+            if (zone.Script is not TriggerZoneScript script) continue;
+            foreach (var loop in script.Loops)
+                if (Wins(loop.Actions)) return true;
+        }
+        return false;
+    }
+
+    private static bool Wins(IReadOnlyList<TriggerRunnerAction> p_actions)
+    {
+        foreach (var action in p_actions)
+        {
+            if (action is TRA_EndGame { Result: "Win" }) return true;
+            if (action is TRA_Choose choose && Wins(choose.Actions)) return true;
+        }
+        return false;
+    }
+
     public override void Activate(ref bool p_isRunNext)
     {
         base.Activate(ref p_isRunNext);

@@ -108,9 +108,10 @@ public static class ScriptedFloorRun
     /// Reloads the move library as the packaged data has it now, clears the run's outcome and starts
     /// floor p_floor of the current zone with seed p_seed as the run screen does. A floor is prepared
     /// with the floor counter of the floors before it and the floor start counts itself in, so floor
-    /// p_floor is built and played with the floor counter at p_floor, as in a run.
+    /// p_floor is built and played with the floor counter at p_floor, as in a run. The caller clears the
+    /// scene when it is done with the floor.
     /// </summary>
-    private static void StartFloor(int p_floor, int p_seed)
+    internal static void StartFloor(int p_floor, int p_seed)
     {
         ResetOutcome();
         GeneratorHelper.PrepareFloor(p_floor - 1, p_seed);

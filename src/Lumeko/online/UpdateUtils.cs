@@ -13,8 +13,9 @@ namespace Lumeko.Online;
 /// Applies one update to the downloaded-data cache, all or nothing, also when the process dies on the way.
 /// An update is a folder tree laid out by game-data paths: a ".diff" file patches the text at its path
 /// without the extension (the cached copy when there is one, else the packaged one); any other file is
-/// copied. Everything is prepared first: every patch must apply every hunk to a non-empty text, and every
-/// XML, YAML and text file must read with the game's own readers. The prepared files and the manifest that
+/// copied. Everything is prepared first: every patch must apply every hunk to a non-empty text, every
+/// XML, YAML and text file must read with the game's own readers, and the data as it would be must still
+/// give a new player a floor to play (<see cref="UpdateFloorCheck"/>). The prepared files and the manifest that
 /// lists their hashes are then written to a staging folder beside the cache, a journal naming them is
 /// written in one rename, and the files are moved into the cache. An update of an offer or an A/B group
 /// brings its record along (the player file that names it, and what goes with it, such as the applied
@@ -268,6 +269,20 @@ public static class UpdateUtils
         }
         if (ok)
         {
+            // With every file readable, the data as it would be must still give a floor to play.
+            string? problem = null;
+            var view = new List<(string Relative, byte[] Bytes)>(_Prepared.Count);
+            foreach (var (relative, bytes, _) in _Prepared) view.Add((relative, bytes));
+            IEnumerator check = UpdateFloorCheck.Routine(view, p_problem => problem = p_problem);
+            while (check.MoveNext()) yield return check.Current;
+            if (problem != null)
+            {
+                DebugUtils.LogError("[UpdateUtils]: update refused, the cache is unchanged - " + problem);
+                ok = false;
+            }
+        }
+        if (ok)
+        {
             foreach (var (relative, bytes, isNew) in _Prepared)
                 if (GetsHash(relative, isNew)) HashesUpdate[relative] = MD5Utils.MD5HashBytes(bytes, ResourcesValidator.Salt);
             IEnumerator commit = Commit(p_version, p_with, p_committed => ok = p_committed);
@@ -502,8 +517,8 @@ public static class UpdateUtils
     /// <summary>
     /// What a killed apply left, put right (the start calls it before the cache is read): a journal is
     /// finished (every file it names that is still staged moves into the cache), a staging folder without
-    /// one goes, and so do the unpacking folders and the ".update" files of older versions. True when a
-    /// journal was finished.
+    /// one goes, and so do the unpacking folders, the floor check's folder and the ".update" files of older
+    /// versions. True when a journal was finished.
     /// </summary>
     public static bool FinishInterruptedUpdate()
     {
@@ -517,6 +532,7 @@ public static class UpdateUtils
         else DeleteFolder(StagingFolder);
         TryDelete(JournalPath + ".tmp");
         DeleteFolder(LumekoPaths.TempExternal);
+        DeleteFolder(UpdateFloorCheck.CheckFolder);
         try
         {
             if (Directory.Exists(LumekoPaths.CurrentCachedStorage))

@@ -324,7 +324,7 @@ public class UpdatePackageTests : IDisposable
 
     /// <summary>What a process killed during an apply leaves: with the journal written the next start moves
     /// the rest in (the manifest too); without it the staged files go and the cache stays old. Either way
-    /// the leftovers of unpacking and of older versions' apply go.</summary>
+    /// the leftovers of unpacking, of a floor check and of older versions' apply go.</summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -347,6 +347,7 @@ public class UpdatePackageTests : IDisposable
         TestStorage.Write(unpack + "/x.txt", "x");
         TestStorage.Write(LumekoPaths.TempExternal + "/left.txt", "x");
         TestStorage.Write(_F.Cache + "/text/c.yaml.update", "C: 1\n");
+        TestStorage.Write(UpdateFloorCheck.CheckFolder + "/gamedata/settings/a.xml", "<A/>");
 
         ExternalGamedataValidator.CheckExternalGamedata();
         ResourcesValidator.PrepareValidation();
@@ -362,6 +363,7 @@ public class UpdatePackageTests : IDisposable
         Assert.False(Directory.Exists(unpack));
         Assert.False(File.Exists(LumekoPaths.TempExternal + "/left.txt"));
         Assert.False(File.Exists(_F.Cache + "/text/c.yaml.update"));
+        Assert.False(Directory.Exists(UpdateFloorCheck.CheckFolder));
     }
 
     [Fact]
