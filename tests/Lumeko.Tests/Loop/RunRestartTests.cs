@@ -129,7 +129,8 @@ public class RunRestartTests
         s.Restart();
         Assert.True(Until(s, () => ShopScene.Current != null && Manager.Scene == SceneKind.Shop, 900));
         Assert.DoesNotContain("QuickGloves", OfferedCards());
-        CardsGroupAttribute gloves = DataLocalHelper.GetCard("QuickGloves")!;
+        CardsGroupAttribute? gloves = DataLocalHelper.GetCard("QuickGloves");
+        Assert.NotNull(gloves);
         Assert.Equal(("Hands", true, 1), (gloves.CurrItem!.Name, gloves.IsNew, gloves.CurrentCardProgress));
         Assert.True(Until(s, () => MissionsDialog.Current is { IsShown: true }, 300));
         MissionsDialog.Current!.OnButtonsTap();
