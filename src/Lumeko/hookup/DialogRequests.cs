@@ -113,7 +113,7 @@ internal sealed class DialogRequests : IDialogRequests
     /// <summary>The mission the handle is; none for none, or for a handle that is no mission of the game (with an error line).</summary>
     private static MissionItem? MissionOf(IMissionHandle? p_handle)
     {
-        if (p_handle == null || p_handle is MissionItem) return p_handle as MissionItem;
+        if (p_handle is null or MissionItem) return p_handle as MissionItem;
         DebugUtils.LogError("[DialogRequests]: " + p_handle.Name + " is no mission of the game; its notification shows none");
         return null;
     }
