@@ -48,8 +48,8 @@ public class CardTakingTests : IDisposable
         Assert.Null(Owned(p_card));
         Assert.NotNull(Take(p_card));
         CardsGroupAttribute card = Owned(p_card)!;
-        Assert.Equal((p_slot, true, 1, 0, false), (card.CurrItem!.Name == SlotExtension.GetName(p_slot) ? p_slot : SlotItem.Slot.NotSlot,
-            card.IsNew, card.CurrentCardProgress, card.CurrentCardLevel, card.IsLevelUp));
+        Assert.Equal((p_slot, true, 1, 0, false),
+            (SlotExtension.GetSlotByName(card.CurrItem!.Name), card.IsNew, card.CurrentCardProgress, card.CurrentCardLevel, card.IsLevelUp));
         SlotItem slot = DataLocalHelper.GetSlot(p_slot)!;
         Assert.Contains(card.CardCategory, slot.CategorizedCards().Keys);
         Assert.Contains(p_card, slot.CategorizedCards()[card.CardCategory].Select(p_c => p_c.CardName));
@@ -81,21 +81,21 @@ public class CardTakingTests : IDisposable
     }
 
     [Theory]
-    // Takes, the level the card holds before the last take, then its cards and whether it waits for a level-up
-    // (the shipped levels: 2 cards for level 1, 3 more for level 2, 5 more for level 3, the highest).
-    [InlineData(2, 0, 2, true)]
-    [InlineData(3, 1, 3, false)]
-    [InlineData(5, 1, 5, true)]
-    [InlineData(9, 2, 9, false)]
-    [InlineData(10, 2, 10, true)]
-    [InlineData(12, 3, 12, false)]
-    public void ACardTakenAgainGainsOneCardAndWaitsForALevelUpAsItsLevelsCountIt(int p_takes, int p_level, int p_cards, bool p_levelUp)
+    // Takes, the level the card holds before the last take, and whether it then waits for a level-up (the
+    // shipped levels: 2 cards for level 1, 3 more for level 2, 5 more for level 3, the highest).
+    [InlineData(2, 0, true)]
+    [InlineData(3, 1, false)]
+    [InlineData(5, 1, true)]
+    [InlineData(9, 2, false)]
+    [InlineData(10, 2, true)]
+    [InlineData(12, 3, false)]
+    public void ACardTakenAgainGainsOneCardAndWaitsForALevelUpAsItsLevelsCountIt(int p_takes, int p_level, bool p_levelUp)
     {
         for (int i = 0; i < p_takes - 1; i++) Take("QuickGloves");
         CardsGroupAttribute card = Owned("QuickGloves")!;
         card.CurrentCardLevel = p_level;
         Take("QuickGloves");
-        Assert.Equal((p_cards, p_level, p_levelUp), (card.CurrentCardProgress, card.CurrentCardLevel, card.IsLevelUp));
+        Assert.Equal((p_takes, p_level, p_levelUp), (card.CurrentCardProgress, card.CurrentCardLevel, card.IsLevelUp));
         Assert.Equal(card.CurrentCardLevel < card.GetCardLevelForProgress(card.CurrentCardProgress), card.IsLevelUp);
     }
 }
