@@ -506,6 +506,12 @@ Default:
     // Taking a card in the shop asks first; on an answer the shop gets GiveCard's result. A card for
     // the boots asks which of their cards it replaces: the boots keep each card in a group named after
     // it, so the chosen card's group takes the new card's name and values in its place.
+    // GiveCard puts the taken card into the player's slot item that the card table names (the slot's
+    // groups are the owned cards, each named after its card): a new card arrives new, with one card of
+    // progress at level 0; a card already owned gains one card of progress instead, and whether it now
+    // waits for a level-up is worked out again as the card levels count it: the level its cards reach
+    // (the levels up to the highest whose cards, summed from the first level on, the count covers) above
+    // the level it has. A Cancel on the question gives nothing ("DialogResult" is then "Negative").
     public const string CardPresets =
 @"# What runs when the player takes a card in the shop.
 TakeCard:
@@ -525,11 +531,40 @@ PutIntoBoots:
     ActiveCard: '?getString[CardName]'
     RunNextPreset: GiveCard|SwapBootsCard
 GiveCard:
-  Target: None
-  StringActions:
-    OnEnter:
-      - Name: GivenCard
-        Value: '?getString[CardName]'
+  Target: '?getCardInfo[?getString[CardName], Stats, Slot]'
+  Conditions:
+    - {ConditionType: ValuesEqual, Values: ['?getString[DialogResult]', Negative], Not: 1}
+  BoxContent:
+    OneMore:
+      Conditions:
+        - {ConditionType: GroupExists, Item: '?getCardInfo[?getString[CardName], Stats, Slot]', Group: '?getString[CardName]'}
+      CounterActions:
+        OnEnter:
+          - {Type: Assign, Name: TakenCardCards, Value: 0, Namespace: ST_Statistics_Temporary}
+          - {Type: Assign, Name: TakenCardLevel, Value: 0, Namespace: ST_Statistics_Temporary}
+      GroupContent:
+        '?getString[CardName]': {Count: '{?getItemAttribute[?getCardInfo[?getString[CardName], Stats, Slot], ?getString[CardName], Count] + 1}'}
+      BoxContent:
+        Levels:
+          Select: {Type: Range, RangeValue: '?getBalance[CardLevels, MaxLevel]'}
+          CounterActions:
+            OnEnter:
+              - {Type: IncrementBy, Name: TakenCardCards, Value: '?getBalance[CardLevels, DeltaByLevels, ?getString[SelectKey]]', Namespace: ST_Statistics_Temporary}
+          BoxContent:
+            Reached:
+              Conditions:
+                - {ConditionType: CounterRange, Name: TakenCardCards, Namespace: ST_Statistics_Temporary, Max: '?getItemAttribute[?getCardInfo[?getString[CardName], Stats, Slot], ?getString[CardName], Count]'}
+              CounterActions:
+                OnEnter:
+                  - {Type: IncrementBy, Name: TakenCardLevel, Value: 1, Namespace: ST_Statistics_Temporary}
+        LevelUp:
+          GroupContent:
+            '?getString[CardName]': {IsLevelUp: '?greater[<ST_Statistics_Temporary.TakenCardLevel>, ?getItemAttribute[?getCardInfo[?getString[CardName], Stats, Slot], ?getString[CardName], Level]]'}
+    New:
+      Conditions:
+        - {ConditionType: GroupExists, Item: '?getCardInfo[?getString[CardName], Stats, Slot]', Group: '?getString[CardName]', Not: 1}
+      GroupContent:
+        '?getString[CardName]': {IsNew: 1, Count: 1, Level: 0}
 SwapBootsCard:
   Target: Boots
   ReplaceGroup:

@@ -1,3 +1,4 @@
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Script;
 
@@ -8,7 +9,7 @@ namespace Lumeko.Meta;
 /// the group MissionData and its progress and objective in the counters the data names. The view
 /// keeps only its item.
 /// </summary>
-public class MissionItem
+public class MissionItem : IMissionHandle
 {
     public const string _DetectName = "Mission_";
     public const string _DataGroup = "MissionData";

@@ -1,50 +1,68 @@
 namespace Lumeko.UI.Dialogs;
 
 /// <summary>
-/// The timings of a chapter card, in seconds, as the texts the scripts' attributes give: each a script value
-/// (a number, or an expression or function worked out when the card reads it). The card works each out as a
-/// number, never below 0.
+/// The timings of a chapter card, in seconds: each a reader of its value, which the chapter action made once
+/// from its script's attribute when the script was read (a number, or an expression or function worked out
+/// at every read). The card reads each when it uses it, never below 0. Every timing has a reader
+/// <c>…Float</c>; <see cref="Set"/> replaces one by the name the scripts' attributes spell.
 /// </summary>
 public class ChapterWindowSettings
 {
-    public string DarknessFadeIn { get; private set; } = "0.5";
-    public string TitleFadeIn { get; private set; } = "0.5";
-    public string ContentFadeIn { get; private set; } = "0.5";
-    public string TitleDelay { get; private set; } = "1.0";
-    public string ContentDelay { get; private set; } = "1.0";
-    public string DarknessFadeOut { get; private set; } = "0.5";
-    public string TitleFadeOut { get; private set; } = "0.5";
-    public string ContentFadeOut { get; private set; } = "0.5";
-    public string ContentFadeOutDelay { get; private set; } = "1.0";
-    public string DarknessFadeOutDelay { get; private set; } = "1.0";
-    public string HideDelay { get; private set; } = "3.0";
+    private Func<float> _DarknessFadeIn = Seconds(0.5f);
+    private Func<float> _TitleFadeIn = Seconds(0.5f);
+    private Func<float> _ContentFadeIn = Seconds(0.5f);
+    private Func<float> _TitleDelay = Seconds(1f);
+    private Func<float> _ContentDelay = Seconds(1f);
+    private Func<float> _DarknessFadeOut = Seconds(0.5f);
+    private Func<float> _TitleFadeOut = Seconds(0.5f);
+    private Func<float> _ContentFadeOut = Seconds(0.5f);
+    private Func<float> _ContentFadeOutDelay = Seconds(1f);
+    private Func<float> _DarknessFadeOutDelay = Seconds(1f);
+    private Func<float> _HideDelay = Seconds(3f);
+
+    public float DarknessFadeInFloat => Of(_DarknessFadeIn);
+    public float TitleFadeInFloat => Of(_TitleFadeIn);
+    public float ContentFadeInFloat => Of(_ContentFadeIn);
+    public float TitleDelayFloat => Of(_TitleDelay);
+    public float ContentDelayFloat => Of(_ContentDelay);
+    public float DarknessFadeOutFloat => Of(_DarknessFadeOut);
+    public float TitleFadeOutFloat => Of(_TitleFadeOut);
+    public float ContentFadeOutFloat => Of(_ContentFadeOut);
+    public float ContentFadeOutDelayFloat => Of(_ContentFadeOutDelay);
+    public float DarknessFadeOutDelayFloat => Of(_DarknessFadeOutDelay);
+    public float HideDelayFloat => Of(_HideDelay);
 
     /// <summary>The settings by the names the scripts' attributes spell, in order, with their setters.</summary>
-    private static readonly (string Name, Action<ChapterWindowSettings, string> Set)[] _Setters =
+    private static readonly (string Name, Action<ChapterWindowSettings, Func<float>> Set)[] _Setters =
     {
-        ("DarknessFadeIn", static (p_s, p_t) => p_s.DarknessFadeIn = p_t),
-        ("TitleFadeIn", static (p_s, p_t) => p_s.TitleFadeIn = p_t),
-        ("ContentFadeIn", static (p_s, p_t) => p_s.ContentFadeIn = p_t),
-        ("TitleDelay", static (p_s, p_t) => p_s.TitleDelay = p_t),
-        ("ContentDelay", static (p_s, p_t) => p_s.ContentDelay = p_t),
-        ("DarknessFadeOut", static (p_s, p_t) => p_s.DarknessFadeOut = p_t),
-        ("TitleFadeOut", static (p_s, p_t) => p_s.TitleFadeOut = p_t),
-        ("ContentFadeOut", static (p_s, p_t) => p_s.ContentFadeOut = p_t),
-        ("ContentFadeOutDelay", static (p_s, p_t) => p_s.ContentFadeOutDelay = p_t),
-        ("DarknessFadeOutDelay", static (p_s, p_t) => p_s.DarknessFadeOutDelay = p_t),
-        ("HideDelay", static (p_s, p_t) => p_s.HideDelay = p_t),
+        ("DarknessFadeIn", static (p_s, p_r) => p_s._DarknessFadeIn = p_r),
+        ("TitleFadeIn", static (p_s, p_r) => p_s._TitleFadeIn = p_r),
+        ("ContentFadeIn", static (p_s, p_r) => p_s._ContentFadeIn = p_r),
+        ("TitleDelay", static (p_s, p_r) => p_s._TitleDelay = p_r),
+        ("ContentDelay", static (p_s, p_r) => p_s._ContentDelay = p_r),
+        ("DarknessFadeOut", static (p_s, p_r) => p_s._DarknessFadeOut = p_r),
+        ("TitleFadeOut", static (p_s, p_r) => p_s._TitleFadeOut = p_r),
+        ("ContentFadeOut", static (p_s, p_r) => p_s._ContentFadeOut = p_r),
+        ("ContentFadeOutDelay", static (p_s, p_r) => p_s._ContentFadeOutDelay = p_r),
+        ("DarknessFadeOutDelay", static (p_s, p_r) => p_s._DarknessFadeOutDelay = p_r),
+        ("HideDelay", static (p_s, p_r) => p_s._HideDelay = p_r),
     };
 
     public static readonly string[] Names = Array.ConvertAll(_Setters, p_e => p_e.Name);
 
-    /// <summary>Replaces the setting of that name by the text; an unknown name changes nothing.</summary>
-    public void Set(string p_name, string p_text)
+    /// <summary>A reader of a fixed number of seconds.</summary>
+    public static Func<float> Seconds(float p_seconds) => () => p_seconds;
+
+    /// <summary>Replaces the setting of that name by the reader; an unknown name changes nothing.</summary>
+    public void Set(string p_name, Func<float> p_reader)
     {
         foreach (var (name, set) in _Setters)
         {
             if (name != p_name) continue;
-            set(this, p_text);
+            set(this, p_reader);
             return;
         }
     }
+
+    private static float Of(Func<float> p_reader) => Math.Max(0f, p_reader());
 }

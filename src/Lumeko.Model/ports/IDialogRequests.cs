@@ -14,6 +14,21 @@ public interface IDialogHandle
     void ShowButtons();
 }
 
+/// <summary>
+/// The quest a quest dialog shows, handed over as itself: the quest whose action asked, never one found again by
+/// a name that two quests may share. The game's quests are the only ones there are.
+/// </summary>
+public interface IQuestHandle
+{
+    string Name { get; }
+}
+
+/// <summary>The mission a mission notification shows, handed over as itself: two missions may share an item name.</summary>
+public interface IMissionHandle
+{
+    string Name { get; }
+}
+
 /// <summary>The colours of a dialog button, in the interface's order.</summary>
 public enum DialogButtonColor
 {
@@ -54,8 +69,8 @@ public sealed class NotificationRequest
     public string Text = "";
     public string? Card;
 
-    /// <summary>The item name of the completed mission a mission notification shows; none for other notifications.</summary>
-    public string? Mission;
+    /// <summary>The completed mission a mission notification shows; none for other notifications.</summary>
+    public IMissionHandle? Mission;
 
     public DialogQueueType QueueType = DialogQueueType.Dialog;
 
@@ -85,8 +100,8 @@ public sealed class NotificationRequest
 
 /// <summary>
 /// The dialogs and notifications the model asks the interface for (trigger actions, quests, presets, the revive
-/// offer, missions). The interface's dialog service implements it; requests carry plain records, and name quests,
-/// items and cards by their names.
+/// offer, missions). The interface's dialog service implements it; requests carry plain records, hand over the
+/// quest or mission that asked as itself, and name gadgets and cards by their names.
 /// Unset: every request is dropped with an error line (a dialog's callbacks never run), the touch block does
 /// nothing, no chapter card hides manually and the two events never fire.
 /// </summary>
@@ -100,11 +115,11 @@ public interface IDialogRequests
 
     void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue);
 
-    /// <summary>The start of the quest of that name (its reward and its journal page).</summary>
-    void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails);
+    /// <summary>The start of that quest (its reward and its journal page).</summary>
+    void ShowQuestStartDialog(string p_title, string p_text, IQuestHandle p_quest, Action? p_onClose, int p_order, bool p_noDetails);
 
-    /// <summary>The completion of the quest of that name (its reward).</summary>
-    void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order);
+    /// <summary>The completion of that quest (its reward).</summary>
+    void ShowQuestCompleteDialog(string? p_title, IQuestHandle p_quest, Action? p_onClose, int p_order);
 
     void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue);
 

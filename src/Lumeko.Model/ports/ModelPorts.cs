@@ -72,8 +72,8 @@ public static class ModelPorts
             Dropped("quest dialog " + p_title);
         public void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
             Dropped("quest dialog " + p_title);
-        public void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails) => Dropped("quest start dialog");
-        public void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order) => Dropped("quest complete dialog");
+        public void ShowQuestStartDialog(string p_title, string p_text, IQuestHandle p_quest, Action? p_onClose, int p_order, bool p_noDetails) => Dropped("quest start dialog");
+        public void ShowQuestCompleteDialog(string? p_title, IQuestHandle p_quest, Action? p_onClose, int p_order) => Dropped("quest complete dialog");
         public void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue) => Dropped("dialog " + p_title);
         public void ShowSelectCardDialog(string p_gadgetName, string p_cardName, Action<bool> p_answer, int p_order) => Dropped("card selection dialog");
         public void ShowSaveMeDialog(string p_price, Action<IDialogHandle> p_revive, Action<IDialogHandle>? p_cancel, Action<IDialogHandle>? p_video, int p_order) =>

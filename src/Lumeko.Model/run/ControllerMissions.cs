@@ -52,7 +52,7 @@ public class ControllerMissions
             Orientation = NotificationEdge.Bottom,
             HideBy = NotificationHiding.TimeDontBlockClicks,
             QueueType = DialogQueueType.Notification,
-            Mission = mission.Name,
+            Mission = mission,
         };
         ModelPorts.Dialogs.ShowMissionNotification(parameters, 0);
     }

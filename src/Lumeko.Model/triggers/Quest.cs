@@ -11,7 +11,7 @@ namespace Lumeko.Profile;
 /// state is the counter named after it in "ST_Quests" (1 active, -1 complete, anything else sleeping),
 /// so the quest list can be read again at any time.
 /// </summary>
-public class Quest
+public class Quest : IQuestHandle
 {
     public enum State
     {

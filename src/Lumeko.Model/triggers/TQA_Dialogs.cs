@@ -88,7 +88,7 @@ public class TQA_StartDialog : TriggerQuestAction
     public override void Activate(ref bool p_isRunNext)
     {
         p_isRunNext = false;
-        ModelPorts.Dialogs.ShowQuestStartDialog(_Title, _Text, _Parent.Parent.Parent.Name, RunNext, _Order, _NoDetails);
+        ModelPorts.Dialogs.ShowQuestStartDialog(_Title, _Text, _Parent.Parent.Parent, RunNext, _Order, _NoDetails);
     }
 
     public void RunNext() => ContinueList();
@@ -109,7 +109,7 @@ public class TQA_CompleteDialog : TriggerQuestAction
     public override void Activate(ref bool p_isRunNext)
     {
         p_isRunNext = false;
-        ModelPorts.Dialogs.ShowQuestCompleteDialog(_Title, _Parent.Parent.Parent.Name, OkBtnCallBack, _Order);
+        ModelPorts.Dialogs.ShowQuestCompleteDialog(_Title, _Parent.Parent.Parent, OkBtnCallBack, _Order);
     }
 
     public void OkBtnCallBack() => ContinueList();

@@ -147,14 +147,18 @@ public class TQA_Chapter : TriggerQuestAction
         _Settings = ReadSettings(p_node);
     }
 
-    /// <summary>Fresh settings with each setting whose attribute is present replaced by the attribute's value.</summary>
+    /// <summary>Fresh settings with each setting whose attribute is present replaced by a reader of the script value
+    /// made from the attribute's text. The values are made here, once, as the script is read: a malformed text is told
+    /// then (and reads 0 s), not each time the card shows.</summary>
     public static ChapterWindowSettings ReadSettings(XmlNode p_node)
     {
         var settings = new ChapterWindowSettings();
         foreach (string name in ChapterWindowSettings.Names)
         {
             var attr = XmlUtils.Attr(p_node, name);
-            if (attr != null) settings.Set(name, attr.Value);
+            if (attr == null) continue;
+            Variable? value = Variable.CreateVariable(attr.Value, name, null);
+            settings.Set(name, value == null ? ChapterWindowSettings.Seconds(0f) : () => value.ValueFloat);
         }
         return settings;
     }

@@ -22,15 +22,15 @@ internal sealed class DialogRequests : IDialogRequests
     public void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
         DialogNotificationManager.ShowQuestTalkingDialog(Buttons(p_buttons), p_title, p_text, p_image, p_order, p_isIgnoringQueue);
 
-    public void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails)
+    public void ShowQuestStartDialog(string p_title, string p_text, IQuestHandle p_quest, Action? p_onClose, int p_order, bool p_noDetails)
     {
-        if (QuestNamed(p_questName, "start") is { } quest)
+        if (QuestOf(p_quest, "start") is { } quest)
             DialogNotificationManager.ShowQuestStartDialog(p_title, p_text, quest, p_onClose, p_order, p_noDetails);
     }
 
-    public void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order)
+    public void ShowQuestCompleteDialog(string? p_title, IQuestHandle p_quest, Action? p_onClose, int p_order)
     {
-        if (QuestNamed(p_questName, "complete") is { } quest)
+        if (QuestOf(p_quest, "complete") is { } quest)
             DialogNotificationManager.ShowQuestCompleteDialog(p_title, quest, p_onClose, p_order);
     }
 
@@ -96,24 +96,25 @@ internal sealed class DialogRequests : IDialogRequests
         Image = p_request.Image,
         Text = p_request.Text,
         Card = p_request.Card,
-        Mission = p_request.Mission == null ? null : MissionNamed(p_request.Mission),
+        Mission = MissionOf(p_request.Mission),
         QueueType = p_request.QueueType,
         Callback = p_request.Callback,
     };
 
-    /// <summary>The quest of that name; none (the dialog is dropped with an error line) when no quest has it.</summary>
-    private static Quest? QuestNamed(string p_name, string p_dialog)
+    /// <summary>The quest the handle is, whether or not a quest manager holds it; a handle that is no quest of the
+    /// game drops its dialog with an error line.</summary>
+    private static Quest? QuestOf(IQuestHandle p_handle, string p_dialog)
     {
-        var quest = QuestManager.Current.GetQuestByName(p_name);
-        if (quest == null) DebugUtils.LogError("[DialogRequests]: no quest " + p_name + "; dropped its " + p_dialog + " dialog");
-        return quest;
+        if (p_handle is Quest quest) return quest;
+        DebugUtils.LogError("[DialogRequests]: " + p_handle.Name + " is no quest of the game; dropped its " + p_dialog + " dialog");
+        return null;
     }
 
-    /// <summary>The floor's mission of that item name, none when the floor has no such mission.</summary>
-    private static MissionItem? MissionNamed(string p_name)
+    /// <summary>The mission the handle is; none for none, or for a handle that is no mission of the game (with an error line).</summary>
+    private static MissionItem? MissionOf(IMissionHandle? p_handle)
     {
-        foreach (var mission in MissionsManager.MissionItems)
-            if (mission.Name == p_name) return mission;
+        if (p_handle is null or MissionItem) return p_handle as MissionItem;
+        DebugUtils.LogError("[DialogRequests]: " + p_handle.Name + " is no mission of the game; its notification shows none");
         return null;
     }
 

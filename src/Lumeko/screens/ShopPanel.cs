@@ -336,10 +336,12 @@ public class ShopPanel : UIModule
         StartRemovingSequence();
     }
 
+    /// <summary>The card's question was answered: the card leaves the offers when a follow-up took it. A Cancel
+    /// runs the follow-ups as well, and they take nothing then, so the card stays on offer.</summary>
     public void OnPresetEnd(List<PresetResult>? p_results)
     {
         SendStatistics();
-        if (p_results != null) StartRemovingSequence();
+        if (p_results != null && p_results.Exists(static p_r => p_r.Result)) StartRemovingSequence();
         else EquippedCardName = "";
     }
 

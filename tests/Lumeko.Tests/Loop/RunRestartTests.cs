@@ -48,9 +48,8 @@ public class RunRestartTests
         Assert.True(Until(p_s, () => ShopScene.Current != null && Manager.Scene == SceneKind.Shop, 600));
     }
 
-    /// <summary>From the shop after floor 1: its missions closed, its guide's slot tapped, floor 2 played without
-    /// keys until the revive offer shows.</summary>
-    private static BaseUIDialog FloorTwoUntilTheReviveOffer(StartupFixture p_s)
+    /// <summary>The shop after floor 1 left to the player: its missions closed, its guide's slot tapped.</summary>
+    private static void ThroughTheShopsFirstShowing(StartupFixture p_s)
     {
         Assert.True(Until(p_s, () => MissionsDialog.Current is { IsShown: true }, 300));
         MissionsDialog.Current!.OnButtonsTap();
@@ -58,6 +57,13 @@ public class RunRestartTests
         Assert.True(Until(p_s, () => SceneObject.FindComponent<Notification>() is not { SceneObject.ActiveInHierarchy: true }, 600));
         ShopScene.Current!._ShopScreen!._GadgetsPanel!.GetGadgetUI("Legs")!.SceneObject.GetComponentInChildren<UiButton>()!.Click();
         Assert.True(Until(p_s, () => Tutorial.Current == null || !Tutorial.Current.Started, 300));
+    }
+
+    /// <summary>From the shop after floor 1: its first showing over, floor 2 played without keys until the revive
+    /// offer shows.</summary>
+    private static BaseUIDialog FloorTwoUntilTheReviveOffer(StartupFixture p_s)
+    {
+        ThroughTheShopsFirstShowing(p_s);
         p_s.Platform.KeyTap(KeyCode.Return);
         Assert.True(Until(p_s, () => Manager.Scene == SceneKind.Run && RunMainController.Scene != null, 600));
         BaseUIDialog? saveMe = null;
@@ -103,6 +109,36 @@ public class RunRestartTests
         Assert.Equal(missions, Missions());
         Assert.Equal(offered, OfferedCards());
         Assert.Equal(money, Money());
+    }
+
+    [Fact]
+    public void ACardTakenInTheShopIsOnItsSlotAfterARestartAndItsArchiveCategoryShowsIt()
+    {
+        using var s = new StartupFixture();
+        WinFloorOneIntoTheShop(s);
+        ThroughTheShopsFirstShowing(s);
+        var shop = ShopScene.Current!._ShopScreen!;
+        shop.UserSelectCard(shop._RightPanel!._CardsPanel!.Cards.First(p_c => p_c.Card?.CardName == "QuickGloves"), true);
+        shop.OnEquipBtnTap();
+        InfoDialogContent? question = null;
+        Assert.True(Until(s, () => (question = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()) is { Parent.IsShown: true }, 120));
+        question!.Parent!._Buttons[0].Button!.Click();
+        s.Platform.Frames(30);
+        Assert.DoesNotContain("QuickGloves", OfferedCards());
+
+        s.Restart();
+        Assert.True(Until(s, () => ShopScene.Current != null && Manager.Scene == SceneKind.Shop, 900));
+        Assert.DoesNotContain("QuickGloves", OfferedCards());
+        CardsGroupAttribute? gloves = DataLocalHelper.GetCard("QuickGloves");
+        Assert.NotNull(gloves);
+        Assert.Equal(("Hands", true, 1), (gloves.CurrItem!.Name, gloves.IsNew, gloves.CurrentCardProgress));
+        Assert.True(Until(s, () => MissionsDialog.Current is { IsShown: true }, 300));
+        MissionsDialog.Current!.OnButtonsTap();
+        s.Platform.Frames(30);
+        Manager.OpenArchive(SlotItem.Slot.Hands);
+        ArchivePanel? archive = null;
+        Assert.True(Until(s, () => (archive = UIModule.GetModule<ArchivePanel>()) is { IsActive: true }, 120));
+        Assert.Contains("QuickGloves", archive!._CardsGrid!.Categories.SelectMany(p_c => p_c.Cards).Select(p_w => p_w.Card?.CardName));
     }
 
     [Fact]

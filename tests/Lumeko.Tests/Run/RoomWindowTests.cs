@@ -90,7 +90,7 @@ public class RoomWindowTests
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
         f.Counters.IncrementUserCounter("Coins", 1, "MissionProgress");
         var shown = Assert.Single(dialogs.MissionNotifications);
-        Assert.Equal(first.Name, shown.Mission);
+        Assert.Same(first, shown.Mission);
         Assert.Equal(NotificationEdge.Bottom, shown.Orientation);
         Assert.Equal(NotificationHiding.TimeDontBlockClicks, shown.HideBy);
         Assert.True(first.IsCompleted);

@@ -11,8 +11,9 @@ using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Tests.Screens;
 
-/// <summary>The shop after a won floor over the committed game data: the floor's supply in the basket,
-/// and the dash soles going into the boots in place of the card the player picks.</summary>
+/// <summary>The shop after a won floor over the committed game data: the floor's supply in the basket, the
+/// quick gloves taken onto their slot, and the dash soles going into the boots in place of the card the player
+/// picks.</summary>
 public class ShippedShopTests : IDisposable
 {
     private readonly HeadlessPlatform _Platform = HeadlessPlatform.StartLoop(1280, 720);
@@ -78,6 +79,28 @@ public class ShippedShopTests : IDisposable
         Assert.Equal("", StringBuffer.GetString(CardPresetsManager.CardNameEntry));
         Assert.Equal("DashSoles", DataLocal.Current.GetItemByName("Boots")!.GetAttributeByGroupName("DashSoles")!
             .GetStringValue(CardsGroupAttribute._CardAttributeName));
+        Assert.False(panel.IsTouchBlocked);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { "DashSoles" }, true)]
+    [InlineData(1, new[] { "QuickGloves", "DashSoles" }, false)]
+    public void TheQuestionsOkPutsTheGlovesOnTheHandsSlotAndItsCancelKeepsThemOnOffer(int p_button, string[] p_offered, bool p_taken)
+    {
+        CounterByFloorManager.Current.SetCountersSupply();
+        var panel = UIModule.MountModule(DialogTemplates.ShopScreen, _Scene, true);
+        _Platform.Frames(40);
+        Assert.Equal("QuickGloves", panel._SelectedCard!.CardName);
+        panel.OnEquipBtnTap();
+        _Platform.Frame();
+        var question = _Canvas.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.True(question.Parent!.IsShown);
+        question.Parent._Buttons[p_button].Button!.Click();
+        _Platform.Frames(30);
+        Assert.Equal(p_offered, EndFloorManager.BasketItemsAllCards().Select(p_c => p_c.CardName));
+        Assert.Equal(p_taken ? "Hands" : null, DataLocalHelper.GetCard("QuickGloves")?.CurrItem?.Name);
+        // A card taken is named for its widget's arrival; a Cancel leaves no name behind.
+        Assert.Equal(p_taken ? "QuickGloves" : "", ShopPanel.EquippedCardName);
         Assert.False(panel.IsTouchBlocked);
     }
 

@@ -93,6 +93,23 @@ public class TerminalSceneTests : IDisposable
         Assert.DoesNotContain(StatisticsEvent.EventType.Terminal_close, StatisticsCollector.Recorded);
     }
 
+    [Theory]
+    [InlineData(SceneKind.Main, true)]
+    [InlineData(SceneKind.Shop, true)]
+    [InlineData(SceneKind.Terminal, false)]
+    public void TheBottomPanelsBadgesAreSetUpInTheHubAndTheShopOnly(SceneKind p_scene, bool p_badges)
+    {
+        // A new player holds a card waiting for a level-up and a pack to open; the first quest is new.
+        Counters.CreateCounterOrSetValue("FirstRun", 1, "ST_NewQuest");
+        Assert.True(QuestManager.Current.HasNewQuest && DataLocalHelper.HasLevelUpCards && BoosterpacksManager.BoosterpackQuantity > 0);
+        Manager.Scene = p_scene;
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<UiCanvas>();
+        var panel = UIModule.MountModule(DialogTemplates.BottomPanel, canvas, true);
+        Assert.Equal((p_badges, p_badges, p_badges, false),
+            (panel._QuestLogAnnounce!.ActiveSelf, panel._ArchiveLevelUpAnnounce!.ActiveSelf, panel._BoosterpackAnnounce!.ActiveSelf, panel._ArchiveNewAnnounce!.ActiveSelf));
+    }
+
     [Fact]
     public void ThePanelsContinueButtonLeavesForTheHubAndNoStartShows()
     {

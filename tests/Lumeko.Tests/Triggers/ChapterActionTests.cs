@@ -202,24 +202,49 @@ public class ChapterActionTests : IDisposable
     public void EachSettingHasItsDefaultAndIsReplacedByItsOwnNameAlone()
     {
         static float Read(ChapterWindowSettings p_settings, string p_name) =>
-            (float)typeof(ChapterWindowTimings).GetProperty(p_name + "Float")!.GetValue(new ChapterWindowTimings(p_settings))!;
+            (float)typeof(ChapterWindowSettings).GetProperty(p_name + "Float")!.GetValue(p_settings)!;
         var defaults = new ChapterWindowSettings();
         Assert.Equal(new[] { 0.5f, 0.5f, 0.5f, 1f, 1f, 0.5f, 0.5f, 0.5f, 1f, 1f, 3f }, ChapterWindowSettings.Names.Select(p_n => Read(defaults, p_n)));
         foreach (string name in ChapterWindowSettings.Names)
         {
-            var settings = new ChapterWindowSettings();
-            settings.Set(name, "7.5");
+            var settings = TQA_Chapter.ReadSettings(Element("<Chapter " + name + "=\"7.5\"/>"));
             Assert.All(ChapterWindowSettings.Names, p_other => Assert.Equal(p_other == name ? 7.5f : Read(defaults, p_other), Read(settings, p_other)));
         }
         // A setting is a script value, worked out each time the card reads it; a negative time reads as none.
-        var set = new ChapterWindowSettings();
-        set.Set("HideDelay", "-2");
-        set.Set("TitleDelay", "?getCounter[ST_Chapter, delay]");
+        var set = TQA_Chapter.ReadSettings(Element("<Chapter HideDelay=\"-2\" TitleDelay=\"?getCounter[ST_Chapter, delay]\"/>"));
         Store.CreateCounterOrSetValue("delay", 2, "ST_Chapter");
-        var timings = new ChapterWindowTimings(set);
-        Assert.Equal((0f, 2f), (timings.HideDelayFloat, timings.TitleDelayFloat));
+        Assert.Equal((0f, 2f), (set.HideDelayFloat, set.TitleDelayFloat));
         Store.CreateCounterOrSetValue("delay", 5, "ST_Chapter");
-        Assert.Equal(5f, timings.TitleDelayFloat);
+        Assert.Equal(5f, set.TitleDelayFloat);
+    }
+
+    private static XmlElement Element(string p_xml)
+    {
+        var document = new XmlDocument();
+        document.LoadXml(p_xml);
+        return document.DocumentElement!;
+    }
+
+    [Theory]
+    [InlineData("TitleDelay=\"2s\"")]
+    [InlineData("HideDelay=\"0.5.1\"")]
+    public void AMalformedTimingIsToldOnceWhenTheScriptIsReadAndNotAtItsShowings(string p_timing)
+    {
+        // The quest's card shows on every hub screen event; its malformed timing reads 0 s.
+        _F.WriteGenerator("default/quests.xml", "<Quests><Quest Name=\"Q\"><Info><VisualName Value=\"v\"/><Description Value=\"d\"/>" +
+            "<Reward ImageName=\"i\" VisualName=\"r\" Type=\"Item\"/></Info><StartTrigger><Content><Loop><Events><OnScreen Name=\"Start\"/></Events>" +
+            "<Actions><Chapter Title=\"t\" Message=\"m\" HideBy=\"Time\" " + p_timing + "/></Actions></Loop></Content></StartTrigger></Quest></Quests>");
+        _F.WriteGenerator("default/quest_rewards.yaml", "{}\n");
+        _ = QuestManager.Current;
+        Assert.Single(_F.Messages);
+        for (int i = 0; i < 3; i++)
+        {
+            QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+            Assert.NotNull(ChapterWindow.Current);
+            Seconds(8);
+            Assert.Null(ChapterWindow.Current);
+        }
+        Assert.Single(_F.Messages);
     }
 
     [Theory]
@@ -237,7 +262,7 @@ public class ChapterActionTests : IDisposable
     public void GoToCreditsEndsTheRunAndAsksTheHubForTheCredits()
     {
         var settings = new ChapterWindowSettings();
-        foreach (string name in ChapterWindowSettings.Names) settings.Set(name, "0");
+        foreach (string name in ChapterWindowSettings.Names) settings.Set(name, ChapterWindowSettings.Seconds(0f));
         RunMainController.IsRunNow = true;
         bool completed = false;
         DialogNotificationManager.ShowChapterWindow("t", "m", "Time", "GoToCredits", settings, () => completed = true, 100);
@@ -301,9 +326,9 @@ public class LevelChapterTests : TriggerTestBase
         RunMainController.IsRunNow = true;
         var up = KeyVariables.Parse("Up");
         var settings = new ChapterWindowSettings();
-        settings.Set("TitleDelay", "0");
-        settings.Set("ContentDelay", "0");
-        settings.Set("HideDelay", "1");
+        settings.Set("TitleDelay", ChapterWindowSettings.Seconds(0f));
+        settings.Set("ContentDelay", ChapterWindowSettings.Seconds(0f));
+        settings.Set("HideDelay", ChapterWindowSettings.Seconds(1f));
         DialogNotificationManager.ShowChapterWindow("t", "m", "Time", p_action, settings, null, 100);
         for (int i = 0; i < 60; i++)
         {

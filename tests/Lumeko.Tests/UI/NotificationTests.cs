@@ -5,6 +5,8 @@ using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Ports;
 using Lumeko.Profile;
+using Lumeko.Run;
+using Lumeko.Script;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -118,16 +120,32 @@ public class NotificationTests
         Assert.Equal(TextAnchor.UpperRight, Simple._Text!.Alignment);
     }
 
-    [Fact]
-    public void TheModelNamesTheMissionOfANotificationAndTheInterfaceShowsTheFloorsMissionOfThatName()
+    [Theory]
+    // The difficulties of two missions that share one item name; the second one completes.
+    [InlineData(1, 3)]
+    [InlineData(3, 2)]
+    public void AMissionsNotificationShowsTheStarsOfTheMissionThatCompletedNotOfAnotherOfItsName(int p_first, int p_second)
     {
-        UserItem item = UserItem.CreateUserItem("Mission_Run_Runner");
-        item.AddGroupAttributes(new ItemGroupAttributes(MissionItem._DataGroup), -1);
-        item.SetOrAddValue(2, "Difficulty", MissionItem._DataGroup);
-        MissionsManager.MissionItems.Add(MissionItem.Create(item)!);
-        ModelPorts.Dialogs.ShowMissionNotification(new NotificationRequest { Mission = "Mission_Run_Runner", QueueType = DialogQueueType.Notification }, 0);
+        var difficulties = new[] { p_first, p_second };
+        var missions = new List<MissionItem>();
+        for (int i = 0; i < 2; i++)
+        {
+            UserItem item = UserItem.CreateUserItem("Mission_Coins_Runner");
+            item.AddGroupAttributes(new ItemGroupAttributes(MissionItem._DataGroup), -1);
+            item.SetOrAddValue("Goal" + i, "CounterName", MissionItem._DataGroup);
+            item.SetOrAddValue(difficulties[i], "Difficulty", MissionItem._DataGroup);
+            CounterController.Current.CreateCounterOrSetValue("Goal" + i, 1, CounterController.Namespace_MissionObjectives);
+            missions.Add(MissionItem.Create(item)!);
+        }
+        // Missions count from the second floor of a run.
+        CounterController.Current.CounterFloor = 2;
+        MissionsManager.MissionItems.AddRange(missions);
+        var controller = new ControllerMissions();
+        CounterController.Current.IncrementUserCounter("Goal1", 1, ControllerMissions.MissionProgressNamespace);
+        controller.End();
         _Platform.Frame();
-        Assert.Equal(2, _Canvas.GetOrCreateDialog<MissionNotification>()!._Rewards.Count);
+        Assert.True(missions[1].IsCompleted);
+        Assert.Equal(p_second, _Canvas.GetOrCreateDialog<MissionNotification>()!._Rewards.Count);
     }
 
     [Theory]

@@ -55,7 +55,7 @@ internal sealed class RecordingDialogs : IDialogRequests, IDisposable
         public string Text = "";
         public int Order;
         public bool IsIgnoringQueue;
-        public string? Quest;
+        public IQuestHandle? Quest;
         public List<DialogButtonRequest>? Buttons;
         public Action? Close;
         public NotificationRequest? Notification;
@@ -190,11 +190,11 @@ internal sealed class RecordingDialogs : IDialogRequests, IDisposable
     public void ShowQuestTalkingDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, string p_image, int p_order, bool p_isIgnoringQueue) =>
         Add(new Request { Kind = Kind.QuestTalking, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Buttons = p_buttons });
 
-    public void ShowQuestStartDialog(string p_title, string p_text, string p_questName, Action? p_onClose, int p_order, bool p_noDetails) =>
-        Add(new Request { Kind = Kind.QuestStart, Title = p_title, Text = p_text, Order = p_order, Quest = p_questName, Close = p_onClose });
+    public void ShowQuestStartDialog(string p_title, string p_text, IQuestHandle p_quest, Action? p_onClose, int p_order, bool p_noDetails) =>
+        Add(new Request { Kind = Kind.QuestStart, Title = p_title, Text = p_text, Order = p_order, Quest = p_quest, Close = p_onClose });
 
-    public void ShowQuestCompleteDialog(string? p_title, string p_questName, Action? p_onClose, int p_order) =>
-        Add(new Request { Kind = Kind.QuestComplete, Title = p_title ?? "", Order = p_order, Quest = p_questName, Close = p_onClose });
+    public void ShowQuestCompleteDialog(string? p_title, IQuestHandle p_quest, Action? p_onClose, int p_order) =>
+        Add(new Request { Kind = Kind.QuestComplete, Title = p_title ?? "", Order = p_order, Quest = p_quest, Close = p_onClose });
 
     public void ShowInfoDialog(List<DialogButtonRequest> p_buttons, string p_title, string p_text, int p_order, bool p_isIgnoringQueue) =>
         Other(new Request { Kind = Kind.Info, Title = p_title, Text = p_text, Order = p_order, IsIgnoringQueue = p_isIgnoringQueue, Buttons = p_buttons },

@@ -1,11 +1,13 @@
 using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
+using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -121,38 +123,50 @@ public class SelectCardAndQuestDialogTests : IDisposable
     }
 
     [Fact]
-    public void TheModelNamesTheGadgetCardAndQuestAndTheInterfaceFindsThemOrDropsTheDialog()
+    public void TheModelNamesTheGadgetAndCardAndTheInterfaceFindsThemOrDropsTheDialog()
     {
-        _F.WriteGenerator("default/quests.xml", "<Quests><Quest Name=\"Q\"><Info><VisualName Value=\"q\"/><Description Value=\"d\"/>" +
-            "<Reward ImageName=\"\" VisualName=\"^Reward^\" Type=\"Item\"/></Info></Quest></Quests>");
-        _F.WriteGenerator("default/quest_rewards.yaml", "{}\n");
-        QuestManager.Reset();
         Boots(2, "Spring");
         using var log = new LogLines();
-        int closed = 0;
-
         ModelPorts.Dialogs.ShowSelectCardDialog("Nobody", "Dash", _Answers.Add, 0);
-        ModelPorts.Dialogs.ShowQuestStartDialog("start", "goal", "Nobody", () => closed++, 0, false);
-        ModelPorts.Dialogs.ShowQuestCompleteDialog("done", "Nobody", () => closed++, 0);
         _Platform.Frame();
         Assert.Equal(0, BaseDialog.OpenedDialogsCount);
-        Assert.Equal((1, 2), (log.Count("no gadget Nobody"), log.Count("no quest Nobody")));
+        Assert.Equal(1, log.Count("no gadget Nobody"));
 
         ModelPorts.Dialogs.ShowSelectCardDialog("Boots", "Dash", _Answers.Add, 0);
         _Platform.Frame();
         var offer = _Canvas.CreateBaseUIDialog<SelectCardDialogContent>()!;
         Assert.Equal(("Boots", "Dash"), (offer._GadgetItem!.CurrItem.Name, offer._ChangeCard!.Card!.CardName));
         offer.OnCancelTap();
-        ModelPorts.Dialogs.ShowQuestStartDialog("start", "goal", "Q", () => closed++, 0, false);
-        _Platform.Frame();
-        var start = _Canvas.CreateBaseUIDialog<QuestStartDialogContent>()!;
-        Assert.Equal(("Q", "^Reward^"), (start._QuestName, start._RewardLabel!.Alias));
-        start.OnCloseTap();
-        ModelPorts.Dialogs.ShowQuestCompleteDialog("done", "Q", () => closed++, 0);
-        _Platform.Frame();
-        _Canvas.CreateBaseUIDialog<QuestCompleteDialogContent>()!.OnCollectTap();
         Assert.Equal(new[] { false }, _Answers);
-        Assert.Equal(2, closed);
+    }
+
+    /// <summary>A quest named Q whose start trigger shows its start or completion dialog and then sets a counter:
+    /// beside another quest named Q in the manager (its reward "^First^", started by another screen), or held by
+    /// no manager at all. The dialog shows the quest that asked, and closing it runs the rest of its list.</summary>
+    [Theory]
+    [InlineData("StartDialog", false)]
+    [InlineData("CompleteDialog", false)]
+    [InlineData("StartDialog", true)]
+    [InlineData("CompleteDialog", true)]
+    public void AQuestsDialogShowsTheQuestThatAskedAndClosingItRunsTheRestOfItsList(string p_action, bool p_inNoManager)
+    {
+        string Q(string p_reward, string p_screen) =>
+            "<Quest Name=\"Q\"><Info><VisualName Value=\"q\"/><Description Value=\"d\"/><Reward ImageName=\"\" VisualName=\"" + p_reward +
+            "\" Type=\"Item\"/></Info><StartTrigger><Content><Loop><Events><OnScreen Name=\"" + p_screen + "\"/></Events><Actions><" + p_action +
+            " Title=\"t\" NoDetails=\"1\"/><SetCounter Name=\"After\" Value=\"1\"/></Actions></Loop></Content></StartTrigger></Quest>";
+        _F.WriteGenerator("default/quests.xml", "<Quests>" + (p_inNoManager ? "" : Q("^First^", "Shop") + Q("^Second^", "Start")) + "</Quests>");
+        _F.WriteGenerator("default/quest_rewards.yaml", "{}\n");
+        QuestManager.Reset();
+        if (p_inNoManager) Lumeko.Profile.Quest.Create(Xml(Q("^Second^", "Start")))!.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+        else QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+        _Platform.Frame();
+        DialogContent? content = p_action == "StartDialog" ? _Canvas.CreateBaseUIDialog<QuestStartDialogContent>() : _Canvas.CreateBaseUIDialog<QuestCompleteDialogContent>();
+        Assert.True(content!.Parent!.IsShown);
+        LabelAlias? reward = content is QuestStartDialogContent start ? start._RewardLabel : ((QuestCompleteDialogContent)content)._RewardLabel;
+        Assert.Equal("^Second^", reward!.Alias);
+        Assert.Equal(0, CounterController.Current.GetUserCounter("After", "Quest_Q"));
+        content.Parent.OnButton1Tap();
+        Assert.Equal(1, CounterController.Current.GetUserCounter("After", "Quest_Q"));
     }
 
     private static Quest Quest(string p_rewardType, string p_image) =>

@@ -70,9 +70,13 @@ public class BottomPanel : UIModule
         else InitTerminalMode();
         ChangeBG();
         InitBannerButton();
-        UpdateArchiveAnnounce();
-        UpdateQuestLogAnnounce();
-        if (Manager.IsEquip || Manager.IsShop) UpdateBoosterpackAnnounce();
+        // The badges belong to the buttons of the hub's and the shop's secondary screens; the terminal shows none.
+        if (Manager.IsEquip || Manager.IsShop)
+        {
+            UpdateArchiveAnnounce();
+            UpdateQuestLogAnnounce();
+            UpdateBoosterpackAnnounce();
+        }
         _OnPaymentClose ??= OnPaymentClose;
         _OnGameCenterAuthenticate ??= OnGameCenterAuthenticate;
         PaymentDialog.OnClose += _OnPaymentClose;

@@ -53,7 +53,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
     private string _Content = "";
     private HideBy _HideBy = HideBy.Click;
     private ActionAfterHide _AfterHide = ActionAfterHide.Nothing;
-    private ChapterWindowTimings _Settings = new(new ChapterWindowSettings());
+    private ChapterWindowSettings _Settings = new();
     private Action? _OnComplete;
     private Phase _Phase;
     private float _Elapsed;
@@ -99,7 +99,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         _Content = p_content;
         _HideBy = p_hideBy;
         _AfterHide = p_actionAfterHide;
-        _Settings = new ChapterWindowTimings(p_settings ?? new ChapterWindowSettings());
+        _Settings = p_settings ?? new ChapterWindowSettings();
         _OnComplete = p_onComplete;
     }
 

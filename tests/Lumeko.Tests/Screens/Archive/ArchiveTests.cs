@@ -342,6 +342,32 @@ public class ArchiveTests : ArchiveFixture
     public void EveryCouponShowsAlsoAtZeroButThePremiumEditionHasNoEnergyCoupon(bool p_paid, string[] p_shown) =>
         Assert.Equal(p_shown, CouponsPanel.ShownCoupons(CouponsManager.GetAllCoupons(), p_paid).Select(p_c => p_c.TypeName));
 
+    [Theory]
+    // A console command while the archive's grid (on the legs) or its category screen shows: the screen shows its effect.
+    [InlineData("cp 3", false)]
+    [InlineData("lvlup", false)]
+    [InlineData("lvlup", true)]
+    public void AConsoleCommandOnTheArchivesScreensShowsItsChangeThereAtOnce(string p_line, bool p_grid)
+    {
+        Lumeko.DevTools.ConsoleCommands.Init();
+        ArchivePanel? grid = p_grid ? Archive(SlotItem.Slot.Legs) : null;
+        ArchiveCategoryPanel? categories = null;
+        if (!p_grid)
+        {
+            categories = Screen<ArchiveCategoryPanel>();
+            categories.Activate();
+        }
+        Assert.NotEqual("", Lumeko.DevTools.ConsoleDatabase.ExecuteCommand(p_line));
+        if (grid != null)
+        {
+            // The card that waited is levelled up, and its bar says so.
+            var card = grid._CardsGrid!.Categories.SelectMany(p_c => p_c.Cards).Single(p_w => p_w.Card?.CardName == "B2");
+            Assert.Equal(1, card._ProgressBar!.CurrentLevel);
+        }
+        else if (p_line == "lvlup") Assert.False(categories!._CategoryButtonsPanel!._LegsButton!._LevelUpAnnounce!.ActiveSelf);
+        else Assert.Equal("5", categories!._CouponsPanel!.Coupons.Single(p_c => p_c.Coupon!.Type == CouponsManager.CouponType.Reroll)._Quantity!.Alias);
+    }
+
     [Fact]
     public void SpendingACouponWhileTheScreenShowsUpdatesItsCountAtOnce()
     {
