@@ -855,6 +855,7 @@ ZoneMusic:
         RateGame: Rate the game
         SaveMe: Second chance
         Confirm: Are you sure?
+        LeaveRun: Leave the run?
         NoQuestProgress: Stuck on a quest?
         BundleAvailable: New content
         BundleIsRequired: Update needed
@@ -872,6 +873,7 @@ ZoneMusic:
         BuyQuestion: Buy this?
         BoostQuestion: Boost this card?
         ReallyQuit: Do you really want to quit the game?
+        LeaveRun: This run ends here and you go back to the hub. The floor you are on, its missions and the rank of the run are lost; the energy it took does not come back.
         CardsNotLeveledUp: Some of your cards can be levelled up. Level them up before the run?
         BoosterpackCanOpened: You have booster packs to open.
         NoQuestProgress: New cards from booster packs help you get on with the quest.
@@ -1119,6 +1121,7 @@ Labels:
         RateGame: Spiel bewerten
         SaveMe: Zweite Chance
         Confirm: Bist du sicher?
+        LeaveRun: Den Lauf verlassen?
         NoQuestProgress: Kommst du bei einer Quest nicht weiter?
         BundleAvailable: Neue Inhalte
         BundleIsRequired: Aktualisierung nötig
@@ -1136,6 +1139,7 @@ Labels:
         BuyQuestion: Das kaufen?
         BoostQuestion: Diese Karte verstärken?
         ReallyQuit: Willst du das Spiel wirklich beenden?
+        LeaveRun: Dieser Lauf endet hier und du kehrst zur Zentrale zurück. Die Etage, auf der du bist, ihre Missionen und der Rang des Laufs gehen verloren; die verbrauchte Energie kommt nicht zurück.
         CardsNotLeveledUp: Einige deiner Karten können aufsteigen. Vor dem Lauf aufwerten?
         BoosterpackCanOpened: Du hast noch Kartenpakete zum Öffnen.
         NoQuestProgress: Neue Karten aus Kartenpaketen bringen dich in der Quest weiter.

@@ -140,8 +140,9 @@ public class HudPanel : UIModule
         if (_CheckKeys)
             for (int i = 0; i < _Keys.Count; i++) _Keys[i].RefreshQuantity();
         _SwarmPointersController?.Refresh();
-        // P is the desktop's pause button; it reaches the HUD while the popup dialog holds the keyboard.
-        if (Input.GetKeyDown(KeyCode.FromChar('p')) && !PopupCovered) OnPauseTap();
+        // P is the desktop's pause button; it reaches the HUD while the popup dialog holds the keyboard, but not
+        // a popup under another dialog, nor one that opened by itself a moment ago (as no dialog takes a key then).
+        if (Input.GetKeyDown(KeyCode.FromChar('p')) && !PopupCovered && !PopupInKeyGrace) OnPauseTap();
     }
 
     // ---- keys ----
@@ -201,6 +202,8 @@ public class HudPanel : UIModule
             if (p_usePopupDialog) OpenPopup();
             return;
         }
+        // Under a question or warning over the popup the run stays paused: the popup comes back as it was.
+        if (_IsPopupDialogActive && PopupCovered) return;
         SetPauseSprite(PauseSprite);
         if (!_IsPopupDialogActive)
         {
@@ -217,10 +220,15 @@ public class HudPanel : UIModule
         _CountdownOwnRoutine = StartRoutine(_CountdownRoutine);
     }
 
-    /// <summary>Whether a dialog other than the pause popup is open (the quit question over it, the revive offer,
-    /// the results): P then leaves the popup alone.</summary>
+    /// <summary>Whether a dialog other than the pause popup is open (the leave-run question or the light-graphics
+    /// warning over it, the revive offer, the results): P, the play button and the settings button then leave
+    /// the popup alone.</summary>
     private static bool PopupCovered =>
         BaseDialog.OpenedDialogsCount > (MissionsDialog.Current is { IsShown: true } ? 1 : 0) + (OptionsDialog.Current is { IsShown: true } ? 1 : 0);
+
+    /// <summary>Whether the popup opened by itself (the window came back) a moment ago and takes no key yet.</summary>
+    private static bool PopupInKeyGrace =>
+        MissionsDialog.Current is { IsShown: true, InKeyGrace: true } || OptionsDialog.Current is { IsShown: true, InKeyGrace: true };
 
     /// <summary>Whether the run takes a pause now: not once the floor is won or lost.</summary>
     private static bool PauseAllowed => RunMainController.CanPause && !RunMainController.IsWin && !RunMainController.IsDeath;
@@ -252,9 +260,10 @@ public class HudPanel : UIModule
         }
     }
 
-    /// <summary>The settings button over the missions popup: the options dialog in and out.</summary>
+    /// <summary>The settings button over the missions popup: the options dialog in and out (not under a question).</summary>
     public void OnSettingsTap()
     {
+        if (PopupCovered) return;
         if (OptionsDialog.Current != null)
         {
             OptionsDialog.Close();
@@ -266,6 +275,7 @@ public class HudPanel : UIModule
 
     private void ReturnToGame()
     {
+        if (PopupCovered) return;
         MissionsDialog.Close();
         OptionsDialog.Close();
         MoveToSceneCanvas();
@@ -293,6 +303,9 @@ public class HudPanel : UIModule
         if (PopupShowsMissions)
         {
             MissionsDialog.Current?.SceneObject.SetActive(false);
+            // The settings come up in front of the HUD beside the missions: its play and settings buttons go
+            // back above them, so that Settings closes them again and the play button still resumes.
+            if (SceneObject.Parent is { } parent && parent == DialogCanvasController.DialogsCanvas?.SceneObject) SceneObject.SetAsLastSibling();
             return;
         }
         MoveToDialogsCanvas();

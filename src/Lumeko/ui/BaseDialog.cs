@@ -9,7 +9,9 @@ namespace Lumeko.UI;
 /// back and drops the blurred still. A dialog shown again while open is counted once, and dismissing a
 /// dialog that is not shown does not count down, so the count stays the number of dialogs on screen.
 /// The scene's keys come back only with the last open dialog: a warning closed over its parent, or a
-/// dialog destroyed under another, leaves them off.
+/// dialog destroyed under another, leaves them off. A dialog that opens by itself (the game, a timer or a
+/// scene start opened it, not the press of this frame) takes no key in its first <see cref="KeyGraceSeconds"/>,
+/// so a quick run of presses meant for the screen before it does not close it unread.
 /// </summary>
 public abstract class BaseDialog : Component, IDialogHandle
 {
@@ -30,6 +32,18 @@ public abstract class BaseDialog : Component, IDialogHandle
     /// <summary>The frame of the last <see cref="Show()"/>: a key pressed in that frame was meant for the screen below.</summary>
     public long ShownFrame { get; private set; } = -1;
 
+    /// <summary>How long a dialog that opened by itself takes no key, in seconds of the unscaled clock.</summary>
+    public const double KeyGraceSeconds = 0.3;
+
+    /// <summary>The unscaled time of the last <see cref="Show()"/>.</summary>
+    public double ShownAt { get; private set; } = double.NegativeInfinity;
+
+    /// <summary>Whether the last <see cref="Show()"/> answered a press of its frame (see <see cref="DialogOpening"/>).</summary>
+    public bool OpenedByPress { get; private set; }
+
+    /// <summary>Whether the dialog opened by itself less than <see cref="KeyGraceSeconds"/> ago: it takes no key yet.</summary>
+    public bool InKeyGrace => !OpenedByPress && Time.UnscaledTime - ShownAt < KeyGraceSeconds;
+
     /// <summary>False while <see cref="SetButtonsEnabled"/> has locked the dialog (a warning over it).</summary>
     public bool ButtonsEnabled { get; private set; } = true;
 
@@ -46,6 +60,8 @@ public abstract class BaseDialog : Component, IDialogHandle
     {
         IsDismissed = false;
         ShownFrame = Time.FrameCount;
+        ShownAt = Time.UnscaledTime;
+        OpenedByPress = DialogOpening.AnswersPress;
         if (!IsDetached) SceneObject.SetActive(true);
         if (!_IsCounted)
         {
@@ -89,6 +105,8 @@ public abstract class BaseDialog : Component, IDialogHandle
             _IsCounted = false;
             OpenedDialogsCount = Math.Max(0, OpenedDialogsCount - 1);
         }
+        // A veil laid under this dialog (a question over another dialog) goes with it.
+        DialogCanvasController.Current?.DropVeil(this);
         if (OpenedDialogsCount == 0) Manager.SceneKeyboardControllerEnabled = true;
     }
 

@@ -231,6 +231,54 @@ public class DialogCanvasController : Component
     public void ShowInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, bool p_moveToFront) =>
         ShowFramed<InfoDialogContent>(p_c => p_c.Init(p_buttons, p_title, p_text), p_moveToFront: p_moveToFront);
 
+    /// <summary>A question or warning over another dialog: in front of everything on the canvas, on the veil.</summary>
+    public void ShowNestedInfoDialog(List<DialogButtonData> p_buttons, string p_title, string p_text)
+    {
+        ShowInfoDialog(p_buttons, p_title, p_text, true);
+        if (GetCreatedDialog(nameof(InfoDialogContent)) is { IsShown: true } question) LayVeilUnder(question);
+    }
+
+    // The veil under a nested question.
+
+    /// <summary>The veil's colour: what lies under the question shows dimmed, as the screen under a dialog does.</summary>
+    public static readonly Color VeilColor = new(0f, 0f, 0f, 0.6f);
+
+    private UiImage? _Veil;
+    private BaseDialog? _VeilOwner;
+
+    /// <summary>
+    /// Lays a full-screen veil right under the dialog, over everything else on this canvas (the dialog it
+    /// asks over, the panels moved up beside it): it dims them and takes every touch that misses the dialog,
+    /// and the keys stop at it. It goes when that dialog closes.
+    /// </summary>
+    public void LayVeilUnder(BaseDialog p_dialog)
+    {
+        if (p_dialog.IsDestroyed || p_dialog.SceneObject.Parent != SceneObject) return;
+        var veil = _Veil;
+        if (veil == null || veil.IsDestroyed)
+        {
+            var node = new SceneObject("Veil", SceneObject).AddComponent<UiNode>();
+            node.Stretch();
+            veil = node.AddComponent<UiImage>();
+            veil.FillWhenEmpty = true;
+            veil.Color = VeilColor;
+            _Veil = veil;
+        }
+        veil.RaycastTarget = true;
+        veil.SceneObject.SetActive(true);
+        veil.SceneObject.SetAsLastSibling();
+        p_dialog.SceneObject.SetAsLastSibling();
+        _VeilOwner = p_dialog;
+    }
+
+    /// <summary>Takes the veil away when it lies under that dialog.</summary>
+    public void DropVeil(BaseDialog p_dialog)
+    {
+        if (_VeilOwner != p_dialog) return;
+        _VeilOwner = null;
+        if (_Veil != null && !_Veil.IsDestroyed) _Veil.SceneObject.SetActive(false);
+    }
+
     public void ShowOptionsDialog() => ShowOwn<OptionsDialog>(p_d => p_d.Init(), true, true);
 
     public void ShowEnergyDialog(Action? p_onCloseAfterRechargeAction) =>
@@ -343,11 +391,18 @@ public class DialogCanvasController : Component
         {
             var child = children[i];
             if (child.IsDestroyed || !child.ActiveSelf) continue;
+            // Under a question's veil nothing takes the key: the question in front had its turn.
+            if (_Veil != null && child == _Veil.SceneObject) return false;
             var handler = child.GetComponent<IDialogKeyHandler>();
             if (handler != null)
             {
-                // The key that opened it (Escape pausing the run) is not also its first answer.
-                if (handler is BaseDialog { ShownFrame: var shown } && shown == Time.FrameCount) return false;
+                if (handler is BaseDialog dialog)
+                {
+                    // The key that opened it (Escape pausing the run) is not also its first answer.
+                    if (dialog.ShownFrame == Time.FrameCount) return false;
+                    // One that opened by itself a moment ago answers nothing: the key was meant for the screen before.
+                    if (dialog.InKeyGrace) return false;
+                }
                 if (handler.OnDialogKey(p_key)) return true;
                 continue;
             }
@@ -355,6 +410,7 @@ public class DialogCanvasController : Component
             if (frame == null || !frame.ButtonsEnabled || !DialogTouchesOn) continue;
             // The key that opened this dialog (the hub's Enter on the play button) does not also press its button.
             if (frame.ShownFrame == Time.FrameCount) return false;
+            if (frame.InKeyGrace) return false;
             return FrameKey(frame, p_key);
         }
         return false;

@@ -121,7 +121,7 @@ public static partial class DialogNotificationManager
 
     private const string _ReallyQuit = "^GUI.Labels.DialogWindow.Text.ReallyQuit^";
 
-    /// <summary>The quit question's Yes (a click only) and No (Enter and Escape), each with its handler.</summary>
+    /// <summary>The Yes (a click only) and No (Enter and Escape) of the quit and leave-run questions, each with its handler.</summary>
     private static List<DialogButtonData> QuitButtons(Action<BaseDialog> p_yes, Action<BaseDialog> p_no) => new()
     {
         Button("^GUI.Buttons.BigYes^", ButtonUI.Type.Green, p_yes).SetClickOnly(),
@@ -131,10 +131,14 @@ public static partial class DialogNotificationManager
     public static void ShowQuitDialog(int p_order) =>
         ShowInfoDialog(QuitButtons(DialogCallbacks.Quit_Ok, DialogCallbacks.Misc_Close), _Confirm, _ReallyQuit, p_order);
 
-    /// <summary>The quit question asked from a run's pause popup, over it (the popup is locked until No): Yes
-    /// leaves the run for the hub.</summary>
+    public const string LeaveRunTitle = "^GUI.Labels.DialogWindow.Title.LeaveRun^";
+    public const string LeaveRunText = "^GUI.Labels.DialogWindow.Text.LeaveRun^";
+
+    /// <summary>The question of the run's pause popup's "Leave run", over the popup (locked until No): it asks
+    /// whether to leave this run (not the game) and says what is lost; Yes (a click only) leaves the run for
+    /// the hub, No (Enter and Escape too) gives the popup back as it was.</summary>
     public static void ShowLeaveRunDialog(BaseDialog p_popup) =>
-        ShowNestedWarning(p_popup, QuitButtons(DialogCallbacks.LeaveRun_Ok, DialogCallbacks.Misc_CloseAndEnableParentDialog), _Confirm, _ReallyQuit);
+        ShowNestedWarning(p_popup, QuitButtons(DialogCallbacks.LeaveRun_Ok, DialogCallbacks.Misc_CloseAndEnableParentDialog), LeaveRunTitle, LeaveRunText);
 
     public static void ShowCardsCanLevelUpDialog(int p_order) =>
         Message(_Warning, "^GUI.Labels.DialogWindow.Text.CardsNotLeveledUp^", p_order,
@@ -313,11 +317,14 @@ public static partial class DialogNotificationManager
     /// <summary>
     /// Queues the opening of a dialog on the canvas current when its turn comes. An entry whose turn comes
     /// while no dialog canvas exists goes back to the front of its order and the queue turns idle; it runs
-    /// at the next request or dismissal.
+    /// at the next request or dismissal. A request made in a press's frame that opens in that frame answers
+    /// the press; one that waited for its turn opens by itself (<see cref="DialogOpening"/>).
     /// </summary>
     public static void AddToQueue(DialogQueueType p_queue, int p_order, Action<DialogCanvasController> p_open)
     {
         var queue = GetQueue(p_queue);
+        long requestedIn = Time.FrameCount;
+        bool byPress = DialogOpening.AnswersPress;
         Action? entry = null;
         entry = () =>
         {
@@ -328,7 +335,7 @@ public static partial class DialogNotificationManager
                 queue.IsProcessing = false;
                 return;
             }
-            p_open(canvas);
+            DialogOpening.OpenQueued(byPress && requestedIn == Time.FrameCount, () => p_open(canvas));
         };
         queue.AddToQueue(p_order, entry);
     }
@@ -362,23 +369,32 @@ public static partial class DialogNotificationManager
             new(DialogCallbacks.Misc_CloseAndEnableParentDialog, "^GUI.Buttons.Ok^", ButtonUI.Type.Green, true),
         }, "^GUI.Labels.DialogWindow.Title.Warning^", "^GUI.Labels.DialogWindow.Text.Restart^");
 
-    /// <summary>A warning over a parent dialog: the parent is locked and the warning opens at once in front, outside the queue.</summary>
+    /// <summary>
+    /// A warning over a parent dialog: the parent is locked and the warning opens at once in front, outside
+    /// the queue, on a veil that dims the parent and everything else on the dialog canvas and takes their
+    /// presses until the warning closes.
+    /// </summary>
     public static void ShowNestedWarning(BaseDialog p_parentDialog, List<DialogButtonData> p_buttons, string p_title, string p_text)
     {
         ParentDialog = p_parentDialog;
         if (!p_parentDialog.IsDestroyed) p_parentDialog.SetButtonsEnabled(false);
-        ShowInfoDialogInstant(p_buttons, p_title, p_text, true);
+        DialogCanvasController.Current?.ShowNestedInfoDialog(p_buttons, p_title, p_text);
     }
 
-    /// <summary>The close steps of a nested warning for its parent, while the parent exists: a new still, dialog-only touches, the parent released.</summary>
+    /// <summary>
+    /// The close steps of a nested warning for its parent, while the parent exists: the parent released, and
+    /// while it is still open a new still and dialog-only touches. A parent closed meanwhile gets no still: it
+    /// would freeze a blurred picture over a screen that goes on.
+    /// </summary>
     public static void EnableParentDialog()
     {
         var parent = ParentDialog;
         if (parent == null || parent.IsDestroyed) return;
+        parent.SetButtonsEnabled(true);
+        if (!parent.IsShown) return;
         var canvas = DialogCanvasController.Current;
         canvas?.TurnOnBlurEffect();
         canvas?.BlockNotDialogTouches();
-        parent.SetButtonsEnabled(true);
     }
 
     public static void ShowNextInQueue() => DialogsQueue.ShowNext();

@@ -7,6 +7,7 @@ using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Screens;
 using Lumeko.Tests.Run;
+using Lumeko.Tests.UI;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -175,7 +176,7 @@ public class HudPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ThePopupsLeaveButtonAsksTheQuitQuestionWhoseKeysMeanNoAndWhoseYesLeavesTheRunForTheHub(bool p_missions)
+    public void ThePopupsLeaveButtonAsksItsOwnQuestionWhoseKeysMeanNoAndWhoseYesLeavesTheRunForTheHub(bool p_missions)
     {
         Open(p_missions);
         using var storage = new Lumeko.Tests.Foundation.Storage.TestStorage();
@@ -193,9 +194,10 @@ public class HudPanelTests
         foreach (int key in new[] { KeyCode.Return, KeyCode.Escape })
         {
             leave.Button!.Click();
-            _Platform.Frame();
+            KeyGrace.Pass(_Platform);
             Assert.True(question.Parent!.IsShown);
-            Assert.Equal("^GUI.Labels.DialogWindow.Text.ReallyQuit^", question._Text!.Alias);
+            // A question of its own: the run is left, not the game.
+            Assert.Equal(("^GUI.Labels.DialogWindow.Title.LeaveRun^", "^GUI.Labels.DialogWindow.Text.LeaveRun^"), (question._Title!.Alias, question._Text!.Alias));
             // P leaves the popup alone under the question.
             _Platform.KeyTap(KeyCode.FromChar('p'));
             _Platform.Frame();
@@ -213,6 +215,107 @@ public class HudPanelTests
         Assert.False(RunMainController.IsRunNow);
         Assert.Equal(0, counters.CounterFloor);
         Assert.False(File.Exists(GameRestorer.GameRestoreFilePath) || File.Exists(GameRestorer.GameRestoreBackupFilePath));
+    }
+
+    /// <summary>A click at the middle of a HUD button, as the player's mouse gives it.</summary>
+    private void ClickOn(SceneObject p_button)
+    {
+        var rect = p_button.GetComponent<UiNode>()!.PixelRect;
+        _Platform.Click(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+    }
+
+    /// <summary>Over the missions popup the HUD's Settings opens the settings and closes them again, and its play
+    /// button resumes from either: the settings come up in front of the HUD, which goes back above them.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHudsButtonsStayAboveTheSettingsOpenedOverTheMissions(bool p_closeFirst)
+    {
+        Open(p_missions: true);
+        _Hud._PauseButton!.SetActive(true);
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        ClickOn(_Hud._SettingsButton!);
+        Assert.True(OptionsDialog.Current is { IsShown: true });
+        Assert.False(MissionsDialog.Current!.SceneObject.ActiveSelf);
+        if (p_closeFirst)
+        {
+            ClickOn(_Hud._SettingsButton!);
+            Assert.Null(OptionsDialog.Current);
+            Assert.True(MissionsDialog.Current!.SceneObject.ActiveSelf);
+        }
+        ClickOn(_Hud._PauseButton!);
+        Assert.False(HudPanel.IsPopupActive);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+    }
+
+    public static TheoryData<bool, string, string> PressesUnderAQuestion => new()
+    {
+        // the missions popup (else the settings), what asks over it, what is pressed under it
+        { false, "leave run", "play button" },
+        { false, "leave run", "P" },
+        { false, "light graphics", "play button" },
+        { true, "leave run", "play button" },
+        { true, "leave run", "settings button" },
+        { true, "leave run", "P" },
+        { true, "light graphics", "play button" },
+        { true, "light graphics", "settings button" },
+    };
+
+    /// <summary>
+    /// While the leave-run question or the light-graphics warning is open over the pause popup, nothing under it
+    /// takes a press (the HUD's play and settings buttons, which stay above the popup, among it): the run stays
+    /// paused, and the question's No (or the warning's OK) gives the popup back as it was, whose play button then
+    /// resumes the run.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PressesUnderAQuestion))]
+    public void UnderAQuestionOverThePausePopupNothingBeneathTakesAPress(bool p_missions, string p_asker, string p_press)
+    {
+        Open(p_missions);
+        // The pause button shows, as the shipped settings have it.
+        _Hud._PauseButton!.SetActive(true);
+        _Hud.OnPauseTap();
+        _Platform.Frames(2);
+        BaseDialog popup = p_missions ? MissionsDialog.Current! : OptionsDialog.Current!;
+        if (p_asker == "leave run") (p_missions ? MissionsDialog.Current!._LeaveRunButton : OptionsDialog.Current!._LeaveRunButton)!.Button!.Click();
+        else
+        {
+            if (p_missions) ClickOn(_Hud._SettingsButton!);
+            OptionsDialog.Current!.OnOptimizedGraphicsChange(true);
+        }
+        var asker = OptionsDialog.Current is { } options && p_asker == "light graphics" ? options : popup;
+        KeyGrace.Pass(_Platform);
+        var question = DialogCanvasController.Current!.CreateBaseUIDialog<InfoDialogContent>()!;
+        Assert.True(question.Parent!.IsShown);
+        // The question lies over everything on the dialog canvas, the HUD beside the popup among it, on its veil.
+        var layers = DialogCanvasController.Current.SceneObject.Children;
+        Assert.Equal((question.Parent.SceneObject, "Veil", true), (layers[^1], layers[^2].Name, layers[^2].ActiveSelf));
+        int opened = BaseDialog.OpenedDialogsCount;
+
+        switch (p_press)
+        {
+            case "play button": ClickOn(_Hud._PauseButton!); break;
+            case "settings button": ClickOn(_Hud._SettingsButton!); break;
+            default: _Platform.KeyTap(KeyCode.FromChar('p')); break;
+        }
+        _Platform.Frames(200);
+        Assert.True(question.Parent.IsShown);
+        Assert.True(RunMainController.IsPaused && HudPanel.IsPopupActive);
+        Assert.Equal("", _Hud.CountdownText);
+        Assert.Equal(opened, BaseDialog.OpenedDialogsCount);
+        Assert.True(asker.IsShown && !asker.ButtonsEnabled);
+
+        // No (Enter) on the question, OK on the warning: the popup as it was, and its play button resumes.
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.False(question.Parent.IsShown || layers[^2].ActiveSelf);
+        Assert.True(asker.IsShown && asker.ButtonsEnabled && HudPanel.IsPopupActive);
+        Assert.Equal(p_missions, _Hud._SettingsButton!.ActiveSelf);
+        ClickOn(_Hud._PauseButton!);
+        Assert.False(HudPanel.IsPopupActive);
+        Assert.Equal(0, BaseDialog.OpenedDialogsCount);
+        Assert.Equal("3", _Hud.CountdownText);
     }
 
     [Fact]

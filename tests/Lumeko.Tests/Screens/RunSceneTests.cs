@@ -255,6 +255,8 @@ public class RunSceneTests
         Assert.True(RunMainController.IsPaused);
         Assert.True(HudPanel.IsPopupActive);
         _Platform.IsFocused = true;
+        // The popup opened by itself: it takes P once its first moment has passed.
+        KeyGrace.Pass(_Platform);
         _Platform.KeyTap(KeyCode.FromChar('p'));
         _Platform.Frame();
         // Leaving the popup counts down 3 s of game time before the run goes on.

@@ -6,6 +6,7 @@ using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Screens;
 using Lumeko.Tests.Meta;
+using Lumeko.Tests.UI;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -112,7 +113,7 @@ public class ShopSceneTests : IDisposable
         _Platform.Frame();
         var options = OptionsDialog.Current!;
         options.OnOptimizedGraphicsChange(true);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         // Enter takes the warning's OK; the next Enter and Escape are the settings' alone.
         _Platform.KeyTap(KeyCode.Return);
         _Platform.Frame();

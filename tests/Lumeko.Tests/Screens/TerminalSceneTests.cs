@@ -6,6 +6,7 @@ using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
+using Lumeko.Tests.UI;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 
@@ -80,7 +81,7 @@ public class TerminalSceneTests : IDisposable
         DialogNotificationManager.ShowOptionsDialogInstant();
         _Platform.Frame();
         OptionsDialog.Current!.OnOptimizedGraphicsChange(true);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         _Platform.KeyTap(KeyCode.Return);
         _Platform.Frame();
         Assert.Equal(1, BaseDialog.OpenedDialogsCount);

@@ -296,7 +296,7 @@ public class DialogTests
         Assert.False(parent._Buttons[0].Backdround!.RaycastTarget);
         var warning = Info.Parent!;
         Assert.Same(warning.SceneObject, _Canvas.SceneObject.Children[^1]);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         _Canvas.TurnOffBlurEffect();
         _Canvas.UnBlockTouches();
 
@@ -325,10 +325,12 @@ public class DialogTests
             new DialogButtonData(p_d => { taps.Add("B ok"); p_d.Dismiss(); }, "Ok", ButtonUI.Type.Green, true).SetClickOnly(),
             new(p_d => { taps.Add("B back"); p_d.Dismiss(); }, "Cancel", ButtonUI.Type.Red, true),
         }, "B", "", 0);
+        KeyGrace.Pass(_Platform);
         _Platform.KeyTap(KeyCode.Return);
         _Platform.Frame();
         Assert.Equal(new[] { "A ok" }, taps);
         Assert.Equal("B", OpenTitle);
+        KeyGrace.Pass(_Platform);
 
         // Nothing is marked for the back action and a button takes only a click: Escape does nothing.
         _Platform.KeyTap(KeyCode.Escape);
@@ -378,14 +380,14 @@ public class DialogTests
     public void EnterOnTheQuitQuestionDoesNotQuitAndEscapeClosesIt()
     {
         DialogNotificationManager.ShowQuitDialog(0);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         _Platform.KeyTap(KeyCode.Return);
         _Platform.Frame();
         Assert.False(Application.IsQuitting);
         Assert.Null(OpenTitle);
 
         DialogNotificationManager.ShowQuitDialog(0);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         Assert.NotNull(OpenTitle);
         _Platform.KeyTap(KeyCode.Escape);
         _Platform.Frame();
@@ -402,7 +404,7 @@ public class DialogTests
             new(p_d => { taps.Add("show"); p_d.Dismiss(); }, "Show", ButtonUI.Type.Green, true),
             new DialogButtonData(p_d => { taps.Add("run"); p_d.Dismiss(); }, "Run", ButtonUI.Type.Red, true).SetDefaultByEnter(),
         }, "C", "", 0);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         _Platform.KeyTap(KeyCode.Escape);
         _Platform.Frame();
         Assert.Empty(taps);
@@ -425,7 +427,7 @@ public class DialogTests
     {
         int taps = 0;
         DialogNotificationManager.ShowInfoDialog(Buttons(1, _ => taps++), "under", "", 0);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         var module = UIModule.MountModule(() => new SceneObject("pause").AddComponent<KeyTaker>(), new SceneObject("screen"), true);
         module.MoveToDialogsCanvas();
         Assert.True(_Canvas.HandleKey(KeyCode.Return));
@@ -447,7 +449,7 @@ public class DialogTests
             new DialogButtonData(p_d => taps.Add("replace"), "Replace", ButtonUI.Type.Green, true).SetClickOnly(),
             new DialogButtonData(p_d => { taps.Add("cancel"); p_d.Dismiss(); }, "Cancel", ButtonUI.Type.Red, true).SetActivateByBackBtn(),
         }, "card", "", false);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         var cancel = Info._Buttons[1].Target!;
         cancel.SceneObject.SetActive(p_shown);
         cancel.Button!.Interactable = p_interactable;
@@ -463,8 +465,90 @@ public class DialogTests
         DialogNotificationManager.ShowInfoDialog(Buttons(1, _ => taps++), "warning", "", 0);
         Assert.False(_Canvas.HandleKey(KeyCode.Return));
         Assert.Equal(0, taps);
-        _Platform.Frame();
+        KeyGrace.Pass(_Platform);
         Assert.True(_Canvas.HandleKey(KeyCode.Return));
         Assert.Equal(1, taps);
+    }
+
+    /// <summary>A dialog of its own layout on the canvas that reads Enter itself (as the results and the settings do).</summary>
+    private sealed class KeyDialog : BaseDialog, IDialogKeyHandler
+    {
+        public int Keys;
+
+        public bool OnDialogKey(int p_key)
+        {
+            Keys++;
+            return true;
+        }
+    }
+
+    public static TheoryData<string, bool, bool> OpenersAndTheirFirstKey => new()
+    {
+        // how the dialog came, an own-layout dialog (else a framed one), whether Enter in the next frame presses it
+        { "by itself", false, false },
+        { "by itself", true, false },
+        { "in a key's frame", false, true },
+        { "in a key's frame", true, true },
+        { "in a click's frame", false, true },
+        { "in an arrow's frame", false, false },
+        { "asked in a key's frame, after another", false, false },
+        { "asked in a key's frame, after another", true, false },
+    };
+
+    /// <summary>
+    /// A dialog the game opens by itself takes no key in its first 0.3 s on the unscaled clock; one opened in
+    /// answer to the press of its frame takes the next key at once. A request that waited for another dialog to
+    /// close opens by itself, whatever frame it was asked in.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OpenersAndTheirFirstKey))]
+    public void ADialogThatOpensByItselfTakesNoKeyInItsFirstMoment(string p_opener, bool p_ownLayout, bool p_firstKeyPresses)
+    {
+        int taps = 0;
+        var own = new SceneObject("key dialog", _Canvas.SceneObject).AddComponent<KeyDialog>();
+        own.SceneObject.SetActive(false);
+        void Request()
+        {
+            if (p_ownLayout) DialogNotificationManager.AddToQueue(DialogQueueType.Dialog, 0, _ => own.Show(true));
+            else DialogNotificationManager.ShowInfoDialog(Buttons(1, p_d => { taps++; p_d.Dismiss(); }), "asked", "", 0);
+        }
+        int Answers() => p_ownLayout ? own.Keys : taps;
+        bool Open() => p_ownLayout ? own.IsShown : OpenTitle == "asked";
+
+        if (p_opener.StartsWith("asked", StringComparison.Ordinal))
+        {
+            DialogNotificationManager.ShowInfoDialog(Buttons(1, p_d => p_d.Dismiss()), "before", "", 0);
+            KeyGrace.Pass(_Platform);
+            _Platform.KeyTap(KeyCode.F1);
+            _Platform.Frame();
+            Request();
+            Assert.False(Open());
+            // Enter closes the one before; the request's turn comes in that frame.
+            _Platform.KeyTap(KeyCode.Return);
+            _Platform.Frame();
+        }
+        else
+        {
+            if (p_opener == "in a key's frame") _Platform.KeyTap(KeyCode.F1);
+            if (p_opener == "in an arrow's frame") _Platform.KeyTap(KeyCode.UpArrow);
+            if (p_opener == "in a click's frame") _Platform.MouseButton(true);
+            _Platform.Frame();
+            Request();
+        }
+        Assert.True(Open());
+        _Platform.MouseButton(false);
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.Equal(p_firstKeyPresses ? 1 : 0, Answers());
+        if (p_firstKeyPresses) return;
+        // Still inside its first 0.3 s (18 frames of 1/60 s): no key yet; past them, the key is taken.
+        _Platform.Frames(15);
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.Equal(0, Answers());
+        _Platform.Frames(2);
+        _Platform.KeyTap(KeyCode.Return);
+        _Platform.Frame();
+        Assert.Equal(1, Answers());
     }
 }

@@ -82,6 +82,31 @@ public class MissionsAndOptionsDialogTests : IDisposable
         Assert.Null(MissionsDialog.Current);
     }
 
+    /// <summary>Outside a run Enter and Escape press the shown button (Continue or back), and nothing while
+    /// that button is hidden or locked (a tutorial step).</summary>
+    [Theory]
+    [InlineData(true, "shown", true)]
+    [InlineData(true, "hidden", false)]
+    [InlineData(true, "locked", false)]
+    [InlineData(false, "shown", true)]
+    [InlineData(false, "hidden", false)]
+    [InlineData(false, "locked", false)]
+    public void AKeyPressesOnlyTheShownButtonOfTheMissions(bool p_continue, string p_button, bool p_closes)
+    {
+        var dialog = OpenMissions(p_continue);
+        var button = (p_continue ? dialog._ContinueButton : dialog._BackButton)!;
+        if (p_button == "hidden") button.SceneObject.SetActive(false);
+        if (p_button == "locked") button.Button!.Interactable = false;
+        KeyGrace.Pass(_Platform);
+        foreach (int key in new[] { KeyCode.Return, KeyCode.Escape })
+        {
+            // The dialog keeps the key either way: nothing under it answers.
+            Assert.True(_Canvas.HandleKey(key));
+            Assert.Equal(!p_closes, dialog.IsShown);
+            if (p_closes) return;
+        }
+    }
+
     [Fact]
     public void InARunOnlyCompletedRowsAreFilledNoButtonShowsAndBodyTapsAreIgnored()
     {

@@ -68,7 +68,7 @@ public class StandardDialogTests
     public void AKeyOnTheMissingGemsQuestionAnswersNoAndOpensNoStore(int p_key)
     {
         DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0);
-        _Platform.Frames(2);
+        KeyGrace.Pass(_Platform);
         Assert.True(Frame.IsShown);
         Assert.True(_Canvas.HandleKey(p_key));
         _Platform.Frames(2);
@@ -85,6 +85,7 @@ public class StandardDialogTests
         Tap(0);
         _Platform.Frames(2);
         Assert.True(Store!.IsShown);
+        KeyGrace.Pass(_Platform);
         int coins = DataLocal.Current.Money2, gems = DataLocal.Current.Money3;
         Assert.False(_Canvas.HandleKey(KeyCode.Return));
         _Platform.Frames(2);

@@ -102,6 +102,7 @@ public class StoreDialogTests : IDisposable
         try
         {
             if (p_blocked) store.Block();
+            KeyGrace.Pass(_Platform);
             Assert.True(_Canvas.HandleKey(KeyCode.Escape));   // the shown store takes the key either way
             Assert.Equal((p_closes ? 1 : 0, !p_closes), (closes, store.IsShown));
             Assert.Equal(p_closes, PaymentDialog.Current == null);

@@ -129,10 +129,12 @@ public class EndFloorDialog : BaseDialog, IDialogKeyHandler
         return true;
     }
 
-    /// <summary>Space acts as a tap too (the canvas hands over only Enter and Escape).</summary>
+    /// <summary>Space acts as a tap too (the canvas hands it only to the chapter card); like Enter, not in the
+    /// frame the results opened nor in their first moment.</summary>
     protected override void Update()
     {
-        if (IsShown && UiInputField.FocusedField == null && Input.GetKeyDown(KeyCode.Space)) OnDialogTap();
+        if (IsShown && UiInputField.FocusedField == null && Input.GetKeyDown(KeyCode.Space) && ShownFrame != Time.FrameCount && !InKeyGrace)
+            OnDialogTap();
     }
 
     protected override void OnDestroy()

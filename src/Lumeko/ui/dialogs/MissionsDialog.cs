@@ -26,15 +26,13 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     public readonly List<MissionItemUI> _MissionsTabsList = new();
 
     /// <summary>How long after the dialog appears a tap on it is still taken as one of a burst of taps
-    /// meant for the screen before (the results' "Tap anywhere", the button that opened it).</summary>
-    public const double TapGraceSeconds = 0.3;
-
-    private double _ShownAt = double.NegativeInfinity;
+    /// meant for the screen before (the results' "Tap anywhere", the button that opened it); the keys'
+    /// grace of a dialog that opens by itself is as long.</summary>
+    public const double TapGraceSeconds = KeyGraceSeconds;
 
     public void Init(bool p_isWithContinueButton)
     {
         _Current = this;
-        _ShownAt = Time.UnscaledTime;
         if (Manager.Scene == SceneKind.Shop) MissionsManager.RunMissionCardsRefresher();
         foreach (var row in _MissionsTabsList)
             if (!row.IsDestroyed) SceneObject.Destroy(row.SceneObject);
@@ -71,7 +69,7 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     /// dialog's first moment answered the screen before it and closes nothing: a tap answers one screen.</summary>
     public void OnDialogTap()
     {
-        if (Time.UnscaledTime - _ShownAt < TapGraceSeconds) return;
+        if (Time.UnscaledTime - ShownAt < TapGraceSeconds) return;
         if (!Manager.IsRun) Close();
     }
 
@@ -82,7 +80,8 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     }
 
     /// <summary>Enter and Escape: as the run's pause popup, back to the game as its play button does;
-    /// elsewhere they close the dialog as its Continue or back button does.</summary>
+    /// elsewhere they press its Continue or back button, only while that button shows and takes presses
+    /// (with both hidden or locked the key does nothing, and nothing under the dialog gets it).</summary>
     public bool OnDialogKey(int p_key)
     {
         if ((p_key != KeyCode.Return && p_key != KeyCode.Escape) || !IsShown || _Current != this) return false;
@@ -95,7 +94,6 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
         }
         var button = _ContinueButton is { } c && c.SceneObject.ActiveInHierarchy ? c : _BackButton is { } b && b.SceneObject.ActiveInHierarchy ? b : null;
         if (button?.Button != null && button.Button.IsInteractable) button.Button.Click();
-        else Close();
         return true;
     }
 
