@@ -20,7 +20,16 @@ public static class BoundedFile
                 p_error = TooLarge(p_path, p_maxBytes);
                 return null;
             }
-            // The length is a hint only: a file that grows, or a device, is cut one byte past the cap.
+            // A file whose length is known is read into one array of that length; when it then holds more (it
+            // grew) or reports no length (a device, a pipe), it is gathered in blocks and cut one byte past the cap.
+            if (length > 0)
+            {
+                byte[] whole = new byte[length];
+                int got = stream.ReadAtLeast(whole, whole.Length, false);
+                if (got < whole.Length) return whole.AsSpan(0, got).ToArray();
+                if (stream.ReadByte() < 0) return whole;
+                stream.Seek(0, SeekOrigin.Begin);
+            }
             var blocks = new ByteBlocks();
             byte[] chunk = new byte[(int)Math.Clamp(length + 1, 1, 65536)];
             long left = p_maxBytes + 1;
@@ -91,9 +100,24 @@ public static class BoundedFile
     /// <summary>Bytes read from a file as text, as <see cref="ReadAllText"/> decodes them.</summary>
     public static string DecodeText(byte[] p_bytes)
     {
-        using var reader = new StreamReader(new MemoryStream(p_bytes, false), Encoding.UTF8, true);
-        return reader.ReadToEnd();
+        // The byte-order marks a reader of UTF-8 text honours; anything else is UTF-8, bad bytes replaced.
+        ReadOnlySpan<byte> bytes = p_bytes;
+        foreach (var (mark, encoding) in _Marks)
+        {
+            if (bytes.StartsWith(mark)) return encoding.GetString(bytes[mark.Length..]);
+        }
+        return Encoding.UTF8.GetString(bytes);
     }
+
+    // Longest first, so UTF-32's mark is not taken for UTF-16's.
+    private static readonly (byte[] Mark, Encoding Encoding)[] _Marks =
+    {
+        (new byte[] { 0xFF, 0xFE, 0x00, 0x00 }, new UTF32Encoding(false, true)),
+        (new byte[] { 0x00, 0x00, 0xFE, 0xFF }, new UTF32Encoding(true, true)),
+        (new byte[] { 0xEF, 0xBB, 0xBF }, new UTF8Encoding(true)),
+        (new byte[] { 0xFF, 0xFE }, new UnicodeEncoding(false, true)),
+        (new byte[] { 0xFE, 0xFF }, new UnicodeEncoding(true, true)),
+    };
 
     /// <summary>The lines of the file as <see cref="File.ReadAllLines(string)"/> splits them, or none with the reason.</summary>
     public static string[]? ReadAllLines(string p_path, long p_maxBytes, out string p_error)

@@ -43,6 +43,33 @@ public class LocalInputCapTests : IDisposable
         }
     }
 
+    // Text is read as a reader of UTF-8 reads it: each Unicode byte-order mark honoured and dropped, bad bytes replaced.
+    [Theory]
+    [InlineData("", "h\u00e9")]
+    [InlineData("EFBBBF", "h\u00e9")]
+    [InlineData("FFFE", "h\u00e9")]
+    [InlineData("FEFF", "h\u00e9")]
+    [InlineData("FFFE0000", "h\u00e9")]
+    [InlineData("0000FEFF", "h\u00e9")]
+    public void TextIsDecodedByItsByteOrderMark(string p_mark, string p_text)
+    {
+        Encoding encoding = p_mark switch
+        {
+            "FFFE" => new UnicodeEncoding(false, false),
+            "FEFF" => new UnicodeEncoding(true, false),
+            "FFFE0000" => new UTF32Encoding(false, false),
+            "0000FEFF" => new UTF32Encoding(true, false),
+            _ => new UTF8Encoding(false),
+        };
+        byte[] bytes = Convert.FromHexString(p_mark).Concat(encoding.GetBytes(p_text)).ToArray();
+        string path = Path.Combine(_Dir, "t.txt");
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(p_text, BoundedFile.ReadAllText(path, 64, out _));
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, true);
+        Assert.Equal(reader.ReadToEnd(), BoundedFile.DecodeText(bytes));
+        Assert.Equal("a\uFFFDb", BoundedFile.DecodeText(new byte[] { (byte)'a', 0xC3, (byte)'b' }));
+    }
+
     [Fact]
     public void AnEndlessDeviceIsCutOneBytePastTheCap()
     {
