@@ -15,7 +15,11 @@ namespace Lumeko.Screens;
 /// </summary>
 public static class HudTemplates
 {
-    public const int FloatingTextsSortingOrder = 10;
+    /// <summary>
+    /// The floating texts' canvases lie under the run screen's own (order 0), with the run they float over:
+    /// the HUD's countdown veil darkens them with the rest of the run, and the HUD stays in front of them.
+    /// </summary>
+    public const int FloatingTextsSortingOrder = -1;
     public const string FloatingTextsRootName = "[FloatingTexts]";
 
     private static readonly Color _Shade = new(0.05f, 0.07f, 0.11f, 0.7f);
