@@ -82,8 +82,8 @@ public class SimpleNotification : Notification
 
     /// <summary>
     /// The message beside the picture (or alone, centred): it reads from the left edge of its box, level with
-    /// the picture in the middle of the plate. Aligned to the box's upper right, as the phone's layout had it, a
-    /// short message in the box as tall as the plate sat in its top corner with the plate empty below.
+    /// the picture in the middle of the plate. Aligned to the box's upper right, a short message in the box as
+    /// tall as the plate sat in its top corner with the plate empty below.
     /// </summary>
     private void PlaceText()
     {
