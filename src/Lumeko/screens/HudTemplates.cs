@@ -136,13 +136,19 @@ public static class HudTemplates
         p_hud._PauseButton = pause.SceneObject;
 
         // The settings button over the missions popup stands in the popup's header, right of its title and
-        // above its first mission (the panel spans 40 to 680 from the top, its first row begins at 105).
+        // above its first mission (the panel spans 40 to 680 from the top, its first row begins at 105); over
+        // the settings it opens, in the strip above them with the pause note.
         var settings = Node(root, "SettingsButton", topRight, topRight, new Vector2(-116f, -46f), new Vector2(170f, 52f));
+        var placement = settings.AddComponent<SettingsButtonPlacement>();
+        placement.InHeader = settings.AnchoredPosition;
+        placement.HeaderSize = settings.SizeDelta;
+        placement.AboveSettings = new Vector2(-116f, -_NoteInset);
+        placement.StripSize = new Vector2(170f, _NoteHeight);
         var plate = settings.AddComponent<UiImage>();
         plate.FillWhenEmpty = true;
         plate.Color = _Shade;
         var caption = Stretched(settings.SceneObject, "Caption");
-        Label(caption, 22, TextAnchor.MiddleCenter, "^GUI.Labels.Settings^");
+        Label(caption, 20, TextAnchor.MiddleCenter, "^GUI.Labels.Settings^");
         Button(settings, () => hud.OnSettingsTap());
         p_hud._SettingsButton = settings.SceneObject;
 

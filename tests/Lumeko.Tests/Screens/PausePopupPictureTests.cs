@@ -14,17 +14,20 @@ public class PausePopupPictureTests
     private static bool Overlap(Rect p_a, Rect p_b) => p_a.XMin < p_b.XMax && p_b.XMin < p_a.XMax && p_a.YMin < p_b.YMax && p_b.YMin < p_a.YMax;
 
     [Theory]
-    [InlineData("pause-german", 850, false)]
-    [InlineData("leave-run-floor-2", 2700, true)]
-    public void TheHudOverThePopupStandsClearOfItsPanel(string p_script, int p_frame, bool p_missions)
+    // Floor 1's popup is the settings; floor 2's the missions, whose settings button opens the settings over them.
+    [InlineData("pause-german", 850, false, 2)]
+    [InlineData("leave-run-floor-2", 2700, true, 3)]
+    [InlineData("pause-settings-floor-2", 2740, false, 3)]
+    [InlineData("pause-settings-floor-2", 2790, true, 3)]
+    public void TheHudOverThePopupStandsClearOfItsPanel(string p_script, int p_frame, bool p_missions, int p_parts)
     {
         using var round = new ShippedKeyRound(p_script);
         round.PlayTo(p_frame);
         var hud = UIModule.GetModule<HudPanel>()!;
         Rect panel = p_missions ? PixelRectOf(MissionsDialog.Current!) : PixelRectOf(OptionsDialog.Current!);
         var parts = new[] { hud._PausedNote!, hud._SettingsButton!, hud._PauseButton! }.Where(p_o => p_o.ActiveInHierarchy).ToList();
-        // The note says the run is paused over both popups; the settings button shows over the missions.
-        Assert.Equal(p_missions ? 3 : 2, parts.Count);
+        // The note says the run is paused over every popup; the settings button shows from the missions on.
+        Assert.Equal(p_parts, parts.Count);
         // The popup's own texts and buttons (its title, its rows, Leave run) as they stand.
         var popup = p_missions ? (Component)MissionsDialog.Current! : OptionsDialog.Current!;
         var labels = new List<UIText>();
