@@ -144,6 +144,7 @@ public static class HudTemplates
         placement.HeaderSize = settings.SizeDelta;
         placement.AboveSettings = new Vector2(-116f, -_NoteInset);
         placement.StripSize = new Vector2(170f, _NoteHeight);
+        placement.SettingsOpen = static () => OptionsDialog.Current is { IsShown: true };
         var plate = settings.AddComponent<UiImage>();
         plate.FillWhenEmpty = true;
         plate.Color = _Shade;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumeko.Engine;
-using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Screens;
 
@@ -20,11 +19,14 @@ public class SettingsButtonPlacement : Component
     public Vector2 AboveSettings;
     public Vector2 StripSize;
 
+    /// <summary>Whether the settings are open (the HUD asks its dialogs); unset, they count as closed.</summary>
+    public Func<bool>? SettingsOpen;
+
     protected override void Update()
     {
         var node = GetComponent<UiNode>();
         if (node == null) return;
-        bool settingsOpen = OptionsDialog.Current is { IsShown: true };
+        bool settingsOpen = SettingsOpen?.Invoke() ?? false;
         var at = settingsOpen ? AboveSettings : InHeader;
         var size = settingsOpen ? StripSize : HeaderSize;
         if (node.AnchoredPosition != at) node.AnchoredPosition = at;
