@@ -1297,7 +1297,7 @@ Missions:
       Description: Ein Paket mehr zum Öffnen, für drei Sterne.
 Terminal:
   Offers:
-    PackText: Drei Belohnungen in einem Paket - öffne es im Hub.
+    PackText: Drei Belohnungen in einem Paket - öffne es in der Zentrale.
   Requirements:
     Floor5: Erreiche Etage 5
 DialogWindow:

@@ -100,7 +100,7 @@ public static class TutorialContent
 @"Tutorial:
   HubIntro:
     Title: Willkommen, Läufer
-    Text: Das ist deine Basis. Wähle eine Etage und tippe dann auf den runden Knopf, um loszulaufen.
+    Text: Das ist deine Zentrale. Wähle eine Etage und tippe dann auf den runden Knopf, um loszulaufen.
     Button: Los geht's
   ShopIntro:
     Text: Etage geschafft! Tippe auf deine Stiefel, um zu sehen, was sie können.

@@ -17,10 +17,25 @@ public class LabelAlias : UIText
     }
 
     public bool UseLocalizationFont = true;
-    public Type FontType = Type.Content;
+    private Type _FontType = Type.Content;
     public string Alias = "";
     private ILabelAnimator? _Animator;
     private Action<SystemLanguage>? _LanguageHandler;
+
+    /// <summary>
+    /// The kind of font the label takes in the current language. A label shows its kind's font from the
+    /// start, whatever shows its text (an alias, a text as given, a number its owner writes): a label that
+    /// took the font only when it first rendered an alias would change its face at the first language switch.
+    /// </summary>
+    public Type FontType
+    {
+        get => _FontType;
+        set
+        {
+            _FontType = value;
+            ApplyLocalizedFont();
+        }
+    }
 
     /// <summary>Shows the text in upper case (the label's <see cref="UIText.UpperCase"/>).</summary>
     public bool ToUpperCase
@@ -37,7 +52,7 @@ public class LabelAlias : UIText
         {
             ShownText = value;
             _TextAsGiven = true;
-            if (UseLocalizationFont) Font = LocalizedFont;
+            ApplyLocalizedFont();
         }
     }
 
@@ -113,7 +128,9 @@ public class LabelAlias : UIText
         if (_Animator != null) _Animator.Target = this;
         _LanguageHandler = OnLanguageChanged;
         LocalizationManager.OnLanguageChanged += _LanguageHandler;
-        if (LocalizationManager.IsInited && !string.IsNullOrEmpty(Alias)) Render();
+        if (!LocalizationManager.IsInited) return;
+        if (!string.IsNullOrEmpty(Alias)) Render();
+        else ApplyLocalizedFont();
     }
 
     protected override void OnDestroy()
@@ -127,10 +144,16 @@ public class LabelAlias : UIText
     {
         if (_TextAsGiven || string.IsNullOrEmpty(Alias))
         {
-            if (UseLocalizationFont) Font = LocalizedFont;
+            ApplyLocalizedFont();
             return;
         }
         Render();
+    }
+
+    /// <summary>The current language's font of the label's kind, while the label takes localized fonts and a language is set.</summary>
+    private void ApplyLocalizedFont()
+    {
+        if (UseLocalizationFont && LocalizationManager.IsInited) Font = LocalizedFont;
     }
 
     private void Render()
@@ -139,6 +162,6 @@ public class LabelAlias : UIText
         if (UpperCase) text = text.ToUpper(CultureInfo.CurrentCulture);
         if (_Animator != null) _Animator.Play(text);
         else ShownText = text;
-        if (UseLocalizationFont) Font = LocalizedFont;
+        ApplyLocalizedFont();
     }
 }

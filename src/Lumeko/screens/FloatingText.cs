@@ -119,7 +119,6 @@ public class FloatingText : Component, IFloatingText
     private float _Elapsed;
     private Vector3 _StartAt;
     private string? _ShownFor;
-    private string _Shown = "";
     private bool _Subscribed;
     private Vector3 _WorldAt;
 
@@ -284,12 +283,13 @@ public class FloatingText : Component, IFloatingText
             _Label.Italic = isItalic;
             _Label.Outline = true;
             _Label.OutlineColor = BorderColor;
-            if (!ReferenceEquals(_ShownFor, Text))
+            // The text is the label's alias: its phrase keys show in the language of the moment, and again
+            // in the new one when the language changes while the text is on screen (from the pause popup).
+            if (!ReferenceEquals(_ShownFor, Text) || _Label.Alias != Text)
             {
                 _ShownFor = Text;
-                _Shown = ScreenTexts.Show(Text);
+                _Label.SetAlias(Text);
             }
-            _Label.Text = _Shown;
         }
         if (_Icon != null)
         {

@@ -15,10 +15,18 @@ namespace Lumeko.Screens;
 /// </summary>
 public static class HudTemplates
 {
-    public const int FloatingTextsSortingOrder = 10;
+    /// <summary>
+    /// The floating texts' canvases lie under the run screen's own (order 0), with the run they float over:
+    /// the HUD's countdown veil darkens them with the rest of the run, and the HUD stays in front of them.
+    /// </summary>
+    public const int FloatingTextsSortingOrder = -1;
     public const string FloatingTextsRootName = "[FloatingTexts]";
 
     private static readonly Color _Shade = new(0.05f, 0.07f, 0.11f, 0.7f);
+
+    /// <summary>The pause note's strip at the top of the screen, above the pause popup: this far below the top, this tall.</summary>
+    private const float _NoteInset = 3f;
+    private const float _NoteHeight = 34f;
 
     private static UiNode Node(SceneObject p_parent, string p_name, Vector2 p_anchor, Vector2 p_pivot, Vector2 p_position, Vector2 p_size)
     {
@@ -119,31 +127,42 @@ public static class HudTemplates
         fundsPanel._Money3Element = FundElement(funds, CurrencyType.Money3);
         p_hud._FundsPanel = fundsPanel;
 
-        var pause = Node(root, "PauseButton", topRight, topRight, new Vector2(-20f, -16f), new Vector2(84f, 84f));
+        // In the margin the missions popup leaves at the right (its panel ends 100 from the edge).
+        var pause = Node(root, "PauseButton", topRight, topRight, new Vector2(-16f, -16f), new Vector2(84f, 84f));
         p_hud._PauseImageAlias = Image(pause, HudPanel.PauseSprite);
         p_hud._PauseImageAlias.RaycastTarget = true;
         var hud = p_hud;
         Button(pause, () => hud.OnPauseTap());
         p_hud._PauseButton = pause.SceneObject;
 
-        var settings = Node(root, "SettingsButton", topRight, topRight, new Vector2(-116f, -28f), new Vector2(170f, 60f));
+        // The settings button over the missions popup stands in the popup's header, right of its title and
+        // above its first mission (the panel spans 40 to 680 from the top, its first row begins at 105); over
+        // the settings it opens, in the strip above them with the pause note.
+        var settings = Node(root, "SettingsButton", topRight, topRight, new Vector2(-116f, -46f), new Vector2(170f, 52f));
+        var placement = settings.AddComponent<SettingsButtonPlacement>();
+        placement.InHeader = settings.AnchoredPosition;
+        placement.HeaderSize = settings.SizeDelta;
+        placement.AboveSettings = new Vector2(-116f, -_NoteInset);
+        placement.StripSize = new Vector2(170f, _NoteHeight);
+        placement.SettingsOpen = static () => OptionsDialog.Current is { IsShown: true };
         var plate = settings.AddComponent<UiImage>();
         plate.FillWhenEmpty = true;
         plate.Color = _Shade;
         var caption = Stretched(settings.SceneObject, "Caption");
-        Label(caption, 24, TextAnchor.MiddleCenter, "^GUI.Labels.Settings^");
+        Label(caption, 20, TextAnchor.MiddleCenter, "^GUI.Labels.Settings^");
         Button(settings, () => hud.OnSettingsTap());
         p_hud._SettingsButton = settings.SceneObject;
 
-        // The pause popup says what it is and how to leave it.
-        var note = Node(root, "PausedNote", topLeft, topLeft, new Vector2(24f, -14f), new Vector2(470f, 84f));
+        // The pause popup says what it is and how to leave it, on one line in the strip above the popup's panel
+        // (the missions popup leaves 40 at the top of the screen, the settings popup 50).
+        var note = Node(root, "PausedNote", topLeft, topLeft, new Vector2(24f, -_NoteInset), new Vector2(520f, _NoteHeight));
         var notePlate = note.AddComponent<UiImage>();
         notePlate.FillWhenEmpty = true;
         notePlate.Color = _Shade;
-        var noteTitle = Node(note.SceneObject, "Title", topLeft, topLeft, new Vector2(16f, -4f), new Vector2(445f, 44f));
-        Label(noteTitle, 30, TextAnchor.MiddleLeft, "^" + ScreenTexts.Paused + "^");
-        var noteKeys = Node(note.SceneObject, "Keys", topLeft, topLeft, new Vector2(16f, -46f), new Vector2(445f, 32f));
-        Label(noteKeys, 20, TextAnchor.MiddleLeft, "^" + ScreenTexts.PauseKeys + "^");
+        var noteTitle = Node(note.SceneObject, "Title", topLeft, topLeft, new Vector2(12f, 0f), new Vector2(110f, _NoteHeight));
+        Label(noteTitle, 24, TextAnchor.MiddleLeft, "^" + ScreenTexts.Paused + "^");
+        var noteKeys = Node(note.SceneObject, "Keys", topLeft, topLeft, new Vector2(126f, 0f), new Vector2(384f, _NoteHeight));
+        Label(noteKeys, 18, TextAnchor.MiddleLeft, "^" + ScreenTexts.PauseKeys + "^");
         p_hud._PausedNote = note.SceneObject;
 
         var countdown = Node(root, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 300f));

@@ -51,6 +51,7 @@ public class TutorialUI : UIModule
     /// <summary>The arrow's turn on the keyboard hint, in degrees.</summary>
     public float ArrowAngle => _ArrowSprite?.GetComponent<UiNode>()?.RotationZ ?? 0f;
 
+    /// <summary>Shows the hint of a key; its texts are the labels' aliases, so a language switch shows them anew.</summary>
     public void SetTutorialStep(Key p_key, string p_textMobile, string p_textKeyboard)
     {
         var hand = _HandSprite?.GetComponent<UiNode>();
@@ -64,13 +65,13 @@ public class TutorialUI : UIModule
         if (!IsMobileDevice())
         {
             _Keyboard?.SetActive(true);
-            if (_TextKeyboard != null) _TextKeyboard.Text = ScreenTexts.Show(p_textKeyboard);
+            _TextKeyboard?.SetAlias(p_textKeyboard);
             var arrow = _ArrowSprite?.GetComponent<UiNode>();
             if (known && arrow != null) arrow.RotationZ = _ArrowAngles[k];
             return;
         }
         _Mobile?.SetActive(true);
-        if (_TextMobile != null) _TextMobile.Text = ScreenTexts.Show(p_textMobile);
+        _TextMobile?.SetAlias(p_textMobile);
         if (known)
         {
             var swipe = _Swipes[k];

@@ -169,9 +169,26 @@ public class ButtonUI : Component
             element.PreferredWidth = plate;
         }
         float free = FreeSpace?.GetComponent<UiNode>() is UiNode freeNode ? UiLayout.PreferredWidth(freeNode) : 0f;
-        float width = GetComponent<UiNode>()?.Size.X ?? 0f;
         var label = LabelElement();
-        if (label != null) label.PreferredWidth = Math.Max(0f, width - (plate + free));
+        if (label != null) label.PreferredWidth = Math.Max(0f, ContentRoom() - (plate + free));
+    }
+
+    /// <summary>
+    /// The width the label, the free space and the plate share: the button's width inside the padding (and
+    /// the spacing) of the row that holds them. A label given the button's whole width would ask the row for
+    /// more than it has, and the row would squeeze the price out of its plate to make up the padding.
+    /// </summary>
+    private float ContentRoom()
+    {
+        float width = GetComponent<UiNode>()?.Size.X ?? 0f;
+        var row = ButtonText?.SceneObject.Parent;
+        var layout = row?.GetComponent<UiHorizontalLayout>();
+        var rowNode = row?.GetComponent<UiNode>();
+        if (row == null || layout == null || rowNode == null) return width;
+        int parts = 0;
+        foreach (var child in row.Children)
+            if (!child.IsDestroyed && child.ActiveSelf && child.GetComponent<UiNode>() != null) parts++;
+        return rowNode.Size.X - layout.Padding.Horizontal - layout.Spacing * Math.Max(0, parts - 1);
     }
 
     /// <summary>The plate's preferred width as last laid out (−1 before).</summary>

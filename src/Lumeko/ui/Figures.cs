@@ -424,6 +424,35 @@ public class UIRoundRect : UIRoundRectBorder
     }
 }
 
+/// <summary>
+/// A rectangle in the graphic's colour that fades in from its left edge: transparent there, the whole colour
+/// from <see cref="_SolidFrom"/> (a share of the width) to the right edge. It darkens the end of a row
+/// without drawing a box's edge across it.
+/// </summary>
+public class UIFadeRect : UIFigure
+{
+    public float _SolidFrom = 1f;
+
+    protected override void Populate(UiVertexBuilder p_vertexHelper)
+    {
+        p_vertexHelper.Clear();
+        var solid = Color;
+        var clear = new Color(solid.R, solid.G, solid.B, 0f);
+        float left = _BottomLeft.X, right = _UpRight.X, bottom = _BottomLeft.Y, top = _UpRight.Y;
+        float from = left + (right - left) * Math.Clamp(_SolidFrom, 0f, 1f);
+        p_vertexHelper.AddVertex(new Vector3(left, bottom, 0f), clear, new Vector2(0f, 0f));
+        p_vertexHelper.AddVertex(new Vector3(left, top, 0f), clear, new Vector2(0f, 1f));
+        p_vertexHelper.AddVertex(new Vector3(from, top, 0f), solid, new Vector2(0.5f, 1f));
+        p_vertexHelper.AddVertex(new Vector3(from, bottom, 0f), solid, new Vector2(0.5f, 0f));
+        p_vertexHelper.AddVertex(new Vector3(right, top, 0f), solid, new Vector2(1f, 1f));
+        p_vertexHelper.AddVertex(new Vector3(right, bottom, 0f), solid, new Vector2(1f, 0f));
+        p_vertexHelper.AddTriangle(0, 1, 2);
+        p_vertexHelper.AddTriangle(0, 2, 3);
+        p_vertexHelper.AddTriangle(3, 2, 4);
+        p_vertexHelper.AddTriangle(3, 4, 5);
+    }
+}
+
 /// <summary>A filled polygon of its points, as a fan from the first point or as a strip.</summary>
 public class UIPoligon : UIFigure
 {

@@ -258,6 +258,10 @@ public class ShopPanelTests : IDisposable
                 $"{card.Card?.CardName} at {plate.X}..{plate.X + plate.Width} in {view.X}..{view.X + view.Width}");
         }
         Assert.Equal(p_centred == 1 ? 3 : 2, seen);
+        // Side by side with room between them: the centred card's slide to the left leaves its neighbour 20 or more.
+        var drawn = right._CardsPanel.Cards.Select(p_c => p_c._Content!.PixelRect).OrderBy(p_r => p_r.X).ToList();
+        for (int i = 1; i < drawn.Count; i++)
+            Assert.True(drawn[i].XMin - drawn[i - 1].XMax >= 19.5f, $"{drawn[i - 1]} and {drawn[i]}");
     }
 
     [Fact]

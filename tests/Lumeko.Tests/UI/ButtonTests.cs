@@ -128,7 +128,10 @@ public class ButtonTests
         button.TurnToPaid();
         Assert.True(button.IsPaid && gap.SceneObject.ActiveSelf);
         Assert.Equal(22f + 30f + Price(), button.PlateWidth, 3);
-        Assert.Equal(Math.Max(0f, 220f - (button.PlateWidth + 6f)), Label(), 3);
+        // The label takes what the row leaves inside its padding (10 at each side), so the row lays the price out whole.
+        Assert.Equal(Math.Max(0f, 220f - 20f - (button.PlateWidth + 6f)), Label(), 3);
+        _Platform.Frame();
+        Assert.Equal(Price(), button.PaidCount.GetComponent<UiNode>()!.Size.X, 1);
 
         button.PaidCount.SetAlias("");
         _Platform.Frame();

@@ -66,6 +66,25 @@ public class DialogTests
         new DialogButtonData(null, "unbound", ButtonUI.Type.Grey, false).TurnOn();
     }
 
+    [Theory]
+    [InlineData(1, 640f)]
+    // Three paid and one free: 3 × 280 + 200 + 3 × 16 of spacing + 2 × 24 of margin.
+    [InlineData(3, 1136f)]
+    public void APaidButtonStandsInAWiderSlotAndARowWiderThanTheFrameWidensIt(int p_paid, float p_frameWidth)
+    {
+        var buttons = Enumerable.Range(0, p_paid)
+            .Select(p_i => new DialogButtonData(null, "Revive", "10", "crystal", Color.White, ButtonUI.Type.Blue, true, null))
+            .Append(new DialogButtonData(null, "Cancel", ButtonUI.Type.Red, true)).ToList();
+        DialogNotificationManager.ShowInfoDialogInstant(buttons, "t", "", false);
+        var frame = Info.Parent!;
+        _Platform.Frame();
+        var widths = frame._ButtonsPlaceholders.Take(p_paid + 1).Select(p_p => p_p.Size.X);
+        Assert.Equal(Enumerable.Repeat(DialogTemplates.PaidButtonWidth, p_paid).Append(DialogTemplates.ButtonWidth), widths);
+        Assert.Equal(Math.Max(DialogTemplates.FrameWidth, p_frameWidth), frame.GetComponent<UiNode>()!.Size.X, 3);
+        // Its caption keeps about the room of a free button's beside the price.
+        Assert.True(buttons[0].Target!.ButtonText!.GetComponent<UiNode>()!.Size.X > DialogTemplates.ButtonWidth - 40f);
+    }
+
     [Fact]
     public void TheFrameCentresItsContentBetweenTitleAndButtonsAndGrowsAroundIt()
     {

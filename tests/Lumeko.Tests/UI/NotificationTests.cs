@@ -117,7 +117,8 @@ public class NotificationTests
         Assert.Equal("CardB", card.GetComponent<BaseCardUI>()!.Card!.CardName);
         Assert.Equal(SimpleNotification.NotificationCardSize, card.GetComponent<BaseCardUI>()!.CardSize);
         Assert.True(Simple._ImageBackgroundRect!.SceneObject.ActiveSelf);
-        Assert.Equal(TextAnchor.UpperRight, Simple._Text!.Alignment);
+        // The message reads from the left of its box, level with the card in the middle of the plate.
+        Assert.Equal(TextAnchor.MiddleLeft, Simple._Text!.Alignment);
     }
 
     [Theory]

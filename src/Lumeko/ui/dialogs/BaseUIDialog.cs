@@ -65,17 +65,28 @@ public class BaseUIDialog : BaseDialog
     /// <summary>
     /// Moves the shown buttons into the placeholders from the first on, keeping their local placement; a
     /// placeholder left without a shown button is hidden, so the row stays centred on the buttons it holds.
+    /// A paid button's placeholder is wider by the room of its price plate, so its caption keeps the room a
+    /// free button's has ("WIEDERBELEBEN" beside its price); a row wider than the frame widens the frame.
     /// </summary>
     public void RefreshButtonPosition()
     {
         int slot = 0;
+        float row = 0f;
         foreach (var button in _Buttons)
         {
             if (!button.SceneObject.ActiveSelf || slot >= _ButtonsPlaceholders.Count) continue;
-            button.SceneObject.SetParent(_ButtonsPlaceholders[slot].SceneObject, false);
+            var placeholder = _ButtonsPlaceholders[slot];
+            button.SceneObject.SetParent(placeholder.SceneObject, false);
+            float width = button.IsPaid ? DialogTemplates.PaidButtonWidth : DialogTemplates.ButtonWidth;
+            placeholder.SizeDelta = new Vector2(width, placeholder.SizeDelta.Y);
+            row += width;
             slot++;
         }
         for (int i = 0; i < _ButtonsPlaceholders.Count; i++) _ButtonsPlaceholders[i].SceneObject.SetActive(i < slot);
+        if (_DialogRect == null || slot == 0) return;
+        float spacing = _ButtonPanelRect?.GetComponent<UiHorizontalLayout>()?.Spacing ?? 0f;
+        float needed = row + spacing * (slot - 1) + 2f * DialogTemplates.FrameMargin;
+        _DialogRect.SizeDelta = new Vector2(Math.Max(DialogTemplates.FrameWidth, needed), _DialogRect.SizeDelta.Y);
     }
 
     public override void HideButtons()

@@ -181,14 +181,19 @@ public static partial class DialogTemplates
     }
 
     /// <summary>
-    /// The width of one offered card's plate: the centred card slides 40 to the left of its plate, so it
-    /// needs the card's size and 40 more to stay clear of its left neighbour. The neighbours show whole, name
-    /// and all: the plate and half a card stay within half the scroller's width (290).
+    /// The width of one offered card's plate: the centred card slides 40 to the left of its plate, so the
+    /// plate holds the card, the slide and a gap (<see cref="OfferGap"/>) that the slide leaves to its left
+    /// neighbour (a plate 5 wider than the card put the two frames side by side, as if one lay on the other).
+    /// The neighbours show whole, name and all: the plate and half a card stay within half the scroller's
+    /// width (290).
     /// </summary>
-    public const float OfferPlateWidth = OfferCardSize + 45f;
+    public const float OfferPlateWidth = OfferCardSize + 40f + OfferGap;
+
+    /// <summary>The least room between the centred card and its left neighbour.</summary>
+    public const float OfferGap = 20f;
 
     /// <summary>The size of an offered card.</summary>
-    public const int OfferCardSize = 160;
+    public const int OfferCardSize = 150;
 
     /// <summary>An empty plate at an end of the offered cards.</summary>
     public static SceneObject EmptyPlate()

@@ -17,6 +17,12 @@ public static partial class DialogTemplates
     public const float ButtonWidth = 200f;
     public const float ButtonHeight = 60f;
 
+    /// <summary>A paid button's width: a free button's and the room of its price plate (icon and price).</summary>
+    public const float PaidButtonWidth = 280f;
+
+    /// <summary>The frame's margin at each side of its content and its button row.</summary>
+    public const float FrameMargin = 24f;
+
     private static readonly Color _FrameColor = new(0.13f, 0.15f, 0.21f, 0.97f);
     private static readonly Color _FrameEdge = new(0.55f, 0.62f, 0.78f, 1f);
     private static readonly Color _TitleColor = new(0.20f, 0.24f, 0.34f, 1f);

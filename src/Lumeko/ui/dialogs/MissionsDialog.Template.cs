@@ -31,6 +31,18 @@ public static partial class DialogTemplates
         return root;
     }
 
+    private static readonly Color _DoneColor = new(0.3f, 0.8f, 0.4f, 1f);
+    private static readonly Color _NotDoneColor = new(0.85f, 0.25f, 0.25f, 1f);
+
+    /// <summary>A thick stroke through the points on the node.</summary>
+    private static void Stroke(UiNode p_node, Color p_color, params Vector2[] p_points)
+    {
+        var line = p_node.AddComponent<UILine>();
+        line.Color = p_color;
+        line._Width = 9f;
+        line._Points.AddRange(p_points);
+    }
+
     /// <summary>One mission row: text and stars at the left, points in the middle, recommendations or marks at the right.</summary>
     public static SceneObject MissionRow()
     {
@@ -52,15 +64,18 @@ public static partial class DialogTemplates
         var pointsGroup = points.AddComponent<UiCanvasGroup>();
         var amount = Label(points, 34, LabelAlias.Type.Title);
         amount.Color = _StarColor;
+        // The right part shades the row's end (in a run black, which on a plain rectangle drew a black box
+        // over half the row): it fades in from its left edge.
         var right = At(root, "RightBlock", new Vector2(300f, 0f), new Vector2(400f, 150f));
-        var rightImage = Plain(right, _RightColor);
+        var rightImage = right.AddComponent<UIFadeRect>();
+        rightImage.Color = _RightColor;
         var rightGroup = right.AddComponent<UiCanvasGroup>();
+        // In a run the marks say done (a green tick) or not yet (a red cross).
         var complete = At(right.SceneObject, "Complete", Vector2.Zero, new Vector2(60f, 60f));
-        complete.AddComponent<UICircle>().Color = new Color(0.25f, 0.7f, 0.3f, 1f);
+        Stroke(complete, _DoneColor, new Vector2(-22f, 2f), new Vector2(-7f, -14f), new Vector2(22f, 16f));
         var incomplete = At(right.SceneObject, "Incomplete", Vector2.Zero, new Vector2(60f, 60f));
-        var cross = incomplete.AddComponent<UICircleBorder>();
-        cross.Color = new Color(0.75f, 0.2f, 0.2f, 1f);
-        cross._Width = 6f;
+        Stroke(At(incomplete.SceneObject, "Stroke1", Vector2.Zero, new Vector2(60f, 60f)), _NotDoneColor, new Vector2(-17f, 17f), new Vector2(17f, -17f));
+        Stroke(At(incomplete.SceneObject, "Stroke2", Vector2.Zero, new Vector2(60f, 60f)), _NotDoneColor, new Vector2(-17f, -17f), new Vector2(17f, 17f));
         var recommendations = At(right.SceneObject, "Recommendations", Vector2.Zero, new Vector2(400f, 150f));
         var cards = At(recommendations.SceneObject, "Cards", Vector2.Zero, new Vector2(380f, 120f));
         var grid = cards.AddComponent<UiHorizontalLayout>();

@@ -27,6 +27,9 @@ public static partial class DialogTemplates
         return (root, rect, tween);
     }
 
+    /// <summary>The largest size of a notification's message.</summary>
+    public const int NotificationTextMaxSize = 40;
+
     /// <summary>A text notification: plate, a picture or card on a darker square beside the text.</summary>
     public static SceneObject SimpleNotificationTemplate()
     {
@@ -37,9 +40,14 @@ public static partial class DialogTemplates
         var image = imageNode.AddComponent<ResolutionImage>();
         image.RaycastTarget = false;
         var anchor = Node(tween.SceneObject, "CardAnchor", new Vector2(200f, 200f));
+        // The message takes the largest size (up to 40) at which it fits its box, so a short one fills more of
+        // the plate than the two lines a fixed 26 gave it.
         var textNode = Node(tween.SceneObject, "Text", new Vector2(0f, 295f));
-        var text = Label(textNode, 26, LabelAlias.Type.Content);
+        var text = Label(textNode, NotificationTextMaxSize, LabelAlias.Type.Content);
         text.Wrap = true;
+        text.BestFit = true;
+        text.MaxSize = NotificationTextMaxSize;
+        text.MinSize = 20;
         text.Color = _InkColor;
         var notification = root.AddComponent<SimpleNotification>();
         notification._Root = rect;

@@ -80,6 +80,11 @@ public class SimpleNotification : Notification
         _ImageBackgroundRect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>
+    /// The message beside the picture (or alone, centred): it reads from the left edge of its box, level with
+    /// the picture in the middle of the plate. Aligned to the box's upper right, a short message in the box as
+    /// tall as the plate sat in its top corner with the plate empty below.
+    /// </summary>
     private void PlaceText()
     {
         var text = _Text?.GetComponent<UiNode>();
@@ -88,16 +93,9 @@ public class SimpleNotification : Notification
         if (_GraphicsRect != null)
         {
             float background = _ImageBackgroundRect?.SizeDelta.X ?? 0f;
-            if (_Parameters!.Orientation == Orientation.Right)
-            {
-                left = background + 50f;
-                _Text.Alignment = TextAnchor.UpperLeft;
-            }
-            else
-            {
-                right = background + 50f;
-                _Text.Alignment = TextAnchor.UpperRight;
-            }
+            if (_Parameters!.Orientation == Orientation.Right) left = background + 50f;
+            else right = background + 50f;
+            _Text.Alignment = TextAnchor.MiddleLeft;
         }
         else _Text.Alignment = TextAnchor.MiddleCenter;
         text.AnchorMin = new Vector2(0f, 0.5f);
