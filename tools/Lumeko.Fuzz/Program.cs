@@ -45,9 +45,9 @@ public static class Program
                 int.Parse(p_args[5], CultureInfo.InvariantCulture), int.Parse(p_args[6], CultureInfo.InvariantCulture));
         if (p_args.Length == 5 && p_args[0] == "--saver")
             return SaveKillCheck.Saver(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check");
-        if (p_args.Length == 6 && p_args[0] == "--applier")
+        if (p_args.Length == 7 && p_args[0] == "--applier")
             return UpdateKillCheck.Applier(p_args[1], p_args[2], int.Parse(p_args[3], CultureInfo.InvariantCulture), p_args[4] == "check",
-                int.Parse(p_args[5], CultureInfo.InvariantCulture));
+                int.Parse(p_args[5], CultureInfo.InvariantCulture), int.Parse(p_args[6], CultureInfo.InvariantCulture));
         Options options;
         try
         {

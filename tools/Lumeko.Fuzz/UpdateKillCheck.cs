@@ -26,7 +26,8 @@ namespace Lumeko.Fuzz;
 /// a record without its files, files without their record, or a revert that landed and left its folder to
 /// run again is a failure; the offer or group a kill cut is counted whole or undone. The parent kills it at a seeded moment
 /// within the next few applies (their length learnt from the applies that ended and from those the
-/// kills cut), every other time earlier if it sees an apply's journal first, and the next child's start
+/// kills cut), every other time inside the journal's moves of the first apply (where the child stops at a
+/// seeded file for it), and the next child's start
 /// is the check: every file of the same generation (never a
 /// mix), each readable, the manifest's data version that of the last package, and none of what an apply
 /// leaves on the way (staging folder, journal, unpacking folders, ".update" files). The check proves
@@ -67,9 +68,11 @@ public static class UpdateKillCheck
     /// <summary>
     /// The child: starts on p_storage, reports, then applies generations from p_from on until it is killed
     /// (or stops at once when p_checkOnly). "@@b g" before an apply, "@@a g" after it; p_pauseMs before
-    /// each apply (a game applies now and then: most kills then miss the applies).
+    /// each apply (a game applies now and then: most kills then miss the applies). With p_stallAtMove N
+    /// above 0 it stops for good as the first apply moves its Nth staged file into the cache, saying
+    /// "@@stalled", so the kill lands inside the journal's moves however busy the machine is.
     /// </summary>
-    public static int Applier(string p_storage, string p_gamedata, int p_from, bool p_checkOnly, int p_pauseMs = 0)
+    public static int Applier(string p_storage, string p_gamedata, int p_from, bool p_checkOnly, int p_pauseMs = 0, int p_stallAtMove = 0)
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
         FoundationHookup.SetHooks();
@@ -99,7 +102,16 @@ public static class UpdateKillCheck
         // An offer withdrawn before a kill is reverted in the next start's offer step, as in the game.
         if (OffersManager.IsUpdateAvalible) OffersManager.RunUpdate();
         OffersManager.DeactivateEndedOffers();
-        output.WriteLine("@@journal " + UpdateUtils.JournalPath);
+        if (p_stallAtMove > 0)
+        {
+            int moved = 0;
+            KillPoints.Reached = p_at =>
+            {
+                if (!p_at.StartsWith("[UpdateUtils]: moved", StringComparison.Ordinal) || ++moved != p_stallAtMove) return;
+                output.WriteLine("@@stalled " + p_at);
+                Thread.Sleep(Timeout.Infinite);
+            };
+        }
         output.WriteLine("@@loop");
         for (int g = p_from; ; g++)
         {
@@ -488,9 +500,15 @@ public static class UpdateKillCheck
         {
             bool last = round == p_kills || p_clock.Elapsed > p_deadline;
             var problems = new List<string>();
+            // Every other kill lands inside the journal's moves (the apply decided, its files moving), at a seeded
+            // file of the first apply where the child stops for it: a seeded moment alone lands there too seldom to
+            // prove the roll-forward, and a wait for the journal file misses it on a busy machine.
+            bool atJournal = round % 2 == 1 && !last;
+            int stallAt = atJournal ? random.Between(1, Files) : 0;
             var info = ChildProcess.SelfCommand(new[]
             {
                 "--applier", storage, p_gamedata, next.ToString(CultureInfo.InvariantCulture), last ? "check" : "apply", p_pauseMs.ToString(CultureInfo.InvariantCulture),
+                stallAt.ToString(CultureInfo.InvariantCulture),
             });
             info.Environment["DOTNET_gcServer"] = "0";
             using var child = ChildProcess.Start(info);
@@ -498,16 +516,13 @@ public static class UpdateKillCheck
             StartReport? start = null;
             var killAt = TimeSpan.MaxValue;
             TimeSpan beganAt = TimeSpan.Zero;
-            // Every other kill waits for the journal (the apply decided, its files moving) within its window:
-            // a seeded moment alone lands there too seldom to prove the roll-forward.
-            bool atJournal = round % 2 == 1;
-            string? journal = null;
+            bool stalled = false;
             int applied = -1, began = -1;
             while (true)
             {
                 while (child.TryReadLine(out string line)) Take(line);
                 if (child.IsDone || spawned.Elapsed >= killAt) break;
-                if (atJournal && journal != null && began >= 0 && File.Exists(journal)) break;
+                if (stalled) break;
                 if (spawned.Elapsed > TimeSpan.FromSeconds(120))
                 {
                     outcome.Failures.Add("round " + round + ": the child did not finish within 120 s");
@@ -524,8 +539,8 @@ public static class UpdateKillCheck
                 if (p_line.StartsWith("@@start ", StringComparison.Ordinal)) start = StartReport.Parse(p_line);
                 else if (p_line.StartsWith("@@problem ", StringComparison.Ordinal)) problems.Add(p_line.Substring(10));
                 // Somewhere within the first few applies: inside one most of the time.
-                else if (p_line.StartsWith("@@journal ", StringComparison.Ordinal)) journal = p_line.Substring(10);
-                else if (p_line == "@@loop") killAt = spawned.Elapsed + TimeSpan.FromMilliseconds(random.Between(0, (int)(applyMs * 3) + 1));
+                else if (p_line.StartsWith("@@stalled ", StringComparison.Ordinal)) stalled = true;
+                else if (p_line == "@@loop" && !atJournal) killAt = spawned.Elapsed + TimeSpan.FromMilliseconds(random.Between(0, (int)(applyMs * 3) + 1));
                 else if (p_line.StartsWith("@@b ", StringComparison.Ordinal))
                 {
                     began = int.Parse(p_line.Substring(4), CultureInfo.InvariantCulture);
