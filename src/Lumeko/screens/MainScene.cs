@@ -18,22 +18,30 @@ namespace Lumeko.Screens;
 /// </summary>
 public class MainScene : GUI.Scene<MainScene>
 {
-    /// <summary>Cover times of a page turn and of a zone change.</summary>
-    public const float PageFadeTime = 0.3f;
-    public const float PagePauseTime = 0.01f;
-
     /// <summary>The L key (letters are their lower-case codes).</summary>
     public const int LetterL = KeyCode.A + 11;
 
     public ModuleSwitcher? _ModuleSwitcher;
     public SceneBackground? _Background;
-    private readonly ScreenNavigation _Screens = new();
+    private readonly ScreenNavigator _Screens;
     private MainScreen? _MainScreen;
     private TopPanel? _TopPanel;
     private BottomPanel? _BottomPanel;
     private UIModule? _OpenedModule;
 
-    private static readonly Action _Nothing = static () => { };
+    public MainScene()
+    {
+        _Screens = new ScreenNavigator(() => _ModuleSwitcher, new()
+        {
+            [ScreenType.Main] = OpenMainScreen,
+            [ScreenType.Details] = OpenDetails,
+            [ScreenType.ArchiveCategory] = OpenArchiveCategory,
+            [ScreenType.Archive] = OpenArchive,
+            [ScreenType.Journal] = OpenQuestLog,
+            [ScreenType.Boosterpack] = OpenBoosterpack,
+            [ScreenType.Credits] = OpenCredits,
+        });
+    }
 
     public override SceneKind SceneId() => SceneKind.Main;
 
@@ -134,38 +142,18 @@ public class MainScene : GUI.Scene<MainScene>
         if (counters.CounterShowNoQuestProgressDialog >= NoQuestProgressRunCount) DialogNotificationManager.ShowNoQuestProgressDialog(0);
     }
 
-    public Action OpenScreenByType(ScreenType p_type) => p_type switch
-    {
-        ScreenType.Main => OpenMainScreen,
-        ScreenType.Details => OpenDetails,
-        ScreenType.ArchiveCategory => OpenArchiveCategory,
-        ScreenType.Archive => OpenArchive,
-        ScreenType.Journal => OpenQuestLog,
-        ScreenType.Boosterpack => OpenBoosterpack,
-        ScreenType.Credits => OpenCredits,
-        _ => _Nothing,
-    };
+    public Action OpenScreenByType(ScreenType p_type) => _Screens.OpenByType(p_type);
 
-    private void Cover(Action p_switch, Action? p_after = null)
-    {
-        if (_ModuleSwitcher == null)
-        {
-            p_switch();
-            p_after?.Invoke();
-        }
-        else _ModuleSwitcher.Switch(p_switch, p_after, true);
-    }
-
-    public void OpenMainScreen() => Cover(SwitchToMainScreen, ShowDialogsOnStart);
-    public void OpenDetails() => Cover(SwitchDetails);
-    public void OpenArchiveCategory() => Cover(SwitchArchiveCategory);
+    public void OpenMainScreen() => _Screens.Change(SwitchToMainScreen, ShowDialogsOnStart);
+    public void OpenDetails() => _Screens.Change(SwitchDetails);
+    public void OpenArchiveCategory() => _Screens.Change(SwitchArchiveCategory);
     public void OpenArchive() => OpenArchive(SlotItem.Slot.Head);
 
     public void OpenArchive(SlotItem.Slot p_slot)
     {
         var archive = GetModule<ArchivePanel>();
         if (archive != null) archive.CurrentSlot = p_slot;
-        Cover(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
+        _Screens.Change(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
 
     public void OpenQuestLog() => OpenQuestLog(null);
@@ -174,18 +162,14 @@ public class MainScene : GUI.Scene<MainScene>
     {
         var journal = GetModule<JournalPanel>();
         if (journal != null) journal.SelectedQuest = p_selectedQuest;
-        Cover(SwitchQuestLog);
+        _Screens.Change(SwitchQuestLog);
     }
 
-    public void OpenBoosterpack() => Cover(SwitchBoosterpack);
-    public void OpenCredits() => Cover(SwitchCredits, () => GetModule<CreditsPanel>()?.PlayAnimation());
+    public void OpenBoosterpack() => _Screens.Change(SwitchBoosterpack);
+    public void OpenCredits() => _Screens.Change(SwitchCredits, () => GetModule<CreditsPanel>()?.PlayAnimation());
 
     /// <summary>A short cover for a page turn of the floor buttons or the archive.</summary>
-    public void SwitchPage(Action p_switch)
-    {
-        if (_ModuleSwitcher == null) p_switch();
-        else _ModuleSwitcher.Switch(p_switch, PageFadeTime, PagePauseTime, true);
-    }
+    public void SwitchPage(Action p_switch) => _Screens.TurnPage(p_switch);
 
     public void SwitchZone(Zone p_zone)
     {
@@ -197,8 +181,7 @@ public class MainScene : GUI.Scene<MainScene>
             GC.Collect();
             DebugUtils.StopTimerWithMessage("SwitchZone: " + p_zone, "SwitchZone");
         }
-        if (_ModuleSwitcher == null) Change();
-        else _ModuleSwitcher.Switch(Change, PageFadeTime, PagePauseTime, true);
+        _Screens.TurnPage(Change);
     }
 
     private static void DeactivateIfActive(UIModule? p_module)
@@ -261,7 +244,7 @@ public class MainScene : GUI.Scene<MainScene>
         _BottomPanel?.SwitchToBackMode();
         DeactivateIfActive(_MainScreen);
         DeactivateIfActive(_OpenedModule);
-        if (_Screens.Previous != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = OpenScreenByType(_Screens.Previous);
+        if (_Screens.Previous != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = _Screens.Back;
         OpenModule<JournalPanel>();
         ScreenEntered();
     }
@@ -292,7 +275,7 @@ public class MainScene : GUI.Scene<MainScene>
                 AudioManager.PlayRandomMenuMusic();
                 _TopPanel?.Activate();
                 if (_BottomPanel.Background != null) _BottomPanel.Background.Enabled = true;
-                OpenScreenByType(_Screens.Previous)();
+                _Screens.Back();
             };
         DeactivateIfActive(_OpenedModule);
         OpenModule<CreditsPanel>();

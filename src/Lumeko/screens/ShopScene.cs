@@ -20,7 +20,7 @@ public class ShopScene : GUI.Scene<ShopScene>
 {
     public ModuleSwitcher? _ModuleSwitcher;
     public SceneBackground? _Background;
-    private readonly ScreenNavigation _Screens = new();
+    private readonly ScreenNavigator _Screens;
     public ShopPanel? _ShopScreen;
     public TopPanel? _TopPanel;
     public BottomPanel? _BottomPanel;
@@ -30,6 +30,19 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     /// <summary>The children of the shop's root kept beneath its modules: the opaque background.</summary>
     public const int BackgroundPlaces = 1;
+
+    public ShopScene()
+    {
+        _Screens = new ScreenNavigator(() => _ModuleSwitcher, new()
+        {
+            [ScreenType.Main] = OpenShopScreen,
+            [ScreenType.ArchiveCategory] = OpenArchiveCategory,
+            [ScreenType.Archive] = OpenArchive,
+            [ScreenType.Journal] = OpenQuestLog,
+            [ScreenType.Boosterpack] = OpenBoosterpack,
+            [ScreenType.Credits] = OpenCredits,
+        });
+    }
 
     public override SceneKind SceneId() => SceneKind.Shop;
 
@@ -126,22 +139,11 @@ public class ShopScene : GUI.Scene<ShopScene>
 
     // ---- Screens ----------------------------------------------------------------------------------
 
-    public Action OpenScreenByType(ScreenType p_type) => p_type switch
-    {
-        ScreenType.Main => OpenShopScreen,
-        ScreenType.ArchiveCategory => OpenArchiveCategory,
-        ScreenType.Archive => OpenArchive,
-        ScreenType.Journal => OpenQuestLog,
-        ScreenType.Boosterpack => OpenBoosterpack,
-        ScreenType.Credits => OpenCredits,
-        _ => _DoNothing,
-    };
+    public Action OpenScreenByType(ScreenType p_type) => _Screens.OpenByType(p_type);
 
-    private static readonly Action _DoNothing = static () => { };
+    public void OpenShopScreen() => _Screens.Change(SwitchToShopScreen);
 
-    public void OpenShopScreen() => Switch(SwitchToShopScreen, null);
-
-    public void OpenArchiveCategory() => Switch(SwitchArchiveCategory, null);
+    public void OpenArchiveCategory() => _Screens.Change(SwitchArchiveCategory);
 
     public void OpenArchive() => OpenArchive(SlotItem.Slot.Head);
 
@@ -151,7 +153,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         if (archive != null) archive.CurrentSlot = p_slot;
         // The shop mounts its archive on the first visit: that one opens on the slot asked for too.
         else _ArchiveSlot = p_slot;
-        Switch(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
+        _Screens.Change(SwitchArchive, () => GetModule<ArchivePanel>()?.TryRunPromo2());
     }
 
     private SlotItem.Slot? _ArchiveSlot;
@@ -162,34 +164,15 @@ public class ShopScene : GUI.Scene<ShopScene>
     {
         var journal = GetModule<JournalPanel>();
         if (journal != null) journal.SelectedQuest = p_selectedQuest;
-        Switch(SwitchQuestLog, null);
+        _Screens.Change(SwitchQuestLog);
     }
 
-    public void OpenBoosterpack() => Switch(SwitchBoosterpack, null);
+    public void OpenBoosterpack() => _Screens.Change(SwitchBoosterpack);
 
-    public void OpenCredits() => Switch(SwitchCredits, () => GetModule<CreditsPanel>()?.PlayAnimation());
+    public void OpenCredits() => _Screens.Change(SwitchCredits, () => GetModule<CreditsPanel>()?.PlayAnimation());
 
     /// <summary>The cover for the archive's slot pages: quick fade around the callback.</summary>
-    public void SwitchPage(Action p_callback)
-    {
-        if (_ModuleSwitcher == null)
-        {
-            p_callback();
-            return;
-        }
-        _ModuleSwitcher.Switch(p_callback, 0.3f, 0.01f, true);
-    }
-
-    private void Switch(Action p_switch, Action? p_after)
-    {
-        if (_ModuleSwitcher == null)
-        {
-            p_switch();
-            p_after?.Invoke();
-            return;
-        }
-        _ModuleSwitcher.Switch(p_switch, p_after, true);
-    }
+    public void SwitchPage(Action p_callback) => _Screens.TurnPage(p_callback);
 
     public void SwitchToShopScreen()
     {
@@ -229,7 +212,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         _BottomPanel?.SwitchToBackMode();
         DeactivateShopScreen();
         DeactivateOpened();
-        if (PrevScreen != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = OpenScreenByType(PrevScreen);
+        if (PrevScreen != ScreenType.Main && _BottomPanel != null) _BottomPanel.BackButtonCallback = _Screens.Back;
         OpenModule(GetOrMountModule<JournalPanel>());
         ScreenEntered();
     }
@@ -264,7 +247,7 @@ public class ShopScene : GUI.Scene<ShopScene>
         AudioManager.PlayRandomMenuMusic();
         _TopPanel?.Activate();
         if (_BottomPanel?.Background != null) _BottomPanel.Background.Enabled = true;
-        OpenScreenByType(PrevScreen)();
+        _Screens.Back();
     }
 
     private void OpenModule(UIModule? p_module)
