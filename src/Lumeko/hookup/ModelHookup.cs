@@ -26,5 +26,6 @@ public static class ModelHookup
         ModelPorts.DevState = _DevState;
         ModelPorts.Platform = _Platform;
         _Platform.DropListeners();
+        UiHookup.SetServices();
     }
 }
