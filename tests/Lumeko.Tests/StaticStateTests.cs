@@ -115,6 +115,8 @@ public class StaticStateTests
         "Lumeko.Ports.ModelPorts.*",
         // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.
         "Lumeko.Hookup.ModelHookup.*",
+        // The dialogs' way up to the dialog service and the scene manager, set by the same boot path.
+        "Lumeko.UI.UiServices.*",
         // The script core's hooks and function keywords, set by the layer hookup on that boot path.
         "Lumeko.Script.ScriptHooks.*",
         "Lumeko.Script.VariableFunction._Keywords",

@@ -8,6 +8,7 @@ namespace Lumeko.Hookup;
 /// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
 /// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left. It
 /// connects the model's own layers first, so a model that is used at all is a connected one.
+/// Last it connects the dialogs to their services (<see cref="UiHookup"/>).
 /// </summary>
 public static class ModelHookup
 {
@@ -26,5 +27,6 @@ public static class ModelHookup
         ModelPorts.DevState = _DevState;
         ModelPorts.Platform = _Platform;
         _Platform.DropListeners();
+        UiHookup.SetServices();
     }
 }

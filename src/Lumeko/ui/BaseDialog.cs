@@ -68,7 +68,7 @@ public abstract class BaseDialog : Component, IDialogHandle
             _IsCounted = true;
             OpenedDialogsCount++;
         }
-        Manager.SceneKeyboardControllerEnabled = false;
+        UiServices.Scenes.SceneKeyboardControllerEnabled = false;
     }
 
     /// <summary>Hides the dialog's buttons (a dialog without buttons has nothing to hide).</summary>
@@ -82,16 +82,12 @@ public abstract class BaseDialog : Component, IDialogHandle
         IsDismissed = true;
         if (!IsDetached) SceneObject.SetActive(false);
         Uncount();
-        var queue = DialogNotificationManager.DialogsQueue;
-        queue.ShowNext();
-        if (!queue.IsProcessing && OpenedDialogsCount == 0)
+        var stack = UiServices.Dialogs;
+        stack.ShowNext(DialogQueueType.Dialog);
+        if (!stack.IsDialogsQueueProcessing && OpenedDialogsCount == 0)
         {
-            var canvas = DialogCanvasController.Current;
-            if (canvas != null)
-            {
-                canvas.UnBlockTouches();
-                canvas.TurnOffBlurEffect();
-            }
+            stack.UnBlockTouches();
+            stack.TurnOffBlurEffect();
         }
     }
 
@@ -106,8 +102,8 @@ public abstract class BaseDialog : Component, IDialogHandle
             OpenedDialogsCount = Math.Max(0, OpenedDialogsCount - 1);
         }
         // A veil laid under this dialog (a question over another dialog) goes with it.
-        DialogCanvasController.Current?.DropVeil(this);
-        if (OpenedDialogsCount == 0) Manager.SceneKeyboardControllerEnabled = true;
+        UiServices.Dialogs.DropVeil(this);
+        if (OpenedDialogsCount == 0) UiServices.Scenes.SceneKeyboardControllerEnabled = true;
     }
 
     /// <summary>Locks (false) or releases (true) the dialog's touch targets as they were when first asked for.</summary>

@@ -24,7 +24,7 @@ public class KeyboardController : Component
         for (int code = 0; code < KeyCodeCount; code++)
         {
             // A key a dialog used in this frame (its closing gave the scene its keys back) is not the scene's too.
-            if (Input.GetKeyDown(code) && !DialogCanvasController.WasKeyUsed(code)) OnKeyDown.Invoke(code);
+            if (Input.GetKeyDown(code) && !UiServices.Dialogs.WasKeyUsed(code)) OnKeyDown.Invoke(code);
             if (Input.GetKeyUp(code)) OnKeyUp.Invoke(code);
         }
     }

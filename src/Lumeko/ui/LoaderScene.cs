@@ -41,7 +41,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     {
         var root = new SceneObject("LoaderScene");
         var scene = root.AddComponent<LoaderScene>();
-        scene.DialogCanvasTemplate = DialogCanvasController.Build;
+        scene.DialogCanvasTemplate = UiServices.Dialogs.CanvasTemplate;
         scene.Wake();
         return scene;
     }
@@ -49,7 +49,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
     public override void Init()
     {
         base.Init();
-        DialogNotificationManager.StopQueue();
+        UiServices.Dialogs.StopQueue();
         BaseDialog.OpenedDialogsCount = 0;
         if (StopMusic)
         {
@@ -77,7 +77,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
         else
         {
             LogoShown = false;
-            Background = Manager.ZoneLoaderBackground;
+            Background = UiServices.Scenes.ZoneLoaderBackground;
         }
         Resources.UnloadUnusedAssets();
         GC.Collect();
@@ -99,7 +99,7 @@ public class LoaderScene : GUI.Scene<LoaderScene>
             }
         }
         if (GameRestorer.Active && PrevScene == SceneKind.None) NextScene = GameRestorer.RestoreScene;
-        Manager.Scene = NextScene;
+        UiServices.Scenes.Scene = NextScene;
         LocalizationManager.SetDelayLanguage();
         Scenes.Load((int)NextScene);
     }

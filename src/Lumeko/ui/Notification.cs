@@ -114,7 +114,7 @@ public abstract class Notification : BaseDialog
         if (_IgnoreActions) return;
         _IgnoreActions = true;
         _Showing = true;
-        if (BlocksTouches) DialogCanvasController.Current?.BlockNotDialogTouches();
+        if (BlocksTouches) UiServices.Dialogs.BlockNotDialogTouches();
         if (_TweenRoot != null) _TweenRoot.LocalPosition = _ShowDeltaPosition;
         SceneObject.SetAsLastSibling();
         SceneObject.SetActive(true);
@@ -194,11 +194,11 @@ public abstract class Notification : BaseDialog
         SceneObject.SetActive(false);
         var parameters = _Parameters;
         parameters?.Callback?.Invoke();
-        if (BlocksTouches) DialogCanvasController.Current?.UnBlockTouches();
-        DialogNotificationManager.GetQueue(parameters?.QueueType ?? DialogQueueType.Dialog).ShowNext();
+        if (BlocksTouches) UiServices.Dialogs.UnBlockTouches();
+        UiServices.Dialogs.ShowNext(parameters?.QueueType ?? DialogQueueType.Dialog);
         // A notification queued behind a dialog kept that dialog's blurred still up when the dialog closed:
         // the last of the dialogs queue to go takes it down, as a closing dialog does.
-        if (!DialogNotificationManager.DialogsQueue.IsProcessing && OpenedDialogsCount == 0) DialogCanvasController.Current?.TurnOffBlurEffect();
+        if (!UiServices.Dialogs.IsDialogsQueueProcessing && OpenedDialogsCount == 0) UiServices.Dialogs.TurnOffBlurEffect();
     }
 
     protected override void OnDestroy()

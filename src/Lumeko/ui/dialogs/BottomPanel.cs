@@ -65,13 +65,13 @@ public class BottomPanel : UIModule
     {
         base.Init();
         UpdateAchivementsButton();
-        if (Manager.IsEquip) InitMainMenuMode();
-        else if (Manager.IsShop) InitShopMode();
+        if (UiServices.Scenes.IsEquip) InitMainMenuMode();
+        else if (UiServices.Scenes.IsShop) InitShopMode();
         else InitTerminalMode();
         ChangeBG();
         InitBannerButton();
         // The badges belong to the buttons of the hub's and the shop's secondary screens; the terminal shows none.
-        if (Manager.IsEquip || Manager.IsShop)
+        if (UiServices.Scenes.IsEquip || UiServices.Scenes.IsShop)
         {
             UpdateArchiveAnnounce();
             UpdateQuestLogAnnounce();
@@ -105,8 +105,8 @@ public class BottomPanel : UIModule
     {
         foreach (var button in _AllButtons) button.SetActive(true);
         UpdateAchivementsButton();
-        if (Manager.IsEquip) InitMainMenuMode();
-        else if (Manager.IsShop) InitShopMode();
+        if (UiServices.Scenes.IsEquip) InitMainMenuMode();
+        else if (UiServices.Scenes.IsShop) InitShopMode();
         _BackButton?.SetActive(false);
         _IsInSceneScreen = true;
         ChangeBG();
@@ -118,7 +118,7 @@ public class BottomPanel : UIModule
 
     public void OpenSceneScreen()
     {
-        if (IsBackShown) Manager.OpenMainScreen();
+        if (IsBackShown) UiServices.Scenes.OpenMainScreen();
     }
 
     /// <summary>The scenes' Escape path: a tap on the back button when it shows and takes taps.</summary>
@@ -144,11 +144,11 @@ public class BottomPanel : UIModule
     /// <summary>In the hub's own screen the banner shows exactly while no tutorial runs.</summary>
     public void UpdateBannerButton()
     {
-        if (!_IsInSceneScreen || !Manager.IsEquip) return;
+        if (!_IsInSceneScreen || !UiServices.Scenes.IsEquip) return;
         _BannerButtonAnchor?.SetActive(CounterController.Current.CounterTutorialInProgress == 0 && HasBannerLinks);
     }
 
-    public void OnPlayNextFloorTap() => Manager.PlayNextFloor();
+    public void OnPlayNextFloorTap() => UiServices.Scenes.PlayNextFloor();
 
     public void OnContinueTap() => Screens.TerminalScene.Current?.ContinueTap();
 
@@ -161,13 +161,13 @@ public class BottomPanel : UIModule
         else OpenSceneScreen();
     }
 
-    public void OnArchiveTap() => Manager.OpenArchiveCategory();
+    public void OnArchiveTap() => UiServices.Scenes.OpenArchiveCategory();
 
-    public void OnQuestLogTap() => Manager.OpenQuestLog();
+    public void OnQuestLogTap() => UiServices.Scenes.OpenQuestLog();
 
-    public void OnBoosterpackTap() => Manager.OpenBoosterpack();
+    public void OnBoosterpackTap() => UiServices.Scenes.OpenBoosterpack();
 
-    public void OnMissionsTap() => DialogNotificationManager.ShowMissionsDialog(false, 0);
+    public void OnMissionsTap() => UiServices.Dialogs.ShowMissionsDialog(false, 0);
 
     public void OnAchivmentTap() => GameCenterController.ShowAchiements();
 
@@ -180,7 +180,7 @@ public class BottomPanel : UIModule
 
     private void OnPaymentClose()
     {
-        if (Manager.IsEquip || Manager.IsShop) UpdateBoosterpackAnnounce();
+        if (UiServices.Scenes.IsEquip || UiServices.Scenes.IsShop) UpdateBoosterpackAnnounce();
     }
 
     private void OnGameCenterAuthenticate(bool p_signedIn)

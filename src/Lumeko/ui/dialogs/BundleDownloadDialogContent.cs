@@ -89,7 +89,7 @@ public class BundleDownloadDialogContent : DialogContent
     {
         if (!p_success)
         {
-            if (Parent != null) DialogNotificationManager.ShowBundleDownloadRetryDialog(Parent, BundleManager.IsRequiredUpdateAvailable);
+            if (Parent != null) UiServices.Dialogs.ShowBundleDownloadRetryDialog(Parent, BundleManager.IsRequiredUpdateAvailable);
             return;
         }
         UpdateProgress(1f);

@@ -122,10 +122,10 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         _Phase = Phase.FadingIn;
         _Elapsed = 0f;
         _QueueReleased = false;
-        _LockedRun = Manager.Scene == SceneKind.Run || RunMainController.IsRunNow;
+        _LockedRun = UiServices.Scenes.Scene == SceneKind.Run || RunMainController.IsRunNow;
         HoldRun();
         // Drawn over everything: a tap on the card (the one that hides it too) reaches nothing below.
-        DialogCanvasController.Current?.BlockNotDialogTouches();
+        UiServices.Dialogs.BlockNotDialogTouches();
         AudioManager.PauseMusic(true);
         if (_HideBy == HideBy.Time) AudioManager.PlaySound("chapter");
     }
@@ -142,10 +142,10 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         if (_Phase is Phase.None or Phase.FadingOut) return;
         UIModule.GetModule<BottomPanel>()?.UpdateBannerButton();
         ZoneManager.LoadSettings();
-        if (Manager.IsEquip)
+        if (UiServices.Scenes.IsEquip)
         {
             Screens.MainScene.Current?.Refresh();
-            DialogCanvasController.Current?.ReinitiateBlur();
+            UiServices.Dialogs.ReinitiateBlur();
         }
         BeginHide();
     }
@@ -177,7 +177,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
                     if (_HideBy == HideBy.Manually && !_QueueReleased)
                     {
                         _QueueReleased = true;
-                        DialogNotificationManager.DialogsQueue.ShowNext();
+                        UiServices.Dialogs.ShowNext(DialogQueueType.Dialog);
                     }
                 }
                 break;
@@ -219,8 +219,8 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
             case ActionAfterHide.GoToEquip:
             case ActionAfterHide.GoToCredits:
                 if (RunMainController.IsRunNow) RunMainController.RunEnd();
-                if (p_action == ActionAfterHide.GoToCredits) Manager.NeedOpenCredits = true;
-                Manager.Load(SceneKind.Main, true);
+                if (p_action == ActionAfterHide.GoToCredits) UiServices.Scenes.NeedOpenCredits = true;
+                UiServices.Scenes.Load(SceneKind.Main, true);
                 break;
         }
     }

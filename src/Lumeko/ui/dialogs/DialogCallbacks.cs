@@ -34,7 +34,7 @@ public static class DialogCallbacks
     {
         Counters.CounterDoYouLikeGameAnswerPt1 = (int)DoYouLikeGameAnswer.Yes;
         Counters.CounterShowDoYouLikeGameDialog = 0;
-        DialogNotificationManager.ShowSetStarDialog(500);
+        UiServices.Dialogs.ShowSetStarDialog(500);
         p_dialog.Dismiss();
     }
 
@@ -43,7 +43,7 @@ public static class DialogCallbacks
         Counters.CounterDoYouLikeGameAnswerPt1 = (int)DoYouLikeGameAnswer.No;
         Counters.CounterShowDoYouLikeGameDialog = 0;
         Counters.CounterShowSetStarDialog = 0;
-        DialogNotificationManager.ShowSupportDialog(500);
+        UiServices.Dialogs.ShowSupportDialog(500);
         p_dialog.Dismiss();
     }
 
@@ -91,7 +91,7 @@ public static class DialogCallbacks
 
     public static void NotEnoughtCurrency_ShowPayment(BaseDialog p_dialog)
     {
-        DialogNotificationManager.ShowPaymentDialog("Currency", 0);
+        UiServices.Dialogs.ShowPaymentDialog("Currency", 0);
         p_dialog.Dismiss();
     }
 
@@ -101,16 +101,16 @@ public static class DialogCallbacks
     /// </summary>
     public static void Quit_Ok(BaseDialog p_dialog)
     {
-        DialogNotificationManager.StopQueue();
-        DialogNotificationManager.DismissWithoutAdvance(p_dialog);
+        UiServices.Dialogs.StopQueue();
+        UiServices.Dialogs.DismissWithoutAdvance(p_dialog);
         ApplicationController.Quit();
     }
 
     /// <summary>The question closed without opening the next queued entry, then the run is left for the hub.</summary>
     public static void LeaveRun_Ok(BaseDialog p_dialog)
     {
-        DialogNotificationManager.DismissWithoutAdvance(p_dialog);
-        Manager.Quit();
+        UiServices.Dialogs.DismissWithoutAdvance(p_dialog);
+        UiServices.Scenes.Quit();
     }
 
     public static void Misc_Close(BaseDialog p_dialog) => p_dialog.Dismiss();
@@ -119,14 +119,14 @@ public static class DialogCallbacks
     public static void Misc_CloseAndEnableParentDialog(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        DialogNotificationManager.EnableParentDialog();
+        UiServices.Dialogs.EnableParentDialog();
     }
 
     public static void MissionTooltip_CloseAndGoToPaymentBoosterpacks(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        DialogCanvasController.Current?.CloseDialog<MissionsDialog>();
-        DialogNotificationManager.ShowPaymentDialog("Boosterpacks", 0);
+        UiServices.Dialogs.CloseDialog<MissionsDialog>();
+        UiServices.Dialogs.ShowPaymentDialog("Boosterpacks", 0);
         StatisticsCollector.SetEvent(StatisticsEvent.EventType.Open_Payments_From_Mission_Card, null);
     }
 
@@ -142,20 +142,20 @@ public static class DialogCallbacks
     {
         p_dialog.Dismiss();
         int slots = DataLocalHelper.SlotsWithLevelUpCards;
-        if (slots > 1) Manager.OpenArchiveCategory();
-        else if (slots == 1) Manager.OpenArchive(DataLocalHelper.GetFirstSlotWithLevelUpCards);
+        if (slots > 1) UiServices.Scenes.OpenArchiveCategory();
+        else if (slots == 1) UiServices.Scenes.OpenArchive(DataLocalHelper.GetFirstSlotWithLevelUpCards);
     }
 
     public static void BoosterpackCanOpened_ShowBoosterpack(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        Manager.OpenBoosterpack();
+        UiServices.Scenes.OpenBoosterpack();
     }
 
     public static void BoosterpackCanOpened_RunAnyway(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        if (DataLocalHelper.HasLevelUpCards) DialogNotificationManager.ShowCardsCanLevelUpDialog(0);
+        if (DataLocalHelper.HasLevelUpCards) UiServices.Dialogs.ShowCardsCanLevelUpDialog(0);
         else MainScene.Current?.Play();
     }
 
@@ -165,7 +165,7 @@ public static class DialogCallbacks
     {
         Counters.CounterShowNoQuestProgressDialog = -1;
         DataLocal.Current.Save(true);
-        DialogNotificationManager.ShowPaymentDialog("Boosterpacks", 0);
+        UiServices.Dialogs.ShowPaymentDialog("Boosterpacks", 0);
         p_dialog.Dismiss();
     }
 
@@ -198,7 +198,7 @@ public static class DialogCallbacks
     public static void BundleRequest_Yes(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        DialogNotificationManager.ShowBundleDownloadDialog(BundleManager.RequestsTotalContentLengthInMb, 0);
+        UiServices.Dialogs.ShowBundleDownloadDialog(BundleManager.RequestsTotalContentLengthInMb, 0);
     }
 
     public static void BundleRequest_No(BaseDialog p_dialog)
@@ -217,14 +217,14 @@ public static class DialogCallbacks
     public static void BundleDownloadRetry_Yes(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        DialogNotificationManager.EnableParentDialog();
+        UiServices.Dialogs.EnableParentDialog();
         BundleDownloadDialogContent.Current?.RunBundleRequest();
     }
 
     public static void BundleDownloadRetry_No(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        DialogNotificationManager.EnableParentDialog();
+        UiServices.Dialogs.EnableParentDialog();
         BundleDownloadDialogContent.Current?.Close();
     }
 

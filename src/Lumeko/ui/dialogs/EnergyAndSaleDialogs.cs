@@ -103,7 +103,7 @@ public class EnergyDialogContent : DialogContent
 
     public void OnCloseTap(BaseDialog p_dialog) => p_dialog.Dismiss();
 
-    public void ShowNotEnoughMoneyDialog() => DialogNotificationManager.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0);
+    public void ShowNotEnoughMoneyDialog() => UiServices.Dialogs.ShowNotEnoughtCurrencyDialog(CurrencyType.Money3, null, 0);
 
     public void SwitchToCharge()
     {
@@ -322,7 +322,7 @@ public class SaleDialogContent : DialogContent
 
     public void OnShowTap(BaseDialog p_dialog)
     {
-        if (PaymentDialog.Current == null) DialogNotificationManager.ShowPaymentDialog(PromoGroup, 0);
+        if (PaymentDialog.Current == null) UiServices.Dialogs.ShowPaymentDialog(PromoGroup, 0);
         else PaymentDialog.Close();
         p_dialog.Dismiss();
     }

@@ -33,7 +33,7 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     public void Init(bool p_isWithContinueButton)
     {
         _Current = this;
-        if (Manager.Scene == SceneKind.Shop) MissionsManager.RunMissionCardsRefresher();
+        if (UiServices.Scenes.Scene == SceneKind.Shop) MissionsManager.RunMissionCardsRefresher();
         foreach (var row in _MissionsTabsList)
             if (!row.IsDestroyed) SceneObject.Destroy(row.SceneObject);
         _MissionsTabsList.Clear();
@@ -46,10 +46,10 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
             row.Init(mission, false);
             _MissionsTabsList.Add(row);
         }
-        if (Manager.IsRun && _Background != null) _Background.Color = _RunBgColor;
-        _BackButton?.SceneObject.SetActive(!p_isWithContinueButton && !Manager.IsRun);
-        _ContinueButton?.SceneObject.SetActive(p_isWithContinueButton && !Manager.IsRun);
-        _LeaveRunButton?.SceneObject.SetActive(Manager.IsRun);
+        if (UiServices.Scenes.IsRun && _Background != null) _Background.Color = _RunBgColor;
+        _BackButton?.SceneObject.SetActive(!p_isWithContinueButton && !UiServices.Scenes.IsRun);
+        _ContinueButton?.SceneObject.SetActive(p_isWithContinueButton && !UiServices.Scenes.IsRun);
+        _LeaveRunButton?.SceneObject.SetActive(UiServices.Scenes.IsRun);
         OnOpen();
     }
 
@@ -63,14 +63,14 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     public void OnButtonsTap() => Close();
 
     /// <summary>In a run (the pause popup): asks the quit question over the dialog; its Yes leaves the run for the hub.</summary>
-    public void OnLeaveRunClicked() => DialogNotificationManager.ShowLeaveRunDialog(this);
+    public void OnLeaveRunClicked() => UiServices.Dialogs.ShowLeaveRunDialog(this);
 
     /// <summary>A tap on the dialog: closes outside a run; in a run only the HUD closes it. A tap in the
     /// dialog's first moment answered the screen before it and closes nothing: a tap answers one screen.</summary>
     public void OnDialogTap()
     {
         if (Time.UnscaledTime - ShownAt < TapGraceSeconds) return;
-        if (!Manager.IsRun) Close();
+        if (!UiServices.Scenes.IsRun) Close();
     }
 
     protected override void OnDestroy()
@@ -85,7 +85,7 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
     public bool OnDialogKey(int p_key)
     {
         if ((p_key != KeyCode.Return && p_key != KeyCode.Escape) || !IsShown || _Current != this) return false;
-        if (Manager.IsRun)
+        if (UiServices.Scenes.IsRun)
         {
             var hud = UIModule.GetModule<Screens.HudPanel>();
             if (hud == null || !Screens.HudPanel.IsPopupActive) return false;

@@ -67,9 +67,9 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public void Init()
     {
         _Current = this;
-        _Background?.SetActive(Manager.IsRun);
-        _CreditsButton?.SceneObject.SetActive(!Manager.IsRun);
-        _LeaveRunButton?.SceneObject.SetActive(Manager.IsRun);
+        _Background?.SetActive(UiServices.Scenes.IsRun);
+        _CreditsButton?.SceneObject.SetActive(!UiServices.Scenes.IsRun);
+        _LeaveRunButton?.SceneObject.SetActive(UiServices.Scenes.IsRun);
         _BuyOSTButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.OSTUrl));
         // A link our data leaves empty opens nothing: its button is not shown.
         _FAQButton?.SceneObject.SetActive(!string.IsNullOrEmpty(UrlManager.FAQUrl));
@@ -231,7 +231,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
         UserSettings.UseLowResGraphics = !UserSettings.UseLowResGraphics;
         DataLocal.Current.SaveForcedToFile();
         if (_OptimGraphics != null) _OptimGraphics.State = UserSettings.UseLowResGraphics;
-        DialogNotificationManager.ShowQualityChangeDialog(this);
+        UiServices.Dialogs.ShowQualityChangeDialog(this);
     }
 
     public void OnGameServiceChange(bool p_value)
@@ -263,7 +263,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public void OnCreditsClicked()
     {
         Close();
-        Manager.OpenCredits();
+        UiServices.Scenes.OpenCredits();
     }
 
     public void OnFAQClicked() => ApplicationController.OpenURL(UrlManager.FAQUrl);
@@ -282,7 +282,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public const string NothingToRestoreText = "^Payment.Events.NothingToRestore^";
 
     /// <summary>In a run: asks the quit question over the dialog; its Yes leaves the run for the hub.</summary>
-    public void OnLeaveRunClicked() => DialogNotificationManager.ShowLeaveRunDialog(this);
+    public void OnLeaveRunClicked() => UiServices.Dialogs.ShowLeaveRunDialog(this);
 
     public void ReturnToGameButton()
     {
@@ -310,7 +310,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     /// <summary>A message of the settings, hidden after its time without blocking clicks. It slides in from the
     /// bottom edge: from the top it would cover the top bar (funds, store and settings) over the dialog.</summary>
     public void ShowNotification(string p_text) =>
-        DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
+        UiServices.Dialogs.ShowSimpleNotification(new Notification.Parameters
         {
             Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Bottom,
             QueueType = DialogQueueType.Notification,
@@ -327,7 +327,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public bool OnDialogKey(int p_key)
     {
         if (!IsShown) return false;
-        if (Manager.IsRun && Screens.HudPanel.IsPopupActive && UIModule.GetModule<Screens.HudPanel>() is { } hud)
+        if (UiServices.Scenes.IsRun && Screens.HudPanel.IsPopupActive && UIModule.GetModule<Screens.HudPanel>() is { } hud)
         {
             if (p_key != (int)KeyCode.Escape && p_key != (int)KeyCode.Return) return false;
             if (IsBlocked) return true;

@@ -75,7 +75,7 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         _AvaliableGroups.Add(GroupCurrency);
         _AvaliableGroups.Add(GroupPromo);
         if (CounterController.Current.CounterBoosterpacksBlock == 0) _AvaliableGroups.Add(GroupBoosterpacks);
-        if (!Manager.IsRun) _AvaliableGroups.Add(GroupAds);
+        if (!UiServices.Scenes.IsRun) _AvaliableGroups.Add(GroupAds);
 
         DestroyCards();
         foreach (var product in ProductManager.Current.AllProducts)
@@ -92,7 +92,7 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
                 _BgColor = _Bg.Color;
                 _BgColorKept = true;
             }
-            _Bg.Color = Manager.IsRun ? new Color(_BgColor.R, _BgColor.G, _BgColor.B, RunBackgroundOpacity) : _BgColor;
+            _Bg.Color = UiServices.Scenes.IsRun ? new Color(_BgColor.R, _BgColor.G, _BgColor.B, RunBackgroundOpacity) : _BgColor;
         }
         if (_CloseButton != null)
             new DialogButtonData(_ => Close(), "^GUI.Buttons.Close^", ButtonUI.Type.Red, true).InitButton(_CloseButton);
@@ -125,7 +125,7 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
         card.SetAsLastSibling();
         if (_CanvasWidth == 0f)
         {
-            var canvas = DialogCanvasController.DialogsCanvas;
+            var canvas = UiServices.Dialogs.DialogsCanvas;
             _CanvasWidth = canvas == null ? Screen.Width : UiCanvas.ReferenceSizeOf(canvas).X;
         }
         var ui = card.GetComponent<ProductUI>();
@@ -295,7 +295,7 @@ public class PaymentDialog : BaseDialog, IDialogKeyHandler
     {
         if (_NoticeShown == p_text) return;
         _NoticeShown = p_text;
-        DialogNotificationManager.ShowSimpleNotification(new Notification.Parameters
+        UiServices.Dialogs.ShowSimpleNotification(new Notification.Parameters
         {
             Text = p_text, HideBy = Notification.HideBy.TimeDontBlockClicks, Orientation = Notification.Orientation.Bottom,
             QueueType = DialogQueueType.Notification,

@@ -79,7 +79,7 @@ public class QuestStartDialogContent : DialogContent
     {
         _OnClose?.Invoke();
         _Parent?.Dismiss();
-        Manager.OpenQuestLog(_QuestName);
+        UiServices.Scenes.OpenQuestLog(_QuestName);
     }
 }
 

@@ -196,7 +196,7 @@ public class Tooltip : BaseDialog
         _CurrentState = State.Opening;
         SceneObject.SetActive(true);
         if (settings == null) return;
-        if (settings.BlockTouches) DialogCanvasController.Current?.BlockTouches();
+        if (settings.BlockTouches) UiServices.Dialogs.BlockTouches();
         switch (settings.OpenAnimation)
         {
             case AnimationType.Fade when _CanvasGroup != null:
@@ -248,8 +248,8 @@ public class Tooltip : BaseDialog
         var settings = _UISettings;
         _CurrentState = State.Inactive;
         if (!IsDestroyed) SceneObject.SetActive(false);
-        if (settings?.BlockTouches == true) DialogCanvasController.Current?.UnBlockTouches();
-        DialogNotificationManager.GetQueue(settings?.QueueType ?? DialogQueueType.Notification).ShowNext();
+        if (settings?.BlockTouches == true) UiServices.Dialogs.UnBlockTouches();
+        UiServices.Dialogs.ShowNext(settings?.QueueType ?? DialogQueueType.Notification);
     }
 
     /// <summary>The tap on the tooltip's own button.</summary>
@@ -268,8 +268,8 @@ public class Tooltip : BaseDialog
         _OpenAnimation?.Kill();
         _CloseAnimation?.Kill();
         _CurrentState = State.Inactive;
-        if (_UISettings?.BlockTouches == true) DialogCanvasController.Current?.UnBlockTouches();
-        DialogNotificationManager.GetQueue(_UISettings?.QueueType ?? DialogQueueType.Notification).ShowNext();
+        if (_UISettings?.BlockTouches == true) UiServices.Dialogs.UnBlockTouches();
+        UiServices.Dialogs.ShowNext(_UISettings?.QueueType ?? DialogQueueType.Notification);
     }
 
     private static void ResetStatics()

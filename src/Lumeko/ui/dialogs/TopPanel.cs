@@ -162,7 +162,7 @@ public class TopPanel : UIModule
     {
         DebugUtils.Log("OnSettingsTap");
         var open = OptionsDialog.Current;
-        if (open == null) DialogNotificationManager.ShowOptionsDialog(0);
+        if (open == null) UiServices.Dialogs.ShowOptionsDialog(0);
         // A warning over the settings answers first: the press leaves the dialog under it alone.
         else if (open.ButtonsEnabled) OptionsDialog.Close();
     }
@@ -183,7 +183,7 @@ public class TopPanel : UIModule
     /// whichever page it shows and whatever opened it.</summary>
     private static void TogglePayment(string p_group)
     {
-        if (PaymentDialog.Current == null) DialogNotificationManager.ShowPaymentDialog(p_group, 0);
+        if (PaymentDialog.Current == null) UiServices.Dialogs.ShowPaymentDialog(p_group, 0);
         else PaymentDialog.Close();
     }
 
@@ -195,7 +195,7 @@ public class TopPanel : UIModule
 
     public void OnTimerPromoEffectClick()
     {
-        if (CounterController.Current.CounterPromoActiveEffect == 1) DialogNotificationManager.ShowPromoEffectDialog(0);
+        if (CounterController.Current.CounterPromoActiveEffect == 1) UiServices.Dialogs.ShowPromoEffectDialog(0);
     }
 
     /// <summary>A countdown ran out. A promotion whose counter still says it runs while its timer is gone

@@ -42,7 +42,7 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
     /// </summary>
     public void Wake()
     {
-        if (!Manager.Init(SceneId())) return;
+        if (!UiServices.Scenes.Init(SceneId())) return;
         Current = (T)this;
         KeyboardController = SceneObject.GetComponent<KeyboardController>() ?? SceneObject.AddComponent<KeyboardController>();
         bool lowRes = DataLocal.IsCurrentExists && DataLocal.Current.UserSettings.UseLowResGraphics;

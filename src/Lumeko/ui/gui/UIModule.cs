@@ -83,7 +83,7 @@ public class UIModule : Component
     /// the dialogs; nothing when the scene has no dialog canvas.</summary>
     public void MoveToDialogsCanvas()
     {
-        var canvas = DialogCanvasController.DialogsCanvas;
+        var canvas = UiServices.Dialogs.DialogsCanvas;
         if (canvas == null) return;
         SceneObject.SetParent(canvas.SceneObject, false);
     }

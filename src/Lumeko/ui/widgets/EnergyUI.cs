@@ -53,7 +53,7 @@ public class EnergyUI : Component
     }
 
     /// <summary>Bound to the widget's tap: opens the energy dialog.</summary>
-    public void OnTap() => DialogNotificationManager.ShowEnergyDialog(null, 0);
+    public void OnTap() => UiServices.Dialogs.ShowEnergyDialog(null, 0);
 
     protected override void OnDestroy() => Unsubscribe();
 

@@ -396,7 +396,7 @@ public class GadgetUIPanel : Component
     private void SetUp(GadgetUI p_slot, GadgetItem p_gadget)
     {
         p_slot.Init(p_gadget, _GadgetSize, _GadgetSize, OnGadgetTap, null);
-        if (!Manager.IsRun) return;
+        if (!UiServices.Scenes.IsRun) return;
         p_slot.GadgetFrameColor = GadgetUI.SelectedFrame;
         p_slot.SetTapEnable(false);
     }

@@ -58,7 +58,7 @@ public class StarIcon : Component
     {
         _IconFiller?.SceneObject.SetActive(true);
         _FillAmount = p_percent;
-        if ((p_forced || (!Manager.IsRun && !StarsManager.IsShowSequence)) && _IconFiller != null) _IconFiller.FillAmount = p_percent;
+        if ((p_forced || (!UiServices.Scenes.IsRun && !StarsManager.IsShowSequence)) && _IconFiller != null) _IconFiller.FillAmount = p_percent;
     }
 
     protected override void Update()
@@ -115,12 +115,12 @@ public class MissionItemUI : Component
         Reset();
         _Item = p_item;
         _Description?.SetAlias(p_item.Description);
-        bool filled = p_item.IsCompleted ? !p_endfloorView : !Manager.IsRun && !p_endfloorView;
+        bool filled = p_item.IsCompleted ? !p_endfloorView : !UiServices.Scenes.IsRun && !p_endfloorView;
         SetRewards(filled);
         if (_RightBlockCanvas != null) _RightBlockCanvas.Alpha = p_endfloorView ? 0f : 1f;
-        if (Manager.IsRun) SetCompletionIcons();
+        if (UiServices.Scenes.IsRun) SetCompletionIcons();
         else SetRecommendations();
-        if (Manager.IsRun)
+        if (UiServices.Scenes.IsRun)
         {
             if (_MainBg != null) _MainBg.Color = _RunMainBgColor;
             if (_RightBlock != null) _RightBlock.Color = _RunRightBgColor;
@@ -210,12 +210,12 @@ public class MissionItemUI : Component
         if (!card.IsShowAsOwned)
         {
             settings.OnDismiss = p_card.PlayNoCardAnimationOnTooltipClose;
-            if (!Manager.IsRun)
+            if (!UiServices.Scenes.IsRun)
                 settings.ButtonData = new DialogButtonData(DialogCallbacks.MissionTooltip_CloseAndGoToPaymentBoosterpacks,
                     "^GUI.Buttons.BuyUpgradeKits^", ButtonUI.Type.Green, true);
             settings.Title = "^GUI.Labels.NoCard^";
         }
-        DialogNotificationManager.ShowTooltip(settings, 0);
+        UiServices.Dialogs.ShowTooltip(settings, 0);
     }
 
     /// <summary>The end-of-floor fill: stars one by one with their sound, then the points fade in and count up.</summary>
