@@ -38,8 +38,9 @@ public sealed class ScreenNavigator
         Current = p_screen;
     }
 
-    /// <summary>The operation that opens a screen; a screen the scene lacks gets one shared callback that does nothing.</summary>
-    public Action OpenByType(ScreenType p_screen) => _Open.TryGetValue(p_screen, out var open) ? open : _Nothing;
+    /// <summary>The operation that opens a screen, as a new callback each time (a caller may hold it as its own);
+    /// a screen the scene lacks gets one shared callback that does nothing.</summary>
+    public Action OpenByType(ScreenType p_screen) => _Open.TryGetValue(p_screen, out var open) ? new Action(open) : _Nothing;
 
     /// <summary>The back step: the operation that opens the screen shown before this one.</summary>
     public Action Back => OpenByType(Previous);

@@ -38,6 +38,18 @@ public class ScreenNavigatorTests
     }
 
     [Fact]
+    public void AScreenOfTheTableGetsANewCallbackEachTimeThatOpensIt()
+    {
+        var screens = Recording(ScreenType.Archive);
+        var first = screens.OpenByType(ScreenType.Archive);
+        var second = screens.OpenByType(ScreenType.Archive);
+        Assert.NotSame(first, second);
+        first();
+        second();
+        Assert.Equal(new[] { "open Archive", "open Archive" }, _Calls);
+    }
+
+    [Fact]
     public void AScreenTheTableLacksGetsOneSharedCallbackThatOpensNothing()
     {
         var screens = Recording(ScreenType.Main, ScreenType.Archive);
