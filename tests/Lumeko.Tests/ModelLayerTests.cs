@@ -64,6 +64,36 @@ public class ModelLayerTests
         }
     }
 
+    public static TheoryData<string, Action> ModelEntryPoints() => new()
+    {
+        { "a profile's start", static () => _ = Lumeko.Profile.DataLocal.Current },
+        { "a profile read from its files", static () => new Lumeko.Profile.DataLocal().Init() },
+        { "a floor's start", static () => new Lumeko.Core.Scene().Init() },
+        { "a script value read from text", static () => Lumeko.Script.Variable.CreateVariable("?getCounter[Coins]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModelEntryPoints))]
+    public void AModelThatIsNotConnectedStopsAtItsFirstWorkNamingTheHookup(string p_entry, Action p_work)
+    {
+        Lumeko.Profile.DataLocal.FreeStatic();
+        Lumeko.Script.ModelConnection.IsConnected = false;
+        try
+        {
+            var error = Assert.Throws<InvalidOperationException>(p_work);
+            Assert.True(error.Message.Contains("LayerHookup.Connect", StringComparison.Ordinal), p_entry + ": " + error.Message);
+            Assert.Contains("ModelHookup.SetPorts", error.Message, StringComparison.Ordinal);
+            // Nothing was started on the way: no profile was made.
+            Assert.False(Lumeko.Profile.DataLocal.IsCurrentExists, p_entry);
+        }
+        finally
+        {
+            LayerHookup.Connect();
+        }
+        Assert.True(Lumeko.Script.ModelConnection.IsConnected);
+        Assert.NotNull(Lumeko.Script.Variable.CreateVariable("?getCounter[Coins]"));
+    }
+
     public static TheoryData<Type> UpwardFixtures() => new()
     {
         typeof(LayerFixture.Low.ByBaseType),
