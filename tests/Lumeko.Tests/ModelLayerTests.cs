@@ -64,6 +64,32 @@ public class ModelLayerTests
         }
     }
 
+    /// <summary>The script language's function keywords, the update pass's preset kinds and the checks of the data files whose readers sit above the meta game.</summary>
+    [Fact]
+    public void TheLayerHookupFillsEveryRegistry()
+    {
+        string[] functions =
+        {
+            "concat", "getModel", "getCameraEffect", "getItemAsGroup", "getGroupAttribute", "Random", "getUserProperties", "getCounter",
+            "switch", "selectItemsByAttributeValue", "getString", "getItemAttribute", "getBalance", "getCardInfo", "getCardParameter",
+            "selectItemsByGroupName", "getTimerFrames", "min", "max", "lessEqual", "less", "greaterEqual", "greater", "equal", "notEqual",
+            "itemHasGroup", "round", "getGroupsCountByAttribute", "isItemType",
+        };
+        LayerHookup.Connect();
+        var keywords = Lumeko.Script.VariableFunction.Keywords;
+        Assert.Equal(functions.Order(StringComparer.Ordinal), keywords.Order(StringComparer.Ordinal));
+        // The first keyword a name contains decides, so one that contains another must come first or it is never reached.
+        for (int i = 0; i < keywords.Count; i++)
+            for (int j = i + 1; j < keywords.Count; j++)
+                Assert.False(keywords[j].Contains(keywords[i], StringComparison.Ordinal), keywords[j] + " comes after " + keywords[i] + " and can never be made");
+        // The counter form "<…>" has its own maker.
+        Assert.IsType<Lumeko.Script.VF_GetCounter>(Lumeko.Script.Variable.CreateVariable("<Coins>"));
+
+        Assert.Superset(new HashSet<string> { "CountersUpdater", "ItemsUpdater", "NewItems" }, Lumeko.Profile.UserUpdater.Kinds.ToHashSet());
+        Assert.Equal(new[] { Lumeko.Foundation.LumekoPaths.Rooms, Lumeko.Foundation.LumekoPaths.RunDataTemplates, Lumeko.Foundation.LumekoPaths.Models },
+            Lumeko.Meta.DataShapes.XmlFolders);
+    }
+
     public static TheoryData<string, Action> ModelEntryPoints() => new()
     {
         { "a profile's start", static () => _ = Lumeko.Profile.DataLocal.Current },

@@ -70,6 +70,9 @@ public static class UserUpdater
     /// </summary>
     public static void Register(string p_kind, Action<Mapping, string> p_run) => _UpdateKinds[p_kind] = p_run;
 
+    /// <summary>The kinds the update pass knows, for the hookup's own check.</summary>
+    internal static IReadOnlyCollection<string> Kinds => _UpdateKinds.Keys;
+
     // ---- Text passes -----------------------------------------------------------------------------
 
     /// <summary>The text passes of every step from <paramref name="p_version"/> up to the current
