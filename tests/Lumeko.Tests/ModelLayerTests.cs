@@ -49,9 +49,10 @@ public class ModelLayerTests
     {
         var hooks = typeof(ModelPorts).Assembly.GetTypes()
             .Where(p_t => p_t.IsAbstract && p_t.IsSealed && p_t.Name.EndsWith("Hooks", StringComparison.Ordinal))
-            .SelectMany(p_t => p_t.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .SelectMany(p_t => p_t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
             .Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType))
             .ToList();
+        Assert.NotEmpty(hooks);
         try
         {
             foreach (var hook in hooks) hook.SetValue(null, null);
