@@ -136,6 +136,13 @@ public class ModelLayerTests
         typeof(LayerFixture.Low.ByCatch),
         typeof(LayerFixture.Low.ByAttribute),
         typeof(LayerFixture.Low.ByConstraint),
+        typeof(LayerFixture.Low.ByTypeOfInAttribute),
+        typeof(LayerFixture.Low.ByEnumInAttribute),
+        typeof(LayerFixture.Low.ByGenericTypeOfInNamedAttributeArgument),
+        typeof(LayerFixture.Low.ByEnumInAttributeArray),
+        typeof(LayerFixture.Low.ByParameterAttribute),
+        typeof(LayerFixture.Low.ByReturnAttribute),
+        typeof(LayerFixture.Low.ByGenericParameterAttribute),
     };
 
     [Theory]
