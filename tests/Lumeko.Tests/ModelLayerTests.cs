@@ -19,14 +19,45 @@ public class ModelLayerTests
 
     private static readonly Lazy<LayerReport> _Model = new(() => LayerReport.OfModel(typeof(ModelPorts).Assembly.Location));
 
+    /// <summary>Each model type's layer is the folder of its source files; its namespace is that folder's, unless the design names it.</summary>
     [Fact]
-    public void EveryModelTypeHasALayer()
+    public void EveryModelTypeHasALayerByItsFolderAndItsFoldersNamespace()
     {
-        Assert.Empty(_Model.Value.Unmapped);
-        foreach (var exception in ModelLayers.Exceptions.Keys)
+        Assert.True(_Model.Value.Unmapped.Count == 0, "no layer's folder holds (all of) " + string.Join(", ", _Model.Value.Unmapped));
+        Assert.True(_Model.Value.MisplacedNamespaces.Count == 0, string.Join("\n", _Model.Value.MisplacedNamespaces));
+        foreach (var named in ModelLayers.NamedNamespaces)
         {
-            Assert.True(typeof(ModelPorts).Assembly.GetType(exception) != null, exception + " is listed outside its namespace's layer but is not a model type");
+            Assert.True(typeof(ModelPorts).Assembly.GetType(named) != null, named + " is listed with a namespace of its own but is not a model type");
         }
+    }
+
+    /// <summary>The symbols place a type by the files of its methods, closures included, and a type without method
+    /// bodies (an enum, an interface) by the compiler's own list; a type of partial files in two folders has no one folder.</summary>
+    [Theory]
+    [InlineData("Lumeko.Tests.ModelLayerTests", "", "ModelLayerTests.cs")]
+    [InlineData("Lumeko.Tests.LayerFixture.High.UpperKind", "", "LayerFixture.cs")]
+    [InlineData("Lumeko.Tests.LayerFixture.Low.ByLambda", "", "LayerFixture.cs")]
+    [InlineData("Lumeko.Tests.TriggerZoneAccess", "Triggers", "Triggers/TriggerZoneAccess.cs")]
+    public void TheSymbolsGiveEachTypeItsSourceFiles(string p_type, string p_folder, string p_file)
+    {
+        var sources = SourceFolders.Read(typeof(ModelLayerTests).Assembly.Location);
+        Assert.Equal(new[] { p_file }, sources.FilesOf(p_type));
+        Assert.Equal(p_folder, sources.FolderOf(p_type));
+    }
+
+    [Theory]
+    [InlineData("Lumeko.Script.VF_Concat", "script/functions", ModelLayers.Functions)]
+    [InlineData("Lumeko.Script.Variable", "script", ModelLayers.Script)]
+    [InlineData("Lumeko.Randomness.MainRandom", "random", ModelLayers.Random)]
+    [InlineData("Lumeko.Run.VF_Model", "run/functions", ModelLayers.Run)]
+    [InlineData("Lumeko.Core.Scene", "run", ModelLayers.Run)]
+    [InlineData("Lumeko.Triggers.LayerHookup", "triggers", ModelLayers.Triggers)]
+    [InlineData("Lumeko.Ports.IDevState", "ports", ModelLayers.Ports)]
+    public void AModelTypesLayerIsItsFolders(string p_type, string p_folder, int p_layer)
+    {
+        var sources = SourceFolders.Read(typeof(ModelPorts).Assembly.Location);
+        Assert.Equal(p_folder, sources.FolderOf(p_type));
+        Assert.Equal(p_layer, ModelLayers.LayerOf(sources)(p_type));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Lumeko.Foundation;
 using Lumeko.Run;
 using Zelko.Yaml;
 using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Profile;
 

@@ -1,4 +1,5 @@
 using Lumeko.Script;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

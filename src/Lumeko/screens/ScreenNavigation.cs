@@ -1,4 +1,5 @@
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

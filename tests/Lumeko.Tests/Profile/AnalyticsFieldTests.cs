@@ -6,6 +6,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
+using Lumeko.Ports;
 using EventType = Lumeko.Profile.StatisticsEvent.EventType;
 
 namespace Lumeko.Tests.Profile;
