@@ -121,7 +121,7 @@ public sealed class DemoRun
         TestFloor.AddChasers(scene.Location, p_chasers);
         Player = player;
         Bodies = scene.Location.Models.Count;
-        PassiveTriggers = (scene.ControllerPassiveEffects as Lumeko.Profile.ControllerPassiveEffects)?.Triggers.Count ?? 0;
+        PassiveTriggers = Lumeko.Triggers.ControllerPassiveEffects.Current?.Triggers.Count ?? 0;
         bool counting = false;
         for (int step = 0; step <= LastMeasuredStep && !RunMainController.IsWin && !RunMainController.IsDeath; step++)
         {

@@ -19,7 +19,7 @@ public static class Boot
         if (p_scene == "game")
         {
             GameScenes.Register();
-            Scenes.LoadNow((int)Lumeko.UI.SceneKind.GameLoader);
+            Scenes.LoadNow((int)Lumeko.Ports.SceneKind.GameLoader);
             return;
         }
         if (p_scene == "widgets")

@@ -5,6 +5,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.App;
 

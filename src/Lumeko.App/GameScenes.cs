@@ -4,6 +4,7 @@ using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.App;
 

@@ -114,11 +114,11 @@ public sealed class KeyScript
             {
                 string[] place = parts.Length is 3 or 4 ? parts[2].Split('/') : Array.Empty<string>();
                 if (parts.Length is not (3 or 4) || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int expectAt)
-                    || place.Length is < 1 or > 2 || !Enum.TryParse(place[0], true, out Lumeko.UI.SceneKind scene) || int.TryParse(place[0], out _)
+                    || place.Length is < 1 or > 2 || !Enum.TryParse(place[0], true, out Lumeko.Ports.SceneKind scene) || int.TryParse(place[0], out _)
                     || (place.Length == 2 && !IsScreenName(place[1])))
                 {
                     p_error = where + "expected \"frame expect SCENE[/SCREEN] [DIALOG]\", for example \"300 expect Main/Archive\" (scenes: "
-                        + string.Join(", ", Enum.GetNames<Lumeko.UI.SceneKind>()) + "; screens: " + string.Join(", ", Enum.GetNames<Lumeko.UI.ScreenType>())
+                        + string.Join(", ", Enum.GetNames<Lumeko.Ports.SceneKind>()) + "; screens: " + string.Join(", ", Enum.GetNames<Lumeko.Ports.ScreenType>())
                         + ", and in the terminal " + string.Join(", ", TerminalScreens) + ")";
                     return null;
                 }
@@ -205,12 +205,12 @@ public sealed class KeyScript
     }
 
     private static bool IsScreenName(string p_word) =>
-        (Enum.TryParse(p_word, true, out Lumeko.UI.ScreenType _) && !int.TryParse(p_word, out _))
+        (Enum.TryParse(p_word, true, out Lumeko.Ports.ScreenType _) && !int.TryParse(p_word, out _))
         || Array.Exists(TerminalScreens, p_s => p_s.Equals(p_word, StringComparison.OrdinalIgnoreCase));
 
     private static string CanonicalScreen(string p_word) =>
         Array.Find(TerminalScreens, p_s => p_s.Equals(p_word, StringComparison.OrdinalIgnoreCase))
-        ?? Enum.Parse<Lumeko.UI.ScreenType>(p_word, true).ToString();
+        ?? Enum.Parse<Lumeko.Ports.ScreenType>(p_word, true).ToString();
 
     /// <summary>
     /// Checks the places stated for this frame against p_place (the scene, its screen and the front-most
@@ -237,7 +237,7 @@ public sealed class KeyScript
     {
         var scene = Lumeko.UI.Manager.Scene;
         string screen = Lumeko.UI.Manager.CurrentScreen.ToString();
-        if (scene == Lumeko.UI.SceneKind.Terminal && Lumeko.Screens.TerminalScene.Current is { IsDestroyed: false } terminal)
+        if (scene == Lumeko.Ports.SceneKind.Terminal && Lumeko.Screens.TerminalScene.Current is { IsDestroyed: false } terminal)
             screen = terminal._StarRewardsPanel is { IsActive: true } ? "Stars" : terminal._TerminalPanel is { IsActive: true } ? "Basket" : screen;
         return (scene.ToString(), screen, TopDialog());
     }

@@ -168,7 +168,7 @@ public static class Program
     /// </summary>
     private static void SeedRandomSources(int p_seed)
     {
-        Lumeko.Run.MainRandom.ClockSeedOverride = (uint)p_seed;
+        Lumeko.Randomness.MainRandom.ClockSeedOverride = (uint)p_seed;
         EngineRandom.InitState(p_seed);
         Lumeko.Foundation.ZelkoMath.setRandomSeed(p_seed);
     }

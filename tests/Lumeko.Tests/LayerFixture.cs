@@ -12,6 +12,8 @@ namespace Lumeko.Tests.LayerFixture.High
     public class UpperException : Exception { }
 
     public sealed class UpperAttribute : Attribute { }
+
+    public enum UpperKind { One, Two }
 }
 
 namespace Lumeko.Tests.LayerFixture.Low
@@ -65,6 +67,41 @@ namespace Lumeko.Tests.LayerFixture.Low
     public class ByAttribute { }
 
     public class ByConstraint { public static int Of<T>() where T : Upper => 0; }
+
+    // An attribute argument is stored as a value, not a token: a type as its name, an enum value with its
+    // enum's name when the parameter is an object. A const or a nameof(...) of a higher layer leaves only
+    // its value (a number, a text), in an attribute argument or a method body alike, so no reader of the
+    // compiled code can see it: those stay outside the check.
+    [Mark(typeof(Upper))]
+    public class ByTypeOfInAttribute { }
+
+    [Mark(UpperKind.Two)]
+    public class ByEnumInAttribute { }
+
+    [Mark(Kind = typeof(List<Upper>))]
+    public class ByGenericTypeOfInNamedAttributeArgument { }
+
+    [Mark(Value = new object[] { 1, UpperKind.One })]
+    public class ByEnumInAttributeArray { }
+
+    public class ByParameterAttribute { public static void Take([Upper] int p_value) { } }
+
+    public class ByReturnAttribute
+    {
+        [return: Upper]
+        public static int Give() => 0;
+    }
+
+    public class ByGenericParameterAttribute { public static int Of<[Upper] T>() => 0; }
+
+    public sealed class MarkAttribute : Attribute
+    {
+        public MarkAttribute() { }
+        public MarkAttribute(Type p_kind) => Kind = p_kind;
+        public MarkAttribute(object p_value) => Value = p_value;
+        public Type? Kind { get; set; }
+        public object? Value { get; set; }
+    }
 
     public class Clean { public static int Value() => 2; }
 }

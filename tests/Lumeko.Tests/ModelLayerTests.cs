@@ -19,14 +19,45 @@ public class ModelLayerTests
 
     private static readonly Lazy<LayerReport> _Model = new(() => LayerReport.OfModel(typeof(ModelPorts).Assembly.Location));
 
+    /// <summary>Each model type's layer is the folder of its source files; its namespace is that folder's, unless the design names it.</summary>
     [Fact]
-    public void EveryModelTypeHasALayer()
+    public void EveryModelTypeHasALayerByItsFolderAndItsFoldersNamespace()
     {
-        Assert.Empty(_Model.Value.Unmapped);
-        foreach (var exception in ModelLayers.Exceptions.Keys)
+        Assert.True(_Model.Value.Unmapped.Count == 0, "no layer's folder holds (all of) " + string.Join(", ", _Model.Value.Unmapped));
+        Assert.True(_Model.Value.MisplacedNamespaces.Count == 0, string.Join("\n", _Model.Value.MisplacedNamespaces));
+        foreach (var named in ModelLayers.NamedNamespaces)
         {
-            Assert.True(typeof(ModelPorts).Assembly.GetType(exception) != null, exception + " is listed outside its namespace's layer but is not a model type");
+            Assert.True(typeof(ModelPorts).Assembly.GetType(named) != null, named + " is listed with a namespace of its own but is not a model type");
         }
+    }
+
+    /// <summary>The symbols place a type by the files of its methods, closures included, and a type without method
+    /// bodies (an enum, an interface) by the compiler's own list; a type of partial files in two folders has no one folder.</summary>
+    [Theory]
+    [InlineData("Lumeko.Tests.ModelLayerTests", "", "ModelLayerTests.cs")]
+    [InlineData("Lumeko.Tests.LayerFixture.High.UpperKind", "", "LayerFixture.cs")]
+    [InlineData("Lumeko.Tests.LayerFixture.Low.ByLambda", "", "LayerFixture.cs")]
+    [InlineData("Lumeko.Tests.TriggerZoneAccess", "Triggers", "Triggers/TriggerZoneAccess.cs")]
+    public void TheSymbolsGiveEachTypeItsSourceFiles(string p_type, string p_folder, string p_file)
+    {
+        var sources = SourceFolders.Read(typeof(ModelLayerTests).Assembly.Location);
+        Assert.Equal(new[] { p_file }, sources.FilesOf(p_type));
+        Assert.Equal(p_folder, sources.FolderOf(p_type));
+    }
+
+    [Theory]
+    [InlineData("Lumeko.Script.VF_Concat", "script/functions", ModelLayers.Functions)]
+    [InlineData("Lumeko.Script.Variable", "script", ModelLayers.Script)]
+    [InlineData("Lumeko.Randomness.MainRandom", "random", ModelLayers.Random)]
+    [InlineData("Lumeko.Run.VF_Model", "run/functions", ModelLayers.Run)]
+    [InlineData("Lumeko.Core.Scene", "run", ModelLayers.Run)]
+    [InlineData("Lumeko.Triggers.LayerHookup", "triggers", ModelLayers.Triggers)]
+    [InlineData("Lumeko.Ports.IDevState", "ports", ModelLayers.Ports)]
+    public void AModelTypesLayerIsItsFolders(string p_type, string p_folder, int p_layer)
+    {
+        var sources = SourceFolders.Read(typeof(ModelPorts).Assembly.Location);
+        Assert.Equal(p_folder, sources.FolderOf(p_type));
+        Assert.Equal(p_layer, ModelLayers.LayerOf(sources)(p_type));
     }
 
     [Fact]
@@ -49,9 +80,10 @@ public class ModelLayerTests
     {
         var hooks = typeof(ModelPorts).Assembly.GetTypes()
             .Where(p_t => p_t.IsAbstract && p_t.IsSealed && p_t.Name.EndsWith("Hooks", StringComparison.Ordinal))
-            .SelectMany(p_t => p_t.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .SelectMany(p_t => p_t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
             .Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType))
             .ToList();
+        Assert.NotEmpty(hooks);
         try
         {
             foreach (var hook in hooks) hook.SetValue(null, null);
@@ -62,6 +94,62 @@ public class ModelLayerTests
         {
             LayerHookup.Connect();
         }
+    }
+
+    /// <summary>The script language's function keywords, the update pass's preset kinds and the checks of the data files whose readers sit above the meta game.</summary>
+    [Fact]
+    public void TheLayerHookupFillsEveryRegistry()
+    {
+        string[] functions =
+        {
+            "concat", "getModel", "getCameraEffect", "getItemAsGroup", "getGroupAttribute", "Random", "getUserProperties", "getCounter",
+            "switch", "selectItemsByAttributeValue", "getString", "getItemAttribute", "getBalance", "getCardInfo", "getCardParameter",
+            "selectItemsByGroupName", "getTimerFrames", "min", "max", "lessEqual", "less", "greaterEqual", "greater", "equal", "notEqual",
+            "itemHasGroup", "round", "getGroupsCountByAttribute", "isItemType",
+        };
+        LayerHookup.Connect();
+        var keywords = Lumeko.Script.VariableFunction.Keywords;
+        Assert.Equal(functions.Order(StringComparer.Ordinal), keywords.Order(StringComparer.Ordinal));
+        // The first keyword a name contains decides, so one that contains another must come first or it is never reached.
+        for (int i = 0; i < keywords.Count; i++)
+            for (int j = i + 1; j < keywords.Count; j++)
+                Assert.False(keywords[j].Contains(keywords[i], StringComparison.Ordinal), keywords[j] + " comes after " + keywords[i] + " and can never be made");
+        // The counter form "<…>" has its own maker.
+        Assert.IsType<Lumeko.Script.VF_GetCounter>(Lumeko.Script.Variable.CreateVariable("<Coins>"));
+
+        Assert.Superset(new HashSet<string> { "CountersUpdater", "ItemsUpdater", "NewItems" }, Lumeko.Profile.UserUpdater.Kinds.ToHashSet());
+        Assert.Equal(new[] { Lumeko.Foundation.LumekoPaths.Rooms, Lumeko.Foundation.LumekoPaths.RunDataTemplates, Lumeko.Foundation.LumekoPaths.Models },
+            Lumeko.Meta.DataShapes.XmlFolders);
+    }
+
+    public static TheoryData<string, Action> ModelEntryPoints() => new()
+    {
+        { "a profile's start", static () => _ = Lumeko.Profile.DataLocal.Current },
+        { "a profile read from its files", static () => new Lumeko.Profile.DataLocal().Init() },
+        { "a floor's start", static () => new Lumeko.Core.Scene().Init() },
+        { "a script value read from text", static () => Lumeko.Script.Variable.CreateVariable("?getCounter[Coins]") },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModelEntryPoints))]
+    public void AModelThatIsNotConnectedStopsAtItsFirstWorkNamingTheHookup(string p_entry, Action p_work)
+    {
+        Lumeko.Profile.DataLocal.FreeStatic();
+        Lumeko.Script.ModelConnection.IsConnected = false;
+        try
+        {
+            var error = Assert.Throws<InvalidOperationException>(p_work);
+            Assert.True(error.Message.Contains("LayerHookup.Connect", StringComparison.Ordinal), p_entry + ": " + error.Message);
+            Assert.Contains("ModelHookup.SetPorts", error.Message, StringComparison.Ordinal);
+            // Nothing was started on the way: no profile was made.
+            Assert.False(Lumeko.Profile.DataLocal.IsCurrentExists, p_entry);
+        }
+        finally
+        {
+            LayerHookup.Connect();
+        }
+        Assert.True(Lumeko.Script.ModelConnection.IsConnected);
+        Assert.NotNull(Lumeko.Script.Variable.CreateVariable("?getCounter[Coins]"));
     }
 
     public static TheoryData<Type> UpwardFixtures() => new()
@@ -79,6 +167,13 @@ public class ModelLayerTests
         typeof(LayerFixture.Low.ByCatch),
         typeof(LayerFixture.Low.ByAttribute),
         typeof(LayerFixture.Low.ByConstraint),
+        typeof(LayerFixture.Low.ByTypeOfInAttribute),
+        typeof(LayerFixture.Low.ByEnumInAttribute),
+        typeof(LayerFixture.Low.ByGenericTypeOfInNamedAttributeArgument),
+        typeof(LayerFixture.Low.ByEnumInAttributeArray),
+        typeof(LayerFixture.Low.ByParameterAttribute),
+        typeof(LayerFixture.Low.ByReturnAttribute),
+        typeof(LayerFixture.Low.ByGenericParameterAttribute),
     };
 
     [Theory]

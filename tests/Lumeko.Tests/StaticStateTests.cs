@@ -119,6 +119,8 @@ public class StaticStateTests
         "Lumeko.UI.UiServices.*",
         // The script core's hooks and function keywords, set by the layer hookup on that boot path.
         "Lumeko.Script.ScriptHooks.*",
+        // Whether that boot path has connected the model's layers: set by the layer hookup, never cleared.
+        "Lumeko.Script.ModelConnection.*",
         "Lumeko.Script.VariableFunction._Keywords",
         "Lumeko.Script.VariableFunction._CounterForm",
         // The layers' hooks and registrations, wiring set by the layer hookup on the same boot path.

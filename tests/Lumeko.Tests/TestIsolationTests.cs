@@ -3,6 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Xunit.Sdk;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Lumeko.Engine;
 using Lumeko.Hookup;
+using Lumeko.Ports;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 

@@ -9,6 +9,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
+using Lumeko.Triggers;
 
 namespace Lumeko.Fuzz;
 

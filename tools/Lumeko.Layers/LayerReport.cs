@@ -20,7 +20,26 @@ public sealed class LayerReport
     /// <summary>Layers that a set of mutually reaching types spans: empty while no upward reference exists.</summary>
     public required List<string> LayerCycles { get; init; }
 
-    public static LayerReport OfModel(string p_modelPath) => Of(TypeGraph.Read(p_modelPath), ModelLayers.LayerOf);
+    /// <summary>Types whose namespace is not their folder's (and not one the design names), each saying which it should be.</summary>
+    public List<string> MisplacedNamespaces { get; init; } = new();
+
+    /// <summary>The model's report: each type's layer by the folder of its source files.</summary>
+    public static LayerReport OfModel(string p_modelPath)
+    {
+        var graph = TypeGraph.Read(p_modelPath);
+        var sources = SourceFolders.Read(p_modelPath);
+        var report = Of(graph, ModelLayers.LayerOf(sources));
+        return new LayerReport
+        {
+            TypeCount = report.TypeCount,
+            LargestCycle = report.LargestCycle,
+            LargestCycleLayers = report.LargestCycleLayers,
+            Unmapped = report.Unmapped,
+            UpwardReferences = report.UpwardReferences,
+            LayerCycles = report.LayerCycles,
+            MisplacedNamespaces = ModelLayers.MisplacedNamespaces(graph, sources),
+        };
+    }
 
     public static LayerReport Of(TypeGraph p_graph, Func<string, int> p_layerOf)
     {

@@ -26,8 +26,9 @@ foreach (var pair in report.UpwardReferences.GroupBy(p_u => (p_u.FromLayer, p_u.
 if (list) foreach (var upward in report.UpwardReferences) Console.WriteLine("    " + upward);
 Console.WriteLine("layer cycles: " + (report.LayerCycles.Count == 0 ? "none" : string.Join("; ", report.LayerCycles)));
 foreach (string type in report.Unmapped) Console.WriteLine("no layer: " + type);
+foreach (string type in report.MisplacedNamespaces) Console.WriteLine("namespace: " + type);
 Console.WriteLine("shell largest cycle: " + LayerReport.LargestCycleOf(shell));
-return report.Unmapped.Count == 0 && report.UpwardReferences.Count == 0 ? 0 : 2;
+return report.Unmapped.Count == 0 && report.UpwardReferences.Count == 0 && report.MisplacedNamespaces.Count == 0 ? 0 : 2;
 
 static string? FindRoot(string p_from)
 {

@@ -7,9 +7,12 @@ namespace Lumeko.Layers;
 
 /// <summary>
 /// Which top-level types of one compiled assembly name which others, read from its metadata and IL: base types,
-/// interfaces, constraints, attributes, field, method, property and event signatures, locals, catch clauses and
-/// every type, method and field token in a method body. Nested types (closures, iterators, state machines) count
-/// as their outermost type, so a lambda's references are its enclosing type's. Types of other assemblies are left out.
+/// interfaces, constraints, attributes (with the types and enum values of their arguments, and those on
+/// parameters, return values and generic parameters), field, method, property and event signatures, locals,
+/// catch clauses and every type, method and field token in a method body. Nested types (closures, iterators,
+/// state machines) count as their outermost type, so a lambda's references are its enclosing type's. Types of
+/// other assemblies are left out. A const or a nameof(...) leaves only its value in the compiled code, so a
+/// name used that way is not seen.
 /// </summary>
 public sealed class TypeGraph
 {
@@ -81,12 +84,18 @@ public sealed class TypeGraph
         }
     }
 
-    private sealed class Reader : ISignatureTypeProvider<int, object?>
+    // The types a signature or an attribute decodes to: a type of this assembly is its definition's row (> 0),
+    // System.Type is its own marker, any other type 0. Only attribute decoding reads them (for System.Type
+    // arguments and the sizes of enums); everything else only collects edges on the way.
+    private sealed class Reader : ISignatureTypeProvider<int, object?>, ICustomAttributeTypeProvider<int>
     {
+        private const int _SystemType = -1;
+
         public readonly TypeGraph Graph = new();
         private readonly PEReader _Pe;
         private readonly MetadataReader _Md;
         private readonly Dictionary<TypeDefinitionHandle, int> _Node = new();
+        private readonly Dictionary<string, TypeDefinitionHandle> _ByName = new(StringComparer.Ordinal);
         private int _From;
         private string _Where = "";
 
@@ -94,6 +103,7 @@ public sealed class TypeGraph
         {
             _Pe = p_pe;
             _Md = p_pe.GetMetadataReader();
+            foreach (var handle in _Md.TypeDefinitions) _ByName.TryAdd(SerializedName(handle), handle);
             foreach (var handle in _Md.TypeDefinitions)
             {
                 var top = TopLevel(handle);
@@ -111,6 +121,17 @@ public sealed class TypeGraph
                 if (!_Node.TryGetValue(TopLevel(handle), out _From)) continue;
                 ReadType(handle);
             }
+        }
+
+        // The name an attribute argument gives the type: "Namespace.Outer+Inner".
+        private string SerializedName(TypeDefinitionHandle p_handle)
+        {
+            var def = _Md.GetTypeDefinition(p_handle);
+            string name = _Md.GetString(def.Name);
+            var outer = def.GetDeclaringType();
+            if (!outer.IsNil) return SerializedName(outer) + "+" + name;
+            string ns = _Md.GetString(def.Namespace);
+            return ns.Length == 0 ? name : ns + "." + name;
         }
 
         private TypeDefinitionHandle TopLevel(TypeDefinitionHandle p_handle)
@@ -160,6 +181,8 @@ public sealed class TypeGraph
                 method.DecodeSignature(this, null);
                 GenericParameters(method.GetGenericParameters());
                 Attributes(method.GetCustomAttributes());
+                // Sequence 0 is the return value.
+                foreach (var parameter in method.GetParameters()) Attributes(_Md.GetParameter(parameter).GetCustomAttributes());
                 if (method.RelativeVirtualAddress != 0) Body(_Pe.GetMethodBody(method.RelativeVirtualAddress));
             }
         }
@@ -168,13 +191,41 @@ public sealed class TypeGraph
         {
             foreach (var handle in p_parameters)
             {
-                foreach (var constraint in _Md.GetGenericParameter(handle).GetConstraints()) Entity(_Md.GetGenericParameterConstraint(constraint).Type);
+                var parameter = _Md.GetGenericParameter(handle);
+                foreach (var constraint in parameter.GetConstraints()) Entity(_Md.GetGenericParameterConstraint(constraint).Type);
+                Attributes(parameter.GetCustomAttributes());
             }
         }
 
+        /// <summary>The attribute's constructor, and the types its arguments name: a typeof(...) is stored as the
+        /// type's name, an enum value given as an object with its enum's name.</summary>
         private void Attributes(CustomAttributeHandleCollection p_attributes)
         {
-            foreach (var handle in p_attributes) Entity(_Md.GetCustomAttribute(handle).Constructor);
+            foreach (var handle in p_attributes)
+            {
+                var attribute = _Md.GetCustomAttribute(handle);
+                Entity(attribute.Constructor);
+                CustomAttributeValue<int> value;
+                try
+                {
+                    value = attribute.DecodeValue(this);
+                }
+                catch (BadImageFormatException)
+                {
+                    continue; // an enum of another assembly that is not four bytes wide: its arguments cannot be walked
+                }
+                foreach (var argument in value.FixedArguments) Argument(argument.Type, argument.Value);
+                foreach (var argument in value.NamedArguments) Argument(argument.Type, argument.Value);
+            }
+        }
+
+        private void Argument(int p_type, object? p_value)
+        {
+            if (p_value is string name && p_type == _SystemType) GetTypeFromSerializedName(name);
+            else if (p_value is IEnumerable<CustomAttributeTypedArgument<int>> items)
+            {
+                foreach (var item in items) Argument(item.Type, item.Value);
+            }
         }
 
         private void Body(MethodBodyBlock p_body)
@@ -228,10 +279,47 @@ public sealed class TypeGraph
         public int GetTypeFromDefinition(MetadataReader p_reader, TypeDefinitionHandle p_handle, byte p_rawTypeKind)
         {
             if (_Node.TryGetValue(TopLevel(p_handle), out int to)) Graph._Edges[_From].TryAdd(to, _Where);
-            return 0;
+            return MetadataTokens.GetRowNumber(p_handle);
         }
 
-        public int GetTypeFromReference(MetadataReader p_reader, TypeReferenceHandle p_handle, byte p_rawTypeKind) => 0;
+        public int GetTypeFromReference(MetadataReader p_reader, TypeReferenceHandle p_handle, byte p_rawTypeKind)
+        {
+            var reference = p_reader.GetTypeReference(p_handle);
+            return p_reader.StringComparer.Equals(reference.Namespace, "System") && p_reader.StringComparer.Equals(reference.Name, "Type") ? _SystemType : 0;
+        }
+
+        /// <summary>A type named in an attribute argument ("Namespace.Outer+Inner, Assembly", generic arguments in brackets): every type of
+        /// this assembly the name holds is an edge.</summary>
+        public int GetTypeFromSerializedName(string p_name)
+        {
+            int found = 0;
+            foreach (string part in p_name.Split('[', ']', ','))
+            {
+                if (!_ByName.TryGetValue(part.Trim(), out var handle)) continue;
+                int row = GetTypeFromDefinition(_Md, handle, 0);
+                if (found == 0) found = row;
+            }
+            return found;
+        }
+
+        /// <summary>The width of an enum: read from its value field when it is one of this assembly's, else the usual four bytes.</summary>
+        public PrimitiveTypeCode GetUnderlyingEnumType(int p_type)
+        {
+            if (p_type <= 0) return PrimitiveTypeCode.Int32;
+            var def = _Md.GetTypeDefinition(MetadataTokens.TypeDefinitionHandle(p_type));
+            foreach (var handle in def.GetFields())
+            {
+                var field = _Md.GetFieldDefinition(handle);
+                if ((field.Attributes & System.Reflection.FieldAttributes.Static) != 0) continue;
+                var blob = _Md.GetBlobReader(field.Signature);
+                blob.ReadSignatureHeader();
+                return (PrimitiveTypeCode)blob.ReadByte();
+            }
+            return PrimitiveTypeCode.Int32;
+        }
+
+        public int GetSystemType() => _SystemType;
+        public bool IsSystemType(int p_type) => p_type == _SystemType;
         public int GetTypeFromSpecification(MetadataReader p_reader, object? p_context, TypeSpecificationHandle p_handle, byte p_rawTypeKind)
         {
             p_reader.GetTypeSpecification(p_handle).DecodeSignature(this, p_context);

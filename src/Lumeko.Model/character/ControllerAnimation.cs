@@ -1,5 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Run;
+using Lumeko.Ports;
 
 namespace Lumeko.Character;
 

@@ -7,7 +7,6 @@ using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
-using Lumeko.UI;
 
 namespace Lumeko.Character;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumeko.Engine;
 
-namespace Lumeko.DevTools;
+namespace Lumeko.Character;
 
 /// <summary>The unit quad, line bars and shader names the debug drawings share.</summary>
 public static class DebugShapes

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.DevTools;
+using Lumeko.Character;
 
 namespace Lumeko.Geometry;
 

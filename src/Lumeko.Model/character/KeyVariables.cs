@@ -1,3 +1,5 @@
+using Lumeko.Ports;
+
 namespace Lumeko.Character;
 
 /// <summary>

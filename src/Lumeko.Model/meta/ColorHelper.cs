@@ -1,6 +1,6 @@
 using Lumeko.Engine;
 
-namespace Lumeko.UI;
+namespace Lumeko.Meta;
 
 /// <summary>Named colours of game data, and brightness changes of a colour.</summary>
 public static class ColorHelper

@@ -2,7 +2,6 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.GameManagement;
 using Lumeko.Profile;
-using Lumeko.UI;
 
 namespace Lumeko.Meta;
 

@@ -1,3 +1,5 @@
+using Lumeko.Ports;
+
 namespace Lumeko.Meta;
 
 /// <summary>Currency member names ("Money1" …) and back; exact comparisons.</summary>

@@ -1,6 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Profile;
-using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Meta;
 

@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.GameManagement;
+using Lumeko.Ports;
 
 namespace Lumeko.Meta;
 

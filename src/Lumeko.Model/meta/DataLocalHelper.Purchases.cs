@@ -1,8 +1,9 @@
 using Lumeko.Foundation;
-using Lumeko.Meta;
 using Zelko.Yaml;
+using Lumeko.Ports;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Meta;
 
 // Card queries, level-ups, currency payment, card and coupon purchases and the count of cards still
 // to unlock. Nothing here saves, except a level-up that changed at least one card (deferred).

@@ -1,7 +1,7 @@
 using Lumeko.Foundation;
-using Lumeko.Meta;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Meta;
 
 /// <summary>
 /// Static queries and operations over the current profile: typed views of the equipped gadgets,

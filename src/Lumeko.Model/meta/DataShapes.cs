@@ -28,6 +28,9 @@ public static class DataShapes
         else _XmlChecks.Add((p_folder, p_problem));
     }
 
+    /// <summary>The folders that have an XML check, in the order of their checks, for the hookup's own check.</summary>
+    internal static IReadOnlyList<string> XmlFolders => _XmlChecks.Select(static p_c => p_c.Folder()).ToList();
+
     /// <summary>Why the XML document at that path would not serve its reader; none when it would.</summary>
     public static string? XmlProblem(string p_relative, XmlDocument p_document)
     {

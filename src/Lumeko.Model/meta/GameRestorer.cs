@@ -5,7 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Ports;
-using Lumeko.UI;
+using Lumeko.Randomness;
 
 namespace Lumeko.Meta;
 

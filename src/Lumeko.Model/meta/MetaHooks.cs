@@ -10,22 +10,22 @@ namespace Lumeko.Meta;
 public static class MetaHooks
 {
     /// <summary>Passes the purchase of a granted card on to the quests. Unset: no quest hears of the purchase.</summary>
-    public static Action<CardsGroupAttribute>? CardBought;
+    internal static Action<CardsGroupAttribute>? CardBought;
 
     /// <summary>Marks the run as going on (a restored shop continues it; an unfinished run is marked so it can be
     /// ended). Unset: the run is not marked.</summary>
-    public static Action? ResumeRun;
+    internal static Action? ResumeRun;
 
     /// <summary>The run's end (restore files removed, the profile's floor, run and terminal ends, a forced save),
     /// which does nothing unless the run is marked as going on. Unset: no run is ended.</summary>
-    public static Action? EndRun;
+    internal static Action? EndRun;
 
     /// <summary>Points the next floor at the main room properties (a restored run goes on with them).
     /// Unset: the next floor keeps the rooms it had.</summary>
-    public static Action? UseMainRooms;
+    internal static Action? UseMainRooms;
 
     /// <summary>Reads one section of the config that belongs to the run ("Model", "Camera", "Grid",
     /// "Generator"), by its name; in a missing section (null) every value reads its default. Unset: the run
     /// keeps the values it has.</summary>
-    public static Action<string, XmlElement?>? ReadRunSection;
+    internal static Action<string, XmlElement?>? ReadRunSection;
 }

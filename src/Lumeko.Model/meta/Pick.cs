@@ -3,6 +3,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Zelko.Yaml;
+using Lumeko.Randomness;
 
 namespace Lumeko.Meta;
 

@@ -1,4 +1,5 @@
 using Lumeko.Foundation;
+using Lumeko.Profile;
 
 namespace Lumeko.Meta;
 

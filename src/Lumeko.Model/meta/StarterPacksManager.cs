@@ -3,6 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Zelko.Yaml;
+using Lumeko.Randomness;
 
 namespace Lumeko.Meta;
 

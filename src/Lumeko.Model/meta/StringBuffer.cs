@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Run;
+using Lumeko.Randomness;
 
 namespace Lumeko.Meta;
 

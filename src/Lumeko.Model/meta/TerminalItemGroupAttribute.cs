@@ -1,6 +1,7 @@
 using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.Meta;
 

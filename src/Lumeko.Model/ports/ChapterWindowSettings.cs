@@ -1,4 +1,4 @@
-namespace Lumeko.UI.Dialogs;
+namespace Lumeko.Ports;
 
 /// <summary>
 /// The timings of a chapter card, in seconds: each a reader of its value, which the chapter action made once

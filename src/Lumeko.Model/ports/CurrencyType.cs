@@ -1,4 +1,4 @@
-namespace Lumeko.Meta;
+namespace Lumeko.Ports;
 
 /// <summary>The three currencies; the member names also key the balance table.</summary>
 public enum CurrencyType

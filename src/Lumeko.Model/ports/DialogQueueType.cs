@@ -1,4 +1,4 @@
-namespace Lumeko.UI;
+namespace Lumeko.Ports;
 
 /// <summary>The two queues of the dialog service.</summary>
 public enum DialogQueueType

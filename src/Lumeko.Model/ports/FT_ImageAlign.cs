@@ -1,4 +1,4 @@
-namespace Lumeko.Screens;
+namespace Lumeko.Ports;
 
 /// <summary>Which side of a floating text its icon stands on.</summary>
 public enum FT_ImageAlign

@@ -1,6 +1,4 @@
 using Lumeko.Meta;
-using Lumeko.UI;
-using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Ports;
 

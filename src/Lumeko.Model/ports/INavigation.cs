@@ -1,4 +1,3 @@
-using Lumeko.UI;
 
 namespace Lumeko.Ports;
 

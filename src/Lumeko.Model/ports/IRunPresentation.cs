@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Character;
-using Lumeko.Screens;
 
 namespace Lumeko.Ports;
 

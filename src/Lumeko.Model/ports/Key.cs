@@ -1,4 +1,4 @@
-namespace Lumeko.Character;
+namespace Lumeko.Ports;
 
 /// <summary>The four direction keys of the runner, and None.</summary>
 public enum Key

@@ -4,8 +4,6 @@ using System.Xml;
 using Lumeko.Character;
 using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.UI;
-using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Ports;
 

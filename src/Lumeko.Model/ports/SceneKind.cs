@@ -1,4 +1,4 @@
-namespace Lumeko.UI;
+namespace Lumeko.Ports;
 
 /// <summary>The interface scenes; each value but <see cref="None"/> is its scene's index in the engine's scene list.</summary>
 public enum SceneKind

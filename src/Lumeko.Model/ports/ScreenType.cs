@@ -1,4 +1,4 @@
-namespace Lumeko.UI;
+namespace Lumeko.Ports;
 
 /// <summary>The screens of the main hub and the shop; in the shop, Main is the shop screen itself.</summary>
 public enum ScreenType

@@ -163,6 +163,7 @@ public partial class DataLocal : AbstractRoster
         {
             if (_Current == null)
             {
+                ModelConnection.Require();
                 var profile = new DataLocal();
                 _Current = profile;
                 if (!DetachedFromFiles) profile.Init();
@@ -199,6 +200,7 @@ public partial class DataLocal : AbstractRoster
 
     public void Init()
     {
+        ModelConnection.Require();
         if (_InitTabu)
         {
             DebugUtils.Dialog("DataLocal.Init Tabu!", false);

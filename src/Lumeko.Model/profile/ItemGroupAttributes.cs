@@ -3,7 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Script;
 using Zelko.Yaml;
 
-namespace Lumeko.Meta;
+namespace Lumeko.Profile;
 
 /// <summary>
 /// One named attribute group of an item: attribute names to script values, in the order they were

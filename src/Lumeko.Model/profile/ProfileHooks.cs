@@ -9,29 +9,29 @@ namespace Lumeko.Profile;
 public static class ProfileHooks
 {
     /// <summary>Loads the presets and then the zones before a profile is read from its files. Unset: nothing is loaded first.</summary>
-    public static Action? InitManagers;
+    internal static Action? InitManagers;
 
     /// <summary>Deletes the stored backup of an interrupted run. Unset: no backup is deleted.</summary>
-    public static Action? RemoveRunBackup;
+    internal static Action? RemoveRunBackup;
 
     /// <summary>Whether an interrupted run is being restored (every item read then stays). Unset: false.</summary>
-    public static Func<bool>? RestoringRun;
+    internal static Func<bool>? RestoringRun;
 
     /// <summary>Runs the preset of that name and gives the item it made; none without such a preset. Unset: none.</summary>
-    public static Func<string, UserItem?>? ItemByPreset;
+    internal static Func<string, UserItem?>? ItemByPreset;
 
     /// <summary>Binds the coupons to the profile just read (first of the four bindings). Unset: nothing is bound.</summary>
-    public static Action? BindCoupons;
+    internal static Action? BindCoupons;
 
     /// <summary>Binds the booster packs to the profile just read (second). Unset: nothing is bound.</summary>
-    public static Action? BindBoosterPacks;
+    internal static Action? BindBoosterPacks;
 
     /// <summary>Binds the timers to the profile just read (third). Unset: nothing is bound.</summary>
-    public static Action? BindTimers;
+    internal static Action? BindTimers;
 
     /// <summary>Loads the current and opened zones from the profile just read (last). Unset: nothing is loaded.</summary>
-    public static Action? BindZones;
+    internal static Action? BindZones;
 
     /// <summary>Restarts the quests after the profile was switched. Unset: the quests are left as they are.</summary>
-    public static Action? ResetQuests;
+    internal static Action? ResetQuests;
 }

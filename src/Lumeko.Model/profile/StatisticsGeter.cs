@@ -3,7 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Ports;
-using Lumeko.UI;
+using Lumeko.Randomness;
 
 namespace Lumeko.Profile;
 

@@ -9,49 +9,49 @@ namespace Lumeko.Profile;
 public static class StatisticsHooks
 {
     /// <summary>The player's current rank. Unset: 0.</summary>
-    public static Func<int>? Rank;
+    internal static Func<int>? Rank;
 
     /// <summary>The ranks reached on this floor, ascending. Unset: none.</summary>
-    public static Func<IEnumerable<int>>? RanksGainedOnFloor;
+    internal static Func<IEnumerable<int>>? RanksGainedOnFloor;
 
     /// <summary>The current energy level. Unset: 0.</summary>
-    public static Func<int>? EnergyLevel;
+    internal static Func<int>? EnergyLevel;
 
     /// <summary>The milliseconds of the last floor played, from its start to its end. Unset: 0.</summary>
-    public static Func<double>? LastFloorTime;
+    internal static Func<double>? LastFloorTime;
 
     /// <summary>The current revive attempt number. Unset: 0.</summary>
-    public static Func<int>? SaveMeAttempt;
+    internal static Func<int>? SaveMeAttempt;
 
     /// <summary>The name of the selected starter pack; none without one. Unset: none ("none" is written).</summary>
-    public static Func<string?>? StarterPackName;
+    internal static Func<string?>? StarterPackName;
 
     /// <summary>
     /// The balance text of "ProtocolCards" for the coolness of the best available starter pack; none without an
     /// available pack. Unset: none (the cards ratio is "0").
     /// </summary>
-    public static Func<string?>? ProtocolCardsBalance;
+    internal static Func<string?>? ProtocolCardsBalance;
 
     /// <summary>The equipped gadgets, in the profile's order. Unset: none (no gadget member is written).</summary>
-    public static Func<IEnumerable<StatisticsGadget>>? UserGadgets;
+    internal static Func<IEnumerable<StatisticsGadget>>? UserGadgets;
 
     /// <summary>The player's slot items but the notes, in order. Unset: none (no slot member, a card total of 0).</summary>
-    public static Func<IEnumerable<StatisticsSlot>>? CardSlots;
+    internal static Func<IEnumerable<StatisticsSlot>>? CardSlots;
 
     /// <summary>Every card of the end-of-floor basket, basket order. Unset: none.</summary>
-    public static Func<IEnumerable<IStatisticsCard>>? ShopBasketCards;
+    internal static Func<IEnumerable<IStatisticsCard>>? ShopBasketCards;
 
     /// <summary>The terminal offers not bought yet, each named by its card or else its item preset. Unset: none.</summary>
-    public static Func<IEnumerable<StatisticsEntry>>? TerminalNotBought;
+    internal static Func<IEnumerable<StatisticsEntry>>? TerminalNotBought;
 
     /// <summary>The offers bought at this terminal, named as <see cref="TerminalNotBought"/>. Unset: none.</summary>
-    public static Func<IEnumerable<StatisticsEntry>>? TerminalBought;
+    internal static Func<IEnumerable<StatisticsEntry>>? TerminalBought;
 
     /// <summary>
     /// The entries of the booster pack being opened, each named by its card, its coupon type or its currency,
     /// and without a name when it is none of them. Unset: none.
     /// </summary>
-    public static Func<IEnumerable<StatisticsEntry>>? BoosterpackBasket;
+    internal static Func<IEnumerable<StatisticsEntry>>? BoosterpackBasket;
 }
 
 /// <summary>A card as the analytics lines describe it; the meta game's card views are these.</summary>

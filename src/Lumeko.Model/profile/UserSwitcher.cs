@@ -2,7 +2,6 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Ports;
-using Lumeko.UI;
 
 namespace Lumeko.Profile;
 

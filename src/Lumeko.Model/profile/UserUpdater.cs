@@ -7,6 +7,7 @@ using Lumeko.Foundation;
 using Lumeko.Run;
 using Zelko.Yaml;
 using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Profile;
 
@@ -69,6 +70,9 @@ public static class UserUpdater
     /// unknown preset (a developer message) and changes nothing.
     /// </summary>
     public static void Register(string p_kind, Action<Mapping, string> p_run) => _UpdateKinds[p_kind] = p_run;
+
+    /// <summary>The kinds the update pass knows, for the hookup's own check.</summary>
+    internal static IReadOnlyCollection<string> Kinds => _UpdateKinds.Keys;
 
     // ---- Text passes -----------------------------------------------------------------------------
 

@@ -1,7 +1,7 @@
 using Lumeko.Engine;
 using Lumeko.Foundation;
 
-namespace Lumeko.Run;
+namespace Lumeko.Randomness;
 
 /// <summary>
 /// The one random source whose sequence repeats from a seed: room order, choice and variant order,

@@ -2,7 +2,6 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
 using Lumeko.Ports;
-using Lumeko.UI;
 
 namespace Lumeko.Run;
 

@@ -7,6 +7,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Run;
 

@@ -72,6 +72,7 @@ public class Scene
 
     public void Init()
     {
+        ModelConnection.Require();
         Camera.Create().Zooming(Camera.CurrentZoom, true);
         Location = new Location(RunMainController.RoomProperties ?? "");
         Location.Init();

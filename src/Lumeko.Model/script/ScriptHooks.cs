@@ -9,35 +9,35 @@ namespace Lumeko.Script;
 public static class ScriptHooks
 {
     /// <summary>Whether a balance table holds an element at the path (the look-up of the zone's or the global table).</summary>
-    public delegate bool BalanceElementLookup(List<Variable?> p_path, bool p_showErrors, int p_defaultableNode);
+    internal delegate bool BalanceElementLookup(List<Variable?> p_path, bool p_showErrors, int p_defaultableNode);
 
     /// <summary>
     /// The counter store of the current profile (<see cref="CounterController.Current"/>). Unset: reading the
     /// current store throws <see cref="InvalidOperationException"/>, since no profile owns one.
     /// </summary>
-    public static Func<CounterController>? CurrentCounters;
+    internal static Func<CounterController>? CurrentCounters;
 
     /// <summary>
     /// The local namespace of the level object whose placeholder is being processed, the last part of
     /// <see cref="CounterController.CurrentObjectNamespace"/>. Unset: the empty text, as before any placeholder ran.
     /// </summary>
-    public static Func<string>? CurrentLocalNamespace;
+    internal static Func<string>? CurrentLocalNamespace;
 
     /// <summary>
     /// Whether the settings list a namespace key ("ST_CurrentRoom", "ST_LocalSpace" or a namespace's own name)
     /// as temporary. Unset: false, every namespace is saved.
     /// </summary>
-    public static Func<string, bool>? IsTemporaryNamespace;
+    internal static Func<string, bool>? IsTemporaryNamespace;
 
     /// <summary>The bonus the run's passive effects add to a counter of the "PassiveEffects" namespace. Unset: 0.</summary>
-    public static Func<string, int>? PassiveEffectBonus;
+    internal static Func<string, int>? PassiveEffectBonus;
 
     /// <summary>Looks the path up in the current zone's balance table. Unset: the zone table holds nothing.</summary>
-    public static BalanceElementLookup? ZoneHasBalanceElement;
+    internal static BalanceElementLookup? ZoneHasBalanceElement;
 
     /// <summary>Looks the path up in the global balance table. Unset: the global table holds nothing.</summary>
-    public static BalanceElementLookup? HasBalanceElement;
+    internal static BalanceElementLookup? HasBalanceElement;
 
     /// <summary>The current profile's item of that name, or none. Unset: none, the player owns no item.</summary>
-    public static Func<string, IScriptItem?>? FindOwnedItem;
+    internal static Func<string, IScriptItem?>? FindOwnedItem;
 }

@@ -111,10 +111,12 @@ public abstract class Variable : ITextValue
     /// <summary>
     /// Reads a literal into a script value owned by the caller. A literal that names no known
     /// function, or that looks like a number but is not a valid one, raises the fatal developer
-    /// message "Error create var by string = "…"" and gives null. Never throws.
+    /// message "Error create var by string = "…"" and gives null. Throws only while the model's layers are not
+    /// connected (<see cref="ModelConnection.Require"/>), a fault of the program rather than of its data.
     /// </summary>
     public static Variable? CreateVariable(string? p_value, string? p_name = "", IVariableParent? p_parent = null)
     {
+        ModelConnection.Require();
         string value = p_value ?? "";
         string name = p_name ?? "";
         Variable? result = null;

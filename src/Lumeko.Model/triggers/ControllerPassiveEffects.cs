@@ -3,11 +3,11 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
-using Lumeko.Triggers;
 using Lumeko.Ports;
 using Lumeko.Run;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Triggers;
 
 /// <summary>
 /// The passive effects of one floor: one trigger per distinct equipped card that names a trigger of

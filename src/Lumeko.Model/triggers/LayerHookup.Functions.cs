@@ -1,4 +1,5 @@
 using Lumeko.Script;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 
@@ -9,7 +10,7 @@ public static partial class LayerHookup
     /// first one it contains decides, so a keyword that another one contains comes after it ("lessEqual" before
     /// "less"), and the order of the lines is part of the script language.
     /// </summary>
-    static partial void ConnectFunctions()
+    private static void ConnectFunctions()
     {
         VariableFunction.RegisterCounterForm(static (p_v, p_n, p_p) => new VF_GetCounter(p_v, p_n, p_p));
         VariableFunction.Register("concat", static (p_v, p_n, p_p) => new VF_Concat(p_v, p_n, p_p));

@@ -10,7 +10,7 @@ public static partial class LayerHookup
 {
     // The analytics' readings of the meta game and the run; the run restore's and the settings' reach into
     // the run; the checks of the game-data files whose readers live above the meta game.
-    static partial void ConnectMeta()
+    private static void ConnectMeta()
     {
         StatisticsHooks.Rank = MetaStatistics.Rank;
         StatisticsHooks.RanksGainedOnFloor = MetaStatistics.RanksGainedOnFloor;

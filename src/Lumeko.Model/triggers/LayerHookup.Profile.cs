@@ -6,7 +6,7 @@ namespace Lumeko.Triggers;
 public static partial class LayerHookup
 {
     // The saved state's reach into the managers, the run backup and the quests, and the update pass's preset kinds.
-    static partial void ConnectProfile()
+    private static void ConnectProfile()
     {
         ProfileHooks.InitManagers = InitProfileManagers;
         ProfileHooks.RemoveRunBackup = GameRestorer.RemoveBackup;

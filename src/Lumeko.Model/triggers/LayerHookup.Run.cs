@@ -7,7 +7,7 @@ public static partial class LayerHookup
 {
     /// <summary>The run's hooks: the zones' scripts and contact events, the game-wide level events and the
     /// floor's passive effects.</summary>
-    static partial void ConnectRun()
+    private static void ConnectRun()
     {
         RunHooks.CreateZoneScript = static p_zone => new TriggerZoneScript(p_zone);
         RunHooks.ZoneEnter = static (p_zone, p_body) => p_zone.CheckEvent(TRE_Enter.Delivered, p_body);

@@ -8,7 +8,7 @@ namespace Lumeko.Triggers;
 public static partial class LayerHookup
 {
     /// <summary>The script core reads the profile's counters and items, the running object, the settings, the passive effects and the balance.</summary>
-    static partial void ConnectScript()
+    private static void ConnectScript()
     {
         ScriptHooks.CurrentCounters = static () => DataLocal.Current.CounterController;
         ScriptHooks.CurrentLocalNamespace = static () => ObjectRunner.CurrentLocalNamespace;

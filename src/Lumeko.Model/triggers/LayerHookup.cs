@@ -1,3 +1,5 @@
+using Lumeko.Script;
+
 namespace Lumeko.Triggers;
 
 /// <summary>
@@ -5,7 +7,9 @@ namespace Lumeko.Triggers;
 /// lower type has to reach up (the floor's end raising its trigger events, a counter namespace reading the
 /// profile), it calls a hook of its layer's <c>*Hooks</c> class or takes registrations, and this is the one place
 /// that sets them. The shell's model hookup calls it, so the program, the tests, the benchmark and the fuzz
-/// program all connect the layers the same way. Connecting again sets the same hooks.
+/// program all connect the layers the same way. Connecting again sets the same hooks. Each layer's wiring is an
+/// ordinary method of its own file, so a wiring file that goes missing stops the build instead of leaving a layer
+/// quietly unwired; once all are in place the model counts as connected (<see cref="ModelConnection"/>).
 /// </summary>
 public static partial class LayerHookup
 {
@@ -16,11 +20,6 @@ public static partial class LayerHookup
         ConnectMeta();
         ConnectFunctions();
         ConnectRun();
+        ModelConnection.IsConnected = true;
     }
-
-    static partial void ConnectScript();
-    static partial void ConnectProfile();
-    static partial void ConnectMeta();
-    static partial void ConnectFunctions();
-    static partial void ConnectRun();
 }

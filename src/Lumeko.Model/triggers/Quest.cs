@@ -2,9 +2,10 @@ using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Ports;
 using Lumeko.Script;
-using Lumeko.Triggers;
+using Lumeko.Run;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Triggers;
 
 /// <summary>
 /// A scripted goal of the meta-game: its texts and reward, a start trigger and further triggers. Its

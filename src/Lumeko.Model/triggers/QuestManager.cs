@@ -3,11 +3,12 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
-using Lumeko.Triggers;
 using Zelko.Yaml;
 using Lumeko.Ports;
+using Lumeko.Run;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Triggers;
 
 /// <summary>
 /// The quest list, read from "quests.xml" in file order, and the quest rewards of "quest_rewards.yaml".

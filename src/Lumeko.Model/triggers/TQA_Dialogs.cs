@@ -4,7 +4,6 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Ports;
-using Lumeko.UI;
 
 namespace Lumeko.Triggers;
 

@@ -6,7 +6,6 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Ports;
-using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Triggers;
 

@@ -1,6 +1,7 @@
 using System.Xml;
 using Lumeko.Meta;
 using Lumeko.Script;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

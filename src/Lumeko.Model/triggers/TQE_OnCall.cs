@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Script;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

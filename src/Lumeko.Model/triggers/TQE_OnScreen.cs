@@ -1,4 +1,5 @@
 using System.Xml;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

@@ -2,6 +2,7 @@ using System.Xml;
 using Lumeko.Character;
 using Lumeko.Foundation;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.Triggers;
 

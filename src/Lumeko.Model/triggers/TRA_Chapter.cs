@@ -2,7 +2,6 @@ using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Script;
 using Lumeko.Ports;
-using Lumeko.UI.Dialogs;
 
 namespace Lumeko.Triggers;
 

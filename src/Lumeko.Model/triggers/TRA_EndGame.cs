@@ -38,15 +38,12 @@ public class TRA_EndGame : TriggerRunnerAction
     public static bool IsOnFloor(Sets p_sets)
     {
         foreach (var zone in p_sets.Triggers)
-        {
-            if (zone.Script is not TriggerZoneScript script) continue;
-            foreach (var loop in script.Loops)
-                if (Wins(loop.Actions)) return true;
-        }
+            if (zone.Script is { CanWin: true }) return true;
         return false;
     }
 
-    private static bool Wins(IReadOnlyList<TriggerRunnerAction> p_actions)
+    /// <summary>Whether the action list holds an EndGame that wins, also among a Choose's children.</summary>
+    internal static bool Wins(IReadOnlyList<TriggerRunnerAction> p_actions)
     {
         foreach (var action in p_actions)
         {

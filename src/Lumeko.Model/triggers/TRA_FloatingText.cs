@@ -7,7 +7,6 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
-using Lumeko.Screens;
 using Lumeko.Ports;
 
 namespace Lumeko.Triggers;

@@ -2,6 +2,7 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Script;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Foundation;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

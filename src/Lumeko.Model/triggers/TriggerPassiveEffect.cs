@@ -1,10 +1,10 @@
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Script;
-using Lumeko.Triggers;
 using Zelko.Yaml;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Triggers;
 
 /// <summary>
 /// The passive effect of one equipped card on one floor: the trigger element's loops with the card's own

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Engine;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

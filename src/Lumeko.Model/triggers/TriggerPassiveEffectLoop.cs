@@ -1,6 +1,7 @@
 using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Profile;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

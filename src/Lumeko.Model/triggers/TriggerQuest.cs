@@ -1,8 +1,9 @@
 using System.Xml;
 using Lumeko.Foundation;
-using Lumeko.Triggers;
+using Lumeko.Run;
+using Lumeko.Profile;
 
-namespace Lumeko.Profile;
+namespace Lumeko.Triggers;
 
 /// <summary>One trigger of a quest: an optional name and the loops of its Content, numbered from 0.</summary>
 public class TriggerQuest

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Xml;
 using Lumeko.Foundation;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

@@ -2,6 +2,7 @@ using System.Xml;
 using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Run;
 
 namespace Lumeko.Triggers;
 

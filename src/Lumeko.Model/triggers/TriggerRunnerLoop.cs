@@ -13,12 +13,14 @@ namespace Lumeko.Triggers;
 public class TriggerRunnerLoop : TriggerLoop
 {
     private readonly TriggerRunner _Parent;
+    private readonly TriggerZoneScript _Script;
     private readonly TriggerForEach? _ForEach;
     private readonly List<TriggerRunnerAction> _Actions = new List<TriggerRunnerAction>();
 
-    private TriggerRunnerLoop(XmlNode p_node, TriggerRunner p_zone) : base(p_node)
+    private TriggerRunnerLoop(XmlNode p_node, TriggerZoneScript p_script) : base(p_node)
     {
-        _Parent = p_zone;
+        _Parent = p_script.Zone;
+        _Script = p_script;
         var forEach = Child(p_node, "Foreach");
         if (forEach != null) _ForEach = new TriggerForEach(this, forEach);
         ParseEvent(Child(p_node, "Events"));
@@ -38,9 +40,9 @@ public class TriggerRunnerLoop : TriggerLoop
         return null;
     }
 
-    /// <summary>A new loop read from its element for the zone. Data that a tag requires but lacks
+    /// <summary>A new loop read from its element for the zone's script. Data that a tag requires but lacks
     /// raises <see cref="TriggerLoadException"/>; <see cref="TryCreate"/> reports it instead.</summary>
-    public static TriggerRunnerLoop Create(XmlNode p_node, TriggerRunner p_zone) => new TriggerRunnerLoop(p_node, p_zone);
+    public static TriggerRunnerLoop Create(XmlNode p_node, TriggerZoneScript p_script) => new TriggerRunnerLoop(p_node, p_script);
 
     /// <summary>
     /// The zone's loop reader for one Loop element: a Template reference is replaced by the template
@@ -48,7 +50,7 @@ public class TriggerRunnerLoop : TriggerLoop
     /// reported with a developer message naming the zone and the loop, and gives null; the zone's
     /// other loops still load.
     /// </summary>
-    public static TriggerRunnerLoop? TryCreate(XmlNode p_node, TriggerRunner p_zone)
+    public static TriggerRunnerLoop? TryCreate(XmlNode p_node, TriggerZoneScript p_script)
     {
         string loopName = XmlUtils.ParseString(p_node, "Name", "");
         var saved = (TriggerRunnerCondition.newNamesVars, TriggerRunnerAction.newNamesVars);
@@ -60,13 +62,13 @@ public class TriggerRunnerLoop : TriggerLoop
                 loopName = reference.Value;
                 var templateLoop = TemplateModule.getTemplateLoopXML(reference.Value);
                 if (templateLoop == null) throw new TriggerLoadException("no template loop " + reference.Value);
-                return Create(templateLoop, p_zone);
+                return Create(templateLoop, p_script);
             }
-            return Create(p_node, p_zone);
+            return Create(p_node, p_script);
         }
         catch (Exception e) when (e is TriggerLoadException || e is FormatException)
         {
-            DebugUtils.Dialog("Trigger " + p_zone.Name + ", loop " + loopName + " skipped: " + e.Message, false);
+            DebugUtils.Dialog("Trigger " + p_script.Zone.Name + ", loop " + loopName + " skipped: " + e.Message, false);
             return null;
         }
         finally
@@ -117,7 +119,7 @@ public class TriggerRunnerLoop : TriggerLoop
         string type = p_type.Length > 0 && p_type[0] == '_' ? GetParentVar(p_type)?.ValueString ?? "" : p_type;
         var line = new TriggerLine(_Parent, p_id);
         line.SetLine(type, p_value);
-        _Parent.AddLine(line);
+        _Script.AddLine(line);
     }
 
     /// <summary>With a Foreach clause runs it; otherwise appends the action list when the event fires the loop.</summary>

@@ -30,6 +30,9 @@ public sealed class TriggerZoneScript : IZoneScript
         _Timer = new TriggerTimer(p_zone);
     }
 
+    /// <summary>The zone this script belongs to.</summary>
+    public TriggerRunner Zone => _Zone;
+
     public TriggerTimer Timer => _Timer;
     public List<TriggerRunnerLoop> Loops => _Loops;
     public List<TriggerLine>? Lines => _Lines;
@@ -46,6 +49,16 @@ public sealed class TriggerZoneScript : IZoneScript
     }
 
     public bool HasLines => _Lines != null;
+
+    public bool CanWin
+    {
+        get
+        {
+            for (int i = 0; i < _Loops.Count; i++)
+                if (TRA_EndGame.Wins(_Loops[i].Actions)) return true;
+            return false;
+        }
+    }
 
     public void Read(XmlNode? p_content)
     {
@@ -72,7 +85,7 @@ public sealed class TriggerZoneScript : IZoneScript
         {
             if (child.NodeType != XmlNodeType.Element || child.Name != "Loop") continue;
             // A Template attribute takes the named template loop; a loop that cannot be built is reported and skipped.
-            var loop = TriggerRunnerLoop.TryCreate(child, _Zone);
+            var loop = TriggerRunnerLoop.TryCreate(child, this);
             if (loop == null) continue;
             _Loops.Add(loop);
             loop.Number = _Loops.Count;
@@ -135,21 +148,5 @@ public sealed class TriggerZoneScript : IZoneScript
     {
         p_text.Append("\nLoops (").Append(_Loops.Count).Append("):");
         for (int i = 0; i < _Loops.Count; i++) p_text.Append("\n ").Append(_Loops[i]).Append("\n--------------------");
-    }
-}
-
-/// <summary>A trigger zone's script seen from the zone: its loops and lines.</summary>
-public static class TriggerZones
-{
-    extension(TriggerRunner p_zone)
-    {
-        /// <summary>The zone's script as the trigger layer made it.</summary>
-        public TriggerZoneScript ZoneScript => (TriggerZoneScript)p_zone.Script!;
-
-        public List<TriggerRunnerLoop> Loops => p_zone.ZoneScript.Loops;
-        public List<TriggerLine>? Lines => p_zone.ZoneScript.Lines;
-
-        /// <summary>Registers a line of a Line event with the zone.</summary>
-        public void AddLine(TriggerLine p_line) => p_zone.ZoneScript.AddLine(p_line);
     }
 }

@@ -6,6 +6,9 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.UI;
+using Lumeko.Ports;
+using Lumeko.Randomness;
+using Lumeko.Triggers;
 
 namespace Lumeko.DevTools;
 

@@ -9,6 +9,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.DevTools;
 

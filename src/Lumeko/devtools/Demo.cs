@@ -9,6 +9,8 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.UI;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.DevTools;
 

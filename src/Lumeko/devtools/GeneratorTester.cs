@@ -5,6 +5,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Run;
 using Lumeko.Script;
+using Lumeko.Randomness;
 
 namespace Lumeko.DevTools;
 

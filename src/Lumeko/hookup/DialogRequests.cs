@@ -4,6 +4,7 @@ using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Triggers;
 
 namespace Lumeko.Hookup;
 

@@ -1,4 +1,5 @@
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.UI;
 
 namespace Lumeko.Hookup;

@@ -4,6 +4,8 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.UI;
+using Lumeko.Ports;
+using Lumeko.Triggers;
 
 namespace Lumeko.Online;
 

@@ -3,6 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Triggers;
 
 namespace Lumeko.Online;
 

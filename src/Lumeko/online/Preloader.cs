@@ -8,6 +8,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.Script;
+using Lumeko.Triggers;
 
 namespace Lumeko.Online;
 

@@ -5,6 +5,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

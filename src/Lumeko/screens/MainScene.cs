@@ -8,6 +8,7 @@ using Lumeko.Script;
 using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

@@ -9,6 +9,8 @@ using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Triggers;
 using Lumeko.UI;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Screens;
 

@@ -1,3 +1,4 @@
+using Lumeko.Ports;
 using Lumeko.UI;
 
 namespace Lumeko.Screens;

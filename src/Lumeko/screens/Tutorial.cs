@@ -5,6 +5,7 @@ using Lumeko.Foundation;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

@@ -5,6 +5,7 @@ using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Run;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.UI.Dialogs;
 
 namespace Lumeko.UI;

@@ -1,4 +1,5 @@
 using Lumeko.Meta;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 

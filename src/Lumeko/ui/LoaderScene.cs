@@ -5,6 +5,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 

@@ -1,6 +1,7 @@
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Ports;
 using Lumeko.UI.Dialogs;
 
 namespace Lumeko.UI;

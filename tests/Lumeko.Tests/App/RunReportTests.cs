@@ -6,6 +6,8 @@ using Lumeko.Engine;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Tests.Online;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.App;
 

@@ -2,6 +2,7 @@ using System.Xml;
 using Lumeko.Character;
 using Lumeko.Foundation;
 using Lumeko.Run;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Character;
 

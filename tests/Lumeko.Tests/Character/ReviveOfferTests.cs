@@ -12,6 +12,7 @@ using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 using Lumeko.Tests.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Character;
 

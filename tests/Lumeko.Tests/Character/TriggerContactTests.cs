@@ -124,7 +124,7 @@ public class TriggerContactTests
         var zone = new RecordingZone("Rectangle");
         var line = new TriggerLine(zone, 1);
         line.SetLine("Horizontal", Variable.CreateVariable("50"));
-        zone.AddLine(line);
+        zone.ZoneScript.AddLine(line);
         var body = BodyAt(zone, 0);
         var com = body.Node("COM")!;
         com.Start.Set(20, 20, 0);

@@ -7,6 +7,7 @@ using Lumeko.Screens;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Tests.UI;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Content;
 

@@ -12,6 +12,7 @@ using Lumeko.Tests.Foundation;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.DevTools;
 

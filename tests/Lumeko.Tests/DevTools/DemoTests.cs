@@ -9,6 +9,8 @@ using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.DevTools;
 

@@ -7,6 +7,7 @@ using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.DevTools;
 

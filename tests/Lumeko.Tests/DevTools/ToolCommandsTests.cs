@@ -12,6 +12,7 @@ using Lumeko.Tests.Content;
 using Lumeko.Tests.Meta;
 using Lumeko.Tests.Run;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.DevTools;
 

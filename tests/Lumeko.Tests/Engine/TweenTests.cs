@@ -3,6 +3,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Engine.Tweening;
 using Lumeko.Run;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Engine;
 

@@ -7,6 +7,8 @@ using Lumeko.Script;
 using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 using static Lumeko.Tests.Loop.WholeLoopTests;
 
 namespace Lumeko.Tests.Loop;

@@ -8,6 +8,8 @@ using Lumeko.Script;
 using Lumeko.Tests.Online;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Loop;
 

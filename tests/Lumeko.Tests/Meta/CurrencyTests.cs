@@ -1,5 +1,6 @@
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Meta;
 

@@ -4,6 +4,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Zelko.Yaml;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Meta;
 

@@ -9,6 +9,7 @@ using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Profile;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Meta;
 

@@ -5,6 +5,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Content;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Meta;
 

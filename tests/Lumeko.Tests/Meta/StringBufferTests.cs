@@ -2,6 +2,7 @@ using System.Xml;
 using Lumeko.Meta;
 using Lumeko.Run;
 using Zelko.Yaml;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Meta;
 

@@ -1,6 +1,7 @@
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Meta;
 

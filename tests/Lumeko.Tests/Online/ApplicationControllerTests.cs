@@ -6,6 +6,8 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Tests.Profile;
 using Lumeko.UI;
+using Lumeko.Ports;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Online;
 

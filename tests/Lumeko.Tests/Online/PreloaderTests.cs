@@ -11,6 +11,7 @@ using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
 
 using Lumeko.Tests.UI;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Online;
 

@@ -9,6 +9,7 @@ using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Online;
 

@@ -6,6 +6,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
+using Lumeko.Ports;
 using EventType = Lumeko.Profile.StatisticsEvent.EventType;
 
 namespace Lumeko.Tests.Profile;
@@ -229,7 +230,7 @@ public class AnalyticsFieldTests : IDisposable
         StarterPacksManager.SelectBestAvaliableStarterPack();
         Assert.StartsWith("\"legs\":", Members(EventType.Shop_enter));
 
-        FieldInfo[] hooks = typeof(StatisticsHooks).GetFields(BindingFlags.Public | BindingFlags.Static);
+        FieldInfo[] hooks = typeof(StatisticsHooks).GetFields(BindingFlags.NonPublic | BindingFlags.Static);
         object?[] connected = hooks.Select(p_h => p_h.GetValue(null)).ToArray();
         try
         {

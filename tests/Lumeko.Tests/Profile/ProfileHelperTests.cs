@@ -3,6 +3,8 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.Triggers;
+using Lumeko.Ports;
+using Lumeko.Run;
 
 namespace Lumeko.Tests.Profile;
 

@@ -65,25 +65,25 @@ public class QuestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, Lumeko.Profile.Quest.State.Sleep)]
-    [InlineData(0, Lumeko.Profile.Quest.State.Sleep)]
-    [InlineData(1, Lumeko.Profile.Quest.State.Active)]
-    [InlineData(-1, Lumeko.Profile.Quest.State.Complete)]
-    public void TheStateCounterReadsAsAState(int p_counter, Lumeko.Profile.Quest.State p_state)
+    [InlineData(5, Lumeko.Triggers.Quest.State.Sleep)]
+    [InlineData(0, Lumeko.Triggers.Quest.State.Sleep)]
+    [InlineData(1, Lumeko.Triggers.Quest.State.Active)]
+    [InlineData(-1, Lumeko.Triggers.Quest.State.Complete)]
+    public void TheStateCounterReadsAsAState(int p_counter, Lumeko.Triggers.Quest.State p_state)
     {
-        Store.CreateCounterOrSetValue("Q", p_counter, Lumeko.Profile.Quest.QuestsNamespace);
+        Store.CreateCounterOrSetValue("Q", p_counter, Lumeko.Triggers.Quest.QuestsNamespace);
         var quests = Read(Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<QuestStart/>")));
         Assert.Equal(p_state, quests.Quests.Single().QuestState);
         Deliver(TQE_OnScreen.ScreenStartEvent);
         // A sleeping quest offers the event to its start trigger, which starts it.
-        Assert.Equal(p_state == Lumeko.Profile.Quest.State.Complete ? Lumeko.Profile.Quest.State.Complete : Lumeko.Profile.Quest.State.Active,
+        Assert.Equal(p_state == Lumeko.Triggers.Quest.State.Complete ? Lumeko.Triggers.Quest.State.Complete : Lumeko.Triggers.Quest.State.Active,
             quests.Quests.Single().QuestState);
     }
 
     [Fact]
     public void AQuestCompleteBeforeReadingHasNoTriggersAndCountsAsCompleted()
     {
-        Store.CreateCounterOrSetValue("Done", -1, Lumeko.Profile.Quest.QuestsNamespace);
+        Store.CreateCounterOrSetValue("Done", -1, Lumeko.Triggers.Quest.QuestsNamespace);
         var quests = Read(Quest("Done", Loop("<OnScreen Name=\"Start\"/>", "<SetCounter Name=\"ran\" Value=\"1\"/>"), Trigger("T", "")));
         var done = quests.Quests.Single();
         Assert.Null(done.StartTrigger);
@@ -427,7 +427,7 @@ public class QuestTests : IDisposable
         var quests = Read(
             Quest("Q", Loop("<OnScreen Name=\"Start\"/>", "<IncrementCounter Name=\"n\" Value=\"1\"/><Delay TimeInSeconds=\"9\"/><SetCounter Name=\"after\" Value=\"1\"/>")) +
             Quest("Done", ""));
-        Store.CreateCounterOrSetValue("Done", -1, Lumeko.Profile.Quest.QuestsNamespace);
+        Store.CreateCounterOrSetValue("Done", -1, Lumeko.Triggers.Quest.QuestsNamespace);
         Store.CreateCounterOrSetValue("Q||0", 1, TriggerQuestLoop.PostponeNamespace);
         Store.CreateCounterOrSetValue("Done||0", 0, TriggerQuestLoop.PostponeNamespace);
         quests.ContinueQuests();

@@ -6,6 +6,8 @@ using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.UI;
+using Lumeko.Ports;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Profile;
 

@@ -5,6 +5,8 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
+using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Run;
 

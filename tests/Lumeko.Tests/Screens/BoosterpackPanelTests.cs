@@ -7,6 +7,7 @@ using Lumeko.Screens;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens;
 

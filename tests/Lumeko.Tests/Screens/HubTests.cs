@@ -8,6 +8,7 @@ using Lumeko.Tests.Online;
 using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens;
 

@@ -10,6 +10,7 @@ using Lumeko.Tests.Run;
 using Lumeko.Tests.UI;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens;
 

@@ -9,6 +9,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Screens;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens;
 

@@ -11,6 +11,7 @@ using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
 using Lumeko.Tests.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens;
 

@@ -5,6 +5,7 @@ using Lumeko.Screens;
 using Lumeko.Tests.Engine;
 using Lumeko.Tests.Run;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens;
 

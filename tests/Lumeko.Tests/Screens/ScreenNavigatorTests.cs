@@ -1,5 +1,6 @@
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
+using Lumeko.Ports;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.Screens;

@@ -9,6 +9,8 @@ using Lumeko.Tests.Meta;
 using Lumeko.Tests.UI;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Screens;
 

@@ -4,6 +4,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Script;
 

@@ -53,7 +53,7 @@ public class ScriptHookupTests : ScriptTestBase
 
         try
         {
-            foreach (var hook in typeof(ScriptHooks).GetFields(BindingFlags.Public | BindingFlags.Static)) hook.SetValue(null, null);
+            foreach (var hook in typeof(ScriptHooks).GetFields(BindingFlags.NonPublic | BindingFlags.Static)) hook.SetValue(null, null);
             Assert.Throws<InvalidOperationException>(() => CounterController.Current);
             ScriptHooks.CurrentCounters = () => store;
             Assert.Equal("!Room_2_!Object_", CounterController.CurrentObjectNamespace);

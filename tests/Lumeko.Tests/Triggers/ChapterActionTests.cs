@@ -11,6 +11,7 @@ using Lumeko.Tests.Meta;
 using Lumeko.Triggers;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Triggers;
 

@@ -5,6 +5,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Triggers;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Triggers;
 

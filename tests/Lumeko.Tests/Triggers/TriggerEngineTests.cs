@@ -73,7 +73,7 @@ public class TriggerEngineTests : TriggerTestBase
     {
         var doc = new System.Xml.XmlDocument();
         doc.LoadXml("<Loop/>");
-        return TriggerRunnerLoop.Create(doc.DocumentElement!, p_zone);
+        return TriggerRunnerLoop.Create(doc.DocumentElement!, p_zone.ZoneScript);
     }
 
     private sealed class BaseOnly : TriggerRunnerAction

@@ -3,6 +3,7 @@ using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.UI;
 

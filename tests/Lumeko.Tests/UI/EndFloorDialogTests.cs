@@ -6,6 +6,7 @@ using Lumeko.Script;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.UI;
 

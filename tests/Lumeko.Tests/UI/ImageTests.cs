@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Profile;
 using Lumeko.Tests.Run.Visuals;
 using Lumeko.UI;
+using Lumeko.Meta;
 
 namespace Lumeko.Tests.UI;
 

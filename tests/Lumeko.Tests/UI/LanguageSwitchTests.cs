@@ -4,6 +4,7 @@ using Lumeko.Foundation;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Online;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.UI;
 

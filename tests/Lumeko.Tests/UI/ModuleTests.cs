@@ -1,6 +1,7 @@
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.UI;
 

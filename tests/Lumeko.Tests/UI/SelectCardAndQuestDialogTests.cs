@@ -157,7 +157,7 @@ public class SelectCardAndQuestDialogTests : IDisposable
         _F.WriteGenerator("default/quests.xml", "<Quests>" + (p_inNoManager ? "" : Q("^First^", "Shop") + Q("^Second^", "Start")) + "</Quests>");
         _F.WriteGenerator("default/quest_rewards.yaml", "{}\n");
         QuestManager.Reset();
-        if (p_inNoManager) Lumeko.Profile.Quest.Create(Xml(Q("^Second^", "Start")))!.CheckEvent(TQE_OnScreen.ScreenStartEvent);
+        if (p_inNoManager) Lumeko.Triggers.Quest.Create(Xml(Q("^Second^", "Start")))!.CheckEvent(TQE_OnScreen.ScreenStartEvent);
         else QuestManager.Current.CheckEvent(TQE_OnScreen.ScreenStartEvent);
         _Platform.Frame();
         DialogContent? content = p_action == "StartDialog" ? _Canvas.CreateBaseUIDialog<QuestStartDialogContent>() : _Canvas.CreateBaseUIDialog<QuestCompleteDialogContent>();
@@ -170,7 +170,7 @@ public class SelectCardAndQuestDialogTests : IDisposable
     }
 
     private static Quest Quest(string p_rewardType, string p_image) =>
-        Lumeko.Profile.Quest.Create(Xml("<Quest Name=\"Q\"><Info><VisualName Value=\"q\"/><Description Value=\"d\"/>" +
+        Lumeko.Triggers.Quest.Create(Xml("<Quest Name=\"Q\"><Info><VisualName Value=\"q\"/><Description Value=\"d\"/>" +
             "<Reward ImageName=\"" + p_image + "\" VisualName=\"^Reward^\" Type=\"" + p_rewardType + "\" Name=\"Spring\"/></Info></Quest>"))!;
 
     private static XmlNode Xml(string p_text)

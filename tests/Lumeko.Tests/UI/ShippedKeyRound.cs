@@ -25,7 +25,7 @@ internal sealed class ShippedKeyRound : IDisposable
         Startup = new StartupFixture(developer);
         // The quest dialogs open as in the game: the scripts answer them.
         Startup.QuestDialogs.Dispose();
-        Lumeko.Run.MainRandom.ClockSeedOverride = 1;
+        Lumeko.Randomness.MainRandom.ClockSeedOverride = 1;
         EngineRandom.InitState(1);
         Lumeko.Foundation.ZelkoMath.setRandomSeed(1);
         Startup.Boot();

@@ -1,7 +1,8 @@
 using Lumeko.Character;
 using Lumeko.Foundation;
+using Lumeko.Script;
 
-namespace Lumeko.Script;
+namespace Lumeko.Run;
 
 /// <summary>
 /// A parameter of a screen effect of the run camera: "?getCameraEffect[effect].member" with the

@@ -1,6 +1,6 @@
-using Lumeko.Run;
+using Lumeko.Script;
 
-namespace Lumeko.Script;
+namespace Lumeko.Run;
 
 /// <summary>The frame count of the floor's run timer, −1 without a location or a timer.</summary>
 public class VF_GetTimerFrames : VariableFunction

@@ -1,8 +1,8 @@
 using Lumeko.Character;
 using Lumeko.Foundation;
-using Lumeko.Run;
+using Lumeko.Script;
 
-namespace Lumeko.Script;
+namespace Lumeko.Run;
 
 /// <summary>
 /// A number about a body of the floor: "?getModel[body].member" or

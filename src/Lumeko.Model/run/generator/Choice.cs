@@ -1,5 +1,6 @@
 using System.Xml;
 using Lumeko.Foundation;
+using Lumeko.Randomness;
 
 namespace Lumeko.Run;
 

@@ -4,6 +4,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Script;
 using Lumeko.Ports;
+using Lumeko.Randomness;
 
 namespace Lumeko.Run;
 

@@ -1,5 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Script;
+using Lumeko.Randomness;
 
 namespace Lumeko.Run;
 

@@ -19,6 +19,10 @@ public interface IZoneScript
     /// <summary>Whether a loop listens to a contact-like event: only such a zone takes part in body collision.</summary>
     bool IsCollisible { get; }
 
+    /// <summary>Whether one of the zone's loops ends the floor in a win (also inside a Choose): a floor without
+    /// such a zone cannot be won.</summary>
+    bool CanWin { get; }
+
     /// <summary>Whether the zone has lines that a body's node can cross.</summary>
     bool HasLines { get; }
 

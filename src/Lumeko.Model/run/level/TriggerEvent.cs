@@ -1,4 +1,4 @@
-namespace Lumeko.Triggers;
+namespace Lumeko.Run;
 
 /// <summary>An event delivered to triggers, typed by <see cref="EventType"/>. Shared by the level,
 /// quest and passive-effect families; it lives with the trigger zones of the level, which take it

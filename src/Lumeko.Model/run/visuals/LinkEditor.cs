@@ -1,7 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Ports;
-using Lumeko.UI;
 
 namespace Lumeko.Run;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Run;
+using Lumeko.Character;
 
 namespace Lumeko.DevTools;
 

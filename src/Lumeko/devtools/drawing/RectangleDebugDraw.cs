@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
+using Lumeko.Character;
 
 namespace Lumeko.DevTools;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Run;
+using Lumeko.Character;
 
 namespace Lumeko.DevTools;
 

@@ -7,6 +7,7 @@ using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

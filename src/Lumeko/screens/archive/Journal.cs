@@ -6,6 +6,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.UI;
+using Lumeko.Triggers;
 
 namespace Lumeko.Screens;
 

@@ -6,6 +6,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

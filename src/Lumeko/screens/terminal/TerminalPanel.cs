@@ -8,6 +8,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Screens;
 

@@ -5,6 +5,7 @@ using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Triggers;
 
 namespace Lumeko.UI.Dialogs;
 

@@ -3,6 +3,7 @@ using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
+using Lumeko.Meta;
 
 namespace Lumeko.UI.Dialogs;
 

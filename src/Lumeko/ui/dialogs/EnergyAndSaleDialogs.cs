@@ -3,6 +3,7 @@ using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
+using Lumeko.Ports;
 
 namespace Lumeko.UI.Dialogs;
 

@@ -6,6 +6,7 @@ using Lumeko.Meta;
 using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.UI.Dialogs;
 

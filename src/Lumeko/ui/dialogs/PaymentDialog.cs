@@ -4,6 +4,7 @@ using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Online;
 using Lumeko.Script;
+using Lumeko.Ports;
 
 namespace Lumeko.UI.Dialogs;
 

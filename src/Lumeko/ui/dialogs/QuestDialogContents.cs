@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Triggers;
 
 namespace Lumeko.UI.Dialogs;
 

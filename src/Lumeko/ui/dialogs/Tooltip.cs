@@ -2,6 +2,7 @@ using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
+using Lumeko.Ports;
 
 namespace Lumeko.UI.Dialogs;
 

@@ -2,6 +2,7 @@ using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.UI;
+using Lumeko.Ports;
 
 namespace Lumeko.GUI;
 

@@ -318,10 +318,10 @@ public class DialogCanvasController : Component
     public void ShowQuestTalkingDialog(List<DialogButtonData> p_buttons, string p_title, string p_text, string p_image) =>
         ShowFramed<QuestTalkingDialogContent>(p_c => p_c.Init(p_title, p_text, p_image, p_buttons));
 
-    public void ShowQuestStartDialog(string p_title, string p_text, Profile.Quest p_quest, Action? p_onClose, bool p_noDetails) =>
+    public void ShowQuestStartDialog(string p_title, string p_text, Triggers.Quest p_quest, Action? p_onClose, bool p_noDetails) =>
         ShowFramed<QuestStartDialogContent>(p_c => p_c.Init(p_title, p_text, p_quest, p_onClose, p_noDetails));
 
-    public void ShowQuestCompleteDialog(string p_title, Profile.Quest p_quest, Action? p_onClose) =>
+    public void ShowQuestCompleteDialog(string p_title, Triggers.Quest p_quest, Action? p_onClose) =>
         ShowFramed<QuestCompleteDialogContent>(p_c => p_c.Init(p_title, p_quest, p_onClose));
 
     public void ShowSelectCardDialog(Meta.GadgetItem p_item, Meta.CardsGroupAttribute p_card, Action<bool> p_answer) =>

@@ -1,4 +1,5 @@
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 

@@ -1,5 +1,7 @@
 using Lumeko.Profile;
 using Lumeko.UI.Dialogs;
+using Lumeko.Triggers;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 

@@ -4,6 +4,7 @@ using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 

@@ -3,6 +3,7 @@ using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
+using Lumeko.Ports;
 
 namespace Lumeko.UI;
 

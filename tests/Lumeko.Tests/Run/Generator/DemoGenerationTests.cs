@@ -6,6 +6,7 @@ using Lumeko.Script;
 using Lumeko.Tests.Content;
 using Lumeko.Tests.Foundation.Storage;
 using Lumeko.Tests.Run.Level;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Run.Generator;
 

@@ -3,6 +3,7 @@ using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Script;
 using Lumeko.Tests.Run.Level;
+using Lumeko.Randomness;
 
 namespace Lumeko.Tests.Run.Generator;
 

@@ -8,6 +8,7 @@ using Lumeko.Tests.Foundation.Audio;
 using Lumeko.Tests.Meta;
 using Lumeko.UI;
 using Lumeko.UI.Dialogs;
+using Lumeko.Ports;
 
 namespace Lumeko.Tests.Screens.Archive;
 

@@ -4,6 +4,7 @@ using Lumeko.Profile;
 using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Tests.Meta;
+using Lumeko.Triggers;
 
 namespace Lumeko.Tests.Screens.Archive;
 
