@@ -9,7 +9,7 @@ namespace Lumeko.Legacy;
 /// opening of a link. The shell's hookup sets them on the boot path (with the foundation's hooks); each comment
 /// says what happens while one is unset.
 /// </summary>
-public static class LegacyHooks
+internal static class LegacyHooks
 {
     /// <summary>The download of a picture as a routine (done with the texture, or an error text). Unset: every
     /// picture download fails at once with an error text that says so.</summary>

@@ -1,7 +1,7 @@
 namespace Lumeko.Online;
 
 /// <summary>The start-up scene as the start-up sequence tells it where it is.</summary>
-public interface IStartupScreen
+internal interface IStartupScreen
 {
     /// <summary>The loading label: the count of updates done of all.</summary>
     void RefreshLoadingLabel(int p_current, int p_total);

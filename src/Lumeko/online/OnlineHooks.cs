@@ -9,7 +9,7 @@ namespace Lumeko.Online;
 /// floor check runs. The shell's hookup sets them on the boot path (with the foundation's hooks); each
 /// comment says what happens while one is unset.
 /// </summary>
-public static class OnlineHooks
+internal static class OnlineHooks
 {
     /// <summary>Starts the remote developer console (the start-up's first step). Unset: no remote console starts.</summary>
     internal static Action? InitRemoteConsole;
