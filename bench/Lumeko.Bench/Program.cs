@@ -62,7 +62,7 @@ Benchmarks and fingerprints of the fixed step, headless. Modes:
             Console.WriteLine(Help);
             return 0;
         }
-        Lumeko.Online.FoundationHookup.SetHooks();
+        Lumeko.Hookup.FoundationHookup.SetHooks();
         Lumeko.Hookup.ModelHookup.SetPorts();
         // The bench has no storage tree: its player profile lives in memory.
         Lumeko.Profile.DataLocal.DetachedFromFiles = true;

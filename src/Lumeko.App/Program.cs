@@ -23,7 +23,7 @@ public static class Program
     public static int Main(string[] p_args)
     {
         Lumeko.Foundation.FixCultureRuntime.FixCulture();
-        Lumeko.Online.FoundationHookup.SetHooks();
+        Lumeko.Hookup.FoundationHookup.SetHooks();
         Lumeko.Hookup.ModelHookup.SetPorts();
 
         if (!AppOptions.TryParse(p_args, out var options, out string error))

@@ -140,5 +140,9 @@ public class StaticStateTests
         "Lumeko.Character.DetectorEvent._Delta",
         // The saved state's hooks into the layers above, set by the layer hookup on the boot path.
         "Lumeko.Profile.ProfileHooks.*",
+        // The shell's lowest layers' hooks up into the online services, the dialogs, the screens and the
+        // developer tools, set by the shell's hookup on the same boot path.
+        "Lumeko.Legacy.LegacyHooks.*",
+        "Lumeko.Online.OnlineHooks.*",
     };
 }

@@ -13,7 +13,7 @@ namespace Lumeko.Tests
         internal static void Init()
         {
             // The foundation reaches the game through the hooks the program sets at boot.
-            Lumeko.Online.FoundationHookup.SetHooks();
+            Lumeko.Hookup.FoundationHookup.SetHooks();
             Lumeko.Hookup.ModelHookup.SetPorts();
             Lumeko.Profile.DataLocal.DetachedFromFiles = true;
             TestStatics.CaptureStart();

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Lumeko.Online;
 
 namespace Lumeko.Fuzz;
 
@@ -45,7 +44,7 @@ public static class ChildRun
             Console.Error.WriteLine("no reader " + p_reader);
             return 2;
         }
-        FoundationHookup.SetHooks();
+        Lumeko.Hookup.FoundationHookup.SetHooks();
         Lumeko.Hookup.ModelHookup.SetPorts();
         var corpus = Corpus.Open(p_corpus);
         List<CorpusEntry> seeds = corpus.Select(reader.Seeds);

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Threading;
-using Lumeko.Online;
 
 namespace Lumeko.Fuzz;
 
@@ -84,7 +83,7 @@ public static class Program
         var clock = Stopwatch.StartNew();
         try
         {
-            FoundationHookup.SetHooks();
+            Lumeko.Hookup.FoundationHookup.SetHooks();
             Lumeko.Hookup.ModelHookup.SetPorts();
             Corpus corpus = Corpus.Build(gamedata, Path.Combine(work, "corpus"));
             var seedCounts = settings.Readers.ToDictionary(p_r => p_r.Name, p_r => corpus.Select(p_r.Seeds).Count);

@@ -33,7 +33,7 @@ public static class SaveKillCheck
     public static int Saver(string p_storage, string p_gamedata, int p_from, bool p_checkOnly)
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-        FoundationHookup.SetHooks();
+        Lumeko.Hookup.FoundationHookup.SetHooks();
         Lumeko.Hookup.ModelHookup.SetPorts();
         var notes = new List<string>();
         bool userFailed = false, backupFailed = false, settingsReset = false;

@@ -75,7 +75,7 @@ public static class UpdateKillCheck
     public static int Applier(string p_storage, string p_gamedata, int p_from, bool p_checkOnly, int p_pauseMs = 0, int p_stallAtMove = 0)
     {
         var output = new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
-        FoundationHookup.SetHooks();
+        Lumeko.Hookup.FoundationHookup.SetHooks();
         Lumeko.Hookup.ModelHookup.SetPorts();
         Application.PersistentDataPath = p_storage;
         Application.TemporaryCachePath = p_storage + "-cache";

@@ -1,7 +1,6 @@
 using System.Collections;
 using Lumeko.Engine;
 using Lumeko.Meta;
-using Lumeko.Online;
 
 namespace Lumeko.Legacy;
 
@@ -36,7 +35,7 @@ public sealed class Avatars : Component
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Avatars), ResetStatics, ResetStage.Managers);
 
     /// <summary>The picture download (a routine); tests replace it.</summary>
-    internal static Func<string, Action<Texture>, Action<string>, IEnumerator> Download { get; set; } = WebRequestHelper.DownloadTexture;
+    internal static Func<string, Action<Texture>, Action<string>, IEnumerator> Download { get; set; } = LegacyHooks.DownloadTextureRoutine;
 
     public static IReadOnlyDictionary<string, Texture> Cached => _avatars;
     public static IReadOnlyDictionary<string, Request> Pending => _shedule;
@@ -79,7 +78,7 @@ public sealed class Avatars : Component
         foreach (var pending in _shedule.Values) request = pending;
         var info = request!.Info;
         // The address comes from the host page: fetched only over https (or plain http to this machine), never a local file.
-        string? refused = WebRequestHelper.CheckOutsideAddress(info.PhotoURL);
+        string? refused = LegacyHooks.CheckAddress(info.PhotoURL);
         if (refused != null)
         {
             Lumeko.Foundation.DebugUtils.LogError("[Avatars]: picture address refused (" + refused.Split(':')[0] + ") - " + ContentNames.Escaped(info.PhotoURL));
@@ -115,7 +114,7 @@ public sealed class Avatars : Component
         _avatars.Clear();
         _shedule.Clear();
         _inProcess = false;
-        Download = WebRequestHelper.DownloadTexture;
+        Download = LegacyHooks.DownloadTextureRoutine;
     }
 }
 #pragma warning restore IDE1006

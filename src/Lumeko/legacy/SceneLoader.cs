@@ -1,7 +1,6 @@
 using System.Collections;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Online;
 
 namespace Lumeko.Legacy;
 
@@ -31,7 +30,7 @@ public sealed class SceneLoader : ExtentionBehaviour
     public static string Server { get; set; } = "";
 
     /// <summary>The bundle download (a routine); tests replace it.</summary>
-    internal static Func<string, Action<AssetBundle>, Action<string>, IEnumerator> Download { get; set; } = WebRequestHelper.DownloadAssetBundle;
+    internal static Func<string, Action<AssetBundle>, Action<string>, IEnumerator> Download { get; set; } = LegacyHooks.DownloadAssetBundleRoutine;
 
     public static IReadOnlyDictionary<string, AssetBundle> CachedScenes => _CachedScenes;
     public static IReadOnlyDictionary<string, SceneConfig> CachedConfigs => _CachedConfigs;
@@ -214,7 +213,7 @@ public sealed class SceneLoader : ExtentionBehaviour
         _Datapath = null;
         _inited = false;
         Server = "";
-        Download = WebRequestHelper.DownloadAssetBundle;
+        Download = LegacyHooks.DownloadAssetBundleRoutine;
     }
 }
 #pragma warning restore IDE1006

@@ -1,6 +1,5 @@
 using System.Collections;
 using Lumeko.Engine;
-using Lumeko.Online;
 
 namespace Lumeko.Legacy;
 
@@ -69,7 +68,7 @@ public sealed class SendMeLog : Component
     public static void Send()
     {
         string? link = MailLink();
-        if (link != null) ApplicationController.OpenURL(link);
+        if (link != null) LegacyHooks.Open(link);
     }
 
     /// <summary>Sends, then stops collecting (the listener stays and ignores further lines).</summary>
@@ -86,7 +85,7 @@ public sealed class SendMeLog : Component
         return id.Length <= 4 ? id : new string('*', id.Length - 4) + id.Substring(id.Length - 4);
     }
 
-    private static string Escape(string p_text) => WebRequestHelper.EscapeURL(p_text).Replace("+", "%20", StringComparison.Ordinal);
+    private static string Escape(string p_text) => LegacyHooks.Escape(p_text).Replace("+", "%20", StringComparison.Ordinal);
 
     private static IEnumerator SendRoutene(float p_seconds)
     {

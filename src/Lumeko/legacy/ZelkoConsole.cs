@@ -1,4 +1,3 @@
-using Lumeko.DevTools;
 using Lumeko.Engine;
 
 namespace Lumeko.Legacy;

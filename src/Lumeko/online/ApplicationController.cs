@@ -1,9 +1,7 @@
-using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
-using Lumeko.UI;
 using Lumeko.Ports;
 using Lumeko.Triggers;
 
@@ -99,7 +97,13 @@ public sealed class ApplicationController : Component
         Preloader.Step("QuestManager.Reset", QuestManager.Reset);
         Preloader.Step("Audio.AudioManager.Init", Audio.AudioManager.Init);
         Preloader.Step("StarterPacksManager.PrepareStarterPacks", StarterPacksManager.PrepareStarterPacks);
-        Preloader.Step("Manager.Load", () => Manager.Load(SceneKind.Main, true));
+        Preloader.Step("Manager.Load", LoadHub);
+    }
+
+    private static void LoadHub()
+    {
+        if (OnlineHooks.LoadHub != null) OnlineHooks.LoadHub();
+        else DebugUtils.LogError("[ApplicationController]: no scene loader is connected; the hub is not loaded");
     }
 
     protected override void OnApplicationFocus(bool p_focused) => OnFocusChanged(p_focused);
@@ -107,7 +111,7 @@ public sealed class ApplicationController : Component
     protected override void Update()
     {
         CheckTouchCount(Input.TouchCount);
-        RemoteConsole.Update();
+        OnlineHooks.UpdateRemoteConsole?.Invoke();
         OnAppUpdateCallBack?.Invoke();
     }
 
@@ -130,7 +134,7 @@ public sealed class ApplicationController : Component
     /// <summary>Reports a rise of the finger count to the debug gesture; a fall is only remembered.</summary>
     internal void CheckTouchCount(int p_count)
     {
-        if (p_count > LastTouchCount) TurnToDebug.NewTouchesCount(p_count);
+        if (p_count > LastTouchCount) OnlineHooks.NewTouchesCount?.Invoke(p_count);
         LastTouchCount = p_count;
     }
 

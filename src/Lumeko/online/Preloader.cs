@@ -1,12 +1,10 @@
 using System.Collections;
 using Lumeko.Character;
-using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
-using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Triggers;
 
@@ -74,7 +72,7 @@ public sealed class Preloader : GameInit
     /// <summary>The process-wide services, in the start-up order.</summary>
     public static void PreInit()
     {
-        Step("RemoteConsole.Init", RemoteConsole.Init);
+        Step("RemoteConsole.Init", static () => OnlineHooks.InitRemoteConsole?.Invoke());
         Step("ApplicationController.Init", ApplicationController.Init);
         if (!Step("LumekoPaths.Init", LumekoPaths.Init))
         {
@@ -249,7 +247,7 @@ public sealed class Preloader : GameInit
         Step("RunUpdate.5", () =>
         {
             FinishServerAcions();
-            Guard("GameLoaderScene.PreloaderServerActionsDone", () => GameLoaderScene.Current?.PreloaderServerActionsDone());
+            Guard("GameLoaderScene.PreloaderServerActionsDone", static () => OnlineHooks.StartupScreen?.PreloaderServerActionsDone());
         });
     }
 
@@ -280,7 +278,7 @@ public sealed class Preloader : GameInit
             if (!GameRestorer.Active) CounterController.Current.CounterFloor = 0;
         });
         Step("AchievementsManager.Init", AchievementsManager.Init);
-        Step("ConsoleCommands.Init", ConsoleCommands.Init);
+        Step("ConsoleCommands.Init", static () => OnlineHooks.InitConsoleCommands?.Invoke());
         Step("QuestManager.Init", QuestManager.Init);
         Step("ProductManager.Init", ProductManager.Init);
         Step("GameCenterController.Init", GameCenterController.Init);
@@ -311,16 +309,16 @@ public sealed class Preloader : GameInit
             Guard("StatisticsCollector.SetEvent", () => StatisticsCollector.SetEvent(StatisticsEvent.EventType.Session_start, null));
         });
         Step("IsInited", () => IsInited = true);
-        Step("GameLoaderScene.PreloaderWorkDone", () => GameLoaderScene.Current?.PreloaderWorkDone());
+        Step("GameLoaderScene.PreloaderWorkDone", static () => OnlineHooks.StartupScreen?.PreloaderWorkDone());
         Step("LocalNotificationManager.CancelAllAndroidNotifications", () => LocalNotificationManager.Current.CancelAllAndroidNotifications());
     }
 
     // The label during a download: the count, then the received share.
     private static Action<string> ShareLabel(int p_current, int p_total) => p_share =>
-        Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(p_current, p_total, p_share));
+        Guard("GameLoaderScene.RefreshLoadingLabel", () => OnlineHooks.StartupScreen?.RefreshLoadingLabel(p_current, p_total, p_share));
 
     private static void RefreshLoadingLabel(int p_current, int p_total) =>
-        Guard("GameLoaderScene.RefreshLoadingLabel", () => GameLoaderScene.Current?.RefreshLoadingLabel(p_current, p_total));
+        Guard("GameLoaderScene.RefreshLoadingLabel", () => OnlineHooks.StartupScreen?.RefreshLoadingLabel(p_current, p_total));
 
     /// <summary>One named step of a sequence: recorded, then run; a failure is logged and the sequence goes on. False when it threw.</summary>
     internal static bool Step(string p_name, Action p_step)

@@ -2,7 +2,6 @@ using System.Xml;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Profile;
-using Lumeko.UI;
 
 namespace Lumeko.Online;
 
@@ -343,7 +342,8 @@ public static class ResourcesValidator
             : "[ResourcesValidator]: application resources is broken!");
         LumekoPaths.ResetExternalGamedata();
         AnalyticsHandler.Instance.LogEvent("Game_Validation", "OutdatedData", 1);
-        DialogNotificationManager.ShowValidationFailDialog(FailDialogText, 0);
+        if (OnlineHooks.ShowValidationFailDialog != null) OnlineHooks.ShowValidationFailDialog(FailDialogText, 0);
+        else DebugUtils.LogError("[ResourcesValidator]: no dialogs are connected; the warning is not shown");
         return false;
     }
 

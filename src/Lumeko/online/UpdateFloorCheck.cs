@@ -10,7 +10,7 @@ namespace Lumeko.Online;
 /// <summary>
 /// Whether the game still has a floor to play once an update is in. The data as it would be (the packaged
 /// data, then the cache, then the update's files on top) is laid out in a folder beside the cache, and a
-/// game of its own starts on it (<see cref="FloorCheckGame"/>): the game's assemblies loaded a second time
+/// game of its own starts on it (<see cref="OnlineHooks.FloorCheckGame"/>): the game's assemblies loaded a second time
 /// beside the running game, so every static of that game is its own. Nothing of the running game is
 /// touched (its random draws, counters, kept documents, scene and profile stay as they were), and the
 /// cache is only read. A data set without a zones table has no floor to lose and is not checked.
@@ -162,10 +162,6 @@ public static class UpdateFloorCheck
         }
     }
 
-    // The check's game is found by name: nothing of the running game names it, so it stays out of the running
-    // game's type references.
-    private const string _GameType = "Lumeko.Online.FloorCheckGame", _GameMethod = "Run";
-
     /// <summary>The game's assemblies loaded a second time, beside the running game: every static of theirs is its own.</summary>
     private sealed class CheckGame : AssemblyLoadContext
     {
@@ -181,8 +177,7 @@ public static class UpdateFloorCheck
             _Folder = Path.GetDirectoryName(shell)!;
             try
             {
-                Type game = LoadFromAssemblyPath(shell).GetType(_GameType) ?? throw new InvalidOperationException("no " + _GameType + " in " + shell);
-                _Inside = game.GetMethod(_GameMethod, BindingFlags.NonPublic | BindingFlags.Static) ?? throw new MissingMethodException(_GameType, _GameMethod);
+                _Inside = Inside(LoadFromAssemblyPath(shell));
             }
             catch
             {
@@ -190,6 +185,17 @@ public static class UpdateFloorCheck
                 Unload();
                 throw;
             }
+        }
+
+        // The hooked game's method as this copy of the game's assemblies has it: the same method of the same
+        // file, so it is found by its token.
+        private static MethodInfo Inside(Assembly p_copy)
+        {
+            MethodInfo game = OnlineHooks.FloorCheckGame?.Method ?? throw new InvalidOperationException("no floor check game is connected");
+            if (!game.IsStatic || game.Module.Assembly != typeof(UpdateFloorCheck).Assembly)
+                throw new InvalidOperationException("the floor check game " + game.Name + " is no static method of the game's assemblies");
+            return p_copy.ManifestModule.ResolveMethod(game.MetadataToken) as MethodInfo
+                ?? throw new MissingMethodException(game.DeclaringType?.FullName, game.Name);
         }
 
         /// <summary>The check in the check's game, as a routine of its steps.</summary>

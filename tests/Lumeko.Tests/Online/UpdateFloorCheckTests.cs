@@ -141,6 +141,26 @@ public class UpdateFloorCheckTests : IDisposable
         Assert.True(File.Exists(folder));
     }
 
+    /// <summary>Without the check's game connected no update can be checked: it is refused with the reason, the cache unchanged.</summary>
+    [Fact]
+    public void WithoutTheChecksGameConnectedAnUpdateIsRefusedWithTheReason()
+    {
+        var game = OnlineHooks.FloorCheckGame;
+        OnlineHooks.FloorCheckGame = null;
+        try
+        {
+            var before = Cache();
+            using var log = new LogLines();
+            Assert.False(UpdateUtils.ProcessUpdateFromPackage(UpdateFixture.Package(("text/note.txt", "n")), 10));
+            Assert.Equal(1, log.Count("the floors cannot be checked: no floor check game is connected"));
+            Assert.Equal(before, Cache());
+        }
+        finally
+        {
+            OnlineHooks.FloorCheckGame = game;
+        }
+    }
+
     /// <summary>
     /// The floors the check builds are its own: the random sources draw on as they would have, the counters,
     /// the kept documents and the level instance stay, and the next floor is the same floor (also after an

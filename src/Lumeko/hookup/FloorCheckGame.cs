@@ -5,17 +5,18 @@ using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Engine.Headless;
 using Lumeko.Foundation;
-using Lumeko.Hookup;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Run;
 using Lumeko.Triggers;
 
-namespace Lumeko.Online;
+namespace Lumeko.Hookup;
 
 /// <summary>
 /// The game an update's floor check runs: only ever inside the check's own copy of the game's assemblies
-/// (<see cref="UpdateFloorCheck"/> finds it there by name), never in the running game. On the laid-out
+/// (the shell's hookup hands <see cref="UpdateFloorCheck"/> its <see cref="Run"/>, which the check calls in
+/// that copy), never in the running game. On the laid-out
 /// storage it starts as a new player's game does, reading the settings, the zones table, the move library,
 /// the profile and its starter packs, then builds floor 1 of every zone the zones table names with seed
 /// <see cref="Seed"/> and steps it a little.

@@ -1,16 +1,18 @@
 using Lumeko.DevTools;
 using Lumeko.Foundation;
 using Lumeko.Meta;
+using Lumeko.Online;
 using Lumeko.Profile;
 using Lumeko.Script;
 using Lumeko.UI;
 
-namespace Lumeko.Online;
+namespace Lumeko.Hookup;
 
 /// <summary>
 /// Connects the foundation to the game above it: the one place that sets every foundation hook.
 /// The program calls it first thing, before any manager starts; the tests and the benchmark call
-/// it the same way. Setting the hooks again sets the same ones.
+/// it the same way. Setting the hooks again sets the same ones. It sets the hooks of the shell's own
+/// lower layers first (<see cref="ShellHookup"/>), so a game whose foundation is connected has them too.
 /// </summary>
 public static class FoundationHookup
 {
@@ -20,6 +22,7 @@ public static class FoundationHookup
 
     public static void SetHooks()
     {
+        ShellHookup.SetHooks();
         FoundationHooks.IsReleaseBuild = static () => Settings.IsReleaseBuild;
         FoundationHooks.ConsoleLog = ConsoleUI.Log;
         FoundationHooks.UserFileHashes = _FileHashes;
