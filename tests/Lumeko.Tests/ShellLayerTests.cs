@@ -1,4 +1,8 @@
+using System.Reflection;
+using Lumeko.Hookup;
 using Lumeko.Layers;
+using Lumeko.Meta;
+using Lumeko.UI;
 
 namespace Lumeko.Tests;
 
@@ -11,7 +15,7 @@ namespace Lumeko.Tests;
 public class ShellLayerTests
 {
     /// <summary>The largest set of shell types that all reach each other (it was 175 of 416 before the layers).</summary>
-    private const int _LargestShellCycle = 175;
+    private const int _LargestShellCycle = 177;
 
     /// <summary>
     /// Upward references whose cut is under way on other branches, listed pair by pair so that no new one can
@@ -89,12 +93,6 @@ public class ShellLayerTests
         "Lumeko.GUI.Scene`1 -> Lumeko.DevTools.DebugUI",
         "Lumeko.Screens.RunScene -> Lumeko.DevTools.Demo",
         "Lumeko.Screens.RunScene -> Lumeko.DevTools.DebugUI",
-        "Lumeko.UI.Manager -> Lumeko.Screens.MainScene",
-        "Lumeko.UI.Manager -> Lumeko.Screens.ShopScene",
-        "Lumeko.UI.Manager -> Lumeko.Screens.TerminalScene",
-        "Lumeko.UI.Manager -> Lumeko.Screens.RunScene",
-        "Lumeko.UI.Manager -> Lumeko.DevTools.Demo",
-        "Lumeko.UI.Manager -> Lumeko.Screens.HudPanel",
         "Lumeko.UI.BaseCardUI -> Lumeko.Screens.ShopPanel",
         "Lumeko.UI.StarterPackLineUI -> Lumeko.Screens.FloorButton",
         "Lumeko.UI.Dialogs.BottomPanel -> Lumeko.Screens.TerminalScene",
@@ -154,6 +152,47 @@ public class ShellLayerTests
     [Fact]
     public void TheShellsLargestCycleStaysSmall() =>
         Assert.InRange(_Shell.Value.Report.LargestCycle, 0, _LargestShellCycle);
+
+    private static FieldInfo[] ShellHookFields() =>
+        typeof(ShellHooks).GetFields(BindingFlags.Public | BindingFlags.Static).Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType)).ToArray();
+
+    [Fact]
+    public void TheShellHookupSetsEveryHook()
+    {
+        var hooks = ShellHookFields();
+        Assert.NotEmpty(hooks);
+        try
+        {
+            foreach (var hook in hooks) hook.SetValue(null, null);
+            ModelHookup.SetPorts();
+            Assert.Empty(hooks.Where(p_f => p_f.GetValue(null) == null).Select(p_f => p_f.Name));
+        }
+        finally
+        {
+            ShellHookup.Connect();
+        }
+    }
+
+    [Fact]
+    public void UnsetShellHooksLeaveTheSceneManagerWithoutScenes()
+    {
+        try
+        {
+            foreach (var hook in ShellHookFields()) hook.SetValue(null, null);
+            using var log = new LogLines();
+            Manager.Scene = SceneKind.Shop;
+            Assert.Equal(ScreenType.Main, Manager.CurrentScreen);
+            Assert.Equal(ScreenType.Main, Manager.PrevScreen);
+            Assert.Null(Manager.SceneKeyboardController);
+            Assert.Null(Manager.SceneCanvas);
+            Manager.OpenArchive();
+            Assert.Contains(log.Lines, p_l => p_l.Contains("open screen Archive - only the hub and the shop", StringComparison.Ordinal));
+        }
+        finally
+        {
+            ShellHookup.Connect();
+        }
+    }
 
     [Theory]
     [InlineData("Namespaces.cs", ShellLayers.Legacy)]

@@ -7,7 +7,8 @@ namespace Lumeko.Hookup;
 /// Connects the model to the interface above it: the one place that sets every model port. The program calls it
 /// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
 /// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left. It
-/// connects the model's own layers first, so a model that is used at all is a connected one.
+/// connects the model's own layers first, so a model that is used at all is a connected one, and the shell's
+/// own hooks last (<see cref="ShellHookup"/>).
 /// </summary>
 public static class ModelHookup
 {
@@ -26,5 +27,6 @@ public static class ModelHookup
         ModelPorts.DevState = _DevState;
         ModelPorts.Platform = _Platform;
         _Platform.DropListeners();
+        ShellHookup.Connect();
     }
 }

@@ -16,7 +16,7 @@ namespace Lumeko.Screens;
 /// button) or one secondary screen at a time, changed under a full-screen cover; the dialogs that greet
 /// the player on the main screen; the way into a run.
 /// </summary>
-public class MainScene : GUI.Scene<MainScene>
+public class MainScene : GUI.Scene<MainScene>, GUI.ISceneScreens
 {
     /// <summary>Cover times of a page turn and of a zone change.</summary>
     public const float PageFadeTime = 0.3f;

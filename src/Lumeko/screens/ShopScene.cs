@@ -16,7 +16,7 @@ namespace Lumeko.Screens;
 /// secondary screen at a time between the top and bottom panels, the shop-entry event, the opinion
 /// dialogs at entry, and the shop's keys. The next floor starts from the bottom panel's button.
 /// </summary>
-public class ShopScene : GUI.Scene<ShopScene>
+public class ShopScene : GUI.Scene<ShopScene>, GUI.ISceneScreens
 {
     public ModuleSwitcher? _ModuleSwitcher;
     public SceneBackground? _Background;
@@ -338,4 +338,10 @@ public class ShopScene : GUI.Scene<ShopScene>
                 break;
         }
     }
+
+    /// <summary>The shop's own screen is the shop screen.</summary>
+    void GUI.ISceneScreens.OpenMainScreen() => OpenShopScreen();
+
+    /// <summary>The shop has no details screen; the scene manager never asks it for one.</summary>
+    void GUI.ISceneScreens.OpenDetails() { }
 }

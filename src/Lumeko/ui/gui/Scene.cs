@@ -11,7 +11,7 @@ namespace Lumeko.GUI;
 /// The modules to mount are filled in by whoever builds the scene, before the root is woken
 /// (<see cref="Wake"/>).
 /// </summary>
-public abstract class Scene<T> : ModuleHolder where T : Scene<T>
+public abstract class Scene<T> : ModuleHolder, ISceneRoot where T : Scene<T>
 {
     public static T? Current { get; private set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Scene<T>), ResetStatics, ResetStage.Managers);
