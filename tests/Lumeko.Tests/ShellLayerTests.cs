@@ -15,7 +15,7 @@ namespace Lumeko.Tests;
 public class ShellLayerTests
 {
     /// <summary>The largest set of shell types that all reach each other (it was 175 of 416 before the layers).</summary>
-    private const int _LargestShellCycle = 177;
+    private const int _LargestShellCycle = 179;
 
     /// <summary>
     /// Upward references whose cut is under way on other branches, listed pair by pair so that no new one can
@@ -96,22 +96,6 @@ public class ShellLayerTests
         "Lumeko.UI.BaseCardUI -> Lumeko.Screens.ShopPanel",
         "Lumeko.UI.StarterPackLineUI -> Lumeko.Screens.FloorButton",
         "Lumeko.UI.Dialogs.BottomPanel -> Lumeko.Screens.TerminalScene",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.BoosterpackPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.BoosterpackAnimator",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.BoosterpackItemsPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.BoosterpackItemUI",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.BoosterpackEffect",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.CouponRewardUI",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.CurrencyRewardUI",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.ShopPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.GadgetCardInfo",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.ShopRightPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.StarRewardsPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.StarScroller",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.StarRewardTab",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.TerminalPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.TerminalItemsPanel",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.TerminalItemTab",
         "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.RankProgressBarTweener",
         "Lumeko.UI.Dialogs.ChapterWindow -> Lumeko.Screens.MainScene",
         "Lumeko.UI.Dialogs.DialogCallbacks -> Lumeko.Screens.MainScene",

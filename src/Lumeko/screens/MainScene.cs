@@ -59,14 +59,14 @@ public class MainScene : GUI.Scene<MainScene>, GUI.ISceneScreens
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene._Background = DialogTemplates.MenuBackground();
+        scene._Background = TerminalTemplates.MenuBackground();
         MenuPanels.Mount(scene);
         scene.MountOnStart.Add(HubTemplates.MainScreen);
         scene.MountOnLater.Add(LeastScreenModule.Make<DetailsPanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchiveCategoryPanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchivePanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<JournalPanel>);
-        scene.MountOnLater.Add(DialogTemplates.Boosterpack);
+        scene.MountOnLater.Add(BoosterpackTemplates.Boosterpack);
         scene.MountOnLater.Add(LeastScreenModule.Make<CreditsPanel>);
         scene._ModuleSwitcher = HubTemplates.Switcher(scene.SceneObject);
         TutorialScenes.Hub(scene);

@@ -49,15 +49,15 @@ public class ShopScene : GUI.Scene<ShopScene>, GUI.ISceneScreens
         var scene = root.AddComponent<ShopScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         // The background is the first child and stays so: every module's place is raised above it.
-        scene._Background = DialogTemplates.SceneBackground(root);
+        scene._Background = ShopTemplates.SceneBackground(root);
         MenuPanels.Mount(scene, BackgroundPlaces);
-        scene.MountOnStart.Add(MenuPanels.Above(DialogTemplates.ShopScreen, BackgroundPlaces));
+        scene.MountOnStart.Add(MenuPanels.Above(ShopTemplates.ShopScreen, BackgroundPlaces));
         scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), MenuPanels.Above(LeastScreenModule.Make<ArchiveCategoryPanel>, BackgroundPlaces)));
         scene.MountByRequest.Add((typeof(ArchivePanel), MenuPanels.Above(LeastScreenModule.Make<ArchivePanel>, BackgroundPlaces)));
         scene.MountByRequest.Add((typeof(JournalPanel), MenuPanels.Above(LeastScreenModule.Make<JournalPanel>, BackgroundPlaces)));
-        scene.MountByRequest.Add((typeof(BoosterpackPanel), MenuPanels.Above(DialogTemplates.Boosterpack, BackgroundPlaces)));
+        scene.MountByRequest.Add((typeof(BoosterpackPanel), MenuPanels.Above(BoosterpackTemplates.Boosterpack, BackgroundPlaces)));
         scene.MountByRequest.Add((typeof(CreditsPanel), MenuPanels.Above(LeastScreenModule.Make<CreditsPanel>, BackgroundPlaces)));
-        scene._ModuleSwitcher = DialogTemplates.ScreenSwitcher(root);
+        scene._ModuleSwitcher = ShopTemplates.ScreenSwitcher(root);
         TutorialScenes.Shop(scene);
         scene.Wake();
         return scene;
