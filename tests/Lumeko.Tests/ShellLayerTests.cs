@@ -15,7 +15,7 @@ namespace Lumeko.Tests;
 public class ShellLayerTests
 {
     /// <summary>The largest set of shell types that all reach each other (it was 175 of 416 before the layers).</summary>
-    private const int _LargestShellCycle = 179;
+    private const int _LargestShellCycle = 171;
 
     /// <summary>
     /// Upward references whose cut is under way on other branches, listed pair by pair so that no new one can
@@ -87,26 +87,9 @@ public class ShellLayerTests
         "Lumeko.UI.Dialogs.TopPanel -> Lumeko.UI.DialogNotificationManager",
     };
 
-    /// <summary>Upward references from the ui base and the ui services to the screens and the dev tools, still to cut.</summary>
+    /// <summary>Upward references from the ui base and the ui services to the screens and the dev tools, still to cut (none are left).</summary>
     private static readonly string[] _StillToCut =
     {
-        "Lumeko.GUI.Scene`1 -> Lumeko.DevTools.DebugUI",
-        "Lumeko.Screens.RunScene -> Lumeko.DevTools.Demo",
-        "Lumeko.Screens.RunScene -> Lumeko.DevTools.DebugUI",
-        "Lumeko.UI.BaseCardUI -> Lumeko.Screens.ShopPanel",
-        "Lumeko.UI.StarterPackLineUI -> Lumeko.Screens.FloorButton",
-        "Lumeko.UI.Dialogs.BottomPanel -> Lumeko.Screens.TerminalScene",
-        "Lumeko.UI.Dialogs.DialogTemplates -> Lumeko.Screens.RankProgressBarTweener",
-        "Lumeko.UI.Dialogs.ChapterWindow -> Lumeko.Screens.MainScene",
-        "Lumeko.UI.Dialogs.DialogCallbacks -> Lumeko.Screens.MainScene",
-        "Lumeko.UI.Dialogs.DialogCallbacks -> Lumeko.Screens.GameLoaderScene",
-        "Lumeko.UI.Dialogs.EndFloorDialog -> Lumeko.Screens.RankProgressBarTweener",
-        "Lumeko.UI.Dialogs.MissionsDialog -> Lumeko.Screens.HudPanel",
-        "Lumeko.UI.Dialogs.OptionsDialog -> Lumeko.Screens.HudPanel",
-        "Lumeko.UI.Dialogs.OptionsDialog -> Lumeko.DevTools.DebugUI",
-        "Lumeko.UI.Dialogs.OptionsDialog -> Lumeko.DevTools.DebugPanel",
-        "Lumeko.UI.Dialogs.OptionsDialog -> Lumeko.DevTools.FPSMeter",
-        "Lumeko.UI.Dialogs.OptionsDialog -> Lumeko.DevTools.RunFPSMeter",
     };
 
     private static readonly Lazy<ShellLayers> _Shell = new(() => ShellLayers.Read(typeof(Lumeko.UI.Manager).Assembly.Location));

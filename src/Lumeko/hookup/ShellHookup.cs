@@ -29,12 +29,23 @@ public static class ShellHookup
             SceneKind.Shop => ShopScene.Current,
             _ => null,
         };
-        ShellHooks.EndDemoPlayback = static () =>
-        {
-            bool playing = Demo.IsPlaying;
-            if (playing) Demo.ResetStatus();
-            return playing;
-        };
+        ShellHooks.IsDemoPlaying = static () => Demo.IsPlaying;
+        ShellHooks.ResetDemo = Demo.ResetStatus;
         ShellHooks.PauseRunWithPopup = static () => UIModule.GetModule<HudPanel>()?.SetPauseState(true, true);
+        ShellHooks.ActivePausePopup = static () => HudPanel.IsPopupActive ? UIModule.GetModule<HudPanel>() : null;
+        ShellHooks.DebugCanvas = DebugUI.Build;
+        ShellHooks.RunDebugCanvas = DebugUI.BuildForRun;
+        ShellHooks.UpdateDebugPanelVisibility = static () => DebugUI.RunDebugPanel?.UpdateVisiblity();
+        ShellHooks.UpdateFrameMetersVisibility = static () =>
+        {
+            DebugUI.FPSMeter?.UpdateVisiblity();
+            DebugUI.RunFPSMeter?.UpdateVisiblity();
+        };
+        ShellHooks.ShopEquippedCardName = static () => ShopPanel.EquippedCardName;
+        ShellHooks.ForgetShopEquippedCard = static () => ShopPanel.EquippedCardName = null;
+        ShellHooks.TerminalContinue = static () => TerminalScene.Current?.ContinueTap();
+        ShellHooks.RefreshHub = static () => MainScene.Current?.Refresh();
+        ShellHooks.PlayFromHub = static () => MainScene.Current?.Play();
+        ShellHooks.CheckBundleRequests = static () => GameLoaderScene.Current?.CheckBundleRequests();
     }
 }

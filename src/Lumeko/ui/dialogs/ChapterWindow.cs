@@ -144,7 +144,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         ZoneManager.LoadSettings();
         if (Manager.IsEquip)
         {
-            Screens.MainScene.Current?.Refresh();
+            ShellHooks.RefreshHub?.Invoke();
             DialogCanvasController.Current?.ReinitiateBlur();
         }
         BeginHide();

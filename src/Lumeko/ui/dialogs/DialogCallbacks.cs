@@ -1,7 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Online;
 using Lumeko.Profile;
-using Lumeko.Screens;
 using Lumeko.Script;
 
 namespace Lumeko.UI.Dialogs;
@@ -135,7 +134,7 @@ public static class DialogCallbacks
     public static void CardsLevelUp_Run(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        MainScene.Current?.Play();
+        ShellHooks.PlayFromHub?.Invoke();
     }
 
     public static void CardsLevelUp_Archive(BaseDialog p_dialog)
@@ -156,7 +155,7 @@ public static class DialogCallbacks
     {
         p_dialog.Dismiss();
         if (DataLocalHelper.HasLevelUpCards) DialogNotificationManager.ShowCardsCanLevelUpDialog(0);
-        else MainScene.Current?.Play();
+        else ShellHooks.PlayFromHub?.Invoke();
     }
 
     // The no-quest-progress offer.
@@ -184,7 +183,7 @@ public static class DialogCallbacks
         foreach (string name in _InitialBundleRequestsList) BundleManager.CreateBundleRequestWithCheckingUpdate(name, 0, false);
         Counters.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
-        GameLoaderScene.Current?.CheckBundleRequests();
+        ShellHooks.CheckBundleRequests?.Invoke();
     }
 
     public static void InitialBundleRequest_No(BaseDialog p_dialog)
@@ -192,7 +191,7 @@ public static class DialogCallbacks
         p_dialog.Dismiss();
         Counters.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
-        GameLoaderScene.Current?.CheckBundleRequests();
+        ShellHooks.CheckBundleRequests?.Invoke();
     }
 
     public static void BundleRequest_Yes(BaseDialog p_dialog)

@@ -1,5 +1,4 @@
 using Lumeko.Audio;
-using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -327,7 +326,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public bool OnDialogKey(int p_key)
     {
         if (!IsShown) return false;
-        if (Manager.IsRun && Screens.HudPanel.IsPopupActive && UIModule.GetModule<Screens.HudPanel>() is { } hud)
+        if (Manager.IsRun && ShellHooks.ActivePausePopup?.Invoke() is { } hud)
         {
             if (p_key != (int)KeyCode.Escape && p_key != (int)KeyCode.Return) return false;
             if (IsBlocked) return true;
@@ -367,15 +366,14 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     {
         Settings.Visual.ShowDebugGUI = p_value;
         Settings.Save();
-        DebugUI.RunDebugPanel?.UpdateVisiblity();
+        ShellHooks.UpdateDebugPanelVisibility?.Invoke();
     }
 
     public void OnShowFPSChange(bool p_value)
     {
         Settings.Visual.ShowFPS = p_value;
         Settings.Save();
-        DebugUI.FPSMeter?.UpdateVisiblity();
-        DebugUI.RunFPSMeter?.UpdateVisiblity();
+        ShellHooks.UpdateFrameMetersVisibility?.Invoke();
     }
 
     public void OnShowAverageFPSChange(bool p_value) { Settings.Visual.ShowAverageFPS = p_value; Settings.Save(); }

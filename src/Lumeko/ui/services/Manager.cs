@@ -144,7 +144,8 @@ public static class Manager
     public static void Quit()
     {
         // Leaving a playback brings the player's profile back first; the player's restore file is not the demo's to drop.
-        bool demo = ShellHooks.EndDemoPlayback?.Invoke() ?? false;
+        bool demo = ShellHooks.DemoPlays;
+        if (demo) ShellHooks.ResetDemo?.Invoke();
         var counters = CounterController.Current;
         if (counters.CounterTutorialBasic == 1) counters.CounterTutorialBasicRemove();
         counters.CounterFloor = 0;
