@@ -121,7 +121,7 @@ public class ShellLayerTests
         Assert.InRange(_Shell.Value.Report.LargestCycle, 0, _LargestShellCycle);
 
     private static FieldInfo[] ShellHookFields() =>
-        typeof(ShellHooks).GetFields(BindingFlags.Public | BindingFlags.Static).Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType)).ToArray();
+        typeof(ShellHooks).GetFields(BindingFlags.NonPublic | BindingFlags.Static).Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType)).ToArray();
 
     [Fact]
     public void TheShellHookupSetsEveryHook()

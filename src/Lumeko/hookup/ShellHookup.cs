@@ -11,7 +11,7 @@ namespace Lumeko.Hookup;
 /// shell's hooks (<see cref="ShellHooks"/>). The model's hookup calls it, so every entry point that sets
 /// the model's ports connects the shell too; connecting again sets the same hooks.
 /// </summary>
-public static class ShellHookup
+internal static class ShellHookup
 {
     public static void Connect()
     {
