@@ -120,13 +120,13 @@ public class ShellLayerTests
     public void TheShellsLargestCycleStaysSmall() =>
         Assert.InRange(_Shell.Value.Report.LargestCycle, 0, _LargestShellCycle);
 
-    private static FieldInfo[] ShellHookFields() =>
-        typeof(ShellHooks).GetFields(BindingFlags.NonPublic | BindingFlags.Static).Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType)).ToArray();
+    private static FieldInfo[] SceneHookFields() =>
+        typeof(SceneHooks).GetFields(BindingFlags.NonPublic | BindingFlags.Static).Where(p_f => typeof(Delegate).IsAssignableFrom(p_f.FieldType)).ToArray();
 
     [Fact]
-    public void TheShellHookupSetsEveryHook()
+    public void TheSceneHookupSetsEveryHook()
     {
-        var hooks = ShellHookFields();
+        var hooks = SceneHookFields();
         Assert.NotEmpty(hooks);
         try
         {
@@ -136,16 +136,16 @@ public class ShellLayerTests
         }
         finally
         {
-            ShellHookup.Connect();
+            SceneHookup.Connect();
         }
     }
 
     [Fact]
-    public void UnsetShellHooksLeaveTheSceneManagerWithoutScenes()
+    public void UnsetSceneHooksLeaveTheSceneManagerWithoutScenes()
     {
         try
         {
-            foreach (var hook in ShellHookFields()) hook.SetValue(null, null);
+            foreach (var hook in SceneHookFields()) hook.SetValue(null, null);
             using var log = new LogLines();
             Manager.Scene = SceneKind.Shop;
             Assert.Equal(ScreenType.Main, Manager.CurrentScreen);
@@ -157,7 +157,7 @@ public class ShellLayerTests
         }
         finally
         {
-            ShellHookup.Connect();
+            SceneHookup.Connect();
         }
     }
 

@@ -114,7 +114,7 @@ public class StaticStateTests
         // The model's ports into the interface, set by the same boot path for the same reason.
         "Lumeko.Ports.ModelPorts.*",
         // The interface's hooks up into the scenes and the developer tools, set by the shell's hookup on that path.
-        "Lumeko.UI.ShellHooks.*",
+        "Lumeko.UI.SceneHooks.*",
         // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.
         "Lumeko.Hookup.ModelHookup.*",
         // The script core's hooks and function keywords, set by the layer hookup on that boot path.

@@ -8,7 +8,7 @@ namespace Lumeko.Hookup;
 /// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
 /// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left. It
 /// connects the model's own layers first, so a model that is used at all is a connected one, and the shell's
-/// own hooks last (<see cref="ShellHookup"/>).
+/// own hooks last (<see cref="SceneHookup"/>).
 /// </summary>
 public static class ModelHookup
 {
@@ -27,6 +27,6 @@ public static class ModelHookup
         ModelPorts.DevState = _DevState;
         ModelPorts.Platform = _Platform;
         _Platform.DropListeners();
-        ShellHookup.Connect();
+        SceneHookup.Connect();
     }
 }

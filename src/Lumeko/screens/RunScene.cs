@@ -37,7 +37,7 @@ public class RunScene : GUI.Scene<RunScene>
         var touch = root.AddComponent<TouchController>();
         var scene = root.AddComponent<RunScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene.DebugCanvasTemplate = ShellHooks.RunDebugCanvas is { } debugCanvas ? () => debugCanvas(keys) : null;
+        scene.DebugCanvasTemplate = SceneHooks.RunDebugCanvas is { } debugCanvas ? () => debugCanvas(keys) : null;
         keys.OnKeyDown.AddListener(scene.OnKeyDown);
         touch.OnSlide.AddListener(scene.OnSlide);
         touch.OnDrag.AddListener(scene.OnDrag);
@@ -163,7 +163,7 @@ public class RunScene : GUI.Scene<RunScene>
             if (p_resetSeed) MainRandom.SetSeed(-1);
             else MainRandom.ResetWithCurrentSeed();
             CounterByFloorManager.Reset();
-            if (ShellHooks.DemoPlays || !LinkEditor.IsFileNew())
+            if (SceneHooks.DemoPlays || !LinkEditor.IsFileNew())
             {
                 CounterController.Current.CounterFloor = RunMainController.CurrentFloor - 1;
                 Manager.Load(SceneKind.Run, true);
@@ -235,13 +235,13 @@ public class RunScene : GUI.Scene<RunScene>
     {
         Free();
         RunMainController.IsPause(true, true);
-        if (RunMainController.IsWin && !ShellHooks.DemoPlays && CounterController.Current.CounterPlayCommand == 0)
+        if (RunMainController.IsWin && !SceneHooks.DemoPlays && CounterController.Current.CounterPlayCommand == 0)
         {
             Manager.Load(SceneKind.Shop, true);
             return;
         }
         Manager.Load(SceneKind.Terminal, true);
-        ShellHooks.ResetDemo?.Invoke();
+        SceneHooks.ResetDemo?.Invoke();
         LinkEditor.RemoveTempFile();
     }
 }

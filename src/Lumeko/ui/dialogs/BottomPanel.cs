@@ -150,7 +150,7 @@ public class BottomPanel : UIModule
 
     public void OnPlayNextFloorTap() => Manager.PlayNextFloor();
 
-    public void OnContinueTap() => ShellHooks.TerminalContinue?.Invoke();
+    public void OnContinueTap() => SceneHooks.TerminalContinue?.Invoke();
 
     public void OnBackTap()
     {

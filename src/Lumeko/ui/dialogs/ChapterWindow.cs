@@ -144,7 +144,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         ZoneManager.LoadSettings();
         if (Manager.IsEquip)
         {
-            ShellHooks.RefreshHub?.Invoke();
+            SceneHooks.RefreshHub?.Invoke();
             DialogCanvasController.Current?.ReinitiateBlur();
         }
         BeginHide();

@@ -134,7 +134,7 @@ public static class DialogCallbacks
     public static void CardsLevelUp_Run(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        ShellHooks.PlayFromHub?.Invoke();
+        SceneHooks.PlayFromHub?.Invoke();
     }
 
     public static void CardsLevelUp_Archive(BaseDialog p_dialog)
@@ -155,7 +155,7 @@ public static class DialogCallbacks
     {
         p_dialog.Dismiss();
         if (DataLocalHelper.HasLevelUpCards) DialogNotificationManager.ShowCardsCanLevelUpDialog(0);
-        else ShellHooks.PlayFromHub?.Invoke();
+        else SceneHooks.PlayFromHub?.Invoke();
     }
 
     // The no-quest-progress offer.
@@ -183,7 +183,7 @@ public static class DialogCallbacks
         foreach (string name in _InitialBundleRequestsList) BundleManager.CreateBundleRequestWithCheckingUpdate(name, 0, false);
         Counters.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
-        ShellHooks.CheckBundleRequests?.Invoke();
+        SceneHooks.CheckBundleRequests?.Invoke();
     }
 
     public static void InitialBundleRequest_No(BaseDialog p_dialog)
@@ -191,7 +191,7 @@ public static class DialogCallbacks
         p_dialog.Dismiss();
         Counters.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
-        ShellHooks.CheckBundleRequests?.Invoke();
+        SceneHooks.CheckBundleRequests?.Invoke();
     }
 
     public static void BundleRequest_Yes(BaseDialog p_dialog)

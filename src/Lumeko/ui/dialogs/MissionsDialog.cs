@@ -87,7 +87,7 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
         if ((p_key != KeyCode.Return && p_key != KeyCode.Escape) || !IsShown || _Current != this) return false;
         if (Manager.IsRun)
         {
-            var hud = ShellHooks.ActivePausePopup?.Invoke();
+            var hud = SceneHooks.ActivePausePopup?.Invoke();
             if (hud == null) return false;
             hud.OnPauseTap();
             return true;

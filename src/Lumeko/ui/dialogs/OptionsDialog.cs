@@ -326,7 +326,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public bool OnDialogKey(int p_key)
     {
         if (!IsShown) return false;
-        if (Manager.IsRun && ShellHooks.ActivePausePopup?.Invoke() is { } hud)
+        if (Manager.IsRun && SceneHooks.ActivePausePopup?.Invoke() is { } hud)
         {
             if (p_key != (int)KeyCode.Escape && p_key != (int)KeyCode.Return) return false;
             if (IsBlocked) return true;
@@ -366,14 +366,14 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     {
         Settings.Visual.ShowDebugGUI = p_value;
         Settings.Save();
-        ShellHooks.UpdateDebugPanelVisibility?.Invoke();
+        SceneHooks.UpdateDebugPanelVisibility?.Invoke();
     }
 
     public void OnShowFPSChange(bool p_value)
     {
         Settings.Visual.ShowFPS = p_value;
         Settings.Save();
-        ShellHooks.UpdateFrameMetersVisibility?.Invoke();
+        SceneHooks.UpdateFrameMetersVisibility?.Invoke();
     }
 
     public void OnShowAverageFPSChange(bool p_value) { Settings.Visual.ShowAverageFPS = p_value; Settings.Save(); }

@@ -25,7 +25,7 @@ public abstract class Scene<T> : ModuleHolder, ISceneRoot where T : Scene<T>
     public Func<SceneObject>? DialogCanvasTemplate;
 
     /// <summary>Maker of the developer canvas (scene data; may be none), made only outside release builds.</summary>
-    public Func<SceneObject>? DebugCanvasTemplate = ShellHooks.DebugCanvas;
+    public Func<SceneObject>? DebugCanvasTemplate = SceneHooks.DebugCanvas;
 
     /// <summary>Anti-aliasing level chosen for this scene (0 or 2).</summary>
     public int AntiAliasing { get; private set; }

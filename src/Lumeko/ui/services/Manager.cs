@@ -11,7 +11,7 @@ namespace Lumeko.UI;
 /// <summary>
 /// The one navigator between interface scenes: where the player is, the way into a run, to the next floor
 /// and back to the hub. Every change after start-up goes through <see cref="Load"/> and the loading scene.
-/// It finds the scenes' roots through <see cref="ShellHooks"/>, which the boot path fills in.
+/// It finds the scenes' roots through <see cref="SceneHooks"/>, which the boot path fills in.
 /// </summary>
 public static class Manager
 {
@@ -67,9 +67,9 @@ public static class Manager
 
     private static UiCanvas? CanvasOf(ISceneRoot? p_root) => p_root is { IsDestroyed: false } ? p_root.GetComponent<UiCanvas>() : null;
 
-    private static ISceneRoot? RootOf(SceneKind p_scene) => ShellHooks.RootOf?.Invoke(p_scene);
+    private static ISceneRoot? RootOf(SceneKind p_scene) => SceneHooks.RootOf?.Invoke(p_scene);
 
-    private static ISceneScreens? ScreensOf(SceneKind p_scene) => ShellHooks.ScreensOf?.Invoke(p_scene);
+    private static ISceneScreens? ScreensOf(SceneKind p_scene) => SceneHooks.ScreensOf?.Invoke(p_scene);
 
     /// <summary>Shows the current scene's canvas again (nothing without one).</summary>
     public static void ShowCurrentScene() => SetSceneCanvasEnabled(true);
@@ -144,8 +144,8 @@ public static class Manager
     public static void Quit()
     {
         // Leaving a playback brings the player's profile back first; the player's restore file is not the demo's to drop.
-        bool demo = ShellHooks.DemoPlays;
-        if (demo) ShellHooks.ResetDemo?.Invoke();
+        bool demo = SceneHooks.DemoPlays;
+        if (demo) SceneHooks.ResetDemo?.Invoke();
         var counters = CounterController.Current;
         if (counters.CounterTutorialBasic == 1) counters.CounterTutorialBasicRemove();
         counters.CounterFloor = 0;
@@ -207,7 +207,7 @@ public static class Manager
     {
         if (!IsSettingsReset) return;
         IsSettingsReset = false;
-        if (RunMainController.IsRunNow) ShellHooks.PauseRunWithPopup?.Invoke();
+        if (RunMainController.IsRunNow) SceneHooks.PauseRunWithPopup?.Invoke();
     }
 
     /// <summary>Forgets the navigator's state (tests).</summary>

@@ -5,12 +5,12 @@ using Lumeko.Meta;
 namespace Lumeko.UI;
 
 /// <summary>
-/// The calls the interface makes to the scenes and the developer tools above it, set at boot by the shell's
-/// hookup (<c>Lumeko.Hookup.ShellHookup</c>, which every entry point reaches through the model's hookup).
+/// The calls the interface makes to the scenes and the developer tools above it, set at boot by the scene
+/// hookup (<c>Lumeko.Hookup.SceneHookup</c>, which every entry point reaches through the model's hookup).
 /// Each hook's unset behaviour is written beside it: a program that never connects the shell sees no scene
 /// roots, no developer tools and no demo, and nothing is thrown.
 /// </summary>
-internal static class ShellHooks
+internal static class SceneHooks
 {
     /// <summary>The current root of an interface scene by its kind (the hub, the shop, the terminal, the run), or null.
     /// Unset: no scene has a root, so the scene manager finds no keyboard, canvas or screens.</summary>
