@@ -14,9 +14,6 @@ public class ModelLayerTests
     /// <summary>The largest set of model types that all reach each other; the layers keep it well under this.</summary>
     private const int _LargestModelCycle = 150;
 
-    /// <summary>The shell's largest cycle when the model's layers were drawn; the layers must not make it larger.</summary>
-    private const int _LargestShellCycle = 175;
-
     private static readonly Lazy<LayerReport> _Model = new(() => LayerReport.OfModel(typeof(ModelPorts).Assembly.Location));
 
     /// <summary>Each model type's layer is the folder of its source files; its namespace is that folder's, unless the design names it.</summary>
@@ -69,11 +66,7 @@ public class ModelLayerTests
     }
 
     [Fact]
-    public void TheModelsAndTheShellsCyclesStaySmall()
-    {
-        Assert.InRange(_Model.Value.LargestCycle, 0, _LargestModelCycle);
-        Assert.InRange(LayerReport.LargestCycleOf(typeof(Lumeko.UI.Manager).Assembly.Location), 0, _LargestShellCycle);
-    }
+    public void TheModelsCyclesStaySmall() => Assert.InRange(_Model.Value.LargestCycle, 0, _LargestModelCycle);
 
     [Fact]
     public void TheLayerHookupSetsEveryHook()

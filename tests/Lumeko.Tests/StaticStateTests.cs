@@ -113,6 +113,8 @@ public class StaticStateTests
         "Lumeko.Run.RunHooks.*",
         // The model's ports into the interface, set by the same boot path for the same reason.
         "Lumeko.Ports.ModelPorts.*",
+        // The interface's hooks up into the scenes and the developer tools, set by the shell's hookup on that path.
+        "Lumeko.UI.SceneHooks.*",
         // The hookup's adapters behind those ports; the ad listeners are dropped by those who added them.
         "Lumeko.Hookup.ModelHookup.*",
         // The dialogs' way up to the dialog service and the scene manager, set by the same boot path.

@@ -5,8 +5,11 @@ public sealed class LayerReport
 {
     public readonly record struct Upward(string From, string To, string Where, int FromLayer, int ToLayer)
     {
+        /// <summary>The names of the layers the two numbers count (the model's unless the report was made with others).</summary>
+        public IReadOnlyList<string> LayerNames { get; init; } = ModelLayers.Names;
+
         public override string ToString() =>
-            From + " (" + ModelLayers.Names[FromLayer] + ", " + Where + ") names " + To + " (" + ModelLayers.Names[ToLayer] + ")";
+            From + " (" + LayerNames[FromLayer] + ", " + Where + ") names " + To + " (" + LayerNames[ToLayer] + ")";
     }
 
     public required int TypeCount { get; init; }
@@ -41,8 +44,9 @@ public sealed class LayerReport
         };
     }
 
-    public static LayerReport Of(TypeGraph p_graph, Func<string, int> p_layerOf)
+    public static LayerReport Of(TypeGraph p_graph, Func<string, int> p_layerOf, IReadOnlyList<string>? p_layerNames = null)
     {
+        var names = p_layerNames ?? ModelLayers.Names;
         var unmapped = new List<string>();
         var upward = new List<Upward>();
         for (int from = 0; from < p_graph.Types.Count; from++)
@@ -52,7 +56,7 @@ public sealed class LayerReport
             foreach (var (to, where) in p_graph.EdgesOf(from))
             {
                 int toLayer = p_layerOf(p_graph.Types[to]);
-                if (toLayer > fromLayer) upward.Add(new Upward(p_graph.Types[from], p_graph.Types[to], where, fromLayer, toLayer));
+                if (toLayer > fromLayer) upward.Add(new Upward(p_graph.Types[from], p_graph.Types[to], where, fromLayer, toLayer) { LayerNames = names });
             }
         }
         var sets = p_graph.StronglyConnected();
@@ -72,7 +76,7 @@ public sealed class LayerReport
         };
 
         List<string> LayersOf(List<int> p_set) =>
-            p_set.Select(p_n => p_layerOf(p_graph.Types[p_n])).Where(p_l => p_l >= 0).Distinct().OrderBy(p_l => p_l).Select(p_l => ModelLayers.Names[p_l]).ToList();
+            p_set.Select(p_n => p_layerOf(p_graph.Types[p_n])).Where(p_l => p_l >= 0).Distinct().OrderBy(p_l => p_l).Select(p_l => names[p_l]).ToList();
     }
 
     /// <summary>The largest set of top-level types of any assembly that all reach each other.</summary>

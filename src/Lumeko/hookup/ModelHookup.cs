@@ -7,8 +7,9 @@ namespace Lumeko.Hookup;
 /// Connects the model to the interface above it: the one place that sets every model port. The program calls it
 /// right after the foundation's hookup, before any manager starts; the tests, the benchmark and the fuzz program
 /// call it the same way. Setting the ports again sets the same ones, with no rewarded-video listener left. It
-/// connects the model's own layers first, so a model that is used at all is a connected one.
-/// Last it connects the dialogs to their services (<see cref="UiHookup"/>).
+/// connects the model's own layers first, so a model that is used at all is a connected one. Last it connects
+/// the dialogs to their services (<see cref="UiHookup"/>) and the interface to the scenes above it
+/// (<see cref="SceneHookup"/>).
 /// </summary>
 public static class ModelHookup
 {
@@ -28,5 +29,6 @@ public static class ModelHookup
         ModelPorts.Platform = _Platform;
         _Platform.DropListeners();
         UiHookup.SetServices();
+        SceneHookup.Connect();
     }
 }

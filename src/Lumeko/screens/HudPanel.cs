@@ -17,7 +17,7 @@ namespace Lumeko.Screens;
 /// missions are off) and the 3-2-1 countdown that resumes the run, the held keys, the worn gadgets with
 /// their charges, and the currency read-outs, status-effect icons and swarm pointers.
 /// </summary>
-public class HudPanel : UIModule
+public class HudPanel : UIModule, IRunPauseHud
 {
     public enum UnpauseMode
     {

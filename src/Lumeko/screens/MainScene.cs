@@ -17,7 +17,7 @@ namespace Lumeko.Screens;
 /// button) or one secondary screen at a time, changed under a full-screen cover; the dialogs that greet
 /// the player on the main screen; the way into a run.
 /// </summary>
-public class MainScene : GUI.Scene<MainScene>
+public class MainScene : GUI.Scene<MainScene>, GUI.ISceneScreens
 {
     /// <summary>The L key (letters are their lower-case codes).</summary>
     public const int LetterL = KeyCode.A + 11;
@@ -68,14 +68,14 @@ public class MainScene : GUI.Scene<MainScene>
     {
         var scene = new SceneObject("MainScene").AddComponent<MainScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene._Background = DialogTemplates.MenuBackground();
+        scene._Background = TerminalTemplates.MenuBackground();
         MenuPanels.Mount(scene);
         scene.MountOnStart.Add(HubTemplates.MainScreen);
         scene.MountOnLater.Add(LeastScreenModule.Make<DetailsPanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchiveCategoryPanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<ArchivePanel>);
         scene.MountOnLater.Add(LeastScreenModule.Make<JournalPanel>);
-        scene.MountOnLater.Add(DialogTemplates.Boosterpack);
+        scene.MountOnLater.Add(BoosterpackTemplates.Boosterpack);
         scene.MountOnLater.Add(LeastScreenModule.Make<CreditsPanel>);
         scene._ModuleSwitcher = HubTemplates.Switcher(scene.SceneObject);
         TutorialScenes.Hub(scene);

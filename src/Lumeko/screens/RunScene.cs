@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Lumeko.Character;
-using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Meta;
 using Lumeko.Profile;
@@ -40,7 +39,7 @@ public class RunScene : GUI.Scene<RunScene>
         var touch = root.AddComponent<TouchController>();
         var scene = root.AddComponent<RunScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene.DebugCanvasTemplate = () => DebugUI.BuildForRun(keys);
+        scene.DebugCanvasTemplate = SceneHooks.RunDebugCanvas is { } debugCanvas ? () => debugCanvas(keys) : null;
         keys.OnKeyDown.AddListener(scene.OnKeyDown);
         touch.OnSlide.AddListener(scene.OnSlide);
         touch.OnDrag.AddListener(scene.OnDrag);
@@ -166,7 +165,7 @@ public class RunScene : GUI.Scene<RunScene>
             if (p_resetSeed) MainRandom.SetSeed(-1);
             else MainRandom.ResetWithCurrentSeed();
             CounterByFloorManager.Reset();
-            if (Demo.IsPlaying || !LinkEditor.IsFileNew())
+            if (SceneHooks.DemoPlays || !LinkEditor.IsFileNew())
             {
                 CounterController.Current.CounterFloor = RunMainController.CurrentFloor - 1;
                 Manager.Load(SceneKind.Run, true);
@@ -238,13 +237,13 @@ public class RunScene : GUI.Scene<RunScene>
     {
         Free();
         RunMainController.IsPause(true, true);
-        if (RunMainController.IsWin && !Demo.IsPlaying && CounterController.Current.CounterPlayCommand == 0)
+        if (RunMainController.IsWin && !SceneHooks.DemoPlays && CounterController.Current.CounterPlayCommand == 0)
         {
             Manager.Load(SceneKind.Shop, true);
             return;
         }
         Manager.Load(SceneKind.Terminal, true);
-        Demo.ResetStatus();
+        SceneHooks.ResetDemo?.Invoke();
         LinkEditor.RemoveTempFile();
     }
 }

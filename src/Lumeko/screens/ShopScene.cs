@@ -17,7 +17,7 @@ namespace Lumeko.Screens;
 /// secondary screen at a time between the top and bottom panels, the shop-entry event, the opinion
 /// dialogs at entry, and the shop's keys. The next floor starts from the bottom panel's button.
 /// </summary>
-public class ShopScene : GUI.Scene<ShopScene>
+public class ShopScene : GUI.Scene<ShopScene>, GUI.ISceneScreens
 {
     public ModuleSwitcher? _ModuleSwitcher;
     public SceneBackground? _Background;
@@ -63,15 +63,15 @@ public class ShopScene : GUI.Scene<ShopScene>
         var scene = root.AddComponent<ShopScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
         // The background is the first child and stays so: every module's place is raised above it.
-        scene._Background = DialogTemplates.SceneBackground(root);
+        scene._Background = ShopTemplates.SceneBackground(root);
         MenuPanels.Mount(scene, BackgroundPlaces);
-        scene.MountOnStart.Add(MenuPanels.Above(DialogTemplates.ShopScreen, BackgroundPlaces));
+        scene.MountOnStart.Add(MenuPanels.Above(ShopTemplates.ShopScreen, BackgroundPlaces));
         scene.MountByRequest.Add((typeof(ArchiveCategoryPanel), MenuPanels.Above(LeastScreenModule.Make<ArchiveCategoryPanel>, BackgroundPlaces)));
         scene.MountByRequest.Add((typeof(ArchivePanel), MenuPanels.Above(LeastScreenModule.Make<ArchivePanel>, BackgroundPlaces)));
         scene.MountByRequest.Add((typeof(JournalPanel), MenuPanels.Above(LeastScreenModule.Make<JournalPanel>, BackgroundPlaces)));
-        scene.MountByRequest.Add((typeof(BoosterpackPanel), MenuPanels.Above(DialogTemplates.Boosterpack, BackgroundPlaces)));
+        scene.MountByRequest.Add((typeof(BoosterpackPanel), MenuPanels.Above(BoosterpackTemplates.Boosterpack, BackgroundPlaces)));
         scene.MountByRequest.Add((typeof(CreditsPanel), MenuPanels.Above(LeastScreenModule.Make<CreditsPanel>, BackgroundPlaces)));
-        scene._ModuleSwitcher = DialogTemplates.ScreenSwitcher(root);
+        scene._ModuleSwitcher = ShopTemplates.ScreenSwitcher(root);
         TutorialScenes.Shop(scene);
         scene.Wake();
         return scene;
@@ -322,4 +322,10 @@ public class ShopScene : GUI.Scene<ShopScene>
                 break;
         }
     }
+
+    /// <summary>The shop's own screen is the shop screen.</summary>
+    void GUI.ISceneScreens.OpenMainScreen() => OpenShopScreen();
+
+    /// <summary>The shop has no details screen; the scene manager never asks it for one.</summary>
+    void GUI.ISceneScreens.OpenDetails() { }
 }

@@ -42,10 +42,10 @@ public class TerminalScene : GUI.Scene<TerminalScene>
     {
         var scene = new SceneObject("TerminalScene").AddComponent<TerminalScene>();
         scene.DialogCanvasTemplate = DialogCanvasController.Build;
-        scene._Background = DialogTemplates.MenuBackground();
+        scene._Background = TerminalTemplates.MenuBackground();
         MenuPanels.Mount(scene);
-        scene.MountOnLater.Add(DialogTemplates.TerminalBasket);
-        scene.MountOnLater.Add(DialogTemplates.StarRewards);
+        scene.MountOnLater.Add(TerminalTemplates.TerminalBasket);
+        scene.MountOnLater.Add(TerminalTemplates.StarRewards);
         TutorialScenes.Terminal(scene);
         scene.Wake();
         return scene;

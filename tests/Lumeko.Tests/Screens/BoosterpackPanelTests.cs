@@ -37,7 +37,7 @@ public class BoosterpackPanelTests : IDisposable
         for (int i = 0; i < p_count; i++) PresetsManager.GetPresetByName("BaseBoosterpack", false)!.RunPreset();
     }
 
-    private BoosterpackPanel Mount() => (BoosterpackPanel)UIModule.MountModule(DialogTemplates.Boosterpack, _Canvas, true);
+    private BoosterpackPanel Mount() => (BoosterpackPanel)UIModule.MountModule(BoosterpackTemplates.Boosterpack, _Canvas, true);
 
     private void Seconds(double p_seconds) => _Platform.Frames((int)Math.Round(p_seconds * 60.0));
 

@@ -43,7 +43,7 @@ public class ShippedShopTests : IDisposable
     {
         CounterByFloorManager.Current.SetCountersSupply();
         Assert.Equal(new[] { "QuickGloves", "DashSoles" }, EndFloorManager.BasketItemsAllCards().Select(p_c => p_c.CardName));
-        var panel = UIModule.MountModule(DialogTemplates.ShopScreen, _Scene, true);
+        var panel = UIModule.MountModule(ShopTemplates.ShopScreen, _Scene, true);
         _Platform.Frames(3);
         var right = panel._RightPanel!;
         // The offered cards stand in one row, a plate apart.
@@ -89,7 +89,7 @@ public class ShippedShopTests : IDisposable
     public void TheQuestionsOkPutsTheGlovesOnTheHandsSlotAndItsCancelKeepsThemOnOffer(int p_button, string[] p_offered, bool p_taken)
     {
         CounterByFloorManager.Current.SetCountersSupply();
-        var panel = UIModule.MountModule(DialogTemplates.ShopScreen, _Scene, true);
+        var panel = UIModule.MountModule(ShopTemplates.ShopScreen, _Scene, true);
         _Platform.Frames(40);
         Assert.Equal("QuickGloves", panel._SelectedCard!.CardName);
         panel.OnEquipBtnTap();

@@ -80,7 +80,7 @@ public class ShopPanelTests : IDisposable
 
     private ShopPanel Open()
     {
-        var panel = UIModule.MountModule(DialogTemplates.ShopScreen, _Scene, true);
+        var panel = UIModule.MountModule(ShopTemplates.ShopScreen, _Scene, true);
         _Platform.Frames(3);
         return panel;
     }

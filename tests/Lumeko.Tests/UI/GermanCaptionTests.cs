@@ -58,7 +58,7 @@ public class GermanCaptionTests
 
     private static void OpenShopWithAPaidReroll()
     {
-        var shop = DialogTemplates.ShopScreen();
+        var shop = ShopTemplates.ShopScreen();
         shop.SceneObject.SetParent(MainScene.Current!.SceneObject, false);
         // The reroll with its price beside the caption, as a card on offer shows it.
         var shopButtons = new List<ButtonUI>();

@@ -173,7 +173,7 @@ public class TerminalOfferPanelTests : IDisposable
     [Fact]
     public void TheTabsPlateCoversItsSlidingContent()
     {
-        var root = DialogTemplates.TerminalTab();
+        var root = TerminalTemplates.TerminalTab();
         root.SetParent(_Canvas, false);
         var tab = root.GetComponent<TerminalItemTab>()!;
         var content = tab.Content!;

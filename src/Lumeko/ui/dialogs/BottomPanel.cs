@@ -151,7 +151,7 @@ public class BottomPanel : UIModule
 
     public void OnPlayNextFloorTap() => UiServices.Scenes.PlayNextFloor();
 
-    public void OnContinueTap() => Screens.TerminalScene.Current?.ContinueTap();
+    public void OnContinueTap() => SceneHooks.TerminalContinue?.Invoke();
 
     public void OnBackTap()
     {

@@ -145,7 +145,7 @@ public class ChapterWindow : BaseDialog, IDialogKeyHandler
         ZoneManager.LoadSettings();
         if (UiServices.Scenes.IsEquip)
         {
-            Screens.MainScene.Current?.Refresh();
+            SceneHooks.RefreshHub?.Invoke();
             UiServices.Dialogs.ReinitiateBlur();
         }
         BeginHide();

@@ -1,7 +1,6 @@
 using Lumeko.Foundation;
 using Lumeko.Online;
 using Lumeko.Profile;
-using Lumeko.Screens;
 using Lumeko.Script;
 using Lumeko.Meta;
 
@@ -136,7 +135,7 @@ public static class DialogCallbacks
     public static void CardsLevelUp_Run(BaseDialog p_dialog)
     {
         p_dialog.Dismiss();
-        MainScene.Current?.Play();
+        SceneHooks.PlayFromHub?.Invoke();
     }
 
     public static void CardsLevelUp_Archive(BaseDialog p_dialog)
@@ -157,7 +156,7 @@ public static class DialogCallbacks
     {
         p_dialog.Dismiss();
         if (DataLocalHelper.HasLevelUpCards) UiServices.Dialogs.ShowCardsCanLevelUpDialog(0);
-        else MainScene.Current?.Play();
+        else SceneHooks.PlayFromHub?.Invoke();
     }
 
     // The no-quest-progress offer.
@@ -185,7 +184,7 @@ public static class DialogCallbacks
         foreach (string name in _InitialBundleRequestsList) BundleManager.CreateBundleRequestWithCheckingUpdate(name, 0, false);
         Counters.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
-        GameLoaderScene.Current?.CheckBundleRequests();
+        SceneHooks.CheckBundleRequests?.Invoke();
     }
 
     public static void InitialBundleRequest_No(BaseDialog p_dialog)
@@ -193,7 +192,7 @@ public static class DialogCallbacks
         p_dialog.Dismiss();
         Counters.CounterInitialBundleRequest = 0;
         DataLocal.Current.Save(true);
-        GameLoaderScene.Current?.CheckBundleRequests();
+        SceneHooks.CheckBundleRequests?.Invoke();
     }
 
     public static void BundleRequest_Yes(BaseDialog p_dialog)

@@ -9,9 +9,9 @@ public static partial class DialogTemplates
 {
     private static readonly Color _RowColor = new(0.10f, 0.13f, 0.19f, 0.95f);
     private static readonly Color _RightColor = new(0.07f, 0.09f, 0.13f, 1f);
-    private static readonly Color _MutedInk = new(0.48f, 0.62f, 0.68f, 1f);
+    internal static readonly Color _MutedInk = new(0.48f, 0.62f, 0.68f, 1f);
 
-    private static UiNode At(SceneObject p_parent, string p_name, Vector2 p_position, Vector2 p_size)
+    internal static UiNode At(SceneObject p_parent, string p_name, Vector2 p_position, Vector2 p_size)
     {
         var node = Node(p_parent, p_name, p_size);
         node.AnchoredPosition = p_position;

@@ -51,14 +51,14 @@ public static partial class DialogTemplates
         (nameof(BundleDownloadDialogContent), BundleDownloadContent),
     };
 
-    private static UiNode Node(SceneObject p_parent, string p_name, Vector2 p_size)
+    internal static UiNode Node(SceneObject p_parent, string p_name, Vector2 p_size)
     {
         var node = new SceneObject(p_name, p_parent).AddComponent<UiNode>();
         node.SizeDelta = p_size;
         return node;
     }
 
-    private static UiImage Plain(UiNode p_node, Color p_color, bool p_touches = false)
+    internal static UiImage Plain(UiNode p_node, Color p_color, bool p_touches = false)
     {
         var image = p_node.AddComponent<UiImage>();
         image.FillWhenEmpty = true;
@@ -67,7 +67,7 @@ public static partial class DialogTemplates
         return image;
     }
 
-    private static LabelAlias Label(UiNode p_node, int p_size, LabelAlias.Type p_font, TextAnchor p_alignment = TextAnchor.MiddleCenter)
+    internal static LabelAlias Label(UiNode p_node, int p_size, LabelAlias.Type p_font, TextAnchor p_alignment = TextAnchor.MiddleCenter)
     {
         var label = p_node.AddComponent<LabelAlias>();
         label.FontType = p_font;
@@ -216,12 +216,12 @@ public static partial class DialogTemplates
     }
 
     private static readonly Color _NoteColor = new(0.16f, 0.19f, 0.27f, 1f);
-    private static readonly Color _StarColor = new(0.98f, 0.80f, 0.26f, 1f);
-    private static readonly Color _InkColor = new(0.93f, 0.92f, 0.88f, 1f);
+    internal static readonly Color _StarColor = new(0.98f, 0.80f, 0.26f, 1f);
+    internal static readonly Color _InkColor = new(0.93f, 0.92f, 0.88f, 1f);
 
     /// <summary>A rounded plate over the node's rectangle. The plate is drawn round its own node's pivot, so a
     /// node pivoted off its centre gets the plate on a stretched child of its own, behind its other children.</summary>
-    private static UIRoundRect Rounded(UiNode p_node, Color p_color, float p_radius)
+    internal static UIRoundRect Rounded(UiNode p_node, Color p_color, float p_radius)
     {
         var plateNode = p_node;
         if (p_node.Pivot != new Vector2(0.5f, 0.5f))

@@ -12,7 +12,7 @@ public static partial class DialogTemplates
     private static readonly Color _LevelUpBadgeColor = new(0.35f, 0.80f, 0.35f, 1f);
 
     /// <summary>A node pinned at a point of its parent (anchor and pivot both there), offset and sized.</summary>
-    private static UiNode Pinned(SceneObject p_parent, string p_name, Vector2 p_anchor, Vector2 p_position, Vector2 p_size)
+    internal static UiNode Pinned(SceneObject p_parent, string p_name, Vector2 p_anchor, Vector2 p_position, Vector2 p_size)
     {
         var node = Node(p_parent, p_name, p_size);
         node.AnchorMin = node.AnchorMax = node.Pivot = p_anchor;

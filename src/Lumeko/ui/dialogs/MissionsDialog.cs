@@ -88,8 +88,8 @@ public class MissionsDialog : BaseDialog, IDialogKeyHandler
         if ((p_key != KeyCode.Return && p_key != KeyCode.Escape) || !IsShown || _Current != this) return false;
         if (UiServices.Scenes.IsRun)
         {
-            var hud = UIModule.GetModule<Screens.HudPanel>();
-            if (hud == null || !Screens.HudPanel.IsPopupActive) return false;
+            var hud = SceneHooks.ActivePausePopup?.Invoke();
+            if (hud == null) return false;
             hud.OnPauseTap();
             return true;
         }

@@ -1,5 +1,4 @@
 using Lumeko.Audio;
-using Lumeko.DevTools;
 using Lumeko.Engine;
 using Lumeko.Foundation;
 using Lumeko.Meta;
@@ -328,7 +327,7 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     public bool OnDialogKey(int p_key)
     {
         if (!IsShown) return false;
-        if (UiServices.Scenes.IsRun && Screens.HudPanel.IsPopupActive && UIModule.GetModule<Screens.HudPanel>() is { } hud)
+        if (UiServices.Scenes.IsRun && SceneHooks.ActivePausePopup?.Invoke() is { } hud)
         {
             if (p_key != (int)KeyCode.Escape && p_key != (int)KeyCode.Return) return false;
             if (IsBlocked) return true;
@@ -368,15 +367,14 @@ public class OptionsDialog : BaseDialog, IDialogKeyHandler
     {
         Settings.Visual.ShowDebugGUI = p_value;
         Settings.Save();
-        DebugUI.RunDebugPanel?.UpdateVisiblity();
+        SceneHooks.UpdateDebugPanelVisibility?.Invoke();
     }
 
     public void OnShowFPSChange(bool p_value)
     {
         Settings.Visual.ShowFPS = p_value;
         Settings.Save();
-        DebugUI.FPSMeter?.UpdateVisiblity();
-        DebugUI.RunFPSMeter?.UpdateVisiblity();
+        SceneHooks.UpdateFrameMetersVisibility?.Invoke();
     }
 
     public void OnShowAverageFPSChange(bool p_value) { Settings.Visual.ShowAverageFPS = p_value; Settings.Save(); }

@@ -12,7 +12,7 @@ namespace Lumeko.GUI;
 /// The modules to mount are filled in by whoever builds the scene, before the root is woken
 /// (<see cref="Wake"/>).
 /// </summary>
-public abstract class Scene<T> : ModuleHolder where T : Scene<T>
+public abstract class Scene<T> : ModuleHolder, ISceneRoot where T : Scene<T>
 {
     public static T? Current { get; private set; }
     private static readonly StaticResets.Entry _ResetEntry = StaticResets.Register(typeof(Scene<T>), ResetStatics, ResetStage.Managers);
@@ -26,7 +26,7 @@ public abstract class Scene<T> : ModuleHolder where T : Scene<T>
     public Func<SceneObject>? DialogCanvasTemplate;
 
     /// <summary>Maker of the developer canvas (scene data; may be none), made only outside release builds.</summary>
-    public Func<SceneObject>? DebugCanvasTemplate = DevTools.DebugUI.Build;
+    public Func<SceneObject>? DebugCanvasTemplate = SceneHooks.DebugCanvas;
 
     /// <summary>Anti-aliasing level chosen for this scene (0 or 2).</summary>
     public int AntiAliasing { get; private set; }

@@ -1,6 +1,6 @@
 using Lumeko.Engine;
-using Lumeko.DevTools;
 using Lumeko.Foundation;
+using Lumeko.GUI;
 using Lumeko.Meta;
 using Lumeko.Profile;
 using Lumeko.Run;
@@ -13,6 +13,7 @@ namespace Lumeko.UI;
 /// <summary>
 /// The one navigator between interface scenes: where the player is, the way into a run, to the next floor
 /// and back to the hub. Every change after start-up goes through <see cref="Load"/> and the loading scene.
+/// It finds the scenes' roots through <see cref="SceneHooks"/>, which the boot path fills in.
 /// </summary>
 public static class Manager
 {
@@ -41,15 +42,13 @@ public static class Manager
     /// <summary>The screen shown in the current scene: the hub's or the shop's own screen choice there
     /// (Main before its root exists), Main in the terminal, Unknown elsewhere.</summary>
     public static ScreenType CurrentScreen =>
-        Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.CurrentScreen
-        : Scene == SceneKind.Shop && Screens.ShopScene.Current is { IsDestroyed: false } shop ? shop.CurrentScreen
+        Scene is SceneKind.Main or SceneKind.Shop && ScreensOf(Scene) is { IsDestroyed: false } scene ? scene.CurrentScreen
         : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
     /// <summary>The screen of the current scene shown before the current one: the hub's or the shop's own
     /// record there (Main before its root exists), Main in the terminal, Unknown elsewhere.</summary>
     public static ScreenType PrevScreen =>
-        Scene == SceneKind.Main && Screens.MainScene.Current is { IsDestroyed: false } hub ? hub.PrevScreen
-        : Scene == SceneKind.Shop && Screens.ShopScene.Current is { IsDestroyed: false } shop ? shop.PrevScreen
+        Scene is SceneKind.Main or SceneKind.Shop && ScreensOf(Scene) is { IsDestroyed: false } scene ? scene.PrevScreen
         : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
@@ -59,28 +58,20 @@ public static class Manager
         string.Format(CultureInfo.InvariantCulture, "^Chapters.Chapter{0}.Description^", (int)ZoneManager.CurrentZone);
 
     /// <summary>The keyboard controller of the current scene's root: the hub's, the shop's, the terminal's or the run's.</summary>
-    public static KeyboardController? SceneKeyboardController => Scene switch
-    {
-        SceneKind.Main => Alive(Screens.MainScene.Current?.KeyboardController),
-        SceneKind.Shop => Alive(Screens.ShopScene.Current?.KeyboardController),
-        SceneKind.Terminal => Alive(Screens.TerminalScene.Current?.KeyboardController),
-        SceneKind.Run => Alive(Screens.RunScene.Current?.KeyboardController),
-        _ => null,
-    };
+    public static KeyboardController? SceneKeyboardController =>
+        Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal or SceneKind.Run ? Alive(RootOf(Scene)?.KeyboardController) : null;
 
     private static KeyboardController? Alive(KeyboardController? p_controller) => p_controller is { IsDestroyed: false } ? p_controller : null;
 
     /// <summary>The canvas of the current scene's root: the hub's, the shop's, the terminal's or the run's, while that root exists.</summary>
-    public static UiCanvas? SceneCanvas => Scene switch
-    {
-        SceneKind.Main => CanvasOf(Screens.MainScene.Current),
-        SceneKind.Shop => CanvasOf(Screens.ShopScene.Current),
-        SceneKind.Terminal => CanvasOf(Screens.TerminalScene.Current),
-        SceneKind.Run => CanvasOf(Screens.RunScene.Current),
-        _ => null,
-    };
+    public static UiCanvas? SceneCanvas =>
+        Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal or SceneKind.Run ? CanvasOf(RootOf(Scene)) : null;
 
-    private static UiCanvas? CanvasOf(Component? p_root) => p_root is { IsDestroyed: false } ? p_root.GetComponent<UiCanvas>() : null;
+    private static UiCanvas? CanvasOf(ISceneRoot? p_root) => p_root is { IsDestroyed: false } ? p_root.GetComponent<UiCanvas>() : null;
+
+    private static ISceneRoot? RootOf(SceneKind p_scene) => SceneHooks.RootOf?.Invoke(p_scene);
+
+    private static ISceneScreens? ScreensOf(SceneKind p_scene) => SceneHooks.ScreensOf?.Invoke(p_scene);
 
     /// <summary>Shows the current scene's canvas again (nothing without one).</summary>
     public static void ShowCurrentScene() => SetSceneCanvasEnabled(true);
@@ -155,8 +146,8 @@ public static class Manager
     public static void Quit()
     {
         // Leaving a playback brings the player's profile back first; the player's restore file is not the demo's to drop.
-        bool demo = Demo.IsPlaying;
-        if (demo) Demo.ResetStatus();
+        bool demo = SceneHooks.DemoPlays;
+        if (demo) SceneHooks.ResetDemo?.Invoke();
         var counters = CounterController.Current;
         if (counters.CounterTutorialBasic == 1) counters.CounterTutorialBasicRemove();
         counters.CounterFloor = 0;
@@ -170,46 +161,46 @@ public static class Manager
 
     /// <summary>Opens the archive's category screen (through the hub or the shop while it is current).</summary>
     public static void OpenArchiveCategory() =>
-        RequestScreen("ArchiveCategory", static p_hub => p_hub.OpenArchiveCategory(), static p_shop => p_shop.OpenArchiveCategory());
+        RequestScreen("ArchiveCategory", static p_scene => p_scene.OpenArchiveCategory());
 
     /// <summary>Opens the card archive on the head slot (through the hub or the shop while it is current).</summary>
     public static void OpenArchive() =>
-        RequestScreen("Archive", static p_hub => p_hub.OpenArchive(SlotItem.Slot.Head), static p_shop => p_shop.OpenArchive());
+        RequestScreen("Archive", static p_scene => p_scene.OpenArchive(SlotItem.Slot.Head));
 
     /// <summary>Opens the card archive on a slot (through the hub or the shop while it is current).</summary>
     public static void OpenArchive(SlotItem.Slot p_slot) =>
-        RequestScreen("Archive " + p_slot, p_hub => p_hub.OpenArchive(p_slot), p_shop => p_shop.OpenArchive(p_slot));
+        RequestScreen("Archive " + p_slot, p_scene => p_scene.OpenArchive(p_slot));
 
     /// <summary>Opens the booster-pack screen (through the hub or the shop while it is current).</summary>
     public static void OpenBoosterpack() =>
-        RequestScreen("Boosterpack", static p_hub => p_hub.OpenBoosterpack(), static p_shop => p_shop.OpenBoosterpack());
+        RequestScreen("Boosterpack", static p_scene => p_scene.OpenBoosterpack());
 
     /// <summary>Opens the scene's own screen: the hub's main screen or the shop screen.</summary>
     public static void OpenMainScreen() =>
-        RequestScreen("Main", static p_hub => p_hub.OpenMainScreen(), static p_shop => p_shop.OpenShopScreen());
+        RequestScreen("Main", static p_scene => p_scene.OpenMainScreen());
 
     /// <summary>Opens the quest log with no quest selected (through the hub or the shop while it is current).</summary>
     public static void OpenQuestLog() =>
-        RequestScreen("QuestLog", static p_hub => p_hub.OpenQuestLog(), static p_shop => p_shop.OpenQuestLog());
+        RequestScreen("QuestLog", static p_scene => p_scene.OpenQuestLog(null));
 
     /// <summary>Opens the quest log centred on a quest (through the hub or the shop while it is current).</summary>
     public static void OpenQuestLog(string? p_selectedQuest) =>
-        RequestScreen("QuestLog " + (p_selectedQuest ?? ""), p_hub => p_hub.OpenQuestLog(p_selectedQuest), p_shop => p_shop.OpenQuestLog(p_selectedQuest));
+        RequestScreen("QuestLog " + (p_selectedQuest ?? ""), p_scene => p_scene.OpenQuestLog(p_selectedQuest));
 
     /// <summary>Opens the starter-pack details (through the hub while it is current; the shop has none).</summary>
-    public static void OpenDetails() => RequestScreen("Details", static p_hub => p_hub.OpenDetails(), null);
+    public static void OpenDetails() => RequestScreen("Details", static p_hub => p_hub.OpenDetails(), false);
 
     /// <summary>Opens the credits (through the hub or the shop while it is current).</summary>
     public static void OpenCredits() =>
-        RequestScreen("Credits", static p_hub => p_hub.OpenCredits(), static p_shop => p_shop.OpenCredits());
+        RequestScreen("Credits", static p_scene => p_scene.OpenCredits());
 
-    private static void RequestScreen(string p_screen, Action<Screens.MainScene> p_open, Action<Screens.ShopScene>? p_openInShop)
+    private static void RequestScreen(string p_screen, Action<ISceneScreens> p_open, bool p_alsoInShop = true)
     {
         LastScreenRequest = p_screen;
-        var hub = Screens.MainScene.Current;
-        var shop = Screens.ShopScene.Current;
+        var hub = ScreensOf(SceneKind.Main);
+        var shop = ScreensOf(SceneKind.Shop);
         if (IsEquip && hub != null && !hub.IsDestroyed) p_open(hub);
-        else if (Scene == SceneKind.Shop && shop != null && !shop.IsDestroyed && p_openInShop != null) p_openInShop(shop);
+        else if (Scene == SceneKind.Shop && shop != null && !shop.IsDestroyed && p_alsoInShop) p_open(shop);
         else DebugUtils.Log("[Manager]: open screen " + p_screen + " - only the hub and the shop have secondary screens");
     }
 
@@ -218,7 +209,7 @@ public static class Manager
     {
         if (!IsSettingsReset) return;
         IsSettingsReset = false;
-        if (RunMainController.IsRunNow) UIModule.GetModule<Screens.HudPanel>()?.SetPauseState(true, true);
+        if (RunMainController.IsRunNow) SceneHooks.PauseRunWithPopup?.Invoke();
     }
 
     /// <summary>Forgets the navigator's state (tests).</summary>

@@ -3,7 +3,6 @@ using Lumeko.Engine;
 using Lumeko.Engine.Tweening;
 using Lumeko.Foundation;
 using Lumeko.Meta;
-using Lumeko.Screens;
 
 namespace Lumeko.UI;
 
@@ -440,7 +439,7 @@ public class BaseCardUI : Component
     /// <summary>The burst of the card the shop has just equipped; the first widget to ask plays it, once.</summary>
     public void PlaySpawnAnimation()
     {
-        if (_Card == null || _Card.CardName != ShopPanel.EquippedCardName) return;
+        if (_Card == null || _Card.CardName != SceneHooks.ShopEquippedCardName?.Invoke()) return;
         var colors = BurstColorsOf(_Card.CardRarity);
         var node = GetComponent<UiNode>();
         var sequence = Tweens.Sequence().SetTarget(this);
@@ -456,7 +455,7 @@ public class BaseCardUI : Component
             sequence.Append(node.TweenScale(new Vector3(scale * 1.35f, scale * 1.35f, 1f), 0.00001f));
             sequence.Append(node.TweenScale(new Vector3(scale, scale, 1f), 0.5f));
         }
-        ShopPanel.EquippedCardName = null;
+        SceneHooks.ForgetShopEquippedCard?.Invoke();
     }
 
     public void OnCardTap()

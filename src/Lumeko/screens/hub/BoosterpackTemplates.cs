@@ -1,12 +1,14 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Screens;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+using static Lumeko.UI.Dialogs.DialogTemplates;
 
-namespace Lumeko.UI.Dialogs;
+namespace Lumeko.Screens;
 
 /// <summary>The booster-pack screen: the pack with its lights at the left, the open button below it, three reward slots at the right.</summary>
-public static partial class DialogTemplates
+public static class BoosterpackTemplates
 {
     public const float PackSlotWidth = 240f;
     /// <summary>Room between two slots: more than a closed card waits left of its column, so a revealed card never lies under the next closed one.</summary>
@@ -83,7 +85,7 @@ public static partial class DialogTemplates
         content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(1f, 0.5f);
         ui._Content = content;
         var card = At(content.SceneObject, "Card", new Vector2(0f, 40f), new Vector2(PackSlotWidth, PackSlotHeight - 60f));
-        Rounded(card, _PlateBack, 16f).RaycastTarget = true;
+        Rounded(card, TerminalTemplates._PlateBack, 16f).RaycastTarget = true;
         var tap = card.AddComponent<UiButton>();
         tap.OnClick.AddPersistentListener(ui.OnTap);
         ui._Button = tap;
@@ -111,7 +113,7 @@ public static partial class DialogTemplates
         var text = At(content.SceneObject, "Description", new Vector2(0f, -PackSlotHeight / 2f - 36f), new Vector2(PackSlotWidth, 56f));
         ui._Description = Label(text, 18, LabelAlias.Type.Content);
         ui._Description.Wrap = true;
-        ui._Description.Color = _SoftInk;
+        ui._Description.Color = TerminalTemplates._SoftInk;
     }
 
     public static SceneObject CouponReward()

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Screens;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+using static Lumeko.UI.Dialogs.DialogTemplates;
 
-namespace Lumeko.UI.Dialogs;
+namespace Lumeko.Screens;
 
 /// <summary>The templates of the shop scene: its background, its screen switcher and the shop screen.</summary>
-public static partial class DialogTemplates
+public static class ShopTemplates
 {
     private static readonly Color _ShopPanelColor = new(0.06f, 0.08f, 0.12f, 0.85f);
 

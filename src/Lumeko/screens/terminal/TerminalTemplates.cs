@@ -1,20 +1,22 @@
 using System.Numerics;
 using Lumeko.Engine;
 using Lumeko.Foundation;
-using Lumeko.Screens;
+using Lumeko.UI;
+using Lumeko.UI.Dialogs;
+using static Lumeko.UI.Dialogs.DialogTemplates;
 
-namespace Lumeko.UI.Dialogs;
+namespace Lumeko.Screens;
 
 /// <summary>The terminal's layouts: its background, the star-rewards screen with its plates, and the item basket with its tabs and info panels.</summary>
-public static partial class DialogTemplates
+public static class TerminalTemplates
 {
     public const float StarPlateWidth = 760f;
     public const float StarPlateHeight = 130f;
     public const float TerminalTabWidth = 520f;
     public const float TerminalTabHeight = 120f;
 
-    private static readonly Color _PlateBack = new(0.12f, 0.16f, 0.24f, 0.95f);
-    private static readonly Color _SoftInk = new(0.75f, 0.82f, 0.92f, 1f);
+    internal static readonly Color _PlateBack = new(0.12f, 0.16f, 0.24f, 0.95f);
+    internal static readonly Color _SoftInk = new(0.75f, 0.82f, 0.92f, 1f);
 
     /// <summary>The zone background of the hub and the terminal, on a canvas of its own below the scene's canvas.</summary>
     public static SceneBackground MenuBackground()
