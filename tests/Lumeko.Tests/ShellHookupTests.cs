@@ -8,8 +8,8 @@ using Lumeko.UI;
 namespace Lumeko.Tests;
 
 /// <summary>
-/// The shell's lowest layers (the older framework's parts, the online services) reach the layers above them
-/// only through hooks; the boot path sets every one, and an unset one fails with a reason, never a throw.
+/// The shell's lower layers (the older framework's parts, the online services, the interface below the scenes)
+/// reach the layers above them only through hooks; the boot path sets every one, and an unset one fails with a reason, never a throw.
 /// </summary>
 public class ShellHookupTests
 {
@@ -25,16 +25,16 @@ public class ShellHookupTests
     public void TheBootPathSetsEveryShellHook()
     {
         var hooks = ShellHooks();
-        Assert.Equal(new[] { "LegacyHooks", "OnlineHooks" }, hooks.Select(p_f => p_f.DeclaringType!.Name).Distinct().Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "LegacyHooks", "OnlineHooks", "SceneHooks" }, hooks.Select(p_f => p_f.DeclaringType!.Name).Distinct().Order(StringComparer.Ordinal));
         try
         {
             foreach (var hook in hooks) hook.SetValue(null, null);
-            FoundationHookup.SetHooks();
+            Boot();
             Assert.Empty(hooks.Where(p_f => p_f.GetValue(null) == null).Select(p_f => p_f.DeclaringType!.Name + "." + p_f.Name));
         }
         finally
         {
-            FoundationHookup.SetHooks();
+            Boot();
         }
     }
 
@@ -63,8 +63,15 @@ public class ShellHookupTests
         finally
         {
             UrlOpener.Handler = opener;
-            FoundationHookup.SetHooks();
+            Boot();
         }
+    }
+
+    // The boot path as every program takes it: the foundation's hookup (with the legacy and online hooks), then the model's (with the scene hooks).
+    private static void Boot()
+    {
+        FoundationHookup.SetHooks();
+        ModelHookup.SetPorts();
     }
 
     private static void Drain(IEnumerator p_routine)
