@@ -41,14 +41,16 @@ public static class Manager
 
     /// <summary>The screen shown in the current scene: the hub's or the shop's own screen choice there
     /// (Main before its root exists), Main in the terminal, Unknown elsewhere.</summary>
-    public static ScreenType CurrentScreen =>
-        Scene is SceneKind.Main or SceneKind.Shop && ScreensOf(Scene) is { IsDestroyed: false } scene ? scene.CurrentScreen
-        : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
+    public static ScreenType CurrentScreen => ScreenOfScene(static p_scene => p_scene.CurrentScreen);
 
     /// <summary>The screen of the current scene shown before the current one: the hub's or the shop's own
     /// record there (Main before its root exists), Main in the terminal, Unknown elsewhere.</summary>
-    public static ScreenType PrevScreen =>
-        Scene is SceneKind.Main or SceneKind.Shop && ScreensOf(Scene) is { IsDestroyed: false } scene ? scene.PrevScreen
+    public static ScreenType PrevScreen => ScreenOfScene(static p_scene => p_scene.PrevScreen);
+
+    // One of the screens of the current scene with screens of its own (the hub, the shop) while its root stands;
+    // Main in those scenes before their root exists and in the terminal, Unknown elsewhere.
+    private static ScreenType ScreenOfScene(Func<ISceneScreens, ScreenType> p_screen) =>
+        ScreensOf(Scene) is { IsDestroyed: false } scene ? p_screen(scene)
         : Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal ? ScreenType.Main : ScreenType.Unknown;
 
     public static string ZoneBackground => ZoneManager.CurrentZone == Zone.Zone2 ? "bg_z2_main" : "bg_main";
@@ -58,17 +60,16 @@ public static class Manager
         string.Format(CultureInfo.InvariantCulture, "^Chapters.Chapter{0}.Description^", (int)ZoneManager.CurrentZone);
 
     /// <summary>The keyboard controller of the current scene's root: the hub's, the shop's, the terminal's or the run's.</summary>
-    public static KeyboardController? SceneKeyboardController =>
-        Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal or SceneKind.Run ? Alive(RootOf(Scene)?.KeyboardController) : null;
+    public static KeyboardController? SceneKeyboardController => Alive(RootOf(Scene)?.KeyboardController);
 
     private static KeyboardController? Alive(KeyboardController? p_controller) => p_controller is { IsDestroyed: false } ? p_controller : null;
 
     /// <summary>The canvas of the current scene's root: the hub's, the shop's, the terminal's or the run's, while that root exists.</summary>
-    public static UiCanvas? SceneCanvas =>
-        Scene is SceneKind.Main or SceneKind.Shop or SceneKind.Terminal or SceneKind.Run ? CanvasOf(RootOf(Scene)) : null;
+    public static UiCanvas? SceneCanvas => CanvasOf(RootOf(Scene));
 
     private static UiCanvas? CanvasOf(ISceneRoot? p_root) => p_root is { IsDestroyed: false } ? p_root.GetComponent<UiCanvas>() : null;
 
+    // The hookup answers for the hub, the shop, the terminal and the run (the screens for the hub and the shop only), null for any other scene.
     private static ISceneRoot? RootOf(SceneKind p_scene) => SceneHooks.RootOf?.Invoke(p_scene);
 
     private static ISceneScreens? ScreensOf(SceneKind p_scene) => SceneHooks.ScreensOf?.Invoke(p_scene);
